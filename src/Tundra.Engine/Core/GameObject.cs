@@ -1,0 +1,339 @@
+using System.Numerics;
+
+namespace Tundra.Engine.Core;
+
+/// <summary>
+/// An object in a scene: a name, a tag, a physics layer, an active switch, a transform and components in attach order.
+/// An object made with <see cref="CreateDetached"/> (templates, objects being loaded) belongs to no scene and gets no
+/// lifecycle calls until it is placed in one.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> components = new();
+    private bool activeSelf = true;
+    internal Scene? rootScene;
+    internal bool destroying;
+
+    public const string Untagged = "Untagged";
+
+    public Transform Transform { get; }
+    public string Tag { get; set; } = Untagged;
+    public int Layer { get; set; }
+
+    /// <summary>Makes an object in the active scene.</summary>
+    public GameObject(string name = "GameObject") : this(name, detached: false) { }
+
+    private GameObject(string name, bool detached)
+    {
+        Name = name;
+        Transform = new Transform { GameObject = this };
+        components.Add(Transform);
+        if (!detached)
+        {
+            var runtime = Runtime.Current;
+            rootScene = runtime.ActiveScene;
+            rootScene.roots.Add(Transform);
+            runtime.Lifecycle.Sync(this);
+        }
+    }
+
+    /// <summary>Makes an object outside every scene: a template or an object still being built.</summary>
+    public static GameObject CreateDetached(string name) => new(name, detached: true);
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject.activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The scene the object's root belongs to, or null for a template.</summary>
+    public Scene? Scene => Transform.Root.GameObject.rootScene;
+
+    /// <summary>In a loaded scene and not being destroyed: lifecycle calls apply.</summary>
+    internal bool IsLive
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.destroying) return false;
+            var scene = Scene;
+            return scene != null && scene.IsLoaded;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed) return;
+        activeSelf = value;
+        Runtime.CurrentOrNull?.Lifecycle.Sync(this);
+    }
+
+    /// <summary>Sets the switch without lifecycle calls; for loaders and copies of detached objects.</summary>
+    internal void SetActiveSilently(bool value) => activeSelf = value;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+            throw new ArgumentException($"'{type.Name}' is not a component type that can be added");
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Attaches a new component; on a live active object its creation and enable calls run before this returns.</summary>
+    internal Component AddComponent(Component component)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{Name}'");
+        component.GameObject = this;
+        components.Add(component);
+        if (IsLive) Runtime.Current.Lifecycle.SyncComponent(component);
+        return component;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public T[] GetComponents<T>() where T : class => components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>Pre-order, self first; objects inactive in the hierarchy are skipped unless includeInactive.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var obj in SelfAndDescendants(includeInactive))
+        {
+            var c = obj.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var obj in SelfAndDescendants(includeInactive))
+            foreach (var c in obj.components)
+                if (c is T t && !c.IsDestroyed) result.Add(t);
+        return result.ToArray();
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The object and everything below it in pre-order.</summary>
+    public IEnumerable<GameObject> SelfAndDescendants(bool includeInactive = true)
+    {
+        if (!includeInactive && !ActiveInHierarchy) yield break;
+        var stack = new Stack<Transform>();
+        stack.Push(Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (!includeInactive && !t.GameObject.activeSelf) continue;
+            yield return t.GameObject;
+            for (int i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    // ---- instantiate, destroy, survive ----
+
+    /// <summary>A deep copy of the template's hierarchy; references inside it point at the copies.</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)
+    {
+        var copy = ObjectCloner.CloneHierarchy(template);
+        copy.Name = template.Name + "(Clone)";
+        Place(copy, parent, worldPositionStays, null, null);
+        return copy;
+    }
+
+    public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCloner.CloneHierarchy(template);
+        copy.Name = template.Name + "(Clone)";
+        Place(copy, parent, false, position, rotation);
+        return copy;
+    }
+
+    /// <summary>Copies the component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T component, Transform? parent = null) where T : Component
+    {
+        var copy = ObjectCloner.CloneHierarchy(component.GameObject, out var map);
+        copy.Name = component.GameObject.Name + "(Clone)";
+        Place(copy, parent, false, null, null);
+        return (T)map[component];
+    }
+
+    private static void Place(GameObject copy, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    {
+        var runtime = Runtime.Current;
+        if (parent != null)
+        {
+            if (worldPositionStays)
+            {
+                var p = copy.Transform.LocalPosition; var r = copy.Transform.LocalRotation;
+                copy.Transform.AttachDetached(parent);
+                copy.Transform.Position = p; copy.Transform.Rotation = r;
+            }
+            else copy.Transform.AttachDetached(parent);
+        }
+        else
+        {
+            copy.rootScene = runtime.ActiveScene;
+            runtime.ActiveScene.roots.Add(copy.Transform);
+        }
+        if (position.HasValue) copy.Transform.Position = position.Value;
+        if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+        runtime.Lifecycle.Sync(copy);
+    }
+
+    public static void DontDestroyOnLoad(EngineObject target)
+    {
+        var obj = target as GameObject ?? (target as Component)?.GameObject;
+        if (obj == null || obj.IsDestroyed) return;
+        var root = obj.Transform.Root.GameObject;
+        var runtime = Runtime.Current;
+        if (root.rootScene == runtime.SurvivingScene) return;
+        root.rootScene?.roots.Remove(root.Transform);
+        root.rootScene = runtime.SurvivingScene;
+        runtime.SurvivingScene.roots.Add(root.Transform);
+    }
+
+    internal override void RequestDestroy(bool immediate)
+    {
+        var runtime = Runtime.CurrentOrNull;
+        if (immediate || runtime == null || !IsLive) DestroyNow();
+        else runtime.ScheduleDestroy(this);
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        var runtime = Runtime.CurrentOrNull;
+        var wasLive = IsLive;
+        destroying = true;
+        var all = SelfAndDescendants().ToList();
+        if (wasLive && runtime != null)
+        {
+            runtime.Lifecycle.Sync(this); // disable calls, while the hierarchy is still whole
+            foreach (var obj in all)
+                foreach (var c in obj.components.ToArray())
+                    if (c.created && !c.IsDestroyed) runtime.Lifecycle.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+        if (Transform.Parent != null) Transform.Parent.children.Remove(Transform);
+        else rootScene?.roots.Remove(Transform);
+        foreach (var obj in all)
+        {
+            foreach (var c in obj.components)
+            {
+                c.IsDestroyed = true;
+                runtime?.Unregister(c);
+            }
+            obj.IsDestroyed = true;
+        }
+    }
+
+    internal void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        var runtime = Runtime.CurrentOrNull;
+        if (component.created && runtime != null)
+        {
+            if (component.enabledCalled)
+            {
+                component.enabledCalled = false;
+                runtime.Lifecycle.Invoke(component, static x => x.OnDisable(), "OnDisable");
+            }
+            runtime.Lifecycle.Invoke(component, static x => x.OnDestroy(), "OnDestroy");
+        }
+        component.IsDestroyed = true;
+        components.Remove(component);
+        runtime?.Unregister(component);
+    }
+
+    // ---- hierarchy plumbing used by Transform ----
+
+    internal void RefreshComponentEnabled(Behaviour behaviour)
+    {
+        if (IsLive) Runtime.Current.Lifecycle.SyncComponent(behaviour);
+    }
+
+    internal static void ChangeParent(Transform child, Transform? newParent, Action relink)
+    {
+        var obj = child.GameObject;
+        var oldScene = obj.Scene;
+        if (child.Parent == null) oldScene?.roots.Remove(child);
+        relink();
+        if (newParent == null)
+        {
+            obj.rootScene = oldScene ?? Runtime.CurrentOrNull?.ActiveScene;
+            obj.rootScene?.roots.Add(child);
+        }
+        else obj.rootScene = null;
+        Runtime.CurrentOrNull?.Lifecycle.Sync(obj);
+    }
+
+    internal int RootSiblingIndex() => rootScene?.roots.IndexOf(Transform) ?? 0;
+    internal List<Transform>? SceneRootList() => rootScene?.roots;
+
+    // ---- finding ----
+
+    /// <summary>The first active object of that name in the loaded scenes, or null.</summary>
+    public static GameObject? Find(string name) =>
+        Runtime.Current.AllObjects(includeInactive: false).FirstOrDefault(o => o.Name == name);
+
+    public static GameObject? FindWithTag(string tag) =>
+        Runtime.Current.AllObjects(includeInactive: false).FirstOrDefault(o => o.Tag == tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) =>
+        Runtime.Current.AllObjects(includeInactive: false).Where(o => o.Tag == tag).ToArray();
+
+    /// <summary>The first component of the type in the loaded scenes (survivors last), in hierarchy order.</summary>
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>
+    /// All components of the type: loaded scenes in load order, then the surviving objects; roots in order,
+    /// each hierarchy in pre-order, components in attach order.
+    /// </summary>
+    public static IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var obj in Runtime.Current.AllObjects(includeInactive))
+            foreach (var c in obj.components)
+                if (c is T t && !c.IsDestroyed) yield return t;
+    }
+}

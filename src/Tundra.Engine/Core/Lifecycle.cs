@@ -1,0 +1,73 @@
+using Tundra.Engine.Diagnostics;
+
+namespace Tundra.Engine.Core;
+
+/// <summary>Brings components' creation and enable state in line with their objects, calling the callbacks in the engine's order.</summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime runtime;
+
+    public Lifecycle(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>
+    /// After an activation change, a load or an instantiate: first every pending creation call of the
+    /// hierarchy, then every enable or disable call, each in pre-order and attach order.
+    /// </summary>
+    public void Sync(GameObject root)
+    {
+        var objects = root.SelfAndDescendants().ToList();
+        foreach (var obj in objects)
+        {
+            if (!obj.IsLive || !obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.components.ToArray())
+                if (!c.created && !c.IsDestroyed && c.GameObject == obj && obj.IsLive && obj.ActiveInHierarchy) Create(c);
+        }
+        foreach (var obj in objects)
+            foreach (var c in obj.components.ToArray())
+                SyncEnabled(c);
+    }
+
+    /// <summary>One component added to, or switched on or off on, a live object.</summary>
+    public void SyncComponent(Component c)
+    {
+        if (!c.created && !c.IsDestroyed && c.GameObject.IsLive && c.GameObject.ActiveInHierarchy) Create(c);
+        SyncEnabled(c);
+    }
+
+    private void Create(Component c)
+    {
+        c.created = true;
+        runtime.Register(c);
+        Invoke(c, static x => x.OnCreate(), "OnCreate");
+    }
+
+    private void SyncEnabled(Component c)
+    {
+        if (c.IsDestroyed && !c.enabledCalled) return;
+        bool shouldBeEnabled = c.created && !c.IsDestroyed && c.IsActiveAndEnabled;
+        if (shouldBeEnabled == c.enabledCalled) return;
+        c.enabledCalled = shouldBeEnabled;
+        if (shouldBeEnabled)
+        {
+            if (!c.started && !c.startPending)
+            {
+                c.startPending = true;
+                runtime.QueueStart(c);
+            }
+            Invoke(c, static x => x.OnEnable(), "OnEnable");
+        }
+        else
+        {
+            // Deactivation ends the object's routines; switching off only the component does not.
+            if (!c.GameObject.ActiveInHierarchy || !c.GameObject.IsLive) runtime.Routines.StopAll(c);
+            Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Runs a callback; an exception is logged with its stack and ends only this call.</summary>
+    public void Invoke(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception(e, $"{Component.Describe(c)}.{what}"); }
+    }
+}

@@ -1,0 +1,275 @@
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Timing;
+
+namespace Tundra.Engine.Core;
+
+/// <summary>
+/// The running engine: loaded scenes, live components and the frame loop. One runtime is current at a time;
+/// hosts create it and call <see cref="Step"/> once a frame.
+///
+/// Frame order: time; input and pointer events; start calls; physics steps (fixed updates, then the step);
+/// frame updates; routine waits; late systems (tweens, skeletons); late updates; rendering;
+/// end of frame (end-of-frame waits, deferred destruction, pending operations).
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? current;
+    private readonly List<Component> updates = new();
+    private readonly List<Component> lateUpdates = new();
+    private readonly List<Component> fixedUpdates = new();
+    private readonly List<Component> all = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<AsyncOperation> operations = new();
+    private readonly List<IFrameSystem> systems = new();
+    private float fixedAccumulator;
+    private int registrations;
+
+    public Runtime()
+    {
+        current = this;
+        Time.Reset();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler();
+        SurvivingScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
+        ActiveScene = new Scene("Untitled") { IsLoaded = true };
+        loadedScenes.Add(ActiveScene);
+    }
+
+    public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime is running");
+    public static Runtime? CurrentOrNull => current;
+
+    internal readonly List<Scene> loadedScenes = new();
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    public Scene ActiveScene { get; internal set; }
+    public Scene SurvivingScene { get; }
+    public IReadOnlyList<Scene> LoadedScenes => loadedScenes;
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Engine systems (physics, tweens, skeletons, event system, renderers) hook into the frame here.</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem => systems.OfType<T>().FirstOrDefault();
+
+    public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
+    {
+        var s = GetSystem<T>();
+        if (s == null) { s = new T(); AddSystem(s); }
+        return s;
+    }
+
+    public void TrackOperation(AsyncOperation op)
+    {
+        if (!op.IsDone) operations.Add(op);
+    }
+
+    /// <summary>Runs one frame of the given real length.</summary>
+    public void Step(float realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        // A long hitch (a debugger stop, a window drag) must not run hundreds of physics steps.
+        float unscaled = MathF.Min(realDelta, 1f / 3f);
+        Time.FrameCount++;
+        Time.RealtimeSinceStartup += realDelta;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.UnscaledTime += unscaled;
+        Time.DeltaTime = unscaled * Time.TimeScale;
+        Time.Now += Time.DeltaTime;
+
+        RunSystems(FramePhase.Input);
+        RunStarts();
+
+        fixedAccumulator += Time.DeltaTime;
+        while (fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            var frameDelta = Time.DeltaTime;
+            Time.DeltaTime = Time.FixedDeltaTime;
+            Time.InFixedStep = true;
+            foreach (var c in fixedUpdates.ToArray())
+                if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnFixedUpdate(), "OnFixedUpdate");
+            RunSystems(FramePhase.PhysicsStep);
+            Time.InFixedStep = false;
+            Time.DeltaTime = frameDelta;
+        }
+
+        foreach (var c in updates.ToArray())
+            if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnUpdate(), "OnUpdate");
+        Routines.ResumeFrameWaits(Time.FrameCount);
+        RunSystems(FramePhase.AfterUpdate);
+        foreach (var c in lateUpdates.ToArray())
+            if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnLateUpdate(), "OnLateUpdate");
+        RunSystems(FramePhase.AfterLateUpdate);
+        RunSystems(FramePhase.Render);
+        Routines.ResumeEndOfFrame();
+        RunSystems(FramePhase.EndOfFrame);
+        FlushDestroys();
+        TickOperations();
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        foreach (var s in systems.ToArray())
+        {
+            try { s.Run(phase); }
+            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} in {phase}"); }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled by a start call start in the same pass.
+        while (startQueue.Count > 0)
+        {
+            var batch = startQueue.ToArray();
+            startQueue.Clear();
+            foreach (var c in batch)
+            {
+                c.startPending = false;
+                if (c.started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled) continue; // started when next enabled
+                c.started = true;
+                Lifecycle.Invoke(c, static x => x.OnStart(), "OnStart");
+            }
+        }
+    }
+
+    internal void QueueStart(Component c) => startQueue.Add(c);
+
+    internal void Register(Component c)
+    {
+        c.registrationOrder = ++registrations;
+        all.Add(c);
+        var type = c.GetType();
+        var flags = CallbackTable.For(type);
+        if (flags.Update) updates.Add(c);
+        if (flags.LateUpdate) lateUpdates.Add(c);
+        if (flags.FixedUpdate) fixedUpdates.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (!c.created) return;
+        all.Remove(c);
+        updates.Remove(c);
+        lateUpdates.Remove(c);
+        fixedUpdates.Remove(c);
+        Routines.StopAll(c);
+    }
+
+    internal void ScheduleDestroy(EngineObject target)
+    {
+        if (!destroyQueue.Contains(target)) destroyQueue.Add(target);
+    }
+
+    private void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target.IsDestroyed) continue;
+                if (target is GameObject go) go.DestroyNow();
+                else if (target is Component c) c.GameObject.DestroyComponentNow(c);
+            }
+        }
+    }
+
+    private void TickOperations()
+    {
+        foreach (var op in operations.ToArray())
+        {
+            try { op.Tick(); }
+            catch (Exception e) { Log.Exception(e, "asynchronous operation"); op.Finish(); }
+        }
+        operations.RemoveAll(o => o.IsDone);
+    }
+
+    /// <summary>Every object of the loaded scenes (load order) and then of the survivors, roots in order, each in pre-order.</summary>
+    public IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        foreach (var scene in loadedScenes.ToArray().Append(SurvivingScene))
+            foreach (var root in scene.roots.ToArray())
+                foreach (var obj in root.GameObject.SelfAndDescendants(includeInactive))
+                    yield return obj;
+    }
+
+    /// <summary>Tells every enabled component that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        foreach (var c in all.ToArray())
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    public void SetFocused(bool focused)
+    {
+        foreach (var c in all.ToArray())
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    /// <summary>Shut-down: quit calls to every enabled component, then every object is destroyed.</summary>
+    public void Shutdown()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        foreach (var c in all.ToArray())
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+        RunSystems(FramePhase.Quit);
+        foreach (var obj in AllObjects(includeInactive: true).Where(o => o.Transform.Parent == null).ToArray())
+            obj.DestroyNow();
+        Routines.Clear();
+        if (current == this) current = null;
+    }
+
+    /// <summary>Drops every scene but the survivors' (for a single-mode scene load).</summary>
+    internal void UnloadAllScenes()
+    {
+        foreach (var scene in loadedScenes.ToArray()) UnloadScene(scene);
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.roots.ToArray()) root.GameObject.DestroyNow();
+        scene.IsLoaded = false;
+        loadedScenes.Remove(scene);
+        destroyQueue.RemoveAll(t => t.IsDestroyed);
+    }
+
+    internal void AddLoadedScene(Scene scene)
+    {
+        scene.IsLoaded = true;
+        scene.LoadTime = Time.Now;
+        loadedScenes.Add(scene);
+    }
+}
+
+public enum FramePhase
+{
+    /// <summary>Input is read and pointer events delivered.</summary>
+    Input,
+    /// <summary>After the fixed updates of one physics step: bodies move, triggers fire.</summary>
+    PhysicsStep,
+    /// <summary>After the frame updates and routine waits: tweens, particles, skeleton animation.</summary>
+    AfterUpdate,
+    /// <summary>After the late updates: skeleton meshes, interface layout.</summary>
+    AfterLateUpdate,
+    /// <summary>The frame's render list is built.</summary>
+    Render,
+    EndOfFrame,
+    Quit,
+}
+
+/// <summary>An engine facility that runs in frame phases.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Systems of one phase run in ascending order.</summary>
+    int Order => 0;
+    void Run(FramePhase phase);
+}

@@ -1,0 +1,48 @@
+namespace Tundra.Engine.Diagnostics;
+
+public enum LogSeverity { Info, Warning, Error, Exception }
+
+/// <summary>The engine's log: plain lines with a severity, and a callback list for subscribers such as the debug console.</summary>
+public static class Log
+{
+    /// <summary>Raised for every line; handlers get the message, the stack text (empty unless an exception) and the severity.</summary>
+    public static event Action<string, string, LogSeverity>? MessageReceived;
+
+    /// <summary>Where lines are written; the desktop host points this at standard error, tests may capture it.</summary>
+    public static TextWriter? Output { get; set; } = Console.Error;
+
+    public static void Info(string message) => Write(LogSeverity.Info, message, "");
+    public static void Warning(string message) => Write(LogSeverity.Warning, message, "");
+    public static void Error(string message) => Write(LogSeverity.Error, message, "");
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var message = context == null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";
+        Write(LogSeverity.Exception, message, exception.StackTrace ?? "");
+    }
+
+    private static void Write(LogSeverity severity, string message, string stack)
+    {
+        var prefix = severity switch
+        {
+            LogSeverity.Warning => "warning: ",
+            LogSeverity.Error => "error: ",
+            LogSeverity.Exception => "exception: ",
+            _ => "",
+        };
+        try
+        {
+            Output?.WriteLine(prefix + message);
+            if (stack.Length > 0) Output?.WriteLine(stack);
+        }
+        catch (ObjectDisposedException) { }
+        var handlers = MessageReceived;
+        if (handlers == null) return;
+        // A faulty subscriber must not stop the others or loop back into the log.
+        foreach (Action<string, string, LogSeverity> handler in handlers.GetInvocationList())
+        {
+            try { handler(message, stack, severity); }
+            catch (Exception e) { Output?.WriteLine("error: log subscriber failed: " + e.Message); }
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Tundra.Engine.Mathematics;
+
+/// <summary>Small numeric helpers that the game's rules are written against.</summary>
+public static class MathUtil
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+    public const float Epsilon = 1e-5f;
+
+    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
+    public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
+
+    /// <summary>The smaller of two values as <c>a &lt; b ? a : b</c>: with a NaN the second is returned.</summary>
+    public static float Min(float a, float b) => a < b ? a : b;
+    /// <summary>The larger of two values as <c>a &gt; b ? a : b</c>: with a NaN the second is returned.</summary>
+    public static float Max(float a, float b) => a > b ? a : b;
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
+
+    public static float MoveTowards(float current, float target, float maxDelta)
+    {
+        if (MathF.Abs(target - current) <= maxDelta) return target;
+        return current + MathF.Sign(target - current) * maxDelta;
+    }
+
+    /// <summary>Moves toward the target by at most maxDistance, never past it.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var delta = target - current;
+        var distance = delta.Length();
+        if (distance <= maxDistance || distance == 0f) return target;
+        return current + delta / distance * maxDistance;
+    }
+
+    public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDistance)
+    {
+        var delta = target - current;
+        var distance = delta.Length();
+        if (distance <= maxDistance || distance == 0f) return target;
+        return current + delta / distance * maxDistance;
+    }
+
+    /// <summary>The unit vector of v, or zero for a vector too short to have a direction (never NaN).</summary>
+    public static Vector3 SafeNormalize(Vector3 v)
+    {
+        var length = v.Length();
+        return length > Epsilon ? v / length : Vector3.Zero;
+    }
+
+    public static Vector2 SafeNormalize(Vector2 v)
+    {
+        var length = v.Length();
+        return length > Epsilon ? v / length : Vector2.Zero;
+    }
+
+    public static bool Approximately(float a, float b) => MathF.Abs(a - b) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
+
+    public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+
+    public static float PingPong(float t, float length)
+    {
+        t = Repeat(t, length * 2f);
+        return length - MathF.Abs(t - length);
+    }
+
+    public static float DeltaAngle(float current, float target)
+    {
+        var delta = Repeat(target - current, 360f);
+        if (delta > 180f) delta -= 360f;
+        return delta;
+    }
+
+    public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
+    public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
+    public static Vector3 WithZ(this Vector3 v, float z) => new(v.X, v.Y, z);
+    public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
+    public static Vector3 ToVector3(this Vector2 v, float z = 0f) => new(v.X, v.Y, z);
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
+
+namespace Tundra.Engine.Timing;
+
+/// <summary>Runs routines: the first step at start, later steps after the frame updates or at the end of the frame.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly List<Routine> routines = new();
+
+    public int Count => routines.Count;
+
+    public Routine Start(Component owner, IEnumerator body, string? name)
+    {
+        var routine = new Routine(owner, body, name);
+        if (!owner.GameObject.ActiveInHierarchy || !owner.GameObject.IsLive || owner.IsDestroyed)
+        {
+            Log.Warning($"routine '{name ?? body.GetType().Name}' not started: '{owner.Name}' is inactive");
+            routine.IsRunning = false;
+            return routine;
+        }
+        routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    public void StopByName(Component owner, string name)
+    {
+        foreach (var r in routines.ToArray())
+            if (r.Owner == owner && r.Name == name) r.Stop();
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in routines.ToArray())
+            if (r.Owner == owner) r.Stop();
+    }
+
+    /// <summary>After the frame updates: resume every routine whose wait is over (never in the frame it yielded).</summary>
+    public void ResumeFrameWaits(int frame)
+    {
+        foreach (var r in routines.ToArray())
+        {
+            if (!r.IsRunning || r.atEndOfFrame || r.yieldedFrame >= frame) continue;
+            if (IsReady(r)) Step(r);
+        }
+        routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    public void ResumeEndOfFrame()
+    {
+        foreach (var r in routines.ToArray())
+        {
+            if (!r.IsRunning || !r.atEndOfFrame) continue;
+            Step(r);
+        }
+        routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    public void Clear() => routines.Clear();
+
+    private static bool IsReady(Routine r) => r.waitingOn switch
+    {
+        null => true,
+        WaitInstruction w => w.IsReady(),
+        Routine nested => !nested.IsRunning,
+        AsyncOperation op => op.IsDone,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        r.waitingOn = null;
+        r.atEndOfFrame = false;
+        while (r.IsRunning && r.stack.Count > 0)
+        {
+            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.Stop(); return; }
+            var top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"routine {r.Name ?? top.GetType().Name} on {Component.Describe(r.Owner)}");
+                r.Stop();
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!moved)
+            {
+                r.stack.Pop();
+                continue;
+            }
+            var yielded = top.Current;
+            switch (yielded)
+            {
+                case IEnumerator nested:
+                    r.stack.Push(nested);
+                    continue;
+                case Wait.EndOfFrameMarker:
+                    r.atEndOfFrame = true;
+                    break;
+                case WaitInstruction w:
+                    w.Begin();
+                    r.waitingOn = w;
+                    break;
+                default:
+                    r.waitingOn = yielded;
+                    break;
+            }
+            r.yieldedFrame = Time.FrameCount;
+            return;
+        }
+        r.IsRunning = false;
+    }
+}
