@@ -27,14 +27,24 @@ public sealed class Runtime
 
     public Runtime()
     {
+        current?.Shutdown();
         current = this;
         Time.Reset();
+        Input.TouchInput.Reset();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler();
         SurvivingScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
+        foreach (var type in autoSystems.Value) AddSystem((IFrameSystem)Activator.CreateInstance(type)!);
     }
+
+    private static readonly Lazy<Type[]> autoSystems = new(() => AppDomain.CurrentDomain.GetAssemblies()
+        .Where(a => a.GetName().Name?.StartsWith("Tundra", StringComparison.Ordinal) == true)
+        .SelectMany(a => { try { return a.GetTypes(); } catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); } })
+        .Where(t => !t.IsAbstract && typeof(IFrameSystem).IsAssignableFrom(t) && t.IsDefined(typeof(AutoSystemAttribute), false))
+        .OrderBy(t => t.FullName, StringComparer.Ordinal)
+        .ToArray());
 
     public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime is running");
     public static Runtime? CurrentOrNull => current;

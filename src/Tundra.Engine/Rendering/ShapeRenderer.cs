@@ -1,0 +1,52 @@
+using System.Numerics;
+using Tundra.Engine.Mathematics;
+
+namespace Tundra.Engine.Rendering;
+
+public enum ShapeKind { Rectangle, Ellipse, VerticalGradient }
+
+/// <summary>A flat rectangle, ellipse or vertical gradient of a given size, centred on the object: backdrops and placeholders.</summary>
+public class ShapeRenderer : Renderer
+{
+    public ShapeKind Shape = ShapeKind.Rectangle;
+    public Vector2 Size = Vector2.One;
+    public Color Color = Color.White;
+    /// <summary>The bottom colour of a gradient (Color is the top).</summary>
+    public Color BottomColor = Color.White;
+    public int Segments = 40;
+
+    public override Bounds WorldBounds => Bounds.FromSize(Transform.Position, new Vector3(Size * Transform.LossyScale.XY(), 0));
+
+    public override void Draw(RenderContext context)
+    {
+        var half = Size / 2f;
+        if (Shape == ShapeKind.Ellipse)
+        {
+            int n = Math.Max(8, Segments);
+            var positions = new Vector2[n + 1];
+            var colors = new Color[n + 1];
+            var indices = new int[n * 3];
+            positions[0] = context.ToPixel(Transform.Position);
+            colors[0] = Color;
+            for (int i = 0; i < n; i++)
+            {
+                float a = i * MathF.Tau / n;
+                positions[i + 1] = context.ToPixel(Transform.TransformPoint(new Vector3(MathF.Cos(a) * half.X, MathF.Sin(a) * half.Y, 0)));
+                colors[i + 1] = Color;
+                indices[i * 3] = 0;
+                indices[i * 3 + 1] = i + 1;
+                indices[i * 3 + 2] = (i + 1) % n + 1;
+            }
+            context.Add(new TriangleCommand { Positions = positions, Colors = colors, Indices = indices, Uvs = new Vector2[n + 1] });
+            return;
+        }
+        var cmd = TriangleCommand.Quad(
+            context.ToPixel(Transform.TransformPoint(new Vector3(-half.X, half.Y, 0))),
+            context.ToPixel(Transform.TransformPoint(new Vector3(half.X, half.Y, 0))),
+            context.ToPixel(Transform.TransformPoint(new Vector3(half.X, -half.Y, 0))),
+            context.ToPixel(Transform.TransformPoint(new Vector3(-half.X, -half.Y, 0))),
+            Color);
+        if (Shape == ShapeKind.VerticalGradient) cmd.Colors = [Color, Color, BottomColor, BottomColor];
+        context.Add(cmd);
+    }
+}

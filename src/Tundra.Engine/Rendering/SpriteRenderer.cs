@@ -1,0 +1,44 @@
+using System.Numerics;
+using Tundra.Engine.Mathematics;
+
+namespace Tundra.Engine.Rendering;
+
+/// <summary>Draws a sprite at the object's transform, tinted and optionally mirrored.</summary>
+public class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public bool FlipX;
+    public bool FlipY;
+    public Material? SharedMaterial;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (Sprite == null) return new Bounds(Transform.Position, Vector3.Zero);
+            var r = Sprite.LocalRect;
+            var b = new Bounds(Transform.TransformPoint(new Vector3(r.XMin, r.YMin, 0)), Vector3.Zero);
+            b = b.Encapsulate(Transform.TransformPoint(new Vector3(r.XMax, r.YMin, 0)));
+            b = b.Encapsulate(Transform.TransformPoint(new Vector3(r.XMax, r.YMax, 0)));
+            return b.Encapsulate(Transform.TransformPoint(new Vector3(r.XMin, r.YMax, 0)));
+        }
+    }
+
+    public override void Draw(RenderContext context)
+    {
+        if (Sprite == null || Color.A <= 0f) return;
+        var r = Sprite.LocalRect;
+        float x0 = r.XMin, x1 = r.XMax, y0 = r.YMin, y1 = r.YMax;
+        if (FlipX) (x0, x1) = (-x0, -x1);
+        if (FlipY) (y0, y1) = (-y0, -y1);
+        var cmd = TriangleCommand.Quad(
+            context.ToPixel(Transform.TransformPoint(new Vector3(x0, y1, 0))),
+            context.ToPixel(Transform.TransformPoint(new Vector3(x1, y1, 0))),
+            context.ToPixel(Transform.TransformPoint(new Vector3(x1, y0, 0))),
+            context.ToPixel(Transform.TransformPoint(new Vector3(x0, y0, 0))),
+            Color, Sprite.Texture, Sprite.UvRect);
+        cmd.Material = SharedMaterial;
+        context.Add(cmd);
+    }
+}

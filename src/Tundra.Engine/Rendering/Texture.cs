@@ -1,0 +1,90 @@
+using System.Buffers.Binary;
+using Tundra.Engine.Core;
+
+namespace Tundra.Engine.Rendering;
+
+public enum TextureWrapMode { Clamp, Repeat }
+public enum TextureFilter { Point, Bilinear }
+
+/// <summary>
+/// An image asset: encoded PNG or JPEG bytes (or a file) and its size. The engine never decodes pixels;
+/// the backend uploads it on first draw, and headless hosts only read the size from the header.
+/// </summary>
+public sealed class Texture : EngineObject
+{
+    private byte[]? bytes;
+
+    public Texture(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public string? FilePath { get; private set; }
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public string Format { get; private set; } = "RGBA32";
+    public int MipCount { get; set; } = 1;
+    /// <summary>Bumped when the image changes, so the backend uploads it again.</summary>
+    public int Version { get; private set; }
+    /// <summary>Raw RGBA pixels for textures made in code (a 1x1 white, generated gradients).</summary>
+    public byte[]? Pixels { get; private set; }
+
+    public byte[]? EncodedBytes => bytes ??= FilePath != null && File.Exists(FilePath) ? File.ReadAllBytes(FilePath) : null;
+
+    /// <summary>Memory the texture takes on the device, for the resource listings.</summary>
+    public long MemorySize => (long)Width * Height * 4 * (MipCount > 1 ? 4 : 3) / 3;
+
+    public static Texture FromFile(string path)
+    {
+        using var stream = File.OpenRead(path);
+        var header = new byte[Math.Min(64 * 1024, (int)stream.Length)];
+        stream.ReadExactly(header);
+        var (w, h, format) = ReadSize(header) ?? throw new InvalidDataException($"'{path}' is not a PNG or JPEG image");
+        return new Texture(Path.GetFileNameWithoutExtension(path), w, h) { FilePath = path, Format = format };
+    }
+
+    /// <summary>A texture from PNG or JPEG bytes (a download); null when they are neither.</summary>
+    public static Texture? FromBytes(string name, byte[] data)
+    {
+        var size = ReadSize(data);
+        if (size == null) return null;
+        return new Texture(name, size.Value.width, size.Value.height) { bytes = data, Format = size.Value.format };
+    }
+
+    public static Texture FromPixels(string name, int width, int height, byte[] rgba) =>
+        new(name, width, height) { Pixels = rgba };
+
+    public void SetPixels(byte[] rgba, int width, int height)
+    {
+        Pixels = rgba; Width = width; Height = height; bytes = null; FilePath = null;
+        Version++;
+    }
+
+    private static Texture? white;
+    public static Texture White => white ??= FromPixels("white", 1, 1, [255, 255, 255, 255]);
+
+    /// <summary>Width, height and format from a PNG IHDR or a JPEG SOF marker.</summary>
+    public static (int width, int height, string format)? ReadSize(ReadOnlySpan<byte> data)
+    {
+        if (data.Length >= 24 && data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G')
+            return (BinaryPrimitives.ReadInt32BigEndian(data[16..]), BinaryPrimitives.ReadInt32BigEndian(data[20..]), "RGBA32");
+        if (data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8)
+        {
+            int i = 2;
+            while (i + 9 < data.Length)
+            {
+                if (data[i] != 0xFF) { i++; continue; }
+                byte marker = data[i + 1];
+                int length = BinaryPrimitives.ReadUInt16BigEndian(data[(i + 2)..]);
+                bool sof = marker is >= 0xC0 and <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC;
+                if (sof) return (BinaryPrimitives.ReadUInt16BigEndian(data[(i + 7)..]), BinaryPrimitives.ReadUInt16BigEndian(data[(i + 5)..]), "RGB24");
+                i += 2 + length;
+            }
+        }
+        return null;
+    }
+}
