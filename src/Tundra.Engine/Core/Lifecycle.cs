@@ -25,6 +25,11 @@ internal sealed class Lifecycle
         foreach (var obj in objects)
             foreach (var c in obj.components.ToArray())
                 SyncEnabled(c);
+        // Routines end with their object's deactivation, even those of components that were already off.
+        if (runtime.Routines.Count > 0)
+            foreach (var obj in objects)
+                if (!obj.ActiveInHierarchy || !obj.IsLive)
+                    foreach (var c in obj.components) runtime.Routines.StopAll(c);
     }
 
     /// <summary>One component added to, or switched on or off on, a live object.</summary>
@@ -58,8 +63,6 @@ internal sealed class Lifecycle
         }
         else
         {
-            // Deactivation ends the object's routines; switching off only the component does not.
-            if (!c.GameObject.ActiveInHierarchy || !c.GameObject.IsLive) runtime.Routines.StopAll(c);
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
     }
