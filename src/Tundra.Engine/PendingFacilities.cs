@@ -1,24 +1,6 @@
 // Stand-ins for facilities that land with the platform branches; this file goes when they do.
 using Tundra.Engine.Core;
 
-namespace Tundra.Engine.Storage
-{
-    public static class Preferences
-    {
-        private static readonly Dictionary<string, object> values = new();
-        public static int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-        public static void SetInt(string key, int value) => values[key] = value;
-        public static float GetFloat(string key, float defaultValue = 0) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-        public static void SetFloat(string key, float value) => values[key] = value;
-        public static string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-        public static void SetString(string key, string value) => values[key] = value;
-        public static bool HasKey(string key) => values.ContainsKey(key);
-        public static void DeleteKey(string key) => values.Remove(key);
-        public static void DeleteAll() => values.Clear();
-        public static void Save() { }
-    }
-}
-
 namespace Tundra.Engine.Platform
 {
     public static class Device
