@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -16,6 +17,7 @@ namespace Tundra.Engine.Content;
 /// </summary>
 public static class SceneWriter
 {
+    private static readonly Dictionary<Type, JsonObject?> defaultFields = new();
     private static readonly JsonSerializerOptions indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Write(Scene scene) => new HierarchyWriter(scene.GetRootObjects()).Write();
@@ -29,9 +31,9 @@ public static class SceneWriter
         var doc = new JsonObject
         {
             ["type"] = ContentTypes.NameOf(asset.GetType(), typeof(DataAsset)),
-            ["fields"] = writer.WriteFields(asset),
+            ["fields"] = writer.WriteChangedFields(asset),
         };
-        return doc.ToJsonString(indented);
+        return Format(doc);
     }
 
     public static void Save(Scene scene, string file) => SaveText(Write(scene), file);
@@ -44,11 +46,69 @@ public static class SceneWriter
         File.WriteAllText(file, text + "\n");
     }
 
+    /// <summary>Indented JSON that keeps short runs of plain values (vectors, colours, references) on one line.</summary>
+    private static string Format(JsonNode root)
+    {
+        var text = new StringBuilder();
+        Append(root, 0);
+        return text.ToString();
+
+        void Append(JsonNode? node, int depth)
+        {
+            var inline = Inline(node);
+            if (inline != null) { text.Append(inline); return; }
+            var pad = new string(' ', 2 * (depth + 1));
+            if (node is JsonObject o)
+            {
+                text.Append("{\n");
+                int i = 0;
+                foreach (var (key, value) in o)
+                {
+                    text.Append(pad).Append(Scalar(JsonValue.Create(key))).Append(": ");
+                    Append(value, depth + 1);
+                    text.Append(++i < o.Count ? ",\n" : "\n");
+                }
+                text.Append(' ', 2 * depth).Append('}');
+            }
+            else if (node is JsonArray a)
+            {
+                text.Append("[\n");
+                for (int i = 0; i < a.Count; i++)
+                {
+                    text.Append(pad);
+                    Append(a[i], depth + 1);
+                    text.Append(i + 1 < a.Count ? ",\n" : "\n");
+                }
+                text.Append(' ', 2 * depth).Append(']');
+            }
+        }
+
+        static string? Inline(JsonNode? node)
+        {
+            switch (node)
+            {
+                case null or JsonValue: return Scalar(node);
+                case JsonObject o when o.Count == 0: return "{}";
+                case JsonArray a when a.Count == 0: return "[]";
+                case JsonObject o when o.All(p => p.Value is null or JsonValue):
+                    var fields = "{ " + string.Join(", ", o.Select(p => Scalar(JsonValue.Create(p.Key)) + ": " + Scalar(p.Value))) + " }";
+                    return fields.Length <= 60 ? fields : null;
+                case JsonArray a when a.All(v => v is null or JsonValue):
+                    var items = "[" + string.Join(", ", a.Select(Scalar)) + "]";
+                    return items.Length <= 80 ? items : null;
+                default: return null;
+            }
+        }
+
+        static string Scalar(JsonNode? value) => value?.ToJsonString(indented) ?? "null";
+    }
+
     private sealed class HierarchyWriter
     {
         private readonly IReadOnlyList<GameObject> roots;
         private readonly Dictionary<EngineObject, JsonObject> nodes = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<EngineObject, int> ids = new(ReferenceEqualityComparer.Instance);
+        private bool quiet;
 
         public HierarchyWriter(IReadOnlyList<GameObject> roots) => this.roots = roots;
 
@@ -58,10 +118,10 @@ public static class SceneWriter
             var objects = new JsonArray();
             foreach (var root in roots.Where(r => !r.DontSave && !r.IsDestroyed)) objects.Add(Structure(root));
             foreach (var (owner, node) in nodes.ToArray())
-                if (owner is Component c) node["fields"] = WriteFields(c);
+                if (owner is Component c) node["fields"] = WriteChangedFields(c);
             foreach (var (owner, node) in nodes)
                 if (owner is Component && node["fields"] is JsonObject { Count: 0 }) node.Remove("fields");
-            return new JsonObject { ["objects"] = objects }.ToJsonString(indented);
+            return Format(new JsonObject { ["objects"] = objects });
         }
 
         private JsonObject Structure(GameObject obj)
@@ -98,6 +158,34 @@ public static class SceneWriter
             var fields = new JsonObject();
             foreach (var f in SerializedFields.Of(target.GetType())) fields[f.Name] = Value(f.GetValue(target), f.FieldType);
             return fields;
+        }
+
+        /// <summary>A component's or asset's fields, leaving out those that hold what a new instance holds anyway.</summary>
+        public JsonObject WriteChangedFields(object target)
+        {
+            var fields = WriteFields(target);
+            var defaults = DefaultsOf(target.GetType());
+            if (defaults == null) return fields;
+            foreach (var (name, value) in fields.ToArray())
+                if (defaults.TryGetPropertyValue(name, out var d) && JsonNode.DeepEquals(d, value)) fields.Remove(name);
+            return fields;
+        }
+
+        private static JsonObject? DefaultsOf(Type type)
+        {
+            lock (defaultFields)
+            {
+                if (defaultFields.TryGetValue(type, out var known)) return known;
+                JsonObject? result = null;
+                try
+                {
+                    var fresh = Activator.CreateInstance(type, nonPublic: true)!;
+                    result = new HierarchyWriter([]) { quiet = true }.WriteFields(fresh);
+                }
+                catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException or ContentException) { }
+                defaultFields[type] = result;
+                return result;
+            }
         }
 
         private int IdOf(EngineObject target)
@@ -162,7 +250,7 @@ public static class SceneWriter
             if (nodes.ContainsKey(named)) return new JsonObject { ["ref"] = IdOf(named) };
             if (Resources.PathOf(target) is { } path) return new JsonObject { ["asset"] = path };
             if (target.DontSave || (target is Component c && c.GameObject.DontSave)) return null;
-            Log.Warning($"scene writer: {target} is neither in the written objects nor a loaded asset; written as null");
+            if (!quiet) Log.Warning($"scene writer: {target} is neither in the written objects nor a loaded asset; written as null");
             return null;
         }
 
