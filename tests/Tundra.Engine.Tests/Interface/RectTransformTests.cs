@@ -92,7 +92,7 @@ public class RectTransformTests : InterfaceFixture
         // Later layout changes keep the moved place.
         child.SizeDelta = new Vector2(40, 40);
         Near(new Vector2(60, 45), child.AnchoredPosition);
-        Near(new Vector3(50, 35, 0), child.GetWorldCorners()[0]);
+        Near(new Vector3(40, 25, 0), child.GetWorldCorners()[0]);
     }
 
     [Fact]
