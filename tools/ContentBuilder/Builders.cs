@@ -5,6 +5,7 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Tools.ContentBuilder;
 
@@ -18,7 +19,7 @@ public abstract class Builder
 
     public virtual bool IsTemplate => false;
 
-    public string Save(string contentRoot)
+    public virtual string Save(string contentRoot)
     {
         var runtime = Runtime.Current;
         foreach (var root in runtime.ActiveScene.GetRootObjects()) EngineObject.DestroyImmediate(root);
@@ -73,7 +74,7 @@ public abstract class Builder
 
 public static class Builders
 {
-    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate()];
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>
@@ -139,5 +140,37 @@ public sealed class LoadingViewTemplate : Builder
         ring.FillAmount = 0.75f;
         spinner.GameObject.AddComponent<LoadingSpinner>();
         return root;
+    }
+}
+
+/// <summary>"LocalizationManager": the supported languages with their voice-over variants and strings files.</summary>
+public sealed class LocalizationAsset : Builder
+{
+    public override string Name => LocalizationManager.ResourcePath;
+
+    private static readonly (DeviceLanguage language, string variant)[] Languages =
+    [
+        (DeviceLanguage.English, "en"),
+        (DeviceLanguage.German, "de"),
+    ];
+
+    public override GameObject? Build() => null;
+
+    public override string Save(string contentRoot)
+    {
+        var asset = new LocalizationManager
+        {
+            Name = Name,
+            Data = Languages.Select(l => new LocalizationManager.VariantData
+            {
+                Language = l.language,
+                Variant = l.variant,
+                Localizations = Resources.Load<TextAsset>($"Localization/{l.language}/Strings"),
+                HeadlineLocalizations = Resources.Load<TextAsset>($"Localization/{l.language}/Headlines"),
+            }).ToArray(),
+        };
+        var file = Path.Combine(contentRoot, "Resources", Name + ".json");
+        SceneWriter.Save(asset, file);
+        return file;
     }
 }
