@@ -19,6 +19,7 @@ public static class Resources
     private static readonly Dictionary<string, EngineObject> cache = new(StringComparer.Ordinal);
     private static readonly Dictionary<EngineObject, string> paths = new(ReferenceEqualityComparer.Instance);
     private static readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, EngineObject> provided = new(StringComparer.Ordinal);
 
     static Resources()
     {
@@ -55,9 +56,17 @@ public static class Resources
         return paths.TryGetValue(target, out var path) ? path : null;
     }
 
+    /// <summary>Makes an asset built in code answer for a path, ahead of any file (tools and tests).</summary>
+    public static void Provide(string path, EngineObject asset)
+    {
+        provided[path] = asset;
+        paths[asset] = path;
+    }
+
     /// <summary>Forgets a loaded asset: the next load of its path reads the file again.</summary>
     public static void Unload(EngineObject asset)
     {
+        foreach (var key in provided.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToArray()) provided.Remove(key);
         foreach (var key in cache.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToArray()) cache.Remove(key);
         paths.Remove(asset);
     }
@@ -93,6 +102,12 @@ public static class Resources
     internal static EngineObject? LoadForReference(string path, Type type, out string problem)
     {
         ProjectSettings.EnsureLoaded();
+        if (provided.TryGetValue(path, out var given))
+        {
+            var found = Match(given, type);
+            problem = found == null ? $"asset '{path}' is a {Describe(given)}, not a {type.Name}" : "";
+            return found;
+        }
         var baseFile = ContentPaths.ResourceBase(path);
         problem = $"unknown asset '{path}'";
         if (baseFile == null) return null;

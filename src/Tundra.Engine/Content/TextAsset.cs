@@ -14,6 +14,8 @@ public sealed class TextAsset : EngineObject
         Bytes = bytes;
     }
 
+    public TextAsset(string name, string text) : this(name, new UTF8Encoding(false).GetBytes(text)) { }
+
     public byte[] Bytes { get; }
 
     /// <summary>The bytes as UTF-8, without a byte-order mark.</summary>

@@ -46,7 +46,7 @@ internal sealed class Lifecycle
     {
         c.created = true;
         runtime.Register(c);
-        Invoke(c, static x => x.OnCreate(), "OnCreate");
+        Invoke(c, static x => x.CallCreate(), "OnCreate");
     }
 
     private void SyncEnabled(Component c)
@@ -62,11 +62,11 @@ internal sealed class Lifecycle
                 c.startPending = true;
                 runtime.QueueStart(c);
             }
-            Invoke(c, static x => x.OnEnable(), "OnEnable");
+            Invoke(c, static x => x.CallEnable(), "OnEnable");
         }
         else
         {
-            Invoke(c, static x => x.OnDisable(), "OnDisable");
+            Invoke(c, static x => x.CallDisable(), "OnDisable");
         }
     }
 

@@ -14,20 +14,20 @@ public class Recorder : Behaviour
 
     private void Note(string what) => Journal.Add($"{Label}:{what}");
 
-    protected internal override void OnCreate() => Note("create");
-    protected internal override void OnEnable() => Note("enable");
-    protected internal override void OnStart() => Note("start");
-    protected internal override void OnUpdate() => Note("update");
-    protected internal override void OnLateUpdate() => Note("late");
-    protected internal override void OnDisable() => Note("disable");
-    protected internal override void OnDestroy() => Note("destroy");
-    protected internal override void OnApplicationQuit() => Note("quit");
+    protected override void OnCreate() => Note("create");
+    protected override void OnEnable() => Note("enable");
+    protected override void OnStart() => Note("start");
+    protected override void OnUpdate() => Note("update");
+    protected override void OnLateUpdate() => Note("late");
+    protected override void OnDisable() => Note("disable");
+    protected override void OnDestroy() => Note("destroy");
+    protected override void OnApplicationQuit() => Note("quit");
 }
 
 public sealed class Thrower : Behaviour
 {
     public int Updates;
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Updates++;
         throw new InvalidOperationException("boom");
