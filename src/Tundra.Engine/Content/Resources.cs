@@ -72,15 +72,15 @@ public static class Resources
     }
 
     /// <summary>
-    /// Forgets every cached asset that no component of the loaded scenes (or survivors) refers to, directly or through
-    /// other assets it keeps. Finished at once.
+    /// Forgets every cached asset that no component of the loaded scenes, the survivors or a background load still
+    /// waiting to activate refers to, directly or through other assets it keeps. Finished at once.
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
         var used = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
         var scanner = new ReferenceScanner(used, paths);
         if (Runtime.CurrentOrNull is { } runtime)
-            foreach (var obj in runtime.AllObjects(includeInactive: true))
+            foreach (var obj in runtime.AllObjects(includeInactive: true).Concat(SceneManager.PendingObjects()))
                 foreach (var c in obj.Components)
                     scanner.ScanFields(c);
         foreach (var (key, asset) in cache.ToArray())

@@ -144,4 +144,58 @@ public class SceneManagerTests : IDisposable
         Assert.True(framesAtNinety > 0);
         Assert.NotNull(SceneManager.GetSceneByName("Shore"));
     }
+
+    [Fact]
+    public void A_scene_can_be_replaced_from_a_routine_of_one_of_its_own_objects()
+    {
+        content.Scene("Switch", """{ "objects": [ { "name": "Button", "components": [ { "type": "SceneSwitcher", "fields": { "Next": "Shore" } } ] } ] }""");
+        using var log = new LogCapture();
+        SceneManager.LoadScene("Switch");
+
+        host.Frame(3);
+
+        Assert.Equal("Shore", SceneManager.ActiveScene.Name);
+        Assert.Equal(["switching", "after the load"], SceneSwitcher.Steps); // the routine ends with its object
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Assets_a_waiting_background_load_refers_to_stay_cached()
+    {
+        content.Resource("Data/Ice", """{ "type": "WorldSettings" }""");
+        content.Scene("Iceberg", """{ "objects": [ { "components": [ { "type": "Mover", "fields": { "Data": { "asset": "Data/Ice" } } } ] } ] }""");
+        var operation = SceneManager.LoadSceneAsync("Iceberg");
+        operation.AllowSceneActivation = false;
+        Assert.True(host.RunUntil(() => operation.Progress >= 0.9f, maxFrames: 10));
+
+        Resources.UnloadUnusedAssets();
+        operation.AllowSceneActivation = true;
+        host.Frame();
+
+        var mover = GameObject.FindFirst<Mover>()!;
+        Assert.Same(Resources.Load<WorldSettings>("Data/Ice"), mover.Data);
+    }
+}
+
+/// <summary>Loads another scene from its own routine, as a scene-change button does.</summary>
+public sealed class SceneSwitcher : Behaviour
+{
+    public static readonly List<string> Steps = new();
+    public string Next = "";
+
+    protected override void OnStart()
+    {
+        Steps.Clear();
+        StartRoutine(Switch());
+    }
+
+    private System.Collections.IEnumerator Switch()
+    {
+        yield return null;
+        Steps.Add("switching");
+        SceneManager.LoadScene(Next);
+        Steps.Add("after the load");
+        yield return null;
+        Steps.Add("next frame");
+    }
 }
