@@ -19,6 +19,7 @@ public static class Resources
     private static readonly Dictionary<string, EngineObject> cache = new(StringComparer.Ordinal);
     private static readonly Dictionary<EngineObject, string> paths = new(ReferenceEqualityComparer.Instance);
     private static readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> sprites = new();
     private static readonly Dictionary<string, EngineObject> provided = new(StringComparer.Ordinal);
 
     static Resources()
@@ -68,7 +69,17 @@ public static class Resources
     {
         foreach (var key in provided.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToArray()) provided.Remove(key);
         foreach (var key in cache.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToArray()) cache.Remove(key);
+        Forget(asset);
+    }
+
+    private static void Forget(EngineObject asset)
+    {
         paths.Remove(asset);
+        if (asset is Texture texture && sprites.TryGetValue(texture, out var sprite))
+        {
+            paths.Remove(sprite);
+            sprites.Remove(texture);
+        }
     }
 
     /// <summary>
@@ -87,7 +98,7 @@ public static class Resources
         {
             if (used.Contains(asset)) continue;
             cache.Remove(key);
-            paths.Remove(asset);
+            Forget(asset);
         }
         return AsyncOperation.Finished();
     }
@@ -128,6 +139,16 @@ public static class Resources
     private static EngineObject? Match(EngineObject asset, Type type)
     {
         if (type.IsInstanceOfType(asset)) return asset;
+        // An image asked for as a sprite is the whole image, centred; one sprite per texture so references compare equal.
+        if (asset is Texture texture && type == typeof(Sprite) && paths.TryGetValue(texture, out var texturePath))
+        {
+            if (!sprites.TryGetValue(texture, out var sprite))
+            {
+                sprites.Add(texture, sprite = Sprite.FromTexture(texture));
+                paths[sprite] = texturePath;
+            }
+            return sprite;
+        }
         if (asset is GameObject template && typeof(Component).IsAssignableFrom(type)) return template.GetComponent(type);
         return null;
     }

@@ -61,6 +61,7 @@ public class Mover : Behaviour
     public Transform? Anchor;
     public Mover? Partner;
     public Texture? Icon;
+    public Sprite? Picture;
     public GameObject? Template;
     public WorldSettings? Data;
     public SceneEvent OnTap = new();

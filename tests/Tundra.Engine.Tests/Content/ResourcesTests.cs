@@ -64,6 +64,8 @@ public class ResourcesTests : IDisposable
     public void Files_load_by_kind_json_can_also_be_read_as_text()
     {
         Assert.Equal((16, 8), (Resources.Load<Texture>("Icons/Seal")!.Width, Resources.Load<Texture>("Icons/Seal")!.Height));
+        Assert.Same(Resources.Load<Sprite>("Icons/Seal"), Resources.Load<Sprite>("Icons/Seal"));
+        Assert.Same(Resources.Load<Texture>("Icons/Seal"), Resources.Load<Sprite>("Icons/Seal")!.Texture);
         Assert.Contains("\"play-button\"", Resources.Load<TextAsset>("Localization/en")!.Text);
         Assert.Contains("\"objects\"", Resources.Load<TextAsset>("Animals/Wolf")!.Text);
         Assert.IsType<GameObject>(Resources.Load<EngineObject>("Animals/Wolf"));

@@ -57,6 +57,7 @@ public class SceneFileTests : IDisposable
         leader.Limits = new Range { Min = -1, Max = 1 };
         leader.Other = grandchild; leader.Anchor = child.Transform; leader.Partner = calf;
         leader.Icon = Resources.Load<Texture>("Icons/Fox");
+        leader.Picture = Resources.Load<Sprite>("Icons/Fox");
         leader.Template = Resources.Load<GameObject>("Props/Tree");
         leader.Data = Resources.Load<WorldSettings>("Data/World");
         leader.Secret = 42; leader.NotSaved = 99;
@@ -118,6 +119,7 @@ public class SceneFileTests : IDisposable
         Assert.Equal(4f, fast.Boost);
         Assert.Same(Resources.Load<Texture>("Icons/Fox"), leader.Icon);
         Assert.Equal((64, 32), (leader.Icon!.Width, leader.Icon.Height));
+        Assert.Same(leader.Icon, leader.Picture!.Texture);
         Assert.Same(Resources.Load<GameObject>("Props/Tree"), leader.Template);
         Assert.Null(leader.Template!.Scene);
         Assert.Equal(3.5f, leader.Data!.Gravity);
