@@ -76,7 +76,7 @@ public class Mover : Behaviour
 
     public void Jump() => Calls.Add("Jump");
     private void Hide() => Calls.Add("Hide");
-    public void SetSpeed(float value) => Calls.Add($"SetSpeed {value}");
+    public void SetSpeed(float value) => Calls.Add(FormattableString.Invariant($"SetSpeed {value}"));
     public void Say(string text) => Calls.Add($"Say {text}");
     public void Fail() => throw new InvalidOperationException("fails on purpose");
 }

@@ -74,6 +74,18 @@ public class SceneFileTests : IDisposable
     [Fact]
     public void Saving_and_loading_a_scene_gives_back_the_same_file_and_the_same_values()
     {
+        // Files read the same whatever the machine's number format.
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.PositiveInfinitySymbol = "unendlich";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        try { RoundTrip(); }
+        finally { System.Globalization.CultureInfo.CurrentCulture = previous; }
+    }
+
+    private void RoundTrip()
+    {
         var written = SceneWriter.Write(BuildFixture());
         content.Scene("Fixture", written);
 
