@@ -32,6 +32,16 @@ public struct Range
     public float Max;
 }
 
+/// <summary>A value whose file form is a text "min..max", read through a registered converter.</summary>
+[Serializable]
+public record struct Span(float Min, float Max);
+
+public class Spanned : Component
+{
+    public Span Reach;
+    public List<Span> More = new();
+}
+
 /// <summary>A component with a field of every kind the scene format knows.</summary>
 public class Mover : Behaviour
 {

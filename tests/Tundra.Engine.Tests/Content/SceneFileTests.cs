@@ -219,6 +219,30 @@ public class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void A_registered_converter_reads_and_writes_its_type_wherever_it_appears()
+    {
+        ContentConverters.Register(typeof(Span),
+            node => node.GetValue<string>().Split("..") is [var a, var b]
+                ? new Span(float.Parse(a, System.Globalization.CultureInfo.InvariantCulture), float.Parse(b, System.Globalization.CultureInfo.InvariantCulture))
+                : throw new FormatException("expected min..max"),
+            value => System.Text.Json.Nodes.JsonValue.Create(FormattableString.Invariant($"{((Span)value).Min}..{((Span)value).Max}")));
+        var obj = GameObject.CreateDetached("Arm");
+        var spanned = obj.AddComponent<Spanned>();
+        spanned.Reach = new Span(0.5f, 2);
+        spanned.More = [new Span(-1, 1)];
+
+        var json = SceneWriter.Write(obj);
+        var back = SceneReader.ReadObjects(json, "arm").Single().GetComponent<Spanned>()!;
+
+        Assert.Contains("\"Reach\": \"0.5..2\"", json);
+        Assert.Equal(spanned.Reach, back.Reach);
+        Assert.Equal(spanned.More, back.More);
+        var error = Assert.Throws<ContentException>(() =>
+            SceneReader.ReadObjects("""{"objects": [{"components": [{"type": "Spanned", "fields": {"More": ["1..2", "3"]}}]}]}""", "arm"));
+        Assert.Equal("arm: $.objects[0].components[0].fields.More[1]: not a Span: expected min..max", error.Message);
+    }
+
+    [Fact]
     public void A_written_component_type_must_read_back_by_its_short_name()
     {
         var obj = GameObject.CreateDetached("Twins");
