@@ -163,13 +163,22 @@ public static class Resources
         if (!loading.Add(key)) throw new ContentException($"{ContentPaths.Relative(file)}: the asset refers to itself through other assets");
         try
         {
-            var asset = ext == ".json" ? LoadJson(file, path, wantText) : loaders.First(l => l.Extension == ext).Load(file);
+            var asset = ext == ".json" ? LoadJson(file, path, wantText) : LoadOther(file, ext);
             if (asset == null) return null;
             cache[key] = asset;
             paths[asset] = path;
             return asset;
         }
         finally { loading.Remove(key); }
+    }
+
+    private static EngineObject? LoadOther(string file, string ext)
+    {
+        try { return loaders.First(l => l.Extension == ext).Load(file); }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{ContentPaths.Relative(file)}: {e.Message}", e);
+        }
     }
 
     private static EngineObject? LoadJson(string file, string path, bool wantText)

@@ -137,6 +137,14 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_its_loader_cannot_read_fails_naming_the_file()
+    {
+        content.Write("Resources/Icons/Broken.png", "not an image");
+        var error = Assert.Throws<ContentException>(() => Resources.Load<Texture>("Icons/Broken"));
+        Assert.StartsWith("Resources/Icons/Broken.png: ", error.Message);
+    }
+
+    [Fact]
     public void A_data_asset_refers_to_assets_but_not_to_objects()
     {
         content.Resource("Data/Bad", """{ "type": "WorldSettings", "fields": { "Start": { "Owner": { "ref": 1 } } } }""");
