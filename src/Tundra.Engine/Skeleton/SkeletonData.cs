@@ -32,4 +32,33 @@ public sealed class SkeletonData
         MeshAttachment m => m.Path,
         _ => null,
     }).OfType<string>().Distinct();
+
+    /// <summary>Gives every region and mesh attachment its atlas region, looked up by path in the atlases in order.</summary>
+    public void BindRegions(IReadOnlyList<Atlas> atlases)
+    {
+        AtlasRegion? Find(string path)
+        {
+            foreach (var a in atlases) if (a.FindRegion(path) is { } r) return r;
+            Diagnostics.Log.Warning($"skeleton '{Name}': no atlas region '{path}'");
+            return null;
+        }
+        foreach (var entry in Skins.SelectMany(s => s.Entries))
+        {
+            if (entry.Attachment is RegionAttachment r) r.Region = Find(r.Path);
+            else if (entry.Attachment is MeshAttachment m) m.Region = Find(m.Path);
+        }
+    }
+
+    /// <summary>The atlas pages the attachments of every skin, and the meshes of the deform timelines, draw from.</summary>
+    public IEnumerable<AtlasPage> UsedPages()
+    {
+        var attachments = Skins.SelectMany(s => s.Entries).Select(e => e.Attachment)
+            .Concat(Animations.SelectMany(a => a.Timelines).OfType<DeformTimeline>().Select(t => (Attachment)t.Mesh));
+        return attachments.Select(a => a switch
+        {
+            RegionAttachment r => r.Region?.Page,
+            MeshAttachment m => m.Region?.Page,
+            _ => null,
+        }).OfType<AtlasPage>().Distinct();
+    }
 }
