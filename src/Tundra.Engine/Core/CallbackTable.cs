@@ -9,9 +9,9 @@ internal readonly record struct CallbackTable(bool Update, bool LateUpdate, bool
     private static readonly ConcurrentDictionary<Type, CallbackTable> cache = new();
 
     public static CallbackTable For(Type type) => cache.GetOrAdd(type, t => new CallbackTable(
-        Overrides(t, nameof(Component.OnUpdate)),
-        Overrides(t, nameof(Component.OnLateUpdate)),
-        Overrides(t, nameof(Component.OnFixedUpdate))));
+        Overrides(t, "OnUpdate"),
+        Overrides(t, "OnLateUpdate"),
+        Overrides(t, "OnFixedUpdate")));
 
     private static bool Overrides(Type t, string name)
     {

@@ -253,7 +253,7 @@ public sealed class GameObject : EngineObject
             runtime.Lifecycle.Sync(this); // disable calls, while the hierarchy is still whole
             foreach (var obj in all)
                 foreach (var c in obj.components.ToArray())
-                    if (c.created && !c.IsDestroyed) runtime.Lifecycle.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+                    if (c.created && !c.IsDestroyed) runtime.Lifecycle.Invoke(c, static x => x.CallDestroy(), "OnDestroy");
         }
         if (Transform.Parent != null) Transform.Parent.children.Remove(Transform);
         else rootScene?.roots.Remove(Transform);
@@ -277,9 +277,9 @@ public sealed class GameObject : EngineObject
             if (component.enabledCalled)
             {
                 component.enabledCalled = false;
-                runtime.Lifecycle.Invoke(component, static x => x.OnDisable(), "OnDisable");
+                runtime.Lifecycle.Invoke(component, static x => x.CallDisable(), "OnDisable");
             }
-            runtime.Lifecycle.Invoke(component, static x => x.OnDestroy(), "OnDestroy");
+            runtime.Lifecycle.Invoke(component, static x => x.CallDestroy(), "OnDestroy");
         }
         component.IsDestroyed = true;
         components.Remove(component);

@@ -13,9 +13,12 @@ internal sealed class Lifecycle
     /// After an activation change, a load or an instantiate: first every pending creation call of the
     /// hierarchy, then every enable or disable call, each in pre-order and attach order.
     /// </summary>
-    public void Sync(GameObject root)
+    public void Sync(GameObject root) => Sync([root]);
+
+    /// <summary>Several hierarchies as one: a loaded scene's roots all get their creation calls before any enable call.</summary>
+    public void Sync(IReadOnlyList<GameObject> roots)
     {
-        var objects = root.SelfAndDescendants().ToList();
+        var objects = roots.SelectMany(r => r.SelfAndDescendants()).ToList();
         foreach (var obj in objects)
         {
             if (!obj.IsLive || !obj.ActiveInHierarchy) continue;
@@ -25,6 +28,11 @@ internal sealed class Lifecycle
         foreach (var obj in objects)
             foreach (var c in obj.components.ToArray())
                 SyncEnabled(c);
+        // Routines end with their object's deactivation, even those of components that were already off.
+        if (runtime.Routines.Count > 0)
+            foreach (var obj in objects)
+                if (!obj.ActiveInHierarchy || !obj.IsLive)
+                    foreach (var c in obj.components) runtime.Routines.StopAll(c);
     }
 
     /// <summary>One component added to, or switched on or off on, a live object.</summary>
@@ -38,7 +46,7 @@ internal sealed class Lifecycle
     {
         c.created = true;
         runtime.Register(c);
-        Invoke(c, static x => x.OnCreate(), "OnCreate");
+        Invoke(c, static x => x.CallCreate(), "OnCreate");
     }
 
     private void SyncEnabled(Component c)
@@ -54,13 +62,11 @@ internal sealed class Lifecycle
                 c.startPending = true;
                 runtime.QueueStart(c);
             }
-            Invoke(c, static x => x.OnEnable(), "OnEnable");
+            Invoke(c, static x => x.CallEnable(), "OnEnable");
         }
         else
         {
-            // Deactivation ends the object's routines; switching off only the component does not.
-            if (!c.GameObject.ActiveInHierarchy || !c.GameObject.IsLive) runtime.Routines.StopAll(c);
-            Invoke(c, static x => x.OnDisable(), "OnDisable");
+            Invoke(c, static x => x.CallDisable(), "OnDisable");
         }
     }
 

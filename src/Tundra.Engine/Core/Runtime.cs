@@ -102,18 +102,18 @@ public sealed class Runtime
             Time.DeltaTime = Time.FixedDeltaTime;
             Time.InFixedStep = true;
             foreach (var c in fixedUpdates.ToArray())
-                if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnFixedUpdate(), "OnFixedUpdate");
+                if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallFixedUpdate(), "OnFixedUpdate");
             RunSystems(FramePhase.PhysicsStep);
             Time.InFixedStep = false;
             Time.DeltaTime = frameDelta;
         }
 
         foreach (var c in updates.ToArray())
-            if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnUpdate(), "OnUpdate");
+            if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallUpdate(), "OnUpdate");
         Routines.ResumeFrameWaits(Time.FrameCount);
         RunSystems(FramePhase.AfterUpdate);
         foreach (var c in lateUpdates.ToArray())
-            if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnLateUpdate(), "OnLateUpdate");
+            if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallLateUpdate(), "OnLateUpdate");
         RunSystems(FramePhase.AfterLateUpdate);
         RunSystems(FramePhase.Render);
         Routines.ResumeEndOfFrame();
@@ -144,7 +144,7 @@ public sealed class Runtime
                 if (c.started || c.IsDestroyed) continue;
                 if (!c.IsActiveAndEnabled) continue; // started when next enabled
                 c.started = true;
-                Lifecycle.Invoke(c, static x => x.OnStart(), "OnStart");
+                Lifecycle.Invoke(c, static x => x.CallStart(), "OnStart");
             }
         }
     }
@@ -215,13 +215,13 @@ public sealed class Runtime
     public void SetPaused(bool paused)
     {
         foreach (var c in all.ToArray())
-            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.CallApplicationPause(paused), "OnApplicationPause");
     }
 
     public void SetFocused(bool focused)
     {
         foreach (var c in all.ToArray())
-            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.OnApplicationFocus(focused), "OnApplicationFocus");
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.CallApplicationFocus(focused), "OnApplicationFocus");
     }
 
     /// <summary>Shut-down: quit calls to every enabled component, then every object is destroyed.</summary>
@@ -230,7 +230,7 @@ public sealed class Runtime
         if (IsQuitting) return;
         IsQuitting = true;
         foreach (var c in all.ToArray())
-            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+            if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallApplicationQuit(), "OnApplicationQuit");
         RunSystems(FramePhase.Quit);
         foreach (var obj in AllObjects(includeInactive: true).Where(o => o.Transform.Parent == null).ToArray())
             obj.DestroyNow();

@@ -33,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
         {
             TouchInput.Update(Pointer);
             Pointer.PressedThisFrame.Clear();
+            Pointer.TypedText = "";
             Runtime.Step(FrameTime);
         }
     }

@@ -11,6 +11,8 @@ public sealed class PointerState
     public readonly HashSet<Key> PressedThisFrame = new();
     public readonly HashSet<Key> Held = new();
     public float ScrollDelta;
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    public string TypedText = "";
 }
 
 public enum Key { Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down, F1, F2, F3, F12, Delete, Home, End, LeftControl, LeftShift, C, V, A, Other }

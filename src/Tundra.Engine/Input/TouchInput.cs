@@ -21,6 +21,7 @@ public static class TouchInput
     public static Vector2 MousePosition { get; private set; }
     public static bool MouseHeld { get; private set; }
     public static float ScrollDelta { get; private set; }
+    public static string TypedText { get; private set; } = "";
 
     /// <summary>The back key (Escape on the desktop) went down this frame.</summary>
     public static bool BackPressed => pressed.Contains(Key.Escape);
@@ -33,6 +34,7 @@ public static class TouchInput
         MousePosition = state.Position;
         MouseHeld = state.Down;
         ScrollDelta = state.ScrollDelta;
+        TypedText = state.TypedText;
         pressed.Clear();
         pressed.UnionWith(state.PressedThisFrame);
         held.Clear();

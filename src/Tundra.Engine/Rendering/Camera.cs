@@ -38,8 +38,8 @@ public class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() { active.Add(this); active.Sort((a, b) => a.Depth.CompareTo(b.Depth)); }
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnEnable() { active.Add(this); active.Sort((a, b) => a.Depth.CompareTo(b.Depth)); }
+    protected override void OnDisable() => active.Remove(this);
 
     public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
     public float Aspect => PixelRect.Height <= 0 ? 1f : PixelRect.Width / PixelRect.Height;

@@ -23,8 +23,8 @@ public abstract class Renderer : Behaviour
     /// <summary>Adds this renderer's draw commands for the camera.</summary>
     public abstract void Draw(RenderContext context);
 
-    protected internal override void OnEnable() => enabledRenderers.Add(this);
-    protected internal override void OnDisable() => enabledRenderers.Remove(this);
+    protected override void OnEnable() => enabledRenderers.Add(this);
+    protected override void OnDisable() => enabledRenderers.Remove(this);
 }
 
 /// <summary>What a renderer needs while drawing for one camera.</summary>

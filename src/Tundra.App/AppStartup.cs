@@ -1,0 +1,36 @@
+using Tundra.App.Demos;
+using Tundra.Engine.Diagnostics;
+
+namespace Tundra.App;
+
+/// <summary>What the app does between creating the runtime and the first frame.</summary>
+public static class AppStartup
+{
+    /// <summary>The scene opened when none is named.</summary>
+    public const string DefaultScene = "Boot";
+
+    /// <summary>Device facts and folders from the command line.</summary>
+    public static void Apply(AppOptions options)
+    {
+        if (options.DataDir != null) Tundra.Engine.Storage.DataFolder.Override(options.DataDir);
+    }
+
+    public static bool OpenFirstScene(AppOptions options)
+    {
+        var name = options.Scene ?? DefaultScene;
+        var demo = FindDemo(name);
+        if (demo == null)
+        {
+            Console.Error.WriteLine($"Tundra: no scene named '{name}'");
+            return false;
+        }
+        demo.Build();
+        Log.Info($"opened scene '{name}'");
+        return true;
+    }
+
+    public static IDemoScene? FindDemo(string name) => typeof(AppStartup).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDemoScene).IsAssignableFrom(t))
+        .Select(t => (IDemoScene)Activator.CreateInstance(t)!)
+        .FirstOrDefault(d => string.Equals(d.Name, name, StringComparison.OrdinalIgnoreCase));
+}

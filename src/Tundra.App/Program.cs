@@ -1,0 +1,70 @@
+using Tundra.App;
+using Tundra.App.Demos;
+using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Raylib;
+
+AppOptions options;
+try { options = AppOptions.Parse(args); }
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"Tundra: {e.Message}");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+try
+{
+    return options.Headless ? RunHeadless(options) : RunWindow(options);
+}
+catch (Exception e)
+{
+    // A crash at start-up is reported in one line; the stack goes to the log for the developer.
+    Console.Error.WriteLine($"Tundra: {e.Message}");
+    Log.Exception(e, "start-up");
+    return 1;
+}
+
+static int RunHeadless(AppOptions options)
+{
+    using var host = new HeadlessHost(options.Width, options.Height);
+    AppStartup.Apply(options);
+    if (!AppStartup.OpenFirstScene(options)) return 2;
+    host.Frame(options.Frames > 0 ? options.Frames : 60);
+    return 0;
+}
+
+static int RunWindow(AppOptions options)
+{
+    if (DesktopHost.MissingDisplayReason() is { } reason)
+    {
+        Console.Error.WriteLine($"Tundra: {reason}");
+        return 3;
+    }
+    var desktop = new DesktopHost(new DesktopOptions(options.Width, options.Height)
+    {
+        ScreenshotPath = options.ScreenshotPath,
+        ScreenshotAfterFrames = options.AfterFrames,
+        MaxFrames = options.Frames,
+    });
+    if (!desktop.Open())
+    {
+        Console.Error.WriteLine("Tundra: the window could not be opened; run under a virtual display (xvfb-run) or use --headless");
+        return 3;
+    }
+    var runtime = new Runtime();
+    AppStartup.Apply(options);
+    if (!AppStartup.OpenFirstScene(options))
+    {
+        desktop.Close(runtime);
+        return 2;
+    }
+    var code = desktop.Run(runtime);
+    desktop.Close(runtime);
+    return code;
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Timing;
+
+namespace Tundra.Engine.Tests.Core;
+
+public sealed class RoutineHost : Behaviour
+{
+    public readonly List<string> Log = new();
+}
+
+public class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost host = new(frameTime: 0.1f);
+    private readonly RoutineHost owner;
+
+    public RoutineTests() => owner = new GameObject("r").AddComponent<RoutineHost>();
+    public void Dispose() => host.Dispose();
+
+    private IEnumerator Steps(params object?[] waits)
+    {
+        owner.Log.Add($"begin@{Time.FrameCount}");
+        foreach (var w in waits)
+        {
+            yield return w;
+            owner.Log.Add($"after@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_start_call()
+    {
+        var r = owner.StartRoutine(Steps());
+        Assert.Equal(["begin@0"], owner.Log);
+        Assert.True(r.IsFinished);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]     // a zero wait still yields one frame
+    [InlineData(-1f, 1)]
+    [InlineData(0.25f, 3)]  // 0.1 s frames: resumes in the third frame
+    public void Scaled_second_waits(float seconds, int framesLater)
+    {
+        owner.StartRoutine(Steps(Wait.Seconds(seconds)));
+        host.Frame(framesLater);
+        Assert.Equal(["begin@0", $"after@{framesLater}"], owner.Log);
+    }
+
+    [Fact]
+    public void Real_second_waits_ignore_a_time_scale_of_zero()
+    {
+        Time.TimeScale = 0f;
+        owner.StartRoutine(Steps(Wait.Seconds(0.1f)));
+        var real = new GameObject("real").AddComponent<RoutineHost>();
+        real.StartRoutine(Real());
+        host.Frame(5);
+        Assert.Equal(["begin@0"], owner.Log);
+        Assert.Equal(["done@3"], real.Log);
+
+        IEnumerator Real()
+        {
+            yield return Wait.RealSeconds(0.25f);
+            real.Log.Add($"done@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void End_of_frame_resumes_in_the_same_frame_after_late_updates()
+    {
+        var recorder = owner.GameObject.AddComponent<Recorder>();
+        recorder.Label = "rec";
+        Recorder.Journal.Clear();
+        host.Frame();
+        Recorder.Journal.Clear();
+        owner.StartRoutine(EndOfFrame());
+        host.Frame();
+        Assert.Equal(["rec:update", "rec:late", "eof@2"], Recorder.Journal);
+
+        IEnumerator EndOfFrame()
+        {
+            yield return null;              // into frame 2
+            yield return Wait.EndOfFrame;
+            Recorder.Journal.Add($"eof@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void Nested_routines_and_conditions_are_waited_for()
+    {
+        bool open = false;
+        owner.StartRoutine(Outer());
+        host.Frame(3);
+        Assert.Equal(["inner@1"], owner.Log);
+        open = true;
+        host.Frame();
+        Assert.Equal(["inner@1", "outer@4"], owner.Log);
+
+        IEnumerator Inner()
+        {
+            yield return null;
+            owner.Log.Add($"inner@{Time.FrameCount}");
+        }
+
+        IEnumerator Outer()
+        {
+            yield return owner.StartRoutine(Inner());
+            yield return Wait.Until(() => open);
+            owner.Log.Add($"outer@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void Deactivating_the_object_ends_its_routines_but_disabling_the_component_does_not()
+    {
+        var kept = owner.StartRoutine(Steps(null, null, null));
+        owner.Enabled = false;
+        host.Frame();
+        Assert.True(kept.IsRunning);
+        owner.GameObject.SetActive(false);
+        Assert.False(kept.IsRunning);
+        host.Frame(3);
+        Assert.Equal(["begin@0", "after@1"], owner.Log);
+    }
+
+    [Fact]
+    public void Stopping_by_name_and_by_handle()
+    {
+        var a = owner.StartRoutine(Steps(null, null), "a");
+        var b = owner.StartRoutine(Steps(null, null), "b");
+        owner.StopRoutine("a");
+        owner.StopRoutine(b);
+        Assert.False(a.IsRunning);
+        Assert.False(b.IsRunning);
+    }
+}
