@@ -38,12 +38,12 @@ public class BoneFollower : Behaviour
         return true;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (bone == null) Initialize();
     }
 
-    protected internal override void OnLateUpdate() => UpdatePosition();
+    protected override void OnLateUpdate() => UpdatePosition();
 
     public void UpdatePosition()
     {

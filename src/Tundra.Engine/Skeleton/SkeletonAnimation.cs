@@ -13,6 +13,7 @@ namespace Tundra.Engine.Skeleton;
 public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
 {
     private SkeletonPlayer? player;
+    private SkeletonDataAsset? failedAsset;
 
     public SkeletonDataAsset? DataAsset;
     /// <summary>Skin set when the skeleton is made; empty keeps the setup skin.</summary>
@@ -37,12 +38,7 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
     public string? AnimationName
     {
         get => State?.GetCurrent(0)?.AnimationName;
-        set
-        {
-            if (State == null) return;
-            if (string.IsNullOrEmpty(value)) State.ClearTrack(0);
-            else State.SetAnimation(0, value, Loop);
-        }
+        set => SkeletonComponentSetup.SetTrack0(State, value, Loop);
     }
 
     /// <summary>The animation state's time scale.</summary>
@@ -53,24 +49,25 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
     }
 
     /// <summary>Uses the data directly (no asset); the skeleton is made again.</summary>
-    public void SetSkeletonData(SkeletonData data, AnimationStateData? stateData = null) => player = CreatePlayer(data, stateData);
+    public void SetSkeletonData(SkeletonData data, AnimationStateData? stateData = null) =>
+        player = SkeletonComponentSetup.Create(data, stateData, InitialSkinName, StartingAnimation, Loop);
 
     /// <summary>Makes the skeleton again from the data asset.</summary>
     public void Initialize(bool overwrite)
     {
-        if (overwrite) player = null;
+        if (overwrite) { player = null; failedAsset = null; }
         EnsurePlayer();
     }
 
-    protected internal override void OnCreate() => EnsurePlayer();
+    protected override void OnCreate() => EnsurePlayer();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         SkeletonSystem.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         SkeletonSystem.Remove(this);
@@ -117,16 +114,10 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
 
     private SkeletonPlayer? EnsurePlayer()
     {
-        if (player != null || DataAsset == null) return player;
-        var data = DataAsset.GetSkeletonData();
-        if (data == null) return null;
-        return player = CreatePlayer(data, DataAsset.StateData);
-    }
-
-    private SkeletonPlayer CreatePlayer(SkeletonData data, AnimationStateData? stateData)
-    {
-        var p = new SkeletonPlayer(data, stateData);
-        SkeletonComponentSetup.Prepare(p, InitialSkinName, StartingAnimation, Loop);
-        return p;
+        // An asset that gave no data has logged why; it is not asked again every frame.
+        if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
+        player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
+        if (player == null) failedAsset = DataAsset;
+        return player;
     }
 }

@@ -1,26 +1,24 @@
 using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Rendering;
+using Tundra.Engine.Interface;
+using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Skeleton;
 
 /// <summary>
-/// An animated skeleton drawn over the world as part of the interface. Until canvases place it, its object's position
-/// is read as screen pixels (origin bottom left) and its scale as pixels per skeleton unit; it draws in overlay order.
+/// An animated skeleton drawn by a canvas as an interface graphic: skeleton units are units of its rectangle space
+/// (pivot at the origin, y up) times <see cref="Scale"/>, and it is tinted by the graphic's colour, fades and groups.
+/// It advances and poses with the world skeletons.
 /// </summary>
-public class SkeletonGraphic : Behaviour, ISkeletonComponent, ISkeletonDriver, IScreenOverlay
+public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
 {
     private SkeletonPlayer? player;
+    private SkeletonDataAsset? failedAsset;
 
     public SkeletonDataAsset? DataAsset;
     public string InitialSkinName = "";
     public string StartingAnimation = "";
     public bool Loop = true;
     public float Scale = 1f;
-    public int OverlayOrder;
-
-    int IScreenOverlay.OverlayOrder => OverlayOrder;
 
     public event Action<ISkeletonComponent>? UpdateComplete;
 
@@ -32,51 +30,40 @@ public class SkeletonGraphic : Behaviour, ISkeletonComponent, ISkeletonDriver, I
     public string? AnimationName
     {
         get => State?.GetCurrent(0)?.AnimationName;
-        set
-        {
-            if (State == null) return;
-            if (string.IsNullOrEmpty(value)) State.ClearTrack(0);
-            else State.SetAnimation(0, value, Loop);
-        }
+        set => SkeletonComponentSetup.SetTrack0(State, value, Loop);
     }
 
     public void SetSkeletonData(SkeletonData data, AnimationStateData? stateData = null)
-    {
-        player = new SkeletonPlayer(data, stateData);
-        SkeletonComponentSetup.Prepare(player, InitialSkinName, StartingAnimation, Loop);
-    }
+        => player = SkeletonComponentSetup.Create(data, stateData, InitialSkinName, StartingAnimation, Loop);
 
-    protected internal override void OnCreate() => EnsurePlayer();
+    protected override void OnCreate() => EnsurePlayer();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
+        base.OnEnable();
         SkeletonSystem.Add(this);
-        RenderSystem.AddOverlay(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
+        base.OnDisable();
         SkeletonSystem.Remove(this);
-        RenderSystem.RemoveOverlay(this);
     }
 
-    /// <summary>A skeleton point in screen pixels (origin bottom left).</summary>
-    public Vector3 SkeletonToWorld(Vector2 skeletonPoint)
-    {
-        var origin = Transform.Position;
-        var s = Transform.LossyScale;
-        return new Vector3(origin.X + skeletonPoint.X * Scale * s.X, origin.Y + skeletonPoint.Y * Scale * s.Y, origin.Z);
-    }
+    public Vector3 SkeletonToWorld(Vector2 skeletonPoint) => Transform.TransformPoint(new Vector3(skeletonPoint * Scale, 0f));
 
-    void IScreenOverlay.DrawOverlay(RenderList list)
+    protected override void OnDraw(GraphicDrawContext context)
     {
-        if (player is not { HasMesh: true } || !IsActiveAndEnabled) return;
-        int height = Screen.Height;
-        player.Mesh.Emit(list, p =>
+        if (player is not { HasMesh: true }) return;
+        var tint = context.Tint;
+        foreach (var b in player.Mesh.Batches)
         {
-            var s = SkeletonToWorld(p);
-            return new Vector2(s.X, height - s.Y);
-        });
+            var positions = new Vector2[b.Positions.Count];
+            for (int i = 0; i < positions.Length; i++) positions[i] = b.Positions[i] * Scale;
+            var colors = new Color[b.Colors.Count];
+            for (int i = 0; i < colors.Length; i++) colors[i] = b.Colors[i] * tint;
+            context.AddTriangles(positions, b.Uvs.ToArray(), colors, b.Indices.ToArray(), b.Texture, b.Material);
+        }
     }
 
     void ISkeletonDriver.Advance(float delta)
@@ -91,11 +78,10 @@ public class SkeletonGraphic : Behaviour, ISkeletonComponent, ISkeletonDriver, I
 
     private SkeletonPlayer? EnsurePlayer()
     {
-        if (player != null || DataAsset == null) return player;
-        var data = DataAsset.GetSkeletonData();
-        if (data == null) return null;
-        player = new SkeletonPlayer(data, DataAsset.StateData);
-        SkeletonComponentSetup.Prepare(player, InitialSkinName, StartingAnimation, Loop);
+        // An asset that gave no data has logged why; it is not asked again every frame.
+        if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
+        player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
+        if (player == null) failedAsset = DataAsset;
         return player;
     }
 }
