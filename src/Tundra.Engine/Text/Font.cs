@@ -51,11 +51,15 @@ public sealed class Font
     public static Font Load(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
-        return loaded.GetOrAdd(full, p => new Font(p, File.ReadAllBytes(p)));
+        return loaded.GetOrAdd(full, p => FromBytes(File.ReadAllBytes(p), p));
     }
 
     /// <summary>A font from bytes already in memory; path is what glyph commands will name.</summary>
-    public static Font FromBytes(byte[] data, string path) => new(path, data);
+    public static Font FromBytes(byte[] data, string path)
+    {
+        try { return new Font(path, data); }
+        catch (ArgumentOutOfRangeException) { throw new InvalidDataException($"{path}: a font table points outside its data"); }
+    }
 
     public bool HasGlyph(int codepoint) => glyphOfCodepoint.ContainsKey(codepoint);
 
@@ -74,6 +78,12 @@ public sealed class Font
 
     /// <summary>Pixels per font unit at a size in pixels per em.</summary>
     public float Scale(float pixelSize) => pixelSize / UnitsPerEm;
+
+    /// <summary>
+    /// The ascender-to-descender height in pixels at a size in pixels per em: the size to hand a rasteriser that
+    /// scales fonts by that height rather than by the em (stb_truetype's pixel height does).
+    /// </summary>
+    public float RasterHeight(float pixelSize) => (Ascender - Descender) * Scale(pixelSize);
 
     private static Dictionary<string, (int offset, int length)> ReadTableDirectory(byte[] data)
     {

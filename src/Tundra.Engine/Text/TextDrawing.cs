@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Mathematics;
+using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Text;
@@ -38,4 +39,11 @@ public static class TextDrawing
         }
         return commands;
     }
+
+    /// <summary>
+    /// A screen point (pixels from the bottom left, as touches report them) in the layout's own pixels, for
+    /// <see cref="TextLayout.FindLink"/>; origin is the box's top left in render-list pixels.
+    /// </summary>
+    public static Vector2 ScreenPointToLayout(Vector2 screenPoint, Vector2 origin) =>
+        new(screenPoint.X - origin.X, Screen.Height - screenPoint.Y - origin.Y);
 }

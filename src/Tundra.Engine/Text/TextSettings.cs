@@ -14,7 +14,10 @@ public sealed class TextSettings
     public VerticalAlignment Vertical = VerticalAlignment.Top;
     public bool WordWrap = true;
     public TextOverflow Overflow = TextOverflow.Overflow;
-    /// <summary>Chooses the largest size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at which the text fits the box.</summary>
+    /// <summary>
+    /// Chooses the largest size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at which the text fits
+    /// the box; sizes in the mark-up scale along, taking <see cref="FontSize"/> as their reference.
+    /// </summary>
     public bool AutoSize;
     public float MinFontSize = 10f;
     public float MaxFontSize = 72f;

@@ -38,9 +38,16 @@ public class FontTests
     }
 
     [Fact]
-    public void A_file_that_is_no_font_is_refused()
+    public void A_file_that_is_no_font_or_is_cut_short_is_refused()
     {
         Assert.Throws<InvalidDataException>(() => Font.FromBytes("not a font at all, just text"u8.ToArray(), "x.ttf"));
+        var whole = File.ReadAllBytes(BundledFonts.Latin.Path);
+        Assert.Throws<InvalidDataException>(() => Font.FromBytes(whole[..(whole.Length / 2)], "half.ttf"));
+        // A character map whose subtable offset points past its table.
+        var broken = TestFontBuilder.Build();
+        int cmap = TestFontBuilder.TableOffset(broken, "cmap");
+        BinaryPrimitives.WriteUInt32BigEndian(broken.AsSpan(cmap + 8), 0x00FFFFFF);
+        Assert.Throws<InvalidDataException>(() => Font.FromBytes(broken, "broken.ttf"));
     }
 }
 
@@ -74,6 +81,15 @@ internal static class TestFontBuilder
         BinaryPrimitives.WriteUInt16BigEndian(kern.AsSpan(20), 1);
         BinaryPrimitives.WriteInt16BigEndian(kern.AsSpan(22), -50);
         return Sfnt([("cmap", cmap), ("head", head), ("hhea", hhea), ("hmtx", hmtx), ("kern", kern), ("maxp", maxp)]);
+    }
+
+    public static int TableOffset(byte[] font, string tag)
+    {
+        int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (int i = 0; i < count; i++)
+            if (System.Text.Encoding.ASCII.GetString(font, 12 + i * 16, 4) == tag)
+                return (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(12 + i * 16 + 8));
+        throw new KeyNotFoundException(tag);
     }
 
     private static byte[] Cmap12((int start, int end, int glyph)[] groups)

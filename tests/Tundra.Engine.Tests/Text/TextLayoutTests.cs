@@ -215,6 +215,10 @@ public class TextLayoutTests
         Assert.Null(layout.FindLink(new Vector2(Width("Re"), 50f)));
         Assert.Null(layout.FindLink(new Vector2(Width("policy o"), LineHeight + 50f)));
         Assert.Null(layout.FindLink(new Vector2(Width("Read our p"), 3 * LineHeight)));
+
+        // A touch on a box drawn at (200, 100) from the screen's top left: touches count from the bottom left.
+        var touch = new Vector2(200f + Width("Read our p"), Tundra.Engine.Platform.Screen.Height - 100f - 50f);
+        Assert.Equal("privacy", layout.FindLink(TextDrawing.ScreenPointToLayout(touch, new Vector2(200f, 100f))));
     }
 
     [Fact]
@@ -232,5 +236,6 @@ public class TextLayoutTests
         Assert.Equal(['a'], commands[2].Codepoints);
         Assert.Equal(100f + Width("Hi 北 "), commands[2].Positions[0].X, 3);
         Assert.All(commands, c => Assert.Equal(Size, c.PixelSize));
+        Assert.Equal(LineHeight, BundledFonts.Latin.RasterHeight(Size), 3);
     }
 }
