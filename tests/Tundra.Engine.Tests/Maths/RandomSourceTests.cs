@@ -1,6 +1,6 @@
 using Tundra.Engine.Mathematics;
 
-namespace Tundra.Engine.Tests.Mathematics;
+namespace Tundra.Engine.Tests.Maths; // not "Mathematics": that would hide Tundra.Engine.Mathematics from sibling test namespaces
 
 public class RandomSourceTests
 {

@@ -1,6 +1,6 @@
 using Tundra.Engine.Mathematics;
 
-namespace Tundra.Engine.Tests.Mathematics;
+namespace Tundra.Engine.Tests.Maths;
 
 public class AnimationCurveTests
 {
