@@ -78,8 +78,8 @@ public abstract class Tween
     /// <summary>Seconds this tween has run, its delay included, on its own clock.</summary>
     public float Elapsed { get; private set; }
 
-    /// <summary>True until the tween has completed or been destroyed.</summary>
-    public bool IsValid => state == State.Active;
+    /// <summary>True until the tween has completed or been destroyed; inside a sequence, for as long as the sequence is.</summary>
+    public bool IsValid => state == State.Active && (owner == null || owner.IsValid);
     public bool IsPaused { get; private set; }
     public bool IsPlaying => IsValid && !IsPaused;
 
@@ -201,6 +201,14 @@ public abstract class Tween
             if (state == State.Destroyed) return;
             cycle++;
         }
+        if (Loops < 0 && c >= 2)
+        {
+            // An endless tween drops whole pairs of cycles so that its float clock keeps its precision for hours.
+            var drop = c & ~1;
+            Elapsed -= drop * d;
+            cycle -= drop;
+            c -= drop;
+        }
         var backward = LoopType == LoopType.Yoyo && (c & 1) == 1;
         Render(backward ? d - local : local);
         if (state == State.Destroyed) return;
@@ -223,7 +231,7 @@ public abstract class Tween
     /// <summary>Back to the start values with the notifications armed again, for a sequence that plays again.</summary>
     internal virtual void Rewind()
     {
-        if (initialized) Render(0f);
+        if (initialized && !IsTargetGone) Render(0f);
         cycle = 0;
         Elapsed = 0f;
         ResetNotifications();
