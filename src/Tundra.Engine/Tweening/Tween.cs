@@ -243,6 +243,14 @@ public abstract class Tween
         completed = false;
     }
 
+    /// <summary>For the constructors of the kinds: a missing argument leaves no half-made tween behind in the system.</summary>
+    private protected T Required<T>(T? value, string name) where T : class
+    {
+        if (value != null) return value;
+        Destroy();
+        throw new ArgumentNullException(name);
+    }
+
     /// <summary>The eased progress at u: the tween's ease, or its designer curve.</summary>
     protected float EaseAt(float u)
     {
