@@ -138,7 +138,7 @@ public abstract class Tween
     /// </summary>
     internal void SetTime(float time, bool finishNow = false)
     {
-        if (state == State.Destroyed) return;
+        if (!IsValid) return;
         if (IsTargetGone)
         {
             state = State.Destroyed;
@@ -150,7 +150,7 @@ public abstract class Tween
         {
             startNotified = true;
             Notify(onStart, "start");
-            if (state == State.Destroyed) return;
+            if (!IsValid) return;
         }
 
         var delay = MathF.Max(0f, StartDelay);
@@ -192,13 +192,14 @@ public abstract class Tween
         {
             done = false;
             c = (int)(p / d);
+            if (Loops >= 0 && c > Loops - 1) c = Loops - 1;
             local = p - c * d;
         }
 
         while (cycle < c)
         {
             EndCycle(cycle);
-            if (state == State.Destroyed) return;
+            if (!IsValid) return;
             cycle++;
         }
         if (Loops < 0 && c >= 2)
@@ -211,9 +212,9 @@ public abstract class Tween
         }
         var backward = LoopType == LoopType.Yoyo && (c & 1) == 1;
         Render(backward ? d - local : local);
-        if (state == State.Destroyed) return;
+        if (!IsValid) return;
         Notify(onUpdate, "update");
-        if (!done || completed || state == State.Destroyed) return;
+        if (!done || completed || !IsValid) return;
         completed = true;
         if (owner == null) state = State.Completed;
         Notify(onComplete, "completion");

@@ -147,6 +147,17 @@ public class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_completed_by_its_own_start_notification_completes_once()
+    {
+        var completions = 0;
+        PropertyTween<float>? tween = null;
+        tween = ValueTo(3f, 1f).OnStart(() => tween!.Complete()).OnComplete(() => completions++);
+        host.Frame(6);
+        Assert.Equal(3f, value);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
     public void A_failing_notification_is_logged_and_breaks_neither_its_tween_nor_the_others()
     {
         var errors = new List<string>();
