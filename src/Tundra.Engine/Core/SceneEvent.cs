@@ -165,7 +165,7 @@ public sealed class SceneEvent : SceneEventBase
 
 /// <summary>A designer-bound event with one argument; persistent calls may pass it on or use a fixed value.</summary>
 [Serializable]
-public sealed class SceneEvent<T> : SceneEventBase
+public class SceneEvent<T> : SceneEventBase
 {
     [NonSerialized] private readonly List<Action<T>> listeners = new();
 
