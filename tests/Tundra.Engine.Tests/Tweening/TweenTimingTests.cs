@@ -209,6 +209,19 @@ public class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void The_generic_form_tweens_any_value_type_and_its_relative_form_needs_an_add()
+    {
+        (Vector2 min, Vector2 max) anchors = (Vector2.Zero, Vector2.One);
+        static (Vector2, Vector2) Lerp((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b, float u) =>
+            (Vector2.Lerp(a.min, b.min, u), Vector2.Lerp(a.max, b.max, u));
+        Tween.To(null, () => anchors, v => anchors = v, (new Vector2(0, 1), new Vector2(1, 2)), 1f, Lerp);
+
+        host.Frame(2);
+        Assert.Equal((new Vector2(0, 0.5f), new Vector2(1, 1.5f)), anchors);
+        Assert.Throws<InvalidOperationException>(() => Tween.To(null, () => anchors, v => anchors = v, anchors, 1f, Lerp).SetRelative());
+    }
+
+    [Fact]
     public void A_rotation_to_an_angle_turns_the_shorter_way()
     {
         t.EulerAngles = new Vector3(0, 0, 350);
