@@ -3,6 +3,7 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
+using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
 
@@ -200,12 +201,17 @@ public class TweenTimingTests : IDisposable
     [Fact]
     public void A_designer_curve_and_a_stored_ease_shape_the_value()
     {
-        float curved = 0f;
+        float curved = 0f, keyed = 0f;
         Tween.To(null, () => curved, v => curved = v, 10f, 1f).SetEase(u => u * u);
         ValueTo(10f, 1f).SetEase(EaseType.QuadOut);
-        host.Frame(2);
+        // Flat at both ends between (0, 0) and (1, 1): the smooth step 3u² − 2u³.
+        Tween.To(null, () => keyed, v => keyed = v, 10f, 1f).SetEase(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
+        host.Frame();
+        Assert.Equal(1.5625f, keyed, 1e-4f);
+        host.Frame();
         Assert.Equal(2.5f, curved);
         Assert.Equal(7.5f, value);
+        Assert.Equal(5f, keyed, 1e-4f);
     }
 
     [Fact]
