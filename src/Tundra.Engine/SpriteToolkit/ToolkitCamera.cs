@@ -36,7 +36,7 @@ public class ToolkitCamera : Behaviour
     /// <summary>The orthographic size the settings ask for.</summary>
     public float TargetOrthographicSize => NativeResolutionHeight * 0.5f / MathF.Max(1e-4f, OrthographicPixelsPerMeter);
 
-    protected override void OnEnable() => enabledCameras.Add(this);
+    protected override void OnEnable() { enabledCameras.Add(this); Apply(); }
     protected override void OnDisable() => enabledCameras.Remove(this);
 
     /// <summary>Sets the camera's size now (the frame system does it every frame).</summary>
