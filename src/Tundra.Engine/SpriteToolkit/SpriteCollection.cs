@@ -22,8 +22,14 @@ public sealed class SpriteCollection : EngineObject
     private readonly Dictionary<string, SpriteDefinition> byName = new(StringComparer.Ordinal);
     private readonly List<SpriteDefinition> sprites = new();
 
-    /// <summary>Where <see cref="Find"/> looks for collection folders.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "SpriteCollections");
+    private static string contentRoot = Path.Combine(AppContext.BaseDirectory, "content", "SpriteCollections");
+
+    /// <summary>Where <see cref="Find"/> looks for collection folders; changing it forgets what was found.</summary>
+    public static string ContentRoot
+    {
+        get => contentRoot;
+        set { contentRoot = value; ForgetLoaded(); }
+    }
 
     public SpriteCollection(string name, string platform, IReadOnlyList<Texture> pages, IEnumerable<SpriteDefinition> definitions)
     {
