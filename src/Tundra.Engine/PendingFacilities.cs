@@ -1,24 +1,6 @@
 // Stand-ins for facilities that land with the platform branches; this file goes when they do.
 using Tundra.Engine.Core;
 
-namespace Tundra.Engine.Storage
-{
-    public static class Preferences
-    {
-        private static readonly Dictionary<string, object> values = new();
-        public static int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-        public static void SetInt(string key, int value) => values[key] = value;
-        public static float GetFloat(string key, float defaultValue = 0) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-        public static void SetFloat(string key, float value) => values[key] = value;
-        public static string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-        public static void SetString(string key, string value) => values[key] = value;
-        public static bool HasKey(string key) => values.ContainsKey(key);
-        public static void DeleteKey(string key) => values.Remove(key);
-        public static void DeleteAll() => values.Clear();
-        public static void Save() { }
-    }
-}
-
 namespace Tundra.Engine.Platform
 {
     public static class Device
@@ -28,44 +10,3 @@ namespace Tundra.Engine.Platform
     }
 }
 
-namespace Tundra.Engine.Core
-{
-    public abstract class DataAsset : EngineObject { }
-
-    [Serializable]
-    public sealed class SceneEvent
-    {
-        private Action? listeners;
-        public void AddListener(Action a) => listeners += a;
-        public void RemoveListener(Action a) => listeners -= a;
-        public void Invoke() => listeners?.Invoke();
-    }
-}
-
-namespace Tundra.Engine.Content
-{
-    public static class Resources
-    {
-        public static readonly Dictionary<string, EngineObject> Registered = new();
-        public static T? Load<T>(string path) where T : EngineObject => Registered.TryGetValue(path, out var o) ? o as T : null;
-        public static void Unload(EngineObject asset) { }
-        public static AsyncOperation UnloadUnusedAssets() => AsyncOperation.Finished();
-        public static void GarbageCollect() => GC.Collect();
-    }
-
-    public static class SceneManager
-    {
-        public static readonly Dictionary<string, Action> Scenes = new();
-        public static bool Exists(string name) => Scenes.ContainsKey(name);
-        public static void LoadScene(string name)
-        {
-            var runtime = Runtime.Current;
-            runtime.UnloadAllScenes();
-            var scene = new Scene(name);
-            runtime.AddLoadedScene(scene);
-            runtime.ActiveScene = scene;
-            Scenes[name]();
-        }
-        public static AsyncOperation LoadSceneAsync(string name) { LoadScene(name); return AsyncOperation.Finished(); }
-    }
-}

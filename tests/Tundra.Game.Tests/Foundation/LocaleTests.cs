@@ -21,7 +21,6 @@ public class LocaleTests : IDisposable
     public void Dispose()
     {
         LocalizationManager.ResetSharedManager();
-        Resources.Registered.Clear();
         Device.Language = "English";
         host.Dispose();
     }
@@ -38,7 +37,7 @@ public class LocaleTests : IDisposable
                 HeadlineLocalizations = new TextAsset("headline", """{"play-tab":"headline-tab"}"""),
             }).ToArray(),
         };
-        Resources.Registered[LocalizationManager.ResourcePath] = manager;
+        Resources.Provide(LocalizationManager.ResourcePath, manager);
     }
 
     [Theory]
