@@ -69,6 +69,8 @@ public static class RenderListDrawer
                         break;
                     case GlyphCommand g:
                         if (blend != EngineBlend.Alpha) { blend = EngineBlend.Alpha; RL.EndBlendMode(); RL.BeginBlendMode(RlBlend.Alpha); }
+                        // Text draws quads; after triangles, a texture change would meet the same stale mode.
+                        if (batchTexture != 0) Rlgl.DrawRenderBatchActive();
                         DrawGlyphs(g);
                         batchTexture = 0;
                         break;

@@ -81,7 +81,6 @@ public class ToolkitSprite : Behaviour
     {
         GetOrAddComponent<MeshFilter>();
         _ = Renderer;
-        mesh = null;
         Build();
     }
 
