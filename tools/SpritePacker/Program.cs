@@ -63,7 +63,11 @@ public static class Program
             using (var canvas = new SKCanvas(canvasBitmap))
             {
                 canvas.Clear(SKColors.Transparent);
-                foreach (var p in placed.Where(p => p.Page == page)) canvas.DrawBitmap(p.Bitmap, p.X, p.Y);
+                foreach (var p in placed.Where(p => p.Page == page))
+                {
+                    using var sprite = SKImage.FromBitmap(p.Bitmap);
+                    canvas.DrawImage(sprite, p.X, p.Y, SKSamplingOptions.Default);
+                }
             }
             using var image = SKImage.FromBitmap(canvasBitmap);
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);
