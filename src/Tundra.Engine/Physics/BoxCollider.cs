@@ -52,14 +52,6 @@ public sealed class BoxCollider : Collider
         return (center - half, center + half);
     }
 
-    internal override bool ContainsPoint(Vector3 point)
-    {
-        if (!IsValidShape) return false;
-        var local = Vector3.Transform(point, worldToLocal);
-        var (min, max) = LocalBox();
-        return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y && local.Z >= min.Z && local.Z <= max.Z;
-    }
-
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0; normal = Vector3.Zero;

@@ -76,9 +76,6 @@ public abstract class Collider : Behaviour
     /// <summary>Rebuilds the cached world form and returns its bounds.</summary>
     private protected abstract Bounds ComputeShape();
 
-    /// <summary>Whether the world point lies inside the shape (the boundary counts as inside).</summary>
-    internal abstract bool ContainsPoint(Vector3 point);
-
     /// <summary>
     /// The entry of a ray (unit direction) into the shape. A ray that starts inside does not hit: it has no entry.
     /// </summary>
