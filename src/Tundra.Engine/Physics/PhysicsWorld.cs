@@ -16,7 +16,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> moved = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly SpatialGrid grid = new();
-    private int filedCount;
+    // The number of colliders when the grid last chose its cell size.
+    private int builtCount;
     private long enableCounter;
     private readonly List<Collider> candidates = new();
 
@@ -54,7 +55,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.registered = false;
         colliders.Remove(c);
         moved.Remove(c);
-        if (c.gridSpan.Filed) { grid.Remove(c); filedCount--; }
+        if (c.gridSpan.Filed) grid.Remove(c);
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
         if (pairs.RemoveAll(p => p.A == c || p.B == c) > 0)
             pairKeys = pairs.Select(p => p.Key).ToHashSet();
@@ -68,19 +69,18 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// <summary>Files moved colliders again; rebuilds the grid when the number of colliders has changed a lot.</summary>
     private void SyncGrid()
     {
-        if (colliders.Count > filedCount * 2 + 16 || colliders.Count * 4 < filedCount - 16)
+        if (colliders.Count > builtCount * 2 + 16 || colliders.Count * 4 < builtCount - 16)
         {
             grid.Rebuild(colliders);
-            filedCount = colliders.Count;
+            builtCount = colliders.Count;
             moved.Clear();
             return;
         }
         foreach (var c in moved)
         {
             if (!c.registered || !c.gridDirty) continue;
-            if (c.gridSpan.Filed) { grid.Remove(c); filedCount--; }
+            if (c.gridSpan.Filed) grid.Remove(c);
             grid.Insert(c);
-            filedCount++;
         }
         moved.Clear();
     }
