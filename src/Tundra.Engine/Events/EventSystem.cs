@@ -40,6 +40,8 @@ public sealed class EventSystem : IFrameSystem
         public readonly PointerEventData Data = new();
         public GameObject? ClickReceiver;
         public GameObject? LastPressReceiver;
+        // Kept between presses of the same finger for counting multiple clicks.
+        public bool Down;
     }
 
     public static EventSystem Current => Runtime.Current.GetOrAddSystem<EventSystem>();
@@ -48,7 +50,7 @@ public sealed class EventSystem : IFrameSystem
     public int DragThreshold { get; set; } = 10;
 
     /// <summary>The event data of every pointer that is down.</summary>
-    public IEnumerable<PointerEventData> Pointers => pointers.Values.Select(p => p.Data);
+    public IEnumerable<PointerEventData> Pointers => pointers.Values.Where(p => p.Down).Select(p => p.Data);
 
     public static void RegisterRaycaster(IPointerRaycaster raycaster)
     {
@@ -69,7 +71,7 @@ public sealed class EventSystem : IFrameSystem
         if (system == null) return false;
         foreach (var (id, p) in system.pointers)
         {
-            if (pointerId != -1 && id != pointerId) continue;
+            if (!p.Down || (pointerId != -1 && id != pointerId)) continue;
             var hit = p.Data.CurrentHit;
             if (hit.IsValid && hit.Raycaster != null && hit.Raycaster.Priority >= InterfacePriority) return true;
         }
@@ -107,9 +109,9 @@ public sealed class EventSystem : IFrameSystem
         {
             var touch = touches[i];
             present.Add(touch.FingerId);
-            bool began = touch.Phase == TouchPhase.Began || !pointers.ContainsKey(touch.FingerId);
             if (!pointers.TryGetValue(touch.FingerId, out var pointer))
                 pointers[touch.FingerId] = pointer = new Pointer();
+            bool began = touch.Phase == TouchPhase.Began || !pointer.Down;
             var data = pointer.Data;
             data.PointerId = touch.FingerId;
             data.Position = touch.Position;
@@ -121,7 +123,6 @@ public sealed class EventSystem : IFrameSystem
                 if (began) Press(pointer, over);
                 Release(pointer, over);
                 UpdateHover(data, null);
-                pointers.Remove(touch.FingerId);
                 continue;
             }
             UpdateHover(data, over);
@@ -131,10 +132,9 @@ public sealed class EventSystem : IFrameSystem
         // A touch that vanished without an end is released where it was.
         foreach (var (id, pointer) in pointers.ToArray())
         {
-            if (present.Contains(id)) continue;
+            if (!pointer.Down || present.Contains(id)) continue;
             Release(pointer, pointer.Data.PointerEnter.OrNull());
             UpdateHover(pointer.Data, null);
-            pointers.Remove(id);
         }
     }
 
@@ -149,6 +149,7 @@ public sealed class EventSystem : IFrameSystem
     private void Press(Pointer pointer, GameObject? over)
     {
         var data = pointer.Data;
+        pointer.Down = true;
         data.EligibleForClick = true;
         data.Delta = Vector2.Zero;
         data.Dragging = false;
@@ -217,6 +218,7 @@ public sealed class EventSystem : IFrameSystem
         data.RawPointerPress = null;
         data.PointerDrag = null;
         pointer.ClickReceiver = null;
+        pointer.Down = false;
     }
 
     private static void UpdateHover(PointerEventData data, GameObject? over)

@@ -117,6 +117,23 @@ public class EventSystemTests : IDisposable
         Assert.Equal(["o:enter", "o:down", "o:potential", "o:begin", "o:drag", "o:drag", "o:up", "o:click(dragged)", "o:drop", "o:end", "o:exit"], journal);
     }
 
+    private sealed class CountsClicks : Behaviour, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData e) => journal.Add($"click{e.ClickCount}");
+    }
+
+    [Fact]
+    public void Quick_presses_on_one_receiver_count_up_and_a_pause_starts_again()
+    {
+        var obj = Target("obj", Vector3.Zero);
+        obj.AddComponent<CountsClicks>();
+        host.Click(Screen(Vector3.Zero));
+        host.Click(Screen(Vector3.Zero));
+        host.RunSeconds(EventSystem.MultiClickTime);
+        host.Click(Screen(Vector3.Zero));
+        Assert.Equal(["click1", "click2", "click1"], journal);
+    }
+
     [Fact]
     public void The_threshold_can_be_changed()
     {
