@@ -42,6 +42,7 @@ public sealed class EventSystem : IFrameSystem
         public GameObject? LastPressReceiver;
         // Kept between presses of the same finger for counting multiple clicks.
         public bool Down;
+        public int ReleaseFrame = -1;
     }
 
     public static EventSystem Current => Runtime.Current.GetOrAddSystem<EventSystem>();
@@ -62,8 +63,8 @@ public sealed class EventSystem : IFrameSystem
         Runtime.CurrentOrNull?.GetSystem<EventSystem>()?.raycasters.Remove(raycaster);
 
     /// <summary>
-    /// Whether the pointer (any pointer that is down, for -1) is over the interface: its topmost target this frame
-    /// came from a ray-caster at <see cref="InterfacePriority"/> or above.
+    /// Whether the pointer (any pointer, for -1) is over the interface: it is down, or was released this frame, and its
+    /// topmost target this frame came from a ray-caster at <see cref="InterfacePriority"/> or above.
     /// </summary>
     public static bool IsPointerOverInterface(int pointerId = -1)
     {
@@ -71,7 +72,7 @@ public sealed class EventSystem : IFrameSystem
         if (system == null) return false;
         foreach (var (id, p) in system.pointers)
         {
-            if (!p.Down || (pointerId != -1 && id != pointerId)) continue;
+            if (!(p.Down || p.ReleaseFrame == Time.FrameCount) || (pointerId != -1 && id != pointerId)) continue;
             var hit = p.Data.CurrentHit;
             if (hit.IsValid && hit.Raycaster != null && hit.Raycaster.Priority >= InterfacePriority) return true;
         }
@@ -120,7 +121,8 @@ public sealed class EventSystem : IFrameSystem
 
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
-                if (began) Press(pointer, over);
+                // The end of a touch that began before this system saw it.
+                if (!pointer.Down) continue;
                 Release(pointer, over);
                 UpdateHover(data, null);
                 continue;
@@ -219,6 +221,7 @@ public sealed class EventSystem : IFrameSystem
         data.PointerDrag = null;
         pointer.ClickReceiver = null;
         pointer.Down = false;
+        pointer.ReleaseFrame = Time.FrameCount;
     }
 
     private static void UpdateHover(PointerEventData data, GameObject? over)

@@ -214,6 +214,9 @@ public class EventSystemTests : IDisposable
         host.PointerDown(new Vector2(100, 300)); host.Frame();
         Assert.True(EventSystem.IsPointerOverInterface());
         host.PointerUp(); host.Frame();
+        Assert.True(EventSystem.IsPointerOverInterface(0));   // still in the frame of the release
+        host.Frame();
+        Assert.False(EventSystem.IsPointerOverInterface());
         host.PointerDown(new Vector2(1000, 300)); host.Frame();
         Assert.False(EventSystem.IsPointerOverInterface());
         host.PointerUp(); host.Frame();
