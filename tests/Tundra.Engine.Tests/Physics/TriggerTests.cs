@@ -56,6 +56,17 @@ public class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void Two_overlapping_triggers_make_one_pair()
+    {
+        var (_, walker) = ZoneAndWalker();
+        walker.IsTrigger = true;
+        walker.Transform.Position = new Vector3(1, 1, 1);
+        Step();
+        Step();
+        Assert.Equal(["Z+walker", "W+zone"], journal);
+    }
+
+    [Fact]
     public void Two_solid_colliders_and_two_colliders_of_one_body_raise_nothing()
     {
         journal.Clear();
