@@ -1,4 +1,5 @@
 using Tundra.App.Demos;
+using Tundra.Engine.Content;
 using Tundra.Engine.Diagnostics;
 
 namespace Tundra.App;
@@ -12,11 +13,18 @@ public static class AppStartup
     /// <summary>Device facts and folders from the command line.</summary>
     public static void Apply(AppOptions options)
     {
+        if (options.DataDir != null) Tundra.Engine.Storage.DataFolder.Override(options.DataDir);
     }
 
     public static bool OpenFirstScene(AppOptions options)
     {
         var name = options.Scene ?? DefaultScene;
+        if (SceneManager.Exists(name))
+        {
+            SceneManager.LoadScene(name);
+            Log.Info($"opened scene '{name}'");
+            return true;
+        }
         var demo = FindDemo(name);
         if (demo == null)
         {
