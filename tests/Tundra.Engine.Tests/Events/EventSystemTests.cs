@@ -25,7 +25,7 @@ public class EventSystemTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private class Everything : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
+    private class PointerRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
         IPointerExitHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
     {
         public string Label = "";
@@ -42,7 +42,7 @@ public class EventSystemTests : IDisposable
         public void OnDrop(PointerEventData e) => Note("drop");
     }
 
-    private sealed class ClickOnly : Behaviour, IPointerClickHandler
+    private sealed class ClickRecorder : Behaviour, IPointerClickHandler
     {
         public string Label = "";
         public void OnPointerClick(PointerEventData e) => journal.Add($"{Label}:click");
@@ -62,8 +62,8 @@ public class EventSystemTests : IDisposable
         var h = obj.AddComponent<T>();
         switch (h)
         {
-            case Everything e: e.Label = label; break;
-            case ClickOnly c: c.Label = label; break;
+            case PointerRecorder e: e.Label = label; break;
+            case ClickRecorder c: c.Label = label; break;
         }
         return h;
     }
@@ -74,14 +74,14 @@ public class EventSystemTests : IDisposable
     public void A_click_goes_to_the_first_handling_parent_and_to_all_its_enabled_handlers_in_order()
     {
         var root = new GameObject("root");
-        Handler<ClickOnly>(root, "root");
+        Handler<ClickRecorder>(root, "root");
         var parent = new GameObject("parent");
         parent.Transform.SetParent(root.Transform);
-        Handler<ClickOnly>(parent, "p1");
-        Handler<ClickOnly>(parent, "off").Enabled = false;
-        Handler<ClickOnly>(parent, "p2");
+        Handler<ClickRecorder>(parent, "p1");
+        Handler<ClickRecorder>(parent, "off").Enabled = false;
+        Handler<ClickRecorder>(parent, "p2");
         var child = Target("child", Vector3.Zero, parent);
-        var childHandler = Handler<ClickOnly>(child, "child");
+        var childHandler = Handler<ClickRecorder>(child, "child");
         childHandler.Enabled = false;
 
         host.Click(Screen(Vector3.Zero));
@@ -97,7 +97,7 @@ public class EventSystemTests : IDisposable
     public void A_tap_sends_enter_down_up_click_exit_and_no_drag()
     {
         var obj = Target("obj", Vector3.Zero);
-        Handler<Everything>(obj, "o");
+        Handler<PointerRecorder>(obj, "o");
         host.Click(Screen(Vector3.Zero));
         Assert.Equal(["o:enter", "o:down", "o:potential", "o:up", "o:click", "o:exit"], journal);
     }
@@ -106,7 +106,7 @@ public class EventSystemTests : IDisposable
     public void A_drag_begins_past_the_threshold_and_its_click_says_it_was_dragged()
     {
         var obj = Target("obj", Vector3.Zero);
-        Handler<Everything>(obj, "o");
+        Handler<PointerRecorder>(obj, "o");
         var start = Screen(Vector3.Zero);
         host.PointerDown(start); host.Frame();
         host.PointerMove(start + new Vector2(6, 0)); host.Frame();
@@ -138,14 +138,14 @@ public class EventSystemTests : IDisposable
     public void The_threshold_can_be_changed()
     {
         var obj = Target("obj", Vector3.Zero);
-        Handler<Everything>(obj, "o");
+        Handler<PointerRecorder>(obj, "o");
         EventSystem.Current.DragThreshold = 30;
         host.Drag(Screen(Vector3.Zero), Screen(Vector3.Zero) + new Vector2(25, 0), frames: 5);
         Assert.DoesNotContain("o:begin", journal);
         Assert.Contains("o:click", journal);
     }
 
-    private sealed class SwitchesColliderOff : Everything
+    private sealed class SwitchesColliderOff : PointerRecorder
     {
         public override void OnBeginDrag(PointerEventData e)
         {
@@ -160,7 +160,7 @@ public class EventSystemTests : IDisposable
         var animal = Target("animal", Vector3.Zero);
         Handler<SwitchesColliderOff>(animal, "a");
         var ground = Target("ground", new Vector3(3, 0, 0));
-        Handler<Everything>(ground, "g");
+        Handler<PointerRecorder>(ground, "g");
 
         host.Drag(Screen(Vector3.Zero), Screen(new Vector3(3, 0, 0)), frames: 4);
 
@@ -176,11 +176,11 @@ public class EventSystemTests : IDisposable
     public void Enter_and_exit_follow_the_pointer_between_objects_up_to_their_common_parent()
     {
         var shared = new GameObject("shared");
-        Handler<Everything>(shared, "s");
+        Handler<PointerRecorder>(shared, "s");
         var left = Target("left", new Vector3(-2, 0, 0), shared);
-        Handler<Everything>(left, "l");
+        Handler<PointerRecorder>(left, "l");
         var right = Target("right", new Vector3(2, 0, 0), shared);
-        Handler<Everything>(right, "r");
+        Handler<PointerRecorder>(right, "r");
 
         host.PointerDown(Screen(left.Transform.Position)); host.Frame();
         host.PointerMove(Screen(right.Transform.Position)); host.Frame();
@@ -205,9 +205,9 @@ public class EventSystemTests : IDisposable
     {
         var world = Target("world", Vector3.Zero);
         world.Transform.LocalScale = new Vector3(40, 40, 1);
-        Handler<ClickOnly>(world, "w");
+        Handler<ClickRecorder>(world, "w");
         var panel = new GameObject("panel");
-        Handler<ClickOnly>(panel, "ui");
+        Handler<ClickRecorder>(panel, "ui");
         var ui = new FakeInterface { Panel = panel };
         EventSystem.RegisterRaycaster(ui);
 
@@ -229,9 +229,9 @@ public class EventSystemTests : IDisposable
     {
         var near = Target("near", new Vector3(0, 0, 1));
         near.Layer = 9;
-        Handler<ClickOnly>(near, "near");
+        Handler<ClickRecorder>(near, "near");
         var far = Target("far", new Vector3(0, 0, 5));
-        Handler<ClickOnly>(far, "far");
+        Handler<ClickRecorder>(far, "far");
         host.Click(Screen(Vector3.Zero));
         camera.GetComponent<PhysicsRaycaster>()!.EventMask = ~(1 << 9);
         host.Click(Screen(Vector3.Zero));
@@ -244,7 +244,7 @@ public class EventSystemTests : IDisposable
         var piece = new GameObject("piece");
         piece.Transform.Position = new Vector3(2, 1, 0);
         piece.AddComponent<CircleCollider2D>().Radius = 1f;
-        Handler<ClickOnly>(piece, "piece");
+        Handler<ClickRecorder>(piece, "piece");
         host.Click(Screen(new Vector3(2.9f, 1, 0)));
         host.Click(Screen(new Vector3(3.1f, 1, 0)));
         Assert.Equal(["piece:click"], journal);
@@ -252,7 +252,7 @@ public class EventSystemTests : IDisposable
 
     public interface IShout { void Shout(string text); }
 
-    private sealed class Listener : Behaviour, IShout
+    private sealed class ShoutListener : Behaviour, IShout
     {
         public string Label = "";
         public void Shout(string text) => journal.Add($"{Label}:{text}");
@@ -262,10 +262,10 @@ public class EventSystemTests : IDisposable
     public void Custom_events_reach_the_first_ancestor_with_an_enabled_receiver()
     {
         var root = new GameObject("root");
-        root.AddComponent<Listener>().Label = "root";
+        root.AddComponent<ShoutListener>().Label = "root";
         var middle = new GameObject("middle");
         middle.Transform.SetParent(root.Transform);
-        middle.AddComponent<Listener>().Enabled = false;
+        middle.AddComponent<ShoutListener>().Enabled = false;
         var leaf = new GameObject("leaf");
         leaf.Transform.SetParent(middle.Transform);
 

@@ -12,7 +12,7 @@ public class TriggerTests : IDisposable
 
     private static readonly List<string> journal = new();
 
-    private sealed class Recorder : Behaviour, ITriggerHandler
+    private sealed class TriggerRecorder : Behaviour, ITriggerHandler
     {
         public string Label = "";
         public Action<Collider>? OnEnter;
@@ -20,9 +20,9 @@ public class TriggerTests : IDisposable
         public void OnTriggerExit(Collider other) => journal.Add($"{Label}-{other.Name}");
     }
 
-    private static Recorder Listen(Collider c, string label)
+    private static TriggerRecorder Listen(Collider c, string label)
     {
-        var r = c.GameObject.AddComponent<Recorder>();
+        var r = c.GameObject.AddComponent<TriggerRecorder>();
         r.Label = label;
         return r;
     }
@@ -126,7 +126,7 @@ public class TriggerTests : IDisposable
         var (zone, walker) = ZoneAndWalker();
         var second = RaycastTests.Box("second", Vector3.Zero, Vector3.One);
         Listen(second, "S");
-        var zoneRecorder = zone.GetComponent<Recorder>()!;
+        var zoneRecorder = zone.GetComponent<TriggerRecorder>()!;
         zoneRecorder.OnEnter = other => { walker.GameObject.SetActive(false); second.GameObject.SetActive(false); };
         walker.Transform.Position = Vector3.Zero;
         Step();
@@ -138,7 +138,7 @@ public class TriggerTests : IDisposable
     public void Switched_off_handlers_are_not_told()
     {
         var (zone, walker) = ZoneAndWalker();
-        zone.GetComponent<Recorder>()!.Enabled = false;
+        zone.GetComponent<TriggerRecorder>()!.Enabled = false;
         walker.Transform.Position = Vector3.Zero;
         Step();
         Assert.Equal(["W+zone"], journal);
