@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Input;
 using Tundra.Engine.Timing;
 
@@ -86,7 +87,13 @@ public sealed class EventSystem : IFrameSystem
         {
             if (!raycaster.IsActive) continue;
             int start = results.Count;
-            raycaster.Raycast(pointer, results);
+            // A failing ray-caster loses its own hits only; the pointer still reaches the others.
+            try { raycaster.Raycast(pointer, results); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{raycaster.GetType().Name}.Raycast");
+                results.RemoveRange(start, results.Count - start);
+            }
             for (int i = start; i < results.Count; i++)
             {
                 var hit = results[i];
