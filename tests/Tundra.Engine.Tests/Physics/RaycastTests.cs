@@ -201,6 +201,25 @@ public class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void Colliders_read_from_a_file_and_their_copies_take_part()
+    {
+        const string json = """
+            { "objects": [ { "name": "iceberg", "position": [0, 0, 10], "components": [
+                { "type": "PolygonCollider", "fields": { "points": [[0, 0], [4, 0], [2, 3]], "zMin": 0, "zMax": 1 } },
+                { "type": "BoxCollider", "fields": { "center": [10, 0, 0], "size": [2, 2, 2], "IsTrigger": true } } ] } ] }
+            """;
+        var template = Tundra.Engine.Content.SceneReader.ReadObjects(json, "test.json")[0];
+        Assert.False(Physics.Raycast(new Vector3(2, 1, 0), Forward));
+
+        var copy = GameObject.Instantiate(template, new Vector3(100, 0, 10), Quaternion.Identity);
+        Assert.True(Physics.Raycast(new Vector3(102, 1, 0), Forward, out var hit));
+        Assert.Equal(10f, hit.Distance, 4);
+        Assert.True(Physics.Raycast(new Vector3(110, 0, 0), Forward, out hit));
+        Assert.True(hit.Collider!.IsTrigger);
+        Assert.Same(copy, hit.GameObject);
+    }
+
+    [Fact]
     public void Circle_colliders_fit_their_sprite_test_points_and_stay_out_of_rays()
     {
         var plain = new GameObject("plain").AddComponent<CircleCollider2D>();
