@@ -227,13 +227,16 @@ public class EventSystemTests : IDisposable
     [Fact]
     public void The_raycaster_sees_only_its_event_mask_and_the_nearest_collider()
     {
+        var ghost = Target("ghost", new Vector3(0, 0, 0.5f));
+        ghost.Layer = Layers.IgnoreRaycast;
+        Handler<ClickRecorder>(ghost, "ghost");
         var near = Target("near", new Vector3(0, 0, 1));
         near.Layer = 9;
         Handler<ClickRecorder>(near, "near");
         var far = Target("far", new Vector3(0, 0, 5));
         Handler<ClickRecorder>(far, "far");
         host.Click(Screen(Vector3.Zero));
-        camera.GetComponent<PhysicsRaycaster>()!.EventMask = ~(1 << 9);
+        camera.GetComponent<PhysicsRaycaster>()!.EventMask = Layers.DefaultRaycastLayers & ~(1 << 9);
         host.Click(Screen(Vector3.Zero));
         Assert.Equal(["near:click", "far:click"], journal);
     }
