@@ -214,7 +214,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         switch (a, b)
         {
             case (BoxCollider x, BoxCollider y):
-                return x.IsValidShape && y.IsValidShape && Geometry.BoxesOverlap(x.WorldCenter, x.HalfAxes, y.WorldCenter, y.HalfAxes);
+                return Geometry.BoxesOverlap(x.WorldCenter, x.HalfAxes, y.WorldCenter, y.HalfAxes);
             case (BoxCollider x, PolygonCollider y): return BoxOverlapsOutline(x, y);
             case (PolygonCollider x, BoxCollider y): return BoxOverlapsOutline(y, x);
             case (PolygonCollider x, PolygonCollider y):
@@ -226,7 +226,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     // Exact for boxes turned about z; a box tilted about x or y is taken by its outline seen along z.
     private static bool BoxOverlapsOutline(BoxCollider box, PolygonCollider outline)
     {
-        if (!box.IsValidShape || outline.WorldPoints.Length < 3) return false;
+        if (outline.WorldPoints.Length < 3) return false;
         var b = box.WorldBounds;
         return b.Min.Z <= outline.WorldZMax && outline.WorldZMin <= b.Max.Z && Geometry.PolygonsOverlap(box.Footprint, outline.WorldPoints);
     }

@@ -104,6 +104,16 @@ public class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void A_box_squashed_flat_in_depth_is_still_hit_at_its_plane()
+    {
+        var box = Box("piece", new Vector3(0, 0, 4), new Vector3(2, 2, 2));
+        box.Transform.LocalScale = new Vector3(1.5f, 1.5f, 0);
+        Assert.True(Physics.Raycast(new Vector3(1.4f, 0, 0), Forward, out var hit));
+        Assert.Equal(4f, hit.Distance, 4);
+        Assert.False(Physics.Raycast(new Vector3(1.6f, 0, 0), Forward));
+    }
+
+    [Fact]
     public void A_slanted_ray_enters_a_side_face_with_its_normal()
     {
         Box("box", new Vector3(5, 0, 0), new Vector3(2, 2, 2));
