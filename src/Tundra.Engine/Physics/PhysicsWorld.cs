@@ -26,11 +26,27 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     public PhysicsWorld() => Physics.ResetSettings();
 
-    public static PhysicsWorld Current => Runtime.Current.GetOrAddSystem<PhysicsWorld>();
-    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+    // Rays ask for the world a thousand times a frame; the lookup is kept per runtime.
+    private static Runtime? cachedRuntime;
+    private static PhysicsWorld? cachedWorld;
+
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            if (runtime != cachedRuntime || cachedWorld == null)
+            {
+                cachedWorld = runtime.GetOrAddSystem<PhysicsWorld>();
+                cachedRuntime = runtime;
+            }
+            return cachedWorld;
+        }
+    }
+
+    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull == null ? null : Current;
 
     public IReadOnlyList<Collider> Colliders => colliders;
-    internal SpatialGrid Grid => grid;
 
     public void Run(FramePhase phase)
     {
