@@ -27,6 +27,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDesktopModule
     {
         // Raylib reports a missing device in several lines of its own; the game says it once.
         SetTraceLogLevel(TraceLogLevel.None);
+        AlsaErrorSilencer.Install();
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
