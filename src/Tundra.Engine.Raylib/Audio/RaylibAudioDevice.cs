@@ -14,8 +14,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDesktopModule
 {
     private const int SampleRate = 44100;
     private const int Channels = 2;
-    // About 46 ms a buffer: long enough to ride out a slow frame, short enough that a tap sounds at once.
-    private const int BufferFrames = 2048;
+    // About 93 ms a buffer: long enough to ride out a slow frame (shorter buffers dropped out under load), short enough
+    // that a tap still sounds at once to a child.
+    private const int BufferFrames = 4096;
 
     private readonly float[] buffer = new float[BufferFrames * Channels];
     private AudioStream stream;
