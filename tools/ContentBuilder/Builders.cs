@@ -3,6 +3,7 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
+using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Game.Foundation.Core;
 using Tundra.Game.Foundation.Localisation;

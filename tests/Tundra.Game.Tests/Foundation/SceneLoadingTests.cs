@@ -16,7 +16,7 @@ public class SceneLoadingTests : IDisposable
 
     public void Dispose()
     {
-        Device.SystemMemoryMb = 4096;
+        Device.SystemMemorySize = 4096;
         host.Dispose();
     }
 
@@ -49,7 +49,7 @@ public class SceneLoadingTests : IDisposable
     [InlineData(512)]
     public void A_change_passes_through_the_loading_scene_and_fades_out_thirteen_frames_after_activation(int memory)
     {
-        Device.SystemMemoryMb = memory;
+        Device.SystemMemorySize = memory;
         var t = Change("Boot");
 
         Assert.True(t.Opaque > 0 && t.LoadingScene > t.Opaque && t.Activated > t.LoadingScene, t.ToString());
