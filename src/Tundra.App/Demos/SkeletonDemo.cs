@@ -54,7 +54,7 @@ public sealed class SkeletonDemo : IDemoScene
         atlas.Materials.Add(new Material(Material.SpriteShader, "polarbear"));
         var asset = new SkeletonDataAsset("polarbear")
         {
-            SkeletonFile = Path.Combine(DensityAtlasFolder.ContentRoot, "Skeletons", "polarbear", "polarbear.skel.bytes"),
+            SkeletonFile = Path.Combine(DensityAtlasFolder.ContentRoot, folder.Path, "polarbear.skel.bytes"),
             UsesWeakReferenceCache = true,
             DefaultMix = 0.15f,
         };

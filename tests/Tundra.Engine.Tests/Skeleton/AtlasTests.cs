@@ -131,5 +131,10 @@ public class AtlasTests : IDisposable
         Assert.Equal("skeleton", texture!.Name);
         Assert.Same(texture, bundle.TextureForIndex(0));
         Assert.StartsWith("page skeleton.png", bundle.AtlasForIndex(0));
+
+        // ".." + "/2x/" + "../outside.atlas" would be the temporary folder's file, outside the content.
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "outside.atlas"), "page x.png\n");
+        try { Assert.Null(new DoubleDensity { Path = "..", AtlasNames = ["../outside.atlas"] }.AtlasForIndex(0)); }
+        finally { File.Delete(Path.Combine(Path.GetTempPath(), "outside.atlas")); }
     }
 }
