@@ -44,5 +44,10 @@ public class SkinTests
         pose.SetSlotsToSetupPose();
         Assert.Equal("scarf", pose.FindSlot("scarf")!.Attachment?.Name);
         Assert.Equal("body", pose.FindSlot("body")!.Attachment?.Name);
+
+        // The scarf belonged to the old skin; the default skin has none, so it goes.
+        pose.SetSkin("default");
+        Assert.Null(pose.FindSlot("scarf")!.Attachment);
+        Assert.Equal("body", pose.FindSlot("body")!.Attachment?.Name);
     }
 }
