@@ -49,7 +49,7 @@ public sealed class SkeletonDemo : IDemoScene
 
     private static SkeletonDataAsset BearAsset()
     {
-        var folder = new DensityAtlasFolder { Path = "Skeletons/polarbear" };
+        var folder = new ScreenDensityFolder { Path = "Skeletons/polarbear" };
         var atlas = new AtlasAsset("polarbear atlas") { Bundle = folder };
         atlas.Materials.Add(new Material(Material.SpriteShader, "polarbear"));
         var asset = new SkeletonDataAsset("polarbear")
@@ -84,6 +84,12 @@ public sealed class SkeletonDemo : IDemoScene
         shape.Color = Color.FromHex(top);
         shape.BottomColor = Color.FromHex(bottom ?? top);
         return obj;
+    }
+
+    /// <summary>The 2x atlas on screens denser than 96 dots per inch (the game's own atlas asset decides by its display rules).</summary>
+    private sealed class ScreenDensityFolder : DensityAtlasFolder
+    {
+        public override string DensityFolder => FolderForScale(Screen.Dpi / 96f);
     }
 
     /// <summary>Walks the bear between two x positions, turning round (a mirror and a sniff of the air) at each end.</summary>
