@@ -12,6 +12,7 @@ public static class AppStartup
     /// <summary>Device facts and folders from the command line.</summary>
     public static void Apply(AppOptions options)
     {
+        if (options.DataDir != null) Tundra.Engine.Storage.DataFolder.Override(options.DataDir);
     }
 
     public static bool OpenFirstScene(AppOptions options)

@@ -8,6 +8,14 @@ namespace Tundra.Engine.Rendering;
 public class Material : EngineObject
 {
     public const string SpriteShader = "Sprite";
+    /// <summary>Vertex colours times the texture: procedural meshes such as the water.</summary>
+    public const string VertexColorShader = "VertexColor";
+    /// <summary>The main texture moved by its "_MainTex" offset; the texture should repeat.</summary>
+    public const string ScrollingShader = "ScrollingTexture";
+    /// <summary>A ripple below the screen height (pixels from the bottom) in "_Height"; a negative height turns it off.</summary>
+    public const string WaveShader = "Wave";
+    /// <summary>A flat "_Color" wherever the sprite is opaque: empty puzzle targets.</summary>
+    public const string SilhouetteShader = "Silhouette";
 
     internal readonly Dictionary<string, object> properties = new(StringComparer.Ordinal);
 
