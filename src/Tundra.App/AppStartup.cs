@@ -1,4 +1,5 @@
 using Tundra.App.Demos;
+using Tundra.Engine.Content;
 using Tundra.Engine.Diagnostics;
 
 namespace Tundra.App;
@@ -18,6 +19,12 @@ public static class AppStartup
     public static bool OpenFirstScene(AppOptions options)
     {
         var name = options.Scene ?? DefaultScene;
+        if (SceneManager.Exists(name))
+        {
+            SceneManager.LoadScene(name);
+            Log.Info($"opened scene '{name}'");
+            return true;
+        }
         var demo = FindDemo(name);
         if (demo == null)
         {

@@ -19,6 +19,7 @@ public static class Resources
     private static readonly Dictionary<string, EngineObject> cache = new(StringComparer.Ordinal);
     private static readonly Dictionary<EngineObject, string> paths = new(ReferenceEqualityComparer.Instance);
     private static readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> sprites = new();
     private static readonly Dictionary<string, EngineObject> provided = new(StringComparer.Ordinal);
 
     static Resources()
@@ -68,26 +69,36 @@ public static class Resources
     {
         foreach (var key in provided.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToArray()) provided.Remove(key);
         foreach (var key in cache.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToArray()) cache.Remove(key);
+        Forget(asset);
+    }
+
+    private static void Forget(EngineObject asset)
+    {
         paths.Remove(asset);
+        if (asset is Texture texture && sprites.TryGetValue(texture, out var sprite))
+        {
+            paths.Remove(sprite);
+            sprites.Remove(texture);
+        }
     }
 
     /// <summary>
-    /// Forgets every cached asset that no component of the loaded scenes (or survivors) refers to, directly or through
-    /// other assets it keeps. Finished at once.
+    /// Forgets every cached asset that no component of the loaded scenes, the survivors or a background load still
+    /// waiting to activate refers to, directly or through other assets it keeps. Finished at once.
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
         var used = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
         var scanner = new ReferenceScanner(used, paths);
         if (Runtime.CurrentOrNull is { } runtime)
-            foreach (var obj in runtime.AllObjects(includeInactive: true))
+            foreach (var obj in runtime.AllObjects(includeInactive: true).Concat(SceneManager.PendingObjects()))
                 foreach (var c in obj.Components)
                     scanner.ScanFields(c);
         foreach (var (key, asset) in cache.ToArray())
         {
             if (used.Contains(asset)) continue;
             cache.Remove(key);
-            paths.Remove(asset);
+            Forget(asset);
         }
         return AsyncOperation.Finished();
     }
@@ -128,6 +139,16 @@ public static class Resources
     private static EngineObject? Match(EngineObject asset, Type type)
     {
         if (type.IsInstanceOfType(asset)) return asset;
+        // An image asked for as a sprite is the whole image, centred; one sprite per texture so references compare equal.
+        if (asset is Texture texture && type == typeof(Sprite) && paths.TryGetValue(texture, out var texturePath))
+        {
+            if (!sprites.TryGetValue(texture, out var sprite))
+            {
+                sprites.Add(texture, sprite = Sprite.FromTexture(texture));
+                paths[sprite] = texturePath;
+            }
+            return sprite;
+        }
         if (asset is GameObject template && typeof(Component).IsAssignableFrom(type)) return template.GetComponent(type);
         return null;
     }
@@ -142,13 +163,22 @@ public static class Resources
         if (!loading.Add(key)) throw new ContentException($"{ContentPaths.Relative(file)}: the asset refers to itself through other assets");
         try
         {
-            var asset = ext == ".json" ? LoadJson(file, path, wantText) : loaders.First(l => l.Extension == ext).Load(file);
+            var asset = ext == ".json" ? LoadJson(file, path, wantText) : LoadOther(file, ext);
             if (asset == null) return null;
             cache[key] = asset;
             paths[asset] = path;
             return asset;
         }
         finally { loading.Remove(key); }
+    }
+
+    private static EngineObject? LoadOther(string file, string ext)
+    {
+        try { return loaders.First(l => l.Extension == ext).Load(file); }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{ContentPaths.Relative(file)}: {e.Message}", e);
+        }
     }
 
     private static EngineObject? LoadJson(string file, string path, bool wantText)

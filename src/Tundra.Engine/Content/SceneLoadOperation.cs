@@ -14,11 +14,15 @@ public sealed class SceneLoadOperation : AsyncOperation
     private List<GameObject>? roots;
     private int ticks;
 
-    internal SceneLoadOperation(string name, LoadSceneMode mode)
+    internal SceneLoadOperation(string name, LoadSceneMode mode, Runtime runtime)
     {
         this.name = name;
         this.mode = mode;
+        Runtime = runtime;
     }
+
+    internal Runtime Runtime { get; }
+    internal IReadOnlyList<GameObject> Roots => roots ?? [];
 
     public string SceneName => name;
 

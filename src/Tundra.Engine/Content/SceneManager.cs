@@ -30,9 +30,19 @@ public static class SceneManager
     public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!Exists(name)) throw new ContentException($"unknown scene '{name}'");
-        var operation = new SceneLoadOperation(name, mode);
+        var operation = new SceneLoadOperation(name, mode, Runtime.Current);
         Runtime.Current.TrackOperation(operation);
+        pending.Add(operation);
         return operation;
+    }
+
+    private static readonly List<SceneLoadOperation> pending = new();
+
+    /// <summary>Objects read by background loads that have not activated yet; what they refer to is still in use.</summary>
+    internal static IEnumerable<GameObject> PendingObjects()
+    {
+        pending.RemoveAll(op => op.IsDone || op.Runtime != Runtime.CurrentOrNull);
+        return pending.SelectMany(op => op.Roots).SelectMany(root => root.SelfAndDescendants());
     }
 
     internal static List<GameObject> ReadScene(string name)

@@ -185,13 +185,13 @@ public static class SceneReader
             }
             if (node == null)
             {
-                if (type.IsValueType) throw Error(path, $"expected a {Describe(type)}, not null");
+                if (type.IsValueType) throw Error(path, $"expected a {type.Name}, not null");
                 return null;
             }
             if (type == typeof(string)) return ReadString(node, path);
             if (type == typeof(bool)) return ReadBool(node, path);
             if (type.IsEnum) return ReadEnum(node, type, path);
-            if (type == typeof(float)) return (float)ReadNumber(node, path);
+            if (type == typeof(float)) return ReadSingle(node, path);
             if (type == typeof(double)) return ReadNumber(node, path);
             if (type == typeof(decimal))
             {
@@ -331,6 +331,10 @@ public static class SceneReader
             throw Error(path, "expected a number");
         }
 
+        /// <summary>Parsed straight to single precision, so a written float reads back bit for bit.</summary>
+        private float ReadSingle(JsonNode node, string path) =>
+            node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<float>(out var f) ? f : (float)ReadNumber(node, path);
+
         private object ReadInteger(JsonNode node, Type type, string path)
         {
             if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) throw Error(path, "expected a whole number");
@@ -339,7 +343,7 @@ public static class SceneReader
                 if (v.TryGetValue<long>(out var l)) return Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
                 if (v.TryGetValue<ulong>(out var u)) return Convert.ChangeType(u, type, CultureInfo.InvariantCulture);
             }
-            catch (OverflowException e) { throw Error(path, $"{v.ToJsonString()} is out of range for {Describe(type)}", e); }
+            catch (OverflowException e) { throw Error(path, $"{v.ToJsonString()} is out of range for {type.Name}", e); }
             throw Error(path, "expected a whole number");
         }
 
@@ -363,7 +367,7 @@ public static class SceneReader
             var items = node as JsonArray;
             if (items == null || items.Count != count) throw Error(path, $"expected an array of {count} numbers");
             var result = new float[count];
-            for (int i = 0; i < count; i++) result[i] = (float)ReadNumber(items[i] ?? throw Error($"{path}[{i}]", "expected a number"), $"{path}[{i}]");
+            for (int i = 0; i < count; i++) result[i] = ReadSingle(items[i] ?? throw Error($"{path}[{i}]", "expected a number"), $"{path}[{i}]");
             return result;
         }
 
@@ -390,7 +394,5 @@ public static class SceneReader
             foreach (var (key, _) in o)
                 if (Array.IndexOf(allowed, key) < 0) throw Error($"{path}.{key}", $"unknown key '{key}'");
         }
-
-        private static string Describe(Type t) => t.Name;
     }
 }

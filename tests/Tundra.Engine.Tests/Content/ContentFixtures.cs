@@ -32,6 +32,16 @@ public struct Range
     public float Max;
 }
 
+/// <summary>A value whose file form is a text "min..max", read through a registered converter.</summary>
+[Serializable]
+public record struct Span(float Min, float Max);
+
+public class Spanned : Component
+{
+    public Span Reach;
+    public List<Span> More = new();
+}
+
 /// <summary>A component with a field of every kind the scene format knows.</summary>
 public class Mover : Behaviour
 {
@@ -61,6 +71,7 @@ public class Mover : Behaviour
     public Transform? Anchor;
     public Mover? Partner;
     public Texture? Icon;
+    public Sprite? Picture;
     public GameObject? Template;
     public WorldSettings? Data;
     public SceneEvent OnTap = new();
@@ -75,7 +86,7 @@ public class Mover : Behaviour
 
     public void Jump() => Calls.Add("Jump");
     private void Hide() => Calls.Add("Hide");
-    public void SetSpeed(float value) => Calls.Add($"SetSpeed {value}");
+    public void SetSpeed(float value) => Calls.Add(FormattableString.Invariant($"SetSpeed {value}"));
     public void Say(string text) => Calls.Add($"Say {text}");
     public void Fail() => throw new InvalidOperationException("fails on purpose");
 }

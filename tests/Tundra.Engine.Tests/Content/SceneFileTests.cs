@@ -57,6 +57,7 @@ public class SceneFileTests : IDisposable
         leader.Limits = new Range { Min = -1, Max = 1 };
         leader.Other = grandchild; leader.Anchor = child.Transform; leader.Partner = calf;
         leader.Icon = Resources.Load<Texture>("Icons/Fox");
+        leader.Picture = Resources.Load<Sprite>("Icons/Fox");
         leader.Template = Resources.Load<GameObject>("Props/Tree");
         leader.Data = Resources.Load<WorldSettings>("Data/World");
         leader.Secret = 42; leader.NotSaved = 99;
@@ -72,6 +73,18 @@ public class SceneFileTests : IDisposable
 
     [Fact]
     public void Saving_and_loading_a_scene_gives_back_the_same_file_and_the_same_values()
+    {
+        // Files read the same whatever the machine's number format.
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.PositiveInfinitySymbol = "unendlich";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        try { RoundTrip(); }
+        finally { System.Globalization.CultureInfo.CurrentCulture = previous; }
+    }
+
+    private void RoundTrip()
     {
         var written = SceneWriter.Write(BuildFixture());
         content.Scene("Fixture", written);
@@ -118,6 +131,7 @@ public class SceneFileTests : IDisposable
         Assert.Equal(4f, fast.Boost);
         Assert.Same(Resources.Load<Texture>("Icons/Fox"), leader.Icon);
         Assert.Equal((64, 32), (leader.Icon!.Width, leader.Icon.Height));
+        Assert.Same(leader.Icon, leader.Picture!.Texture);
         Assert.Same(Resources.Load<GameObject>("Props/Tree"), leader.Template);
         Assert.Null(leader.Template!.Scene);
         Assert.Equal(3.5f, leader.Data!.Gravity);
@@ -202,6 +216,30 @@ public class SceneFileTests : IDisposable
         Assert.StartsWith(expected, error.Message);
         Assert.True(survivor.Exists());
         Assert.Equal("Untitled", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_registered_converter_reads_and_writes_its_type_wherever_it_appears()
+    {
+        ContentConverters.Register(typeof(Span),
+            node => node.GetValue<string>().Split("..") is [var a, var b]
+                ? new Span(float.Parse(a, System.Globalization.CultureInfo.InvariantCulture), float.Parse(b, System.Globalization.CultureInfo.InvariantCulture))
+                : throw new FormatException("expected min..max"),
+            value => System.Text.Json.Nodes.JsonValue.Create(FormattableString.Invariant($"{((Span)value).Min}..{((Span)value).Max}")));
+        var obj = GameObject.CreateDetached("Arm");
+        var spanned = obj.AddComponent<Spanned>();
+        spanned.Reach = new Span(0.5f, 2);
+        spanned.More = [new Span(-1, 1)];
+
+        var json = SceneWriter.Write(obj);
+        var back = SceneReader.ReadObjects(json, "arm").Single().GetComponent<Spanned>()!;
+
+        Assert.Contains("\"Reach\": \"0.5..2\"", json);
+        Assert.Equal(spanned.Reach, back.Reach);
+        Assert.Equal(spanned.More, back.More);
+        var error = Assert.Throws<ContentException>(() =>
+            SceneReader.ReadObjects("""{"objects": [{"components": [{"type": "Spanned", "fields": {"More": ["1..2", "3"]}}]}]}""", "arm"));
+        Assert.Equal("arm: $.objects[0].components[0].fields.More[1]: not a Span: expected min..max", error.Message);
     }
 
     [Fact]

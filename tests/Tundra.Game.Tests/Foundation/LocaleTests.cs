@@ -135,3 +135,34 @@ public class LocaleTests : IDisposable
     [InlineData("base", DeviceLanguage.Unknown)]
     public void Codes_to_languages(string code, DeviceLanguage? language) => Assert.Equal(language, code.Language());
 }
+
+public class ShippedLocalizationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public ShippedLocalizationTests()
+    {
+        Preferences.DeleteAll();
+        LocalizationManager.ResetSharedManager();
+        Locale.Reset();
+    }
+
+    public void Dispose()
+    {
+        LocalizationManager.ResetSharedManager();
+        Device.Language = "English";
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("German", "Musik", "Spielen")]
+    [InlineData("English", "Music", "Play")]
+    [InlineData("Japanese", "Music", "Play")] // no Japanese texts yet: the English fallback
+    public void The_shipped_strings_files_answer_in_the_device_language(string device, string music, string playTab)
+    {
+        Device.Language = device;
+        var manager = LocalizationManager.SharedManager!;
+        Assert.Equal(music, manager.LocalizedStringForKey(LocalizedStringKey.music));
+        Assert.Equal(playTab, manager.LocalizedStringForKey(LocalizedStringKey.playTab));
+    }
+}
