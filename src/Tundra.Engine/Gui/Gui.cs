@@ -14,7 +14,7 @@ namespace Tundra.Engine.Gui;
 /// </summary>
 public static class Gui
 {
-    private static readonly Stack<(Vector2 origin, Rect? clip)> groups = new();
+    private static readonly Stack<(Vector2 origin, Rect? clip, bool sent)> groups = new();
     private static Vector2 origin;
     private static Rect? clip; // in render pixels
     private static int nextControlId;
@@ -108,18 +108,19 @@ public static class Gui
     public static void EndGroup()
     {
         if (groups.Count == 0) return;
-        bool hadClip = clip != null;
-        (origin, clip) = groups.Pop();
-        if (IsRepaint && target != null && hadClip) target.Commands.Add(new ClipCommand { ScreenRect = clip });
+        (origin, clip, bool sent) = groups.Pop();
+        if (sent) target?.Commands.Add(new ClipCommand { ScreenRect = null });
     }
 
     internal static void BeginClip(Rect position, Vector2 scroll)
     {
         var pixels = PixelRect(position);
-        groups.Push((origin, clip));
+        bool send = IsRepaint && target != null;
+        groups.Push((origin, clip, send));
         clip = clip is { } c ? GraphicDrawContext.Intersect(c, pixels) : pixels;
         origin += position.Position - scroll;
-        if (IsRepaint && target != null) target.Commands.Add(new ClipCommand { ScreenRect = clip });
+        // Clips nest: the backend intersects this one with those around it until the matching end.
+        if (send) target!.Commands.Add(new ClipCommand { ScreenRect = pixels });
     }
 
     // ---- drawing, in the repaint pass only ----

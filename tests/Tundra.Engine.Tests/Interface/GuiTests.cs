@@ -127,6 +127,9 @@ public class GuiTests : IDisposable
         host.Frame();
         var clips = host.RenderList.Commands.OfType<ClipCommand>().Where(c => c.ScreenRect != null).ToList();
         Assert.Contains(clips, c => c.ScreenRect == new Rect(0, 0, 200, 100));
+        // Every clip that starts ends again: the backend keeps them as a stack.
+        var all = host.RenderList.Commands.OfType<ClipCommand>().ToList();
+        Assert.Equal(all.Count(c => c.ScreenRect != null), all.Count(c => c.ScreenRect == null));
         host.Click(new Vector2(50, 600 - 45)); // the second button: 34 to 64
         Assert.Equal(1, pressed);
         host.Drag(new Vector2(50, 600 - 90), new Vector2(50, 600 - 10), frames: 8);
