@@ -38,6 +38,12 @@ public sealed class Canvas : Behaviour, IScreenOverlay
 
     public static IReadOnlyList<Canvas> AllCanvases => active;
 
+    private readonly record struct RootKey(int Width, int Height, float Scale, RenderMode Mode, float Plane, Camera? Camera,
+        Vector3 Position, Quaternion Rotation, float Size, Rect Viewport);
+
+    private RootKey lastRoot;
+    private bool placed;
+
     /// <summary>Canvas units are this many screen pixels (set by the canvas scaler).</summary>
     public float ScaleFactor { get => scaleFactor; set => scaleFactor = value > 0 ? value : 1f; }
 
@@ -114,6 +120,12 @@ public sealed class Canvas : Behaviour, IScreenOverlay
     {
         if (!IsRootCanvas) { rt.rootDriver = null; return; }
         var cam = RenderCamera;
+        // Rectangles ask for this on every read; only a change of screen, scale or camera places the canvas again.
+        var key = new RootKey(Screen.Width, Screen.Height, scaleFactor, RenderMode, PlaneDistance, cam,
+            cam?.Transform.Position ?? default, cam?.Transform.Rotation ?? default, cam?.OrthographicSize ?? 0, cam?.Viewport ?? default);
+        if (placed && key == lastRoot) return;
+        placed = true;
+        lastRoot = key;
         if (cam == null)
         {
             var size = new Vector2(Screen.Width, Screen.Height);

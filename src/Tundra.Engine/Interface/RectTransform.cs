@@ -240,11 +240,12 @@ public sealed class RectTransform : Component, ICloneHook
         anchorMin = anchorMax = Vector2.Zero;
         pivot = new Vector2(0.5f, 0.5f);
         sizeDelta = size;
-        if (t.Position != worldPosition) t.Position = worldPosition;
-        if (t.Rotation != worldRotation) t.Rotation = worldRotation;
+        // Rounding in the round trip through the parent must not move the whole hierarchy on every read.
+        if (Vector3.DistanceSquared(t.Position, worldPosition) > 1e-10f) t.Position = worldPosition;
+        if (MathF.Abs(Quaternion.Dot(t.Rotation, worldRotation)) < 1f - 1e-7f) t.Rotation = worldRotation;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
         var local = new Vector3(scale / Nonzero(parentScale.X), scale / Nonzero(parentScale.Y), scale / Nonzero(parentScale.Z));
-        if (t.LocalScale != local) t.LocalScale = local;
+        if (Vector3.DistanceSquared(t.LocalScale, local) > 1e-14f) t.LocalScale = local;
         anchoredPosition = t.LocalPosition;
         lastWritten = t.LocalPosition;
         var before = rect;
