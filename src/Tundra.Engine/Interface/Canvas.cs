@@ -104,7 +104,8 @@ public sealed class Canvas : Behaviour, IScreenOverlay
     {
         active.Add(this);
         RenderSystem.AddOverlay(this);
-        RectTransform.rootDriver = IsRootCanvas ? this : null;
+        rootRect = RectTransform;
+        rootRect.rootDriver = IsRootCanvas ? this : null;
         LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 
@@ -115,7 +116,23 @@ public sealed class Canvas : Behaviour, IScreenOverlay
         RectTransform.rootDriver = null;
     }
 
-    /// <summary>Sizes and places a root canvas's rectangle (called whenever the rectangle is read).</summary>
+    /// <summary>Places every root canvas whose screen, scale or camera may have changed since it was last placed.</summary>
+    internal static void PlaceRoots()
+    {
+        foreach (var canvas in active)
+        {
+            var rt = canvas.rootRect;
+            if (rt == null || rt.rootDriver != canvas) continue;
+            var last = canvas.lastRoot;
+            if (canvas.placed && canvas.RenderMode == RenderMode.ScreenSpaceOverlay && last.Mode == RenderMode.ScreenSpaceOverlay
+                && last.Width == Screen.Width && last.Height == Screen.Height && last.Scale == canvas.scaleFactor) continue;
+            canvas.DriveRoot(rt);
+        }
+    }
+
+    private RectTransform? rootRect;
+
+    /// <summary>Sizes and places a root canvas's rectangle from the screen or its camera.</summary>
     internal void DriveRoot(RectTransform rt)
     {
         if (!IsRootCanvas) { rt.rootDriver = null; return; }
