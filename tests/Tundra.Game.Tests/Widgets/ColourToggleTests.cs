@@ -3,15 +3,10 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.SpriteToolkit;
 using Tundra.Game.Foundation.Widgets;
 
 namespace Tundra.Game.Tests.Widgets;
-
-/// <summary>A toolkit sprite stand-in.</summary>
-public sealed class FakeToolkitSprite : Behaviour, ISprite2DColor
-{
-    public Color Color { get; set; } = Color.White;
-}
 
 public class ColourToggleTests : WidgetFixture
 {
@@ -108,7 +103,7 @@ public class ColourToggleTests : WidgetFixture
     public void A_toolkit_toggle_locked_to_its_toggled_colour_shows_it_after_switching_to_normal()
     {
         var obj = WorldObject("snowman");
-        var sprite = obj.AddComponent<FakeToolkitSprite>();
+        var sprite = obj.AddComponent<ToolkitSprite>();
         var colour = Colour<ToggleSprite2DColor>(obj, duration: 0.3f);
         obj.SetActive(true);
         Host.Frame();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Events;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 
@@ -21,8 +20,7 @@ public abstract class WidgetFixture : IDisposable
         var obj = new GameObject("Canvas") { Layer = Layers.UI };
         obj.AddComponent<RectTransform>();
         Canvas = obj.AddComponent<Canvas>();
-        // The raycaster on main does not sign itself up with the event system yet.
-        EventSystem.RegisterRaycaster(obj.AddComponent<GraphicRaycaster>());
+        obj.AddComponent<GraphicRaycaster>();
     }
 
     /// <summary>A switched-off rectangle filling its parent (the canvas unless given).</summary>

@@ -1,5 +1,6 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
+using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Tweening;
 
 namespace Tundra.Game.Foundation.Widgets;
@@ -18,7 +19,7 @@ public class ToggleSprite2DColor : ToggleColorBase
     {
         if (Locked) color = LockColor;
         DestroyTweens(colortween);
-        foreach (var sprite in GetComponentsInChildren<ISprite2DColor>())
+        foreach (var sprite in GetComponentsInChildren<ToolkitSprite>())
         {
             if (instant) sprite.Color = color;
             else colortween.Add(Tween.To(sprite, () => sprite.Color, c => sprite.Color = c, color, duration));
