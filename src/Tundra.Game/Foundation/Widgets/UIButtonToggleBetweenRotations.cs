@@ -19,8 +19,6 @@ public class UIButtonToggleBetweenRotations : UIToggleBaseObject
     private Image? _image;
     private Quaternion _normalRot = Quaternion.Identity;
 
-    public UIButtonToggleBetweenRotations() => NonToggleTimeAfterClick = 0.6f;
-
     private Transform Turned => _image.OrNull()?.Transform ?? Transform;
 
     protected override void OnStart()
