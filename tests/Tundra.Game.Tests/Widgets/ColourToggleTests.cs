@@ -3,6 +3,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Game.Foundation.Widgets;
 
@@ -123,6 +124,37 @@ public class ColourToggleTests : WidgetFixture
         colour.SwitchToToggled();
         Run(colour.duration);
         Assert.Equal(Blue, sprite.Color);
+    }
+
+    private const string BareSkeleton = """
+    {
+      "skeleton": { "width": 10, "height": 10 },
+      "bones": [ { "name": "root" } ],
+      "slots": [], "skins": [ { "name": "default", "attachments": [] } ], "events": [], "animations": []
+    }
+    """;
+
+    [Fact]
+    public void Skeleton_tints_fade_channel_by_channel_over_the_duration()
+    {
+        var obj = WorldObject("fox");
+        var child = new GameObject("visual");
+        child.Transform.SetParent(obj.Transform);
+        var skeleton = child.AddComponent<SkeletonAnimation>();
+        skeleton.SetSkeletonData(SkeletonJsonReader.Read(BareSkeleton, "bare"));
+        var colour = Colour<ToggleSkeletonColor>(obj, duration: 0.4f);
+        colour.Toggled = new Color(1, 0, 0, 0.5f);
+        obj.SetActive(true);
+        Host.Frame();
+        Assert.Equal(Blue, skeleton.Skeleton!.Color);
+
+        colour.SwitchToToggled();
+        Run(colour.duration / 2);
+        Assert.Equal(0.5f, skeleton.Skeleton.R, 3);
+        Assert.Equal(0.5f, skeleton.Skeleton.B, 3);
+        Assert.Equal(0.75f, skeleton.Skeleton.A, 3);
+        Run(colour.duration / 2);
+        Assert.Equal(colour.Toggled, skeleton.Skeleton.Color);
     }
 
     [Fact]
