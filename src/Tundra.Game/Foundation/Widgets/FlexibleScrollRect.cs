@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Interface;
 
@@ -19,22 +20,23 @@ public class FlexibleScrollRect : ScrollRect
     {
         base.OnBeginDrag(e);
         movedByOthers = Vector2.Zero;
-        if (Content != null) off = Content.AnchoredPosition;
+        if (Content.OrNull() is { } content) off = content.AnchoredPosition;
     }
 
     public override void OnDrag(PointerEventData e)
     {
-        if (Content == null)
+        var content = Content.OrNull();
+        if (content == null)
         {
             base.OnDrag(e);
             return;
         }
-        movedByOthers += Content.AnchoredPosition - off;
+        movedByOthers += content.AnchoredPosition - off;
         // The standard step runs on the place the drag alone would give, so that its ends and rubber band agree;
         // a step it refuses leaves that place, and adding the moves back restores where the content was.
-        Content.AnchoredPosition -= movedByOthers;
+        content.AnchoredPosition -= movedByOthers;
         base.OnDrag(e);
-        Content.AnchoredPosition += movedByOthers;
-        off = Content.AnchoredPosition;
+        content.AnchoredPosition += movedByOthers;
+        off = content.AnchoredPosition;
     }
 }
