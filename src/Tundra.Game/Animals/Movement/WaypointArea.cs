@@ -241,13 +241,19 @@ public class WaypointArea : Behaviour
             for (int y = first; y < height; y += step)
             {
                 var origin = Transform.Position + corner + new Vector3(x, y, -SampleRayLead) + OffsetForCalculation;
-                if (!Physics.Raycast(origin, Vector3.UnitZ, out var hit, SampleRayLength, LayerMask)) continue;
-                var point = new GameObject(WaypointName(x, y)) { Tag = WayPointTag };
-                point.Transform.Position = YtoZConverter.ProcessV3(hit.Point);
-                point.Transform.SetParent(Transform, worldPositionStays: true);
-                _wayPoints.Add(point.Transform);
+                if (Physics.Raycast(origin, Vector3.UnitZ, out var hit, SampleRayLength, LayerMask)) AddWayPoint(WaypointName(x, y), hit.Point);
             }
         }
+    }
+
+    /// <summary>A new waypoint at the point's x and y with the depth for its height, appended to the list.</summary>
+    internal Transform AddWayPoint(string name, Vector3 point)
+    {
+        var obj = new GameObject(name) { Tag = WayPointTag };
+        obj.Transform.Position = YtoZConverter.ProcessV3(point);
+        obj.Transform.SetParent(Transform, worldPositionStays: true);
+        _wayPoints.Add(obj.Transform);
+        return obj.Transform;
     }
 
     public static string WaypointName(int column, int row) => $"Point ({column},{row})";
