@@ -7,13 +7,13 @@ namespace Tundra.Game.Tests.Animals;
 public sealed class WalkDriver : Behaviour
 {
     public MoveByWaypoints? Walker;
-    public readonly List<string> Arrivals = new();
+    public readonly List<Transform?> Arrivals = new();
 
     protected override void OnUpdate()
     {
         var walker = Walker ??= GetComponent<MoveByWaypoints>();
         if (walker == null || walker.UpdateFrame() || !walker.ReachedTarget()) return;
-        Arrivals.Add(walker.GetTarget()?.Name ?? "none");
+        Arrivals.Add(walker.GetTarget());
         walker.FindNewTarget();
     }
 }
