@@ -25,7 +25,15 @@ foreach (var name in scenes)
         Console.Error.WriteLine($"no scene '{name}' in {ContentPaths.ScenesFolder}");
         return 1;
     }
-    foreach (var (area, count) in SceneSampling.SampleAndSave(name))
-        Console.WriteLine($"{name}: {area} has {count} waypoints");
+    try
+    {
+        foreach (var (area, count) in SceneSampling.SampleAndSave(name))
+            Console.WriteLine($"{name}: {area} has {count} waypoints");
+    }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
 }
 return 0;
