@@ -41,7 +41,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     public static string FfprobeProgram { get; set; } = "ffprobe";
 
     public string Path { get; }
-    /// <summary>The decoding running off the main thread; ends when every frame is queued or decoding failed.</summary>
+    /// <summary>The decoding running off the main thread; ends when every frame is queued and the sound decoded, or decoding failed.</summary>
     public Task Work { get; }
     public VideoDecoderState State => state;
     public int Width { get; private set; }
@@ -49,6 +49,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     public double FrameRate { get; private set; }
     public double Duration { get; private set; }
     public string? Error => error;
+    public Audio.AudioClip? Sound => sound;
+
+    private volatile Audio.AudioClip? sound;
+    private const int SoundRate = 44100;
 
     public bool TryTakeFrame(out byte[] rgba)
     {
@@ -63,7 +67,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             if (!Probe()) return;
             state = VideoDecoderState.Decoding;
+            // A video without sound gives no output here, and no clip.
+            var soundTask = Task.Run(DecodeSound);
             Decode();
+            soundTask.Wait();
         }
         catch (Win32Exception) { Fail($"{FfmpegProgram} or {FfprobeProgram} was not found (install the ffmpeg package)"); }
         catch (OperationCanceledException) { }
@@ -94,6 +101,26 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         FrameRate = ParseRate(values.GetValueOrDefault("r_frame_rate"));
         Duration = double.TryParse(values.GetValueOrDefault("duration"), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0;
         return true;
+    }
+
+    // The soundtrack is small beside the picture (a minute of stereo is 21 MB of floats), so it is decoded whole.
+    private void DecodeSound()
+    {
+        try
+        {
+            var info = Start(FfmpegProgram, ["-v", "error", "-nostdin", "-i", Path, "-vn", "-f", "f32le", "-ac", "2", "-ar", SoundRate.ToString(CultureInfo.InvariantCulture), "-"]);
+            using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+            ffmpeg.ErrorDataReceived += (_, _) => { };
+            ffmpeg.BeginErrorReadLine();
+            var bytes = new MemoryStream();
+            ffmpeg.StandardOutput.BaseStream.CopyTo(bytes);
+            ffmpeg.WaitForExit();
+            if (stop.IsCancellationRequested || bytes.Length < 8) return;
+            var samples = new float[bytes.Length / 4];
+            Buffer.BlockCopy(bytes.GetBuffer(), 0, samples, 0, samples.Length * 4);
+            sound = Audio.AudioClip.Create(System.IO.Path.GetFileNameWithoutExtension(Path), samples, 2, SoundRate);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or Win32Exception) { }
     }
 
     private void Decode()

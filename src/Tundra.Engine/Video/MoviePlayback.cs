@@ -27,7 +27,14 @@ public sealed class MoviePlayback : AsyncOperation, IScreenOverlay
         Control = control;
         Scaling = scaling;
         clock = new VideoClock(VideoDecoders.Factory(path), System.IO.Path.GetFileNameWithoutExtension(path));
+        soundObject = new GameObject("Movie Sound") { DontSave = true };
+        GameObject.DontDestroyOnLoad(soundObject);
+        var output = soundObject.AddComponent<Audio.AudioSource>();
+        output.PlayOnAwake = false;
+        clock.SoundOutput = output;
     }
+
+    private readonly GameObject soundObject;
 
     public string Path { get; }
     public Color Background { get; }
@@ -71,6 +78,7 @@ public sealed class MoviePlayback : AsyncOperation, IScreenOverlay
     {
         RenderSystem.RemoveOverlay(this);
         clock.Dispose();
+        EngineObject.Destroy(soundObject);
         if (FullScreenMovie.Current == this) FullScreenMovie.Current = null;
         Finish();
     }
