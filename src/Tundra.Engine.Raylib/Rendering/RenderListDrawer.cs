@@ -31,13 +31,15 @@ public static class RenderListDrawer
     {
         var texture = t.Texture != null ? Upload(t.Texture) : (Texture2D?)null;
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        // Each triangle goes out as a quad with its last corner twice: rlgl resets the batch's texture whenever the
+        // draw mode changes, and quads are its default mode (raylib draws its own textured triangles this way).
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i + 2 < t.Indices.Length; i += 3)
         {
             // Raylib wants counter-clockwise triangles on screen; emit both windings' worth by ordering.
             int a = t.Indices[i], b = t.Indices[i + 1], c = t.Indices[i + 2];
             if (Cross(t.Positions[a], t.Positions[b], t.Positions[c]) > 0) (b, c) = (c, b);
-            Vertex(t, a); Vertex(t, b); Vertex(t, c);
+            Vertex(t, a); Vertex(t, b); Vertex(t, c); Vertex(t, c);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
