@@ -18,7 +18,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     private readonly BlockingCollection<byte[]> frames = new(QueuedFrames);
     private readonly CancellationTokenSource stop = new();
     private readonly object processLock = new();
-    private Process? process;
+    private readonly List<Process> running = new();
     private volatile VideoDecoderState state = VideoDecoderState.Opening;
     private volatile string? error;
 
@@ -74,7 +74,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         }
         catch (Win32Exception) { Fail($"{FfmpegProgram} or {FfprobeProgram} was not found (install the ffmpeg package)"); }
         catch (OperationCanceledException) { }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException) { if (!stop.IsCancellationRequested) Fail(e.Message); }
+        catch (Exception e) when (e is IOException or InvalidOperationException) { if (!stop.IsCancellationRequested) Fail(e.Message); }
         finally { frames.CompleteAdding(); }
     }
 
@@ -82,7 +82,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     {
         var info = Start(FfprobeProgram, ["-v", "error", "-select_streams", "v:0",
             "-show_entries", "stream=width,height,r_frame_rate:format=duration", "-of", "default=noprint_wrappers=1", Path]);
-        using var probe = Process.Start(info) ?? throw new InvalidOperationException("ffprobe did not start");
+        using var probe = Launch(info);
         var output = probe.StandardOutput.ReadToEnd();
         var problems = probe.StandardError.ReadToEnd();
         probe.WaitForExit();
@@ -109,7 +109,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         try
         {
             var info = Start(FfmpegProgram, ["-v", "error", "-nostdin", "-i", Path, "-vn", "-f", "f32le", "-ac", "2", "-ar", SoundRate.ToString(CultureInfo.InvariantCulture), "-"]);
-            using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+            using var ffmpeg = Launch(info);
             ffmpeg.ErrorDataReceived += (_, _) => { };
             ffmpeg.BeginErrorReadLine();
             var bytes = new MemoryStream();
@@ -126,8 +126,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     private void Decode()
     {
         var info = Start(FfmpegProgram, ["-v", "error", "-nostdin", "-i", Path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
-        var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
-        lock (processLock) process = ffmpeg;
+        using var ffmpeg = Launch(info);
         ffmpeg.ErrorDataReceived += (_, _) => { };
         ffmpeg.BeginErrorReadLine();
         var output = ffmpeg.StandardOutput.BaseStream;
@@ -180,16 +179,30 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         state = VideoDecoderState.Failed;
     }
 
-    public void Dispose()
+    /// <summary>Starts one of our programs, remembered so that Dispose can end it; none starts after Dispose.</summary>
+    private Process Launch(ProcessStartInfo info)
     {
-        stop.Cancel();
         lock (processLock)
         {
-            try { if (process is { HasExited: false }) process.Kill(); }
-            catch (InvalidOperationException) { }
-            catch (Win32Exception) { }
-            process?.Dispose();
-            process = null;
+            stop.Token.ThrowIfCancellationRequested();
+            var started = Process.Start(info) ?? throw new InvalidOperationException($"{info.FileName} did not start");
+            running.Add(started);
+            return started;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (processLock)
+        {
+            stop.Cancel();
+            foreach (var p in running)
+            {
+                try { if (!p.HasExited) p.Kill(); }
+                catch (InvalidOperationException) { }
+                catch (Win32Exception) { }
+            }
+            running.Clear();
         }
     }
 }
