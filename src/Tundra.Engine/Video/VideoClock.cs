@@ -10,9 +10,13 @@ namespace Tundra.Engine.Video;
 /// </summary>
 internal sealed class VideoClock : IDisposable
 {
+    // Sound and picture keep separate clocks; past this they are pulled together again.
+    private const double SoundDrift = 0.15;
+
     private readonly IVideoDecoder decoder;
     private long shown = -1;
     private byte[]? pending;
+    private bool soundStarted;
 
     public VideoClock(IVideoDecoder decoder, string name)
     {
@@ -23,9 +27,6 @@ internal sealed class VideoClock : IDisposable
     public string Name { get; }
     /// <summary>Where the soundtrack plays; without one the video is silent.</summary>
     public AudioSource? SoundOutput { get; set; }
-    // Sound and picture keep separate clocks; past this they are pulled together again.
-    private const double SoundDrift = 0.15;
-    private bool soundStarted;
     /// <summary>Seconds of the video played.</summary>
     public double Time { get; private set; }
     public Texture? Texture { get; private set; }
