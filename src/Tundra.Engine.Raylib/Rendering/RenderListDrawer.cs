@@ -1,95 +1,334 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using Raylib_cs;
+using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Rendering;
-using static Raylib_cs.Raylib;
-using Color = Tundra.Engine.Mathematics.Color;
+using RL = Raylib_cs.Raylib;
+using EngineColor = Tundra.Engine.Mathematics.Color;
+using EngineRect = Tundra.Engine.Mathematics.Rect;
+using EngineTexture = Tundra.Engine.Rendering.Texture;
+using RlColor = Raylib_cs.Color;
+using RlBlend = Raylib_cs.BlendMode;
+using EngineBlend = Tundra.Engine.Rendering.BlendMode;
 
 namespace Tundra.Engine.Raylib.Rendering;
 
-/// <summary>Draws a frame's render list with Raylib: flat and textured triangles and clipping.</summary>
+/// <summary>
+/// Draws the engine's render list with Raylib, between BeginDrawing and EndDrawing. Textures and fonts are
+/// uploaded on first use and kept until they change, are destroyed or <see cref="Unload"/> is called.
+/// </summary>
 public static class RenderListDrawer
 {
-    private static readonly Dictionary<int, (int version, Texture2D texture)> textures = new();
+    private sealed class TextureEntry
+    {
+        public required WeakReference<EngineTexture> Source;
+        public int Version;
+        public Texture2D? Gpu;
+    }
+
+    private sealed class FontEntry
+    {
+        public Font Font;
+        public readonly HashSet<int> Codepoints = new();
+        /// <summary>Ascent as a fraction of the pixel size: the distance from a glyph's top-left origin to the baseline.</summary>
+        public float AscentRatio;
+    }
+
+    // Raylib's built-in font has no metrics table; its glyphs sit on a baseline about four fifths down the cell.
+    private const float DefaultFontAscent = 0.8f;
+    private const int SweepInterval = 120;
+
+    private static readonly Dictionary<int, TextureEntry> textures = new();
+    private static readonly Dictionary<(string path, int size), FontEntry> fonts = new();
+    private static readonly Dictionary<string, float> ascents = new(StringComparer.Ordinal);
+    private static readonly List<EngineRect> clips = new();
+    private static readonly HashSet<string> missingFonts = new(StringComparer.Ordinal);
+    private static int frames;
+    /// <summary>The texture of the triangles in the current batch, 0 when the batch holds none.</summary>
+    private static uint batchTexture;
 
     public static void Draw(RenderList list)
     {
-        ClearBackground(ToRaylib(list.ClearColor));
+        RL.ClearBackground(ToRaylib(list.ClearColor));
+        // Mirrored sprites and meshes arrive in either winding.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        batchTexture = 0;
+        var blend = EngineBlend.Alpha;
+        RL.BeginBlendMode(RlBlend.Alpha);
+        clips.Clear();
         foreach (var command in list.Commands)
         {
-            switch (command)
+            try
             {
-                case TriangleCommand t: DrawTriangles(t); break;
-                case ClipCommand c:
-                    if (c.ScreenRect is { } r) BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-                    else EndScissorMode();
-                    break;
+                switch (command)
+                {
+                    case TriangleCommand t:
+                        if (t.Blend != blend) { blend = t.Blend; RL.EndBlendMode(); RL.BeginBlendMode(ToRaylib(blend)); batchTexture = 0; }
+                        DrawTriangles(t);
+                        break;
+                    case GlyphCommand g:
+                        if (blend != EngineBlend.Alpha) { blend = EngineBlend.Alpha; RL.EndBlendMode(); RL.BeginBlendMode(RlBlend.Alpha); }
+                        // Text draws quads; after triangles, a texture change would meet the same stale mode.
+                        if (batchTexture != 0) Rlgl.DrawRenderBatchActive();
+                        DrawGlyphs(g);
+                        batchTexture = 0;
+                        break;
+                    case ClipCommand c:
+                        Clip(c.ScreenRect);
+                        batchTexture = 0;
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ShaderLibrary.End();
+                Log.Exception(e, "drawing a render command");
             }
         }
+        if (clips.Count > 0) RL.EndScissorMode();
+        clips.Clear();
+        RL.EndBlendMode();
+        if (++frames % SweepInterval == 0) SweepTextures();
+    }
+
+    /// <summary>Frees every uploaded texture, font and shader; call before the window closes.</summary>
+    public static void Unload()
+    {
+        foreach (var e in textures.Values) if (e.Gpu is { } t) RL.UnloadTexture(t);
+        textures.Clear();
+        foreach (var f in fonts.Values) RL.UnloadFont(f.Font);
+        fonts.Clear();
+        ascents.Clear();
+        missingFonts.Clear();
+        ShaderLibrary.Unload();
     }
 
     private static void DrawTriangles(TriangleCommand t)
     {
-        var texture = t.Texture != null ? Upload(t.Texture) : (Texture2D?)null;
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        // Each triangle goes out as a quad with its last corner twice: rlgl resets the batch's texture whenever the
-        // draw mode changes, and quads are its default mode (raylib draws its own textured triangles this way).
-        Rlgl.Begin(DrawMode.Quads);
+        if (t.Indices.Length < 3 || t.Positions.Length == 0) return;
+        var texture = t.Texture ?? t.Material?.MainTexture;
+        uint textureId = texture != null && Upload(texture) is { } gpu ? gpu.Id : Rlgl.GetTextureIdDefault();
+        bool shaded = ShaderLibrary.Begin(t.Material);
+        var tint = TintOf(t.Material);
+        bool hasUv = t.Uvs.Length >= t.Positions.Length;
+        bool hasColor = t.Colors.Length >= t.Positions.Length;
+        // rlgl gives a texture change after triangles a draw call with a stale mode, so a different texture
+        // draws the batch first; Begin resets the texture of a new call, so the texture is set after it.
+        if (batchTexture != 0 && batchTexture != textureId) Rlgl.DrawRenderBatchActive();
+        batchTexture = textureId;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        uint vertexCount = (uint)t.Positions.Length;
         for (int i = 0; i + 2 < t.Indices.Length; i += 3)
         {
-            // Raylib wants counter-clockwise triangles on screen; emit both windings' worth by ordering.
-            int a = t.Indices[i], b = t.Indices[i + 1], c = t.Indices[i + 2];
-            if (Cross(t.Positions[a], t.Positions[b], t.Positions[c]) > 0) (b, c) = (c, b);
-            Vertex(t, a); Vertex(t, b); Vertex(t, c); Vertex(t, c);
+            // A triangle with an index out of range is left out whole; a partial one would shift every later vertex.
+            if ((uint)t.Indices[i] >= vertexCount || (uint)t.Indices[i + 1] >= vertexCount || (uint)t.Indices[i + 2] >= vertexCount) continue;
+            // Starts a new batch when this one is full, keeping the mode and texture.
+            Rlgl.CheckRenderBatchLimit(3);
+            for (int k = 0; k < 3; k++)
+            {
+                int v = t.Indices[i + k];
+                var c = hasColor ? t.Colors[v] * tint : tint;
+                Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                var uv = hasUv ? t.Uvs[v] : Vector2.Zero;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(t.Positions[v].X, t.Positions[v].Y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (shaded) { ShaderLibrary.End(); batchTexture = 0; }
     }
 
-    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+    /// <summary>A material's "_Color" tints the vertex colours, except for the silhouette, whose colour it is.</summary>
+    private static EngineColor TintOf(Engine.Rendering.Material? material) =>
+        material != null && material.HasProperty("_Color") && material.ShaderName != Engine.Rendering.Material.SilhouetteShader
+            ? material.Color : EngineColor.White;
 
-    private static void Vertex(TriangleCommand t, int i)
+    private static Texture2D? Upload(EngineTexture texture)
     {
-        var color = i < t.Colors.Length ? t.Colors[i] : Color.White;
-        Rlgl.Color4ub(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
-        var uv = i < t.Uvs.Length ? t.Uvs[i] : Vector2.Zero;
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(t.Positions[i].X, t.Positions[i].Y);
-    }
-
-    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    private static Raylib_cs.Color ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-
-    private static unsafe Texture2D? Upload(Texture texture)
-    {
-        if (textures.TryGetValue(texture.InstanceId, out var cached) && cached.version == texture.Version) return cached.texture;
-        Image image;
-        if (texture.Pixels != null)
+        if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version) return entry.Gpu;
+        if (entry?.Gpu is { } old)
         {
-            fixed (byte* p = texture.Pixels)
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadTexture(old);
+        }
+        entry ??= new TextureEntry { Source = new WeakReference<EngineTexture>(texture) };
+        entry.Version = texture.Version;
+        entry.Gpu = Create(texture);
+        textures[texture.InstanceId] = entry;
+        return entry.Gpu;
+    }
+
+    private static unsafe Texture2D? Create(EngineTexture texture)
+    {
+        Image image;
+        var bytes = texture.Pixels == null ? texture.EncodedBytes : null;
+        if (bytes != null)
+        {
+            string type = bytes.Length > 1 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
+            image = RL.LoadImageFromMemory(type, bytes);
+            if (image.Width == 0)
             {
-                var source = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                image = ImageCopy(source);
+                Log.Error($"Texture '{texture.Name}' could not be decoded");
+                return null;
             }
         }
-        else if (texture.EncodedBytes is { } bytes)
+        else if (texture.Pixels is { } pixels && pixels.Length >= texture.Width * texture.Height * 4)
         {
-            var ext = bytes.Length > 1 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
-            image = LoadImageFromMemory(ext, bytes);
+            fixed (byte* data = pixels)
+            {
+                var raw = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                image = RL.ImageCopy(raw);
+            }
         }
-        else return null;
-        var gpu = LoadTextureFromImage(image);
-        UnloadImage(image);
-        SetTextureFilter(gpu, texture.Filter == Tundra.Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-        SetTextureWrap(gpu, texture.WrapMode == Tundra.Engine.Rendering.TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        if (cached.texture.Id != 0) UnloadTexture(cached.texture);
-        textures[texture.InstanceId] = (texture.Version, gpu);
+        else
+        {
+            Log.Error($"Texture '{texture.Name}' has no image");
+            return null;
+        }
+        var gpu = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (texture.MipCount > 1) RL.GenTextureMipmaps(ref gpu);
+        RL.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        var filter = texture.Filter == Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point
+            : texture.MipCount > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear;
+        RL.SetTextureFilter(gpu, filter);
         return gpu;
     }
 
-    public static void Unload()
+    // Textures that were destroyed or collected give their memory back.
+    private static void SweepTextures()
     {
-        foreach (var (_, t) in textures.Values) UnloadTexture(t);
-        textures.Clear();
+        List<int>? gone = null;
+        foreach (var (id, e) in textures)
+            if (!e.Source.TryGetTarget(out var t) || t.IsDestroyed) (gone ??= new()).Add(id);
+        if (gone == null) return;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var id in gone)
+        {
+            if (textures[id].Gpu is { } gpu) RL.UnloadTexture(gpu);
+            textures.Remove(id);
+        }
     }
+
+    private static void DrawGlyphs(GlyphCommand g)
+    {
+        if (g.Codepoints.Length == 0 || g.PixelSize <= 0) return;
+        var entry = FontFor(g);
+        var color = ToRaylib(g.Color);
+        float ascent = entry.AscentRatio * g.PixelSize;
+        int n = Math.Min(g.Codepoints.Length, g.Positions.Length);
+        for (int i = 0; i < n; i++)
+        {
+            int cp = g.Codepoints[i];
+            if (cp is ' ' or '\n' or '\r' or '\t') continue;
+            RL.DrawTextCodepoint(entry.Font, cp, new Vector2(g.Positions[i].X, g.Positions[i].Y - ascent), g.PixelSize, color);
+        }
+    }
+
+    private static FontEntry FontFor(GlyphCommand g)
+    {
+        string path = g.FontPath;
+        if (path.Length > 0 && !File.Exists(path))
+        {
+            if (missingFonts.Add(path)) Log.Warning($"Font '{path}' not found; drawing with the default font");
+            path = "";
+        }
+        int size = path.Length == 0 ? 0 : Math.Max(1, (int)MathF.Round(g.PixelSize));
+        if (!fonts.TryGetValue((path, size), out var entry))
+        {
+            entry = new FontEntry();
+            if (path.Length == 0) { entry.Font = RL.GetFontDefault(); entry.AscentRatio = DefaultFontAscent; }
+            else entry.AscentRatio = AscentOf(path);
+            fonts[(path, size)] = entry;
+            if (path.Length == 0) return entry;
+        }
+        if (path.Length == 0) return entry;
+        bool grew = false;
+        foreach (int cp in g.Codepoints) grew |= entry.Codepoints.Add(cp);
+        if (grew)
+        {
+            // The atlas holds only the codepoints seen so far; a new one means loading it again with the union.
+            if (entry.Font.Texture.Id != 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                RL.UnloadFont(entry.Font);
+            }
+            entry.Codepoints.Add('?');
+            var all = entry.Codepoints.ToArray();
+            entry.Font = RL.LoadFontEx(path, size, all, all.Length);
+            RL.SetTextureFilter(entry.Font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        return entry;
+    }
+
+    /// <summary>
+    /// Raylib scales a font so that ascent minus descent fills the pixel size and puts each glyph's origin that far
+    /// above the baseline as the ascent; both come from the font's horizontal header.
+    /// </summary>
+    private static float AscentOf(string path)
+    {
+        if (ascents.TryGetValue(path, out float ratio)) return ratio;
+        ratio = DefaultFontAscent;
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+            for (int i = 0; i < tables; i++)
+            {
+                int record = 12 + i * 16;
+                if (data[record] != 'h' || data[record + 1] != 'h' || data[record + 2] != 'e' || data[record + 3] != 'a') continue;
+                int offset = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(record + 8));
+                short ascender = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset + 4));
+                short descender = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset + 6));
+                if (ascender - descender > 0) ratio = (float)ascender / (ascender - descender);
+                break;
+            }
+        }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            Log.Warning($"Font '{path}' has no readable metrics: {e.Message}");
+        }
+        ascents[path] = ratio;
+        return ratio;
+    }
+
+    private static void Clip(EngineRect? rect)
+    {
+        if (rect is { } r)
+        {
+            if (clips.Count > 0)
+            {
+                var outer = clips[^1];
+                r = EngineRect.MinMax(MathF.Max(r.XMin, outer.XMin), MathF.Max(r.YMin, outer.YMin), MathF.Min(r.XMax, outer.XMax), MathF.Min(r.YMax, outer.YMax));
+            }
+            clips.Add(r);
+            Scissor(r);
+            return;
+        }
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0) Scissor(clips[^1]);
+        else RL.EndScissorMode();
+    }
+
+    private static void Scissor(EngineRect r)
+    {
+        int x = (int)MathF.Floor(r.XMin), y = (int)MathF.Floor(r.YMin);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+        RL.BeginScissorMode(x, y, w, h);
+    }
+
+    private static RlBlend ToRaylib(EngineBlend blend) => blend switch
+    {
+        EngineBlend.Additive => RlBlend.Additive,
+        EngineBlend.Multiply => RlBlend.Multiplied,
+        EngineBlend.Premultiplied => RlBlend.AlphaPremultiply,
+        _ => RlBlend.Alpha,
+    };
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 }

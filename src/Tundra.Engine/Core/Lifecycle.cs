@@ -13,9 +13,12 @@ internal sealed class Lifecycle
     /// After an activation change, a load or an instantiate: first every pending creation call of the
     /// hierarchy, then every enable or disable call, each in pre-order and attach order.
     /// </summary>
-    public void Sync(GameObject root)
+    public void Sync(GameObject root) => Sync([root]);
+
+    /// <summary>Several hierarchies as one: a loaded scene's roots all get their creation calls before any enable call.</summary>
+    public void Sync(IReadOnlyList<GameObject> roots)
     {
-        var objects = root.SelfAndDescendants().ToList();
+        var objects = roots.SelectMany(r => r.SelfAndDescendants()).ToList();
         foreach (var obj in objects)
         {
             if (!obj.IsLive || !obj.ActiveInHierarchy) continue;

@@ -38,7 +38,10 @@ public sealed class PointerEventData
 public struct PointerHit
 {
     public GameObject? GameObject;
+    /// <summary>What was hit on that object: the collider for world hits, the graphic for the interface.</summary>
     public Component? Source;
+    /// <summary>The ray-caster that reported the hit; the event system fills it in.</summary>
+    public IPointerRaycaster? Raycaster;
     /// <summary>World point of the hit (for the interface, on the canvas plane).</summary>
     public Vector3 WorldPosition;
     public Vector3 WorldNormal;

@@ -53,6 +53,7 @@ public sealed class TriangleCommand : DrawCommand
 public sealed class GlyphCommand : DrawCommand
 {
     public string FontPath = "";
+    /// <summary>Pixels per em (Text.Font.RasterHeight gives the ascender-to-descender height for rasterisers that want it).</summary>
     public float PixelSize = 16f;
     public Color Color = Color.White;
     public int[] Codepoints = Array.Empty<int>();

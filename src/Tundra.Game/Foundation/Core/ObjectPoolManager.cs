@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Timing;
+using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Game.Foundation.Core;
@@ -130,7 +131,7 @@ public class ObjectPoolManager : Behaviour
             if (found != null) OnObjectReclaim(found);
         }
         if (found == null) throw new PoolException(MissingPoolMessage + template.Name);
-        TweenKill.Of(found.Transform);
+        Tween.KillTweensOf(found.Transform);
         return found;
     }
 
@@ -143,7 +144,7 @@ public class ObjectPoolManager : Behaviour
         if (destroyed) yield break;
         // Parked out of sight, inactive, until the frame's other work has seen the request.
         var obj = GetTemplateInstance(template, new Vector3(0, 9000, 0), rotation, parent, false)!;
-        TweenKill.Of(obj.Transform);
+        Tween.KillTweensOf(obj.Transform);
         yield return Wait.EndOfFrame;
         obj.Transform.Position = pos;
         obj.SetActive(true);

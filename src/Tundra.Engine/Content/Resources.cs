@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Reflection;
+using Tundra.Engine.Core;
+using Tundra.Engine.Rendering;
+
+namespace Tundra.Engine.Content;
+
+/// <summary>
+/// Authored data loaded by path from "content/Resources" ("Animals/Wolf" is "Resources/Animals/Wolf.json" or another
+/// file of that name with a registered extension). A loaded asset is cached: loading the same path again gives the
+/// same object until it is unloaded.
+///
+/// JSON files hold an object hierarchy (a template, loaded detached), a data asset ({"type", "fields"}) or, in any
+/// other form, plain text; other files are read by the loader registered for their extension.
+/// </summary>
+public static class Resources
+{
+    private static readonly List<(string Extension, Func<string, EngineObject?> Load)> loaders = new();
+    private static readonly Dictionary<string, EngineObject> cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<EngineObject, string> paths = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> sprites = new();
+    private static readonly Dictionary<string, EngineObject> provided = new(StringComparer.Ordinal);
+
+    static Resources()
+    {
+        RegisterLoader(".png", Texture.FromFile);
+        RegisterLoader(".jpg", Texture.FromFile);
+        RegisterLoader(".jpeg", Texture.FromFile);
+        RegisterLoader(".txt", TextAsset.FromFile);
+        RegisterLoader(".atlas", TextAsset.FromFile);
+        RegisterLoader(".skel", TextAsset.FromFile);
+        RegisterLoader(".bytes", TextAsset.FromFile);
+    }
+
+    /// <summary>Adds or replaces the loader of a file kind (".wav", ".ogg"); it gets the file's full path. Earlier registrations are tried first.</summary>
+    public static void RegisterLoader(string extension, Func<string, EngineObject?> loader)
+    {
+        var ext = (extension.StartsWith('.') ? extension : "." + extension).ToLowerInvariant();
+        int index = loaders.FindIndex(l => l.Extension == ext);
+        if (index >= 0) loaders[index] = (ext, loader);
+        else loaders.Add((ext, loader));
+    }
+
+    public static T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
+
+    /// <summary>
+    /// The asset at the path of the given type, or null when there is none or it is of another type. A component type
+    /// asks for that component on a template's root object.
+    /// </summary>
+    public static EngineObject? Load(string path, Type type) => LoadForReference(path, type, out _);
+
+    /// <summary>The resource path an asset was loaded from, or null for assets made in code.</summary>
+    public static string? PathOf(EngineObject asset)
+    {
+        var target = asset is Component c && c.GameObject != null && c.GameObject.Scene == null ? c.GameObject : asset;
+        return paths.TryGetValue(target, out var path) ? path : null;
+    }
+
+    /// <summary>Makes an asset built in code answer for a path, ahead of any file (tools and tests).</summary>
+    public static void Provide(string path, EngineObject asset)
+    {
+        provided[path] = asset;
+        paths[asset] = path;
+    }
+
+    /// <summary>Forgets a loaded asset: the next load of its path reads the file again.</summary>
+    public static void Unload(EngineObject asset)
+    {
+        foreach (var key in provided.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToArray()) provided.Remove(key);
+        foreach (var key in cache.Where(e => ReferenceEquals(e.Value, asset)).Select(e => e.Key).ToArray()) cache.Remove(key);
+        Forget(asset);
+    }
+
+    private static void Forget(EngineObject asset)
+    {
+        paths.Remove(asset);
+        if (asset is Texture texture && sprites.TryGetValue(texture, out var sprite))
+        {
+            paths.Remove(sprite);
+            sprites.Remove(texture);
+        }
+    }
+
+    /// <summary>
+    /// Forgets every cached asset that no component of the loaded scenes, the survivors or a background load still
+    /// waiting to activate refers to, directly or through other assets it keeps. Finished at once.
+    /// </summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        var used = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
+        var scanner = new ReferenceScanner(used, paths);
+        if (Runtime.CurrentOrNull is { } runtime)
+            foreach (var obj in runtime.AllObjects(includeInactive: true).Concat(SceneManager.PendingObjects()))
+                foreach (var c in obj.Components)
+                    scanner.ScanFields(c);
+        foreach (var (key, asset) in cache.ToArray())
+        {
+            if (used.Contains(asset)) continue;
+            cache.Remove(key);
+            Forget(asset);
+        }
+        return AsyncOperation.Finished();
+    }
+
+    public static void GarbageCollect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    /// <summary>For files and tests that reach an asset: the asset, or null with the reason.</summary>
+    internal static EngineObject? LoadForReference(string path, Type type, out string problem)
+    {
+        ProjectSettings.EnsureLoaded();
+        if (provided.TryGetValue(path, out var given))
+        {
+            var found = Match(given, type);
+            problem = found == null ? $"asset '{path}' is a {Describe(given)}, not a {type.Name}" : "";
+            return found;
+        }
+        var baseFile = ContentPaths.ResourceBase(path);
+        problem = $"unknown asset '{path}'";
+        if (baseFile == null) return null;
+        bool wantText = type == typeof(TextAsset);
+        foreach (var ext in loaders.Select(l => l.Extension).Prepend(".json"))
+        {
+            var file = baseFile + ext;
+            if (!File.Exists(file)) continue;
+            var asset = LoadFile(file, ext, path, wantText);
+            if (asset == null) continue;
+            var match = Match(asset, type);
+            if (match != null) return match;
+            problem = $"asset '{path}' is a {Describe(asset)}, not a {type.Name}";
+        }
+        return null;
+    }
+
+    private static EngineObject? Match(EngineObject asset, Type type)
+    {
+        if (type.IsInstanceOfType(asset)) return asset;
+        // An image asked for as a sprite is the whole image, centred; one sprite per texture so references compare equal.
+        if (asset is Texture texture && type == typeof(Sprite) && paths.TryGetValue(texture, out var texturePath))
+        {
+            if (!sprites.TryGetValue(texture, out var sprite))
+            {
+                sprites.Add(texture, sprite = Sprite.FromTexture(texture));
+                paths[sprite] = texturePath;
+            }
+            return sprite;
+        }
+        if (asset is GameObject template && typeof(Component).IsAssignableFrom(type)) return template.GetComponent(type);
+        return null;
+    }
+
+    private static string Describe(EngineObject asset) => asset is GameObject ? "template" : asset.GetType().Name;
+
+    private static EngineObject? LoadFile(string file, string ext, string path, bool wantText)
+    {
+        // A JSON file can also be read as plain text (strings files are JSON); that view is cached apart.
+        var key = ext == ".json" && wantText ? file + "#text" : file;
+        if (cache.TryGetValue(key, out var cached)) return cached;
+        if (!loading.Add(key)) throw new ContentException($"{ContentPaths.Relative(file)}: the asset refers to itself through other assets");
+        try
+        {
+            var asset = ext == ".json" ? LoadJson(file, path, wantText) : LoadOther(file, ext);
+            if (asset == null) return null;
+            cache[key] = asset;
+            paths[asset] = path;
+            return asset;
+        }
+        finally { loading.Remove(key); }
+    }
+
+    private static EngineObject? LoadOther(string file, string ext)
+    {
+        try { return loaders.First(l => l.Extension == ext).Load(file); }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{ContentPaths.Relative(file)}: {e.Message}", e);
+        }
+    }
+
+    private static EngineObject? LoadJson(string file, string path, bool wantText)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        if (wantText) return TextAsset.FromFile(file);
+        var label = ContentPaths.Relative(file);
+        var json = File.ReadAllText(file);
+        var doc = SceneReader.Parse(json, label);
+        switch (SceneReader.KindOf(doc))
+        {
+            case SceneReader.ResourceKind.Hierarchy:
+                var roots = SceneReader.ReadObjects(json, label);
+                if (roots.Count != 1)
+                {
+                    foreach (var r in roots) r.DestroyNow();
+                    throw ContentException.At(label, "$.objects", $"a template holds exactly one root object, not {roots.Count}");
+                }
+                // Templates are detached: they never run; instantiating one copies it into the active scene.
+                if (doc["objects"]![0]!["name"] == null) roots[0].Name = name;
+                return roots[0];
+            case SceneReader.ResourceKind.DataAsset:
+                return SceneReader.ReadDataAsset(json, label, name);
+            default:
+                return TextAsset.FromFile(file);
+        }
+    }
+
+    /// <summary>Walks designer-set fields for assets; assets kept alive keep what they refer to.</summary>
+    private sealed class ReferenceScanner(HashSet<EngineObject> used, Dictionary<EngineObject, string> assets)
+    {
+        private readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
+
+        public void ScanFields(object target)
+        {
+            if (!visited.Add(target)) return;
+            foreach (var f in SerializedFields.Of(target.GetType())) Scan(f.GetValue(target));
+        }
+
+        private void Scan(object? value)
+        {
+            switch (value)
+            {
+                case null or string: return;
+                case EngineObject eo: Mark(eo); return;
+                case SceneEventBase e:
+                    foreach (var call in e.PersistentCalls) { Scan(call.Target); Scan(call.Argument); }
+                    return;
+                case IEnumerable items when value is Array or IList:
+                    foreach (var item in items) Scan(item);
+                    return;
+            }
+            var type = value.GetType();
+            if (type.IsPrimitive || type.IsEnum) return;
+            if (type.IsDefined(typeof(SerializableAttribute), false)) ScanFields(value);
+        }
+
+        private void Mark(EngineObject obj)
+        {
+            var asset = obj is Component c && c.GameObject is { } owner ? owner.Transform.Root.GameObject : obj;
+            if (asset is GameObject { Scene: not null }) return; // scene objects are scanned as they are
+            if (assets.ContainsKey(asset)) used.Add(asset);
+            if (!visited.Add(asset)) return;
+            switch (asset)
+            {
+                case GameObject template:
+                    foreach (var o in template.SelfAndDescendants())
+                        foreach (var comp in o.Components) ScanFields(comp);
+                    break;
+                case DataAsset data:
+                    visited.Remove(data);
+                    ScanFields(data);
+                    break;
+                default:
+                    // Engine assets (sprites, atlases) keep their textures in plain properties.
+                    foreach (var f in asset.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                        if (typeof(EngineObject).IsAssignableFrom(f.FieldType)) Scan(f.GetValue(asset));
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
+
+namespace Tundra.Engine.Interface;
+
+/// <summary>
+/// What a graphic draws with: the canvas, the frame's render list, its final colour, and helpers that take points in the
+/// graphic's own rectangle space (pivot at 0, y up) to render-list pixels.
+/// </summary>
+public sealed class GraphicDrawContext
+{
+    private Matrix4x4 toWorld;
+    private readonly Stack<Rect?> clips = new();
+
+    internal GraphicDrawContext(Canvas canvas, RenderList list)
+    {
+        Canvas = canvas;
+        List = list;
+    }
+
+    public Canvas Canvas { get; }
+    public RenderList List { get; }
+    /// <summary>Colour × fade colour × canvas-group alpha of the graphic being drawn.</summary>
+    public Color Tint { get; private set; }
+    public Graphic? Graphic { get; private set; }
+
+    /// <summary>The clip now in force, in render-list pixels; null when nothing clips.</summary>
+    public Rect? CurrentClip => clips.Count > 0 ? clips.Peek() : null;
+
+    internal void Begin(Graphic graphic, Color tint)
+    {
+        Graphic = graphic;
+        Tint = tint;
+        toWorld = graphic.Transform.LocalToWorld;
+    }
+
+    public Vector2 ToPixel(Vector2 local) => Canvas.WorldToRenderPixel(Vector3.Transform(new Vector3(local, 0f), toWorld));
+
+    /// <summary>Render pixels per unit of the graphic's rectangle space (along its x axis).</summary>
+    public float PixelsPerUnit => (ToPixel(Vector2.UnitX) - ToPixel(Vector2.Zero)).Length();
+
+    /// <summary>Triangles given in rectangle space.</summary>
+    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, Vector2[] uvs, Color[] colors, int[] indices, Texture? texture, Material? material = null)
+    {
+        if (indices.Length == 0) return;
+        var positions = new Vector2[localPositions.Length];
+        for (int i = 0; i < positions.Length; i++) positions[i] = ToPixel(localPositions[i]);
+        List.Commands.Add(new TriangleCommand { Positions = positions, Uvs = uvs, Colors = colors, Indices = indices, Texture = texture, Material = material });
+    }
+
+    /// <summary>A quad over a rectangle of rectangle space with a texture rectangle (v down from the image's top).</summary>
+    public void AddQuad(Rect local, Rect uv, Color color, Texture? texture, Material? material = null)
+    {
+        var cmd = TriangleCommand.Quad(
+            ToPixel(new Vector2(local.XMin, local.YMax)), ToPixel(new Vector2(local.XMax, local.YMax)),
+            ToPixel(new Vector2(local.XMax, local.YMin)), ToPixel(new Vector2(local.XMin, local.YMin)),
+            color, texture, uv);
+        cmd.Material = material;
+        List.Commands.Add(cmd);
+    }
+
+    public void Add(DrawCommand command) => List.Commands.Add(command);
+
+    // The backend intersects nested clips itself; the intersection is kept here too for what the graphics ask.
+    internal void PushClip(Rect pixels)
+    {
+        var current = CurrentClip;
+        clips.Push(current is { } c ? Intersect(c, pixels) : pixels);
+        List.Commands.Add(new ClipCommand { ScreenRect = pixels });
+    }
+
+    internal void PopClip()
+    {
+        clips.Pop();
+        List.Commands.Add(new ClipCommand { ScreenRect = null });
+    }
+
+    internal static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return Rect.MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+    }
+}

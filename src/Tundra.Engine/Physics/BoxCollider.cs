@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+
+namespace Tundra.Engine.Physics;
+
+/// <summary>
+/// A box in the object's local space, given by its centre and size; it turns, scales and moves with the object.
+/// A scale of 0 on an axis makes it flat on that axis, still hit by rays (sprites fitted with a depth scale of 0).
+/// </summary>
+public sealed class BoxCollider : Collider
+{
+    [Serialized] private Vector3 center;
+    [Serialized] private Vector3 size = Vector3.One;
+
+    private Vector3 worldCenter;
+    // The box's own axes in the world (unit length) and its half size along each.
+    private readonly Vector3[] axes = new Vector3[3];
+    private Vector3 halfSize;
+    private readonly Vector3[] halfAxes = new Vector3[3];
+    private Vector2[] footprint = [];
+
+    public Vector3 Center { get => center; set { center = value; OnShapeChanged(); } }
+    public Vector3 Size { get => size; set { size = value; OnShapeChanged(); } }
+
+    internal Vector3 WorldCenter { get { RefreshShape(); return worldCenter; } }
+    internal ReadOnlySpan<Vector3> HalfAxes { get { RefreshShape(); return halfAxes; } }
+    /// <summary>The outline of the box seen along z (the hull of its corners), for overlaps with outlines.</summary>
+    internal ReadOnlySpan<Vector2> Footprint { get { RefreshShape(); return footprint; } }
+
+    private protected override Bounds ComputeShape()
+    {
+        var m = Transform.LocalToWorld;
+        var rotation = Transform.Rotation;
+        var half = Vector3.Abs(size) / 2f;
+        worldCenter = Vector3.Transform(center, m);
+        var lengths = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            var local = Vector3.Zero;
+            local[i] = half[i];
+            halfAxes[i] = Vector3.TransformNormal(local, m);
+            var unit = Vector3.Zero;
+            unit[i] = 1;
+            axes[i] = Vector3.Transform(unit, rotation);
+            lengths[i] = halfAxes[i].Length();
+        }
+        halfSize = lengths;
+        var extents = Vector3.Abs(halfAxes[0]) + Vector3.Abs(halfAxes[1]) + Vector3.Abs(halfAxes[2]);
+        Span<Vector2> corners = stackalloc Vector2[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var p = worldCenter + ((i & 1) == 0 ? -halfAxes[0] : halfAxes[0]) + ((i & 2) == 0 ? -halfAxes[1] : halfAxes[1])
+                + ((i & 4) == 0 ? -halfAxes[2] : halfAxes[2]);
+            corners[i] = new Vector2(p.X, p.Y);
+        }
+        footprint = Geometry.ConvexHull(corners);
+        return new Bounds(worldCenter, extents);
+    }
+
+    internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0; normal = Vector3.Zero;
+        RefreshShape();
+        // In the box's own frame; its axes are unit length, so distances carry over.
+        var rel = origin - worldCenter;
+        var o = new Vector3(Vector3.Dot(rel, axes[0]), Vector3.Dot(rel, axes[1]), Vector3.Dot(rel, axes[2]));
+        var d = new Vector3(Vector3.Dot(direction, axes[0]), Vector3.Dot(direction, axes[1]), Vector3.Dot(direction, axes[2]));
+        if (!Geometry.RaySlabs(o, d, -halfSize, halfSize, out var enter, out _, out var axis)) return false;
+        if (enter < 0 || enter > maxDistance) return false;
+        normal = d[axis] > 0 ? -axes[axis] : axes[axis];
+        distance = enter;
+        return true;
+    }
+}

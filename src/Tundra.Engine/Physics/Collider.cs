@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+
+namespace Tundra.Engine.Physics;
+
+/// <summary>
+/// Base of the shapes that rays hit and triggers overlap. A collider takes part in physics only while it is
+/// enabled and its object active; switching it off (or deactivating the object) removes it at once, without any
+/// trigger exit. Shapes follow the object's world transform; their cached world form is refreshed whenever the
+/// transform or a shape value changes.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    /// <summary>A trigger reports overlaps through <see cref="ITriggerHandler"/>.</summary>
+    public bool IsTrigger;
+
+    private Bounds worldBounds;
+    private bool shapeDirty = true;
+    internal bool registered;
+    internal long enableOrder;
+    // Where the spatial grid last filed this collider.
+    internal GridSpan gridSpan;
+    internal bool gridDirty = true;
+
+    /// <summary>The world-space box around the shape.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            RefreshShape();
+            return worldBounds;
+        }
+    }
+
+    /// <summary>The first rigid body on the collider's object or above it, if any.</summary>
+    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>Enabled and on an active object: the state in which the collider exists for physics.</summary>
+    internal bool Participates => registered && IsActiveAndEnabled;
+
+    /// <summary>Circle colliders live in the flat pointer world only; the others take part in rays and triggers.</summary>
+    internal virtual bool IsSolid => true;
+
+    protected sealed override void OnEnable()
+    {
+        Transform.Changed += OnShapeChanged;
+        shapeDirty = true;
+        PhysicsWorld.Current.Add(this);
+    }
+
+    protected sealed override void OnDisable()
+    {
+        Transform.Changed -= OnShapeChanged;
+        PhysicsWorld.CurrentOrNull?.Remove(this);
+    }
+
+    /// <summary>Called by shape setters and on every transform change.</summary>
+    protected void OnShapeChanged()
+    {
+        shapeDirty = true;
+        if (registered && !gridDirty)
+        {
+            gridDirty = true;
+            PhysicsWorld.CurrentOrNull?.MarkMoved(this);
+        }
+    }
+
+    internal void RefreshShape()
+    {
+        if (!shapeDirty) return;
+        shapeDirty = false;
+        worldBounds = ComputeShape();
+    }
+
+    /// <summary>Rebuilds the cached world form and returns its bounds.</summary>
+    private protected abstract Bounds ComputeShape();
+
+    /// <summary>
+    /// The entry of a ray (unit direction) into the shape. A ray that starts inside does not hit: it has no entry.
+    /// </summary>
+    internal abstract bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
+}

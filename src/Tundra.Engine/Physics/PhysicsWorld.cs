@@ -1,0 +1,249 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Timing;
+
+namespace Tundra.Engine.Physics;
+
+/// <summary>
+/// The runtime's physics: the colliders and bodies that take part, the spatial grid, and the physics step
+/// (bodies move, then trigger overlaps are compared with the previous step's and enter and exit are delivered).
+/// </summary>
+[AutoSystem]
+internal sealed class PhysicsWorld : IFrameSystem
+{
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> moved = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly SpatialGrid grid = new();
+    // The number of colliders when the grid last chose its cell size.
+    private int builtCount;
+    private long enableCounter;
+    private readonly List<Collider> candidates = new();
+
+    private List<TriggerPair> pairs = new();
+    private HashSet<long> pairKeys = new();
+
+    public PhysicsWorld() => Physics.ResetSettings();
+
+    // Rays ask for the world a thousand times a frame; the lookup is kept per runtime.
+    private static Runtime? cachedRuntime;
+    private static PhysicsWorld? cachedWorld;
+
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            if (runtime != cachedRuntime || cachedWorld == null)
+            {
+                cachedWorld = runtime.GetOrAddSystem<PhysicsWorld>();
+                cachedRuntime = runtime;
+            }
+            return cachedWorld;
+        }
+    }
+
+    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull == null ? null : Current;
+
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    public void Run(FramePhase phase)
+    {
+        if (phase == FramePhase.PhysicsStep) Step(Time.FixedDeltaTime);
+    }
+
+    // ---- membership ----
+
+    public void Add(Collider c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        c.enableOrder = ++enableCounter;
+        c.gridDirty = true;
+        colliders.Add(c);
+        moved.Add(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        colliders.Remove(c);
+        moved.Remove(c);
+        if (c.gridSpan.Filed) grid.Remove(c);
+        // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
+        if (pairs.RemoveAll(p => p.A == c || p.B == c) > 0)
+            pairKeys = pairs.Select(p => p.Key).ToHashSet();
+    }
+
+    public void MarkMoved(Collider c) => moved.Add(c);
+
+    public void Add(Rigidbody body) { if (!bodies.Contains(body)) bodies.Add(body); }
+    public void Remove(Rigidbody body) => bodies.Remove(body);
+
+    /// <summary>Files moved colliders again; rebuilds the grid when the number of colliders has changed a lot.</summary>
+    private void SyncGrid()
+    {
+        if (colliders.Count > builtCount * 2 + 16 || colliders.Count * 4 < builtCount - 16)
+        {
+            grid.Rebuild(colliders);
+            builtCount = colliders.Count;
+            moved.Clear();
+            return;
+        }
+        foreach (var c in moved)
+        {
+            if (!c.registered || !c.gridDirty) continue;
+            if (c.gridSpan.Filed) grid.Remove(c);
+            grid.Insert(c);
+        }
+        moved.Clear();
+    }
+
+    // ---- rays ----
+
+    /// <summary>
+    /// Every hit of a ray (or only the nearest when results is null), nearest first; equal distances keep the order
+    /// in which the colliders were switched on. Flat colliders (circles) are seen only when includeFlat is set.
+    /// </summary>
+    public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers,
+        List<RaycastHit>? results, out RaycastHit nearest, bool includeFlat = false)
+    {
+        nearest = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || float.IsNaN(maxDistance) || maxDistance < 0) return false;
+        var dir = direction / length;
+        bool hitTriggers = triggers == QueryTriggers.Collide || (triggers == QueryTriggers.UseGlobal && Physics.QueriesHitTriggers);
+        SyncGrid();
+        candidates.Clear();
+        // The game casts almost only along z: one cell holds every candidate.
+        if (MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f) grid.QueryPoint(new Vector2(origin.X, origin.Y), candidates);
+        else candidates.AddRange(colliders);
+        int start = results?.Count ?? 0;
+        bool any = false;
+        foreach (var c in candidates)
+        {
+            if (!c.Participates || (!c.IsSolid && !includeFlat)) continue;
+            if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
+            if (c.IsTrigger && !hitTriggers) continue;
+            var b = c.WorldBounds;
+            var pad = new Vector3(1e-4f);
+            if (!Geometry.RaySlabs(origin, dir, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > maxDistance) continue;
+            if (!c.RaycastShape(origin, dir, maxDistance, out var distance, out var normal)) continue;
+            var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + dir * distance };
+            if (!any || distance < nearest.Distance || (distance == nearest.Distance && c.enableOrder < nearest.Collider!.enableOrder))
+                nearest = hit;
+            any = true;
+            results?.Add(hit);
+        }
+        if (results != null && results.Count - start > 1)
+        {
+            results.Sort(start, results.Count - start, Comparer<RaycastHit>.Create((a, b) =>
+            {
+                int d = a.Distance.CompareTo(b.Distance);
+                return d != 0 ? d : a.Collider!.enableOrder.CompareTo(b.Collider!.enableOrder);
+            }));
+        }
+        return any;
+    }
+
+    // ---- the step ----
+
+    public void Step(float dt)
+    {
+        foreach (var body in bodies.ToArray())
+            if (body.IsActiveAndEnabled) body.Integrate(dt);
+        StepTriggers();
+    }
+
+    private readonly record struct TriggerPair(Collider A, Collider B, long Key);
+    private readonly record struct TriggerEvent(TriggerPair Pair, bool Enter);
+
+    private static long KeyOf(Collider a, Collider b)
+    {
+        int x = Math.Min(a.InstanceId, b.InstanceId), y = Math.Max(a.InstanceId, b.InstanceId);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    private void StepTriggers()
+    {
+        SyncGrid();
+        var found = new List<TriggerPair>();
+        var foundKeys = new HashSet<long>();
+        foreach (var t in colliders.ToArray())
+        {
+            if (!t.IsTrigger || !t.IsSolid || !t.Participates) continue;
+            candidates.Clear();
+            grid.QueryBounds(t.WorldBounds, candidates);
+            foreach (var c in candidates)
+            {
+                if (c == t || !c.IsSolid || !c.Participates || c.GameObject == t.GameObject) continue;
+                // A pair of triggers is found once, from the one switched on first.
+                if (c.IsTrigger && c.enableOrder < t.enableOrder) continue;
+                if (!t.WorldBounds.Intersects(c.WorldBounds) || !Overlaps(t, c)) continue;
+                var body = t.AttachedRigidbody;
+                if (body != null && body == c.AttachedRigidbody) continue;
+                var key = KeyOf(t, c);
+                if (foundKeys.Add(key)) found.Add(new TriggerPair(t, c, key));
+            }
+        }
+        var events = new List<TriggerEvent>();
+        foreach (var p in pairs) if (!foundKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, false));
+        foreach (var p in found) if (!pairKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, true));
+        pairs = found;
+        pairKeys = foundKeys;
+        foreach (var e in events) Dispatch(e);
+    }
+
+    private void Dispatch(TriggerEvent e)
+    {
+        var (a, b, key) = e.Pair;
+        // Earlier callbacks may have switched either collider off: that ends the pair without further calls.
+        bool Live() => e.Enter ? pairKeys.Contains(key) : a.Participates && b.Participates;
+        if (!Live()) return;
+        Deliver(a, b, e.Enter);
+        if (!Live()) return;
+        Deliver(b, a, e.Enter);
+    }
+
+    private static void Deliver(Collider self, Collider other, bool enter)
+    {
+        foreach (var component in self.GameObject.Components.ToArray())
+        {
+            if (component is not ITriggerHandler handler || !component.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) handler.OnTriggerEnter(other);
+                else handler.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{self.GameObject.Name}.{component.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")}");
+            }
+        }
+    }
+
+    /// <summary>Whether two solid shapes share a point (touching counts).</summary>
+    internal static bool Overlaps(Collider a, Collider b)
+    {
+        switch (a, b)
+        {
+            case (BoxCollider x, BoxCollider y):
+                return Geometry.BoxesOverlap(x.WorldCenter, x.HalfAxes, y.WorldCenter, y.HalfAxes);
+            case (BoxCollider x, PolygonCollider y): return BoxOverlapsOutline(x, y);
+            case (PolygonCollider x, BoxCollider y): return BoxOverlapsOutline(y, x);
+            case (PolygonCollider x, PolygonCollider y):
+                return x.WorldZMin <= y.WorldZMax && y.WorldZMin <= x.WorldZMax && Geometry.PolygonsOverlap(x.WorldPoints, y.WorldPoints);
+            default: return false;
+        }
+    }
+
+    // Exact for boxes turned about z; a box tilted about x or y is taken by its outline seen along z.
+    private static bool BoxOverlapsOutline(BoxCollider box, PolygonCollider outline)
+    {
+        if (outline.WorldPoints.Length < 3) return false;
+        var b = box.WorldBounds;
+        return b.Min.Z <= outline.WorldZMax && outline.WorldZMin <= b.Max.Z && Geometry.PolygonsOverlap(box.Footprint, outline.WorldPoints);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tundra.Engine.Mathematics;
+
+namespace Tundra.Engine.Physics;
+
+/// <summary>Where a collider is filed: a block of cells, or the list of colliders too big for cells.</summary>
+internal struct GridSpan
+{
+    public int X0, Y0, X1, Y1;
+    public bool Large;
+    public bool Filed;
+}
+
+/// <summary>
+/// A uniform grid over x-y of colliders' world bounds. Rays along z look at one cell; trigger searches at the cells
+/// a trigger's bounds cover. Colliders spanning more than <see cref="MaxCellsPerCollider"/> cells (land and sea
+/// outlines) sit in one list that every query sees. The cell size follows the typical collider size at each rebuild.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const int MaxCellsPerCollider = 64;
+
+    private readonly Dictionary<(int, int), List<Collider>> cells = new();
+    private readonly List<Collider> large = new();
+    private readonly HashSet<Collider> seen = new(ReferenceEqualityComparer.Instance);
+
+    public float CellSize { get; private set; } = 1f;
+
+    /// <summary>Refiles everything with a cell size of about twice the median collider size.</summary>
+    public void Rebuild(IReadOnlyList<Collider> colliders)
+    {
+        foreach (var list in cells.Values) list.Clear();
+        cells.Clear();
+        large.Clear();
+        var sizes = new List<float>(colliders.Count);
+        foreach (var c in colliders)
+        {
+            var s = c.WorldBounds.Size;
+            float m = MathF.Max(s.X, s.Y);
+            if (m > 0 && float.IsFinite(m)) sizes.Add(m);
+        }
+        if (sizes.Count > 0)
+        {
+            sizes.Sort();
+            CellSize = MathF.Max(1e-3f, sizes[sizes.Count / 2] * 2f);
+        }
+        foreach (var c in colliders) { c.gridSpan = default; Insert(c); }
+    }
+
+    public void Insert(Collider c)
+    {
+        var b = c.WorldBounds;
+        c.gridDirty = false;
+        var span = new GridSpan { Filed = true };
+        double x0 = Math.Floor(b.Min.X / CellSize), y0 = Math.Floor(b.Min.Y / CellSize);
+        double x1 = Math.Floor(b.Max.X / CellSize), y1 = Math.Floor(b.Max.Y / CellSize);
+        if (!(x1 - x0 + 1 > 0) || !(y1 - y0 + 1 > 0) || (x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+        {
+            span.Large = true;
+            large.Add(c);
+        }
+        else
+        {
+            span.X0 = (int)x0; span.Y0 = (int)y0; span.X1 = (int)x1; span.Y1 = (int)y1;
+            for (int x = span.X0; x <= span.X1; x++)
+                for (int y = span.Y0; y <= span.Y1; y++)
+                {
+                    if (!cells.TryGetValue((x, y), out var list)) cells[(x, y)] = list = new List<Collider>();
+                    list.Add(c);
+                }
+        }
+        c.gridSpan = span;
+    }
+
+    public void Remove(Collider c)
+    {
+        var span = c.gridSpan;
+        if (!span.Filed) return;
+        if (span.Large) large.Remove(c);
+        else
+            for (int x = span.X0; x <= span.X1; x++)
+                for (int y = span.Y0; y <= span.Y1; y++)
+                    if (cells.TryGetValue((x, y), out var list))
+                    {
+                        list.Remove(c);
+                        if (list.Count == 0) cells.Remove((x, y));
+                    }
+        c.gridSpan = default;
+    }
+
+    /// <summary>Colliders whose cells hold the point, each once: the cell's own, then the large ones.</summary>
+    public void QueryPoint(Vector2 p, List<Collider> result)
+    {
+        double x = Math.Floor(p.X / CellSize), y = Math.Floor(p.Y / CellSize);
+        if (x >= int.MinValue && x <= int.MaxValue && y >= int.MinValue && y <= int.MaxValue
+            && cells.TryGetValue(((int)x, (int)y), out var list))
+            result.AddRange(list);
+        result.AddRange(large);
+    }
+
+    /// <summary>Colliders in the cells that the bounds cover, each once.</summary>
+    public void QueryBounds(Bounds b, List<Collider> result)
+    {
+        seen.Clear();
+        double x0 = Math.Floor(b.Min.X / CellSize), y0 = Math.Floor(b.Min.Y / CellSize);
+        double x1 = Math.Floor(b.Max.X / CellSize), y1 = Math.Floor(b.Max.Y / CellSize);
+        if ((x1 - x0 + 1) * (y1 - y0 + 1) <= cells.Count)
+        {
+            for (int x = (int)x0; x <= (int)x1; x++)
+                for (int y = (int)y0; y <= (int)y1; y++)
+                    if (cells.TryGetValue((x, y), out var list))
+                        foreach (var c in list) if (seen.Add(c)) result.Add(c);
+        }
+        else
+        {
+            // A query wider than the filled grid walks the cells that exist instead.
+            foreach (var ((x, y), list) in cells)
+                if (x >= x0 && x <= x1 && y >= y0 && y <= y1)
+                    foreach (var c in list) if (seen.Add(c)) result.Add(c);
+        }
+        result.AddRange(large);
+    }
+}

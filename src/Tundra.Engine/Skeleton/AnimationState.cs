@@ -1,0 +1,236 @@
+using Tundra.Engine.Diagnostics;
+
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>
+/// Plays animations on numbered tracks; higher tracks are applied over lower ones.
+///
+/// Reports, all synchronous and in this order:
+/// - Setting an animation on a track first ends the entry playing there (End, while that entry is still the track's
+///   current one), then makes the new entry current and reports its Start, all before the skeleton is posed again.
+/// - As time passes: the named events of each pass, then Complete at the end of each pass of a looping entry (with the
+///   number of passes so far) and at the end of a one-shot entry, which then ends (End) and leaves its track empty.
+/// - Every entry ends exactly once, by replacement, by a clear or at its natural end.
+/// Handlers may set or clear animations; an entry replaced from a handler reports nothing further.
+/// An entry fading out under a crossfade is posed but reports nothing more.
+/// </summary>
+public sealed class AnimationState
+{
+    private readonly List<TrackEntry?> tracks = new();
+    // One-shots that finished this frame, posed once more at their end so that the skeleton holds their last pose.
+    private readonly List<TrackEntry> finished = new();
+
+    public AnimationState(AnimationStateData data) => Data = data;
+
+    public AnimationStateData Data { get; }
+    /// <summary>Multiplies the time every track advances by.</summary>
+    public float TimeScale { get; set; } = 1f;
+    public IReadOnlyList<TrackEntry?> Tracks => tracks;
+
+    public event Action<AnimationState, int>? Start;
+    public event Action<AnimationState, int>? End;
+    public event Action<AnimationState, int, int>? Complete;
+    public event Action<AnimationState, int, SkeletonEvent>? Event;
+
+    public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
+
+    /// <summary>Plays the named animation on the track, replacing what plays there; null (and no change) for an unknown name.</summary>
+    public TrackEntry? SetAnimation(int trackIndex, string animationName, bool loop)
+    {
+        var animation = Data.SkeletonData.FindAnimation(animationName);
+        if (animation == null)
+        {
+            Log.Warning($"skeleton '{Data.SkeletonData.Name}' has no animation '{animationName}'");
+            return null;
+        }
+        return SetAnimation(trackIndex, animation, loop);
+    }
+
+    public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop)
+    {
+        if (trackIndex < 0) throw new ArgumentOutOfRangeException(nameof(trackIndex));
+        var entry = new TrackEntry(trackIndex, animation, loop);
+        while (tracks.Count <= trackIndex) tracks.Add(null);
+        // An End handler may itself set this track; end whatever is current until the track holds an ended entry or none.
+        TrackEntry? current;
+        while ((current = tracks[trackIndex]) != null && !current.HasEnded) EndEntry(current);
+        if (current != null)
+        {
+            float mix = Data.GetMix(current.AnimationName, animation.Name);
+            if (mix > 0f)
+            {
+                current.MixingFrom = null;
+                entry.MixingFrom = current;
+                entry.MixDuration = mix;
+            }
+        }
+        tracks[trackIndex] = entry;
+        finished.RemoveAll(f => f.TrackIndex == trackIndex);
+        Raise(() => Start?.Invoke(this, trackIndex));
+        Raise(entry.RaiseStart);
+        return entry;
+    }
+
+    /// <summary>Ends the track's entry and leaves the track empty; the pose is kept.</summary>
+    public void ClearTrack(int trackIndex)
+    {
+        if (trackIndex < 0 || trackIndex >= tracks.Count) return;
+        TrackEntry? current;
+        while ((current = tracks[trackIndex]) != null && !current.HasEnded) EndEntry(current);
+        tracks[trackIndex] = null;
+    }
+
+    public void ClearTracks()
+    {
+        for (int i = 0; i < tracks.Count; i++) ClearTrack(i);
+    }
+
+    /// <summary>Advances every track and reports the events, completions and ends that the time passed.</summary>
+    public void Update(float delta)
+    {
+        delta *= TimeScale;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var entry = tracks[i];
+            if (entry == null) continue;
+            float d = delta * entry.TimeScale;
+            if (entry.MixingFrom is { } from)
+            {
+                from.TrackTime += delta * from.TimeScale;
+                entry.MixTime += d;
+                if (entry.MixTime >= entry.MixDuration) entry.MixingFrom = null;
+            }
+            float before = entry.TrackTime;
+            bool first = entry.lastTrackTime < 0f;
+            entry.TrackTime += d;
+            entry.lastTrackTime = entry.TrackTime;
+            Advance(i, entry, before, entry.TrackTime, first);
+        }
+    }
+
+    /// <summary>Poses the skeleton from the tracks. With every track empty the pose is left as it is.</summary>
+    public void Apply(SkeletonPose pose)
+    {
+        bool any = finished.Count > 0;
+        foreach (var t in tracks) any |= t != null;
+        if (!any) return;
+        pose.SetBonesToSetupPose();
+        foreach (var slot in pose.Slots) Array.Clear(slot.Deform);
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var entry = tracks[i];
+            if (entry == null)
+            {
+                var done = finished.Find(f => f.TrackIndex == i);
+                if (done != null) done.Animation.Apply(pose, done.AnimationEnd, 1f);
+                continue;
+            }
+            if (entry.MixingFrom is { } from && entry.MixDuration > 0f)
+            {
+                from.Animation.Apply(pose, from.AnimationTime, 1f);
+                entry.Animation.Apply(pose, entry.AnimationTime, Math.Clamp(entry.MixTime / entry.MixDuration, 0f, 1f));
+            }
+            else entry.Animation.Apply(pose, entry.AnimationTime, 1f);
+        }
+        finished.Clear();
+    }
+
+    private bool IsCurrent(int track, TrackEntry entry) => !entry.HasEnded && track < tracks.Count && tracks[track] == entry;
+
+    private void Advance(int track, TrackEntry entry, float from, float to, bool first)
+    {
+        float start = entry.AnimationStart, span = entry.AnimationEnd - entry.AnimationStart;
+        var events = new List<SkeletonEvent>();
+        if (span <= 0f)
+        {
+            // Nothing to play through: a pass ends at every update.
+            if (!Completed(track, entry)) return;
+            if (!entry.Loop) Finish(track, entry);
+            return;
+        }
+        if (!entry.Loop)
+        {
+            float a = first ? -1f : from, b = MathF.Min(to, span);
+            if (!FireEvents(track, entry, start + a, start + b, events, first)) return;
+            if (to >= span && (from < span || first))
+            {
+                if (!Completed(track, entry)) return;
+                Finish(track, entry);
+            }
+            return;
+        }
+        // A looping entry: walk pass by pass (counted, not divided out, so rounding never reports a pass twice),
+        // so that a long step reports every pass it crossed.
+        float t = from;
+        bool inclusive = first;
+        while (true)
+        {
+            float passStart = entry.LoopCount * span, passEnd = passStart + span;
+            float localFrom = MathF.Max(0f, t - passStart);
+            inclusive |= entry.inclusiveNext;
+            entry.inclusiveNext = false;
+            if (to < passEnd)
+            {
+                FireEvents(track, entry, start + localFrom, start + (to - passStart), events, inclusive);
+                return;
+            }
+            if (!FireEvents(track, entry, start + localFrom, start + span, events, inclusive)) return;
+            if (!Completed(track, entry)) return;
+            // Keys at the very start of the next pass are reported with it.
+            entry.inclusiveNext = true;
+            t = passEnd;
+            inclusive = false;
+        }
+    }
+
+    private bool FireEvents(int track, TrackEntry entry, float from, float to, List<SkeletonEvent> events, bool inclusive)
+    {
+        events.Clear();
+        float lower = inclusive ? from - 1e-6f : from;
+        foreach (var timeline in entry.Animation.Timelines)
+            if (timeline is EventTimeline et) et.Collect(lower, to, events);
+        if (events.Count > 1) events.Sort((x, y) => x.Time.CompareTo(y.Time));
+        foreach (var e in events.ToArray())
+        {
+            Raise(() => Event?.Invoke(this, track, e));
+            if (!IsCurrent(track, entry)) return false;
+            Raise(() => entry.RaiseEvent(e));
+            if (!IsCurrent(track, entry)) return false;
+        }
+        return true;
+    }
+
+    private bool Completed(int track, TrackEntry entry)
+    {
+        entry.LoopCount++;
+        int loops = entry.LoopCount;
+        Raise(() => Complete?.Invoke(this, track, loops));
+        if (!IsCurrent(track, entry)) return false;
+        Raise(() => entry.RaiseComplete(loops));
+        return IsCurrent(track, entry);
+    }
+
+    private void Finish(int track, TrackEntry entry)
+    {
+        EndEntry(entry);
+        if (tracks[track] == entry)
+        {
+            tracks[track] = null;
+            finished.Add(entry);
+        }
+    }
+
+    private void EndEntry(TrackEntry entry)
+    {
+        entry.HasEnded = true;
+        Raise(() => End?.Invoke(this, entry.TrackIndex));
+        Raise(entry.RaiseEnd);
+    }
+
+    // A faulty handler must not stop the animation state.
+    private static void Raise(Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Exception(e, "skeleton animation callback"); }
+    }
+}

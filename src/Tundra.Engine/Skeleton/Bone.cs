@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>
+/// A posed bone: local values (set from the setup pose and the animations) and the world transform they give, in skeleton
+/// space (y up). A point (x, y) of the bone's space lies at (A x + B y + WorldX, C x + D y + WorldY).
+/// </summary>
+public sealed class Bone
+{
+    private readonly List<Bone> children = new();
+
+    internal Bone(BoneData data, SkeletonPose skeleton, Bone? parent)
+    {
+        Data = data;
+        Skeleton = skeleton;
+        Parent = parent;
+        parent?.children.Add(this);
+        SetToSetupPose();
+    }
+
+    public BoneData Data { get; }
+    public SkeletonPose Skeleton { get; }
+    public Bone? Parent { get; }
+    public IReadOnlyList<Bone> Children => children;
+    public string Name => Data.Name;
+
+    public float X { get; set; }
+    public float Y { get; set; }
+    public float Rotation { get; set; }
+    public float ScaleX { get; set; }
+    public float ScaleY { get; set; }
+
+    public float A { get; private set; }
+    public float B { get; private set; }
+    public float C { get; private set; }
+    public float D { get; private set; }
+    public float WorldX { get; private set; }
+    public float WorldY { get; private set; }
+
+    public Vector2 WorldPosition => new(WorldX, WorldY);
+    /// <summary>Degrees of the bone's x axis in skeleton space.</summary>
+    public float WorldRotation => MathF.Atan2(C, A) * 180f / MathF.PI;
+    public float WorldScaleX => MathF.Sqrt(A * A + C * C);
+    public float WorldScaleY => MathF.Sqrt(B * B + D * D);
+
+    public void SetToSetupPose()
+    {
+        X = Data.X; Y = Data.Y; Rotation = Data.Rotation; ScaleX = Data.ScaleX; ScaleY = Data.ScaleY;
+    }
+
+    public Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);
+
+    public Vector2 WorldToLocal(Vector2 world)
+    {
+        float det = A * D - B * C;
+        if (det == 0f) return Vector2.Zero;
+        float x = world.X - WorldX, y = world.Y - WorldY;
+        return new Vector2((D * x - B * y) / det, (A * y - C * x) / det);
+    }
+
+    /// <summary>
+    /// Computes the world transform from the parent's, which must be current. The skeleton's flip is applied last,
+    /// as a mirror of the whole skeleton, so the inherit rules read the same on a flipped skeleton.
+    /// </summary>
+    internal void UpdateWorldTransform()
+    {
+        float rad = Rotation * MathF.PI / 180f;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
+        var p = Parent;
+        float a, b, c, d, x, y;
+        if (p == null)
+        {
+            a = la; b = lb; c = lc; d = ld;
+            x = X + Skeleton.X; y = Y + Skeleton.Y;
+        }
+        else
+        {
+            // The parent's values without the mirror, so that inheritance is worked out in the unflipped skeleton.
+            float m = Skeleton.FlipX ? -1f : 1f;
+            float pa = p.A * m, pb = p.B * m, pc = p.C, pd = p.D, px = p.WorldX * m, py = p.WorldY;
+            x = pa * X + pb * Y + px;
+            y = pc * X + pd * Y + py;
+            if (Data.InheritRotation && Data.InheritScale)
+            {
+                a = pa * la + pb * lc; b = pa * lb + pb * ld;
+                c = pc * la + pd * lc; d = pc * lb + pd * ld;
+            }
+            else
+            {
+                float psx = MathF.Sqrt(pa * pa + pc * pc);
+                float psy = psx == 0f ? 0f : (pa * pd - pb * pc) / psx;
+                float angle = Data.InheritRotation ? MathF.Atan2(pc, pa) + rad : rad;
+                float sx = Data.InheritScale ? ScaleX * psx : ScaleX;
+                float sy = Data.InheritScale ? ScaleY * psy : ScaleY;
+                float ca = MathF.Cos(angle), sa = MathF.Sin(angle);
+                a = ca * sx; b = -sa * sy; c = sa * sx; d = ca * sy;
+            }
+        }
+        if (Skeleton.FlipX) { a = -a; b = -b; x = -x; }
+        A = a; B = b; C = c; D = d; WorldX = x; WorldY = y;
+    }
+
+    public override string ToString() => Name;
+}

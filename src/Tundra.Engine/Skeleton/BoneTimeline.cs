@@ -1,0 +1,73 @@
+namespace Tundra.Engine.Skeleton;
+
+public enum BoneProperty : byte { Rotate = 0, Translate = 1, Scale = 2 }
+
+/// <summary>
+/// Rotation (an angle), translation (x, y) or scale (x, y) of one bone. Values are relative to the setup pose:
+/// added to it for rotation and translation, multiplied with it for scale.
+/// </summary>
+public sealed class BoneTimeline : Timeline
+{
+    public BoneTimeline(BoneProperty property, int boneIndex, int keyCount) : base(keyCount)
+    {
+        Property = property;
+        BoneIndex = boneIndex;
+        Values = new float[keyCount * 2];
+    }
+
+    public BoneProperty Property { get; }
+    public int BoneIndex { get; }
+    /// <summary>Two values per key; rotation uses the first.</summary>
+    public float[] Values { get; }
+
+    public void SetKey(int key, float time, float a, float b, Curve curve)
+    {
+        Times[key] = time;
+        Values[key * 2] = a;
+        Values[key * 2 + 1] = b;
+        Curves[key] = curve;
+    }
+
+    /// <summary>The keyed value at a time, before it is combined with the setup pose.</summary>
+    public (float a, float b) Sample(float time)
+    {
+        if (KeyCount == 0) return Property == BoneProperty.Scale ? (1f, 1f) : (0f, 0f);
+        var (k, f) = Locate(time);
+        float a = Values[k * 2], b = Values[k * 2 + 1];
+        if (f <= 0f || k >= KeyCount - 1) return (a, b);
+        float a2 = Values[k * 2 + 2], b2 = Values[k * 2 + 3];
+        if (Property == BoneProperty.Rotate)
+        {
+            // Keys are authored as plain angles; turn the short way round.
+            float d = a2 - a;
+            d -= MathF.Floor((d + 180f) / 360f) * 360f;
+            return (a + d * f, 0f);
+        }
+        return (a + (a2 - a) * f, b + (b2 - b) * f);
+    }
+
+    public override void Apply(SkeletonPose pose, float time, float alpha)
+    {
+        if (KeyCount == 0 || time < Times[0]) return;
+        var bone = pose.Bones[BoneIndex];
+        var setup = bone.Data;
+        var (a, b) = Sample(time);
+        switch (Property)
+        {
+            case BoneProperty.Rotate:
+                float target = setup.Rotation + a;
+                float d = target - bone.Rotation;
+                d -= MathF.Floor((d + 180f) / 360f) * 360f;
+                bone.Rotation += d * alpha;
+                break;
+            case BoneProperty.Translate:
+                bone.X += (setup.X + a - bone.X) * alpha;
+                bone.Y += (setup.Y + b - bone.Y) * alpha;
+                break;
+            case BoneProperty.Scale:
+                bone.ScaleX += (setup.ScaleX * a - bone.ScaleX) * alpha;
+                bone.ScaleY += (setup.ScaleY * b - bone.ScaleY) * alpha;
+                break;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>The order slots are drawn in, held from each key to the next; a null order is the setup order.</summary>
+public sealed class DrawOrderTimeline : Timeline
+{
+    public DrawOrderTimeline(int keyCount) : base(keyCount)
+    {
+        Orders = new int[]?[keyCount];
+        for (int i = 0; i < keyCount; i++) Curves[i] = Curve.Stepped;
+    }
+
+    /// <summary>Per key, slot indices from back to front.</summary>
+    public int[]?[] Orders { get; }
+
+    public void SetKey(int key, float time, int[]? order)
+    {
+        Times[key] = time;
+        Orders[key] = order;
+    }
+
+    public override void Apply(SkeletonPose pose, float time, float alpha)
+    {
+        if (alpha < 0.5f) return;
+        int k = KeyAt(time);
+        if (k < 0) return;
+        var order = Orders[k];
+        var drawOrder = pose.DrawOrder;
+        for (int i = 0; i < drawOrder.Count; i++) drawOrder[i] = pose.Slots[order == null ? i : order[i]];
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
+
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>
+/// An animated skeleton in the world. It takes its data from <see cref="DataAsset"/> (or <see cref="SetSkeletonData"/>)
+/// when it is created or first asked; the skeleton system advances and poses it after the frame updates and builds its
+/// mesh after the late updates, unless <see cref="CORVANTH_DisableRendering"/> is set (the animation still advances).
+/// Skeleton units become local units of the object times <see cref="Scale"/>.
+/// </summary>
+public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
+{
+    private SkeletonPlayer? player;
+    private SkeletonDataAsset? failedAsset;
+
+    public SkeletonDataAsset? DataAsset;
+    /// <summary>Skin set when the skeleton is made; empty keeps the setup skin.</summary>
+    public string InitialSkinName = "";
+    /// <summary>Animation played on track 0 when the skeleton is made; empty plays nothing.</summary>
+    public string StartingAnimation = "";
+    /// <summary>Whether animations set through <see cref="AnimationName"/> and the starting animation loop.</summary>
+    public bool Loop = true;
+    /// <summary>Local units per skeleton unit.</summary>
+    public float Scale = 1f;
+    /// <summary>While set, the mesh is not rebuilt each frame; the animation keeps advancing.</summary>
+    public bool CORVANTH_DisableRendering;
+
+    public event Action<ISkeletonComponent>? UpdateComplete;
+
+    public SkeletonPlayer? Player => EnsurePlayer();
+    public SkeletonData? SkeletonData => Player?.Data;
+    public SkeletonPose? Skeleton => Player?.Skeleton;
+    public AnimationState? State => Player?.State;
+    public bool IsValid => Player != null;
+
+    public string? AnimationName
+    {
+        get => State?.GetCurrent(0)?.AnimationName;
+        set => SkeletonComponentSetup.SetTrack0(State, value, Loop);
+    }
+
+    /// <summary>The animation state's time scale.</summary>
+    public float TimeScale
+    {
+        get => State?.TimeScale ?? 1f;
+        set { if (State != null) State.TimeScale = value; }
+    }
+
+    /// <summary>Uses the data directly (no asset); the skeleton is made again.</summary>
+    public void SetSkeletonData(SkeletonData data, AnimationStateData? stateData = null) =>
+        player = SkeletonComponentSetup.Create(data, stateData, InitialSkinName, StartingAnimation, Loop);
+
+    /// <summary>Makes the skeleton again from the data asset.</summary>
+    public void Initialize(bool overwrite)
+    {
+        if (overwrite) { player = null; failedAsset = null; }
+        EnsurePlayer();
+    }
+
+    protected override void OnCreate() => EnsurePlayer();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SkeletonSystem.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        SkeletonSystem.Remove(this);
+    }
+
+    public Vector3 SkeletonToWorld(Vector2 skeletonPoint) => Transform.TransformPoint(new Vector3(skeletonPoint * Scale, 0f));
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var p = Player;
+            if (p == null) return new Bounds(Transform.Position, Vector3.Zero);
+            var r = p.Skeleton.GetBounds();
+            var b = new Bounds(SkeletonToWorld(new Vector2(r.XMin, r.YMin)), Vector3.Zero);
+            b = b.Encapsulate(SkeletonToWorld(new Vector2(r.XMax, r.YMin)));
+            b = b.Encapsulate(SkeletonToWorld(new Vector2(r.XMax, r.YMax)));
+            return b.Encapsulate(SkeletonToWorld(new Vector2(r.XMin, r.YMax)));
+        }
+    }
+
+    public override void Draw(RenderContext context)
+    {
+        if (player is not { HasMesh: true }) return;
+        var matrix = Transform.LocalToWorld;
+        var camera = context.Camera;
+        float scale = Scale;
+        player.Mesh.Emit(context.List, p => camera.WorldToRenderPixel(Vector3.Transform(new Vector3(p * scale, 0f), matrix)));
+    }
+
+    void ISkeletonDriver.Advance(float delta)
+    {
+        var p = EnsurePlayer();
+        if (p == null) return;
+        p.Advance(delta);
+        UpdateComplete?.Invoke(this);
+    }
+
+    void ISkeletonDriver.BuildMeshForFrame()
+    {
+        if (CORVANTH_DisableRendering) return;
+        player?.BuildMesh();
+    }
+
+    private SkeletonPlayer? EnsurePlayer()
+    {
+        // An asset that gave no data has logged why; it is not asked again every frame.
+        if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
+        player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
+        if (player == null) failedAsset = DataAsset;
+        return player;
+    }
+}

@@ -1,0 +1,64 @@
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>
+/// Everything parsed from a skeleton file: the setup pose, skins, events and animations. Shared, never changed at run time;
+/// each <see cref="SkeletonPose"/> poses its own copy of the bones and slots.
+/// </summary>
+public sealed class SkeletonData
+{
+    public string Name { get; set; } = "";
+    public float Width { get; set; }
+    public float Height { get; set; }
+    public List<BoneData> Bones { get; } = new();
+    public List<SlotData> Slots { get; } = new();
+    /// <summary>In stored order; the first is usually "default".</summary>
+    public List<Skin> Skins { get; } = new();
+    public List<EventData> Events { get; } = new();
+    public List<Animation> Animations { get; } = new();
+
+    public Skin? DefaultSkin => FindSkin(Skin.DefaultName);
+
+    public BoneData? FindBone(string name) => Bones.Find(b => b.Name == name);
+    public SlotData? FindSlot(string name) => Slots.Find(s => s.Name == name);
+    public Skin? FindSkin(string name) => Skins.Find(s => s.Name == name);
+    public EventData? FindEvent(string name) => Events.Find(e => e.Name == name);
+    /// <summary>The first animation of exactly that name (case-sensitive), or null.</summary>
+    public Animation? FindAnimation(string name) => Animations.Find(a => a.Name == name);
+
+    /// <summary>Every atlas region name the attachments of all skins use.</summary>
+    public IEnumerable<string> RegionPaths() => Skins.SelectMany(s => s.Entries).Select(e => e.Attachment switch
+    {
+        RegionAttachment r => r.Path,
+        MeshAttachment m => m.Path,
+        _ => null,
+    }).OfType<string>().Distinct();
+
+    /// <summary>Gives every region and mesh attachment its atlas region, looked up by path in the atlases in order.</summary>
+    public void BindRegions(IReadOnlyList<Atlas> atlases)
+    {
+        AtlasRegion? Find(string path)
+        {
+            foreach (var a in atlases) if (a.FindRegion(path) is { } r) return r;
+            Diagnostics.Log.Warning($"skeleton '{Name}': no atlas region '{path}'");
+            return null;
+        }
+        foreach (var entry in Skins.SelectMany(s => s.Entries))
+        {
+            if (entry.Attachment is RegionAttachment r) r.Region = Find(r.Path);
+            else if (entry.Attachment is MeshAttachment m) m.Region = Find(m.Path);
+        }
+    }
+
+    /// <summary>The atlas pages the attachments of every skin, and the meshes of the deform timelines, draw from.</summary>
+    public IEnumerable<AtlasPage> UsedPages()
+    {
+        var attachments = Skins.SelectMany(s => s.Entries).Select(e => e.Attachment)
+            .Concat(Animations.SelectMany(a => a.Timelines).OfType<DeformTimeline>().Select(t => (Attachment)t.Mesh));
+        return attachments.Select(a => a switch
+        {
+            RegionAttachment r => r.Region?.Page,
+            MeshAttachment m => m.Region?.Page,
+            _ => null,
+        }).OfType<AtlasPage>().Distinct();
+    }
+}

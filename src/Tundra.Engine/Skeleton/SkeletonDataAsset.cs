@@ -1,0 +1,110 @@
+using Tundra.Engine.Diagnostics;
+
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>
+/// A skeleton file with its atlases, read on first request and kept. The file is the compact form when its name, in lower
+/// case, contains ".skel", else JSON. With <see cref="UsesWeakReferenceCache"/> the parsed data is shared through
+/// <see cref="SkeletonDataCache"/> with every asset of the same name, and the first atlas's first material is re-bound
+/// to its bundle's texture on each request.
+/// </summary>
+public sealed class SkeletonDataAsset
+{
+    private SkeletonData? data;
+    private AnimationStateData? stateData;
+
+    public SkeletonDataAsset(string name) => Name = name;
+
+    public string Name { get; }
+    /// <summary>Path of the skeleton file.</summary>
+    public string? SkeletonFile { get; set; }
+    /// <summary>Skeleton units per authored unit.</summary>
+    public float Scale { get; set; } = 1f;
+    public List<AtlasAsset> Atlases { get; } = new();
+    public bool UsesWeakReferenceCache { get; set; }
+    /// <summary>Crossfade applied between animations without a pair of their own.</summary>
+    public float DefaultMix { get; set; }
+    /// <summary>Crossfades by (from, to) animation names.</summary>
+    public List<(string from, string to, float duration)> Mixes { get; } = new();
+
+    /// <summary>The crossfade table for new animation states, built with the data (null until the data is read).</summary>
+    public AnimationStateData? StateData => stateData;
+
+    public SkeletonData? GetSkeletonData(bool quiet = false)
+    {
+        if (UsesWeakReferenceCache)
+            foreach (var a in Atlases)
+                if (a.Materials.Count > 0)
+                {
+                    a.ClearAtlas();
+                    if (a.Bundle?.TextureForIndex(0) is { } t) a.Materials[0].MainTexture = t;
+                }
+        if (Atlases.Count == 0)
+        {
+            if (!quiet) Log.Error("Atlas not set for SkeletonData asset: " + Name);
+            return null;
+        }
+        if (SkeletonFile == null)
+        {
+            if (!quiet) Log.Error("Skeleton JSON file not set for SkeletonData asset: " + Name);
+            return null;
+        }
+        var atlases = Atlases.Select(a => a.GetAtlas()).OfType<Atlas>().ToList();
+        if (data != null) return data;
+        if (UsesWeakReferenceCache && SkeletonDataCache.TryGet(Name, out var shared))
+        {
+            data = shared;
+            BuildStateData();
+            return data;
+        }
+        try
+        {
+            data = ReadFile(SkeletonFile, Name, Scale);
+            data.BindRegions(atlases);
+        }
+        catch (Exception e)
+        {
+            if (!quiet) Log.Error($"Error reading skeleton JSON file for SkeletonData asset: {Name}\n{e.Message}\n{e.StackTrace}");
+            return null;
+        }
+        if (UsesWeakReferenceCache)
+        {
+            SkeletonDataCache.Store(Name, data);
+            var first = Atlases[0];
+            if (first.Materials.Count > 0 && first.Bundle?.TextureForIndex(0) is { } texture)
+            {
+                var material = first.Materials[0];
+                material.MainTexture = texture;
+                foreach (var page in data.UsedPages())
+                {
+                    page.Material = material;
+                    page.Texture = texture;
+                }
+            }
+        }
+        BuildStateData();
+        return data;
+    }
+
+    /// <summary>Forgets the parsed data (not the shared cache entry).</summary>
+    public void Clear()
+    {
+        data = null;
+        stateData = null;
+    }
+
+    /// <summary>Reads a skeleton file in the form its name tells.</summary>
+    public static SkeletonData ReadFile(string path, string? name = null, float scale = 1f)
+    {
+        name ??= Path.GetFileNameWithoutExtension(path);
+        return SkeletonBinaryFormat.IsBinaryName(Path.GetFileName(path))
+            ? SkeletonBinaryReader.Read(File.ReadAllBytes(path), name, scale)
+            : SkeletonJsonReader.Read(File.ReadAllText(path), name, scale);
+    }
+
+    private void BuildStateData()
+    {
+        stateData = new AnimationStateData(data!) { DefaultMix = DefaultMix };
+        foreach (var (from, to, duration) in Mixes) stateData.SetMix(from, to, duration);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tundra.Engine.Interface;
+using Tundra.Engine.Mathematics;
+
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>
+/// An animated skeleton drawn by a canvas as an interface graphic: skeleton units are units of its rectangle space
+/// (pivot at the origin, y up) times <see cref="Scale"/>, and it is tinted by the graphic's colour, fades and groups.
+/// It advances and poses with the world skeletons.
+/// </summary>
+public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
+{
+    private SkeletonPlayer? player;
+    private SkeletonDataAsset? failedAsset;
+
+    public SkeletonDataAsset? DataAsset;
+    public string InitialSkinName = "";
+    public string StartingAnimation = "";
+    public bool Loop = true;
+    public float Scale = 1f;
+
+    public event Action<ISkeletonComponent>? UpdateComplete;
+
+    public SkeletonPlayer? Player => EnsurePlayer();
+    public SkeletonData? SkeletonData => Player?.Data;
+    public SkeletonPose? Skeleton => Player?.Skeleton;
+    public AnimationState? State => Player?.State;
+
+    public string? AnimationName
+    {
+        get => State?.GetCurrent(0)?.AnimationName;
+        set => SkeletonComponentSetup.SetTrack0(State, value, Loop);
+    }
+
+    public void SetSkeletonData(SkeletonData data, AnimationStateData? stateData = null)
+        => player = SkeletonComponentSetup.Create(data, stateData, InitialSkinName, StartingAnimation, Loop);
+
+    protected override void OnCreate() => EnsurePlayer();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SkeletonSystem.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        SkeletonSystem.Remove(this);
+    }
+
+    public Vector3 SkeletonToWorld(Vector2 skeletonPoint) => Transform.TransformPoint(new Vector3(skeletonPoint * Scale, 0f));
+
+    protected override void OnDraw(GraphicDrawContext context)
+    {
+        if (player is not { HasMesh: true }) return;
+        var tint = context.Tint;
+        foreach (var b in player.Mesh.Batches)
+        {
+            var positions = new Vector2[b.Positions.Count];
+            for (int i = 0; i < positions.Length; i++) positions[i] = b.Positions[i] * Scale;
+            var colors = new Color[b.Colors.Count];
+            for (int i = 0; i < colors.Length; i++) colors[i] = b.Colors[i] * tint;
+            context.AddTriangles(positions, b.Uvs.ToArray(), colors, b.Indices.ToArray(), b.Texture, b.Material);
+        }
+    }
+
+    void ISkeletonDriver.Advance(float delta)
+    {
+        var p = EnsurePlayer();
+        if (p == null) return;
+        p.Advance(delta);
+        UpdateComplete?.Invoke(this);
+    }
+
+    void ISkeletonDriver.BuildMeshForFrame() => player?.BuildMesh();
+
+    private SkeletonPlayer? EnsurePlayer()
+    {
+        // An asset that gave no data has logged why; it is not asked again every frame.
+        if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
+        player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
+        if (player == null) failedAsset = DataAsset;
+        return player;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>Which attachment a slot shows, held from each key to the next; a null name shows nothing.</summary>
+public sealed class SlotAttachmentTimeline : Timeline
+{
+    public SlotAttachmentTimeline(int slotIndex, int keyCount) : base(keyCount)
+    {
+        SlotIndex = slotIndex;
+        Names = new string?[keyCount];
+        for (int i = 0; i < keyCount; i++) Curves[i] = Curve.Stepped;
+    }
+
+    public int SlotIndex { get; }
+    public string?[] Names { get; }
+
+    public void SetKey(int key, float time, string? name)
+    {
+        Times[key] = time;
+        Names[key] = name;
+    }
+
+    public override void Apply(SkeletonPose pose, float time, float alpha)
+    {
+        // A switch of image cannot be blended; the incoming animation takes over once it counts at all.
+        if (alpha < 0.5f) return;
+        int k = KeyAt(time);
+        if (k < 0) return;
+        var slot = pose.Slots[SlotIndex];
+        var name = Names[k];
+        slot.Attachment = name == null ? null : pose.GetAttachment(SlotIndex, name);
+    }
+}

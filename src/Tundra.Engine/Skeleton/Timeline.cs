@@ -1,0 +1,47 @@
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>
+/// Keys of one animated property, sorted by time. Applying at a time sets the property to the sampled value, mixed into
+/// what the pose holds by alpha (1 replaces it).
+/// </summary>
+public abstract class Timeline
+{
+    protected Timeline(int keyCount)
+    {
+        Times = new float[keyCount];
+        Curves = new Curve[keyCount];
+    }
+
+    public float[] Times { get; }
+    /// <summary>The ease from each key to the next; the last key's is unused.</summary>
+    public Curve[] Curves { get; }
+    public int KeyCount => Times.Length;
+    public float Duration => Times.Length == 0 ? 0f : Times[^1];
+
+    public abstract void Apply(SkeletonPose pose, float time, float alpha);
+
+    /// <summary>The key at or before time, or -1 before the first key.</summary>
+    protected int KeyAt(float time)
+    {
+        var times = Times;
+        if (times.Length == 0 || time < times[0]) return -1;
+        int lo = 0, hi = times.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (times[mid] <= time) lo = mid; else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    /// <summary>Key index and eased fraction towards the next key; the fraction is 0 on or after the last key.</summary>
+    protected (int key, float fraction) Locate(float time)
+    {
+        int k = KeyAt(time);
+        if (k < 0) return (0, 0f);
+        if (k >= Times.Length - 1) return (Times.Length - 1, 0f);
+        float span = Times[k + 1] - Times[k];
+        float t = span <= 0f ? 1f : (time - Times[k]) / span;
+        return (k, Curves[k].Evaluate(t));
+    }
+}

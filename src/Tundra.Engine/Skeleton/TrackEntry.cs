@@ -1,0 +1,62 @@
+namespace Tundra.Engine.Skeleton;
+
+/// <summary>
+/// One animation set on a track: its playing time and loop flag, the entry it crossfades from, and callbacks for this
+/// entry alone (raised after the animation state's own callbacks of the same kind).
+/// </summary>
+public sealed class TrackEntry
+{
+    internal TrackEntry(int trackIndex, Animation animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        AnimationEnd = animation.Duration;
+    }
+
+    public int TrackIndex { get; }
+    public Animation Animation { get; }
+    public string AnimationName => Animation.Name;
+    public bool Loop { get; set; }
+    /// <summary>Seconds since the entry was set, scaled by the time scales.</summary>
+    public float TrackTime { get; set; }
+    /// <summary>Multiplies the state's time scale for this entry.</summary>
+    public float TimeScale { get; set; } = 1f;
+    public float AnimationStart { get; set; }
+    /// <summary>Where a pass of the animation ends, in seconds (its duration unless changed).</summary>
+    public float AnimationEnd { get; set; }
+    public float MixDuration { get; set; }
+    public float MixTime { get; set; }
+    /// <summary>The entry being faded out under this one, while the crossfade lasts.</summary>
+    public TrackEntry? MixingFrom { get; internal set; }
+    /// <summary>Passes completed so far.</summary>
+    public int LoopCount { get; internal set; }
+    /// <summary>Set once the entry's end has been reported; nothing more is reported for it.</summary>
+    public bool HasEnded { get; internal set; }
+
+    /// <summary>The time within the animation that the entry shows now.</summary>
+    public float AnimationTime
+    {
+        get
+        {
+            float span = AnimationEnd - AnimationStart;
+            if (Loop && span > 0f) return AnimationStart + TrackTime % span;
+            return MathF.Min(AnimationStart + TrackTime, AnimationEnd);
+        }
+    }
+
+    public event Action<TrackEntry>? Start;
+    public event Action<TrackEntry>? End;
+    public event Action<TrackEntry, int>? Complete;
+    public event Action<TrackEntry, SkeletonEvent>? Event;
+
+    internal float lastTrackTime = -1f;
+    internal bool inclusiveNext;
+
+    internal void RaiseStart() => Start?.Invoke(this);
+    internal void RaiseEnd() => End?.Invoke(this);
+    internal void RaiseComplete(int loops) => Complete?.Invoke(this, loops);
+    internal void RaiseEvent(SkeletonEvent e) => Event?.Invoke(this, e);
+
+    public override string ToString() => $"{TrackIndex}: {AnimationName}";
+}

@@ -1,0 +1,3 @@
+namespace Tundra.Engine.Text;
+
+public enum VerticalAlignment { Top, Middle, Bottom }

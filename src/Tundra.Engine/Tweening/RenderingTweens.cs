@@ -1,0 +1,25 @@
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
+
+namespace Tundra.Engine.Tweening;
+
+/// <summary>Tweens of the rendering objects: camera size, sprite colour and alpha, material colours by name.</summary>
+public static class RenderingTweens
+{
+    /// <summary>The name of a material's main colour, the one <see cref="Material.Color"/> reads and writes.</summary>
+    public const string MainColorProperty = "_Color";
+
+    public static PropertyTween<float> OrthographicSizeTo(this Camera camera, float end, float duration) =>
+        Tween.To(camera, () => camera.OrthographicSize, v => camera.OrthographicSize = v, end, duration);
+
+    public static PropertyTween<Color> ColorTo(this SpriteRenderer renderer, Color end, float duration) =>
+        Tween.To(renderer, () => renderer.Color, v => renderer.Color = v, end, duration);
+
+    /// <summary>The alpha alone; the colour's other channels stay as they are meanwhile.</summary>
+    public static PropertyTween<float> AlphaTo(this SpriteRenderer renderer, float end, float duration) =>
+        Tween.To(renderer, () => renderer.Color.A, a => renderer.Color = renderer.Color.WithAlpha(a), end, duration);
+
+    /// <summary>A colour property of the material by name (its main colour unless named).</summary>
+    public static PropertyTween<Color> ColorTo(this Material material, Color end, float duration, string propertyName = MainColorProperty) =>
+        Tween.To(material, () => material.GetColor(propertyName), v => material.SetColor(propertyName, v), end, duration);
+}

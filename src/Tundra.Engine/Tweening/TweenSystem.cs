@@ -1,0 +1,66 @@
+using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Timing;
+
+namespace Tundra.Engine.Tweening;
+
+/// <summary>
+/// Advances the runtime's tweens once a frame in <see cref="FramePhase.AfterUpdate"/> (after the frame updates and
+/// routine waits, before the late updates). A tween made in a frame first advances in the next one, so tweens made by
+/// another tween's notification wait for the next frame too.
+/// </summary>
+[AutoSystem]
+public sealed class TweenSystem : IFrameSystem
+{
+    private static TweenSystem? cached;
+    private static Runtime? cachedFor;
+    private readonly List<Tween> tweens = new();
+
+    internal static TweenSystem Current
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            if (cached == null || cachedFor != runtime)
+            {
+                cached = runtime.GetOrAddSystem<TweenSystem>();
+                cachedFor = runtime;
+            }
+            return cached;
+        }
+    }
+
+    internal static TweenSystem? CurrentOrNull => Runtime.CurrentOrNull == null ? null : Current;
+
+    /// <summary>Valid tweens that advance on their own (not those inside sequences).</summary>
+    public int Count => tweens.Count(t => t.IsValid && t.owner == null);
+
+    internal IEnumerable<Tween> Live() => tweens.Where(t => t.IsValid && t.owner == null).ToList();
+
+    internal void Add(Tween tween)
+    {
+        tween.createdFrame = Time.FrameCount;
+        tweens.Add(tween);
+    }
+
+    public void Run(FramePhase phase)
+    {
+        if (phase == FramePhase.Quit) tweens.Clear();
+        if (phase != FramePhase.AfterUpdate) return;
+        var frame = Time.FrameCount;
+        var count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = tweens[i];
+            if (!tween.IsValid || tween.owner != null || tween.IsPaused || tween.createdFrame == frame) continue;
+            var delta = (tween.UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * tween.TimeScale;
+            try { tween.Advance(delta); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "tween");
+                tween.Destroy();
+            }
+        }
+        tweens.RemoveAll(t => !t.IsValid || t.owner != null);
+    }
+}

@@ -1,0 +1,19 @@
+using Tundra.Engine.Core;
+using Tundra.Game.Foundation.Core;
+
+namespace Tundra.Game.Puzzle.Progress;
+
+/// <summary>The carrier naming the puzzle level to open; the puzzle scene reads it and destroys it.</summary>
+public class PuzzleLevelLoadParams : Behaviour
+{
+    public const string CarrierName = "Puzzle Parameters";
+
+    public string PuzzleName = "";
+
+    public static PuzzleLevelLoadParams Create(string puzzleName)
+    {
+        var carrier = ParamsUtility.InstantiateCarrier<PuzzleLevelLoadParams>(CarrierName);
+        carrier.PuzzleName = puzzleName;
+        return carrier;
+    }
+}

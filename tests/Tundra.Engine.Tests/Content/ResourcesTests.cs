@@ -1,0 +1,154 @@
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Tests.Core;
+
+namespace Tundra.Engine.Tests.Content;
+
+public class ResourcesTests : IDisposable
+{
+    private readonly TempContent content = new();
+    private readonly HeadlessHost host = new();
+
+    public ResourcesTests()
+    {
+        Recorder.Journal.Clear();
+        content.Png("Icons/Seal", 16, 8);
+        content.Resource("Data/World", """{ "type": "WorldSettings", "fields": { "Gravity": 1.5, "Icon": { "asset": "Icons/Seal" }, "Start": { "Label": "north" } } }""");
+        content.Resource("Data/Other", """{ "type": "WorldSettings" }""");
+        content.Resource("Localization/en", """{ "play-button": "Play" }""");
+        content.Resource("Animals/Wolf", """
+            { "objects": [ { "name": "Wolf", "components": [
+                { "type": "Recorder", "id": 1, "fields": { "Label": "wolf", "Partner": { "ref": 2 } } },
+                { "type": "Mover", "fields": { "OnTap": { "calls": [ { "target": { "ref": 3 }, "method": "Jump" } ] } } } ],
+              "children": [ { "name": "Pup", "components": [ { "type": "Mover", "id": 3 }, { "type": "Recorder", "id": 2, "fields": { "Label": "pup", "Partner": { "ref": 1 } } } ] } ] } ] }
+            """);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        content.Dispose();
+    }
+
+    [Fact]
+    public void An_asset_loaded_twice_is_the_same_object_until_it_is_unloaded()
+    {
+        var world = Resources.Load<WorldSettings>("Data/World")!;
+        Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
+        Assert.Same(world, Resources.Load("Data/World", typeof(DataAsset)));
+        Assert.Equal(("World", 1.5f, "north"), (world.Name, world.Gravity, world.Start!.Label));
+        Assert.Same(Resources.Load<Texture>("Icons/Seal"), world.Icon);
+
+        Resources.Unload(world);
+
+        var again = Resources.Load<WorldSettings>("Data/World")!;
+        Assert.NotSame(world, again);
+        Assert.Same(again, Resources.Load<WorldSettings>("Data/World"));
+    }
+
+    [Theory]
+    [InlineData("Data/World", typeof(Texture))]
+    [InlineData("Icons/Seal", typeof(WorldSettings))]
+    [InlineData("Animals/Wolf", typeof(Camera))]
+    [InlineData("Animals/Nobody", typeof(GameObject))]
+    [InlineData("../ProjectSettings", typeof(TextAsset))]
+    [InlineData("", typeof(GameObject))]
+    public void A_missing_asset_or_one_of_another_type_loads_as_null(string path, Type type)
+    {
+        Assert.Null(Resources.Load(path, type));
+    }
+
+    [Fact]
+    public void Files_load_by_kind_json_can_also_be_read_as_text()
+    {
+        Assert.Equal((16, 8), (Resources.Load<Texture>("Icons/Seal")!.Width, Resources.Load<Texture>("Icons/Seal")!.Height));
+        Assert.Same(Resources.Load<Sprite>("Icons/Seal"), Resources.Load<Sprite>("Icons/Seal"));
+        Assert.Same(Resources.Load<Texture>("Icons/Seal"), Resources.Load<Sprite>("Icons/Seal")!.Texture);
+        Assert.Contains("\"play-button\"", Resources.Load<TextAsset>("Localization/en")!.Text);
+        Assert.Contains("\"objects\"", Resources.Load<TextAsset>("Animals/Wolf")!.Text);
+        Assert.IsType<GameObject>(Resources.Load<EngineObject>("Animals/Wolf"));
+
+        content.Write("Resources/Sounds/Splash.wav", "RIFF");
+        Assert.Null(Resources.Load<EngineObject>("Sounds/Splash"));
+        Resources.RegisterLoader(".wav", file => new TextAsset("clip " + Path.GetFileNameWithoutExtension(file), []));
+        Assert.Equal("clip Splash", Resources.Load<EngineObject>("Sounds/Splash")!.Name);
+    }
+
+    [Fact]
+    public void A_template_loads_detached_and_an_instantiated_copy_runs_with_its_references_re_pointed()
+    {
+        var template = Resources.Load<GameObject>("Animals/Wolf")!;
+        Assert.Null(template.Scene);
+        Assert.Empty(Recorder.Journal);
+        Assert.Same(template.GetComponent<Recorder>(), Resources.Load<Recorder>("Animals/Wolf"));
+
+        var copy = GameObject.Instantiate(template);
+
+        Assert.Equal(["wolf:create", "pup:create", "wolf:enable", "pup:enable"], Recorder.Journal);
+        var wolf = copy.GetComponent<Recorder>()!;
+        var pupObject = copy.Transform.GetChild(0).GameObject;
+        var pup = pupObject.GetComponent<Recorder>()!;
+        Assert.Same(pup, wolf.Partner);
+        Assert.Same(wolf, pup.Partner);
+        Assert.Same(template.GetComponent<Recorder>(), template.Transform.GetChild(0).GameObject.GetComponent<Recorder>()!.Partner);
+
+        // The copy's event calls the copy's pup, not the template's.
+        copy.GetComponent<Mover>()!.OnTap.Invoke();
+        Assert.Equal(["Jump"], pupObject.GetComponent<Mover>()!.Calls);
+        Assert.Empty(template.Transform.GetChild(0).GameObject.GetComponent<Mover>()!.Calls);
+    }
+
+    [Fact]
+    public void Unloading_unused_assets_keeps_what_live_components_refer_to_directly_or_through_other_assets()
+    {
+        var world = Resources.Load<WorldSettings>("Data/World")!;
+        var icon = Resources.Load<Texture>("Icons/Seal")!;
+        var other = Resources.Load<WorldSettings>("Data/Other")!;
+        var wolf = Resources.Load<GameObject>("Animals/Wolf")!;
+        var holder = new GameObject("Holder").AddComponent<Mover>();
+        holder.Data = world;
+        holder.Legs = [new Leg()];
+        var hidden = new GameObject("Off");
+        hidden.SetActive(false);
+        hidden.AddComponent<Mover>().Template = wolf;
+
+        var operation = Resources.UnloadUnusedAssets();
+        Resources.GarbageCollect();
+
+        Assert.True(operation.IsDone);
+        Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
+        Assert.Same(icon, Resources.Load<Texture>("Icons/Seal"));
+        Assert.Same(wolf, Resources.Load<GameObject>("Animals/Wolf"));
+        Assert.NotSame(other, Resources.Load<WorldSettings>("Data/Other"));
+
+        EngineObject.DestroyImmediate(holder.GameObject);
+        Resources.UnloadUnusedAssets();
+        Assert.NotSame(world, Resources.Load<WorldSettings>("Data/World"));
+    }
+
+    [Fact]
+    public void A_template_file_holds_exactly_one_root()
+    {
+        content.Resource("Props/Pair", """{ "objects": [ { "name": "A" }, { "name": "B" } ] }""");
+        var error = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Props/Pair"));
+        Assert.Equal("Resources/Props/Pair.json: $.objects: a template holds exactly one root object, not 2", error.Message);
+    }
+
+    [Fact]
+    public void A_file_its_loader_cannot_read_fails_naming_the_file()
+    {
+        content.Write("Resources/Icons/Broken.png", "not an image");
+        var error = Assert.Throws<ContentException>(() => Resources.Load<Texture>("Icons/Broken"));
+        Assert.StartsWith("Resources/Icons/Broken.png: ", error.Message);
+    }
+
+    [Fact]
+    public void A_data_asset_refers_to_assets_but_not_to_objects()
+    {
+        content.Resource("Data/Bad", """{ "type": "WorldSettings", "fields": { "Start": { "Owner": { "ref": 1 } } } }""");
+        var error = Assert.Throws<ContentException>(() => Resources.Load<WorldSettings>("Data/Bad"));
+        Assert.Equal("Resources/Data/Bad.json: $.fields.Start.Owner: a data asset cannot refer to objects, only to assets", error.Message);
+    }
+}

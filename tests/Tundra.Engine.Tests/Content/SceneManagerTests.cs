@@ -1,0 +1,201 @@
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Tests.Core;
+using Tundra.Engine.Timing;
+
+namespace Tundra.Engine.Tests.Content;
+
+public class SceneManagerTests : IDisposable
+{
+    private readonly TempContent content = new();
+    private readonly HeadlessHost host = new();
+
+    public SceneManagerTests()
+    {
+        Recorder.Journal.Clear();
+        content.Scene("Meadow", """
+            { "objects": [
+                { "name": "Fox", "components": [ { "type": "Recorder", "fields": { "Label": "fox" } } ],
+                  "children": [ { "name": "Kit", "components": [ { "type": "Recorder", "fields": { "Label": "kit" } } ] } ] },
+                { "name": "Hare", "components": [ { "type": "Recorder", "fields": { "Label": "hare" } } ] }
+            ] }
+            """);
+        content.Scene("Shore", """{ "objects": [ { "name": "Seal", "components": [ { "type": "Recorder", "fields": { "Label": "seal" } } ] } ] }""");
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        content.Dispose();
+    }
+
+    [Fact]
+    public void Every_object_of_a_loaded_scene_is_created_before_any_is_enabled()
+    {
+        SceneManager.LoadScene("Meadow");
+
+        Assert.Equal(["fox:create", "kit:create", "hare:create", "fox:enable", "kit:enable", "hare:enable"], Recorder.Journal);
+        host.Frame();
+        Assert.Equal(["fox:start", "kit:start", "hare:start"], Recorder.Journal.Skip(6).Take(3));
+    }
+
+    [Fact]
+    public void A_single_load_replaces_the_loaded_scenes_and_keeps_the_survivors()
+    {
+        var raised = new List<(string, LoadSceneMode)>();
+        void OnLoaded(Scene s, LoadSceneMode m) => raised.Add((s.Name, m));
+        SceneManager.SceneLoaded += OnLoaded;
+        try
+        {
+            var meadow = SceneManager.LoadScene("Meadow");
+            var fox = GameObject.Find("Fox")!;
+            var keeper = new GameObject("Keeper");
+            keeper.AddComponent<Recorder>().Label = "keeper";
+            GameObject.DontDestroyOnLoad(keeper);
+            host.Frame(30);
+            Recorder.Journal.Clear();
+
+            var shore = SceneManager.LoadScene("Shore");
+
+            Assert.Equal(["fox:disable", "kit:disable", "fox:destroy", "kit:destroy", "hare:disable", "hare:destroy", "seal:create", "seal:enable"], Recorder.Journal);
+            Assert.False(fox.Exists());
+            Assert.False(meadow.IsLoaded);
+            Assert.Same(shore, SceneManager.ActiveScene);
+            Assert.Equal([shore], host.Runtime.LoadedScenes);
+            Assert.True(keeper.Exists());
+            Assert.Equal(0f, Time.TimeSinceSceneLoad);
+            Assert.Equal([("Meadow", LoadSceneMode.Single), ("Shore", LoadSceneMode.Single)], raised);
+
+            host.Frame();
+            Assert.Contains("keeper:update", Recorder.Journal);
+        }
+        finally { SceneManager.SceneLoaded -= OnLoaded; }
+    }
+
+    [Fact]
+    public void An_additive_load_joins_the_loaded_scenes_and_leaves_the_active_one()
+    {
+        var meadow = SceneManager.LoadScene("Meadow");
+        var shore = SceneManager.LoadScene("Shore", LoadSceneMode.Additive);
+
+        Assert.Equal([meadow, shore], host.Runtime.LoadedScenes);
+        Assert.Same(meadow, SceneManager.ActiveScene);
+        Assert.Same(shore, SceneManager.GetSceneByName("Shore"));
+        Assert.NotNull(GameObject.Find("Fox"));
+        Assert.NotNull(GameObject.Find("Seal"));
+        Assert.True(SceneManager.Exists("Shore"));
+        Assert.False(SceneManager.Exists("Moon"));
+        Assert.False(SceneManager.Exists("../ProjectSettings"));
+        Assert.Throws<ContentException>(() => SceneManager.LoadScene("Moon"));
+    }
+
+    [Fact]
+    public void A_background_load_rests_at_ninety_percent_until_activation_is_allowed()
+    {
+        SceneManager.LoadScene("Meadow");
+        var operation = SceneManager.LoadSceneAsync("Shore");
+        operation.AllowSceneActivation = false;
+
+        var progress = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            host.Frame();
+            progress.Add(operation.Progress);
+        }
+
+        Assert.Equal(progress.Order(), progress);
+        Assert.True(progress[0] < 0.9f);
+        Assert.Equal(0.9f, progress[^1]);
+        Assert.False(operation.IsDone);
+        Assert.Null(SceneManager.GetSceneByName("Shore"));
+        Assert.NotNull(GameObject.Find("Fox"));
+        Assert.DoesNotContain("seal:create", Recorder.Journal);
+
+        operation.AllowSceneActivation = true;
+        host.Frame();
+
+        Assert.True(operation.IsDone);
+        Assert.Equal(1f, operation.Progress);
+        Assert.Equal("Shore", SceneManager.ActiveScene.Name);
+        Assert.Same(SceneManager.ActiveScene, operation.Scene);
+        Assert.Null(GameObject.Find("Fox"));
+        Assert.Contains("seal:enable", Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_a_background_load_to_reach_ninety_percent()
+    {
+        var waiter = new GameObject("Loader").AddComponent<Recorder>();
+        SceneLoadOperation? operation = null;
+        int framesAtNinety = -1;
+        System.Collections.IEnumerator Load()
+        {
+            operation = SceneManager.LoadSceneAsync("Shore", LoadSceneMode.Additive);
+            operation.AllowSceneActivation = false;
+            yield return Wait.ForProgress(operation, 0.9f);
+            framesAtNinety = Time.FrameCount;
+            operation.AllowSceneActivation = true;
+            yield return Wait.ForOperation(operation);
+        }
+        waiter.StartRoutine(Load());
+
+        Assert.True(host.RunUntil(() => operation!.IsDone, maxFrames: 20));
+        Assert.True(framesAtNinety > 0);
+        Assert.NotNull(SceneManager.GetSceneByName("Shore"));
+    }
+
+    [Fact]
+    public void A_scene_can_be_replaced_from_a_routine_of_one_of_its_own_objects()
+    {
+        content.Scene("Switch", """{ "objects": [ { "name": "Button", "components": [ { "type": "SceneSwitcher", "fields": { "Next": "Shore" } } ] } ] }""");
+        using var log = new LogCapture();
+        SceneManager.LoadScene("Switch");
+
+        host.Frame(3);
+
+        Assert.Equal("Shore", SceneManager.ActiveScene.Name);
+        Assert.Equal(["switching", "after the load"], SceneSwitcher.Steps); // the routine ends with its object
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Assets_a_waiting_background_load_refers_to_stay_cached()
+    {
+        content.Resource("Data/Ice", """{ "type": "WorldSettings" }""");
+        content.Scene("Iceberg", """{ "objects": [ { "components": [ { "type": "Mover", "fields": { "Data": { "asset": "Data/Ice" } } } ] } ] }""");
+        var operation = SceneManager.LoadSceneAsync("Iceberg");
+        operation.AllowSceneActivation = false;
+        Assert.True(host.RunUntil(() => operation.Progress >= 0.9f, maxFrames: 10));
+
+        Resources.UnloadUnusedAssets();
+        operation.AllowSceneActivation = true;
+        host.Frame();
+
+        var mover = GameObject.FindFirst<Mover>()!;
+        Assert.Same(Resources.Load<WorldSettings>("Data/Ice"), mover.Data);
+    }
+}
+
+/// <summary>Loads another scene from its own routine, as a scene-change button does.</summary>
+public sealed class SceneSwitcher : Behaviour
+{
+    public static readonly List<string> Steps = new();
+    public string Next = "";
+
+    protected override void OnStart()
+    {
+        Steps.Clear();
+        StartRoutine(Switch());
+    }
+
+    private System.Collections.IEnumerator Switch()
+    {
+        yield return null;
+        Steps.Add("switching");
+        SceneManager.LoadScene(Next);
+        Steps.Add("after the load");
+        yield return null;
+        Steps.Add("next frame");
+    }
+}

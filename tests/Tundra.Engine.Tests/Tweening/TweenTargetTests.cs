@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Tweening;
+
+namespace Tundra.Engine.Tests.Tweening;
+
+public class TweenTargetTests : IDisposable
+{
+    private readonly HeadlessHost host = new(frameTime: 0.25f);
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void An_object_its_transform_and_its_components_are_one_target()
+    {
+        var obj = new GameObject("animal");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        var other = new GameObject("other");
+        var completions = 0;
+        var move = obj.Transform.MoveTo(new Vector3(1, 0, 0), 1f).OnComplete(() => completions++);
+        var fade = sprite.AlphaTo(0f, 1f).OnComplete(() => completions++);
+        var timer = Tween.Delay(1f, () => completions++, obj);
+        var elsewhere = other.Transform.MoveTo(new Vector3(1, 0, 0), 1f);
+
+        Assert.True(Tween.IsTweening(obj) && Tween.IsTweening(sprite) && Tween.IsTweening(obj.Transform));
+        Assert.Equal(3, Tween.KillTweensOf(obj.Transform));
+
+        Assert.False(move.IsValid || fade.IsValid || timer.IsValid);
+        Assert.False(Tween.IsTweening(obj));
+        Assert.True(elsewhere.IsValid && Tween.IsTweening(other));
+        host.Frame(8);
+        Assert.Equal(0, completions);
+        Assert.Equal(Vector3.Zero, obj.Transform.Position);
+    }
+
+    [Fact]
+    public void Killing_a_target_stops_the_whole_sequence_that_moves_it()
+    {
+        var obj = new GameObject("tree");
+        var called = false;
+        var chain = Tween.Sequence()
+            .Append(obj.Transform.MoveBy(new Vector3(0, 10, 0), 0.5f))
+            .Append(obj.Transform.MoveBy(new Vector3(0, -10, 0), 0.5f))
+            .AppendCallback(() => called = true);
+        host.Frame();
+
+        Assert.True(Tween.IsTweening(obj));
+        Tween.KillTweensOf(obj.Transform);
+        host.Frame(8);
+        Assert.False(chain.IsValid);
+        Assert.False(called);
+        Assert.Equal(5f, obj.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void Tweens_of_a_destroyed_object_die_quietly()
+    {
+        var exceptions = 0;
+        void Count(string m, string s, LogSeverity severity) { if (severity >= LogSeverity.Error) exceptions++; }
+        Log.MessageReceived += Count;
+        try
+        {
+            var obj = new GameObject("copy");
+            int updates = 0, completions = 0;
+            var move = obj.Transform.MoveTo(new Vector3(0, -100, 0), 1f).OnComplete(() => completions++).OnUpdate(() => updates++);
+            host.Frame();
+            EngineObject.Destroy(obj); // goes at the end of the next frame, which still moves it
+            host.Frame(8);
+            Assert.False(move.IsValid);
+            Assert.Equal(2, updates);
+            Assert.Equal(0, completions);
+            Assert.Equal(0, exceptions);
+        }
+        finally { Log.MessageReceived -= Count; }
+    }
+
+    [Fact]
+    public void A_material_is_its_own_target_and_one_tween_can_be_destroyed_alone()
+    {
+        var material = new Material();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        var hint = material.ColorTo(Color.White, 0.3f).SetLoops(-1, LoopType.Yoyo);
+        var tint = material.ColorTo(Color.Red, 1f, "_TintColor");
+        var zoom = camera.OrthographicSizeTo(10f, 1f);
+
+        Assert.True(Tween.IsTweening(material));
+        hint.Destroy();
+        Assert.False(hint.IsValid);
+        Assert.True(Tween.IsTweening(material));
+        host.Frame(4);
+        Assert.Equal(Color.Red, material.GetColor("_TintColor"));
+        Assert.Equal(10f, camera.OrthographicSize);
+        Assert.False(Tween.IsTweening(material) || zoom.IsValid || tint.IsValid);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Completing_a_target_jumps_to_the_end_with_callbacks_when_asked(bool withCallbacks)
+    {
+        var obj = new GameObject("piece");
+        var log = new List<string>();
+        obj.Transform.LocalScaleTo(new Vector3(2, 2, 2), 1f).SetDelay(1f)
+            .OnStart(() => log.Add("start")).OnComplete(() => log.Add("complete"));
+
+        Assert.Equal(1, Tween.CompleteTweensOf(obj.Transform, withCallbacks));
+        Assert.Equal(new Vector3(2, 2, 2), obj.Transform.LocalScale);
+        Assert.Equal(withCallbacks ? ["start", "complete"] : [], log);
+        Assert.False(Tween.IsTweening(obj));
+    }
+
+    [Fact]
+    public void A_punch_completed_early_leaves_the_value_where_it_started()
+    {
+        var button = new GameObject("button").Transform;
+        var punch = button.LocalScaleTo(new Vector3(2, 2, 2), 1.21f).SetEase(EaseType.Punch).SetLoops(-1).SetDelay(0.2f);
+        host.Frame(3);
+        Assert.NotEqual(Vector3.One, button.LocalScale);
+        punch.Complete();
+        Assert.Equal(Vector3.One, button.LocalScale);
+        Assert.False(punch.IsValid);
+    }
+}

@@ -1,0 +1,134 @@
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Interface;
+using Tundra.Engine.Platform;
+using Tundra.Engine.Timing;
+using Tundra.Game.Foundation.Core;
+using Tundra.Game.Puzzle.Progress;
+
+namespace Tundra.Game.Tests.Foundation;
+
+/// <summary>Scene changes through "03_load", run on the game's own content (the boot scene is the target).</summary>
+public class SceneLoadingTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose()
+    {
+        Device.SystemMemorySize = 4096;
+        host.Dispose();
+    }
+
+    /// <summary>Frame numbers at which the change reached each stage.</summary>
+    private sealed record Timeline(int Opaque, int LoadingScene, int Activated, int FadeStarted, int OverlayGone);
+
+    private Timeline Change(string scene)
+    {
+        SceneManager.LoadScene("Boot");
+        LoadLevelParams.Create(scene).LoadLevel();
+        int opaque = -1, loading = -1, activated = -1, fade = -1, gone = -1;
+        float lastAlpha = 0f;
+        for (int frame = 0; frame < 400 && gone < 0; frame++)
+        {
+            host.Frame();
+            var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
+            var alpha = view?.Group?.Alpha ?? 0f;
+            if (opaque < 0 && alpha >= 1f) opaque = Time.FrameCount;
+            if (loading < 0 && SceneManager.ActiveScene.Name == "03_load") loading = Time.FrameCount;
+            if (loading > 0 && activated < 0 && SceneManager.ActiveScene.Name != "03_load") activated = Time.FrameCount;
+            if (activated > 0 && fade < 0 && alpha < lastAlpha) fade = Time.FrameCount;
+            if (opaque > 0 && view == null) gone = Time.FrameCount;
+            lastAlpha = alpha;
+        }
+        return new Timeline(opaque, loading, activated, fade, gone);
+    }
+
+    [Theory]
+    [InlineData(4096)]
+    [InlineData(512)]
+    public void A_change_passes_through_the_loading_scene_and_fades_out_thirteen_frames_after_activation(int memory)
+    {
+        Device.SystemMemorySize = memory;
+        var t = Change("Boot");
+
+        Assert.True(t.Opaque > 0 && t.LoadingScene > t.Opaque && t.Activated > t.LoadingScene, t.ToString());
+        // The first fading frame follows the fade's start by one frame (tweens advance from the next frame).
+        Assert.Equal(t.Activated + 14, t.FadeStarted);
+        Assert.True(t.OverlayGone > t.FadeStarted);
+        Assert.Equal("Boot", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.FindFirst<LoadLevelParams>(includeInactive: true));
+        Assert.Null(GameObject.FindFirst<LoadingBehaviour>(includeInactive: true));
+    }
+
+    [Fact]
+    public void The_fades_run_on_real_time_with_the_time_scale_at_zero()
+    {
+        Time.TimeScale = 0f;
+        var t = Change("Boot");
+        Assert.True(t.OverlayGone > 0, t.ToString());
+    }
+
+    [Fact]
+    public void A_missing_scene_goes_to_the_main_scene_or_the_first_scene_instead_of_staying_behind_the_overlay()
+    {
+        var t = Change("NoSuchScene");
+        Assert.True(t.OverlayGone > 0, t.ToString());
+        Assert.NotEqual("03_load", SceneManager.ActiveScene.Name);
+        Assert.Equal(LoadingBehaviour.SceneToOpen("NoSuchScene"), SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_newest_request_wins_and_older_carriers_are_destroyed()
+    {
+        var first = LoadLevelParams.Create("A");
+        var second = LoadLevelParams.Create("B");
+        Assert.False(first.Exists());
+        Assert.Equal([second], GameObject.FindAll<LoadLevelParams>(includeInactive: true).ToArray());
+    }
+
+    [Fact]
+    public void The_puzzle_loader_leaves_both_carriers_and_the_puzzle_one_survives_the_loading_scene()
+    {
+        var loader = new GameObject("button").AddComponent<UILoadPuzzleScene>();
+        loader.SceneToLoad = "Boot";
+        loader.PuzzleName = "Level1";
+        loader.LoadScene();
+        Assert.NotNull(GameObject.FindFirst<LoadLevelParams>());
+        host.RunUntil(() => GameObject.FindFirst<LoadingView>(includeInactive: true) == null && SceneManager.ActiveScene.Name == "Boot", 400);
+        Assert.Equal("Level1", GameObject.FindFirst<PuzzleLevelLoadParams>()!.PuzzleName);
+    }
+
+    [Fact]
+    public void A_preloading_scene_button_refuses_the_ordinary_load_and_activates_directly()
+    {
+        var button = new GameObject("button").AddComponent<UILoadScene>();
+        button.SceneToLoad = "03_load";
+        button.PreloadScene = true;
+        host.Frame(3);
+        var error = Assert.Throws<InvalidOperationException>(button.LoadScene);
+        Assert.Equal(UILoadScene.PreloadError, error.Message);
+        button.LoadSceneImmediate();
+        host.Frame(3);
+        Assert.Equal("03_load", SceneManager.ActiveScene.Name);
+    }
+}
+
+public class SceneChangeButtonTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_demo_button_changes_scene_through_the_loading_scene_and_back()
+    {
+        Tundra.Game.GameModule.Initialize();
+        SceneManager.LoadScene("Demo_Tundra");
+        host.Frame(2);
+        host.Click(new System.Numerics.Vector2(640, 320)); // the button, 40 px below the screen's centre
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "03_load", 120));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Sea" && GameObject.FindFirst<LoadingView>(includeInactive: true) == null, 200));
+        host.Click(new System.Numerics.Vector2(640, 320));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Tundra", 300));
+    }
+}

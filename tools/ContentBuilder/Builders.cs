@@ -1,0 +1,236 @@
+using System.Numerics;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Interface;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Platform;
+using Tundra.Engine.Rendering;
+using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Localisation;
+
+namespace Tundra.Tools.ContentBuilder;
+
+/// <summary>One scene or template made in code and saved to its file.</summary>
+public abstract class Builder
+{
+    public abstract string Name { get; }
+
+    /// <summary>Builds into the active scene (a scene) or returns a detached root (a template).</summary>
+    public abstract GameObject? Build();
+
+    public virtual bool IsTemplate => false;
+
+    public virtual string Save(string contentRoot)
+    {
+        var runtime = Runtime.Current;
+        foreach (var root in runtime.ActiveScene.GetRootObjects()) EngineObject.DestroyImmediate(root);
+        var template = Build();
+        string file;
+        if (IsTemplate)
+        {
+            file = Path.Combine(contentRoot, "Resources", Name + ".json");
+            SceneWriter.Save(template!, file);
+        }
+        else
+        {
+            file = Path.Combine(contentRoot, "Scenes", Name + ".json");
+            SceneWriter.Save(runtime.ActiveScene, file);
+        }
+        return file;
+    }
+
+    protected static GameObject Camera(string background, float size = 3.6f)
+    {
+        var obj = new GameObject("Main Camera") { Tag = Tundra.Engine.Rendering.Camera.MainCameraTag };
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        var camera = obj.AddComponent<Camera>();
+        camera.OrthographicSize = size;
+        camera.BackgroundColor = Color.FromHex(background);
+        return obj;
+    }
+
+    protected static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null, Transform? parent = null)
+    {
+        var obj = parent == null ? new GameObject(name) : GameObject.CreateDetached(name);
+        if (parent != null) obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = position;
+        var shape = obj.AddComponent<ShapeRenderer>();
+        shape.Shape = kind;
+        shape.Size = size;
+        shape.Color = Color.FromHex(top);
+        shape.BottomColor = Color.FromHex(bottom ?? top);
+        return shape;
+    }
+
+    /// <summary>A child rectangle stretched over its parent with the given insets.</summary>
+    protected static RectTransform Stretch(string name, Transform parent)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        return rect;
+    }
+}
+
+public static class Builders
+{
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea()];
+}
+
+/// <summary>A small polar picture that shows the window, camera and depth order work.</summary>
+public sealed class BootScene : Builder
+{
+    public override string Name => "Boot";
+
+    public override GameObject? Build()
+    {
+        Camera("#9FD3F2");
+        Shape("Sky", ShapeKind.VerticalGradient, new Vector3(0, 0.8f, 50), new Vector2(40, 6), "#6FB6E8", "#DDF1FB");
+        Shape("Sun", ShapeKind.Ellipse, new Vector3(4.2f, 2.4f, 45), new Vector2(1.1f, 1.1f), "#FFE9A8");
+        Shape("Far mountain", ShapeKind.Ellipse, new Vector3(-3.5f, -0.6f, 40), new Vector2(7, 3.6f), "#B7C9DD");
+        Shape("Far mountain 2", ShapeKind.Ellipse, new Vector3(2.5f, -0.8f, 39), new Vector2(8, 3.0f), "#A9BDD3");
+        Shape("Sea", ShapeKind.VerticalGradient, new Vector3(0, -2.4f, 30), new Vector2(40, 2.8f), "#3E86C6", "#1F5E99");
+        Shape("Tundra", ShapeKind.Ellipse, new Vector3(-4.5f, -2.6f, 20), new Vector2(9, 2.6f), "#F4F8FB");
+        Shape("Iceberg", ShapeKind.Ellipse, new Vector3(3.8f, -2.2f, 19), new Vector2(2.2f, 0.9f), "#E6F4FF");
+        Shape("Snowball", ShapeKind.Ellipse, new Vector3(-3.2f, -1.55f, 10), new Vector2(0.5f, 0.5f), "#FFFFFF");
+        return null;
+    }
+}
+
+/// <summary>"03_load": only the loading behaviour; the overlay from the previous scene covers the screen.</summary>
+public sealed class LoadingScene : Builder
+{
+    public override string Name => LoadLevelParams.LoadingSceneName;
+
+    public override GameObject? Build()
+    {
+        Camera("#1B3550");
+        new GameObject("Loading").AddComponent<LoadingBehaviour>();
+        return null;
+    }
+}
+
+/// <summary>"LoadingView": a full-screen overlay with a canvas group and a spinner, above every other canvas.</summary>
+public sealed class LoadingViewTemplate : Builder
+{
+    public override string Name => LoadLevelParams.LoadingViewResource;
+    public override bool IsTemplate => true;
+
+    public override GameObject? Build()
+    {
+        var root = GameObject.CreateDetached("LoadingView");
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = 1000;
+        root.AddComponent<GraphicRaycaster>();
+        var group = root.AddComponent<CanvasGroup>();
+        var view = root.AddComponent<LoadingView>();
+        view.Group = group;
+
+        var background = Stretch("Background", root.Transform);
+        background.GameObject.AddComponent<Image>().Color = Color.FromHex("#1B3550");
+
+        var spinner = RectTransform.Create("Spinner", root.Transform);
+        spinner.SizeDelta = new Vector2(96, 96);
+        var ring = spinner.GameObject.AddComponent<Image>();
+        ring.Color = Color.FromHex("#FFFFFFCC");
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0.75f;
+        spinner.GameObject.AddComponent<LoadingSpinner>();
+        return root;
+    }
+}
+
+/// <summary>"LocalizationManager": the supported languages with their voice-over variants and strings files.</summary>
+public sealed class LocalizationAsset : Builder
+{
+    public override string Name => LocalizationManager.ResourcePath;
+
+    private static readonly (DeviceLanguage language, string variant)[] Languages =
+    [
+        (DeviceLanguage.English, "en"),
+        (DeviceLanguage.German, "de"),
+    ];
+
+    public override GameObject? Build() => null;
+
+    public override string Save(string contentRoot)
+    {
+        var asset = new LocalizationManager
+        {
+            Name = Name,
+            Data = Languages.Select(l => new LocalizationManager.VariantData
+            {
+                Language = l.language,
+                Variant = l.variant,
+                Localizations = Resources.Load<TextAsset>($"Localization/{l.language}/Strings"),
+                HeadlineLocalizations = Resources.Load<TextAsset>($"Localization/{l.language}/Headlines"),
+            }).ToArray(),
+        };
+        var file = Path.Combine(contentRoot, "Resources", Name + ".json");
+        SceneWriter.Save(asset, file);
+        return file;
+    }
+}
+
+/// <summary>Two small scenes whose buttons change to each other through the loading scene.</summary>
+public abstract class SceneChangeDemo : Builder
+{
+    protected abstract string Background { get; }
+    protected abstract string Ground { get; }
+    protected abstract string Target { get; }
+    protected abstract string Caption { get; }
+
+    public override GameObject? Build()
+    {
+        Camera(Background);
+        Shape("Ground", ShapeKind.Ellipse, new Vector3(0, -3.2f, 20), new Vector2(16, 3.6f), Ground);
+        Shape("Sun", ShapeKind.Ellipse, new Vector3(-4.5f, 2.2f, 40), new Vector2(1, 1), "#FFE9A8");
+
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<GraphicRaycaster>();
+
+        var loader = canvasObject.AddComponent<UILoadScene>();
+        loader.SceneToLoad = Target;
+
+        var button = RectTransform.Create("Button", canvasObject.Transform);
+        button.SizeDelta = new Vector2(360, 110);
+        button.AnchoredPosition = new Vector2(0, -40);
+        var image = button.GameObject.AddComponent<Image>();
+        image.Color = Color.FromHex("#FFB347");
+        var clickable = button.GameObject.AddComponent<Button>();
+        clickable.OnClick.AddPersistentCall(loader, nameof(UILoadScene.LoadScene));
+
+        var label = Stretch("Label", button.Transform);
+        var text = label.GameObject.AddComponent<Label>();
+        text.Text = Caption;
+        text.FontSize = 40;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.FromHex("#3A2A1A");
+        text.RaycastTarget = false;
+        return null;
+    }
+}
+
+public sealed class SceneChangeTundra : SceneChangeDemo
+{
+    public override string Name => "Demo_Tundra";
+    protected override string Background => "#BFE3F7";
+    protected override string Ground => "#F4F8FB";
+    protected override string Target => "Demo_Sea";
+    protected override string Caption => "To the sea";
+}
+
+public sealed class SceneChangeSea : SceneChangeDemo
+{
+    public override string Name => "Demo_Sea";
+    protected override string Background => "#8CC8EE";
+    protected override string Ground => "#2F74B5";
+    protected override string Target => "Demo_Tundra";
+    protected override string Caption => "To the tundra";
+}
