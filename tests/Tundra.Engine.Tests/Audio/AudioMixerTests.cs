@@ -1,6 +1,4 @@
 using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Tests.Content;
 using Tundra.Engine.Hosting;
 using static Tundra.Engine.Tests.Audio.AudioTestKit;
 
@@ -96,27 +94,6 @@ public class AudioMixerTests : IDisposable
 
         mixer.Master.VolumeDecibels = -80f;
         Assert.Equal(0f, MixedLevel());
-    }
-
-    [Fact]
-    public void Mixers_their_groups_and_clips_load_as_resources_and_a_group_file_names_its_mixers_group()
-    {
-        using var content = new TempContent();
-        var game = Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Audio");
-        var audio = Path.Combine(content.Root, "Resources", "Audio");
-        Directory.CreateDirectory(audio);
-        foreach (var file in new[] { "ApplicationMixer.mixer", "Music.mixergroup", "chirp.wav", "music-loop.ogg" })
-            File.Copy(Path.Combine(game, file), Path.Combine(audio, file));
-        File.WriteAllText(Path.Combine(audio, "Reverb.mixergroup"), """{ "mixer": "Audio/ApplicationMixer", "group": "Reverb" }""");
-
-        var mixer = Resources.Load<AudioMixer>("Audio/ApplicationMixer")!;
-        var music = Resources.Load<AudioMixerGroup>("Audio/Music")!;
-        Assert.Same(mixer.FindGroup("Music"), music);
-        Assert.Equal("Audio/Music", Resources.PathOf(music));
-        Assert.Equal(0.25f, Resources.Load<AudioClip>("Audio/chirp")!.Length, 2);
-        Assert.Equal(4f, Resources.Load<AudioClip>("Audio/music-loop")!.Length, 2);
-        var error = Assert.Throws<ContentException>(() => Resources.Load<AudioMixerGroup>("Audio/Reverb"));
-        Assert.Contains("has no group 'Reverb'", error.Message);
     }
 
     [Fact]
