@@ -19,6 +19,7 @@ public sealed class MoviePlayback : AsyncOperation, IScreenOverlay
     public const int OverlayLayer = 1_000_000;
 
     private readonly VideoClock clock;
+    private readonly Runtime runtime = Runtime.Current;
 
     internal MoviePlayback(string path, Color background, FullScreenMovieControlMode control, VideoScalingMode scaling)
     {
@@ -85,6 +86,8 @@ public sealed class MoviePlayback : AsyncOperation, IScreenOverlay
 
     public void DrawOverlay(RenderList list)
     {
+        // Overlays outlive a runtime that was shut down mid-video; the next one must not show it.
+        if (Runtime.CurrentOrNull != runtime) { End(); return; }
         var screen = new Rect(0, 0, Screen.Width, Screen.Height);
         list.Commands.Add(Quad(screen, Background, null, new Rect(0, 0, 1, 1)));
         if (clock.Texture == null) return;

@@ -62,6 +62,19 @@ public class VideoTests : IDisposable
     }
 
     [Fact]
+    public void A_video_left_playing_when_its_runtime_shuts_down_is_not_drawn_by_the_next()
+    {
+        decoder.Deliver(10);
+        var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.Hidden, VideoScalingMode.AspectFill);
+        host.Frame();
+        host.Dispose();
+        using var next = new HeadlessHost();
+        next.Frame();
+        Assert.DoesNotContain(next.RenderList.Commands.OfType<TriangleCommand>(), c => c.Colors.Length > 0 && c.Colors[0] == DarkBlue);
+        Assert.True(playback.IsDone);
+    }
+
+    [Fact]
     public void A_touch_cancels_the_video()
     {
         decoder.Deliver(10);
