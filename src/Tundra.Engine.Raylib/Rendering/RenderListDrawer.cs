@@ -69,6 +69,8 @@ public static class RenderListDrawer
                         break;
                     case GlyphCommand g:
                         if (blend != EngineBlend.Alpha) { blend = EngineBlend.Alpha; RL.EndBlendMode(); RL.BeginBlendMode(RlBlend.Alpha); }
+                        // Text draws quads; after triangles, a texture change would meet the same stale mode.
+                        if (batchTexture != 0) Rlgl.DrawRenderBatchActive();
                         DrawGlyphs(g);
                         batchTexture = 0;
                         break;
@@ -117,14 +119,16 @@ public static class RenderListDrawer
         batchTexture = textureId;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
+        uint vertexCount = (uint)t.Positions.Length;
         for (int i = 0; i + 2 < t.Indices.Length; i += 3)
         {
+            // A triangle with an index out of range is left out whole; a partial one would shift every later vertex.
+            if ((uint)t.Indices[i] >= vertexCount || (uint)t.Indices[i + 1] >= vertexCount || (uint)t.Indices[i + 2] >= vertexCount) continue;
             // Starts a new batch when this one is full, keeping the mode and texture.
             Rlgl.CheckRenderBatchLimit(3);
             for (int k = 0; k < 3; k++)
             {
                 int v = t.Indices[i + k];
-                if ((uint)v >= (uint)t.Positions.Length) continue;
                 var c = hasColor ? t.Colors[v] * tint : tint;
                 Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
                 var uv = hasUv ? t.Uvs[v] : Vector2.Zero;

@@ -42,7 +42,8 @@ public static class ShaderLibrary
         uniform vec2 _MainTex_Offset;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord + _MainTex_Offset) * colDiffuse * fragColor;
+            // The offset is in texture space (v up); the coordinates here run down the image.
+            finalColor = texture(texture0, fragTexCoord + vec2(_MainTex_Offset.x, -_MainTex_Offset.y)) * colDiffuse * fragColor;
         }
         """;
 

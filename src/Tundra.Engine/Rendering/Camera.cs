@@ -7,7 +7,8 @@ namespace Tundra.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking along +z. Screen points are in pixels with the origin at the bottom left;
-/// their z is the distance in front of the camera.
+/// viewport points are fractions of the camera's own rectangle on the screen; the z of both is the distance in
+/// front of the camera. Conversions use the camera's position and rotation only: its scale never zooms.
 /// </summary>
 public class Camera : Behaviour
 {
@@ -21,12 +22,13 @@ public class Camera : Behaviour
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     public bool ClearsScreen = true;
     public int CullingMask = -1;
-    /// <summary>Cameras draw in ascending depth.</summary>
+    /// <summary>Cameras draw in ascending depth (equal depths in the order they were enabled).</summary>
     public float Depth;
     public float NearClip = 0.3f;
-    public float FarClip = 1000f;
+    public float FarClip = 10000f;
 
-    public static IReadOnlyList<Camera> AllCameras => active;
+    /// <summary>The enabled cameras in drawing order.</summary>
+    public static IReadOnlyList<Camera> AllCameras => active.OrderBy(c => c.Depth).ToArray();
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main
@@ -38,38 +40,55 @@ public class Camera : Behaviour
         }
     }
 
-    protected override void OnEnable() { active.Add(this); active.Sort((a, b) => a.Depth.CompareTo(b.Depth)); }
+    protected override void OnEnable() => active.Add(this);
     protected override void OnDisable() => active.Remove(this);
 
-    public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
-    public float Aspect => PixelRect.Height <= 0 ? 1f : PixelRect.Width / PixelRect.Height;
+    /// <summary>The camera's rectangle on the screen in pixels (from the bottom left), at least one pixel each way.</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            var v = Viewport;
+            return new(v.X * Screen.Width, v.Y * Screen.Height, MathF.Max(1f, v.Width * Screen.Width), MathF.Max(1f, v.Height * Screen.Height));
+        }
+    }
+
+    public float Aspect => PixelRect.Width / PixelRect.Height;
     /// <summary>World units per pixel.</summary>
-    public float UnitsPerPixel => OrthographicSize * 2f / MathF.Max(1f, PixelRect.Height);
+    public float UnitsPerPixel => OrthographicSize * 2f / PixelRect.Height;
+
+    /// <summary>Half the visible width in world units.</summary>
+    public float HalfWidth => OrthographicSize * Aspect;
+
+    /// <summary>The world rectangle the camera sees on its own plane (x right, y up).</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Rect(p.X - HalfWidth, p.Y - OrthographicSize, HalfWidth * 2f, OrthographicSize * 2f);
+        }
+    }
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var local = Transform.InverseTransformPoint(world);
-        return new Vector3(local.X / (OrthographicSize * Aspect) * 0.5f + 0.5f, local.Y / OrthographicSize * 0.5f + 0.5f, local.Z);
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        return new Vector3(local.X / HalfWidth * 0.5f + 0.5f, local.Y / OrthographicSize * 0.5f + 0.5f, local.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var local = new Vector3((viewport.X - 0.5f) * 2f * OrthographicSize * Aspect, (viewport.Y - 0.5f) * 2f * OrthographicSize, viewport.Z);
-        return Transform.TransformPoint(local);
+        var local = new Vector3((viewport.X - 0.5f) * 2f * HalfWidth, (viewport.Y - 0.5f) * 2f * OrthographicSize, viewport.Z);
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var v = WorldToViewportPoint(world);
-        var r = PixelRect;
-        return new Vector3(r.X + v.X * r.Width, r.Y + v.Y * r.Height, v.Z);
-    }
+    /// <summary>Whether a renderer on this layer, this far in front of the camera, is drawn.</summary>
+    public bool Sees(int layer, float distance) =>
+        (CullingMask & (1 << layer)) != 0 && distance >= NearClip - 1e-4f && distance <= FarClip;
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        var r = PixelRect;
-        return ViewportToWorldPoint(new Vector3((screen.X - r.X) / r.Width, (screen.Y - r.Y) / r.Height, screen.Z));
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
     public Vector3 ScreenToViewportPoint(Vector3 screen)
     {

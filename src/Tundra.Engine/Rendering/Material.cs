@@ -4,7 +4,10 @@ using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Rendering;
 
-/// <summary>A shader by name with named properties. Backends map shader names to their own programs.</summary>
+/// <summary>
+/// A shader by name with named properties. Backends map shader names to their own programs; every property is
+/// handed to the shader under its name. "_Color" also tints what a material draws.
+/// </summary>
 public class Material : EngineObject
 {
     public const string SpriteShader = "Sprite";
@@ -17,23 +20,28 @@ public class Material : EngineObject
     /// <summary>A flat "_Color" wherever the sprite is opaque: empty puzzle targets.</summary>
     public const string SilhouetteShader = "Silhouette";
 
-    internal readonly Dictionary<string, object> properties = new(StringComparer.Ordinal);
+    public const string MainTextureProperty = "_MainTex";
+    public const string ColorProperty = "_Color";
+
+    private readonly Dictionary<string, object> properties = new(StringComparer.Ordinal);
 
     public Material(string shaderName = SpriteShader, string name = "Material")
     {
         ShaderName = shaderName;
         Name = name;
+        ResourceRegistry.Add(this);
     }
 
-    public Material(Material source) : this(source.ShaderName, source.Name)
-    {
-        foreach (var (k, v) in source.properties) properties[k] = v;
-    }
+    /// <summary>A copy with the same shader, name and properties (textures are shared, not copied).</summary>
+    public Material(Material source) : this(source.ShaderName, source.Name) => CopyPropertiesFrom(source);
 
     public string ShaderName { get; set; }
 
-    public Texture? MainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
-    public Color Color { get => GetColor("_Color"); set => SetColor("_Color", value); }
+    public Texture? MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
+    public Vector2 MainTextureOffset { get => GetTextureOffset(MainTextureProperty); set => SetTextureOffset(MainTextureProperty, value); }
+    public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
+
+    public IReadOnlyDictionary<string, object> Properties => properties;
 
     public bool HasProperty(string name) => properties.ContainsKey(name);
     public void SetFloat(string name, float value) => properties[name] = value;
@@ -42,12 +50,29 @@ public class Material : EngineObject
     public Color GetColor(string name) => properties.TryGetValue(name, out var v) && v is Color c ? c : Color.White;
     public void SetVector(string name, Vector4 value) => properties[name] = value;
     public Vector4 GetVector(string name) => properties.TryGetValue(name, out var v) && v is Vector4 c ? c : Vector4.Zero;
+
     public void SetTexture(string name, Texture? value)
     {
         if (value == null) properties.Remove(name); else properties[name] = value;
     }
-    public Texture? GetTexture(string name) => properties.TryGetValue(name, out var v) ? v as Texture : null;
+
+    public Texture? GetTexture(string name) => properties.TryGetValue(name, out var v) ? (v as Texture).OrNull() : null;
+
+    /// <summary>The offset of a texture's coordinates, stored as the property name + "_Offset" (texture space, v up).</summary>
     public void SetTextureOffset(string name, Vector2 offset) => properties[name + "_Offset"] = offset;
     public Vector2 GetTextureOffset(string name) => properties.TryGetValue(name + "_Offset", out var v) && v is Vector2 o ? o : Vector2.Zero;
-    public IReadOnlyDictionary<string, object> Properties => properties;
+
+    /// <summary>Takes the shader and every property of another material; properties it lacks are removed.</summary>
+    public void CopyPropertiesFrom(Material source)
+    {
+        ShaderName = source.ShaderName;
+        properties.Clear();
+        foreach (var (k, v) in source.properties) properties[k] = v;
+    }
+
+    internal override void RequestDestroy(bool immediate)
+    {
+        base.RequestDestroy(immediate);
+        ResourceRegistry.Remove(this);
+    }
 }

@@ -3,7 +3,11 @@ using Tundra.Engine.Platform;
 
 namespace Tundra.Engine.Rendering;
 
-/// <summary>Builds the frame's render list: each camera's world renderers by depth, then the screen overlays.</summary>
+/// <summary>
+/// Builds the frame's render list: for each camera in ascending depth, clipped to its rectangle, the renderers it
+/// sees from farthest to nearest (greater z first), equal depths by sorting layer, then sorting order, then the
+/// order they were enabled; after every camera, the screen overlays in ascending order.
+/// </summary>
 [AutoSystem]
 public sealed class RenderSystem : IFrameSystem
 {
@@ -25,7 +29,7 @@ public sealed class RenderSystem : IFrameSystem
         list.Width = Screen.Width;
         list.Height = Screen.Height;
         bool cleared = false;
-        foreach (var camera in Camera.AllCameras.ToArray())
+        foreach (var camera in Camera.AllCameras)
         {
             if (!camera.IsActiveAndEnabled) continue;
             if (camera.ClearsScreen && !cleared) { list.ClearColor = camera.BackgroundColor; cleared = true; }
@@ -34,7 +38,7 @@ public sealed class RenderSystem : IFrameSystem
             list.Commands.Add(new ClipCommand { ScreenRect = new Mathematics.Rect(pixel.X, Screen.Height - pixel.YMax, pixel.Width, pixel.Height) });
             var cameraZ = camera.Transform.Position.Z;
             var visible = Renderer.enabledRenderers
-                .Where(r => (camera.CullingMask & (1 << r.GameObject.Layer)) != 0 && r.SortDepth >= cameraZ + camera.NearClip - 1e-4f)
+                .Where(r => camera.Sees(r.GameObject.Layer, r.SortDepth - cameraZ))
                 .Select((r, i) => (r, i))
                 .OrderByDescending(p => p.r.SortDepth)
                 .ThenBy(p => p.r.SortingLayer)

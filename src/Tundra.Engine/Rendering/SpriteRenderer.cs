@@ -3,14 +3,16 @@ using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Rendering;
 
-/// <summary>Draws a sprite at the object's transform, tinted and optionally mirrored.</summary>
+/// <summary>
+/// Draws a sprite at the object's transform, tinted and optionally mirrored. The sprite's texture is drawn
+/// whatever the material's main texture; the material brings the shader and its properties.
+/// </summary>
 public class SpriteRenderer : Renderer
 {
     public Sprite? Sprite;
     public Color Color = Color.White;
     public bool FlipX;
     public bool FlipY;
-    public Material? SharedMaterial;
 
     public override Bounds WorldBounds
     {
@@ -18,6 +20,8 @@ public class SpriteRenderer : Renderer
         {
             if (Sprite == null) return new Bounds(Transform.Position, Vector3.Zero);
             var r = Sprite.LocalRect;
+            if (FlipX) r = r with { X = -r.XMax };
+            if (FlipY) r = r with { Y = -r.YMax };
             var b = new Bounds(Transform.TransformPoint(new Vector3(r.XMin, r.YMin, 0)), Vector3.Zero);
             b = b.Encapsulate(Transform.TransformPoint(new Vector3(r.XMax, r.YMin, 0)));
             b = b.Encapsulate(Transform.TransformPoint(new Vector3(r.XMax, r.YMax, 0)));
@@ -38,7 +42,7 @@ public class SpriteRenderer : Renderer
             context.ToPixel(Transform.TransformPoint(new Vector3(x1, y0, 0))),
             context.ToPixel(Transform.TransformPoint(new Vector3(x0, y0, 0))),
             Color, Sprite.Texture, Sprite.UvRect);
-        cmd.Material = SharedMaterial;
+        cmd.Material = DrawMaterial;
         context.Add(cmd);
     }
 }

@@ -19,6 +19,7 @@ public sealed class Texture : EngineObject
         Name = name;
         Width = width;
         Height = height;
+        ResourceRegistry.Add(this);
     }
 
     public int Width { get; private set; }
@@ -35,8 +36,25 @@ public sealed class Texture : EngineObject
 
     public byte[]? EncodedBytes => bytes ??= FilePath != null && File.Exists(FilePath) ? File.ReadAllBytes(FilePath) : null;
 
-    /// <summary>Memory the texture takes on the device, for the resource listings.</summary>
-    public long MemorySize => (long)Width * Height * 4 * (MipCount > 1 ? 4 : 3) / 3;
+    /// <summary>Bits per pixel of the stored format: 32 for RGBA32, 24 for RGB24, 8 for Alpha8.</summary>
+    public int BitsPerPixel => Format switch { "RGB24" => 24, "Alpha8" => 8, "RGBA4444" or "RGB565" => 16, _ => 32 };
+
+    /// <summary>Memory the texture takes on the device: every mip level, each half the size of the one before.</summary>
+    public long MemorySize
+    {
+        get
+        {
+            long total = 0;
+            int w = Width, h = Height;
+            for (int level = 0; level < Math.Max(1, MipCount); level++)
+            {
+                total += (long)w * h * BitsPerPixel / 8;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+            return total;
+        }
+    }
 
     public static Texture FromFile(string path)
     {
@@ -65,7 +83,34 @@ public sealed class Texture : EngineObject
     }
 
     private static Texture? white;
-    public static Texture White => white ??= FromPixels("white", 1, 1, [255, 255, 255, 255]);
+    public static Texture White => white ??= MakeEngineTexture(FromPixels("white", 1, 1, [255, 255, 255, 255]));
+
+    private static Texture? round;
+    /// <summary>A soft-edged white disc: particles without a texture of their own.</summary>
+    public static Texture Round => round ??= MakeEngineTexture(MakeDisc(32));
+
+    private static Texture MakeEngineTexture(Texture t) { t.DontSave = true; return t; }
+
+    private static Texture MakeDisc(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                int i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)(Math.Clamp((1f - d) * 3f, 0f, 1f) * 255);
+            }
+        return FromPixels("round-particle", size, size, rgba);
+    }
+
+    internal override void RequestDestroy(bool immediate)
+    {
+        base.RequestDestroy(immediate);
+        ResourceRegistry.Remove(this);
+    }
 
     /// <summary>Width, height and format from a PNG IHDR or a JPEG SOF marker.</summary>
     public static (int width, int height, string format)? ReadSize(ReadOnlySpan<byte> data)

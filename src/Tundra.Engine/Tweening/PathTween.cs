@@ -12,8 +12,8 @@ public sealed class PathTween : Tween
 
     internal PathTween(Transform transform, TweenPath path, float duration) : base(transform, duration)
     {
-        this.transform = transform ?? throw new ArgumentNullException(nameof(transform));
-        Path = path ?? throw new ArgumentNullException(nameof(path));
+        this.transform = Required(transform, nameof(transform));
+        Path = Required(path, nameof(path));
         active = path;
     }
 

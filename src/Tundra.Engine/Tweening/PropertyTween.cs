@@ -13,9 +13,9 @@ public sealed class PropertyTween<T> : Tween where T : struct
     internal PropertyTween(object? target, Func<T> getter, Action<T> setter, T end, float duration,
         Interpolator<T> interpolate, Func<T, T, T>? add) : base(target, duration)
     {
-        this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        this.interpolate = interpolate ?? throw new ArgumentNullException(nameof(interpolate));
+        this.getter = Required(getter, nameof(getter));
+        this.setter = Required(setter, nameof(setter));
+        this.interpolate = Required(interpolate, nameof(interpolate));
         this.add = add;
         endOrChange = end;
     }

@@ -9,7 +9,8 @@ namespace Tundra.Engine.Tweening;
 /// A tween inside a sequence runs on the sequence's clock: its own time scale and real-time setting do not apply, its
 /// delay counts as part of its place, and it may not loop without end. The sequence's own ease is not applied.
 /// When the sequence loops, the tweens in it play again (a restart first puts them back to their start values) and their
-/// notifications and the callbacks are raised again. A sequence is built before it first advances; it cannot change after.
+/// notifications and the callbacks are raised again. A sequence is built before it first advances; it cannot change after,
+/// and a tween is set up (delay, loops) before it is added, since its place on the timeline is taken when it is added.
 /// </summary>
 public sealed class Sequence : Tween
 {

@@ -15,8 +15,8 @@ public sealed class ShakeTween : Tween
     internal ShakeTween(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 strength, float duration, bool decay)
         : base(target, duration)
     {
-        this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        this.getter = Required(getter, nameof(getter));
+        this.setter = Required(setter, nameof(setter));
         Strength = strength;
         Decays = decay;
     }

@@ -78,8 +78,8 @@ public abstract class Tween
     /// <summary>Seconds this tween has run, its delay included, on its own clock.</summary>
     public float Elapsed { get; private set; }
 
-    /// <summary>True until the tween has completed or been destroyed.</summary>
-    public bool IsValid => state == State.Active;
+    /// <summary>True until the tween has completed or been destroyed; inside a sequence, for as long as the sequence is.</summary>
+    public bool IsValid => state == State.Active && (owner == null || owner.IsValid);
     public bool IsPaused { get; private set; }
     public bool IsPlaying => IsValid && !IsPaused;
 
@@ -138,7 +138,7 @@ public abstract class Tween
     /// </summary>
     internal void SetTime(float time, bool finishNow = false)
     {
-        if (state == State.Destroyed) return;
+        if (!IsValid) return;
         if (IsTargetGone)
         {
             state = State.Destroyed;
@@ -150,7 +150,7 @@ public abstract class Tween
         {
             startNotified = true;
             Notify(onStart, "start");
-            if (state == State.Destroyed) return;
+            if (!IsValid) return;
         }
 
         var delay = MathF.Max(0f, StartDelay);
@@ -192,20 +192,29 @@ public abstract class Tween
         {
             done = false;
             c = (int)(p / d);
+            if (Loops >= 0 && c > Loops - 1) c = Loops - 1;
             local = p - c * d;
         }
 
         while (cycle < c)
         {
             EndCycle(cycle);
-            if (state == State.Destroyed) return;
+            if (!IsValid) return;
             cycle++;
+        }
+        if (Loops < 0 && c >= 2)
+        {
+            // An endless tween drops whole pairs of cycles so that its float clock keeps its precision for hours.
+            var drop = c & ~1;
+            Elapsed -= drop * d;
+            cycle -= drop;
+            c -= drop;
         }
         var backward = LoopType == LoopType.Yoyo && (c & 1) == 1;
         Render(backward ? d - local : local);
-        if (state == State.Destroyed) return;
+        if (!IsValid) return;
         Notify(onUpdate, "update");
-        if (!done || completed || state == State.Destroyed) return;
+        if (!done || completed || !IsValid) return;
         completed = true;
         if (owner == null) state = State.Completed;
         Notify(onComplete, "completion");
@@ -223,7 +232,7 @@ public abstract class Tween
     /// <summary>Back to the start values with the notifications armed again, for a sequence that plays again.</summary>
     internal virtual void Rewind()
     {
-        if (initialized) Render(0f);
+        if (initialized && !IsTargetGone) Render(0f);
         cycle = 0;
         Elapsed = 0f;
         ResetNotifications();
@@ -233,6 +242,14 @@ public abstract class Tween
     {
         startNotified = false;
         completed = false;
+    }
+
+    /// <summary>For the constructors of the kinds: a missing argument leaves no half-made tween behind in the system.</summary>
+    private protected T Required<T>(T? value, string name) where T : class
+    {
+        if (value != null) return value;
+        Destroy();
+        throw new ArgumentNullException(name);
     }
 
     /// <summary>The eased progress at u: the tween's ease, or its designer curve.</summary>

@@ -1,3 +1,5 @@
+using Tundra.Engine.Mathematics;
+
 namespace Tundra.Engine.Tweening;
 
 /// <summary>
@@ -26,6 +28,13 @@ public static class TweenSettings
         tween.EaseType = EaseType.AnimationCurve;
         tween.customEase = curve;
         return tween;
+    }
+
+    /// <summary>A designer curve over time 0..1 (the tween's progress) giving the eased progress; read live as it is edited.</summary>
+    public static T SetEase<T>(this T tween, AnimationCurve curve) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        return tween.SetEase(curve.Evaluate);
     }
 
     /// <summary>Cycles to play (0 counts as 1); -1 or any negative number plays without end.</summary>

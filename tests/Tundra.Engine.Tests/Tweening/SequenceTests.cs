@@ -94,6 +94,28 @@ public class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Callbacks_fire_on_the_way_forward_only_and_a_sequence_destroyed_by_one_stops_there()
+    {
+        Tween.Sequence()
+            .AppendCallback(() => log.Add("start"))
+            .Append(Timer("a", 0.5f))
+            .AppendCallback(() => log.Add("end"))
+            .SetLoops(3, LoopType.Yoyo);
+        host.Frame(6);
+        Assert.Equal(["start", "a", "end", "start", "a", "end"], log);
+
+        log.Clear();
+        Sequence? stopping = null;
+        stopping = Tween.Sequence()
+            .AppendCallback(() => { log.Add("x"); stopping!.Destroy(); })
+            .AppendCallback(() => log.Add("never"))
+            .OnComplete(() => log.Add("never either"));
+        host.Frame();
+        Assert.Equal(["x"], log);
+        Assert.False(stopping.IsValid);
+    }
+
+    [Fact]
     public void Only_fresh_finite_tweens_can_join_and_a_started_sequence_is_closed()
     {
         var running = Tween.Delay(1f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
+using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
 
@@ -147,6 +148,17 @@ public class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_completed_by_its_own_start_notification_completes_once()
+    {
+        var completions = 0;
+        PropertyTween<float>? tween = null;
+        tween = ValueTo(3f, 1f).OnStart(() => tween!.Complete()).OnComplete(() => completions++);
+        host.Frame(6);
+        Assert.Equal(3f, value);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
     public void A_failing_notification_is_logged_and_breaks_neither_its_tween_nor_the_others()
     {
         var errors = new List<string>();
@@ -189,12 +201,30 @@ public class TweenTimingTests : IDisposable
     [Fact]
     public void A_designer_curve_and_a_stored_ease_shape_the_value()
     {
-        float curved = 0f;
+        float curved = 0f, keyed = 0f;
         Tween.To(null, () => curved, v => curved = v, 10f, 1f).SetEase(u => u * u);
         ValueTo(10f, 1f).SetEase(EaseType.QuadOut);
-        host.Frame(2);
+        // Flat at both ends between (0, 0) and (1, 1): the smooth step 3u² − 2u³.
+        Tween.To(null, () => keyed, v => keyed = v, 10f, 1f).SetEase(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
+        host.Frame();
+        Assert.Equal(1.5625f, keyed, 1e-4f);
+        host.Frame();
         Assert.Equal(2.5f, curved);
         Assert.Equal(7.5f, value);
+        Assert.Equal(5f, keyed, 1e-4f);
+    }
+
+    [Fact]
+    public void The_generic_form_tweens_any_value_type_and_its_relative_form_needs_an_add()
+    {
+        (Vector2 min, Vector2 max) anchors = (Vector2.Zero, Vector2.One);
+        static (Vector2, Vector2) Lerp((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b, float u) =>
+            (Vector2.Lerp(a.min, b.min, u), Vector2.Lerp(a.max, b.max, u));
+        Tween.To(null, () => anchors, v => anchors = v, (new Vector2(0, 1), new Vector2(1, 2)), 1f, Lerp);
+
+        host.Frame(2);
+        Assert.Equal((new Vector2(0, 0.5f), new Vector2(1, 1.5f)), anchors);
+        Assert.Throws<InvalidOperationException>(() => Tween.To(null, () => anchors, v => anchors = v, anchors, 1f, Lerp).SetRelative());
     }
 
     [Fact]

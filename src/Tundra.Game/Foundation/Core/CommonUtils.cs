@@ -4,6 +4,8 @@ using Tundra.Engine.Input;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
+using Tundra.Game.Animals.Animals;
 
 namespace Tundra.Game.Foundation.Core;
 
@@ -101,4 +103,54 @@ public static partial class CommonUtils
     public static void DrawDebugBox(Tundra.Engine.Mathematics.Rect rect, float depth, Tundra.Engine.Mathematics.Color color) { }
     public static void DrawDebugToggle() { }
     public static void DrawMessageAboveObject(Transform t, string text) { }
+}
+
+public static partial class CommonUtils
+{
+    /// <summary>
+    /// Plays an animation by name, through the animal's controller when it has one, and answers its duration
+    /// (what callers wait), or -1 when nothing was played.
+    /// </summary>
+    public static float PlayAnimation(GameObject go, string animToPlay, bool loop)
+    {
+        var controller = go.GetComponentInChildren<AnimalAnimationController>(includeInactive: true);
+        var skeleton = go.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+        if (controller != null)
+        {
+            if (controller.VerifyAnimationName(animToPlay).Length == 0) return -1f;
+            controller.PlayAnimationByString(animToPlay, loop);
+            return controller.GetDurationForString(animToPlay);
+        }
+        if (skeleton?.SkeletonData?.FindAnimation(animToPlay) != null && skeleton.State != null)
+        {
+            skeleton.State.SetAnimation(0, animToPlay, loop);
+            return AnimalAnimationController.GetDurationForString(animToPlay, skeleton);
+        }
+        return -1f;
+    }
+
+    public static bool HasAnimation(GameObject skaGO, string animToSearch)
+    {
+        var skeleton = skaGO.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+        return skeleton != null && HasAnimation(skeleton, animToSearch);
+    }
+
+    public static bool HasAnimation(SkeletonAnimation ska, string animToSearch) => ska.SkeletonData?.FindAnimation(animToSearch) != null;
+
+    /// <summary>Clears the skeleton's animation and puts it back in its set-up pose.</summary>
+    public static void StopAnimation(GameObject go)
+    {
+        var skeleton = go.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+        if (skeleton == null) return;
+        skeleton.AnimationName = "";
+        skeleton.Skeleton?.SetToSetupPose();
+    }
+
+    /// <summary>The bone's skeleton-space position carried into the world; zero without a skeleton or for a missing bone.</summary>
+    public static Vector3 GetCurrentBoneWorldPos(string boneName, SkeletonAnimation? skeleton)
+    {
+        var bone = skeleton?.Skeleton?.FindBone(boneName);
+        if (skeleton == null || bone == null) return Vector3.Zero;
+        return skeleton.SkeletonToWorld(bone.WorldPosition);
+    }
 }

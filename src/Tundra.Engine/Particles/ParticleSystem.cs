@@ -1,0 +1,369 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
+
+namespace Tundra.Engine.Particles;
+
+public enum SimulationSpace { Local, World }
+
+/// <summary>Where particles start and which way they fly.</summary>
+public enum ParticleShape
+{
+    /// <summary>From the object's position in every direction.</summary>
+    Point,
+    /// <summary>From anywhere inside a disc of <see cref="ParticleSystem.ShapeRadius"/>, outward.</summary>
+    Circle,
+    /// <summary>From a line of twice the radius across the object, upward (+y) within <see cref="ParticleSystem.ShapeAngle"/>.</summary>
+    Cone,
+}
+
+/// <summary>
+/// Emits, moves and draws particles as camera-facing quads (the texture, or a soft disc without one).
+///
+/// A cycle lasts <see cref="Duration"/> seconds: particles stream at <see cref="RateOverTime"/> a second and
+/// bursts fire at their times. A looping system starts the next cycle; one that does not loop stops emitting and
+/// stays playing until its last particle has died. Stopping ends emission at once; the live particles play out
+/// unless cleared. Systems advance after the frame updates (<see cref="FramePhase.AfterUpdate"/>), by scaled time.
+/// Operations that take <c>withChildren</c> also act on every particle system below the object.
+/// </summary>
+public class ParticleSystem : Renderer
+{
+    internal static readonly List<ParticleSystem> enabledSystems = new();
+
+    /// <summary>The pull that <see cref="GravityModifier"/> scales, in world units per second squared.</summary>
+    public static Vector3 Gravity = new(0, -9.81f, 0);
+
+    public float Duration = 5f;
+    public bool Looping = true;
+    public bool PlayOnAwake = true;
+    public float StartDelay;
+    public FloatRange StartLifetime = 5f;
+    public FloatRange StartSpeed = 5f;
+    public FloatRange StartSize = 1f;
+    public FloatRange StartRotation = 0f;
+    public Color StartColor = Color.White;
+    /// <summary>When set, each particle's start colour is drawn between <see cref="StartColor"/> and this.</summary>
+    public bool RandomStartColor;
+    public Color StartColorMax = Color.White;
+    public float GravityModifier;
+    public SimulationSpace SimulationSpace = SimulationSpace.Local;
+    public int MaxParticles = 1000;
+
+    public bool EmissionEnabled = true;
+    public float RateOverTime = 10f;
+    public List<ParticleBurst> Bursts = new();
+
+    public ParticleShape Shape = ParticleShape.Cone;
+    public float ShapeRadius = 1f;
+    public float ShapeAngle = 25f;
+
+    /// <summary>Multiplies the start colour from the first colour at birth to the second at death.</summary>
+    public bool ColorOverLifetime;
+    public Color ColorAtBirth = Color.White;
+    public Color ColorAtDeath = Color.White;
+    /// <summary>Multiplies the start size from the first factor at birth to the second at death.</summary>
+    public bool SizeOverLifetime;
+    public float SizeAtBirth = 1f;
+    public float SizeAtDeath = 1f;
+
+    /// <summary>The particles' picture; null draws soft discs.</summary>
+    public Texture? Texture;
+    public BlendMode Blend = BlendMode.Alpha;
+    /// <summary>Seeds the random draws; 0 takes a seed of its own per system.</summary>
+    public int RandomSeed;
+
+    private Particle[] particles = Array.Empty<Particle>();
+    private int count;
+    private float time;
+    private float delayLeft;
+    private float emitCarry;
+    private bool playing;
+    private bool paused;
+    private bool emitting;
+    private Random? random;
+
+    public int ParticleCount => count;
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => time;
+    public bool IsPlaying => playing && !paused;
+    public bool IsPaused => paused;
+    public bool IsStopped => !playing && !paused;
+    public bool IsEmitting => IsPlaying && emitting;
+
+    /// <summary>Playing, or holding live particles (this system only, or also those below it).</summary>
+    public bool IsAlive(bool withChildren = true) =>
+        withChildren ? SystemsBelow().Any(s => s.IsAliveSelf) : IsAliveSelf;
+
+    private bool IsAliveSelf => playing || count > 0;
+
+    private Random Random => random ??= new Random(RandomSeed != 0 ? RandomSeed : InstanceId * 7919);
+
+    public static ParticleSystem? FindWithTag(string tag) =>
+        GameObject.FindGameObjectsWithTag(tag).Select(g => g.GetComponent<ParticleSystem>()).FirstOrDefault(p => p != null);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        enabledSystems.Add(this);
+        if (PlayOnAwake) PlaySelf();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        enabledSystems.Remove(this);
+    }
+
+    public void Play(bool withChildren = true) => ForEach(withChildren, s => s.PlaySelf());
+
+    public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, s =>
+    {
+        s.playing = s.paused = s.emitting = false;
+        if (clear) s.ClearSelf();
+    });
+
+    public void Pause(bool withChildren = true) => ForEach(withChildren, s => { if (s.playing) s.paused = true; });
+
+    /// <summary>Removes every live particle; playing goes on.</summary>
+    public void Clear(bool withChildren = true) => ForEach(withChildren, s => s.ClearSelf());
+
+    /// <summary>
+    /// Runs the simulation forward by the given seconds at once and leaves the system paused there; with
+    /// <paramref name="restart"/> it first goes back to time 0 with no particles. <c>Simulate(0)</c> is a reset.
+    /// </summary>
+    public void Simulate(float seconds, bool withChildren = true, bool restart = true) => ForEach(withChildren, s =>
+    {
+        if (restart) { s.ClearSelf(); s.Rewind(); }
+        s.playing = true;
+        s.paused = false;
+        const float step = 1f / 60f;
+        for (float left = seconds; left > 1e-6f; left -= step) s.Advance(MathF.Min(step, left));
+        s.paused = true;
+    });
+
+    /// <summary>Emits particles now, whether or not the system plays.</summary>
+    public void Emit(int number)
+    {
+        for (int i = 0; i < number; i++) Spawn();
+    }
+
+    /// <summary>Copies the live particles into the buffer (as many as fit) and returns how many were copied.</summary>
+    public int GetParticles(Particle[] buffer)
+    {
+        int n = Math.Min(buffer.Length, count);
+        Array.Copy(particles, buffer, n);
+        return n;
+    }
+
+    /// <summary>Replaces the live particles by the first <paramref name="number"/> of the buffer; those without life left are dropped.</summary>
+    public void SetParticles(Particle[] buffer, int number)
+    {
+        number = Math.Clamp(number, 0, Math.Min(buffer.Length, MaxParticles));
+        if (particles.Length < number) particles = new Particle[number];
+        count = 0;
+        for (int i = 0; i < number; i++)
+            if (buffer[i].RemainingLifetime > 0) particles[count++] = buffer[i];
+    }
+
+    private void PlaySelf()
+    {
+        if (paused) { paused = false; return; }
+        if (playing) return;
+        Rewind();
+        playing = true;
+    }
+
+    private void Rewind()
+    {
+        time = 0;
+        delayLeft = StartDelay;
+        emitCarry = 0;
+        emitting = true;
+    }
+
+    private void ClearSelf() => count = 0;
+
+    private void ForEach(bool withChildren, Action<ParticleSystem> action)
+    {
+        if (!withChildren) { action(this); return; }
+        foreach (var s in SystemsBelow()) action(s);
+    }
+
+    private IEnumerable<ParticleSystem> SystemsBelow() => GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+
+    /// <summary>One simulation step: age and move the live particles, then emit for the step.</summary>
+    internal void Advance(float dt)
+    {
+        if (paused || dt <= 0) return;
+        var gravity = Gravity * GravityModifier * dt;
+        int alive = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = particles[i];
+            p.RemainingLifetime -= dt;
+            // A lifetime that ends within rounding of this step ends now, so whole steps give whole lifetimes.
+            if (p.RemainingLifetime <= 1e-5f) continue;
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            particles[alive++] = p;
+        }
+        count = alive;
+        if (!playing) return;
+        if (emitting) EmitForStep(dt);
+        else if (count == 0) playing = false;
+    }
+
+    private void EmitForStep(float dt)
+    {
+        if (delayLeft > 0)
+        {
+            delayLeft -= dt;
+            if (delayLeft > 0) return;
+            dt = -delayLeft;
+            delayLeft = 0;
+        }
+        float duration = MathF.Max(1e-3f, Duration);
+        while (dt > 0)
+        {
+            float step = MathF.Min(dt, duration - time);
+            float start = time, end = time + step;
+            if (EmissionEnabled)
+            {
+                emitCarry += RateOverTime * step;
+                int n = (int)(emitCarry + 1e-4f);
+                emitCarry -= n;
+                foreach (var b in Bursts) if (b.Time >= start && b.Time < end) n += b.Count;
+                for (int i = 0; i < n; i++) Spawn();
+            }
+            time = end;
+            dt -= step;
+            if (time < duration - 1e-6f) break;
+            if (!Looping)
+            {
+                time = duration;
+                emitting = false;
+                if (count == 0) playing = false;
+                return;
+            }
+            time = 0;
+        }
+    }
+
+    private void Spawn()
+    {
+        if (count >= MaxParticles) return;
+        if (particles.Length <= count) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(16, particles.Length * 2)));
+        var rnd = Random;
+        Vector3 position, direction;
+        switch (Shape)
+        {
+            case ParticleShape.Circle:
+            {
+                float a = rnd.NextSingle() * MathF.Tau;
+                var outward = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                position = outward * ShapeRadius * MathF.Sqrt(rnd.NextSingle());
+                direction = outward;
+                break;
+            }
+            case ParticleShape.Cone:
+            {
+                float spread = MathUtil.Deg2Rad * ShapeAngle * (rnd.NextSingle() * 2f - 1f);
+                position = new Vector3((rnd.NextSingle() * 2f - 1f) * ShapeRadius, 0, 0);
+                direction = new Vector3(MathF.Sin(spread), MathF.Cos(spread), 0);
+                break;
+            }
+            default:
+            {
+                float a = rnd.NextSingle() * MathF.Tau;
+                position = Vector3.Zero;
+                direction = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                break;
+            }
+        }
+        var velocity = direction * StartSpeed.Draw(rnd);
+        if (SimulationSpace == SimulationSpace.World)
+        {
+            position = Transform.TransformPoint(position);
+            velocity = Transform.TransformDirection(velocity);
+        }
+        float life = MathF.Max(1e-3f, StartLifetime.Draw(rnd));
+        particles[count++] = new Particle
+        {
+            Position = position,
+            Velocity = velocity,
+            StartLifetime = life,
+            RemainingLifetime = life,
+            StartSize = StartSize.Draw(rnd),
+            StartColor = RandomStartColor ? Color.Lerp(StartColor, StartColorMax, rnd.NextSingle()) : StartColor,
+            Rotation = StartRotation.Draw(rnd),
+        };
+    }
+
+    public Color CurrentColor(in Particle p) =>
+        ColorOverLifetime ? p.StartColor * Color.Lerp(ColorAtBirth, ColorAtDeath, p.NormalizedAge) : p.StartColor;
+
+    public float CurrentSize(in Particle p) =>
+        SizeOverLifetime ? p.StartSize * MathUtil.Lerp(SizeAtBirth, SizeAtDeath, p.NormalizedAge) : p.StartSize;
+
+    private Vector3 WorldPosition(in Particle p) => SimulationSpace == SimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var b = new Bounds(WorldPosition(particles[0]), Vector3.Zero);
+            float biggest = 0;
+            for (int i = 0; i < count; i++)
+            {
+                b = b.Encapsulate(WorldPosition(particles[i]));
+                biggest = MathF.Max(biggest, CurrentSize(particles[i]));
+            }
+            return b with { Extents = b.Extents + new Vector3(biggest / 2f, biggest / 2f, 0) };
+        }
+    }
+
+    public override void Draw(RenderContext context)
+    {
+        if (count == 0) return;
+        var positions = new Vector2[count * 4];
+        var colors = new Color[count * 4];
+        var uvs = new Vector2[count * 4];
+        var indices = new int[count * 6];
+        float scale = SimulationSpace == SimulationSpace.Local ? MathF.Abs(Transform.LossyScale.X) : 1f;
+        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            var centre = context.ToPixel(WorldPosition(p));
+            float half = CurrentSize(p) * scale * pixelsPerUnit / 2f;
+            // The render list's y runs down, so a positive rotation turns the other way on screen.
+            float a = -p.Rotation * MathUtil.Deg2Rad;
+            var ax = new Vector2(MathF.Cos(a), MathF.Sin(a)) * half;
+            var ay = new Vector2(-ax.Y, ax.X);
+            int v = i * 4;
+            positions[v] = centre - ax - ay;
+            positions[v + 1] = centre + ax - ay;
+            positions[v + 2] = centre + ax + ay;
+            positions[v + 3] = centre - ax + ay;
+            var c = CurrentColor(p);
+            colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = c;
+            uvs[v] = new(0, 0); uvs[v + 1] = new(1, 0); uvs[v + 2] = new(1, 1); uvs[v + 3] = new(0, 1);
+            int k = i * 6;
+            indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
+            indices[k + 3] = v; indices[k + 4] = v + 2; indices[k + 5] = v + 3;
+        }
+        var material = DrawMaterial;
+        context.Add(new TriangleCommand
+        {
+            Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round,
+            Material = material,
+            Blend = Blend,
+            Positions = positions,
+            Colors = colors,
+            Uvs = uvs,
+            Indices = indices,
+        });
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tundra.Engine.Mathematics;
+
+namespace Tundra.Engine.Rendering;
+
+/// <summary>
+/// A polyline of world-unit width drawn as a strip, its width and colour running from the start values to the end
+/// values along the points. Points are world positions, or local to the object when <see cref="UseWorldSpace"/> is off.
+/// </summary>
+public class LineRenderer : Renderer
+{
+    public Vector3[] Points = Array.Empty<Vector3>();
+    public float StartWidth = 1f;
+    public float EndWidth = 1f;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White;
+    public bool UseWorldSpace = true;
+
+    public int PositionCount
+    {
+        get => Points.Length;
+        set { if (value != Points.Length) Array.Resize(ref Points, Math.Max(0, value)); }
+    }
+
+    public void SetPosition(int index, Vector3 position) => Points[index] = position;
+    public Vector3 GetPosition(int index) => Points[index];
+    public void SetPositions(Vector3[] positions) => Points = (Vector3[])positions.Clone();
+
+    public void SetWidth(float width) { StartWidth = width; EndWidth = width; }
+    public void SetColor(Color color) { StartColor = color; EndColor = color; }
+
+    private Vector3 WorldPoint(int i) => UseWorldSpace ? Points[i] : Transform.TransformPoint(Points[i]);
+
+    public override float SortDepth => Points.Length == 0 ? Transform.Position.Z : WorldBounds.Center.Z;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (Points.Length == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var b = new Bounds(WorldPoint(0), Vector3.Zero);
+            for (int i = 1; i < Points.Length; i++) b = b.Encapsulate(WorldPoint(i));
+            float half = MathF.Max(StartWidth, EndWidth) / 2f;
+            return b with { Extents = b.Extents + new Vector3(half, half, 0) };
+        }
+    }
+
+    public override void Draw(RenderContext context)
+    {
+        int n = Points.Length;
+        if (n < 2) return;
+        var pixels = new Vector2[n];
+        for (int i = 0; i < n; i++) pixels[i] = context.ToPixel(WorldPoint(i));
+        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
+        var positions = new Vector2[n * 2];
+        var colors = new Color[n * 2];
+        var uvs = new Vector2[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)(n - 1);
+            // The strip's side at a point is perpendicular to the average of its two segments.
+            var dir = pixels[Math.Min(i + 1, n - 1)] - pixels[Math.Max(i - 1, 0)];
+            dir = dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.UnitX;
+            var side = new Vector2(-dir.Y, dir.X) * (MathUtil.Lerp(StartWidth, EndWidth, t) * pixelsPerUnit / 2f);
+            positions[i * 2] = pixels[i] + side;
+            positions[i * 2 + 1] = pixels[i] - side;
+            colors[i * 2] = colors[i * 2 + 1] = Color.Lerp(StartColor, EndColor, t);
+            uvs[i * 2] = new Vector2(t, 0);
+            uvs[i * 2 + 1] = new Vector2(t, 1);
+        }
+        var indices = new int[(n - 1) * 6];
+        for (int s = 0; s < n - 1; s++)
+        {
+            int a = s * 2;
+            indices[s * 6] = a; indices[s * 6 + 1] = a + 1; indices[s * 6 + 2] = a + 2;
+            indices[s * 6 + 3] = a + 1; indices[s * 6 + 4] = a + 3; indices[s * 6 + 5] = a + 2;
+        }
+        var material = DrawMaterial;
+        context.Add(new TriangleCommand { Texture = material?.MainTexture, Material = material, Positions = positions, Colors = colors, Uvs = uvs, Indices = indices });
+    }
+}

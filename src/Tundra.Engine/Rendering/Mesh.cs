@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+
+namespace Tundra.Engine.Rendering;
+
+/// <summary>
+/// Procedural triangles in local space: vertices, optional per-vertex colours and texture coordinates
+/// (v up: v = 0 is the texture's bottom row), and three indices per triangle. Code may rewrite the arrays
+/// every frame; renderers read them when they draw.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    private Vector3[] vertices = Array.Empty<Vector3>();
+
+    public Mesh(string name = "Mesh")
+    {
+        Name = name;
+        ResourceRegistry.Add(this);
+    }
+
+    public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); } }
+    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
+    public int[] Triangles { get; set; } = Array.Empty<int>();
+
+    public int VertexCount => vertices.Length;
+    /// <summary>The local box around the vertices, updated whenever <see cref="Vertices"/> is set.</summary>
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>Vertex data in bytes: position, colour and coordinates per vertex, four bytes per index.</summary>
+    public long MemorySize => (long)vertices.Length * (12 + 16 + 8) + Triangles.Length * 4L;
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0) { Bounds = default; return; }
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    public void Clear()
+    {
+        vertices = Array.Empty<Vector3>();
+        Colors = Array.Empty<Color>();
+        Uvs = Array.Empty<Vector2>();
+        Triangles = Array.Empty<int>();
+        Bounds = default;
+    }
+
+    internal override void RequestDestroy(bool immediate)
+    {
+        base.RequestDestroy(immediate);
+        ResourceRegistry.Remove(this);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Particles;
+using Tundra.Engine.Rendering;
+
+namespace Tundra.Engine.Tests.Rendering;
+
+/// <summary>What lines and particles put into the render list: world units become pixels through the camera.</summary>
+public class RendererGeometryTests : IDisposable
+{
+    private readonly HeadlessHost host = new(800, 600);
+
+    public RendererGeometryTests()
+    {
+        var obj = new GameObject("camera") { Tag = Camera.MainCameraTag };
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        // 150 units of half-height on 600 pixels: two pixels a unit.
+        obj.AddComponent<Camera>().OrthographicSize = 150;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_line_is_a_strip_as_wide_as_its_width_in_world_units()
+    {
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-50, 0, 0), new Vector3(50, 0, 0)]);
+        line.StartWidth = 10;
+        line.EndWidth = 20;
+        line.SetColor(Color.Red);
+
+        host.Frame();
+
+        var strip = Assert.Single(host.RenderList.Commands.OfType<TriangleCommand>());
+        Assert.Equal(4, strip.Positions.Length);
+        Assert.Equal(20f, Vector2.Distance(strip.Positions[0], strip.Positions[1]), 3);
+        Assert.Equal(40f, Vector2.Distance(strip.Positions[2], strip.Positions[3]), 3);
+        Assert.Equal(Bounds.FromMinMax(new Vector3(-60, -10, 0), new Vector3(60, 10, 0)), line.WorldBounds);
+    }
+
+    [Fact]
+    public void Local_line_points_follow_their_object()
+    {
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.SetPositions([Vector3.Zero, new Vector3(10, 0, 0)]);
+        line.Transform.Position = new Vector3(100, 0, 0);
+
+        Assert.Equal(new Vector3(105, 0, 0), line.WorldBounds.Center);
+    }
+
+    [Fact]
+    public void Particles_draw_one_quad_each_with_the_round_texture_unless_given_one()
+    {
+        var ps = new GameObject("particles").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartSpeed = 0;
+        ps.StartSize = 5;
+        ps.Emit(3);
+
+        host.Frame();
+
+        var quads = Assert.Single(host.RenderList.Commands.OfType<TriangleCommand>());
+        Assert.Same(Texture.Round, quads.Texture);
+        Assert.Equal(12, quads.Positions.Length);
+        Assert.Equal(18, quads.Indices.Length);
+        Assert.Equal(10f, Vector2.Distance(quads.Positions[0], quads.Positions[1]), 3);
+    }
+}
