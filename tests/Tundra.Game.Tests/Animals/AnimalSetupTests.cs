@@ -35,10 +35,11 @@ public sealed class SetupWorld : IDisposable
         ProjectSettings.EnsureLoaded();
         EventProbeState.Seen.Clear();
         ObjectPoolManager.ResetStatics();
-        // Land left of x = 0 up to y = 0, sea to the right up to y = -50, an iceberg floating on the sea at x = 400.
-        Land = AreaOver("WPA_Land", "Land", "GeometryLand", new Vector3(-500, -500, 0), new Vector3(1000, 1000, 400), (-400, -20), (-200, -20), (-100, -60));
-        Sea = AreaOver("WPA_Sea", "Sea", "GeometrySea", new Vector3(500, -550, 0), new Vector3(1000, 1000, 400), (200, -80), (600, -80), (800, -120));
-        Iceberg = AreaOver("WPA_Iceberg", "Land", "GeometryLand", new Vector3(400, -40, -5), new Vector3(120, 20, 400), (380, -30), (420, -30));
+        // Land left of x = 0 up to y = 0, sea to the right up to y = -50, an iceberg floating on the sea at x = 400;
+        // the ground lies behind the animals (greater z), the iceberg in front of the sea.
+        Land = AreaOver("WPA_Land", "Land", "GeometryLand", new Vector3(-500, -500, 500), new Vector3(1000, 1000, 400), (-400, -20), (-200, -20), (-100, -60));
+        Sea = AreaOver("WPA_Sea", "Sea", "GeometrySea", new Vector3(500, -550, 500), new Vector3(1000, 1000, 400), (200, -80), (600, -80), (800, -120));
+        Iceberg = AreaOver("WPA_Iceberg", "Land", "GeometryLand", new Vector3(400, -40, 250), new Vector3(120, 20, 100), (380, -30), (420, -30));
         Iceberg.ShouldParent = true;
     }
 
@@ -80,7 +81,8 @@ public sealed class SetupWorld : IDisposable
         root.AddComponent<BoxCollider>().Size = new Vector3(40, 40, 10);
         var visual = GameObject.CreateDetached("Visual");
         visual.Transform.SetParent(root.Transform, false);
-        visual.AddComponent<SkeletonAnimation>().SetSkeletonData(SkeletonJsonReader.Read(SkeletonJson, "fox"));
+        SkeletonLibrary.Provide("setup-fox", SkeletonJsonReader.Read(SkeletonJson, "setup-fox"));
+        visual.AddComponent<SkeletonAnimation>().SkeletonName = "setup-fox";
         visual.AddComponent<AnimalAnimationController>();
         return root;
     }
