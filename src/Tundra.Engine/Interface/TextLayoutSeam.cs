@@ -17,8 +17,6 @@ internal readonly record struct LinkArea(string Id, Rect Box);
 
 internal sealed class TextLayoutResult
 {
-    public static readonly TextLayoutResult Empty = new();
-
     public readonly List<PlacedGlyph> Glyphs = new();
     public readonly List<LinkArea> Links = new();
     /// <summary>The size the laid-out text takes (widest line, all lines).</summary>
@@ -42,9 +40,24 @@ internal static class TextLayoutEngines
 /// <summary>The seam over the text engine's <see cref="TextLayout"/>; without fonts nothing is laid out.</summary>
 internal sealed class FontTextLayout : ITextLayoutEngine
 {
+    // The GUI measures every control in every pass and layout groups ask texts for sizes often; the same request
+    // gives the same layout, so recent ones are kept.
+    private const int CacheLimit = 1024;
+    private readonly Dictionary<TextLayoutRequest, TextLayoutResult> cache = new();
+
     public TextLayoutResult Layout(in TextLayoutRequest request)
     {
-        var fonts = request.Fonts ?? TextBlock.DefaultFont;
+        var key = request with { Fonts = request.Fonts ?? TextBlock.DefaultFont };
+        if (cache.TryGetValue(key, out var known)) return known;
+        if (cache.Count >= CacheLimit) cache.Clear();
+        var result = Build(key);
+        cache[key] = result;
+        return result;
+    }
+
+    private static TextLayoutResult Build(in TextLayoutRequest request)
+    {
+        var fonts = request.Fonts;
         if (fonts == null || string.IsNullOrEmpty(request.Text)) return new TextLayoutResult { FontSize = request.FontSize };
         int row = (int)request.Alignment / 3, column = (int)request.Alignment % 3;
         var settings = new TextSettings
