@@ -109,7 +109,7 @@ public class WidgetTests : InterfaceFixture
         var group = Add<ToggleGroup>(Box("group", Vector2.Zero, new(10, 10)));
         var toggles = Enumerable.Range(0, 3).Select(i =>
         {
-            var t = Add<Toggle>(Box("t" + i, Vector2.Zero, new(10, 10)));
+            var t = Add<Checkbox>(Box("t" + i, Vector2.Zero, new(10, 10)));
             t.IsOn = i == 0;
             t.Group = group;
             return t;
@@ -135,7 +135,7 @@ public class WidgetTests : InterfaceFixture
     [Fact]
     public void A_toggle_shows_its_check_mark_only_while_on()
     {
-        var toggle = Add<Toggle>(Box("t", Vector2.Zero, new(10, 10)));
+        var toggle = Add<Checkbox>(Box("t", Vector2.Zero, new(10, 10)));
         var check = Add<Image>(Box("check", Vector2.Zero, new(10, 10), toggle.Transform));
         toggle.Graphic = check;
         toggle.IsOn = false;
