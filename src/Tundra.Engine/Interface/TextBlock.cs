@@ -18,34 +18,38 @@ namespace Tundra.Engine.Interface;
 public abstract class TextBlock : Graphic, ILayoutElement
 {
     private static FontChain? defaultFont;
-    private static bool defaultFontTried;
+    private static string? failedFolder;
 
     /// <summary>
     /// The fonts used when a component names none: the game's bundled Latin and Cyrillic font with the CJK subset
-    /// behind it, read from the content folder on first use. Null (and nothing laid out) when they cannot be read.
+    /// behind it, read from the content folder on first use. Null (and nothing laid out) when they cannot be read;
+    /// they are looked for again when the content folder changes.
     /// </summary>
     public static FontChain? DefaultFont
     {
         get
         {
-            if (defaultFont != null || defaultFontTried) return defaultFont;
-            defaultFontTried = true;
+            if (defaultFont != null) return defaultFont;
+            string folder;
+            try { folder = Path.Combine(ContentPaths.Root, "Fonts"); }
+            catch (ContentException) { folder = ""; }
+            if (folder == failedFolder) return null;
             try
             {
-                var folder = Path.Combine(ContentPaths.Root, "Fonts");
                 var cjk = FontFile.Load(Path.Combine(folder, "WenQuanYiMicroHei-Subset.ttf"));
                 defaultFont = new FontChain(FontFile.Load(Path.Combine(folder, "Comfortaa-Regular.ttf")), cjk)
                 {
                     Bold = new FontChain(FontFile.Load(Path.Combine(folder, "Comfortaa-Bold.ttf")), cjk),
                 };
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ContentException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
             {
+                failedFolder = folder;
                 Log.Warning($"interface text has no default font: {e.Message}");
             }
             return defaultFont;
         }
-        set { defaultFont = value; defaultFontTried = true; }
+        set { defaultFont = value; failedFolder = null; }
     }
 
     [Serialized] private string text = "";
