@@ -6,18 +6,6 @@ using Tundra.Engine.Text;
 
 namespace Tundra.Engine.Gui;
 
-public enum TextClipping { Overflow, Clip }
-
-/// <summary>How a control looks in one state: background and text colours, an optional background texture.</summary>
-public sealed class GuiStyleState
-{
-    public Color Background = Color.Clear;
-    public Color TextColor = Color.White;
-    public Texture? BackgroundTexture;
-
-    public GuiStyleState Copy() => new() { Background = Background, TextColor = TextColor, BackgroundTexture = BackgroundTexture };
-}
-
 /// <summary>
 /// The look and the sizing of a GUI control. Copy a skin style with the copy constructor before changing it.
 /// Sizes are GUI points (pixels times the GUI matrix's scale).
