@@ -52,9 +52,9 @@ public sealed class InterfaceDemo : IDemoScene
             button.OnClick.AddListener(() => status.Text = $"{animal} pressed at {Time.Now:0.0} s");
         }
 
-        var toggleRow = RectTransform.Create("Toggle", panel.Transform);
+        var toggleRow = RectTransform.Create("Snow switch", panel.Transform);
         Fixed(toggleRow, 40);
-        var toggle = toggleRow.GameObject.AddComponent<Toggle>();
+        var toggle = toggleRow.GameObject.AddComponent<Checkbox>();
         var box = Box("Box", toggleRow.Transform, Vector2.Zero, new Vector2(0, 1), Color.White);
         box.SizeDelta = new Vector2(40, 0);
         box.Pivot = new Vector2(0, 0.5f);

@@ -146,22 +146,25 @@ public static class Gui
     {
         if (!IsRepaint || target == null || string.IsNullOrEmpty(text)) return;
         var inner = new Rect(r.X + style.Padding.Left, r.Y + style.Padding.Top, MathF.Max(0, r.Width - style.Padding.Horizontal), MathF.Max(0, r.Height - style.Padding.Vertical));
-        var layout = TextLayoutEngines.Current.Layout(new TextLayoutRequest(text, style.FontPath, style.FontSize, inner.Width, inner.Height,
-            style.WordWrap, style.Alignment, false, 1f, Color.White));
+        var layout = TextLayoutEngines.Current.Layout(new TextLayoutRequest(text, style.Font, style.FontSize, inner.Width, inner.Height,
+            style.WordWrap, style.Alignment, false, 1f));
         if (layout.Glyphs.Count == 0) return;
         bool clipped = style.Clipping == TextClipping.Clip;
         if (clipped) BeginClip(r, Vector2.Zero);
         if (clipped) inner = inner with { X = inner.X - r.X, Y = inner.Y - r.Y };
         var color = state.TextColor * Color * ContentColor * (Enabled ? Color.White : new Color(1, 1, 1, 0.5f));
-        var cmd = new GlyphCommand
+        // One command per font (a fallback font draws the characters the first one lacks).
+        foreach (var run in layout.Glyphs.GroupBy(g => (g.FontPath, g.Size)))
         {
-            FontPath = style.FontPath.Length > 0 ? style.FontPath : TextBlock.DefaultFontPath,
-            PixelSize = style.FontSize * PixelScale,
-            Color = color,
-            Codepoints = layout.Glyphs.Select(g => g.Codepoint).ToArray(),
-            Positions = layout.Glyphs.Select(g => GuiToPixel(inner.Position + g.Position)).ToArray(),
-        };
-        target.Commands.Add(cmd);
+            target.Commands.Add(new GlyphCommand
+            {
+                FontPath = run.Key.FontPath,
+                PixelSize = run.Key.Size * PixelScale,
+                Color = color,
+                Codepoints = run.Select(g => g.Codepoint).ToArray(),
+                Positions = run.Select(g => GuiToPixel(inner.Position + g.Position)).ToArray(),
+            });
+        }
         if (clipped) EndGroup();
     }
 

@@ -3,8 +3,6 @@ using Tundra.Engine.Input;
 
 namespace Tundra.Engine.Gui;
 
-public enum GuiEventType { Layout, Repaint, MouseDown, MouseUp, MouseDrag, KeyDown, ScrollWheel, Used }
-
 /// <summary>The event of the current GUI pass. Positions are GUI points from the top left, before the GUI matrix is undone.</summary>
 public sealed class GuiEvent
 {

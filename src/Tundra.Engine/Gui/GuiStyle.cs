@@ -2,20 +2,9 @@ using System.Numerics;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Text;
 
 namespace Tundra.Engine.Gui;
-
-public enum TextClipping { Overflow, Clip }
-
-/// <summary>How a control looks in one state: background and text colours, an optional background texture.</summary>
-public sealed class GuiStyleState
-{
-    public Color Background = Color.Clear;
-    public Color TextColor = Color.White;
-    public Texture? BackgroundTexture;
-
-    public GuiStyleState Copy() => new() { Background = Background, TextColor = TextColor, BackgroundTexture = BackgroundTexture };
-}
 
 /// <summary>
 /// The look and the sizing of a GUI control. Copy a skin style with the copy constructor before changing it.
@@ -35,7 +24,8 @@ public sealed class GuiStyle
     public bool StretchWidth = true;
     public bool StretchHeight;
     public float FontSize = 14f;
-    public string FontPath = "";
+    /// <summary>The fonts of the text; the interface's default fonts when not set.</summary>
+    public FontChain? Font;
     public RectOffset Padding = new(4, 4, 2, 2);
     /// <summary>0 lets the content decide.</summary>
     public float FixedWidth, FixedHeight;
@@ -52,7 +42,7 @@ public sealed class GuiStyle
         StretchWidth = other.StretchWidth;
         StretchHeight = other.StretchHeight;
         FontSize = other.FontSize;
-        FontPath = other.FontPath;
+        Font = other.Font;
         Padding = other.Padding.Copy();
         FixedWidth = other.FixedWidth;
         FixedHeight = other.FixedHeight;
@@ -77,9 +67,9 @@ public sealed class GuiStyle
 
     internal Vector2 Measure(string text, float width)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, FontSize * EstimatedTextLayout.LineHeight);
-        var r = TextLayoutEngines.Current.Layout(new TextLayoutRequest(text, FontPath, FontSize, width, float.PositiveInfinity,
-            WordWrap && float.IsFinite(width), TextAnchor.UpperLeft, false, 1f, Color.White));
-        return r.ContentSize;
+        // An empty text is as high as one line of the font.
+        var r = TextLayoutEngines.Current.Layout(new TextLayoutRequest(string.IsNullOrEmpty(text) ? " " : text, Font, FontSize, width,
+            float.PositiveInfinity, WordWrap && float.IsFinite(width), TextAnchor.UpperLeft, false, 1f));
+        return string.IsNullOrEmpty(text) ? new Vector2(0, r.ContentSize.Y) : r.ContentSize;
     }
 }

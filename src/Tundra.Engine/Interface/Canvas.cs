@@ -6,14 +6,6 @@ using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Interface;
 
-public enum RenderMode
-{
-    /// <summary>Drawn over everything; one canvas unit is one screen pixel times the scale factor.</summary>
-    ScreenSpaceOverlay,
-    /// <summary>Placed in front of a camera so that it fills its view: world corners are in that camera's world.</summary>
-    ScreenSpaceCamera,
-}
-
 /// <summary>
 /// The root of an interface hierarchy: it sizes its own rectangle to the screen (or to its camera's view) and draws the
 /// graphics below it, after the world, in hierarchy order (later siblings on top). Canvases draw in ascending

@@ -143,7 +143,9 @@ public class LayoutTests : InterfaceFixture
         var label = Add<Label>(panel);
         label.Text = "abcd";
         label.FontSize = 20;
-        Assert.Equal(4 * 20 * 0.55f, LayoutUtility.GetPreferredWidth(panel), 3);
+        float textWidth = label.PreferredWidth;
+        Assert.True(textWidth > 25f);
+        Assert.Equal(textWidth, LayoutUtility.GetPreferredWidth(panel));
         var element = Add<LayoutElement>(panel);
         element.PreferredWidth = 10;
         Assert.Equal(10f, LayoutUtility.GetPreferredWidth(panel));
@@ -151,7 +153,7 @@ public class LayoutTests : InterfaceFixture
         Assert.Equal(25f, LayoutUtility.GetPreferredWidth(panel)); // never below the minimum
         element.LayoutPriority = 0;
         element.MinWidth = -1;
-        Assert.Equal(44f, LayoutUtility.GetPreferredWidth(panel), 3); // equal priority: the larger wins
+        Assert.Equal(textWidth, LayoutUtility.GetPreferredWidth(panel)); // equal priority: the larger wins
     }
 
     [Fact]

@@ -105,4 +105,16 @@ public class TextTests : InterfaceFixture
         Assert.Equal(new Tundra.Engine.Mathematics.Color(1, 0, 0, 0.5f), runs[1].Color);
         Assert.Equal(new Tundra.Engine.Mathematics.Color(1, 1, 1, 0.5f), runs[2].Color);
     }
+
+    [Fact]
+    public void Each_script_is_drawn_with_a_font_that_has_it()
+    {
+        Text<Label>("Tundra Тундра ツンドラ", new(1000, 60));
+        Host.Frame();
+        var runs = Host.RenderList.Commands.OfType<GlyphCommand>().ToList();
+        string FontOf(char c) => Path.GetFileName(runs.Single(r => r.Codepoints.Contains(c)).FontPath);
+        Assert.Equal("Comfortaa-Regular.ttf", FontOf('T'));
+        Assert.Equal("Comfortaa-Regular.ttf", FontOf('Т'));
+        Assert.Equal("WenQuanYiMicroHei-Subset.ttf", FontOf('ツ'));
+    }
 }

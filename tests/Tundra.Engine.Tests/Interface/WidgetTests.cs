@@ -82,12 +82,34 @@ public class WidgetTests : InterfaceFixture
     }
 
     [Fact]
+    public void A_nested_canvas_with_its_own_order_draws_and_is_hit_on_its_own()
+    {
+        var under = Add<Image>(Box("under", new(0, 0), new(100, 100)));
+        var popupRect = Box("popup", new(0, 0), new(100, 100));
+        var popup = Add<Canvas>(popupRect);
+        popup.OverrideSorting = true;
+        popup.SortingOrder = 10;
+        var popupRaycaster = Add<GraphicRaycaster>(popupRect);
+        var inPopup = Add<Image>(Box("in popup", new(0, 0), new(50, 50), popupRect.Transform));
+        inPopup.Color = Color.Red;
+        var above = Add<Image>(Box("above", new(0, 0), new(100, 100)));
+        above.Color = Color.Blue;
+        Host.Frame();
+        var colors = Host.RenderList.Commands.OfType<TriangleCommand>().Select(t => t.Colors[0]).ToList();
+        Assert.Equal(new[] { Color.White, Color.Blue, Color.Red }, colors);
+        Assert.DoesNotContain(Raycaster.RaycastAll(new Vector2(10, 10)), h => h.GameObject == inPopup.GameObject);
+        var popupHit = popupRaycaster.RaycastAll(new Vector2(10, 10)).Single();
+        Assert.True(popupHit.SortingOrder > Raycaster.RaycastAll(new Vector2(10, 10))[0].SortingOrder);
+        _ = under;
+    }
+
+    [Fact]
     public void A_toggle_group_keeps_one_on_and_reports_only_changes()
     {
         var group = Add<ToggleGroup>(Box("group", Vector2.Zero, new(10, 10)));
         var toggles = Enumerable.Range(0, 3).Select(i =>
         {
-            var t = Add<Toggle>(Box("t" + i, Vector2.Zero, new(10, 10)));
+            var t = Add<Checkbox>(Box("t" + i, Vector2.Zero, new(10, 10)));
             t.IsOn = i == 0;
             t.Group = group;
             return t;
@@ -113,7 +135,7 @@ public class WidgetTests : InterfaceFixture
     [Fact]
     public void A_toggle_shows_its_check_mark_only_while_on()
     {
-        var toggle = Add<Toggle>(Box("t", Vector2.Zero, new(10, 10)));
+        var toggle = Add<Checkbox>(Box("t", Vector2.Zero, new(10, 10)));
         var check = Add<Image>(Box("check", Vector2.Zero, new(10, 10), toggle.Transform));
         toggle.Graphic = check;
         toggle.IsOn = false;

@@ -4,10 +4,11 @@ using Tundra.Engine.Events;
 namespace Tundra.Engine.Interface;
 
 /// <summary>
-/// An on/off switch: a click flips it, its <see cref="Graphic"/> (the check mark) shows while it is on, and
+/// The interface's toggle, an on/off box (named apart from the game's sliding switch, so that scene files can name
+/// both): a click flips it, its <see cref="Graphic"/> (the check mark) shows while it is on, and
 /// <see cref="OnValueChanged"/> is raised whenever the state actually changes. In a group, turning one on turns the others off.
 /// </summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Checkbox : Selectable, IPointerClickHandler
 {
     [Serialized] private bool isOn = true;
     [Serialized] private ToggleGroup? group;

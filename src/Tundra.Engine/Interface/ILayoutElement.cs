@@ -18,22 +18,3 @@ public interface ILayoutElement
     float FlexibleHeight { get; }
     int LayoutPriority { get; }
 }
-
-/// <summary>Something that sets rectangles during the layout pass: widths top-down first, then heights top-down.</summary>
-public interface ILayoutController
-{
-    void SetLayoutHorizontal();
-    void SetLayoutVertical();
-}
-
-/// <summary>A controller that places its object's children.</summary>
-public interface ILayoutGroup : ILayoutController { }
-
-/// <summary>A controller that sizes its own rectangle; it runs before the groups on the same object.</summary>
-public interface ILayoutSelfController : ILayoutController { }
-
-/// <summary>Children of the group's object that carry one of these with IgnoreLayout set are left out.</summary>
-public interface ILayoutIgnorer
-{
-    bool IgnoreLayout { get; }
-}
