@@ -33,10 +33,10 @@ public class WidgetSceneFileTests : WidgetFixture
         grid.constraint = FlexibleGridLayoutGroup.Constraint.FixedRowCount;
         grid.spacing = new Vector2(3, 4);
 
-        // The interface's own check box shares the switch's short name; files tell them apart by full name.
+        // The interface's check box beside the switch: both are read back as what they were.
         var checkBox = GameObject.CreateDetached("Check box");
         checkBox.Transform.SetParent(root.Transform);
-        checkBox.AddComponent<Tundra.Engine.Interface.Toggle>().SetIsOnWithoutNotify(false);
+        checkBox.AddComponent<Tundra.Engine.Interface.Checkbox>().SetIsOnWithoutNotify(false);
 
         var copy = SceneReader.ReadObjects(SceneWriter.Write(root), "tray.json").Single();
 
@@ -51,7 +51,7 @@ public class WidgetSceneFileTests : WidgetFixture
         var s = copy.GetComponent<Switch>()!;
         Assert.False(s.State);
         Assert.Equal(nameof(CallRecorder.Value), s.OnValueChange.PersistentCalls.Single().Method);
-        Assert.False(copy.Transform.Children.Single().GameObject.GetComponent<Tundra.Engine.Interface.Toggle>()!.IsOn);
+        Assert.False(copy.Transform.Children.Single().GameObject.GetComponent<Tundra.Engine.Interface.Checkbox>()!.IsOn);
         var g = copy.GetComponent<FlexibleGridLayoutGroup>()!;
         Assert.Equal((FlexibleGridLayoutGroup.Constraint.FixedRowCount, new Vector2(3, 4)), (g.constraint, g.spacing));
     }
