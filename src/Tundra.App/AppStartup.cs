@@ -1,6 +1,7 @@
 using Tundra.App.Demos;
 using Tundra.Engine.Content;
 using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Platform;
 
 namespace Tundra.App;
 
@@ -13,7 +14,16 @@ public static class AppStartup
     /// <summary>Device facts and folders from the command line.</summary>
     public static void Apply(AppOptions options)
     {
+        // Also loads the game's assembly, so that scene files can name its components.
+        Tundra.Game.GameModule.Initialize();
         if (options.DataDir != null) Tundra.Engine.Storage.DataFolder.Override(options.DataDir);
+        if (options.Language != null)
+        {
+            if (!Enum.TryParse<DeviceLanguage>(options.Language, ignoreCase: true, out var language) || int.TryParse(options.Language, out _))
+                throw new FormatException($"--language: '{options.Language}' is not a language name (English, German, French, ...)");
+            Device.Language = language;
+        }
+        if (options.MemoryMb is { } memory) Device.SystemMemorySize = memory;
     }
 
     public static bool OpenFirstScene(AppOptions options)

@@ -22,6 +22,11 @@ try
 {
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"Tundra: {e.Message}");
+    return 2;
+}
 catch (Exception e)
 {
     // A crash at start-up is reported in one line; the stack goes to the log for the developer.

@@ -61,8 +61,9 @@ public static class ContentPaths
     {
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        // A build output may hold a few copied files under content/ (test sounds); only a whole content folder counts.
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return Path.GetFullPath(beside);
+        if (Directory.Exists(Path.Combine(beside, "Scenes"))) return Path.GetFullPath(beside);
         return WalkUp(Directory.GetCurrentDirectory()) ?? WalkUp(AppContext.BaseDirectory);
     }
 

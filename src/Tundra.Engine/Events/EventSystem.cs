@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Input;
 using Tundra.Engine.Timing;
 
@@ -40,6 +41,9 @@ public sealed class EventSystem : IFrameSystem
         public readonly PointerEventData Data = new();
         public GameObject? ClickReceiver;
         public GameObject? LastPressReceiver;
+        // Kept between presses of the same finger for counting multiple clicks.
+        public bool Down;
+        public int ReleaseFrame = -1;
     }
 
     public static EventSystem Current => Runtime.Current.GetOrAddSystem<EventSystem>();
@@ -48,7 +52,7 @@ public sealed class EventSystem : IFrameSystem
     public int DragThreshold { get; set; } = 10;
 
     /// <summary>The event data of every pointer that is down.</summary>
-    public IEnumerable<PointerEventData> Pointers => pointers.Values.Select(p => p.Data);
+    public IEnumerable<PointerEventData> Pointers => pointers.Values.Where(p => p.Down).Select(p => p.Data);
 
     public static void RegisterRaycaster(IPointerRaycaster raycaster)
     {
@@ -60,8 +64,8 @@ public sealed class EventSystem : IFrameSystem
         Runtime.CurrentOrNull?.GetSystem<EventSystem>()?.raycasters.Remove(raycaster);
 
     /// <summary>
-    /// Whether the pointer (any pointer that is down, for -1) is over the interface: its topmost target this frame
-    /// came from a ray-caster at <see cref="InterfacePriority"/> or above.
+    /// Whether the pointer (any pointer, for -1) is over the interface: it is down, or was released this frame, and its
+    /// topmost target this frame came from a ray-caster at <see cref="InterfacePriority"/> or above.
     /// </summary>
     public static bool IsPointerOverInterface(int pointerId = -1)
     {
@@ -69,7 +73,7 @@ public sealed class EventSystem : IFrameSystem
         if (system == null) return false;
         foreach (var (id, p) in system.pointers)
         {
-            if (pointerId != -1 && id != pointerId) continue;
+            if (!(p.Down || p.ReleaseFrame == Time.FrameCount) || (pointerId != -1 && id != pointerId)) continue;
             var hit = p.Data.CurrentHit;
             if (hit.IsValid && hit.Raycaster != null && hit.Raycaster.Priority >= InterfacePriority) return true;
         }
@@ -83,7 +87,13 @@ public sealed class EventSystem : IFrameSystem
         {
             if (!raycaster.IsActive) continue;
             int start = results.Count;
-            raycaster.Raycast(pointer, results);
+            // A failing ray-caster loses its own hits only; the pointer still reaches the others.
+            try { raycaster.Raycast(pointer, results); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{raycaster.GetType().Name}.Raycast");
+                results.RemoveRange(start, results.Count - start);
+            }
             for (int i = start; i < results.Count; i++)
             {
                 var hit = results[i];
@@ -107,9 +117,9 @@ public sealed class EventSystem : IFrameSystem
         {
             var touch = touches[i];
             present.Add(touch.FingerId);
-            bool began = touch.Phase == TouchPhase.Began || !pointers.ContainsKey(touch.FingerId);
             if (!pointers.TryGetValue(touch.FingerId, out var pointer))
                 pointers[touch.FingerId] = pointer = new Pointer();
+            bool began = touch.Phase == TouchPhase.Began || !pointer.Down;
             var data = pointer.Data;
             data.PointerId = touch.FingerId;
             data.Position = touch.Position;
@@ -118,10 +128,10 @@ public sealed class EventSystem : IFrameSystem
 
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
-                if (began) Press(pointer, over);
+                // The end of a touch that began before this system saw it.
+                if (!pointer.Down) continue;
                 Release(pointer, over);
                 UpdateHover(data, null);
-                pointers.Remove(touch.FingerId);
                 continue;
             }
             UpdateHover(data, over);
@@ -131,10 +141,9 @@ public sealed class EventSystem : IFrameSystem
         // A touch that vanished without an end is released where it was.
         foreach (var (id, pointer) in pointers.ToArray())
         {
-            if (present.Contains(id)) continue;
+            if (!pointer.Down || present.Contains(id)) continue;
             Release(pointer, pointer.Data.PointerEnter.OrNull());
             UpdateHover(pointer.Data, null);
-            pointers.Remove(id);
         }
     }
 
@@ -149,6 +158,7 @@ public sealed class EventSystem : IFrameSystem
     private void Press(Pointer pointer, GameObject? over)
     {
         var data = pointer.Data;
+        pointer.Down = true;
         data.EligibleForClick = true;
         data.Delta = Vector2.Zero;
         data.Dragging = false;
@@ -217,6 +227,8 @@ public sealed class EventSystem : IFrameSystem
         data.RawPointerPress = null;
         data.PointerDrag = null;
         pointer.ClickReceiver = null;
+        pointer.Down = false;
+        pointer.ReleaseFrame = Time.FrameCount;
     }
 
     private static void UpdateHover(PointerEventData data, GameObject? over)

@@ -8,10 +8,12 @@ namespace Tundra.Engine.Events;
 /// The world's pointer targets: on a camera, a ray through the pointer's screen point along the camera's view (+z)
 /// onto the colliders of <see cref="EventMask"/> and the camera's culling mask, nearest first. Circle colliders are
 /// hit as discs at their object's depth. Triggers are hit as <see cref="Physics.Physics.QueriesHitTriggers"/> says.
+/// Only the nearest hit receives the touch, so a zone in front of a drag surface blocks it unless the zone's layer is
+/// left out: by default the mask leaves out "Ignore Raycast", as world rays do.
 /// </summary>
 public class PhysicsRaycaster : Behaviour, IPointerRaycaster
 {
-    public int EventMask = Physics.Physics.AllLayers;
+    public int EventMask = Physics.Physics.DefaultRaycastLayers;
 
     private readonly List<RaycastHit> buffer = new();
 

@@ -80,6 +80,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     private void ApplyState(bool instant)
     {
+        if (!TargetGraphic.Exists()) TargetGraphic = GetComponent<Graphic>();
         if (!UseColorTint || !TargetGraphic.Exists()) return;
         var tint = CurrentState switch
         {

@@ -14,7 +14,8 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>Shown (alpha 1) while on, hidden while off.</summary>
     public Graphic? Graphic;
 
-    public InterfaceEvent<bool> OnValueChanged { get; } = new();
+    /// <summary>Raised with the new state whenever it changes.</summary>
+    public SceneEvent<bool> OnValueChanged = new();
 
     public bool IsOn { get => isOn; set => Set(value, notify: true); }
 

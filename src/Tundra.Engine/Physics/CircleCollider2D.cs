@@ -61,8 +61,6 @@ public sealed class CircleCollider2D : Collider
         return new Bounds(worldCenter, new Vector3(worldRadius, worldRadius, 0));
     }
 
-    internal override bool ContainsPoint(Vector3 point) => OverlapPoint(point.XY());
-
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0; normal = new Vector3(0, 0, direction.Z > 0 ? -1 : 1);

@@ -76,14 +76,8 @@ public abstract class Collider : Behaviour
     /// <summary>Rebuilds the cached world form and returns its bounds.</summary>
     private protected abstract Bounds ComputeShape();
 
-    /// <summary>Whether the world point lies inside the shape (the boundary counts as inside).</summary>
-    internal abstract bool ContainsPoint(Vector3 point);
-
     /// <summary>
     /// The entry of a ray (unit direction) into the shape. A ray that starts inside does not hit: it has no entry.
     /// </summary>
     internal abstract bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
-
-    /// <summary>The inverse of the world matrix, or false for a transform squashed flat (which takes part in nothing).</summary>
-    private protected bool TryWorldToLocal(out Matrix4x4 worldToLocal) => Matrix4x4.Invert(Transform.LocalToWorld, out worldToLocal);
 }

@@ -79,16 +79,19 @@ internal static class Geometry
     {
         distance = float.PositiveInfinity;
         normal = Vector3.Zero;
+        // Only the cap that faces the ray can be its entry.
         if (MathF.Abs(direction.Z) > 1e-12f)
         {
-            foreach (var (zc, n) in stackalloc (float, float)[] { (zMin, -1f), (zMax, 1f) })
+            bool forward = direction.Z > 0;
+            float t = ((forward ? zMin : zMax) - origin.Z) / direction.Z;
+            if (t >= 0)
             {
-                float t = (zc - origin.Z) / direction.Z;
-                if (t < 0 || t >= distance) continue;
                 var p = origin + direction * t;
-                if (!PointInPolygon(polygon, new Vector2(p.X, p.Y))) continue;
-                distance = t;
-                normal = new Vector3(0, 0, n);
+                if (PointInPolygon(polygon, new Vector2(p.X, p.Y)))
+                {
+                    distance = t;
+                    normal = new Vector3(0, 0, forward ? -1 : 1);
+                }
             }
         }
         var o = new Vector2(origin.X, origin.Y);

@@ -16,7 +16,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> moved = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly SpatialGrid grid = new();
-    private int filedCount;
+    // The number of colliders when the grid last chose its cell size.
+    private int builtCount;
     private long enableCounter;
     private readonly List<Collider> candidates = new();
 
@@ -25,11 +26,27 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     public PhysicsWorld() => Physics.ResetSettings();
 
-    public static PhysicsWorld Current => Runtime.Current.GetOrAddSystem<PhysicsWorld>();
-    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+    // Rays ask for the world a thousand times a frame; the lookup is kept per runtime.
+    private static Runtime? cachedRuntime;
+    private static PhysicsWorld? cachedWorld;
+
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            if (runtime != cachedRuntime || cachedWorld == null)
+            {
+                cachedWorld = runtime.GetOrAddSystem<PhysicsWorld>();
+                cachedRuntime = runtime;
+            }
+            return cachedWorld;
+        }
+    }
+
+    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull == null ? null : Current;
 
     public IReadOnlyList<Collider> Colliders => colliders;
-    internal SpatialGrid Grid => grid;
 
     public void Run(FramePhase phase)
     {
@@ -54,7 +71,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.registered = false;
         colliders.Remove(c);
         moved.Remove(c);
-        if (c.gridSpan.Filed) { grid.Remove(c); filedCount--; }
+        if (c.gridSpan.Filed) grid.Remove(c);
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
         if (pairs.RemoveAll(p => p.A == c || p.B == c) > 0)
             pairKeys = pairs.Select(p => p.Key).ToHashSet();
@@ -68,19 +85,18 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// <summary>Files moved colliders again; rebuilds the grid when the number of colliders has changed a lot.</summary>
     private void SyncGrid()
     {
-        if (colliders.Count > filedCount * 2 + 16 || colliders.Count * 4 < filedCount - 16)
+        if (colliders.Count > builtCount * 2 + 16 || colliders.Count * 4 < builtCount - 16)
         {
             grid.Rebuild(colliders);
-            filedCount = colliders.Count;
+            builtCount = colliders.Count;
             moved.Clear();
             return;
         }
         foreach (var c in moved)
         {
             if (!c.registered || !c.gridDirty) continue;
-            if (c.gridSpan.Filed) { grid.Remove(c); filedCount--; }
+            if (c.gridSpan.Filed) grid.Remove(c);
             grid.Insert(c);
-            filedCount++;
         }
         moved.Clear();
     }
@@ -214,7 +230,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         switch (a, b)
         {
             case (BoxCollider x, BoxCollider y):
-                return x.IsValidShape && y.IsValidShape && Geometry.BoxesOverlap(x.WorldCenter, x.HalfAxes, y.WorldCenter, y.HalfAxes);
+                return Geometry.BoxesOverlap(x.WorldCenter, x.HalfAxes, y.WorldCenter, y.HalfAxes);
             case (BoxCollider x, PolygonCollider y): return BoxOverlapsOutline(x, y);
             case (PolygonCollider x, BoxCollider y): return BoxOverlapsOutline(y, x);
             case (PolygonCollider x, PolygonCollider y):
@@ -226,7 +242,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     // Exact for boxes turned about z; a box tilted about x or y is taken by its outline seen along z.
     private static bool BoxOverlapsOutline(BoxCollider box, PolygonCollider outline)
     {
-        if (!box.IsValidShape || outline.WorldPoints.Length < 3) return false;
+        if (outline.WorldPoints.Length < 3) return false;
         var b = box.WorldBounds;
         return b.Min.Z <= outline.WorldZMax && outline.WorldZMin <= b.Max.Z && Geometry.PolygonsOverlap(box.Footprint, outline.WorldPoints);
     }

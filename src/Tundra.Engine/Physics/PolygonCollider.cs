@@ -47,18 +47,13 @@ public sealed class PolygonCollider : Collider
         return Geometry.BoundsOf(worldPoints, worldZMin, worldZMax);
     }
 
-    internal override bool ContainsPoint(Vector3 point)
-    {
-        RefreshShape();
-        return worldPoints.Length >= 3 && point.Z >= worldZMin && point.Z <= worldZMax
-            && Geometry.PointInPolygon(worldPoints, new Vector2(point.X, point.Y));
-    }
-
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0; normal = Vector3.Zero;
         RefreshShape();
-        if (worldPoints.Length < 3 || ContainsPoint(origin)) return false;
+        // An origin on the near cap enters at distance 0, as one on a box's near face does.
+        bool inside = origin.Z > worldZMin && origin.Z < worldZMax && Geometry.PointInPolygon(worldPoints, new Vector2(origin.X, origin.Y));
+        if (worldPoints.Length < 3 || inside) return false;
         return Geometry.RayPrism(worldPoints, worldZMin, worldZMax, origin, direction, out distance, out normal) && distance <= maxDistance;
     }
 }

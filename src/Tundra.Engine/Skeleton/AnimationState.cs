@@ -66,7 +66,6 @@ public sealed class AnimationState
         }
         tracks[trackIndex] = entry;
         finished.RemoveAll(f => f.TrackIndex == trackIndex);
-        entry.started = true;
         Raise(() => Start?.Invoke(this, trackIndex));
         Raise(entry.RaiseStart);
         return entry;

@@ -4,7 +4,8 @@ namespace Tundra.Engine.Skeleton;
 
 /// <summary>
 /// Atlas texts and textures in a density folder of the content: item i is Path + "/" + folder + "/" + names[i], where
-/// folder is "1x" or "2x". A texture name without an extension finds its ".png" file. What was loaded is kept for the
+/// folder is "1x" or "2x", under the content root. A texture name without an extension finds its ".png" file; a path
+/// that would leave the content root finds nothing. What was loaded is kept for the
 /// process; a load that finds nothing is tried again at the next request.
 /// </summary>
 public class DensityAtlasFolder : IAtlasBundle
@@ -15,8 +16,14 @@ public class DensityAtlasFolder : IAtlasBundle
     private readonly Dictionary<int, string> atlases = new();
     private readonly Dictionary<int, Texture> textures = new();
 
-    /// <summary>The folder the content paths are relative to (the app's "content" folder unless set).</summary>
-    public static string ContentRoot { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    private static string? contentRoot;
+
+    /// <summary>The folder the paths are relative to: the engine's content root unless set (tests, tools).</summary>
+    public static string ContentRoot
+    {
+        get => contentRoot ?? Content.ContentPaths.Root;
+        set => contentRoot = value;
+    }
 
     /// <summary>The atlas folder under the content root, without a trailing "/".</summary>
     public string Path { get; set; } = "";
@@ -54,7 +61,10 @@ public class DensityAtlasFolder : IAtlasBundle
 
     private static string? Resolve(string contentPath, string extension)
     {
-        var full = System.IO.Path.Combine(ContentRoot, contentPath);
+        var root = System.IO.Path.GetFullPath(ContentRoot);
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, contentPath));
+        // Names come from data files; none may reach outside the content.
+        if (!full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
         if (File.Exists(full)) return full;
         if (File.Exists(full + extension)) return full + extension;
         return null;

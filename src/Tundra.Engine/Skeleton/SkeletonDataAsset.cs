@@ -27,8 +27,8 @@ public sealed class SkeletonDataAsset
     /// <summary>Crossfades by (from, to) animation names.</summary>
     public List<(string from, string to, float duration)> Mixes { get; } = new();
 
-    /// <summary>The crossfade table for new animation states, built with the data.</summary>
-    public AnimationStateData? StateData => GetSkeletonData(quiet: true) == null ? null : stateData;
+    /// <summary>The crossfade table for new animation states, built with the data (null until the data is read).</summary>
+    public AnimationStateData? StateData => stateData;
 
     public SkeletonData? GetSkeletonData(bool quiet = false)
     {

@@ -113,8 +113,8 @@ public sealed class SkeletonPose
     }
 
     /// <summary>
-    /// Changes the skin. Slots that show an attachment switch to the new skin's attachment of the same name; with no skin
-    /// before, slots show their setup attachment from the new skin.
+    /// Changes the skin. Slots that show an attachment of the old skin switch to the new skin's attachment of the same
+    /// name (or show nothing when it has none); with no skin before, slots show their setup attachment from the new skin.
     /// </summary>
     public void SetSkin(Skin? skin)
     {
@@ -125,19 +125,19 @@ public sealed class SkeletonPose
         {
             var slot = Slots[i];
             string? name = null;
+            bool fromOldSkin = false;
             if (old != null && slot.Attachment != null)
             {
                 foreach (var e in old.Entries)
-                    if (e.SlotIndex == i && e.Attachment == slot.Attachment) { name = e.Name; break; }
-                name ??= slot.Attachment.Name;
+                    if (e.SlotIndex == i && e.Attachment == slot.Attachment) { name = e.Name; fromOldSkin = true; break; }
             }
-            else if (slot.Attachment != null || old == null)
+            else if (old == null)
             {
                 name = slot.Attachment?.Name ?? slot.Data.AttachmentName;
             }
             if (name == null) continue;
             var replacement = GetAttachment(i, name);
-            if (replacement != null) slot.Attachment = replacement;
+            if (replacement != null || fromOldSkin) slot.Attachment = replacement;
         }
     }
 

@@ -50,7 +50,6 @@ public sealed class TrackEntry
     public event Action<TrackEntry, int>? Complete;
     public event Action<TrackEntry, SkeletonEvent>? Event;
 
-    internal bool started;
     internal float lastTrackTime = -1f;
     internal bool inclusiveNext;
 

@@ -27,7 +27,7 @@ public class AppStateTests : IDisposable
 
     public void Dispose()
     {
-        Device.SystemMemoryMb = 4096;
+        Device.SystemMemorySize = 4096;
         host.Dispose();
     }
 
@@ -36,7 +36,7 @@ public class AppStateTests : IDisposable
     [InlineData(600, PerformanceCategory.Default)]
     public void Performance_category_by_memory(int megabytes, PerformanceCategory expected)
     {
-        Device.SystemMemoryMb = megabytes;
+        Device.SystemMemorySize = megabytes;
         Assert.Equal(expected, AppSettings.PerformanceCategory);
     }
 

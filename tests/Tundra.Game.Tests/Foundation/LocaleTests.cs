@@ -21,7 +21,7 @@ public class LocaleTests : IDisposable
     public void Dispose()
     {
         LocalizationManager.ResetSharedManager();
-        Device.Language = "English";
+        Device.Language = DeviceLanguage.English;
         host.Dispose();
     }
 
@@ -41,15 +41,15 @@ public class LocaleTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Chinese", null, DeviceLanguage.ChineseSimplified)]
-    [InlineData("ChineseSimplified", null, DeviceLanguage.ChineseSimplified)]
-    [InlineData("ChineseTraditional", null, DeviceLanguage.English)]
-    [InlineData("German", null, DeviceLanguage.English)]        // no German variant: the fallback
-    [InlineData("Korean", null, DeviceLanguage.Korean)]
-    [InlineData("English", "french", DeviceLanguage.French)]   // override read without regard to case
-    [InlineData("English", "Italian", DeviceLanguage.English)] // no variant for the override
-    [InlineData("English", "Klingon", DeviceLanguage.English)] // not a language: logged, device language used
-    public void The_language_follows_device_override_and_variants(string device, string? stored, DeviceLanguage expected)
+    [InlineData(DeviceLanguage.Chinese, null, DeviceLanguage.ChineseSimplified)]
+    [InlineData(DeviceLanguage.ChineseSimplified, null, DeviceLanguage.ChineseSimplified)]
+    [InlineData(DeviceLanguage.ChineseTraditional, null, DeviceLanguage.English)]
+    [InlineData(DeviceLanguage.German, null, DeviceLanguage.English)]        // no German variant: the fallback
+    [InlineData(DeviceLanguage.Korean, null, DeviceLanguage.Korean)]
+    [InlineData(DeviceLanguage.English, "french", DeviceLanguage.French)]   // override read without regard to case
+    [InlineData(DeviceLanguage.English, "Italian", DeviceLanguage.English)] // no variant for the override
+    [InlineData(DeviceLanguage.English, "Klingon", DeviceLanguage.English)] // not a language: logged, device language used
+    public void The_language_follows_device_override_and_variants(DeviceLanguage device, string? stored, DeviceLanguage expected)
     {
         Variants(DeviceLanguage.English, DeviceLanguage.French, DeviceLanguage.Korean, DeviceLanguage.ChineseSimplified);
         Device.Language = device;
@@ -63,7 +63,7 @@ public class LocaleTests : IDisposable
     public void An_override_naming_the_device_language_is_deleted()
     {
         Variants(DeviceLanguage.English);
-        Device.Language = "English";
+        Device.Language = DeviceLanguage.English;
         Preferences.SetString(Locale.OverridenLanguageStorageKey, "english");
         Assert.Equal(DeviceLanguage.English, Locale.CurrentLanguage);
         Assert.False(Preferences.HasKey(Locale.OverridenLanguageStorageKey));
@@ -89,7 +89,7 @@ public class LocaleTests : IDisposable
     public void Preferred_language_while_german_is_current(DeviceLanguage[] offered, DeviceLanguage expected)
     {
         Variants(DeviceLanguage.German, DeviceLanguage.English);
-        Device.Language = "German";
+        Device.Language = DeviceLanguage.German;
         Assert.Equal(expected, Locale.PreferredLanguage(offered, false, null));
     }
 
@@ -115,9 +115,9 @@ public class LocaleTests : IDisposable
     {
         Variants(DeviceLanguage.English, DeviceLanguage.French, DeviceLanguage.German);
         var doc = JsonDictionaryReader.ReadObject("""{"video":{"url":{"en":"E","fr":"F"}}}""")!;
-        Device.Language = "French";
+        Device.Language = DeviceLanguage.French;
         Assert.Equal("F", DictionaryJSONGetter.localizedValue<string>(doc, "video.url"));
-        Device.Language = "German";
+        Device.Language = DeviceLanguage.German;
         Locale.SetDirty();
         Assert.Equal("E", DictionaryJSONGetter.localizedValue<string>(doc, "video.url"));
         Assert.Null(DictionaryJSONGetter.localizedValue<string>(doc, "video.none"));
@@ -150,15 +150,15 @@ public class ShippedLocalizationTests : IDisposable
     public void Dispose()
     {
         LocalizationManager.ResetSharedManager();
-        Device.Language = "English";
+        Device.Language = DeviceLanguage.English;
         host.Dispose();
     }
 
     [Theory]
-    [InlineData("German", "Musik", "Spielen")]
-    [InlineData("English", "Music", "Play")]
-    [InlineData("Japanese", "Music", "Play")] // no Japanese texts yet: the English fallback
-    public void The_shipped_strings_files_answer_in_the_device_language(string device, string music, string playTab)
+    [InlineData(DeviceLanguage.German, "Musik", "Spielen")]
+    [InlineData(DeviceLanguage.English, "Music", "Play")]
+    [InlineData(DeviceLanguage.Japanese, "Music", "Play")] // no Japanese texts yet: the English fallback
+    public void The_shipped_strings_files_answer_in_the_device_language(DeviceLanguage device, string music, string playTab)
     {
         Device.Language = device;
         var manager = LocalizationManager.SharedManager!;

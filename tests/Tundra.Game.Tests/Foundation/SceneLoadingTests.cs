@@ -16,7 +16,7 @@ public class SceneLoadingTests : IDisposable
 
     public void Dispose()
     {
-        Device.SystemMemoryMb = 4096;
+        Device.SystemMemorySize = 4096;
         host.Dispose();
     }
 
@@ -49,7 +49,7 @@ public class SceneLoadingTests : IDisposable
     [InlineData(512)]
     public void A_change_passes_through_the_loading_scene_and_fades_out_thirteen_frames_after_activation(int memory)
     {
-        Device.SystemMemoryMb = memory;
+        Device.SystemMemorySize = memory;
         var t = Change("Boot");
 
         Assert.True(t.Opaque > 0 && t.LoadingScene > t.Opaque && t.Activated > t.LoadingScene, t.ToString());
@@ -111,5 +111,24 @@ public class SceneLoadingTests : IDisposable
         button.LoadSceneImmediate();
         host.Frame(3);
         Assert.Equal("03_load", SceneManager.ActiveScene.Name);
+    }
+}
+
+public class SceneChangeButtonTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_demo_button_changes_scene_through_the_loading_scene_and_back()
+    {
+        Tundra.Game.GameModule.Initialize();
+        SceneManager.LoadScene("Demo_Tundra");
+        host.Frame(2);
+        host.Click(new System.Numerics.Vector2(640, 320)); // the button, 40 px below the screen's centre
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "03_load", 120));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Sea" && GameObject.FindFirst<LoadingView>(includeInactive: true) == null, 200));
+        host.Click(new System.Numerics.Vector2(640, 320));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Tundra", 300));
     }
 }

@@ -50,6 +50,7 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
     public ASMBaseState? CurrentState => _currentState;
     public IReadOnlyList<ASMVariable> Variables => _variables;
     public IReadOnlyList<ASMEvent> Events => _events;
+    public IReadOnlyList<ASMBaseFilter> Filters => _filter;
 
     protected override void OnCreate()
     {

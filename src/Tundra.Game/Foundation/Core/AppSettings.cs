@@ -32,7 +32,7 @@ public class AppSettings : Behaviour
 
     /// <summary>Reduced below 600 MB of system memory; asked afresh each time.</summary>
     public static PerformanceCategory PerformanceCategory =>
-        Device.SystemMemoryMb < RequiredMBRAMForBestPerformance ? PerformanceCategory.Reduced : PerformanceCategory.Default;
+        Device.SystemMemorySize < RequiredMBRAMForBestPerformance ? PerformanceCategory.Reduced : PerformanceCategory.Default;
 
     public static AppSettings SharedInstance => sharedInstance.OrNull()
         ?? throw new NullReferenceException("sharedInstance is null. Used SharedInstance before AppSettings was initialized by Awake.");

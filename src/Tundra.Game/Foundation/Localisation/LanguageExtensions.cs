@@ -1,3 +1,5 @@
+using Tundra.Engine.Platform;
+
 namespace Tundra.Game.Foundation.Localisation;
 
 public static class SystemLanguageExtentions

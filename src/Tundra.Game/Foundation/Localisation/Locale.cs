@@ -20,7 +20,7 @@ public static class Locale
     public static event Action LocaleChanged = () => { };
 
     /// <summary>The device's own language as it reports it (Chinese variants not merged).</summary>
-    public static DeviceLanguage DeviceLanguage => ParseDeviceLanguage(Device.Language);
+    public static DeviceLanguage DeviceLanguage => Device.Language;
 
     public static DeviceLanguage CurrentLanguage
     {
@@ -82,25 +82,6 @@ public static class Locale
         foreach (var l in list)
             if (LocalizationManager.FallbackLanguageForLanguage(l) == l) return l;
         return list.Contains(DeviceLanguage.Unknown) ? DeviceLanguage.Unknown : list[0];
-    }
-
-    /// <summary>A device language name (an enumeration name, or a culture name such as "de-DE" or "zh-Hant").</summary>
-    public static DeviceLanguage ParseDeviceLanguage(string? name)
-    {
-        if (string.IsNullOrWhiteSpace(name)) return DeviceLanguage.Unknown;
-        if (Enum.TryParse<DeviceLanguage>(name, ignoreCase: true, out var direct) && !int.TryParse(name, out _)) return direct;
-        var code = name.Replace('_', '-').Split('.')[0].ToLowerInvariant();
-        if (code.StartsWith("zh")) return code.Contains("hant") || code.EndsWith("-tw") || code.EndsWith("-hk") || code.EndsWith("-mo") ? DeviceLanguage.ChineseTraditional : code.Contains("hans") || code.EndsWith("-cn") || code.EndsWith("-sg") ? DeviceLanguage.ChineseSimplified : DeviceLanguage.Chinese;
-        try
-        {
-            var english = new System.Globalization.CultureInfo(code).TwoLetterISOLanguageName;
-            var culture = System.Globalization.CultureInfo.GetCultureInfo(english).EnglishName.Split(' ')[0];
-            if (culture == "Norwegian" || english is "nb" or "nn" or "no") return DeviceLanguage.Norwegian;
-            if (english is "sr" or "hr" or "bs") return DeviceLanguage.SerboCroatian;
-            if (english == "fo") return DeviceLanguage.Faroese;
-            return Enum.TryParse<DeviceLanguage>(culture, out var l) ? l : DeviceLanguage.Unknown;
-        }
-        catch (System.Globalization.CultureNotFoundException) { return DeviceLanguage.Unknown; }
     }
 
     /// <summary>Back to the start-up state; for tests.</summary>

@@ -1,4 +1,5 @@
 using Telvour.Microservices.Components.Serialisation;
+using Tundra.Engine.Platform;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;

@@ -1,0 +1,168 @@
+using System.Collections.Concurrent;
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tundra.Engine.Video;
+
+/// <summary>
+/// Decodes with the system's FFmpeg: ffprobe tells the size, rate and length, then ffmpeg writes raw RGBA frames to
+/// its output, which a background task reads into a short queue. A full queue holds ffmpeg back, so memory stays
+/// at a few frames. Both programs are started directly with their arguments, never through a shell.
+/// </summary>
+public sealed class FfmpegVideoDecoder : IVideoDecoder
+{
+    // A few frames of slack ride out a slow frame of the game without holding much memory.
+    private const int QueuedFrames = 6;
+
+    private readonly BlockingCollection<byte[]> frames = new(QueuedFrames);
+    private readonly CancellationTokenSource stop = new();
+    private readonly object processLock = new();
+    private Process? process;
+    private volatile VideoDecoderState state = VideoDecoderState.Opening;
+    private volatile string? error;
+
+    public FfmpegVideoDecoder(string pathOrAddress)
+    {
+        Path = pathOrAddress;
+        if (!Path.Contains("://", StringComparison.Ordinal) && !File.Exists(Path))
+        {
+            // Known at once, so a missing video ends its playback in the next frame.
+            Fail($"the video {Path} does not exist");
+            frames.CompleteAdding();
+            Work = Task.CompletedTask;
+            return;
+        }
+        Work = Task.Run(Run);
+    }
+
+    /// <summary>The programs started; a test may name one that does not exist.</summary>
+    public static string FfmpegProgram { get; set; } = "ffmpeg";
+    public static string FfprobeProgram { get; set; } = "ffprobe";
+
+    public string Path { get; }
+    /// <summary>The decoding running off the main thread; ends when every frame is queued or decoding failed.</summary>
+    public Task Work { get; }
+    public VideoDecoderState State => state;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public double FrameRate { get; private set; }
+    public double Duration { get; private set; }
+    public string? Error => error;
+
+    public bool TryTakeFrame(out byte[] rgba)
+    {
+        if (frames.TryTake(out var frame)) { rgba = frame; return true; }
+        rgba = [];
+        return false;
+    }
+
+    private void Run()
+    {
+        try
+        {
+            if (!Probe()) return;
+            state = VideoDecoderState.Decoding;
+            Decode();
+        }
+        catch (Win32Exception) { Fail($"{FfmpegProgram} or {FfprobeProgram} was not found (install the ffmpeg package)"); }
+        catch (OperationCanceledException) { }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException) { if (!stop.IsCancellationRequested) Fail(e.Message); }
+        finally { frames.CompleteAdding(); }
+    }
+
+    private bool Probe()
+    {
+        var info = Start(FfprobeProgram, ["-v", "error", "-select_streams", "v:0",
+            "-show_entries", "stream=width,height,r_frame_rate:format=duration", "-of", "default=noprint_wrappers=1", Path]);
+        using var probe = Process.Start(info) ?? throw new InvalidOperationException("ffprobe did not start");
+        var output = probe.StandardOutput.ReadToEnd();
+        var problems = probe.StandardError.ReadToEnd();
+        probe.WaitForExit();
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2)
+            .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.First()[1]);
+        if (!values.TryGetValue("width", out var w) || !values.TryGetValue("height", out var h)
+            || !int.TryParse(w, CultureInfo.InvariantCulture, out var width) || !int.TryParse(h, CultureInfo.InvariantCulture, out var height)
+            || width <= 0 || height <= 0)
+        {
+            Fail($"ffprobe found no video in {Path}: {problems.Trim()}");
+            return false;
+        }
+        Width = width;
+        Height = height;
+        FrameRate = ParseRate(values.GetValueOrDefault("r_frame_rate"));
+        Duration = double.TryParse(values.GetValueOrDefault("duration"), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0;
+        return true;
+    }
+
+    private void Decode()
+    {
+        var info = Start(FfmpegProgram, ["-v", "error", "-nostdin", "-i", Path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
+        var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+        lock (processLock) process = ffmpeg;
+        ffmpeg.ErrorDataReceived += (_, _) => { };
+        ffmpeg.BeginErrorReadLine();
+        var output = ffmpeg.StandardOutput.BaseStream;
+        int frameBytes = Width * Height * 4;
+        int delivered = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            var frame = new byte[frameBytes];
+            int read = 0;
+            while (read < frameBytes)
+            {
+                int n = output.Read(frame, read, frameBytes - read);
+                if (n == 0) break;
+                read += n;
+            }
+            if (read < frameBytes) break;
+            frames.Add(frame, stop.Token);
+            delivered++;
+        }
+        ffmpeg.WaitForExit();
+        if (delivered == 0 && !stop.IsCancellationRequested) Fail($"ffmpeg decoded no frame of {Path} (exit code {ffmpeg.ExitCode})");
+        else state = VideoDecoderState.Ended;
+    }
+
+    private static ProcessStartInfo Start(string program, string[] arguments)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        return info;
+    }
+
+    private static double ParseRate(string? text)
+    {
+        if (text == null) return 25;
+        var parts = text.Split('/');
+        if (parts.Length == 2 && double.TryParse(parts[0], CultureInfo.InvariantCulture, out var n) && double.TryParse(parts[1], CultureInfo.InvariantCulture, out var d) && d > 0 && n > 0)
+            return n / d;
+        return double.TryParse(text, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 25;
+    }
+
+    private void Fail(string message)
+    {
+        error = message;
+        state = VideoDecoderState.Failed;
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        lock (processLock)
+        {
+            try { if (process is { HasExited: false }) process.Kill(); }
+            catch (InvalidOperationException) { }
+            catch (Win32Exception) { }
+            process?.Dispose();
+            process = null;
+        }
+    }
+}

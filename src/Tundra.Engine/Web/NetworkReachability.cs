@@ -1,0 +1,3 @@
+namespace Tundra.Engine.Web;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }

@@ -1,0 +1,228 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text;
+using Tundra.Engine.Bundles;
+using Tundra.Engine.Core;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Timing;
+
+namespace Tundra.Engine.Web;
+
+/// <summary>
+/// An HTTP GET (or a "file://" read) of text, bytes, an image or a bundle. The transfer runs off the main thread;
+/// what it found is only taken over when the engine polls the request at the end of a frame, so every property
+/// changes on the main thread. Routines yield the request (or wait on <see cref="AsyncOperation.IsDone"/>).
+/// Time-outs count real seconds of the engine's clock from <see cref="Send"/>.
+/// </summary>
+public sealed class WebRequest : AsyncOperation, IDisposable
+{
+    private static readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.All,
+        ConnectTimeout = TimeSpan.FromSeconds(30),
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    private readonly Kind kind;
+    private readonly CancellationTokenSource cancel = new();
+    private Task<Outcome>? transfer;
+    private float startTime;
+    private long received;
+    private long expected = -1;
+    private string? text;
+
+    private enum Kind { Data, Texture, AssetBundle }
+
+    private sealed record Outcome(long Code, byte[]? Body, WebRequestResult Result, string? Error);
+
+    private WebRequest(string url, Kind kind)
+    {
+        Url = url;
+        this.kind = kind;
+    }
+
+    /// <summary>A GET whose answer is read as <see cref="Text"/> or <see cref="Bytes"/>.</summary>
+    public static WebRequest Get(string url) => new(url, Kind.Data);
+    /// <summary>A GET of a PNG or JPEG image, read as <see cref="Texture"/>.</summary>
+    public static WebRequest GetTexture(string url) => new(url, Kind.Texture);
+    /// <summary>A GET of a bundle file, read as <see cref="AssetBundle"/>.</summary>
+    public static WebRequest GetAssetBundle(string url) => new(url, Kind.AssetBundle);
+
+    public string Url { get; }
+    /// <summary>Seconds of real time before the request gives up; 0 waits for ever.</summary>
+    public float TimeoutSeconds { get; set; }
+    public bool IsSent => transfer != null;
+
+    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+    /// <summary>The HTTP status (200 for a file read); 0 when nothing answered.</summary>
+    public long ResponseCode { get; private set; }
+    /// <summary>What went wrong: a network failure's description, or the status line ("HTTP/1.1 404 Not Found"); null on success.</summary>
+    public string? Error { get; private set; }
+    public bool IsNetworkError => Result == WebRequestResult.ConnectionError;
+    public bool IsHttpError => Result == WebRequestResult.ProtocolError;
+
+    /// <summary>The answer's body (also for an HTTP error status); null on a network failure.</summary>
+    public byte[]? Bytes { get; private set; }
+    /// <summary>The body as UTF-8 text.</summary>
+    public string? Text => text ??= Bytes == null ? null : DecodeText(Bytes);
+    public Texture? Texture { get; private set; }
+    public AssetBundle? AssetBundle { get; private set; }
+
+    /// <summary>The transfer running off the main thread; tests await it instead of sleeping. The request's own
+    /// properties change only at the next frame's poll.</summary>
+    public Task Transfer => transfer ?? Task.CompletedTask;
+
+    /// <summary>Starts the transfer and has the engine poll it; returns the request for chaining.</summary>
+    public WebRequest Send()
+    {
+        if (transfer != null) throw new InvalidOperationException($"the request for {Url} was sent already");
+        startTime = Time.RealtimeSinceStartup;
+        var token = cancel.Token;
+        transfer = Task.Run(() => Run(token), CancellationToken.None);
+        Runtime.Current.TrackOperation(this);
+        return this;
+    }
+
+    /// <summary>Gives up the request; it ends as a network failure at the next poll.</summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        cancel.Cancel();
+        End(new Outcome(0, null, WebRequestResult.ConnectionError, "Request aborted"));
+    }
+
+    public void Dispose()
+    {
+        if (!IsDone && transfer != null) cancel.Cancel();
+        cancel.Dispose();
+    }
+
+    protected internal override void Tick()
+    {
+        if (IsDone || transfer == null) return;
+        if (transfer.IsCompleted)
+        {
+            End(transfer.IsCompletedSuccessfully ? transfer.Result
+                : new Outcome(0, null, WebRequestResult.ConnectionError, transfer.Exception?.GetBaseException().Message ?? "Request failed"));
+            return;
+        }
+        if (TimeoutSeconds > 0 && Time.RealtimeSinceStartup - startTime >= TimeoutSeconds)
+        {
+            cancel.Cancel();
+            End(new Outcome(0, null, WebRequestResult.ConnectionError, "Request timeout"));
+            return;
+        }
+        long total = Interlocked.Read(ref expected);
+        Progress = total > 0 ? Math.Clamp((float)Interlocked.Read(ref received) / total, 0f, 0.99f) : 0f;
+    }
+
+    private void End(Outcome outcome)
+    {
+        ResponseCode = outcome.Code;
+        Bytes = outcome.Body;
+        Result = outcome.Result;
+        Error = outcome.Error;
+        if (Result == WebRequestResult.Success && Bytes != null)
+        {
+            if (kind == Kind.Texture)
+            {
+                Texture = Texture.FromBytes(Path.GetFileNameWithoutExtension(new Uri(Url).LocalPath), Bytes);
+                if (Texture == null) Fail("the answer is no PNG or JPEG image");
+            }
+            else if (kind == Kind.AssetBundle)
+            {
+                AssetBundle = AssetBundle.LoadFromMemory(Bytes, Url);
+                if (AssetBundle == null) Fail("the answer is no asset bundle");
+            }
+        }
+        Finish();
+    }
+
+    private void Fail(string error)
+    {
+        Result = WebRequestResult.DataProcessingError;
+        Error = error;
+    }
+
+    // ---- off the main thread ----
+
+    private async Task<Outcome> Run(CancellationToken token)
+    {
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
+            return new Outcome(0, null, WebRequestResult.ConnectionError, $"Invalid address: {Url}");
+        if (uri.IsFile) return await ReadFile(uri, token);
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            return new Outcome(0, null, WebRequestResult.ConnectionError, $"Unsupported address scheme '{uri.Scheme}'");
+        try
+        {
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
+            Interlocked.Exchange(ref expected, response.Content.Headers.ContentLength ?? -1);
+            var body = await ReadBody(response.Content, token);
+            long code = (long)response.StatusCode;
+            if (code >= 400)
+                return new Outcome(code, body, WebRequestResult.ProtocolError, $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}".TrimEnd());
+            return new Outcome(code, body, WebRequestResult.Success, null);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return new Outcome(0, null, WebRequestResult.ConnectionError, "Request aborted");
+        }
+        catch (HttpRequestException e)
+        {
+            return new Outcome(0, null, WebRequestResult.ConnectionError, Describe(e));
+        }
+        catch (IOException e)
+        {
+            return new Outcome(0, null, WebRequestResult.ConnectionError, "Connection lost: " + e.Message);
+        }
+    }
+
+    private async Task<byte[]> ReadBody(HttpContent content, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token);
+        var result = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(buffer, token)) > 0)
+        {
+            result.Write(buffer, 0, n);
+            Interlocked.Add(ref received, n);
+        }
+        return result.ToArray();
+    }
+
+    private static async Task<Outcome> ReadFile(Uri uri, CancellationToken token)
+    {
+        try
+        {
+            var bytes = await File.ReadAllBytesAsync(uri.LocalPath, token);
+            return new Outcome(200, bytes, WebRequestResult.Success, null);
+        }
+        catch (OperationCanceledException) { return new Outcome(0, null, WebRequestResult.ConnectionError, "Request aborted"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Outcome(0, null, WebRequestResult.ConnectionError, $"Cannot read file {uri.LocalPath}: {e.Message}");
+        }
+    }
+
+    private static string Describe(HttpRequestException e)
+    {
+        var socket = e.InnerException as SocketException ?? e.InnerException?.InnerException as SocketException;
+        return socket?.SocketErrorCode switch
+        {
+            SocketError.HostNotFound or SocketError.NoData or SocketError.TryAgain => "Cannot resolve destination host",
+            SocketError.ConnectionRefused => "Cannot connect to destination host",
+            SocketError.TimedOut => "Request timeout",
+            SocketError.NetworkUnreachable or SocketError.HostUnreachable => "Network is unreachable",
+            _ => "Network error: " + e.Message,
+        };
+    }
+
+    private static string DecodeText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+}

@@ -1,0 +1,106 @@
+using Tundra.Engine.Audio;
+using Tundra.Engine.Hosting;
+using static Tundra.Engine.Tests.Audio.AudioTestKit;
+
+namespace Tundra.Engine.Tests.Audio;
+
+public class AudioClipTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> files = new();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        foreach (var f in files) File.Delete(f);
+    }
+
+    private string ToneFile(float seconds)
+    {
+        var path = WriteToneWave(seconds);
+        files.Add(path);
+        return path;
+    }
+
+    [Fact]
+    public void A_wave_file_gives_its_name_format_and_length()
+    {
+        var path = ToneFile(0.75f);
+        var clip = AudioClip.LoadFromFile(path);
+        Assert.Equal(Path.GetFileNameWithoutExtension(path), clip.Name);
+        Assert.Equal((1, 22050), (clip.Channels, clip.Frequency));
+        Assert.Equal(0.75f, clip.Length, 4);
+        Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
+    }
+
+    [Fact]
+    public void An_ogg_file_decodes_to_its_full_length()
+    {
+        var clip = AudioClip.LoadFromFile(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-0.5s.ogg"));
+        Assert.Equal("tone-0.5s", clip.Name);
+        Assert.Equal((1, 22050), (clip.Channels, clip.Frequency));
+        Assert.Equal(0.5f, clip.Length, 3);
+        Assert.Contains(clip.Samples!, s => MathF.Abs(s) > 0.3f);
+    }
+
+    [Fact]
+    public void Unloaded_data_is_loaded_again_by_the_next_play_and_the_length_stays_known()
+    {
+        var clip = AudioClip.LoadFromFile(ToneFile(1f));
+        Assert.True(clip.UnloadAudioData());
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.LoadState);
+        Assert.Null(clip.Samples);
+        Assert.Equal(1f, clip.Length, 4);
+
+        var source = Source(clip);
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
+        Assert.Equal(2, clip.LoadCount);
+    }
+
+    [Fact]
+    public void Unloading_a_clip_that_plays_stops_its_sources()
+    {
+        var clip = AudioClip.LoadFromFile(ToneFile(1f));
+        var source = Source(clip);
+        source.Play();
+        source.PlayOneShot(clip);
+        clip.UnloadAudioData();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, AudioSystem.Current!.VoiceCount);
+    }
+
+    [Fact]
+    public void A_clip_whose_file_went_away_fails_to_reload_with_an_error_and_does_not_play()
+    {
+        using var log = new LogCapture();
+        var path = ToneFile(1f);
+        var clip = AudioClip.LoadFromFile(path);
+        clip.UnloadAudioData();
+        File.Delete(path);
+
+        var source = Source(clip);
+        source.Play();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(AudioDataLoadState.Failed, clip.LoadState);
+        Assert.True(log.Contains("could not be loaded again"));
+    }
+
+    [Fact]
+    public void A_clip_made_in_code_keeps_its_data()
+    {
+        var clip = Level(0.5f);
+        Assert.False(clip.UnloadAudioData());
+        Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
+    }
+
+    [Fact]
+    public void A_file_that_is_no_sound_is_refused()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tundra-{Guid.NewGuid():N}.wav");
+        files.Add(path);
+        File.WriteAllText(path, "not a sound");
+        Assert.Throws<InvalidDataException>(() => AudioClip.LoadFromFile(path));
+    }
+}

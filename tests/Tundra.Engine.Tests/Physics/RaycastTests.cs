@@ -1,0 +1,258 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Physics;
+
+namespace Tundra.Engine.Tests.Physics;
+
+using Physics = Tundra.Engine.Physics.Physics;
+
+public class RaycastTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    private static readonly Vector3 Forward = Vector3.UnitZ;
+
+    internal static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false)
+    {
+        var obj = new GameObject(name) { Layer = layer };
+        obj.Transform.Position = position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    [Fact]
+    public void RaycastAll_lists_hits_nearest_first_and_Raycast_answers_the_nearest()
+    {
+        Box("far", new Vector3(0, 0, 30), Vector3.One);
+        Box("near", new Vector3(0, 0, 10), Vector3.One);
+        Box("middle", new Vector3(0, 0, 20), Vector3.One);
+        Box("aside", new Vector3(5, 0, 15), Vector3.One);
+
+        var hits = Physics.RaycastAll(Vector3.Zero, Forward);
+        Assert.Equal(["near", "middle", "far"], hits.Select(h => h.GameObject!.Name));
+        Assert.Equal(9.5f, hits[0].Distance, 4);
+        Assert.Equal(new Vector3(0, 0, 9.5f), hits[0].Point);
+        Assert.Equal(-Vector3.UnitZ, hits[0].Normal);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Forward, out var hit));
+        Assert.Equal("near", hit.GameObject!.Name);
+        Assert.False(Physics.Raycast(Vector3.Zero, Forward, 9f));
+        Assert.Equal(["near"], Physics.RaycastAll(Vector3.Zero, Forward, 15f).Select(h => h.GameObject!.Name));
+    }
+
+    [Theory]
+    [InlineData(Physics.DefaultRaycastLayers, "default,land")]
+    [InlineData(1 << 8, "land")]
+    [InlineData((1 << 8) | (1 << Layers.IgnoreRaycast), "ignored,land")]
+    [InlineData(0, "")]
+    public void Layer_masks_choose_what_rays_see(int mask, string expected)
+    {
+        Box("default", new Vector3(0, 0, 10), Vector3.One);
+        Box("ignored", new Vector3(0, 0, 15), Vector3.One, Layers.IgnoreRaycast);
+        Box("land", new Vector3(0, 0, 20), Vector3.One, 8);
+        var names = Physics.RaycastAll(Vector3.Zero, Forward, layerMask: mask).Select(h => h.GameObject!.Name);
+        Assert.Equal(expected, string.Join(",", names));
+    }
+
+    [Fact]
+    public void A_ray_that_starts_inside_a_collider_passes_through_it()
+    {
+        Box("around", new Vector3(0, 0, 0), new Vector3(4, 4, 4));
+        Box("behind", new Vector3(0, 0, 10), Vector3.One);
+        Assert.Equal(["behind"], Physics.RaycastAll(Vector3.Zero, Forward).Select(h => h.GameObject!.Name));
+        // One unit back the same box is entered at its near face.
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -3), Forward, out var hit));
+        Assert.Equal("around", hit.GameObject!.Name);
+        Assert.Equal(1f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void Triggers_are_seen_by_default_and_the_switch_or_the_query_can_hide_them()
+    {
+        Box("zone", new Vector3(0, 0, 5), Vector3.One, trigger: true);
+        Box("ground", new Vector3(0, 0, 10), Vector3.One);
+        Assert.Equal("zone", Hit(QueryTriggers.UseGlobal));
+        Assert.Equal("ground", Hit(QueryTriggers.Ignore));
+        Physics.QueriesHitTriggers = false;
+        Assert.Equal("ground", Hit(QueryTriggers.UseGlobal));
+        Assert.Equal("zone", Hit(QueryTriggers.Collide));
+
+        static string Hit(QueryTriggers q) => Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, triggers: q) ? h.GameObject!.Name : "";
+    }
+
+    [Theory]
+    // A 2 x 1 box scaled by 2 and turned 90 degrees about z covers x in -1..1 and y in -2..2 around (10, 0).
+    [InlineData(10.9f, 1.9f, true)]
+    [InlineData(10.9f, -1.9f, true)]
+    [InlineData(11.1f, 0f, false)]
+    [InlineData(10f, 2.1f, false)]
+    public void Boxes_follow_position_scale_and_rotation(float x, float y, bool expected)
+    {
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var box = Box("box", Vector3.Zero, new Vector3(2, 1, 1));
+        box.Transform.SetParent(parent.Transform, false);
+        box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Assert.Equal(expected, Physics.Raycast(new Vector3(x, y, -10), Forward));
+        Assert.Equal(new Vector3(2, 4, 2), box.WorldBounds.Size, new VectorComparer());
+    }
+
+    [Fact]
+    public void A_box_squashed_flat_in_depth_is_still_hit_at_its_plane()
+    {
+        var box = Box("piece", new Vector3(0, 0, 4), new Vector3(2, 2, 2));
+        box.Transform.LocalScale = new Vector3(1.5f, 1.5f, 0);
+        Assert.True(Physics.Raycast(new Vector3(1.4f, 0, 0), Forward, out var hit));
+        Assert.Equal(4f, hit.Distance, 4);
+        Assert.False(Physics.Raycast(new Vector3(1.6f, 0, 0), Forward));
+    }
+
+    [Fact]
+    public void A_slanted_ray_enters_a_side_face_with_its_normal()
+    {
+        Box("box", new Vector3(5, 0, 0), new Vector3(2, 2, 2));
+        var direction = Vector3.Normalize(new Vector3(1, 0, 1));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -4), direction, out var hit));
+        Assert.Equal(new Vector3(4, 0, 0), hit.Point, new VectorComparer());
+        Assert.Equal(-Vector3.UnitX, hit.Normal, new VectorComparer());
+        Assert.Equal(MathF.Sqrt(32), hit.Distance, 3);
+    }
+
+    private static PolygonCollider LShape(Vector3 position, float scale = 1f)
+    {
+        var obj = new GameObject("land");
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var poly = obj.AddComponent<PolygonCollider>();
+        // An L: the arm x 0..4, y 0..1 and the upright x 0..1, y 0..4; the notch x 1..4, y 1..4 is open.
+        poly.Points = [new(0, 0), new(4, 0), new(4, 1), new(1, 1), new(1, 4), new(0, 4)];
+        poly.ZMin = 0;
+        poly.ZMax = 2;
+        return poly;
+    }
+
+    [Theory]
+    [InlineData(3f, 0.5f, -5f, true)]   // over the arm
+    [InlineData(0.5f, 3f, -5f, true)]   // over the upright
+    [InlineData(3f, 3f, -5f, false)]    // over the notch
+    [InlineData(3f, 0.5f, 1f, false)]   // starts inside the extrusion
+    [InlineData(3f, 0.5f, 3f, false)]   // starts behind it
+    public void Polygon_outlines_are_extruded_along_z(float x, float y, float z, bool expected)
+    {
+        LShape(new Vector3(0, 0, 10));
+        Assert.Equal(expected, Physics.Raycast(new Vector3(x, y, z + 10), Forward, out var hit));
+        if (expected) Assert.Equal(5f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void Polygon_follows_its_transform_and_slanted_rays_hit_its_walls()
+    {
+        var poly = LShape(new Vector3(100, 0, 0), scale: 10);
+        Assert.True(Physics.Raycast(new Vector3(130, 5, -1), Forward));
+        Assert.False(Physics.Raycast(new Vector3(3, 0.5f, -1), Forward));
+        Assert.Equal(new Bounds(new Vector3(120, 20, 1), new Vector3(20, 20, 1)), poly.WorldBounds);
+
+        // From the open notch sideways into the upright's inner wall at x = 110.
+        Assert.True(Physics.Raycast(new Vector3(130, 30, 1), -Vector3.UnitX, out var hit));
+        Assert.Equal(20f, hit.Distance, 3);
+        Assert.Equal(Vector3.UnitX, hit.Normal, new VectorComparer());
+    }
+
+    [Fact]
+    public void Switched_off_inactive_and_moved_colliders_are_followed_at_once()
+    {
+        var box = Box("box", new Vector3(0, 0, 10), Vector3.One);
+        box.Enabled = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, Forward));
+        box.Enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Forward));
+        box.GameObject.SetActive(false);
+        Assert.False(Physics.Raycast(Vector3.Zero, Forward));
+        box.GameObject.SetActive(true);
+        box.Transform.Position = new Vector3(50, 0, 10);
+        Assert.False(Physics.Raycast(Vector3.Zero, Forward));
+        Assert.True(Physics.Raycast(new Vector3(50, 0, 0), Forward));
+        EngineObject.DestroyImmediate(box.GameObject);
+        Assert.False(Physics.Raycast(new Vector3(50, 0, 0), Forward));
+    }
+
+    [Fact]
+    public void The_grid_answers_as_testing_every_collider_would()
+    {
+        var random = new Random(7);
+        var all = new List<Collider>();
+        for (int i = 0; i < 300; i++)
+        {
+            var size = new Vector3(random.NextSingle() * 8 + 0.1f, random.NextSingle() * 8 + 0.1f, random.NextSingle() * 3 + 0.1f);
+            var box = Box("b" + i, new Vector3(random.NextSingle() * 200, random.NextSingle() * 200, random.NextSingle() * 50), size);
+            box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * 6);
+            all.Add(box);
+        }
+        for (int i = 0; i < 5; i++) all.Add(LShape(new Vector3(random.NextSingle() * 100, random.NextSingle() * 100, 20), 40));
+        // Move some after the grid was built.
+        Physics.Raycast(Vector3.Zero, Forward);
+        for (int i = 0; i < 50; i++) all[i].Transform.Position += new Vector3(30, -20, 0);
+
+        for (int i = 0; i < 400; i++)
+        {
+            var origin = new Vector3(random.NextSingle() * 220 - 10, random.NextSingle() * 220 - 10, -5);
+            var direction = i % 4 == 0 ? Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 1)) : Forward;
+            var expected = all
+                .Select(c => c.RaycastShape(origin, direction, float.PositiveInfinity, out var d, out _) ? (c, d) : (c: null!, d: -1f))
+                .Where(x => x.c != null).OrderBy(x => x.d).Select(x => x.c.Name).ToArray();
+            Assert.Equal(expected, Physics.RaycastAll(origin, direction).Select(h => h.GameObject!.Name).ToArray());
+        }
+    }
+
+    [Fact]
+    public void Colliders_read_from_a_file_and_their_copies_take_part()
+    {
+        const string json = """
+            { "objects": [ { "name": "iceberg", "position": [0, 0, 10], "components": [
+                { "type": "PolygonCollider", "fields": { "points": [[0, 0], [4, 0], [2, 3]], "zMin": 0, "zMax": 1 } },
+                { "type": "BoxCollider", "fields": { "center": [10, 0, 0], "size": [2, 2, 2], "IsTrigger": true } } ] } ] }
+            """;
+        var template = Tundra.Engine.Content.SceneReader.ReadObjects(json, "test.json")[0];
+        Assert.False(Physics.Raycast(new Vector3(2, 1, 0), Forward));
+
+        var copy = GameObject.Instantiate(template, new Vector3(100, 0, 10), Quaternion.Identity);
+        Assert.True(Physics.Raycast(new Vector3(102, 1, 0), Forward, out var hit));
+        Assert.Equal(10f, hit.Distance, 4);
+        Assert.True(Physics.Raycast(new Vector3(110, 0, 0), Forward, out hit));
+        Assert.True(hit.Collider!.IsTrigger);
+        Assert.Same(copy, hit.GameObject);
+    }
+
+    [Fact]
+    public void Circle_colliders_fit_their_sprite_test_points_and_stay_out_of_rays()
+    {
+        var plain = new GameObject("plain").AddComponent<CircleCollider2D>();
+        Assert.Equal(CircleCollider2D.DefaultRadius, plain.Radius);
+
+        var obj = new GameObject("piece");
+        obj.Transform.Position = new Vector3(10, 0, 5);
+        obj.Transform.LocalScale = new Vector3(2, 1, 1);
+        var texture = new Tundra.Engine.Rendering.Texture("t", 300, 100);
+        obj.AddComponent<Tundra.Engine.Rendering.SpriteRenderer>().Sprite =
+            Tundra.Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, 300, 100), new Vector2(0.5f, 0.5f));
+        var circle = obj.AddComponent<CircleCollider2D>();
+        Assert.Equal(1.5f, circle.Radius, 4);
+        Assert.True(circle.OverlapPoint(new Vector2(12.9f, 0)));
+        Assert.False(circle.OverlapPoint(new Vector2(13.1f, 0)));
+        circle.Radius *= 1.5f;
+        Assert.True(circle.OverlapPoint(new Vector2(14.4f, 0)));
+        Assert.False(Physics.Raycast(new Vector3(10, 0, 0), Forward));
+    }
+}
+
+internal sealed class VectorComparer : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+    public int GetHashCode(Vector3 v) => 0;
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Physics;
+using Tundra.Engine.Timing;
+
+namespace Tundra.Engine.Tests.Physics;
+
+using Physics = Tundra.Engine.Physics.Physics;
+
+public class RigidbodyTests : IDisposable
+{
+    // A frame of exactly one physics step keeps the arithmetic plain.
+    private readonly HeadlessHost host = new(frameTime: Time.FixedDeltaTime);
+    public void Dispose() => host.Dispose();
+
+    private static Rigidbody Body(float mass = 1f)
+    {
+        var body = new GameObject("body").AddComponent<Rigidbody>();
+        body.Mass = mass;
+        return body;
+    }
+
+    [Fact]
+    public void Gravity_accelerates_a_body_step_by_step()
+    {
+        var body = Body();
+        host.Frame(50);
+        const float dt = Time.FixedDeltaTime;
+        Assert.Equal(-9.81f, body.Velocity.Y, 3);
+        // Semi-implicit Euler: the fall after n steps is g dt² n(n+1)/2.
+        Assert.Equal(-9.81f * dt * dt * 50 * 51 / 2, body.Position.Y, 3);
+        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.Gravity);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 2f, 10f, 0.1f)]          // 10 / 2 per second for one step
+    [InlineData(ForceMode.Acceleration, 2f, 10f, 0.2f)]   // mass does not count
+    [InlineData(ForceMode.Impulse, 2f, 10f, 5f)]          // 10 / 2 at once
+    [InlineData(ForceMode.VelocityChange, 2f, 10f, 10f)]
+    public void Forces_change_velocity_by_their_mode_once(ForceMode mode, float mass, float amount, float expected)
+    {
+        var body = Body(mass);
+        body.UseGravity = false;
+        body.AddForce(new Vector3(amount, 0, 0), mode);
+        host.Frame();
+        Assert.Equal(expected, body.Velocity.X, 4);
+        host.Frame();
+        Assert.Equal(expected, body.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_ignore_forces_and_go_where_they_are_moved()
+    {
+        var body = Body();
+        body.IsKinematic = true;
+        body.AddForce(new Vector3(0, 100, 0), ForceMode.Impulse);
+        host.Frame(10);
+        Assert.Equal(Vector3.Zero, body.Position);
+        body.MovePosition(new Vector3(3, 4, 5));
+        Assert.Equal(Vector3.Zero, body.Position);
+        host.Frame();
+        Assert.Equal(new Vector3(3, 4, 5), body.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void Drag_slows_a_body_and_a_switched_off_body_stays()
+    {
+        var body = Body();
+        body.UseGravity = false;
+        body.Drag = 5f;
+        body.Velocity = new Vector3(10, 0, 0);
+        host.Frame();
+        Assert.Equal(9f, body.Velocity.X, 4);
+        body.Enabled = false;
+        var at = body.Position;
+        host.Frame(5);
+        Assert.Equal(at, body.Position);
+    }
+
+    [Fact]
+    public void A_falling_body_enters_a_trigger_below_it()
+    {
+        var zone = RaycastTests.Box("zone", new Vector3(0, -5, 0), new Vector3(4, 1, 4), trigger: true);
+        var entered = new List<string>();
+        zone.GameObject.AddComponent<TriggerLog>().Entered = entered;
+        var body = Body();
+        body.GameObject.AddComponent<BoxCollider>();
+        Assert.True(host.RunUntil(() => entered.Count > 0, 120));
+        Assert.Equal(["body"], entered);
+        Assert.InRange(body.Position.Y, -6f, -4f);
+    }
+
+    private sealed class TriggerLog : Behaviour, ITriggerHandler
+    {
+        public List<string> Entered = new();
+        public void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
+        public void OnTriggerExit(Collider other) { }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Physics;
+
+namespace Tundra.Engine.Tests.Physics;
+
+public class TriggerTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    private static readonly List<string> journal = new();
+
+    private sealed class TriggerRecorder : Behaviour, ITriggerHandler
+    {
+        public string Label = "";
+        public Action<Collider>? OnEnter;
+        public void OnTriggerEnter(Collider other) { journal.Add($"{Label}+{other.Name}"); OnEnter?.Invoke(other); }
+        public void OnTriggerExit(Collider other) => journal.Add($"{Label}-{other.Name}");
+    }
+
+    private static TriggerRecorder Listen(Collider c, string label)
+    {
+        var r = c.GameObject.AddComponent<TriggerRecorder>();
+        r.Label = label;
+        return r;
+    }
+
+    private (BoxCollider zone, BoxCollider walker) ZoneAndWalker()
+    {
+        journal.Clear();
+        var zone = RaycastTests.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var walker = RaycastTests.Box("walker", new Vector3(10, 0, 0), Vector3.One);
+        Listen(zone, "Z");
+        Listen(walker, "W");
+        return (zone, walker);
+    }
+
+    /// <summary>Enough frames for at least one physics step.</summary>
+    private void Step() => host.Frame(2);
+
+    [Fact]
+    public void Entering_and_leaving_a_trigger_tells_both_objects_once()
+    {
+        var (_, walker) = ZoneAndWalker();
+        Step();
+        Assert.Empty(journal);
+        walker.Transform.Position = new Vector3(1.4f, 0, 0);
+        Step();
+        Step();
+        Assert.Equal(["Z+walker", "W+zone"], journal);
+        walker.Transform.Position = new Vector3(10, 0, 0);
+        Step();
+        Assert.Equal(["Z+walker", "W+zone", "Z-walker", "W-zone"], journal);
+    }
+
+    [Fact]
+    public void Two_overlapping_triggers_make_one_pair()
+    {
+        var (_, walker) = ZoneAndWalker();
+        walker.IsTrigger = true;
+        walker.Transform.Position = new Vector3(1, 1, 1);
+        Step();
+        Step();
+        Assert.Equal(["Z+walker", "W+zone"], journal);
+    }
+
+    [Fact]
+    public void Two_solid_colliders_and_two_colliders_of_one_body_raise_nothing()
+    {
+        journal.Clear();
+        var a = RaycastTests.Box("a", Vector3.Zero, Vector3.One);
+        var b = RaycastTests.Box("b", new Vector3(0.5f, 0, 0), Vector3.One);
+        Listen(a, "A");
+        var body = new GameObject("body");
+        body.AddComponent<Rigidbody>().UseGravity = false;
+        a.Transform.SetParent(body.Transform);
+        var sensor = RaycastTests.Box("sensor", Vector3.Zero, Vector3.One, trigger: true);
+        sensor.Transform.SetParent(body.Transform);
+        Step();
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void Deactivating_raises_no_exit_and_reactivating_while_inside_enters_again()
+    {
+        var (_, walker) = ZoneAndWalker();
+        walker.Transform.Position = Vector3.Zero;
+        Step();
+        journal.Clear();
+
+        walker.GameObject.SetActive(false);
+        Step();
+        Assert.Empty(journal);
+        walker.GameObject.SetActive(true);
+        Step();
+        Assert.Equal(["Z+walker", "W+zone"], journal);
+
+        journal.Clear();
+        walker.Enabled = false;
+        Step();
+        walker.Transform.Position = new Vector3(10, 0, 0);
+        Step();
+        walker.Enabled = true;
+        Step();
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void Off_and_on_again_within_one_frame_still_enters_again()
+    {
+        var (zone, walker) = ZoneAndWalker();
+        walker.Transform.Position = Vector3.Zero;
+        Step();
+        journal.Clear();
+        zone.Enabled = false;
+        zone.Enabled = true;
+        Step();
+        Assert.Equal(["Z+walker", "W+zone"], journal);
+    }
+
+    [Fact]
+    public void A_callback_may_deactivate_objects_and_later_calls_for_them_are_dropped()
+    {
+        var (zone, walker) = ZoneAndWalker();
+        var second = RaycastTests.Box("second", Vector3.Zero, Vector3.One);
+        Listen(second, "S");
+        var zoneRecorder = zone.GetComponent<TriggerRecorder>()!;
+        zoneRecorder.OnEnter = other => { walker.GameObject.SetActive(false); second.GameObject.SetActive(false); };
+        walker.Transform.Position = Vector3.Zero;
+        Step();
+        Assert.Equal(["Z+walker"], journal);
+        Assert.DoesNotContain(host.Runtime.GetSystem<PhysicsWorld>()!.Colliders, c => c == walker || c == second);
+    }
+
+    [Fact]
+    public void Switched_off_handlers_are_not_told()
+    {
+        var (zone, walker) = ZoneAndWalker();
+        zone.GetComponent<TriggerRecorder>()!.Enabled = false;
+        walker.Transform.Position = Vector3.Zero;
+        Step();
+        Assert.Equal(["W+zone"], journal);
+    }
+
+    [Fact]
+    public void Boxes_overlap_land_outlines_only_within_their_depth_range()
+    {
+        journal.Clear();
+        var land = new GameObject("land").AddComponent<PolygonCollider>();
+        land.Points = [new(0, 0), new(10, 0), new(0, 10)];
+        land.ZMin = 0;
+        land.ZMax = 5;
+        var probe = RaycastTests.Box("probe", new Vector3(2, 2, 20), Vector3.One, trigger: true);
+        Listen(probe, "P");
+        Step();
+        Assert.Empty(journal);
+        probe.Transform.Position = new Vector3(2, 2, 5.4f);
+        Step();
+        Assert.Equal(["P+land"], journal);
+        // Beyond the slanted edge x + y = 10.
+        probe.Transform.Position = new Vector3(6, 6, 2);
+        Step();
+        Assert.Equal(["P+land", "P-land"], journal);
+    }
+}

@@ -1,0 +1,147 @@
+using Tundra.Engine.Skeleton;
+
+namespace Tundra.Engine.Tests.Skeleton;
+
+public class AnimationStateTests
+{
+    private readonly SkeletonPose pose;
+    private readonly AnimationState state;
+    private readonly List<string> log = new();
+
+    public AnimationStateTests()
+    {
+        (pose, state) = SkeletonFixtures.Posed();
+        state.Start += (s, track) => log.Add($"start {s.GetCurrent(track)?.AnimationName}");
+        state.End += (s, track) => log.Add($"end {s.GetCurrent(track)?.AnimationName}");
+        state.Complete += (s, track, loops) => log.Add($"complete {s.GetCurrent(track)?.AnimationName} {loops}");
+        state.Event += (s, track, e) => log.Add($"event {e.Name} {e.Int}");
+    }
+
+    [Fact]
+    public void Replacing_ends_the_old_entry_while_it_is_current_then_starts_the_new_one_before_any_posing()
+    {
+        state.SetAnimation(0, "wave", true);
+        state.Step(pose, 0.5f);
+        float armBefore = pose.FindBone("arm")!.Rotation;
+
+        var entry = state.SetAnimation(0, "once", false);
+
+        Assert.Equal(["start wave", "end wave", "start once"], log);
+        Assert.Same(entry, state.GetCurrent(0));
+        Assert.Equal(armBefore, pose.FindBone("arm")!.Rotation);
+    }
+
+    [Fact]
+    public void Looping_completes_every_pass_with_its_count_and_reports_events_of_each_pass()
+    {
+        state.SetAnimation(0, "loop", true);
+        log.Clear();
+        for (int i = 0; i < 8; i++) state.Step(pose, 0.25f);
+        // A key at the start of a pass is reported in the step that reaches the pass.
+        Assert.Equal(["event tick 0", "event tick 1", "complete loop 1", "event tick 0", "event tick 1", "complete loop 2", "event tick 0"], log);
+
+        log.Clear();
+        state.Step(pose, 2.1f); // one long step crosses two more passes
+        Assert.Equal(["event tick 1", "complete loop 3", "event tick 0", "event tick 1", "complete loop 4", "event tick 0"], log);
+    }
+
+    [Fact]
+    public void A_one_shot_completes_once_ends_and_leaves_its_track_empty_holding_its_last_pose()
+    {
+        var entry = state.SetAnimation(0, "once", false)!;
+        Assert.Equal(0.5f, entry.AnimationEnd);
+        int entryEnds = 0;
+        entry.End += _ => entryEnds++;
+        log.Clear();
+
+        for (int i = 0; i < 4; i++) state.Step(pose, 0.2f);
+
+        Assert.Equal(["event ping 3", "complete once 1", "end once"], log);
+        Assert.Equal(1, entryEnds);
+        Assert.Null(state.GetCurrent(0));
+        Assert.Equal(15f, pose.FindBone("hand")!.X, 3);
+        state.Step(pose, 0.2f);
+        Assert.Equal(15f, pose.FindBone("hand")!.X, 3);
+    }
+
+    [Fact]
+    public void Handlers_may_set_animations_again_and_every_entry_still_ends_once()
+    {
+        var ended = new List<TrackEntry>();
+        state.End += (s, track) => ended.Add(s.GetCurrent(track)!);
+        // Whatever ends, "wave" follows, played from inside the end report.
+        state.End += (s, track) => { if (s.GetCurrent(track)?.AnimationName != "wave") s.SetAnimation(track, "wave", true); };
+        state.SetAnimation(0, "loop", true);
+        var once = state.SetAnimation(0, "once", false);
+        log.Clear();
+
+        state.SetAnimation(0, "empty", false);
+
+        Assert.Equal(ended.Count, ended.Distinct().Count());
+        Assert.Equal("empty", state.GetCurrent(0)!.AnimationName);
+        Assert.Equal(["end once", "start wave", "end wave", "start empty"], log);
+        Assert.True(once!.HasEnded);
+    }
+
+    [Fact]
+    public void A_completion_handler_can_chain_the_next_animation()
+    {
+        state.Complete += (s, track, _) => { if (s.GetCurrent(track)?.AnimationName == "once") s.SetAnimation(track, "wave", true); };
+        state.SetAnimation(0, "once", false);
+        log.Clear();
+
+        state.Step(pose, 0.6f);
+
+        Assert.Equal(["event ping 3", "complete once 1", "end once", "start wave"], log);
+        Assert.Equal(0f, state.GetCurrent(0)!.TrackTime);
+    }
+
+    [Fact]
+    public void Clearing_a_track_ends_its_entry_and_an_empty_animation_completes_at_once()
+    {
+        state.SetAnimation(0, "wave", true);
+        state.ClearTrack(0);
+        Assert.Null(state.GetCurrent(0));
+        Assert.Equal(["start wave", "end wave"], log);
+
+        log.Clear();
+        state.SetAnimation(0, "empty", false);
+        state.Step(pose, 0.01f);
+        Assert.Equal(["start empty", "complete empty 1", "end empty"], log);
+    }
+
+    [Fact]
+    public void Time_scales_of_the_state_and_the_entry_multiply()
+    {
+        state.TimeScale = 2f;
+        var entry = state.SetAnimation(0, "wave", true)!;
+        entry.TimeScale = 0.5f;
+        state.Step(pose, 0.25f);
+        Assert.Equal(22.5f, pose.FindBone("arm")!.Rotation, 3);
+    }
+
+    [Fact]
+    public void A_mix_crossfades_from_the_old_pose_to_the_new_one()
+    {
+        state.Data.SetMix("wave", "loop", 0.5f);
+        state.SetAnimation(0, "wave", true);
+        state.Step(pose, 0.5f);            // arm at 45
+        var entry = state.SetAnimation(0, "loop", true)!;
+        Assert.Equal(0.5f, entry.MixDuration);
+
+        state.Step(pose, 0.25f);           // wave would be at 67.5, loop holds 0, half mixed
+        Assert.Equal(33.75f, pose.FindBone("arm")!.Rotation, 2);
+        state.Step(pose, 0.25f);
+        Assert.Null(entry.MixingFrom);
+        state.Step(pose, 0.01f);
+        Assert.Equal(0f, pose.FindBone("arm")!.Rotation, 3);
+    }
+
+    [Fact]
+    public void An_unknown_name_plays_nothing_and_keeps_the_track()
+    {
+        var wave = state.SetAnimation(0, "wave", true);
+        Assert.Null(state.SetAnimation(0, "nope", true));
+        Assert.Same(wave, state.GetCurrent(0));
+    }
+}

@@ -1,0 +1,81 @@
+using System.Runtime.CompilerServices;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
+
+namespace Tundra.Engine.Tests.Skeleton;
+
+public class SkeletonDataCacheTests : IDisposable
+{
+    public SkeletonDataCacheTests() => SkeletonDataCache.Clear();
+    public void Dispose() => SkeletonDataCache.Clear();
+
+    private sealed class SampleBundle : IAtlasBundle
+    {
+        public int TextureLoads;
+        public string? AtlasForIndex(int index) => File.ReadAllText(Path.Combine(SkeletonFixtures.SampleFolder, "1x", "skeleton.atlas"));
+        public Texture? TextureForIndex(int index)
+        {
+            TextureLoads++;
+            return new Texture("skeleton", 512, 512);
+        }
+    }
+
+    private static SkeletonDataAsset Asset(string name, bool shared = true)
+    {
+        var atlas = new AtlasAsset(name + " atlas") { Bundle = new SampleBundle() };
+        atlas.Materials.Add(new Material(name: name));
+        var asset = new SkeletonDataAsset(name) { SkeletonFile = SkeletonFixtures.SampleBinary, UsesWeakReferenceCache = shared };
+        asset.Atlases.Add(atlas);
+        return asset;
+    }
+
+    [Fact]
+    public void Assets_of_one_name_share_parsed_data_and_different_names_never_do()
+    {
+        var first = Asset("polarbear").GetSkeletonData()!;
+        var second = Asset("polarbear").GetSkeletonData()!;
+        var other = Asset("polarbear_copy").GetSkeletonData()!;
+        var unshared = Asset("polarbear", shared: false).GetSkeletonData()!;
+        Assert.Same(first, second);
+        Assert.NotSame(first, other);
+        Assert.NotSame(first, unshared);
+    }
+
+    [Fact]
+    public void Shared_data_draws_with_the_first_materials_bundle_texture()
+    {
+        var asset = Asset("bound");
+        var data = asset.GetSkeletonData()!;
+        var material = asset.Atlases[0].Materials[0];
+        Assert.NotNull(material.MainTexture);
+        Assert.All(data.UsedPages(), page => Assert.Same(material, page.Material));
+        Assert.NotNull(asset.StateData);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference ParseAndDrop(string name) => new(Asset(name).GetSkeletonData());
+
+    [Fact]
+    public void The_cache_keeps_no_data_alive()
+    {
+        var weak = ParseAndDrop("transient");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.IsAlive);
+        Assert.False(SkeletonDataCache.TryGet("transient", out _));
+        Assert.NotNull(Asset("transient").GetSkeletonData());
+    }
+
+    [Fact]
+    public void An_asset_without_atlas_or_file_yields_no_data()
+    {
+        Assert.Null(new SkeletonDataAsset("no atlas") { SkeletonFile = SkeletonFixtures.SampleBinary }.GetSkeletonData(quiet: true));
+        var noFile = Asset("no file");
+        noFile.SkeletonFile = null;
+        Assert.Null(noFile.GetSkeletonData(quiet: true));
+        var broken = Asset("broken");
+        broken.SkeletonFile = SkeletonFixtures.SampleJson.Replace("polarbear.json", "missing.json");
+        Assert.Null(broken.GetSkeletonData(quiet: true));
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
+
+namespace Tundra.Engine.Tests.Skeleton;
+
+public class SkeletonMeshTests
+{
+    private const string Pages = """
+        page one.png
+        size 100 100
+        region hand
+        bounds 0 0 40 20
+        region fist
+        bounds 50 0 30 30
+        rotate 90
+        page two.png
+        size 50 50
+        region hand_red
+        bounds 0 0 40 20
+        """;
+
+    private static (SkeletonData data, Atlas atlas) Bound()
+    {
+        var data = SkeletonFixtures.Data();
+        var atlas = Atlas.Parse(Pages);
+        atlas.Pages[0].Texture = new Texture("one", 100, 100);
+        atlas.Pages[1].Texture = new Texture("two", 50, 50);
+        data.BindRegions([atlas]);
+        return (data, atlas);
+    }
+
+    [Fact]
+    public void Slots_become_batches_cut_where_the_texture_changes_coloured_by_tint_slot_and_attachment()
+    {
+        var (data, atlas) = Bound();
+        // A second slot drawing from the same page joins the hand's batch; one on the other page starts a new batch.
+        var back = data.FindSlot("back")!;
+        data.DefaultSkin!.SetAttachment(back.Index, "fist", data.DefaultSkin.GetAttachment(data.FindSlot("hand")!.Index, "fist")!);
+        var pose = new SkeletonPose(data) { Color = new Color(1, 1, 1, 0.5f) };
+        pose.SetAttachment("back", "fist");
+        var mesh = new SkeletonMesh();
+
+        mesh.Build(pose);
+        var batch = Assert.Single(mesh.Batches);
+        Assert.Same(atlas.Pages[0].Texture, batch.Texture);
+        Assert.Equal(8, batch.Positions.Count);
+        Assert.Equal(new Color(1, 0.5019608f, 0.5019608f, 0.5f), batch.Colors[^1]);
+
+        pose.SetSkin("red");
+        mesh.Build(pose);
+        Assert.Equal([atlas.Pages[0].Texture, atlas.Pages[1].Texture], mesh.Batches.Select(b => b.Texture));
+
+        pose.FindSlot("hand")!.Color = Color.Clear;
+        mesh.Build(pose);
+        Assert.Single(mesh.Batches);
+    }
+
+    [Fact]
+    public void A_region_quad_spans_its_attachment_on_its_bone_with_the_pages_coordinates()
+    {
+        var (data, _) = Bound();
+        var pose = new SkeletonPose(data);
+        var mesh = new SkeletonMesh();
+        mesh.Build(pose);
+        var b = mesh.Batches[0];
+        // The 4 x 2 hand around the hand bone at (15, 0): top-left, top-right, bottom-right, bottom-left.
+        Assert.Equal([new(13, 1), new(17, 1), new(17, -1), new(13, -1)], b.Positions);
+        Assert.Equal([new(0, 0), new(0.4f, 0), new(0.4f, 0.2f), new(0, 0.2f)], b.Uvs);
+        Assert.Equal([0, 1, 2, 0, 2, 3], b.Indices);
+
+        pose.SetAttachment("hand", "fist");
+        mesh.Build(pose);
+        // Stored turned: the image's top-left is the page rectangle's top-right.
+        Assert.Equal(new Vector2(0.8f, 0f), mesh.Batches[0].Uvs[0]);
+    }
+
+    [Fact]
+    public void A_weighted_vertex_is_the_weighted_sum_of_its_bones_places()
+    {
+        var data = SkeletonFixtures.Data();
+        var slot = data.FindSlot("hand")!;
+        var leaf = new MeshAttachment("leaf", "leaf")
+        {
+            Uvs = [0, 0, 1, 0, 1, 1], Triangles = [0, 1, 2],
+            // arm is at (10, 0), hand at (15, 0).
+            Weights = [[new(1, 0, 0, 1)], [new(1, 0, 2, 0.5f), new(2, 0, 2, 0.5f)], [new(2, 1, 0, 1)]],
+        };
+        data.DefaultSkin!.SetAttachment(slot.Index, "leaf", leaf);
+        var pose = new SkeletonPose(data);
+        pose.SetAttachment("hand", "leaf");
+        pose.FindBone("arm")!.Rotation = 90;
+        pose.UpdateWorldTransform();
+
+        var vertices = new List<Vector2>();
+        SkeletonMesh.WorldVertices(pose.FindSlot("hand")!, vertices, stackalloc Vector2[4]);
+
+        // Turned a quarter, the arm puts the hand bone at (10, 5); (0, 2) of each bone lies 2 to the left of it.
+        Assert.Equal(new Vector2(10, 0), vertices[0]);
+        Assert.True(Vector2.Distance(new Vector2(8, 2.5f), vertices[1]) < 1e-4f, vertices[1].ToString());
+        Assert.True(Vector2.Distance(new Vector2(10, 6), vertices[2]) < 1e-4f, vertices[2].ToString());
+    }
+}

@@ -1,0 +1,120 @@
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Skeleton;
+
+namespace Tundra.Engine.Tests.Skeleton;
+
+public class TimelineTests
+{
+    [Theory]
+    [InlineData(-0.5f, 0f)]   // before the first key: the first key's value
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 22.5f)]
+    [InlineData(0.5f, 45f)]
+    [InlineData(1f, 90f)]
+    [InlineData(3f, 90f)]     // after the last key: held
+    public void Linear_keys_are_sampled_at_and_between_key_times(float time, float angle)
+    {
+        var t = new BoneTimeline(BoneProperty.Rotate, 0, 2);
+        t.SetKey(0, 0f, 0f, 0f, Curve.Linear);
+        t.SetKey(1, 1f, 90f, 0f, Curve.Linear);
+        Assert.Equal(angle, t.Sample(time).a, 3);
+    }
+
+    [Fact]
+    public void Stepped_keys_hold_and_bezier_keys_ease()
+    {
+        var stepped = new BoneTimeline(BoneProperty.Translate, 0, 2);
+        stepped.SetKey(0, 0f, 0f, 0f, Curve.Stepped);
+        stepped.SetKey(1, 1f, 10f, 20f, Curve.Linear);
+        Assert.Equal((0f, 0f), stepped.Sample(0.99f));
+        Assert.Equal((10f, 20f), stepped.Sample(1f));
+
+        var ease = new Curve(CurveKind.Bezier, 0.42f, 0f, 0.58f, 1f);
+        Assert.Equal(0.5f, ease.Evaluate(0.5f), 3);
+        Assert.True(ease.Evaluate(0.1f) < 0.1f, "an ease-in starts slower than linear");
+        Assert.True(ease.Evaluate(0.9f) > 0.9f, "and ends slower too");
+    }
+
+    [Fact]
+    public void Rotation_turns_the_short_way_round()
+    {
+        var t = new BoneTimeline(BoneProperty.Rotate, 0, 2);
+        t.SetKey(0, 0f, 350f, 0f, Curve.Linear);
+        t.SetKey(1, 1f, 10f, 0f, Curve.Linear);
+        Assert.Equal(360f, t.Sample(0.5f).a, 3);
+    }
+
+    [Fact]
+    public void Bone_values_are_relative_to_the_setup_pose_and_mix_by_alpha()
+    {
+        var data = SkeletonFixtures.Data();
+        var pose = new SkeletonPose(data);
+        var hand = pose.FindBone("hand")!;
+        var once = data.FindAnimation("once")!;
+        once.Apply(pose, 0.25f, 1f);
+        Assert.Equal(5f + 5f, hand.X, 3);   // setup x 5 plus the keyed 5
+        hand.SetToSetupPose();
+        once.Apply(pose, 0.5f, 0.5f);
+        Assert.Equal(10f, hand.X, 3);       // halfway from 5 to 15
+
+        var scale = new BoneTimeline(BoneProperty.Scale, hand.Data.Index, 1);
+        scale.SetKey(0, 0f, 2f, 3f, Curve.Linear);
+        hand.SetToSetupPose();
+        scale.Apply(pose, 0f, 1f);
+        Assert.Equal((2f, 3f), (hand.ScaleX, hand.ScaleY));
+    }
+
+    [Fact]
+    public void Slot_timelines_set_attachment_colour_and_draw_order()
+    {
+        var data = SkeletonFixtures.Data();
+        var pose = new SkeletonPose(data);
+        var hand = pose.FindSlot("hand")!;
+
+        var attachment = new SlotAttachmentTimeline(hand.Data.Index, 3);
+        attachment.SetKey(0, 0f, "fist");
+        attachment.SetKey(1, 0.5f, null);
+        attachment.SetKey(2, 1f, "hand");
+        attachment.Apply(pose, 0.2f, 1f);
+        Assert.Equal("fist", hand.Attachment?.Name);
+        attachment.Apply(pose, 0.7f, 1f);
+        Assert.Null(hand.Attachment);
+
+        var color = new SlotColorTimeline(hand.Data.Index, 2);
+        color.SetKey(0, 0f, new Color(0, 0, 0, 1), Curve.Linear);
+        color.SetKey(1, 1f, new Color(1, 1, 1, 0), Curve.Linear);
+        color.Apply(pose, 0.5f, 1f);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), hand.Color);
+
+        var order = new DrawOrderTimeline(2);
+        order.SetKey(0, 0f, [1, 0]);
+        order.SetKey(1, 1f, null);
+        order.Apply(pose, 0.5f, 1f);
+        Assert.Equal(["hand", "back"], pose.DrawOrder.Select(s => s.Name));
+        order.Apply(pose, 1f, 1f);
+        Assert.Equal(["back", "hand"], pose.DrawOrder.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Deform_moves_mesh_vertices_only_while_the_slot_shows_that_mesh()
+    {
+        var data = SkeletonFixtures.Data();
+        var slot = data.FindSlot("hand")!;
+        var mesh = new MeshAttachment("leaf", "leaf") { Uvs = [0, 0, 1, 0, 1, 1], Vertices = [0, 0, 2, 0, 2, 2], Triangles = [0, 1, 2] };
+        data.DefaultSkin!.SetAttachment(slot.Index, "leaf", mesh);
+        var deform = new DeformTimeline(slot.Index, mesh, 2);
+        deform.SetKey(0, 0f, [0, 0, 0, 0, 0, 0], Curve.Linear);
+        deform.SetKey(1, 1f, [0, 4, 0, 4, 0, 4], Curve.Linear);
+        var pose = new SkeletonPose(data);
+
+        deform.Apply(pose, 0.5f, 1f);
+        Assert.Empty(pose.Slots[slot.Index].Deform);
+
+        pose.SetAttachment("hand", "leaf");
+        deform.Apply(pose, 0.5f, 1f);
+        var vertices = new List<System.Numerics.Vector2>();
+        SkeletonMesh.WorldVertices(pose.Slots[slot.Index], vertices, stackalloc System.Numerics.Vector2[4]);
+        // The hand bone sits at (15, 0); every vertex is raised by 2 at half time.
+        Assert.Equal([new(15, 2), new(17, 2), new(17, 4)], vertices);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Text;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Web;
+
+namespace Tundra.Engine.Tests.Web;
+
+public class WebRequestTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private readonly HeadlessHost host = new();
+    private readonly LocalHttpServer server = new();
+
+    public void Dispose()
+    {
+        server.Dispose();
+        host.Dispose();
+        Network.ReachabilityOverride = null;
+    }
+
+    /// <summary>Waits for the transfer off the main thread, then lets one frame poll it.</summary>
+    private async Task<WebRequest> Finish(WebRequest request)
+    {
+        await request.Transfer.WaitAsync(Patience);
+        Assert.False(request.IsDone); // nothing is observed before the main thread polls
+        host.Frame();
+        Assert.True(request.IsDone);
+        return request;
+    }
+
+    [Fact]
+    public async Task A_successful_get_gives_status_text_and_bytes()
+    {
+        server.Answer("/hello", 200, "grüß dich");
+        var request = await Finish(WebRequest.Get(server.Url("/hello")).Send());
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal("grüß dich", request.Text);
+        Assert.Equal(Encoding.UTF8.GetBytes("grüß dich"), request.Bytes);
+        Assert.Null(request.Error);
+        Assert.Equal(1f, request.Progress);
+    }
+
+    [Theory]
+    [InlineData(404, "Not Found")]
+    [InlineData(500, "Internal Server Error")]
+    public async Task An_http_error_status_is_a_protocol_error_that_keeps_the_body(int status, string reason)
+    {
+        server.Answer("/broken", status, """{"countryCode":"DE"}""", reason);
+        var request = await Finish(WebRequest.Get(server.Url("/broken")).Send());
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.True(request.IsHttpError);
+        Assert.False(request.IsNetworkError);
+        Assert.Equal(status, request.ResponseCode);
+        Assert.Equal($"HTTP/1.1 {status} {reason}", request.Error);
+        Assert.Equal("""{"countryCode":"DE"}""", request.Text);
+    }
+
+    [Fact]
+    public async Task A_refused_connection_is_a_network_error_without_status_or_body()
+    {
+        var request = await Finish(WebRequest.Get($"http://127.0.0.1:{LocalHttpServer.FreePort()}/x").Send());
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.True(request.IsNetworkError);
+        Assert.Equal(0, request.ResponseCode);
+        Assert.Equal("Cannot connect to destination host", request.Error);
+        Assert.Null(request.Bytes);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_after_the_set_real_seconds()
+    {
+        server.Answer("/silent", async token => { await Task.Delay(Timeout.Infinite, token); return (200, "OK", []); });
+        var request = WebRequest.Get(server.Url("/silent"));
+        request.TimeoutSeconds = 0.5f;
+        request.Send();
+
+        host.RunSeconds(0.45f);
+        Assert.False(request.IsDone);
+        host.RunSeconds(0.05f);
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Request timeout", request.Error);
+    }
+
+    [Fact]
+    public async Task Requests_run_at_the_same_time()
+    {
+        // The server answers none of the three until all three have arrived.
+        var arrived = 0;
+        var gate = new TaskCompletionSource();
+        server.Answer("/gate", async token =>
+        {
+            if (Interlocked.Increment(ref arrived) == 3) gate.SetResult();
+            await gate.Task.WaitAsync(token);
+            return (200, "OK", Encoding.UTF8.GetBytes("open"));
+        });
+        var requests = Enumerable.Range(0, 3).Select(_ => WebRequest.Get(server.Url("/gate")).Send()).ToArray();
+        await Task.WhenAll(requests.Select(r => r.Transfer)).WaitAsync(Patience);
+        host.Frame();
+        Assert.All(requests, r => Assert.Equal("open", r.Text));
+    }
+
+    [Fact]
+    public async Task A_routine_waits_for_the_request_by_yielding_it()
+    {
+        server.Answer("/data", 200, "payload");
+        var owner = new GameObject("downloader").AddComponent<Downloader>();
+        owner.Start(server.Url("/data"));
+        await owner.Request!.Transfer.WaitAsync(Patience);
+        host.Frame(); // the poll at the end of this frame marks it done
+        Assert.Null(owner.Received);
+        host.Frame(); // the routine resumes after the next frame's updates
+        Assert.Equal("payload", owner.Received);
+    }
+
+    [Fact]
+    public async Task A_file_address_reads_the_file_and_a_missing_file_is_a_network_error()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tundra-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "{}");
+        try
+        {
+            var found = await Finish(WebRequest.Get(new Uri(path).AbsoluteUri).Send());
+            Assert.Equal(("{}", 200L), (found.Text, found.ResponseCode));
+        }
+        finally { File.Delete(path); }
+
+        var missing = await Finish(WebRequest.Get(new Uri(path).AbsoluteUri).Send());
+        Assert.True(missing.IsNetworkError);
+        Assert.StartsWith("Cannot read file", missing.Error);
+    }
+
+    [Fact]
+    public async Task An_image_request_makes_a_texture_and_an_answer_that_is_no_image_is_a_data_error()
+    {
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 7, 0, 0, 0, 5, 8, 6, 0, 0, 0];
+        server.Answer("/icon.png", _ => Task.FromResult((200, "OK", png)));
+        server.Answer("/page.png", 200, "<html>");
+        var image = await Finish(WebRequest.GetTexture(server.Url("/icon.png")).Send());
+        Assert.Equal((7, 5, "icon"), (image.Texture!.Width, image.Texture.Height, image.Texture.Name));
+
+        var page = await Finish(WebRequest.GetTexture(server.Url("/page.png")).Send());
+        Assert.Equal(WebRequestResult.DataProcessingError, page.Result);
+        Assert.Null(page.Texture);
+    }
+
+    [Fact]
+    public void Reachability_can_be_replaced_for_tests()
+    {
+        Network.ReachabilityOverride = () => NetworkReachability.NotReachable;
+        Assert.False(Network.HasInternetAccess);
+        Network.ReachabilityOverride = () => NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.True(Network.HasInternetAccess);
+    }
+
+    private sealed class Downloader : Behaviour
+    {
+        public WebRequest? Request;
+        public string? Received;
+
+        public void Start(string url) => StartRoutine(Fetch(url));
+
+        private System.Collections.IEnumerator Fetch(string url)
+        {
+            Request = WebRequest.Get(url).Send();
+            yield return Request;
+            Received = Request.Text;
+        }
+    }
+}
