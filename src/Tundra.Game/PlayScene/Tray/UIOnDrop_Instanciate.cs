@@ -73,9 +73,12 @@ public class UIOnDrop_Instanciate : UIOnDrop_Base
             ready = ObjectPoolManager.instance?.IsReady ?? false;
             yield return null;
         } while (!ready);
+        var template = GetCachedObject();
+        // The pool gets its full size before the first drag: the drag preview would otherwise make a pool of one,
+        // whose only instance (the preview itself) the drop would then take for the animal.
+        ObjectPoolManager.instance?.InitializeAnimalTemplate(template, templateInfo?.GetMaxCount() ?? 1);
         var area = GameObject.FindAll<WaypointArea>().FirstOrDefault(a => a.Name == LandAreaName);
         if (area == null || !Saveable) yield break;
-        var template = GetCachedObject();
         if (template == null || !KeptSceneIsOn) yield break;
         int n = Math.Min(Preferences.GetInt(CountKeyFor(template)), templateInfo?.GetMaxCount() ?? 1);
         restoring = true;
