@@ -92,9 +92,9 @@ public sealed class MainPlayScene : Builder
 
     // World units are native pixels of the 1024 x 768 view; the camera shows 768 of them in height.
     private const float ViewHalfHeight = 384f, CameraX = 60f, CameraY = -70f, CameraZ = -2000f;
-    // Repeating tiles overlap by a unit, so that no seam shows between them when the view is scaled.
-    private const float TileStep = 479f, TileBottom = -340f;
-    private static readonly Vector3 TileScale = new(481f / 480f, 1f, 1f);
+    private const float TileWidth = 480f, TileBottom = -340f;
+    // Each mountain layer's tile edges sit behind a peak of the layer in front, where no seam can show.
+    private const float FarOffset = -98f, MidOffset = 60f, NearOffset = 124f;
     private const float LandRight = 215f, LandTop = -128f, SeaTop = -110f;
     private const float IcebergX = 560f, IcebergWaterLine = -150f;
     private const int TrayHeight = 140, ItemSize = 112, ItemSpacing = 150;
@@ -167,18 +167,18 @@ public sealed class MainPlayScene : Builder
         Sprite(landscape, "Cloud 4", "cloud_small", new Vector3(-860, 250, 920), Vector3.One);
         for (int k = -4; k <= 4; k++)
         {
-            Sprite(landscape, $"Mountains far {k}", "mountains_far", new Vector3(k * TileStep - 140, -110, 900), TileScale);
-            Sprite(landscape, $"Mountains mid {k}", "mountains_mid", new Vector3(k * TileStep + 60, -110, 890), TileScale);
-            Sprite(landscape, $"Mountains near {k}", "mountains_near", new Vector3(k * TileStep - 40, -110, 880), TileScale);
+            Sprite(landscape, $"Mountains far {k}", "mountains_far", new Vector3(k * TileWidth + FarOffset, -110, 900), Vector3.One);
+            Sprite(landscape, $"Mountains mid {k}", "mountains_mid", new Vector3(k * TileWidth + MidOffset, -110, 890), Vector3.One);
+            Sprite(landscape, $"Mountains near {k}", "mountains_near", new Vector3(k * TileWidth + NearOffset, -110, 880), Vector3.One);
         }
         // Below the tiles the ground goes on in its own colour, down under the tray.
         World.Shape("Land below", ShapeKind.Rectangle, new Vector3(-680, -420, 300), new Vector2(1800, 170), "#97A66B").Transform.SetParent(landscape.Transform, true);
         World.Shape("Sea below", ShapeKind.Rectangle, new Vector3(1000, -420, 310), new Vector2(1600, 170), "#4A93CB").Transform.SetParent(landscape.Transform, true);
         for (int k = -3; k < 0; k++)
-            Sprite(landscape, $"Land {k}", "land", new Vector3(k * TileStep, TileBottom, 290), TileScale);
+            Sprite(landscape, $"Land {k}", "land", new Vector3(k * TileWidth, TileBottom, 290), Vector3.One);
         Sprite(landscape, "Shore", "land_shore", new Vector3(0, TileBottom, 285), Vector3.One);
         for (int k = 0; k < 3; k++)
-            Sprite(landscape, $"Sea {k}", "sea", new Vector3(200 + k * TileStep, TileBottom, 295), TileScale);
+            Sprite(landscape, $"Sea {k}", "sea", new Vector3(200 + k * TileWidth, TileBottom, 295), Vector3.One);
         Sprite(landscape, "Iceberg", "iceberg", new Vector3(IcebergX, IcebergWaterLine, -530), new Vector3(0.85f, 0.85f, 1));
         Sprite(landscape, "Ice floe", "ice_floe", new Vector3(1050, -210, -520), new Vector3(0.8f, 0.8f, 1));
 
@@ -311,7 +311,6 @@ public sealed class MainPlayScene : Builder
             drop.spawnOffset = new Vector3(0, 10, 0);
             drop.DropSound = Resources.Load<AudioClip>("Audio/chirp");
             drop.Saveable = true;
-            drop.Enabled = false;
             item.GameObject.AddComponent<ForwardDragEvents>();
             canvasObject.AddComponent<RegisterUIInfo>().Info = info;
         }
