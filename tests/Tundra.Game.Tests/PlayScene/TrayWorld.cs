@@ -48,11 +48,11 @@ public sealed class TrayWorld : IDisposable
     public const float GroundTop = 200f, GroundRight = 600f, TrayHeight = 100f;
     public static readonly Vector2 ItemCentre = new(100, 50);
 
-    public readonly HeadlessHost Host = new(1000, 500);
+    public readonly HeadlessHost Host;
     public readonly Journal Journal = new();
     public readonly GameObject Template;
     public readonly AnimalTemplateInfo Info;
-    public readonly int LandMask = Layers.GetMask("GeometryLand");
+    public int LandMask => Layers.GetMask("GeometryLand");
     public RectTransform TrayRect = null!;
     public RectTransform Content = null!;
     public UISingularDraggableObject Item = null!;
@@ -61,6 +61,8 @@ public sealed class TrayWorld : IDisposable
 
     public TrayWorld(int maxCount = 4)
     {
+        Host = new HeadlessHost(1000, 500);
+        // The layer names come from the project settings.
         ProjectSettings.EnsureLoaded();
         ObjectPoolManager.ResetStatics();
         EnableProbe.Journal = Journal;
