@@ -9,4 +9,7 @@ namespace Tundra.Game.Animals.Movement;
 public class JumpFromIceberg : Behaviour
 {
     public WaypointArea? OnlyApplyIfTrue;
+
+    /// <summary>Jumps off the iceberg now; a fleeing animal asks for it directly. The jump comes with area switching.</summary>
+    public virtual void ForceJump() { }
 }
