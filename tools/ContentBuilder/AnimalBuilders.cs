@@ -91,7 +91,7 @@ public static class World
     }
 }
 
-/// <summary>The animal core's test scene: land, sea and one iceberg with their areas, and the polar bear dropped on land.</summary>
+/// <summary>The animal core's test scene: land, sea and one iceberg with their areas, the polar bear dropped on land and a seal into the sea.</summary>
 public sealed class AnimalTestScene : Builder
 {
     public override string Name => "AnimalTest";
@@ -126,6 +126,11 @@ public sealed class AnimalTestScene : Builder
         var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/PolarBear")), new Vector3(-450, 150, -600), Quaternion.Identity);
         bear.Name = "PolarBear";
         bear.AddComponent<InitializeOnStart>();
+
+        var seal = GameObject.Instantiate(World.AnimalTemplate("Seal", "seal", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Seal"), swims: true),
+            new Vector3(700, 0, -600), Quaternion.Identity);
+        seal.Name = "Seal";
+        seal.AddComponent<InitializeOnStart>();
         return null;
     }
 }
