@@ -141,4 +141,15 @@ public class FleeAndFlyTests : IDisposable
         host.RunSeconds(2f);
         Assert.Equal(lands ? P0 : StateId, rig.Current);
     }
+
+    [Fact]
+    public void A_completed_animation_leaves_the_flight_once_though_two_reports_arrive()
+    {
+        var rig = new LocomotionRig(new AState_Fly { OnLand = P0, OnCompleteAnimation = P1 }, Vector3.Zero, withWalker: false,
+            configure: a => a.AddComponent<MoveInSky>());
+        rig.Animal.GetComponentInChildren<Tundra.Game.Animals.Animals.AnimalAnimationController>()!.PlayAnimationByString("run", false);
+        host.RunSeconds(Duration("run") + 0.05f);
+        Assert.Equal(P1, rig.Current);
+        Assert.Equal(["begin 91"], ProbeState.Journal.Where(j => j.StartsWith("begin")));
+    }
 }
