@@ -25,7 +25,7 @@ public sealed class AudioDemo : IDemoScene
         camera.BackgroundColor = Color.FromHex("#9FD3F2");
 
         var audioFolder = Path.Combine(AppContext.BaseDirectory, "content", "Audio");
-        var mixer = AudioMixer.LoadFromFile(Path.Combine(audioFolder, "ApplicationMixer.mixer.json"));
+        var mixer = AudioMixer.LoadFromFile(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Audio", "ApplicationMixer.mixer.json"));
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.PlayOnAwake = false;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tundra.Engine.Audio;
 
 namespace Tundra.Engine.Content;
 
@@ -16,4 +17,19 @@ public static class ContentConverters
 
     internal static bool TryGet(Type type, out (Func<JsonNode, object?> Read, Func<object, JsonNode?> Write) converter) =>
         converters.TryGetValue(type, out converter);
+
+    private static object? ReadMixerGroup(JsonNode node)
+    {
+        var mixerPath = node["mixer"]?.GetValue<string>() ?? throw new FormatException("a mixer group needs \"mixer\" and \"group\"");
+        var groupName = node["group"]?.GetValue<string>() ?? throw new FormatException("a mixer group needs \"mixer\" and \"group\"");
+        var mixer = Resources.Load<AudioMixer>(mixerPath) ?? throw new FormatException($"unknown mixer '{mixerPath}'");
+        return mixer.FindGroup(groupName) ?? throw new FormatException($"mixer '{mixerPath}' has no group '{groupName}'");
+    }
+
+    private static JsonNode? WriteMixerGroup(object value)
+    {
+        var group = (AudioMixerGroup)value;
+        var mixerPath = Resources.PathOf(group.Mixer) ?? throw new ContentException($"mixer group '{group.Name}' belongs to a mixer that was not loaded from a file");
+        return new JsonObject { ["mixer"] = mixerPath, ["group"] = group.Path };
+    }
 }

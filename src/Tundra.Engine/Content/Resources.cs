@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
 
@@ -31,6 +32,9 @@ public static class Resources
         RegisterLoader(".atlas", TextAsset.FromFile);
         RegisterLoader(".skel", TextAsset.FromFile);
         RegisterLoader(".bytes", TextAsset.FromFile);
+        RegisterLoader(".wav", AudioClip.LoadFromFile);
+        RegisterLoader(".ogg", AudioClip.LoadFromFile);
+        RegisterLoader(".mixer.json", AudioMixer.LoadFromFile);
     }
 
     /// <summary>Adds or replaces the loader of a file kind (".wav", ".ogg"); it gets the file's full path. Earlier registrations are tried first.</summary>
