@@ -75,7 +75,8 @@ public abstract class Builder
 
 public static class Builders
 {
-    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset()];
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(),
+        new AudioManagerAsset(), new BootSceneAudio()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>

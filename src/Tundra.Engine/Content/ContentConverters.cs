@@ -11,6 +11,12 @@ public static class ContentConverters
 {
     private static readonly Dictionary<Type, (Func<JsonNode, object?> Read, Func<object, JsonNode?> Write)> converters = new();
 
+    static ContentConverters()
+    {
+        // A mixer group lives inside its mixer asset, so files name both: { "mixer": "Audio/ApplicationMixer", "group": "Effects" }.
+        Register(typeof(AudioMixerGroup), ReadMixerGroup, WriteMixerGroup);
+    }
+
     /// <summary>Registers or replaces the converter of a type; the reader may throw FormatException for a bad value.</summary>
     public static void Register(Type type, Func<JsonNode, object?> reader, Func<object, JsonNode?> writer) =>
         converters[type] = (reader, writer);
