@@ -16,7 +16,7 @@ public sealed class CachedWWW
 
     private CachedWWW() { }
 
-    /// <summary>The finished request (of the local file or of the address).</summary>
+    /// <summary>The request (of the local file or of the address); finished once the download is produced.</summary>
     public WebRequest? Download { get; private set; }
 
     public string? Text => Download?.Text;
@@ -37,7 +37,14 @@ public sealed class CachedWWW
 
     /// <summary>A request whose routine downloads (or reads the cached copy) and produces the <see cref="CachedWWW"/>. <paramref name="host"/> is not used: the caller starts the request.</summary>
     public static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, Component? host = null) =>
-        new(new CachedWWW().Run(name, url, lifetime, cache));
+        Create(name, url, lifetime, cache, out _);
+
+    /// <summary>The same, handing out the download before it is produced (tests wait on its transfer).</summary>
+    internal static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, out CachedWWW download)
+    {
+        download = new CachedWWW();
+        return new RoutineRequest<CachedWWW>(download.Run(name, url, lifetime, cache));
+    }
 
     private IEnumerator Run(string name, string url, TimeSpan lifetime, FileCache cache)
     {
@@ -46,8 +53,8 @@ public sealed class CachedWWW
         // Offline, even a cached copy waits: the cross-promotion simply does not show without a connection.
         while (!HasInternetAccess()) yield return Wait.Seconds(ReachabilityPollSeconds);
         var request = WebRequest.Get(address).Send();
-        yield return request;
         Download = request;
+        yield return request;
         // Only a whole, successful answer is kept; a failed or empty one is fetched again next time.
         if (local == null && request.Result == WebRequestResult.Success && request.Bytes is { Length: > 0 } bytes)
             cache.PutBytes(name, bytes);
