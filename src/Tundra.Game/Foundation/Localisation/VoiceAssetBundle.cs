@@ -24,7 +24,7 @@ public sealed class VoiceAssetBundle
 
     private static VoiceAssetBundle? sharedAssetBundle;
 
-    public static VariantData[] Variants { get; private set; } = [];
+    public static VariantData[] Variants { get; internal set; } = [];
 
     private AssetBundle? assetBundle;
     // The load under way: requests made meanwhile wait for it instead of loading (and then unloading) the same
