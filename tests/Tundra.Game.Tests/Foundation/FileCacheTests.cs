@@ -4,6 +4,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
+using Tundra.Engine.Tests.Web;
 using Tundra.Engine.Web;
 using Tundra.Game.Foundation.Core;
 
@@ -17,7 +18,7 @@ public class FileCacheTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly HeadlessHost host = new();
-    private readonly CacheHttpServer server = new();
+    private readonly LocalHttpServer server = new();
     private readonly string folder = Path.Combine(DataFolder.Path, $"CrossPromoCache-{Guid.NewGuid():N}");
     private readonly DateTime start = DateTime.UtcNow;
     private TimeSpan offset;
@@ -167,7 +168,7 @@ public class FileCacheTests : IDisposable
     public async Task A_failed_download_is_not_cached(string what, int status, string body, int announced)
     {
         var cache = new FileCache(folder, Day);
-        if (announced == body.Length) server.Answer("/c.json", status, body);
+        if (announced == body.Length) server.Answer("/c.json", status, body, status < 400 ? "OK" : "Error");
         else server.AnswerTruncated("/c.json", body, announced);
 
         var www = await Download(cache, "c.json", "/c.json");
