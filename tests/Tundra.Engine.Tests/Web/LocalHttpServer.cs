@@ -30,7 +30,7 @@ public sealed class LocalHttpServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public void Answer(string path, int status, string body, string reason = "OK") =>
-        routes[path] = _ => Task.FromResult((status, reason, Encoding.UTF8.GetBytes(body)));
+        Answer(path, _ => Task.FromResult((status, reason, Encoding.UTF8.GetBytes(body))));
 
     public void Answer(string path, Handler handler)
     {
