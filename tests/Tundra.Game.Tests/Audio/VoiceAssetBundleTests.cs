@@ -112,6 +112,21 @@ public class VoiceAssetBundleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_language_change_during_the_bundle_load_loads_the_new_language(int framesIn)
+    {
+        var (routine, request) = Ask("hello");
+        host.Frame(framesIn);
+        Device.Language = DeviceLanguage.German;
+        Locale.SetDirty();
+        Assert.True(host.RunUntil(() => routine.IsFinished, 30));
+        Assert.Equal(2f, request.Value!.Length, 2);
+        Assert.Equal("voice.de", Assert.Single(AssetBundle.AllLoaded).Name);
+    }
+
+    [Theory]
     [InlineData("zh-hans", "voice.zh-hans")]
     [InlineData("en", "voice.en")]
     [InlineData("fr", "voice.en")]

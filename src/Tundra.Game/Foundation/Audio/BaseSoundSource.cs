@@ -18,7 +18,7 @@ public class BaseSoundSource : Behaviour
 
     protected override void OnStart()
     {
-        if (Source == null) SetUp();
+        if (!Source.Exists()) SetUp();
     }
 
     protected override void OnEnable()

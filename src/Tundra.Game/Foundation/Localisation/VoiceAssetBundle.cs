@@ -31,6 +31,7 @@ public sealed class VoiceAssetBundle
     // bundle under the first request's clips.
     private Routine? bundleLoad;
     private LoaderBehaviour? loader;
+    private bool languageChangedDuringLoad;
 
     private VoiceAssetBundle() { }
 
@@ -57,6 +58,12 @@ public sealed class VoiceAssetBundle
 
     /// <summary>Drops the loaded bundle (cutting its clips that still play); the next request loads the new language's bundle.</summary>
     public void LoadCurrentLanguage()
+    {
+        if (bundleLoad is { IsRunning: true }) languageChangedDuringLoad = true;
+        DropBundle();
+    }
+
+    private void DropBundle()
     {
         if (assetBundle == null) return;
         assetBundle.Unload(true);
@@ -88,10 +95,16 @@ public sealed class VoiceAssetBundle
 
     private IEnumerator LoadCurrentBundle(Reference<string> chosen)
     {
-        var variants = new RoutineRequest<List<string>>(LoadVariants());
-        yield return variants.InternalRoutine();
-        chosen.value = ChooseBundle(variants.Value ?? [], Locale.CurrentLanguage) ?? "";
-        if (chosen.value.Length > 0) yield return ReloadCurrentAssetBundle(chosen.value, true).InternalRoutine();
+        do
+        {
+            languageChangedDuringLoad = false;
+            var variants = new RoutineRequest<List<string>>(LoadVariants());
+            yield return variants.InternalRoutine();
+            chosen.value = ChooseBundle(variants.Value ?? [], Locale.CurrentLanguage) ?? "";
+            if (chosen.value.Length > 0) yield return ReloadCurrentAssetBundle(chosen.value, true).InternalRoutine();
+            // The language changed while the old one's bundle was loading: that bundle is of no use.
+            if (languageChangedDuringLoad) DropBundle();
+        } while (languageChangedDuringLoad);
     }
 
     // The bundle load runs on an object of its own that survives scene loads, so a request whose owner goes away
