@@ -8,6 +8,10 @@ at 1x, y up, with the origin on the ground under the bear. Run it after changing
 import json
 import math
 import os
+import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from skelkit import leg_swing, sampled, turn as turn_round
 
 CANVAS_W, CANVAS_H, GROUND_Y, CENTER_X = 320, 240, 225, 160
 EASE = [0.42, 0.0, 0.58, 1.0]
@@ -30,6 +34,7 @@ BONES = [  # name, parent, world position from the canvas, length
     ("leg_front_far", "body", (200, 152), 60),
     ("leg_back_near", "body", (88, 156), 60),
     ("leg_back_far", "body", (72, 152), 60),
+    ("zzz", "offset", (296, 40), 0),
 ]
 WORLD = {name: sk(*pos) for name, _, pos, _ in BONES}
 
@@ -45,6 +50,7 @@ SLOTS = [  # back to front: name, bone, setup attachment
     ("scarf", "body", "scarf"),
     ("head", "head", "head"),
     ("eyes", "head", "eyes_open"),
+    ("zzz", "zzz", None),
 ]
 SLOT_BONE = {name: bone for name, bone, _ in SLOTS}
 MESH_PLACES = {"body": (48, 76, 220, 132), "tail": (32, 100, 40, 40)}
@@ -261,6 +267,148 @@ def food_no():
     ]}
 
 
+def settled(animation):
+    """Slots do not return to their setup attachment between animations: each animation that does not key the eyes
+    or the sleep letters opens the eyes and hides the letters at its start, so a cut-off blink or sleep never lingers."""
+    keyed = {t.get("slot") for t in animation["timelines"] if t["type"] == "attachment"}
+    if "eyes" not in keyed:
+        animation["timelines"].append(eyes((0, "eyes_open")))
+    if "zzz" not in keyed:
+        animation["timelines"].append({"type": "attachment", "slot": "zzz", "keys": [{"time": 0, "name": None}]})
+    return animation
+
+
+LEGS = ["leg_front_near", "leg_front_far", "leg_back_near", "leg_back_far"]
+
+
+def turn():
+    return {"name": "turn", "timelines": turn_round("offset", 0.6, 10) + [rotate("tail", [(0, 0), (0.3, 16), (0.6, 0)])]}
+
+
+def land():
+    d = 0.7
+    tl = [
+        translate("body", [(0, (0, 8)), (0.14, (0, -12)), (0.34, (0, 3)), (0.5, (0, -1)), (d, (0, 0))]),
+        scale("body", [(0, (0.96, 1.05)), (0.14, (1.08, 0.9)), (0.34, (0.98, 1.03)), (d, (1, 1))]),
+        rotate("head", [(0, 6), (0.14, -8), (0.4, 4), (d, 0)]),
+        rotate("tail", [(0, 14), (0.14, -14), (0.4, 8), (d, 0)]),
+        eyes((0, "eyes_open"), (0.12, "eyes_closed"), (0.32, "eyes_open")),
+    ]
+    for leg in LEGS:
+        side = 1 if "front" in leg else -1
+        tl.append(rotate(leg, [(0, 8 * side), (0.14, 12 * side), (0.34, 0), (d, 0)]))
+        tl.append(translate(leg, [(0, (0, -5)), (0.14, (0, 10)), (0.34, (0, 0)), (d, (0, 0))]))
+    return {"name": "land", "timelines": tl}
+
+
+def run():
+    d = 0.6
+    # A bounding gallop: the back pair lands together, then the front pair, with the body rocking between.
+    tl = []
+    for leg, touchdown in {"leg_back_near": 0.0, "leg_back_far": 0.06, "leg_front_near": 0.5, "leg_front_far": 0.56}.items():
+        angle, raised = leg_swing(30, 12, touchdown)
+        tl += [{"type": "rotate", "bone": leg, "keys": [{"time": round(t, 3), "angle": round(v, 3)} for t, v in sampled(d, angle)]},
+               {"type": "translate", "bone": leg, "keys": [{"time": round(t, 3), "x": 0, "y": round(v[1], 3)} for t, v in sampled(d, raised)]}]
+    wave = [{"time": round(t, 3), "angle": round(5 * math.sin(2 * math.pi * p), 3)} for t, p in ((d * i / 16, i / 16) for i in range(17))]
+    bob = [{"time": round(t, 3), "x": 0, "y": round(4 + 6 * math.sin(2 * math.pi * p + 0.6), 3)} for t, p in ((d * i / 16, i / 16) for i in range(17))]
+    return {"name": "run", "timelines": tl + [
+        {"type": "rotate", "bone": "body", "keys": wave},
+        {"type": "translate", "bone": "body", "keys": bob},
+        rotate("head", cycle(d, [4, -4])),
+        rotate("tail", cycle(d, [-16, 8])),
+    ]}
+
+
+# Lying on the belly: front paws stretched forward, back legs stretched out behind, chin down on the ground.
+SLEEP = [
+    ("translate", "body", (0, -22)), ("scale", "body", (1.03, 0.95)),
+    ("rotate", "head", -10), ("translate", "head", (4, -26)),
+    ("rotate", "leg_front_near", 82), ("translate", "leg_front_near", (-4, 20)),
+    ("rotate", "leg_front_far", 82), ("translate", "leg_front_far", (-2, 22)),
+    ("rotate", "leg_back_near", -82), ("translate", "leg_back_near", (6, 20)),
+    ("rotate", "leg_back_far", -82), ("translate", "leg_back_far", (6, 22)),
+    ("rotate", "tail", -10),
+]
+
+
+def posed(pose, weights):
+    """Timelines holding a pose with a weight at each time (1 the full pose, 0 standing)."""
+    out = []
+    for kind, bone, v in pose:
+        if kind == "rotate":
+            out.append(rotate(bone, [(t, v * w) for t, w in weights]))
+        elif kind == "translate":
+            out.append(translate(bone, [(t, (v[0] * w, v[1] * w)) for t, w in weights]))
+        else:
+            out.append(scale(bone, [(t, (1 + (v[0] - 1) * w, 1 + (v[1] - 1) * w)) for t, w in weights]))
+    return out
+
+
+def sleep():
+    d = 3.2
+    return {"name": "sleep", "timelines": posed(SLEEP, [(0, 1), (d, 1)]) + [
+        scale("offset", cycle(d, [(1, 1), (1.012, 1.03)])),
+        translate("zzz", [(0, (0, -6)), (d, (6, 8))]),
+        scale("zzz", [(0, (0.6, 0.6)), (d * 0.5, (1, 1)), (d, (1.1, 1.1))]),
+        eyes((0, "eyes_closed")),
+        {"type": "attachment", "slot": "zzz", "keys": [{"time": 0, "name": "zzz"}]},
+    ]}
+
+
+def wake_up():
+    d = 1.8
+    # Up from lying, a big stretch with the nose in the air, and back to standing.
+    stretch = [("rotate", "head", 18), ("translate", "body", (0, 4)), ("rotate", "leg_front_near", 14),
+               ("rotate", "leg_front_far", 14), ("rotate", "tail", 16)]
+    return {"name": "wake_up", "timelines": posed(SLEEP, [(0, 1), (0.6, 0), (d, 0)]) +
+            posed(stretch, [(0, 0), (0.6, 0), (1.0, 1), (1.35, 1), (d, 0)]) + [
+        eyes((0, "eyes_closed"), (0.5, "eyes_open"), (1.0, "eyes_closed"), (1.4, "eyes_open")),
+    ]}
+
+
+def tap_react():
+    d = 0.9
+    return {"name": "tap_react", "timelines": [
+        translate("offset", [(0, (0, 0)), (0.14, (0, 0)), (0.4, (0, 24)), (0.64, (0, 0)), (d, (0, 0))]),
+        scale("body", [(0, (1, 1)), (0.14, (1.07, 0.92)), (0.34, (0.96, 1.05)), (0.64, (1.07, 0.93)), (d, (1, 1))]),
+        rotate("head", [(0, 0), (0.34, 10), (0.64, -4), (d, 0)]),
+        rotate("tail", cycle(d, [0, 20, -10, 20])),
+        rotate("leg_front_near", [(0, 0), (0.34, 18), (0.64, 0)]),
+        rotate("leg_front_far", [(0, 0), (0.34, 18), (0.64, 0)]),
+        rotate("leg_back_near", [(0, 0), (0.34, -14), (0.64, 0)]),
+        rotate("leg_back_far", [(0, 0), (0.34, -14), (0.64, 0)]),
+        eyes((0, "eyes_closed"), (0.8, "eyes_open")),
+    ]}
+
+
+def water_end_iceberg_3():
+    d = 1.3
+    # A pull up out of the water in an arc onto the ice, a landing squash and a shake.
+    return {"name": "water_end_iceberg_3", "timelines": [
+        translate("offset", [(0, (0, -70)), (0.3, (0, -78)), (0.6, (10, 40)), (0.85, (6, 4)), (0.95, (2, -2)), (d, (0, 0))]),
+        rotate("body", [(0, 10), (0.3, 14), (0.6, 16), (0.85, -6), (0.95, 2), (d, 0)]),
+        scale("body", [(0, (1, 1)), (0.85, (1, 1)), (0.95, (1.07, 0.91)), (d, (1, 1))]),
+        rotate("leg_front_near", [(0, 30), (0.3, 44), (0.6, -20), (0.9, 8), (d, 0)]),
+        rotate("leg_front_far", [(0, 20), (0.3, 40), (0.6, -20), (0.9, 8), (d, 0)]),
+        rotate("leg_back_near", [(0, -20), (0.3, -30), (0.6, 24), (0.9, -6), (d, 0)]),
+        rotate("leg_back_far", [(0, -10), (0.3, -26), (0.6, 24), (0.9, -6), (d, 0)]),
+        rotate("head", [(0, 8), (0.6, 14), (0.9, -6), (1.1, 4), (d, 0)]),
+        eyes((0, "eyes_open"), (0.9, "eyes_closed"), (1.15, "eyes_open")),
+        events((0.3, "splash", {})),
+    ]}
+
+
+def idle_look():
+    d = 2.8
+    return {"name": "idle_look", "timelines": [
+        rotate("head", [(0, 0), (0.5, 12), (1.2, 12), (1.6, -8), (2.2, -8), (d, 0)]),
+        translate("head", [(0, (0, 0)), (0.5, (-2, 3)), (1.2, (-2, 3)), (1.6, (2, 0)), (d, (0, 0))]),
+        translate("body", cycle(d, [(0, 0), (0, 2)])),
+        rotate("tail", cycle(d, [0, 10, 0, 10])),
+        eyes((0, "eyes_open"), (1.35, "eyes_closed"), (1.47, "eyes_open")),
+    ]}
+
+
 def skeleton():
     bones = []
     for name, parent, _, length in BONES:
@@ -273,10 +421,10 @@ def skeleton():
         if length:
             b["length"] = length
         bones.append(b)
-    slots = [{"name": n, "bone": b, "attachment": a} for n, b, a in SLOTS]
+    slots = [dict({"name": n, "bone": b}, **({"attachment": a} if a else {})) for n, b, a in SLOTS]
     default = [region("shadow", "shadow"), region("leg_back_far", "leg_back_far"), region("leg_front_far", "leg_front_far"),
                tail_mesh, body_mesh, region("leg_back_near", "leg_back_near"), region("leg_front_near", "leg_front_near"),
-               region("head", "head"), region("eyes", "eyes_open"), region("eyes", "eyes_closed")]
+               region("head", "head"), region("eyes", "eyes_open"), region("eyes", "eyes_closed"), region("zzz", "zzz")]
     return {
         "skeleton": {"width": CANVAS_W, "height": CANVAS_H},
         "bones": bones,
@@ -284,7 +432,9 @@ def skeleton():
         "skins": [{"name": "default", "attachments": default},
                   {"name": "scarf", "attachments": [region("scarf", "scarf")]}],
         "events": [{"name": "footstep"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}],
-        "animations": [idle(), walk(), drag_loop(), water_start(), swim(), water_end(), food_eat(), food_no()],
+        "animations": [settled(a) for a in [idle(), walk(), drag_loop(), water_start(), swim(), water_end(), food_eat(), food_no(),
+                                            turn(), land(), run(), sleep(), wake_up(), tap_react(), water_end_iceberg_3(),
+                                            idle_look()]],
     }
 
 

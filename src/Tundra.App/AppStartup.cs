@@ -14,6 +14,8 @@ public static class AppStartup
     /// <summary>Device facts and folders from the command line.</summary>
     public static void Apply(AppOptions options)
     {
+        // Also loads the game's assembly, so that scene files can name its components.
+        Tundra.Game.GameModule.Initialize();
         if (options.DataDir != null) Tundra.Engine.Storage.DataFolder.Override(options.DataDir);
         if (options.Language != null)
         {

@@ -21,8 +21,8 @@ public sealed class AudioManagerAsset : Builder
         {
             Name = Name,
             applicationAudioMixer = mixer,
-            effectsGroup = mixer.FindGroup("Effects"),
-            voiceOverGroup = mixer.FindGroup("VoiceOver"),
+            effectsGroup = Group("Effects"),
+            voiceOverGroup = Group("VoiceOver"),
         };
         var file = Path.Combine(contentRoot, "Resources", Name + ".json");
         SceneWriter.Save(asset, file);
@@ -30,7 +30,11 @@ public sealed class AudioManagerAsset : Builder
     }
 
     public static AudioMixer Mixer() =>
-        Resources.Load<AudioMixer>(MixerPath) ?? throw new InvalidOperationException($"no mixer at Resources/{MixerPath}.mixer.json");
+        Resources.Load<AudioMixer>(MixerPath) ?? throw new InvalidOperationException($"no mixer at Resources/{MixerPath}.mixer");
+
+    /// <summary>A group as its ".mixergroup" asset, so files refer to it by path.</summary>
+    public static AudioMixerGroup Group(string name) =>
+        Resources.Load<AudioMixerGroup>("Audio/" + name) ?? throw new InvalidOperationException($"no mixer group at Resources/Audio/{name}.mixergroup");
 }
 
 /// <summary>
@@ -50,7 +54,7 @@ public sealed class BootSceneAudio : Builder
         var source = music.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Volume = 0.7f;
-        source.OutputMixerGroup = mixer.FindGroup("Music");
+        source.OutputMixerGroup = AudioManagerAsset.Group("Music");
         var player = music.AddComponent<BackgroundMusicPlayer>();
         player.Source = source;
         player.Delay = 0.5f;

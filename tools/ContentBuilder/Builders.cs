@@ -49,18 +49,8 @@ public abstract class Builder
         return obj;
     }
 
-    protected static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null, Transform? parent = null)
-    {
-        var obj = parent == null ? new GameObject(name) : GameObject.CreateDetached(name);
-        if (parent != null) obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = position;
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Color = Color.FromHex(top);
-        shape.BottomColor = Color.FromHex(bottom ?? top);
-        return shape;
-    }
+    protected static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
+        ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>A child rectangle stretched over its parent with the given insets.</summary>
     protected static RectTransform Stretch(string name, Transform parent)
@@ -75,7 +65,7 @@ public abstract class Builder
 
 public static class Builders
 {
-    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(),
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea(), new AnimalTestScene(),
         new AudioManagerAsset(), new BootSceneAudio()];
 }
 
@@ -175,4 +165,63 @@ public sealed class LocalizationAsset : Builder
         SceneWriter.Save(asset, file);
         return file;
     }
+}
+
+/// <summary>Two small scenes whose buttons change to each other through the loading scene.</summary>
+public abstract class SceneChangeDemo : Builder
+{
+    protected abstract string Background { get; }
+    protected abstract string Ground { get; }
+    protected abstract string Target { get; }
+    protected abstract string Caption { get; }
+
+    public override GameObject? Build()
+    {
+        Camera(Background);
+        Shape("Ground", ShapeKind.Ellipse, new Vector3(0, -3.2f, 20), new Vector2(16, 3.6f), Ground);
+        Shape("Sun", ShapeKind.Ellipse, new Vector3(-4.5f, 2.2f, 40), new Vector2(1, 1), "#FFE9A8");
+
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<GraphicRaycaster>();
+
+        var loader = canvasObject.AddComponent<UILoadScene>();
+        loader.SceneToLoad = Target;
+
+        var button = RectTransform.Create("Button", canvasObject.Transform);
+        button.SizeDelta = new Vector2(360, 110);
+        button.AnchoredPosition = new Vector2(0, -40);
+        var image = button.GameObject.AddComponent<Image>();
+        image.Color = Color.FromHex("#FFB347");
+        var clickable = button.GameObject.AddComponent<Button>();
+        clickable.OnClick.AddPersistentCall(loader, nameof(UILoadScene.LoadScene));
+
+        var label = Stretch("Label", button.Transform);
+        var text = label.GameObject.AddComponent<Label>();
+        text.Text = Caption;
+        text.FontSize = 40;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.FromHex("#3A2A1A");
+        text.RaycastTarget = false;
+        return null;
+    }
+}
+
+public sealed class SceneChangeTundra : SceneChangeDemo
+{
+    public override string Name => "Demo_Tundra";
+    protected override string Background => "#BFE3F7";
+    protected override string Ground => "#F4F8FB";
+    protected override string Target => "Demo_Sea";
+    protected override string Caption => "To the sea";
+}
+
+public sealed class SceneChangeSea : SceneChangeDemo
+{
+    public override string Name => "Demo_Sea";
+    protected override string Background => "#8CC8EE";
+    protected override string Ground => "#2F74B5";
+    protected override string Target => "Demo_Tundra";
+    protected override string Caption => "To the tundra";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Audio;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Input;
 using Tundra.Engine.Mathematics;
@@ -24,13 +25,10 @@ public sealed class AudioDemo : IDemoScene
         camera.OrthographicSize = 3.6f;
         camera.BackgroundColor = Color.FromHex("#9FD3F2");
 
-        var audioFolder = Path.Combine(AppContext.BaseDirectory, "content", "Audio");
-        var mixer = AudioMixer.LoadFromFile(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Audio", "ApplicationMixer.mixer.json"));
-
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.PlayOnAwake = false;
-        music.OutputMixerGroup = mixer.FindGroup("Music");
-        music.Clip = AudioClip.LoadFromFile(Path.Combine(audioFolder, "music-loop.ogg"));
+        music.OutputMixerGroup = Resources.Load<AudioMixerGroup>("Audio/Music");
+        music.Clip = Resources.Load<AudioClip>("Audio/music-loop");
         music.Loop = true;
         music.Volume = 0.6f;
         music.Play();
@@ -42,10 +40,10 @@ public sealed class AudioDemo : IDemoScene
         shape.Size = new Vector2(1.6f, 1.6f);
         shape.Color = Color.FromHex("#FFE9A8");
         var chirper = sun.AddComponent<Chirper>();
-        chirper.Chirp = AudioClip.LoadFromFile(Path.Combine(audioFolder, "chirp.wav"));
+        chirper.Chirp = Resources.Load<AudioClip>("Audio/chirp");
         chirper.Source = sun.AddComponent<AudioSource>();
         chirper.Source.PlayOnAwake = false;
-        chirper.Source.OutputMixerGroup = mixer.FindGroup("Effects");
+        chirper.Source.OutputMixerGroup = Resources.Load<AudioMixerGroup>("Audio/Effects");
     }
 
     private sealed class Chirper : Behaviour

@@ -3,16 +3,26 @@ using Tundra.Engine.Diagnostics;
 
 namespace Tundra.Engine.Audio;
 
-public enum AudioDataLoadState { Unloaded, Loaded, Failed }
+public enum AudioDataLoadState { Unloaded, Loading, Loaded, Failed }
 
 /// <summary>
 /// A sound asset loaded from a WAV or Ogg Vorbis file (or from a bundle). Its format and length stay known when its
-/// sample data is unloaded; the next play loads the data again from where it came from.
+/// sample data is unloaded; the next play loads the data again from where it came from. A long Ogg file (music) is
+/// decoded off the main thread into a buffer of the clip's full length, so loading it does not stall a frame: it can
+/// play at once, and a voice that catches up with the decoder waits for it.
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
-    private float[]? samples;
+    /// <summary>Ogg data at least this long is decoded in the background (about 15 s of music).</summary>
+    internal static int BackgroundDecodeBytes = 256 * 1024;
+
     private readonly Func<byte[]>? source;
+    private float[]? samples;
+    // Written by the background decoder after the samples below it; read by the mixer.
+    private long decodedFrames;
+    private volatile bool decodeComplete;
+    private volatile bool decodeFailed;
+    private volatile int generation;
 
     private AudioClip(string name, AudioFormat format, Func<byte[]>? source)
     {
@@ -28,12 +38,26 @@ public sealed class AudioClip : EngineObject
     public long SampleFrames => Format.Frames;
     /// <summary>Length in seconds.</summary>
     public float Length => Format.Frequency <= 0 ? 0f : (float)((double)Format.Frames / Format.Frequency);
-    public AudioDataLoadState LoadState { get; private set; }
     /// <summary>How many times the sample data was decoded; tells a reload from a clip that stayed loaded.</summary>
     public int LoadCount { get; private set; }
+    /// <summary>The background decoding under way, or a finished task; tests await it.</summary>
+    public Task Decoding { get; private set; } = Task.CompletedTask;
 
-    /// <summary>Interleaved samples while loaded, else null.</summary>
+    public AudioDataLoadState LoadState
+    {
+        get
+        {
+            if (decodeFailed) return AudioDataLoadState.Failed;
+            if (samples == null) return AudioDataLoadState.Unloaded;
+            return decodeComplete ? AudioDataLoadState.Loaded : AudioDataLoadState.Loading;
+        }
+    }
+
+    /// <summary>Interleaved samples while loaded (decoded up to <see cref="DecodedFrames"/>), else null.</summary>
     internal float[]? Samples => samples;
+    /// <summary>Frames of <see cref="Samples"/> that are decoded; past them a voice waits, unless decoding is complete.</summary>
+    internal long DecodedFrames => Volatile.Read(ref decodedFrames);
+    internal bool DecodeComplete => decodeComplete;
 
     /// <summary>Loads a WAV or OGG file; the clip is named after the file without its extension.</summary>
     public static AudioClip LoadFromFile(string path)
@@ -46,11 +70,8 @@ public sealed class AudioClip : EngineObject
     public static AudioClip FromSource(string name, Func<byte[]> source)
     {
         var data = source();
-        var (format, decoded) = AudioDecoder.Decode(data, name);
-        var clip = new AudioClip(name, format, source);
-        clip.samples = decoded;
-        clip.LoadState = AudioDataLoadState.Loaded;
-        clip.LoadCount = 1;
+        var clip = new AudioClip(name, AudioDecoder.ReadFormat(data, name), source);
+        clip.Decode(data);
         return clip;
     }
 
@@ -60,8 +81,7 @@ public sealed class AudioClip : EngineObject
         if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
         if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency));
         var clip = new AudioClip(name, new AudioFormat(channels, frequency, interleaved.Length / channels), null);
-        clip.samples = interleaved;
-        clip.LoadState = AudioDataLoadState.Loaded;
+        clip.Publish(interleaved);
         clip.LoadCount = 1;
         return clip;
     }
@@ -71,36 +91,84 @@ public sealed class AudioClip : EngineObject
     {
         if (source == null || IsDestroyed) return false;
         AudioSystem.Current?.StopVoicesOf(this);
-        samples = null;
-        LoadState = AudioDataLoadState.Unloaded;
+        Drop();
         return true;
     }
 
-    /// <summary>Loads the sample data if it is not loaded; false when it cannot be read.</summary>
+    /// <summary>Loads the sample data if it is not loaded (or being decoded); false when it cannot be read.</summary>
     public bool LoadAudioData()
     {
         if (samples != null) return true;
         if (source == null || IsDestroyed) return false;
         try
         {
-            samples = AudioDecoder.Decode(source(), Name).samples;
-            LoadState = AudioDataLoadState.Loaded;
-            LoadCount++;
+            decodeFailed = false;
+            Decode(source());
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Error($"audio clip '{Name}' could not be loaded again: {e.Message}");
-            LoadState = AudioDataLoadState.Failed;
+            decodeFailed = true;
             return false;
         }
+    }
+
+    private void Decode(byte[] data)
+    {
+        LoadCount++;
+        int run = ++generation;
+        if (!AudioDecoder.IsOgg(data) || data.Length < BackgroundDecodeBytes || Format.Frames <= 0)
+        {
+            Publish(AudioDecoder.Decode(data, Name).samples);
+            return;
+        }
+        var target = new float[Format.Frames * Format.Channels];
+        Volatile.Write(ref decodedFrames, 0);
+        decodeComplete = false;
+        samples = target;
+        Decoding = Task.Run(() =>
+        {
+            try
+            {
+                AudioDecoder.DecodeOggInto(data, target, frames =>
+                {
+                    if (generation != run) return false;
+                    Volatile.Write(ref decodedFrames, frames);
+                    return true;
+                });
+                // Frames the file promised but did not hold play as silence.
+                if (generation == run) decodeComplete = true;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
+            {
+                if (generation == run) { decodeFailed = true; decodeComplete = true; }
+            }
+        });
+    }
+
+    private void Publish(float[] decoded)
+    {
+        // The mixer reads up to the length the header promised; a file that holds less plays silence there.
+        long promised = Format.Frames * Format.Channels;
+        if (decoded.Length < promised) Array.Resize(ref decoded, (int)promised);
+        samples = decoded;
+        Volatile.Write(ref decodedFrames, decoded.Length / Math.Max(1, Format.Channels));
+        decodeComplete = true;
+    }
+
+    private void Drop()
+    {
+        generation++;
+        samples = null;
+        Volatile.Write(ref decodedFrames, 0);
+        decodeComplete = false;
     }
 
     internal override void RequestDestroy(bool immediate)
     {
         AudioSystem.Current?.StopVoicesOf(this);
-        samples = null;
-        LoadState = AudioDataLoadState.Unloaded;
+        Drop();
         base.RequestDestroy(immediate);
     }
 }

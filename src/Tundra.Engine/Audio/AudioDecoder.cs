@@ -34,6 +34,26 @@ internal static class AudioDecoder
         throw new InvalidDataException($"'{name}' is neither WAV nor Ogg Vorbis");
     }
 
+    /// <summary>
+    /// Decodes Ogg Vorbis into a buffer sized for the whole clip, telling <paramref name="progress"/> how many frames
+    /// are complete after each block; it stops early when that answers false. Returns the frames decoded.
+    /// </summary>
+    public static long DecodeOggInto(byte[] data, float[] target, Func<long, bool> progress)
+    {
+        using var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), true);
+        int channels = reader.Channels;
+        int block = 4096 * channels;
+        long written = 0;
+        while (written < target.Length)
+        {
+            int read = reader.ReadSamples(target, (int)written, (int)Math.Min(block, target.Length - written));
+            if (read <= 0) break;
+            written += read;
+            if (!progress(written / channels)) break;
+        }
+        return written / channels;
+    }
+
     private static (AudioFormat format, float[] samples) DecodeOgg(byte[] data)
     {
         using var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), true);

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Audio;
@@ -38,4 +40,20 @@ public sealed class AudioMixerGroup : EngineObject
 
     /// <summary>"Master/Music" for a group named Music under Master.</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>
+    /// Reads a group reference file, {"mixer": "Audio/ApplicationMixer", "group": "Music"}, so that scenes and data
+    /// assets can name a mixer's group as an asset of its own.
+    /// </summary>
+    public static AudioMixerGroup LoadFromFile(string file)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        string Text(string member) =>
+            doc.RootElement.TryGetProperty(member, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()!
+                : throw new InvalidDataException($"a mixer group reference needs the text \"{member}\"");
+        var mixerPath = Text("mixer");
+        var groupName = Text("group");
+        var mixer = Resources.Load<AudioMixer>(mixerPath) ?? throw new InvalidDataException($"there is no mixer '{mixerPath}'");
+        return mixer.FindGroup(groupName) ?? throw new InvalidDataException($"mixer '{mixerPath}' has no group '{groupName}'");
+    }
 }

@@ -66,10 +66,8 @@ public sealed class AudioSystem : IFrameSystem
         {
             if (!Alive(v)) { Remove(v); continue; }
             if (v.Paused) continue;
-            var data = v.Clip.Samples;
-            if (data == null && !v.Clip.LoadAudioData()) { Remove(v); continue; }
-            data = v.Clip.Samples!;
-            MixVoice(v, data, output, channels, frames, sampleRate);
+            if (v.Clip.Samples == null && !v.Clip.LoadAudioData()) { Remove(v); continue; }
+            MixVoice(v, v.Clip.Samples!, output, channels, frames, sampleRate);
             if (v.Finished) Remove(v);
         }
     }
@@ -81,9 +79,12 @@ public sealed class AudioSystem : IFrameSystem
         long length = v.Clip.SampleFrames;
         double step = (double)v.Clip.Frequency / sampleRate * v.Source.Pitch;
         if (length <= 0) { v.Finished = true; return; }
+        // A clip still being decoded plays up to what is decoded; the voice waits there for the decoder.
+        long available = v.Clip.DecodeComplete ? length : v.Clip.DecodedFrames;
         for (int i = 0; i < frames && !v.Finished; i++)
         {
             long i0 = (long)v.Position;
+            if (i0 + 1 >= available && available < length) break;
             float t = (float)(v.Position - i0);
             long i1 = i0 + 1 < length ? i0 + 1 : (v.Loops ? 0 : i0);
             float left = Lerp(data, i0, i1, clipChannels, 0, t);

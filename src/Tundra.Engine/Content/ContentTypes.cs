@@ -8,10 +8,14 @@ internal static class ContentTypes
     private static Dictionary<string, List<Type>>? byName;
     private static int knownAssemblies;
 
-    /// <summary>The one concrete type of that name deriving from the base; null with a reason when there is none or more than one.</summary>
+    /// <summary>
+    /// The one concrete type of that name deriving from the base; null with a reason when there is none or more than one.
+    /// A name with a dot is a full name, which files use for a type whose short name another type shares.
+    /// </summary>
     public static Type? Resolve(string name, Type requiredBase, out string problem)
     {
         problem = "";
+        if (name.Contains('.')) return ResolveFullName(name, requiredBase, out problem);
         var found = Candidates(name, requiredBase);
         if (found.Count == 0)
         {
@@ -26,12 +30,31 @@ internal static class ContentTypes
         return null;
     }
 
-    /// <summary>The short name a file uses for the type; fails when that name would not read back as this type.</summary>
+    /// <summary>
+    /// The name a file uses for the type: its short name, or its full name when the short one is shared; fails when
+    /// neither would read back as this type.
+    /// </summary>
     public static string NameOf(Type type, Type requiredBase)
     {
         var back = Resolve(type.Name, requiredBase, out var problem);
-        if (back != type) throw new ContentException($"type {type.FullName} cannot be written by its short name: {(back == null ? problem : "the name means " + back.FullName)}");
-        return type.Name;
+        if (back == type) return type.Name;
+        if (type.FullName is { } full && !type.IsNested && Resolve(full, requiredBase, out _) == type) return full;
+        throw new ContentException($"type {type.FullName} cannot be written by its short name: {(back == null ? problem : "the name means " + back.FullName)}");
+    }
+
+    private static Type? ResolveFullName(string fullName, Type requiredBase, out string problem)
+    {
+        problem = "";
+        int dot = fullName.LastIndexOf('.');
+        var found = Candidates(fullName[(dot + 1)..], requiredBase).Where(t => t.FullName == fullName).ToList();
+        if (found.Count == 0)
+        {
+            Refresh(force: true);
+            found = Candidates(fullName[(dot + 1)..], requiredBase).Where(t => t.FullName == fullName).ToList();
+        }
+        if (found.Count == 1) return found[0];
+        problem = found.Count == 0 ? $"unknown type '{fullName}'" : $"ambiguous type '{fullName}'";
+        return null;
     }
 
     private static List<Type> Candidates(string name, Type requiredBase)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
 
@@ -32,9 +31,10 @@ public static class Resources
         RegisterLoader(".atlas", TextAsset.FromFile);
         RegisterLoader(".skel", TextAsset.FromFile);
         RegisterLoader(".bytes", TextAsset.FromFile);
-        RegisterLoader(".wav", AudioClip.LoadFromFile);
-        RegisterLoader(".ogg", AudioClip.LoadFromFile);
-        RegisterLoader(".mixer.json", AudioMixer.LoadFromFile);
+        RegisterLoader(".wav", Audio.AudioClip.LoadFromFile);
+        RegisterLoader(".ogg", Audio.AudioClip.LoadFromFile);
+        RegisterLoader(".mixer", Audio.AudioMixer.LoadFromFile);
+        RegisterLoader(".mixergroup", Audio.AudioMixerGroup.LoadFromFile);
     }
 
     /// <summary>Adds or replaces the loader of a file kind (".wav", ".ogg"); it gets the file's full path. Earlier registrations are tried first.</summary>

@@ -1,3 +1,4 @@
+using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 
 namespace Tundra.Engine.Interface;
@@ -5,7 +6,8 @@ namespace Tundra.Engine.Interface;
 /// <summary>Raises <see cref="OnClick"/> when a press is released on it (a click), while it is interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public InterfaceEvent OnClick { get; } = new();
+    /// <summary>Bound in scenes, or listened to from code.</summary>
+    public SceneEvent OnClick = new();
 
     public virtual void OnPointerClick(PointerEventData e) => Press();
 

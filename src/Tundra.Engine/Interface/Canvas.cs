@@ -6,14 +6,6 @@ using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Interface;
 
-public enum RenderMode
-{
-    /// <summary>Drawn over everything; one canvas unit is one screen pixel times the scale factor.</summary>
-    ScreenSpaceOverlay,
-    /// <summary>Placed in front of a camera so that it fills its view: world corners are in that camera's world.</summary>
-    ScreenSpaceCamera,
-}
-
 /// <summary>
 /// The root of an interface hierarchy: it sizes its own rectangle to the screen (or to its camera's view) and draws the
 /// graphics below it, after the world, in hierarchy order (later siblings on top). Canvases draw in ascending
@@ -37,6 +29,12 @@ public sealed class Canvas : Behaviour, IScreenOverlay
     private float referencePixelsPerUnit = 100f;
 
     public static IReadOnlyList<Canvas> AllCanvases => active;
+
+    private readonly record struct RootKey(int Width, int Height, float Scale, RenderMode Mode, float Plane, Camera? Camera,
+        Vector3 Position, Quaternion Rotation, float Size, Rect Viewport);
+
+    private RootKey lastRoot;
+    private bool placed;
 
     /// <summary>Canvas units are this many screen pixels (set by the canvas scaler).</summary>
     public float ScaleFactor { get => scaleFactor; set => scaleFactor = value > 0 ? value : 1f; }
@@ -98,7 +96,8 @@ public sealed class Canvas : Behaviour, IScreenOverlay
     {
         active.Add(this);
         RenderSystem.AddOverlay(this);
-        RectTransform.rootDriver = IsRootCanvas ? this : null;
+        rootRect = RectTransform;
+        rootRect.rootDriver = IsRootCanvas ? this : null;
         LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 
@@ -109,11 +108,33 @@ public sealed class Canvas : Behaviour, IScreenOverlay
         RectTransform.rootDriver = null;
     }
 
-    /// <summary>Sizes and places a root canvas's rectangle (called whenever the rectangle is read).</summary>
+    /// <summary>Places every root canvas whose screen, scale or camera may have changed since it was last placed.</summary>
+    internal static void PlaceRoots()
+    {
+        foreach (var canvas in active)
+        {
+            var rt = canvas.rootRect;
+            if (rt == null || rt.rootDriver != canvas) continue;
+            var last = canvas.lastRoot;
+            if (canvas.placed && canvas.RenderMode == RenderMode.ScreenSpaceOverlay && last.Mode == RenderMode.ScreenSpaceOverlay
+                && last.Width == Screen.Width && last.Height == Screen.Height && last.Scale == canvas.scaleFactor) continue;
+            canvas.DriveRoot(rt);
+        }
+    }
+
+    private RectTransform? rootRect;
+
+    /// <summary>Sizes and places a root canvas's rectangle from the screen or its camera.</summary>
     internal void DriveRoot(RectTransform rt)
     {
         if (!IsRootCanvas) { rt.rootDriver = null; return; }
         var cam = RenderCamera;
+        // Rectangles ask for this on every read; only a change of screen, scale or camera places the canvas again.
+        var key = new RootKey(Screen.Width, Screen.Height, scaleFactor, RenderMode, PlaneDistance, cam,
+            cam?.Transform.Position ?? default, cam?.Transform.Rotation ?? default, cam?.OrthographicSize ?? 0, cam?.Viewport ?? default);
+        if (placed && key == lastRoot) return;
+        placed = true;
+        lastRoot = key;
         if (cam == null)
         {
             var size = new Vector2(Screen.Width, Screen.Height);

@@ -9,25 +9,30 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
 
     [Serialized] private FitMode horizontalFit;
     [Serialized] private FitMode verticalFit;
+    private DrivenRectTransformTracker tracker;
 
     public FitMode HorizontalFit { get => horizontalFit; set { horizontalFit = value; SetDirty(); } }
     public FitMode VerticalFit { get => verticalFit; set { verticalFit = value; SetDirty(); } }
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
-    public void SetLayoutHorizontal() => Fit(0, horizontalFit);
+    public void SetLayoutHorizontal()
+    {
+        tracker.Clear();
+        Fit(0, horizontalFit);
+    }
     public void SetLayoutVertical() => Fit(1, verticalFit);
 
     private void Fit(int axis, FitMode mode)
     {
         if (mode == FitMode.Unconstrained) return;
         var rt = RectTransform;
-        rt.DrivenBy = this;
-        rt.DrivenProperties |= axis == 0 ? DrivenProperties.SizeDeltaX : DrivenProperties.SizeDeltaY;
+        tracker.Add(this, rt, axis == 0 ? DrivenProperties.SizeDeltaX : DrivenProperties.SizeDeltaY);
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
         rt.SetSizeWithCurrentAnchors((Axis)axis, size);
     }
 
     private void SetDirty() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     protected override void OnEnable() => SetDirty();
+    protected override void OnDisable() => tracker.Clear();
 }

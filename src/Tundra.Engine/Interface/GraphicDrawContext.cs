@@ -62,20 +62,18 @@ public sealed class GraphicDrawContext
 
     public void Add(DrawCommand command) => List.Commands.Add(command);
 
-    // Backends may scissor only one rectangle at a time, so each clip is sent already intersected and the outer one is
-    // sent again when an inner one ends.
+    // The backend intersects nested clips itself; the intersection is kept here too for what the graphics ask.
     internal void PushClip(Rect pixels)
     {
         var current = CurrentClip;
-        var clip = current is { } c ? Intersect(c, pixels) : pixels;
-        clips.Push(clip);
-        List.Commands.Add(new ClipCommand { ScreenRect = clip });
+        clips.Push(current is { } c ? Intersect(c, pixels) : pixels);
+        List.Commands.Add(new ClipCommand { ScreenRect = pixels });
     }
 
     internal void PopClip()
     {
         clips.Pop();
-        List.Commands.Add(new ClipCommand { ScreenRect = CurrentClip });
+        List.Commands.Add(new ClipCommand { ScreenRect = null });
     }
 
     internal static Rect Intersect(Rect a, Rect b)

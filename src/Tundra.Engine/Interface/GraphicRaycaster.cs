@@ -13,11 +13,11 @@ namespace Tundra.Engine.Interface;
 /// </summary>
 public sealed class GraphicRaycaster : Behaviour, IPointerRaycaster
 {
-    /// <summary>Above the world ray-caster's priority.</summary>
-    public const int InterfacePriority = 100;
-
-    public int Priority => InterfacePriority;
+    public int Priority => EventSystem.InterfacePriority;
     public bool IsActive => IsActiveAndEnabled;
+
+    protected override void OnEnable() => EventSystem.RegisterRaycaster(this);
+    protected override void OnDisable() => EventSystem.UnregisterRaycaster(this);
 
     public Canvas? Canvas => GetComponent<Canvas>();
 

@@ -71,8 +71,7 @@ public sealed class GridLayoutGroup : LayoutGroup
                 child.AnchorMin = new Vector2(0, 1);
                 child.AnchorMax = new Vector2(0, 1);
                 child.SizeDelta = cellSize;
-                child.DrivenBy = this;
-                child.DrivenProperties |= DrivenProperties.Anchors | DrivenProperties.SizeDelta | DrivenProperties.AnchoredPosition;
+                Tracker.Add(this, child, DrivenProperties.Anchors | DrivenProperties.SizeDelta | DrivenProperties.AnchoredPosition);
             }
             return;
         }

@@ -5,18 +5,6 @@ using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Interface;
 
-public enum ImageType { Simple, Sliced, Tiled, Filled }
-
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-
-/// <summary>Where a fill starts: for horizontal fills Left 0 / Right 1, vertical Bottom 0 / Top 1, radial Bottom 0, Right 1, Top 2, Left 3.</summary>
-public static class FillOrigin
-{
-    public const int Left = 0, Right = 1;
-    public const int Bottom = 0, Top = 1;
-    public const int RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3;
-}
-
 /// <summary>
 /// A sprite stretched over the rectangle (or flat colour without one): whole, nine-sliced by the sprite's borders,
 /// tiled, or partly filled. Its natural size is the sprite's pixels at the canvas's reference pixels per unit.

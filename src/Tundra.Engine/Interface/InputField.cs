@@ -19,8 +19,8 @@ public class InputField : Selectable, IPointerClickHandler
     public int CharacterLimit;
     public ContentKind ContentType;
 
-    public InterfaceEvent<string> OnValueChanged { get; } = new();
-    public InterfaceEvent<string> OnEndEdit { get; } = new();
+    public SceneEvent<string> OnValueChanged = new();
+    public SceneEvent<string> OnEndEdit = new();
 
     public bool IsFocused { get; private set; }
     private int focusFrame = -1;

@@ -24,6 +24,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
 
     public virtual void CalculateLayoutInputHorizontal()
     {
+        Tracker.Clear();
         rectChildren.Clear();
         foreach (var child in Transform.Children)
         {
@@ -85,17 +86,22 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
         rect.SetInsetAndSizeFromParentEdge(axis == 0 ? Edge.Left : Edge.Top, pos, size);
     }
 
+    protected DrivenRectTransformTracker Tracker;
+
     private void Drive(RectTransform rect, int axis)
     {
-        rect.DrivenBy = this;
-        rect.DrivenProperties |= axis == 0
+        Tracker.Add(this, rect, axis == 0
             ? DrivenProperties.AnchoredPositionX | DrivenProperties.AnchorMinX | DrivenProperties.AnchorMaxX | DrivenProperties.SizeDeltaX
-            : DrivenProperties.AnchoredPositionY | DrivenProperties.AnchorMinY | DrivenProperties.AnchorMaxY | DrivenProperties.SizeDeltaY;
+            : DrivenProperties.AnchoredPositionY | DrivenProperties.AnchorMinY | DrivenProperties.AnchorMaxY | DrivenProperties.SizeDeltaY);
     }
 
     /// <summary>Asks for the layout to run again (after a property change).</summary>
     protected void SetDirty() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
 
     protected override void OnEnable() => SetDirty();
-    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+    protected override void OnDisable()
+    {
+        Tracker.Clear();
+        LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+    }
 }

@@ -46,8 +46,12 @@ public static class LayoutRebuilder
         return root;
     }
 
+    private static int laidOutEpoch = -1;
+
     internal static void RunFrame()
     {
+        // Nothing was placed, sized, switched or marked since the last layout: it would come out the same.
+        if (pending.Count == 0 && RectTransform.Epoch == laidOutEpoch) return;
         foreach (var canvas in Canvas.AllCanvases.ToArray())
         {
             if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled) continue;
@@ -57,9 +61,14 @@ public static class LayoutRebuilder
         foreach (var rect in pending.ToArray())
             if (rect.Exists() && rect.GameObject.ActiveInHierarchy) ForceRebuildLayoutImmediate(rect);
         pending.Clear();
+        laidOutEpoch = RectTransform.Epoch;
     }
 
-    internal static void Reset() => pending.Clear();
+    internal static void Reset()
+    {
+        pending.Clear();
+        laidOutEpoch = -1;
+    }
 
     private static void RebuildRoots(RectTransform rect)
     {
@@ -76,30 +85,40 @@ public static class LayoutRebuilder
     private static void Calculate(RectTransform rect, Action<ILayoutElement> call)
     {
         if (!rect.GameObject.ActiveInHierarchy) return;
-        var elements = rect.GameObject.Components.Where(c => c is ILayoutElement && LayoutUtility.IsLive(c)).Cast<ILayoutElement>().ToList();
+        var components = rect.GameObject.Components;
+        bool any = false;
+        foreach (var c in components) any |= c is ILayoutElement && Switched(c) || c is ILayoutGroup && Switched(c);
         // Only a group's children matter to it; below anything else the layout stops.
-        if (elements.Count > 0 || HasGroup(rect))
-        {
-            foreach (var child in rect.Transform.Children.ToArray())
-                if (child.GameObject.GetComponent<RectTransform>() is { } c) Calculate(c, call);
-            foreach (var e in elements) call(e);
-        }
+        if (!any) return;
+        foreach (var child in rect.Transform.Children.ToArray())
+            if (child.GameObject.GetComponent<RectTransform>() is { } r) Calculate(r, call);
+        foreach (var c in components.ToArray())
+            if (c is ILayoutElement e && Switched(c)) call(e);
     }
 
     private static void Control(RectTransform rect, Action<ILayoutController> call)
     {
         if (!rect.GameObject.ActiveInHierarchy) return;
-        var controllers = rect.GameObject.Components.Where(c => c is ILayoutController && LayoutUtility.IsLive(c)).Cast<ILayoutController>().ToList();
-        if (controllers.Count == 0) return;
-        foreach (var c in controllers) if (c is ILayoutSelfController) call(c);
-        foreach (var c in controllers) if (c is not ILayoutSelfController) call(c);
+        var components = rect.GameObject.Components.ToArray();
+        bool any = false;
+        foreach (var c in components) if (c is ILayoutSelfController self && Switched(c)) { call(self); any = true; }
+        foreach (var c in components) if (c is ILayoutController other and not ILayoutSelfController && Switched(c)) { call(other); any = true; }
+        if (!any) return;
         foreach (var child in rect.Transform.Children.ToArray())
             if (child.GameObject.GetComponent<RectTransform>() is { } c) Control(c, call);
     }
 
-    private static bool HasController(RectTransform rect) =>
-        rect.GameObject.Components.Any(c => c is ILayoutController && LayoutUtility.IsLive(c));
+    private static bool HasController(RectTransform rect)
+    {
+        foreach (var c in rect.GameObject.Components) if (c is ILayoutController && Switched(c)) return true;
+        return false;
+    }
 
-    private static bool HasGroup(RectTransform rect) =>
-        rect.GameObject.Components.Any(c => c is ILayoutGroup && LayoutUtility.IsLive(c));
+    private static bool HasGroup(RectTransform rect)
+    {
+        foreach (var c in rect.GameObject.Components) if (c is ILayoutGroup && Switched(c)) return true;
+        return false;
+    }
+
+    private static bool Switched(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.Enabled);
 }

@@ -23,7 +23,8 @@ public static class LayoutUtility
         int best = int.MinValue;
         foreach (var c in rect.GameObject.Components)
         {
-            if (c is not ILayoutElement element || !IsLive(c)) continue;
+            // The layout only reads objects that are active; the switch of the element itself still counts.
+            if (c is not ILayoutElement element || c.IsDestroyed || (c is Behaviour b && !b.Enabled)) continue;
             float value = property(element);
             if (value < 0f) continue;
             int priority = element.LayoutPriority;

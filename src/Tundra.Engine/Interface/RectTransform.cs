@@ -149,6 +149,7 @@ public sealed class RectTransform : Component, ICloneHook
         Sync();
         var before = rect;
         apply();
+        epoch++;
         Recompute(ParentRect);
         if (before != rect) PushToChildren();
     }
@@ -157,10 +158,18 @@ public sealed class RectTransform : Component, ICloneHook
     internal void Sync()
     {
         if (syncing || GameObject == null) return;
+        // Root canvases follow the screen and their cameras first; a move of theirs bumps the epoch.
+        Canvas.PlaceRoots();
+        // Nothing in any rectangle or transform with a rectangle changed since this one was last brought up to date.
+        if (synced && syncedEpoch == epoch) return;
         syncing = true;
         try
         {
-            rootDriver?.DriveRoot(this);
+            if (!listening)
+            {
+                Transform.Changed += OnTransformChanged;
+                listening = true;
+            }
             var parent = ParentRect;
             parent?.Sync();
             var local = Transform.LocalPosition;
@@ -171,9 +180,21 @@ public sealed class RectTransform : Component, ICloneHook
             else if (moved)
                 anchoredPosition += local - lastWritten;
             if (!synced || moved || parentChanged || (parent?.version ?? 0) != syncedParentVersion) Recompute(parent);
+            syncedEpoch = epoch;
         }
         finally { syncing = false; }
     }
+
+    /// <summary>Bumped by every change of a rectangle or of a transform that carries one; a rectangle synced in the
+    /// present epoch needs no work to be read.</summary>
+    private static int epoch;
+    private int syncedEpoch = -1;
+    private bool listening;
+
+    private static void OnTransformChanged() => epoch++;
+
+    /// <summary>Changes with every change of placement anywhere in the interface (for skipping work when nothing moved).</summary>
+    internal static int Epoch => epoch;
 
     private void Recompute(RectTransform? parent)
     {
@@ -191,6 +212,7 @@ public sealed class RectTransform : Component, ICloneHook
         if (oldRect != newRect)
         {
             version++;
+            epoch++;
             if (oldRect.Size != newRect.Size) RaiseSizeChanged();
         }
     }
@@ -240,11 +262,12 @@ public sealed class RectTransform : Component, ICloneHook
         anchorMin = anchorMax = Vector2.Zero;
         pivot = new Vector2(0.5f, 0.5f);
         sizeDelta = size;
-        if (t.Position != worldPosition) t.Position = worldPosition;
-        if (t.Rotation != worldRotation) t.Rotation = worldRotation;
+        // Rounding in the round trip through the parent must not move the whole hierarchy on every read.
+        if (Vector3.DistanceSquared(t.Position, worldPosition) > 1e-10f) t.Position = worldPosition;
+        if (MathF.Abs(Quaternion.Dot(t.Rotation, worldRotation)) < 1f - 1e-7f) t.Rotation = worldRotation;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
         var local = new Vector3(scale / Nonzero(parentScale.X), scale / Nonzero(parentScale.Y), scale / Nonzero(parentScale.Z));
-        if (t.LocalScale != local) t.LocalScale = local;
+        if (Vector3.DistanceSquared(t.LocalScale, local) > 1e-14f) t.LocalScale = local;
         anchoredPosition = t.LocalPosition;
         lastWritten = t.LocalPosition;
         var before = rect;
@@ -259,38 +282,19 @@ public sealed class RectTransform : Component, ICloneHook
         var s = (RectTransform)source;
         lastWritten = s.lastWritten;
         synced = false;
+        listening = false;
     }
 
     // Set the rectangle up from its fields when it comes into a scene (copies, loaded scenes, new objects).
     protected override void OnCreate() => Sync();
-}
 
-public enum Axis { Horizontal = 0, Vertical = 1 }
+    // A branch that appears or goes away changes the layout of the group around it.
+    protected override void OnEnable() => epoch++;
+    protected override void OnDisable() => epoch++;
 
-public enum Edge { Left, Right, Top, Bottom }
-
-/// <summary>Values of a rectangle that a layout component sets.</summary>
-[Flags]
-public enum DrivenProperties
-{
-    None = 0,
-    AnchoredPositionX = 1 << 0,
-    AnchoredPositionY = 1 << 1,
-    AnchorMinX = 1 << 2,
-    AnchorMinY = 1 << 3,
-    AnchorMaxX = 1 << 4,
-    AnchorMaxY = 1 << 5,
-    SizeDeltaX = 1 << 6,
-    SizeDeltaY = 1 << 7,
-    PivotX = 1 << 8,
-    PivotY = 1 << 9,
-    AnchoredPosition = AnchoredPositionX | AnchoredPositionY,
-    Anchors = AnchorMinX | AnchorMinY | AnchorMaxX | AnchorMaxY,
-    SizeDelta = SizeDeltaX | SizeDeltaY,
-}
-
-/// <summary>Told when the rectangle of its object changes size.</summary>
-public interface IRectSizeListener
-{
-    void OnRectSizeChanged();
+    protected override void OnDestroy()
+    {
+        if (listening) Transform.Changed -= OnTransformChanged;
+        listening = false;
+    }
 }

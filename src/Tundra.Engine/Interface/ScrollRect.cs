@@ -30,7 +30,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public float DecelerationRate = 0.135f;
     public float ScrollSensitivity = 1f;
 
-    public InterfaceEvent<Vector2> OnValueChanged { get; } = new();
+    /// <summary>Raised with the normalized position after the content or the view moved or changed size.</summary>
+    public SceneEvent<Vector2> OnValueChanged = new();
 
     private Vector2 velocity;
     private bool dragging;

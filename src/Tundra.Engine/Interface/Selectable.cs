@@ -4,30 +4,6 @@ using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Interface;
 
-/// <summary>Tints of a widget's target graphic by state.</summary>
-[Serializable]
-public struct ColorBlock
-{
-    public Color NormalColor;
-    public Color HighlightedColor;
-    public Color PressedColor;
-    public Color DisabledColor;
-    public float ColorMultiplier;
-    public float FadeDuration;
-
-    public static ColorBlock Default => new()
-    {
-        NormalColor = Color.White,
-        HighlightedColor = new Color(0.96f, 0.96f, 0.96f),
-        PressedColor = new Color(0.78f, 0.78f, 0.78f),
-        DisabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        ColorMultiplier = 1f,
-        FadeDuration = 0.1f,
-    };
-}
-
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
-
 /// <summary>
 /// Base of the widgets a finger works (buttons, toggles, sliders, entry fields): an interactable switch that the canvas
 /// groups above can veto, and a colour tint of the target graphic by state, faded in real time.
@@ -80,6 +56,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     private void ApplyState(bool instant)
     {
+        if (!TargetGraphic.Exists()) TargetGraphic = GetComponent<Graphic>();
         if (!UseColorTint || !TargetGraphic.Exists()) return;
         var tint = CurrentState switch
         {

@@ -21,7 +21,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public RectTransform? FillRect;
     public RectTransform? HandleRect;
 
-    public InterfaceEvent<float> OnValueChanged { get; } = new();
+    public SceneEvent<float> OnValueChanged = new();
 
     public float MinValue { get => minValue; set { minValue = value; Set(this.value, true); } }
     public float MaxValue { get => maxValue; set { maxValue = value; Set(this.value, true); } }

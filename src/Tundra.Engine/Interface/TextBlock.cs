@@ -1,7 +1,11 @@
 using System.Numerics;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Text;
+using FontFile = Tundra.Engine.Text.Font;
 
 namespace Tundra.Engine.Interface;
 
@@ -13,11 +17,43 @@ namespace Tundra.Engine.Interface;
 /// </summary>
 public abstract class TextBlock : Graphic, ILayoutElement
 {
-    /// <summary>The font used when a component names none ("" lets the backend choose).</summary>
-    public static string DefaultFontPath { get; set; } = "";
+    private static FontChain? defaultFont;
+    private static string? failedFolder;
+
+    /// <summary>
+    /// The fonts used when a component names none: the game's bundled Latin and Cyrillic font with the CJK subset
+    /// behind it, read from the content folder on first use. Null (and nothing laid out) when they cannot be read;
+    /// they are looked for again when the content folder changes.
+    /// </summary>
+    public static FontChain? DefaultFont
+    {
+        get
+        {
+            if (defaultFont != null) return defaultFont;
+            string folder;
+            try { folder = Path.Combine(ContentPaths.Root, "Fonts"); }
+            catch (ContentException) { folder = ""; }
+            if (folder == failedFolder) return null;
+            try
+            {
+                var cjk = FontFile.Load(Path.Combine(folder, "WenQuanYiMicroHei-Subset.ttf"));
+                defaultFont = new FontChain(FontFile.Load(Path.Combine(folder, "Comfortaa-Regular.ttf")), cjk)
+                {
+                    Bold = new FontChain(FontFile.Load(Path.Combine(folder, "Comfortaa-Bold.ttf")), cjk),
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                failedFolder = folder;
+                Log.Warning($"interface text has no default font: {e.Message}");
+            }
+            return defaultFont;
+        }
+        set { defaultFont = value; failedFolder = null; }
+    }
 
     [Serialized] private string text = "";
-    [Serialized] private string fontPath = "";
+    private FontChain? font;
     [Serialized] private float fontSize = 24f;
     [Serialized] private TextAnchor alignment = TextAnchor.UpperLeft;
     [Serialized] private bool wordWrap = true;
@@ -36,7 +72,8 @@ public abstract class TextBlock : Graphic, ILayoutElement
     protected TextBlock(bool richTextByDefault) => richText = richTextByDefault;
 
     public string Text { get => text; set { value ??= ""; if (text != value) { text = value; Changed(); } } }
-    public string FontPath { get => fontPath; set { value ??= ""; if (fontPath != value) { fontPath = value; Changed(); } } }
+    /// <summary>The fonts of this text; the default fonts when not set.</summary>
+    public FontChain? Font { get => font; set { if (font != value) { font = value; Changed(); } } }
     public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; Changed(); } } }
     public TextAnchor Alignment { get => alignment; set { if (alignment != value) { alignment = value; Changed(); } } }
     public bool WordWrap { get => wordWrap; set { if (wordWrap != value) { wordWrap = value; Changed(); } } }
@@ -48,10 +85,11 @@ public abstract class TextBlock : Graphic, ILayoutElement
     /// <summary>Space kept free inside the rectangle: left, top, right, bottom (negative values reach outside).</summary>
     public Vector4 Margins { get => margins; set { if (margins != value) { margins = value; Changed(); } } }
     public float LineSpacing { get => lineSpacing; set { lineSpacing = value; Changed(); } }
-    /// <summary>Kept for content that sets how readily long words break between characters; the layout breaks at spaces.</summary>
+    /// <summary>Kept for content that sets how readily long words break between characters; the layout breaks at spaces
+    /// and between East Asian characters, and splits a word only when it is wider than the line.</summary>
     public float WordWrappingRatio { get => wordWrappingRatio; set => wordWrappingRatio = value; }
 
-    public string EffectiveFontPath => fontPath.Length > 0 ? fontPath : DefaultFontPath;
+    public FontChain? EffectiveFont => font ?? DefaultFont;
 
     /// <summary>The font size of the last layout (the chosen size when auto-sizing).</summary>
     public float FontSizeUsed { get { EnsureLayout(); return fontSizeUsed; } }
@@ -86,12 +124,9 @@ public abstract class TextBlock : Graphic, ILayoutElement
 
     public Vector2 GetPreferredValues(float width = float.PositiveInfinity) => Measure(width) + new Vector2(margins.X + margins.Z, margins.Y + margins.W);
 
-    private Vector2 Measure(float width)
-    {
-        float size = autoSize ? fontSizeMax : fontSize;
-        var r = TextLayoutEngines.Current.Layout(Request(size, width, float.PositiveInfinity, TextAnchor.UpperLeft));
-        return r.ContentSize;
-    }
+    // The preferred size of an auto-sized text is its size at the largest font size allowed.
+    private Vector2 Measure(float width) =>
+        TextLayoutEngines.Current.Layout(Request(autoSize ? fontSizeMax : fontSize, width, float.PositiveInfinity, TextAnchor.UpperLeft)).ContentSize;
 
     /// <summary>Lays the text out now (for reading its sizes, lines or links right after a change).</summary>
     public void ForceMeshUpdate()
@@ -107,36 +142,16 @@ public abstract class TextBlock : Graphic, ILayoutElement
     }
 
     private TextLayoutRequest Request(float size, float width, float height, TextAnchor align) =>
-        new(text, EffectiveFontPath, size, width, height, wordWrap, align, richText, lineSpacing, Color.White);
+        new(text, EffectiveFont, size, width, height, wordWrap, align, richText, lineSpacing);
 
     private void EnsureLayout()
     {
         var box = Box();
-        var key = Request(autoSize ? -1 : fontSize, box.Width, box.Height, alignment);
+        var key = Request(fontSize, box.Width, box.Height, alignment) with { AutoSize = autoSize, MinFontSize = fontSizeMin, MaxFontSize = fontSizeMax };
         if (layout != null && key == layoutKey) return;
         layoutKey = key;
-        float size = autoSize ? ChooseSize(box) : fontSize;
-        fontSizeUsed = size;
-        layout = TextLayoutEngines.Current.Layout(Request(size, wordWrap ? box.Width : float.PositiveInfinity, box.Height, alignment) with { Width = box.Width });
-    }
-
-    /// <summary>The largest size (to a tenth of a point) between the limits whose layout fits the box.</summary>
-    private float ChooseSize(Rect box)
-    {
-        bool Fits(float s)
-        {
-            var r = TextLayoutEngines.Current.Layout(Request(s, wordWrap ? box.Width : float.PositiveInfinity, box.Height, alignment));
-            return r.ContentSize.Y <= box.Height + 0.01f && (wordWrap || r.ContentSize.X <= box.Width + 0.01f);
-        }
-        float lo = MathF.Min(fontSizeMin, fontSizeMax), hi = MathF.Max(fontSizeMin, fontSizeMax);
-        if (Fits(hi)) return hi;
-        if (!Fits(lo)) return lo;
-        while (hi - lo > 0.1f)
-        {
-            float mid = (lo + hi) / 2f;
-            if (Fits(mid)) lo = mid; else hi = mid;
-        }
-        return MathF.Floor(lo * 10f) / 10f;
+        layout = TextLayoutEngines.Current.Layout(key);
+        fontSizeUsed = layout.FontSize;
     }
 
     /// <summary>The text's box in the rectangle's local space (y up): the rectangle less the margins.</summary>
@@ -171,33 +186,32 @@ public abstract class TextBlock : Graphic, ILayoutElement
     {
         if (text.Length == 0 || context.Tint.A <= 0f) return;
         EnsureLayout();
+        if (layout!.Glyphs.Count == 0) return;
         var box = Box();
         var tint = context.Tint;
         float scale = context.PixelsPerUnit;
-        // One command per run of one colour and size.
-        int start = 0;
+        // One command per run of one font, size and colour.
         var glyphs = layout!.Glyphs;
+        int start = 0;
         for (int i = 1; i <= glyphs.Count; i++)
         {
-            if (i < glyphs.Count && glyphs[i].Color == glyphs[start].Color && glyphs[i].Size == glyphs[start].Size) continue;
+            var first = glyphs[start];
+            if (i < glyphs.Count && glyphs[i].Color == first.Color && glyphs[i].Size == first.Size && glyphs[i].FontPath == first.FontPath) continue;
             int count = i - start;
-            if (count > 0)
+            var cmd = new GlyphCommand
             {
-                var cmd = new GlyphCommand
-                {
-                    FontPath = EffectiveFontPath,
-                    PixelSize = glyphs[start].Size * scale,
-                    Color = tint * glyphs[start].Color,
-                    Codepoints = new int[count],
-                    Positions = new Vector2[count],
-                };
-                for (int k = 0; k < count; k++)
-                {
-                    cmd.Codepoints[k] = glyphs[start + k].Codepoint;
-                    cmd.Positions[k] = context.ToPixel(BoxToLocal(box, glyphs[start + k].Position));
-                }
-                context.Add(cmd);
+                FontPath = first.FontPath,
+                PixelSize = first.Size * scale,
+                Color = tint * first.Color,
+                Codepoints = new int[count],
+                Positions = new Vector2[count],
+            };
+            for (int k = 0; k < count; k++)
+            {
+                cmd.Codepoints[k] = glyphs[start + k].Codepoint;
+                cmd.Positions[k] = context.ToPixel(BoxToLocal(box, glyphs[start + k].Position));
             }
+            context.Add(cmd);
             start = i;
         }
     }

@@ -6,15 +6,15 @@ namespace Tundra.Engine.Interface;
 public sealed class ToggleGroup : Behaviour
 {
     public bool AllowSwitchOff;
-    private readonly List<Toggle> toggles = new();
+    private readonly List<Checkbox> toggles = new();
 
-    public IReadOnlyList<Toggle> Toggles => toggles;
+    public IReadOnlyList<Checkbox> Toggles => toggles;
 
-    internal void RegisterToggle(Toggle toggle) { if (!toggles.Contains(toggle)) toggles.Add(toggle); }
-    internal void UnregisterToggle(Toggle toggle) => toggles.Remove(toggle);
+    internal void RegisterToggle(Checkbox toggle) { if (!toggles.Contains(toggle)) toggles.Add(toggle); }
+    internal void UnregisterToggle(Checkbox toggle) => toggles.Remove(toggle);
 
     /// <summary>Turns every other toggle of the group off.</summary>
-    public void NotifyToggleOn(Toggle toggle, bool sendEvents = true)
+    public void NotifyToggleOn(Checkbox toggle, bool sendEvents = true)
     {
         foreach (var other in toggles.ToArray())
         {
@@ -28,8 +28,8 @@ public sealed class ToggleGroup : Behaviour
     }
 
     public bool AnyTogglesOn() => toggles.Any(t => t.IsOn);
-    internal bool AnyOtherToggleOn(Toggle toggle) => toggles.Any(t => t != toggle && t.IsOn);
-    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
+    internal bool AnyOtherToggleOn(Checkbox toggle) => toggles.Any(t => t != toggle && t.IsOn);
+    public IEnumerable<Checkbox> ActiveToggles() => toggles.Where(t => t.IsOn);
 
     public void SetAllTogglesOff(bool sendCallback = true)
     {

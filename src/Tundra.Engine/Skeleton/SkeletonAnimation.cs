@@ -16,6 +16,8 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
     private SkeletonDataAsset? failedAsset;
 
     public SkeletonDataAsset? DataAsset;
+    /// <summary>A shipped skeleton by folder name (content/Skeletons/NAME), for templates and scene files.</summary>
+    public string SkeletonName = "";
     /// <summary>Skin set when the skeleton is made; empty keeps the setup skin.</summary>
     public string InitialSkinName = "";
     /// <summary>Animation played on track 0 when the skeleton is made; empty plays nothing.</summary>
@@ -115,6 +117,15 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
     private SkeletonPlayer? EnsurePlayer()
     {
         // An asset that gave no data has logged why; it is not asked again every frame.
+        if (player == null && DataAsset == null && SkeletonName.Length > 0)
+        {
+            if (SkeletonLibrary.Provided(SkeletonName) is { } data)
+            {
+                SetSkeletonData(data);
+                return player;
+            }
+            DataAsset = SkeletonLibrary.Get(SkeletonName);
+        }
         if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
         player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
         if (player == null) failedAsset = DataAsset;

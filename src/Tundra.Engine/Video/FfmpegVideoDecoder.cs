@@ -18,7 +18,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     private readonly BlockingCollection<byte[]> frames = new(QueuedFrames);
     private readonly CancellationTokenSource stop = new();
     private readonly object processLock = new();
-    private Process? process;
+    private readonly List<Process> running = new();
     private volatile VideoDecoderState state = VideoDecoderState.Opening;
     private volatile string? error;
 
@@ -41,7 +41,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     public static string FfprobeProgram { get; set; } = "ffprobe";
 
     public string Path { get; }
-    /// <summary>The decoding running off the main thread; ends when every frame is queued or decoding failed.</summary>
+    /// <summary>The decoding running off the main thread; ends when every frame is queued and the sound decoded, or decoding failed.</summary>
     public Task Work { get; }
     public VideoDecoderState State => state;
     public int Width { get; private set; }
@@ -49,6 +49,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     public double FrameRate { get; private set; }
     public double Duration { get; private set; }
     public string? Error => error;
+    public Audio.AudioClip? Sound => sound;
+
+    private volatile Audio.AudioClip? sound;
+    private const int SoundRate = 44100;
 
     public bool TryTakeFrame(out byte[] rgba)
     {
@@ -63,11 +67,14 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             if (!Probe()) return;
             state = VideoDecoderState.Decoding;
+            // A video without sound gives no output here, and no clip.
+            var soundTask = Task.Run(DecodeSound);
             Decode();
+            soundTask.Wait();
         }
         catch (Win32Exception) { Fail($"{FfmpegProgram} or {FfprobeProgram} was not found (install the ffmpeg package)"); }
         catch (OperationCanceledException) { }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException) { if (!stop.IsCancellationRequested) Fail(e.Message); }
+        catch (Exception e) when (e is IOException or InvalidOperationException) { if (!stop.IsCancellationRequested) Fail(e.Message); }
         finally { frames.CompleteAdding(); }
     }
 
@@ -75,7 +82,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     {
         var info = Start(FfprobeProgram, ["-v", "error", "-select_streams", "v:0",
             "-show_entries", "stream=width,height,r_frame_rate:format=duration", "-of", "default=noprint_wrappers=1", Path]);
-        using var probe = Process.Start(info) ?? throw new InvalidOperationException("ffprobe did not start");
+        using var probe = Launch(info);
         var output = probe.StandardOutput.ReadToEnd();
         var problems = probe.StandardError.ReadToEnd();
         probe.WaitForExit();
@@ -96,11 +103,30 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         return true;
     }
 
+    // The soundtrack is small beside the picture (a minute of stereo is 21 MB of floats), so it is decoded whole.
+    private void DecodeSound()
+    {
+        try
+        {
+            var info = Start(FfmpegProgram, ["-v", "error", "-nostdin", "-i", Path, "-vn", "-f", "f32le", "-ac", "2", "-ar", SoundRate.ToString(CultureInfo.InvariantCulture), "-"]);
+            using var ffmpeg = Launch(info);
+            ffmpeg.ErrorDataReceived += (_, _) => { };
+            ffmpeg.BeginErrorReadLine();
+            var bytes = new MemoryStream();
+            ffmpeg.StandardOutput.BaseStream.CopyTo(bytes);
+            ffmpeg.WaitForExit();
+            if (stop.IsCancellationRequested || bytes.Length < 8) return;
+            var samples = new float[bytes.Length / 4];
+            Buffer.BlockCopy(bytes.GetBuffer(), 0, samples, 0, samples.Length * 4);
+            sound = Audio.AudioClip.Create(System.IO.Path.GetFileNameWithoutExtension(Path), samples, 2, SoundRate);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or Win32Exception) { }
+    }
+
     private void Decode()
     {
         var info = Start(FfmpegProgram, ["-v", "error", "-nostdin", "-i", Path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
-        var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
-        lock (processLock) process = ffmpeg;
+        using var ffmpeg = Launch(info);
         ffmpeg.ErrorDataReceived += (_, _) => { };
         ffmpeg.BeginErrorReadLine();
         var output = ffmpeg.StandardOutput.BaseStream;
@@ -153,16 +179,30 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         state = VideoDecoderState.Failed;
     }
 
-    public void Dispose()
+    /// <summary>Starts one of our programs, remembered so that Dispose can end it; none starts after Dispose.</summary>
+    private Process Launch(ProcessStartInfo info)
     {
-        stop.Cancel();
         lock (processLock)
         {
-            try { if (process is { HasExited: false }) process.Kill(); }
-            catch (InvalidOperationException) { }
-            catch (Win32Exception) { }
-            process?.Dispose();
-            process = null;
+            stop.Token.ThrowIfCancellationRequested();
+            var started = Process.Start(info) ?? throw new InvalidOperationException($"{info.FileName} did not start");
+            running.Add(started);
+            return started;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (processLock)
+        {
+            stop.Cancel();
+            foreach (var p in running)
+            {
+                try { if (!p.HasExited) p.Kill(); }
+                catch (InvalidOperationException) { }
+                catch (Win32Exception) { }
+            }
+            running.Clear();
         }
     }
 }

@@ -27,6 +27,9 @@ public interface IVideoDecoder : IDisposable
     double Duration { get; }
     string? Error { get; }
 
+    /// <summary>The video's soundtrack once it is decoded; null before that and for a video without sound.</summary>
+    Audio.AudioClip? Sound { get; }
+
     /// <summary>The next frame (Width x Height x 4 bytes, top row first) if one is decoded, else false.</summary>
     bool TryTakeFrame(out byte[] rgba);
 }

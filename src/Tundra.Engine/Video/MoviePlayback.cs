@@ -19,6 +19,7 @@ public sealed class MoviePlayback : AsyncOperation, IScreenOverlay
     public const int OverlayLayer = 1_000_000;
 
     private readonly VideoClock clock;
+    private readonly Runtime runtime = Runtime.Current;
 
     internal MoviePlayback(string path, Color background, FullScreenMovieControlMode control, VideoScalingMode scaling)
     {
@@ -27,7 +28,14 @@ public sealed class MoviePlayback : AsyncOperation, IScreenOverlay
         Control = control;
         Scaling = scaling;
         clock = new VideoClock(VideoDecoders.Factory(path), System.IO.Path.GetFileNameWithoutExtension(path));
+        soundObject = new GameObject("Movie Sound") { DontSave = true };
+        GameObject.DontDestroyOnLoad(soundObject);
+        var output = soundObject.AddComponent<Audio.AudioSource>();
+        output.PlayOnAwake = false;
+        clock.SoundOutput = output;
     }
+
+    private readonly GameObject soundObject;
 
     public string Path { get; }
     public Color Background { get; }
@@ -71,12 +79,15 @@ public sealed class MoviePlayback : AsyncOperation, IScreenOverlay
     {
         RenderSystem.RemoveOverlay(this);
         clock.Dispose();
+        EngineObject.Destroy(soundObject);
         if (FullScreenMovie.Current == this) FullScreenMovie.Current = null;
         Finish();
     }
 
     public void DrawOverlay(RenderList list)
     {
+        // Overlays outlive a runtime that was shut down mid-video; the next one must not show it.
+        if (Runtime.CurrentOrNull != runtime) { End(); return; }
         var screen = new Rect(0, 0, Screen.Width, Screen.Height);
         list.Commands.Add(Quad(screen, Background, null, new Rect(0, 0, 1, 1)));
         if (clock.Texture == null) return;

@@ -1,3 +1,5 @@
+using Tundra.Engine.Audio;
+using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Video;
@@ -8,9 +10,13 @@ namespace Tundra.Engine.Video;
 /// </summary>
 internal sealed class VideoClock : IDisposable
 {
+    // Sound and picture keep separate clocks; past this they are pulled together again.
+    private const double SoundDrift = 0.15;
+
     private readonly IVideoDecoder decoder;
     private long shown = -1;
     private byte[]? pending;
+    private bool soundStarted;
 
     public VideoClock(IVideoDecoder decoder, string name)
     {
@@ -19,6 +25,8 @@ internal sealed class VideoClock : IDisposable
     }
 
     public string Name { get; }
+    /// <summary>Where the soundtrack plays; without one the video is silent.</summary>
+    public AudioSource? SoundOutput { get; set; }
     /// <summary>Seconds of the video played.</summary>
     public double Time { get; private set; }
     public Texture? Texture { get; private set; }
@@ -32,10 +40,12 @@ internal sealed class VideoClock : IDisposable
     public int Width => decoder.Width;
     public int Height => decoder.Height;
 
-    /// <summary>Moves the video on by real seconds and shows the frame that is due.</summary>
-    public void Advance(double seconds)
+    /// <summary>Moves the video on by real seconds and shows the frame that is due; a clock that is not running only
+    /// takes its first frame.</summary>
+    public void Advance(double seconds, bool running = true)
     {
         if (IsFinished) return;
+        if (!running) seconds = 0;
         var state = decoder.State;
         if (state == VideoDecoderState.Failed) { Error = decoder.Error ?? "the video could not be decoded"; Finish(); return; }
         if (state == VideoDecoderState.Opening) { IsBuffering = true; return; }
@@ -57,6 +67,27 @@ internal sealed class VideoClock : IDisposable
         }
         else IsBuffering = false;
         Upload();
+        FollowWithSound(running);
+    }
+
+    private void FollowWithSound(bool running)
+    {
+        var output = SoundOutput.OrNull();
+        var sound = decoder.Sound;
+        if (output == null || sound == null || !output.IsActiveAndEnabled) return;
+        if (!soundStarted)
+        {
+            if (!running || !IsReady) return;
+            soundStarted = true;
+            output.Clip = sound;
+            output.Loop = false;
+            output.Time = (float)Time;
+            output.Play();
+            return;
+        }
+        if (!running || IsBuffering) { if (output.IsPlaying) output.Pause(); return; }
+        if (output.IsPaused) output.UnPause();
+        if (output.IsPlaying && Math.Abs(output.Time - Time) > SoundDrift) output.Time = (float)Time;
     }
 
     private void Upload()
@@ -71,7 +102,13 @@ internal sealed class VideoClock : IDisposable
     {
         IsFinished = true;
         IsBuffering = false;
+        SoundOutput.OrNull()?.Stop();
     }
 
-    public void Dispose() => decoder.Dispose();
+    public void Dispose()
+    {
+        if (SoundOutput.OrNull() is { } output && output.Clip == decoder.Sound) output.Clip = null;
+        EngineObject.Destroy(decoder.Sound);
+        decoder.Dispose();
+    }
 }

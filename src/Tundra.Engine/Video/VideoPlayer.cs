@@ -13,6 +13,8 @@ public sealed class VideoPlayer : Behaviour
 {
     /// <summary>The video to play: a file of the streaming-assets folder, an absolute path or an address.</summary>
     public string Url = "";
+    /// <summary>Where the video's sound plays; the audio source on this object when unset (one is added if none).</summary>
+    public Audio.AudioSource? SoundOutput;
 
     private VideoClock? clock;
     private bool playing;
@@ -35,7 +37,17 @@ public sealed class VideoPlayer : Behaviour
     {
         Close();
         Url = url;
-        clock = new VideoClock(VideoDecoders.Factory(VideoDecoders.Resolve(url)), System.IO.Path.GetFileNameWithoutExtension(url));
+        clock = new VideoClock(VideoDecoders.Factory(VideoDecoders.Resolve(url)), System.IO.Path.GetFileNameWithoutExtension(url))
+        {
+            SoundOutput = SoundOutput.OrNull() ?? GetComponent<Audio.AudioSource>() ?? AddSoundSource(),
+        };
+    }
+
+    private Audio.AudioSource AddSoundSource()
+    {
+        var source = AddComponent<Audio.AudioSource>();
+        source.PlayOnAwake = false;
+        return source;
     }
 
     /// <summary>Plays the open video, opening <see cref="Url"/> first when nothing is open.</summary>
@@ -61,7 +73,7 @@ public sealed class VideoPlayer : Behaviour
     {
         if (clock == null || clock.IsFinished) return;
         // A paused player still takes its first frame, so that it shows a picture before it starts.
-        clock.Advance(playing ? Tundra.Engine.Timing.Time.UnscaledDeltaTime : 0);
+        clock.Advance(Tundra.Engine.Timing.Time.UnscaledDeltaTime, running: playing);
         if (!clock.IsFinished) return;
         playing = false;
         if (clock.Error != null) Log.Warning($"video {Url} not played: {clock.Error}");

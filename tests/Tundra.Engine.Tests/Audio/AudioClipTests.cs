@@ -36,7 +36,7 @@ public class AudioClipTests : IDisposable
     [Fact]
     public void An_ogg_file_decodes_to_its_full_length()
     {
-        var clip = AudioClip.LoadFromFile(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-0.5s.ogg"));
+        var clip = AudioClip.LoadFromFile(OggFixture);
         Assert.Equal("tone-0.5s", clip.Name);
         Assert.Equal((1, 22050), (clip.Channels, clip.Frequency));
         Assert.Equal(0.5f, clip.Length, 3);
@@ -85,6 +85,45 @@ public class AudioClipTests : IDisposable
         Assert.False(source.IsPlaying);
         Assert.Equal(AudioDataLoadState.Failed, clip.LoadState);
         Assert.True(log.Contains("could not be loaded again"));
+    }
+
+    private static string OggFixture => Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-0.5s.ogg");
+
+    [Fact]
+    public async Task A_long_ogg_file_decodes_off_the_main_thread_to_the_same_samples()
+    {
+        var reference = AudioClip.LoadFromFile(OggFixture);
+        var before = AudioClip.BackgroundDecodeBytes;
+        AudioClip.BackgroundDecodeBytes = 0; // every Ogg file counts as long
+        try
+        {
+            var clip = AudioClip.LoadFromFile(OggFixture);
+            Assert.NotEqual(AudioDataLoadState.Unloaded, clip.LoadState);
+            var source = Source(clip);
+            source.Play(); // a clip still decoding plays at once
+            Assert.True(source.IsPlaying);
+
+            await clip.Decoding.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
+            Assert.Equal(reference.Samples!.Take((int)reference.SampleFrames), clip.Samples!.Take((int)clip.SampleFrames));
+        }
+        finally { AudioClip.BackgroundDecodeBytes = before; }
+    }
+
+    [Fact]
+    public async Task Unloading_while_the_background_decoder_runs_leaves_the_clip_unloaded()
+    {
+        var before = AudioClip.BackgroundDecodeBytes;
+        AudioClip.BackgroundDecodeBytes = 0;
+        try
+        {
+            var clip = AudioClip.LoadFromFile(OggFixture);
+            clip.UnloadAudioData();
+            await clip.Decoding.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(AudioDataLoadState.Unloaded, clip.LoadState);
+            Assert.Null(clip.Samples);
+        }
+        finally { AudioClip.BackgroundDecodeBytes = before; }
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class AudioMixerTests : IDisposable
     private readonly HeadlessHost host = new();
     public void Dispose() => host.Dispose();
 
-    private static AudioMixer GameMixer() => AudioMixer.LoadFromFile(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Audio", "ApplicationMixer.mixer.json"));
+    private static AudioMixer GameMixer() => AudioMixer.LoadFromFile(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Audio", "ApplicationMixer.mixer"));
 
     [Theory]
     [InlineData(0f, 1f)]

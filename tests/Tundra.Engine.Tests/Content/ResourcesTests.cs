@@ -70,9 +70,9 @@ public class ResourcesTests : IDisposable
         Assert.Contains("\"objects\"", Resources.Load<TextAsset>("Animals/Wolf")!.Text);
         Assert.IsType<GameObject>(Resources.Load<EngineObject>("Animals/Wolf"));
 
-        content.Write("Resources/Sounds/Splash.snd", "RIFF");
+        content.Write("Resources/Sounds/Splash.mid", "MThd");
         Assert.Null(Resources.Load<EngineObject>("Sounds/Splash"));
-        Resources.RegisterLoader(".snd", file => new TextAsset("clip " + Path.GetFileNameWithoutExtension(file), []));
+        Resources.RegisterLoader(".mid", file => new TextAsset("clip " + Path.GetFileNameWithoutExtension(file), []));
         Assert.Equal("clip Splash", Resources.Load<EngineObject>("Sounds/Splash")!.Name);
     }
 

@@ -143,7 +143,9 @@ public class LayoutTests : InterfaceFixture
         var label = Add<Label>(panel);
         label.Text = "abcd";
         label.FontSize = 20;
-        Assert.Equal(4 * 20 * 0.55f, LayoutUtility.GetPreferredWidth(panel), 3);
+        float textWidth = label.PreferredWidth;
+        Assert.True(textWidth > 25f);
+        Assert.Equal(textWidth, LayoutUtility.GetPreferredWidth(panel));
         var element = Add<LayoutElement>(panel);
         element.PreferredWidth = 10;
         Assert.Equal(10f, LayoutUtility.GetPreferredWidth(panel));
@@ -151,6 +153,30 @@ public class LayoutTests : InterfaceFixture
         Assert.Equal(25f, LayoutUtility.GetPreferredWidth(panel)); // never below the minimum
         element.LayoutPriority = 0;
         element.MinWidth = -1;
-        Assert.Equal(44f, LayoutUtility.GetPreferredWidth(panel), 3); // equal priority: the larger wins
+        Assert.Equal(textWidth, LayoutUtility.GetPreferredWidth(panel)); // equal priority: the larger wins
+    }
+
+    [Fact]
+    public void Switching_a_child_on_or_off_or_resizing_the_group_lays_it_out_again()
+    {
+        var panel = Panel(new(100, 100));
+        var group = Add<VerticalLayoutGroup>(panel);
+        group.ChildForceExpandHeight = false;
+        var a = Item(panel, "a", prefH: 30);
+        var b = Item(panel, "b", prefH: 30);
+        Host.Frame();
+        Assert.Equal(30f, Span(panel, b).top);
+        a.GameObject.SetActive(false);
+        Host.Frame();
+        Assert.Equal(0f, Span(panel, b).top);
+        a.GameObject.SetActive(true);
+        Host.Frame();
+        Assert.Equal(30f, Span(panel, b).top);
+        panel.SizeDelta = new Vector2(60, 100);
+        Host.Frame();
+        Assert.Equal(60f, b.Rect.Width);
+        b.GetComponent<LayoutElement>()!.Enabled = false; // no preferred height of its own any more
+        Host.Frame();
+        Assert.Equal(0f, b.Rect.Height);
     }
 }

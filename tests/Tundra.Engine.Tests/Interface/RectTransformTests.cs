@@ -145,6 +145,11 @@ public class RectTransformTests : InterfaceFixture
         Near(new Vector3(38, 14, 10), button.GetWorldCorners()[0]);
         Assert.True(RectUtility.ScreenPointInRectangle(button, new Vector2(950, 480), cam));
         Assert.False(RectUtility.ScreenPointInRectangle(button, new Vector2(850, 480), cam));
+        // The canvas follows its camera.
+        camObj.Transform.Position += new Vector3(-5, 1, 0);
+        Near(new Vector3(35, 16, 10), button.GetWorldCorners()[2]);
+        cam.OrthographicSize = 10;
+        Near(new Vector3(45, 21, 10), button.GetWorldCorners()[2]);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public class SkeletonReaderTests
         var json = SkeletonJsonReader.Read(File.ReadAllText(SkeletonFixtures.SampleJson), "polarbear");
         var binary = SkeletonBinaryReader.Read(File.ReadAllBytes(SkeletonFixtures.SampleBinary), "polarbear");
         Assert.Equal(Describe(json), Describe(binary));
-        Assert.Equal(["idle", "walk", "drag_loop", "water_start", "swim", "water_end", "food_eat", "food_no"], json.Animations.Select(a => a.Name));
+        // The art adds animations after the sample's first eight; those keep their names and order.
+        Assert.Equal(["idle", "walk", "drag_loop", "water_start", "swim", "water_end", "food_eat", "food_no"], json.Animations.Select(a => a.Name).Take(8));
         Assert.NotNull(json.FindBone("offset"));
         Assert.NotNull(json.FindBone("string"));
     }

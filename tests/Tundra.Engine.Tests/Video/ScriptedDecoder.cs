@@ -24,6 +24,7 @@ internal sealed class ScriptedDecoder : IVideoDecoder
     public double Duration { get; }
     public int TotalFrames { get; }
     public string? Error { get; set; }
+    public Tundra.Engine.Audio.AudioClip? Sound { get; set; }
     public bool Disposed { get; private set; }
 
     /// <summary>Decodes the next frames; after the last one the decoder has ended.</summary>

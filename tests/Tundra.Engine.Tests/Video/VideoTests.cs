@@ -62,6 +62,19 @@ public class VideoTests : IDisposable
     }
 
     [Fact]
+    public void A_video_left_playing_when_its_runtime_shuts_down_is_not_drawn_by_the_next()
+    {
+        decoder.Deliver(10);
+        var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.Hidden, VideoScalingMode.AspectFill);
+        host.Frame();
+        host.Dispose();
+        using var next = new HeadlessHost();
+        next.Frame();
+        Assert.DoesNotContain(next.RenderList.Commands.OfType<TriangleCommand>(), c => c.Colors.Length > 0 && c.Colors[0] == DarkBlue);
+        Assert.True(playback.IsDone);
+    }
+
+    [Fact]
     public void A_touch_cancels_the_video()
     {
         decoder.Deliver(10);
@@ -101,6 +114,32 @@ public class VideoTests : IDisposable
     }
 
     [Fact]
+    public void The_soundtrack_starts_with_the_picture_holds_while_it_buffers_and_stops_at_the_end()
+    {
+        decoder.Sound = Tundra.Engine.Tests.Audio.AudioTestKit.Level(1f);
+        decoder.Deliver(3);
+        var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.Hidden, VideoScalingMode.AspectFill);
+        var sound = GameObject.Find("Movie Sound")!.GetComponent<Tundra.Engine.Audio.AudioSource>()!;
+        host.Frame();
+        Assert.True(sound.IsPlaying);
+        Assert.Same(decoder.Sound, sound.Clip);
+
+        host.Frame(30); // three frames of picture last 0.3 s
+        Assert.True(playback.IsBuffering);
+        Assert.True(sound.IsPaused);
+
+        decoder.Deliver(7);
+        host.Frame();
+        Assert.True(sound.IsPlaying);
+        Assert.Equal(playback.Time, sound.Time, 1);
+
+        host.Frame(60);
+        Assert.True(playback.IsDone);
+        Assert.False(sound.Exists());
+        Assert.False(decoder.Sound.Exists());
+    }
+
+    [Fact]
     public void A_routine_that_yields_the_playback_resumes_after_the_end()
     {
         decoder.Deliver(10);
@@ -127,6 +166,7 @@ public class VideoTests : IDisposable
         player.Play();
         host.Frame(30);
         Assert.Equal(500.0, player.TimeMilliseconds, 3);
+        Assert.NotNull(player.GetComponent<Tundra.Engine.Audio.AudioSource>()); // where its sound would play
         Assert.Equal(5, player.Texture!.Pixels![0]);
 
         host.Frame(40);
@@ -173,7 +213,7 @@ public class VideoTests : IDisposable
     }
 
     [Fact]
-    public async Task Ffmpeg_decodes_a_small_video_into_rgba_frames_when_it_is_installed()
+    public async Task Ffmpeg_decodes_a_small_video_into_rgba_frames_and_its_sound_when_it_is_installed()
     {
         if (!ProgramExists("ffmpeg") || !ProgramExists("ffprobe")) return;
         var path = Path.Combine(AppContext.BaseDirectory, "Video", "Fixtures", "red-16x8.mp4");
@@ -189,6 +229,8 @@ public class VideoTests : IDisposable
         }
         Assert.Equal(5, frames);
         Assert.Equal(VideoDecoderState.Ended, ffmpeg.State);
+        Assert.Equal((2, 44100), (ffmpeg.Sound!.Channels, ffmpeg.Sound.Frequency));
+        Assert.Equal(0.5f, ffmpeg.Sound.Length, 1);
     }
 
     private static bool ProgramExists(string name) =>

@@ -113,3 +113,22 @@ public class SceneLoadingTests : IDisposable
         Assert.Equal("03_load", SceneManager.ActiveScene.Name);
     }
 }
+
+public class SceneChangeButtonTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_demo_button_changes_scene_through_the_loading_scene_and_back()
+    {
+        Tundra.Game.GameModule.Initialize();
+        SceneManager.LoadScene("Demo_Tundra");
+        host.Frame(2);
+        host.Click(new System.Numerics.Vector2(640, 320)); // the button, 40 px below the screen's centre
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "03_load", 120));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Sea" && GameObject.FindFirst<LoadingView>(includeInactive: true) == null, 200));
+        host.Click(new System.Numerics.Vector2(640, 320));
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Tundra", 300));
+    }
+}

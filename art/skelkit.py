@@ -1,0 +1,140 @@
+"""Shared helpers for the animals' make_skeleton.py scripts: canvas-to-skeleton coordinates, region attachments and
+timeline builders that write the skeleton JSON the art pipeline reads.
+
+Every animal's parts are drawn on one canvas of the whole animal standing on a ground line; skeleton units are canvas
+pixels at 1x, y up, with the origin on the ground under the animal's centre.
+"""
+import json
+import math
+
+EASE = [0.42, 0.0, 0.58, 1.0]
+
+
+def rnd(v):
+    return round(v, 3)
+
+
+class Rig:
+    """Bones and slots of one animal laid out on its canvas."""
+
+    def __init__(self, width, height, ground_y, center_x, bones, slots):
+        self.width, self.height, self.ground_y, self.center_x = width, height, ground_y, center_x
+        self.bones = bones  # name, parent, canvas position, length
+        self.slots = slots  # name, bone, setup attachment (None for an empty slot)
+        self.world = {name: self.sk(*pos) for name, _, pos, _ in bones}
+        self.slot_bone = {name: bone for name, bone, _ in slots}
+
+    def sk(self, px, py):
+        return (px - self.center_x, self.ground_y - py)
+
+    def region(self, slot, name, path=None):
+        """A region that covers the whole canvas; the pipeline trims it and keeps the offsets."""
+        bx, by = self.world[self.slot_bone[slot]]
+        cx, cy = self.sk(self.width / 2, self.height / 2)
+        return {"slot": slot, "name": name, "type": "region", "path": path or name,
+                "x": rnd(cx - bx), "y": rnd(cy - by), "width": self.width, "height": self.height}
+
+    def skeleton(self, skins, events, animations):
+        bones = []
+        for name, parent, _, length in self.bones:
+            wx, wy = self.world[name]
+            px, py = self.world[parent] if parent else (0, 0)
+            b = {"name": name}
+            if parent:
+                b["parent"] = parent
+            b.update({"x": rnd(wx - px), "y": rnd(wy - py)})
+            if length:
+                b["length"] = length
+            bones.append(b)
+        slots = []
+        for n, b, a in self.slots:
+            s = {"name": n, "bone": b}
+            if a:
+                s["attachment"] = a
+            slots.append(s)
+        return {"skeleton": {"width": self.width, "height": self.height}, "bones": bones, "slots": slots,
+                "skins": skins, "events": events, "animations": animations}
+
+
+def write(path, data):
+    with open(path, "w") as f:
+        json.dump(data, f, indent=1)
+        f.write("\n")
+    print("wrote", path)
+
+
+def keys(times_values, kind, curve=EASE):
+    out = []
+    for t, v in times_values:
+        k = {"time": rnd(t)}
+        if curve:
+            k["curve"] = curve
+        if kind == "rotate":
+            k["angle"] = rnd(v)
+        else:
+            k["x"], k["y"] = rnd(v[0]), rnd(v[1])
+        out.append(k)
+    return out
+
+
+def cycle(duration, values):
+    """Evenly spaced eased keys over one loop; the first value closes the loop."""
+    n = len(values)
+    return [(duration * i / n, values[i]) for i in range(n)] + [(duration, values[0])]
+
+
+def sampled(duration, fn, n=16):
+    """Keys of a smooth loop: fn(phase 0..1) sampled at n even steps, joined linearly."""
+    return [(duration * i / n, fn((i % n) / n)) for i in range(n + 1)]
+
+
+def rotate(bone, tv, curve=EASE):
+    return {"type": "rotate", "bone": bone, "keys": keys(tv, "rotate", curve)}
+
+
+def translate(bone, tv, curve=EASE):
+    return {"type": "translate", "bone": bone, "keys": keys(tv, "translate", curve)}
+
+
+def scale(bone, tv, curve=EASE):
+    return {"type": "scale", "bone": bone, "keys": keys(tv, "scale", curve)}
+
+
+def attachment(slot, *tn):
+    return {"type": "attachment", "slot": slot, "keys": [{"time": rnd(t), "name": n} for t, n in tn]}
+
+
+def events(*te):
+    return {"type": "event", "keys": [dict({"time": rnd(t), "event": e}, **extra) for t, e, extra in sorted(te, key=lambda x: x[0])]}
+
+
+def animation(name, timelines, duration=None):
+    a = {"name": name, "timelines": timelines}
+    if duration is not None:
+        a["duration"] = duration
+    return a
+
+
+def leg_swing(amplitude, lift, touchdown):
+    """Rotation and lift of a leg over one step: the paw touches down most forward at phase `touchdown`, slides back
+    on the ground for half the step and swings forward raised for the other half."""
+    def angle(p):
+        return amplitude * math.cos(2 * math.pi * (p - touchdown))
+
+    def raised(p):
+        return (0, lift * max(0.0, -math.sin(2 * math.pi * (p - touchdown))))
+    return angle, raised
+
+
+def turn(rig_bone, duration=0.5, hop=10):
+    """Turning round: the animal narrows, mirrors and widens again with a small hop, and ends facing the other way so
+    that the mirroring the game applies when the next animation starts shows no jump."""
+    return [
+        scale(rig_bone, [(0, (1, 1)), (duration * 0.5, (0.02, 1.04)), (duration, (-1, 1))], curve=None),
+        translate(rig_bone, [(0, (0, 0)), (duration * 0.5, (0, hop)), (duration, (0, 0))]),
+    ]
+
+
+def draw_order(*to):
+    """Draw-order keys: (time, slot names back to front) or (time, None) for the setup order."""
+    return {"type": "drawOrder", "keys": [{"time": rnd(t), "order": o} for t, o in to]}

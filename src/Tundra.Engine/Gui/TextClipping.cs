@@ -1,0 +1,3 @@
+namespace Tundra.Engine.Gui;
+
+public enum TextClipping { Overflow, Clip }

@@ -1,0 +1,3 @@
+namespace Tundra.Engine.Interface;
+
+public enum Edge { Left, Right, Top, Bottom }

@@ -1,0 +1,3 @@
+namespace Tundra.Engine.Interface;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

@@ -1,0 +1,3 @@
+namespace Tundra.Engine.Interface;
+
+public enum ImageType { Simple, Sliced, Tiled, Filled }

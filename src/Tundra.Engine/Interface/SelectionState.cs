@@ -1,0 +1,3 @@
+namespace Tundra.Engine.Interface;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,8 @@
+using Tundra.Engine.Core;
+
+namespace Tundra.Game.Animals.Movement;
+
+/// <summary>A marker placed on some animal templates; nothing looks for it.</summary>
+public class ForceParentedWPAHeight : Behaviour
+{
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Physics;
+using Tundra.Engine.Timing;
+using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Foundation.Core;
+
+namespace Tundra.Game.Animals.Movement;
+
+/// <summary>
+/// A walkable or swimmable part of the world (the land, the sea, one iceberg): a grid of waypoints sampled over the
+/// area's collider when the scene is authored, the walkers that belong to it, and the searches walkers choose their
+/// targets with. An iceberg area (<see cref="ShouldParent"/>) also keeps its riders stacked at their rider heights.
+/// Searches answer none only when nothing at all qualifies; callers then keep their previous target.
+/// </summary>
+public class WaypointArea : Behaviour
+{
+    public const string NotInitializedWarning = "WPA NOT INITALIZED!!";
+    /// <summary>How far in front of the area the sampling rays start, and how far they reach.</summary>
+    public const float SampleRayLead = 100f;
+    public const float SampleRayLength = 10_000f;
+    /// <summary>Riders stack this far apart in height.</summary>
+    public const float RiderSpacing = 2f;
+    /// <summary>A new rider is left alone this long, so that its landing settles first.</summary>
+    public const float RiderSettleTime = 0.2f;
+
+    public static string WayPointTag = "Waypoint";
+
+    public Vector3 OffsetForCalculation;
+    public int DistanceBetweenWayPoints = 100;
+    public int LayerMask;
+    public int LayerMask_ForWalk;
+    public bool ShouldParent;
+    public Vector3 ExtraOffsetWPA;
+    [NonSerialized] public List<ContainedAnimalWPAInfo> ContainedAnimals = new();
+    [Serialized] private List<Transform> _wayPoints = new();
+    [NonSerialized] private Vector3 _startPosition;
+
+    /// <summary>The waypoints in creation order: column by column from the left, each column from the bottom.</summary>
+    public IReadOnlyList<Transform> WayPoints => _wayPoints;
+
+    /// <summary>How far the area has moved since it was created.</summary>
+    public Vector3 Offset => Transform.Position - _startPosition;
+
+    protected override void OnCreate() => _startPosition = Transform.Position;
+
+    // After every frame update, so that the riders' heights win over whatever walkers and states did to them.
+    protected override void OnLateUpdate()
+    {
+        if (!ShouldParent) return;
+        for (int i = 0; i < ContainedAnimals.Count; i++)
+        {
+            var rider = ContainedAnimals[i];
+            if (rider.ReadyToBeSet()) rider.position = GetAnimalPosition(rider.position, eAnimalType.none, eAnimalType.none, i);
+        }
+    }
+
+    // ---- walkers ----
+
+    public void Register(MoveByWaypoints wpa)
+    {
+        ContainedAnimals.Add(new ContainedAnimalWPAInfo(wpa));
+        if (!ShouldParent) return;
+        var jump = CommonUtils.GetOrAddComponent<JumpFromIceberg>(wpa.GameObject);
+        jump.OnlyApplyIfTrue = this;
+        wpa.GetComponent<AStateMachine>()?.FeedEvent("OnIceberg");
+    }
+
+    public void Unregister(MoveByWaypoints wpa)
+    {
+        int index = ContainedAnimals.FindIndex(r => r.IsMe(wpa));
+        if (index >= 0) ContainedAnimals.RemoveAt(index);
+    }
+
+    /// <summary>The rider height for a slot (-1: the slot above every current rider), lowered by the kind's jump offset.</summary>
+    public Vector3 GetAnimalPosition(Vector3 animalPos, eAnimalType animalType_SPECIALJUMPICEBERG3, eAnimalType animalType_OffsetUpdate, int indexOfAnimal)
+    {
+        int index = indexOfAnimal < 0 ? ContainedAnimals.Count : indexOfAnimal;
+        float y = Transform.Position.Y + RiderSpacing * index + animalType_SPECIALJUMPICEBERG3 switch
+        {
+            eAnimalType.walrus => -23.7f,
+            eAnimalType.seal => -35.55f,
+            eAnimalType.polarbear => -13f,
+            _ => 0f,
+        };
+        return YtoZConverter.ProcessV3(new Vector3(animalPos.X, y, animalPos.Z));
+    }
+
+    // ---- searches ----
+
+    public bool IsInitialized() => _wayPoints != null && _wayPoints.Count > 0;
+
+    public Transform? GetClosestWaypoint(Vector3 _position) => Nearest(Live(), _position, earliestWins: false);
+
+    public Transform? FindRandomWayPoint() => RandomOf(Live().ToList());
+
+    /// <summary>A random waypoint farther than minDistance (in 3D) from the position.</summary>
+    public Transform? FindNewWayPoint(float minDistance, Vector3 _position) =>
+        RandomOf(Live().Where(w => Vector3.Distance(w.Position, _position) > minDistance).ToList());
+
+    /// <summary>A mostly sideways move of middle length; else a move along a 100-unit band.</summary>
+    public Transform? FindNewWayPoint_LongerHorizontal(float minDistance, float maxDistance, Vector3 _position, Rect searchArea,
+        string senderName, float WidthToHeightRation)
+    {
+        bool clip = !IsNoRect(searchArea);
+        var candidates = Live().Where(w =>
+        {
+            var d = w.Position - _position;
+            float planar = new Vector2(d.X, d.Y).Length();
+            return planar > minDistance && planar < maxDistance
+                && MathF.Abs(d.X) > MathF.Abs(d.Y) * WidthToHeightRation
+                && (!clip || Inside(searchArea, w.Position));
+        }).ToList();
+        if (candidates.Count > 0) return RandomOf(candidates);
+        return FindNewWayPoint_Horizontally(minDistance, 0f, 100f, _position, default);
+    }
+
+    /// <summary>
+    /// A waypoint within maxVerticalDistance of the position's height. With a search rectangle the band is centred on
+    /// the rectangle's waypoint nearest to the position; with nothing in the band, a waypoint far from the world origin.
+    /// </summary>
+    public Transform? FindNewWayPoint_Horizontally(float minDistance, float maxDistance, float maxVerticalDistance, Vector3 _position, Rect searchArea)
+    {
+        bool clip = !IsNoRect(searchArea);
+        if (clip)
+        {
+            var centre = Nearest(Live().Where(w => Inside(searchArea, w.Position)), _position, earliestWins: true);
+            if (centre != null) _position = centre.Position;
+        }
+        var candidates = Live().Where(w =>
+            MathF.Abs(w.Position.Y - _position.Y) < maxVerticalDistance && (!clip || Inside(searchArea, w.Position))).ToList();
+        if (candidates.Count > 0) return RandomOf(candidates);
+        return FindNewWayPoint(minDistance, Vector3.Zero);
+    }
+
+    /// <summary>The nearest mostly sideways waypoint on the side of direction, with ever looser fallbacks.</summary>
+    public Transform? FindNewWayPoint_InDirection(float minDistance, float direction, Vector3 _position, float WidthToHeightRation)
+    {
+        var (s1, s2, s3) = DirectionSets(minDistance, direction, _position, WidthToHeightRation);
+        if (s3.Count > 0) return Nearest(s3, _position, earliestWins: false);
+        var other = FindNewWayPoint_InDirection_SecondTry(minDistance, -direction, _position, WidthToHeightRation);
+        if (other != null)
+        {
+            Log.Info("Alternate!");
+            return other;
+        }
+        if (s2.Count > 0)
+        {
+            Log.Info("Alternate MIN DISTANCE!");
+            return Nearest(s2, _position, earliestWins: false);
+        }
+        if (s1.Count > 0)
+        {
+            Log.Info("Alternate CORRECTE DIR!");
+            return RandomOf(s1);
+        }
+        Log.Info("ITS BASICALLY NOTHING!");
+        return FindNewWayPoint(minDistance, _position);
+    }
+
+    public Transform? FindNewWayPoint_InDirection_SecondTry(float minDistance, float direction, Vector3 _position, float WidthToHeightRation)
+    {
+        var (_, _, s3) = DirectionSets(minDistance, direction, _position, WidthToHeightRation);
+        return s3.Count > 0 ? Nearest(s3, _position, earliestWins: false) : null;
+    }
+
+    private (List<Transform> side, List<Transform> far, List<Transform> sideways) DirectionSets(float minDistance, float direction,
+        Vector3 position, float ratio)
+    {
+        // A waypoint straight above or below, and a direction of 0, count as the right side.
+        float wanted = SignOrPlus(direction);
+        var side = Live().Where(w => SignOrPlus(w.Position.X - position.X) == wanted).ToList();
+        var far = side.Where(w => MathF.Abs(w.Position.X - position.X) > minDistance).ToList();
+        var sideways = far.Where(w =>
+        {
+            var d = w.Position - position;
+            return MathF.Abs(d.X) > MathF.Abs(d.Y) * ratio;
+        }).ToList();
+        return (side, far, sideways);
+    }
+
+    private IEnumerable<Transform> Live()
+    {
+        if (_wayPoints == null) yield break;
+        foreach (var w in _wayPoints)
+            if (w.Exists()) yield return w;
+    }
+
+    private static Transform? Nearest(IEnumerable<Transform> set, Vector3 position, bool earliestWins)
+    {
+        Transform? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var w in set)
+        {
+            float d = Vector3.Distance(w.Position, position);
+            if (earliestWins ? d < bestDistance : d <= bestDistance)
+            {
+                best = w;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private static Transform? RandomOf(List<Transform> set) => set.Count == 0 ? null : set[RandomSource.Range(0, set.Count)];
+
+    private static float SignOrPlus(float v) => v < 0f ? -1f : 1f;
+
+    /// <summary>A rectangle of four zeros stands for no rectangle.</summary>
+    public static bool IsNoRect(Rect r) => r.X == 0f && r.Y == 0f && r.Width == 0f && r.Height == 0f;
+
+    /// <summary>Left and bottom edges inside, right and top edges outside.</summary>
+    public static bool Inside(Rect r, Vector3 p) => r.Contains(new Vector2(p.X, p.Y));
+
+    // ---- authoring ----
+
+    /// <summary>Samples the grid anew: one ray along +z per grid point over the collider's bounds; hits become waypoints.</summary>
+    public void CreateWayPoints()
+    {
+        ClearWaypoints();
+        var collider = GetComponent<Collider>();
+        if (collider == null)
+        {
+            Log.Warning($"{Name}: a waypoint area needs a collider to sample over");
+            return;
+        }
+        int step = DistanceBetweenWayPoints;
+        if (step <= 0)
+        {
+            Log.Warning($"{Name}: DistanceBetweenWayPoints must be above 0");
+            return;
+        }
+        var size = collider.WorldBounds.Size;
+        float width = size.X, height = size.Y;
+        var corner = new Vector3(-0.5f * width, -0.5f * height, 0f);
+        int first = step / 2;
+        for (int x = first; x < width; x += step)
+        {
+            for (int y = first; y < height; y += step)
+            {
+                var origin = Transform.Position + corner + new Vector3(x, y, -SampleRayLead) + OffsetForCalculation;
+                if (Physics.Raycast(origin, Vector3.UnitZ, out var hit, SampleRayLength, LayerMask)) AddWayPoint(WaypointName(x, y), hit.Point);
+            }
+        }
+    }
+
+    /// <summary>A new waypoint at the point's x and y with the depth for its height, appended to the list.</summary>
+    internal Transform AddWayPoint(string name, Vector3 point)
+    {
+        var obj = new GameObject(name) { Tag = WayPointTag };
+        obj.Transform.Position = YtoZConverter.ProcessV3(point);
+        obj.Transform.SetParent(Transform, worldPositionStays: true);
+        _wayPoints.Add(obj.Transform);
+        return obj.Transform;
+    }
+
+    public static string WaypointName(int column, int row) => $"Point ({column},{row})";
+
+    public void ClearWaypoints()
+    {
+        foreach (var obj in TaggedDescendants()) DestroyImmediate(obj);
+        foreach (var w in _wayPoints.ToList())
+            if (w.Exists()) DestroyImmediate(w.GameObject);
+        _wayPoints.Clear();
+    }
+
+    /// <summary>Puts every waypoint's depth back to the depth for its height, after waypoints were moved by hand.</summary>
+    public void ReadjustWaypointZValues()
+    {
+        foreach (var obj in TaggedDescendants()) obj.Transform.Position = YtoZConverter.ProcessV3(obj.Transform.Position);
+    }
+
+    private List<GameObject> TaggedDescendants() =>
+        GameObject.SelfAndDescendants(includeInactive: false).Where(o => o != GameObject && o.Tag == WayPointTag).ToList();
+
+    /// <summary>One walker registered with the area; the index in <see cref="ContainedAnimals"/> is its rider slot.</summary>
+    public sealed class ContainedAnimalWPAInfo
+    {
+        public MoveByWaypoints mbW;
+        public AStateMachine? asm;
+        public IFixedDepthDrag? dragZ;
+        public eAnimalType animalType;
+        public float ArrivedTime;
+
+        public ContainedAnimalWPAInfo(MoveByWaypoints walker)
+        {
+            var obj = walker.GameObject;
+            mbW = walker;
+            asm = obj.GetComponent<AStateMachine>();
+            dragZ = obj.GetComponent<IFixedDepthDrag>();
+            animalType = obj.GetComponent<IAnimalKind>()?.Kind ?? eAnimalType.COUNT;
+            ArrivedTime = Time.Now;
+        }
+
+        public Vector3 position
+        {
+            get => mbW.Transform.Position;
+            set => mbW.Transform.Position = value;
+        }
+
+        public bool IsMe(MoveByWaypoints walker) => ReferenceEquals(mbW, walker);
+
+        /// <summary>
+        /// Not carried by the finger, behaviour running, and settled. A rider without a drag counts as not carried,
+        /// one without a state machine as running.
+        /// </summary>
+        public bool ReadyToBeSet()
+        {
+            if (!mbW.Exists()) return false;
+            if (dragZ != null && (dragZ is not EngineObject drag || drag.Exists()) && dragZ.isActive) return false;
+            if (asm.Exists() && !asm!.Enabled) return false;
+            return Time.Now - ArrivedTime > RiderSettleTime;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using Tundra.Engine.Interface;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Tweening;
+
+namespace Tundra.Game.Foundation.Widgets;
+
+/// <summary>
+/// Fades the interface images below it, each after <see cref="delay"/>. A sliding panel on the same object sets the delay
+/// to its own move's delay, so that the colour changes with the slide.
+/// </summary>
+public class ToggleUIElementColor : ToggleColorBase
+{
+    public float delay;
+    private readonly List<Tween> colortween = new();
+
+    public override void ApplyColor(Color color, bool instant)
+    {
+        DestroyTweens(colortween);
+        foreach (var image in GetComponentsInChildren<Image>())
+        {
+            if (instant) image.Color = color;
+            else colortween.Add(Tween.To(image, () => image.Color, c => image.Color = c, color, duration).SetDelay(delay));
+        }
+    }
+}

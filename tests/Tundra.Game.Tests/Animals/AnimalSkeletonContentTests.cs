@@ -1,0 +1,77 @@
+using System.Text;
+using Tundra.Engine.Skeleton;
+
+namespace Tundra.Game.Tests.Animals;
+
+/// <summary>
+/// The shipped animal skeletons under content/Skeletons: what the game's animal code relies on (the offset and string
+/// bones, the animation names it plays, the skins it sets) and that the built files agree with one another.
+/// </summary>
+public class AnimalSkeletonContentTests
+{
+    private static readonly string[] Common = ["idle", "idle_look", "turn", "land", "drag_loop", "food_eat", "food_no", "tap_react"];
+
+    public static TheoryData<string, string[], string[], int> Skeletons => new()
+    {
+        { "fox", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
+        { "seal", [.. Common, "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play"], ["default", "pup"], 2 },
+        { "polarbear", [.. Common, "walk", "run", "sleep", "wake_up", "swim", "water_start", "water_end", "water_end_iceberg_3"], ["default", "scarf"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skeletons))]
+    public void A_shipped_skeleton_carries_what_the_game_plays(string name, string[] animations, string[] skins, int stepsInWalk)
+    {
+        var folder = Path.Combine(RepositoryRoot, "content", "Skeletons", name);
+        var json = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(folder, name + ".json")), name);
+        var binary = SkeletonBinaryReader.Read(File.ReadAllBytes(Path.Combine(folder, name + ".skel.bytes")), name);
+        Assert.Equal(Describe(json), Describe(binary));
+
+        // The offset bone sits right under the root: the game reads its place to correct jumps between animations.
+        Assert.Same(json.Bones[0], json.FindBone("offset")?.Parent);
+        Assert.NotNull(json.FindBone("string"));
+        var missing = animations.Where(a => json.FindAnimation(a) == null).ToArray();
+        Assert.True(missing.Length == 0, "no animation " + string.Join(", ", missing));
+        Assert.All(json.Animations, a => Assert.True(a.Duration > 0f, $"{a.Name} has no length"));
+        Assert.Equal(skins, json.Skins.Select(s => s.Name));
+
+        // The turn ends mirrored, so that the flip the game applies when the next animation starts shows no jump.
+        var turn = json.FindAnimation("turn")!.Timelines.OfType<BoneTimeline>()
+            .Single(t => t.Property == BoneProperty.Scale && json.Bones[t.BoneIndex].Name == "offset");
+        Assert.Equal(-1f, turn.Values[^2]);
+
+        var steps = json.FindAnimation("walk")!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Count(e => e.Data.Name == "step");
+        Assert.Equal(stepsInWalk, steps);
+
+        // Every part any skin names is packed at every density.
+        foreach (var density in new[] { "1x", "2x", "4x" })
+        {
+            var atlas = Atlas.Parse(File.ReadAllText(Path.Combine(folder, density, "skeleton.atlas")));
+            var unpacked = json.RegionPaths().Distinct().Where(r => atlas.FindRegion(r) == null).ToArray();
+            Assert.True(unpacked.Length == 0, $"{density} lacks " + string.Join(", ", unpacked));
+        }
+    }
+
+    private static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Tundra.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException("repository root not found above the test folder");
+        }
+    }
+
+    private static string Describe(SkeletonData d)
+    {
+        var w = new StringBuilder();
+        foreach (var b in d.Bones) w.AppendLine($"bone {b.Name} {b.Parent?.Name} {b.X} {b.Y} {b.Length}");
+        foreach (var s in d.Slots) w.AppendLine($"slot {s.Name} {s.Bone.Name} {s.AttachmentName}");
+        foreach (var skin in d.Skins)
+            foreach (var e in skin.Entries) w.AppendLine($"skin {skin.Name} {e.SlotIndex} {e.Name} {e.Attachment.GetType().Name}");
+        foreach (var e in d.Events) w.AppendLine($"event {e.Name}");
+        foreach (var a in d.Animations)
+            w.AppendLine($"animation {a.Name} {a.Duration} " + string.Join(";", a.Timelines.Select(t => $"{t.GetType().Name}[{string.Join(",", t.Times)}]")));
+        return w.ToString();
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Physics;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
+using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.DebugTools;
+using Tundra.Game.Foundation.Core;
+
+namespace Tundra.Tools.ContentBuilder;
+
+/// <summary>Ground, areas and animals shared by the animal scenes.</summary>
+public static class World
+{
+    /// <summary>Ground lies behind everything that stands on it: walkers are at about z -560, the ground from -500.</summary>
+    public const float GroundZMin = -500f, GroundZMax = 500f;
+
+    public static GameObject Ground(string name, string layer, Vector2[] outline, float zMin = GroundZMin, float zMax = GroundZMax)
+    {
+        var obj = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
+        var polygon = obj.AddComponent<PolygonCollider>();
+        polygon.Points = outline;
+        polygon.ZMin = zMin;
+        polygon.ZMax = zMax;
+        return obj;
+    }
+
+    /// <summary>A waypoint area over a rectangle, sampled at once onto the given ground layer.</summary>
+    public static WaypointArea Area(string name, string tag, Rect over, string groundLayer, int spacing = 80, bool parented = false)
+    {
+        var obj = new GameObject(name) { Tag = tag, Layer = Layers.IgnoreRaycast };
+        obj.Transform.Position = new Vector3(over.Center, 0f);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(over.Width, over.Height, 10f);
+        box.IsTrigger = true;
+        var area = obj.AddComponent<WaypointArea>();
+        area.LayerMask = Layers.GetMask(groundLayer);
+        area.LayerMask_ForWalk = area.LayerMask;
+        area.DistanceBetweenWayPoints = spacing;
+        area.ShouldParent = parented;
+        area.OffsetForCalculation = new Vector3(0, 0, -1000f);
+        area.CreateWayPoints();
+        return area;
+    }
+
+    public static void Marks(GameObject ground, WaypointArea area) => ground.AddComponent<WPAInfo>().WPAToPointTo = area;
+
+    public static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
+        ShapeRenderer.Create(name, kind, position, size, top, bottom);
+
+    /// <summary>An animal template as every animal is made: set-up, machine, walker, drag and collider on the root, the skeleton below.</summary>
+    public static GameObject AnimalTemplate(string name, string skeleton, ASMAsset? behaviour, bool swims = false)
+    {
+        var root = GameObject.CreateDetached(name);
+        var setup = root.AddComponent<AnimalInitializer>();
+        setup.LayersToLandOn = Layers.GetMask("GeometryLand", "GeometrySea");
+        var machine = root.AddComponent<AStateMachine>();
+        machine.StateMachineTemplate = behaviour;
+        machine.Enabled = false;
+        var walker = root.AddComponent<MoveByWaypoints>();
+        walker.MovementSpeed = 60f;
+        walker.MovementCurve = AnimationCurve.Constant(0f, 1f, 1f);
+        var speeds = root.AddComponent<MovementSpeedController>();
+        speeds.Data.Add(new MovementData { Identifyer = MovementSpeedController.WaterPreset, AlternativeSpeed = 40f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f) });
+        var drag = root.AddComponent<DragFixedZ>();
+        drag.DragLoopAnim = "drag_loop";
+        drag.DragEndAnim = "idle";
+        drag.DragEndAnimWater = swims ? "swim" : "water_end";
+        root.AddComponent<Instanciation_AmphibicCreature>();
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 80, 0);
+        box.Size = new Vector3(220, 160, 60);
+
+        var visual = GameObject.CreateDetached("Visual");
+        visual.Transform.SetParent(root.Transform, false);
+        var ska = visual.AddComponent<SkeletonAnimation>();
+        ska.SkeletonName = skeleton;
+        ska.StartingAnimation = "idle";
+        var controller = visual.AddComponent<AnimalAnimationController>();
+        controller.anim_walk = "walk";
+        controller.anim_idle_random = ["idle"];
+        controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnyAnimation = true });
+        return root;
+    }
+}
+
+/// <summary>The animal core's test scene: land, sea and one iceberg with their areas, and the polar bear dropped on land.</summary>
+public sealed class AnimalTestScene : Builder
+{
+    public override string Name => "AnimalTest";
+
+    public override GameObject? Build()
+    {
+        var camera = Camera("#A8DBF5", 360f);
+        camera.Transform.Position = new Vector3(0, 0, -2000);
+        camera.GetComponent<Camera>()!.FarClip = 10000f;
+        camera.AddComponent<Tundra.Engine.Events.PhysicsRaycaster>();
+        new GameObject("YtoZConverter").AddComponent<YtoZConverter>();
+        new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
+
+        World.Shape("Sky", ShapeKind.VerticalGradient, new Vector3(0, 120, 400), new Vector2(2400, 520), "#7EC3EE", "#E4F4FC");
+        World.Shape("Mountains", ShapeKind.Ellipse, new Vector3(-300, -80, 390), new Vector2(1100, 360), "#C3D3E6");
+        World.Shape("Sea", ShapeKind.VerticalGradient, new Vector3(480, -270, 300), new Vector2(1000, 240), "#4A95D2", "#1F5E99");
+        World.Shape("Tundra", ShapeKind.Rectangle, new Vector3(-480, -260, 200), new Vector2(1000, 260), "#F3F8FB");
+        World.Shape("Tundra edge", ShapeKind.Ellipse, new Vector3(-60, -190, 199), new Vector2(220, 120), "#F3F8FB");
+        World.Shape("Iceberg", ShapeKind.Ellipse, new Vector3(470, -160, 100), new Vector2(220, 70), "#E6F4FF");
+
+        var land = World.Ground("Land", "GeometryLand", [new(-1000, -400), new(40, -400), new(40, -160), new(-1000, -120)]);
+        var sea = World.Ground("Sea ground", "GeometrySea", [new(40, -400), new(1000, -400), new(1000, -150), new(40, -150)]);
+        var ice = World.Ground("Iceberg ground", "GeometryLand", [new(380, -175), new(560, -175), new(560, -150), new(380, -150)], -540f, -520f);
+
+        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(-900, -300, 0, -125), "GeometryLand");
+        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(80, -380, 960, -160), "GeometrySea");
+        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(390, -170, 550, -152), "GeometryLand", spacing: 40, parented: true);
+        World.Marks(land, landArea);
+        World.Marks(sea, seaArea);
+        World.Marks(ice, iceArea);
+
+        var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", null), new Vector3(-450, 150, -600), Quaternion.Identity);
+        bear.Name = "PolarBear";
+        bear.AddComponent<InitializeOnStart>();
+        return null;
+    }
+}
