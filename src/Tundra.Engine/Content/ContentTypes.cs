@@ -105,19 +105,6 @@ internal static class ContentTypes
                 catch (BadImageFormatException) { }
             }
         }
-        // The compiler drops a project reference that no code uses (the app names game components only in scene
-        // files), so game assemblies beside the executable are loaded too.
-        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Tundra*.dll"))
-        {
-            try
-            {
-                var name = AssemblyName.GetAssemblyName(file);
-                if (seen.Contains(name.FullName) || AppDomain.CurrentDomain.GetAssemblies().Any(a => a.FullName == name.FullName)) continue;
-                Assembly.Load(name);
-            }
-            catch (IOException) { }
-            catch (BadImageFormatException) { }
-        }
     }
 
     private static IEnumerable<Type> SafeTypes(Assembly a)
