@@ -53,8 +53,8 @@ internal sealed unsafe class GlyphAtlas
     /// </summary>
     public void Require(ReadOnlySpan<int> codepoints)
     {
+        if (HoldsAll(codepoints)) return;
         var add = GlyphPlacement.CodepointsToAdd(codepoints, glyphs.ContainsKey);
-        if (add.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         if (!TryAdd(add))
         {
@@ -92,6 +92,14 @@ internal sealed unsafe class GlyphAtlas
     {
         if (texture.Id != 0) RL.UnloadTexture(texture);
         texture = default;
+    }
+
+    // The check of every frame, without the list that working out the additions makes.
+    private bool HoldsAll(ReadOnlySpan<int> codepoints)
+    {
+        foreach (int cp in codepoints)
+            if (!glyphs.ContainsKey(cp) && !GlyphPlacement.IsBlank(cp)) return false;
+        return true;
     }
 
     /// <summary>False when some glyph found no room even at the largest size (it is then left out).</summary>

@@ -222,9 +222,10 @@ public static class RenderListDrawer
             return;
         }
         // Every character goes into its atlas before any quad, as a growing atlas draws the batch first.
-        if (font != null) AtlasFor(font, g.PixelSize)?.Require(codepoints);
-        else
-            foreach (var f in chain!.Fonts)
+        var single = font != null ? AtlasFor(font, g.PixelSize) : null;
+        if (single != null) single.Require(codepoints);
+        else if (chain != null)
+            foreach (var f in chain.Fonts)
             {
                 chainPart.Clear();
                 foreach (int cp in codepoints) if (chain.FontFor(cp) == f) chainPart.Add(cp);
@@ -238,12 +239,13 @@ public static class RenderListDrawer
         {
             int cp = codepoints[i];
             if (GlyphPlacement.IsBlank(cp)) continue;
-            var atlas = AtlasFor(font ?? chain!.FontFor(cp), g.PixelSize);
+            var atlas = single ?? (chain != null ? AtlasFor(chain.FontFor(cp), g.PixelSize) : null);
             if (atlas == null || atlas.TextureId == 0) continue;
             if (atlas != current)
             {
                 if (current != null) Rlgl.End();
-                // Quads after a different texture open a new draw call, whose mode rlgl leaves as quads.
+                // Begin before the texture: a change of mode resets the texture, and the draw call that a change of
+                // texture opens keeps rlgl's default mode, which is quads.
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.SetTexture(atlas.TextureId);
                 current = atlas;
