@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tundra.Engine.Diagnostics;
-using TextBlock = Tundra.Engine.Interface.TextBlock;
 using Tundra.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using EngineColor = Tundra.Engine.Mathematics.Color;
@@ -12,6 +11,7 @@ using RlColor = Raylib_cs.Color;
 using RlBlend = Raylib_cs.BlendMode;
 using EngineBlend = Tundra.Engine.Rendering.BlendMode;
 using TextFont = Tundra.Engine.Text.Font;
+using TextBlock = Tundra.Engine.Interface.TextBlock;
 
 namespace Tundra.Engine.Raylib.Rendering;
 
