@@ -48,17 +48,8 @@ public static class World
 
     public static void Marks(GameObject ground, WaypointArea area) => ground.AddComponent<WPAInfo>().WPAToPointTo = area;
 
-    public static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null)
-    {
-        var obj = new GameObject(name);
-        obj.Transform.Position = position;
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Color = Color.FromHex(top);
-        shape.BottomColor = Color.FromHex(bottom ?? top);
-        return shape;
-    }
+    public static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
+        ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>An animal template as every animal is made: set-up, machine, walker, drag and collider on the root, the skeleton below.</summary>
     public static GameObject AnimalTemplate(string name, string skeleton, ASMAsset? behaviour, bool swims = false)
