@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
@@ -9,6 +10,7 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
 using Tundra.Game.Foundation.Core;
+using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Tools.ContentBuilder;
 
@@ -48,17 +50,8 @@ public static class World
 
     public static void Marks(GameObject ground, WaypointArea area) => ground.AddComponent<WPAInfo>().WPAToPointTo = area;
 
-    public static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null)
-    {
-        var obj = new GameObject(name);
-        obj.Transform.Position = position;
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Color = Color.FromHex(top);
-        shape.BottomColor = Color.FromHex(bottom ?? top);
-        return shape;
-    }
+    public static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
+        ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>An animal template as every animal is made: set-up, machine, walker, drag and collider on the root, the skeleton below.</summary>
     public static GameObject AnimalTemplate(string name, string skeleton, ASMAsset? behaviour, bool swims = false)
@@ -79,6 +72,8 @@ public static class World
         drag.DragEndAnim = "idle";
         drag.DragEndAnimWater = swims ? "swim" : "water_end";
         root.AddComponent<Instanciation_AmphibicCreature>();
+        // A tap wakes a sleeping animal.
+        root.AddComponent<SwipeDetector>();
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 80, 0);
         box.Size = new Vector3(220, 160, 60);
@@ -96,7 +91,7 @@ public static class World
     }
 }
 
-/// <summary>The animal core's test scene: land, sea and one iceberg with their areas, and the polar bear dropped on land.</summary>
+/// <summary>The animal core's test scene: land, sea and one iceberg with their areas, the polar bear dropped on land and a seal into the sea.</summary>
 public sealed class AnimalTestScene : Builder
 {
     public override string Name => "AnimalTest";
@@ -128,9 +123,14 @@ public sealed class AnimalTestScene : Builder
         World.Marks(sea, seaArea);
         World.Marks(ice, iceArea);
 
-        var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", null), new Vector3(-450, 150, -600), Quaternion.Identity);
+        var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/PolarBear")), new Vector3(-450, 150, -600), Quaternion.Identity);
         bear.Name = "PolarBear";
         bear.AddComponent<InitializeOnStart>();
+
+        var seal = GameObject.Instantiate(World.AnimalTemplate("Seal", "seal", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Seal"), swims: true),
+            new Vector3(700, 0, -600), Quaternion.Identity);
+        seal.Name = "Seal";
+        seal.AddComponent<InitializeOnStart>();
         return null;
     }
 }

@@ -49,18 +49,8 @@ public abstract class Builder
         return obj;
     }
 
-    protected static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null, Transform? parent = null)
-    {
-        var obj = parent == null ? new GameObject(name) : GameObject.CreateDetached(name);
-        if (parent != null) obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = position;
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Color = Color.FromHex(top);
-        shape.BottomColor = Color.FromHex(bottom ?? top);
-        return shape;
-    }
+    protected static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
+        ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>A child rectangle stretched over its parent with the given insets.</summary>
     protected static RectTransform Stretch(string name, Transform parent)
@@ -75,7 +65,9 @@ public abstract class Builder
 
 public static class Builders
 {
-    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea(), new AnimalTestScene(), new MainPlayScene()];
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea(),
+        .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
+        new MainPlayScene()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>

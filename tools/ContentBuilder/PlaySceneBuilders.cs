@@ -22,68 +22,24 @@ using Tundra.Game.PlayScene.Tray;
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>The three tray animals: their skeleton, coat, whether they swim, and the template and asset paths.</summary>
-public sealed record TrayAnimal(string Name, string Skeleton, string Icon, bool Swims, string IdleInWater)
+public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, string Icon, bool Swims, string IdleInWater)
 {
     public string TemplatePath => "Animals/" + Name;
     public string InfoPath => "Animals/" + Name + "Info";
-    public string StateMachinePath => "StateMachines/" + Skeleton;
+    public string StateMachinePath => AnimalStateMachineAsset.Folder + "/" + Behaviour;
 
     public static readonly TrayAnimal[] All =
     [
-        new("PolarBear", "polarbear", "Tray/icon_polarbear", true, "swim"),
-        new("ArcticFox", "fox", "Tray/icon_fox", false, "idle"),
-        new("Seal", "seal", "Tray/icon_seal", true, "swim_idle"),
+        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", true, "swim"),
+        new("ArcticFox", "fox", "Fox", "Tray/icon_fox", false, "idle"),
+        new("Seal", "seal", "Seal", "Tray/icon_seal", true, "swim_idle"),
     ];
-}
-
-/// <summary>
-/// The animals' state machines as far as the state kinds go today: on land they idle, look around and walk to and fro
-/// along the ground; in the sea the swimmers swim to and fro. Crossing between land and sea needs the walking states.
-/// </summary>
-public static class AnimalStateMachines
-{
-    private const int VIdle = 0, VLook = 1, VWalk = 2, VSwim = 3, VSwimIdle = 4, VTea = 5;
-
-    public static ASMAsset Build(TrayAnimal animal)
-    {
-        var asset = new ASMAsset { StartStateID = 1 };
-        asset.variableHelper.AddRange(
-        [
-            Text(VIdle, "AnimIdle", "idle"), Text(VLook, "AnimLook", "idle_look"), Text(VWalk, "AnimWalk", "walk"),
-            Text(VSwim, "AnimSwim", animal.Swims ? "swim" : "idle"), Text(VSwimIdle, "AnimSwimIdle", animal.IdleInWater),
-            Text(VTea, "TEA", ""),
-        ]);
-        // Land: idle, face right, walk, look around, face left, walk back, and again.
-        asset.states.Add(new AState_PlayAnimation { NodeID = 1, AnimToPlayFill = VIdle, Cycles = 2, ShouldLoop = true, OnCompleted = 2 });
-        asset.states.Add(new AState_ReorientAnimation { NodeID = 2, DirectionToReorient = eReorientDirection.left, OnFinished = 3 });
-        asset.states.Add(new AState_PlayAnimation { NodeID = 3, AnimToPlayFill = VWalk, ShouldLoop = true, OnStartedPlaying = 4 });
-        asset.states.Add(new AState_MoveInFacingDirection { NodeID = 4, Distance = 160f, Duration = 2.6f, OnTweenComplete = 5 });
-        asset.states.Add(new AState_PlayAnimation { NodeID = 5, AnimToPlayFill = VLook, OnCompleted = 6 });
-        asset.states.Add(new AState_ReorientAnimation { NodeID = 6, DirectionToReorient = eReorientDirection.right, OnFinished = 7 });
-        asset.states.Add(new AState_PlayAnimation { NodeID = 7, AnimToPlayFill = VWalk, ShouldLoop = true, OnStartedPlaying = 8 });
-        asset.states.Add(new AState_MoveInFacingDirection { NodeID = 8, Distance = 160f, Duration = 2.6f, OnTweenComplete = 1 });
-        // Sea: float a little, swim one way, then the other.
-        asset.states.Add(new AState_PlayAnimation { NodeID = 11, AnimToPlayFill = VSwimIdle, Cycles = 2, ShouldLoop = true, OnCompleted = 12 });
-        asset.states.Add(new AState_ReorientAnimation { NodeID = 12, DirectionToReorient = eReorientDirection.left, OnFinished = 13 });
-        asset.states.Add(new AState_PlayAnimation { NodeID = 13, AnimToPlayFill = VSwim, ShouldLoop = true, OnStartedPlaying = 14 });
-        asset.states.Add(new AState_MoveInFacingDirection { NodeID = 14, Distance = 220f, Duration = 5f, OnTweenComplete = 15 });
-        asset.states.Add(new AState_ReorientAnimation { NodeID = 15, DirectionToReorient = eReorientDirection.right, OnFinished = 16 });
-        asset.states.Add(new AState_PlayAnimation { NodeID = 16, AnimToPlayFill = VSwim, ShouldLoop = true, OnStartedPlaying = 17 });
-        asset.states.Add(new AState_MoveInFacingDirection { NodeID = 17, Distance = 220f, Duration = 5f, OnTweenComplete = 11 });
-        asset.events.Add(new ASMEvent { NodeID = 101, Identifier = "OnForceLand", StateToTrigger = 1 });
-        asset.events.Add(new ASMEvent { NodeID = 102, Identifier = "OnIceberg", StateToTrigger = 1 });
-        asset.events.Add(new ASMEvent { NodeID = 103, Identifier = "OnForceSea", StateToTrigger = animal.Swims ? 11 : 1 });
-        return asset;
-    }
-
-    private static ASMVariable Text(int id, string name, string value) =>
-        new() { variableID = id, Identifyer = name, Value = value, IntendedType = eASMVariableValueTypes.vstring };
 }
 
 /// <summary>
 /// "01_rescaled_pixelperfect", the main scene: a polar landscape wider than the screen (sky, northern lights, three
 /// mountain layers, tundra with a shore, the sea and an iceberg), its ground and areas, and the bottom tray with the
-/// polar bear, the arctic fox and the seal. Also writes the animals' state machines, templates and template infos.
+/// polar bear, the arctic fox and the seal. Also writes the animals' templates and template infos.
 /// </summary>
 public sealed class MainPlayScene : Builder
 {
@@ -100,16 +56,11 @@ public sealed class MainPlayScene : Builder
     private const int TrayHeight = 140, ItemSize = 112, ItemSpacing = 150;
     private const float PreviewDepthOffset = -1000f;
 
+    /// <summary>Writes each animal's template and template info (on the state machines written before), then the scene.</summary>
     public override string Save(string contentRoot)
     {
-        // The state-machine files load through the game's own loader.
-        Tundra.Game.GameModule.Initialize();
         foreach (var animal in TrayAnimal.All)
         {
-            var asmFile = Path.Combine(contentRoot, "Resources", animal.StateMachinePath + ASMAssetFile.Extension);
-            Directory.CreateDirectory(Path.GetDirectoryName(asmFile)!);
-            File.WriteAllText(asmFile, ASMAssetFile.Write(AnimalStateMachines.Build(animal)));
-
             var template = AnimalTemplate(animal, Resources.Load<ASMAsset>(animal.StateMachinePath)!);
             var templateFile = Path.Combine(contentRoot, "Resources", animal.TemplatePath + ".json");
             Directory.CreateDirectory(Path.GetDirectoryName(templateFile)!);
@@ -117,7 +68,7 @@ public sealed class MainPlayScene : Builder
 
             var info = new AnimalTemplateInfo { Name = animal.Name + "Info", TemplateAssetPath = animal.TemplatePath, maxCount = 5, maxCountOlderDevice = 3 };
             SceneWriter.Save(info, Path.Combine(contentRoot, "Resources", animal.InfoPath + ".json"));
-            Console.WriteLine($"wrote Resources/{animal.StateMachinePath}{ASMAssetFile.Extension}, Resources/{animal.TemplatePath}.json, Resources/{animal.InfoPath}.json");
+            Console.WriteLine($"wrote Resources/{animal.TemplatePath}.json, Resources/{animal.InfoPath}.json");
         }
         return base.Save(contentRoot);
     }

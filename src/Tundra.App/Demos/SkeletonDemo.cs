@@ -74,17 +74,8 @@ public sealed class SkeletonDemo : IDemoScene
         return obj;
     }
 
-    private static GameObject Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null)
-    {
-        var obj = new GameObject(name);
-        obj.Transform.Position = position;
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Size = size;
-        shape.Color = Color.FromHex(top);
-        shape.BottomColor = Color.FromHex(bottom ?? top);
-        return obj;
-    }
+    private static GameObject Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
+        ShapeRenderer.Create(name, kind, position, size, top, bottom).GameObject;
 
     /// <summary>The 2x atlas on screens denser than 96 dots per inch (the game's own atlas asset decides by its display rules).</summary>
     private sealed class ScreenDensityFolder : DensityAtlasFolder

@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Rendering;
@@ -10,11 +10,13 @@ using EngineTexture = Tundra.Engine.Rendering.Texture;
 using RlColor = Raylib_cs.Color;
 using RlBlend = Raylib_cs.BlendMode;
 using EngineBlend = Tundra.Engine.Rendering.BlendMode;
+using TextFont = Tundra.Engine.Text.Font;
+using TextBlock = Tundra.Engine.Interface.TextBlock;
 
 namespace Tundra.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the engine's render list with Raylib, between BeginDrawing and EndDrawing. Textures and fonts are
+/// Draws the engine's render list with Raylib, between BeginDrawing and EndDrawing. Textures and font atlases are
 /// uploaded on first use and kept until they change, are destroyed or <see cref="Unload"/> is called.
 /// </summary>
 public static class RenderListDrawer
@@ -26,24 +28,16 @@ public static class RenderListDrawer
         public Texture2D? Gpu;
     }
 
-    private sealed class FontEntry
-    {
-        public Font Font;
-        public readonly HashSet<int> Codepoints = new();
-        /// <summary>Ascent as a fraction of the pixel size: the distance from a glyph's top-left origin to the baseline.</summary>
-        public float AscentRatio;
-    }
-
-    // Raylib's built-in font has no metrics table; its glyphs sit on a baseline about four fifths down the cell.
-    private const float DefaultFontAscent = 0.8f;
     private const int SweepInterval = 120;
 
     private static readonly Dictionary<int, TextureEntry> textures = new();
-    private static readonly Dictionary<(string path, int size), FontEntry> fonts = new();
-    private static readonly Dictionary<string, float> ascents = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string path, int rasterSize), GlyphAtlas> atlases = new();
+    private static readonly Dictionary<string, (TextFont font, byte[] data)> fontFiles = new(StringComparer.Ordinal);
+    private static readonly List<int> chainPart = new();
     private static readonly List<EngineRect> clips = new();
     private static readonly HashSet<string> missingFonts = new(StringComparer.Ordinal);
     private static int frames;
+    private static bool warnedNoFont;
     /// <summary>The texture of the triangles in the current batch, 0 when the batch holds none.</summary>
     private static uint batchTexture;
 
@@ -97,9 +91,9 @@ public static class RenderListDrawer
     {
         foreach (var e in textures.Values) if (e.Gpu is { } t) RL.UnloadTexture(t);
         textures.Clear();
-        foreach (var f in fonts.Values) RL.UnloadFont(f.Font);
-        fonts.Clear();
-        ascents.Clear();
+        foreach (var a in atlases.Values) a.Unload();
+        atlases.Clear();
+        fontFiles.Clear();
         missingFonts.Clear();
         ShaderLibrary.Unload();
     }
@@ -216,83 +210,85 @@ public static class RenderListDrawer
     private static void DrawGlyphs(GlyphCommand g)
     {
         if (g.Codepoints.Length == 0 || g.PixelSize <= 0) return;
-        var entry = FontFor(g);
-        var color = ToRaylib(g.Color);
-        float ascent = entry.AscentRatio * g.PixelSize;
         int n = Math.Min(g.Codepoints.Length, g.Positions.Length);
+        var codepoints = g.Codepoints.AsSpan(0, n);
+        // A run names its font; text without one takes the interface's default fonts, each character from the first that has it.
+        var font = FontAt(g.FontPath);
+        var chain = font == null ? TextBlock.DefaultFont : null;
+        if (font == null && chain == null)
+        {
+            if (!warnedNoFont) Log.Warning("Text has no font to draw with");
+            warnedNoFont = true;
+            return;
+        }
+        // Every character goes into its atlas before any quad, as a growing atlas draws the batch first.
+        var single = font != null ? AtlasFor(font, g.PixelSize) : null;
+        if (single != null) single.Require(codepoints);
+        else if (chain != null)
+            foreach (var f in chain.Fonts)
+            {
+                chainPart.Clear();
+                foreach (int cp in codepoints) if (chain.FontFor(cp) == f) chainPart.Add(cp);
+                if (chainPart.Count > 0) AtlasFor(f, g.PixelSize)?.Require(CollectionsMarshal.AsSpan(chainPart));
+            }
+
+        var color = ToRaylib(g.Color);
+        GlyphAtlas? current = null;
+        float scale = 1f;
         for (int i = 0; i < n; i++)
         {
-            int cp = g.Codepoints[i];
-            if (cp is ' ' or '\n' or '\r' or '\t') continue;
-            RL.DrawTextCodepoint(entry.Font, cp, new Vector2(g.Positions[i].X, g.Positions[i].Y - ascent), g.PixelSize, color);
-        }
-    }
-
-    private static FontEntry FontFor(GlyphCommand g)
-    {
-        string path = g.FontPath;
-        if (path.Length > 0 && !File.Exists(path))
-        {
-            if (missingFonts.Add(path)) Log.Warning($"Font '{path}' not found; drawing with the default font");
-            path = "";
-        }
-        int size = path.Length == 0 ? 0 : Math.Max(1, (int)MathF.Round(g.PixelSize));
-        if (!fonts.TryGetValue((path, size), out var entry))
-        {
-            entry = new FontEntry();
-            if (path.Length == 0) { entry.Font = RL.GetFontDefault(); entry.AscentRatio = DefaultFontAscent; }
-            else entry.AscentRatio = AscentOf(path);
-            fonts[(path, size)] = entry;
-            if (path.Length == 0) return entry;
-        }
-        if (path.Length == 0) return entry;
-        bool grew = false;
-        foreach (int cp in g.Codepoints) grew |= entry.Codepoints.Add(cp);
-        if (grew)
-        {
-            // The atlas holds only the codepoints seen so far; a new one means loading it again with the union.
-            if (entry.Font.Texture.Id != 0)
+            int cp = codepoints[i];
+            if (GlyphPlacement.IsBlank(cp)) continue;
+            var atlas = single ?? (chain != null ? AtlasFor(chain.FontFor(cp), g.PixelSize) : null);
+            if (atlas == null || atlas.TextureId == 0) continue;
+            if (atlas != current)
             {
-                Rlgl.DrawRenderBatchActive();
-                RL.UnloadFont(entry.Font);
+                if (current != null) Rlgl.End();
+                // Begin before the texture: a change of mode resets the texture, and the draw call that a change of
+                // texture opens keeps rlgl's default mode, which is quads.
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(atlas.TextureId);
+                current = atlas;
+                scale = GlyphPlacement.DrawScale(atlas.Font, g.PixelSize, atlas.RasterSize);
             }
-            entry.Codepoints.Add('?');
-            var all = entry.Codepoints.ToArray();
-            entry.Font = RL.LoadFontEx(path, size, all, all.Length);
-            RL.SetTextureFilter(entry.Font.Texture, Raylib_cs.TextureFilter.Bilinear);
+            atlas.Emit(cp, g.Positions[i], scale, color);
         }
-        return entry;
+        if (current == null) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    /// <summary>
-    /// Raylib scales a font so that ascent minus descent fills the pixel size and puts each glyph's origin that far
-    /// above the baseline as the ascent; both come from the font's horizontal header.
-    /// </summary>
-    private static float AscentOf(string path)
+    /// <summary>The metrics of a font file, or null (with one warning) when there is none or it cannot be read.</summary>
+    private static TextFont? FontAt(string path)
     {
-        if (ascents.TryGetValue(path, out float ratio)) return ratio;
-        ratio = DefaultFontAscent;
+        if (path.Length == 0 || missingFonts.Contains(path)) return null;
+        if (fontFiles.TryGetValue(path, out var known)) return known.font;
         try
         {
-            var data = File.ReadAllBytes(path);
-            int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
-            for (int i = 0; i < tables; i++)
-            {
-                int record = 12 + i * 16;
-                if (data[record] != 'h' || data[record + 1] != 'h' || data[record + 2] != 'e' || data[record + 3] != 'a') continue;
-                int offset = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(record + 8));
-                short ascender = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset + 4));
-                short descender = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset + 6));
-                if (ascender - descender > 0) ratio = (float)ascender / (ascender - descender);
-                break;
-            }
+            var font = TextFont.Load(path);
+            fontFiles[path] = (font, File.ReadAllBytes(path));
+            return font;
         }
-        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
-            Log.Warning($"Font '{path}' has no readable metrics: {e.Message}");
+            missingFonts.Add(path);
+            Log.Warning($"Font '{path}' cannot be read ({e.Message}); drawing with the default font");
+            return null;
         }
-        ascents[path] = ratio;
-        return ratio;
+    }
+
+    private static GlyphAtlas? AtlasFor(TextFont font, float pixelSize)
+    {
+        int size = GlyphPlacement.RasterSize(font, pixelSize);
+        if (atlases.TryGetValue((font.Path, size), out var atlas)) return atlas;
+        if (!fontFiles.TryGetValue(font.Path, out var file))
+        {
+            if (FontAt(font.Path) == null) return null;
+            file = fontFiles[font.Path];
+        }
+        atlas = new GlyphAtlas(font, file.data, size);
+        atlases[(font.Path, size)] = atlas;
+        return atlas;
     }
 
     private static void Clip(EngineRect? rect)

@@ -31,6 +31,9 @@ public sealed class AudioSystem : IFrameSystem
 
     public int Order => -100;
 
+    /// <summary>Whether any source plays the clip now (main clip or one-shot, paused or not).</summary>
+    public bool IsPlaying(AudioClip clip) => voices.Any(v => v.Clip == clip && !v.Finished);
+
     public void Run(FramePhase phase)
     {
         if (phase == FramePhase.Input) device.Update(this, Time.UnscaledDeltaTime);

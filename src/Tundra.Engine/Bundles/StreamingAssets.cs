@@ -5,10 +5,10 @@ public static class StreamingAssets
 {
     private static string? path;
 
-    /// <summary>Absolute path of the folder; hosts or tests may point it elsewhere.</summary>
+    /// <summary>Absolute path of the folder (under the content root unless set); hosts or tests may point it elsewhere.</summary>
     public static string Path
     {
-        get => path ??= System.IO.Path.Combine(AppContext.BaseDirectory, "content", "StreamingAssets");
+        get => path ?? System.IO.Path.Combine(Content.ContentPaths.Root, "StreamingAssets");
         set => path = value == null ? null : System.IO.Path.GetFullPath(value);
     }
 

@@ -28,6 +28,8 @@ public abstract class Collider : Behaviour
     {
         get
         {
+            // A switched-off collider does not watch its transform; read its bounds afresh.
+            if (!registered) shapeDirty = true;
             RefreshShape();
             return worldBounds;
         }

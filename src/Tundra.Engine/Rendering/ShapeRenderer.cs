@@ -15,6 +15,19 @@ public class ShapeRenderer : Renderer
     public Color BottomColor = Color.White;
     public int Segments = 40;
 
+    /// <summary>A new object in the active scene drawing one shape; colours as "#RRGGBB[AA]" (bottom: gradients only).</summary>
+    public static ShapeRenderer Create(string name, ShapeKind kind, Vector3 position, Vector2 size, string color, string? bottomColor = null)
+    {
+        var obj = new Core.GameObject(name);
+        obj.Transform.Position = position;
+        var shape = obj.AddComponent<ShapeRenderer>();
+        shape.Shape = kind;
+        shape.Size = size;
+        shape.Color = Color.FromHex(color);
+        shape.BottomColor = Color.FromHex(bottomColor ?? color);
+        return shape;
+    }
+
     public override Bounds WorldBounds => Bounds.FromSize(Transform.Position, new Vector3(Size * Transform.LossyScale.XY(), 0));
 
     public override void Draw(RenderContext context)

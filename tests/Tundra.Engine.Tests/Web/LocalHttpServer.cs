@@ -5,7 +5,7 @@ using System.Text;
 namespace Tundra.Engine.Tests.Web;
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 for the web-request tests: each path answers with a handler that may wait
+/// A small HTTP/1.1 server on 127.0.0.1 for the web-request and download-cache tests: each path answers with a handler that may wait
 /// (for a gate, or for ever) before it replies. One connection per request.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
@@ -14,6 +14,7 @@ public sealed class LocalHttpServer : IDisposable
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Handler> routes = new();
+    private readonly Dictionary<string, int> announcedLengths = new();
     private readonly CancellationTokenSource stop = new();
     private int requests;
 
@@ -29,9 +30,20 @@ public sealed class LocalHttpServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public void Answer(string path, int status, string body, string reason = "OK") =>
-        routes[path] = _ => Task.FromResult((status, reason, Encoding.UTF8.GetBytes(body)));
+        Answer(path, _ => Task.FromResult((status, reason, Encoding.UTF8.GetBytes(body))));
 
-    public void Answer(string path, Handler handler) => routes[path] = handler;
+    public void Answer(string path, Handler handler)
+    {
+        routes[path] = handler;
+        announcedLengths.Remove(path);
+    }
+
+    /// <summary>Announces <paramref name="announced"/> bytes, sends only <paramref name="body"/> and hangs up.</summary>
+    public void AnswerTruncated(string path, string body, int announced)
+    {
+        Answer(path, 200, body);
+        announcedLengths[path] = announced;
+    }
 
     /// <summary>A port nothing listens on, for refused connections.</summary>
     public static int FreePort()
@@ -73,7 +85,8 @@ public sealed class LocalHttpServer : IDisposable
                 var (status, reason, body) = routes.TryGetValue(path, out var handler)
                     ? await handler(stop.Token)
                     : (404, "Not Found", Encoding.UTF8.GetBytes("no such page"));
-                var header = $"HTTP/1.1 {status} {reason}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                int length = announcedLengths.TryGetValue(path, out var announced) ? announced : body.Length;
+                var header = $"HTTP/1.1 {status} {reason}\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token);
                 await stream.WriteAsync(body, stop.Token);
             }

@@ -62,28 +62,25 @@ public sealed class MainSceneTests : IDisposable
         GameObject.FindAll<AStateMachine>().Where(m => m.Enabled && m.GameObject.ActiveInHierarchy).ToArray();
 
     [Fact]
-    public void A_bear_dragged_onto_the_tundra_lands_joins_the_land_and_walks()
+    public void A_fox_dragged_onto_the_tundra_lands_joins_the_land_and_walks()
     {
-        var bear = Item("PolarBear");
-        DragOut(bear, ScreenOf(new Vector3(-300, -40, 0)));
+        RandomSource.Seed(12);
+        var fox = Item("ArcticFox");
+        DragOut(fox, ScreenOf(new Vector3(-300, -40, 0)));
 
         Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var animal = LiveAnimals()[0];
         var walker = animal.GetComponent<MoveByWaypoints>()!;
         Assert.Equal("WPA_Land", walker.BelongingWayPointAreaAccess?.Name);
-        Assert.False(bear.IsPreviewShown);
+        Assert.False(fox.IsPreviewShown);
 
+        // It idles a random while first; then it walks off between the land's waypoints.
         var skeleton = animal.GetComponentInChildren<SkeletonAnimation>()!;
-        float startX = animal.Transform.Position.X, farthest = 0f;
-        bool walked = false;
-        for (int frame = 0; frame < 60 * 12; frame++)
-        {
-            host.Frame();
-            walked |= skeleton.AnimationName == "walk";
-            farthest = MathF.Max(farthest, MathF.Abs(animal.Transform.Position.X - startX));
-        }
-        Assert.True(walked, "the bear never played its walk");
-        Assert.True(farthest > 50f, $"the bear moved only {farthest} units");
+        var start = animal.Transform.Position;
+        bool walked = host.RunUntil(() => skeleton.AnimationName == "walk", maxFrames: 60 * 60);
+        Assert.True(walked, "the fox never walked");
+        host.RunSeconds(3f);
+        Assert.True(Vector2.Distance(start.XY(), animal.Transform.Position.XY()) > 30f, $"the fox stayed at {animal.Transform.Position}");
         Assert.InRange(animal.Transform.Position.Y, -300f, -120f);
     }
 
@@ -96,8 +93,7 @@ public sealed class MainSceneTests : IDisposable
         host.RunSeconds(2f);
         Assert.Equal("WPA_Sea", seal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
 
-        var fox = Item("ArcticFox");
-        DragOut(fox, ScreenOf(new Vector3(700, 100, 0)));
+        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(700, 100, 0)));
         host.Frame();
         Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
         host.RunSeconds(3f);

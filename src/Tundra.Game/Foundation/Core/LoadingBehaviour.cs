@@ -24,7 +24,7 @@ public class LoadingBehaviour : Behaviour
     private IEnumerator Load()
     {
         var carrier = GameObject.FindFirst<LoadLevelParams>(includeInactive: true);
-        var next = carrier?.NextLevelName ?? "";
+        var next = carrier?.NextLevelName ?? LoadLevelParams.MainSceneName;
         var view = carrier?.LoadingActivityView;
         if (carrier != null) Destroy(carrier.GameObject);
         else Log.Warning("the loading scene was entered without a scene to load; going to the main scene");

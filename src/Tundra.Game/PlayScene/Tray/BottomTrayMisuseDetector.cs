@@ -7,6 +7,9 @@ using Tundra.Engine.Rendering;
 
 namespace Tundra.Game.PlayScene.Tray;
 
+// The play scene's own camera code has the namespace of that name.
+using Camera = Tundra.Engine.Rendering.Camera;
+
 /// <summary>
 /// Counts taps on the tray that drag nothing and raises an event every so many in a row, so that a hint can show the
 /// child how to pull an item out.

@@ -9,6 +9,9 @@ using Tundra.Game.Foundation.Core;
 
 namespace Tundra.Game.PlayScene.Tray;
 
+// The play scene's own camera code has the namespace of that name.
+using Camera = Tundra.Engine.Rendering.Camera;
+
 /// <summary>
 /// A tray item's drop handler: when the child lets go over the scene it decides whether the drop lands on something
 /// and then acts. The tray item switches it on only while the item is outside the tray, so its drag end judges only

@@ -15,6 +15,9 @@ using Tundra.Game.Foundation.Core;
 
 namespace Tundra.Game.PlayScene.Tray;
 
+// The play scene's own camera code has the namespace of that name.
+using Camera = Tundra.Engine.Rendering.Camera;
+
 /// <summary>
 /// A tray item the child pulls out into the scene. Inside the tray it only moves up (sideways drags scroll the tray);
 /// once outside it follows the finger and a pooled preview of its template is shown in the world under it. On release

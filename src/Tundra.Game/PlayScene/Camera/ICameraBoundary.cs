@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Tundra.Game.PlayScene.Camera;
+
+/// <summary>
+/// What edge scrolling needs of the main camera's boundary component: a clamped move and whether it stopped an axis.
+/// The camera's boundary rectangle component implements it; a camera without one scrolls unclamped.
+/// </summary>
+public interface ICameraBoundary
+{
+    /// <summary>Moves the camera by pos, clamped to the inner rectangle when dontStretchBoundaries is set; answers the motion applied.</summary>
+    Vector3 Translate(Vector3 pos, bool dontStretchBoundaries);
+    bool HorizontalStop { get; }
+    bool VerticalStop { get; }
+}

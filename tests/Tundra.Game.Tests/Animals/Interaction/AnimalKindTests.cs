@@ -1,0 +1,161 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Events;
+using Tundra.Engine.Mathematics;
+using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.StateMachine;
+
+namespace Tundra.Game.Tests.Animals.Interaction;
+
+public class AnimalKindTests : IDisposable
+{
+    private readonly InteractionWorld world = new();
+    public void Dispose() => world.Dispose();
+
+    private static AnimalType Animal(string name, eAnimalType kind, Vector3 at, WaypointArea? area, bool machine = true,
+        params eAnimalType[] fears)
+    {
+        // Built detached and copied in, so that the machine is created with its asset.
+        var template = GameObject.CreateDetached(name);
+        if (machine) template.AddComponent<AStateMachine>().StateMachineTemplate = InteractionWorld.Asset(InteractionWorld.AllEvents);
+        template.AddComponent<MoveByWaypoints>();
+        var kindTemplate = template.AddComponent<AnimalType>();
+        kindTemplate.Type = kind;
+        kindTemplate.FearThisType.AddRange(fears);
+        var obj = GameObject.Instantiate(template, at, Quaternion.Identity);
+        obj.Name = name;
+        obj.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess = area;
+        return obj.GetComponent<AnimalType>()!;
+    }
+
+    private static List<string> Flights() => EventProbeState.Seen.Where(s => s.StartsWith("OnFlee")).ToList();
+
+    private AnimalType Fox(bool machine = true) => Animal("Fox", eAnimalType.fox, Vector3.Zero, world.Land, machine, eAnimalType.wolf);
+
+    [Fact]
+    public void A_feared_walker_frightens_under_the_distance_and_is_released_only_beyond_a_quarter_more()
+    {
+        var fox = Fox();
+        var wolf = Animal("Wolf", eAnimalType.wolf, new Vector3(300, 40, 0), world.Land);
+        world.Host.Frame(3);
+        Assert.Equal([wolf.GetComponent<MoveByWaypoints>()!], fox.MeFearsThese);
+        Assert.Empty(Flights());
+
+        wolf.Transform.Position = new Vector3(150, 40, 0); // 190 along the axes
+        world.Host.Frame();
+        Assert.Equal(["OnFleeLeft"], Flights());
+        wolf.Transform.Position = new Vector3(200, 40, 0); // 240: still fled from
+        world.Host.Frame(3);
+        Assert.Single(fox.RunFrom);
+        wolf.Transform.Position = new Vector3(220, 40, 0); // 260: released
+        world.Host.Frame();
+        Assert.Empty(fox.RunFrom);
+        wolf.Transform.Position = new Vector3(150, 40, 0);
+        world.Host.Frame();
+        Assert.Equal(["OnFleeLeft", "OnFleeLeft"], Flights());
+    }
+
+    [Theory]
+    [InlineData(0f, "OnFleeRight")]
+    [InlineData(-150f, "OnFleeRight")]
+    [InlineData(150f, "OnFleeLeft")]
+    public void It_flees_away_from_the_threat_and_a_level_threat_sends_it_right(float wolfX, string flight)
+    {
+        Fox();
+        Animal("Wolf", eAnimalType.wolf, new Vector3(wolfX, 40, 0), world.Land);
+        world.Host.Frame(4);
+        Assert.Equal([flight], Flights());
+    }
+
+    [Fact]
+    public void A_walker_on_another_area_never_frightens_and_two_threats_frighten_one_frame_after_the_other()
+    {
+        Fox();
+        Animal("Seal wolf", eAnimalType.wolf, new Vector3(10, 0, 0), world.Sea);
+        world.Host.Frame(5);
+        Assert.Empty(Flights());
+
+        var a = Animal("Wolf A", eAnimalType.wolf, new Vector3(500, 0, 0), world.Land);
+        var b = Animal("Wolf B", eAnimalType.wolf, new Vector3(-500, 0, 0), world.Land);
+        world.Host.Frame(3);
+        a.Transform.Position = new Vector3(50, 0, 0);
+        b.Transform.Position = new Vector3(-50, 0, 0);
+        world.Host.Frame();
+        Assert.Single(Flights());
+        world.Host.Frame();
+        Assert.Equal(2, Flights().Count);
+    }
+
+    [Fact]
+    public void A_carried_animal_is_not_frightened_and_a_fright_waits_for_its_machine()
+    {
+        var fox = Fox();
+        var drag = fox.GameObject.AddComponent<DragFixedZ>();
+        fox.Enabled = false;
+        fox.Enabled = true; // picks up the drag
+        drag._isActive = true;
+        Animal("Wolf", eAnimalType.wolf, new Vector3(50, 0, 0), world.Land);
+        world.Host.Frame(5);
+        Assert.Empty(fox.RunFrom);
+        Assert.Empty(Flights());
+
+        drag._isActive = false;
+        var machine = fox.GetComponent<AStateMachine>()!;
+        machine.Enabled = false; // landing
+        world.Host.Frame(3);
+        Assert.Single(fox.RunFrom);
+        Assert.Empty(Flights());
+        machine.Enabled = true;
+        world.Host.Frame();
+        Assert.Equal(["OnFleeLeft"], Flights());
+    }
+
+    [Fact]
+    public void A_fright_without_a_state_machine_warns_once()
+    {
+        var fox = Fox(machine: false);
+        var wolf = Animal("Wolf", eAnimalType.wolf, new Vector3(50, 0, 0), world.Land);
+        world.Host.Frame(4);
+        wolf.Transform.Position = new Vector3(500, 0, 0);
+        world.Host.Frame();
+        wolf.Transform.Position = new Vector3(50, 0, 0);
+        world.Host.Frame();
+        Assert.Single(world.Warnings, w => w.Contains("no state machine"));
+        Assert.Single(fox.RunFrom);
+    }
+
+    [Fact]
+    public void Idle_events_come_every_three_to_eight_seconds_with_their_text()
+    {
+        RandomSource.Seed(3);
+        var idle = new GameObject("Idle").AddComponent<AnimalIdle>();
+        var times = new List<float>();
+        idle.OnTriggerIdle.AddListener(text =>
+        {
+            Assert.Equal("OnTriggerIdle", text);
+            times.Add(Engine.Timing.Time.Now);
+        });
+        world.Host.RunSeconds(60f);
+        Assert.InRange(times.Count, 60 / 8, 60 / 3);
+        var gaps = times.Zip(times.Skip(1), (x, y) => y - x).Prepend(times[0] - 0f);
+        Assert.All(gaps, g => Assert.InRange(g, idle.MinTime - 0.05f, idle.MaxTime + 0.05f));
+    }
+
+    [Theory]
+    [InlineData("turn_left", false, 1.3f)]
+    [InlineData("walk", false, 1f)]
+    [InlineData("turn_left", true, 1f)]
+    public void A_tap_during_a_turn_stretches_the_animal_and_brings_it_back(string animation, bool endsADrag, float peak)
+    {
+        var fox = world.Spawn("Fox", new Vector3(-200, 100, 10), t => t.AddComponent<AnimalTurnBouncerOnTap>());
+        InteractionWorld.Playing(fox, animation);
+        var visual = fox.GetComponentInChildren<Engine.Skeleton.SkeletonAnimation>()!.Transform;
+        fox.GetComponent<AnimalTurnBouncerOnTap>()!.OnPointerClick(new PointerEventData { Dragging = endsADrag });
+        world.Host.RunSeconds(AnimalTurnBouncerOnTap.HalfBounceSeconds);
+        Assert.Equal(peak, visual.LocalScale.Y, 2);
+        Assert.Equal(1f, visual.LocalScale.X, 3);
+        world.Host.RunSeconds(AnimalTurnBouncerOnTap.HalfBounceSeconds + 0.02f);
+        Assert.Equal(1f, visual.LocalScale.Y, 3);
+    }
+}

@@ -1,0 +1,42 @@
+using Tundra.Engine.Content;
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Hosting;
+
+namespace Tundra.Game.Tests.Content;
+
+/// <summary>Every scene the game ships opens and runs a few seconds headless without an error or exception.</summary>
+public class ShippedSceneTests
+{
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(ContentPaths.ScenesFolder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            // The loading scene is only ever entered through a scene change (the loading tests cover it).
+            if (name != "03_load") data.Add(name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_scene_runs_cleanly(string scene)
+    {
+        var problems = new List<string>();
+        void Collect(string message, string stack, LogSeverity severity)
+        {
+            if (severity is LogSeverity.Error or LogSeverity.Exception) problems.Add(message);
+        }
+        Log.MessageReceived += Collect;
+        try
+        {
+            using var host = new HeadlessHost();
+            GameModule.Initialize();
+            SceneManager.LoadScene(scene);
+            host.RunSeconds(3f);
+        }
+        finally { Log.MessageReceived -= Collect; }
+        Assert.Empty(problems);
+    }
+}

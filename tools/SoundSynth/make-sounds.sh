@@ -1,0 +1,71 @@
+#!/bin/sh
+# Synthesises the game's first sound effects and music with SoX (Debian package "sox" with "libsox-fmt-all").
+# Output: content/Resources/Audio/Effects/*.ogg and content/Resources/Audio/Music/*.ogg (committed).
+# Everything here is made from oscillators and noise, so the sounds carry no outside licence.
+set -eu
+repo=$(cd "$(dirname "$0")/../.." && pwd)
+effects="$repo/content/Resources/Audio/Effects"
+music="$repo/content/Resources/Audio/Music"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$effects" "$music"
+export SOX_OPTS="-R"   # no dither: the same input gives the same file
+rate="-r 44100"
+
+# A drop: a falling blip.
+sox -n $rate -c 1 "$effects/drop.ogg" synth 0.28 sine 880-220 fade q 0.005 0.28 0.2 gain -4
+
+# A pop: a short rising click over a puff of noise.
+sox -n $rate -c 1 "$work/pop-tone.wav" synth 0.09 sine 500-1600 fade q 0.002 0.09 0.07
+sox -n $rate -c 1 "$work/pop-air.wav" synth 0.09 whitenoise gain -14 fade q 0.001 0.09 0.085 highpass 2000
+sox -m "$work/pop-tone.wav" "$work/pop-air.wav" "$effects/pop.ogg" gain -3
+
+# A splash: a burst of filtered noise that dies away, with two bubbles.
+sox -n $rate -c 1 "$work/splash-noise.wav" synth 0.9 pinknoise fade q 0.01 0.9 0.8 lowpass 3000 gain -2
+sox -n $rate -c 1 "$work/bubble1.wav" synth 0.12 sine 300-900 fade q 0.005 0.12 0.08 pad 0.25 gain -12
+sox -n $rate -c 1 "$work/bubble2.wav" synth 0.10 sine 400-1100 fade q 0.005 0.10 0.07 pad 0.45 gain -14
+sox -m "$work/splash-noise.wav" "$work/bubble1.wav" "$work/bubble2.wav" "$effects/splash.ogg" gain -n -4
+
+# Footsteps: soft thumps in the snow, one step per file and a pair.
+sox -n $rate -c 1 "$effects/footstep_1.ogg" synth 0.12 brownnoise fade q 0.004 0.12 0.1 lowpass 700 gain -1
+sox -n $rate -c 1 "$effects/footstep_2.ogg" synth 0.11 brownnoise fade q 0.004 0.11 0.09 lowpass 550 gain -2
+sox "$effects/footstep_1.ogg" "$effects/footstep_2.ogg" "$effects/footsteps.ogg" pad 0 0.05
+
+# An eating crunch: four quick bursts of bright noise.
+for i in 1 2 3 4; do
+  sox -n $rate -c 1 "$work/crunch$i.wav" synth 0.05 whitenoise fade q 0.001 0.05 0.04 bandpass 2500 1.5q gain -$((i + 2)) pad 0 0.04
+done
+sox "$work/crunch1.wav" "$work/crunch2.wav" "$work/crunch3.wav" "$work/crunch4.wav" "$effects/eat_crunch.ogg"
+
+# A short title jingle: a plucked rising arpeggio ending on a held chord.
+sox -n $rate -c 1 "$work/j1.wav" synth 0.18 pluck C5 fade q 0 0.18 0.05
+sox -n $rate -c 1 "$work/j2.wav" synth 0.18 pluck E5 fade q 0 0.18 0.05
+sox -n $rate -c 1 "$work/j3.wav" synth 0.18 pluck G5 fade q 0 0.18 0.05
+sox -n $rate -c 1 "$work/j4.wav" synth 1.1 pluck C6 pluck E5 pluck G5 fade q 0 1.1 0.9 gain -6
+sox "$work/j1.wav" "$work/j2.wav" "$work/j3.wav" "$work/j4.wav" "$music/title_jingle.ogg" gain -3
+
+# A calm looping piece: four bars of soft chords (C, A minor, F, G) under a slow plucked melody, 16 s.
+# Each bar starts and ends near silence, so the end joins the start without a click.
+bar=4
+chords="C3 E3 G3|A2 C3 E3|F2 A2 C3|G2 B2 D3"
+melody="E5 G5 A5 G5|C5 E5 D5 C5|A4 C5 F5 E5|D5 B4 G4 B4"
+i=0
+echo "$chords" | tr '|' '\n' > "$work/chords.txt"
+echo "$melody" | tr '|' '\n' > "$work/melody.txt"
+while read -r a b c; do
+  i=$((i + 1))
+  sox -n $rate -c 1 "$work/pad$i.wav" synth $bar sine $a sine $b sine $c tremolo 0.25 20 fade q 0.6 $bar 1.2 gain -16
+done < "$work/chords.txt"
+i=0
+while read -r n1 n2 n3 n4; do
+  i=$((i + 1))
+  for n in 1 2 3 4; do
+    eval note=\$n$n
+    sox -n $rate -c 1 "$work/m$i-$n.wav" synth 1 pluck $note fade q 0 1 0.7 gain -12
+  done
+  sox "$work/m$i-1.wav" "$work/m$i-2.wav" "$work/m$i-3.wav" "$work/m$i-4.wav" "$work/mel$i.wav"
+  sox -m "$work/pad$i.wav" "$work/mel$i.wav" "$work/bar$i.wav"
+done < "$work/melody.txt"
+sox "$work/bar1.wav" "$work/bar2.wav" "$work/bar3.wav" "$work/bar4.wav" "$music/calm_loop.ogg" reverb 30 gain -n -3 fade q 0.05 16 0.3
+
+ls -l "$effects" "$music"
