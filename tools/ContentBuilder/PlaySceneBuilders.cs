@@ -15,6 +15,7 @@ using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
+using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Core;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Tray;
@@ -94,7 +95,9 @@ public sealed class MainPlayScene : Builder
         camera.Transform.Position = new Vector3(CameraX, CameraY, CameraZ);
         camera.GetComponent<Camera>()!.FarClip = 10000f;
         camera.AddComponent<PhysicsRaycaster>();
-        camera.AddComponent<AudioSource>();
+        // The drop handlers play their drop sound on the camera's source.
+        camera.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
+        Audio();
         new GameObject("YtoZConverter").AddComponent<YtoZConverter>();
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
@@ -103,6 +106,22 @@ public sealed class MainPlayScene : Builder
         Tray();
         _ = (landArea, seaArea);
         return null;
+    }
+
+    /// <summary>The stored audio switches applied to the mixer, and the calm music.</summary>
+    private static void Audio()
+    {
+        new GameObject("Audio Settings").AddComponent<ForceAudioMixerSettingsOnSceneLoadBehaviour>().ApplicationAudioMixer = AudioManagerAsset.Mixer();
+        var music = new GameObject("Background Music");
+        var source = music.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.6f;
+        source.OutputMixerGroup = AudioManagerAsset.Group("Music");
+        var player = music.AddComponent<BackgroundMusicPlayer>();
+        player.Source = source;
+        player.Delay = 0.5f;
+        player.PlayMode = BackgroundMusicPlayer.Mode.Linear;
+        player.MusicClips = [Resources.Load<AudioClip>("Audio/Music/calm_loop")];
     }
 
     private static void Landscape()
@@ -206,9 +225,10 @@ public sealed class MainPlayScene : Builder
         misuse.MinimalViewportDistance = 0.04f;
         misuse.MisuseCountModulo = 3;
         var clickSource = view.GameObject.AddComponent<AudioSource>();
-        clickSource.Volume = 0.35f;
+        clickSource.Volume = 0.5f;
+        clickSource.OutputMixerGroup = AudioManagerAsset.Group("Effects");
         var clicks = view.GameObject.AddComponent<ScrollRectSoundPlayer>();
-        clicks.Clip = Resources.Load<AudioClip>("Audio/chirp");
+        clicks.Clip = Resources.Load<AudioClip>("Audio/Effects/pop");
         clicks.Source = clickSource;
         clicks.ScrollView = scroll;
         clicks.MinimalTimeDelta = 0.12f;
@@ -260,7 +280,7 @@ public sealed class MainPlayScene : Builder
             drop.SpawnAutomatically = true;
             drop.mask = animal.Swims ? Layers.GetMask("GeometryLand", "GeometrySea") : Layers.GetMask("GeometryLand");
             drop.spawnOffset = new Vector3(0, 10, 0);
-            drop.DropSound = Resources.Load<AudioClip>("Audio/chirp");
+            drop.DropSound = Resources.Load<AudioClip>("Audio/Effects/drop");
             drop.Saveable = true;
             item.GameObject.AddComponent<ForwardDragEvents>();
             canvasObject.AddComponent<RegisterUIInfo>().Info = info;
