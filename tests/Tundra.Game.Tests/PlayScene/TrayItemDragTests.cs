@@ -108,6 +108,22 @@ public sealed class TrayItemDragTests : IDisposable
         Assert.DoesNotContain(world.Journal.Lines, l => l.Contains("judged"));
         Assert.False(world.Drop.Enabled);
     }
+
+    [Fact]
+    public void The_item_glides_under_the_finger_in_real_time_even_with_the_game_paused()
+    {
+        Tundra.Engine.Timing.Time.TimeScale = 0f;
+        try
+        {
+            // Held off its centre and pulled straight up: once out of the tray, the item's centre glides to the finger.
+            var grip = TrayWorld.ItemCentre + new Vector2(25, 15);
+            world.DragItemTo(new Vector2(grip.X, 300), release: false, steps: 10, from: grip);
+            world.Host.Frame((int)MathF.Ceiling(UISingularDraggableObject.GlideSeconds / world.Host.FrameTime) + 1);
+            var corners = world.Item.GetComponent<RectTransform>()!.GetWorldCorners();
+            Assert.Equal(new Vector2(grip.X, 300), ((corners[0] + corners[2]) / 2f).AsVector2(), new Vector2Comparer());
+        }
+        finally { Tundra.Engine.Timing.Time.TimeScale = 1f; }
+    }
 }
 
 internal sealed class Vector2Comparer(float tolerance = 0.5f) : IEqualityComparer<Vector2>

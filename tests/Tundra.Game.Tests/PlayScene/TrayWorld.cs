@@ -139,14 +139,15 @@ public sealed class TrayWorld : IDisposable
         Host.Frame();
     }
 
-    /// <summary>Presses on the item, drags it to the point in steps and, unless told otherwise, lets go there.</summary>
-    public void DragItemTo(Vector2 to, bool release = true, int steps = 20)
+    /// <summary>Presses on the item (its centre unless told), drags it to the point in steps and, unless told otherwise, lets go there.</summary>
+    public void DragItemTo(Vector2 to, bool release = true, int steps = 20, Vector2? from = null)
     {
-        Host.PointerDown(ItemCentre);
+        var start = from ?? ItemCentre;
+        Host.PointerDown(start);
         Host.Frame();
         for (int i = 1; i <= steps; i++)
         {
-            Host.PointerMove(Vector2.Lerp(ItemCentre, to, i / (float)steps));
+            Host.PointerMove(Vector2.Lerp(start, to, i / (float)steps));
             Host.Frame();
         }
         if (!release) return;
