@@ -69,6 +69,8 @@ public static class World
         drag.DragLoopAnim = "drag_loop";
         drag.DragEndAnim = "idle";
         drag.DragEndAnimWater = swims ? "swim" : "water_end";
+        drag.mask = Layers.GetMask("GeometryLand", "GeometrySea");
+        drag.endAnimPlayMask = Layers.GetMask("GeometryLand");
         root.AddComponent<Instanciation_AmphibicCreature>();
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 80, 0);
@@ -121,7 +123,33 @@ public sealed class AnimalTestScene : Builder
 
         var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", null), new Vector3(-450, 150, -600), Quaternion.Identity);
         bear.Name = "PolarBear";
+        Amphibious(bear, eAnimalType.polarbear);
         bear.AddComponent<InitializeOnStart>();
+
+        // Beside the iceberg, in front of the sea: a swimmer steered in by the finger climbs onto the iceberg.
+        var jump = new GameObject("Jump on iceberg") { Layer = Layers.IgnoreRaycast };
+        jump.Transform.Position = new Vector3(440, -200, -560);
+        var zoneBox = jump.AddComponent<BoxCollider>();
+        zoneBox.Size = new Vector3(200, 60, 200);
+        zoneBox.IsTrigger = true;
+        var zone = jump.AddComponent<JumpOnIcebergZone>();
+        zone.Target = iceArea;
+        zone.From = seaArea;
         return null;
+    }
+
+    /// <summary>Carried by the finger on land, steered in the sea, crossing the shore and riding icebergs.</summary>
+    private static void Amphibious(GameObject animal, eAnimalType kind)
+    {
+        animal.GetComponent<DragFixedZ>()!.TagsOfActiveWaypointArea.Add("Land");
+        var plane = animal.AddComponent<DragOnPlane>();
+        plane.raycastLayer = Layers.GetMask("GeometrySea");
+        plane.TagsOfActiveWaypointArea.Add("Sea");
+        // The shore is probed closer than the crossing carries the animal (0.9 s at 200), so it lands well past it.
+        var crossing = animal.AddComponent<SwitchArea>();
+        crossing.checkDistance = crossing.checkDistanceLeft = 120f;
+        var type = animal.AddComponent<AnimalType>();
+        type.Type = kind;
+        type.CanJumpOnIceberg = true;
     }
 }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
+using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Foundation.Core;
+
+namespace Tundra.Game.Tests.Animals.Interaction;
+
+/// <summary>Steps the walker while the state machine runs, as the walk and swim states do, with a new target on arrival.</summary>
+public sealed class SwimDriver : Behaviour
+{
+    protected override void OnUpdate()
+    {
+        var walker = GetComponent<MoveByWaypoints>();
+        if (walker == null || GetComponent<Tundra.Game.Animals.StateMachine.AStateMachine>() is not { Enabled: true }) return;
+        if (!walker.UpdateFrame() && walker.ReachedTarget()) walker.FindNewTarget();
+    }
+}
+
+/// <summary>The animal core's test scene played with the mouse: the polar bear carried, swimming, crossing and riding.</summary>
+public class AnimalTestSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly GameObject bear;
+    private readonly MoveByWaypoints walker;
+
+    public AnimalTestSceneTests()
+    {
+        ProjectSettings.EnsureLoaded();
+        ObjectPoolManager.ResetStatics();
+        SceneManager.LoadScene("AnimalTest");
+        host.Frame();
+        bear = GameObject.Find("PolarBear")!;
+        walker = bear.GetComponent<MoveByWaypoints>()!;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static Vector2 Screen(Vector3 world) => Screen(world.X, world.Y);
+    private static Vector2 Screen(float x, float y)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2 OnBear() => Screen(bear.Transform.Position + new Vector3(0, 60, 0));
+    private string Area() => walker.BelongingWayPointAreaAccess?.Name ?? "none";
+    private string? Animation() => bear.GetComponentInChildren<SkeletonAnimation>()!.State?.GetCurrent(0)?.AnimationName;
+
+    [Fact]
+    public void The_bear_is_carried_to_the_sea_swims_back_across_the_shore_and_is_steered_onto_the_iceberg()
+    {
+        Assert.True(host.RunUntil(() => Area() == "WPA_Land"));
+        // The walk states drive the walker in the game; this driver stands in for them here.
+        bear.AddComponent<SwimDriver>();
+
+        // Carried by the finger from the land and let go over the sea.
+        host.Drag(OnBear(), Screen(300, -220), frames: 20, release: false);
+        Assert.True(bear.GetComponent<DragFixedZ>()!.isActive);
+        host.RunSeconds(0.5f);
+        host.PointerUp();
+        Assert.True(host.RunUntil(() => Area() == "WPA_Sea"), $"bear at {bear.Transform.Position}, area {Area()}");
+        Assert.False(walker.dontChangeTargetAnymore);
+
+        // It swims on the sea's waypoints, at the sea's speed as its swim state would set it.
+        bear.GetComponent<MovementSpeedController>()!.SwitchToSpeed(MovementSpeedController.WaterPreset);
+        var before = bear.Transform.Position;
+        host.RunSeconds(1f);
+        Assert.NotEqual(before, bear.Transform.Position);
+        Assert.Equal("WPA_Sea", Area());
+
+        // Steered toward the land, it swims to the shore and climbs out.
+        host.Drag(OnBear(), Screen(-300, -250), frames: 10, release: false);
+        Assert.True(bear.GetComponent<DragOnPlane>()!.IsDragging() || bear.GetComponent<SwitchArea>()!.doingTransition);
+        var crossing = bear.GetComponent<SwitchArea>()!;
+        bool climbed = host.RunUntil(() => crossing.doingTransition, maxFrames: 900);
+        host.PointerUp();
+        Assert.True(climbed, $"bear at {bear.Transform.Position}, area {Area()}");
+        Assert.False(bear.GetComponent<DragOnPlane>()!.IsDragging());
+        Assert.Equal(SwitchArea.OntoLand, Animation());
+        // The way out ends with the bear a little above the shore: it lands on the land, not back in the sea it left.
+        Assert.True(host.RunUntil(() => Area() == "WPA_Land", maxFrames: 600), $"bear at {bear.Transform.Position}, area {Area()}");
+
+        // Carried to the sea again, clear of the zone beside the iceberg, then steered into it.
+        host.Drag(OnBear(), Screen(150, -330), frames: 20, release: false);
+        host.RunSeconds(0.5f);
+        host.PointerUp();
+        Assert.True(host.RunUntil(() => Area() == "WPA_Sea"));
+        bear.GetComponent<MovementSpeedController>()!.SwitchToSpeed(MovementSpeedController.WaterPreset);
+        host.Drag(OnBear(), Screen(440, -205), frames: 10, release: false);
+        bool jumped = host.RunUntil(() => Animation() == JumpOnIcebergZone.JumpAnimation, maxFrames: 600);
+        host.PointerUp();
+        Assert.True(jumped, $"bear at {bear.Transform.Position}, area {Area()}");
+        host.RunSeconds(4f);
+        Assert.Equal("WPA_Iceberg", Area());
+        var iceberg = walker.BelongingWayPointAreaAccess!;
+        Assert.Same(iceberg.Transform, bear.Transform.Parent);
+        Assert.NotNull(bear.GetComponent<JumpFromIceberg>());
+
+        // It rides: where the iceberg drifts, the bear goes (standing still for the check).
+        bear.GetComponent<SwimDriver>()!.Enabled = false;
+        var x = bear.Transform.Position.X;
+        iceberg.Transform.Position += new Vector3(30, 0, 0);
+        host.Frame();
+        Assert.Equal(x + 30, bear.Transform.Position.X, 1);
+    }
+}
