@@ -10,17 +10,6 @@ using Tundra.Game.Foundation.Core;
 
 namespace Tundra.Game.Tests.Animals.Interaction;
 
-/// <summary>Steps the walker while the state machine runs, as the walk and swim states do, with a new target on arrival.</summary>
-public sealed class SwimDriver : Behaviour
-{
-    protected override void OnUpdate()
-    {
-        var walker = GetComponent<MoveByWaypoints>();
-        if (walker == null || GetComponent<Tundra.Game.Animals.StateMachine.AStateMachine>() is not { Enabled: true }) return;
-        if (!walker.UpdateFrame() && walker.ReachedTarget()) walker.FindNewTarget();
-    }
-}
-
 /// <summary>The animal core's test scene played with the mouse: the polar bear carried, swimming, crossing and riding.</summary>
 public class AnimalTestSceneTests : IDisposable
 {
