@@ -125,7 +125,7 @@ public class DragFixedZ : Behaviour, IFixedDepthDrag, IBeginDragHandler, IDragHa
         if (moveCameraDuringEdgeContact != null)
         {
             moveCameraDuringEdgeContact.OnDeltaMove -= MoveByCamera;
-            Destroy(moveCameraDuringEdgeContact);
+            MoveCameraDuringEdgeContact.Remove(moveCameraDuringEdgeContact);
             moveCameraDuringEdgeContact = null;
         }
         LetGoObject(new Vector3(e.Position, 0f));
