@@ -148,7 +148,9 @@ public class AreaSwitchTests : IDisposable
         seal.Transform.Position = new Vector3(-300, -100, seal.Transform.Position.Z);
         check.Check(Vector3.Zero);
         check.Check(new Vector3(600, 0, 0));
-        Assert.Equal(["OnForceSea", "OnForceLand", "OnForceSea"], Seen());
+        seal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess = MovementWorld.Area("WPA_Pond", (600, -100)); // untagged
+        check.Check(Vector3.Zero);
+        Assert.Equal(["OnForceSea", "OnForceLand", "OnForceSea"], Seen()); // the empty name feeds nothing
     }
 }
 
@@ -190,6 +192,7 @@ public class IcebergTests : IDisposable
         int started = 0, landed = 0;
         zone.OnTweenStart.AddListener(() => started++);
         zone.OnTweenComplete.AddListener(() => landed++);
+        MovementWorld.Walker("Rider", new Vector3(400, -30, 0), world.Iceberg); // one rider already aboard
         var plane = walrus.GetComponent<DragOnPlane>()!;
         plane.OnBeginDrag(world.At(300, -60));
         var startX = walrus.Transform.Position.X;
@@ -215,7 +218,7 @@ public class IcebergTests : IDisposable
         Assert.Same(world.Iceberg, walrus.GetComponent<JumpFromIceberg>()!.OnlyApplyIfTrue);
         Assert.Equal(["OnForceWalk", "OnForceLand", "OnForceLand", "OnIceberg"], Seen());
         world.Host.RunSeconds(WaypointArea.RiderSettleTime + 0.05f);
-        Assert.Equal(world.Iceberg.Transform.Position.Y, walrus.Transform.Position.Y, 2); // the only rider, its slot 0
+        Assert.Equal(world.Iceberg.Transform.Position.Y + WaypointArea.RiderSpacing, walrus.Transform.Position.Y, 2); // slot 1, no kind offset
     }
 
     [Fact]
