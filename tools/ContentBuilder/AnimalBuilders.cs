@@ -108,11 +108,13 @@ public sealed class AnimalTestScene : Builder
         World.Shape("Sea", ShapeKind.VerticalGradient, new Vector3(480, -270, 300), new Vector2(1000, 240), "#4A95D2", "#1F5E99");
         World.Shape("Tundra", ShapeKind.Rectangle, new Vector3(-480, -260, 200), new Vector2(1000, 260), "#F3F8FB");
         World.Shape("Tundra edge", ShapeKind.Ellipse, new Vector3(-60, -190, 199), new Vector2(220, 120), "#F3F8FB");
-        World.Shape("Iceberg", ShapeKind.Ellipse, new Vector3(470, -160, 100), new Vector2(220, 70), "#E6F4FF");
+        var iceShape = World.Shape("Iceberg", ShapeKind.Ellipse, new Vector3(470, -160, 100), new Vector2(220, 70), "#E6F4FF");
 
         var land = World.Ground("Land", "GeometryLand", [new(-1000, -400), new(40, -400), new(40, -160), new(-1000, -120)]);
         var sea = World.Ground("Sea ground", "GeometrySea", [new(40, -400), new(1000, -400), new(1000, -150), new(40, -150)]);
-        var ice = World.Ground("Iceberg ground", "GeometryLand", [new(380, -175), new(560, -175), new(560, -150), new(380, -150)], -540f, -520f);
+        // The iceberg's ground sits at its centre: a dragged iceberg puts its centre under the finger.
+        var ice = World.Ground("Iceberg ground", "GeometryLand", [new(-90, -12.5f), new(90, -12.5f), new(90, 12.5f), new(-90, 12.5f)], -540f, -520f);
+        ice.Transform.Position = new Vector3(470, -162.5f, 0);
 
         var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(-900, -300, 0, -125), "GeometryLand");
         var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(80, -380, 960, -160), "GeometrySea");
@@ -135,6 +137,10 @@ public sealed class AnimalTestScene : Builder
         var zone = jump.AddComponent<JumpOnIcebergZone>();
         zone.Target = iceArea;
         zone.From = seaArea;
+
+        // The child drags the iceberg sideways by its ground; its picture, area, riders and jump zone go along.
+        foreach (var part in new[] { iceShape.Transform, iceArea.Transform, jump.Transform }) part.SetParent(ice.Transform, true);
+        ice.AddComponent<IcebergMove>().Limiter = new Rect(150, 0, 700, 0);
         return null;
     }
 

@@ -41,7 +41,7 @@ public class AnimalTestSceneTests : IDisposable
     private string? Animation() => bear.GetComponentInChildren<SkeletonAnimation>()!.State?.GetCurrent(0)?.AnimationName;
 
     [Fact]
-    public void The_bear_is_carried_to_the_sea_swims_back_across_the_shore_and_is_steered_onto_the_iceberg()
+    public void The_bear_is_carried_to_the_sea_swims_back_across_the_shore_is_steered_onto_the_iceberg_and_rides_it_when_dragged()
     {
         Assert.True(host.RunUntil(() => Area() == "WPA_Land"));
         // The walk states drive the walker in the game; this driver stands in for them here.
@@ -90,11 +90,18 @@ public class AnimalTestSceneTests : IDisposable
         Assert.Same(iceberg.Transform, bear.Transform.Parent);
         Assert.NotNull(bear.GetComponent<JumpFromIceberg>());
 
-        // It rides: where the iceberg drifts, the bear goes (standing still for the check).
+        // It rides the iceberg the finger drags sideways (standing still for the check).
         bear.GetComponent<SwimDriver>()!.Enabled = false;
-        var x = bear.Transform.Position.X;
-        iceberg.Transform.Position += new Vector3(30, 0, 0);
+        var berg = GameObject.Find("Iceberg ground")!;
+        var offset = bear.Transform.Position - berg.Transform.Position;
+        float goal = berg.Transform.Position.X - 260; // where the finger ends: the iceberg's centre follows it
+        host.Drag(Screen(berg.Transform.Position.X - 60, -172), Screen(berg.Transform.Position.X - 260, -172), frames: 10, release: false);
+        Assert.True(berg.GetComponent<IcebergMove>()!.dragging);
+        host.RunSeconds(1f);
+        host.PointerUp();
         host.Frame();
-        Assert.Equal(x + 30, bear.Transform.Position.X, 1);
+        Assert.Equal(goal, berg.Transform.Position.X, 0.5f);
+        Assert.Equal(offset.X, bear.Transform.Position.X - berg.Transform.Position.X, 1);
+        Assert.Equal("WPA_Iceberg", Area());
     }
 }
