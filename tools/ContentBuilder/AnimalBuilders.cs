@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
@@ -9,6 +10,7 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
 using Tundra.Game.Foundation.Core;
+using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Tools.ContentBuilder;
 
@@ -72,6 +74,8 @@ public static class World
         drag.mask = Layers.GetMask("GeometryLand", "GeometrySea");
         drag.endAnimPlayMask = Layers.GetMask("GeometryLand");
         root.AddComponent<Instanciation_AmphibicCreature>();
+        // A tap wakes a sleeping animal.
+        root.AddComponent<SwipeDetector>();
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 80, 0);
         box.Size = new Vector3(220, 160, 60);
@@ -123,7 +127,7 @@ public sealed class AnimalTestScene : Builder
         World.Marks(sea, seaArea);
         World.Marks(ice, iceArea);
 
-        var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", null), new Vector3(-450, 150, -600), Quaternion.Identity);
+        var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/PolarBear")), new Vector3(-450, 150, -600), Quaternion.Identity);
         bear.Name = "PolarBear";
         Amphibious(bear, eAnimalType.polarbear);
         bear.AddComponent<InitializeOnStart>();

@@ -7,6 +7,8 @@ using Tundra.Tools.ContentBuilder;
 var contentRoot = args.Length >= 2 && args[0] == "--content" ? args[1] : ContentPaths.Root;
 ContentPaths.SetRoot(contentRoot);
 using var host = new HeadlessHost();
+// The animal scenes load the state-machine assets written before them.
+Tundra.Game.GameModule.Initialize();
 foreach (var builder in Builders.All)
 {
     var file = builder.Save(contentRoot);

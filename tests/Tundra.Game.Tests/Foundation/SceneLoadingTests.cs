@@ -14,6 +14,9 @@ public class SceneLoadingTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    // The game's scenes refer to its own file kinds (state-machine assets), as the app registers them at start-up.
+    public SceneLoadingTests() => Tundra.Game.GameModule.Initialize();
+
     public void Dispose()
     {
         Device.SystemMemorySize = 4096;

@@ -36,7 +36,7 @@ public class JumpFromIceberg : Behaviour
         return true;
     }
 
-    public void ForceJump()
+    public virtual void ForceJump()
     {
         var machine = GetComponent<AStateMachine>();
         var box = GetComponent<BoxCollider>();

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Foundation.Core;
+
+namespace Tundra.Game.Animals.StateMachine.States;
+
+/// <summary>
+/// Runs away: an amphibious animal into the other element, any other along its own area to the given side (or a long
+/// sideways run either way); an animal on an iceberg jumps off instead.
+/// </summary>
+public class AState_Flee : Astate, IASMValidatedNode
+{
+    public const string LandAreaName = "WPA_Land", SeaAreaName = "WPA_Sea";
+    public const float MinFleeDistance = 800f, MaxFleeDistance = 10_000_000f;
+    public const float SidewaysRatio = 2f, LongRunRatio = 1.5f;
+
+    [ASMNodeOutput_INT] public int OnComplete = -1;
+    [ASMNodeOutput_INT] public int OnTurn = -1;
+    [ASMNodeOutput_INT] public int OnAnimCompleted = -1;
+    [ASMNodeVariable_INT(eASMVariableValueTypes.vstring)] public int WalkAnim = -1;
+    [ASMNodeVariable_INT(eASMVariableValueTypes.vint)] public int FleeDirectionVar = -1;
+    /// <summary>Negative flees left (decreasing x), positive right, 0 a long sideways run either way.</summary>
+    public int FleeDirectionAlt;
+
+    public override string GetShortName() => "Flee";
+
+    public override void Begin()
+    {
+        base.Begin();
+        if (_mBW != null) _mBW.OnWalkDirectionChange += Turn;
+        if (_anim != null) _anim.OnCompletedAnimation += AnimCompleted;
+        PlayAnimation(WalkAnim, null, true);
+        var current = _mBW?.BelongingWayPointAreaAccess;
+        // Nothing to run on: the animal stays where it is and the flight is over.
+        if (_mBW == null || _owner == null || current == null)
+        {
+            SendTransitionEvent(OnComplete);
+            return;
+        }
+        var others = GameObject.FindAll<WaypointArea>().Where(a => a != current).ToList();
+        // Left as it stands: the state is over at once, yet the target below is still set.
+        if (others.Count == 0) SendTransitionEvent(OnComplete);
+        string wanted = current.Name == LandAreaName ? SeaAreaName : LandAreaName;
+        if (current.Name != LandAreaName && current.Name != SeaAreaName)
+        {
+            CommonUtils.GetOrAddComponent<JumpFromIceberg>(_owner).ForceJump();
+            return;
+        }
+        var other = others.FirstOrDefault(a => a.Name.Contains(wanted, StringComparison.Ordinal));
+        var position = _owner.Transform.Position;
+        int direction = FleeDirection();
+        Transform? target;
+        if (_owner.GetComponentInChildren<Instanciation_AmphibicCreature>(includeInactive: true) != null) target = other?.GetClosestWaypoint(position);
+        else if (direction != 0) target = current.FindNewWayPoint_InDirection(MinFleeDistance, MathF.Sign(direction), position, SidewaysRatio);
+        else target = current.FindNewWayPoint_LongerHorizontal(MinFleeDistance, MaxFleeDistance, position, default, "", LongRunRatio);
+        // An amphibious animal with no other element to run into keeps its target.
+        if (target != null) _mBW.SetTarget(target);
+    }
+
+    /// <summary>The direction from its variable, or the alternative when that variable is missing or holds no whole number.</summary>
+    public int FleeDirection()
+    {
+        var v = _asm?.GetVariable(FleeDirectionVar);
+        return v != null && v.TryGetValueInt(out int direction) ? direction : FleeDirectionAlt;
+    }
+
+    private void Turn(Vector3 towardGoal) => SendTransitionEvent(OnTurn);
+
+    private void AnimCompleted(AnimalAnimationController controller) => SendTransitionEvent(OnAnimCompleted);
+
+    public override void Update()
+    {
+        if (_mBW == null) return;
+        if (!_mBW.ReachedTarget())
+        {
+            _mBW.UpdateFrame();
+            return;
+        }
+        _mBW.AcceptNewTargets();
+        SendTransitionEvent(OnComplete);
+    }
+
+    public override void End()
+    {
+        if (_mBW != null) _mBW.OnWalkDirectionChange -= Turn;
+        if (_anim != null) _anim.OnCompletedAnimation -= AnimCompleted;
+        base.End();
+    }
+
+    public IEnumerable<string> Validate(ASMAsset asset) => StateValidation.NeedsOneOf((nameof(OnComplete), OnComplete));
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Tundra.Game.Animals.StateMachine.States;
+
+/// <summary>Idles until the mover takes a step; asks the mover for a new target on every frame it stands.</summary>
+public class AState_WaitForMovement : Astate, IASMValidatedNode
+{
+    [ASMNodeOutput_INT] public int OnMove = -1;
+    [ASMNodeOutput_INT] public int OnMoveTurn = -1;
+    [ASMNodeVariable_INT(eASMVariableValueTypes.vstring)] public int IdleAnim = -1;
+
+    public override string GetShortName() => "IdleUntilMovement";
+
+    public override void Begin()
+    {
+        base.Begin();
+        PlayAnimation(IdleAnim, () => _anim?.IdleAnimation(true), true);
+        if (_m != null) _m.OnWalkDirectionChange += Turn;
+    }
+
+    private void Turn(Vector3 towardGoal) => SendTransitionEvent(OnMoveTurn);
+
+    public override void Update()
+    {
+        if (_m == null) return;
+        if (_m.UpdateFrame()) SendTransitionEvent(OnMove);
+        // A target found now makes the next frame's step.
+        else _m.FindNewTarget();
+    }
+
+    public override void End()
+    {
+        if (_m != null) _m.OnWalkDirectionChange -= Turn;
+        base.End();
+    }
+
+    public IEnumerable<string> Validate(ASMAsset asset) => StateValidation.NeedsOneOf((nameof(OnMove), OnMove));
+}
