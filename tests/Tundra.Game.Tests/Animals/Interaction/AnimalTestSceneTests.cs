@@ -20,6 +20,7 @@ public class AnimalTestSceneTests : IDisposable
     public AnimalTestSceneTests()
     {
         ProjectSettings.EnsureLoaded();
+        GameModule.Initialize(); // the scene refers to the bear's state-machine asset
         ObjectPoolManager.ResetStatics();
         SceneManager.LoadScene("AnimalTest");
         host.Frame();
@@ -44,8 +45,6 @@ public class AnimalTestSceneTests : IDisposable
     public void The_bear_is_carried_to_the_sea_swims_back_across_the_shore_is_steered_onto_the_iceberg_and_rides_it_when_dragged()
     {
         Assert.True(host.RunUntil(() => Area() == "WPA_Land"));
-        // The walk states drive the walker in the game; this driver stands in for them here.
-        bear.AddComponent<SwimDriver>();
 
         // Carried by the finger from the land and let go over the sea.
         host.Drag(OnBear(), Screen(300, -220), frames: 20, release: false);
@@ -55,12 +54,12 @@ public class AnimalTestSceneTests : IDisposable
         Assert.True(host.RunUntil(() => Area() == "WPA_Sea"), $"bear at {bear.Transform.Position}, area {Area()}");
         Assert.False(walker.dontChangeTargetAnymore);
 
-        // It swims on the sea's waypoints, at the sea's speed as its swim state would set it.
-        bear.GetComponent<MovementSpeedController>()!.SwitchToSpeed(MovementSpeedController.WaterPreset);
+        // Its state machine has it swim on the sea's waypoints.
         var before = bear.Transform.Position;
         host.RunSeconds(1f);
         Assert.NotEqual(before, bear.Transform.Position);
         Assert.Equal("WPA_Sea", Area());
+        Assert.Equal("swim", Animation());
 
         // Steered toward the land, it swims to the shore and climbs out.
         host.Drag(OnBear(), Screen(-300, -250), frames: 10, release: false);
@@ -79,7 +78,6 @@ public class AnimalTestSceneTests : IDisposable
         host.RunSeconds(0.5f);
         host.PointerUp();
         Assert.True(host.RunUntil(() => Area() == "WPA_Sea"));
-        bear.GetComponent<MovementSpeedController>()!.SwitchToSpeed(MovementSpeedController.WaterPreset);
         host.Drag(OnBear(), Screen(440, -205), frames: 10, release: false);
         bool jumped = host.RunUntil(() => Animation() == JumpOnIcebergZone.JumpAnimation, maxFrames: 600);
         host.PointerUp();
@@ -91,7 +89,6 @@ public class AnimalTestSceneTests : IDisposable
         Assert.NotNull(bear.GetComponent<JumpFromIceberg>());
 
         // It rides the iceberg the finger drags sideways (standing still for the check).
-        bear.GetComponent<SwimDriver>()!.Enabled = false;
         var berg = GameObject.Find("Iceberg ground")!;
         var offset = bear.Transform.Position - berg.Transform.Position;
         float goal = berg.Transform.Position.X - 260; // where the finger ends: the iceberg's centre follows it
