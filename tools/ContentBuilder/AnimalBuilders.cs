@@ -132,6 +132,14 @@ public sealed class AnimalTestScene : Builder
         Amphibious(bear, eAnimalType.polarbear);
         bear.AddComponent<InitializeOnStart>();
 
+        // A fox that flees from the bear when it comes near on the land.
+        var fox = GameObject.Instantiate(World.AnimalTemplate("Fox", "fox", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Fox")), new Vector3(-120, 150, -600), Quaternion.Identity);
+        fox.Name = "Fox";
+        var foxKind = fox.AddComponent<AnimalType>();
+        foxKind.Type = eAnimalType.fox;
+        foxKind.FearThisType.Add(eAnimalType.polarbear);
+        fox.AddComponent<InitializeOnStart>();
+
         // Beside the iceberg, in front of the sea: a swimmer steered in by the finger climbs onto the iceberg.
         var jump = new GameObject("Jump on iceberg") { Layer = Layers.IgnoreRaycast };
         jump.Transform.Position = new Vector3(440, -200, -560);

@@ -6,11 +6,12 @@ using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Core;
 
 namespace Tundra.Game.Tests.Animals.Interaction;
 
-/// <summary>The animal core's test scene played with the mouse: the polar bear carried, swimming, crossing and riding.</summary>
+/// <summary>The animal core's test scene played with the mouse: the polar bear carried, frightening, swimming, crossing and riding.</summary>
 public class AnimalTestSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -42,9 +43,21 @@ public class AnimalTestSceneTests : IDisposable
     private string? Animation() => bear.GetComponentInChildren<SkeletonAnimation>()!.State?.GetCurrent(0)?.AnimationName;
 
     [Fact]
-    public void The_bear_is_carried_to_the_sea_swims_back_across_the_shore_is_steered_onto_the_iceberg_and_rides_it_when_dragged()
+    public void The_bear_frightens_the_fox_is_carried_to_the_sea_swims_back_across_the_shore_is_steered_onto_the_iceberg_and_rides_it_when_dragged()
     {
         Assert.True(host.RunUntil(() => Area() == "WPA_Land"));
+
+        // Set down beside the fox, the bear frightens it.
+        var fox = GameObject.Find("Fox")!;
+        var foxKind = fox.GetComponent<AnimalType>()!;
+        var foxMachine = fox.GetComponent<AStateMachine>()!;
+        Assert.True(host.RunUntil(() => foxMachine.Enabled && fox.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess != null));
+        host.Drag(OnBear(), Screen(fox.Transform.Position.X - 120, fox.Transform.Position.Y + 100), frames: 10, release: false);
+        host.RunSeconds(0.3f);
+        host.PointerUp();
+        Assert.True(host.RunUntil(() => foxMachine.IsCurrentState("AState_Flee"), maxFrames: 300));
+        Assert.Contains(walker, foxKind.RunFrom);
+        Assert.True(host.RunUntil(() => Area() == "WPA_Land" && bear.GetComponent<AStateMachine>()!.Enabled));
 
         // Carried by the finger from the land and let go over the sea.
         host.Drag(OnBear(), Screen(300, -220), frames: 20, release: false);
