@@ -154,6 +154,30 @@ public class AreaSwitchTests : IDisposable
     }
 }
 
+public class SpawnPointTests : IDisposable
+{
+    private readonly InteractionWorld world = new();
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Spawn_points_are_the_helper_and_its_active_children_and_the_nearest_wins_the_latest_among_equals()
+    {
+        var helper = new GameObject("Spawns").AddComponent<InstanciateOnPlaneHelper>();
+        foreach (var (name, at, active) in new[] { ("a", new Vector3(300, 0, 0), true), ("b", new Vector3(300, 200, 0), true), ("hidden", new Vector3(40, 0, 0), false) })
+        {
+            var point = new GameObject(name);
+            point.Transform.SetParent(helper.Transform, false);
+            point.Transform.LocalPosition = at;
+            point.SetActive(active);
+        }
+        world.Host.Frame();
+        Assert.Equal(3, helper.spawnPoints.Count); // itself, a and b
+        Assert.Equal(Vector3.Zero, helper.GetSpawnPoint(new Vector3(45, 0, 0)));
+        Assert.Equal(new Vector3(300, 0, 0), helper.GetSpawnPoint(new Vector3(280, -20, 0)));
+        Assert.Equal(new Vector3(300, 200, 0), helper.GetSpawnPoint(new Vector3(400, 100, 0))); // a and b equally near
+    }
+}
+
 public class IcebergTests : IDisposable
 {
     private readonly InteractionWorld world = new();
