@@ -46,7 +46,10 @@ public class AnimalType : Behaviour, IAnimalKind
 
     protected override void OnDisable() => NewAnimalAdded -= NewAnimal;
 
-    public void NewAnimal() => StartRoutine(Wait(), nameof(Wait));
+    public void NewAnimal()
+    {
+        if (IsActiveAndEnabled) StartRoutine(Wait(), nameof(Wait));
+    }
 
     /// <summary>Builds the feared list two frames on, when every animal switched on in the same frame is present.</summary>
     private IEnumerator Wait()

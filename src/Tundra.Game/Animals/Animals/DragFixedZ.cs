@@ -37,7 +37,7 @@ public class DragFixedZ : Behaviour, IFixedDepthDrag, IBeginDragHandler, IDragHa
     public string DragStartAnimWater = "";
     public string DragLoopAnimWater = "";
     public string DragEndAnimWater = "";
-    public int mask = ~0;
+    public int mask = Physics.DefaultRaycastLayers;
     public int endAnimPlayMask;
     public Vector3 Offset;
     public float DragSpeed = 100f;
@@ -125,7 +125,7 @@ public class DragFixedZ : Behaviour, IFixedDepthDrag, IBeginDragHandler, IDragHa
         if (moveCameraDuringEdgeContact != null)
         {
             moveCameraDuringEdgeContact.OnDeltaMove -= MoveByCamera;
-            Destroy(moveCameraDuringEdgeContact);
+            MoveCameraDuringEdgeContact.Remove(moveCameraDuringEdgeContact);
             moveCameraDuringEdgeContact = null;
         }
         LetGoObject(new Vector3(e.Position, 0f));

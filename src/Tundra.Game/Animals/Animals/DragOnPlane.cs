@@ -116,11 +116,8 @@ public class DragOnPlane : Behaviour, IBeginDragHandler, IEndDragHandler
             else if (_movement != null && (_movementSpeedController == null || noWaterPreset)) _movement.MovementSpeed = InitialWaterSpeedInfo.AlternativeSpeed;
         }
         if (!Enabled || !_dragging) return;
-        if (_moveCameraDuringEdgeContact != null)
-        {
-            Destroy(_moveCameraDuringEdgeContact);
-            _moveCameraDuringEdgeContact = null;
-        }
+        MoveCameraDuringEdgeContact.Remove(_moveCameraDuringEdgeContact);
+        _moveCameraDuringEdgeContact = null;
         _dragging = false;
         if (_movement != null)
         {

@@ -53,6 +53,14 @@ public class MoveCameraDuringEdgeContact : Behaviour, IDragHandler
         Transform.Translate(m);
     }
 
+    /// <summary>Ends the scroll at once (destruction waits for the frame's end, after this frame's late update).</summary>
+    public static void Remove(MoveCameraDuringEdgeContact? edge)
+    {
+        if (!edge.Exists()) return;
+        edge!.Enabled = false;
+        Destroy(edge);
+    }
+
     /// <summary>-1, 0 or +1 per axis: inside the band at the left or bottom, the middle, the right or top.</summary>
     public static Vector3 GetVelocity(Vector3 viewport) => new(Axis(viewport.X), Axis(viewport.Y), 0f);
 

@@ -148,7 +148,33 @@ public class AreaSwitchTests : IDisposable
         seal.Transform.Position = new Vector3(-300, -100, seal.Transform.Position.Z);
         check.Check(Vector3.Zero);
         check.Check(new Vector3(600, 0, 0));
-        Assert.Equal(["OnForceSea", "OnForceLand", "OnForceSea"], Seen());
+        seal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess = MovementWorld.Area("WPA_Pond", (600, -100)); // untagged
+        check.Check(Vector3.Zero);
+        Assert.Equal(["OnForceSea", "OnForceLand", "OnForceSea"], Seen()); // the empty name feeds nothing
+    }
+}
+
+public class SpawnPointTests : IDisposable
+{
+    private readonly InteractionWorld world = new();
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Spawn_points_are_the_helper_and_its_active_children_and_the_nearest_wins_the_latest_among_equals()
+    {
+        var helper = new GameObject("Spawns").AddComponent<InstanciateOnPlaneHelper>();
+        foreach (var (name, at, active) in new[] { ("a", new Vector3(300, 0, 0), true), ("b", new Vector3(300, 200, 0), true), ("hidden", new Vector3(40, 0, 0), false) })
+        {
+            var point = new GameObject(name);
+            point.Transform.SetParent(helper.Transform, false);
+            point.Transform.LocalPosition = at;
+            point.SetActive(active);
+        }
+        world.Host.Frame();
+        Assert.Equal(3, helper.spawnPoints.Count); // itself, a and b
+        Assert.Equal(Vector3.Zero, helper.GetSpawnPoint(new Vector3(45, 0, 0)));
+        Assert.Equal(new Vector3(300, 0, 0), helper.GetSpawnPoint(new Vector3(280, -20, 0)));
+        Assert.Equal(new Vector3(300, 200, 0), helper.GetSpawnPoint(new Vector3(400, 100, 0))); // a and b equally near
     }
 }
 
@@ -190,6 +216,7 @@ public class IcebergTests : IDisposable
         int started = 0, landed = 0;
         zone.OnTweenStart.AddListener(() => started++);
         zone.OnTweenComplete.AddListener(() => landed++);
+        MovementWorld.Walker("Rider", new Vector3(400, -30, 0), world.Iceberg); // one rider already aboard
         var plane = walrus.GetComponent<DragOnPlane>()!;
         plane.OnBeginDrag(world.At(300, -60));
         var startX = walrus.Transform.Position.X;
@@ -215,7 +242,7 @@ public class IcebergTests : IDisposable
         Assert.Same(world.Iceberg, walrus.GetComponent<JumpFromIceberg>()!.OnlyApplyIfTrue);
         Assert.Equal(["OnForceWalk", "OnForceLand", "OnForceLand", "OnIceberg"], Seen());
         world.Host.RunSeconds(WaypointArea.RiderSettleTime + 0.05f);
-        Assert.Equal(world.Iceberg.Transform.Position.Y, walrus.Transform.Position.Y, 2); // the only rider, its slot 0
+        Assert.Equal(world.Iceberg.Transform.Position.Y + WaypointArea.RiderSpacing, walrus.Transform.Position.Y, 2); // slot 1, no kind offset
     }
 
     [Fact]

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
+using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Foundation.Core;
+
+namespace Tundra.Game.Tests.Animals.Interaction;
+
+/// <summary>The animal core's test scene played with the mouse: the polar bear carried, frightening, swimming, crossing and riding.</summary>
+public class AnimalTestSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly GameObject bear;
+    private readonly MoveByWaypoints walker;
+
+    public AnimalTestSceneTests()
+    {
+        ProjectSettings.EnsureLoaded();
+        GameModule.Initialize(); // the scene refers to the bear's state-machine asset
+        ObjectPoolManager.ResetStatics();
+        SceneManager.LoadScene("AnimalTest");
+        host.Frame();
+        bear = GameObject.Find("PolarBear")!;
+        // The scene's seal swims about the sea; this story is the bear's, so the seal must not take the finger.
+        GameObject.Find("Seal")?.SetActive(false);
+        walker = bear.GetComponent<MoveByWaypoints>()!;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static Vector2 Screen(Vector3 world) => Screen(world.X, world.Y);
+    private static Vector2 Screen(float x, float y)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2 OnBear() => Screen(bear.Transform.Position + new Vector3(0, 60, 0));
+    private string Area() => walker.BelongingWayPointAreaAccess?.Name ?? "none";
+    private string? Animation() => bear.GetComponentInChildren<SkeletonAnimation>()!.State?.GetCurrent(0)?.AnimationName;
+
+    [Fact]
+    public void The_bear_frightens_the_fox_is_carried_to_the_sea_swims_back_across_the_shore_is_steered_onto_the_iceberg_and_rides_it_when_dragged()
+    {
+        Assert.True(host.RunUntil(() => Area() == "WPA_Land"));
+
+        // Set down beside the fox, the bear frightens it.
+        var fox = GameObject.Find("Fox")!;
+        var foxKind = fox.GetComponent<AnimalType>()!;
+        var foxMachine = fox.GetComponent<AStateMachine>()!;
+        Assert.True(host.RunUntil(() => foxMachine.Enabled && fox.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess != null));
+        host.Drag(OnBear(), Screen(fox.Transform.Position.X - 120, fox.Transform.Position.Y + 100), frames: 10, release: false);
+        host.RunSeconds(0.3f);
+        host.PointerUp();
+        Assert.True(host.RunUntil(() => foxMachine.IsCurrentState("AState_Flee"), maxFrames: 300));
+        Assert.Contains(walker, foxKind.RunFrom);
+        Assert.True(host.RunUntil(() => Area() == "WPA_Land" && bear.GetComponent<AStateMachine>()!.Enabled));
+
+        // Carried by the finger from the land and let go over the sea.
+        host.Drag(OnBear(), Screen(300, -220), frames: 20, release: false);
+        Assert.True(bear.GetComponent<DragFixedZ>()!.isActive);
+        host.RunSeconds(0.5f);
+        host.PointerUp();
+        Assert.True(host.RunUntil(() => Area() == "WPA_Sea"), $"bear at {bear.Transform.Position}, area {Area()}");
+        Assert.False(walker.dontChangeTargetAnymore);
+
+        // Its state machine has it swim on the sea's waypoints.
+        var before = bear.Transform.Position;
+        host.RunSeconds(1f);
+        Assert.NotEqual(before, bear.Transform.Position);
+        Assert.Equal("WPA_Sea", Area());
+        Assert.Equal("swim", Animation());
+
+        // Steered toward the land, it swims to the shore and climbs out.
+        host.Drag(OnBear(), Screen(-300, -250), frames: 10, release: false);
+        Assert.True(bear.GetComponent<DragOnPlane>()!.IsDragging() || bear.GetComponent<SwitchArea>()!.doingTransition);
+        var crossing = bear.GetComponent<SwitchArea>()!;
+        bool climbed = host.RunUntil(() => crossing.doingTransition, maxFrames: 900);
+        host.PointerUp();
+        Assert.True(climbed, $"bear at {bear.Transform.Position}, area {Area()}");
+        Assert.False(bear.GetComponent<DragOnPlane>()!.IsDragging());
+        Assert.Equal(SwitchArea.OntoLand, Animation());
+        // The way out ends with the bear a little above the shore: it lands on the land, not back in the sea it left.
+        Assert.True(host.RunUntil(() => Area() == "WPA_Land", maxFrames: 600), $"bear at {bear.Transform.Position}, area {Area()}");
+
+        // Carried to the sea again, clear of the zone beside the iceberg, then steered into it.
+        host.Drag(OnBear(), Screen(150, -330), frames: 20, release: false);
+        host.RunSeconds(0.5f);
+        host.PointerUp();
+        Assert.True(host.RunUntil(() => Area() == "WPA_Sea"));
+        host.Drag(OnBear(), Screen(440, -205), frames: 10, release: false);
+        bool jumped = host.RunUntil(() => Animation() == JumpOnIcebergZone.JumpAnimation, maxFrames: 600);
+        host.PointerUp();
+        Assert.True(jumped, $"bear at {bear.Transform.Position}, area {Area()}");
+        host.RunSeconds(4f);
+        Assert.Equal("WPA_Iceberg", Area());
+        var iceberg = walker.BelongingWayPointAreaAccess!;
+        Assert.Same(iceberg.Transform, bear.Transform.Parent);
+        Assert.NotNull(bear.GetComponent<JumpFromIceberg>());
+
+        // It rides the iceberg the finger drags sideways (standing still for the check).
+        var berg = GameObject.Find("Iceberg ground")!;
+        var offset = bear.Transform.Position - berg.Transform.Position;
+        float goal = berg.Transform.Position.X - 260; // where the finger ends: the iceberg's centre follows it
+        host.Drag(Screen(berg.Transform.Position.X - 60, -172), Screen(berg.Transform.Position.X - 260, -172), frames: 10, release: false);
+        Assert.True(berg.GetComponent<IcebergMove>()!.dragging);
+        host.RunSeconds(1f);
+        host.PointerUp();
+        host.Frame();
+        Assert.Equal(goal, berg.Transform.Position.X, 0.5f);
+        Assert.Equal(offset.X, bear.Transform.Position.X - berg.Transform.Position.X, 1);
+        Assert.Equal("WPA_Iceberg", Area());
+    }
+}
