@@ -23,7 +23,7 @@ using Tundra.Game.PlayScene.Tray;
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>The three tray animals: their skeleton, coat, whether they swim, and the template and asset paths.</summary>
-public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, string Icon, bool Swims, string IdleInWater)
+public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, string Icon, eAnimalType Kind, bool Swims, string IdleInWater)
 {
     public string TemplatePath => "Animals/" + Name;
     public string InfoPath => "Animals/" + Name + "Info";
@@ -31,9 +31,9 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
 
     public static readonly TrayAnimal[] All =
     [
-        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", true, "swim"),
-        new("ArcticFox", "fox", "Fox", "Tray/icon_fox", false, "idle"),
-        new("Seal", "seal", "Seal", "Tray/icon_seal", true, "swim_idle"),
+        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", eAnimalType.polarbear, true, "swim"),
+        new("ArcticFox", "fox", "Fox", "Tray/icon_fox", eAnimalType.fox, false, "idle"),
+        new("Seal", "seal", "Seal", "Tray/icon_seal", eAnimalType.seal, true, "swim_idle"),
     ];
 }
 
@@ -86,6 +86,18 @@ public sealed class MainPlayScene : Builder
         var skeleton = root.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!;
         skeleton.Scale = 0.6f;
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
+        if (animal.Swims)
+        {
+            // Carried by the finger on land, steered in the sea, crossing the shore and climbing onto the iceberg.
+            AnimalTestScene.Amphibious(root, animal.Kind);
+        }
+        else
+        {
+            // The fox keeps to the land and runs from a bear that comes near.
+            var kind = root.AddComponent<AnimalType>();
+            kind.Type = animal.Kind;
+            kind.FearThisType.Add(eAnimalType.polarbear);
+        }
         return root;
     }
 
@@ -177,6 +189,16 @@ public sealed class MainPlayScene : Builder
         World.Marks(land, landArea);
         World.Marks(sea, seaArea);
         World.Marks(ice, iceArea);
+
+        // In the sea in front of the iceberg: a swimmer steered in by the finger climbs onto it.
+        var jump = new GameObject("Jump on iceberg") { Layer = Layers.IgnoreRaycast };
+        jump.Transform.Position = new Vector3(IcebergX - 20, IcebergWaterLine - 50, -560);
+        var zoneBox = jump.AddComponent<BoxCollider>();
+        zoneBox.Size = new Vector3(220, 60, 200);
+        zoneBox.IsTrigger = true;
+        var zone = jump.AddComponent<JumpOnIcebergZone>();
+        zone.Target = iceArea;
+        zone.From = seaArea;
         new GameObject("DragOnWaterLayer") { Layer = Layers.NameToLayer("DragOnWaterLayer") };
         return (landArea, seaArea);
     }
