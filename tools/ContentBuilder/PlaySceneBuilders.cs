@@ -93,7 +93,9 @@ public sealed class MainPlayScene : Builder
         }
         else
         {
-            // The fox keeps to the land and runs from a bear that comes near.
+            // The fox keeps to the land and runs from a bear that comes near, along the land: the shared template
+            // marks every animal amphibious, which would send it running for the sea.
+            EngineObject.DestroyImmediate(root.GetComponent<Instanciation_AmphibicCreature>());
             var kind = root.AddComponent<AnimalType>();
             kind.Type = animal.Kind;
             kind.FearThisType.Add(eAnimalType.polarbear);
@@ -183,8 +185,10 @@ public sealed class MainPlayScene : Builder
         var ice = World.Ground("GeometryIceberg", "GeometryLand",
             [new(IcebergX - 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine + 6), new(IcebergX - 115, IcebergWaterLine + 6)], -540f, -520f);
 
-        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(-1400, -280, 170, -140), "GeometryLand");
-        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, -285, 1550, -125), "GeometrySea");
+        // The areas keep to what the camera shows while it stands still, so that no animal walks out of sight;
+        // they can reach over the whole landscape once the camera scrolls.
+        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(-560, -280, 170, -140), "GeometryLand");
+        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, -285, 700, -125), "GeometrySea");
         var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(IcebergX - 100, IcebergWaterLine - 10, IcebergX + 100, IcebergWaterLine + 2), "GeometryLand", spacing: 40, parented: true);
         World.Marks(land, landArea);
         World.Marks(sea, seaArea);
