@@ -109,8 +109,6 @@ public sealed class MainPlayScene : Builder
         camera.Transform.Position = new Vector3(CameraX, CameraY, CameraZ);
         camera.GetComponent<Camera>()!.FarClip = 10000f;
         camera.AddComponent<PhysicsRaycaster>();
-        // The drop handlers play their drop sound on the camera's source.
-        camera.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
         Audio();
         new GameObject("YtoZConverter").AddComponent<YtoZConverter>();
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
@@ -203,7 +201,9 @@ public sealed class MainPlayScene : Builder
         var zone = jump.AddComponent<JumpOnIcebergZone>();
         zone.Target = iceArea;
         zone.From = seaArea;
-        new GameObject("DragOnWaterLayer") { Layer = Layers.NameToLayer("DragOnWaterLayer") };
+        // The water's drag surface: over the sea, just in front of its ground and behind every animal, so that a
+        // touch on a swimmer still reaches the swimmer.
+        World.Ground("DragOnWaterLayer", "DragOnWaterLayer", [new(LandRight, -700), new(1700, -700), new(1700, SeaTop), new(LandRight, SeaTop)], -505f, -500f);
         return (landArea, seaArea);
     }
 
@@ -290,6 +290,8 @@ public sealed class MainPlayScene : Builder
             follow.Target = item.Transform;
             items.Add(item);
             var icon = item.GameObject.AddComponent<Image>();
+            // The drop handler plays its sound on the item's own source, on the effects group.
+            item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
             icon.Sprite = Resources.Load<Sprite>(animal.Icon);
             icon.PreserveAspect = true;
 
