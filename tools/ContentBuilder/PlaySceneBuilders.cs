@@ -10,11 +10,9 @@ using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Animals.StateMachine.States;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Core;
 using Tundra.Game.Foundation.Widgets;
@@ -22,7 +20,7 @@ using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Tools.ContentBuilder;
 
-/// <summary>The three tray animals: their skeleton, coat, whether they swim, and the template and asset paths.</summary>
+/// <summary>The three tray animals: their skeleton, state machine, tray icon, kind, whether they swim, and their resource paths.</summary>
 public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, string Icon, eAnimalType Kind, bool Swims, string IdleInWater)
 {
     public string TemplatePath => "Animals/" + Name;
@@ -114,9 +112,8 @@ public sealed class MainPlayScene : Builder
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
         Landscape();
-        var (landArea, seaArea) = GroundAndAreas();
+        GroundAndAreas();
         Tray();
-        _ = (landArea, seaArea);
         return null;
     }
 
@@ -175,7 +172,7 @@ public sealed class MainPlayScene : Builder
             Sprite(landscape, $"{things[i].sprite} {i}", things[i].sprite, new Vector3(things[i].x, things[i].y, 200 + things[i].y / 100f), Vector3.One);
     }
 
-    private static (WaypointArea land, WaypointArea sea) GroundAndAreas()
+    private static void GroundAndAreas()
     {
         var land = World.Ground("GeometryLand", "GeometryLand", [new(-1500, -700), new(LandRight, -700), new(LandRight, LandTop), new(-1500, LandTop)]);
         var sea = World.Ground("GeometrySea", "GeometrySea", [new(LandRight, -700), new(1700, -700), new(1700, SeaTop), new(LandRight, SeaTop)]);
@@ -204,7 +201,6 @@ public sealed class MainPlayScene : Builder
         // The water's drag surface: over the sea, just in front of its ground and behind every animal, so that a
         // touch on a swimmer still reaches the swimmer.
         World.Ground("DragOnWaterLayer", "DragOnWaterLayer", [new(LandRight, -700), new(1700, -700), new(1700, SeaTop), new(LandRight, SeaTop)], -505f, -500f);
-        return (landArea, seaArea);
     }
 
     private static void Tray()

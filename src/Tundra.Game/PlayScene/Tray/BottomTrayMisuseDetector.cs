@@ -3,7 +3,6 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Events;
 using Tundra.Engine.Platform;
-using Tundra.Engine.Rendering;
 
 namespace Tundra.Game.PlayScene.Tray;
 

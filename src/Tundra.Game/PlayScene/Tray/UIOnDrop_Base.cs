@@ -3,7 +3,6 @@ using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
 using Tundra.Game.Animals.Animals;
 using Tundra.Game.Foundation.Core;
 

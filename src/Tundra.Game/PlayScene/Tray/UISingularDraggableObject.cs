@@ -4,7 +4,6 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
