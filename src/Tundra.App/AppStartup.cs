@@ -9,7 +9,7 @@ namespace Tundra.App;
 public static class AppStartup
 {
     /// <summary>The scene opened when none is named.</summary>
-    public const string DefaultScene = "Boot";
+    public const string DefaultScene = "01_rescaled_pixelperfect";
 
     /// <summary>Device facts and folders from the command line.</summary>
     public static void Apply(AppOptions options)

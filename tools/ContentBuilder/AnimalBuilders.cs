@@ -162,7 +162,7 @@ public sealed class AnimalTestScene : Builder
     }
 
     /// <summary>Carried by the finger on land, steered in the sea, crossing the shore and riding icebergs.</summary>
-    private static void Amphibious(GameObject animal, eAnimalType kind)
+    internal static void Amphibious(GameObject animal, eAnimalType kind)
     {
         animal.GetComponent<DragFixedZ>()!.TagsOfActiveWaypointArea.Add("Land");
         var plane = animal.AddComponent<DragOnPlane>();

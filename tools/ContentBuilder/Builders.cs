@@ -66,7 +66,8 @@ public abstract class Builder
 public static class Builders
 {
     public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea(),
-        .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio()];
+        .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
+        new MainPlayScene()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>

@@ -22,12 +22,15 @@ public sealed class SpriteCollection : EngineObject
     private readonly Dictionary<string, SpriteDefinition> byName = new(StringComparer.Ordinal);
     private readonly List<SpriteDefinition> sprites = new();
 
-    private static string contentRoot = Path.Combine(AppContext.BaseDirectory, "content", "SpriteCollections");
+    private static string? contentRoot;
 
-    /// <summary>Where <see cref="Find"/> looks for collection folders; changing it forgets what was found.</summary>
+    /// <summary>
+    /// Where <see cref="Find"/> looks for collection folders: "SpriteCollections" under the content root unless set
+    /// (so that tests and tools running from a build folder find the game's collections); changing it forgets what was found.
+    /// </summary>
     public static string ContentRoot
     {
-        get => contentRoot;
+        get => contentRoot ?? Path.Combine(Content.ContentPaths.Root, "SpriteCollections");
         set { contentRoot = value; ForgetLoaded(); }
     }
 
