@@ -27,8 +27,9 @@ public static class ProjectSettings
         try { root = ContentPaths.Root; }
         catch (ContentException) { return; }
         if (loadedFrom == root) return;
-        loadedFrom = root;
+        // Marked read only once applied whole: a broken file fails every load, not just the first.
         Apply(ContentPaths.SettingsFile);
+        loadedFrom = root;
     }
 
     internal static void Invalidate() => loadedFrom = null;

@@ -33,7 +33,7 @@ public static class SceneReader
     internal static JsonObject Parse(string json, string file)
     {
         JsonNode? doc;
-        try { doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }); }
         catch (JsonException e) { throw ContentException.At(file, e.Path ?? "$", $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
         return doc as JsonObject ?? throw ContentException.At(file, "$", "expected an object");
     }

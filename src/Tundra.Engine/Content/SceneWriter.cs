@@ -259,7 +259,14 @@ public static class SceneWriter
             var calls = new JsonArray();
             foreach (var call in sceneEvent.PersistentCalls)
             {
-                var c = new JsonObject { ["target"] = call.Target == null ? null : Reference(call.Target), ["method"] = call.Method };
+                var target = call.Target == null ? null : Reference(call.Target);
+                // A call whose target is gone cannot be read back (a fixed argument needs its operation's type): drop it.
+                if (target == null && call.Mode != PersistentArgumentMode.None)
+                {
+                    if (!quiet) Log.Warning($"scene writer: the call '{call.Method}' has no target left and is not written");
+                    continue;
+                }
+                var c = new JsonObject { ["target"] = target, ["method"] = call.Method };
                 if (call.Mode != PersistentArgumentMode.None) c["mode"] = call.Mode.ToString();
                 if (call.Mode == PersistentArgumentMode.Fixed) c["argument"] = Value(call.Argument, call.Argument?.GetType() ?? typeof(object));
                 calls.Add(c);

@@ -229,9 +229,12 @@ public sealed class GameObject : EngineObject
         var root = obj.Transform.Root.GameObject;
         var runtime = Runtime.Current;
         if (root.rootScene == runtime.SurvivingScene) return;
+        bool wasDetached = root.rootScene == null;
         root.rootScene?.roots.Remove(root.Transform);
         root.rootScene = runtime.SurvivingScene;
         runtime.SurvivingScene.roots.Add(root.Transform);
+        // An object that was in no scene comes to life now, as any object placed in a loaded scene does.
+        if (wasDetached) runtime.Lifecycle.Sync(root);
     }
 
     internal override void RequestDestroy(bool immediate)
@@ -305,8 +308,10 @@ public sealed class GameObject : EngineObject
             obj.rootScene?.roots.Add(child);
         }
         else obj.rootScene = null;
-        Runtime.CurrentOrNull?.Lifecycle.Sync(obj);
     }
+
+    /// <summary>After a move in the hierarchy, once the placement is final: creation and enable calls as needed.</summary>
+    internal static void SyncAfterMove(GameObject obj) => Runtime.CurrentOrNull?.Lifecycle.Sync(obj);
 
     internal int RootSiblingIndex() => rootScene?.roots.IndexOf(Transform) ?? 0;
     internal List<Transform>? SceneRootList() => rootScene?.roots;

@@ -246,7 +246,9 @@ public sealed class Runtime
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray()) root.GameObject.DestroyNow();
+        // Destroy calls may make new objects in the scene being unloaded; they go with it.
+        while (scene.roots.Count > 0)
+            foreach (var root in scene.roots.ToArray()) root.GameObject.DestroyNow();
         scene.IsLoaded = false;
         loadedScenes.Remove(scene);
         destroyQueue.RemoveAll(t => t.IsDestroyed);

@@ -44,6 +44,8 @@ public static class SerializedFields
         if (typeof(EngineObject).IsAssignableFrom(t)) return true;
         if (t.IsArray) return t.GetArrayRank() == 1 && IsSerializableType(t.GetElementType()!);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSerializableType(t.GetGenericArguments()[0]);
+        // Other collections (sets, queues, dictionaries) are not stored: a copy would come back empty.
+        if (typeof(IEnumerable).IsAssignableFrom(t)) return false;
         if (t.IsDefined(typeof(SerializableAttribute), false) && !typeof(IDictionary).IsAssignableFrom(t) && !t.IsGenericTypeDefinition) return true;
         return false;
     }

@@ -103,6 +103,8 @@ public sealed class Transform : Component
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        // Enable calls see the final placement.
+        GameObject.SyncAfterMove(GameObject);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

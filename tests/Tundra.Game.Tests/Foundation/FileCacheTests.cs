@@ -107,10 +107,14 @@ public class FileCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_open_time_that_is_no_number_fails_the_cache()
+    public void A_stored_open_time_that_is_no_number_counts_as_expired()
     {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "old.png"), "x");
         Preferences.SetString(FileCache.LastOpenTimeKey(folder), "yesterday");
-        Assert.Throws<FormatException>(() => new FileCache(folder, Day));
+        new FileCache(folder, Day);
+        Assert.False(File.Exists(Path.Combine(folder, "old.png")));
+        Assert.True(PlayerPrefsDate.TryFromTickText(Preferences.GetString(FileCache.LastOpenTimeKey(folder)), out _));
     }
 
     [Fact]

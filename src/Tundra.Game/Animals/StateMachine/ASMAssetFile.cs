@@ -38,7 +38,7 @@ public static class ASMAssetFile
     public static ASMAsset Read(string json, string fileName)
     {
         JsonNode? root;
-        try { root = JsonNode.Parse(json); }
+        try { root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }); }
         catch (JsonException e) { throw new ASMAssetFormatException($"{fileName}: not JSON: {e.Message}"); }
         if (root is not JsonObject obj) throw new ASMAssetFormatException($"{fileName}: $: an object expected");
         var asset = new ASMAsset { Name = Path.GetFileName(fileName).Replace(Extension, "") };
@@ -68,7 +68,10 @@ public static class ASMAssetFile
         {
             var itemPath = $"{path}[{i}]";
             if (array[i] is not JsonObject o) throw new ASMAssetFormatException($"{file}: {itemPath}: a node object expected");
-            var kindName = o["kind"]?.GetValue<string>() ?? throw new ASMAssetFormatException($"{file}: {itemPath}: the node has no \"kind\"");
+            string? kindName = null;
+            if (o["kind"] is JsonValue kindValue && !kindValue.TryGetValue(out kindName))
+                throw new ASMAssetFormatException($"{file}: {itemPath}.kind: the kind is a class name");
+            if (kindName == null) throw new ASMAssetFormatException($"{file}: {itemPath}: the node has no \"kind\"");
             var kind = KindNamed(kindName);
             if (kind == null || !typeof(T).IsAssignableFrom(kind))
                 throw new ASMAssetFormatException($"{file}: {itemPath}.kind: '{kindName}' is not a known {typeof(T).Name} kind");
@@ -129,8 +132,8 @@ public static class ASMAssetFile
             if (typeof(EngineObject).IsAssignableFrom(type))
             {
                 var assetPath = value["asset"]?.GetValue<string>() ?? throw new ASMAssetFormatException($"{file}: {path}: an {{\"asset\": path}} reference expected");
-                var loaded = Resources.Load<EngineObject>(assetPath);
-                if (loaded != null && !type.IsInstanceOfType(loaded)) throw new ASMAssetFormatException($"{file}: {path}: '{assetPath}' is not a {type.Name}");
+                var loaded = Resources.Load(assetPath, type)
+                    ?? throw new ASMAssetFormatException($"{file}: {path}: no {type.Name} at '{assetPath}'");
                 return loaded;
             }
             if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false))
@@ -199,7 +202,10 @@ public static class ASMAssetFile
         Vector2 v => new JsonArray(v.X, v.Y),
         Vector3 v => new JsonArray(v.X, v.Y, v.Z),
         Color c => JsonValue.Create(c.ToHex()),
-        EngineObject eo => new JsonObject { ["asset"] = eo.Name },
+        EngineObject eo => new JsonObject
+        {
+            ["asset"] = Resources.PathOf(eo) ?? throw new InvalidOperationException($"'{eo.Name}' was not loaded from the game's resources, so a file cannot refer to it"),
+        },
         IList list => new JsonArray(list.Cast<object?>().Select(WriteValue).ToArray()),
         _ when value.GetType().IsDefined(typeof(SerializableAttribute), false) => WriteRecord(value),
         _ => throw new InvalidOperationException($"{value.GetType().Name} cannot be stored in a state-machine asset"),

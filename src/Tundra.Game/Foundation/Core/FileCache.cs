@@ -23,8 +23,11 @@ public sealed class FileCache
         Directory = System.IO.Directory.CreateDirectory(path);
         var now = UtcNow();
         var key = LastOpenTimeKey(path);
-        var stored = Preferences.HasKey(key) ? PlayerPrefsDate.FromTickText(Preferences.GetString(key)) : now;
-        if (stored + expiry < UtcNow())
+        // A stored time that cannot be read, or lies in the future, counts as expired: a damaged preference must not
+        // make the cache fail at every start.
+        var stored = now;
+        bool readable = !Preferences.HasKey(key) || (PlayerPrefsDate.TryFromTickText(Preferences.GetString(key), out stored) && stored <= now);
+        if (!readable || now - stored > expiry)
         {
             System.IO.Directory.Delete(path, recursive: true);
             Directory = System.IO.Directory.CreateDirectory(path);

@@ -25,6 +25,17 @@ public static class PlayerPrefsDate
         return binary.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Reads the tick form back, or false for a text that is no date (not a number, or out of range).</summary>
+    public static bool TryFromTickText(string? text, out DateTime value)
+    {
+        value = default;
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var binary) || binary < 0) return false;
+        long ticks = binary & TicksMask;
+        if (ticks > DateTime.MaxValue.Ticks) return false;
+        value = new DateTime(ticks, (binary & UtcFlag) != 0 ? DateTimeKind.Utc : DateTimeKind.Unspecified);
+        return true;
+    }
+
     /// <summary>Reads the tick form back; a text that is no number fails with the number parser's error.</summary>
     public static DateTime FromTickText(string text)
     {

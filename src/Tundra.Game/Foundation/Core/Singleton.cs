@@ -40,8 +40,20 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     protected override void OnCreate()
     {
         Init();
+        // A copy brought in by a later scene gives way to the one that survives.
+        if (_instance.Exists() && !ReferenceEquals(_instance, this))
+        {
+            Destroy(this);
+            return;
+        }
         if (_instance.Exists()) GameObject.DontDestroyOnLoad(_instance!);
     }
 
-    protected override void OnDestroy() => _applicationIsQuitting = true;
+    protected override void OnApplicationQuit() => _applicationIsQuitting = true;
+
+    // Only the surviving instance going away (at shut-down) ends the singleton; destroying a copy does not.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
 }

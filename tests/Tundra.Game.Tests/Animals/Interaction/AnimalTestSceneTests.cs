@@ -17,17 +17,25 @@ public class AnimalTestSceneTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly GameObject bear;
     private readonly MoveByWaypoints walker;
+    private readonly GameObject jumpZone;
 
     public AnimalTestSceneTests()
     {
         ProjectSettings.EnsureLoaded();
         GameModule.Initialize(); // the scene refers to the bear's state-machine asset
         ObjectPoolManager.ResetStatics();
+        // The animals' idles and walks draw random numbers: the same story every run, whatever ran before.
+        Tundra.Engine.Mathematics.RandomSource.Seed(11);
+        // Fresh assets: nothing an earlier test did to a cached asset may change this story.
+        Resources.UnloadUnusedAssets();
         SceneManager.LoadScene("AnimalTest");
         host.Frame();
         bear = GameObject.Find("PolarBear")!;
         // The scene's seal swims about the sea; this story is the bear's, so the seal must not take the finger.
         GameObject.Find("Seal")?.SetActive(false);
+        // Swimming where its walk takes it, the bear could reach the iceberg's jump zone before the story steers it there.
+        jumpZone = GameObject.Find("Jump on iceberg")!;
+        jumpZone.SetActive(false);
         walker = bear.GetComponent<MoveByWaypoints>()!;
     }
 
@@ -93,6 +101,7 @@ public class AnimalTestSceneTests : IDisposable
         host.RunSeconds(0.5f);
         host.PointerUp();
         Assert.True(host.RunUntil(() => Area() == "WPA_Sea"));
+        jumpZone.SetActive(true);
         host.Drag(OnBear(), Screen(440, -205), frames: 10, release: false);
         bool jumped = host.RunUntil(() => Animation() == JumpOnIcebergZone.JumpAnimation, maxFrames: 600);
         host.PointerUp();

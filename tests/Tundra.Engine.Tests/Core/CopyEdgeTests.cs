@@ -1,0 +1,29 @@
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Tests.Content;
+
+namespace Tundra.Engine.Tests.Core;
+
+public class CopyEdgeTests : IDisposable
+{
+    private readonly TempContent content = new();
+    private readonly HeadlessHost host = new();
+    public void Dispose() { host.Dispose(); content.Dispose(); }
+
+    [Fact]
+    public void A_scene_whose_event_target_is_gone_can_still_be_read_back_after_saving()
+    {
+        var fox = new GameObject("Fox");
+        var mover = fox.AddComponent<Mover>();
+        var other = new GameObject("Hare").AddComponent<Mover>();
+        mover.OnTap.AddPersistentCall(other, "SetSpeed", PersistentArgumentMode.Fixed, 3f);
+        EngineObject.DestroyImmediate(other.GameObject);
+
+        var text = SceneWriter.Write(SceneManager.ActiveScene);
+        content.Scene("Saved", text);
+
+        var e = Record.Exception(() => SceneManager.LoadScene("Saved"));
+        Assert.Null(e);
+    }
+}
