@@ -67,6 +67,7 @@ public static class Program
                 {
                     using var sprite = SKImage.FromBitmap(p.Bitmap);
                     canvas.DrawImage(sprite, p.X, p.Y, SKSamplingOptions.Default);
+                    Extrude(canvas, sprite, p.X, p.Y);
                 }
             }
             using var image = SKImage.FromBitmap(canvasBitmap);
@@ -82,6 +83,26 @@ public static class Program
         var list = new { name, platform, scale, pages, sprites };
         File.WriteAllText(Path.Combine(dir, "sprites.json"), JsonSerializer.Serialize(list, new JsonSerializerOptions { WriteIndented = true }) + "\n");
         foreach (var (_, bitmap) in scaled) bitmap.Dispose();
+    }
+
+    /// <summary>
+    /// Repeats the sprite's outermost pixels one pixel into the padding, so that filtering at a sprite's edge samples
+    /// its own colour and tiles laid edge to edge show no seam.
+    /// </summary>
+    private static void Extrude(SKCanvas canvas, SKImage sprite, int x, int y)
+    {
+        int w = sprite.Width, h = sprite.Height;
+        var nearest = new SKSamplingOptions(SKFilterMode.Nearest);
+        using var copy = new SKPaint { BlendMode = SKBlendMode.Src };
+        void Strip(SKRect from, SKRect to) => canvas.DrawImage(sprite, from, to, nearest, copy);
+        Strip(SKRect.Create(0, 0, 1, h), SKRect.Create(x - 1, y, 1, h));
+        Strip(SKRect.Create(w - 1, 0, 1, h), SKRect.Create(x + w, y, 1, h));
+        Strip(SKRect.Create(0, 0, w, 1), SKRect.Create(x, y - 1, w, 1));
+        Strip(SKRect.Create(0, h - 1, w, 1), SKRect.Create(x, y + h, w, 1));
+        Strip(SKRect.Create(0, 0, 1, 1), SKRect.Create(x - 1, y - 1, 1, 1));
+        Strip(SKRect.Create(w - 1, 0, 1, 1), SKRect.Create(x + w, y - 1, 1, 1));
+        Strip(SKRect.Create(0, h - 1, 1, 1), SKRect.Create(x - 1, y + h, 1, 1));
+        Strip(SKRect.Create(w - 1, h - 1, 1, 1), SKRect.Create(x + w, y + h, 1, 1));
     }
 
     private static SKBitmap Resize(SKBitmap source, float factor)
