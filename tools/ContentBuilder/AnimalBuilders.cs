@@ -54,7 +54,7 @@ public static class World
         ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>An animal template as every animal is made: set-up, machine, walker, drag and collider on the root, the skeleton below.</summary>
-    public static GameObject AnimalTemplate(string name, string skeleton, ASMAsset? behaviour, bool swims = false)
+    public static GameObject AnimalTemplate(string name, string skeleton, ASMAsset? behaviour, bool swims = false, bool amphibious = true)
     {
         var root = GameObject.CreateDetached(name);
         var setup = root.AddComponent<AnimalInitializer>();
@@ -73,7 +73,8 @@ public static class World
         drag.DragEndAnimWater = swims ? "swim" : "water_end";
         drag.mask = Layers.GetMask("GeometryLand", "GeometrySea");
         drag.endAnimPlayMask = Layers.GetMask("GeometryLand");
-        root.AddComponent<Instanciation_AmphibicCreature>();
+        // Only animals that live on land and in the sea carry the marker: a fleeing land animal would run for the sea.
+        if (amphibious) root.AddComponent<Instanciation_AmphibicCreature>();
         // A tap wakes a sleeping animal.
         root.AddComponent<SwipeDetector>();
         var box = root.AddComponent<BoxCollider>();
@@ -138,7 +139,7 @@ public sealed class AnimalTestScene : Builder
         seal.AddComponent<InitializeOnStart>();
 
         // A fox that flees from the bear when it comes near on the land.
-        var fox = GameObject.Instantiate(World.AnimalTemplate("Fox", "fox", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Fox")), new Vector3(-120, 150, -600), Quaternion.Identity);
+        var fox = GameObject.Instantiate(World.AnimalTemplate("Fox", "fox", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Fox"), amphibious: false), new Vector3(-120, 150, -600), Quaternion.Identity);
         fox.Name = "Fox";
         var foxKind = fox.AddComponent<AnimalType>();
         foxKind.Type = eAnimalType.fox;

@@ -74,7 +74,7 @@ public sealed class MainPlayScene : Builder
 
     private static GameObject AnimalTemplate(TrayAnimal animal, ASMAsset behaviour)
     {
-        var root = World.AnimalTemplate(animal.Name, animal.Skeleton, behaviour, animal.Swims);
+        var root = World.AnimalTemplate(animal.Name, animal.Skeleton, behaviour, animal.Swims, amphibious: animal.Swims);
         var drag = root.GetComponent<DragFixedZ>()!;
         drag.DragEndAnim = "land";
         drag.DragEndAnimWater = animal.Swims ? animal.IdleInWater : "";
@@ -91,9 +91,7 @@ public sealed class MainPlayScene : Builder
         }
         else
         {
-            // The fox keeps to the land and runs from a bear that comes near, along the land: the shared template
-            // marks every animal amphibious, which would send it running for the sea.
-            EngineObject.DestroyImmediate(root.GetComponent<Instanciation_AmphibicCreature>());
+            // The fox keeps to the land and runs from a bear that comes near, along the land.
             var kind = root.AddComponent<AnimalType>();
             kind.Type = animal.Kind;
             kind.FearThisType.Add(eAnimalType.polarbear);
