@@ -47,19 +47,7 @@ public sealed class BootSceneAudio : Builder
 
     public override GameObject? Build()
     {
-        var mixer = AudioManagerAsset.Mixer();
-        new GameObject("Audio Settings").AddComponent<ForceAudioMixerSettingsOnSceneLoadBehaviour>().ApplicationAudioMixer = mixer;
-
-        var music = new GameObject("Background Music");
-        var source = music.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Volume = 0.7f;
-        source.OutputMixerGroup = AudioManagerAsset.Group("Music");
-        var player = music.AddComponent<BackgroundMusicPlayer>();
-        player.Source = source;
-        player.Delay = 0.5f;
-        player.PlayMode = BackgroundMusicPlayer.Mode.Linear;
-        player.MusicClips = [Resources.Load<AudioClip>("Audio/Music/calm_loop")];
+        SceneAudioParts.Add(musicVolume: 0.7f);
 
         new GameObject("Welcome Voice-over").AddComponent<PlayVoiceOverOnStart>().VoiceOverNames = ["vo_welcome"];
         return null;
@@ -72,5 +60,24 @@ public sealed class BootSceneAudio : Builder
         var file = Path.Combine(contentRoot, "Scenes", Name + ".json");
         SceneWriter.Save(Runtime.Current.ActiveScene, file);
         return file;
+    }
+}
+
+/// <summary>What every scene with sound holds: the stored switches applied to the mixer, and the calm music.</summary>
+public static class SceneAudioParts
+{
+    public static void Add(float musicVolume)
+    {
+        new GameObject("Audio Settings").AddComponent<ForceAudioMixerSettingsOnSceneLoadBehaviour>().ApplicationAudioMixer = AudioManagerAsset.Mixer();
+        var music = new GameObject("Background Music");
+        var source = music.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = musicVolume;
+        source.OutputMixerGroup = AudioManagerAsset.Group("Music");
+        var player = music.AddComponent<BackgroundMusicPlayer>();
+        player.Source = source;
+        player.Delay = 0.5f;
+        player.PlayMode = BackgroundMusicPlayer.Mode.Linear;
+        player.MusicClips = [Resources.Load<AudioClip>("Audio/Music/calm_loop")];
     }
 }

@@ -115,21 +115,7 @@ public sealed class MainPlayScene : Builder
         return null;
     }
 
-    /// <summary>The stored audio switches applied to the mixer, and the calm music.</summary>
-    private static void Audio()
-    {
-        new GameObject("Audio Settings").AddComponent<ForceAudioMixerSettingsOnSceneLoadBehaviour>().ApplicationAudioMixer = AudioManagerAsset.Mixer();
-        var music = new GameObject("Background Music");
-        var source = music.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Volume = 0.6f;
-        source.OutputMixerGroup = AudioManagerAsset.Group("Music");
-        var player = music.AddComponent<BackgroundMusicPlayer>();
-        player.Source = source;
-        player.Delay = 0.5f;
-        player.PlayMode = BackgroundMusicPlayer.Mode.Linear;
-        player.MusicClips = [Resources.Load<AudioClip>("Audio/Music/calm_loop")];
-    }
+    private static void Audio() => SceneAudioParts.Add(musicVolume: 0.6f);
 
     private static void Landscape()
     {
