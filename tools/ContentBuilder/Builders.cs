@@ -41,12 +41,7 @@ public abstract class Builder
 
     protected static GameObject Camera(string background, float size = 3.6f)
     {
-        var obj = new GameObject("Main Camera") { Tag = Tundra.Engine.Rendering.Camera.MainCameraTag };
-        obj.Transform.Position = new Vector3(0, 0, -10);
-        var camera = obj.AddComponent<Camera>();
-        camera.OrthographicSize = size;
-        camera.BackgroundColor = Color.FromHex(background);
-        return obj;
+        return Tundra.Engine.Rendering.Camera.CreateMain(size, Color.FromHex(background)).GameObject;
     }
 
     protected static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>

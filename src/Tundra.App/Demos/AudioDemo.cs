@@ -19,11 +19,7 @@ public sealed class AudioDemo : IDemoScene
 
     public void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 3.6f;
-        camera.BackgroundColor = Color.FromHex("#9FD3F2");
+        var camera = Camera.CreateMain(3.6f, Color.FromHex("#9FD3F2"));
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.PlayOnAwake = false;

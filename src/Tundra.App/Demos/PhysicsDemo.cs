@@ -21,11 +21,8 @@ public sealed class PhysicsDemo : IDemoScene
 
     public void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Color.FromHex("#DDF1FB");
+        var camera = Camera.CreateMain(5f, Color.FromHex("#DDF1FB"));
+        var cameraObject = camera.GameObject;
         cameraObject.AddComponent<PhysicsRaycaster>();
 
         Block("Ground", new Vector3(0, -4.1f, 2), new Vector2(14, 1.2f), Color.FromHex("#F4F8FB"));

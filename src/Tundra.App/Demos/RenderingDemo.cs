@@ -20,10 +20,8 @@ public sealed class RenderingDemo : IDemoScene
 
     public void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromHex("#1B2F4A");
+        var camera = Camera.CreateMain(5f, Color.FromHex("#1B2F4A"));
+        var cameraObject = camera.GameObject;
         var toolkit = cameraObject.AddComponent<ToolkitCamera>();
         toolkit.NativeResolutionWidth = (int)Width;
         toolkit.NativeResolutionHeight = (int)Height;

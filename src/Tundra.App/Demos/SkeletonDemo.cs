@@ -18,11 +18,7 @@ public sealed class SkeletonDemo : IDemoScene
 
     public void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 300f;
-        camera.BackgroundColor = Color.FromHex("#BFE3F7");
+        var camera = Camera.CreateMain(300f, Color.FromHex("#BFE3F7"));
 
         Shape("Sky", ShapeKind.VerticalGradient, new Vector3(0, 120, 50), new Vector2(2400, 420), "#8CCBEF", "#E4F4FC");
         Shape("Snow", ShapeKind.VerticalGradient, new Vector3(-380, -190, 30), new Vector2(900, 260), "#FFFFFF", "#DCEAF3");

@@ -13,11 +13,7 @@ public sealed class TweeningDemo : IDemoScene
 
     public void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 3.6f;
-        camera.BackgroundColor = Color.FromHex("#9FD3F2");
+        var camera = Camera.CreateMain(3.6f, Color.FromHex("#9FD3F2"));
 
         Shape("Snowfield", new Vector3(0, -2.6f, 30), new Vector2(20, 2.4f), "#F4F8FB");
 

@@ -27,9 +27,7 @@ public sealed class WidgetsDemo : IDemoScene
 
     public void Build()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.72f, 0.85f);
+        Camera.CreateMain(5f, new Color(0.55f, 0.72f, 0.85f));
 
         var canvasObject = new GameObject("Canvas") { Layer = Layers.UI };
         canvasObject.AddComponent<RectTransform>();

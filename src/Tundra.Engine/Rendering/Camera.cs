@@ -40,6 +40,17 @@ public class Camera : Behaviour
         }
     }
 
+    /// <summary>A new main camera (tagged "MainCamera") ten units in front of the world's origin, looking along +z.</summary>
+    public static Camera CreateMain(float orthographicSize, Color background)
+    {
+        var obj = new GameObject("Main Camera") { Tag = MainCameraTag };
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        var camera = obj.AddComponent<Camera>();
+        camera.OrthographicSize = orthographicSize;
+        camera.BackgroundColor = background;
+        return camera;
+    }
+
     protected override void OnEnable() => active.Add(this);
     protected override void OnDisable() => active.Remove(this);
 
