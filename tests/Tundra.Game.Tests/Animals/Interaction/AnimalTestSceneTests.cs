@@ -68,6 +68,8 @@ public class AnimalTestSceneTests : IDisposable
         Assert.True(host.RunUntil(() => foxMachine.IsCurrentState("AState_Flee"), maxFrames: 300));
         Assert.Contains(walker, foxKind.RunFrom);
         Assert.True(host.RunUntil(() => Area() == "WPA_Land" && bear.GetComponent<AStateMachine>()!.Enabled));
+        // The fox's part is over; where its flight took it, it could stand in front of the bear and take a later press.
+        fox.SetActive(false);
 
         // Carried by the finger from the land and let go over the sea.
         host.Drag(OnBear(), Screen(300, -220), frames: 20, release: false);
@@ -96,11 +98,17 @@ public class AnimalTestSceneTests : IDisposable
         // The way out ends with the bear a little above the shore: it lands on the land, not back in the sea it left.
         Assert.True(host.RunUntil(() => Area() == "WPA_Land", maxFrames: 600), $"bear at {bear.Transform.Position}, area {Area()}");
 
-        // Carried to the sea again, clear of the zone beside the iceberg, then steered into it.
-        host.Drag(OnBear(), Screen(150, -330), frames: 20, release: false);
+        // Carried to the sea again, clear of the zone beside the iceberg, then steered into it; first it settles
+        // from its landing (its machine back on), as a child would wait for it.
+        Assert.True(host.RunUntil(() => bear.GetComponent<AStateMachine>()!.Enabled, maxFrames: 300));
+        host.RunSeconds(0.5f);
+        var press = OnBear();
+        host.Drag(press, Screen(150, -330), frames: 20, release: false);
+        bool carried = bear.GetComponent<DragFixedZ>()!.isActive;
         host.RunSeconds(0.5f);
         host.PointerUp();
-        Assert.True(host.RunUntil(() => Area() == "WPA_Sea"));
+        Assert.True(host.RunUntil(() => Area() == "WPA_Sea"),
+            $"carried {carried}, pressed at {press}, bear at {bear.Transform.Position}, box {bear.GetComponent<Tundra.Engine.Physics.BoxCollider>()!.WorldBounds}, area {Area()}");
         jumpZone.SetActive(true);
         host.Drag(OnBear(), Screen(440, -205), frames: 10, release: false);
         bool jumped = host.RunUntil(() => Animation() == JumpOnIcebergZone.JumpAnimation, maxFrames: 600);
