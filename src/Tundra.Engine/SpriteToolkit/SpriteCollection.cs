@@ -88,7 +88,9 @@ public sealed class SpriteCollection : EngineObject
     public static SpriteCollection Load(string folder, string platform)
     {
         var dir = Path.Combine(folder, platform);
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, ListFileName)));
+        var json = File.ReadAllText(Path.Combine(dir, ListFileName));
+        Content.JsonText.CheckStrings(json);
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         string name = root.TryGetProperty("name", out var n) ? n.GetString() ?? Path.GetFileName(folder) : Path.GetFileName(folder);
         float scale = root.TryGetProperty("scale", out var s) ? s.GetSingle() : ToolkitSystem.ScaleOf(platform);

@@ -38,8 +38,12 @@ public static class ASMAssetFile
     public static ASMAsset Read(string json, string fileName)
     {
         JsonNode? root;
-        try { root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }); }
-        catch (JsonException e) { throw new ASMAssetFormatException($"{fileName}: not JSON: {e.Message}"); }
+        try
+        {
+            JsonText.CheckStrings(json);
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
+        }
+        catch (JsonException e) { throw new ASMAssetFormatException($"{fileName}: {e.Path ?? "$"}: not JSON (line {e.LineNumber + 1}): {e.Message}"); }
         if (root is not JsonObject obj) throw new ASMAssetFormatException($"{fileName}: $: an object expected");
         var asset = new ASMAsset { Name = Path.GetFileName(fileName).Replace(Extension, "") };
         foreach (var (key, value) in obj)
