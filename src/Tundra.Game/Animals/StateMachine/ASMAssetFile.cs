@@ -105,7 +105,9 @@ public static class ASMAssetFile
             }
             if (type == typeof(string)) return value.GetValue<string>();
             if (type == typeof(int)) return value.GetValue<int>();
-            if (type == typeof(float)) return value.GetValue<float>();
+            if (type == typeof(float))
+                return value.GetValue<float>() is var single && float.IsFinite(single) ? single
+                    : throw new ASMAssetFormatException($"{file}: {path}: {value.ToJsonString()} is out of range for Single");
             if (type == typeof(double)) return value.GetValue<double>();
             if (type == typeof(bool)) return value.GetValue<bool>();
             if (type.IsEnum)
@@ -153,7 +155,7 @@ public static class ASMAssetFile
                 return record;
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
         {
             throw new ASMAssetFormatException($"{file}: {path}: {e.Message}");
         }
@@ -163,7 +165,15 @@ public static class ASMAssetFile
     private static float[] Floats(JsonNode value, int count, string file, string path)
     {
         if (value is not JsonArray a || a.Count != count) throw new ASMAssetFormatException($"{file}: {path}: a list of {count} numbers expected");
-        return a.Select(n => n!.GetValue<float>()).ToArray();
+        var result = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            // A null or a number beyond the float range would surface later, at every use of the rectangle or point.
+            if (a[i] is not JsonValue v || !v.TryGetValue<float>(out var f) || !float.IsFinite(f))
+                throw new ASMAssetFormatException($"{file}: {path}[{i}]: a finite number expected, not {a[i]?.ToJsonString() ?? "null"}");
+            result[i] = f;
+        }
+        return result;
     }
 
     // ---- writing ----
