@@ -87,7 +87,10 @@ internal static class AudioDecoder
         return table;
     }
 
-    private static bool ChecksumHolds(ReadOnlySpan<byte> page)
+    private static bool ChecksumHolds(ReadOnlySpan<byte> page) => OggChecksum(page) == BinaryPrimitives.ReadUInt32LittleEndian(page[22..]);
+
+    /// <summary>The checksum an Ogg page must carry (over the page with its checksum field as zero).</summary>
+    internal static uint OggChecksum(ReadOnlySpan<byte> page)
     {
         uint crc = 0;
         for (int i = 0; i < page.Length; i++)
@@ -95,7 +98,7 @@ internal static class AudioDecoder
             byte b = i is >= 22 and < 26 ? (byte)0 : page[i]; // the checksum field counts as zero
             crc = (crc << 8) ^ crcTable[(crc >> 24) ^ b];
         }
-        return crc == BinaryPrimitives.ReadUInt32LittleEndian(page[22..]);
+        return crc;
     }
 
     /// <summary>Runs a Vorbis step; the decoder reports damage with exceptions of many kinds, each one a damaged file.</summary>
