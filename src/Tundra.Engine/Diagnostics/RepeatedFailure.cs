@@ -12,7 +12,7 @@ public sealed class RepeatedFailure
     public void Report(string what, Exception exception)
     {
         Count++;
-        if (Count == 1) Log.Exception(exception, what);
+        if (Count == 1) Log.Error(what, exception);
         else if ((Count & (Count - 1)) == 0) Log.Error($"{what}: failed again ({Count} times in all)");
     }
 }

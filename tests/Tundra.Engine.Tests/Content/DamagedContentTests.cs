@@ -188,8 +188,9 @@ public class DamagedContentTests : IDisposable
             var folder = new DensityAtlasFolder { Path = "Skeletons/fox" };
             using var log = new Tundra.Engine.Tests.LogCapture();
             for (int i = 0; i < 20; i++) Assert.Null(folder.TextureForIndex(0));
-            Assert.Single(log.Lines, l => l.severity == LogSeverity.Exception);
-            Assert.Equal(4, log.Lines.Count(l => l.message.Contains("failed again"))); // at 2, 4, 8 and 16
+            Assert.Equal(5, log.Lines.Count); // in full, then again at 2, 4, 8 and 16
+            Assert.Contains("Skeletons/fox/1x/skeleton.png", log.Lines[0].message);
+            Assert.Equal(4, log.Lines.Count(l => l.message.Contains("failed again")));
 
             content.Png("../Skeletons/fox/1x/skeleton", 32, 64);
             Assert.Equal(32, folder.TextureForIndex(0)!.Width);
