@@ -25,6 +25,8 @@ public sealed class FuzzRun
     /// <summary>Only this case number (to run a reported case again); null runs all.</summary>
     public int? OnlyCase { get; init; }
     public TextWriter Output { get; init; } = TextWriter.Null;
+    /// <summary>The targets for a content root; the game's own unless replaced (the harness's own tests).</summary>
+    public Func<string, List<FuzzTarget>> Targets { get; init; } = FuzzTargets.All;
 
     public FuzzReport Run(string contentRoot)
     {
@@ -36,7 +38,7 @@ public sealed class FuzzRun
         {
             ContentPaths.SetRoot(root);
             Tundra.Game.GameModule.Initialize();
-            var targets = FuzzTargets.All(root);
+            var targets = Targets(root);
             for (int t = 0; t < targets.Count; t++)
             {
                 var target = targets[t];
@@ -67,7 +69,7 @@ public sealed class FuzzRun
                 report.Add(new FuzzResult(target.Kind, seed.Name, -1, "escape", "the undamaged seed fails: " + (second.Problem ?? second.Error)));
             baselines[seed] = Math.Max(first.Allocated < 0 ? 0 : second.Allocated, 0);
         }
-        int own = 0, clean = 0;
+        int own = 0, clean = 0, run = 0;
         for (int i = 0; i < CasesPerTarget; i++)
         {
             if (OnlyCase is { } only && only != i) continue;
@@ -75,6 +77,7 @@ public sealed class FuzzRun
             var seed = target.Seeds[mutator.Next(target.Seeds.Count)];
             var input = mutator.Mutate(seed.Bytes, target.IsText);
             var outcome = RunCase(target, seed, input, root);
+            run++;
             if (outcome.Hung)
             {
                 report.Add(new FuzzResult(target.Kind, seed.Name, i, "hang", $"no end within {CaseTimeLimit.TotalSeconds:0} s"));
@@ -87,8 +90,8 @@ public sealed class FuzzRun
                     $"{outcome.Allocated / 1024} KiB allocated, limit {limit / 1024} KiB (undamaged: {baselines[seed] / 1024} KiB)"));
             if (outcome.OwnError) own++; else clean++;
         }
-        report.Cases += CasesPerTarget;
-        Output.WriteLine($"{target.Kind,-24} {CasesPerTarget,5} cases  {own,5} refused  {clean,5} read  {watch.Elapsed.TotalSeconds,6:0.0} s");
+        report.Cases += run;
+        Output.WriteLine($"{target.Kind,-24} {run,5} cases  {own,5} refused  {clean,5} read  {watch.Elapsed.TotalSeconds,6:0.0} s");
         return true;
     }
 

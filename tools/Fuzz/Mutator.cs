@@ -1,4 +1,6 @@
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Tundra.Tools.Fuzz;
 
@@ -20,8 +22,71 @@ public sealed class Mutator(int seed)
 
     public int Next(int max) => random.Next(max);
 
-    /// <summary>One to three damages of the given bytes; text inputs also get token damage.</summary>
+    /// <summary>
+    /// One to three damages of the given bytes; text inputs also get token damage, and JSON half the time gets
+    /// damage that keeps it JSON (a value made hostile, a member lost, a value moved elsewhere), which reaches past
+    /// the parser into what the reader does with the values.
+    /// </summary>
     public byte[] Mutate(byte[] input, bool isText)
+    {
+        if (isText && random.Next(2) == 0 && MutateJson(input) is { } json) return json;
+        return MutateBytes(input, isText);
+    }
+
+    private const string Placeholder = "__fuzz_value__";
+
+    private byte[]? MutateJson(byte[] input)
+    {
+        JsonNode? root;
+        try { root = JsonNode.Parse(input, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException) { return null; }
+        if (root == null) return null;
+        var nodes = new List<JsonNode>();
+        Collect(root, nodes);
+        if (nodes.Count < 2) return null;
+        string? token = null;
+        for (int i = 0, rounds = 1 + random.Next(3); i < rounds; i++)
+        {
+            var node = nodes[1 + random.Next(nodes.Count - 1)];
+            if (node.Parent == null) continue; // already cut out by an earlier round
+            switch (random.Next(4))
+            {
+                case 0: // a hostile value in its place
+                    if (token != null) break;
+                    token = TextTokens[random.Next(TextTokens.Length)];
+                    Replace(node, JsonValue.Create(Placeholder));
+                    break;
+                case 1: // the member or element lost
+                    if (node.Parent is JsonObject o) o.Remove(node.GetPropertyName());
+                    else if (node.Parent is JsonArray a) a.Remove(node);
+                    break;
+                case 2: // another value of the document in its place
+                    Replace(node, nodes[random.Next(nodes.Count)].DeepClone());
+                    break;
+                default: // an element repeated
+                    if (node.Parent is JsonArray list) list.Insert(list.IndexOf(node), node.DeepClone());
+                    break;
+            }
+        }
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        if (token != null) text = text.Replace($"\"{Placeholder}\"", token, StringComparison.Ordinal);
+        return Encoding.UTF8.GetBytes(text);
+    }
+
+    private static void Collect(JsonNode node, List<JsonNode> into)
+    {
+        into.Add(node);
+        if (node is JsonObject o) foreach (var (_, child) in o) { if (child != null) Collect(child, into); }
+        else if (node is JsonArray a) foreach (var child in a) { if (child != null) Collect(child, into); }
+    }
+
+    private static void Replace(JsonNode node, JsonNode? with)
+    {
+        if (node.Parent is JsonObject o) o[node.GetPropertyName()] = with;
+        else if (node.Parent is JsonArray a) a[a.IndexOf(node)] = with;
+    }
+
+    private byte[] MutateBytes(byte[] input, bool isText)
     {
         var data = new List<byte>(input);
         int rounds = 1 + random.Next(3);
@@ -62,7 +127,8 @@ public sealed class Mutator(int seed)
                 case 5: // a 32-bit number at its extreme, either byte order
                 {
                     if (data.Count < 4) break;
-                    int at = random.Next(data.Count - 3);
+                    // Half the time in the first bytes, where headers keep their sizes and counts.
+                    int at = random.Next(2) == 0 ? random.Next(Math.Min(96, data.Count - 3)) : random.Next(data.Count - 3);
                     uint value = Extremes[random.Next(Extremes.Length)];
                     var bytes = BitConverter.GetBytes(value);
                     if (random.Next(2) == 0) Array.Reverse(bytes);
