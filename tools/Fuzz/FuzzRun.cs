@@ -25,6 +25,8 @@ public sealed class FuzzRun
     /// <summary>Only this case number (to run a reported case again); null runs all.</summary>
     public int? OnlyCase { get; init; }
     public TextWriter Output { get; init; } = TextWriter.Null;
+    /// <summary>A folder to keep each damaged input in (to look at a reported case); null keeps none.</summary>
+    public string? SaveInputsTo { get; init; }
     /// <summary>The targets for a content root; the game's own unless replaced (the harness's own tests).</summary>
     public Func<string, List<FuzzTarget>> Targets { get; init; } = FuzzTargets.All;
 
@@ -76,6 +78,11 @@ public sealed class FuzzRun
             var mutator = new Mutator(CaseSeed(targetIndex, i));
             var seed = target.Seeds[mutator.Next(target.Seeds.Count)];
             var input = mutator.Mutate(seed.Bytes, target.IsText);
+            if (SaveInputsTo != null)
+            {
+                Directory.CreateDirectory(SaveInputsTo);
+                File.WriteAllBytes(Path.Combine(SaveInputsTo, $"{target.Kind.Replace(' ', '-')}-{i}-{Path.GetFileName(seed.Name)}"), input);
+            }
             var outcome = RunCase(target, seed, input, root);
             run++;
             if (outcome.Hung)

@@ -127,8 +127,9 @@ public sealed class Mutator(int seed)
                 case 5: // a 32-bit number at its extreme, either byte order
                 {
                     if (data.Count < 4) break;
-                    // Half the time in the first bytes, where headers keep their sizes and counts.
-                    int at = random.Next(2) == 0 ? random.Next(Math.Min(96, data.Count - 3)) : random.Next(data.Count - 3);
+                    // Half the time on a 4-byte boundary among the first bytes, where headers keep their sizes and counts.
+                    int at = random.Next(2) == 0 ? 4 * random.Next(Math.Min(24, (data.Count - 3 + 3) / 4)) : random.Next(data.Count - 3);
+                    if (at > data.Count - 4) at = data.Count - 4;
                     uint value = Extremes[random.Next(Extremes.Length)];
                     var bytes = BitConverter.GetBytes(value);
                     if (random.Next(2) == 0) Array.Reverse(bytes);

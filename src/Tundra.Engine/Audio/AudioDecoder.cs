@@ -44,7 +44,7 @@ internal static class AudioDecoder
 
     private static NVorbis.VorbisReader OpenOgg(byte[] data, string name)
     {
-        var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), true);
+        var reader = new NVorbis.VorbisReader(new MemoryStream(IntactPages(data), writable: false), true);
         if (reader.Channels is < 1 or > MaxChannels || reader.SampleRate is < 1000 or > 384000)
         {
             reader.Dispose();
@@ -60,17 +60,47 @@ internal static class AudioDecoder
         uint serial = BinaryPrimitives.ReadUInt32LittleEndian(data[14..]);
         for (int at = data.LastIndexOf("OggS"u8); at >= 0; at = data[..at].LastIndexOf("OggS"u8))
         {
-            var page = data[at..];
-            if (page.Length < 27 || BinaryPrimitives.ReadUInt32LittleEndian(page[14..]) != serial) continue;
-            int segments = page[26];
-            if (page.Length < 27 + segments) continue;
-            int length = 27 + segments;
-            foreach (var lace in page.Slice(27, segments)) length += lace;
-            if (page.Length < length || !ChecksumHolds(page[..length])) continue;
-            long granule = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
+            int length = IntactPageLength(data[at..]);
+            if (length == 0 || BinaryPrimitives.ReadUInt32LittleEndian(data[(at + 14)..]) != serial) continue;
+            long granule = BinaryPrimitives.ReadInt64LittleEndian(data[(at + 6)..]);
             if (granule >= 0) return granule; // -1 marks a page on which no packet ends
         }
         return -1;
+    }
+
+    /// <summary>
+    /// The pages whose checksums hold, in order, without what lies between them. The decoder's page reader can loop
+    /// for ever over damaged pages; damage the checksum catches never reaches it, and Vorbis goes on after a lost page.
+    /// </summary>
+    private static byte[] IntactPages(byte[] data)
+    {
+        var span = data.AsSpan();
+        var kept = new MemoryStream(data.Length);
+        bool whole = true;
+        int at = 0;
+        while (at < span.Length)
+        {
+            int start = span[at..].IndexOf("OggS"u8);
+            if (start < 0) { whole = false; break; }
+            start += at;
+            int length = IntactPageLength(span[start..]);
+            if (length == 0) { whole = false; at = start + 1; continue; }
+            if (start != at) whole = false;
+            kept.Write(span.Slice(start, length));
+            at = start + length;
+        }
+        return whole ? data : kept.ToArray();
+    }
+
+    /// <summary>The length of the page that starts the data, when it is all there and its checksum holds; else 0.</summary>
+    private static int IntactPageLength(ReadOnlySpan<byte> page)
+    {
+        if (page.Length < 27 || page[4] != 0) return 0;
+        int segments = page[26];
+        if (page.Length < 27 + segments) return 0;
+        int length = 27 + segments;
+        foreach (var lace in page.Slice(27, segments)) length += lace;
+        return page.Length >= length && ChecksumHolds(page[..length]) ? length : 0;
     }
 
     private static readonly uint[] crcTable = MakeCrcTable();

@@ -85,6 +85,16 @@ public class DamagedContentTests : IDisposable
     }
 
     [Fact]
+    public async Task A_sound_whose_damaged_pages_once_kept_the_decoder_looping_is_read_from_its_intact_pages()
+    {
+        // A fuzzed copy of a shipped effect: the decoder's page reader never returned from it.
+        var damaged = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "damaged-pages.ogg");
+        WriteBytes("Audio/damaged.ogg", File.ReadAllBytes(damaged));
+        var error = await Task.Run(() => Record.Exception(() => Resources.Load<AudioClip>("Audio/damaged"))).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(error is null or ContentException, error?.ToString());
+    }
+
+    [Fact]
     public void A_scene_that_refers_to_a_damaged_sound_loads_without_it_and_names_the_file()
     {
         WriteBytes("Audio/bad.ogg", Overwrite(ShippedOgg(), 80, 3000));
