@@ -33,6 +33,7 @@ public sealed class Runtime
         Input.TouchInput.Reset();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler();
+        Scenes = new RuntimeScenes(this);
         SurvivingScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
@@ -52,6 +53,8 @@ public sealed class Runtime
     internal readonly List<Scene> loadedScenes = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
+    /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
+    public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }
     public Scene SurvivingScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => loadedScenes;

@@ -5,7 +5,6 @@ using Tundra.Engine.Input;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Video;
 

@@ -3,7 +3,6 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Tests.Content;
-using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Tests.Core;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;

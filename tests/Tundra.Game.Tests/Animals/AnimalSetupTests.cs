@@ -5,10 +5,12 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Animals;
 

@@ -2,10 +2,9 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Animals;
 

@@ -3,7 +3,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;

@@ -1,10 +1,9 @@
-using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Tests.Animals;
 

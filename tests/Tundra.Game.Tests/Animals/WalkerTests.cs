@@ -4,9 +4,9 @@ using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;

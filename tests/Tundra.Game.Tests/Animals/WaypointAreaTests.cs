@@ -5,7 +5,7 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;

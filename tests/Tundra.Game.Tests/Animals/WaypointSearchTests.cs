@@ -2,8 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;

@@ -6,7 +6,7 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Downloads;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Tests.Foundation;
 

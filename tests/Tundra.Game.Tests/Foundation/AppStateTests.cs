@@ -3,7 +3,7 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Foundation;

@@ -1,6 +1,6 @@
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Downloads;
 
 namespace Tundra.Game.Tests.Foundation;
 

@@ -3,10 +3,10 @@ using System.Globalization;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
-using Tundra.Engine.Timing;
 using Tundra.Engine.Tests.Web;
+using Tundra.Engine.Timing;
 using Tundra.Engine.Web;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Downloads;
 
 namespace Tundra.Game.Tests.Foundation;
 

@@ -2,7 +2,7 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.JsonReading;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Game.Tests.Foundation;

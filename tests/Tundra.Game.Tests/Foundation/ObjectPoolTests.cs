@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
-using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Tests.Foundation;
 

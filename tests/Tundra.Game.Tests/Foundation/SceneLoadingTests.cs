@@ -1,10 +1,9 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
-using Tundra.Engine.Interface;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Foundation;

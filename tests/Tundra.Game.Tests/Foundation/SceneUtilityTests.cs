@@ -2,7 +2,8 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Events;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Foundation;
 

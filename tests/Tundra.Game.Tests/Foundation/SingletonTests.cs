@@ -1,6 +1,6 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
 
 namespace Tundra.Game.Tests.Foundation;
 

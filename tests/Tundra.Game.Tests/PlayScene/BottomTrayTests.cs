@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Events;
 using Tundra.Engine.Interface;

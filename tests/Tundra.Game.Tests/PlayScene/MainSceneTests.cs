@@ -9,7 +9,7 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.PlayScene;

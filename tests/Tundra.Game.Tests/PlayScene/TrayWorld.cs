@@ -6,8 +6,8 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Tests.Animals;
 

@@ -2,9 +2,10 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Movement;
 

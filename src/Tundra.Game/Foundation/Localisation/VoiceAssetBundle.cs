@@ -7,7 +7,8 @@ using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Web;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Downloads;
 
 namespace Tundra.Game.Foundation.Localisation;
 

@@ -3,8 +3,8 @@ using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Tray;
 

@@ -3,9 +3,10 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Storage;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Tray;
 

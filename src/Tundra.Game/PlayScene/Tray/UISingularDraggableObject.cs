@@ -9,8 +9,9 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Tray;
 

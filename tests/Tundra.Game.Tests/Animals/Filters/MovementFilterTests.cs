@@ -4,7 +4,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.Filters;

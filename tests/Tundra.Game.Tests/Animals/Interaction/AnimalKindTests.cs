@@ -2,8 +2,9 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals.Interaction;

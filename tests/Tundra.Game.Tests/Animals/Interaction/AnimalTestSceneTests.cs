@@ -4,10 +4,11 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Tests.Animals.Interaction;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.PlayScene.Camera;
 

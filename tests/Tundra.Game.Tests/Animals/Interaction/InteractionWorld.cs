@@ -2,11 +2,11 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Events;
-using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals.Interaction;

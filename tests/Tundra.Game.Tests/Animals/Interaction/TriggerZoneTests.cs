@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Animals.Triggers;
 
 namespace Tundra.Game.Tests.Animals.Interaction;
 

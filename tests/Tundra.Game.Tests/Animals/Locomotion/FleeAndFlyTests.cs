@@ -3,7 +3,6 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
@@ -147,7 +146,7 @@ public class FleeAndFlyTests : IDisposable
     {
         var rig = new LocomotionRig(new AState_Fly { OnLand = P0, OnCompleteAnimation = P1 }, Vector3.Zero, withWalker: false,
             configure: a => a.AddComponent<MoveInSky>());
-        rig.Animal.GetComponentInChildren<Tundra.Game.Animals.Animals.AnimalAnimationController>()!.PlayAnimationByString("run", false);
+        rig.Animal.GetComponentInChildren<Tundra.Game.Animals.Setup.AnimalAnimationController>()!.PlayAnimationByString("run", false);
         host.RunSeconds(Duration("run") + 0.05f);
         Assert.Equal(P1, rig.Current);
         Assert.Equal(["begin 91"], ProbeState.Journal.Where(j => j.StartsWith("begin")));

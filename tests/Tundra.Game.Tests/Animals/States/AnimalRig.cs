@@ -4,8 +4,8 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.PlayScene.Input;
 

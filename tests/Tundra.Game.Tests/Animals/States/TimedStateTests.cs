@@ -7,7 +7,7 @@ using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine.Filters;
 using Tundra.Game.Animals.StateMachine.States;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Animals.States;
 

@@ -4,7 +4,7 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.Filters;
 using Tundra.Game.Animals.Triggers;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Tests.Animals.Triggers;
 
