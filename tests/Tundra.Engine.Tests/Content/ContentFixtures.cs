@@ -146,15 +146,3 @@ public sealed class TempContent : IDisposable
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
-
-/// <summary>Collects log lines while alive.</summary>
-public sealed class LogCapture : IDisposable
-{
-    public readonly List<string> Lines = new();
-
-    public LogCapture() => Log.MessageReceived += OnMessage;
-
-    private void OnMessage(string message, string stack, LogSeverity severity) => Lines.Add($"{severity}: {message}");
-
-    public void Dispose() => Log.MessageReceived -= OnMessage;
-}

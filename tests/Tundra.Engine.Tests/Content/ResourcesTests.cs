@@ -1,15 +1,13 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Tests.Core;
 
 namespace Tundra.Engine.Tests.Content;
 
-public class ResourcesTests : IDisposable
+public class ResourcesTests : EngineFixture
 {
     private readonly TempContent content = new();
-    private readonly HeadlessHost host = new();
 
     public ResourcesTests()
     {
@@ -26,9 +24,9 @@ public class ResourcesTests : IDisposable
             """);
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        host.Dispose();
+        base.Dispose(disposing);
         content.Dispose();
     }
 

@@ -1,17 +1,15 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 
 namespace Tundra.Engine.Tests.Content;
 
-public class SceneEventTests : IDisposable
+public class SceneEventTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly LogCapture log = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         log.Dispose();
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     [Fact]

@@ -1,20 +1,18 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Tests.Content;
 
-public class SceneFileTests : IDisposable
+public class SceneFileTests : EngineFixture
 {
     private readonly TempContent content = new();
-    private readonly HeadlessHost host = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        host.Dispose();
+        base.Dispose(disposing);
         content.Dispose();
     }
 
@@ -68,7 +66,7 @@ public class SceneFileTests : IDisposable
         calf.Partner = leader;
         calf.Other = second;
         second.AddComponent<Mover>().Partner = hidden.AddComponent<Mover>();
-        return host.Runtime.ActiveScene;
+        return Host.Runtime.ActiveScene;
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 
@@ -8,11 +7,8 @@ namespace Tundra.Engine.Tests.Physics;
 
 using Physics = Tundra.Engine.Physics.Physics;
 
-public class RaycastTests : IDisposable
+public class RaycastTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     private static readonly Vector3 Forward = Vector3.UnitZ;
 
     internal static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false)

@@ -1,5 +1,4 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals;
@@ -35,12 +34,9 @@ public sealed class ProbeFilter : ASMBaseFilter
     public override int OverrideTransition() => Result;
 }
 
-public class StateMachineTests : IDisposable
+public class StateMachineTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
     public StateMachineTests() => ProbeState.Journal.Clear();
-    public void Dispose() => host.Dispose();
 
     private static ASMAsset Asset(int start = 1)
     {

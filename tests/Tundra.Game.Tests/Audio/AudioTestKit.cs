@@ -23,18 +23,3 @@ internal static class AudioTestKit
         return path;
     }
 }
-
-/// <summary>Collects the warnings the engine logs while it lives.</summary>
-internal sealed class WarningLog : IDisposable
-{
-    public readonly List<string> Lines = new();
-
-    public WarningLog() => Log.MessageReceived += OnMessage;
-
-    private void OnMessage(string message, string stack, LogSeverity severity)
-    {
-        if (severity == LogSeverity.Warning) Lines.Add(message);
-    }
-
-    public void Dispose() => Log.MessageReceived -= OnMessage;
-}

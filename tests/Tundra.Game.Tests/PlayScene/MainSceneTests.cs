@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
@@ -15,21 +14,17 @@ using Tundra.Game.PlayScene.Tray;
 namespace Tundra.Game.Tests.PlayScene;
 
 /// <summary>The main scene as shipped: a child pulls animals out of the tray with the mouse and they come to life.</summary>
-public sealed class MainSceneTests : IDisposable
+public sealed class MainSceneTests : EngineFixture
 {
     private const string MainScene = "01_rescaled_pixelperfect";
-    private readonly HeadlessHost host = new(1280, 720);
 
-    public MainSceneTests()
+    public MainSceneTests() : base(1280, 720)
     {
-        ObjectPoolManager.ResetStatics();
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         SceneManager.LoadScene(MainScene);
-        host.Frame(3);
+        Host.Frame(3);
     }
-
-    public void Dispose() => host.Dispose();
 
     private static UISingularDraggableObject Item(string name) =>
         GameObject.FindAll<UISingularDraggableObject>().Single(i => i.Name == name);
@@ -46,16 +41,16 @@ public sealed class MainSceneTests : IDisposable
     private void DragOut(UISingularDraggableObject item, Vector2 to)
     {
         var from = ScreenCentre(item);
-        host.PointerDown(from);
-        host.Frame();
+        Host.PointerDown(from);
+        Host.Frame();
         const int steps = 30;
         for (int i = 1; i <= steps; i++)
         {
-            host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
-            host.Frame();
+            Host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Host.Frame();
         }
-        host.PointerUp();
-        host.Frame();
+        Host.PointerUp();
+        Host.Frame();
     }
 
     private static AStateMachine[] LiveAnimals() =>
@@ -68,7 +63,7 @@ public sealed class MainSceneTests : IDisposable
         var fox = Item("ArcticFox");
         DragOut(fox, ScreenOf(new Vector3(-300, -40, 0)));
 
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var animal = LiveAnimals()[0];
         var walker = animal.GetComponent<MoveByWaypoints>()!;
         Assert.Equal("WPA_Land", walker.BelongingWayPointAreaAccess?.Name);
@@ -77,9 +72,9 @@ public sealed class MainSceneTests : IDisposable
         // It idles a random while first; then it walks off between the land's waypoints.
         var skeleton = animal.GetComponentInChildren<SkeletonAnimation>()!;
         var start = animal.Transform.Position;
-        bool walked = host.RunUntil(() => skeleton.AnimationName == "walk", maxFrames: 60 * 60);
+        bool walked = Host.RunUntil(() => skeleton.AnimationName == "walk", maxFrames: 60 * 60);
         Assert.True(walked, "the fox never walked");
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         Assert.True(Vector2.Distance(start.XY(), animal.Transform.Position.XY()) > 30f, $"the fox stayed at {animal.Transform.Position}");
         Assert.InRange(animal.Transform.Position.Y, -300f, -120f);
     }
@@ -88,15 +83,15 @@ public sealed class MainSceneTests : IDisposable
     public void A_seal_dropped_over_the_sea_swims_and_a_fox_over_the_sea_is_refused()
     {
         DragOut(Item("Seal"), ScreenOf(new Vector3(420, -60, 0)));
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var seal = LiveAnimals()[0];
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         Assert.Equal("WPA_Sea", seal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
 
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(700, 100, 0)));
-        host.Frame();
+        Host.Frame();
         Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         Assert.Single(LiveAnimals());
         Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
     }
@@ -105,13 +100,13 @@ public sealed class MainSceneTests : IDisposable
     public void Each_animal_dropped_in_turn_stays_in_the_scene()
     {
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(-300, -60, 0)));
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-500, -200, 0)));
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("Seal"), ScreenOf(new Vector3(900, -200, 0)));
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(560, 60, 0)));
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
 
         var names = LiveAnimals().Select(a => a.Name).OrderBy(n => n).ToArray();
         Assert.Equal(4, names.Length);

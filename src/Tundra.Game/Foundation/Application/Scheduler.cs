@@ -19,4 +19,10 @@ public static class Scheduler
         Queue.Clear();
         foreach (var action in copy) action?.Invoke();
     }
+
+    internal static void ResetStatics()
+    {
+        Queue.Clear();
+        Active = false;
+    }
 }

@@ -8,13 +8,14 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
     private static T? _instance;
     private static readonly object Lock = new();
-    private static bool _applicationIsQuitting;
+    // The runtime that is shutting down; a later runtime may have its own instance again.
+    private static Runtime? quittingRuntime;
 
     public static T? Instance
     {
         get
         {
-            if (_applicationIsQuitting)
+            if (quittingRuntime != null && quittingRuntime == Runtime.CurrentOrNull)
             {
                 Log.Warning("[Singleton] Instance '" + typeof(T) + "' already destroyed on application quit. Won't create again - returning null.");
                 return null;
@@ -49,7 +50,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         if (_instance.Exists()) GameObject.DontDestroyOnLoad(_instance!);
     }
 
-    protected override void OnApplicationQuit() => _applicationIsQuitting = true;
+    protected override void OnApplicationQuit() => quittingRuntime = Runtime.CurrentOrNull;
 
     // Only the surviving instance going away (at shut-down) ends the singleton; destroying a copy does not.
     protected override void OnDestroy()

@@ -184,7 +184,7 @@ public sealed class VoiceAssetBundle
         if (bundle != null) yield return bundle;
     }
 
-    internal static void ResetForTests()
+    internal static void ResetStatics()
     {
         if (sharedAssetBundle != null)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Interaction;
@@ -12,13 +11,11 @@ using Tundra.Game.Animals.StateMachine.Filters;
 namespace Tundra.Game.Tests.Animals.Filters;
 
 /// <summary>The filters that look at or change the animal's movement: one table per family.</summary>
-public class MovementFilterTests : IDisposable
+public class MovementFilterTests : EngineFixture
 {
     private const int Yes = 2, No = 3;
-    private readonly HeadlessHost host = new();
 
     public MovementFilterTests() => ProjectSettings.EnsureLoaded();
-    public void Dispose() => host.Dispose();
 
     /// <summary>An animal at a position whose machine holds the filter; returns the machine's own copy of it.</summary>
     private static (GameObject animal, T filter) Animal<T>(T filter, Vector3 position, Action<GameObject>? configure = null) where T : ASMBaseFilter

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tundra.Engine.Tests.Web;
+namespace Tundra.TestSupport;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 for the web-request and download-cache tests: each path answers with a handler that may wait
