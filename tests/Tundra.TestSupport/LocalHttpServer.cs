@@ -15,6 +15,8 @@ public sealed class LocalHttpServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Handler> routes = new();
     private readonly Dictionary<string, int> announcedLengths = new();
+    // The accept loop may still read the token after Dispose; a source without timers holds nothing to release.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Read by the accept loop after Dispose.")]
     private readonly CancellationTokenSource stop = new();
     private int requests;
 
@@ -48,7 +50,7 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>A port nothing listens on, for refused connections.</summary>
     public static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
@@ -97,6 +99,6 @@ public sealed class LocalHttpServer : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
+        listener.Dispose();
     }
 }

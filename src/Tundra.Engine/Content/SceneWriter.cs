@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -7,7 +5,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Content;
 

@@ -26,7 +26,7 @@ public class AudioResourceTests : EngineFixture
         Assert.Equal(0.25f, Resources.Load<AudioClip>("Audio/chirp")!.Length, 2);
         Assert.Equal(4f, Resources.Load<AudioClip>("Audio/music-loop")!.Length, 2);
         var error = Assert.Throws<ContentException>(() => Resources.Load<AudioMixerGroup>("Audio/Reverb"));
-        Assert.Contains("has no group 'Reverb'", error.Message);
+        Assert.Contains("has no group 'Reverb'", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Tundra.Engine.Bundles;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Tests.Audio;
-using Tundra.Engine.Tests.Web;
 using Tundra.Engine.Web;
 
 namespace Tundra.Engine.Tests.Bundles;

@@ -36,10 +36,10 @@ public class SceneEventTests : EngineFixture
         Assert.Empty(gone.Calls);
         Assert.Equal(["listener", "last listener"], order);
         Assert.Collection(log.Lines,
-            l => Assert.Contains("fails on purpose", l),
-            l => Assert.Contains("the target of 'Jump' is missing", l),
-            l => Assert.Contains("Mover has no operation 'Vanish'", l),
-            l => Assert.Contains("listener fails", l));
+            l => Assert.Contains("fails on purpose", l, StringComparison.Ordinal),
+            l => Assert.Contains("the target of 'Jump' is missing", l, StringComparison.Ordinal),
+            l => Assert.Contains("Mover has no operation 'Vanish'", l, StringComparison.Ordinal),
+            l => Assert.Contains("listener fails", l, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -211,7 +211,7 @@ public class SceneFileTests : EngineFixture
 
         var error = Assert.Throws<ContentException>(() => SceneManager.LoadScene("Broken"));
 
-        Assert.StartsWith(expected, error.Message);
+        Assert.StartsWith(expected, error.Message, StringComparison.Ordinal);
         Assert.True(survivor.Exists());
         Assert.Equal("Untitled", SceneManager.ActiveScene.Name);
     }
@@ -232,7 +232,7 @@ public class SceneFileTests : EngineFixture
         var json = SceneWriter.Write(obj);
         var back = SceneReader.ReadObjects(json, "arm").Single().GetComponent<Spanned>()!;
 
-        Assert.Contains("\"Reach\": \"0.5..2\"", json);
+        Assert.Contains("\"Reach\": \"0.5..2\"", json, StringComparison.Ordinal);
         Assert.Equal(spanned.Reach, back.Reach);
         Assert.Equal(spanned.More, back.More);
         var error = Assert.Throws<ContentException>(() =>
@@ -246,7 +246,7 @@ public class SceneFileTests : EngineFixture
         var obj = GameObject.CreateDetached("Twins");
         obj.AddComponent<TwinsA.Twin>();
         var error = Assert.Throws<ContentException>(() => SceneWriter.Write(obj));
-        Assert.Contains("ambiguous type 'Twin'", error.Message);
+        Assert.Contains("ambiguous type 'Twin'", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

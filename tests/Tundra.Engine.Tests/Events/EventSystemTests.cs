@@ -181,7 +181,7 @@ public class EventSystemTests : EngineFixture
         Host.PointerDown(Screen(left.Transform.Position)); Host.Frame();
         Host.PointerMove(Screen(right.Transform.Position)); Host.Frame();
         Host.PointerUp(); Host.Frame();
-        var hover = journal.Where(e => e.EndsWith("enter") || e.EndsWith("exit")).ToArray();
+        var hover = journal.Where(e => e.EndsWith("enter", StringComparison.Ordinal) || e.EndsWith("exit", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["l:enter", "s:enter", "l:exit", "r:enter", "r:exit", "s:exit"], hover);
     }
 

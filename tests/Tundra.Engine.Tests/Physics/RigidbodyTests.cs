@@ -5,7 +5,9 @@ using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Tests.Physics;
 
+#pragma warning disable IDE0065 // inside the namespace, so that it wins over the namespace of the same name
 using Physics = Tundra.Engine.Physics.Physics;
+#pragma warning restore IDE0065
 
 public class RigidbodyTests : EngineFixture
 {

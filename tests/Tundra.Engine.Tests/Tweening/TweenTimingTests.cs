@@ -176,7 +176,7 @@ public class TweenTimingTests : EngineFixture
             Assert.Equal(["second handler", "other tween"], ran);
             Assert.Equal(1f, other);
             Assert.Equal(2, errors.Count);
-            Assert.Contains(errors, e => e.Contains("boom"));
+            Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
         }
         finally { Log.MessageReceived -= Capture; }
     }

@@ -11,6 +11,8 @@ public class VideoTests : EngineFixture
 {
     private static readonly Color DarkBlue = new(0f, 0.043137256f, 0.23137255f, 1f);
     // 10 frames a second against the host's 60: a new frame is due every sixth frame.
+    // The engine under test disposes the decoder; the tests check that it did.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Disposed by the code under test.")]
     private ScriptedDecoder decoder = new();
 
     public VideoTests() : base(1280, 720, 1f / 60f) => VideoDecoders.Factory = _ => decoder;
@@ -204,7 +206,7 @@ public class VideoTests : EngineFixture
         using var ffmpeg = new FfmpegVideoDecoder(path);
         await ffmpeg.Work.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(VideoDecoderState.Failed, ffmpeg.State);
-        Assert.Contains("was not found", ffmpeg.Error);
+        Assert.Contains("was not found", ffmpeg.Error, StringComparison.Ordinal);
 
         using var missing = new FfmpegVideoDecoder(path + ".gone");
         Assert.Equal(VideoDecoderState.Failed, missing.State); // known at once

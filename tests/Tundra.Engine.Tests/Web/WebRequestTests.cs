@@ -125,7 +125,7 @@ public class WebRequestTests : EngineFixture
 
         var missing = await Finish(WebRequest.Get(new Uri(path).AbsoluteUri).Send());
         Assert.True(missing.IsNetworkError);
-        Assert.StartsWith("Cannot read file", missing.Error);
+        Assert.StartsWith("Cannot read file", missing.Error, StringComparison.Ordinal);
     }
 
     [Fact]

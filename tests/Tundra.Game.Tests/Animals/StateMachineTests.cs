@@ -229,7 +229,7 @@ public class StateMachineTests : EngineFixture
         var m = Machine(asset);
         m.FeedEvent("Loop");
         Assert.Equal(1, Current(m));
-        Assert.Contains(ASMAssetValidator.Validate(asset), p => p.Contains("loop"));
+        Assert.Contains(ASMAssetValidator.Validate(asset), p => p.Contains("loop", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using Tundra.Engine.Audio;
-using Tundra.Engine.Diagnostics;
 
 namespace Tundra.Game.Tests.Audio;
 

@@ -82,7 +82,7 @@ public class FileCacheTests : EngineFixture
         var fresh = Path.Combine(folder, "fresh.png");
 
         Assert.Equal(new Uri(fresh).AbsoluteUri, cache.FileURL("fresh.png", Day));
-        Assert.StartsWith("file://", cache.FileURL("fresh.png", Day));
+        Assert.StartsWith("file://", cache.FileURL("fresh.png", Day), StringComparison.Ordinal);
         Assert.Null(cache.FileURL("empty.png", Day));
         Assert.False(File.Exists(Path.Combine(folder, "empty.png")));
 
@@ -150,7 +150,7 @@ public class FileCacheTests : EngineFixture
 
         var second = await Download(cache, "catalogue.json", "/catalogue.json");
         Assert.Equal(1, server.RequestCount);
-        Assert.StartsWith("file://", second.Download!.Url);
+        Assert.StartsWith("file://", second.Download!.Url, StringComparison.Ordinal);
         Assert.Equal("{\"apps\":[]}", second.Text);
     }
 

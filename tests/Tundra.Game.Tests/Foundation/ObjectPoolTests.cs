@@ -92,7 +92,7 @@ public class ObjectPoolTests : EngineFixture
     public void A_take_without_a_pool_fails_with_the_fixed_message()
     {
         var error = Assert.Throws<PoolException>(() => Take());
-        Assert.StartsWith(ObjectPoolManager.MissingPoolMessage, error.Message);
+        Assert.StartsWith(ObjectPoolManager.MissingPoolMessage, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.PlayScene;
@@ -90,10 +89,10 @@ public sealed class MainSceneTests : EngineFixture
 
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(700, 100, 0)));
         Host.Frame();
-        Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
+        Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
         Host.RunSeconds(3f);
         Assert.Single(LiveAnimals());
-        Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
+        Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -110,6 +109,6 @@ public sealed class MainSceneTests : EngineFixture
 
         var names = LiveAnimals().Select(a => a.Name).OrderBy(n => n).ToArray();
         Assert.Equal(4, names.Length);
-        Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear")));
+        Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear", StringComparison.Ordinal)));
     }
 }

@@ -29,7 +29,7 @@ public class AnimalTurnBouncerOnTap : AnimalComponentBase, IPointerClickHandler
     {
         if (e == null || _ska == null || e.Dragging || initialscale is not { } s) return;
         var current = _ska.State?.GetCurrent(0)?.AnimationName;
-        if (string.IsNullOrEmpty(current) || !current.Contains(TurnMarker)) return;
+        if (string.IsNullOrEmpty(current) || !current.Contains(TurnMarker, StringComparison.Ordinal)) return;
         var skeleton = _ska.Transform;
         // Both tweens are absolute, so repeated taps never add up.
         skeleton.LocalScaleTo(new Vector3(s.X, Stretch * s.Y, s.Z), HalfBounceSeconds)

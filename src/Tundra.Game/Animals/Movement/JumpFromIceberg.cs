@@ -30,7 +30,7 @@ public class JumpFromIceberg : Behaviour
             return false;
         }
         var current = controller.skeletonAnimation == null ? null : controller.CurrentTrackAnimationName;
-        if (string.IsNullOrEmpty(current) || current.Contains(BallMarker)) return false;
+        if (string.IsNullOrEmpty(current) || current.Contains(BallMarker, StringComparison.Ordinal)) return false;
         bool carried = GetComponent<DragOnPlane>() is { } plane && plane.IsDragging() || GetComponent<DragFixedZ>() is { isActive: true };
         if (carried || walker == null || walker.BelongingWayPointAreaAccess != OnlyApplyIfTrue) return false;
         ForceJump();

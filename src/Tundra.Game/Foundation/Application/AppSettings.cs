@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Input;
@@ -26,6 +27,7 @@ public class AppSettings : Behaviour
     public static PerformanceCategory PerformanceCategory =>
         Device.SystemMemorySize < RequiredMBRAMForBestPerformance ? PerformanceCategory.Reduced : PerformanceCategory.Default;
 
+    [SuppressMessage("Usage", "CA2201", Justification = "Callers know this failure as a null-reference error.")]
     public static AppSettings SharedInstance => sharedInstance.OrNull()
         ?? throw new NullReferenceException("sharedInstance is null. Used SharedInstance before AppSettings was initialized by Awake.");
 

@@ -120,7 +120,7 @@ public sealed class FileCache
     private string PathOf(string name)
     {
         if (string.IsNullOrEmpty(name) || name is "." or ".." || name != Path.GetFileName(name) ||
-            name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('\\'))
+            name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('\\', StringComparison.Ordinal))
             throw new ArgumentException($"'{name}' is not a plain file name", nameof(name));
         return Path.Combine(RootPath, name);
     }

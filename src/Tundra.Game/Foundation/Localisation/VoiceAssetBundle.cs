@@ -169,7 +169,7 @@ public sealed class VoiceAssetBundle
     {
         var path = Path.Combine(StreamingAssets.Path, pathRelativeToStreamingAssetsPath);
         AssetBundle? bundle;
-        if (path.Contains("://"))
+        if (path.Contains("://", StringComparison.Ordinal))
         {
             var request = WebRequest.GetAssetBundle(path).Send();
             yield return request;

@@ -48,7 +48,7 @@ public sealed partial class StandardJsonNameValueCollection(string json) : JsonN
                     if (mergeArrayValues)
                     {
                         var match = ArrayIndex().Match(key);
-                        if (match.Success) key = key.Replace(match.Value, "");
+                        if (match.Success) key = key.Replace(match.Value, "", StringComparison.Ordinal);
                     }
                     collection.Add(key, TextOf(ref reader));
                     break;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Tundra.Engine.Core;
@@ -31,7 +32,7 @@ public class UIOnDrop_Instanciate : UIOnDrop_Base
 
     public static bool KeptSceneIsOn => Preferences.GetInt(SaveEnvironmentKey) == 1;
 
-    public static string CountKeyFor(GameObject template) => string.Format(SaveEnvironmentCountKey, template.Name);
+    public static string CountKeyFor(GameObject template) => string.Format(CultureInfo.InvariantCulture, SaveEnvironmentCountKey, template.Name);
 
     protected override void OnStart() => StartRoutine(RestoreEnvironment(), nameof(RestoreEnvironment));
 

@@ -190,6 +190,6 @@ public class MovementFilterTests : EngineFixture
         var asset = new ASMAsset { StartStateID = 1 };
         asset.states.Add(new ProbeState { NodeID = 1 });
         asset.filter.Add(new ASMF_DecideByRaycast_Tag { NodeID = 50, OnTrue = 1, OnFalse = 1 });
-        Assert.Contains(ASMAssetValidator.Validate(asset), p => p.StartsWith("ASMF_DecideByRaycast_Tag (50): CheckForTag is empty"));
+        Assert.Contains(ASMAssetValidator.Validate(asset), p => p.StartsWith("ASMF_DecideByRaycast_Tag (50): CheckForTag is empty", StringComparison.Ordinal));
     }
 }

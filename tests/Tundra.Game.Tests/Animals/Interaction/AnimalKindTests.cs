@@ -30,7 +30,7 @@ public class AnimalKindTests : IDisposable
         return obj.GetComponent<AnimalType>()!;
     }
 
-    private static List<string> Flights() => EventProbeState.Seen.Where(s => s.StartsWith("OnFlee")).ToList();
+    private static List<string> Flights() => EventProbeState.Seen.Where(s => s.StartsWith("OnFlee", StringComparison.Ordinal)).ToList();
 
     private AnimalType Fox(bool machine = true) => Animal("Fox", eAnimalType.fox, Vector3.Zero, world.Land, machine, eAnimalType.wolf);
 
@@ -122,7 +122,7 @@ public class AnimalKindTests : IDisposable
         world.Host.Frame();
         wolf.Transform.Position = new Vector3(50, 0, 0);
         world.Host.Frame();
-        Assert.Single(world.Warnings, w => w.Contains("no state machine"));
+        Assert.Single(world.Warnings, w => w.Contains("no state machine", StringComparison.Ordinal));
         Assert.Single(fox.RunFrom);
     }
 

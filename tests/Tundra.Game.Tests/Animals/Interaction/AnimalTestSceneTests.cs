@@ -7,7 +7,6 @@ using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Tests.Animals.Interaction;
 

@@ -111,6 +111,6 @@ public class DragOnPlaneTests : IDisposable
             plane.OnEndDrag();
             Assert.Equal(speed, walker.MovementSpeed);
         }
-        Assert.Single(world.Warnings, w => w.Contains("\"Water\""));
+        Assert.Single(world.Warnings, w => w.Contains("\"Water\"", StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Events;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;

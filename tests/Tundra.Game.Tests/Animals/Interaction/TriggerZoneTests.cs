@@ -88,7 +88,7 @@ public class TriggerZoneTests : IDisposable
         zone.OnTriggerEnter(boxless.GetComponent<Collider>()!);
         world.Host.Frame(3);
         Assert.Equal(2, zone.GetEnteredAnimalCount());
-        Assert.Single(world.Warnings, w => w.Contains("Boxless"));
+        Assert.Single(world.Warnings, w => w.Contains("Boxless", StringComparison.Ordinal));
     }
 
     [Fact]

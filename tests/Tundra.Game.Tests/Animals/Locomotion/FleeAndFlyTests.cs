@@ -145,6 +145,6 @@ public class FleeAndFlyTests : EngineFixture
         rig.Animal.GetComponentInChildren<Tundra.Game.Animals.Setup.AnimalAnimationController>()!.PlayAnimationByString("run", false);
         Host.RunSeconds(Duration("run") + 0.05f);
         Assert.Equal(P1, rig.Current);
-        Assert.Equal(["begin 91"], ProbeState.Journal.Where(j => j.StartsWith("begin")));
+        Assert.Equal(["begin 91"], ProbeState.Journal.Where(j => j.StartsWith("begin", StringComparison.Ordinal)));
     }
 }

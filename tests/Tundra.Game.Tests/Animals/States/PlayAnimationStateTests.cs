@@ -50,7 +50,7 @@ public class PlayAnimationStateTests : EngineFixture
         var number = new ASMVariable { variableID = 30, Identifyer = "n", IntendedType = type, Value = text };
         var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = 30, OnCompleted = AnimalRig.Done }, extraVariables: number);
         Assert.Equal(AnimalRig.Done, rig.Current);
-        Assert.Contains(Logs.Warnings, w => w.Contains("not a number"));
+        Assert.Contains(Logs.Warnings, w => w.Contains("not a number", StringComparison.Ordinal));
         Assert.Contains("FoxCan't find Animation: ", Logs.Warnings);
     }
 

@@ -96,6 +96,6 @@ public class SleepStateTests : EngineFixture
         Host.RunSeconds(1.7f);
         Assert.Equal(AnimalRig.Done, rig.Current);
         rig.Machine.FeedEvent("Again");
-        Assert.Single(Logs.Warnings, w => w.Contains("SwipeDetector"));
+        Assert.Single(Logs.Warnings, w => w.Contains("SwipeDetector", StringComparison.Ordinal));
     }
 }
