@@ -448,9 +448,9 @@ def skeleton():
         "skins": [{"name": "default", "attachments": default},
                   {"name": "scarf", "attachments": [region("scarf", "scarf")]}],
         "events": [{"name": "footstep"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}],
-        "animations": [settled(a) for a in [idle(), walk(), drag_loop(), water_start(), swim(), swim_idle(), water_end(), food_eat(), food_no(),
+        "animations": [settled(a) for a in [idle(), walk(), drag_loop(), water_start(), swim(), water_end(), food_eat(), food_no(),
                                             turn(), land(), run(), sleep(), wake_up(), tap_react(), water_end_iceberg_3(),
-                                            idle_look()]],
+                                            idle_look(), swim_idle()]],
     }
 
 

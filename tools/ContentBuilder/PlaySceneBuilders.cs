@@ -126,9 +126,9 @@ public sealed class MainPlayScene : Builder
     /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
     private static void AppParts()
     {
-        var app = new GameObject("App");
-        app.AddComponent<AppSettings>();
-        app.AddComponent<GlobalInfoController>();
+        // The settings' object survives scene loads; the cross-scene state's controller lives with its scene.
+        new GameObject("AppSettings").AddComponent<AppSettings>();
+        new GameObject("GlobalInfoController").AddComponent<GlobalInfoController>();
         new GameObject("GarbageCollector").AddComponent<GarbageCollector>().Interval = 30f;
         var back = new GameObject("Back key");
         var suspend = back.AddComponent<StartsceneSuspendAppBehaviour>();
