@@ -153,6 +153,13 @@ public sealed class MainSceneTests : IDisposable
         host.Frame();
         Assert.Equal("tap_react", skeleton.AnimationName);
         Assert.True(Tundra.Engine.Audio.AudioSystem.Current!.IsPlaying(Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/pop")!));
+
+        // Idling again, its idle timer makes it look about before it sets off.
+        Assert.True(host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
+        var idle = seal.GetComponent<Tundra.Game.Animals.Animals.AnimalIdle>()!;
+        idle.OnTriggerIdle.Invoke(idle.ToTrigger);
+        Assert.Equal("idle_look", skeleton.AnimationName);
+        Assert.True(seal.IsCurrentState("AState_PlayAnimation"));
     }
 
     [Fact]
