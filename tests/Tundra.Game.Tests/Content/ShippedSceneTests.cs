@@ -1,5 +1,7 @@
 using Tundra.Engine.Content;
+using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
+using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Game.Tests.Content;
 
@@ -27,5 +29,16 @@ public class ShippedSceneTests : EngineFixture
         Host.RunSeconds(3f);
         var problems = Logs.Entries.Where(e => e.Severity is LogSeverity.Error or LogSeverity.Exception).Select(e => e.Message);
         Assert.Empty(problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_area_a_walker_can_join_holds_waypoints(string scene)
+    {
+        GameModule.Initialize();
+        SceneManager.LoadScene(scene);
+        Host.Frame();
+        var empty = GameObject.FindAll<WaypointArea>(includeInactive: true).Where(a => !a.IsInitialized()).Select(a => a.Name);
+        Assert.Empty(empty);
     }
 }

@@ -81,8 +81,7 @@ public class FileCacheTests : EngineFixture
         cache.PutBytes("empty.png", []);
         var fresh = Path.Combine(folder, "fresh.png");
 
-        Assert.Equal(new Uri(fresh).AbsoluteUri, cache.FileURL("fresh.png", Day));
-        Assert.StartsWith("file://", cache.FileURL("fresh.png", Day), StringComparison.Ordinal);
+        Assert.Equal("file://" + fresh, cache.FileURL("fresh.png", Day));
         Assert.Null(cache.FileURL("empty.png", Day));
         Assert.False(File.Exists(Path.Combine(folder, "empty.png")));
 

@@ -115,6 +115,8 @@ public class LocaleTests : EngineFixture
         Locale.SetDirty();
         Assert.Equal("E", DictionaryJSONGetter.localizedValue<string>(doc, "video.url"));
         Assert.Null(DictionaryJSONGetter.localizedValue<string>(doc, "video.none"));
+        var noCodes = JsonDictionaryReader.ReadObject("""{"video":{"url":{"xx":"E","base2":"B"}}}""")!;
+        Assert.Equal("languages", Assert.Throws<ArgumentException>(() => DictionaryJSONGetter.localizedValue<string>(noCodes, "video.url")).ParamName);
     }
 
     [Theory]
