@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tundra.Engine.Audio;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Interface;
+using Tundra.Engine.Skeleton;
+using Tundra.Engine.Storage;
+using Tundra.Game.Foundation.Animation;
+using Tundra.Game.Foundation.Core;
+using Tundra.Game.PlayScene.Tray;
+
+namespace Tundra.Game.Tests.PlayScene;
+
+/// <summary>The shipped scenes' moving interface and the animals' sounds, as a child meets them.</summary>
+public sealed class SceneLifeTests : IDisposable
+{
+    private readonly HeadlessHost host = new(1280, 720);
+    private readonly List<string> sounds = new();
+
+    public SceneLifeTests()
+    {
+        ObjectPoolManager.ResetStatics();
+        GameModule.Initialize();
+        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        AudioSystem.Device = new NullAudioDevice { LogsPlays = true };
+        Log.MessageReceived += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLog;
+        AudioSystem.Device = new NullAudioDevice();
+        host.Dispose();
+    }
+
+    private void OnLog(string message, string stack, LogSeverity severity)
+    {
+        if (message.StartsWith("sound: ", StringComparison.Ordinal)) sounds.Add(message);
+    }
+
+    private static Vector2 Centre(Component c)
+    {
+        var corners = c.GetComponent<RectTransform>()!.GetWorldCorners();
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    [Fact]
+    public void The_friends_hop_in_after_the_start_and_a_tapped_one_hops_and_a_tray_item_bounces()
+    {
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        host.Frame(3);
+        var friends = GameObject.FindAll<UISkeletonTweenAnimation>().ToArray();
+        Assert.Equal(3, friends.Length);
+        static string? Playing(UISkeletonTweenAnimation f) => f.GetComponent<SkeletonGraphic>()!.State?.GetCurrent(0)?.AnimationName;
+        Assert.All(friends, f => Assert.Null(Playing(f)));
+        var hopped = new HashSet<UISkeletonTweenAnimation>();
+        for (int i = 0; i < 150; i++)
+        {
+            host.Frame();
+            hopped.UnionWith(friends.Where(f => Playing(f) == "land"));
+        }
+        Assert.Equal(3, hopped.Count);
+
+        host.RunSeconds(1f);
+        host.Click(Centre(friends[1]));
+        Assert.Equal("tap_react", Playing(friends[1]));
+
+        var item = GameObject.FindAll<UISingularDraggableObject>().First();
+        host.Click(Centre(item));
+        host.Frame(3);
+        Assert.True(item.Transform.LocalScale.X > 1.05f, "the tapped tray item bounces");
+        host.RunSeconds(1f);
+        Assert.Equal(Vector3.One, item.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_loading_view_star_blinks()
+    {
+        var view = GameObject.Instantiate(Resources.Load<GameObject>("LoadingView")!);
+        var animator = view.GetComponentInChildren<SpriteAnimator>()!;
+        var image = animator.GetComponent<Image>()!;
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            host.Frame();
+            if (image.Sprite != null) shown.Add(image.Sprite.Name);
+        }
+        Assert.Contains(shown, n => n.StartsWith("star_shut", StringComparison.Ordinal));
+        Assert.Contains(shown, n => n.StartsWith("star_sparkle", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_walking_bear_sounds_its_steps_and_a_tapped_one_its_call()
+    {
+        SceneManager.LoadScene("AnimalTest");
+        host.Frame(3);
+        var bear = GameObject.Find("PolarBear")!;
+        var skeleton = bear.GetComponentInChildren<SkeletonAnimation>()!;
+        host.RunSeconds(0.5f);
+        sounds.Clear();
+        skeleton.State!.SetAnimation(0, "walk", true);
+        host.RunSeconds(1.05f);
+        Assert.True(sounds.Count(s => s.Contains("footstep_", StringComparison.Ordinal) && s.EndsWith("'PolarBear/Visual'", StringComparison.Ordinal)) >= 2,
+            string.Join("; ", sounds));
+        skeleton.State.SetAnimation(0, "tap_react", false);
+        host.RunSeconds(0.5f);
+        Assert.Contains("sound: call_polarbear on 'PolarBear/Visual'", sounds);
+    }
+}
