@@ -148,10 +148,10 @@ public static class InterfaceLife
         line.SizeDelta = new Vector2(560, 50);
         line.AnchoredPosition = new Vector2(0, -140);
         var text = line.GameObject.AddComponent<RichLabel>();
-        text.Text = "Give <link=sun>the sun</link> a wiggle";
+        // The label's colour tints every run, so it stays white and each run names its own colour.
+        text.Text = "<color=#23405E>Give </color><link=sun><b><color=#E07A1F>the sun</color></b></link><color=#23405E> a wiggle</color>";
         text.FontSize = 30;
         text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.FromHex("#23405E");
         var trigger = line.GameObject.AddComponent<RichTextEventTrigger>();
         var receiver = new Reciever { LinkName = "sun" };
         receiver.OnClick.AddPersistentCall(wobble, nameof(UITweenAnimation.PlayTween));

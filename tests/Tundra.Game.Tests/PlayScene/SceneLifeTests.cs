@@ -76,6 +76,29 @@ public sealed class SceneLifeTests : IDisposable
     }
 
     [Fact]
+    public void The_demo_link_wiggles_the_sun_and_the_button_bounces_on_its_way_to_the_sea()
+    {
+        SceneManager.LoadScene("Demo_Tundra");
+        host.Frame(3);
+        var sun = GameObject.Find("Sun")!;
+        var link = GameObject.Find("Sun link")!.GetComponent<RichLabel>()!;
+        var corners = link.RectTransform.GetWorldCorners();
+        float left = (corners[0].X + corners[2].X) / 2f - link.TextBounds.X / 2f;
+        // "Give " comes before the link.
+        host.Click(new Vector2(left + link.TextBounds.X * 0.35f, (corners[0].Y + corners[2].Y) / 2f));
+        host.RunSeconds(0.3f);
+        Assert.True(sun.Transform.LocalScale.X > 1.1f, $"the sun swells, at {sun.Transform.LocalScale.X}");
+        host.RunSeconds(1f);
+        Assert.Equal(1f, sun.Transform.LocalScale.X, 3);
+
+        var button = GameObject.Find("Button")!.GetComponent<Button>()!;
+        host.Click(Centre(button));
+        host.Frame(2);
+        Assert.True(button.Transform.LocalScale.X > 1.05f, "the button bounces");
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Sea", 600));
+    }
+
+    [Fact]
     public void The_loading_view_star_blinks()
     {
         var view = GameObject.Instantiate(Resources.Load<GameObject>("LoadingView")!);
