@@ -174,8 +174,9 @@ public abstract class SceneChangeDemo : Builder
 
     public override GameObject? Build()
     {
-        Camera(Background);
+        var camera = Camera(Background);
         Shape("Ground", ShapeKind.Ellipse, new Vector3(0, -3.2f, 20), new Vector2(16, 3.6f), Ground);
+        InterfaceLife.TappableBear(camera, new Vector3(4.2f, -2.4f, 10));
         var sun = Shape("Sun", ShapeKind.Ellipse, new Vector3(-4.5f, 2.2f, 40), new Vector2(1, 1), "#FFE9A8");
 
         var canvasObject = new GameObject("Canvas");

@@ -1,12 +1,17 @@
 using System.Numerics;
+using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Engine.Events;
+using Tundra.Engine.Physics;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Animation;
+using Tundra.Game.Foundation.Core;
+using Tundra.Game.PlayScene.Input;
 using Tundra.Game.Foundation.Tweens;
 
 namespace Tundra.Tools.ContentBuilder;
@@ -156,5 +161,35 @@ public static class InterfaceLife
         var receiver = new Reciever { LinkName = "sun" };
         receiver.OnClick.AddPersistentCall(wobble, nameof(UITweenAnimation.PlayTween));
         trigger.Recievers = [receiver];
+    }
+
+    /// <summary>
+    /// A bear standing on the demo scene's ground: tapped, it hops and calls, and when the hop is over it goes back to
+    /// its idle loop. The scene's camera gets a ray-caster so that the tap reaches it.
+    /// </summary>
+    public static void TappableBear(GameObject camera, Vector3 feet)
+    {
+        camera.AddComponent<PhysicsRaycaster>();
+        var bear = new GameObject("Polar bear");
+        bear.Transform.Position = feet;
+        var skeleton = bear.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonName = "polarbear";
+        skeleton.StartingAnimation = "idle";
+        skeleton.Scale = 0.008f;
+        var box = bear.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 0.9f, 0);
+        box.Size = new Vector3(2.4f, 1.8f, 1f);
+        var player = bear.AddComponent<PlayAnim_Skeleton>();
+        player.PresetAnim = "tap_react";
+        bear.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(player, nameof(PlayAnim_Skeleton.Play), PersistentArgumentMode.Fixed, "");
+        var sounds = bear.AddComponent<SkeletonEventListener_SoundList>();
+        sounds.TriggerSoundData.Add(new TriggerSoundByAnimationEventData
+        {
+            ListenToEvent = AnimalSounds.CallEvent,
+            Clips = [Resources.Load<AudioClip>("Audio/Effects/call_polarbear")!],
+        });
+        var back = new SkeletonReactToAnim_Info { AnimationsToReactTo = ["tap_react"], TriggerType = SkeletonReactToAnim_TriggerType.OnEnd };
+        back.OnAnimEnd.AddPersistentCall(player, nameof(PlayAnim_Skeleton.PlayLoop), PersistentArgumentMode.Fixed, "idle");
+        bear.AddComponent<SkeletonReactOnAnimation_PlaySound>().SoundInfo.Add(back);
     }
 }

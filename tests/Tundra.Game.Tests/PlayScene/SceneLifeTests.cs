@@ -5,6 +5,8 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.Animation;
@@ -90,6 +92,14 @@ public sealed class SceneLifeTests : IDisposable
         Assert.True(sun.Transform.LocalScale.X > 1.1f, $"the sun swells, at {sun.Transform.LocalScale.X}");
         host.RunSeconds(1f);
         Assert.Equal(1f, sun.Transform.LocalScale.X, 3);
+
+        // The bear hops and calls when tapped, then idles again.
+        var bear = GameObject.Find("Polar bear")!.GetComponent<SkeletonAnimation>()!;
+        host.Click(Camera.Main!.WorldToScreenPoint(bear.Transform.Position + new Vector3(0, 0.9f, 0)).XY());
+        Assert.Equal("tap_react", bear.AnimationName);
+        host.RunSeconds(1.2f);
+        Assert.Equal("idle", bear.AnimationName);
+        Assert.Contains("sound: call_polarbear on 'Polar bear'", sounds);
 
         var button = GameObject.Find("Button")!.GetComponent<Button>()!;
         host.Click(Centre(button));
