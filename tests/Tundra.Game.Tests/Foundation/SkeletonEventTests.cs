@@ -2,7 +2,6 @@ using System.Numerics;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
@@ -39,22 +38,20 @@ public abstract class SkeletonEventFixture : IDisposable
     protected readonly HeadlessHost Host = new(800, 600, 0.05f);
     protected readonly GameObject Bear = new("Bear");
     protected readonly SkeletonAnimation Skeleton;
-    protected readonly List<string> Sounds = new();
+    private readonly SoundLog soundLog = new();
 
     protected SkeletonEventFixture()
     {
-        AudioSystem.Device = new NullAudioDevice { LogsPlays = true };
-        Log.MessageReceived += OnLog;
         var visual = new GameObject("Visual");
         visual.Transform.SetParent(Bear.Transform, false);
         Skeleton = visual.AddComponent<SkeletonAnimation>();
         Skeleton.SetSkeletonData(SkeletonJsonReader.Read(SkeletonJson, "event-bear"));
     }
 
-    private void OnLog(string message, string stack, LogSeverity severity)
-    {
-        if (message.StartsWith("sound: ", StringComparison.Ordinal)) Sounds.Add(message["sound: ".Length..message.IndexOf(" on ", StringComparison.Ordinal)]);
-    }
+    /// <summary>The clips started so far, by name.</summary>
+    protected string[] Sounds => [.. soundLog.Clips];
+
+    protected void ForgetSounds() => soundLog.Lines.Clear();
 
     protected static AudioClip Clip(string name) => AudioTestKit.Clip(name, 0.1f);
 
@@ -65,8 +62,7 @@ public abstract class SkeletonEventFixture : IDisposable
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
-        AudioSystem.Device = new NullAudioDevice();
+        soundLog.Dispose();
         Host.Dispose();
     }
 }
@@ -170,7 +166,7 @@ public class SkeletonEventListenerTests : SkeletonEventFixture
         Assert.Equal(["splash"], Sounds);
         Assert.True(ps.IsPlaying);
 
-        Sounds.Clear();
+        ForgetSounds();
         ps.Stop(clear: true);
         fx.ForceFX();
         Assert.True(ps.IsPlaying);
@@ -308,7 +304,7 @@ public class SoundListListenerTests : SkeletonEventFixture
         Assert.Equal(["paw", "any", "any"], Sounds);
         Assert.Single(recorder.Calls);
 
-        Sounds.Clear();
+        ForgetSounds();
         Skeleton.SetSkin("winter");
         RunWalk();
         Assert.Equal(["paw", "any", "any", "crunch"], Sounds);

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
@@ -12,6 +10,7 @@ using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.Animation;
 using Tundra.Game.Foundation.Core;
 using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Tests.Audio;
 
 namespace Tundra.Game.Tests.PlayScene;
 
@@ -19,27 +18,19 @@ namespace Tundra.Game.Tests.PlayScene;
 public sealed class SceneLifeTests : IDisposable
 {
     private readonly HeadlessHost host = new(1280, 720);
-    private readonly List<string> sounds = new();
+    private readonly SoundLog soundLog = new();
 
     public SceneLifeTests()
     {
         ObjectPoolManager.ResetStatics();
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        AudioSystem.Device = new NullAudioDevice { LogsPlays = true };
-        Log.MessageReceived += OnLog;
     }
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
-        AudioSystem.Device = new NullAudioDevice();
+        soundLog.Dispose();
         host.Dispose();
-    }
-
-    private void OnLog(string message, string stack, LogSeverity severity)
-    {
-        if (message.StartsWith("sound: ", StringComparison.Ordinal)) sounds.Add(message);
     }
 
     private static Vector2 Centre(Component c)
@@ -99,7 +90,7 @@ public sealed class SceneLifeTests : IDisposable
         Assert.Equal("tap_react", bear.AnimationName);
         host.RunSeconds(1.2f);
         Assert.Equal("idle", bear.AnimationName);
-        Assert.Contains("sound: call_polarbear on 'Polar bear'", sounds);
+        Assert.Contains("sound: call_polarbear on 'Polar bear'", soundLog.Lines);
 
         var button = GameObject.Find("Button")!.GetComponent<Button>()!;
         host.Click(Centre(button));
@@ -132,13 +123,13 @@ public sealed class SceneLifeTests : IDisposable
         var bear = GameObject.Find("PolarBear")!;
         var skeleton = bear.GetComponentInChildren<SkeletonAnimation>()!;
         host.RunSeconds(0.5f);
-        sounds.Clear();
+        soundLog.Lines.Clear();
         skeleton.State!.SetAnimation(0, "walk", true);
         host.RunSeconds(1.05f);
-        Assert.True(sounds.Count(s => s.Contains("footstep_", StringComparison.Ordinal) && s.EndsWith("'PolarBear/Visual'", StringComparison.Ordinal)) >= 2,
-            string.Join("; ", sounds));
+        Assert.True(soundLog.Lines.Count(s => s.Contains("footstep_", StringComparison.Ordinal) && s.EndsWith("'PolarBear/Visual'", StringComparison.Ordinal)) >= 2,
+            string.Join("; ", soundLog.Lines));
         skeleton.State.SetAnimation(0, "tap_react", false);
         host.RunSeconds(0.5f);
-        Assert.Contains("sound: call_polarbear on 'PolarBear/Visual'", sounds);
+        Assert.Contains("sound: call_polarbear on 'PolarBear/Visual'", soundLog.Lines);
     }
 }
