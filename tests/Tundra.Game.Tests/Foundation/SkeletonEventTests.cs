@@ -255,6 +255,33 @@ public class SkeletonRaycastListenerTests : SkeletonEventFixture
         RunWalk();
         Assert.Equal(expected, Played());
     }
+
+    [Fact]
+    public void A_template_given_to_the_listener_is_copied_under_it_and_lends_its_particles_to_entries_without_any()
+    {
+        var template = GameObject.CreateDetached("Puff");
+        template.AddComponent<ParticleSystem>().PlayOnAwake = false;
+        var holder = new GameObject("Feet");
+        holder.SetActive(false);
+        holder.Transform.SetParent(Bear.Transform, false);
+        holder.Transform.LocalPosition = new Vector3(5, 0, 0);
+        var feet = holder.AddComponent<SkeletonEventListener_ReactByRaycast>();
+        feet.OptionalTemplate = template;
+        feet.ListenToEvent = "step";
+        feet.ReactData.Add(new ReactByRaycastData { LayerToReactTo = Layers.GetMask("GeometryLand") });
+        feet.ReactData.Add(new ReactByRaycastData { PS = snow, LayerToReactTo = Layers.GetMask("GeometryLand") });
+        holder.SetActive(true);
+
+        var copy = feet.ReactData[0].PS!;
+        Assert.NotSame(template, copy.GameObject);
+        Assert.Same(holder.Transform, copy.Transform.Parent);
+        Assert.Equal(holder.Transform.Position, copy.Transform.Position);
+        Assert.Same(snow, feet.ReactData[1].PS);
+        Assert.False(copy.IsPlaying);
+        Ground("GeometryLand", 0, 200);
+        RunWalk();
+        Assert.True(copy.IsPlaying);
+    }
 }
 
 public class SoundListListenerTests : SkeletonEventFixture
