@@ -13,8 +13,13 @@ public class UIRotater : Behaviour
     public float AngleToRotate = 15f;
     public Transform? CenterPoint;
     private bool _rotating;
+    private bool isInterface;
 
-    protected override void OnStart() => _rotating = ActiveOnStart;
+    protected override void OnStart()
+    {
+        _rotating = ActiveOnStart;
+        isInterface = GetComponent<RectTransform>() != null;
+    }
 
     public void Toggle() => _rotating = !_rotating;
     public void On() => _rotating = true;
@@ -25,7 +30,7 @@ public class UIRotater : Behaviour
         if (!_rotating) return;
         float angle = AngleToRotate * Time.DeltaTime;
         if (angle == 0f) return;
-        if (GetComponent<RectTransform>() != null)
+        if (isInterface)
         {
             Transform.Rotate(new Vector3(0, 0, angle));
             return;
