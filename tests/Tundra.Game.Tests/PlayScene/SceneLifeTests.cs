@@ -128,6 +128,8 @@ public sealed class SceneLifeTests : IDisposable
         host.RunSeconds(1.05f);
         Assert.True(soundLog.Lines.Count(s => s.Contains("footstep_", StringComparison.Ordinal) && s.EndsWith("'PolarBear/Visual'", StringComparison.Ordinal)) >= 2,
             string.Join("; ", soundLog.Lines));
+        // On the land its steps kick up snow.
+        Assert.True(bear.Transform.Find("Snow FX")!.GameObject.GetComponent<Tundra.Engine.Particles.ParticleSystem>()!.IsPlaying);
         skeleton.State.SetAnimation(0, "tap_react", false);
         host.RunSeconds(0.5f);
         Assert.Contains("sound: call_polarbear on 'PolarBear/Visual'", soundLog.Lines);
