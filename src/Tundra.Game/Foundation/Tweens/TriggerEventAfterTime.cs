@@ -12,8 +12,6 @@ public class TriggerEventAfterTime : Behaviour
     private float lastTriggerTime = -1000f;
     private bool _started;
 
-    public bool IsRunning => _started;
-
     protected override void OnEnable()
     {
         if (StartOnEnable) StartTimer();
