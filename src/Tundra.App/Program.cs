@@ -1,9 +1,10 @@
 using Tundra.App;
-using Tundra.App.Demos;
+using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Raylib;
+using Tundra.Game.DebugTools;
 
 AppOptions options;
 try { options = AppOptions.Parse(args); }
@@ -38,10 +39,21 @@ catch (Exception e)
 static int RunHeadless(AppOptions options)
 {
     using var host = new HeadlessHost(options.Width, options.Height);
+    // Nothing is heard headless: the sounds go to the log instead.
+    AudioSystem.Device = new NullAudioDevice { LogsPlays = true };
     AppStartup.Apply(options);
+    if (options.SoakSeconds > 0) return RunSoak(host, options);
     if (!AppStartup.OpenFirstScene(options)) return 2;
     host.Frame(options.Frames > 0 ? options.Frames : 60);
     return 0;
+}
+
+static int RunSoak(HeadlessHost host, AppOptions options)
+{
+    var report = AnimalSoak.Run(host, options.SoakSeconds, options.SoakSeed);
+    foreach (var problem in report.Problems) Console.WriteLine("soak: " + problem);
+    Console.WriteLine($"soak: {options.SoakSeconds} s, seed {options.SoakSeed}, {report.Actions} actions, {report.KindsSeen.Count} kinds, {report.Problems.Count} problems");
+    return report.Problems.Count == 0 ? 0 : 1;
 }
 
 static int RunWindow(AppOptions options)

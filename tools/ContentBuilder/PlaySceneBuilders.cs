@@ -10,11 +10,13 @@ using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Tray;
 
@@ -29,7 +31,7 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
 
     public static readonly TrayAnimal[] All =
     [
-        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", eAnimalType.polarbear, true, "swim"),
+        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
         new("ArcticFox", "fox", "Fox", "Tray/icon_fox", eAnimalType.fox, false, "idle"),
         new("Seal", "seal", "Seal", "Tray/icon_seal", eAnimalType.seal, true, "swim_idle"),
     ];
@@ -95,6 +97,11 @@ public sealed class MainPlayScene : Builder
             var kind = root.AddComponent<AnimalType>();
             kind.Type = animal.Kind;
             kind.FearThisType.Add(eAnimalType.polarbear);
+            // It runs away at a run's pace, so that its feet keep to the ground.
+            root.GetComponent<MovementSpeedController>()!.Data.Add(new MovementData
+            {
+                Identifyer = AnimalStateMachineAsset.RunPreset, AlternativeSpeed = 150f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f),
+            });
         }
         return root;
     }
@@ -106,16 +113,30 @@ public sealed class MainPlayScene : Builder
         camera.GetComponent<Camera>()!.FarClip = 10000f;
         camera.AddComponent<PhysicsRaycaster>();
         Audio();
+        AppParts();
         new GameObject("YtoZConverter").AddComponent<YtoZConverter>();
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
         Landscape();
+        InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
         Tray();
         return null;
     }
 
     private static void Audio() => SceneAudioParts.Add(musicVolume: 0.6f);
+
+    /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
+    private static void AppParts()
+    {
+        // The settings' object survives scene loads; the cross-scene state's controller lives with its scene.
+        new GameObject("AppSettings").AddComponent<AppSettings>();
+        new GameObject("GlobalInfoController").AddComponent<GlobalInfoController>();
+        new GameObject("GarbageCollector").AddComponent<GarbageCollector>().Interval = 30f;
+        var back = new GameObject("Back key");
+        var suspend = back.AddComponent<StartsceneSuspendAppBehaviour>();
+        back.AddComponent<AndroidBackButtonBehaviour>().OnHitEscape.AddPersistentCall(suspend, nameof(StartsceneSuspendAppBehaviour.ShouldSuspendApp));
+    }
 
     private static void Landscape()
     {
@@ -161,14 +182,15 @@ public sealed class MainPlayScene : Builder
         var land = World.Ground("GeometryLand", "GeometryLand", [new(-1500, -700), new(LandRight, -700), new(LandRight, LandTop), new(-1500, LandTop)]);
         var sea = World.Ground("GeometrySea", "GeometrySea", [new(LandRight, -700), new(1700, -700), new(1700, SeaTop), new(LandRight, SeaTop)]);
         // The iceberg's ledge lies in front of the sea, so that rays find it first.
-        var ice = World.Ground("GeometryIceberg", "GeometryLand",
+        var ice = World.Ground("GeometryIceberg", World.IcebergLayer,
             [new(IcebergX - 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine + 6), new(IcebergX - 115, IcebergWaterLine + 6)], -540f, -520f);
 
         // The areas keep to what the camera shows while it stands still, so that no animal walks out of sight;
         // they can reach over the whole landscape once the camera scrolls.
         var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(-560, -280, 170, -140), "GeometryLand");
         var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, -285, 700, -125), "GeometrySea");
-        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(IcebergX - 100, IcebergWaterLine - 10, IcebergX + 100, IcebergWaterLine + 2), "GeometryLand", spacing: 40, parented: true);
+        // The area covers the ledge, one row of waypoints deep.
+        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(IcebergX - 100, IcebergWaterLine - 14, IcebergX + 100, IcebergWaterLine + 6), World.IcebergLayer, spacing: 20, parented: true);
         World.Marks(land, landArea);
         World.Marks(sea, seaArea);
         World.Marks(ice, iceArea);
@@ -274,6 +296,7 @@ public sealed class MainPlayScene : Builder
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
             icon.Sprite = Resources.Load<Sprite>(animal.Icon);
             icon.PreserveAspect = true;
+            InterfaceLife.Bouncy(item);
 
             var info = Resources.Load<AnimalTemplateInfo>(animal.InfoPath)!;
             var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
@@ -286,13 +309,15 @@ public sealed class MainPlayScene : Builder
             var drop = item.GameObject.AddComponent<UIOnDrop_Instanciate>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;
-            drop.mask = animal.Swims ? Layers.GetMask("GeometryLand", "GeometrySea") : Layers.GetMask("GeometryLand");
+            drop.mask = World.GroundMask(animal.Swims);
             drop.spawnOffset = new Vector3(0, 10, 0);
             drop.DropSound = Resources.Load<AudioClip>("Audio/Effects/drop");
             drop.Saveable = true;
             item.GameObject.AddComponent<ForwardDragEvents>();
             canvasObject.AddComponent<RegisterUIInfo>().Info = info;
         }
+
+        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.All);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);

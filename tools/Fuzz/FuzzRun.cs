@@ -126,7 +126,7 @@ public sealed class FuzzRun
                 try { target.Run(seed, input); }
                 catch (Exception e) { thrown = e; }
                 allocated = GC.GetTotalAllocatedBytes(precise: false) - before;
-            }, TaskCreationOptions.LongRunning);
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             if (!work.Wait(CaseTimeLimit)) return new Outcome(true, false, null, 0);
             Forget();
             string? problem = null;

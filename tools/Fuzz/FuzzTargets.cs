@@ -11,7 +11,7 @@ using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.JsonReading;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Tools.Fuzz;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
 using Tundra.Engine.Bundles;
@@ -165,18 +164,18 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     {
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
             return new Outcome(0, null, WebRequestResult.ConnectionError, $"Invalid address: {Url}");
-        if (uri.IsFile) return await ReadFile(uri, limit, token);
+        if (uri.IsFile) return await ReadFile(uri, limit, token).ConfigureAwait(false);
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return new Outcome(0, null, WebRequestResult.ConnectionError, $"Unsupported address scheme '{uri.Scheme}'");
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             long code = (long)response.StatusCode;
             if (!TryDeclaredLength(response, out long? declared))
                 return new Outcome(code, null, WebRequestResult.ConnectionError, "Invalid answer length");
             if (declared > limit) return TooLong(code, limit);
             Interlocked.Exchange(ref expected, declared ?? -1);
-            var body = await ReadBody(response.Content, limit, token);
+            var body = await ReadBody(response.Content, limit, token).ConfigureAwait(false);
             if (body == null) return TooLong(code, limit);
             if (declared != null && body.Length != declared)
                 return new Outcome(code, null, WebRequestResult.ConnectionError, $"Answer length {body.Length} differs from the declared {declared}");
@@ -226,17 +225,20 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// <summary>The body, or null once it grows past <paramref name="limit"/> (read no further than that).</summary>
     private async Task<byte[]?> ReadBody(HttpContent content, long limit, CancellationToken token)
     {
-        await using var stream = await content.ReadAsStreamAsync(token);
-        var result = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int n;
-        while ((n = await stream.ReadAsync(buffer, token)) > 0)
+        var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
         {
-            if (result.Length + n > limit) return null;
-            result.Write(buffer, 0, n);
-            Interlocked.Add(ref received, n);
+            using var result = new MemoryStream();
+            var buffer = new byte[16 * 1024];
+            int n;
+            while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            {
+                if (result.Length + n > limit) return null;
+                result.Write(buffer, 0, n);
+                Interlocked.Add(ref received, n);
+            }
+            return result.ToArray();
         }
-        return result.ToArray();
     }
 
     private static async Task<Outcome> ReadFile(Uri uri, long limit, CancellationToken token)
@@ -244,7 +246,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         try
         {
             if (new FileInfo(uri.LocalPath) is { Exists: true } info && info.Length > limit) return TooLong(200, limit);
-            var bytes = await File.ReadAllBytesAsync(uri.LocalPath, token);
+            var bytes = await File.ReadAllBytesAsync(uri.LocalPath, token).ConfigureAwait(false);
             return new Outcome(200, bytes, WebRequestResult.Success, null);
         }
         catch (OperationCanceledException) { return new Outcome(0, null, WebRequestResult.ConnectionError, "Request aborted"); }

@@ -3,22 +3,20 @@ using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 
 namespace Tundra.Engine.Tests.Content;
 
 /// <summary>Damaged content files: each gives a content error naming the file, and nothing else escapes or hangs.</summary>
-public class DamagedContentTests : IDisposable
+public class DamagedContentTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly TempContent content = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        content.Dispose();
-        host.Dispose();
+        if (disposing) content.Dispose();
+        base.Dispose(disposing);
     }
 
     private static byte[] ShippedOgg() =>
@@ -74,7 +72,7 @@ public class DamagedContentTests : IDisposable
         };
         WriteBytes($"Audio/bad.{kind}", bytes);
         var error = Assert.Throws<ContentException>(() => Resources.Load<AudioClip>("Audio/bad"));
-        Assert.Contains($"Audio/bad.{kind}", error.Message);
+        Assert.Contains($"Audio/bad.{kind}", error.Message, StringComparison.Ordinal);
     }
 
     private static byte[] Overwrite(byte[] bytes, int from, int count)
@@ -103,11 +101,12 @@ public class DamagedContentTests : IDisposable
               { "name": "Music", "components": [ { "type": "AudioSource", "fields": { "clip": { "asset": "Audio/bad" } } } ] },
               { "name": "Rock" } ] }
             """);
-        using var log = new Tundra.Engine.Tests.LogCapture();
+        var log = Logs;
         SceneManager.LoadScene("Shore");
         Assert.NotNull(GameObject.Find("Rock"));
         Assert.Null(GameObject.Find("Music")!.GetComponent<AudioSource>()!.Clip);
-        Assert.Contains(log.Lines, l => l.severity == LogSeverity.Error && l.message.Contains("Audio/bad.ogg") && l.message.Contains("$.objects[0].components[0].fields.clip"));
+        Assert.Contains(log.Entries, l => l.Severity == LogSeverity.Error && l.Message.Contains("Audio/bad.ogg", StringComparison.Ordinal)
+            && l.Message.Contains("$.objects[0].components[0].fields.clip", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -115,8 +114,8 @@ public class DamagedContentTests : IDisposable
     {
         byte[] Header(params int[] counts)
         {
-            var stream = new MemoryStream();
-            var w = new BinaryWriter(stream);
+            using var stream = new MemoryStream();
+            using var w = new BinaryWriter(stream);
             w.Write(SkeletonBinaryFormat.Magic);
             w.Write(SkeletonBinaryFormat.Version);
             w.Write(1f); w.Write(1f);
@@ -129,7 +128,7 @@ public class DamagedContentTests : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             var error = Assert.Throws<InvalidDataException>(() => SkeletonBinaryReader.Read(bytes));
             Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_000_000, error.Message);
-            Assert.Contains("bytes left", error.Message);
+            Assert.Contains("bytes left", error.Message, StringComparison.Ordinal);
         }
     }
 
@@ -138,8 +137,8 @@ public class DamagedContentTests : IDisposable
     {
         content.Write("Resources/Audio/Broken.mixer", "{ \"name\": \"Broken\",\n  \"groups\": [ { \"name\": } ] }");
         var error = Assert.Throws<ContentException>(() => Resources.Load<AudioMixer>("Audio/Broken"));
-        Assert.Contains("Audio/Broken.mixer", error.Message);
-        Assert.Contains("line 2", error.Message);
+        Assert.Contains("Audio/Broken.mixer", error.Message, StringComparison.Ordinal);
+        Assert.Contains("line 2", error.Message, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string> LoneSurrogates => new()
@@ -160,9 +159,9 @@ public class DamagedContentTests : IDisposable
             else if (file.EndsWith(".mixer", StringComparison.Ordinal)) Resources.Load<AudioMixer>("Audio/Bad");
             else Resources.Load<DataAsset>("Bad");
         });
-        Assert.Contains(file.Replace("Scenes/", "").Replace("Resources/", ""), error.Message);
-        Assert.Contains("surrogate", error.Message);
-        Assert.Contains("line 1", error.Message);
+        Assert.Contains(file.Replace("Scenes/", "", StringComparison.Ordinal).Replace("Resources/", "", StringComparison.Ordinal), error.Message, StringComparison.Ordinal);
+        Assert.Contains("surrogate", error.Message, StringComparison.Ordinal);
+        Assert.Contains("line 1", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -173,8 +172,8 @@ public class DamagedContentTests : IDisposable
     {
         content.Scene("Far", $$"""{ "objects": [ { "components": [ { "type": "{{typeof(Mover).FullName}}", "fields": { {{field}} } } ] } ] }""");
         var error = Assert.Throws<ContentException>(() => SceneManager.LoadScene("Far"));
-        Assert.Contains($"$.objects[0].components[0].fields.{path}: ", error.Message);
-        Assert.Contains("out of range", error.Message);
+        Assert.Contains($"$.objects[0].components[0].fields.{path}: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains("out of range", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -185,7 +184,7 @@ public class DamagedContentTests : IDisposable
     {
         content.Png("Icons/bad", width, height);
         var error = Assert.Throws<ContentException>(() => Resources.Load<Texture>("Icons/bad"));
-        Assert.Contains("Icons/bad.png", error.Message);
+        Assert.Contains("Icons/bad.png", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -196,11 +195,12 @@ public class DamagedContentTests : IDisposable
         {
             content.Png("../Skeletons/fox/1x/skeleton", -1, 64);
             var folder = new DensityAtlasFolder { Path = "Skeletons/fox" };
-            using var log = new Tundra.Engine.Tests.LogCapture();
+            int before = Logs.Entries.Count;
             for (int i = 0; i < 20; i++) Assert.Null(folder.TextureForIndex(0));
-            Assert.Equal(5, log.Lines.Count); // in full, then again at 2, 4, 8 and 16
-            Assert.Contains("Skeletons/fox/1x/skeleton.png", log.Lines[0].message);
-            Assert.Equal(4, log.Lines.Count(l => l.message.Contains("failed again")));
+            var lines = Logs.Entries.Skip(before).ToList();
+            Assert.Equal(5, lines.Count); // in full, then again at 2, 4, 8 and 16
+            Assert.Contains("Skeletons/fox/1x/skeleton.png", lines[0].Message, StringComparison.Ordinal);
+            Assert.Equal(4, lines.Count(l => l.Message.Contains("failed again", StringComparison.Ordinal)));
 
             content.Png("../Skeletons/fox/1x/skeleton", 32, 64);
             Assert.Equal(32, folder.TextureForIndex(0)!.Width);

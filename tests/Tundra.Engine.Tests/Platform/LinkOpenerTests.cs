@@ -65,7 +65,7 @@ public class LinkOpenerTests : IDisposable
         using var log = new LogCapture();
         Assert.False(PlatformServices.OpenLink(longest + "a"));
         Assert.Equal([longest], opener.Opened);
-        Assert.All(log.Lines, line => Assert.True(line.message.Length < 200, line.message));
+        Assert.All(log.Entries, line => Assert.True(line.Message.Length < 200, line.Message));
     }
 
     [Fact]
@@ -75,8 +75,8 @@ public class LinkOpenerTests : IDisposable
         var huge = "https://example.org/" + new string('a', 300_000);
         using var log = new LogCapture();
         Assert.False(new SystemLinkOpener().Open(huge));
-        Assert.Single(log.Lines);
-        Assert.True(log.Lines[0].message.Length < 1000, log.Lines[0].message);
+        Assert.Single(log.Entries);
+        Assert.True(log.Entries[0].Message.Length < 1000, log.Entries[0].Message);
     }
 
     [Fact]

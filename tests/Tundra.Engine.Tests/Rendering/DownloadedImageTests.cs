@@ -1,15 +1,11 @@
 using System.Buffers.Binary;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Tests.Rendering;
 
 /// <summary>Image bytes from outside: an image only when they decode whole, and never a large allocation for a small lie.</summary>
-public class DownloadedImageTests : IDisposable
+public class DownloadedImageTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     public static TheoryData<string> Lies => new() { "a chunk claiming a gigabyte", "a header claiming 16000 x 16000 pixels" };
 
     [Theory]

@@ -18,7 +18,7 @@ public class FuzzHarnessTests
     [Fact]
     public void The_harness_reports_escapes_hangs_and_oversized_allocations_and_lets_own_errors_pass()
     {
-        var release = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
         var seed = "{\"a\": [1, 2, 3], \"b\": \"text\"}"u8.ToArray();
         // The undamaged seed reads cleanly; every damaged copy does what the target is there to show.
         FuzzTarget Target(string kind, Action<byte[]> onDamaged) =>
@@ -32,7 +32,7 @@ public class FuzzHarnessTests
             Targets = _ =>
             [
                 Target("own errors", _ => throw new FormatException("refused")),
-                Target("escapes", _ => throw new NullReferenceException()),
+                Target("escapes", _ => throw new InvalidOperationException("escaped")),
                 Target("allocations", _ => GC.KeepAlive(new byte[64 * 1024 * 1024])),
                 Target("hangs", _ => release.Wait()),
             ],
@@ -41,7 +41,7 @@ public class FuzzHarnessTests
         {
             var report = run.Run(ContentPaths.Root);
             Assert.DoesNotContain(report.Findings, f => f.Kind == "own errors");
-            Assert.Contains(report.Findings, f => f is { Kind: "escapes", Finding: "escape" } && f.Detail.Contains("NullReferenceException"));
+            Assert.Contains(report.Findings, f => f is { Kind: "escapes", Finding: "escape" } && f.Detail.Contains("InvalidOperationException", StringComparison.Ordinal));
             Assert.Contains(report.Findings, f => f is { Kind: "allocations", Finding: "allocation" });
             Assert.Single(report.Findings, f => f is { Kind: "hangs", Finding: "hang" });
         }

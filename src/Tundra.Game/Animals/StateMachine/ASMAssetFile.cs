@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tundra.Engine.Content;
@@ -45,7 +44,7 @@ public static class ASMAssetFile
         }
         catch (JsonException e) { throw new ASMAssetFormatException($"{fileName}: {e.Path ?? "$"}: not JSON (line {e.LineNumber + 1}): {e.Message}"); }
         if (root is not JsonObject obj) throw new ASMAssetFormatException($"{fileName}: $: an object expected");
-        var asset = new ASMAsset { Name = Path.GetFileName(fileName).Replace(Extension, "") };
+        var asset = new ASMAsset { Name = Path.GetFileName(fileName).Replace(Extension, "", StringComparison.Ordinal) };
         foreach (var (key, value) in obj)
         {
             var path = "$." + key;

@@ -9,13 +9,16 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Tray;
 
 // The play scene's own camera code has the namespace of that name.
+#pragma warning disable IDE0065 // inside the namespace, so that it wins over the namespace of the same name
 using Camera = Tundra.Engine.Rendering.Camera;
+#pragma warning restore IDE0065
 
 /// <summary>
 /// A tray item the child pulls out into the scene. Inside the tray it only moves up (sideways drags scroll the tray);
@@ -57,6 +60,8 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
     private Vector3? recordedPreviewScale;
     // True from drag begin to the finger's release; a drag finished before the release was ended early.
     private bool fingerDown;
+    // An item that has not started (inactive since the scene began) has no rectangle, tray or slot yet, nor a drag.
+    private bool started;
 
     private RectTransform ParentRect => _rT.ParentRect!;
     private Camera? InterfaceCamera => GetComponentInParent<Canvas>(includeInactive: true)?.RenderCamera;
@@ -71,6 +76,7 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
         _childImages.AddRange(GetComponentsInChildren<Image>().Where(i => i != own));
         _initialAnchoredPosition = _rT.AnchoredPosition3D;
         positionInParent = AnchorReference();
+        started = true;
     }
 
     // Where the anchored position is measured from in the parent: the item sits under the finger once the glide is over.
@@ -183,6 +189,7 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
 
     public void ProcessEndDragAction(bool CanSpawn)
     {
+        if (!started) return;
         dragWasFinished = true;
         offsetTween?.Destroy();
         offsetTween = null;
