@@ -14,8 +14,6 @@ namespace Tundra.Tools.Fuzz;
 public sealed class FuzzRun
 {
     public const int AllocationFactor = 4;
-    /// <summary>Allowance above the factor for what any load allocates whatever its size (caches, JIT, lists).</summary>
-    public const long AllocationSlack = 8L * 1024 * 1024;
 
     public int Seed { get; init; } = 17;
     public int CasesPerTarget { get; init; } = 300;
@@ -91,7 +89,7 @@ public sealed class FuzzRun
                 return false;
             }
             if (outcome.Problem != null) report.Add(new FuzzResult(target.Kind, seed.Name, i, "escape", outcome.Problem));
-            long limit = AllocationFactor * Math.Max(baselines[seed], input.Length) + AllocationSlack;
+            long limit = AllocationFactor * Math.Max(baselines[seed], input.Length) + target.AllocationSlack;
             if (outcome.Allocated > limit)
                 report.Add(new FuzzResult(target.Kind, seed.Name, i, "allocation",
                     $"{outcome.Allocated / 1024} KiB allocated, limit {limit / 1024} KiB (undamaged: {baselines[seed] / 1024} KiB)"));

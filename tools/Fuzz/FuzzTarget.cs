@@ -10,7 +10,18 @@ public sealed record FuzzTarget(
     IReadOnlyList<FuzzSeed> Seeds,
     bool IsText,
     Action<FuzzSeed, byte[]> Run,
-    Func<Exception, bool> IsOwnError);
+    Func<Exception, bool> IsOwnError)
+{
+    public const long ReaderSlack = 8L * 1024 * 1024;
+    public const long SceneSlack = 48L * 1024 * 1024;
+
+    /// <summary>
+    /// Allowance above the allocation factor for what any case sets off whatever its size (caches, lists). Targets that
+    /// run what they read get more: damage may legitimately change what runs (a loading view that lost its settings
+    /// opens the main scene). Both lie far below the gigabytes a size believed from a file asks for.
+    /// </summary>
+    public long AllocationSlack { get; init; } = ReaderSlack;
+}
 
 /// <summary>A seed input: a content file (its path relative to the content root) or bytes of the harness's own.</summary>
 public sealed record FuzzSeed(string Name, string? ContentFile, byte[] Bytes);

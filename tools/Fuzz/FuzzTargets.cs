@@ -134,7 +134,7 @@ public static class FuzzTargets
                     using var host = new HeadlessHost();
                     SceneManager.LoadScene(Path.GetFileNameWithoutExtension(seed.ContentFile!));
                     host.Frame(Frames);
-                }, Content),
+                }, Content) { AllocationSlack = FuzzTarget.SceneSlack },
 
             new("template or data asset", Files("Resources", "*.json").Where(s => !s.Name.EndsWith(ASMAssetFile.Extension, StringComparison.Ordinal)
                     && !s.Name.Contains("/Localization/", StringComparison.Ordinal)).ToList(), true,
@@ -146,7 +146,7 @@ public static class FuzzTargets
                         GameObject.Instantiate(template);
                         host.Frame(Frames);
                     }
-                }, Content),
+                }, Content) { AllocationSlack = FuzzTarget.SceneSlack },
 
             new("state machine", Files("Resources/StateMachines", "*" + ASMAssetFile.Extension), true,
                 (seed, _) =>
@@ -166,7 +166,7 @@ public static class FuzzTargets
                         GameObject.Instantiate(template);
                         host.Frame(Frames);
                     }
-                }, Content),
+                }, Content) { AllocationSlack = FuzzTarget.SceneSlack },
 
         };
         return targets;
