@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Storage;
 
 namespace Tundra.Tools.Fuzz;
 
@@ -32,10 +33,13 @@ public sealed class FuzzRun
     {
         var report = new FuzzReport();
         var root = CopyContent(contentRoot);
+        var data = Path.Combine(Path.GetTempPath(), "tundra-fuzz-data-" + Guid.NewGuid().ToString("N"));
         var previousOutput = Log.Output;
         Log.Output = null;
         try
         {
+            // What the cases store (preferences, downloads) stays out of the player's own data folder.
+            DataFolder.Override(data);
             ContentPaths.SetRoot(root);
             Tundra.Game.GameModule.Initialize();
             var targets = Targets(root);
@@ -50,7 +54,11 @@ public sealed class FuzzRun
         {
             Log.Output = previousOutput;
             ContentPaths.SetRoot(null);
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+            DataFolder.Override(null);
+            foreach (var folder in new[] { root, data })
+            {
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            }
         }
         return report;
     }

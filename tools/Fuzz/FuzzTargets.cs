@@ -10,6 +10,7 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
+using Tundra.Engine.Storage;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.JsonReading;
 using Tundra.Game.Foundation.Localisation;
@@ -124,6 +125,29 @@ public static class FuzzTargets
             new("json name-value reader", [Own("catalogue", Catalogue)], true,
                 (_, bytes) => new StandardJsonNameValueCollection(Encoding.UTF8.GetString(bytes)).Parse(true), e => e is JsonException),
 
+            new("preferences file", [Own("preferences", PreferencesSeed())], true,
+                (_, bytes) =>
+                {
+                    // A folder of its own each time, so that the store reads this file as a new process would.
+                    var folder = Path.Combine(Path.GetTempPath(), "tundra-fuzz-prefs-" + Guid.NewGuid().ToString("N"));
+                    Directory.CreateDirectory(folder);
+                    File.WriteAllBytes(Path.Combine(folder, Preferences.FileName), bytes);
+                    var previous = DataFolder.Path;
+                    DataFolder.Override(folder);
+                    try
+                    {
+                        Preferences.GetInt("VoiceOverEnabled");
+                        Preferences.GetFloat("volume");
+                        Preferences.GetString("LastFileCacheOpenTime-1");
+                        Preferences.SetInt("VoiceOverEnabled", 1);
+                    }
+                    finally
+                    {
+                        DataFolder.Override(previous);
+                        Directory.Delete(folder, recursive: true);
+                    }
+                }, _ => false),
+
             new("link address", Links.Select(l => Own(l, l)).ToList(), true, (_, bytes) => OpenLink(Encoding.UTF8.GetString(bytes)), _ => false),
 
             // Last: the game's managers that these start offer their assets for good (the shared mixer), which would
@@ -170,6 +194,27 @@ public static class FuzzTargets
 
         };
         return targets;
+    }
+
+    /// <summary>A store file as the game writes it, with a value of every kind.</summary>
+    private static string PreferencesSeed()
+    {
+        var previous = DataFolder.Path;
+        var folder = Path.Combine(Path.GetTempPath(), "tundra-fuzz-prefs-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(folder);
+        try
+        {
+            Preferences.SetInt("VoiceOverEnabled", 1);
+            Preferences.SetFloat("volume", 0.75f);
+            Preferences.SetString("LastFileCacheOpenTime-1", "5249116575409004544");
+            Preferences.Save();
+            return File.ReadAllText(Preferences.FilePath);
+        }
+        finally
+        {
+            DataFolder.Override(previous);
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static FuzzSeed Own(string name, string text) => new(name, null, Encoding.UTF8.GetBytes(text));
