@@ -143,7 +143,7 @@ def fox_turn():
 SLEEP = {  # lying on the ground: back legs tucked under, front paws stretched out, head resting on them, tail flat
     "body": [("translate", (0, -26)), ("scale", (1.03, 0.94))],
     "head": [("rotate", -14), ("translate", (-2, -20))],
-    "tail": [("rotate", 30), ("translate", (0, -12))],
+    "tail": [("rotate", -34), ("translate", (0, -10))],
     "leg_front_near": [("rotate", 76), ("translate", (0, 12))],
     "leg_front_far": [("rotate", 76), ("translate", (-6, 12))],
     "leg_back_near": [("rotate", 30), ("translate", (0, 24))],
