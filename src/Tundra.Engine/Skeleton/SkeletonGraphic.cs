@@ -15,6 +15,8 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
     private SkeletonDataAsset? failedAsset;
 
     public SkeletonDataAsset? DataAsset;
+    /// <summary>A shipped skeleton by folder name (content/Skeletons/NAME), for scene files.</summary>
+    public string SkeletonName = "";
     public string InitialSkinName = "";
     public string StartingAnimation = "";
     public bool Loop = true;
@@ -79,6 +81,15 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
     private SkeletonPlayer? EnsurePlayer()
     {
         // An asset that gave no data has logged why; it is not asked again every frame.
+        if (player == null && DataAsset == null && SkeletonName.Length > 0)
+        {
+            if (SkeletonLibrary.Provided(SkeletonName) is { } data)
+            {
+                SetSkeletonData(data);
+                return player;
+            }
+            DataAsset = SkeletonLibrary.Get(SkeletonName);
+        }
         if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
         player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
         if (player == null) failedAsset = DataAsset;
