@@ -4,12 +4,14 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
+using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Core;
+using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.PlayScene;
@@ -117,4 +119,75 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(4, names.Length);
         Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear")));
     }
+
+    /// <summary>Drags the scene (not an item or an animal) from one screen point to another and waits until it rests.</summary>
+    private void DragScene(Vector2 from, Vector2 to)
+    {
+        host.PointerDown(from);
+        host.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            host.PointerMove(Vector2.Lerp(from, to, i / 20f));
+            host.Frame();
+        }
+        host.PointerUp();
+        // The glide and the spring back have ended by then.
+        host.RunSeconds(3f);
+    }
+
+    private static string GroundUnder(float x, float y) =>
+        Physics.Raycast(new Vector3(x, y, -1500), Vector3.UnitZ, out var hit, float.PositiveInfinity, Layers.GetMask("GeometryLand", "GeometrySea"))
+            ? hit.GameObject!.Name : "nothing";
+
+    [Fact]
+    public void The_scene_scrolls_across_its_whole_width_and_back_and_a_carried_fox_scrolls_it_at_the_right_edge()
+    {
+        var camera = Camera.Main!;
+        var bounds = camera.GetComponent<MoveWithinBoundariesRectangle>()!;
+        float CameraX() => camera.Transform.Position.X;
+
+        // The finger pulls the world left: the camera travels right, over the sea, to the boundary's end.
+        for (int i = 0; i < 12 && CameraX() < bounds.Boundaries.XMax - 1; i++)
+        {
+            DragScene(new Vector2(1100, 400), new Vector2(200, 400));
+            Assert.InRange(CameraX(), bounds.StrechMaxBoundaries.XMin, bounds.StrechMaxBoundaries.XMax);
+        }
+        Assert.InRange(CameraX(), bounds.Boundaries.XMax - 1, bounds.Boundaries.XMax + 1);
+        Assert.True(bounds.Boundaries.Width > 3 * camera.HalfWidth * 2, "the scene is not four screens wide");
+        Assert.Equal("GeometrySea", GroundUnder(CameraX() + camera.HalfWidth - 10, -200));
+        Assert.Equal("WPA_Sea", FindArea(CameraX() + camera.HalfWidth - 150));
+
+        for (int i = 0; i < 12 && CameraX() > bounds.Boundaries.XMin + 1; i++)
+            DragScene(new Vector2(200, 400), new Vector2(1100, 400));
+        Assert.InRange(CameraX(), bounds.Boundaries.XMin - 1, bounds.Boundaries.XMin + 1);
+        Assert.Equal("GeometryLand", GroundUnder(CameraX() - camera.HalfWidth + 10, -200));
+        Assert.Equal("WPA_Land", FindArea(CameraX() - camera.HalfWidth + 150));
+
+        // A fox set down on the far tundra, picked up and carried into the right edge band: the camera scrolls and
+        // the fox stays under the finger.
+        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(CameraX(), -200, 0)));
+        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        host.RunSeconds(1.5f);
+        var fox = LiveAnimals()[0].Transform;
+        var press = ScreenOf(fox.Position + new Vector3(0, 50, 0));
+        var edge = new Vector2(1200, 360);
+        host.PointerDown(press);
+        host.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            host.PointerMove(Vector2.Lerp(press, edge, i / 20f));
+            host.Frame();
+        }
+        host.RunSeconds(0.5f);
+        float cameraBefore = CameraX(), foxBefore = fox.Position.X;
+        host.RunSeconds(1f);
+        float cameraMoved = CameraX() - cameraBefore, foxMoved = fox.Position.X - foxBefore;
+        Assert.True(cameraMoved > 100f, $"the camera moved {cameraMoved}");
+        Assert.Equal(cameraMoved, foxMoved, 1);
+        host.PointerUp();
+        host.Frame();
+    }
+
+    private static string FindArea(float x) =>
+        GameObject.FindAll<WaypointArea>().FirstOrDefault(a => a.GetComponent<Engine.Physics.BoxCollider>()!.WorldBounds.Contains(new Vector3(x, -200, 0)))?.Name ?? "none";
 }
