@@ -117,14 +117,10 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
     private SkeletonPlayer? EnsurePlayer()
     {
         // An asset that gave no data has logged why; it is not asked again every frame.
-        if (player == null && DataAsset == null && SkeletonName.Length > 0)
+        if (player == null && SkeletonComponentSetup.ResolveNamed(SkeletonName, ref DataAsset) is { } provided)
         {
-            if (SkeletonLibrary.Provided(SkeletonName) is { } data)
-            {
-                SetSkeletonData(data);
-                return player;
-            }
-            DataAsset = SkeletonLibrary.Get(SkeletonName);
+            SetSkeletonData(provided);
+            return player;
         }
         if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
         player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);

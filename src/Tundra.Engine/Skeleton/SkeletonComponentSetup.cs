@@ -4,6 +4,18 @@ namespace Tundra.Engine.Skeleton;
 internal static class SkeletonComponentSetup
 {
     /// <summary>The skeleton of the asset's data with its first pose, or null when the asset yields no data.</summary>
+    /// <summary>
+    /// A shipped skeleton named in a scene file: the data a test or tool provided under the name, else (once) the
+    /// library's asset of that name, which the caller keeps as its data asset.
+    /// </summary>
+    public static SkeletonData? ResolveNamed(string name, ref SkeletonDataAsset? asset)
+    {
+        if (asset != null || name.Length == 0) return null;
+        if (SkeletonLibrary.Provided(name) is { } data) return data;
+        asset = SkeletonLibrary.Get(name);
+        return null;
+    }
+
     public static SkeletonPlayer? FromAsset(SkeletonDataAsset? asset, string skin, string startingAnimation, bool loop)
     {
         var data = asset?.GetSkeletonData();

@@ -190,4 +190,42 @@ public sealed class MainSceneTests : IDisposable
 
     private static string FindArea(float x) =>
         GameObject.FindAll<WaypointArea>().FirstOrDefault(a => a.GetComponent<Engine.Physics.BoxCollider>()!.WorldBounds.Contains(new Vector3(x, -200, 0)))?.Name ?? "none";
+
+    private static Vector2 ScreenCentre(string name)
+    {
+        var corners = GameObject.FindAll<RectTransform>().Single(r => r.Name == name).GetWorldCorners();
+        return ((corners[0] + corners[2]) / 2f).XY();
+    }
+
+    [Fact]
+    public void A_puzzle_icon_records_its_puzzle_and_three_idle_taps_on_the_tray_show_the_pointing_hand()
+    {
+        var infos = new List<string>();
+        void OnLog(string message, string stack, Engine.Diagnostics.LogSeverity severity) => infos.Add(message);
+        Engine.Diagnostics.Log.MessageReceived += OnLog;
+        try
+        {
+            host.RunSeconds(2f); // the top tray has come down
+            host.Click(ScreenCentre("Ocean Puzzle"));
+            host.Frame(2);
+        }
+        finally { Engine.Diagnostics.Log.MessageReceived -= OnLog; }
+        Assert.Equal(2, GlobalInfoController.LastClickedPuzzleID);
+        Assert.Contains(infos, m => m.Contains("Ocean"));
+        Assert.Equal(MainScene, SceneManager.ActiveScene.Name);
+
+        var hand = GameObject.FindAll<Image>().Single(i => i.Name == "Pointer Hand");
+        Assert.Equal(0f, hand.Color.A);
+        var tap = new Vector2(900, 60);
+        for (int i = 0; i < 3; i++)
+        {
+            host.Click(tap);
+            host.Frame(3);
+        }
+        host.RunSeconds(0.3f);
+        Assert.Equal(1f, hand.Color.A);
+        var handScreen = hand.Transform.Position.XY();
+        Assert.InRange(handScreen.X, tap.X - 2, tap.X + 2);
+        Assert.InRange(handScreen.Y, tap.Y, tap.Y + 200);
+    }
 }
