@@ -27,7 +27,7 @@ public sealed partial class MainPlayScene
     /// <summary>The puzzles in id order, with the icon skin of each.</summary>
     public static readonly (string level, string skin)[] Puzzles = [("Tundra", "tundra"), ("Seals", "seals"), ("Ocean", "ocean"), ("Birds", "birds")];
 
-    private const float CameraDragDepth = -512f;
+    private const float CameraDragDepth = 600f;
     private const int TopTrayHeight = 150, IconSize = 124, IconSpacing = 150;
 
     // The sprite toolkit's camera sets the zoom (one world unit per native pixel), which puzzle levels tween.
@@ -49,8 +49,9 @@ public sealed partial class MainPlayScene
         return camera;
     }
 
-    // The drag surface spans the world just in front of the ground and behind every animal, so that a touch on an
-    // animal still reaches the animal and a touch anywhere else scrolls the scene. A tap on the big iceberg rumbles.
+    // The drag surface spans the world behind the ground, where the sky has nothing else to touch; the ground in
+    // front of it relays its drags here (see GroundAndAreas), so that a touch on an animal reaches the animal and any
+    // other touch scrolls the scene, while rays along +z still meet the ground first. A tap on the big iceberg rumbles.
     private static void CameraControl(GameObject camera)
     {
         var surface = new GameObject(CameraDrag.ObjectName);

@@ -226,8 +226,6 @@ public sealed partial class MainPlayScene : Builder
         // The iceberg's ledge lies in front of the sea, so that rays find it first.
         var ice = World.Ground("GeometryIceberg", "GeometryLand",
             [new(IcebergX - 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine + 6), new(IcebergX - 115, IcebergWaterLine + 6)], -540f, -520f);
-        // It lies in front of the camera's drag surface: a drag that begins on it still scrolls the scene.
-        ice.AddComponent<RelayDragToCameraDrag>();
 
         // The areas span the world's width, a little inside its ends.
         var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(MainSceneLayout.WorldLeft + 100, -280, 170, -140), "GeometryLand");
@@ -248,7 +246,10 @@ public sealed partial class MainPlayScene : Builder
         zone.From = seaArea;
         // The water's drag surface: over the sea, just in front of its ground and behind every animal, so that a
         // touch on a swimmer still reaches the swimmer.
-        World.Ground("DragOnWaterLayer", "DragOnWaterLayer", [new(LandRight, bottom), new(right, bottom), new(right, SeaTop), new(LandRight, SeaTop)], -505f, -500f);
+        var water = World.Ground("DragOnWaterLayer", "DragOnWaterLayer", [new(LandRight, bottom), new(right, bottom), new(right, SeaTop), new(LandRight, SeaTop)], -505f, -500f);
+
+        // The ground lies in front of the camera's drag surface: a drag that begins on it still scrolls the scene.
+        foreach (var ground in new[] { land, sea, ice, water }) ground.AddComponent<RelayDragToCameraDrag>();
     }
 
     private static (GameObject canvas, BottomTray tray) Tray()

@@ -149,7 +149,7 @@ public sealed class MainSceneTests : IDisposable
         // The finger pulls the world left: the camera travels right, over the sea, to the boundary's end.
         for (int i = 0; i < 12 && CameraX() < bounds.Boundaries.XMax - 1; i++)
         {
-            DragScene(new Vector2(1100, 400), new Vector2(200, 400));
+            DragScene(new Vector2(1100, 250), new Vector2(200, 250)); // over the ground
             Assert.InRange(CameraX(), bounds.StrechMaxBoundaries.XMin, bounds.StrechMaxBoundaries.XMax);
         }
         Assert.InRange(CameraX(), bounds.Boundaries.XMax - 1, bounds.Boundaries.XMax + 1);
@@ -158,7 +158,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal("WPA_Sea", FindArea(CameraX() + camera.HalfWidth - 150));
 
         for (int i = 0; i < 12 && CameraX() > bounds.Boundaries.XMin + 1; i++)
-            DragScene(new Vector2(200, 400), new Vector2(1100, 400));
+            DragScene(new Vector2(200, 450), new Vector2(1100, 450)); // over the sky
         Assert.InRange(CameraX(), bounds.Boundaries.XMin - 1, bounds.Boundaries.XMin + 1);
         Assert.Equal("GeometryLand", GroundUnder(CameraX() - camera.HalfWidth + 10, -200));
         Assert.Equal("WPA_Land", FindArea(CameraX() - camera.HalfWidth + 150));
