@@ -108,7 +108,7 @@ public sealed partial class MainPlayScene
         slide.endPos = new UIPosition(Vector2.Zero, Vector2.One);
         slide.duration = 0.31f;
 
-        var global = GameObject.Find("Global Info")!.GetComponent<GlobalInfoController>()!;
+        var global = GameObject.FindFirst<GlobalInfoController>()!;
         var icons = new SkeletonGraphic[Puzzles.Length];
         for (int i = 0; i < Puzzles.Length; i++)
         {
