@@ -26,6 +26,8 @@ public sealed class MainSceneTests : IDisposable
     {
         ObjectPoolManager.ResetStatics();
         AppSettings.ResetStatics();
+        GlobalInfoController.ResetStatics();
+        Tundra.Game.PlayScene.Tutorial.PellarineTutorialSettings.ResetStatics();
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         SceneManager.LoadScene(MainScene);
@@ -201,12 +203,19 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void A_puzzle_icon_records_its_puzzle_and_three_idle_taps_on_the_tray_show_the_pointing_hand()
     {
+        // A first start of the run: the top tray comes down and the icons take turns showing off.
+        var icons = GameObject.FindAll<SkeletonGraphic>().ToArray();
+        Assert.Equal(["tundra", "seals", "ocean", "birds"], icons.Select(i => i.Skeleton!.Skin?.Name));
+        var played = new List<string>();
+        foreach (var icon in icons) icon.State!.Start += (state, track) => played.Add(state.GetCurrent(track)!.AnimationName);
+        Assert.True(host.RunUntil(() => played.Count == 4, maxFrames: 60 * 6), "the icons never showed off");
+        Assert.All(played, name => Assert.Equal("showcase", name));
+
         var infos = new List<string>();
         void OnLog(string message, string stack, Engine.Diagnostics.LogSeverity severity) => infos.Add(message);
         Engine.Diagnostics.Log.MessageReceived += OnLog;
         try
         {
-            host.RunSeconds(2f); // the top tray has come down
             host.Click(ScreenCentre("Ocean Puzzle"));
             host.Frame(2);
         }

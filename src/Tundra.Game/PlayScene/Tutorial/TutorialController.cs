@@ -57,13 +57,16 @@ public class TutorialController : Behaviour
         OpenTopTray.Invoke();
         yield return Wait.Seconds(AfterTopTrayWait);
         yield return Wait.Seconds(BeforeFirstPassWait);
+        // A wait starts afresh at each yield, so the loop makes its two once and runs without allocating.
+        var betweenIcons = Wait.Seconds(BetweenIconsWait);
+        var betweenPasses = Wait.Seconds(BetweenPassesWait);
         while (loop)
         {
-            if (Showcase(TundraIcon, TundraShowcaseAnimation)) yield return Wait.Seconds(BetweenIconsWait);
-            if (Showcase(SealsIcon, SealsShowcaseAnimation)) yield return Wait.Seconds(BetweenIconsWait);
-            if (Showcase(OceanIcon, OceanShowcaseAnimation)) yield return Wait.Seconds(BetweenIconsWait);
+            if (Showcase(TundraIcon, TundraShowcaseAnimation)) yield return betweenIcons;
+            if (Showcase(SealsIcon, SealsShowcaseAnimation)) yield return betweenIcons;
+            if (Showcase(OceanIcon, OceanShowcaseAnimation)) yield return betweenIcons;
             Showcase(BirdsIcon, BirdsShowcaseAnimation);
-            yield return Wait.Seconds(BetweenPassesWait);
+            yield return betweenPasses;
         }
     }
 
