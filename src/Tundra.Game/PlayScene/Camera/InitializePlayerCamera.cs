@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.PlayScene.Camera;

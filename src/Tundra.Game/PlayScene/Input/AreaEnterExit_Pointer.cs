@@ -1,6 +1,6 @@
 using Tundra.Engine.Input;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Input;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Input;
 

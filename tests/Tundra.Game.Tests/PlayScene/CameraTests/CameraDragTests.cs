@@ -1,13 +1,11 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Core;
-using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.Application;
 using Tundra.Game.PlayScene.Camera;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
@@ -24,20 +22,16 @@ internal sealed class StepCounter : Behaviour
 /// A main camera at the origin (one world unit per pixel on a 1280 x 720 screen) that rests in x -500..500, y -100..100
 /// and may stretch to x -700..700, y -200..200, and the scene's camera drag.
 /// </summary>
-public sealed class CameraDragTests : IDisposable
+public sealed class CameraDragTests : EngineFixture
 {
     private static readonly Rect Inner = new(-500, -100, 1000, 200);
     private static readonly Rect Outer = new(-700, -200, 1400, 400);
-    private readonly HeadlessHost host = new(1280, 720);
     private readonly EngineCamera camera;
     private readonly MoveWithinBoundariesRectangle bounds;
     private readonly CameraDrag drag;
 
-    public CameraDragTests()
+    public CameraDragTests() : base(1280, 720)
     {
-        Screen.ClearOverrides();
-        ScreenClassUtility.ResetStatics();
-        GlobalInfoController.ResetStatics();
         camera = EngineCamera.CreateMain(360f, Color.White);
         camera.Transform.Position = new Vector3(0, 0, -2000);
         bounds = camera.AddComponent<MoveWithinBoundariesRectangle>();
@@ -45,14 +39,6 @@ public sealed class CameraDragTests : IDisposable
         bounds.StrechMaxBoundaries = Outer;
         drag = new GameObject(CameraDrag.ObjectName).AddComponent<CameraDrag>();
         drag.TargetToMove = bounds;
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Screen.ClearOverrides();
-        ScreenClassUtility.ResetStatics();
-        GlobalInfoController.ResetStatics();
     }
 
     private Vector2 CameraXY => camera.Transform.Position.XY();
@@ -65,7 +51,7 @@ public sealed class CameraDragTests : IDisposable
         foreach (var p in points.Skip(1))
         {
             drag.OnDrag(At(p.X, p.Y));
-            host.Frame();
+            Host.Frame();
         }
         if (release) drag.OnEndDrag(At(points[^1].X, points[^1].Y));
     }
@@ -115,7 +101,7 @@ public sealed class CameraDragTests : IDisposable
     public void A_press_without_motion_leaves_no_inertia_and_a_flick_is_capped_at_two_hundred()
     {
         Drag(release: true, new(640, 360), new(640, 360));
-        host.Frame(30);
+        Host.Frame(30);
         Assert.Equal(Vector3.Zero, drag.velocity);
         Assert.Equal(Vector2.Zero, CameraXY);
 
@@ -138,7 +124,7 @@ public sealed class CameraDragTests : IDisposable
         float furthestX = 0, furthestY = 0;
         for (int i = 0; i < 600; i++)
         {
-            host.Frame();
+            Host.Frame();
             furthestX = MathF.Max(furthestX, CameraXY.X);
             furthestY = MathF.Max(furthestY, CameraXY.Y);
         }
@@ -159,10 +145,10 @@ public sealed class CameraDragTests : IDisposable
         var steps = new GameObject("steps").AddComponent<StepCounter>();
         drag.velocityDecrease = factor;
         drag.dragging = true;
-        host.Frame();
+        Host.Frame();
         drag.velocity = new Vector3(100, 0, 0);
         steps.Steps = 0;
-        host.Frame(5);
+        Host.Frame(5);
         Assert.True(steps.Steps > 0);
         Assert.Equal(100f * MathF.Pow(factor, steps.Steps), drag.velocity.X, 3);
         Assert.Equal(Vector2.Zero, CameraXY);
@@ -176,7 +162,7 @@ public sealed class CameraDragTests : IDisposable
     {
         Screen.LayoutSizeOverride = size;
         Screen.DensityDpiOverride = dpi;
-        host.Frame();
+        Host.Frame();
         Assert.Equal(new Rect(Inner.X, Inner.Y - growth, Inner.Width, Inner.Height + growth), bounds.Boundaries);
         Assert.Equal(new Rect(Outer.X, Outer.Y - growth, Outer.Width, Outer.Height + growth), bounds.StrechMaxBoundaries);
     }
@@ -215,7 +201,7 @@ public sealed class CameraDragTests : IDisposable
         proxy.PropertyTo(nameof(CameraProxy.OrthographicPixelsPerMeter), 2f, 0.5f);
         proxy.PropertyTo(nameof(CameraProxy.Position), new Vector3(300, 0, -200), 0.5f);
         bounds.Enabled = false;
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.Equal(toolkit.NativeResolutionHeight / 4f, camera.OrthographicSize, 3);
         Assert.Equal(new Vector3(300, 0, -200), camera.Transform.Position);
         Assert.Throws<ArgumentException>(() => proxy.PropertyTo("Zoom", 1f, 1f));
@@ -230,14 +216,14 @@ public sealed class CameraDragTests : IDisposable
         bool moved = false;
         for (int i = 0; i < 20; i++)
         {
-            host.Frame();
+            Host.Frame();
             var p = CameraXY;
             Assert.InRange(MathF.Abs(p.X), 0f, 5f);
             Assert.InRange(MathF.Abs(p.Y), 0f, 3f);
             moved |= p != Vector2.Zero;
         }
         Assert.True(moved);
-        host.RunSeconds(shake.Duration);
+        Host.RunSeconds(shake.Duration);
         Assert.Equal(Vector2.Zero, CameraXY);
     }
 
@@ -257,16 +243,16 @@ public sealed class CameraDragTests : IDisposable
     {
         camera.Transform.Position = new Vector3(650, 0, -2000);
         var (carried, _, moves) = Carried(new Vector2(640, 360)); // the middle: no scroll, but the clamp
-        host.Frame();
+        Host.Frame();
         Assert.Equal(new Vector2(500, 0), CameraXY);
         Assert.Empty(moves);
 
         // In the top right corner the camera is held in x but free in y: it rises, the object and its listener get nothing.
         var (other, edge, otherMoves) = Carried(new Vector2(1270, 710));
         EngineObject.DestroyImmediate(carried);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(500, CameraXY.X);
-        Assert.Equal(edge.CameraSpeed * host.FrameTime, CameraXY.Y, 3);
+        Assert.Equal(edge.CameraSpeed * Host.FrameTime, CameraXY.Y, 3);
         Assert.Empty(otherMoves);
         Assert.Equal(Vector3.Zero, other.Transform.Position);
     }
@@ -277,8 +263,8 @@ public sealed class CameraDragTests : IDisposable
         var (carried, edge, moves) = Carried(new Vector2(1270, 360));
         carried.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         carried.Transform.LocalScale = new Vector3(-2, 2, 1);
-        host.Frame(3);
-        var step = edge.CameraSpeed * host.FrameTime;
+        Host.Frame(3);
+        var step = edge.CameraSpeed * Host.FrameTime;
         Assert.Equal(3 * step, CameraXY.X, 3);
         Assert.Equal(new Vector3(3 * step, 0, 0), carried.Transform.Position);
         Assert.Equal(3, moves.Count);

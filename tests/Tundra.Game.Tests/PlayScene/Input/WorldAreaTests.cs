@@ -2,10 +2,9 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Events;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Input;
 using Tundra.Game.Puzzle.Progress;
@@ -15,30 +14,18 @@ using EngineCamera = Tundra.Engine.Rendering.Camera;
 namespace Tundra.Game.Tests.PlayScene.Input;
 
 /// <summary>World areas, the drag relays and the drag surface's tap areas, under a main camera at the origin (one world unit per pixel).</summary>
-public sealed class WorldAreaTests : IDisposable
+public sealed class WorldAreaTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(1280, 720);
     private readonly EngineCamera camera;
     private readonly List<string> events = new();
-    private readonly List<string> errors = new();
 
-    public WorldAreaTests()
+    public WorldAreaTests() : base(1280, 720)
     {
         camera = EngineCamera.CreateMain(360f, Color.White);
         camera.Transform.Position = new Vector3(0, 0, -2000);
-        Log.MessageReceived += OnLog;
     }
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        host.Dispose();
-    }
-
-    private void OnLog(string message, string stack, LogSeverity severity)
-    {
-        if (severity == LogSeverity.Error) errors.Add(message);
-    }
+    private List<string> Errors => Logs.Entries.Where(e => e.Severity == LogSeverity.Error).Select(e => e.Message).ToList();
 
     /// <summary>An area that journals its events as "enter NAME" and "exit NAME".</summary>
     private AreaEventEnterExit Area(string name, Rect rect, EngineObject? userData = null)
@@ -61,7 +48,7 @@ public sealed class WorldAreaTests : IDisposable
         areas.Areas.Add(Area("a", new Rect(0, -10, 100, 20)));
         areas.Areas.Add(Area("b", new Rect(100, -10, 100, 20)));
         var steps = new List<string>();
-        foreach (var x in path.Split(' ').Select(float.Parse))
+        foreach (var x in path.Split(' ').Select(t => float.Parse(t, System.Globalization.CultureInfo.InvariantCulture)))
         {
             events.Clear();
             areas.EvaluatePosition(new Vector2(x, 0));
@@ -75,21 +62,21 @@ public sealed class WorldAreaTests : IDisposable
     {
         var own = new GameObject("own").AddComponent<AreaEnterExitBase>();
         own.Areas.Add(Area("own", new Rect(400, -10, 100, 20)));
-        host.Frame();
+        Host.Frame();
         own.Transform.Position = new Vector3(450, 0, 0);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["exit own", "enter own"], events);
 
         events.Clear();
         var finger = new GameObject("finger").AddComponent<AreaEnterExit_Pointer>();
         finger.Areas.Add(Area("left", new Rect(-640, -360, 640, 720)));
         finger.Areas.Add(Area("right", new Rect(0, -360, 640, 720)));
-        host.PointerDown(new Vector2(100, 360));
-        host.Frame();
-        host.PointerMove(new Vector2(1000, 360));
-        host.Frame();
-        host.PointerUp();
-        host.Frame(3);
+        Host.PointerDown(new Vector2(100, 360));
+        Host.Frame();
+        Host.PointerMove(new Vector2(1000, 360));
+        Host.Frame();
+        Host.PointerUp();
+        Host.Frame(3);
         Assert.Equal(["enter left", "exit right", "exit left", "enter right", "exit right"], events);
     }
 
@@ -108,17 +95,17 @@ public sealed class WorldAreaTests : IDisposable
         Runtime.Current.ActiveScene.AddRoot(areas.GameObject);
 
         camera.Transform.Position = new Vector3(-500, 0, -2000);
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Same(wind, blend.AudioSource!.Clip);
         camera.Transform.Position = new Vector3(500, 0, -2000);
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Same(waves, blend.AudioSource.Clip);
         Assert.Equal(blend.MaximumVolume, blend.Volume, 3);
         camera.Transform.Position = new Vector3(6000, 0, -2000);
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Equal(0f, blend.Volume, 3);
         Assert.Contains("enter nothing", events);
-        Assert.Empty(errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -127,8 +114,8 @@ public sealed class WorldAreaTests : IDisposable
         var areas = GameObject.CreateDetached("areas").AddComponent<AreaEnterExit_CameraSound>();
         areas.Areas.Add(Area("any", new Rect(-100, -100, 200, 200)));
         Runtime.Current.ActiveScene.AddRoot(areas.GameObject);
-        host.Frame(10);
-        Assert.Equal(1, errors.Count(e => e == AreaEnterExit_CameraSound.MissingPlayerError));
+        Host.Frame(10);
+        Assert.Equal(1, Errors.Count(e => e == AreaEnterExit_CameraSound.MissingPlayerError));
         Assert.Empty(events);
     }
 
@@ -151,7 +138,7 @@ public sealed class WorldAreaTests : IDisposable
         Assert.Same(next, relay._instanceCameraDrag);
 
         var prop = new GameObject("prop").AddComponent<CountingClickMe>();
-        host.Frame();
+        Host.Frame();
         Assert.Same(next, prop.dragCamera);
         prop.OnPointerDown(press);
         prop.OnDrag(new PointerEventData { Position = new Vector2(440, 360) });
@@ -177,19 +164,12 @@ public sealed class WorldAreaTests : IDisposable
     [Fact]
     public void A_puzzle_icon_without_its_scene_logs_the_level_and_stays()
     {
-        var infos = new List<string>();
-        void OnInfo(string message, string stack, LogSeverity severity) { if (severity == LogSeverity.Info) infos.Add(message); }
-        Log.MessageReceived += OnInfo;
-        try
-        {
-            var loader = new GameObject("icon").AddComponent<UILoadPuzzleScene>();
-            loader.SceneToLoad = "NoSuchPuzzleScene";
-            loader.PuzzleName = "Seals";
-            loader.LoadScene();
-            host.Frame(5);
-        }
-        finally { Log.MessageReceived -= OnInfo; }
-        Assert.Contains(infos, m => m.Contains("Seals") && m.Contains("NoSuchPuzzleScene"));
+        var loader = new GameObject("icon").AddComponent<UILoadPuzzleScene>();
+        loader.SceneToLoad = "NoSuchPuzzleScene";
+        loader.PuzzleName = "Seals";
+        loader.LoadScene();
+        Host.Frame(5);
+        Assert.True(Logs.Contains("Puzzle \"Seals\": no scene \"NoSuchPuzzleScene\""));
         Assert.Null(GameObject.FindFirst<PuzzleLevelLoadParams>());
         Assert.Null(GameObject.FindFirst<LoadLevelParams>());
     }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Timing;
 using Tundra.Game.PlayScene.Tutorial;
@@ -11,18 +9,11 @@ using Tundra.Game.Tests.Animals.Interaction;
 
 namespace Tundra.Game.Tests.PlayScene.Tutorial;
 
-public sealed class TutorialTests : IDisposable
+public sealed class TutorialTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(1280, 720);
     private readonly List<(string what, float time)> journal = new();
 
-    public TutorialTests() => PellarineTutorialSettings.ResetStatics();
-
-    public void Dispose()
-    {
-        host.Dispose();
-        PellarineTutorialSettings.ResetStatics();
-    }
+    public TutorialTests() : base(1280, 720) { }
 
     private TutorialController Controller()
     {
@@ -51,10 +42,10 @@ public sealed class TutorialTests : IDisposable
         Assert.False(PellarineTutorialSettings.IsFirstLaunch);
 
         SceneManager.LoadScene("Boot");
-        host.Frame();
+        Host.Frame();
         Assert.Equal(2, GameObject.FindAll<TutorialParams>().Count());
         Controller();
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         // The first carrier found (the settings' one) asked for the puzzles only: the top tray opens after 1 s.
         Assert.Equal(["top tray"], journal.Select(j => j.what));
         Assert.InRange(TimeOf("top tray") - Time.SceneLoadTime, 1f, 1.1f);
@@ -64,7 +55,7 @@ public sealed class TutorialTests : IDisposable
         SceneManager.LoadScene("Boot");
         var start = Time.Now;
         Controller();
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         Assert.Equal(["bottom tray"], journal.Select(j => j.what));
         Assert.InRange(TimeOf("bottom tray") - start, 1f, 1.1f);
         Assert.Null(GameObject.FindFirst<TutorialParams>());
@@ -86,11 +77,11 @@ public sealed class TutorialTests : IDisposable
         // The seal icon is busy with a looping animation: it sits every pass out.
         controller.SealsIcon.State!.SetAnimation(0, "walk", true);
         journal.Clear();
-        host.Frame();
+        Host.Frame();
         float begin = Time.Now;
         // Invisible icons play nothing, although the passes run: the first one (3.2 s in) is skipped.
         controller.SetPuzzleIconsVisibleAfter(5f);
-        host.RunSeconds(11f);
+        Host.RunSeconds(11f);
 
         var plays = journal.Where(j => j.what != "top tray").ToList();
         Assert.InRange(TimeOf("top tray") - begin, 1f, 1.05f);
@@ -104,7 +95,7 @@ public sealed class TutorialTests : IDisposable
         controller.EndPuzzlesTutorial();
         controller.EndPuzzlesTutorial();
         int count = journal.Count;
-        host.RunSeconds(8f);
+        Host.RunSeconds(8f);
         Assert.Equal(count, journal.Count);
     }
 
@@ -115,17 +106,17 @@ public sealed class TutorialTests : IDisposable
         var image = hand.GameObject.AddComponent<Image>();
         var pointer = new GameObject("pointer").AddComponent<TutorialPointer>();
         pointer.PointerImage = image;
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0f, image.Color.A);
 
         pointer.PlayBottomTrayItemDragTutorialAtPosition(new Vector3(100, 50, 999));
         Assert.Equal(new Vector3(100, 50, 0), hand.Transform.Position);
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Equal(1f, image.Color.A);
         Assert.InRange(hand.Transform.Position.Y, 60f, 250f);
 
         pointer.PlayBottomTrayItemDragTutorialAtPosition(new Vector3(-300, 0, 0));
-        host.RunSeconds(TutorialPointer.ShowSeconds + TutorialPointer.AfterFadeWait + 0.1f);
+        Host.RunSeconds(TutorialPointer.ShowSeconds + TutorialPointer.AfterFadeWait + 0.1f);
         Assert.Equal(0f, image.Color.A, 3);
         Assert.Equal(new Vector3(-300, 0, 0), hand.Transform.Position);
     }
