@@ -5,15 +5,23 @@ internal static class SkeletonComponentSetup
 {
     /// <summary>The skeleton of the asset's data with its first pose, or null when the asset yields no data.</summary>
     /// <summary>
-    /// A shipped skeleton named in a scene file: the data a test or tool provided under the name, else (once) the
-    /// library's asset of that name, which the caller keeps as its data asset.
+    /// The component's player, made on first need: from the data a test or tool provided under the shipped skeleton's
+    /// name, else from the data asset (the library's asset of that name when none is set). An asset that gave no data
+    /// has logged why; it is remembered as failed and not asked again every frame.
     /// </summary>
-    public static SkeletonData? ResolveNamed(string name, ref SkeletonDataAsset? asset)
+    public static SkeletonPlayer? Ensure(ref SkeletonPlayer? player, ref SkeletonDataAsset? asset, ref SkeletonDataAsset? failedAsset,
+        string name, string skin, string startingAnimation, bool loop)
     {
-        if (asset != null || name.Length == 0) return null;
-        if (SkeletonLibrary.Provided(name) is { } data) return data;
-        asset = SkeletonLibrary.Get(name);
-        return null;
+        if (player != null) return player;
+        if (asset == null && name.Length > 0)
+        {
+            if (SkeletonLibrary.Provided(name) is { } data) return player = Create(data, null, skin, startingAnimation, loop);
+            asset = SkeletonLibrary.Get(name);
+        }
+        if (asset == null || asset == failedAsset) return null;
+        player = FromAsset(asset, skin, startingAnimation, loop);
+        if (player == null) failedAsset = asset;
+        return player;
     }
 
     public static SkeletonPlayer? FromAsset(SkeletonDataAsset? asset, string skin, string startingAnimation, bool loop)

@@ -78,17 +78,6 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
 
     void ISkeletonDriver.BuildMeshForFrame() => player?.BuildMesh();
 
-    private SkeletonPlayer? EnsurePlayer()
-    {
-        // An asset that gave no data has logged why; it is not asked again every frame.
-        if (player == null && SkeletonComponentSetup.ResolveNamed(SkeletonName, ref DataAsset) is { } provided)
-        {
-            SetSkeletonData(provided);
-            return player;
-        }
-        if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
-        player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
-        if (player == null) failedAsset = DataAsset;
-        return player;
-    }
+    private SkeletonPlayer? EnsurePlayer() =>
+        SkeletonComponentSetup.Ensure(ref player, ref DataAsset, ref failedAsset, SkeletonName, InitialSkinName, StartingAnimation, Loop);
 }
