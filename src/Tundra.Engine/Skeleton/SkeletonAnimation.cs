@@ -115,5 +115,5 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
     }
 
     private SkeletonPlayer? EnsurePlayer() =>
-        SkeletonComponentSetup.Ensure(ref player, ref DataAsset, ref failedAsset, SkeletonName, InitialSkinName, StartingAnimation, Loop);
+        player = SkeletonComponentSetup.Ensure(player, ref DataAsset, ref failedAsset, SkeletonName, InitialSkinName, StartingAnimation, Loop);
 }

@@ -4,30 +4,30 @@ namespace Tundra.Engine.Skeleton;
 internal static class SkeletonComponentSetup
 {
     /// <summary>The skeleton of the asset's data with its first pose, or null when the asset yields no data.</summary>
-    /// <summary>
-    /// The component's player, made on first need: from the data a test or tool provided under the shipped skeleton's
-    /// name, else from the data asset (the library's asset of that name when none is set). An asset that gave no data
-    /// has logged why; it is remembered as failed and not asked again every frame.
-    /// </summary>
-    public static SkeletonPlayer? Ensure(ref SkeletonPlayer? player, ref SkeletonDataAsset? asset, ref SkeletonDataAsset? failedAsset,
-        string name, string skin, string startingAnimation, bool loop)
-    {
-        if (player != null) return player;
-        if (asset == null && name.Length > 0)
-        {
-            if (SkeletonLibrary.Provided(name) is { } data) return player = Create(data, null, skin, startingAnimation, loop);
-            asset = SkeletonLibrary.Get(name);
-        }
-        if (asset == null || asset == failedAsset) return null;
-        player = FromAsset(asset, skin, startingAnimation, loop);
-        if (player == null) failedAsset = asset;
-        return player;
-    }
-
     public static SkeletonPlayer? FromAsset(SkeletonDataAsset? asset, string skin, string startingAnimation, bool loop)
     {
         var data = asset?.GetSkeletonData();
         return data == null ? null : Create(data, asset!.StateData, skin, startingAnimation, loop);
+    }
+
+    /// <summary>
+    /// A component's skeleton, made once: from its data asset, or from a shipped skeleton named in a scene file (data
+    /// provided in code first, else the library's asset, which becomes the component's). An asset that gave no data has
+    /// logged why and is not asked again.
+    /// </summary>
+    public static SkeletonPlayer? Ensure(SkeletonPlayer? player, ref SkeletonDataAsset? asset, ref SkeletonDataAsset? failed,
+        string skeletonName, string skin, string startingAnimation, bool loop)
+    {
+        if (player != null) return player;
+        if (asset == null && skeletonName.Length > 0)
+        {
+            if (SkeletonLibrary.Provided(skeletonName) is { } data) return Create(data, null, skin, startingAnimation, loop);
+            asset = SkeletonLibrary.Get(skeletonName);
+        }
+        if (asset == null || asset == failed) return null;
+        var made = FromAsset(asset, skin, startingAnimation, loop);
+        if (made == null) failed = asset;
+        return made;
     }
 
     /// <summary>A skeleton with its skin and setup pose, and its starting animation set.</summary>

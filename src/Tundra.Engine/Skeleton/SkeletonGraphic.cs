@@ -15,7 +15,7 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
     private SkeletonDataAsset? failedAsset;
 
     public SkeletonDataAsset? DataAsset;
-    /// <summary>A shipped skeleton by folder name (content/Skeletons/NAME), for scene files.</summary>
+    /// <summary>A shipped skeleton by folder name (content/Skeletons/NAME), for templates and scene files.</summary>
     public string SkeletonName = "";
     public string InitialSkinName = "";
     public string StartingAnimation = "";
@@ -79,5 +79,5 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
     void ISkeletonDriver.BuildMeshForFrame() => player?.BuildMesh();
 
     private SkeletonPlayer? EnsurePlayer() =>
-        SkeletonComponentSetup.Ensure(ref player, ref DataAsset, ref failedAsset, SkeletonName, InitialSkinName, StartingAnimation, Loop);
+        player = SkeletonComponentSetup.Ensure(player, ref DataAsset, ref failedAsset, SkeletonName, InitialSkinName, StartingAnimation, Loop);
 }

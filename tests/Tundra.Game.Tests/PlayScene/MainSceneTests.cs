@@ -198,7 +198,7 @@ public sealed class MainSceneTests : EngineFixture
     public void A_puzzle_icon_records_its_puzzle_and_three_idle_taps_on_the_tray_show_the_pointing_hand()
     {
         // A first start of the run: the top tray comes down and the icons take turns showing off.
-        var icons = GameObject.FindAll<SkeletonGraphic>().ToArray();
+        var icons = GameObject.FindAll<SkeletonGraphic>().Where(i => i.SkeletonName == "puzzle_icons").ToArray();
         Assert.Equal(["tundra", "seals", "ocean", "birds"], icons.Select(i => i.Skeleton!.Skin?.Name));
         var played = new List<string>();
         foreach (var icon in icons) icon.State!.Start += (state, track) => played.Add(state.GetCurrent(track)!.AnimationName);
