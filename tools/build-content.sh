@@ -51,12 +51,15 @@ skeleton() { # animal
     tool ArtPipeline build "art/$1" "content/Skeletons/$1"
 }
 
-step fast "fox and seal parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py'
+step fast "fox, seal and puzzle icon parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py'
 step fast "fox skeleton and atlases (content/Skeletons/fox)" skeleton fox
 step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
 step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
+step fast "puzzle icon skeleton and atlases (content/Skeletons/puzzle_icons)" skeleton puzzle_icons
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
 step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
+step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
+step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
 step tools "voice-over lines (tools/BundleBuilder/Sources; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
