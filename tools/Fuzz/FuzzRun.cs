@@ -71,11 +71,11 @@ public sealed class FuzzRun
         {
             // Twice: the first run pays for first-time costs that a damaged copy would not.
             var first = RunCase(target, seed, seed.Bytes, root);
-            var second = RunCase(target, seed, seed.Bytes, root);
+            var second = first.Hung ? first : RunCase(target, seed, seed.Bytes, root);
             if (second.Hung) { report.Add(new FuzzResult(target.Kind, seed.Name, -1, "hang", "the undamaged seed does not finish")); return false; }
             if (second.Problem != null || second.OwnError)
                 report.Add(new FuzzResult(target.Kind, seed.Name, -1, "escape", "the undamaged seed fails: " + (second.Problem ?? second.Error)));
-            baselines[seed] = Math.Max(first.Allocated < 0 ? 0 : second.Allocated, 0);
+            baselines[seed] = Math.Max(second.Allocated, 0);
         }
         int own = 0, clean = 0, run = 0;
         for (int i = 0; i < CasesPerTarget; i++)
