@@ -21,7 +21,10 @@ public class Image : Graphic, ILayoutElement
     [Serialized] private bool fillCenter = true;
     [Serialized] private bool preserveAspect;
     public Material? Material;
-    /// <summary>Kept for content that sets it; hits are tested on the rectangle, not on the sprite's pixels.</summary>
+    /// <summary>
+    /// The least alpha of the drawn sprite's pixel under a touch for the touch to hit: 0 tests the rectangle only,
+    /// above 1 nothing hits. A sprite whose pixels cannot be read counts on its rectangle.
+    /// </summary>
     public float AlphaHitTestMinimumThreshold;
 
     public Sprite? Sprite { get => sprite; set { if (sprite != value) { sprite = value; SetAllDirty(); } } }
@@ -41,7 +44,7 @@ public class Image : Graphic, ILayoutElement
     public bool HasBorder => ActiveSprite is { } s && s.Border != Vector4.Zero;
 
     /// <summary>Sprite pixels per rectangle unit.</summary>
-    public float PixelsPerUnit
+    public virtual float PixelsPerUnit
     {
         get
         {
@@ -71,6 +74,56 @@ public class Image : Graphic, ILayoutElement
     public virtual int LayoutPriority => 0;
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
+
+    // ---- hits ----
+
+    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+    {
+        float threshold = AlphaHitTestMinimumThreshold;
+        if (threshold <= 0f) return true;
+        if (threshold > 1f) return false;
+        var s = ActiveSprite;
+        if (s == null) return true;
+        if (!RectUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, eventCamera, out var local)) return false;
+        var r = type is ImageType.Simple or ImageType.Filled ? FitAspect(RectTransform.Rect, s) : RectTransform.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        var pixel = SpritePixelAt(local - new Vector2(r.X, r.Y), r.Size, s);
+        var texture = s.Texture;
+        float u = (s.PixelRect.X + pixel.X) / texture.Width, v = (s.PixelRect.Y + pixel.Y) / texture.Height;
+        return texture.AlphaAt(u, v) is not { } alpha || alpha >= threshold;
+    }
+
+    /// <summary>The point of the sprite (pixels from its rectangle's bottom left) drawn at a point of the rectangle.</summary>
+    internal Vector2 SpritePixelAt(Vector2 local, Vector2 rectSize, Sprite s)
+    {
+        var size = s.PixelRect.Size;
+        float ppu = PixelsPerUnit;
+        if (type is not (ImageType.Sliced or ImageType.Tiled) || (s.Border == Vector4.Zero && type == ImageType.Sliced))
+            return new Vector2(local.X / rectSize.X * size.X, local.Y / rectSize.Y * size.Y);
+        // Borders keep their pixels; the middle stretches (sliced) or repeats (tiled).
+        Span<float> result = [local.X * ppu, local.Y * ppu];
+        Span<float> rect = [rectSize.X * ppu, rectSize.Y * ppu];
+        Span<float> sprite = [size.X, size.Y];
+        Span<float> low = [s.Border.X, s.Border.Y];
+        Span<float> high = [s.Border.Z, s.Border.W];
+        for (int i = 0; i < 2; i++)
+        {
+            if (result[i] <= low[i]) continue;
+            if (rect[i] - result[i] <= high[i]) { result[i] -= rect[i] - sprite[i]; continue; }
+            if (type == ImageType.Sliced)
+            {
+                float middle = rect[i] - low[i] - high[i];
+                float t = middle > 0 ? (result[i] - low[i]) / middle : 0f;
+                result[i] = low[i] + t * (sprite[i] - low[i] - high[i]);
+            }
+            else
+            {
+                float period = sprite[i] - low[i] - high[i];
+                if (period > 0) result[i] = low[i] + (result[i] - low[i]) % period;
+            }
+        }
+        return new Vector2(result[0], result[1]);
+    }
 
     // ---- drawing ----
 
