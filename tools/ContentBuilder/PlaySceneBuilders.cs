@@ -14,6 +14,8 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Foundation.Widgets;
@@ -31,9 +33,9 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
 
     public static readonly TrayAnimal[] All =
     [
-        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
-        new("ArcticFox", "fox", "Fox", "Tray/icon_fox", eAnimalType.fox, false, "idle"),
-        new("Seal", "seal", "Seal", "Tray/icon_seal", eAnimalType.seal, true, "swim_idle"),
+        new("PolarBear", "polarbear", "PolarBear", "icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
+        new("ArcticFox", "fox", "Fox", "icon_fox", eAnimalType.fox, false, "idle"),
+        new("Seal", "seal", "Seal", "icon_seal", eAnimalType.seal, true, "swim_idle"),
     ];
 }
 
@@ -111,6 +113,7 @@ public sealed partial class MainPlayScene : Builder
 
     public override GameObject? Build()
     {
+        SpritePlatform();
         var camera = MainCamera();
         Audio();
         AppParts();
@@ -129,6 +132,22 @@ public sealed partial class MainPlayScene : Builder
     }
 
     private static void Audio() => SceneAudioParts.Add(musicVolume: 0.6f);
+
+    /// <summary>Display density factors at which the landscape's collections switch to their 2x and 4x pages.</summary>
+    public const float TwoXDensity = 1.5f, FourXDensity = 2.5f;
+
+    // The landscape's texture platform follows the display's density, chosen before any sprite of the scene loads; the
+    // watcher of the window's size lives with the scene.
+    private void SpritePlatform()
+    {
+        var setter = SceneHead("Sprite Platform").AddComponent<Sprite2DPlatformSetter>();
+        setter.UseDPI = true;
+        const float dpi = Tundra.Engine.Platform.DisplayMetrics.DesktopBaselineDpi;
+        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "1x", Threshold = 0 });
+        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "2x", Threshold = TwoXDensity * dpi });
+        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "4x", Threshold = FourXDensity * dpi });
+        new GameObject(ResolutionChangeUpdater.ObjectName).AddComponent<ResolutionChangeUpdater>();
+    }
 
     /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
     private static void AppParts()
@@ -354,11 +373,13 @@ public sealed partial class MainPlayScene : Builder
             item.AnchoredPosition = new Vector2(x, 6);
             follow.Target = item.Transform;
             items.Add(item);
-            var icon = item.GameObject.AddComponent<Image>();
+            var icon = item.GameObject.AddComponent<HiDPIImage>();
             // The drop handler plays its sound on the item's own source, on the effects group.
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
-            icon.Sprite = Resources.Load<Sprite>(animal.Icon);
+            icon.sprite = HiDPISprite.FromPath(HiDPIRegistryAsset.TrayIconPath(animal.Icon));
             icon.PreserveAspect = true;
+            // The disc's clear corners let a touch through to the tray, which scrolls.
+            icon.eventAlphaThreshold = 0.9f;
             InterfaceLife.Bouncy(item);
 
             var info = Resources.Load<AnimalTemplateInfo>(animal.InfoPath)!;

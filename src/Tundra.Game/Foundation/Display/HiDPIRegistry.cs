@@ -100,6 +100,9 @@ public partial class HiDPIRegistry : DataAsset
     /// <summary>A scale as the suffix writes it: its shortest decimal form.</summary>
     internal static string Format(float scale) => scale.ToString("R", CultureInfo.InvariantCulture);
 
+    /// <summary>Makes a registry built in code the process's registry (tests).</summary>
+    internal static void Use(HiDPIRegistry registry) => sharedInstance = registry;
+
     internal static void ResetStatics()
     {
         cachedDeviceScale = null;
