@@ -1,0 +1,66 @@
+using System.Security.Cryptography;
+using Tundra.Engine.Serialization;
+
+namespace Tundra.Game.Foundation.Storage;
+
+/// <summary>
+/// A store file: the object graph of a <see cref="RuntimeKeyValueStore"/>, enciphered with AES-256 in CBC mode with
+/// PKCS#7 padding; the whole file is the ciphertext, with no header of its own.
+/// </summary>
+public static class KeyValueStoreFile
+{
+    /// <summary>The temporary file a write goes to before it is moved over the store, beside it.</summary>
+    public static string TemporaryPath(string path) => Path.GetFullPath(path) + ".tmp";
+
+    public static byte[] Encode(RuntimeKeyValueStore store, KeyValueStore.AESCryptoParameters parameters)
+    {
+        using var aes = Aes.Create();
+        aes.Key = parameters.Key.ToArray();
+        return aes.EncryptCbc(NrbfGraph.Write(KeyValueStoreGraph.StoreClass, store), parameters.IV, PaddingMode.PKCS7);
+    }
+
+    /// <exception cref="CryptographicException">The bytes do not decipher (other settings, a truncated file, bad padding).</exception>
+    /// <exception cref="NrbfRootException">The graph's root is no runtime store.</exception>
+    /// <exception cref="NrbfFormatException">The deciphered bytes are no store graph.</exception>
+    public static RuntimeKeyValueStore Decode(byte[] bytes, KeyValueStore.AESCryptoParameters parameters)
+    {
+        using var aes = Aes.Create();
+        aes.Key = parameters.Key.ToArray();
+        var plain = aes.DecryptCbc(bytes, parameters.IV, PaddingMode.PKCS7);
+        return NrbfGraph.Read(plain, KeyValueStoreGraph.StoreClass);
+    }
+
+    /// <summary>The file's bytes; it may be read by others at the same time.</summary>
+    public static byte[] ReadBytes(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Replaces the file atomically: the bytes go to a temporary file in the same folder, held exclusively and flushed
+    /// to the disk, which is then moved over the old file, so a crash at any moment leaves the old or the new store.
+    /// </summary>
+    public static void Write(string path, RuntimeKeyValueStore store, KeyValueStore.AESCryptoParameters parameters)
+    {
+        var bytes = Encode(store, parameters);
+        var temporary = TemporaryPath(path);
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temporary); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+}
