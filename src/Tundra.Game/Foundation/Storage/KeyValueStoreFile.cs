@@ -12,22 +12,28 @@ public static class KeyValueStoreFile
     /// <summary>The temporary file a write goes to before it is moved over the store, beside it.</summary>
     public static string TemporaryPath(string path) => Path.GetFullPath(path) + ".tmp";
 
-    public static byte[] Encode(RuntimeKeyValueStore store, KeyValueStore.AESCryptoParameters parameters)
-    {
-        using var aes = Aes.Create();
-        aes.Key = parameters.Key.ToArray();
-        return aes.EncryptCbc(NrbfGraph.Write(KeyValueStoreGraph.StoreClass, store), parameters.IV, PaddingMode.PKCS7);
-    }
+    public static byte[] Encode(RuntimeKeyValueStore store, KeyValueStore.AESCryptoParameters parameters) =>
+        Encipher(NrbfGraph.Write(KeyValueStoreGraph.StoreClass, store), parameters);
 
     /// <exception cref="CryptographicException">The bytes do not decipher (other settings, a truncated file, bad padding).</exception>
     /// <exception cref="NrbfRootException">The graph's root is no runtime store.</exception>
     /// <exception cref="NrbfFormatException">The deciphered bytes are no store graph.</exception>
-    public static RuntimeKeyValueStore Decode(byte[] bytes, KeyValueStore.AESCryptoParameters parameters)
+    public static RuntimeKeyValueStore Decode(byte[] bytes, KeyValueStore.AESCryptoParameters parameters) =>
+        NrbfGraph.Read(Decipher(bytes, parameters), KeyValueStoreGraph.StoreClass);
+
+    public static byte[] Encipher(byte[] plain, KeyValueStore.AESCryptoParameters parameters)
     {
         using var aes = Aes.Create();
         aes.Key = parameters.Key.ToArray();
-        var plain = aes.DecryptCbc(bytes, parameters.IV, PaddingMode.PKCS7);
-        return NrbfGraph.Read(plain, KeyValueStoreGraph.StoreClass);
+        return aes.EncryptCbc(plain, parameters.IV, PaddingMode.PKCS7);
+    }
+
+    /// <exception cref="CryptographicException">Other settings, a length that is no whole number of blocks, or bad padding.</exception>
+    public static byte[] Decipher(byte[] cipher, KeyValueStore.AESCryptoParameters parameters)
+    {
+        using var aes = Aes.Create();
+        aes.Key = parameters.Key.ToArray();
+        return aes.DecryptCbc(cipher, parameters.IV, PaddingMode.PKCS7);
     }
 
     /// <summary>The file's bytes; it may be read by others at the same time.</summary>
