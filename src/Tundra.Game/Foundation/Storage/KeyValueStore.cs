@@ -172,10 +172,16 @@ public sealed partial class KeyValueStore : DataAsset
     protected override void OnDestroy()
     {
         if (runtimeStore == null) return;
-        WriteLogged();
-        var key = Path.GetFullPath(runtimeStore.persistendPath);
-        if (persistendRuntimeStores.TryGetValue(key, out var open) && open == this) persistendRuntimeStores.Remove(key);
-        runtimeStore = null;
+        try
+        {
+            WriteLogged();
+        }
+        finally
+        {
+            var key = Path.GetFullPath(runtimeStore.persistendPath);
+            if (persistendRuntimeStores.TryGetValue(key, out var open) && open == this) persistendRuntimeStores.Remove(key);
+            runtimeStore = null;
+        }
     }
 
     private void WriteLogged()

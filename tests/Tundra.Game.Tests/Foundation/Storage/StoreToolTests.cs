@@ -63,6 +63,7 @@ public class StoreToolTests : StoreFolder
 
         for (int round = 0; round < 10; round++)
         {
+            File.Delete(KeyValueStoreFile.TemporaryPath(path)); // a killed write's leftover would end the wait below at once
             using var child = Process.Start(new ProcessStartInfo(dotnet) { ArgumentList = { tool, "write", json, path, "--repeat", "100000" }, RedirectStandardError = true })!;
             // Wait for the first write to begin, then kill somewhere inside the stream of writes.
             for (int i = 0; i < 1000 && !File.Exists(KeyValueStoreFile.TemporaryPath(path)) && !child.HasExited; i++) child.WaitForExit(5);
