@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using System.Text;
 
 namespace Tundra.Engine.Serialization;
 
@@ -16,7 +17,8 @@ public static class NrbfGraph
     {
         ArgumentNullException.ThrowIfNull(rootClass);
         using var stream = new MemoryStream();
-        new NrbfRecordWriter(stream).WriteGraph(rootClass, root);
+        using (var output = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true))
+            new NrbfRecordWriter(output).WriteGraph(rootClass, root);
         return stream.ToArray();
     }
 

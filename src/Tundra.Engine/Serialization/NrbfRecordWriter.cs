@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Tundra.Engine.Serialization;
 
 /// <summary>
@@ -21,7 +19,8 @@ internal sealed class NrbfRecordWriter
     private readonly Queue<Action> deferred = new();
     private int nextId = 1;
 
-    public NrbfRecordWriter(Stream stream) => output = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
+    /// <param name="output">Where the records go; it must write strings as UTF-8.</param>
+    public NrbfRecordWriter(BinaryWriter output) => this.output = output;
 
     public BinaryWriter Output => output;
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Text;
 
 namespace Tundra.Engine.Tests.Serialization;
@@ -11,12 +13,10 @@ internal sealed class NrbfBytes
     public const byte BooleanCode = 1, Int32Code = 8, SingleCode = 11;
     private const byte PrimitiveType = 0, StringType = 1, SystemClassType = 3, ClassType = 4, StringArrayType = 6, PrimitiveArrayType = 7;
 
-    private readonly MemoryStream stream = new();
-    private readonly BinaryWriter w;
+    private readonly Bytes w = new();
 
     public NrbfBytes(int rootId = 1)
     {
-        w = new BinaryWriter(stream, new UTF8Encoding(false));
         w.Write((byte)0);
         w.Write(rootId);
         w.Write(-1);
@@ -24,7 +24,7 @@ internal sealed class NrbfBytes
         w.Write(0);
     }
 
-    public sealed record Member(string Name, byte Type, Action<BinaryWriter> Info);
+    public sealed record Member(string Name, byte Type, Action<Bytes> Info);
 
     public static Member Primitive(string name, byte code) => new(name, PrimitiveType, x => x.Write(code));
     public static Member String(string name) => new(name, StringType, _ => { });
@@ -128,7 +128,44 @@ internal sealed class NrbfBytes
     public byte[] End()
     {
         w.Write((byte)11);
-        w.Flush();
-        return stream.ToArray();
+        return w.ToArray();
+    }
+
+    /// <summary>Little-endian values and length-prefixed UTF-8 strings, as the format lays them out.</summary>
+    internal sealed class Bytes
+    {
+        private readonly ArrayBufferWriter<byte> buffer = new();
+
+        public void Write(byte value) => buffer.Write([value]);
+        public void Write(bool value) => Write(value ? (byte)1 : (byte)0);
+
+        public void Write(int value)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(buffer.GetSpan(4), value);
+            buffer.Advance(4);
+        }
+
+        public void Write(float value)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(buffer.GetSpan(4), value);
+            buffer.Advance(4);
+        }
+
+        public void Write(string value)
+        {
+            var text = Encoding.UTF8.GetBytes(value);
+            for (uint length = (uint)text.Length; ; length >>= 7)
+            {
+                if (length < 0x80)
+                {
+                    Write((byte)length);
+                    break;
+                }
+                Write((byte)(length | 0x80));
+            }
+            buffer.Write(text);
+        }
+
+        public byte[] ToArray() => buffer.WrittenSpan.ToArray();
     }
 }

@@ -133,6 +133,6 @@ public class KeyValueStoreFileTests
         Assert.Equal(["integerValue", "floatValue", "boolValue", "stringValue", "colorValue", "colorValueG", "colorValueB", "colorValueA",
             "integerArrayValue", "floatArrayValue", "boolArrayValue", "stringArrayValue", "colorArrayValue"], written.MemberNames);
         Assert.Equal((0.2f, 0.3f, 0.4f), (written.GetSingle("colorValueG"), written.GetSingle("colorValueB"), written.GetSingle("colorValueA")));
-        Assert.Equal(0, ((ArrayRecord)written.GetArrayRecord("colorArrayValue")!).Lengths[0]);
+        Assert.Equal(0, written.GetArrayRecord("colorArrayValue")!.Lengths[0]);
     }
 }
