@@ -45,8 +45,8 @@ try
             File.WriteAllText(json, StoreJson.ToJson(KeyValueStoreFile.Decode(KeyValueStoreFile.ReadBytes(store), parameters)));
             return 0;
         case ["write", var json, var store]:
-            var contents = StoreJson.FromJson(File.ReadAllText(json));
-            for (int i = 0; i < repeat; i++) KeyValueStoreFile.Write(store, contents, parameters);
+            var bytes = KeyValueStoreFile.Encode(StoreJson.FromJson(File.ReadAllText(json)), parameters);
+            for (int i = 0; i < repeat; i++) KeyValueStoreFile.WriteBytes(store, bytes);
             return 0;
         default:
             Console.Error.WriteLine("usage: StoreTool [--password TEXT] [--salt HEX] [--iterations N] dump STORE [JSON]");

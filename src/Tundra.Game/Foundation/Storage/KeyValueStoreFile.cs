@@ -49,9 +49,12 @@ public static class KeyValueStoreFile
     /// Replaces the file atomically: the bytes go to a temporary file in the same folder, held exclusively and flushed
     /// to the disk, which is then moved over the old file, so a crash at any moment leaves the old or the new store.
     /// </summary>
-    public static void Write(string path, RuntimeKeyValueStore store, KeyValueStore.AESCryptoParameters parameters)
+    public static void Write(string path, RuntimeKeyValueStore store, KeyValueStore.AESCryptoParameters parameters) =>
+        WriteBytes(path, Encode(store, parameters));
+
+    /// <summary>Replaces the file with already enciphered bytes, atomically as <see cref="Write"/> does.</summary>
+    public static void WriteBytes(string path, byte[] bytes)
     {
-        var bytes = Encode(store, parameters);
         var temporary = TemporaryPath(path);
         try
         {
