@@ -1,5 +1,4 @@
 using Tundra.App;
-using Tundra.App.Demos;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;

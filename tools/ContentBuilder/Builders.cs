@@ -5,8 +5,8 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
-using Tundra.Game.Foundation.Core;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Tools.ContentBuilder;
 

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 using Tundra.Engine.Serialization;
-using static Tundra.Engine.Tests.Serialization.NrbfBytes;
+using static Tundra.TestSupport.NrbfBytes;
 
 namespace Tundra.Engine.Tests.Serialization;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tundra.Engine.Skeleton;
 
@@ -65,11 +66,11 @@ public class AnimalSkeletonContentTests
     private static string Describe(SkeletonData d)
     {
         var w = new StringBuilder();
-        foreach (var b in d.Bones) w.AppendLine($"bone {b.Name} {b.Parent?.Name} {b.X} {b.Y} {b.Length}");
-        foreach (var s in d.Slots) w.AppendLine($"slot {s.Name} {s.Bone.Name} {s.AttachmentName}");
+        foreach (var b in d.Bones) w.AppendLine(CultureInfo.InvariantCulture, $"bone {b.Name} {b.Parent?.Name} {b.X} {b.Y} {b.Length}");
+        foreach (var s in d.Slots) w.AppendLine(CultureInfo.InvariantCulture, $"slot {s.Name} {s.Bone.Name} {s.AttachmentName}");
         foreach (var skin in d.Skins)
-            foreach (var e in skin.Entries) w.AppendLine($"skin {skin.Name} {e.SlotIndex} {e.Name} {e.Attachment.GetType().Name}");
-        foreach (var e in d.Events) w.AppendLine($"event {e.Name}");
+            foreach (var e in skin.Entries) w.AppendLine(CultureInfo.InvariantCulture, $"skin {skin.Name} {e.SlotIndex} {e.Name} {e.Attachment.GetType().Name}");
+        foreach (var e in d.Events) w.AppendLine(CultureInfo.InvariantCulture, $"event {e.Name}");
         foreach (var a in d.Animations)
             w.AppendLine($"animation {a.Name} {a.Duration} " + string.Join(";", a.Timelines.Select(t => $"{t.GetType().Name}[{string.Join(",", t.Times)}]")));
         return w.ToString();

@@ -1,5 +1,4 @@
 using Tundra.Engine.Audio;
-using Tundra.Engine.Diagnostics;
 
 namespace Tundra.Game.Tests.Audio;
 
@@ -22,19 +21,4 @@ internal static class AudioTestKit
         File.WriteAllBytes(path, Wave(seconds));
         return path;
     }
-}
-
-/// <summary>Collects the warnings the engine logs while it lives.</summary>
-internal sealed class WarningLog : IDisposable
-{
-    public readonly List<string> Lines = new();
-
-    public WarningLog() => Log.MessageReceived += OnMessage;
-
-    private void OnMessage(string message, string stack, LogSeverity severity)
-    {
-        if (severity == LogSeverity.Warning) Lines.Add(message);
-    }
-
-    public void Dispose() => Log.MessageReceived -= OnMessage;
 }

@@ -1,6 +1,5 @@
 using System.Runtime.Serialization;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Game.Foundation.Storage;
 
 namespace Tundra.Game.Tests.Foundation.Storage;
@@ -45,16 +44,15 @@ public class KeyValueStoreTests : StoreFolder
     [Fact]
     public void Open_stores_are_written_when_the_app_is_paused_and_when_it_quits()
     {
-        var host = new HeadlessHost();
         var store = KeyValueStore.PersistendStoreNamed("progress");
         store["level"].SetField("stars", 1);
 
-        host.Runtime.SetPaused(true);
+        Host.Runtime.SetPaused(true);
         Assert.Equal(1, ReadBack("progress").items.Single(i => i.name == "level").GetField<int>("stars"));
 
         store["level"].SetField("stars", 2);
-        host.Frame();
-        host.Dispose();
+        Host.Frame();
+        Host.Dispose();
 
         Assert.Equal(2, ReadBack("progress").items.Single(i => i.name == "level").GetField<int>("stars"));
         Assert.False(store.IsMutable);
@@ -115,7 +113,7 @@ public class KeyValueStoreTests : StoreFolder
 
         Assert.Equal(3, store.Items[0].GetField<int>("stars"));
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Contains(LogLines, l => l.Message.Contains("every aside name is taken", StringComparison.Ordinal));
+        Assert.Contains(Logs.Entries, l => l.Message.Contains("every aside name is taken", StringComparison.Ordinal));
         Assert.False(File.Exists(KeyValueStoreFile.TemporaryPath(path)));
     }
 
@@ -155,7 +153,7 @@ public class KeyValueStoreTests : StoreFolder
         Assert.ThrowsAny<IOException>(elsewhere.WriteToDisk);
         EngineObject.DestroyImmediate(elsewhere);
         Assert.False(elsewhere.IsMutable);
-        Assert.Contains(LogLines, l => l.Message.StartsWith($"store {Path.Combine(DataPath, "elsewhere", "progress")} could not be written", StringComparison.Ordinal));
+        Assert.Contains(Logs.Entries, l => l.Message.StartsWith($"store {Path.Combine(DataPath, "elsewhere", "progress")} could not be written", StringComparison.Ordinal));
     }
 
     [Fact]

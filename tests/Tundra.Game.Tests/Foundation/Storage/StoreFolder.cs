@@ -1,36 +1,31 @@
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.Storage;
 
 namespace Tundra.Game.Tests.Foundation.Storage;
 
-/// <summary>A data folder of its own for each store test, the log captured, and every open store closed after.</summary>
-public abstract class StoreFolder : IDisposable
+/// <summary>A data folder of its own for each store test; every open store is closed after, the folder removed.</summary>
+public abstract class StoreFolder : EngineFixture
 {
     protected readonly string DataPath = Path.Combine(Path.GetTempPath(), "tundra-stores-" + Guid.NewGuid().ToString("N"));
-    protected readonly List<(string Message, LogSeverity Severity)> LogLines = new();
 
-    protected StoreFolder()
-    {
-        DataFolder.Override(DataPath);
-        Log.MessageReceived += Record;
-    }
+    protected StoreFolder() => DataFolder.Override(DataPath);
 
-    public virtual void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        KeyValueStore.CloseAll();
-        KeyValueStore.CryptoParameters = KeyValueStore.AESCryptoParameters.Default;
-        Log.MessageReceived -= Record;
-        DataFolder.Override(null);
-        if (Directory.Exists(DataPath)) Directory.Delete(DataPath, recursive: true);
-        GC.SuppressFinalize(this);
+        if (disposing)
+        {
+            KeyValueStore.CloseAll();
+            KeyValueStore.CryptoParameters = KeyValueStore.AESCryptoParameters.Default;
+            DataFolder.Override(null);
+            if (Directory.Exists(DataPath)) Directory.Delete(DataPath, recursive: true);
+        }
+        base.Dispose(disposing);
     }
 
     protected string StoresFolder => Path.Combine(DataPath, KeyValueStore.FolderName);
 
     protected string StorePath(string name) => Path.Combine(StoresFolder, name);
 
-    protected bool Logged(string text) => LogLines.Any(l => l.Message == text);
-
-    private void Record(string message, string stack, LogSeverity severity) => LogLines.Add((message, severity));
+    /// <summary>True when a line of exactly this text was logged.</summary>
+    protected bool Logged(string text) => Logs.Entries.Any(l => l.Message == text);
 }

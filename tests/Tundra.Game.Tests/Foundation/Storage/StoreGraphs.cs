@@ -1,5 +1,4 @@
-using Tundra.Engine.Tests.Serialization;
-using static Tundra.Engine.Tests.Serialization.NrbfBytes;
+using static Tundra.TestSupport.NrbfBytes;
 
 namespace Tundra.Game.Tests.Foundation.Storage;
 
