@@ -65,12 +65,18 @@ public class StoreToolTests : StoreFolder
         {
             File.Delete(KeyValueStoreFile.TemporaryPath(path)); // a killed write's leftover would end the wait below at once
             using var child = Process.Start(new ProcessStartInfo(dotnet) { ArgumentList = { tool, "write", json, path, "--repeat", "100000" }, RedirectStandardError = true })!;
-            // Wait for the first write to begin, then kill somewhere inside the stream of writes.
-            for (int i = 0; i < 1000 && !File.Exists(KeyValueStoreFile.TemporaryPath(path)) && !child.HasExited; i++) child.WaitForExit(5);
-            child.WaitForExit(random.Next(0, 120));
-            if (child.HasExited) Assert.Fail("the writer stopped by itself: " + child.StandardError.ReadToEnd());
-            child.Kill();
-            child.WaitForExit();
+            try
+            {
+                // Wait for the first write to begin, then kill somewhere inside the stream of writes.
+                for (int i = 0; i < 1000 && !File.Exists(KeyValueStoreFile.TemporaryPath(path)) && !child.HasExited; i++) child.WaitForExit(5);
+                child.WaitForExit(random.Next(0, 120));
+                if (child.HasExited) Assert.Fail("the writer stopped by itself: " + child.StandardError.ReadToEnd());
+            }
+            finally
+            {
+                child.Kill();
+                child.WaitForExit();
+            }
 
             var store = KeyValueStoreFile.Decode(File.ReadAllBytes(path), KeyValueStore.CryptoParameters);
             if (store.items.Count == 1) Assert.Equal("old", store.items[0].name);
