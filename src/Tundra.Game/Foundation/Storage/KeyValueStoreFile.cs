@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Tundra.Engine.Serialization;
+using Tundra.Engine.Storage;
 
 namespace Tundra.Game.Foundation.Storage;
 
@@ -53,23 +54,6 @@ public static class KeyValueStoreFile
         WriteBytes(path, Encode(store, parameters));
 
     /// <summary>Replaces the file with already enciphered bytes, atomically as <see cref="Write"/> does.</summary>
-    public static void WriteBytes(string path, byte[] bytes)
-    {
-        var temporary = TemporaryPath(path);
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temporary); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    public static void WriteBytes(string path, byte[] bytes) =>
+        AtomicFile.Replace(path, TemporaryPath(path), stream => stream.Write(bytes));
 }
