@@ -114,6 +114,7 @@ public static class World
         controller.anim_walk = "walk";
         controller.anim_idle_random = ["idle"];
         controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnyAnimation = true });
+        AnimalSounds.Add(root, skeleton);
         return root;
     }
 }

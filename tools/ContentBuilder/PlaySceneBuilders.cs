@@ -118,6 +118,7 @@ public sealed class MainPlayScene : Builder
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
         Landscape();
+        InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
         Tray();
         return null;
@@ -295,6 +296,7 @@ public sealed class MainPlayScene : Builder
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
             icon.Sprite = Resources.Load<Sprite>(animal.Icon);
             icon.PreserveAspect = true;
+            InterfaceLife.Bouncy(item);
 
             var info = Resources.Load<AnimalTemplateInfo>(animal.InfoPath)!;
             var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
@@ -314,6 +316,8 @@ public sealed class MainPlayScene : Builder
             item.GameObject.AddComponent<ForwardDragEvents>();
             canvasObject.AddComponent<RegisterUIInfo>().Info = info;
         }
+
+        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.All);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);

@@ -119,4 +119,22 @@ public class SkeletonComponentTests : EngineFixture
         Assert.Equal(0.5f, quad.Colors[0].A, 3);
         Assert.Equal(Color.FromHex("#FF8080FF").G, quad.Colors[0].G, 3);
     }
+
+    [Fact]
+    public void An_interface_skeleton_named_in_a_scene_file_takes_the_shipped_skeleton_of_that_name()
+    {
+        var canvasObject = new GameObject("Canvas") { Layer = Layers.UI };
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        var rt = RectTransform.Create("friend", canvasObject.Transform);
+        rt.GameObject.SetActive(false);
+        var graphic = rt.GameObject.AddComponent<SkeletonGraphic>();
+        graphic.SkeletonName = "polarbear";
+        graphic.StartingAnimation = "walk";
+        rt.GameObject.SetActive(true);
+        Host.Frame();
+        Assert.Equal("polarbear", graphic.SkeletonData?.Name);
+        Assert.Equal("walk", graphic.AnimationName);
+        Assert.NotEmpty(Host.RenderList.Commands.OfType<TriangleCommand>());
+    }
 }

@@ -16,7 +16,7 @@ public class AnimalSkeletonContentTests
     {
         { "fox", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
         { "seal", [.. Common, "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play"], ["default", "pup"], 2 },
-        { "polarbear", [.. Common, "walk", "run", "sleep", "wake_up", "swim", "water_start", "water_end", "water_end_iceberg_3"], ["default", "scarf"], 0 },
+        { "polarbear", [.. Common, "walk", "run", "sleep", "wake_up", "swim", "water_start", "water_end", "water_end_iceberg_3"], ["default", "scarf"], 2 },
     };
 
     [Theory]
@@ -43,6 +43,9 @@ public class AnimalSkeletonContentTests
 
         var steps = json.FindAnimation("walk")!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Count(e => e.Data.Name == "step");
         Assert.Equal(stepsInWalk, steps);
+        // The templates' sound lists answer these: a landing thuds and a tapped animal calls.
+        Assert.Contains(EventsOf(json, "land"), e => e == "step");
+        Assert.Contains(EventsOf(json, "tap_react"), e => e == "call");
 
         // Every part any skin names is packed at every density.
         foreach (var density in new[] { "1x", "2x", "4x" })
@@ -52,6 +55,9 @@ public class AnimalSkeletonContentTests
             Assert.True(unpacked.Length == 0, $"{density} lacks " + string.Join(", ", unpacked));
         }
     }
+
+    private static IEnumerable<string> EventsOf(SkeletonData d, string animation) =>
+        d.FindAnimation(animation)!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Select(e => e.Data.Name);
 
     private static string RepositoryRoot
     {

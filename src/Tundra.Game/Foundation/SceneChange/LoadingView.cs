@@ -4,6 +4,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
+using Tundra.Game.Foundation.Tweens;
 
 namespace Tundra.Game.Foundation.SceneChange;
 
@@ -52,7 +53,6 @@ public class LoadingView : Behaviour
     private WaitInstruction FadeTo(float alpha)
     {
         if (Group == null) return Wait.Seconds(0f);
-        var group = Group;
-        return Tween.To(group, () => group.Alpha, a => group.Alpha = a, alpha, FadeSeconds).SetRealTime().WaitForCompletion();
+        return Group.alphaTo(FadeSeconds, alpha, relative: false).SetRealTime().WaitForCompletion();
     }
 }
