@@ -3,10 +3,9 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
-using Tundra.Game.Foundation.Core;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Tools.ContentBuilder;
 
@@ -64,7 +63,7 @@ public abstract class Builder
 
 public static class Builders
 {
-    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
         .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
         new MainPlayScene(), new LanguagesDemo()];
 }
@@ -131,6 +130,7 @@ public sealed class LoadingViewTemplate : Builder
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.75f;
         spinner.GameObject.AddComponent<LoadingSpinner>();
+        InterfaceLife.TwinklingStar(root.Transform);
         return root;
     }
 }
@@ -146,9 +146,10 @@ public abstract class SceneChangeDemo : Builder
 
     public override GameObject? Build()
     {
-        Camera(Background);
+        var camera = Camera(Background);
         Shape("Ground", ShapeKind.Ellipse, new Vector3(0, -3.2f, 20), new Vector2(16, 3.6f), Ground);
-        Shape("Sun", ShapeKind.Ellipse, new Vector3(-4.5f, 2.2f, 40), new Vector2(1, 1), "#FFE9A8");
+        InterfaceLife.TappableBear(camera, new Vector3(4.2f, -2.4f, 10));
+        var sun = Shape("Sun", ShapeKind.Ellipse, new Vector3(-4.5f, 2.2f, 40), new Vector2(1, 1), "#FFE9A8");
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -174,6 +175,7 @@ public abstract class SceneChangeDemo : Builder
         text.RaycastTarget = false;
         Localisation.Caption(text, Caption, FontStyle.None);
         label.GameObject.AddComponent<OverrideRichTextFont>().dataSource = Localisation.ButtonFonts;
+        InterfaceLife.DemoButton(button, label, canvasObject.Transform, sun.GameObject);
         return null;
     }
 }

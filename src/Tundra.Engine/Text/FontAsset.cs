@@ -23,10 +23,12 @@ public sealed class FontAsset : EngineObject
 
     /// <summary>
     /// This font first, then the fonts of the fallback chain for what it lacks (a Latin font behind a CJK subset, a CJK
-    /// font behind a Latin one). The chain is made once per fallback chain.
+    /// font behind a Latin one). The chain is made once per fallback chain; a fallback that starts with this font is
+    /// used as it is, keeping its bold and italic chains.
     /// </summary>
     public FontChain ChainWith(FontChain? fallback)
     {
+        if (fallback != null && fallback.Primary == Font) return fallback;
         if (chain != null && ReferenceEquals(chainFallback, fallback)) return chain;
         var fonts = new List<Font> { Font };
         if (fallback != null)

@@ -27,6 +27,6 @@ public class FontAssetTests
         using var host = new HeadlessHost();
         var json = """{ "objects": [ { "components": [ { "type": "Label", "fields": { "fontAsset": { "asset": "Fonts/Comfortaa-OFL" } } } ] } ] }""";
         var error = Assert.Throws<ContentException>(() => SceneReader.ReadObjects(json, "title.json"));
-        Assert.Contains("fontAsset", error.Message);
+        Assert.Contains("fontAsset", error.Message, StringComparison.Ordinal);
     }
 }

@@ -15,7 +15,7 @@ namespace Tundra.Game.Tests.Localisation;
 /// The localised components on a canvas, with an English and a French variant whose fonts differ; the language is
 /// switched as the parents' settings do, by the stored override and <see cref="Locale.SetDirty"/>.
 /// </summary>
-public class LocalizedComponentTests : WidgetFixture, IDisposable
+public class LocalizedComponentTests : WidgetFixture
 {
     private static readonly FontAsset Regular = Resources.Load<FontAsset>("Fonts/Comfortaa-Regular")!;
     private static readonly FontAsset Bold = Resources.Load<FontAsset>("Fonts/Comfortaa-Bold")!;
@@ -25,8 +25,6 @@ public class LocalizedComponentTests : WidgetFixture, IDisposable
     public LocalizedComponentTests()
     {
         Preferences.DeleteAll();
-        LocalizationManager.ResetSharedManager();
-        Locale.Reset();
         Device.Language = DeviceLanguage.English;
         Resources.Provide(LocalizationManager.ResourcePath, new LocalizationManager
         {
@@ -36,14 +34,6 @@ public class LocalizedComponentTests : WidgetFixture, IDisposable
                 Variant(DeviceLanguage.French, FrenchRegular, FrenchBold, """{"music":"Musique"}"""),
             ],
         });
-    }
-
-    void IDisposable.Dispose()
-    {
-        LocalizationManager.ResetSharedManager();
-        Locale.Reset();
-        Device.Language = DeviceLanguage.English;
-        Dispose();
     }
 
     private static LocalizationManager.VariantData Variant(DeviceLanguage language, FontAsset regular, FontAsset headline, string body) => new()
@@ -105,7 +95,7 @@ public class LocalizedComponentTests : WidgetFixture, IDisposable
                 }
                 var c = Add<LocalizedTemplate>(rect);
                 c.TemplateResourcesSubFolder = "Banner";
-                return (c, () => c._instance.Exists() ? c._instance!.Name.Replace("(Clone)", "") : "", () => c._instance!.Name = "spoilt");
+                return (c, () => c._instance.Exists() ? c._instance!.Name.Replace("(Clone)", "", StringComparison.Ordinal) : "", () => c._instance!.Name = "spoilt");
             }
             default:
             {

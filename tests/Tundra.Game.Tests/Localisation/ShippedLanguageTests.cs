@@ -3,13 +3,12 @@ using Tundra.Engine.Bundles;
 using Tundra.Engine.Content;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
-using Tundra.Engine.Text;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Game.Tests.Localisation;
 
 /// <summary>What every shipped language must have: all its texts, a glyph for every character of them, and every spoken line.</summary>
-public class ShippedLanguageTests
+public class ShippedLanguageTests : EngineFixture
 {
     private static LocalizationManager Shipped()
     {
@@ -19,7 +18,7 @@ public class ShippedLanguageTests
 
     public static TheoryData<string> Languages()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(); // listed before any fixture exists
         var data = new TheoryData<string>();
         foreach (var v in Shipped().Variants) data.Add(v.Language.ToString());
         return data;
@@ -37,7 +36,6 @@ public class ShippedLanguageTests
     [Fact]
     public void The_languages_the_game_offers_all_ship()
     {
-        using var host = new HeadlessHost();
         var shipped = Shipped().Variants.Select(v => v.Language.ToString()).Order().ToArray();
         Assert.Equal(["ChineseSimplified", "English", "French", "German", "Japanese", "Korean", "Russian", "Spanish"], shipped);
     }
@@ -46,7 +44,6 @@ public class ShippedLanguageTests
     [MemberData(nameof(Languages))]
     public void Each_strings_file_holds_every_key_of_its_kind_and_nothing_else(string language)
     {
-        using var host = new HeadlessHost();
         var variant = VariantOf(language);
         foreach (var (file, headline) in new[] { (variant.Localizations, false), (variant.HeadlineLocalizations, true) })
         {
@@ -61,7 +58,6 @@ public class ShippedLanguageTests
     [MemberData(nameof(Languages))]
     public void Every_character_of_the_languages_texts_has_a_glyph_in_its_fonts(string language)
     {
-        using var host = new HeadlessHost();
         var variant = VariantOf(language);
         // Each font record as a text shows it: the record's font, then the default fonts behind it.
         var chains = new[] { variant.RegularFont.Font, variant.RegularFont.RichTextFont, variant.HeadlineFont.Font, variant.HeadlineFont.RichTextFont }
@@ -84,7 +80,6 @@ public class ShippedLanguageTests
     [Fact]
     public void Every_spoken_line_is_in_the_bundle_of_every_language()
     {
-        using var host = new HeadlessHost();
         var table = File.ReadAllLines(Path.Combine(ContentPaths.Root, "..", "tools", "VoiceOver", "lines.tsv"))
             .Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split('\t')).ToArray();
         var names = table.Skip(1).Select(r => r[0]).ToArray();
