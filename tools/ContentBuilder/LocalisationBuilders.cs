@@ -105,8 +105,42 @@ public sealed class ButtonFontsAsset : Builder
 }
 
 /// <summary>
-/// "Demo_Languages": the names of the languages the parents' settings offer, under a headline, and the grown-ups'
-/// privacy line wrapped in a narrow column, all in the current language and its fonts (start with --language NAME).
+/// "Localization/Greeting/LANGUAGE": a card that greets in one language (its Greeting.txt) in that language's headline
+/// font, one template per language for <see cref="LocalizedTemplate"/>.
+/// </summary>
+public sealed class GreetingTemplate(DeviceLanguage language, string headlineFont) : Builder
+{
+    public const string Folder = "Greeting";
+
+    public static IEnumerable<Builder> All => Localisation.Languages.Select(l => new GreetingTemplate(l.language, l.headlineFont));
+
+    public override string Name => $"Localization/{Folder}/{language}";
+    public override bool IsTemplate => true;
+
+    public override GameObject? Build()
+    {
+        var root = GameObject.CreateDetached("Greeting " + language);
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Image>().Color = Color.FromHex("#FFFFFFB0");
+        var label = RectTransform.Create("Text", root.Transform);
+        label.AnchorMin = Vector2.Zero;
+        label.AnchorMax = Vector2.One;
+        label.SizeDelta = Vector2.Zero;
+        var text = label.GameObject.AddComponent<Label>();
+        text.Text = Resources.Load<TextAsset>($"Localization/{language}/Greeting")?.Text ?? throw new ContentException($"no {language} greeting");
+        text.FontAsset = Localisation.Font(headlineFont);
+        text.FontSize = 44;
+        text.Color = Color.FromHex("#E07A1F");
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return root;
+    }
+}
+
+/// <summary>
+/// "Demo_Languages": the names of the languages the parents' settings offer, under a headline, the grown-ups'
+/// privacy line wrapped in a narrow column and a greeting card, all in the current language and its fonts (start
+/// with --language NAME).
 /// </summary>
 public sealed class LanguagesDemo : Builder
 {
@@ -130,6 +164,11 @@ public sealed class LanguagesDemo : Builder
         for (int i = 0; i < Names.Length; i++)
             Text(canvas.Transform, Names[i].ToString(), new Vector2(-300, 160 - i * 64), new Vector2(420, 60), 38, Names[i], FontStyle.None);
         Text(canvas.Transform, "Privacy", new Vector2(250, 20), new Vector2(460, 420), 34, LocalizedStringKey.lockPrivacy, FontStyle.Regular);
+
+        var card = RectTransform.Create("Greeting", canvas.Transform);
+        card.SizeDelta = new Vector2(460, 110);
+        card.AnchoredPosition = new Vector2(250, -230);
+        card.GameObject.AddComponent<LocalizedTemplate>().TemplateResourcesSubFolder = GreetingTemplate.Folder;
         return null;
     }
 

@@ -1,9 +1,13 @@
 using System.Text.Json;
 using Tundra.Engine.Bundles;
 using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Platform;
+using Tundra.Engine.Storage;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Tests.Foundation;
 
 namespace Tundra.Game.Tests.Localisation;
 
@@ -101,5 +105,39 @@ public class ShippedLanguageTests : EngineFixture
             try { Assert.All(names, n => Assert.True(loaded.Contains(n), $"{bundle} lacks {n}")); }
             finally { loaded.Unload(true); }
         }
+    }
+
+    [Fact]
+    public void Choosing_a_language_in_play_switches_the_scenes_texts_fonts_cards_and_voice_over()
+    {
+        Preferences.DeleteAll();
+        Device.Language = DeviceLanguage.English;
+        SceneManager.LoadScene("Demo_Languages");
+        Host.Frame(2);
+        var headline = GameObject.Find("Headline")!.GetComponent<Label>()!;
+        var card = GameObject.FindFirst<LocalizedTemplate>()!;
+        Assert.Equal(("Language", "Comfortaa-Bold"), (headline.Text, headline.FontAsset?.Name));
+        Assert.Equal("Greeting English(Clone)", card._instance?.Name);
+        var owner = new GameObject("owner").AddComponent<RoutineOwner>();
+        Assert.Equal("voice.en", SpeakWelcome(owner));
+
+        // As the parents' settings do it.
+        Preferences.SetString(Locale.OverridenLanguageStorageKey, "Japanese");
+        Locale.SetDirty();
+        Host.Frame(2);
+
+        Assert.Equal(("言語", "NotoSansJP-Bold-Subset"), (headline.Text, headline.FontAsset?.Name));
+        Assert.Equal("Greeting Japanese(Clone)", card._instance?.Name);
+        Assert.Equal("voice.ja", SpeakWelcome(owner));
+    }
+
+    /// <summary>Asks for the first scene's spoken welcome; the name of the bundle it came from.</summary>
+    private string? SpeakWelcome(RoutineOwner owner)
+    {
+        var request = VoiceAssetBundle.SharedVoiceAssetBundle.LoadAudioClipNamed("vo_welcome");
+        var routine = request.StartRoutine(owner);
+        Assert.True(Host.RunUntil(() => routine.IsFinished, 60));
+        Assert.NotNull(request.Value);
+        return VoiceAssetBundle.SharedVoiceAssetBundle.LoadedBundle?.Name;
     }
 }

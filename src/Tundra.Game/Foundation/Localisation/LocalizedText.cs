@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 
 namespace Tundra.Game.Foundation.Localisation;
@@ -7,29 +6,14 @@ namespace Tundra.Game.Foundation.Localisation;
 /// Puts the text of a key in the current language into the object's text, with the language's regular or headline
 /// font. Set when it starts and again at every language change for as long as it lives, also while switched off.
 /// </summary>
-public sealed class LocalizedText : Behaviour
+public sealed class LocalizedText : LocalizedTextBase
 {
     public LocalizedStringKey LocalizationKey;
     public FontStyle Style;
     /// <summary>A format text in which "{0}" stands for the localised text; empty shows the text alone.</summary>
     public string ExtraFormatting = "";
 
-    private bool subscribed;
-
-    protected override void OnStart()
-    {
-        SetText();
-        Locale.LocaleChanged += SetText;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) Locale.LocaleChanged -= SetText;
-        subscribed = false;
-    }
-
-    public void SetText()
+    public override void SetText()
     {
         var label = GetComponent<Label>();
         var rich = GetComponent<RichLabel>();

@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Platform;
 
@@ -9,27 +8,12 @@ namespace Tundra.Game.Foundation.Localisation;
 /// language), with the language's font and, where the entry says so, its wrapping ratio. Set when it starts and at
 /// every language change for as long as it lives; a language without an entry leaves the text as it is.
 /// </summary>
-public sealed class RichTextFromFile : Behaviour
+public sealed class RichTextFromFile : LocalizedTextBase
 {
     public FontStyle Style;
     public RichTextFromFileLoader.Localization[] Localizations = [];
 
-    private bool subscribed;
-
-    protected override void OnStart()
-    {
-        SetText();
-        Locale.LocaleChanged += SetText;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) Locale.LocaleChanged -= SetText;
-        subscribed = false;
-    }
-
-    public void SetText()
+    public override void SetText()
     {
         var language = Locale.CurrentLanguage;
         foreach (var entry in Localizations)
