@@ -10,6 +10,7 @@ using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Food;
 using Tundra.Game.Foundation.Core;
 
 namespace Tundra.Game.PlayScene.Tray;
@@ -190,7 +191,10 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
         if (DragTemplateInstance != null)
         {
             var preview = DragTemplateInstance;
-            bool accepted = handler != null && handler.DidAcceptLocation;
+            var food = preview.GetComponentInChildren<FoodObject>(includeInactive: true);
+            if (food != null) food.OnEat -= ForceEnd;
+            // Food counts as taken only when it was eaten; anything else by its handler's verdict.
+            bool accepted = food != null ? food.WasEaten : handler != null && handler.DidAcceptLocation;
             var p = preview.Position;
             Tween.KillTweensOf(preview);
             if (recordedPreviewScale is { } scale) preview.LocalScale = scale;
@@ -240,6 +244,9 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
         var instance = manager.GetTemplateInstance(template, CommonUtils.GetWorldPosForScreenpos(new Vector3(screenPoint, 0)), Quaternion.Identity, null, true);
         if (instance == null) return;
         DragTemplateInstance = instance.Transform;
+        // Food eaten while still held ends the drag at once.
+        var food = instance.GetComponentInChildren<FoodObject>(includeInactive: true);
+        if (food != null) food.OnEat += ForceEnd;
         var skeleton = instance.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         if (skeleton == null)
         {
