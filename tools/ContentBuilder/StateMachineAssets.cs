@@ -8,6 +8,8 @@ namespace Tundra.Tools.ContentBuilder;
 /// <summary>
 /// The animals' state-machine assets. Every animal idles with random idle animations, walks between waypoints
 /// (WalkStart, Walk, WalkEnd with "WalkingVar"), swims in the sea and flees; the bear also sleeps until tapped.
+/// Food held out makes them beg and eat or refuse it ("OnEAL", "OnEA" play the animation in "TEA"; "OnStopBeg" ends
+/// a beg without eating); a timed send ("OnWalkCycle") walks on land and swims in the sea.
 /// One graph is written for all of them; what differs is the animation each variable names.
 /// </summary>
 public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset.Animations animations) : Builder
@@ -30,9 +32,12 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     private const int SwimWait = 20, Swim = 21, SwimRest = 22, SwimTurn = 23;
     private const int FleeLeft = 30, FleeTurn = 31, FleeRun = 32, FleeRight = 33, FleeAway = 34;
     private const int Sleep = 40;
+    private const int Eat = 50, Beg = 51;
+    /// <summary>The event a beg ends with when the food is taken away uneaten.</summary>
+    public const string StopBegEvent = "OnStopBeg";
     private const int AfterIdle = 100, SleepOrIdle = 101, AfterWalkPoint = 102, AfterSwimPoint = 103, AfterFlee = 104;
     private const int FreeToFleeLeft = 105, FreeToFleeRight = 106, FreeToFlee = 107;
-    private const int OnLand = 108, LandSpeed = 109, InSea = 110, WaterSpeed = 111;
+    private const int OnLand = 108, LandSpeed = 109, InSea = 110, WaterSpeed = 111, WalkOrSwim = 112;
 
     public override string Name => $"{Folder}/{name}";
 
@@ -54,6 +59,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         var idles = a.Idles.Select(vars.Anim).ToList();
         int walkingVar = vars.Bool(AState_WalkStart.WalkingVariableName, false);
         int inSea = vars.Bool("InSea", false);
+        int tea = vars.Text(Tundra.Game.Animals.Food.ReactToFood_Globally.AnimationVariable, "");
 
         // On land: idle a while, then mostly walk, sometimes idle on (the bear sometimes sleeps).
         asset.states.Add(new AState_PlayAnimation_RandomList { NodeID = LandIdle, Anims = idles, Cycles = 2, OnCompleted = AfterIdle });
@@ -97,6 +103,11 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             asset.states.Add(new AState_Sleep { NodeID = Sleep, SleepLoop = vars.Anim(a.Sleep), SleepEnd = vars.Anim(a.WakeUp!), OnCompleted = LandIdle });
         }
 
+        // Food: the beg loops until it ends in eating, refusing or the food going away; then the animal rests where it is.
+        asset.states.Add(new AState_PlayAnimation { NodeID = Beg, AnimToPlayFill = tea, ShouldLoop = true, Cycles = 1000, OnCompleted = AfterFlee });
+        asset.states.Add(new AState_PlayAnimation { NodeID = Eat, AnimToPlayFill = tea, OnCompleted = AfterFlee });
+        asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = WalkOrSwim, Variable = inSea, AltValue = true, OnEqual = Swim, OnUnequal = WalkStart });
+
         // Joining land or sea sets the element and the walker's speed preset.
         asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = OnLand, Variable = inSea, AltValue = false, OnDone = LandSpeed });
         asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = LandSpeed, OnFinished = LandIdle });
@@ -106,8 +117,9 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         (string name, int target)[] events =
         [
             ("OnForceLand", OnLand), ("OnForceSea", InSea), ("OnIceberg", LandIdle), ("OnIdle", LandIdle),
-            ("OnWalkCycle", WalkStart), ("OnForceWalk", Swim),
+            ("OnWalkCycle", WalkOrSwim), ("OnForceWalk", Swim),
             ("OnFleeLeft", FreeToFleeLeft), ("OnFleeRight", FreeToFleeRight), ("OnFlee", FreeToFlee),
+            ("OnEA", Eat), ("OnEAL", Beg), (StopBegEvent, AfterFlee),
         ];
         for (int i = 0; i < events.Length; i++)
             asset.events.Add(new ASMEvent { NodeID = 200 + i, Identifier = events[i].name, StateToTrigger = events[i].target });
@@ -124,6 +136,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         }
 
         public int Bool(string name, bool value) => Add(name, value ? "1" : "0", eASMVariableValueTypes.vbool);
+
+        public int Text(string name, string value) => Add(name, value, eASMVariableValueTypes.vstring);
 
         private int Add(string name, string value, eASMVariableValueTypes type)
         {

@@ -7,6 +7,7 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
+using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Core;
@@ -26,6 +27,8 @@ public sealed class MainSceneTests : IDisposable
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         SceneManager.LoadScene(MainScene);
+        // Only the animals the child brings: the scene's own arrivals are left out before they start.
+        foreach (var spawner in GameObject.FindAll<SpawnAnimal>(includeInactive: true).ToArray()) EngineObject.DestroyImmediate(spawner);
         host.Frame(3);
     }
 
@@ -106,7 +109,7 @@ public sealed class MainSceneTests : IDisposable
     {
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(-300, -60, 0)));
         host.RunSeconds(1.5f);
-        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-500, -200, 0)));
+        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-150, -200, 0))); // clear of the burrow
         host.RunSeconds(1.5f);
         DragOut(Item("Seal"), ScreenOf(new Vector3(900, -200, 0)));
         host.RunSeconds(1.5f);

@@ -130,9 +130,11 @@ public class BalloonTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_bunch_or_a_machine_there_is_no_arrival()
+    public void Without_a_machine_there_is_no_arrival()
     {
-        var animal = Placed(LifeWorld.Template(eAnimalType.fox), new Vector3(-200, 0, 0));
+        var template = LifeWorld.Template(eAnimalType.fox);
+        EngineObject.DestroyImmediate(template.GetComponent<AStateMachine>());
+        var animal = Placed(template, new Vector3(-200, 0, 0));
         var arrival = animal.AddComponent<AnimalAirBaloon>();
         Assert.False(arrival.Init());
         world.Host.Frame(1);
