@@ -123,11 +123,9 @@ public static class AnimalLife
         return bunch;
     }
 
-    /// <summary>Gives an animal template its mouth (food), its sound source, its balloon arrival and, for the seal, its breathing trips.</summary>
+    /// <summary>Gives an animal template its mouth (food; it eats with the template's sound source), its balloon arrival and, for the seal, its breathing trips.</summary>
     public static void Equip(GameObject root, eAnimalType kind, bool swims, ASMAsset behaviour)
     {
-        var sound = root.AddComponent<BaseSoundSource>();
-        sound.MixerGroup = AudioManagerAsset.Group("Effects");
         var skeleton = root.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!;
 
         var mouth = GameObject.CreateDetached("Mouth");

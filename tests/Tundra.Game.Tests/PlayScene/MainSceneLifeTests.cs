@@ -73,6 +73,8 @@ public sealed class MainSceneLifeTests : IDisposable
     [Fact]
     public void Ham_held_out_to_a_dropped_bear_is_begged_for_eaten_and_ends_the_drag()
     {
+        // The fox likes ham too: out of the way, so that only the bear can take it.
+        foreach (var m in GameObject.FindAll<AStateMachine>().Where(m => m.Name.StartsWith("ArcticFox")).ToArray()) m.GameObject.SetActive(false);
         var bear = DropBear(new Vector3(-150, -200, 0));
         host.RunSeconds(1f);
         var ham = Item("Ham");

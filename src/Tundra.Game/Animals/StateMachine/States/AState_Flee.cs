@@ -37,12 +37,12 @@ public class AState_Flee : Astate, IASMValidatedNode
         // Nothing to run on: the animal stays where it is and the flight is over.
         if (_mBW == null || _owner == null || current == null)
         {
-            SendTransitionEvent(OnComplete);
+            RequestComplete();
             return;
         }
         var others = GameObject.FindAll<WaypointArea>().Where(a => a != current).ToList();
         // Left as it stands: the state is over at once, yet the target below is still set.
-        if (others.Count == 0) SendTransitionEvent(OnComplete);
+        if (others.Count == 0) RequestComplete();
         string wanted = current.Name == LandAreaName ? SeaAreaName : LandAreaName;
         if (current.Name != LandAreaName && current.Name != SeaAreaName)
         {
@@ -80,8 +80,12 @@ public class AState_Flee : Astate, IASMValidatedNode
             return;
         }
         _mBW.AcceptNewTargets();
-        SendTransitionEvent(OnComplete);
+        RequestComplete();
     }
+
+    // Asked for directly, past the once-per-activation guard: an earlier turn or animation request that went
+    // nowhere must not keep the flight from ending.
+    private void RequestComplete() => OnTransitionToState(OnComplete);
 
     public override void End()
     {
