@@ -44,6 +44,7 @@ public static class AnimalLife
 {
     public const string BalloonBunchPath = AnimalAirBaloon.DefaultTemplatePath;
     public const string BreathingHoleTag = "BreathingHole";
+    public const string BurrowTag = "Burrow";
     /// <summary>The pictures are drawn at 2x, a sprite is 100 pixels a unit: scaled by 50 one drawing unit is one world unit.</summary>
     public const float PictureScale = 50f;
 
@@ -180,6 +181,16 @@ public static class AnimalLife
 
         root.AddComponent<AnimalAirBaloon>().BaloonTemplate = Resources.Load<GameObject>(BalloonBunchPath);
 
+        if (kind == eAnimalType.fox)
+        {
+            // Now and then the fox trots home to its burrow, and goes in.
+            var home = root.AddComponent<AutomaticWaypoint_SetAsTarget>();
+            home.TagToSearchFor = BurrowTag;
+            home.AreasToActivateFrom.Add("WPA_Land");
+            home.SurfaceCheck = Layers.GetMask("GeometryLand");
+            home.MinTriggerDelax = 20f;
+            home.MaxTriggerDelax = 40f;
+        }
         if (kind == eAnimalType.seal)
         {
             // Now and then, out in the sea, the seal swims to the breathing hole.
@@ -193,7 +204,7 @@ public static class AnimalLife
     }
 
     /// <summary>The main scene's own life: the fox's burrow, the breathing hole, and the animals that arrive by themselves.</summary>
-    public static void AddToMainScene(WaypointArea landArea, WaypointArea seaArea)
+    public static void AddToMainScene(WaypointArea seaArea)
     {
         var life = new GameObject("Animal life");
         Burrow(life, new Vector2(-430, -205));
@@ -217,7 +228,6 @@ public static class AnimalLife
             s.ForceWPA = seaArea;
             s.AlsoSpawnOnReduced = false;
         });
-        _ = landArea;
     }
 
     private static void Spawner(GameObject parent, string name, string info, Vector2 at, Action<SpawnAnimal> set)
@@ -241,16 +251,20 @@ public static class AnimalLife
         burrow.Transform.SetParent(parent.Transform, false);
         burrow.Layer = Layers.IgnoreRaycast;
         burrow.Transform.Position = new Vector3(at, z);
-        var back = Sprite(burrow, "Burrow hole", "Props/burrow_back", new Vector3(at.X, at.Y + 35, z + 40));
-        _ = back;
-        Sprite(burrow, "Burrow rim", "Props/burrow_front", new Vector3(at.X, at.Y - 6, z - 40));
+        Sprite(burrow, "Burrow hole", "Props/burrow_back", new Vector3(at.X, at.Y + 35, z + 40));
+        // The rim stands taller than drawn, so that the fox inside shows only its ears above it.
+        Sprite(burrow, "Burrow rim", "Props/burrow_front", new Vector3(at.X, at.Y - 6, z - 40)).Transform.LocalScale = new Vector3(PictureScale, PictureScale * 1.5f, 1);
         var puppetObject = GameObject.CreateDetached("Fox in the burrow");
         puppetObject.Transform.SetParent(burrow.Transform, false);
-        puppetObject.Transform.Position = new Vector3(at.X, at.Y - 28, z);
+        puppetObject.Transform.Position = new Vector3(at.X, at.Y - 40, z);
         var puppet = puppetObject.AddComponent<SkeletonAnimation>();
         puppet.SkeletonName = "fox";
         puppet.Scale = 0.6f;
 
+        var door = GameObject.CreateDetached("Burrow door");
+        door.Tag = BurrowTag;
+        door.Transform.SetParent(burrow.Transform, false);
+        door.Transform.Position = new Vector3(at.X + 10, at.Y - 5, z);
         var trigger = burrow.AddComponent<BoxCollider>();
         trigger.Center = new Vector3(0, 20, 0);
         trigger.Size = new Vector3(120, 80, 3000);

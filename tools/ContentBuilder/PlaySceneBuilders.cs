@@ -120,7 +120,7 @@ public sealed class MainPlayScene : Builder
 
         Landscape();
         GroundAndAreas();
-        AnimalLife.AddToMainScene(GameObject.Find("WPA_Land")!.GetComponent<WaypointArea>()!, GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
+        AnimalLife.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
         Tray();
         return null;
     }

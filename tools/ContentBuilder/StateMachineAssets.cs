@@ -56,7 +56,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     private const int FreeToFleeLeft = 105, FreeToFleeRight = 106, FreeToFlee = 107;
     private const int OnLand = 108, LandSpeed = 109, InSea = 110, WaterSpeed = 111;
     private const int RunLeft = 112, RunRight = 113, RunAway = 114;
-    private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117, AfterFood = 118, WalkOrSwim = 119;
+    private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117, AfterFood = 118, WalkOrSwim = 119, SendWhileFree = 120;
 
     public override string Name => $"{Folder}/{name}";
 
@@ -81,7 +81,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         int tea = vars.Text(Tundra.Game.Animals.Food.ReactToFood_Globally.AnimationVariable, "");
         var events = new List<(string name, int target)>
         {
-            ("OnForceLand", OnLand), ("OnIdle", LandIdle), ("OnWalkCycle", WalkStart), (TapEvent, TapWhileIdle), (IdleEvent, LookWhileIdle),
+            ("OnForceLand", OnLand), ("OnIdle", LandIdle), ("OnWalkCycle", SendWhileFree), (TapEvent, TapWhileIdle), (IdleEvent, LookWhileIdle),
         };
 
         // On land: idle a while, then mostly walk, sometimes idle on (the bear sometimes sleeps).
@@ -107,6 +107,12 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         asset.states.Add(new AState_PlaySound { NodeID = TapSound, SoundToPlay = Resources.Load<AudioClip>("Audio/Effects/pop"), OnStartedPlaying = TapReact });
         asset.states.Add(new AState_PlayAnimation { NodeID = TapReact, AnimToPlayFill = vars.Anim(a.TapReact), OnCompleted = LandIdle });
         asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = LookWhileIdle, CompareList = [standing], OnStateIsType = Look });
+        // A timed send only takes an animal that stands idling on land or waits between swims: one riding the
+        // iceberg, fleeing, eating or asleep carries on.
+        asset.filter.Add(new ASMF_GateByCurrentStateType
+        {
+            NodeID = SendWhileFree, CompareList = [standing, nameof(AState_WaitForMovement)], OnStateIsType = a.Swim != null ? WalkOrSwim : WalkStart,
+        });
         asset.states.Add(new AState_PlayAnimation { NodeID = Look, AnimToPlayFill = vars.Anim(a.Look), OnCompleted = WalkStart });
 
         // Joining land sets the element and the walker's own speed.
@@ -143,7 +149,6 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = AfterFood, Variable = inSea, AltValue = true, OnEqual = SwimRest, OnUnequal = LandIdle });
             // A timed send swims in the sea.
             asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = WalkOrSwim, Variable = inSea, AltValue = true, OnEqual = Swim, OnUnequal = WalkStart });
-            events[events.FindIndex(e => e.name == "OnWalkCycle")] = ("OnWalkCycle", WalkOrSwim);
         }
 
         if (a.Run != null)
