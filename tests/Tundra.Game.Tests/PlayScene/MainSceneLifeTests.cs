@@ -35,29 +35,9 @@ public sealed class MainSceneLifeTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static UISingularDraggableObject Item(string name) =>
-        GameObject.FindAll<UISingularDraggableObject>().Single(i => i.Name == name);
-
-    private static Vector2 ScreenCentre(UISingularDraggableObject item)
-    {
-        var corners = item.GetComponent<RectTransform>()!.GetWorldCorners();
-        return ((corners[0] + corners[2]) / 2f).XY();
-    }
-
-    private static Vector2 ScreenOf(Vector3 world) => Camera.Main!.WorldToScreenPoint(world).XY();
-
-    /// <summary>Pulls the item out of the tray over to the point and keeps the finger down there.</summary>
-    private void HoldOut(UISingularDraggableObject item, Vector2 to)
-    {
-        var from = ScreenCentre(item);
-        host.PointerDown(from);
-        host.Frame();
-        for (int i = 1; i <= 30; i++)
-        {
-            host.PointerMove(Vector2.Lerp(from, to, i / 30f));
-            host.Frame();
-        }
-    }
+    private static UISingularDraggableObject Item(string name) => MainSceneSteps.Item(name);
+    private static Vector2 ScreenOf(Vector3 world) => MainSceneSteps.ScreenOf(world);
+    private void HoldOut(UISingularDraggableObject item, Vector2 to) => MainSceneSteps.PullOut(host, item, to);
 
     private GameObject DropBear(Vector3 at)
     {

@@ -35,29 +35,13 @@ public sealed class MainSceneTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static UISingularDraggableObject Item(string name) =>
-        GameObject.FindAll<UISingularDraggableObject>().Single(i => i.Name == name);
-
-    private static Vector2 ScreenCentre(UISingularDraggableObject item)
-    {
-        var corners = item.GetComponent<RectTransform>()!.GetWorldCorners();
-        return ((corners[0] + corners[2]) / 2f).XY();
-    }
-
-    private static Vector2 ScreenOf(Vector3 world) => Camera.Main!.WorldToScreenPoint(world).XY();
+    private static UISingularDraggableObject Item(string name) => MainSceneSteps.Item(name);
+    private static Vector2 ScreenOf(Vector3 world) => MainSceneSteps.ScreenOf(world);
 
     /// <summary>Presses on the item, pulls it up out of the tray and over to the point, and lets go there.</summary>
     private void DragOut(UISingularDraggableObject item, Vector2 to)
     {
-        var from = ScreenCentre(item);
-        host.PointerDown(from);
-        host.Frame();
-        const int steps = 30;
-        for (int i = 1; i <= steps; i++)
-        {
-            host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
-            host.Frame();
-        }
+        MainSceneSteps.PullOut(host, item, to);
         host.PointerUp();
         host.Frame();
     }
