@@ -7,15 +7,14 @@ using Tundra.Engine.Particles;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Dens;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.Targets;
-using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Tools.ContentBuilder;

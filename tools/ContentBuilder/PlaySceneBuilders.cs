@@ -10,11 +10,13 @@ using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Tray;
 
@@ -119,6 +121,7 @@ public sealed class MainPlayScene : Builder
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
         Landscape();
+        InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
         AnimalLife.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
         Tray();
@@ -302,6 +305,7 @@ public sealed class MainPlayScene : Builder
             var item = Slot(animal.Name, animal.Icon, i);
             // The drop handler plays its sound on the item's own source, on the effects group.
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
+            InterfaceLife.Bouncy(item);
 
             var info = Resources.Load<AnimalTemplateInfo>(animal.InfoPath)!;
             var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
@@ -335,6 +339,8 @@ public sealed class MainPlayScene : Builder
             drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
+
+        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.All);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);

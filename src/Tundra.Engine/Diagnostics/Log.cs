@@ -9,7 +9,9 @@ public static class Log
     public static event Action<string, string, LogSeverity>? MessageReceived;
 
     /// <summary>Where lines are written; the desktop host points this at standard error, tests may capture it.</summary>
+#pragma warning disable RS0030 // the log is where the console ban sends everyone; its default sink is the error stream
     public static TextWriter? Output { get; set; } = Console.Error;
+#pragma warning restore RS0030
 
     public static void Info(string message) => Write(LogSeverity.Info, message, "");
     public static void Warning(string message) => Write(LogSeverity.Warning, message, "");

@@ -2,9 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
-using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Arrival;
@@ -12,28 +10,25 @@ using Tundra.Game.Animals.Dens;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.PlayScene.Tray;
+
 
 namespace Tundra.Game.Tests.PlayScene;
 
 /// <summary>The main scene as shipped, with its own arrivals: food held out is eaten, a balloon bear is tapped free.</summary>
-public sealed class MainSceneLifeTests : IDisposable
+public sealed class MainSceneLifeTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(1280, 720);
+    private HeadlessHost host => Host;
 
-    public MainSceneLifeTests()
+    public MainSceneLifeTests() : base(1280, 720)
     {
-        ObjectPoolManager.ResetStatics();
-        GlobalInfoController.ResetStatics();
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         RandomSource.Seed(21);
         SceneManager.LoadScene("01_rescaled_pixelperfect");
         host.Frame(3);
     }
-
-    public void Dispose() => host.Dispose();
 
     private static UISingularDraggableObject Item(string name) => MainSceneSteps.Item(name);
     private static Vector2 ScreenOf(Vector3 world) => MainSceneSteps.ScreenOf(world);
@@ -46,7 +41,7 @@ public sealed class MainSceneLifeTests : IDisposable
         host.Frame();
         GameObject? bear = null;
         Assert.True(host.RunUntil(() => (bear = GameObject.FindAll<AStateMachine>().FirstOrDefault(m =>
-            m.Enabled && m.Name.StartsWith("PolarBear") && Vector2.Distance(m.Transform.Position.XY(), at.XY()) < 150f)?.GameObject) != null, 300), "the bear never landed");
+            m.Enabled && m.Name.StartsWith("PolarBear", StringComparison.Ordinal) && Vector2.Distance(m.Transform.Position.XY(), at.XY()) < 150f)?.GameObject) != null, 300), "the bear never landed");
         return bear!;
     }
 
@@ -54,7 +49,7 @@ public sealed class MainSceneLifeTests : IDisposable
     public void Ham_held_out_to_a_dropped_bear_is_begged_for_eaten_and_ends_the_drag()
     {
         // The fox likes ham too: out of the way, so that only the bear can take it.
-        foreach (var m in GameObject.FindAll<AStateMachine>().Where(m => m.Name.StartsWith("ArcticFox")).ToArray()) m.GameObject.SetActive(false);
+        foreach (var m in GameObject.FindAll<AStateMachine>().Where(m => m.Name.StartsWith("ArcticFox", StringComparison.Ordinal)).ToArray()) m.GameObject.SetActive(false);
         var bear = DropBear(new Vector3(-150, -200, 0));
         host.RunSeconds(1f);
         var ham = Item("Ham");
@@ -72,13 +67,13 @@ public sealed class MainSceneLifeTests : IDisposable
         Assert.Equal("eat_crunch", bear.GetComponent<Tundra.Game.Foundation.Audio.BaseSoundSource>()!.Source!.Clip!.Name);
         host.PointerUp();
         host.Frame(2);
-        Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
+        Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Grass_held_out_to_the_fox_is_refused_and_falls_away_when_let_go()
     {
-        var fox = GameObject.FindAll<AStateMachine>().Single(m => m.Name.StartsWith("ArcticFox")).GameObject;
+        var fox = GameObject.FindAll<AStateMachine>().Single(m => m.Name.StartsWith("ArcticFox", StringComparison.Ordinal)).GameObject;
         Assert.True(host.RunUntil(() => fox.GetComponent<AStateMachine>()!.Enabled, 120));
         host.RunSeconds(1f);
         var grass = Item("Grass");
@@ -87,7 +82,7 @@ public sealed class MainSceneLifeTests : IDisposable
         Assert.False(grass.DragTemplateInstance!.GetComponent<FoodObject>()!.WasEaten);
         host.PointerUp();
         host.Frame(2);
-        Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
+        Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
     }
 
     [Fact]

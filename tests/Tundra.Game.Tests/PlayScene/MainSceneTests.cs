@@ -1,39 +1,33 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
-using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Arrival;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.PlayScene;
 
 /// <summary>The main scene as shipped: a child pulls animals out of the tray with the mouse and they come to life.</summary>
-public sealed class MainSceneTests : IDisposable
+public sealed class MainSceneTests : EngineFixture
 {
     private const string MainScene = "01_rescaled_pixelperfect";
-    private readonly HeadlessHost host = new(1280, 720);
 
-    public MainSceneTests()
+    public MainSceneTests() : base(1280, 720)
     {
-        ObjectPoolManager.ResetStatics();
-        AppSettings.ResetStatics();
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         SceneManager.LoadScene(MainScene);
         // Only the animals the child brings: the scene's own arrivals are left out before they start.
         foreach (var spawner in GameObject.FindAll<SpawnAnimal>(includeInactive: true).ToArray()) EngineObject.DestroyImmediate(spawner);
-        host.Frame(3);
+        Host.Frame(3);
     }
-
-    public void Dispose() => host.Dispose();
 
     private static UISingularDraggableObject Item(string name) => MainSceneSteps.Item(name);
     private static Vector2 ScreenOf(Vector3 world) => MainSceneSteps.ScreenOf(world);
@@ -41,9 +35,9 @@ public sealed class MainSceneTests : IDisposable
     /// <summary>Presses on the item, pulls it up out of the tray and over to the point, and lets go there.</summary>
     private void DragOut(UISingularDraggableObject item, Vector2 to)
     {
-        MainSceneSteps.PullOut(host, item, to);
-        host.PointerUp();
-        host.Frame();
+        MainSceneSteps.PullOut(Host, item, to);
+        Host.PointerUp();
+        Host.Frame();
     }
 
     private static AStateMachine[] LiveAnimals() =>
@@ -56,7 +50,7 @@ public sealed class MainSceneTests : IDisposable
         var fox = Item("ArcticFox");
         DragOut(fox, ScreenOf(new Vector3(-300, -40, 0)));
 
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var animal = LiveAnimals()[0];
         var walker = animal.GetComponent<MoveByWaypoints>()!;
         Assert.Equal("WPA_Land", walker.BelongingWayPointAreaAccess?.Name);
@@ -65,9 +59,9 @@ public sealed class MainSceneTests : IDisposable
         // It idles a random while first; then it walks off between the land's waypoints.
         var skeleton = animal.GetComponentInChildren<SkeletonAnimation>()!;
         var start = animal.Transform.Position;
-        bool walked = host.RunUntil(() => skeleton.AnimationName == "walk", maxFrames: 60 * 60);
+        bool walked = Host.RunUntil(() => skeleton.AnimationName == "walk", maxFrames: 60 * 60);
         Assert.True(walked, "the fox never walked");
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         Assert.True(Vector2.Distance(start.XY(), animal.Transform.Position.XY()) > 30f, $"the fox stayed at {animal.Transform.Position}");
         Assert.InRange(animal.Transform.Position.Y, -300f, -120f);
     }
@@ -76,50 +70,50 @@ public sealed class MainSceneTests : IDisposable
     public void A_seal_dropped_over_the_sea_swims_and_a_fox_over_the_sea_is_refused()
     {
         DragOut(Item("Seal"), ScreenOf(new Vector3(420, -60, 0)));
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var seal = LiveAnimals()[0];
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         Assert.Equal("WPA_Sea", seal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
 
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(700, 100, 0)));
-        host.Frame();
-        Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
-        host.RunSeconds(3f);
+        Host.Frame();
+        Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
+        Host.RunSeconds(3f);
         Assert.Single(LiveAnimals());
-        Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
+        Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Each_animal_dropped_in_turn_stays_in_the_scene()
     {
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(-300, -60, 0)));
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-150, -200, 0))); // clear of the burrow
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("Seal"), ScreenOf(new Vector3(900, -200, 0)));
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(560, 60, 0)));
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
 
         var names = LiveAnimals().Select(a => a.Name).OrderBy(n => n).ToArray();
         Assert.Equal(4, names.Length);
-        Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear")));
+        Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void A_fox_carried_over_the_sea_glides_back_to_the_land()
     {
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-200, -60, 0)));
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var fox = LiveAnimals()[0];
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         var press = ScreenOf(fox.Transform.Position + new Vector3(0, 40, 0));
-        host.Drag(press, ScreenOf(new Vector3(500, -200, 0)), frames: 20, release: false);
-        Assert.True(fox.GetComponent<Tundra.Game.Animals.Animals.DragFixedZ>()!.isActive);
-        host.RunSeconds(0.3f);
-        host.PointerUp();
-        Assert.True(host.RunUntil(() => fox.Enabled, maxFrames: 120));
-        host.RunSeconds(1f);
+        Host.Drag(press, ScreenOf(new Vector3(500, -200, 0)), frames: 20, release: false);
+        Assert.True(fox.GetComponent<DragFixedZ>()!.isActive);
+        Host.RunSeconds(0.3f);
+        Host.PointerUp();
+        Assert.True(Host.RunUntil(() => fox.Enabled, maxFrames: 120));
+        Host.RunSeconds(1f);
         Assert.Equal("WPA_Land", fox.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
         Assert.True(fox.Transform.Position.X < 215f, $"the fox stands at {fox.Transform.Position}");
     }
@@ -129,21 +123,21 @@ public sealed class MainSceneTests : IDisposable
     {
         RandomSource.Seed(5);
         DragOut(Item("Seal"), ScreenOf(new Vector3(-200, -60, 0)));
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var seal = LiveAnimals()[0];
         Assert.NotNull(seal.GetComponent<Tundra.Game.Foundation.Audio.BaseSoundSource>());
-        Assert.NotNull(seal.GetComponent<Tundra.Game.Animals.Animals.AnimalIdle>());
-        Assert.NotNull(seal.GetComponent<Tundra.Game.Animals.Animals.AnimalTurnBouncerOnTap>());
-        Assert.True(host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
+        Assert.NotNull(seal.GetComponent<AnimalIdle>());
+        Assert.NotNull(seal.GetComponent<AnimalTurnBouncerOnTap>());
+        Assert.True(Host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
         var skeleton = seal.GetComponentInChildren<SkeletonAnimation>()!;
-        host.Click(ScreenOf(seal.Transform.Position + new Vector3(0, 40, 0)));
-        host.Frame();
+        Host.Click(ScreenOf(seal.Transform.Position + new Vector3(0, 40, 0)));
+        Host.Frame();
         Assert.Equal("tap_react", skeleton.AnimationName);
         Assert.True(Tundra.Engine.Audio.AudioSystem.Current!.IsPlaying(Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/pop")!));
 
         // Idling again, its idle timer makes it look about before it sets off.
-        Assert.True(host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
-        var idle = seal.GetComponent<Tundra.Game.Animals.Animals.AnimalIdle>()!;
+        Assert.True(Host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
+        var idle = seal.GetComponent<AnimalIdle>()!;
         idle.OnTriggerIdle.Invoke(idle.ToTrigger);
         Assert.Equal("idle_look", skeleton.AnimationName);
         Assert.True(seal.IsCurrentState("AState_PlayAnimation"));
@@ -160,8 +154,8 @@ public sealed class MainSceneTests : IDisposable
         Tundra.Engine.Platform.PlatformServices.MinimizeRequested += Count;
         try
         {
-            host.PressKey(Tundra.Engine.Input.Key.Escape);
-            host.Frame(2);
+            Host.PressKey(Tundra.Engine.Input.Key.Escape);
+            Host.Frame(2);
         }
         finally { Tundra.Engine.Platform.PlatformServices.MinimizeRequested -= Count; }
         Assert.Equal(1, sent);

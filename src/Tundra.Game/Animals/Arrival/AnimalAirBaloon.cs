@@ -6,10 +6,12 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Arrival;
 

@@ -5,11 +5,13 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Animals.Arrival;

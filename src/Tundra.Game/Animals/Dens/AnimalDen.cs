@@ -5,11 +5,12 @@ using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Dens;
 

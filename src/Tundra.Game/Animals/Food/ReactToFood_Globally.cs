@@ -10,7 +10,7 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;

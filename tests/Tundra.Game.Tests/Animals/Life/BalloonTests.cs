@@ -3,7 +3,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
@@ -12,7 +12,7 @@ namespace Tundra.Game.Tests.Animals.Life;
 
 public class BalloonTests : IDisposable
 {
-    private const float CommonUtilsStep = Tundra.Game.Foundation.Core.CommonUtils.SearchDownStep;
+    private const float CommonUtilsStep = Tundra.Game.Foundation.SceneUtility.CommonUtils.SearchDownStep;
     private readonly LifeWorld world = new();
     public void Dispose() => world.Dispose();
 

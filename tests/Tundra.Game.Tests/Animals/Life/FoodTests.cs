@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;

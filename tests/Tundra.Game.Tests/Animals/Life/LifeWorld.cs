@@ -3,12 +3,12 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Tests.Audio;
 
 namespace Tundra.Game.Tests.Animals.Life;
