@@ -82,7 +82,13 @@ public class AnimalDen : Behaviour, ITriggerHandler
         if (AlreadyReactedUpon.Contains(obj)) return;
         var kind = obj.GetComponentInChildren<AnimalType>(includeInactive: true);
         if (kind == null) return;
-        var row = PuppetsForAnimalTypes.FirstOrDefault(r => r.TypeToReactTo == kind.Type);
+        EnterDenVisualForAnimalType? row = null;
+        foreach (var r in PuppetsForAnimalTypes)
+        {
+            if (r.TypeToReactTo != kind.Type) continue;
+            row = r;
+            break;
+        }
         // An animal being carried, falling or arriving has its machine off: it is taken in once it walks on its own.
         if (row != null && obj.GetComponent<AStateMachine>() is { Enabled: true })
         {

@@ -100,7 +100,14 @@ public class ReactToFood_Globally : Behaviour, ITriggerHandler
             if (area == null || (area.Tag != LandTag && area.Tag != SeaTag)) return;
             IsLand = area.Tag == LandTag;
         }
-        pair = FoodSkinPairs.FirstOrDefault(p => p.FoodType == type);
+        // Asked every frame while a food is near: a plain loop, no closure.
+        pair = null;
+        foreach (var row in FoodSkinPairs)
+        {
+            if (row.FoodType != type) continue;
+            pair = row;
+            break;
+        }
         if (pair == null || _attemptingToLoop) return;
         if (!Blocked) eagerLoop = StartRoutine(EagerLoop(), nameof(EagerLoop));
     }
