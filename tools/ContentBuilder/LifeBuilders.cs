@@ -216,8 +216,8 @@ public static class AnimalLife
         {
             s.UseAirBaloon = true;
             s.DEBUG_AlwaysSpawnAsBalloon = true;
-            s.AirSpawnStart = new Vector3(260, 520, 0);
-            s.DownMovementDuration = 9f;
+            s.AirSpawnStart = new Vector3(240, 380, 0);
+            s.DownMovementDuration = 10f;
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");
         });
