@@ -140,9 +140,17 @@ public static class AnimalLife
         react.asm = root.GetComponent<AStateMachine>();
         var crunch = Resources.Load<AudioClip>("Audio/Effects/eat_crunch");
         react.EatLandClip = react.EatSeaClip = react.DrinkLandClip = react.DrinkSeaClip = crunch;
-        react.animEat = react.animEatSea = "food_eat";
+        react.animEat = "food_eat";
         react.animToLoop = kind == eAnimalType.fox ? ["idle_sit"] : ["idle_look"];
-        react.animToLoopSea = [swims && kind == eAnimalType.seal ? "swim_idle" : "idle_look"];
+        // In the sea the body sits lower than in the land animations, which would shift the animal by the offset
+        // bone's drop. Swimmers beg treading water and eat or refuse with a paddle (a name apart from the beg's, so
+        // that a touch during the beg is not held back as if it were already eating); the food shrinking in the mouth
+        // shows the eating.
+        if (swims)
+        {
+            react.animToLoopSea = ["swim_idle"];
+            react.animEatSea = react.animNoEatSea = "swim";
+        }
         react.EventToCallOnEnd = behaviour.events.First(e => e.Identifier == AnimalStateMachineAsset.StopBegEvent).NodeID;
         foreach (var liked in Likes(kind))
             react.FoodSkinPairs.Add(new FoodSkinPair { FoodType = liked, ParticleFoodColor = Color.FromHex(TrayFood.All.FirstOrDefault(f => f.Type == liked)?.Crumbs ?? "#FFFFFFFF") });
