@@ -260,10 +260,10 @@ public static class AnimalLife
         burrow.Transform.Position = new Vector3(at, z);
         Sprite(burrow, "Burrow hole", "Props/burrow_back", new Vector3(at.X, at.Y + 35, z + 40));
         // The rim stands taller than drawn, so that the fox inside shows only its ears above it.
-        Sprite(burrow, "Burrow rim", "Props/burrow_front", new Vector3(at.X, at.Y - 6, z - 40)).Transform.LocalScale = new Vector3(PictureScale, PictureScale * 1.5f, 1);
+        Sprite(burrow, "Burrow rim", "Props/burrow_front", new Vector3(at.X, at.Y - 6, z - 40)).Transform.LocalScale = new Vector3(PictureScale, PictureScale * 1.6f, 1);
         var puppetObject = GameObject.CreateDetached("Fox in the burrow");
         puppetObject.Transform.SetParent(burrow.Transform, false);
-        puppetObject.Transform.Position = new Vector3(at.X, at.Y - 40, z);
+        puppetObject.Transform.Position = new Vector3(at.X, at.Y - 50, z);
         var puppet = puppetObject.AddComponent<SkeletonAnimation>();
         puppet.SkeletonName = "fox";
         puppet.Scale = 0.6f;
