@@ -179,9 +179,14 @@ public static class Resources
     private static EngineObject? LoadOther(string file, string ext)
     {
         try { return loaders.First(l => l.Extension == ext).Load(file); }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        catch (System.Text.Json.JsonException e)
         {
-            throw new ContentException($"{ContentPaths.Relative(file)}: {e.Message}", e);
+            throw new ContentException(ContentException.NotJson(ContentPaths.Relative(file), e).Message, e) { IsUnreadableAsset = true };
+        }
+        // Decoders report damage with exceptions of every kind; whatever they throw, the file is what is wrong.
+        catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
+        {
+            throw new ContentException($"{ContentPaths.Relative(file)}: {e.Message}", e) { IsUnreadableAsset = true };
         }
     }
 

@@ -90,8 +90,8 @@ public sealed class MainSceneLifeTests : EngineFixture
     {
         AnimalAirBaloon? arrival = null;
         Assert.True(host.RunUntil(() => (arrival = GameObject.FindAll<AnimalAirBaloon>().FirstOrDefault(a => a.Balloons.Count == 3)) != null, 60), "no balloon arrival");
-        // It comes into view from above the screen.
-        Assert.True(host.RunUntil(() => arrival!.Balloons.All(b => ScreenOf(b.GetComponent<Engine.Physics.BoxCollider>()!.WorldBounds.Center).Y < 640f), 600), "the balloons never came into view");
+        // It comes into view from above the screen; it is tapped once below the puzzle icons along the top.
+        Assert.True(host.RunUntil(() => arrival!.Balloons.All(b => ScreenOf(b.GetComponent<Engine.Physics.BoxCollider>()!.WorldBounds.Center).Y < 480f), 900), "the balloons never came down below the puzzle icons");
         var machine = arrival!.GetComponent<AStateMachine>()!;
         Assert.False(machine.Enabled);
         foreach (var balloon in arrival.Balloons)
