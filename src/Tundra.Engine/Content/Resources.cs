@@ -33,6 +33,8 @@ public static class Resources
         RegisterLoader(".bytes", TextAsset.FromFile);
         RegisterLoader(".wav", Audio.AudioClip.LoadFromFile);
         RegisterLoader(".ogg", Audio.AudioClip.LoadFromFile);
+        RegisterLoader(".ttf", Text.FontAsset.FromFile);
+        RegisterLoader(".otf", Text.FontAsset.FromFile);
         RegisterLoader(".mixer", Audio.AudioMixer.LoadFromFile);
         RegisterLoader(".mixergroup", Audio.AudioMixerGroup.LoadFromFile);
     }
