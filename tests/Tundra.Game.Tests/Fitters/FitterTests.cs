@@ -76,6 +76,7 @@ public class FitterTests : WidgetFixture
         foreach (var child in new[] { "plain", "rich", "fitting" }) root.Transform.Find(child)!.GameObject.SetActive(true);
         Add<TextScaler>(root);
         root.GameObject.SetActive(true);
+        Host.Frame();
         Assert.Equal((24f, 24.375f, 15f), (plain.FontSize, rich.FontSize, fitting.FontSize));
     }
 
@@ -132,6 +133,7 @@ public class FitterTests : WidgetFixture
         var world = Add<ScreenClassWorldScale>(rt);
         world.Overwrite = new ScreenClassWorldScale.OverwriteData { Class = overrideClass, LocalScale = new Vector3(2, 2, 2), OverwriteScale = true };
         rt.GameObject.SetActive(true);
+        Host.Frame();
         var size = applied ? new Vector2(800, 300) : new Vector2(40, 40);
         Assert.Equal(size.X, rt.Rect.Width, 3);
         Assert.Equal(size.Y, rt.Rect.Height, 3);

@@ -134,6 +134,7 @@ public class WorldFitterTests : WidgetFixture
         holder.SetActive(false);
         holder.AddComponent<Sprite2DProportionalScaler>().Targets = [target.Transform];
         holder.SetActive(true);
+        Host.Frame();
         var viewport = camera.WorldToViewportPoint(target.Transform.Position);
         toolkit.OrthographicPixelsPerMeter = 0.5f;
         Host.Frame();

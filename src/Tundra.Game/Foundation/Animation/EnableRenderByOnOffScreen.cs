@@ -16,7 +16,7 @@ public class EnableRenderByOnOffScreen : Behaviour
 
     private SkeletonAnimation? render;
 
-    protected override void OnCreate() => render = GetComponentInChildren<SkeletonAnimation>(true);
+    protected override void OnStart() => render = GetComponentInChildren<SkeletonAnimation>(true);
 
     protected override void OnUpdate()
     {

@@ -8,7 +8,7 @@ public class HiDPIScaler : Behaviour
 {
     public bool SizeDelta;
 
-    protected override void OnCreate()
+    protected override void OnStart()
     {
         if (!SizeDelta || GetComponent<RectTransform>() is not { } rect) return;
         rect.SizeDelta *= HiDPIScreen.Scale;

@@ -20,7 +20,7 @@ public class ScreenClassScale : Behaviour
     public ScreenClass EditorScreenClass;
     public OverwriteData Overwrite = new();
 
-    protected override void OnCreate()
+    protected override void OnStart()
     {
         if (Overwrite.Class.IntoHiDPIScreenClass() != ScreenClassUtility.ScreenClass) return;
         if (GetComponent<RectTransform>() is not { } rect) return;

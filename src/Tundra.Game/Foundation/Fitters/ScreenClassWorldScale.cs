@@ -21,7 +21,7 @@ public class ScreenClassWorldScale : Behaviour
     public ScreenClass EditorScreenClass;
     public OverwriteData Overwrite = new();
 
-    protected override void OnCreate()
+    protected override void OnStart()
     {
         if (Overwrite.Class.IntoHiDPIScreenClass() != ScreenClassUtility.ScreenClass) return;
         if (Overwrite.OverwritePosition) Transform.LocalPosition = Overwrite.LocalPosition;

@@ -29,7 +29,7 @@ public class Sprite2DProportionalScaler : Behaviour
     public Transform[] Targets = [];
     public LayoutData Layout = new();
 
-    protected override void OnCreate()
+    protected override void OnStart()
     {
         var camera = ToolkitCamera.OfMainCamera;
         Layout.Camera = camera;

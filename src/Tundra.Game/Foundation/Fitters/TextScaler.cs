@@ -10,7 +10,7 @@ namespace Tundra.Game.Foundation.Fitters;
 /// </summary>
 public class TextScaler : Behaviour
 {
-    protected override void OnCreate()
+    protected override void OnStart()
     {
         ScaleEngineText();
         ScaleRichTextText();
