@@ -141,12 +141,14 @@ public sealed class SkeletonPose
         }
     }
 
+    private readonly List<Vector2> boundsBuffer = new();
+
     /// <summary>Axis-aligned box around every shown attachment, in skeleton space.</summary>
     public Rect GetBounds()
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         Span<Vector2> corners = stackalloc Vector2[4];
-        var buffer = new List<Vector2>();
+        var buffer = boundsBuffer;
         foreach (var slot in DrawOrder)
         {
             buffer.Clear();
