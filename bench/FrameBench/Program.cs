@@ -39,7 +39,7 @@ Log.Output = TextWriter.Null;
 int logLines = 0;
 Log.MessageReceived += (m, _, _) => { logLines++; if (showLog) Console.Error.WriteLine(m); };
 
-Console.WriteLine($"{"animals",8} {"mean ms",9} {"p95 ms",8} {"bytes/frame",12}");
+Console.WriteLine($"{"animals",8} {"mean ms",9} {"p95 ms",8} {"bytes/frame",12} {"frames allocating",18}");
 var means = new Dictionary<int, double>();
 foreach (int n in counts)
 {
@@ -52,20 +52,24 @@ foreach (int n in counts)
 
     using var sampler = listAllocations ? new AllocationSampler() : null;
     var times = new double[MeasuredFrames];
+    var allocated = new long[MeasuredFrames];
     var watch = new Stopwatch();
     int linesBefore = logLines;
     long before = GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < MeasuredFrames; i++)
     {
+        long frameStart = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         host.Frame();
         times[i] = watch.Elapsed.TotalMilliseconds;
+        allocated[i] = GC.GetAllocatedBytesForCurrentThread() - frameStart;
     }
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    int allocating = allocated.Count(b => b > 0);
     Array.Sort(times);
     means[n] = times.Average();
     string note = (alive == n ? "" : $"  ({alive} animals alive)") + (logLines == linesBefore ? "" : $"  ({logLines - linesBefore} log lines)");
-    Console.WriteLine($"{n,8} {means[n],9:F3} {times[(int)(MeasuredFrames * 0.95)],8:F3} {bytes / (double)MeasuredFrames,12:F0}{note}");
+    Console.WriteLine($"{n,8} {means[n],9:F3} {times[(int)(MeasuredFrames * 0.95)],8:F3} {bytes / (double)MeasuredFrames,12:F0} {allocating * 100.0 / MeasuredFrames,17:F1}%{note}");
     sampler?.Print();
 }
 Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");

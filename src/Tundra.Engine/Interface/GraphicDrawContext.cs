@@ -17,7 +17,15 @@ public sealed class GraphicDrawContext
     {
         Canvas = canvas;
         List = list;
+        // Made once: a canvas keeps its context, so the walk's callbacks cost nothing per frame.
+        DrawVisit = v => v.Graphic.Draw(this, v.Group.Alpha);
+        PushClipAction = PushClip;
+        PopClipAction = PopClip;
     }
+
+    internal Action<CanvasWalker.Visit> DrawVisit { get; }
+    internal Action<Rect> PushClipAction { get; }
+    internal Action PopClipAction { get; }
 
     public Canvas Canvas { get; }
     public RenderList List { get; }

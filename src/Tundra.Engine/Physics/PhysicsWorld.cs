@@ -23,6 +23,10 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     private List<TriggerPair> pairs = new();
     private HashSet<long> pairKeys = new();
+    // The step fills the spare pair list and key set and then swaps them with the current ones, so it allocates nothing.
+    private List<TriggerPair> sparePairs = new();
+    private HashSet<long> spareKeys = new();
+    private readonly List<TriggerEvent> events = new();
 
     public PhysicsWorld() => Physics.ResetSettings();
 
@@ -74,7 +78,10 @@ internal sealed class PhysicsWorld : IFrameSystem
         if (c.gridSpan.Filed) grid.Remove(c);
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
         if (pairs.RemoveAll(p => p.A == c || p.B == c) > 0)
-            pairKeys = pairs.Select(p => p.Key).ToHashSet();
+        {
+            pairKeys.Clear();
+            foreach (var p in pairs) pairKeys.Add(p.Key);
+        }
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -93,11 +100,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             return;
         }
         foreach (var c in moved)
-        {
-            if (!c.registered || !c.gridDirty) continue;
-            if (c.gridSpan.Filed) grid.Remove(c);
-            grid.Insert(c);
-        }
+            if (c.registered && c.gridDirty) grid.Refile(c);
         moved.Clear();
     }
 
@@ -152,8 +155,9 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     public void Step(float dt)
     {
-        foreach (var body in bodies.ToArray())
-            if (body.IsActiveAndEnabled) body.Integrate(dt);
+        // Moving a body changes no body list.
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsActiveAndEnabled) bodies[i].Integrate(dt);
         StepTriggers();
     }
 
@@ -169,9 +173,12 @@ internal sealed class PhysicsWorld : IFrameSystem
     private void StepTriggers()
     {
         SyncGrid();
-        var found = new List<TriggerPair>();
-        var foundKeys = new HashSet<long>();
-        foreach (var t in colliders.ToArray())
+        var found = sparePairs;
+        var foundKeys = spareKeys;
+        found.Clear();
+        foundKeys.Clear();
+        // No callback runs while overlaps are searched, so the collider list stays as it is.
+        foreach (var t in colliders)
         {
             if (!t.IsTrigger || !t.IsSolid || !t.Participates) continue;
             candidates.Clear();
@@ -188,9 +195,10 @@ internal sealed class PhysicsWorld : IFrameSystem
                 if (foundKeys.Add(key)) found.Add(new TriggerPair(t, c, key));
             }
         }
-        var events = new List<TriggerEvent>();
+        events.Clear();
         foreach (var p in pairs) if (!foundKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, false));
         foreach (var p in found) if (!pairKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, true));
+        (sparePairs, spareKeys) = (pairs, pairKeys);
         pairs = found;
         pairKeys = foundKeys;
         foreach (var e in events) Dispatch(e);

@@ -19,17 +19,14 @@ public sealed class RenderSystem : IFrameSystem
 
     private readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, int Index);
 
-    private sealed class DrawingOrder : IComparer<Visible>
+    // A comparison rather than a comparer: sorting by a comparer makes a delegate on every call.
+    private static readonly Comparison<Visible> DrawingOrder = static (a, b) =>
     {
-        public static readonly DrawingOrder Instance = new();
-        public int Compare(Visible a, Visible b)
-        {
-            int c = b.Depth.CompareTo(a.Depth);
-            if (c == 0) c = a.Layer.CompareTo(b.Layer);
-            if (c == 0) c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
-    }
+        int c = b.Depth.CompareTo(a.Depth);
+        if (c == 0) c = a.Layer.CompareTo(b.Layer);
+        if (c == 0) c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
 
     private sealed class OverlayOrder : IComparer<IScreenOverlay>
     {
@@ -77,7 +74,7 @@ public sealed class RenderSystem : IFrameSystem
                 float depth = r.SortDepth;
                 if (camera.Sees(r.GameObject.Layer, depth - cameraZ)) visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, i));
             }
-            visible.Sort(DrawingOrder.Instance);
+            visible.Sort(DrawingOrder);
             foreach (var v in visible)
             {
                 try { v.Renderer.Draw(context); }

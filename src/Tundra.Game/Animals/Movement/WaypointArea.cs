@@ -44,7 +44,18 @@ public class WaypointArea : Behaviour
     /// <summary>How far the area has moved since it was created.</summary>
     public Vector3 Offset => Transform.Position - _startPosition;
 
-    protected override void OnCreate() => _startPosition = Transform.Position;
+    private static readonly List<WaypointArea> created = new();
+
+    /// <summary>Every area of the loaded scenes that has been created and not destroyed, in creation order.</summary>
+    public static ListView<WaypointArea> Created => new(created);
+
+    protected override void OnCreate()
+    {
+        _startPosition = Transform.Position;
+        created.Add(this);
+    }
+
+    protected override void OnDestroy() => created.Remove(this);
 
     // After every frame update, so that the riders' heights win over whatever walkers and states did to them.
     protected override void OnLateUpdate()
