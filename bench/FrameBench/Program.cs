@@ -127,6 +127,7 @@ void ChangeIntoMainScene(string label)
         host.Frame();
         double work = watch.Elapsed.TotalMilliseconds;
         worst = Math.Max(worst, work);
+        if (work > 15 && Environment.GetEnvironmentVariable("BENCH_SLOW") != null) Console.WriteLine($"    slow frame {frames}: {work:F1} ms in {SceneManager.ActiveScene.Name}, gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}");
         frames++;
         var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
         if (view != null) seenOverlay = true;
