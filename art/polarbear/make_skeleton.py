@@ -231,6 +231,22 @@ def swim():
     ]}
 
 
+def swim_idle():
+    # Treading water: head up, slow small paddles, bobbing at the waterline.
+    d = 2.6
+    return {"name": "swim_idle", "timelines": [
+        translate("offset", cycle(d, [(0, -70), (0, -66)])),
+        rotate("body", cycle(d, [0.8, -0.8])),
+        rotate("leg_front_near", cycle(d, [14, -4])),
+        rotate("leg_front_far", cycle(d, [-4, 14])),
+        rotate("leg_back_near", cycle(d, [-8, 6])),
+        rotate("leg_back_far", cycle(d, [6, -8])),
+        rotate("head", [(0, 10), (0.8, 14), (1.5, 6), (2.1, 2), (d, 10)]),
+        rotate("tail", cycle(d, [-4, 4])),
+        eyes((0, "eyes_open"), (1.7, "eyes_closed"), (1.82, "eyes_open")),
+    ]}
+
+
 def water_end():
     return {"name": "water_end", "timelines": [
         translate("offset", [(0, (0, -70)), (0.4, (0, -20)), (0.65, (0, 12)), (0.9, (0, 0))]),
@@ -434,7 +450,7 @@ def skeleton():
         "events": [{"name": "footstep"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}],
         "animations": [settled(a) for a in [idle(), walk(), drag_loop(), water_start(), swim(), water_end(), food_eat(), food_no(),
                                             turn(), land(), run(), sleep(), wake_up(), tap_react(), water_end_iceberg_3(),
-                                            idle_look()]],
+                                            idle_look(), swim_idle()]],
     }
 
 

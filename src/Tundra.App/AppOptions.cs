@@ -15,6 +15,9 @@ public sealed class AppOptions
     public int Height = 720;
     public string? Language;
     public int? MemoryMb;
+    /// <summary>With --headless: play the main scene's animals at random for this many simulated seconds and report.</summary>
+    public int SoakSeconds;
+    public int SoakSeed = 1;
     public bool Help;
 
     public const string Usage = """
@@ -27,6 +30,8 @@ public sealed class AppOptions
           --window WxH            window size (default 1280x720)
           --language NAME         device language (English, German, ...)
           --memory-mb N           device memory in MB
+          --soak SECONDS          with --headless: random play of the main scene's animals, reporting what goes wrong
+          --seed N                the soak's random seed (default 1)
         """;
 
     /// <summary>Reads the arguments; throws FormatException with a one-line message for a bad one.</summary>
@@ -53,6 +58,8 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--language": o.Language = Next(); break;
                 case "--memory-mb": o.MemoryMb = NextInt(); break;
+                case "--soak": o.SoakSeconds = NextInt(); break;
+                case "--seed": o.SoakSeed = NextInt(); break;
                 case "--window":
                     var size = Next().Split('x', 'X');
                     if (size.Length != 2 || !int.TryParse(size[0], CultureInfo.InvariantCulture, out o.Width) || !int.TryParse(size[1], CultureInfo.InvariantCulture, out o.Height) || o.Width < 16 || o.Height < 16)
@@ -62,6 +69,7 @@ public sealed class AppOptions
                 default: throw new FormatException($"unknown option '{args[i]}' (see --help)");
             }
         }
+        if (o.SoakSeconds > 0 && !o.Headless) throw new FormatException("--soak runs only with --headless");
         return o;
     }
 }

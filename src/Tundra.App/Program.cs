@@ -4,6 +4,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Raylib;
+using Tundra.Game.DebugTools;
 
 AppOptions options;
 try { options = AppOptions.Parse(args); }
@@ -39,9 +40,18 @@ static int RunHeadless(AppOptions options)
 {
     using var host = new HeadlessHost(options.Width, options.Height);
     AppStartup.Apply(options);
+    if (options.SoakSeconds > 0) return RunSoak(host, options);
     if (!AppStartup.OpenFirstScene(options)) return 2;
     host.Frame(options.Frames > 0 ? options.Frames : 60);
     return 0;
+}
+
+static int RunSoak(HeadlessHost host, AppOptions options)
+{
+    var report = AnimalSoak.Run(host, options.SoakSeconds, options.SoakSeed);
+    foreach (var problem in report.Problems) Console.WriteLine("soak: " + problem);
+    Console.WriteLine($"soak: {options.SoakSeconds} s, seed {options.SoakSeed}, {report.Actions} actions, {report.KindsSeen.Count} kinds, {report.Problems.Count} problems");
+    return report.Problems.Count == 0 ? 0 : 1;
 }
 
 static int RunWindow(AppOptions options)

@@ -9,6 +9,7 @@ using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
+using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Core;
 using Tundra.Game.PlayScene.Input;
 
@@ -45,6 +46,9 @@ public static class World
         area.ShouldParent = parented;
         area.OffsetForCalculation = new Vector3(0, 0, -1000f);
         area.CreateWayPoints();
+        // Walkers need at least one waypoint in every area they can join.
+        if (!area.IsInitialized())
+            throw new InvalidOperationException($"{name}: no waypoint within {over} at step {spacing}; make the box larger than the step or the step smaller");
         return area;
     }
 
@@ -53,12 +57,21 @@ public static class World
     public static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
         ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
-    /// <summary>An animal template as every animal is made: set-up, machine, walker, drag and collider on the root, the skeleton below.</summary>
+    /// <summary>The iceberg's ledge has a layer of its own, so that an animal that cannot swim can never be set down on it.</summary>
+    public const string IcebergLayer = "GeometryIceberg";
+
+    /// <summary>The ground an animal may stand on: swimmers also the sea and the iceberg.</summary>
+    public static int GroundMask(bool swims) => swims ? Layers.GetMask("GeometryLand", "GeometrySea", IcebergLayer) : Layers.GetMask("GeometryLand");
+
+    /// <summary>
+    /// An animal template as every animal is made: set-up, machine, walker, drag, collider, sound source, idle timer
+    /// and tap reactions on the root, the skeleton below.
+    /// </summary>
     public static GameObject AnimalTemplate(string name, string skeleton, ASMAsset? behaviour, bool swims = false, bool amphibious = true)
     {
         var root = GameObject.CreateDetached(name);
         var setup = root.AddComponent<AnimalInitializer>();
-        setup.LayersToLandOn = Layers.GetMask("GeometryLand", "GeometrySea");
+        setup.LayersToLandOn = GroundMask(swims);
         var machine = root.AddComponent<AStateMachine>();
         machine.StateMachineTemplate = behaviour;
         machine.Enabled = false;
@@ -70,13 +83,22 @@ public static class World
         var drag = root.AddComponent<DragFixedZ>();
         drag.DragLoopAnim = "drag_loop";
         drag.DragEndAnim = "idle";
-        drag.DragEndAnimWater = swims ? "swim" : "water_end";
-        drag.mask = Layers.GetMask("GeometryLand", "GeometrySea");
-        drag.endAnimPlayMask = Layers.GetMask("GeometryLand");
+        drag.DragEndAnimWater = swims ? "swim_idle" : "";
+        // A non-swimmer let go over the water finds no ground and glides back to where it was picked up.
+        drag.mask = GroundMask(swims);
+        drag.endAnimPlayMask = Layers.GetMask("GeometryLand", IcebergLayer);
         // Only animals that live on land and in the sea carry the marker: a fleeing land animal would run for the sea.
         if (amphibious) root.AddComponent<Instanciation_AmphibicCreature>();
-        // A tap wakes a sleeping animal.
-        root.AddComponent<SwipeDetector>();
+        // A tap wakes a sleeping animal, and makes an idle one react.
+        var taps = root.AddComponent<SwipeDetector>();
+        taps.OnTapEvent.AddPersistentCall(machine, nameof(AStateMachine.FeedEvent), PersistentArgumentMode.Fixed, AnimalStateMachineAsset.TapEvent);
+        root.AddComponent<AnimalTurnBouncerOnTap>();
+        var idle = root.AddComponent<AnimalIdle>();
+        idle.MinTime = 6f;
+        idle.MaxTime = 14f;
+        idle.OnTriggerIdle.AddPersistentCall(machine, nameof(AStateMachine.FeedEvent), PersistentArgumentMode.EventArgument);
+        // The sound states play through it.
+        root.AddComponent<BaseSoundSource>().MixerGroup = AudioManagerAsset.Group("Effects");
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 80, 0);
         box.Size = new Vector3(220, 160, 60);
@@ -118,17 +140,17 @@ public sealed class AnimalTestScene : Builder
         var land = World.Ground("Land", "GeometryLand", [new(-1000, -400), new(40, -400), new(40, -160), new(-1000, -120)]);
         var sea = World.Ground("Sea ground", "GeometrySea", [new(40, -400), new(1000, -400), new(1000, -150), new(40, -150)]);
         // The iceberg's ground sits at its centre: a dragged iceberg puts its centre under the finger.
-        var ice = World.Ground("Iceberg ground", "GeometryLand", [new(-90, -12.5f), new(90, -12.5f), new(90, 12.5f), new(-90, 12.5f)], -540f, -520f);
+        var ice = World.Ground("Iceberg ground", World.IcebergLayer, [new(-90, -12.5f), new(90, -12.5f), new(90, 12.5f), new(-90, 12.5f)], -540f, -520f);
         ice.Transform.Position = new Vector3(470, -162.5f, 0);
 
         var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(-900, -300, 0, -125), "GeometryLand");
         var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(80, -380, 960, -160), "GeometrySea");
-        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(390, -170, 550, -152), "GeometryLand", spacing: 40, parented: true);
+        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(390, -175, 550, -150), World.IcebergLayer, spacing: 20, parented: true);
         World.Marks(land, landArea);
         World.Marks(sea, seaArea);
         World.Marks(ice, iceArea);
 
-        var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/PolarBear")), new Vector3(-450, 150, -600), Quaternion.Identity);
+        var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/PolarBear"), swims: true), new Vector3(-450, 150, -600), Quaternion.Identity);
         bear.Name = "PolarBear";
         Amphibious(bear, eAnimalType.polarbear);
         bear.AddComponent<InitializeOnStart>();

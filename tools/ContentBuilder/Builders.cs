@@ -24,6 +24,7 @@ public abstract class Builder
     {
         var runtime = Runtime.Current;
         foreach (var root in runtime.ActiveScene.GetRootObjects()) EngineObject.DestroyImmediate(root);
+        var survivingBefore = runtime.SurvivingScene.GetRootObjects().ToHashSet();
         var template = Build();
         string file;
         if (IsTemplate)
@@ -34,7 +35,10 @@ public abstract class Builder
         else
         {
             file = Path.Combine(contentRoot, "Scenes", Name + ".json");
-            SceneWriter.Save(runtime.ActiveScene, file);
+            // Objects that move themselves out of the scene as they are made (the app settings) belong to its file, first.
+            var moved = runtime.SurvivingScene.GetRootObjects().Where(o => !survivingBefore.Contains(o)).ToList();
+            SceneWriter.Save([.. moved, .. runtime.ActiveScene.GetRootObjects()], file);
+            foreach (var root in moved) EngineObject.DestroyImmediate(root);
         }
         return file;
     }

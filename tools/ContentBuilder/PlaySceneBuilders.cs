@@ -29,7 +29,7 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
 
     public static readonly TrayAnimal[] All =
     [
-        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", eAnimalType.polarbear, true, "swim"),
+        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
         new("ArcticFox", "fox", "Fox", "Tray/icon_fox", eAnimalType.fox, false, "idle"),
         new("Seal", "seal", "Seal", "Tray/icon_seal", eAnimalType.seal, true, "swim_idle"),
     ];
@@ -95,6 +95,11 @@ public sealed class MainPlayScene : Builder
             var kind = root.AddComponent<AnimalType>();
             kind.Type = animal.Kind;
             kind.FearThisType.Add(eAnimalType.polarbear);
+            // It runs away at a run's pace, so that its feet keep to the ground.
+            root.GetComponent<MovementSpeedController>()!.Data.Add(new MovementData
+            {
+                Identifyer = AnimalStateMachineAsset.RunPreset, AlternativeSpeed = 150f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f),
+            });
         }
         return root;
     }
@@ -106,6 +111,7 @@ public sealed class MainPlayScene : Builder
         camera.GetComponent<Camera>()!.FarClip = 10000f;
         camera.AddComponent<PhysicsRaycaster>();
         Audio();
+        AppParts();
         new GameObject("YtoZConverter").AddComponent<YtoZConverter>();
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
@@ -116,6 +122,18 @@ public sealed class MainPlayScene : Builder
     }
 
     private static void Audio() => SceneAudioParts.Add(musicVolume: 0.6f);
+
+    /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
+    private static void AppParts()
+    {
+        // The settings' object survives scene loads; the cross-scene state's controller lives with its scene.
+        new GameObject("AppSettings").AddComponent<AppSettings>();
+        new GameObject("GlobalInfoController").AddComponent<GlobalInfoController>();
+        new GameObject("GarbageCollector").AddComponent<GarbageCollector>().Interval = 30f;
+        var back = new GameObject("Back key");
+        var suspend = back.AddComponent<StartsceneSuspendAppBehaviour>();
+        back.AddComponent<AndroidBackButtonBehaviour>().OnHitEscape.AddPersistentCall(suspend, nameof(StartsceneSuspendAppBehaviour.ShouldSuspendApp));
+    }
 
     private static void Landscape()
     {
@@ -161,14 +179,15 @@ public sealed class MainPlayScene : Builder
         var land = World.Ground("GeometryLand", "GeometryLand", [new(-1500, -700), new(LandRight, -700), new(LandRight, LandTop), new(-1500, LandTop)]);
         var sea = World.Ground("GeometrySea", "GeometrySea", [new(LandRight, -700), new(1700, -700), new(1700, SeaTop), new(LandRight, SeaTop)]);
         // The iceberg's ledge lies in front of the sea, so that rays find it first.
-        var ice = World.Ground("GeometryIceberg", "GeometryLand",
+        var ice = World.Ground("GeometryIceberg", World.IcebergLayer,
             [new(IcebergX - 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine + 6), new(IcebergX - 115, IcebergWaterLine + 6)], -540f, -520f);
 
         // The areas keep to what the camera shows while it stands still, so that no animal walks out of sight;
         // they can reach over the whole landscape once the camera scrolls.
         var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(-560, -280, 170, -140), "GeometryLand");
         var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, -285, 700, -125), "GeometrySea");
-        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(IcebergX - 100, IcebergWaterLine - 10, IcebergX + 100, IcebergWaterLine + 2), "GeometryLand", spacing: 40, parented: true);
+        // The area covers the ledge, one row of waypoints deep.
+        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(IcebergX - 100, IcebergWaterLine - 14, IcebergX + 100, IcebergWaterLine + 6), World.IcebergLayer, spacing: 20, parented: true);
         World.Marks(land, landArea);
         World.Marks(sea, seaArea);
         World.Marks(ice, iceArea);
@@ -286,7 +305,7 @@ public sealed class MainPlayScene : Builder
             var drop = item.GameObject.AddComponent<UIOnDrop_Instanciate>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;
-            drop.mask = animal.Swims ? Layers.GetMask("GeometryLand", "GeometrySea") : Layers.GetMask("GeometryLand");
+            drop.mask = World.GroundMask(animal.Swims);
             drop.spawnOffset = new Vector3(0, 10, 0);
             drop.DropSound = Resources.Load<AudioClip>("Audio/Effects/drop");
             drop.Saveable = true;

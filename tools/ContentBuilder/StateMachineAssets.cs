@@ -1,38 +1,57 @@
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.Filters;
 using Tundra.Game.Animals.StateMachine.States;
+using Tundra.Engine.Audio;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>
 /// The animals' state-machine assets. Every animal idles with random idle animations, walks between waypoints
-/// (WalkStart, Walk, WalkEnd with "WalkingVar"), swims in the sea and flees; the bear also sleeps until tapped.
-/// One graph is written for all of them; what differs is the animation each variable names.
+/// (WalkStart, Walk, WalkEnd with "WalkingVar"), looks about now and then and reacts to a tap; swimmers also swim in
+/// the sea and ride the iceberg for a while before they jump back in; animals that fear another kind run from it; the
+/// bear also sleeps for a while. One graph is written for all of them: each kind gets the branches it can reach.
 /// </summary>
 public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset.Animations animations) : Builder
 {
-    /// <summary>The animations of one kind, by the role they play in the graph.</summary>
-    public sealed record Animations(string[] Idles, string Walk, string Run, string Turn, string Swim, string SwimIdle,
-        string WalkStart, string WalkEnd, string? Sleep = null, string? WakeUp = null);
+    /// <summary>The animations of one kind, by the role they play in the graph; a null role leaves its branch out.</summary>
+    public sealed record Animations(string[] Idles, string Walk, string Turn, string WalkStart, string WalkEnd, string Look, string TapReact,
+        string? Swim = null, string? SwimIdle = null, string? Run = null, string? Sleep = null, string? WakeUp = null);
 
     public const string Folder = "StateMachines";
+    /// <summary>The walker's speed preset while fleeing; templates of animals that fear carry it.</summary>
+    public const string RunPreset = "Run";
+    /// <summary>Events the templates feed: a tap on the animal and its idle timer.</summary>
+    public const string TapEvent = "OnTap", IdleEvent = "OnTriggerIdle";
+    /// <summary>How long the bear sleeps unless a tap wakes it earlier.</summary>
+    public const float SleepSeconds = 15f;
+    /// <summary>A rider stays on the iceberg for its idle cycles plus this wait, then jumps back into the sea.</summary>
+    public const float IcebergWaitMin = 2f, IcebergWaitMax = 6f;
+    public const int IcebergIdleCycles = 3;
 
     public static readonly AnimalStateMachineAsset[] All =
     [
-        new("PolarBear", new(["idle", "idle_look"], "walk", "run", "turn", "swim", "swim", "idle_look", "idle", Sleep: "sleep", WakeUp: "wake_up")),
-        new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "run", "turn", "walk", "idle", "idle_look", "idle")),
-        new("Seal", new(["idle", "idle_look"], "walk", "walk", "turn", "swim", "swim_idle", "idle_look", "idle")),
+        new("PolarBear", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react",
+            Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")),
+        new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run")),
+        new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
     ];
 
-    // Node ids: land states from 1, sea states from 20, flight from danger from 30, sleep 40, filters from 100, events from 200.
+    // Node ids: land states from 1, sea states from 20, flight from danger from 30, sleep 40, iceberg 50, tap and look 60,
+    // filters from 100, events from 200.
     private const int LandIdle = 1, WalkStart = 2, Walk = 3, WalkTurn = 4, Slope = 5, WalkEndOrGoOn = 6, WalkStop = 7;
     private const int SwimWait = 20, Swim = 21, SwimRest = 22, SwimTurn = 23;
     private const int FleeLeft = 30, FleeTurn = 31, FleeRun = 32, FleeRight = 33, FleeAway = 34;
     private const int Sleep = 40;
+    private const int IceIdle = 50, IceWait = 51, IceLeave = 52;
+    private const int TapSound = 60, TapReact = 61, Look = 62;
     private const int AfterIdle = 100, SleepOrIdle = 101, AfterWalkPoint = 102, AfterSwimPoint = 103, AfterFlee = 104;
     private const int FreeToFleeLeft = 105, FreeToFleeRight = 106, FreeToFlee = 107;
     private const int OnLand = 108, LandSpeed = 109, InSea = 110, WaterSpeed = 111;
+    private const int RunLeft = 112, RunRight = 113, RunAway = 114;
+    private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117;
 
     public override string Name => $"{Folder}/{name}";
 
@@ -54,6 +73,10 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         var idles = a.Idles.Select(vars.Anim).ToList();
         int walkingVar = vars.Bool(AState_WalkStart.WalkingVariableName, false);
         int inSea = vars.Bool("InSea", false);
+        var events = new List<(string name, int target)>
+        {
+            ("OnForceLand", OnLand), ("OnIdle", LandIdle), ("OnWalkCycle", WalkStart), (TapEvent, TapWhileIdle), (IdleEvent, LookWhileIdle),
+        };
 
         // On land: idle a while, then mostly walk, sometimes idle on (the bear sometimes sleeps).
         asset.states.Add(new AState_PlayAnimation_RandomList { NodeID = LandIdle, Anims = idles, Cycles = 2, OnCompleted = AfterIdle });
@@ -71,45 +94,71 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         asset.states.Add(new AState_WalkEnd { NodeID = WalkEndOrGoOn, WalkingVariable = walkingVar, EndWalkAnimVariableID = walkEnd, OnContinueWalking = Walk, OnDoneWalking = LandIdle });
         asset.states.Add(new AState_WalkEnd { NodeID = WalkStop, ForceStop = true, WalkingVariable = walkingVar, EndWalkAnimVariableID = walkEnd, OnContinueWalking = Walk, OnDoneWalking = LandIdle });
 
-        // In the sea: wait for a target, swim to it, now and then rest on the spot.
-        int swimIdle = vars.Anim(a.SwimIdle);
-        asset.states.Add(new AState_WaitForMovement { NodeID = SwimWait, IdleAnim = swimIdle, OnMove = Swim, OnMoveTurn = SwimTurn });
-        asset.states.Add(new AState_Walk { NodeID = Swim, WalkAnim = vars.Anim(a.Swim), OnReachedPoint = AfterSwimPoint, OnChangeDirection = SwimTurn });
-        asset.filter.Add(new ASMF_PickRandom { NodeID = AfterSwimPoint, PickWeight_OC1 = 0.35f, Outcome1 = Swim, Outcome2 = SwimRest });
-        asset.states.Add(new AState_PlayAnimation { NodeID = SwimRest, AnimToPlayFill = swimIdle, Cycles = 2, OnCompleted = SwimWait });
-        asset.states.Add(new AState_ReorientAnimation { NodeID = SwimTurn, DirectionToReorient = eReorientDirection.automatic, OnFinished = Swim });
+        // Only while it stands idling on land: a tap makes it squeak and react; the idle timer makes it look about
+        // and set off. Anywhere else (walking, swimming, asleep, carried) both leave it alone.
+        string standing = nameof(AState_PlayAnimation_RandomList);
+        asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = TapWhileIdle, CompareList = [standing], OnStateIsType = TapSound });
+        asset.states.Add(new AState_PlaySound { NodeID = TapSound, SoundToPlay = Resources.Load<AudioClip>("Audio/Effects/pop"), OnStartedPlaying = TapReact });
+        asset.states.Add(new AState_PlayAnimation { NodeID = TapReact, AnimToPlayFill = vars.Anim(a.TapReact), OnCompleted = LandIdle });
+        asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = LookWhileIdle, CompareList = [standing], OnStateIsType = Look });
+        asset.states.Add(new AState_PlayAnimation { NodeID = Look, AnimToPlayFill = vars.Anim(a.Look), OnCompleted = WalkStart });
 
-        // Away from a feared animal; a carried animal does not flee. Afterwards it rests where it is, on land or at sea.
-        int run = vars.Anim(a.Run);
-        asset.states.Add(new AState_Flee { NodeID = FleeLeft, WalkAnim = run, FleeDirectionAlt = -1, OnComplete = AfterFlee, OnTurn = FleeTurn });
-        asset.states.Add(new AState_Flee { NodeID = FleeRight, WalkAnim = run, FleeDirectionAlt = 1, OnComplete = AfterFlee, OnTurn = FleeTurn });
-        asset.states.Add(new AState_Flee { NodeID = FleeAway, WalkAnim = run, OnComplete = AfterFlee, OnTurn = FleeTurn });
-        asset.states.Add(new AState_PlayAnimation { NodeID = FleeTurn, AnimToPlayFill = vars.Anim(a.Turn), ShouldReorient = true, OnCompleted = FleeRun });
-        asset.states.Add(new AState_Walk { NodeID = FleeRun, WalkAnim = run, OnReachedPoint = AfterFlee, OnChangeDirection = FleeTurn });
-        asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = AfterFlee, Variable = inSea, AltValue = true, OnEqual = SwimRest, OnUnequal = LandIdle });
-        asset.filter.Add(new ASMF_IsDragging { NodeID = FreeToFleeLeft, IsFree = FleeLeft });
-        asset.filter.Add(new ASMF_IsDragging { NodeID = FreeToFleeRight, IsFree = FleeRight });
-        asset.filter.Add(new ASMF_IsDragging { NodeID = FreeToFlee, IsFree = FleeAway });
+        // Joining land sets the element and the walker's own speed.
+        asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = OnLand, Variable = inSea, AltValue = false, OnDone = LandSpeed });
+        asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = LandSpeed, OnFinished = LandIdle });
+
+        if (a.Swim != null)
+        {
+            // In the sea: wait for a target, swim to it, now and then rest on the spot.
+            int swimIdle = vars.Anim(a.SwimIdle!);
+            asset.states.Add(new AState_WaitForMovement { NodeID = SwimWait, IdleAnim = swimIdle, OnMove = Swim, OnMoveTurn = SwimTurn });
+            asset.states.Add(new AState_Walk { NodeID = Swim, WalkAnim = vars.Anim(a.Swim), OnReachedPoint = AfterSwimPoint, OnChangeDirection = SwimTurn });
+            asset.filter.Add(new ASMF_PickRandom { NodeID = AfterSwimPoint, PickWeight_OC1 = 0.35f, Outcome1 = Swim, Outcome2 = SwimRest });
+            asset.states.Add(new AState_PlayAnimation { NodeID = SwimRest, AnimToPlayFill = swimIdle, Cycles = 2, OnCompleted = SwimWait });
+            asset.states.Add(new AState_ReorientAnimation { NodeID = SwimTurn, DirectionToReorient = eReorientDirection.automatic, OnFinished = Swim });
+            // Joining the sea, and the end of a swimming drag, set the element and the water speed: the drag leaves
+            // the walker at its drag speed until a preset is applied.
+            asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = InSea, Variable = inSea, AltValue = true, OnDone = WaterSpeed });
+            asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = WaterSpeed, NewMovementSpeedIdentifyer = MovementSpeedController.WaterPreset, OnFinished = SwimWait });
+
+            // On the iceberg: look about a while, then jump back into the sea (the flee state's way off an
+            // iceberg), unless the finger holds it. Its idle is not the land idle, so taps and looks leave it be.
+            asset.states.Add(new AState_PlayAnimation { NodeID = IceIdle, AnimToPlayFill = idles[^1], Cycles = IcebergIdleCycles, OnCompleted = IceWait });
+            asset.states.Add(new AState_WaitRandom { NodeID = IceWait, Min = IcebergWaitMin, Max = IcebergWaitMax, OnFinished = FreeToLeaveIceberg });
+            asset.filter.Add(new ASMF_IsDragging { NodeID = FreeToLeaveIceberg, IsFree = IceLeave, IsDragging = IceIdle });
+            asset.states.Add(new AState_Flee { NodeID = IceLeave, WalkAnim = idles[0], OnComplete = LandIdle });
+            events.AddRange([("OnForceSea", InSea), ("OnIceberg", IceIdle), ("OnForceWalk", InSea)]);
+        }
+
+        if (a.Run != null)
+        {
+            // Away from a feared animal at its run speed; a carried animal does not flee. Afterwards it rests where
+            // it is, on land or at sea, at its own speed again.
+            int run = vars.Anim(a.Run);
+            asset.states.Add(new AState_Flee { NodeID = FleeLeft, WalkAnim = run, FleeDirectionAlt = -1, OnComplete = AfterFlee, OnTurn = FleeTurn });
+            asset.states.Add(new AState_Flee { NodeID = FleeRight, WalkAnim = run, FleeDirectionAlt = 1, OnComplete = AfterFlee, OnTurn = FleeTurn });
+            asset.states.Add(new AState_Flee { NodeID = FleeAway, WalkAnim = run, OnComplete = AfterFlee, OnTurn = FleeTurn });
+            asset.states.Add(new AState_PlayAnimation { NodeID = FleeTurn, AnimToPlayFill = vars.Anim(a.Turn), ShouldReorient = true, OnCompleted = FleeRun });
+            asset.states.Add(new AState_Walk { NodeID = FleeRun, WalkAnim = run, OnReachedPoint = AfterFlee, OnChangeDirection = FleeTurn });
+            asset.filter.Add(a.Swim != null
+                ? new ASMF_Variable_Bool_Compare { NodeID = AfterFlee, Variable = inSea, AltValue = true, OnEqual = InSea, OnUnequal = OnLand }
+                : new ASMF_ChangeMoveComponent { NodeID = AfterFlee, OnFinished = LandIdle });
+            (int free, int speed, int flee)[] ways = [(FreeToFleeLeft, RunLeft, FleeLeft), (FreeToFleeRight, RunRight, FleeRight), (FreeToFlee, RunAway, FleeAway)];
+            foreach (var (free, speed, flee) in ways)
+            {
+                asset.filter.Add(new ASMF_IsDragging { NodeID = free, IsFree = speed });
+                asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = speed, NewMovementSpeedIdentifyer = RunPreset, OnFinished = flee });
+            }
+            events.AddRange([("OnFleeLeft", FreeToFleeLeft), ("OnFleeRight", FreeToFleeRight), ("OnFlee", FreeToFlee)]);
+        }
 
         if (a.Sleep != null)
         {
             asset.filter.Add(new ASMF_PickRandom { NodeID = SleepOrIdle, Outcome1 = Sleep, Outcome2 = LandIdle });
-            asset.states.Add(new AState_Sleep { NodeID = Sleep, SleepLoop = vars.Anim(a.Sleep), SleepEnd = vars.Anim(a.WakeUp!), OnCompleted = LandIdle });
+            asset.states.Add(new AState_Sleep { NodeID = Sleep, SleepLoop = vars.Anim(a.Sleep), SleepEnd = vars.Anim(a.WakeUp!), EndSleepTime = SleepSeconds, OnCompleted = LandIdle });
         }
 
-        // Joining land or sea sets the element and the walker's speed preset.
-        asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = OnLand, Variable = inSea, AltValue = false, OnDone = LandSpeed });
-        asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = LandSpeed, OnFinished = LandIdle });
-        asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = InSea, Variable = inSea, AltValue = true, OnDone = WaterSpeed });
-        asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = WaterSpeed, NewMovementSpeedIdentifyer = "Water", OnFinished = SwimWait });
-
-        (string name, int target)[] events =
-        [
-            ("OnForceLand", OnLand), ("OnForceSea", InSea), ("OnIceberg", LandIdle), ("OnIdle", LandIdle),
-            ("OnWalkCycle", WalkStart), ("OnForceWalk", Swim),
-            ("OnFleeLeft", FreeToFleeLeft), ("OnFleeRight", FreeToFleeRight), ("OnFlee", FreeToFlee),
-        ];
-        for (int i = 0; i < events.Length; i++)
+        for (int i = 0; i < events.Count; i++)
             asset.events.Add(new ASMEvent { NodeID = 200 + i, Identifier = events[i].name, StateToTrigger = events[i].target });
         return asset;
     }

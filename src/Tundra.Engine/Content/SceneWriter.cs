@@ -37,6 +37,8 @@ public static class SceneWriter
     }
 
     public static void Save(Scene scene, string file) => SaveText(Write(scene), file);
+    /// <summary>A scene file of the given root objects, in order.</summary>
+    public static void Save(IReadOnlyList<GameObject> roots, string file) => SaveText(new HierarchyWriter(roots).Write(), file);
     public static void Save(GameObject root, string file) => SaveText(Write(root), file);
     public static void Save(DataAsset asset, string file) => SaveText(Write(asset), file);
 

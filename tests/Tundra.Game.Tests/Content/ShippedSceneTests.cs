@@ -1,6 +1,8 @@
 using Tundra.Engine.Content;
+using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
+using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Game.Tests.Content;
 
@@ -38,5 +40,17 @@ public class ShippedSceneTests
         }
         finally { Log.MessageReceived -= Collect; }
         Assert.Empty(problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_area_a_walker_can_join_holds_waypoints(string scene)
+    {
+        using var host = new HeadlessHost();
+        GameModule.Initialize();
+        SceneManager.LoadScene(scene);
+        host.Frame();
+        var empty = GameObject.FindAll<WaypointArea>(includeInactive: true).Where(a => !a.IsInitialized()).Select(a => a.Name);
+        Assert.Empty(empty);
     }
 }

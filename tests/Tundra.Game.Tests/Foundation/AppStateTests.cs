@@ -1,4 +1,5 @@
 using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
@@ -113,14 +114,26 @@ public class AppStateTests : IDisposable
     }
 
     [Fact]
-    public void A_collector_without_interval_does_not_collect_and_a_second_one_goes()
+    public void A_collector_without_interval_collects_every_frame_and_a_second_one_goes()
     {
-        var first = new GameObject("gc").AddComponent<GarbageCollector>();
-        host.Frame();
-        var second = new GameObject("gc again").AddComponent<GarbageCollector>();
-        host.Frame();
-        Assert.True(first.Exists());
-        Assert.False(second.Exists());
-        Assert.Single(GameObject.FindAll<GarbageCollector>());
+        int cycles = 0;
+        void Count(string message, string stack, LogSeverity severity)
+        {
+            if (message.EndsWith(": GC Collect", StringComparison.Ordinal)) cycles++;
+        }
+        Log.MessageReceived += Count;
+        try
+        {
+            var first = new GameObject("gc").AddComponent<GarbageCollector>();
+            host.Frame();
+            var second = new GameObject("gc again").AddComponent<GarbageCollector>();
+            int before = cycles;
+            for (int i = 0; i < 10; i++) host.Frame();
+            Assert.InRange(cycles - before, 9, 11);
+            Assert.True(first.Exists());
+            Assert.False(second.Exists());
+            Assert.Single(GameObject.FindAll<GarbageCollector>());
+        }
+        finally { Log.MessageReceived -= Count; }
     }
 }

@@ -86,8 +86,7 @@ public class FileCacheTests : IDisposable
         cache.PutBytes("empty.png", []);
         var fresh = Path.Combine(folder, "fresh.png");
 
-        Assert.Equal(new Uri(fresh).AbsoluteUri, cache.FileURL("fresh.png", Day));
-        Assert.StartsWith("file://", cache.FileURL("fresh.png", Day));
+        Assert.Equal("file://" + fresh, cache.FileURL("fresh.png", Day));
         Assert.Null(cache.FileURL("empty.png", Day));
         Assert.False(File.Exists(Path.Combine(folder, "empty.png")));
 

@@ -121,6 +121,8 @@ public class LocaleTests : IDisposable
         Locale.SetDirty();
         Assert.Equal("E", DictionaryJSONGetter.localizedValue<string>(doc, "video.url"));
         Assert.Null(DictionaryJSONGetter.localizedValue<string>(doc, "video.none"));
+        var noCodes = JsonDictionaryReader.ReadObject("""{"video":{"url":{"xx":"E","base2":"B"}}}""")!;
+        Assert.Equal("languages", Assert.Throws<ArgumentException>(() => DictionaryJSONGetter.localizedValue<string>(noCodes, "video.url")).ParamName);
     }
 
     [Theory]

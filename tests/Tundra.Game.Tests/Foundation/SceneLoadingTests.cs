@@ -81,6 +81,26 @@ public class SceneLoadingTests : IDisposable
         Assert.Equal(LoadingBehaviour.SceneToOpen("NoSuchScene"), SceneManager.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(0)] // before the loading routine has started
+    [InlineData(1)] // after it took the first carrier
+    [InlineData(3)]
+    public void A_change_started_as_the_loading_scene_opens_ends_in_the_scene_it_named(int framesIn)
+    {
+        SceneManager.LoadScene("Boot");
+        LoadLevelParams.Create("Demo_Tundra").LoadLevel();
+        host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.LoadingSceneName, 400);
+        host.Frame(framesIn);
+        LoadLevelParams.Create("Demo_Sea").LoadLevel();
+
+        host.RunUntil(() => GameObject.FindFirst<LoadingView>(includeInactive: true) == null && SceneManager.ActiveScene.Name == "Demo_Sea", 600);
+        host.Frame(30);
+        Assert.Equal("Demo_Sea", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.FindFirst<LoadLevelParams>(includeInactive: true));
+        Assert.Null(GameObject.FindFirst<LoadingBehaviour>(includeInactive: true));
+        Assert.Null(GameObject.FindFirst<LoadingView>(includeInactive: true));
+    }
+
     [Fact]
     public void The_newest_request_wins_and_older_carriers_are_destroyed()
     {

@@ -23,6 +23,7 @@ public sealed class MainSceneTests : IDisposable
     public MainSceneTests()
     {
         ObjectPoolManager.ResetStatics();
+        AppSettings.ResetStatics();
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         SceneManager.LoadScene(MainScene);
@@ -116,5 +117,66 @@ public sealed class MainSceneTests : IDisposable
         var names = LiveAnimals().Select(a => a.Name).OrderBy(n => n).ToArray();
         Assert.Equal(4, names.Length);
         Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear")));
+    }
+
+    [Fact]
+    public void A_fox_carried_over_the_sea_glides_back_to_the_land()
+    {
+        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-200, -60, 0)));
+        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        var fox = LiveAnimals()[0];
+        host.RunSeconds(1f);
+        var press = ScreenOf(fox.Transform.Position + new Vector3(0, 40, 0));
+        host.Drag(press, ScreenOf(new Vector3(500, -200, 0)), frames: 20, release: false);
+        Assert.True(fox.GetComponent<Tundra.Game.Animals.Animals.DragFixedZ>()!.isActive);
+        host.RunSeconds(0.3f);
+        host.PointerUp();
+        Assert.True(host.RunUntil(() => fox.Enabled, maxFrames: 120));
+        host.RunSeconds(1f);
+        Assert.Equal("WPA_Land", fox.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
+        Assert.True(fox.Transform.Position.X < 215f, $"the fox stands at {fox.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_tap_on_an_idle_animal_plays_its_sound_and_its_tap_reaction()
+    {
+        RandomSource.Seed(5);
+        DragOut(Item("Seal"), ScreenOf(new Vector3(-200, -60, 0)));
+        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        var seal = LiveAnimals()[0];
+        Assert.NotNull(seal.GetComponent<Tundra.Game.Foundation.Audio.BaseSoundSource>());
+        Assert.NotNull(seal.GetComponent<Tundra.Game.Animals.Animals.AnimalIdle>());
+        Assert.NotNull(seal.GetComponent<Tundra.Game.Animals.Animals.AnimalTurnBouncerOnTap>());
+        Assert.True(host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
+        var skeleton = seal.GetComponentInChildren<SkeletonAnimation>()!;
+        host.Click(ScreenOf(seal.Transform.Position + new Vector3(0, 40, 0)));
+        host.Frame();
+        Assert.Equal("tap_react", skeleton.AnimationName);
+        Assert.True(Tundra.Engine.Audio.AudioSystem.Current!.IsPlaying(Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/pop")!));
+
+        // Idling again, its idle timer makes it look about before it sets off.
+        Assert.True(host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
+        var idle = seal.GetComponent<Tundra.Game.Animals.Animals.AnimalIdle>()!;
+        idle.OnTriggerIdle.Invoke(idle.ToTrigger);
+        Assert.Equal("idle_look", skeleton.AnimationName);
+        Assert.True(seal.IsCurrentState("AState_PlayAnimation"));
+    }
+
+    [Fact]
+    public void The_first_scene_keeps_its_settings_and_collector_and_the_back_key_sends_the_game_to_the_background()
+    {
+        Assert.Same(GameObject.FindFirst<AppSettings>(), AppSettings.SharedInstance);
+        Assert.NotNull(GameObject.FindFirst<GlobalInfoController>());
+        Assert.True(GameObject.FindFirst<GarbageCollector>()!.Interval > 0f);
+        int sent = 0;
+        void Count() => sent++;
+        Tundra.Engine.Platform.PlatformServices.MinimizeRequested += Count;
+        try
+        {
+            host.PressKey(Tundra.Engine.Input.Key.Escape);
+            host.Frame(2);
+        }
+        finally { Tundra.Engine.Platform.PlatformServices.MinimizeRequested -= Count; }
+        Assert.Equal(1, sent);
     }
 }

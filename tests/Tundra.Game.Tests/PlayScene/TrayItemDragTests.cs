@@ -92,6 +92,19 @@ public sealed class TrayItemDragTests : IDisposable
     }
 
     [Fact]
+    public void Ending_the_drag_of_an_item_that_never_started_leaves_it_alone()
+    {
+        var idle = RectTransform.Create("hidden item", world.Item.Transform.Parent!);
+        idle.GameObject.SetActive(false);
+        var item = idle.GameObject.AddComponent<UISingularDraggableObject>();
+        var handler = idle.GameObject.AddComponent<UIOnDrop_Instanciate>();
+        handler.Enabled = false;
+        item.ProcessEndDragAction(true);
+        Assert.False(handler.Enabled);
+        Assert.True(item.dragWasFinished);
+    }
+
+    [Fact]
     public void A_drag_ended_early_does_not_spawn_again_at_the_real_release()
     {
         world.DragItemTo(new Vector2(300, 300), release: false);

@@ -58,25 +58,44 @@ public class ColourToggleTests : WidgetFixture
     }
 
     [Fact]
-    public void Material_colours_fade_in_a_fifth_of_a_second_whatever_the_duration()
+    public void Material_colours_fade_in_a_fifth_of_a_second_on_each_renderers_own_material()
     {
         var obj = WorldObject("tree");
         var tinted = new Material();
         tinted.SetColor("_TintColor", Color.White);
         var plain = new Material();
-        obj.AddComponent<SpriteRenderer>().SharedMaterial = tinted;
-        var child = new GameObject("leaves");
-        child.Transform.SetParent(obj.Transform);
-        child.AddComponent<SpriteRenderer>().SharedMaterial = plain;
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.SharedMaterial = tinted;
+        var leaves = Child(obj, "leaves");
+        leaves.AddComponent<SpriteRenderer>().SharedMaterial = plain;
+        var trunk = Child(obj, "trunk").AddComponent<MeshRenderer>();
+        trunk.SharedMaterial = tinted;
+        var hidden = Child(obj, "hidden");
+        var hiddenRenderer = hidden.AddComponent<MeshRenderer>();
+        hiddenRenderer.SharedMaterial = tinted;
+        hidden.SetActive(false);
+        // Outside the toggle, sharing the material.
+        new GameObject("other tree").AddComponent<SpriteRenderer>().SharedMaterial = tinted;
         var colour = Colour<ToggleMaterialColor>(obj);
         obj.SetActive(true);
         Host.Frame();
-        Assert.Equal(Blue, tinted.GetColor("_TintColor"));
+        Assert.Equal(Blue, sprite.SharedMaterial!.GetColor("_TintColor"));
+        Assert.Equal(Blue, trunk.SharedMaterial!.GetColor("_TintColor"));
 
         colour.SwitchToToggled();
         Run(ToggleMaterialColor.FadeSeconds);
-        Assert.Equal(Red, tinted.GetColor("_TintColor"));
+        Assert.Equal(Red, sprite.SharedMaterial!.GetColor("_TintColor"));
+        Assert.Equal(Red, trunk.SharedMaterial!.GetColor("_TintColor"));
+        Assert.Equal(Color.White, tinted.GetColor("_TintColor"));
+        Assert.Same(tinted, hiddenRenderer.SharedMaterial);
         Assert.False(plain.HasProperty("_TintColor"));
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform);
+        return child;
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public class SlidingPanelTests : WidgetFixture
     }
 
     [Fact]
-    public void Only_the_latest_return_counts_and_it_switches_the_graphic_off_at_the_start()
+    public void Only_the_latest_return_counts_and_it_leaves_the_graphic_on()
     {
         var panel = Panel(withImage: true, configure: p => { p.ReturnAutomatically = true; p.DisableGraphics = true; });
         Host.Frame();
@@ -129,7 +129,7 @@ public class SlidingPanelTests : WidgetFixture
         Assert.Equal(0f, Y(panel), 4); // the first return would have pulled it back by now
         Run(0.5f + panel.duration + 0.05f);
         Assert.Equal(-1f, Y(panel), 4);
-        Assert.False(image.Enabled);
+        Assert.True(image.Enabled);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public static class DictionaryJSONGetter
 
     /// <summary>
     /// The value for the current language from the object at the path (keys are language codes).
-    /// A path without an object, or an object without a language code, gives the default instead of failing.
+    /// A path without an object gives the default; an object without any language code raises the chooser's "languages" error.
     /// </summary>
     public static T? localizedValue<T>(IDictionary<string, object?>? dictionary, string path)
     {
@@ -33,7 +33,6 @@ public static class DictionaryJSONGetter
         Log.Info("Value: " + (languages == null ? "null" : Describe(languages)));
         if (languages == null) return default;
         var codes = languages.Keys.Select(k => StringLanguageExtentions.Language(k)).Where(l => l.HasValue).Select(l => l!.Value).ToList();
-        if (codes.Count == 0) return default;
         var chosen = Locale.PreferredLanguage(codes, false, null);
         return value<T>(dictionary, path + "." + chosen.LanguageCode());
     }

@@ -65,7 +65,7 @@ public sealed class FileCache
     public string? FileURL(string name, TimeSpan lifetime)
     {
         var file = FreshFile(name, lifetime, requireContent: true);
-        return file == null ? null : new Uri(file.FullName).AbsoluteUri;
+        return file == null ? null : "file://" + file.FullName;
     }
 
     /// <summary>A request whose routine produces the text of a fresh file of that name (nothing when it is stale).</summary>

@@ -15,7 +15,8 @@ public class GarbageCollector : Behaviour
 
     protected override void OnStart()
     {
-        // One surviving collector is enough: a scene visited again must not add a second.
+        // Our own guard against a leak, beyond the collector's design: a scene visited again would add a second
+        // surviving collector each time, so only the first one lives on.
         if (surviving.Exists() && surviving != this)
         {
             Destroy(GameObject);
@@ -23,12 +24,6 @@ public class GarbageCollector : Behaviour
         }
         surviving = this;
         GameObject.DontDestroyOnLoad(GameObject);
-        if (Interval <= 0f)
-        {
-            // An unset interval would collect every frame, stalling the game; treat it as switched off.
-            Log.Warning($"GarbageCollector on '{Name}' has no Interval set; it will not collect");
-            return;
-        }
         StartRoutine(Collect(), nameof(Collect));
     }
 

@@ -24,6 +24,13 @@ public class LoadingBehaviour : Behaviour
     private IEnumerator Load()
     {
         var carrier = GameObject.FindFirst<LoadLevelParams>(includeInactive: true);
+        // A change started in this scene's first frame comes back through the loading scene behind its own
+        // overlay: its carrier is for that pass, and this one gives way.
+        if (carrier != null && carrier.LoadingActivityView.Exists() && !carrier.LoadingActivityView!.OpenedLoadingScene)
+        {
+            Destroy(GameObject);
+            yield break;
+        }
         var next = carrier?.NextLevelName ?? LoadLevelParams.MainSceneName;
         var view = carrier?.LoadingActivityView;
         if (carrier != null) Destroy(carrier.GameObject);
@@ -40,6 +47,13 @@ public class LoadingBehaviour : Behaviour
 
         yield return null;
 
+        // A change started since this pass took its carrier goes through the loading scene again; loading ours
+        // now would only be overtaken.
+        if (LoadingView.NewerChangeOnItsWay(view))
+        {
+            Destroy(GameObject);
+            yield break;
+        }
         next = SceneToOpen(next);
         SceneLoadOperation? operation = null;
         if (AppSettings.PerformanceCategory == PerformanceCategory.Default)

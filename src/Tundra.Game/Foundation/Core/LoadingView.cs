@@ -14,6 +14,17 @@ public class LoadingView : Behaviour
 
     public CanvasGroup? Group;
 
+    /// <summary>Whether this overlay has opened the loading scene; until then its change is still on its way there.</summary>
+    public bool OpenedLoadingScene { get; private set; }
+
+    /// <summary>An overlay other than the given one that has not yet reached the loading scene: a newer change.</summary>
+    public static bool NewerChangeOnItsWay(LoadingView? own)
+    {
+        foreach (var view in GameObject.FindAll<LoadingView>(includeInactive: true))
+            if (view != own && !view.OpenedLoadingScene) return true;
+        return false;
+    }
+
     protected override void OnStart() => StartRoutine(FadeIn(), nameof(FadeIn));
 
     private IEnumerator FadeIn()
@@ -25,6 +36,7 @@ public class LoadingView : Behaviour
         yield return FadeTo(1f);
         yield return null;
         yield return null;
+        OpenedLoadingScene = true;
         SceneManager.LoadScene(LoadLevelParams.LoadingSceneName);
     }
 

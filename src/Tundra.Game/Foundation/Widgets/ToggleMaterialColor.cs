@@ -1,3 +1,4 @@
+using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Tweening;
@@ -22,10 +23,18 @@ public class ToggleMaterialColor : ToggleColorBase
         }
     }
 
-    // Looked up at each change: renderers come and go below the object.
-    private IEnumerable<Material> Materials() => GetComponentsInChildren<Renderer>()
-        .Select(r => (r as SpriteRenderer)?.SharedMaterial)
-        .OfType<Material>()
-        .Where(m => m.HasProperty(propertyName))
-        .Distinct();
+    // Looked up at each change: renderers come and go below the object. Each renderer's own instance is coloured,
+    // so that objects outside the toggle that share the material keep their colour.
+    private List<Material> Materials()
+    {
+        var found = new List<Material>();
+        foreach (var renderer in GetComponentsInChildren<Renderer>())
+        {
+            var shared = renderer.SharedMaterial.OrNull();
+            if (shared == null || !shared.HasProperty(propertyName)) continue;
+            foreach (var material in renderer.Materials)
+                if (!found.Contains(material)) found.Add(material);
+        }
+        return found;
+    }
 }

@@ -126,8 +126,8 @@ public class UIMoveBetweenPoints_Toggle : Behaviour
     private IEnumerator ReturnRoutine()
     {
         yield return Wait.Seconds(ReturnDelay);
-        // The graphic goes off as after any move back, so that the panel rests at its start as DisableGraphics says.
-        MoveTo(startPos, DefaultParams, instant: false, HideGraphicIfAsked);
+        // Unlike a toggled move back, the automatic return leaves the graphic on.
+        MoveTo(startPos, DefaultParams, instant: false, null);
     }
 
     private void MoveTo(UIPosition target, ToggleParams? overrides, bool instant, Action? onComplete)

@@ -25,9 +25,6 @@ public class UIOnDrop_Instanciate : UIOnDrop_Base
     public string CallEventOnInit = "";
     public bool Saveable;
 
-    // Set while the restore spawns: restored copies are already counted, so that one dropped animal comes back as one.
-    private bool restoring;
-
     public static bool KeptSceneIsOn => Preferences.GetInt(SaveEnvironmentKey) == 1;
 
     public static string CountKeyFor(GameObject template) => string.Format(SaveEnvironmentCountKey, template.Name);
@@ -42,7 +39,6 @@ public class UIOnDrop_Instanciate : UIOnDrop_Base
         base.SpawnAction(spawnPos, rcHit, template);
         if (template == null || manager == null) return;
         var placed = YtoZConverter.ProcessV3(spawnPos, Vector3.Zero);
-        bool counts = !restoring;
         manager.GetTemplateInstance_DelayedOneFrame(template, placed, Quaternion.Identity, null, instance =>
         {
             if (instance == null) return;
@@ -56,7 +52,7 @@ public class UIOnDrop_Instanciate : UIOnDrop_Base
                 initializer.CallEventOnInit = CallEventOnInit;
                 initializer.FallDownAndInitialize();
             }
-            if (counts && Saveable && KeptSceneIsOn)
+            if (Saveable && KeptSceneIsOn)
             {
                 var key = CountKeyFor(template);
                 Preferences.SetInt(key, Math.Min(Preferences.GetInt(key) + 1, maxCount));
@@ -81,17 +77,13 @@ public class UIOnDrop_Instanciate : UIOnDrop_Base
         if (area == null || !Saveable) yield break;
         if (template == null || !KeptSceneIsOn) yield break;
         int n = Math.Min(Preferences.GetInt(CountKeyFor(template)), templateInfo?.GetMaxCount() ?? 1);
-        restoring = true;
-        try
+        // Each restored copy counts like a drop, so the kept scene grows from visit to visit up to the maximum.
+        for (int i = 0; i < n; i++)
         {
-            for (int i = 0; i < n; i++)
-            {
-                var waypoint = area.FindRandomWayPoint();
-                if (waypoint == null) continue;
-                if (Physics.Raycast(waypoint.Position + spawnOffset, Vector3.UnitZ, out RaycastHit hit, float.PositiveInfinity, mask))
-                    SpawnAction(waypoint.Position, hit, template);
-            }
+            var waypoint = area.FindRandomWayPoint();
+            if (waypoint == null) continue;
+            if (Physics.Raycast(waypoint.Position + spawnOffset, Vector3.UnitZ, out RaycastHit hit, float.PositiveInfinity, mask))
+                SpawnAction(waypoint.Position, hit, template);
         }
-        finally { restoring = false; }
     }
 }

@@ -57,6 +57,8 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
     private Vector3? recordedPreviewScale;
     // True from drag begin to the finger's release; a drag finished before the release was ended early.
     private bool fingerDown;
+    // An item that has not started (inactive since the scene began) has no rectangle, tray or slot yet, nor a drag.
+    private bool started;
 
     private RectTransform ParentRect => _rT.ParentRect!;
     private Camera? InterfaceCamera => GetComponentInParent<Canvas>(includeInactive: true)?.RenderCamera;
@@ -71,6 +73,7 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
         _childImages.AddRange(GetComponentsInChildren<Image>().Where(i => i != own));
         _initialAnchoredPosition = _rT.AnchoredPosition3D;
         positionInParent = AnchorReference();
+        started = true;
     }
 
     // Where the anchored position is measured from in the parent: the item sits under the finger once the glide is over.
@@ -183,6 +186,7 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
 
     public void ProcessEndDragAction(bool CanSpawn)
     {
+        if (!started) return;
         dragWasFinished = true;
         offsetTween?.Destroy();
         offsetTween = null;

@@ -71,7 +71,9 @@ public class FleeAndFlyTests : IDisposable
     {
         var land = MovementWorld.Area("WPA_Land", LandPoints);
         MovementWorld.Area("WPA_Sea", SeaPoints);
-        var rig = new LocomotionRig(Flee(alt: 1), Vector3.Zero, land);
+        var flee = Flee(alt: 1);
+        flee.OnAnimCompleted = 999; // names no node: the first run pass uses up the state's one guarded request
+        var rig = new LocomotionRig(flee, Vector3.Zero, land);
         rig.Walker!.StickToTarget(); // a lock from before is released at the end
         host.RunSeconds(900f / rig.Walker.MovementSpeed - 0.2f);
         Assert.Equal(StateId, rig.Current);

@@ -94,17 +94,19 @@ public class LocomotionAssetTests
     }
 }
 
-/// <summary>The shipped polar bear asset on a bear dropped into the set-up world: idling, walking, sleeping, fleeing, swimming.</summary>
+/// <summary>The shipped animal assets on animals dropped into the set-up world: idling, walking, sleeping, fleeing, swimming, riding.</summary>
 public class ShippedBearTests : IDisposable
 {
     private readonly SetupWorld world = new();
     public void Dispose() => world.Dispose();
 
-    private AStateMachine Drop(Vector3 at)
+    private const float RunSpeed = 150f;
+
+    private AStateMachine Drop(Vector3 at, string kind = "PolarBear", string skeleton = "polarbear")
     {
-        var asset = ASMAssetFile.Load(Path.Combine(ContentPaths.ResourcesFolder, "StateMachines", "PolarBear" + ASMAssetFile.Extension));
-        SkeletonLibrary.Provide("polarbear", SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(ContentPaths.Root, "Skeletons", "polarbear", "polarbear.json")), "polarbear"));
-        var root = GameObject.CreateDetached("PolarBear");
+        var asset = ASMAssetFile.Load(Path.Combine(ContentPaths.ResourcesFolder, "StateMachines", kind + ASMAssetFile.Extension));
+        SkeletonLibrary.Provide(skeleton, SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(ContentPaths.Root, "Skeletons", skeleton, skeleton + ".json")), skeleton));
+        var root = GameObject.CreateDetached(kind);
         root.AddComponent<AnimalInitializer>().LayersToLandOn = Layers.GetMask("GeometryLand", "GeometrySea");
         var machine = root.AddComponent<AStateMachine>();
         machine.StateMachineTemplate = asset;
@@ -116,11 +118,12 @@ public class ShippedBearTests : IDisposable
         {
             Identifyer = MovementSpeedController.WaterPreset, AlternativeSpeed = 40f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f),
         });
+        root.GetComponent<MovementSpeedController>()!.Data.Add(new MovementData { Identifyer = "Run", AlternativeSpeed = RunSpeed });
         root.AddComponent<SwipeDetector>();
         root.AddComponent<BoxCollider>().Size = new Vector3(40, 40, 10);
         var visual = GameObject.CreateDetached("Visual");
         visual.Transform.SetParent(root.Transform, false);
-        visual.AddComponent<SkeletonAnimation>().SkeletonName = "polarbear";
+        visual.AddComponent<SkeletonAnimation>().SkeletonName = skeleton;
         var controller = visual.AddComponent<AnimalAnimationController>();
         controller.anim_walk = "walk";
         controller.anim_idle_random = ["idle"];
@@ -170,17 +173,67 @@ public class ShippedBearTests : IDisposable
     }
 
     [Fact]
-    public void A_fright_makes_it_run_unless_a_finger_holds_it()
+    public void A_fright_makes_the_fox_run_at_its_run_speed_unless_a_finger_holds_it_and_walk_again_after()
+    {
+        var fox = Drop(new Vector3(-200, 300, 10), "Fox", "fox");
+        var walker = fox.GetComponent<MoveByWaypoints>()!;
+        var drag = fox.AddComponent<DragFixedZ>();
+        drag._isActive = true;
+        fox.FeedEvent("OnFleeLeft");
+        Assert.False(fox.IsCurrentState(nameof(AState_Flee)));
+        drag._isActive = false;
+        fox.FeedEvent("OnFleeLeft");
+        Assert.True(fox.IsCurrentState(nameof(AState_Flee)));
+        Assert.Equal("run", Playing(fox));
+        Assert.Equal(RunSpeed, walker.MovementSpeed);
+        Assert.True(world.Host.RunUntil(() => fox.IsCurrentState(nameof(AState_PlayAnimation_RandomList)), 60 * 30));
+        Assert.Equal(60f, walker.MovementSpeed);
+    }
+
+    [Fact]
+    public void The_bear_and_the_seal_fear_nothing_and_the_fox_never_swims()
     {
         var bear = Drop(new Vector3(-200, 300, 10));
-        var drag = bear.AddComponent<DragFixedZ>();
-        drag._isActive = true;
-        bear.FeedEvent("OnFleeLeft");
-        Assert.False(bear.IsCurrentState(nameof(AState_Flee)));
-        drag._isActive = false;
-        bear.FeedEvent("OnFleeLeft");
-        Assert.True(bear.IsCurrentState(nameof(AState_Flee)));
-        Assert.Equal("run", Playing(bear));
+        Assert.False(bear.HasEvent("OnFleeLeft"));
+        Assert.True(bear.HasEvent("OnForceSea"));
+        var fox = Drop(new Vector3(-300, 300, 10), "Fox", "fox");
+        Assert.False(fox.HasEvent("OnForceSea"));
+        Assert.False(fox.HasEvent("OnIceberg"));
+    }
+
+    [Fact]
+    public void The_end_of_a_swimming_drag_puts_the_water_speed_back()
+    {
+        var bear = Drop(new Vector3(700, 200, 10));
+        var walker = bear.GetComponent<MoveByWaypoints>()!;
+        walker.MovementSpeed = 320f; // what the swimming drag leaves on the walker
+        bear.FeedEvent("OnForceWalk");
+        Assert.Equal(40f, walker.MovementSpeed);
+        Assert.True(world.Host.RunUntil(() => Playing(bear) == "swim_idle" || Playing(bear) == "swim", 120));
+    }
+
+    [Fact]
+    public void Asleep_the_bear_wakes_by_itself_after_a_while()
+    {
+        RandomSource.Seed(11);
+        var bear = Drop(new Vector3(-200, 300, 10));
+        Assert.True(world.Host.RunUntil(() => bear.IsCurrentState(nameof(AState_Sleep)) && Playing(bear) == "sleep", 60 * 600));
+        var sleep = (AState_Sleep)bear.CurrentState!;
+        Assert.True(sleep.EndSleepTime > 0f);
+        world.Host.RunSeconds(sleep.EndSleepTime - 1f);
+        Assert.Equal("sleep", Playing(bear));
+        Assert.True(world.Host.RunUntil(() => Playing(bear) == "wake_up", 120));
+    }
+
+    [Fact]
+    public void A_rider_jumps_back_into_the_sea_by_itself_after_a_while()
+    {
+        var bear = Drop(new Vector3(400, 100, 10));
+        var walker = bear.GetComponent<MoveByWaypoints>()!;
+        Assert.Same(world.Iceberg, walker.BelongingWayPointAreaAccess);
+        world.Host.RunSeconds(5f);
+        Assert.Same(world.Iceberg, walker.BelongingWayPointAreaAccess);
+        Assert.True(world.Host.RunUntil(() => walker.BelongingWayPointAreaAccess == world.Sea, 60 * 30));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class AState_Flee : Astate, IASMValidatedNode
         // Nothing to run on: the animal stays where it is and the flight is over.
         if (_mBW == null || _owner == null || current == null)
         {
-            SendTransitionEvent(OnComplete);
+            RequestComplete();
             return;
         }
         string wanted = current.Name == LandAreaName ? SeaAreaName : LandAreaName;
@@ -51,7 +51,7 @@ public class AState_Flee : Astate, IASMValidatedNode
             if (other == null && area.Name.Contains(wanted, StringComparison.Ordinal)) other = area;
         }
         // Left as it stands: the state is over at once, yet the target below is still set.
-        if (!anyOther) SendTransitionEvent(OnComplete);
+        if (!anyOther) RequestComplete();
         if (current.Name != LandAreaName && current.Name != SeaAreaName)
         {
             CommonUtils.GetOrAddComponent<JumpFromIceberg>(_owner).ForceJump();
@@ -87,8 +87,12 @@ public class AState_Flee : Astate, IASMValidatedNode
             return;
         }
         _mBW.AcceptNewTargets();
-        SendTransitionEvent(OnComplete);
+        RequestComplete();
     }
+
+    // Asked for directly, past the once-per-activation guard: an earlier turn or animation request that went
+    // nowhere must not keep the flight from ending.
+    private void RequestComplete() => OnTransitionToState(OnComplete);
 
     public override void End()
     {
