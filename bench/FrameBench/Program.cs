@@ -9,17 +9,21 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.DebugTools;
 using Tundra.Game.Foundation.Core;
 using Tundra.Game.PlayScene.Tray;
 
 // The main scene, headless, with 0, 3, 30 and 100 animals dropped through the tray's own drop action: the simulation
-// time of a steady frame and what it allocates; then a change into the main scene through the loading scene, on a
-// real clock, against the time its fades and the loading routine's frames take at least.
+// time of a frame and what it allocates; and a change into the main scene through the loading scene, on a real
+// clock, against the time its fades and the loading routine's frames take at least.
 //
-//     dotnet run -c Release --project bench/FrameBench [-- --allocations] [--log]
+//     dotnet run -c Release --project bench/FrameBench [-- --allocations] [--log] [--slow]
 //
-// --allocations also lists the types the runtime sampled while the steady frames allocated (about one sample per
-// 100 KB), to find where an allocation comes from; --log writes the game's log lines to standard error.
+// "steady" frames are those in which nothing new happened (no animal entered a state, no animation started, passed a
+// key or completed, no routine came due, nothing was logged); their allocations are the frame's own cost.
+// --allocations also lists the types the runtime sampled while the frames allocated (about one sample per 100 KB),
+// to find where an allocation comes from; --log writes the game's log lines to standard error; --slow lists the
+// frames of the scene changes that took longer than 16 ms.
 const string MainScene = LoadLevelParams.MainSceneName;
 const int SettleFrames = 6 * 60;
 const int WarmUpFrames = 20 * 60;
@@ -27,6 +31,7 @@ const int MeasuredFrames = 20 * 60;
 int[] counts = [0, 3, 30, 100];
 bool listAllocations = args.Contains("--allocations");
 bool showLog = args.Contains("--log");
+bool showSlow = args.Contains("--slow");
 
 DataFolder.Override(Path.Combine(Path.GetTempPath(), "tundra-frame-bench-" + Environment.ProcessId));
 Tundra.Game.GameModule.Initialize();
@@ -37,9 +42,20 @@ RandomSource.Seed(1);
 var logOutput = Log.Output;
 Log.Output = TextWriter.Null;
 int logLines = 0;
-Log.MessageReceived += (m, _, _) => { logLines++; if (showLog) Console.Error.WriteLine(m); };
+Log.MessageReceived += (message, _, _) =>
+{
+    logLines++;
+    if (showLog) Console.Error.WriteLine(message);
+};
 
-Console.WriteLine($"{"animals",8} {"mean ms",9} {"p95 ms",8} {"bytes/frame",12} {"frames allocating",18}");
+// First, as a player meets it: from the start scene into the main scene, with nothing warmed up yet.
+Console.WriteLine("change into the main scene through the loading scene (real clock, 60 Hz):");
+SceneManager.LoadScene("Boot");
+host.Frame(3);
+ChangeIntoMainScene("first");
+
+Console.WriteLine();
+Console.WriteLine($"{"animals",8} {"mean ms",8} {"p95 ms",8} {"B/frame",8} {"B/steady",9} {"steady",7}  notes");
 var means = new Dictionary<int, double>();
 foreach (int n in counts)
 {
@@ -47,40 +63,42 @@ foreach (int n in counts)
     host.Frame(3);
     DropAnimals(n);
     host.Frame(SettleFrames);
-    int alive = GameObject.FindAll<AStateMachine>().Count(m => m.GameObject.ActiveInHierarchy);
+    var machines = GameObject.FindAll<AStateMachine>().Where(m => m.GameObject.ActiveInHierarchy).ToArray();
     host.Frame(WarmUpFrames);
 
     using var sampler = listAllocations ? new AllocationSampler() : null;
+    using var events = new SteadyFrameWatch(machines);
     var times = new double[MeasuredFrames];
-    var allocated = new long[MeasuredFrames];
+    long all = 0, steady = 0;
+    int steadyFrames = 0, linesBefore = logLines;
     var watch = new Stopwatch();
-    int linesBefore = logLines;
-    long before = GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < MeasuredFrames; i++)
     {
-        long frameStart = GC.GetAllocatedBytesForCurrentThread();
+        events.Begin();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         host.Frame();
         times[i] = watch.Elapsed.TotalMilliseconds;
-        allocated[i] = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        all += bytes;
+        if (!events.WasSteady()) continue;
+        steady += bytes;
+        steadyFrames++;
     }
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    int allocating = allocated.Count(b => b > 0);
     Array.Sort(times);
     means[n] = times.Average();
-    string note = (alive == n ? "" : $"  ({alive} animals alive)") + (logLines == linesBefore ? "" : $"  ({logLines - linesBefore} log lines)");
-    Console.WriteLine($"{n,8} {means[n],9:F3} {times[(int)(MeasuredFrames * 0.95)],8:F3} {bytes / (double)MeasuredFrames,12:F0} {allocating * 100.0 / MeasuredFrames,17:F1}%{note}");
+    string steadyBytes = steadyFrames == 0 ? "-" : (steady / (double)steadyFrames).ToString("F0");
+    string notes = (machines.Length == n ? "" : $"{machines.Length} animals alive; ")
+        + (logLines == linesBefore ? "" : $"{logLines - linesBefore} log lines");
+    Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(MeasuredFrames * 0.95)],8:F3} {all / (double)MeasuredFrames,8:F0} "
+        + $"{steadyBytes,9} {steadyFrames * 100.0 / MeasuredFrames,6:F0}%  {notes}");
     sampler?.Print();
 }
 Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
 
 Console.WriteLine();
-Log.Output = logOutput;
-Console.WriteLine("change into the main scene through the loading scene (real clock, 60 Hz):");
-SceneManager.LoadScene("Boot");
-host.Frame(3);
-ChangeIntoMainScene("first");
 ChangeIntoMainScene("return");
+Log.Output = logOutput;
 return 0;
 
 // Drops the animals in turn over the land and the sea, a few a frame, as a child would pull them out of the tray.
@@ -127,19 +145,18 @@ void ChangeIntoMainScene(string label)
         host.Frame();
         double work = watch.Elapsed.TotalMilliseconds;
         worst = Math.Max(worst, work);
-        if (work > 15 && Environment.GetEnvironmentVariable("BENCH_SLOW") != null) Console.WriteLine($"    slow frame {frames}: {work:F1} ms in {SceneManager.ActiveScene.Name}, gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}");
+        if (showSlow && work > 16) Console.WriteLine($"    frame {frames}: {work:F1} ms in {SceneManager.ActiveScene.Name}");
         frames++;
         var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
         if (view != null) seenOverlay = true;
         if (view?.Group?.Alpha >= 1f) opaqueFrames++;
         if (seenOverlay && view == null) break;
-        double next = frames * FramePeriod;
-        while (clock.Elapsed.TotalSeconds < next) Thread.Sleep(0);
+        while (clock.Elapsed.TotalSeconds < frames * FramePeriod) Thread.Sleep(0);
     }
     host.FrameTime = 1f / 60f;
-    double total = clock.Elapsed.TotalSeconds;
+    // The fades take their time; the loading routine takes its frames while the overlay is opaque.
     double minimum = 2 * LoadingView.FadeSeconds + opaqueFrames * FramePeriod;
-    Console.WriteLine($"  {label,-7} {total:F2} s in {frames} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms"
+    Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {frames} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms"
         + (SceneManager.ActiveScene.Name == MainScene ? "" : $", ended in {SceneManager.ActiveScene.Name}"));
 }
 
@@ -147,9 +164,7 @@ void ChangeIntoMainScene(string label)
 internal sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, int> samples = new();
-    private bool listening;
-
-    public AllocationSampler() => listening = true;
+    private bool listening = true;
 
     protected override void OnEventSourceCreated(EventSource source)
     {

@@ -58,6 +58,8 @@ public sealed class Runtime
     internal readonly List<Scene> loadedScenes = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
+    /// <summary>How many times routines have been resumed after a wait; tells frames in which something came due.</summary>
+    public long RoutineResumes => Routines.Resumes;
     public Scene ActiveScene { get; internal set; }
     public Scene SurvivingScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => loadedScenes;

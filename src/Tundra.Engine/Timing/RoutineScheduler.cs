@@ -10,6 +10,8 @@ internal sealed class RoutineScheduler
     private readonly List<Routine> routines = new();
 
     public int Count => routines.Count;
+    /// <summary>How many times a routine was resumed after a wait; tells frames in which something came due.</summary>
+    public long Resumes { get; private set; }
 
     public Routine Start(Component owner, IEnumerator body, string? name)
     {
@@ -46,7 +48,9 @@ internal sealed class RoutineScheduler
         {
             var r = routines[i];
             if (!r.IsRunning || r.atEndOfFrame || r.yieldedFrame >= frame) continue;
-            if (IsReady(r)) Step(r);
+            if (!IsReady(r)) continue;
+            Resumes++;
+            Step(r);
         }
         routines.RemoveAll(r => !r.IsRunning);
     }
@@ -57,6 +61,7 @@ internal sealed class RoutineScheduler
         {
             var r = routines[i];
             if (!r.IsRunning || !r.atEndOfFrame) continue;
+            Resumes++;
             Step(r);
         }
         routines.RemoveAll(r => !r.IsRunning);

@@ -48,6 +48,8 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
     private bool loopReported;
 
     public ASMBaseState? CurrentState => _currentState;
+    /// <summary>How many states the machine has entered; tells frames in which an animal changed what it does.</summary>
+    public int StatesEntered { get; private set; }
     public IReadOnlyList<ASMVariable> Variables => _variables;
     public IReadOnlyList<ASMEvent> Events => _events;
     public IReadOnlyList<ASMBaseFilter> Filters => _filter;
@@ -237,6 +239,7 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
             _currentState.OnTransitionToState = _ => { };
         }
         _currentState = nextState;
+        StatesEntered++;
         // One delegate for the machine's life; the state's handler was reset when it last ended.
         nextState.OnTransitionToState = transitionHandler ??= TransitionToByStateID;
         nextState.Begin();

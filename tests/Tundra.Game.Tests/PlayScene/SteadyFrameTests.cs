@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Storage;
+using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.DebugTools;
+using Tundra.Game.Foundation.Core;
+using Tundra.Game.PlayScene.Tray;
+
+namespace Tundra.Game.Tests.PlayScene;
+
+/// <summary>The main scene with animals living in it allocates nothing in a frame in which nothing new happens.</summary>
+public sealed class SteadyFrameTests : IDisposable
+{
+    private readonly HeadlessHost host = new(1280, 720);
+
+    public SteadyFrameTests()
+    {
+        ObjectPoolManager.ResetStatics();
+        GameModule.Initialize();
+        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        RandomSource.Seed(3);
+        SceneManager.LoadScene(LoadLevelParams.MainSceneName);
+        host.Frame(3);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Drops an animal of each kind through its tray item's drop action, over the land and the sea.</summary>
+    private void DropOneOfEachKind()
+    {
+        var handlers = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Where(h => h.GetCachedObject() != null).ToArray();
+        Assert.Equal(3, handlers.Length);
+        foreach (var handler in handlers)
+        {
+            var world = handler.GetCachedObject()!.Name == "ArcticFox" ? new Vector3(-400, -200, 0) : new Vector3(500, -200, 0);
+            var screen = Camera.Main!.WorldToScreenPoint(world);
+            handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
+            Assert.True(handler.DidAcceptLocation, $"the drop of {handler.Name} was refused");
+        }
+    }
+
+    [Fact]
+    public void Three_animals_living_in_the_main_scene_allocate_nothing_in_a_steady_frame()
+    {
+        DropOneOfEachKind();
+        // Landing, then long enough for every path of a frame to have run and grown its buffers.
+        host.Frame(1200);
+        var machines = GameObject.FindAll<AStateMachine>().Where(m => m.GameObject.ActiveInHierarchy).ToArray();
+        Assert.Equal(3, machines.Length);
+
+        using var watch = new SteadyFrameWatch(machines);
+        int steadyFrames = 0;
+        long steadyBytes = 0;
+        var allocating = new List<string>();
+        for (int i = 0; i < 600; i++)
+        {
+            watch.Begin();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!watch.WasSteady()) continue;
+            steadyFrames++;
+            steadyBytes += bytes;
+            if (bytes > 0 && allocating.Count < 5)
+                allocating.Add($"frame {i}: {bytes} B with {string.Join(", ", machines.Select(m => m.CurrentState?.GetType().Name))}");
+        }
+        Assert.True(steadyFrames > 300, $"only {steadyFrames} of 600 frames were steady");
+        Assert.True(steadyBytes == 0, $"{steadyBytes} B in {steadyFrames} steady frames: {string.Join("; ", allocating)}");
+    }
+}
