@@ -133,6 +133,7 @@ def run():
         translate("body", sampled(d, lambda p: (0, 4 + 6 * math.sin(2 * math.pi * p + 0.6))), curve=None),
         rotate("head", sampled(d, lambda p: -6 * math.sin(2 * math.pi * p)), curve=None),
         rotate("tail", cycle(d, [-18, -6])),
+        events((0.0, "step", {"int": 0}), (0.5 * d, "step", {"int": 1})),
     ])
 
 
@@ -199,6 +200,7 @@ def land(name="land", d=0.6, hop=False):
         tl.append(translate(leg, [(0, (0, -4)), (0.12, (0, 8)), (0.3, (0, 0)), (d, (0, 0))]))
     if hop:
         tl.append(translate("offset", [(0, (0, 0)), (d - 0.35, (0, 0)), (d - 0.18, (0, 14)), (d, (0, 0))]))
+    tl.append(events((0.12, "step", {"int": 0})))
     return anim(name, tl, eyes=((0, "eyes_open"), (0.1, "eyes_closed"), (0.28, "eyes_open")) if not hop
                 else ((0, "eyes_open"), (0.1, "eyes_closed"), (0.28, "eyes_open"), (d - 0.35, "eyes_happy"), (d, "eyes_open")))
 
@@ -260,6 +262,7 @@ def tap_react():
         rotate("head", [(0, 0), (0.3, 10), (0.58, -4), (d, 0)]),
         rotate("tail", cycle(d, [0, 24, -10, 24])),
         *[rotate(leg, [(0, 0), (0.3, 16 if "front" in leg else -16), (0.58, 0)]) for leg in LEGS],
+        events((0.3, "call", {})),
     ], eyes=((0, "eyes_happy"), (0.7, "eyes_open")))
 
 
@@ -270,7 +273,7 @@ def skeleton():
     summer = [rig.region(s, s, s + "_summer") for s in COAT]
     return rig.skeleton(
         skins=[{"name": "default", "attachments": default}, {"name": "summer", "attachments": summer}],
-        events=[{"name": "step"}, {"name": "chomp", "string": "munch"}],
+        events=[{"name": "step"}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
         animations=[idle(), idle_look(), idle_sit(), walk(), run(), fox_turn(), sleep(), wake_up(), land(),
                     drag_loop(), drag_loop_balloon(), land("drag_end_balloon", 0.9, hop=True), food_eat(), food_no(),
                     tap_react()])

@@ -167,7 +167,7 @@ def walk():
         rotate("body", cycle(d, [1.2, -1.2])),
         rotate("head", cycle(d, [-2, 2.5, -2, 2.5])),
         rotate("tail", cycle(d, [-14, 14])),
-        events((0.0, "footstep", {"int": 0}), (0.5, "footstep", {"int": 1})),
+        events((0.0, "step", {"int": 0}), (0.5, "step", {"int": 1})),
     ]}
 
 
@@ -259,6 +259,7 @@ def water_end():
             {"time": 0, "color": "#DCE8F2", "curve": EASE}, {"time": 0.9, "color": "#FFFFFF"}]},
         {"type": "color", "slot": "head", "keys": [
             {"time": 0, "color": "#E4EEF6", "curve": EASE}, {"time": 0.9, "color": "#FFFFFF"}]},
+        events((0.2, "splash", {})),
     ]}
 
 
@@ -314,7 +315,7 @@ def land():
         side = 1 if "front" in leg else -1
         tl.append(rotate(leg, [(0, 8 * side), (0.14, 12 * side), (0.34, 0), (d, 0)]))
         tl.append(translate(leg, [(0, (0, -5)), (0.14, (0, 10)), (0.34, (0, 0)), (d, (0, 0))]))
-    return {"name": "land", "timelines": tl}
+    return {"name": "land", "timelines": tl + [events((0.14, "step", {"int": 0}))]}
 
 
 def run():
@@ -332,6 +333,7 @@ def run():
         {"type": "translate", "bone": "body", "keys": bob},
         rotate("head", cycle(d, [4, -4])),
         rotate("tail", cycle(d, [-16, 8])),
+        events((0.0, "step", {"int": 0}), (0.5 * d, "step", {"int": 1})),
     ]}
 
 
@@ -394,6 +396,7 @@ def tap_react():
         rotate("leg_back_near", [(0, 0), (0.34, -14), (0.64, 0)]),
         rotate("leg_back_far", [(0, 0), (0.34, -14), (0.64, 0)]),
         eyes((0, "eyes_closed"), (0.8, "eyes_open")),
+        events((0.34, "call", {})),
     ]}
 
 
@@ -447,7 +450,7 @@ def skeleton():
         "slots": slots,
         "skins": [{"name": "default", "attachments": default},
                   {"name": "scarf", "attachments": [region("scarf", "scarf")]}],
-        "events": [{"name": "footstep"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}],
+        "events": [{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
         "animations": [settled(a) for a in [idle(), walk(), drag_loop(), water_start(), swim(), water_end(), food_eat(), food_no(),
                                             turn(), land(), run(), sleep(), wake_up(), tap_react(), water_end_iceberg_3(),
                                             idle_look(), swim_idle()]],

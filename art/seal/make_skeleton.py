@@ -137,6 +137,7 @@ def water_end():
         rotate("flipper_near", [(0, 30), (0.35, 50), (0.6, -10), (1.0, 0)]),
         rotate("flipper_far", [(0, 20), (0.35, 44), (0.6, -10), (1.0, 0)]),
         rotate("tail", [(0, 0), (0.6, -24), (0.8, 8), (1.0, 0)]),
+        events((0.35, "splash", {})),
     ], shadow=((0, None), (0.6, "shadow")))
 
 
@@ -165,6 +166,7 @@ def land():
         rotate("tail", [(0, -20), (0.12, 16), (0.35, -6), (d, 0)]),
         rotate("flipper_near", [(0, -30), (0.12, 20), (0.35, 0)]),
         rotate("flipper_far", [(0, -30), (0.12, 20), (0.35, 0)]),
+        events((0.12, "step", {"int": 0})),
     ], eyes=((0, "eyes_open"), (0.1, "eyes_closed"), (0.28, "eyes_open")))
 
 
@@ -210,6 +212,7 @@ def tap_react():
         rotate("flipper_near", cycle(d, [0, 50, 0, 50])),
         rotate("flipper_far", cycle(d, [0, 50, 0, 50])),
         rotate("tail", cycle(d, [0, -26, 0, -26])),
+        events((0.2, "call", {})),
     ], eyes=((0, "eyes_happy"), (0.8, "eyes_open")))
 
 
@@ -233,7 +236,7 @@ def skeleton():
     pup = [rig.region(s, s, s + "_pup") for s in COAT]
     return rig.skeleton(
         skins=[{"name": "default", "attachments": default}, {"name": "pup", "attachments": pup}],
-        events=[{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}],
+        events=[{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
         animations=[idle(), idle_look(), walk(), swim(), swim_idle(), seal_turn(), water_start(), water_end(),
                     water_end_iceberg_3(), land(), drag_loop(), food_eat(), food_no(), tap_react(), ball_play()])
 

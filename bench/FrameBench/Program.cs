@@ -10,7 +10,8 @@ using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 
 // The main scene, headless, with 0, 3, 30 and 100 animals dropped through the tray's own drop action: the simulation
@@ -66,7 +67,7 @@ foreach (int n in counts)
     var machines = GameObject.FindAll<AStateMachine>().Where(m => m.GameObject.ActiveInHierarchy).ToArray();
     host.Frame(WarmUpFrames);
 
-    using var sampler = listAllocations ? new AllocationSampler() : null;
+    using var sampler = new AllocationSampler(listAllocations);
     using var events = new SteadyFrameWatch(machines);
     var times = new double[MeasuredFrames];
     long all = 0, steady = 0;
@@ -87,12 +88,12 @@ foreach (int n in counts)
     }
     Array.Sort(times);
     means[n] = times.Average();
-    string steadyBytes = steadyFrames == 0 ? "-" : (steady / (double)steadyFrames).ToString("F0");
+    string steadyBytes = steadyFrames == 0 ? "-" : (steady / (double)steadyFrames).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
     string notes = (machines.Length == n ? "" : $"{machines.Length} animals alive; ")
         + (logLines == linesBefore ? "" : $"{logLines - linesBefore} log lines");
     Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(MeasuredFrames * 0.95)],8:F3} {all / (double)MeasuredFrames,8:F0} "
         + $"{steadyBytes,9} {steadyFrames * 100.0 / MeasuredFrames,6:F0}%  {notes}");
-    sampler?.Print();
+    sampler.Print();
 }
 Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
 
@@ -160,16 +161,18 @@ void ChangeIntoMainScene(string label)
         + (SceneManager.ActiveScene.Name == MainScene ? "" : $", ended in {SceneManager.ActiveScene.Name}"));
 }
 
-/// <summary>Counts the runtime's allocation samples by type while it lives.</summary>
-internal sealed class AllocationSampler : EventListener
+/// <summary>Counts the runtime's allocation samples by type while it lives, when switched on.</summary>
+internal sealed class AllocationSampler(bool on) : EventListener
 {
+    // Field initialisers run before the listener's own constructor, which already reports the event sources.
+    private readonly bool on = on;
     private readonly Dictionary<string, int> samples = new();
-    private bool listening = true;
+    private bool listening = on;
 
     protected override void OnEventSourceCreated(EventSource source)
     {
         // Keyword 0x1 is the runtime's garbage collector events, of which allocation ticks are verbose.
-        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        if (on && source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
     }
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
@@ -183,6 +186,7 @@ internal sealed class AllocationSampler : EventListener
 
     public void Print()
     {
+        if (!on) return;
         listening = false;
         lock (samples)
             foreach (var (type, count) in samples.OrderByDescending(p => p.Value).Take(25))

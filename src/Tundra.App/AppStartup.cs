@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tundra.App.Demos;
 using Tundra.Engine.Content;
 using Tundra.Engine.Diagnostics;
@@ -19,7 +20,7 @@ public static class AppStartup
         if (options.DataDir != null) Tundra.Engine.Storage.DataFolder.Override(options.DataDir);
         if (options.Language != null)
         {
-            if (!Enum.TryParse<DeviceLanguage>(options.Language, ignoreCase: true, out var language) || int.TryParse(options.Language, out _))
+            if (!Enum.TryParse<DeviceLanguage>(options.Language, ignoreCase: true, out var language) || int.TryParse(options.Language, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"--language: '{options.Language}' is not a language name (English, German, French, ...)");
             Device.Language = language;
         }

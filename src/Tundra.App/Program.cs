@@ -1,5 +1,5 @@
 using Tundra.App;
-using Tundra.App.Demos;
+using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
@@ -39,6 +39,8 @@ catch (Exception e)
 static int RunHeadless(AppOptions options)
 {
     using var host = new HeadlessHost(options.Width, options.Height);
+    // Nothing is heard headless: the sounds go to the log instead.
+    AudioSystem.Device = new NullAudioDevice { LogsPlays = true };
     AppStartup.Apply(options);
     if (options.SoakSeconds > 0) return RunSoak(host, options);
     if (!AppStartup.OpenFirstScene(options)) return 2;

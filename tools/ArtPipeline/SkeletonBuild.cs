@@ -50,7 +50,9 @@ public static class SkeletonBuild
         int pw = (int)MathF.Ceiling(w * scale), ph = (int)MathF.Ceiling(h * scale);
         using var svg = new Svg.Skia.SKSvg();
         if (svg.Load(svgPath) is not { } picture) throw new InvalidDataException($"'{svgPath}' could not be read");
+#pragma warning disable CA2000 // handed to the returned image, or disposed once trimmed
         var full = new SKBitmap(new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+#pragma warning restore CA2000
         using (var canvas = new SKCanvas(full))
         {
             canvas.Clear(SKColors.Transparent);
@@ -75,7 +77,7 @@ public static class SkeletonBuild
     private static (float w, float h) SvgSize(string path)
     {
         var root = XDocument.Load(path).Root ?? throw new InvalidDataException($"'{path}' is empty");
-        static float Number(string? s) => float.Parse((s ?? "0").Replace("px", ""), CultureInfo.InvariantCulture);
+        static float Number(string? s) => float.Parse((s ?? "0").Replace("px", "", StringComparison.Ordinal), CultureInfo.InvariantCulture);
         return (Number(root.Attribute("width")?.Value), Number(root.Attribute("height")?.Value));
     }
 
@@ -101,12 +103,12 @@ public static class SkeletonBuild
             using (var png = page.Encode(SKEncodedImageFormat.Png, 100))
             using (var stream = File.Create(Path.Combine(folder, file)))
                 png.SaveTo(stream);
-            text.Append($"\npage {file}\nsize {pw} {ph}\nfilter bilinear\n");
+            text.Append(CultureInfo.InvariantCulture, $"\npage {file}\nsize {pw} {ph}\nfilter bilinear\n");
             foreach (var pl in packed.Placements.Where(x => x.Page == p).OrderBy(x => x.Item.Name, StringComparer.Ordinal))
             {
                 var i = images.First(x => x.Name == pl.Item.Name);
-                text.Append($"region {i.Name}\nbounds {pl.X} {pl.Y} {i.Bitmap.Width} {i.Bitmap.Height}\n");
-                text.Append($"offset {i.OffsetX} {i.OffsetY} {i.OriginalWidth} {i.OriginalHeight}\nrotate 0\n");
+                text.Append(CultureInfo.InvariantCulture, $"region {i.Name}\nbounds {pl.X} {pl.Y} {i.Bitmap.Width} {i.Bitmap.Height}\n");
+                text.Append(CultureInfo.InvariantCulture, $"offset {i.OffsetX} {i.OffsetY} {i.OriginalWidth} {i.OriginalHeight}\nrotate 0\n");
             }
         }
         File.WriteAllText(Path.Combine(folder, "skeleton.atlas"), text.ToString());

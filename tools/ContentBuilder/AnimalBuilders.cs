@@ -5,12 +5,14 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
 using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Tools.ContentBuilder;
@@ -112,6 +114,7 @@ public static class World
         controller.anim_walk = "walk";
         controller.anim_idle_random = ["idle"];
         controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnyAnimation = true });
+        AnimalSounds.Add(root, skeleton);
         return root;
     }
 }

@@ -5,8 +5,8 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
-using Tundra.Game.Foundation.Core;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Tools.ContentBuilder;
 
@@ -64,7 +64,7 @@ public abstract class Builder
 
 public static class Builders
 {
-    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea(),
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea(),
         .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
         new MainPlayScene()];
 }
@@ -131,6 +131,7 @@ public sealed class LoadingViewTemplate : Builder
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.75f;
         spinner.GameObject.AddComponent<LoadingSpinner>();
+        InterfaceLife.TwinklingStar(root.Transform);
         return root;
     }
 }
@@ -177,9 +178,10 @@ public abstract class SceneChangeDemo : Builder
 
     public override GameObject? Build()
     {
-        Camera(Background);
+        var camera = Camera(Background);
         Shape("Ground", ShapeKind.Ellipse, new Vector3(0, -3.2f, 20), new Vector2(16, 3.6f), Ground);
-        Shape("Sun", ShapeKind.Ellipse, new Vector3(-4.5f, 2.2f, 40), new Vector2(1, 1), "#FFE9A8");
+        InterfaceLife.TappableBear(camera, new Vector3(4.2f, -2.4f, 10));
+        var sun = Shape("Sun", ShapeKind.Ellipse, new Vector3(-4.5f, 2.2f, 40), new Vector2(1, 1), "#FFE9A8");
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -204,6 +206,7 @@ public abstract class SceneChangeDemo : Builder
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.FromHex("#3A2A1A");
         text.RaycastTarget = false;
+        InterfaceLife.DemoButton(button, label, canvasObject.Transform, sun.GameObject);
         return null;
     }
 }

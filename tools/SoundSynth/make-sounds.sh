@@ -37,6 +37,17 @@ for i in 1 2 3 4; do
 done
 sox "$work/crunch1.wav" "$work/crunch2.wav" "$work/crunch3.wav" "$work/crunch4.wav" "$effects/eat_crunch.ogg"
 
+# The animals' calls, answered when a child taps them: a soft low huff for the bear, a bright yip for the fox and a
+# friendly double bark for the seal.
+sox -n $rate -c 1 "$work/huff-tone.wav" synth 0.45 sine 120-85 tremolo 18 40 fade q 0.03 0.45 0.25
+sox -n $rate -c 1 "$work/huff-air.wav" synth 0.45 brownnoise gain -10 fade q 0.02 0.45 0.3 lowpass 900
+sox -m "$work/huff-tone.wav" "$work/huff-air.wav" "$effects/call_polarbear.ogg" gain -n -3
+sox -n $rate -c 1 "$work/yip1.wav" synth 0.14 sine 750-1350 fade q 0.005 0.14 0.06
+sox -n $rate -c 1 "$work/yip2.wav" synth 0.16 sine 1250-800 fade q 0.005 0.16 0.1
+sox "$work/yip1.wav" "$work/yip2.wav" "$effects/call_fox.ogg" gain -n -5
+sox -n $rate -c 1 "$work/ork.wav" synth 0.16 sawtooth 330-240 lowpass 1400 fade q 0.01 0.16 0.08 pad 0 0.07
+sox "$work/ork.wav" "$work/ork.wav" "$effects/call_seal.ogg" gain -n -5
+
 # A short title jingle: a plucked rising arpeggio ending on a held chord.
 sox -n $rate -c 1 "$work/j1.wav" synth 0.18 pluck C5 fade q 0 0.18 0.05
 sox -n $rate -c 1 "$work/j2.wav" synth 0.18 pluck E5 fade q 0 0.18 0.05

@@ -33,7 +33,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDesktopModule
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
-            Log.Info("no sound device could be opened: the game runs without sound");
+            Log.Info("no sound device could be opened: the game runs without sound, and writes each sound it starts to the log");
+            AudioSystem.Device = new NullAudioDevice { LogsPlays = true };
             return;
         }
         SetAudioStreamBufferSizeDefault(BufferFrames);

@@ -9,7 +9,7 @@ internal sealed class GlyphAtlasPacker
     private readonly List<(int y, int height, int nextX)> shelves = new();
     private readonly int shelfHeight;
 
-    /// <param name="shelfHeight">The usual glyph height (the raster size); taller glyphs get shelves of their own height.</param>
+    /// <summary><paramref name="shelfHeight"/> is the usual glyph height (the raster size); taller glyphs get shelves of their own height.</summary>
     public GlyphAtlasPacker(int width, int height, int maxSize, int shelfHeight, int padding = 2)
     {
         Width = width;

@@ -122,6 +122,7 @@ public sealed class AudioSystem : IFrameSystem
     {
         var voice = new AudioVoice(source, clip, oneShot, volumeScale);
         voices.Add(voice);
+        (device as NullAudioDevice)?.VoiceStarted(source, clip);
         return voice;
     }
 

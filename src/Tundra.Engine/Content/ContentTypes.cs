@@ -15,7 +15,7 @@ internal static class ContentTypes
     public static Type? Resolve(string name, Type requiredBase, out string problem)
     {
         problem = "";
-        if (name.Contains('.')) return ResolveFullName(name, requiredBase, out problem);
+        if (name.Contains('.', StringComparison.Ordinal)) return ResolveFullName(name, requiredBase, out problem);
         var found = Candidates(name, requiredBase);
         if (found.Count == 0)
         {
@@ -76,7 +76,7 @@ internal static class ContentTypes
         {
             foreach (var type in SafeTypes(assembly))
             {
-                if (type.IsGenericTypeDefinition || type.Name.Contains('<')) continue;
+                if (type.IsGenericTypeDefinition || type.Name.Contains('<', StringComparison.Ordinal)) continue;
                 if (!table.TryGetValue(type.Name, out var list)) table[type.Name] = list = new List<Type>();
                 list.Add(type);
             }

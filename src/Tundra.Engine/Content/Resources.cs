@@ -95,7 +95,7 @@ public static class Resources
         var used = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
         var scanner = new ReferenceScanner(used, paths);
         if (Runtime.CurrentOrNull is { } runtime)
-            foreach (var obj in runtime.AllObjects(includeInactive: true).Concat(SceneManager.PendingObjects()))
+            foreach (var obj in runtime.AllObjects(includeInactive: true).Concat(runtime.Scenes.PendingObjects()))
                 foreach (var c in obj.Components)
                     scanner.ScanFields(c);
         foreach (var (key, asset) in cache.ToArray())

@@ -58,7 +58,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         }
         if (Progress < 0.9f) { Progress = 0.9f; return; }
         if (!AllowSceneActivation) return;
-        Scene = SceneManager.Activate(name, roots, mode);
+        Scene = Runtime.Scenes.Activate(name, roots, mode);
         Finish();
     }
 }

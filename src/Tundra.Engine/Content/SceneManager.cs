@@ -1,5 +1,4 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Content;
 
@@ -10,8 +9,12 @@ namespace Tundra.Engine.Content;
 /// </summary>
 public static class SceneManager
 {
-    /// <summary>Raised after a scene has been placed and its objects created and enabled.</summary>
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>Raised after a scene has been placed and its objects created and enabled; the current runtime's notice.</summary>
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => Runtime.Current.Scenes.SceneLoaded += value;
+        remove { if (Runtime.CurrentOrNull is { } runtime) runtime.Scenes.SceneLoaded -= value; }
+    }
 
     public static Scene ActiveScene => Runtime.Current.ActiveScene;
 
@@ -24,25 +27,19 @@ public static class SceneManager
     public static Scene? GetSceneByName(string name) => Runtime.Current.LoadedScenes.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Loads at once: in single mode every loaded scene's objects are destroyed first (survivors stay).</summary>
-    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Activate(name, ReadScene(name), mode);
+    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var roots = ReadScene(name);
+        return Runtime.Current.Scenes.Activate(name, roots, mode);
+    }
 
     /// <summary>Loads over the next frames; hold <see cref="AsyncOperation.AllowSceneActivation"/> off to keep it at 0.9.</summary>
     public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!Exists(name)) throw new ContentException($"unknown scene '{name}'");
         var operation = new SceneLoadOperation(name, mode, Runtime.Current);
-        Runtime.Current.TrackOperation(operation);
-        pending.Add(operation);
+        Runtime.Current.Scenes.TrackLoad(operation);
         return operation;
-    }
-
-    private static readonly List<SceneLoadOperation> pending = new();
-
-    /// <summary>Objects read by background loads that have not activated yet; what they refer to is still in use.</summary>
-    internal static IEnumerable<GameObject> PendingObjects()
-    {
-        pending.RemoveAll(op => op.IsDone || op.Runtime != Runtime.CurrentOrNull);
-        return pending.SelectMany(op => op.Roots).SelectMany(root => root.SelfAndDescendants());
     }
 
     internal static List<GameObject> ReadScene(string name)
@@ -59,20 +56,6 @@ public static class SceneManager
         if (!Exists(name)) throw new ContentException($"unknown scene '{name}'");
         var file = ContentPaths.ScenePath(name);
         return SceneReader.ReadObjectsInSteps(File.ReadAllText(file), ContentPaths.Relative(file), roots);
-    }
-
-    internal static Scene Activate(string name, List<GameObject> roots, LoadSceneMode mode)
-    {
-        var runtime = Runtime.Current;
-        if (mode == LoadSceneMode.Single) runtime.UnloadAllScenes();
-        var scene = new Scene(name, "Scenes/" + name + ".json");
-        foreach (var root in roots) scene.AddRoot(root);
-        runtime.AddLoadedScene(scene);
-        if (mode == LoadSceneMode.Single || runtime.LoadedScenes.Count == 1) runtime.ActiveScene = scene;
-        Time.SceneLoadTime = Time.Now;
-        runtime.Lifecycle.Sync(roots);
-        SceneLoaded?.Invoke(scene, mode);
-        return scene;
     }
 
     private static bool IsPlainName(string name) =>

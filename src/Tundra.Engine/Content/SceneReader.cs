@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -60,12 +59,12 @@ public static class SceneReader
 
     internal enum ResourceKind { Hierarchy, DataAsset, Text }
 
-    private sealed class FileReader(string file, bool allowReferences)
+    internal sealed class FileReader(string file, bool allowReferences)
     {
         private readonly Dictionary<int, EngineObject> ids = new();
         private readonly List<(object target, JsonObject fields, string path)> pendingFields = new();
 
-        private ContentException Error(string path, string problem, Exception? inner = null) => ContentException.At(file, path, problem, inner);
+        internal ContentException Error(string path, string problem, Exception? inner = null) => ContentException.At(file, path, problem, inner);
 
         public IEnumerable<bool> ReadHierarchy(JsonObject doc, List<GameObject> roots)
         {
@@ -199,7 +198,7 @@ public static class SceneReader
 
         // ---- values ----
 
-        private object? ReadValue(JsonNode? node, Type type, string path)
+        internal object? ReadValue(JsonNode? node, Type type, string path)
         {
             if (ContentConverters.TryGet(type, out var converter))
             {
@@ -213,60 +212,12 @@ public static class SceneReader
                 if (type.IsValueType) throw Error(path, $"expected a {type.Name}, not null");
                 return null;
             }
-            if (type == typeof(string)) return ReadString(node, path);
-            if (type == typeof(bool)) return ReadBool(node, path);
-            if (type.IsEnum) return ReadEnum(node, type, path);
-            if (type == typeof(float)) return ReadSingle(node, path);
-            if (type == typeof(double)) return ReadNumber(node, path);
-            if (type == typeof(decimal))
-            {
-                if (node is JsonValue dv && dv.TryGetValue<decimal>(out var d)) return d;
-                throw Error(path, "expected a number");
-            }
-            if (type == typeof(char))
-            {
-                var s = ReadString(node, path);
-                return s.Length == 1 ? s[0] : throw Error(path, "expected a single character");
-            }
-            if (type.IsPrimitive) return ReadInteger(node, type, path);
-            if (type == typeof(Vector2)) { var f = ReadFloats(node, 2, path); return new Vector2(f[0], f[1]); }
-            if (type == typeof(Vector3)) { var f = ReadFloats(node, 3, path); return new Vector3(f[0], f[1], f[2]); }
-            if (type == typeof(Vector4)) { var f = ReadFloats(node, 4, path); return new Vector4(f[0], f[1], f[2], f[3]); }
-            if (type == typeof(Quaternion)) { var f = ReadFloats(node, 3, path); return Rotation.FromEuler(f[0], f[1], f[2]); }
-            if (type == typeof(Rect)) { var f = ReadFloats(node, 4, path); return new Rect(f[0], f[1], f[2], f[3]); }
-            if (type == typeof(Color)) return ReadColor(node, path);
-            if (type == typeof(Bounds))
-            {
-                var o = AsObject(node, path);
-                CheckKeys(o, path, "center", "extents");
-                return new Bounds(
-                    o["center"] is { } c ? (Vector3)ReadValue(c, typeof(Vector3), path + ".center")! : Vector3.Zero,
-                    o["extents"] is { } e ? (Vector3)ReadValue(e, typeof(Vector3), path + ".extents")! : Vector3.Zero);
-            }
-            if (typeof(EngineObject).IsAssignableFrom(type)) return ReadReference(node, type, path);
-            if (typeof(SceneEventBase).IsAssignableFrom(type)) return ReadEvent(node, type, path);
-            if (type.IsArray)
-            {
-                var items = AsArray(node, path);
-                var element = type.GetElementType()!;
-                var array = Array.CreateInstance(element, items.Count);
-                for (int i = 0; i < items.Count; i++) array.SetValue(ReadValue(items[i], element, $"{path}[{i}]"), i);
-                return array;
-            }
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var items = AsArray(node, path);
-                var element = type.GetGenericArguments()[0];
-                var list = (IList)Activator.CreateInstance(type, items.Count)!;
-                for (int i = 0; i < items.Count; i++) list.Add(ReadValue(items[i], element, $"{path}[{i}]"));
-                return list;
-            }
-            if (type.IsDefined(typeof(SerializableAttribute), false)) return ReadRecord(node, type, path);
-            throw Error(path, $"a {type.Name} cannot be read from a file");
+            var kind = SceneValueKinds.For(type) ?? throw Error(path, $"a {type.Name} cannot be read from a file");
+            return kind.Read(this, node, type, path);
         }
 
         /// <summary>A nested record; "$type" names a derived class when the field's own type is a base.</summary>
-        private object ReadRecord(JsonNode node, Type type, string path)
+        internal object ReadRecord(JsonNode node, Type type, string path)
         {
             var o = AsObject(node, path);
             var actual = type;
@@ -280,7 +231,7 @@ public static class SceneReader
             return record;
         }
 
-        private EngineObject? ReadReference(JsonNode node, Type type, string path)
+        internal EngineObject? ReadReference(JsonNode node, Type type, string path)
         {
             var o = node as JsonObject ?? throw Error(path, "expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
             if (o.Count == 1 && o["ref"] is { } refNode)
@@ -301,7 +252,7 @@ public static class SceneReader
             throw Error(path, "expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
         }
 
-        private SceneEventBase ReadEvent(JsonNode node, Type type, string path)
+        internal SceneEventBase ReadEvent(JsonNode node, Type type, string path)
         {
             var o = AsObject(node, path);
             CheckKeys(o, path, "calls");
@@ -337,13 +288,13 @@ public static class SceneReader
 
         // ---- primitives ----
 
-        private string ReadString(JsonNode node, string path) =>
+        internal string ReadString(JsonNode node, string path) =>
             node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw Error(path, "expected a text");
 
-        private bool ReadBool(JsonNode node, string path) =>
+        internal bool ReadBool(JsonNode node, string path) =>
             node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw Error(path, "expected true or false");
 
-        private double ReadNumber(JsonNode node, string path)
+        internal double ReadNumber(JsonNode node, string path)
         {
             if (node is JsonValue v)
             {
@@ -357,10 +308,10 @@ public static class SceneReader
         }
 
         /// <summary>Parsed straight to single precision, so a written float reads back bit for bit.</summary>
-        private float ReadSingle(JsonNode node, string path) =>
+        internal float ReadSingle(JsonNode node, string path) =>
             node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<float>(out var f) ? f : (float)ReadNumber(node, path);
 
-        private object ReadInteger(JsonNode node, Type type, string path)
+        internal object ReadInteger(JsonNode node, Type type, string path)
         {
             if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) throw Error(path, "expected a whole number");
             try
@@ -372,7 +323,7 @@ public static class SceneReader
             throw Error(path, "expected a whole number");
         }
 
-        private object ReadEnum(JsonNode node, Type type, string path)
+        internal object ReadEnum(JsonNode node, Type type, string path)
         {
             if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
             {
@@ -387,7 +338,7 @@ public static class SceneReader
 
         private static bool IsBareNumber(string s) => s.Length > 0 && (char.IsDigit(s[0]) || s[0] == '-' || s[0] == '+');
 
-        private float[] ReadFloats(JsonNode node, int count, string path)
+        internal float[] ReadFloats(JsonNode node, int count, string path)
         {
             var items = node as JsonArray;
             if (items == null || items.Count != count) throw Error(path, $"expected an array of {count} numbers");
@@ -396,7 +347,7 @@ public static class SceneReader
             return result;
         }
 
-        private Color ReadColor(JsonNode node, string path)
+        internal Color ReadColor(JsonNode node, string path)
         {
             if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
             {
@@ -411,10 +362,10 @@ public static class SceneReader
             throw Error(path, "expected a colour \"#RRGGBBAA\" or [r, g, b, a]");
         }
 
-        private JsonObject AsObject(JsonNode? node, string path) => node as JsonObject ?? throw Error(path, "expected an object");
-        private JsonArray AsArray(JsonNode? node, string path) => node as JsonArray ?? throw Error(path, "expected an array");
+        internal JsonObject AsObject(JsonNode? node, string path) => node as JsonObject ?? throw Error(path, "expected an object");
+        internal JsonArray AsArray(JsonNode? node, string path) => node as JsonArray ?? throw Error(path, "expected an array");
 
-        private void CheckKeys(JsonObject o, string path, params string[] allowed)
+        internal void CheckKeys(JsonObject o, string path, params string[] allowed)
         {
             foreach (var (key, _) in o)
                 if (Array.IndexOf(allowed, key) < 0) throw Error($"{path}.{key}", $"unknown key '{key}'");

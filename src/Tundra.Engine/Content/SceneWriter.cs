@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -7,7 +5,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Content;
 
@@ -105,7 +102,7 @@ public static class SceneWriter
         static string Scalar(JsonNode? value) => value?.ToJsonString(indented) ?? "null";
     }
 
-    private sealed class HierarchyWriter
+    internal sealed class HierarchyWriter
     {
         private readonly IReadOnlyList<GameObject> roots;
         private readonly Dictionary<EngineObject, JsonObject> nodes = new(ReferenceEqualityComparer.Instance);
@@ -155,7 +152,7 @@ public static class SceneWriter
             return o;
         }
 
-        public JsonObject WriteFields(object target)
+        internal JsonObject WriteFields(object target)
         {
             var fields = new JsonObject();
             foreach (var f in SerializedFields.Of(target.GetType())) fields[f.Name] = Value(f.GetValue(target), f.FieldType);
@@ -201,51 +198,16 @@ public static class SceneWriter
             return id;
         }
 
-        private JsonNode? Value(object? value, Type declared)
+        internal JsonNode? Value(object? value, Type declared)
         {
             if (value == null) return null;
             var type = value.GetType();
             if (ContentConverters.TryGet(declared, out var converter) || ContentConverters.TryGet(type, out converter)) return converter.Write(value);
-            switch (value)
-            {
-                case string s: return s;
-                case bool b: return b;
-                case char ch: return ch.ToString();
-                case float f: return float.IsFinite(f) ? JsonValue.Create(f) : f.ToString(CultureInfo.InvariantCulture);
-                case double d: return double.IsFinite(d) ? JsonValue.Create(d) : d.ToString(CultureInfo.InvariantCulture);
-                case decimal m: return m;
-                case Enum e:
-                    // A value without a name (a mask of several flags is named "A, B") goes as its number.
-                    var name = e.ToString();
-                    return name.Length > 0 && (char.IsDigit(name[0]) || name[0] == '-') ? JsonValue.Create(Convert.ToDecimal(value, CultureInfo.InvariantCulture)) : name;
-                case Vector2 v2: return Numbers(v2.X, v2.Y);
-                case Vector3 v3: return Numbers(v3.X, v3.Y, v3.Z);
-                case Vector4 v4: return Numbers(v4.X, v4.Y, v4.Z, v4.W);
-                case Quaternion q: var euler = Rotation.ToEuler(q); return Numbers(Clean(euler.X), Clean(euler.Y), Clean(euler.Z));
-                case Rect r: return Numbers(r.X, r.Y, r.Width, r.Height);
-                case Color c: return ExactInBytes(c) ? c.ToHex() : Numbers(c.R, c.G, c.B, c.A);
-                case Bounds bounds: return new JsonObject { ["center"] = Value(bounds.Center, typeof(Vector3)), ["extents"] = Value(bounds.Extents, typeof(Vector3)) };
-                case EngineObject eo: return Reference(eo);
-                case SceneEventBase sceneEvent: return Event(sceneEvent);
-            }
-            if (type.IsPrimitive) return JsonValue.Create(Convert.ToDecimal(value, CultureInfo.InvariantCulture));
-            if (value is IList list && (type.IsArray || type.IsGenericType))
-            {
-                var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
-                var array = new JsonArray();
-                foreach (var item in list) array.Add(Value(item, element));
-                return array;
-            }
-            if (type.IsDefined(typeof(SerializableAttribute), false))
-            {
-                var fields = WriteFields(value);
-                if (type != declared) fields.Insert(0, "$type", ContentTypes.NameOf(type, declared));
-                return fields;
-            }
-            throw new ContentException($"a {type.Name} cannot be written to a file");
+            var kind = SceneValueKinds.For(type) ?? throw new ContentException($"a {type.Name} cannot be written to a file");
+            return kind.Write(this, value, declared);
         }
 
-        private JsonNode? Reference(EngineObject target)
+        internal JsonNode? Reference(EngineObject target)
         {
             if (target.IsDestroyed) return null;
             var named = target is Transform t ? t.GameObject : target;
@@ -256,7 +218,7 @@ public static class SceneWriter
             return null;
         }
 
-        private JsonObject Event(SceneEventBase sceneEvent)
+        internal JsonObject Event(SceneEventBase sceneEvent)
         {
             var calls = new JsonArray();
             foreach (var call in sceneEvent.PersistentCalls)
@@ -274,27 +236,6 @@ public static class SceneWriter
                 calls.Add(c);
             }
             return new JsonObject { ["calls"] = calls };
-        }
-
-        private static JsonArray Numbers(params float[] values)
-        {
-            var array = new JsonArray();
-            foreach (var v in values) array.Add(float.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture)));
-            return array;
-        }
-
-        /// <summary>Angles like 359.99997 or 1e-6 are noise from the quaternion round trip.</summary>
-        private static float Clean(float degrees)
-        {
-            float rounded = MathF.Round(degrees, 3);
-            if (MathF.Abs(rounded - degrees) > 1e-4f) return degrees;
-            return rounded >= 360f ? rounded - 360f : rounded == 0f ? 0f : rounded;
-        }
-
-        private static bool ExactInBytes(Color c)
-        {
-            static bool Exact(float v) => v is >= 0f and <= 1f && MathF.Round(v * 255f) / 255f == v;
-            return Exact(c.R) && Exact(c.G) && Exact(c.B) && Exact(c.A);
         }
     }
 }

@@ -35,10 +35,10 @@ public sealed class Runtime
     {
         current?.Shutdown();
         current = this;
-        Time.Reset();
-        Input.TouchInput.Reset();
+        ResetProcessState();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler();
+        Scenes = new RuntimeScenes(this);
         SurvivingScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
@@ -52,6 +52,35 @@ public sealed class Runtime
         .OrderBy(t => t.FullName, StringComparer.Ordinal)
         .ToArray());
 
+    private static readonly List<Action> staticResets = new();
+
+    /// <summary>
+    /// Registers a module's reset of its process-wide state (shared instances, remembered choices), which every new
+    /// runtime runs before it starts, so that a runtime never inherits what the one before it left behind.
+    /// </summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (staticResets)
+            if (!staticResets.Contains(reset)) staticResets.Add(reset);
+    }
+
+    /// <summary>
+    /// The engine's own process-wide state goes back to its start-up values, then each registered module's. What a host
+    /// sets up before it creates the runtime (the screen and monitor size, the data and content folders) stays.
+    /// </summary>
+    private static void ResetProcessState()
+    {
+        Time.Reset();
+        Input.TouchInput.Reset();
+        Platform.Device.Reset();
+        Platform.Screen.ClearOverrides();
+        Web.Network.ReachabilityOverride = null;
+        Action[] resets;
+        lock (staticResets) resets = staticResets.ToArray();
+        foreach (var reset in resets) reset();
+    }
+
     public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime is running");
     public static Runtime? CurrentOrNull => current;
 
@@ -60,6 +89,8 @@ public sealed class Runtime
     internal RoutineScheduler Routines { get; }
     /// <summary>How many times routines have been resumed after a wait; tells frames in which something came due.</summary>
     public long RoutineResumes => Routines.Resumes;
+    /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
+    public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }
     public Scene SurvivingScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => loadedScenes;

@@ -27,7 +27,7 @@ public static class SerializedFields
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (f.Name.Contains('<')) continue; // compiler-made backing fields
+                if (f.Name.Contains('<', StringComparison.Ordinal)) continue; // compiler-made backing fields
                 bool designer = f.IsPublic || f.IsDefined(typeof(SerializedAttribute));
                 if (designer && IsSerializableType(f.FieldType)) result.Add(f);
             }

@@ -9,7 +9,9 @@ public static class Log
     public static event Action<string, string, LogSeverity>? MessageReceived;
 
     /// <summary>Where lines are written; the desktop host points this at standard error, tests may capture it.</summary>
+#pragma warning disable RS0030 // the log is where the console ban sends everyone; its default sink is the error stream
     public static TextWriter? Output { get; set; } = Console.Error;
+#pragma warning restore RS0030
 
     public static void Info(string message) => Write(LogSeverity.Info, message, "");
     public static void Warning(string message) => Write(LogSeverity.Warning, message, "");
@@ -20,6 +22,8 @@ public static class Log
         var message = context == null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";
         Write(LogSeverity.Exception, message, exception.StackTrace ?? "");
     }
+
+    private static readonly object writing = new();
 
     private static void Notify(Action<string, string, LogSeverity> handler, string message, string stack, LogSeverity severity)
     {
@@ -38,11 +42,11 @@ public static class Log
         };
         try
         {
-            // Written in parts, so that a line of constant text costs no new string; the lock keeps the parts together
-            // (the console's writer locks itself the same way).
+            // Written in parts, so that a line of constant text costs no new string; the lock keeps the parts of a line
+            // together when threads log at once.
             var output = Output;
             if (output != null)
-                lock (output)
+                lock (writing)
                 {
                     output.Write(prefix);
                     output.WriteLine(message);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.Text;
 
 namespace Tundra.Engine.Gui;

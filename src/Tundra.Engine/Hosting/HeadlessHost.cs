@@ -15,6 +15,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int width = 1280, int height = 720, float frameTime = 1f / 60f)
     {
         Screen.SetSize(width, height);
+        // No monitor of its own: the host stands on the default desktop one, whatever an earlier host set.
+        Screen.SetMonitor(1280, 720, DisplayMetrics.DesktopBaselineDpi);
         FrameTime = frameTime;
         Runtime = new Runtime();
     }

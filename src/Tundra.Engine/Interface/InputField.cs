@@ -89,7 +89,7 @@ public class InputField : Selectable, IPointerClickHandler
         return ContentType switch
         {
             ContentKind.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && current.Length == 0),
-            ContentKind.DecimalNumber => char.IsAsciiDigit(ch) || (ch == '-' && current.Length == 0) || (ch == '.' && !current.Contains('.')),
+            ContentKind.DecimalNumber => char.IsAsciiDigit(ch) || (ch == '-' && current.Length == 0) || (ch == '.' && !current.Contains('.', StringComparison.Ordinal)),
             _ => true,
         };
     }

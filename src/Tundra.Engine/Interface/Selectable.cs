@@ -1,6 +1,5 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
-using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Interface;
 

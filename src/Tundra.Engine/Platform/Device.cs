@@ -149,7 +149,7 @@ public static class Device
             foreach (var card in Directory.Exists("/sys/class/drm") ? Directory.GetDirectories("/sys/class/drm", "card?") : [])
             {
                 var file = Path.Combine(card, "device", "mem_info_vram_total");
-                if (File.Exists(file) && long.TryParse(File.ReadAllText(file).Trim(), out var bytes)) return (int)(bytes / (1024 * 1024));
+                if (File.Exists(file) && long.TryParse(File.ReadAllText(file).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bytes)) return (int)(bytes / (1024 * 1024));
             }
         }
         catch (IOException) { }

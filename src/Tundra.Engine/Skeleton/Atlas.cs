@@ -41,7 +41,7 @@ public sealed class Atlas
             lineNumber++;
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            int space = line.IndexOf(' ');
+            int space = line.IndexOf(' ', StringComparison.Ordinal);
             var key = space < 0 ? line : line[..space];
             var value = space < 0 ? "" : line[(space + 1)..].Trim();
             switch (key)

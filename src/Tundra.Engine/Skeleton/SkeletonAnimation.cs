@@ -112,21 +112,6 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
         player?.BuildMesh();
     }
 
-    private SkeletonPlayer? EnsurePlayer()
-    {
-        // An asset that gave no data has logged why; it is not asked again every frame.
-        if (player == null && DataAsset == null && SkeletonName.Length > 0)
-        {
-            if (SkeletonLibrary.Provided(SkeletonName) is { } data)
-            {
-                SetSkeletonData(data);
-                return player;
-            }
-            DataAsset = SkeletonLibrary.Get(SkeletonName);
-        }
-        if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
-        player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
-        if (player == null) failedAsset = DataAsset;
-        return player;
-    }
+    private SkeletonPlayer? EnsurePlayer() =>
+        player = SkeletonComponentSetup.Ensure(player, ref DataAsset, ref failedAsset, SkeletonName, InitialSkinName, StartingAnimation, Loop);
 }

@@ -26,7 +26,7 @@ public static class SkeletonBinaryFormat
     public const byte InheritScaleFlag = 2;
 
     /// <summary>Whether a skeleton file is the compact form: its name, in lower case, contains ".skel".</summary>
-    public static bool IsBinaryName(string fileName) => fileName.ToLowerInvariant().Contains(".skel");
+    public static bool IsBinaryName(string fileName) => fileName.ToLowerInvariant().Contains(".skel", StringComparison.Ordinal);
 
     public static uint PackColor(Mathematics.Color c)
     {

@@ -10,6 +10,26 @@ internal static class SkeletonComponentSetup
         return data == null ? null : Create(data, asset!.StateData, skin, startingAnimation, loop);
     }
 
+    /// <summary>
+    /// A component's skeleton, made once: from its data asset, or from a shipped skeleton named in a scene file (data
+    /// provided in code first, else the library's asset, which becomes the component's). An asset that gave no data has
+    /// logged why and is not asked again.
+    /// </summary>
+    public static SkeletonPlayer? Ensure(SkeletonPlayer? player, ref SkeletonDataAsset? asset, ref SkeletonDataAsset? failed,
+        string skeletonName, string skin, string startingAnimation, bool loop)
+    {
+        if (player != null) return player;
+        if (asset == null && skeletonName.Length > 0)
+        {
+            if (SkeletonLibrary.Provided(skeletonName) is { } data) return Create(data, null, skin, startingAnimation, loop);
+            asset = SkeletonLibrary.Get(skeletonName);
+        }
+        if (asset == null || asset == failed) return null;
+        var made = FromAsset(asset, skin, startingAnimation, loop);
+        if (made == null) failed = asset;
+        return made;
+    }
+
     /// <summary>A skeleton with its skin and setup pose, and its starting animation set.</summary>
     public static SkeletonPlayer Create(SkeletonData data, AnimationStateData? stateData, string skin, string startingAnimation, bool loop)
     {

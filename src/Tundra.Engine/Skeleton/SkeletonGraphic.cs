@@ -16,6 +16,8 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
     private SkeletonDataAsset? failedAsset;
 
     public SkeletonDataAsset? DataAsset;
+    /// <summary>A shipped skeleton by folder name (content/Skeletons/NAME), for templates and scene files.</summary>
+    public string SkeletonName = "";
     public string InitialSkinName = "";
     public string StartingAnimation = "";
     public bool Loop = true;
@@ -81,12 +83,6 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
 
     void ISkeletonDriver.BuildMeshForFrame() => player?.BuildMesh();
 
-    private SkeletonPlayer? EnsurePlayer()
-    {
-        // An asset that gave no data has logged why; it is not asked again every frame.
-        if (player != null || DataAsset == null || DataAsset == failedAsset) return player;
-        player = SkeletonComponentSetup.FromAsset(DataAsset, InitialSkinName, StartingAnimation, Loop);
-        if (player == null) failedAsset = DataAsset;
-        return player;
-    }
+    private SkeletonPlayer? EnsurePlayer() =>
+        player = SkeletonComponentSetup.Ensure(player, ref DataAsset, ref failedAsset, SkeletonName, InitialSkinName, StartingAnimation, Loop);
 }

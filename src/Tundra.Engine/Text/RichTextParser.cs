@@ -61,7 +61,7 @@ internal static class RichTextParser
                     default: return false;
                 }
             }
-            int equals = tag.IndexOf('=');
+            int equals = tag.IndexOf('=', StringComparison.Ordinal);
             var name = (equals < 0 ? tag : tag[..equals]).Trim().ToLowerInvariant();
             var value = equals < 0 ? null : Unquote(tag[(equals + 1)..].Trim());
             switch (name)

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Tundra.Engine.Video;
@@ -15,7 +16,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     // A few frames of slack ride out a slow frame of the game without holding much memory.
     private const int QueuedFrames = 6;
 
+    // The decoding threads may still look at these after Dispose; neither holds an OS handle, so they are left to the collector.
+    [SuppressMessage("Usage", "CA2213", Justification = "Read by the decoding threads after Dispose; holds no OS handle.")]
     private readonly BlockingCollection<byte[]> frames = new(QueuedFrames);
+    [SuppressMessage("Usage", "CA2213", Justification = "Read by the decoding threads after Dispose; holds no OS handle.")]
     private readonly CancellationTokenSource stop = new();
     private readonly object processLock = new();
     private readonly List<Process> running = new();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
@@ -5,7 +6,6 @@ using Tundra.Engine.Input;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Video;
 
@@ -13,6 +13,7 @@ namespace Tundra.Engine.Video;
 /// A full-screen video under way (see <see cref="FullScreenMovie.Play"/>): drawn over everything on its background
 /// colour, done when the video ends, is cancelled by a touch, or cannot be played. Routines yield it to wait.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine ends a playback, which disposes its clock; no caller holds it in a using.")]
 public sealed class MoviePlayback : AsyncOperation, IScreenOverlay
 {
     /// <summary>Above every interface layer.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Rendering;
@@ -9,6 +10,7 @@ namespace Tundra.Engine.Video;
 /// starting, then played and stopped; it reports whether it is still buffering, and its length and time in
 /// milliseconds. The picture advances in real time, whatever the game's time scale.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "A component's clock goes with the component (OnDestroy), as every engine object's resources do.")]
 public sealed class VideoPlayer : Behaviour
 {
     /// <summary>The video to play: a file of the streaming-assets folder, an absolute path or an address.</summary>

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
 using Tundra.Engine.Bundles;
@@ -151,14 +150,14 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     {
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
             return new Outcome(0, null, WebRequestResult.ConnectionError, $"Invalid address: {Url}");
-        if (uri.IsFile) return await ReadFile(uri, token);
+        if (uri.IsFile) return await ReadFile(uri, token).ConfigureAwait(false);
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return new Outcome(0, null, WebRequestResult.ConnectionError, $"Unsupported address scheme '{uri.Scheme}'");
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             Interlocked.Exchange(ref expected, response.Content.Headers.ContentLength ?? -1);
-            var body = await ReadBody(response.Content, token);
+            var body = await ReadBody(response.Content, token).ConfigureAwait(false);
             long code = (long)response.StatusCode;
             if (code >= 400)
                 return new Outcome(code, body, WebRequestResult.ProtocolError, $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}".TrimEnd());
@@ -180,23 +179,26 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     private async Task<byte[]> ReadBody(HttpContent content, CancellationToken token)
     {
-        await using var stream = await content.ReadAsStreamAsync(token);
-        var result = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int n;
-        while ((n = await stream.ReadAsync(buffer, token)) > 0)
+        var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
         {
-            result.Write(buffer, 0, n);
-            Interlocked.Add(ref received, n);
+            using var result = new MemoryStream();
+            var buffer = new byte[16 * 1024];
+            int n;
+            while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            {
+                result.Write(buffer, 0, n);
+                Interlocked.Add(ref received, n);
+            }
+            return result.ToArray();
         }
-        return result.ToArray();
     }
 
     private static async Task<Outcome> ReadFile(Uri uri, CancellationToken token)
     {
         try
         {
-            var bytes = await File.ReadAllBytesAsync(uri.LocalPath, token);
+            var bytes = await File.ReadAllBytesAsync(uri.LocalPath, token).ConfigureAwait(false);
             return new Outcome(200, bytes, WebRequestResult.Success, null);
         }
         catch (OperationCanceledException) { return new Outcome(0, null, WebRequestResult.ConnectionError, "Request aborted"); }

@@ -6,11 +6,11 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 using static System.FormattableString;
 

@@ -1,17 +1,15 @@
 using Tundra.Engine.Audio;
-using Tundra.Engine.Hosting;
 using static Tundra.Engine.Tests.Audio.AudioTestKit;
 
 namespace Tundra.Engine.Tests.Audio;
 
-public class AudioClipTests : IDisposable
+public class AudioClipTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly List<string> files = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        host.Dispose();
+        base.Dispose(disposing);
         foreach (var f in files) File.Delete(f);
     }
 

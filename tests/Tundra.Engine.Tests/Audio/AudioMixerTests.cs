@@ -1,14 +1,10 @@
 using Tundra.Engine.Audio;
-using Tundra.Engine.Hosting;
 using static Tundra.Engine.Tests.Audio.AudioTestKit;
 
 namespace Tundra.Engine.Tests.Audio;
 
-public class AudioMixerTests : IDisposable
+public class AudioMixerTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     private static AudioMixer GameMixer() => AudioMixer.LoadFromFile(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Audio", "ApplicationMixer.mixer"));
 
     [Theory]

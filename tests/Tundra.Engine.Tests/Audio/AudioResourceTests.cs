@@ -1,17 +1,13 @@
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Tests.Content;
 
 namespace Tundra.Engine.Tests.Audio;
 
 /// <summary>The game's audio files as resources and in scene files.</summary>
-public class AudioResourceTests : IDisposable
+public class AudioResourceTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Mixers_their_groups_and_clips_load_as_resources_and_a_group_file_names_its_mixers_group()
     {
@@ -30,7 +26,7 @@ public class AudioResourceTests : IDisposable
         Assert.Equal(0.25f, Resources.Load<AudioClip>("Audio/chirp")!.Length, 2);
         Assert.Equal(4f, Resources.Load<AudioClip>("Audio/music-loop")!.Length, 2);
         var error = Assert.Throws<ContentException>(() => Resources.Load<AudioMixerGroup>("Audio/Reverb"));
-        Assert.Contains("has no group 'Reverb'", error.Message);
+        Assert.Contains("has no group 'Reverb'", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,28 +1,24 @@
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using static Tundra.Engine.Tests.Audio.AudioTestKit;
 
 namespace Tundra.Engine.Tests.Audio;
 
 /// <summary>The headless device moves sound on by exactly the frame time (1/60 s), so times are exact.</summary>
-public class AudioSourceTests : IDisposable
+public class AudioSourceTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Playback_time_follows_the_frames_and_a_clip_that_does_not_loop_ends_after_its_length()
     {
         var source = Source(Level(1f));
         source.Play();
-        host.Frame(30);
+        Host.Frame(30);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.Time, 4);
 
-        host.Frame(29);
+        Host.Frame(29);
         Assert.True(source.IsPlaying);
-        host.Frame();
+        Host.Frame();
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
     }
@@ -37,7 +33,7 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(1.5f, source.Time, 4);
 
         source.Time = 0.25f;
-        host.Frame(6);
+        Host.Frame(6);
         Assert.Equal(0.35f, source.Time, 4);
 
         source.Stop();
@@ -52,7 +48,7 @@ public class AudioSourceTests : IDisposable
         source.Loop = true;
         source.Pitch = 2f;
         source.Play();
-        host.Frame(45); // 0.75 s at double speed
+        Host.Frame(45); // 0.75 s at double speed
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.Time, 3);
     }
@@ -63,14 +59,14 @@ public class AudioSourceTests : IDisposable
         var source = Source(Level(1f));
         source.Play();
         source.Mute = true;
-        host.Frame(12);
+        Host.Frame(12);
         Assert.Equal(0f, MixedLevel());
         Assert.Equal(0.2f, source.Time, 3);
 
         source.Mute = false;
         source.Pause();
         var held = source.Time;
-        host.Frame(12);
+        Host.Frame(12);
         Assert.False(source.IsPlaying);
         Assert.True(source.IsPaused);
         Assert.Equal(held, source.Time);
@@ -87,12 +83,12 @@ public class AudioSourceTests : IDisposable
         source.Play();
         var blip = Level(0.25f, 0.25f, "blip");
         source.PlayOneShot(blip);
-        host.Frame(3);
+        Host.Frame(3);
         source.PlayOneShot(blip, 2f);
         Assert.Equal(3, AudioSystem.Current!.VoiceCount);
         Assert.Equal(0.5f + 0.25f + 0.5f, MixedLevel(), 4);
 
-        host.Frame(12); // the first one-shot has run its 0.25 s, the second has not
+        Host.Frame(12); // the first one-shot has run its 0.25 s, the second has not
         Assert.Equal(2, AudioSystem.Current.VoiceCount);
 
         source.Stop();
@@ -106,9 +102,9 @@ public class AudioSourceTests : IDisposable
         var source = Source();
         source.PlayOneShot(Level(0.1f));
         Assert.False(source.IsPlaying);
-        host.Frame(5);
+        Host.Frame(5);
         Assert.Equal(1, AudioSystem.Current!.VoiceCount);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0, AudioSystem.Current.VoiceCount);
     }
 
@@ -160,7 +156,7 @@ public class AudioSourceTests : IDisposable
         source.Play();
         source.PlayOneShot(Level(1f));
         EngineObject.Destroy(source.GameObject);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0, AudioSystem.Current!.VoiceCount);
     }
 
@@ -170,7 +166,7 @@ public class AudioSourceTests : IDisposable
         var source = Source(Level(1f));
         source.Play();
         Tundra.Engine.Timing.Time.TimeScale = 0f;
-        host.Frame(30);
+        Host.Frame(30);
         Assert.Equal(0.5f, source.Time, 4);
     }
 }

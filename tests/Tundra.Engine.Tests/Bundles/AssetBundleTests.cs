@@ -1,18 +1,15 @@
 using Tundra.Engine.Audio;
 using Tundra.Engine.Bundles;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Tests.Audio;
-using Tundra.Engine.Tests.Web;
 using Tundra.Engine.Web;
 
 namespace Tundra.Engine.Tests.Bundles;
 
 /// <summary>Builds a small platform folder (voice.en, voice.de, voice.zh-hans and the manifest) and loads from it.</summary>
-public class AssetBundleTests : IDisposable
+public class AssetBundleTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly string root = Path.Combine(Path.GetTempPath(), $"tundra-bundles-{Guid.NewGuid():N}");
     private readonly string platform;
 
@@ -33,10 +30,10 @@ public class AssetBundleTests : IDisposable
         AssetBundleFile.WriteManifest(Path.Combine(platform, "Android"), "Android", new AssetBundleFile.Manifest(entries));
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         AssetBundle.UnloadAllAssetBundles(true);
-        host.Dispose();
+        base.Dispose(disposing);
         Directory.Delete(root, recursive: true);
     }
 
@@ -44,7 +41,7 @@ public class AssetBundleTests : IDisposable
     {
         var request = AssetBundle.LoadFromFileAsync(Path.Combine(platform, name));
         Assert.False(request.IsDone);
-        host.Frame();
+        Host.Frame();
         Assert.True(request.IsDone);
         return request.AssetBundle!;
     }
@@ -67,7 +64,7 @@ public class AssetBundleTests : IDisposable
         var bundle = LoadAsync("voice.de");
         Assert.Equal(("voice.de", "de"), (bundle.Name, bundle.Variant));
         var request = bundle.LoadAssetAsync<AudioClip>("hello");
-        host.Frame();
+        Host.Frame();
         var clip = Assert.IsType<AudioClip>(request.Asset);
         Assert.Equal(0.5f, clip.Length, 3);
         Assert.Same(clip, bundle.LoadAsset<AudioClip>("HELLO"));
@@ -111,7 +108,7 @@ public class AssetBundleTests : IDisposable
 
         using var log = new LogCapture();
         var request = AssetBundle.LoadFromFileAsync(Path.Combine(platform, "voice.fr"));
-        host.Frame();
+        Host.Frame();
         Assert.True(request.IsDone);
         Assert.Null(request.AssetBundle);
         Assert.True(log.Contains("asset bundle"));
@@ -125,7 +122,7 @@ public class AssetBundleTests : IDisposable
         server.Answer("/voice.de", _ => Task.FromResult((200, "OK", bytes)));
         var request = WebRequest.GetAssetBundle(server.Url("/voice.de")).Send();
         await request.Transfer.WaitAsync(TimeSpan.FromSeconds(10));
-        host.Frame();
+        Host.Frame();
         Assert.Equal("voice.de", request.AssetBundle!.Name);
         Assert.NotNull(request.AssetBundle.LoadAsset<AudioClip>("hello"));
     }

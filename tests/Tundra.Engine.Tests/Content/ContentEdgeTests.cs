@@ -1,6 +1,5 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Tests.Core;
 
 namespace Tundra.Engine.Tests.Content;
@@ -21,11 +20,10 @@ public sealed class SpawnsOnDestroy : Behaviour
     }
 }
 
-public class ContentEdgeTests : IDisposable
+public class ContentEdgeTests : EngineFixture
 {
     private readonly TempContent content = new();
-    private readonly HeadlessHost host = new();
-    public void Dispose() { host.Dispose(); content.Dispose(); }
+    protected override void Dispose(bool disposing) { base.Dispose(disposing); content.Dispose(); }
 
     [Fact]
     public void Set_and_queue_fields_are_not_designer_set_so_copies_and_files_never_hold_them_half()
@@ -44,7 +42,7 @@ public class ContentEdgeTests : IDisposable
         new GameObject("Rock").AddComponent<SpawnsOnDestroy>();
         Recorder.Journal.Clear();
         SceneManager.LoadScene("Empty");
-        host.Frame();
+        Host.Frame();
         var spawned = SpawnsOnDestroy.Spawned!;
         // Either it lives in the new scene, or it was destroyed with the old one; not neither.
         Assert.True(spawned.IsDestroyed || spawned.Scene == SceneManager.ActiveScene,

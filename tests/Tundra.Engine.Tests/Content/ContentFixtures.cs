@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 
@@ -85,6 +84,7 @@ public class Mover : Behaviour
     public readonly List<string> Calls = new();
 
     public void Jump() => Calls.Add("Jump");
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "A scene event reaches private operations too.")]
     private void Hide() => Calls.Add("Hide");
     public void SetSpeed(float value) => Calls.Add(FormattableString.Invariant($"SetSpeed {value}"));
     public void Say(string text) => Calls.Add($"Say {text}");
@@ -145,16 +145,4 @@ public sealed class TempContent : IDisposable
         ContentPaths.SetRoot(null);
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
-}
-
-/// <summary>Collects log lines while alive.</summary>
-public sealed class LogCapture : IDisposable
-{
-    public readonly List<string> Lines = new();
-
-    public LogCapture() => Log.MessageReceived += OnMessage;
-
-    private void OnMessage(string message, string stack, LogSeverity severity) => Lines.Add($"{severity}: {message}");
-
-    public void Dispose() => Log.MessageReceived -= OnMessage;
 }

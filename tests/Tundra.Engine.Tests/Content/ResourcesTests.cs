@@ -1,15 +1,13 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Tests.Core;
 
 namespace Tundra.Engine.Tests.Content;
 
-public class ResourcesTests : IDisposable
+public class ResourcesTests : EngineFixture
 {
     private readonly TempContent content = new();
-    private readonly HeadlessHost host = new();
 
     public ResourcesTests()
     {
@@ -26,9 +24,9 @@ public class ResourcesTests : IDisposable
             """);
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        host.Dispose();
+        base.Dispose(disposing);
         content.Dispose();
     }
 
@@ -37,7 +35,9 @@ public class ResourcesTests : IDisposable
     {
         var world = Resources.Load<WorldSettings>("Data/World")!;
         Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
+#pragma warning disable CA2263 // the form that takes a type is under test
         Assert.Same(world, Resources.Load("Data/World", typeof(DataAsset)));
+#pragma warning restore CA2263
         Assert.Equal(("World", 1.5f, "north"), (world.Name, world.Gravity, world.Start!.Label));
         Assert.Same(Resources.Load<Texture>("Icons/Seal"), world.Icon);
 
@@ -66,8 +66,8 @@ public class ResourcesTests : IDisposable
         Assert.Equal((16, 8), (Resources.Load<Texture>("Icons/Seal")!.Width, Resources.Load<Texture>("Icons/Seal")!.Height));
         Assert.Same(Resources.Load<Sprite>("Icons/Seal"), Resources.Load<Sprite>("Icons/Seal"));
         Assert.Same(Resources.Load<Texture>("Icons/Seal"), Resources.Load<Sprite>("Icons/Seal")!.Texture);
-        Assert.Contains("\"play-button\"", Resources.Load<TextAsset>("Localization/en")!.Text);
-        Assert.Contains("\"objects\"", Resources.Load<TextAsset>("Animals/Wolf")!.Text);
+        Assert.Contains("\"play-button\"", Resources.Load<TextAsset>("Localization/en")!.Text, StringComparison.Ordinal);
+        Assert.Contains("\"objects\"", Resources.Load<TextAsset>("Animals/Wolf")!.Text, StringComparison.Ordinal);
         Assert.IsType<GameObject>(Resources.Load<EngineObject>("Animals/Wolf"));
 
         content.Write("Resources/Sounds/Splash.mid", "MThd");
@@ -141,7 +141,7 @@ public class ResourcesTests : IDisposable
     {
         content.Write("Resources/Icons/Broken.png", "not an image");
         var error = Assert.Throws<ContentException>(() => Resources.Load<Texture>("Icons/Broken"));
-        Assert.StartsWith("Resources/Icons/Broken.png: ", error.Message);
+        Assert.StartsWith("Resources/Icons/Broken.png: ", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,17 +1,15 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 
 namespace Tundra.Engine.Tests.Content;
 
-public class SceneEventTests : IDisposable
+public class SceneEventTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly LogCapture log = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         log.Dispose();
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     [Fact]
@@ -38,10 +36,10 @@ public class SceneEventTests : IDisposable
         Assert.Empty(gone.Calls);
         Assert.Equal(["listener", "last listener"], order);
         Assert.Collection(log.Lines,
-            l => Assert.Contains("fails on purpose", l),
-            l => Assert.Contains("the target of 'Jump' is missing", l),
-            l => Assert.Contains("Mover has no operation 'Vanish'", l),
-            l => Assert.Contains("listener fails", l));
+            l => Assert.Contains("fails on purpose", l, StringComparison.Ordinal),
+            l => Assert.Contains("the target of 'Jump' is missing", l, StringComparison.Ordinal),
+            l => Assert.Contains("Mover has no operation 'Vanish'", l, StringComparison.Ordinal),
+            l => Assert.Contains("listener fails", l, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,20 +1,18 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Tests.Content;
 
-public class SceneFileTests : IDisposable
+public class SceneFileTests : EngineFixture
 {
     private readonly TempContent content = new();
-    private readonly HeadlessHost host = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        host.Dispose();
+        base.Dispose(disposing);
         content.Dispose();
     }
 
@@ -68,7 +66,7 @@ public class SceneFileTests : IDisposable
         calf.Partner = leader;
         calf.Other = second;
         second.AddComponent<Mover>().Partner = hidden.AddComponent<Mover>();
-        return host.Runtime.ActiveScene;
+        return Host.Runtime.ActiveScene;
     }
 
     [Fact]
@@ -213,7 +211,7 @@ public class SceneFileTests : IDisposable
 
         var error = Assert.Throws<ContentException>(() => SceneManager.LoadScene("Broken"));
 
-        Assert.StartsWith(expected, error.Message);
+        Assert.StartsWith(expected, error.Message, StringComparison.Ordinal);
         Assert.True(survivor.Exists());
         Assert.Equal("Untitled", SceneManager.ActiveScene.Name);
     }
@@ -234,7 +232,7 @@ public class SceneFileTests : IDisposable
         var json = SceneWriter.Write(obj);
         var back = SceneReader.ReadObjects(json, "arm").Single().GetComponent<Spanned>()!;
 
-        Assert.Contains("\"Reach\": \"0.5..2\"", json);
+        Assert.Contains("\"Reach\": \"0.5..2\"", json, StringComparison.Ordinal);
         Assert.Equal(spanned.Reach, back.Reach);
         Assert.Equal(spanned.More, back.More);
         var error = Assert.Throws<ContentException>(() =>
@@ -248,7 +246,7 @@ public class SceneFileTests : IDisposable
         var obj = GameObject.CreateDetached("Twins");
         obj.AddComponent<TwinsA.Twin>();
         var error = Assert.Throws<ContentException>(() => SceneWriter.Write(obj));
-        Assert.Contains("ambiguous type 'Twin'", error.Message);
+        Assert.Contains("ambiguous type 'Twin'", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

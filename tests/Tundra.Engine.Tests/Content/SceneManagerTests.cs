@@ -6,10 +6,9 @@ using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Tests.Content;
 
-public class SceneManagerTests : IDisposable
+public class SceneManagerTests : EngineFixture
 {
     private readonly TempContent content = new();
-    private readonly HeadlessHost host = new();
 
     public SceneManagerTests()
     {
@@ -24,9 +23,9 @@ public class SceneManagerTests : IDisposable
         content.Scene("Shore", """{ "objects": [ { "name": "Seal", "components": [ { "type": "Recorder", "fields": { "Label": "seal" } } ] } ] }""");
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        host.Dispose();
+        base.Dispose(disposing);
         content.Dispose();
     }
 
@@ -36,7 +35,7 @@ public class SceneManagerTests : IDisposable
         SceneManager.LoadScene("Meadow");
 
         Assert.Equal(["fox:create", "kit:create", "hare:create", "fox:enable", "kit:enable", "hare:enable"], Recorder.Journal);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["fox:start", "kit:start", "hare:start"], Recorder.Journal.Skip(6).Take(3));
     }
 
@@ -53,7 +52,7 @@ public class SceneManagerTests : IDisposable
             var keeper = new GameObject("Keeper");
             keeper.AddComponent<Recorder>().Label = "keeper";
             GameObject.DontDestroyOnLoad(keeper);
-            host.Frame(30);
+            Host.Frame(30);
             Recorder.Journal.Clear();
 
             var shore = SceneManager.LoadScene("Shore");
@@ -62,15 +61,34 @@ public class SceneManagerTests : IDisposable
             Assert.False(fox.Exists());
             Assert.False(meadow.IsLoaded);
             Assert.Same(shore, SceneManager.ActiveScene);
-            Assert.Equal([shore], host.Runtime.LoadedScenes);
+            Assert.Equal([shore], Host.Runtime.LoadedScenes);
             Assert.True(keeper.Exists());
             Assert.Equal(0f, Time.TimeSinceSceneLoad);
             Assert.Equal([("Meadow", LoadSceneMode.Single), ("Shore", LoadSceneMode.Single)], raised);
 
-            host.Frame();
+            Host.Frame();
             Assert.Contains("keeper:update", Recorder.Journal);
         }
         finally { SceneManager.SceneLoaded -= OnLoaded; }
+    }
+
+    [Fact]
+    public void A_new_runtime_starts_without_the_listeners_and_background_loads_of_the_last()
+    {
+        int heard = 0;
+        SceneManager.SceneLoaded += (_, _) => heard++;
+        var unfinished = SceneManager.LoadSceneAsync("Meadow");
+        unfinished.AllowSceneActivation = false;
+        Host.Frame(3);
+        Host.Dispose();
+
+        using var next = new HeadlessHost();
+        SceneManager.LoadScene("Shore");
+        next.Frame(3);
+
+        Assert.Equal(0, heard);
+        Assert.Null(unfinished.Scene);
+        Assert.Empty(next.Runtime.Scenes.PendingObjects());
     }
 
     [Fact]
@@ -79,7 +97,7 @@ public class SceneManagerTests : IDisposable
         var meadow = SceneManager.LoadScene("Meadow");
         var shore = SceneManager.LoadScene("Shore", LoadSceneMode.Additive);
 
-        Assert.Equal([meadow, shore], host.Runtime.LoadedScenes);
+        Assert.Equal([meadow, shore], Host.Runtime.LoadedScenes);
         Assert.Same(meadow, SceneManager.ActiveScene);
         Assert.Same(shore, SceneManager.GetSceneByName("Shore"));
         Assert.NotNull(GameObject.Find("Fox"));
@@ -100,7 +118,7 @@ public class SceneManagerTests : IDisposable
         var progress = new List<float>();
         for (int i = 0; i < 10; i++)
         {
-            host.Frame();
+            Host.Frame();
             progress.Add(operation.Progress);
         }
 
@@ -113,7 +131,7 @@ public class SceneManagerTests : IDisposable
         Assert.DoesNotContain("seal:create", Recorder.Journal);
 
         operation.AllowSceneActivation = true;
-        host.Frame();
+        Host.Frame();
 
         Assert.True(operation.IsDone);
         Assert.Equal(1f, operation.Progress);
@@ -140,7 +158,7 @@ public class SceneManagerTests : IDisposable
         }
         waiter.StartRoutine(Load());
 
-        Assert.True(host.RunUntil(() => operation!.IsDone, maxFrames: 20));
+        Assert.True(Host.RunUntil(() => operation!.IsDone, maxFrames: 20));
         Assert.True(framesAtNinety > 0);
         Assert.NotNull(SceneManager.GetSceneByName("Shore"));
     }
@@ -152,7 +170,7 @@ public class SceneManagerTests : IDisposable
         using var log = new LogCapture();
         SceneManager.LoadScene("Switch");
 
-        host.Frame(3);
+        Host.Frame(3);
 
         Assert.Equal("Shore", SceneManager.ActiveScene.Name);
         Assert.Equal(["switching", "after the load"], SceneSwitcher.Steps); // the routine ends with its object
@@ -166,15 +184,16 @@ public class SceneManagerTests : IDisposable
         content.Scene("Iceberg", """{ "objects": [ { "components": [ { "type": "Mover", "fields": { "Data": { "asset": "Data/Ice" } } } ] } ] }""");
         var operation = SceneManager.LoadSceneAsync("Iceberg");
         operation.AllowSceneActivation = false;
-        Assert.True(host.RunUntil(() => operation.Progress >= 0.9f, maxFrames: 10));
+        Assert.True(Host.RunUntil(() => operation.Progress >= 0.9f, maxFrames: 10));
 
         Resources.UnloadUnusedAssets();
         operation.AllowSceneActivation = true;
-        host.Frame();
+        Host.Frame();
 
         var mover = GameObject.FindFirst<Mover>()!;
         Assert.Same(Resources.Load<WorldSettings>("Data/Ice"), mover.Data);
     }
+
     [Fact]
     public void A_background_load_reads_a_piece_a_frame_and_a_fault_late_in_the_file_still_changes_nothing()
     {
@@ -190,20 +209,20 @@ public class SceneManagerTests : IDisposable
             SceneManager.LoadScene("Meadow");
             var operation = SceneManager.LoadSceneAsync("Herd");
             int frames = 0;
-            while (operation.Progress < 0.6f && frames < 50) { host.Frame(); frames++; }
+            while (operation.Progress < 0.6f && frames < 50) { Host.Frame(); frames++; }
             Assert.True(frames > 5, $"read in {frames} frames");
-            host.Frame(2);
+            Host.Frame(2);
             Assert.True(operation.IsDone);
             var hares = GameObject.FindAll<Mover>().OrderBy(m => m.Name).ToArray();
             Assert.Equal(5, hares.Length);
             Assert.Same(GameObject.Find("Hare4"), hares[0].Other);
 
             using var log = new LogCapture();
-            var broken = SceneManager.LoadSceneAsync("Broken");
-            host.Frame(20);
+            SceneManager.LoadSceneAsync("Broken");
+            Host.Frame(20);
             Assert.Equal("Herd", SceneManager.ActiveScene.Name);
             Assert.Null(GameObject.Find("Fox"));
-            Assert.Contains(log.Lines, l => l.Contains("Broken.json") && l.Contains("Speed"));
+            Assert.Contains(log.Lines, l => l.Contains("Broken.json", StringComparison.Ordinal) && l.Contains("Speed", StringComparison.Ordinal));
         }
         finally { SceneLoadOperation.ReadBudgetPerFrame = budget; }
     }

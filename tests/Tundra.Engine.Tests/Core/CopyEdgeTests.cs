@@ -1,15 +1,13 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Tests.Content;
 
 namespace Tundra.Engine.Tests.Core;
 
-public class CopyEdgeTests : IDisposable
+public class CopyEdgeTests : EngineFixture
 {
     private readonly TempContent content = new();
-    private readonly HeadlessHost host = new();
-    public void Dispose() { host.Dispose(); content.Dispose(); }
+    protected override void Dispose(bool disposing) { base.Dispose(disposing); content.Dispose(); }
 
     [Fact]
     public void A_scene_whose_event_target_is_gone_can_still_be_read_back_after_saving()

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Tests.Content;
-using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Tests.Core;
 
@@ -13,12 +11,11 @@ public sealed class PositionOnEnable : Behaviour
     protected override void OnEnable() => Seen = Transform.Position;
 }
 
-public class HierarchyAndLoadEdgeTests : IDisposable
+public class HierarchyAndLoadEdgeTests : EngineFixture
 {
     private readonly TempContent content = new();
-    private readonly HeadlessHost host = new();
 
-    public void Dispose() { host.Dispose(); content.Dispose(); }
+    protected override void Dispose(bool disposing) { base.Dispose(disposing); content.Dispose(); }
 
     [Fact]
     public void A_duplicate_key_in_a_scene_file_is_a_content_exception()
@@ -62,7 +59,7 @@ public class HierarchyAndLoadEdgeTests : IDisposable
         var obj = GameObject.CreateDetached("Keeper");
         obj.AddComponent<Recorder>().Label = "k";
         GameObject.DontDestroyOnLoad(obj);
-        host.Frame();
+        Host.Frame();
         Assert.Contains("k:create", Recorder.Journal);
     }
 }

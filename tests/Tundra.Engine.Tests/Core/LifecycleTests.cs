@@ -1,14 +1,10 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 
 namespace Tundra.Engine.Tests.Core;
 
-public class LifecycleTests : IDisposable
+public class LifecycleTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
     public LifecycleTests() => Recorder.Journal.Clear();
-    public void Dispose() => host.Dispose();
 
     private static GameObject Detached(string name, string label, GameObject? parent = null)
     {
@@ -46,11 +42,11 @@ public class LifecycleTests : IDisposable
         var r = obj.AddComponent<Recorder>();
         r.Label = "r";
         r.Enabled = false;
-        host.Frame();
+        Host.Frame();
         Assert.DoesNotContain("r:start", Recorder.Journal);
 
         r.Enabled = true;
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Equal(1, Recorder.Journal.Count(e => e == "r:start"));
         Assert.True(Recorder.Journal.IndexOf("r:start") < Recorder.Journal.IndexOf("r:update"));
         Assert.True(Recorder.Journal.IndexOf("r:update") < Recorder.Journal.IndexOf("r:late"));
@@ -103,7 +99,7 @@ public class LifecycleTests : IDisposable
         Assert.True(obj.Exists());
         Assert.True(r.Exists());
 
-        host.Frame();
+        Host.Frame();
         Assert.False(obj.Exists());
         Assert.False(r.Exists());
         Assert.Null(r.OrNull());
@@ -130,7 +126,7 @@ public class LifecycleTests : IDisposable
         var thrower = obj.AddComponent<Thrower>();
         var r = obj.AddComponent<Recorder>();
         r.Label = "after";
-        host.Frame(3);
+        Host.Frame(3);
         Assert.Equal(3, thrower.Updates);
         Assert.Equal(3, Recorder.Journal.Count(e => e == "after:update"));
     }
@@ -140,8 +136,8 @@ public class LifecycleTests : IDisposable
     {
         var obj = new GameObject("o");
         obj.AddComponent<Recorder>().Label = "q";
-        host.Frame();
-        host.Runtime.Shutdown();
+        Host.Frame();
+        Host.Runtime.Shutdown();
         var quit = Recorder.Journal.IndexOf("q:quit");
         Assert.True(quit >= 0 && quit < Recorder.Journal.IndexOf("q:destroy"));
     }

@@ -1,17 +1,13 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 
 namespace Tundra.Engine.Tests.Core;
 
 public interface IMarker { }
 public sealed class Marked : Behaviour, IMarker { public int Value; }
 
-public class QueryAndCopyTests : IDisposable
+public class QueryAndCopyTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Instantiate_repoints_internal_references_and_keeps_outside_ones()
     {
@@ -84,6 +80,6 @@ public class QueryAndCopyTests : IDisposable
         GameObject.DontDestroyOnLoad(survivor);
         var local = new GameObject("local").AddComponent<Marked>();
         Assert.Equal([local, survivor], GameObject.FindAll<Marked>().ToArray());
-        Assert.Same(host.Runtime.SurvivingScene, survivor.GameObject.Scene);
+        Assert.Same(Host.Runtime.SurvivingScene, survivor.GameObject.Scene);
     }
 }

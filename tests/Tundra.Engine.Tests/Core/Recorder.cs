@@ -1,4 +1,3 @@
-using System.Collections;
 using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Tests.Core;

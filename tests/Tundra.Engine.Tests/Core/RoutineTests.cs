@@ -1,6 +1,5 @@
 using System.Collections;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Tests.Core;
@@ -10,13 +9,11 @@ public sealed class RoutineHost : Behaviour
     public readonly List<string> Log = new();
 }
 
-public class RoutineTests : IDisposable
+public class RoutineTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(frameTime: 0.1f);
     private readonly RoutineHost owner;
 
-    public RoutineTests() => owner = new GameObject("r").AddComponent<RoutineHost>();
-    public void Dispose() => host.Dispose();
+    public RoutineTests() : base(frameTime: 0.1f) => owner = new GameObject("r").AddComponent<RoutineHost>();
 
     private IEnumerator Steps(params object?[] waits)
     {
@@ -43,7 +40,7 @@ public class RoutineTests : IDisposable
     public void Scaled_second_waits(float seconds, int framesLater)
     {
         owner.StartRoutine(Steps(Wait.Seconds(seconds)));
-        host.Frame(framesLater);
+        Host.Frame(framesLater);
         Assert.Equal(["begin@0", $"after@{framesLater}"], owner.Log);
     }
 
@@ -54,7 +51,7 @@ public class RoutineTests : IDisposable
         owner.StartRoutine(Steps(Wait.Seconds(0.1f)));
         var real = new GameObject("real").AddComponent<RoutineHost>();
         real.StartRoutine(Real());
-        host.Frame(5);
+        Host.Frame(5);
         Assert.Equal(["begin@0"], owner.Log);
         Assert.Equal(["done@3"], real.Log);
 
@@ -71,10 +68,10 @@ public class RoutineTests : IDisposable
         var recorder = owner.GameObject.AddComponent<Recorder>();
         recorder.Label = "rec";
         Recorder.Journal.Clear();
-        host.Frame();
+        Host.Frame();
         Recorder.Journal.Clear();
         owner.StartRoutine(EndOfFrame());
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["rec:update", "rec:late", "eof@2"], Recorder.Journal);
 
         IEnumerator EndOfFrame()
@@ -90,10 +87,10 @@ public class RoutineTests : IDisposable
     {
         bool open = false;
         owner.StartRoutine(Outer());
-        host.Frame(3);
+        Host.Frame(3);
         Assert.Equal(["inner@1"], owner.Log);
         open = true;
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["inner@1", "outer@4"], owner.Log);
 
         IEnumerator Inner()
@@ -115,11 +112,11 @@ public class RoutineTests : IDisposable
     {
         var kept = owner.StartRoutine(Steps(null, null, null));
         owner.Enabled = false;
-        host.Frame();
+        Host.Frame();
         Assert.True(kept.IsRunning);
         owner.GameObject.SetActive(false);
         Assert.False(kept.IsRunning);
-        host.Frame(3);
+        Host.Frame(3);
         Assert.Equal(["begin@0", "after@1"], owner.Log);
     }
 

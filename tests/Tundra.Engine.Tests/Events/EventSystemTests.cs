@@ -1,20 +1,18 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Tests.Events;
 
-public class EventSystemTests : IDisposable
+public class EventSystemTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(1280, 720);
     private readonly Camera camera;
     private static readonly List<string> journal = new();
 
-    public EventSystemTests()
+    public EventSystemTests() : base(1280, 720)
     {
         journal.Clear();
         var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
@@ -22,8 +20,6 @@ public class EventSystemTests : IDisposable
         camera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<PhysicsRaycaster>();
     }
-
-    public void Dispose() => host.Dispose();
 
     private class PointerRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
         IPointerExitHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
@@ -84,12 +80,12 @@ public class EventSystemTests : IDisposable
         var childHandler = Handler<ClickRecorder>(child, "child");
         childHandler.Enabled = false;
 
-        host.Click(Screen(Vector3.Zero));
+        Host.Click(Screen(Vector3.Zero));
         Assert.Equal(["p1:click", "p2:click"], journal);
 
         journal.Clear();
         childHandler.Enabled = true;
-        host.Click(Screen(Vector3.Zero));
+        Host.Click(Screen(Vector3.Zero));
         Assert.Equal(["child:click"], journal);
     }
 
@@ -98,7 +94,7 @@ public class EventSystemTests : IDisposable
     {
         var obj = Target("obj", Vector3.Zero);
         Handler<PointerRecorder>(obj, "o");
-        host.Click(Screen(Vector3.Zero));
+        Host.Click(Screen(Vector3.Zero));
         Assert.Equal(["o:enter", "o:down", "o:potential", "o:up", "o:click", "o:exit"], journal);
     }
 
@@ -108,12 +104,12 @@ public class EventSystemTests : IDisposable
         var obj = Target("obj", Vector3.Zero);
         Handler<PointerRecorder>(obj, "o");
         var start = Screen(Vector3.Zero);
-        host.PointerDown(start); host.Frame();
-        host.PointerMove(start + new Vector2(6, 0)); host.Frame();
+        Host.PointerDown(start); Host.Frame();
+        Host.PointerMove(start + new Vector2(6, 0)); Host.Frame();
         Assert.DoesNotContain("o:begin", journal);
-        host.PointerMove(start + new Vector2(6, 8)); host.Frame();   // 10 pixels from the press
-        host.PointerMove(start + new Vector2(9, 8)); host.Frame();
-        host.PointerUp(); host.Frame();
+        Host.PointerMove(start + new Vector2(6, 8)); Host.Frame();   // 10 pixels from the press
+        Host.PointerMove(start + new Vector2(9, 8)); Host.Frame();
+        Host.PointerUp(); Host.Frame();
         Assert.Equal(["o:enter", "o:down", "o:potential", "o:begin", "o:drag", "o:drag", "o:up", "o:click(dragged)", "o:drop", "o:end", "o:exit"], journal);
     }
 
@@ -127,10 +123,10 @@ public class EventSystemTests : IDisposable
     {
         var obj = Target("obj", Vector3.Zero);
         obj.AddComponent<CountsClicks>();
-        host.Click(Screen(Vector3.Zero));
-        host.Click(Screen(Vector3.Zero));
-        host.RunSeconds(EventSystem.MultiClickTime);
-        host.Click(Screen(Vector3.Zero));
+        Host.Click(Screen(Vector3.Zero));
+        Host.Click(Screen(Vector3.Zero));
+        Host.RunSeconds(EventSystem.MultiClickTime);
+        Host.Click(Screen(Vector3.Zero));
         Assert.Equal(["click1", "click2", "click1"], journal);
     }
 
@@ -140,7 +136,7 @@ public class EventSystemTests : IDisposable
         var obj = Target("obj", Vector3.Zero);
         Handler<PointerRecorder>(obj, "o");
         EventSystem.Current.DragThreshold = 30;
-        host.Drag(Screen(Vector3.Zero), Screen(Vector3.Zero) + new Vector2(25, 0), frames: 5);
+        Host.Drag(Screen(Vector3.Zero), Screen(Vector3.Zero) + new Vector2(25, 0), frames: 5);
         Assert.DoesNotContain("o:begin", journal);
         Assert.Contains("o:click", journal);
     }
@@ -162,7 +158,7 @@ public class EventSystemTests : IDisposable
         var ground = Target("ground", new Vector3(3, 0, 0));
         Handler<PointerRecorder>(ground, "g");
 
-        host.Drag(Screen(Vector3.Zero), Screen(new Vector3(3, 0, 0)), frames: 4);
+        Host.Drag(Screen(Vector3.Zero), Screen(new Vector3(3, 0, 0)), frames: 4);
 
         Assert.Equal(4, journal.Count(e => e == "a:drag"));
         Assert.Contains("a:end", journal);
@@ -182,10 +178,10 @@ public class EventSystemTests : IDisposable
         var right = Target("right", new Vector3(2, 0, 0), shared);
         Handler<PointerRecorder>(right, "r");
 
-        host.PointerDown(Screen(left.Transform.Position)); host.Frame();
-        host.PointerMove(Screen(right.Transform.Position)); host.Frame();
-        host.PointerUp(); host.Frame();
-        var hover = journal.Where(e => e.EndsWith("enter") || e.EndsWith("exit")).ToArray();
+        Host.PointerDown(Screen(left.Transform.Position)); Host.Frame();
+        Host.PointerMove(Screen(right.Transform.Position)); Host.Frame();
+        Host.PointerUp(); Host.Frame();
+        var hover = journal.Where(e => e.EndsWith("enter", StringComparison.Ordinal) || e.EndsWith("exit", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["l:enter", "s:enter", "l:exit", "r:enter", "r:exit", "s:exit"], hover);
     }
 
@@ -211,15 +207,15 @@ public class EventSystemTests : IDisposable
         var ui = new FakeInterface { Panel = panel };
         EventSystem.RegisterRaycaster(ui);
 
-        host.PointerDown(new Vector2(100, 300)); host.Frame();
+        Host.PointerDown(new Vector2(100, 300)); Host.Frame();
         Assert.True(EventSystem.IsPointerOverInterface());
-        host.PointerUp(); host.Frame();
+        Host.PointerUp(); Host.Frame();
         Assert.True(EventSystem.IsPointerOverInterface(0));   // still in the frame of the release
-        host.Frame();
+        Host.Frame();
         Assert.False(EventSystem.IsPointerOverInterface());
-        host.PointerDown(new Vector2(1000, 300)); host.Frame();
+        Host.PointerDown(new Vector2(1000, 300)); Host.Frame();
         Assert.False(EventSystem.IsPointerOverInterface());
-        host.PointerUp(); host.Frame();
+        Host.PointerUp(); Host.Frame();
         Assert.Equal(["ui:click", "w:click"], journal);
         EventSystem.UnregisterRaycaster(ui);
     }
@@ -235,9 +231,9 @@ public class EventSystemTests : IDisposable
         Handler<ClickRecorder>(near, "near");
         var far = Target("far", new Vector3(0, 0, 5));
         Handler<ClickRecorder>(far, "far");
-        host.Click(Screen(Vector3.Zero));
+        Host.Click(Screen(Vector3.Zero));
         camera.GetComponent<PhysicsRaycaster>()!.EventMask = Layers.DefaultRaycastLayers & ~(1 << 9);
-        host.Click(Screen(Vector3.Zero));
+        Host.Click(Screen(Vector3.Zero));
         Assert.Equal(["near:click", "far:click"], journal);
     }
 
@@ -248,8 +244,8 @@ public class EventSystemTests : IDisposable
         piece.Transform.Position = new Vector3(2, 1, 0);
         piece.AddComponent<CircleCollider2D>().Radius = 1f;
         Handler<ClickRecorder>(piece, "piece");
-        host.Click(Screen(new Vector3(2.9f, 1, 0)));
-        host.Click(Screen(new Vector3(3.1f, 1, 0)));
+        Host.Click(Screen(new Vector3(2.9f, 1, 0)));
+        Host.Click(Screen(new Vector3(3.1f, 1, 0)));
         Assert.Equal(["piece:click"], journal);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using ImGui = Tundra.Engine.Gui.Gui;
@@ -20,15 +19,12 @@ public sealed class PageDrawer : Behaviour, IGuiDrawer
     }
 }
 
-public class GuiTests : IDisposable
+public class GuiTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(800, 600);
     private readonly PageDrawer page;
     private readonly Dictionary<string, Rect> rects = new();
 
-    public GuiTests() => page = new GameObject("page").AddComponent<PageDrawer>();
-
-    public void Dispose() => host.Dispose();
+    public GuiTests() : base(800, 600) => page = new GameObject("page").AddComponent<PageDrawer>();
 
     private void Note(string name) => rects[name] = Last;
     private static Rect Last = default;
@@ -55,7 +51,7 @@ public class GuiTests : IDisposable
             Probe(60, 25); Note("bottom");
             GuiLayout.EndArea();
         };
-        host.Frame();
+        Host.Frame();
         Assert.Equal(new Rect(0, 0, 80, 20), rects["fixed"]);
         // 400 wide, two gaps of 4: the expanding entry takes what the others leave.
         Assert.Equal(new Rect(84, 0, 400 - 80 - 40 - 8, 20), rects["expand"]);
@@ -78,15 +74,15 @@ public class GuiTests : IDisposable
             slider = ImGui.HorizontalSlider(new Rect(10, 100, 214, 18), slider, 0, 3);
         };
         // GUI rectangles are from the top left; pointer positions from the bottom left.
-        host.Click(new Vector2(50, 600 - 30));
+        Host.Click(new Vector2(50, 600 - 30));
         Assert.Equal(1, clicks);
-        host.PointerDown(new Vector2(50, 600 - 30)); host.Frame();
-        host.PointerMove(new Vector2(300, 600 - 300)); host.Frame();
-        host.PointerUp(); host.Frame();
+        Host.PointerDown(new Vector2(50, 600 - 30)); Host.Frame();
+        Host.PointerMove(new Vector2(300, 600 - 300)); Host.Frame();
+        Host.PointerUp(); Host.Frame();
         Assert.Equal(1, clicks); // released elsewhere
-        host.Click(new Vector2(20, 600 - 70));
+        Host.Click(new Vector2(20, 600 - 70));
         Assert.True(toggle);
-        host.Drag(new Vector2(17, 600 - 109), new Vector2(117, 600 - 109), frames: 4);
+        Host.Drag(new Vector2(17, 600 - 109), new Vector2(117, 600 - 109), frames: 4);
         Assert.Equal(1.5f, slider, 2);
     }
 
@@ -99,14 +95,14 @@ public class GuiTests : IDisposable
             ImGui.Matrix = Matrix4x4.CreateScale(2, 2, 2);
             if (ImGui.Button(new Rect(10, 10, 50, 20), "X")) clicks++;
         };
-        host.Frame();
-        var quad = host.RenderList.Commands.OfType<TriangleCommand>().Last();
+        Host.Frame();
+        var quad = Host.RenderList.Commands.OfType<TriangleCommand>().Last();
         Assert.Equal(new Vector2(20, 20), quad.Positions[0]);
         Assert.Equal(new Vector2(120, 60), quad.Positions[2]);
-        Assert.Equal(ImGui.Skin.Button.FontSize * 2, host.RenderList.Commands.OfType<GlyphCommand>().Last().PixelSize);
-        host.Click(new Vector2(100, 600 - 50));
+        Assert.Equal(ImGui.Skin.Button.FontSize * 2, Host.RenderList.Commands.OfType<GlyphCommand>().Last().PixelSize);
+        Host.Click(new Vector2(100, 600 - 50));
         Assert.Equal(1, clicks);
-        host.Click(new Vector2(130, 600 - 50)); // inside the unscaled rectangle's pixels, outside the scaled one
+        Host.Click(new Vector2(130, 600 - 50)); // inside the unscaled rectangle's pixels, outside the scaled one
         Assert.Equal(1, clicks);
     }
 
@@ -124,18 +120,18 @@ public class GuiTests : IDisposable
             GuiLayout.EndScrollView();
             GuiLayout.EndArea();
         };
-        host.Frame();
-        var clips = host.RenderList.Commands.OfType<ClipCommand>().Where(c => c.ScreenRect != null).ToList();
+        Host.Frame();
+        var clips = Host.RenderList.Commands.OfType<ClipCommand>().Where(c => c.ScreenRect != null).ToList();
         Assert.Contains(clips, c => c.ScreenRect == new Rect(0, 0, 200, 100));
         // Every clip that starts ends again: the backend keeps them as a stack.
-        var all = host.RenderList.Commands.OfType<ClipCommand>().ToList();
+        var all = Host.RenderList.Commands.OfType<ClipCommand>().ToList();
         Assert.Equal(all.Count(c => c.ScreenRect != null), all.Count(c => c.ScreenRect == null));
-        host.Click(new Vector2(50, 600 - 45)); // the second button: 34 to 64
+        Host.Click(new Vector2(50, 600 - 45)); // the second button: 34 to 64
         Assert.Equal(1, pressed);
-        host.Drag(new Vector2(50, 600 - 90), new Vector2(50, 600 - 10), frames: 8);
+        Host.Drag(new Vector2(50, 600 - 90), new Vector2(50, 600 - 10), frames: 8);
         Assert.Equal(80f, scroll.Y, 1);
         Assert.Equal(1, pressed); // the drag began on a button and did not press it
-        host.Drag(new Vector2(50, 600 - 90), new Vector2(50, 600 + 500), frames: 8);
+        Host.Drag(new Vector2(50, 600 - 90), new Vector2(50, 600 + 500), frames: 8);
         Assert.Equal(10 * 30 + 9 * 4 - 100, scroll.Y, 1); // kept inside the content
     }
 
@@ -152,7 +148,7 @@ public class GuiTests : IDisposable
             Probe(10, 10); Note("after");
             GuiLayout.EndArea();
         };
-        host.Frame();
+        Host.Frame();
         float oneLine = wrapped.CalcSize("word").Y;
         Assert.True(rects["after"].Y > oneLine * 4, $"the label should wrap onto several lines, got {rects["after"].Y}");
         Assert.Equal(rects["after"].Y - 4, wrapped.CalcHeight(text, 100), 1);
@@ -163,19 +159,19 @@ public class GuiTests : IDisposable
     {
         string value = "0.5";
         page.Draw = () => value = ImGui.TextField(new Rect(0, 0, 200, 30), value);
-        host.Pointer.TypedText = "9";
-        host.Frame();
+        Host.Pointer.TypedText = "9";
+        Host.Frame();
         Assert.Equal("0.5", value);
-        host.Click(new Vector2(10, 590));
-        host.PressKey(Input.Key.Backspace);
-        host.Frame();
-        host.Pointer.TypedText = "75";
-        host.Frame();
+        Host.Click(new Vector2(10, 590));
+        Host.PressKey(Input.Key.Backspace);
+        Host.Frame();
+        Host.Pointer.TypedText = "75";
+        Host.Frame();
         Assert.Equal("0.75", value);
-        host.PressKey(Input.Key.Enter);
-        host.Frame();
-        host.Pointer.TypedText = "1";
-        host.Frame();
+        Host.PressKey(Input.Key.Enter);
+        Host.Frame();
+        Host.Pointer.TypedText = "1";
+        Host.Frame();
         Assert.Equal("0.75", value);
     }
 
@@ -184,7 +180,7 @@ public class GuiTests : IDisposable
     {
         int passes = 0;
         page.Draw = () => { passes++; throw new InvalidOperationException("page failed"); };
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Equal(4, passes);
     }
 }

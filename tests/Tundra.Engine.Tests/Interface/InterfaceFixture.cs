@@ -1,19 +1,17 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 
 namespace Tundra.Engine.Tests.Interface;
 
 /// <summary>A headless host of 1000 × 500 pixels with an overlay canvas and a raycaster on it.</summary>
-public abstract class InterfaceFixture : IDisposable
+public abstract class InterfaceFixture : EngineFixture
 {
     protected const int ScreenWidth = 1000, ScreenHeight = 500;
-    protected readonly HeadlessHost Host = new(ScreenWidth, ScreenHeight);
     protected readonly Canvas Canvas;
     protected readonly GraphicRaycaster Raycaster;
 
-    protected InterfaceFixture()
+    protected InterfaceFixture() : base(ScreenWidth, ScreenHeight)
     {
         var obj = new GameObject("Canvas") { Layer = Layers.UI };
         obj.AddComponent<RectTransform>();
@@ -35,5 +33,4 @@ public abstract class InterfaceFixture : IDisposable
 
     protected static T Add<T>(RectTransform rt) where T : Component, new() => rt.GameObject.AddComponent<T>();
 
-    public void Dispose() => Host.Dispose();
 }

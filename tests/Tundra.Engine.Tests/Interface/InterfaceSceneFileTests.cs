@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Tests.Content;
 
@@ -14,15 +13,15 @@ public sealed class ClickCounter : Component
 }
 
 /// <summary>An interface written in a scene file lays out, draws and answers touches like one built in code.</summary>
-public class InterfaceSceneFileTests : IDisposable
+public class InterfaceSceneFileTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(800, 600);
+    public InterfaceSceneFileTests() : base(800, 600) { }
     private readonly TempContent content = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         content.Dispose();
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     [Fact]
@@ -40,11 +39,11 @@ public class InterfaceSceneFileTests : IDisposable
                         { "type": "Button", "fields": { "OnClick": { "calls": [ { "target": { "ref": 9 }, "method": "Count" } ] } } } ] } ] } ] }
             """);
         var canvas = SceneManager.LoadScene("Menu").GetRootObjects().Single();
-        host.Frame();
+        Host.Frame();
         var play = canvas.Transform.Find("Play")!.GetComponent<RectTransform>()!;
         Assert.Equal(new Vector3(580, 20, 0), play.GetWorldCorners()[0]);
         Assert.Equal(new Vector3(780, 100, 0), play.GetWorldCorners()[2]);
-        host.Click(new Vector2(700, 50));
+        Host.Click(new Vector2(700, 50));
         Assert.Equal(1, canvas.GetComponent<ClickCounter>()!.Clicks);
     }
 }

@@ -1,18 +1,16 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 
 namespace Tundra.Engine.Tests.Physics;
 
+#pragma warning disable IDE0065 // inside the namespace, so that it wins over the namespace of the same name
 using Physics = Tundra.Engine.Physics.Physics;
+#pragma warning restore IDE0065
 
-public class RaycastTests : IDisposable
+public class RaycastTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     private static readonly Vector3 Forward = Vector3.UnitZ;
 
     internal static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false)

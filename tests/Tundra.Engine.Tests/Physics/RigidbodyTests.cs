@@ -1,18 +1,18 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Tests.Physics;
 
+#pragma warning disable IDE0065 // inside the namespace, so that it wins over the namespace of the same name
 using Physics = Tundra.Engine.Physics.Physics;
+#pragma warning restore IDE0065
 
-public class RigidbodyTests : IDisposable
+public class RigidbodyTests : EngineFixture
 {
     // A frame of exactly one physics step keeps the arithmetic plain.
-    private readonly HeadlessHost host = new(frameTime: Time.FixedDeltaTime);
-    public void Dispose() => host.Dispose();
+    public RigidbodyTests() : base(frameTime: Time.FixedDeltaTime) { }
 
     private static Rigidbody Body(float mass = 1f)
     {
@@ -25,7 +25,7 @@ public class RigidbodyTests : IDisposable
     public void Gravity_accelerates_a_body_step_by_step()
     {
         var body = Body();
-        host.Frame(50);
+        Host.Frame(50);
         const float dt = Time.FixedDeltaTime;
         Assert.Equal(-9.81f, body.Velocity.Y, 3);
         // Semi-implicit Euler: the fall after n steps is g dt² n(n+1)/2.
@@ -43,9 +43,9 @@ public class RigidbodyTests : IDisposable
         var body = Body(mass);
         body.UseGravity = false;
         body.AddForce(new Vector3(amount, 0, 0), mode);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(expected, body.Velocity.X, 4);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(expected, body.Velocity.X, 4);
     }
 
@@ -55,11 +55,11 @@ public class RigidbodyTests : IDisposable
         var body = Body();
         body.IsKinematic = true;
         body.AddForce(new Vector3(0, 100, 0), ForceMode.Impulse);
-        host.Frame(10);
+        Host.Frame(10);
         Assert.Equal(Vector3.Zero, body.Position);
         body.MovePosition(new Vector3(3, 4, 5));
         Assert.Equal(Vector3.Zero, body.Position);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(new Vector3(3, 4, 5), body.Position);
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
@@ -71,11 +71,11 @@ public class RigidbodyTests : IDisposable
         body.UseGravity = false;
         body.Drag = 5f;
         body.Velocity = new Vector3(10, 0, 0);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(9f, body.Velocity.X, 4);
         body.Enabled = false;
         var at = body.Position;
-        host.Frame(5);
+        Host.Frame(5);
         Assert.Equal(at, body.Position);
     }
 
@@ -87,7 +87,7 @@ public class RigidbodyTests : IDisposable
         zone.GameObject.AddComponent<TriggerLog>().Entered = entered;
         var body = Body();
         body.GameObject.AddComponent<BoxCollider>();
-        Assert.True(host.RunUntil(() => entered.Count > 0, 120));
+        Assert.True(Host.RunUntil(() => entered.Count > 0, 120));
         Assert.Equal(["body"], entered);
         Assert.InRange(body.Position.Y, -6f, -4f);
     }

@@ -1,15 +1,11 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
 
 namespace Tundra.Engine.Tests.Physics;
 
-public class TriggerTests : IDisposable
+public class TriggerTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     private static readonly List<string> journal = new();
 
     private sealed class TriggerRecorder : Behaviour, ITriggerHandler
@@ -38,7 +34,7 @@ public class TriggerTests : IDisposable
     }
 
     /// <summary>Enough frames for at least one physics step.</summary>
-    private void Step() => host.Frame(2);
+    private void Step() => Host.Frame(2);
 
     [Fact]
     public void Entering_and_leaving_a_trigger_tells_both_objects_once()
@@ -131,7 +127,7 @@ public class TriggerTests : IDisposable
         walker.Transform.Position = Vector3.Zero;
         Step();
         Assert.Equal(["Z+walker"], journal);
-        Assert.DoesNotContain(host.Runtime.GetSystem<PhysicsWorld>()!.Colliders, c => c == walker || c == second);
+        Assert.DoesNotContain(Host.Runtime.GetSystem<PhysicsWorld>()!.Colliders, c => c == walker || c == second);
     }
 
     [Fact]

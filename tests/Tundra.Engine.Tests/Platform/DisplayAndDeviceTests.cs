@@ -2,15 +2,8 @@ using Tundra.Engine.Platform;
 
 namespace Tundra.Engine.Tests.Platform;
 
-public class DisplayAndDeviceTests : IDisposable
+public class DisplayAndDeviceTests : EngineFixture
 {
-    public void Dispose()
-    {
-        Screen.ClearOverrides();
-        Screen.SetMonitor(1280, 720, 96f);
-        Device.Reset();
-    }
-
     [Theory]
     [InlineData(72f, 120)]
     [InlineData(96f, 160)]

@@ -1,23 +1,21 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Platform;
 
 namespace Tundra.Engine.Tests.Platform;
 
-public class WebViewTests : IDisposable
+public class WebViewTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly HeadlessLinkOpener opener = new();
     private readonly ModalWebViewCoordinator modal = new();
 
     public WebViewTests() => PlatformServices.LinkOpener = opener;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         modal.closeWebView();
         PlatformServices.LinkOpener = new HeadlessLinkOpener();
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     [Fact]
@@ -27,25 +25,25 @@ public class WebViewTests : IDisposable
         Assert.Equal(["https://example.org/promo"], opener.Opened);
         Assert.True(modal.isWebViewOpen());
 
-        host.Frame();
-        host.Runtime.SetFocused(false);
-        host.Frame(30);
+        Host.Frame();
+        Host.Runtime.SetFocused(false);
+        Host.Frame(30);
         Assert.True(modal.isWebViewOpen());
-        host.Runtime.SetFocused(true);
+        Host.Runtime.SetFocused(true);
         Assert.False(modal.isWebViewOpen());
     }
 
     [Fact]
     public void A_touch_in_the_window_after_the_opening_frame_counts_as_the_user_coming_back()
     {
-        host.PointerDown(new Vector2(10, 10));
-        host.Frame(); // the press that opened the page does not close it
+        Host.PointerDown(new Vector2(10, 10));
+        Host.Frame(); // the press that opened the page does not close it
         modal.openWebView("https://example.org/promo");
-        host.Frame();
+        Host.Frame();
         Assert.True(modal.isWebViewOpen());
 
-        host.PointerUp(); host.Frame();
-        host.PointerDown(new Vector2(10, 10)); host.Frame();
+        Host.PointerUp(); Host.Frame();
+        Host.PointerDown(new Vector2(10, 10)); Host.Frame();
         Assert.False(modal.isWebViewOpen());
     }
 
@@ -76,13 +74,13 @@ public class WebViewTests : IDisposable
         view.Show(false, WebViewEdge.Bottom, 0.45f, () => shown = true);
         Assert.True(view.IsShown);
         Assert.Equal([view.Url], opener.Opened);
-        host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
         Assert.False(shown);
-        host.RunSeconds(0.05f);
+        Host.RunSeconds(0.05f);
         Assert.True(shown);
 
-        host.Runtime.SetFocused(false);
-        host.Runtime.SetFocused(true);
+        Host.Runtime.SetFocused(false);
+        Host.Runtime.SetFocused(true);
         Assert.Equal(1, asked);
         Assert.True(view.IsShown); // the handler said no: the game closes it through its own button
 
@@ -90,8 +88,8 @@ public class WebViewTests : IDisposable
         Assert.False(view.IsShown);
         answer = true;
         view.Show(false, WebViewEdge.Bottom, 0f, null);
-        host.Runtime.SetFocused(false);
-        host.Runtime.SetFocused(true);
+        Host.Runtime.SetFocused(false);
+        Host.Runtime.SetFocused(true);
         Assert.False(view.IsShown);
     }
 }

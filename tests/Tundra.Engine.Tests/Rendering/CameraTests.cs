@@ -1,16 +1,13 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Tests.Rendering;
 
-public class CameraTests : IDisposable
+public class CameraTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(800, 600);
-
-    public void Dispose() => host.Dispose();
+    public CameraTests() : base(800, 600) { }
 
     private static Camera MakeCamera(Vector3 position, float size, string tag = Camera.MainCameraTag)
     {

@@ -1,25 +1,21 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Tests.Rendering;
 
-public class DrawOrderTests : IDisposable
+public class DrawOrderTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(800, 600);
     private readonly Camera camera;
 
-    public DrawOrderTests()
+    public DrawOrderTests() : base(800, 600)
     {
         var obj = new GameObject("camera") { Tag = Camera.MainCameraTag };
         obj.Transform.Position = new Vector3(0, 0, -10);
         camera = obj.AddComponent<Camera>();
         camera.OrthographicSize = 300;
     }
-
-    public void Dispose() => host.Dispose();
 
     /// <summary>A shape whose colour's red channel names it in the render list.</summary>
     private static ShapeRenderer Shape(int id, float z, int order = 0, int layer = 0)
@@ -34,8 +30,8 @@ public class DrawOrderTests : IDisposable
 
     private List<int> DrawnIds()
     {
-        host.Frame();
-        return host.RenderList.Commands.OfType<TriangleCommand>().Select(c => (int)MathF.Round(c.Colors[0].R * 100)).ToList();
+        Host.Frame();
+        return Host.RenderList.Commands.OfType<TriangleCommand>().Select(c => (int)MathF.Round(c.Colors[0].R * 100)).ToList();
     }
 
     [Fact]
@@ -78,8 +74,8 @@ public class DrawOrderTests : IDisposable
         try
         {
             Shape(7, z: 1);
-            host.Frame();
-            var commands = host.RenderList.Commands;
+            Host.Frame();
+            var commands = Host.RenderList.Commands;
             Assert.IsType<ClipCommand>(commands[0]);
             Assert.Equal(new Rect(0, 0, 800, 600), ((ClipCommand)commands[0]).ScreenRect);
             Assert.Null(((ClipCommand)commands[2]).ScreenRect);
@@ -101,6 +97,6 @@ public class DrawOrderTests : IDisposable
         hidden.Enabled = false;
 
         Assert.Equal([2], DrawnIds());
-        Assert.Equal(Color.Red, host.RenderList.ClearColor);
+        Assert.Equal(Color.Red, Host.RenderList.ClearColor);
     }
 }

@@ -1,17 +1,12 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Tests.Rendering;
 
-public class MaterialTests : IDisposable
+public class MaterialTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private static SpriteRenderer Sprite(Material shared)
     {
         var renderer = new GameObject("sprite").AddComponent<SpriteRenderer>();
@@ -135,9 +130,9 @@ public class MaterialTests : IDisposable
         var renderer = obj.AddComponent<MeshRenderer>();
         var material = renderer.Material;
 
-        host.Frame();
+        Host.Frame();
 
-        var cmd = Assert.Single(host.RenderList.Commands.OfType<TriangleCommand>());
+        var cmd = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
         Assert.Same(material, cmd.Material);
         Assert.Equal(Material.VertexColorShader, material.ShaderName);
         Assert.Equal(new Vector2(0, 1), cmd.Uvs[0]); // v flips: the mesh's bottom row is the image's last row

@@ -1,18 +1,15 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
 
 namespace Tundra.Engine.Tests.Rendering;
 
-public class ParticleTests : IDisposable
+public class ParticleTests : EngineFixture
 {
     // An eighth of a second adds up exactly in binary, so counts and lifetimes come out whole.
     private const float Step = 0.125f;
-    private readonly HeadlessHost host = new(frameTime: Step);
-
-    public void Dispose() => host.Dispose();
+    public ParticleTests() : base(frameTime: Step) { }
 
     private static ParticleSystem System(Action<ParticleSystem> setUp, GameObject? parent = null)
     {
@@ -32,11 +29,11 @@ public class ParticleTests : IDisposable
     {
         var ps = System(p => { p.RateOverTime = 8; p.StartLifetime = 1f; p.Duration = 10; });
 
-        host.Frame(Frames(0.5f));
+        Host.Frame(Frames(0.5f));
         Assert.Equal(4, ps.ParticleCount);
 
         // After a second the first ones die as new ones come: the count holds at rate x lifetime.
-        host.Frame(Frames(2f));
+        Host.Frame(Frames(2f));
         Assert.Equal(8, ps.ParticleCount);
         var buffer = new Particle[16];
         int n = ps.GetParticles(buffer);
@@ -56,12 +53,12 @@ public class ParticleTests : IDisposable
             p.Bursts.Add(new ParticleBurst(0.25f, 3));
         });
 
-        host.Frame(Frames(0.375f));
+        Host.Frame(Frames(0.375f));
         Assert.Equal(8, ps.ParticleCount);
-        host.Frame(Frames(0.625f));
+        Host.Frame(Frames(0.625f));
         Assert.False(ps.IsEmitting);
         Assert.Equal(0, ps.ParticleCount);
-        host.Frame();
+        Host.Frame();
         Assert.False(ps.IsPlaying);
         Assert.True(ps.IsStopped);
     }
@@ -71,7 +68,7 @@ public class ParticleTests : IDisposable
     {
         var ps = System(p => { p.RateOverTime = 0; p.Duration = 0.5f; p.StartLifetime = 10; p.Bursts.Add(new ParticleBurst(0, 2)); });
 
-        host.Frame(Frames(1.25f)); // cycles starting at 0, 0.5 and 1
+        Host.Frame(Frames(1.25f)); // cycles starting at 0, 0.5 and 1
 
         Assert.Equal(6, ps.ParticleCount);
     }
@@ -80,16 +77,16 @@ public class ParticleTests : IDisposable
     public void Emission_off_stops_new_particles_and_stop_lets_the_live_ones_play_out()
     {
         var ps = System(p => { p.RateOverTime = 8; p.StartLifetime = 0.5f; });
-        host.Frame(Frames(0.25f));
+        Host.Frame(Frames(0.25f));
         ps.EmissionEnabled = false;
-        host.Frame();
+        Host.Frame();
         Assert.Equal(2, ps.ParticleCount);
         ps.EmissionEnabled = true;
 
         ps.Stop();
         Assert.False(ps.IsPlaying);
         Assert.True(ps.IsAlive());
-        host.Frame(Frames(0.5f));
+        Host.Frame(Frames(0.5f));
         Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsAlive());
     }
@@ -99,7 +96,7 @@ public class ParticleTests : IDisposable
     {
         var parent = System(p => { p.RateOverTime = 8; p.StartLifetime = 5; });
         var child = System(p => { p.RateOverTime = 8; p.StartLifetime = 5; }, parent.GameObject);
-        host.Frame(Frames(0.5f));
+        Host.Frame(Frames(0.5f));
         Assert.Equal(4, child.ParticleCount);
 
         parent.Simulate(0, withChildren: true, restart: true);
@@ -107,11 +104,11 @@ public class ParticleTests : IDisposable
         Assert.Equal(0, child.ParticleCount);
         Assert.Equal(0, child.Time);
         Assert.False(child.IsPlaying);
-        host.Frame(4);
+        Host.Frame(4);
         Assert.Equal(0, child.ParticleCount);
 
         parent.Play();
-        host.Frame(Frames(0.25f));
+        Host.Frame(Frames(0.25f));
         Assert.Equal(2, parent.ParticleCount);
         Assert.Equal(2, child.ParticleCount);
     }
@@ -134,7 +131,7 @@ public class ParticleTests : IDisposable
         ps.SetParticles([written, written with { RemainingLifetime = 0 }], 2);
         Assert.Equal(1, ps.ParticleCount);
 
-        host.Frame(Frames(0.5f));
+        Host.Frame(Frames(0.5f));
 
         var buffer = new Particle[1];
         Assert.Equal(1, ps.GetParticles(buffer));

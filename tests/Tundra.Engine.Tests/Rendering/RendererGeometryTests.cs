@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
 using Tundra.Engine.Rendering;
@@ -8,19 +7,15 @@ using Tundra.Engine.Rendering;
 namespace Tundra.Engine.Tests.Rendering;
 
 /// <summary>What lines and particles put into the render list: world units become pixels through the camera.</summary>
-public class RendererGeometryTests : IDisposable
+public class RendererGeometryTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(800, 600);
-
-    public RendererGeometryTests()
+    public RendererGeometryTests() : base(800, 600)
     {
         var obj = new GameObject("camera") { Tag = Camera.MainCameraTag };
         obj.Transform.Position = new Vector3(0, 0, -10);
         // 150 units of half-height on 600 pixels: two pixels a unit.
         obj.AddComponent<Camera>().OrthographicSize = 150;
     }
-
-    public void Dispose() => host.Dispose();
 
     [Fact]
     public void A_line_is_a_strip_as_wide_as_its_width_in_world_units()
@@ -31,9 +26,9 @@ public class RendererGeometryTests : IDisposable
         line.EndWidth = 20;
         line.SetColor(Color.Red);
 
-        host.Frame();
+        Host.Frame();
 
-        var strip = Assert.Single(host.RenderList.Commands.OfType<TriangleCommand>());
+        var strip = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
         Assert.Equal(4, strip.Positions.Length);
         Assert.Equal(20f, Vector2.Distance(strip.Positions[0], strip.Positions[1]), 3);
         Assert.Equal(40f, Vector2.Distance(strip.Positions[2], strip.Positions[3]), 3);
@@ -60,9 +55,9 @@ public class RendererGeometryTests : IDisposable
         ps.StartSize = 5;
         ps.Emit(3);
 
-        host.Frame();
+        Host.Frame();
 
-        var quads = Assert.Single(host.RenderList.Commands.OfType<TriangleCommand>());
+        var quads = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
         Assert.Same(Texture.Round, quads.Texture);
         Assert.Equal(12, quads.Positions.Length);
         Assert.Equal(18, quads.Indices.Length);

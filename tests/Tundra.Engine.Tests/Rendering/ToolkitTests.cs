@@ -1,20 +1,18 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
 
 namespace Tundra.Engine.Tests.Rendering;
 
-public class ToolkitTests : IDisposable
+public class ToolkitTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(1024, 768);
     private readonly string root = Path.Combine(Path.GetTempPath(), "toolkit-tests-" + Guid.NewGuid().ToString("N"));
     private readonly string previousRoot = SpriteCollection.ContentRoot;
 
-    public ToolkitTests()
+    public ToolkitTests() : base(1024, 768)
     {
         // The "fish" sprite is 40 x 20 native pixels on every platform; "4x" has no variant of its own.
         WriteVariant("1x", scale: 1, pageSize: 64);
@@ -22,11 +20,11 @@ public class ToolkitTests : IDisposable
         SpriteCollection.ContentRoot = root;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         ToolkitSystem.CurrentPlatform = "1x";
         SpriteCollection.ContentRoot = previousRoot;
-        host.Dispose();
+        base.Dispose(disposing);
         Directory.Delete(root, recursive: true);
     }
 
@@ -153,7 +151,7 @@ public class ToolkitTests : IDisposable
         Assert.Equal(new Vector2(1024, 768), toolkit.ScreenResolution);
 
         toolkit.OrthographicPixelsPerMeter = 2;
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(192, camera.OrthographicSize);
     }
@@ -168,12 +166,12 @@ public class ToolkitTests : IDisposable
         anchor.Anchor = AnchorPoint.UpperRight;
         anchor.Offset = new Vector2(-10, -10);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(new Vector3(502, 374, 7), anchored.Transform.Position);
 
         anchor.Enabled = false;
         camera.Transform.Position = new Vector3(100, 0, 0);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(new Vector3(502, 374, 7), anchored.Transform.Position);
     }
 

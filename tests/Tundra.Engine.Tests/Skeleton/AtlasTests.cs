@@ -72,7 +72,7 @@ public class AtlasTests : IDisposable
     [InlineData("page a.png\nregion r\nbounds 1 2 3\n", "expected 4 numbers")]
     [InlineData("page a.png\nshine 1\n", "unknown key")]
     public void Faulty_atlas_text_is_refused(string text, string reason) =>
-        Assert.Contains(reason, Assert.Throws<FormatException>(() => Atlas.Parse(text)).Message);
+        Assert.Contains(reason, Assert.Throws<FormatException>(() => Atlas.Parse(text)).Message, StringComparison.Ordinal);
 
     private sealed class TwoTextureBundle : IAtlasBundle
     {
@@ -130,7 +130,7 @@ public class AtlasTests : IDisposable
         Assert.NotNull(texture);
         Assert.Equal("skeleton", texture!.Name);
         Assert.Same(texture, bundle.TextureForIndex(0));
-        Assert.StartsWith("page skeleton.png", bundle.AtlasForIndex(0));
+        Assert.StartsWith("page skeleton.png", bundle.AtlasForIndex(0), StringComparison.Ordinal);
 
         // ".." + "/2x/" + "../outside.atlas" would be the temporary folder's file, outside the content.
         File.WriteAllText(Path.Combine(Path.GetTempPath(), "outside.atlas"), "page x.png\n");

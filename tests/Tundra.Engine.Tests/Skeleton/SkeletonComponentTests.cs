@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
@@ -8,12 +7,10 @@ using Tundra.Engine.Skeleton;
 
 namespace Tundra.Engine.Tests.Skeleton;
 
-public class SkeletonComponentTests : IDisposable
+public class SkeletonComponentTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(800, 600, 0.1f);
+    public SkeletonComponentTests() : base(800, 600, 0.1f) { }
     private readonly List<string> journal = new();
-
-    public void Dispose() => host.Dispose();
 
     private sealed class Probe : Behaviour
     {
@@ -45,7 +42,7 @@ public class SkeletonComponentTests : IDisposable
         probe.Journal = journal;
         skeleton.UpdateComplete += s => journal.Add($"posed {s.Skeleton!.FindBone("arm")!.Rotation:0.#}");
 
-        host.Frame(2);
+        Host.Frame(2);
 
         Assert.Equal(["update 0", "posed 9", "late 9", "update 9", "posed 18", "late 18"], journal);
     }
@@ -54,8 +51,8 @@ public class SkeletonComponentTests : IDisposable
     public void The_mesh_is_drawn_in_screen_pixels_unless_the_skip_switch_is_set_while_the_animation_goes_on()
     {
         var skeleton = Spawn();
-        host.Frame();
-        var triangles = host.RenderList.Commands.OfType<TriangleCommand>().ToList();
+        Host.Frame();
+        var triangles = Host.RenderList.Commands.OfType<TriangleCommand>().ToList();
         var quad = Assert.Single(triangles);
         Assert.Equal(4, quad.Positions.Length);
         // The hand slot's red tint reaches the vertices.
@@ -65,8 +62,8 @@ public class SkeletonComponentTests : IDisposable
         var fresh = Spawn("loop");
         fresh.CORVANTH_DisableRendering = true;
         skeleton.GameObject.SetActive(false);
-        host.Frame(3);
-        Assert.Empty(host.RenderList.Commands.OfType<TriangleCommand>());
+        Host.Frame(3);
+        Assert.Empty(Host.RenderList.Commands.OfType<TriangleCommand>());
         Assert.Equal(0.3f, fresh.State!.GetCurrent(0)!.TrackTime, 3);
     }
 
@@ -80,7 +77,7 @@ public class SkeletonComponentTests : IDisposable
         Assert.Equal(new Vector3(115, 50, 0), follower.Transform.Position);
         Assert.False(new GameObject("lost").AddComponent<BoneFollower>().SetBone(skeleton, "nope"));
 
-        host.Frame(5); // the arm has turned 45 degrees
+        Host.Frame(5); // the arm has turned 45 degrees
         float d = 5f * MathF.Sqrt(0.5f);
         Assert.True(Vector3.Distance(new Vector3(110 + d, 50 + d, 0), follower.Transform.Position) < 1e-3f);
         Assert.True(Vector3.Distance(skeleton.GetBoneWorldPosition("hand"), follower.Transform.Position) < 1e-3f);
@@ -98,7 +95,7 @@ public class SkeletonComponentTests : IDisposable
 
         skeleton.Loop = false;
         skeleton.AnimationName = "once";
-        host.Frame(6);
+        Host.Frame(6);
         Assert.Null(skeleton.AnimationName);
         skeleton.AnimationName = "wave";
         skeleton.AnimationName = "";
@@ -116,10 +113,28 @@ public class SkeletonComponentTests : IDisposable
         graphic.SetSkeletonData(SkeletonFixtures.Data());
         graphic.Color = new Color(1, 1, 1, 0.5f);
 
-        host.Frame();
+        Host.Frame();
 
-        var quad = Assert.Single(host.RenderList.Commands.OfType<TriangleCommand>());
+        var quad = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
         Assert.Equal(0.5f, quad.Colors[0].A, 3);
         Assert.Equal(Color.FromHex("#FF8080FF").G, quad.Colors[0].G, 3);
+    }
+
+    [Fact]
+    public void An_interface_skeleton_named_in_a_scene_file_takes_the_shipped_skeleton_of_that_name()
+    {
+        var canvasObject = new GameObject("Canvas") { Layer = Layers.UI };
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        var rt = RectTransform.Create("friend", canvasObject.Transform);
+        rt.GameObject.SetActive(false);
+        var graphic = rt.GameObject.AddComponent<SkeletonGraphic>();
+        graphic.SkeletonName = "polarbear";
+        graphic.StartingAnimation = "walk";
+        rt.GameObject.SetActive(true);
+        Host.Frame();
+        Assert.Equal("polarbear", graphic.SkeletonData?.Name);
+        Assert.Equal("walk", graphic.AnimationName);
+        Assert.NotEmpty(Host.RenderList.Commands.OfType<TriangleCommand>());
     }
 }

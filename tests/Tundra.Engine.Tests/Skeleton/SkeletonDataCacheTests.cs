@@ -75,7 +75,7 @@ public class SkeletonDataCacheTests : IDisposable
         noFile.SkeletonFile = null;
         Assert.Null(noFile.GetSkeletonData(quiet: true));
         var broken = Asset("broken");
-        broken.SkeletonFile = SkeletonFixtures.SampleJson.Replace("polarbear.json", "missing.json");
+        broken.SkeletonFile = SkeletonFixtures.SampleJson.Replace("polarbear.json", "missing.json", StringComparison.Ordinal);
         Assert.Null(broken.GetSkeletonData(quiet: true));
     }
 }

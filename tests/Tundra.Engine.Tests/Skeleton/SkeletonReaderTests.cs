@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tundra.Engine.Skeleton;
 
 namespace Tundra.Engine.Tests.Skeleton;
@@ -59,7 +60,7 @@ public class SkeletonReaderTests
     public void Faulty_json_is_refused_with_a_reason(string json, string reason)
     {
         var e = Assert.Throws<FormatException>(() => SkeletonJsonReader.Read(json));
-        Assert.Contains(reason, e.Message);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -70,32 +71,32 @@ public class SkeletonReaderTests
     private static string Describe(SkeletonData d)
     {
         var w = new System.Text.StringBuilder();
-        w.AppendLine($"{d.Width} {d.Height}");
+        w.AppendLine(CultureInfo.InvariantCulture, $"{d.Width} {d.Height}");
         foreach (var b in d.Bones)
-            w.AppendLine($"bone {b.Name} {b.Parent?.Name} {b.Length} {b.X} {b.Y} {b.Rotation} {b.ScaleX} {b.ScaleY} {b.InheritRotation} {b.InheritScale}");
-        foreach (var s in d.Slots) w.AppendLine($"slot {s.Name} {s.Bone.Name} {s.Color.ToHex()} {s.AttachmentName} {s.Blend}");
-        foreach (var e in d.Events) w.AppendLine($"event {e.Name} {e.Int} {e.Float} {e.String}");
+            w.AppendLine(CultureInfo.InvariantCulture, $"bone {b.Name} {b.Parent?.Name} {b.Length} {b.X} {b.Y} {b.Rotation} {b.ScaleX} {b.ScaleY} {b.InheritRotation} {b.InheritScale}");
+        foreach (var s in d.Slots) w.AppendLine(CultureInfo.InvariantCulture, $"slot {s.Name} {s.Bone.Name} {s.Color.ToHex()} {s.AttachmentName} {s.Blend}");
+        foreach (var e in d.Events) w.AppendLine(CultureInfo.InvariantCulture, $"event {e.Name} {e.Int} {e.Float} {e.String}");
         foreach (var skin in d.Skins)
             foreach (var e in skin.Entries)
             {
-                w.Append($"skin {skin.Name} {e.SlotIndex} {e.Name} ");
+                w.Append(CultureInfo.InvariantCulture, $"skin {skin.Name} {e.SlotIndex} {e.Name} ");
                 switch (e.Attachment)
                 {
                     case RegionAttachment r:
-                        w.AppendLine($"region {r.Path} {r.X} {r.Y} {r.Rotation} {r.ScaleX} {r.ScaleY} {r.Width} {r.Height} {r.Color.ToHex()}");
+                        w.AppendLine(CultureInfo.InvariantCulture, $"region {r.Path} {r.X} {r.Y} {r.Rotation} {r.ScaleX} {r.ScaleY} {r.Width} {r.Height} {r.Color.ToHex()}");
                         break;
                     case MeshAttachment m:
-                        w.AppendLine($"mesh {m.Path} {m.Width} {m.Height} {m.Color.ToHex()} [{string.Join(",", m.Uvs)}] [{string.Join(",", m.Triangles)}] " +
+                        w.AppendLine(CultureInfo.InvariantCulture, $"mesh {m.Path} {m.Width} {m.Height} {m.Color.ToHex()} [{string.Join(",", m.Uvs)}] [{string.Join(",", m.Triangles)}] " +
                             $"[{string.Join(",", m.Vertices)}] [{string.Join(";", (m.Weights ?? []).Select(v => string.Join(",", v)))}]");
                         break;
                 }
             }
         foreach (var a in d.Animations)
         {
-            w.AppendLine($"animation {a.Name} {a.Duration}");
+            w.AppendLine(CultureInfo.InvariantCulture, $"animation {a.Name} {a.Duration}");
             foreach (var t in a.Timelines)
             {
-                w.Append($"  {t.GetType().Name} [{string.Join(",", t.Times)}] [{string.Join(",", t.Curves)}] ");
+                w.Append(CultureInfo.InvariantCulture, $"  {t.GetType().Name} [{string.Join(",", t.Times)}] [{string.Join(",", t.Curves)}] ");
                 w.AppendLine(t switch
                 {
                     BoneTimeline b => $"{b.Property} {b.BoneIndex} [{string.Join(",", b.Values)}]",

@@ -130,7 +130,7 @@ public class PreferencesTests : IDisposable
         Preferences.SetInt("Sea", 1);
         Preferences.SetString("Birds", new string('x', 10_000));
 
-        Assert.Equal(before, new StreamReader(oldReader).ReadToEnd());
+        using (var reader = new StreamReader(oldReader, leaveOpen: true)) Assert.Equal(before, reader.ReadToEnd());
         using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
         Assert.Equal(1, document.RootElement.GetProperty("ints").GetProperty("Sea").GetInt32());
         Assert.False(File.Exists(TemporaryPath));

@@ -1,20 +1,19 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Tweening;
 
 namespace Tundra.Engine.Tests.Tweening;
 
-public class PunchShakePathTests : IDisposable
+public class PunchShakePathTests : EngineFixture
 {
     // A sixteenth of a second a frame: exact sums, and eight frames to half a second.
-    private readonly HeadlessHost host = new(frameTime: 0.0625f);
-    private readonly Transform t = new GameObject("subject").Transform;
+    public PunchShakePathTests() : base(frameTime: 0.0625f) => t = new GameObject("subject").Transform;
+    private readonly Transform t;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Tween.ShakeRandom = new Random();
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
@@ -28,11 +27,11 @@ public class PunchShakePathTests : IDisposable
         t.PunchScale(new Vector3(1.5f, 1.5f, 1.5f), 0.5f);
         foreach (var e in expected)
         {
-            host.Frame();
+            Host.Frame();
             Assert.Equal(e, t.LocalScale.X, 1e-4f);
             Assert.Equal(e, t.LocalScale.Z, 1e-4f);
         }
-        host.Frame();
+        Host.Frame();
         Assert.Equal(Vector3.One, t.LocalScale);
     }
 
@@ -47,7 +46,7 @@ public class PunchShakePathTests : IDisposable
         var seen = new HashSet<float>();
         for (int frame = 1; frame <= 3; frame++)
         {
-            host.Frame();
+            Host.Frame();
             float u = frame / 4f, k = 1f - u;
             float dx = (float)(replay.NextDouble() * 2 - 1), dy = (float)(replay.NextDouble() * 2 - 1);
             replay.NextDouble(); // z is drawn too, with no strength
@@ -55,7 +54,7 @@ public class PunchShakePathTests : IDisposable
             seen.Add(t.Position.X);
         }
         Assert.Equal(3, seen.Count);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(new Vector3(10, 20, 5), t.Position);
     }
 
@@ -67,12 +66,12 @@ public class PunchShakePathTests : IDisposable
         var widest = 0f;
         for (int i = 0; i < 15; i++)
         {
-            host.Frame();
+            Host.Frame();
             Assert.True(MathF.Abs(t.Position.X) <= 3f && t.Position.Y == 0f && t.Position.Z == 0f);
             if (i >= 12) widest = MathF.Max(widest, MathF.Abs(t.Position.X));
         }
         Assert.True(widest > 0.1f, "late frames shake as hard as early ones");
-        host.Frame();
+        Host.Frame();
         Assert.Equal(Vector3.Zero, t.Position);
     }
 
@@ -96,11 +95,11 @@ public class PunchShakePathTests : IDisposable
         for (int i = 0; i < 10; i++) nodes.Add(new Vector3(i % 2 == 0 ? 20 : -20, 50 + 100 * i, 0));
         var tween = t.MoveAlongPath(TweenPath.CatmullRom(nodes), 0.5f).SetRelative().SetEase(EaseType.SineInOut);
 
-        host.Frame(4);
+        Host.Frame(4);
         // Half-way in time is half-way in the curve parameter with sine in-out: the middle of the fifth of nine spans,
         // between the nodes at heights 350 and 450 (the path starts at the second node).
         Assert.InRange(t.Position.Y, 200 + 350, 200 + 450);
-        host.Frame(4);
+        Host.Frame(4);
         Near(new Vector3(100 + 20, 200 + 850, 1), t.Position);
         Assert.False(tween.IsValid);
     }
@@ -115,9 +114,9 @@ public class PunchShakePathTests : IDisposable
         Near(new Vector3(55, 30, 0), TweenPath.CubicBezier(s, c, g, g).Evaluate(0.5f));
 
         t.MoveAlongPath(TweenPath.QuadraticBezier(sky, above, ground), 0.5f);
-        host.Frame(4);
+        Host.Frame(4);
         Near(new Vector3(75, 375, 0), t.Position);
-        host.Frame(4);
+        Host.Frame(4);
         Near(ground, t.Position);
     }
 
@@ -125,12 +124,12 @@ public class PunchShakePathTests : IDisposable
     public void Oriented_path_tweens_turn_the_x_axis_along_the_way()
     {
         t.MoveAlongPath(TweenPath.QuadraticBezier(Vector3.Zero, new Vector3(10, 10, 0), new Vector3(20, 20, 0)), 0.5f).SetOrientToPath();
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Equal(45f, t.EulerAngles.Z, 1e-3f);
 
         var u = new GameObject("unturned").Transform;
         u.MoveAlongPath(TweenPath.QuadraticBezier(Vector3.Zero, new Vector3(10, 10, 0), new Vector3(20, 20, 0)), 0.5f);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0f, u.EulerAngles.Z);
     }
 }

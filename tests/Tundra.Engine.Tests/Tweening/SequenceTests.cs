@@ -1,16 +1,13 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Tweening;
 
 namespace Tundra.Engine.Tests.Tweening;
 
-public class SequenceTests : IDisposable
+public class SequenceTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(frameTime: 0.25f);
+    public SequenceTests() : base(frameTime: 0.25f) { }
     private readonly List<string> log = new();
-
-    public void Dispose() => host.Dispose();
 
     private Tween Timer(string name, float seconds) => Tween.Delay(seconds, () => log.Add(name));
 
@@ -25,7 +22,7 @@ public class SequenceTests : IDisposable
             .OnComplete(() => log.Add("sequence"));
         Assert.Equal(0.2f, sequence.Duration, 1e-6f);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["a", "c joined to b", "b", "callback", "sequence"], log);
     }
 
@@ -40,14 +37,14 @@ public class SequenceTests : IDisposable
             .Insert(0.25f, Timer("inserted", 0.5f))
             .InsertCallback(0.25f, () => log.Add("at a quarter"));
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["at a quarter"], log);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["at a quarter", "after interval 0"], log);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0.5f, x);
         Assert.Equal(["at a quarter", "after interval 0", "inserted"], log);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1f, x);
     }
 
@@ -63,7 +60,7 @@ public class SequenceTests : IDisposable
         var seen = new List<float>();
         for (int i = 0; i < 5; i++)
         {
-            host.Frame();
+            Host.Frame();
             seen.Add(tree.Position.Y);
         }
         Assert.Equal([105f, 110f, 90f, 95f, 100f], seen);
@@ -77,18 +74,18 @@ public class SequenceTests : IDisposable
             .Append(Tween.To(null, () => a, v => a = v, 1f, 0.5f))
             .Append(Tween.To(null, () => b, v => b = v, 1f, 0.5f).OnComplete(() => log.Add("b")))
             .SetLoops(2);
-        host.Frame(5);
+        Host.Frame(5);
         Assert.Equal((0.5f, 0f), (a, b));
-        host.Frame(3);
+        Host.Frame(3);
         Assert.Equal((1f, 1f), (a, b));
         Assert.Equal(["b", "b"], log);
         Assert.False(restart.IsValid);
 
         float c = 0f;
         var yoyo = Tween.Sequence().Append(Tween.To(null, () => c, v => c = v, 1f, 0.5f)).SetLoops(2, LoopType.Yoyo);
-        host.Frame(3);
+        Host.Frame(3);
         Assert.Equal(0.5f, c);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0f, c);
         Assert.False(yoyo.IsValid);
     }
@@ -101,7 +98,7 @@ public class SequenceTests : IDisposable
             .Append(Timer("a", 0.5f))
             .AppendCallback(() => log.Add("end"))
             .SetLoops(3, LoopType.Yoyo);
-        host.Frame(6);
+        Host.Frame(6);
         Assert.Equal(["start", "a", "end", "start", "a", "end"], log);
 
         log.Clear();
@@ -110,7 +107,7 @@ public class SequenceTests : IDisposable
             .AppendCallback(() => { log.Add("x"); stopping!.Destroy(); })
             .AppendCallback(() => log.Add("never"))
             .OnComplete(() => log.Add("never either"));
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["x"], log);
         Assert.False(stopping.IsValid);
     }
@@ -119,14 +116,14 @@ public class SequenceTests : IDisposable
     public void Only_fresh_finite_tweens_can_join_and_a_started_sequence_is_closed()
     {
         var running = Tween.Delay(1f);
-        host.Frame();
+        Host.Frame();
         Assert.Throws<InvalidOperationException>(() => Tween.Sequence().Append(running));
         Assert.Throws<ArgumentException>(() => Tween.Sequence().Append(Tween.Delay(1f).SetLoops(-1)));
 
         var fresh = Tween.Delay(1f);
         var sequence = Tween.Sequence().Append(fresh);
         Assert.Throws<InvalidOperationException>(() => Tween.Sequence().Append(fresh));
-        host.Frame();
+        Host.Frame();
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1f));
     }
 }

@@ -1,18 +1,15 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Tweening;
 
 namespace Tundra.Engine.Tests.Tweening;
 
-public class TweenTargetTests : IDisposable
+public class TweenTargetTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(frameTime: 0.25f);
-
-    public void Dispose() => host.Dispose();
+    public TweenTargetTests() : base(frameTime: 0.25f) { }
 
     [Fact]
     public void An_object_its_transform_and_its_components_are_one_target()
@@ -32,7 +29,7 @@ public class TweenTargetTests : IDisposable
         Assert.False(move.IsValid || fade.IsValid || timer.IsValid);
         Assert.False(Tween.IsTweening(obj));
         Assert.True(elsewhere.IsValid && Tween.IsTweening(other));
-        host.Frame(8);
+        Host.Frame(8);
         Assert.Equal(0, completions);
         Assert.Equal(Vector3.Zero, obj.Transform.Position);
     }
@@ -46,11 +43,11 @@ public class TweenTargetTests : IDisposable
             .Append(obj.Transform.MoveBy(new Vector3(0, 10, 0), 0.5f))
             .Append(obj.Transform.MoveBy(new Vector3(0, -10, 0), 0.5f))
             .AppendCallback(() => called = true);
-        host.Frame();
+        Host.Frame();
 
         Assert.True(Tween.IsTweening(obj));
         Tween.KillTweensOf(obj.Transform);
-        host.Frame(8);
+        Host.Frame(8);
         Assert.False(chain.IsValid);
         Assert.False(called);
         Assert.Equal(5f, obj.Transform.Position.Y);
@@ -67,9 +64,9 @@ public class TweenTargetTests : IDisposable
             var obj = new GameObject("copy");
             int updates = 0, completions = 0;
             var move = obj.Transform.MoveTo(new Vector3(0, -100, 0), 1f).OnComplete(() => completions++).OnUpdate(() => updates++);
-            host.Frame();
+            Host.Frame();
             EngineObject.Destroy(obj); // goes at the end of the next frame, which still moves it
-            host.Frame(8);
+            Host.Frame(8);
             Assert.False(move.IsValid);
             Assert.Equal(2, updates);
             Assert.Equal(0, completions);
@@ -91,7 +88,7 @@ public class TweenTargetTests : IDisposable
         hint.Destroy();
         Assert.False(hint.IsValid);
         Assert.True(Tween.IsTweening(material));
-        host.Frame(4);
+        Host.Frame(4);
         Assert.Equal(Color.Red, material.GetColor("_TintColor"));
         Assert.Equal(10f, camera.OrthographicSize);
         Assert.False(Tween.IsTweening(material) || zoom.IsValid || tint.IsValid);
@@ -118,7 +115,7 @@ public class TweenTargetTests : IDisposable
     {
         var button = new GameObject("button").Transform;
         var punch = button.LocalScaleTo(new Vector3(2, 2, 2), 1.21f).SetEase(EaseType.Punch).SetLoops(-1).SetDelay(0.2f);
-        host.Frame(3);
+        Host.Frame(3);
         Assert.NotEqual(Vector3.One, button.LocalScale);
         punch.Complete();
         Assert.Equal(Vector3.One, button.LocalScale);

@@ -2,21 +2,18 @@ using System.Collections;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
 
 namespace Tundra.Engine.Tests.Tweening;
 
-public class TweenTimingTests : IDisposable
+public class TweenTimingTests : EngineFixture
 {
     // A quarter second a frame keeps the sums exact.
-    private readonly HeadlessHost host = new(frameTime: 0.25f);
-    private readonly Transform t = new GameObject("mover").Transform;
+    public TweenTimingTests() : base(frameTime: 0.25f) => t = new GameObject("mover").Transform;
+    private readonly Transform t;
     private float value;
-
-    public void Dispose() => host.Dispose();
 
     private PropertyTween<float> ValueTo(float end, float duration) => Tween.To(null, () => value, v => value = v, end, duration);
 
@@ -33,7 +30,7 @@ public class TweenTimingTests : IDisposable
         Assert.True(move.IsValid && timer.IsValid);
         Assert.Equal(0, completions + timers);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(new Vector3(5, 0, 0), t.Position);
         Assert.Equal(1, completions);
         Assert.Equal(1, timers);
@@ -47,12 +44,12 @@ public class TweenTimingTests : IDisposable
         ValueTo(8f, 1f).OnComplete(() => completedAtFrame = Time.FrameCount);
         var madeAt = Time.FrameCount;
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(2f, value);
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Equal(6f, value);
         Assert.Equal(-1, completedAtFrame);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(8f, value);
         Assert.Equal(madeAt + 4, completedAtFrame);
     }
@@ -65,13 +62,13 @@ public class TweenTimingTests : IDisposable
             .OnStart(() => log.Add($"start {t.Position.X}"))
             .OnUpdate(() => log.Add($"update {t.Position.X}"));
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["start 0"], log);
         t.Position = new Vector3(10, 0, 0); // moved during the delay: the tween starts from here
-        host.Frame();
+        Host.Frame();
         Assert.Equal(10f, tween.StartValue.X);
         Assert.Equal(14f, tween.EndValue.X);
-        host.Frame(4);
+        Host.Frame(4);
         Assert.Equal(["start 0", "update 10", "update 11", "update 12", "update 13", "update 14"], log);
         Assert.False(tween.IsValid);
     }
@@ -84,9 +81,9 @@ public class TweenTimingTests : IDisposable
         Tween.To(null, () => real, v => real = v, 1f, 0.5f).SetRealTime();
         Tween.To(null, () => game, v => game = v, 1f, 0.5f);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0.5f, real);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1f, real);
         Assert.Equal(0f, game);
     }
@@ -96,9 +93,9 @@ public class TweenTimingTests : IDisposable
     {
         var done = false;
         ValueTo(1f, 0.1f).SetTimeScale(0.1f).OnComplete(() => done = true);
-        host.Frame(3);
+        Host.Frame(3);
         Assert.False(done);
-        host.Frame();
+        Host.Frame();
         Assert.True(done);
     }
 
@@ -116,7 +113,7 @@ public class TweenTimingTests : IDisposable
         var seen = new List<float>();
         foreach (var _ in samples)
         {
-            host.Frame(2);
+            Host.Frame(2);
             seen.Add(value);
         }
         Assert.Equal(samples, seen);
@@ -128,7 +125,7 @@ public class TweenTimingTests : IDisposable
     public void Completing_an_endless_tween_ends_its_current_cycle()
     {
         var tween = ValueTo(1f, 1f).SetLoops(-1, LoopType.Yoyo);
-        host.Frame(6); // half-way back in the second cycle
+        Host.Frame(6); // half-way back in the second cycle
         Assert.Equal(0.5f, value);
         tween.Complete();
         Assert.Equal(0f, value);
@@ -140,10 +137,10 @@ public class TweenTimingTests : IDisposable
     {
         PropertyTween<float>? second = null;
         ValueTo(1f, 0.25f).OnComplete(() => second = ValueTo(2f, 1f));
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1f, value);
         Assert.NotNull(second);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1.25f, value);
     }
 
@@ -153,7 +150,7 @@ public class TweenTimingTests : IDisposable
         var completions = 0;
         PropertyTween<float>? tween = null;
         tween = ValueTo(3f, 1f).OnStart(() => tween!.Complete()).OnComplete(() => completions++);
-        host.Frame(6);
+        Host.Frame(6);
         Assert.Equal(3f, value);
         Assert.Equal(1, completions);
     }
@@ -175,11 +172,11 @@ public class TweenTimingTests : IDisposable
             Tween.To(null, () => other, v => other = v, 1f, 0.5f).OnComplete(() => ran.Add("other tween"));
             Tween.To(null, () => 0f, _ => throw new InvalidOperationException("setter"), 1f, 1f);
 
-            host.Frame(2);
+            Host.Frame(2);
             Assert.Equal(["second handler", "other tween"], ran);
             Assert.Equal(1f, other);
             Assert.Equal(2, errors.Count);
-            Assert.Contains(errors, e => e.Contains("boom"));
+            Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
         }
         finally { Log.MessageReceived -= Capture; }
     }
@@ -188,13 +185,13 @@ public class TweenTimingTests : IDisposable
     public void A_paused_tween_holds_and_goes_on_from_where_it_was()
     {
         var tween = ValueTo(1f, 1f);
-        host.Frame();
+        Host.Frame();
         tween.Pause();
-        host.Frame(4);
+        Host.Frame(4);
         Assert.Equal(0.25f, value);
         Assert.True(tween.IsValid && !tween.IsPlaying);
         tween.Resume();
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0.5f, value);
     }
 
@@ -206,9 +203,9 @@ public class TweenTimingTests : IDisposable
         ValueTo(10f, 1f).SetEase(EaseType.QuadOut);
         // Flat at both ends between (0, 0) and (1, 1): the smooth step 3u² − 2u³.
         Tween.To(null, () => keyed, v => keyed = v, 10f, 1f).SetEase(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1.5625f, keyed, 1e-4f);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(2.5f, curved);
         Assert.Equal(7.5f, value);
         Assert.Equal(5f, keyed, 1e-4f);
@@ -222,7 +219,7 @@ public class TweenTimingTests : IDisposable
             (Vector2.Lerp(a.min, b.min, u), Vector2.Lerp(a.max, b.max, u));
         Tween.To(null, () => anchors, v => anchors = v, (new Vector2(0, 1), new Vector2(1, 2)), 1f, Lerp);
 
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Equal((new Vector2(0, 0.5f), new Vector2(1, 1.5f)), anchors);
         Assert.Throws<InvalidOperationException>(() => Tween.To(null, () => anchors, v => anchors = v, anchors, 1f, Lerp).SetRelative());
     }
@@ -232,9 +229,9 @@ public class TweenTimingTests : IDisposable
     {
         t.EulerAngles = new Vector3(0, 0, 350);
         t.RotateTo(10f, 1f);
-        host.Frame(2);
+        Host.Frame(2);
         Assert.True(MathF.Abs(Mathematics.MathUtil.DeltaAngle(t.EulerAngles.Z, 0f)) < 1e-3f, $"z = {t.EulerAngles.Z}");
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Equal(10f, t.EulerAngles.Z, 1e-3f);
     }
 
@@ -248,7 +245,7 @@ public class TweenTimingTests : IDisposable
             resumedAt = Time.Now;
         }
         t.StartRoutine(Body(ValueTo(1f, 0.5f)));
-        host.Frame(4);
+        Host.Frame(4);
         // The tween completes after the frame's routine waits, so the routine sees it one frame later.
         Assert.Equal(0.75f, resumedAt);
     }

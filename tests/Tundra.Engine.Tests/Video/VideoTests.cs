@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
@@ -8,22 +7,23 @@ using Tundra.Engine.Video;
 
 namespace Tundra.Engine.Tests.Video;
 
-public class VideoTests : IDisposable
+public class VideoTests : EngineFixture
 {
     private static readonly Color DarkBlue = new(0f, 0.043137256f, 0.23137255f, 1f);
     // 10 frames a second against the host's 60: a new frame is due every sixth frame.
-    private readonly HeadlessHost host = new(1280, 720, 1f / 60f);
+    // The engine under test disposes the decoder; the tests check that it did.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Disposed by the code under test.")]
     private ScriptedDecoder decoder = new();
 
-    public VideoTests() => VideoDecoders.Factory = _ => decoder;
+    public VideoTests() : base(1280, 720, 1f / 60f) => VideoDecoders.Factory = _ => decoder;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         FullScreenMovie.Current?.Cancel();
         VideoDecoders.Factory = path => new FfmpegVideoDecoder(path);
         FfmpegVideoDecoder.FfmpegProgram = "ffmpeg";
         FfmpegVideoDecoder.FfprobeProgram = "ffprobe";
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     [Theory]
@@ -43,22 +43,22 @@ public class VideoTests : IDisposable
     {
         decoder.Deliver(10);
         var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.CancelOnInput, VideoScalingMode.AspectFill);
-        host.Frame();
+        Host.Frame();
         Assert.False(playback.IsDone);
         Assert.Equal(0, playback.Frame!.Pixels![0]);
 
-        host.Frame(7);
+        Host.Frame(7);
         Assert.Equal(1, playback.Frame.Pixels![0]);
-        var commands = host.RenderList.Commands.OfType<TriangleCommand>().TakeLast(2).ToArray();
+        var commands = Host.RenderList.Commands.OfType<TriangleCommand>().TakeLast(2).ToArray();
         Assert.Equal(DarkBlue, commands[0].Colors[0]);
         Assert.Same(playback.Frame, commands[1].Texture);
 
-        host.Frame(60);
+        Host.Frame(60);
         Assert.True(playback.IsDone);
         Assert.False(playback.WasCancelled);
         Assert.True(decoder.Disposed);
         Assert.Null(FullScreenMovie.Current);
-        Assert.DoesNotContain(host.RenderList.Commands.OfType<TriangleCommand>(), c => c.Texture == playback.Frame);
+        Assert.DoesNotContain(Host.RenderList.Commands.OfType<TriangleCommand>(), c => c.Texture == playback.Frame);
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public class VideoTests : IDisposable
     {
         decoder.Deliver(10);
         var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.Hidden, VideoScalingMode.AspectFill);
-        host.Frame();
-        host.Dispose();
+        Host.Frame();
+        Host.Dispose();
         using var next = new HeadlessHost();
         next.Frame();
         Assert.DoesNotContain(next.RenderList.Commands.OfType<TriangleCommand>(), c => c.Colors.Length > 0 && c.Colors[0] == DarkBlue);
@@ -79,9 +79,9 @@ public class VideoTests : IDisposable
     {
         decoder.Deliver(10);
         var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.CancelOnInput, VideoScalingMode.AspectFill);
-        host.Frame(3);
-        host.PointerDown(new Vector2(100, 100));
-        host.Frame();
+        Host.Frame(3);
+        Host.PointerDown(new Vector2(100, 100));
+        Host.Frame();
         Assert.True(playback.IsDone);
         Assert.True(playback.WasCancelled);
     }
@@ -91,11 +91,11 @@ public class VideoTests : IDisposable
     {
         decoder.Deliver(2);
         var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.Hidden, VideoScalingMode.AspectFill);
-        host.Frame(30);
+        Host.Frame(30);
         Assert.True(playback.IsBuffering);
         Assert.Equal(0.2, playback.Time, 3); // held at the end of the second frame
         decoder.Deliver(8);
-        host.Frame(1);
+        Host.Frame(1);
         Assert.False(playback.IsBuffering);
         Assert.False(playback.IsDone);
     }
@@ -107,7 +107,7 @@ public class VideoTests : IDisposable
         decoder.State = VideoDecoderState.Failed;
         decoder.Error = "ffmpeg was not found";
         var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.CancelOnInput, VideoScalingMode.AspectFill);
-        host.Frame();
+        Host.Frame();
         Assert.True(playback.IsDone);
         Assert.Equal("ffmpeg was not found", playback.Error);
         Assert.True(log.Contains("not played: ffmpeg was not found"));
@@ -120,20 +120,20 @@ public class VideoTests : IDisposable
         decoder.Deliver(3);
         var playback = FullScreenMovie.Play("intro.mp4", DarkBlue, FullScreenMovieControlMode.Hidden, VideoScalingMode.AspectFill);
         var sound = GameObject.Find("Movie Sound")!.GetComponent<Tundra.Engine.Audio.AudioSource>()!;
-        host.Frame();
+        Host.Frame();
         Assert.True(sound.IsPlaying);
         Assert.Same(decoder.Sound, sound.Clip);
 
-        host.Frame(30); // three frames of picture last 0.3 s
+        Host.Frame(30); // three frames of picture last 0.3 s
         Assert.True(playback.IsBuffering);
         Assert.True(sound.IsPaused);
 
         decoder.Deliver(7);
-        host.Frame();
+        Host.Frame();
         Assert.True(sound.IsPlaying);
         Assert.Equal(playback.Time, sound.Time, 1);
 
-        host.Frame(60);
+        Host.Frame(60);
         Assert.True(playback.IsDone);
         Assert.False(sound.Exists());
         Assert.False(decoder.Sound.Exists());
@@ -144,9 +144,9 @@ public class VideoTests : IDisposable
     {
         decoder.Deliver(10);
         var intro = new GameObject("intro").AddComponent<IntroRoutine>();
-        host.Frame(55); // one second of video
+        Host.Frame(55); // one second of video
         Assert.False(intro.Finished);
-        host.Frame(10);
+        Host.Frame(10);
         Assert.True(intro.Finished);
     }
 
@@ -159,17 +159,17 @@ public class VideoTests : IDisposable
         player.Open("promo.mp4");
         Assert.True(player.IsBuffering);
         decoder.Deliver(10);
-        host.Frame(12);
+        Host.Frame(12);
         Assert.True(player.IsPrepared);
         Assert.Equal((0.0, 1000.0), (player.TimeMilliseconds, player.DurationMilliseconds));
 
         player.Play();
-        host.Frame(30);
+        Host.Frame(30);
         Assert.Equal(500.0, player.TimeMilliseconds, 3);
         Assert.NotNull(player.GetComponent<Tundra.Engine.Audio.AudioSource>()); // where its sound would play
         Assert.Equal(5, player.Texture!.Pixels![0]);
 
-        host.Frame(40);
+        Host.Frame(40);
         Assert.True(finished);
         Assert.False(player.IsPlaying);
 
@@ -189,11 +189,11 @@ public class VideoTests : IDisposable
         var surface = obj.AddComponent<VideoSurface>();
         surface.Player = player;
         player.Open("promo.mp4");
-        host.Frame();
-        int buffering = host.RenderList.Commands.OfType<TriangleCommand>().Count();
+        Host.Frame();
+        int buffering = Host.RenderList.Commands.OfType<TriangleCommand>().Count();
         decoder.Deliver(10);
-        host.Frame();
-        int playing = host.RenderList.Commands.OfType<TriangleCommand>().Count();
+        Host.Frame();
+        int playing = Host.RenderList.Commands.OfType<TriangleCommand>().Count();
         Assert.Equal(1 + 10, buffering); // background and the ring's dots
         Assert.Equal(2, playing); // background and picture
     }
@@ -206,7 +206,7 @@ public class VideoTests : IDisposable
         using var ffmpeg = new FfmpegVideoDecoder(path);
         await ffmpeg.Work.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(VideoDecoderState.Failed, ffmpeg.State);
-        Assert.Contains("was not found", ffmpeg.Error);
+        Assert.Contains("was not found", ffmpeg.Error, StringComparison.Ordinal);
 
         using var missing = new FfmpegVideoDecoder(path + ".gone");
         Assert.Equal(VideoDecoderState.Failed, missing.State); // known at once

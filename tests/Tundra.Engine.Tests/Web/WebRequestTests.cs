@@ -1,21 +1,18 @@
 using System.Text;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Web;
 
 namespace Tundra.Engine.Tests.Web;
 
-public class WebRequestTests : IDisposable
+public class WebRequestTests : EngineFixture
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-    private readonly HeadlessHost host = new();
     private readonly LocalHttpServer server = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         server.Dispose();
-        host.Dispose();
-        Network.ReachabilityOverride = null;
+        base.Dispose(disposing);
     }
 
     /// <summary>Waits for the transfer off the main thread, then lets one frame poll it.</summary>
@@ -23,7 +20,7 @@ public class WebRequestTests : IDisposable
     {
         await request.Transfer.WaitAsync(Patience);
         Assert.False(request.IsDone); // nothing is observed before the main thread polls
-        host.Frame();
+        Host.Frame();
         Assert.True(request.IsDone);
         return request;
     }
@@ -75,9 +72,9 @@ public class WebRequestTests : IDisposable
         request.TimeoutSeconds = 0.5f;
         request.Send();
 
-        host.RunSeconds(0.45f);
+        Host.RunSeconds(0.45f);
         Assert.False(request.IsDone);
-        host.RunSeconds(0.05f);
+        Host.RunSeconds(0.05f);
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal("Request timeout", request.Error);
@@ -97,7 +94,7 @@ public class WebRequestTests : IDisposable
         });
         var requests = Enumerable.Range(0, 3).Select(_ => WebRequest.Get(server.Url("/gate")).Send()).ToArray();
         await Task.WhenAll(requests.Select(r => r.Transfer)).WaitAsync(Patience);
-        host.Frame();
+        Host.Frame();
         Assert.All(requests, r => Assert.Equal("open", r.Text));
     }
 
@@ -108,9 +105,9 @@ public class WebRequestTests : IDisposable
         var owner = new GameObject("downloader").AddComponent<Downloader>();
         owner.Start(server.Url("/data"));
         await owner.Request!.Transfer.WaitAsync(Patience);
-        host.Frame(); // the poll at the end of this frame marks it done
+        Host.Frame(); // the poll at the end of this frame marks it done
         Assert.Null(owner.Received);
-        host.Frame(); // the routine resumes after the next frame's updates
+        Host.Frame(); // the routine resumes after the next frame's updates
         Assert.Equal("payload", owner.Received);
     }
 
@@ -128,7 +125,7 @@ public class WebRequestTests : IDisposable
 
         var missing = await Finish(WebRequest.Get(new Uri(path).AbsoluteUri).Send());
         Assert.True(missing.IsNetworkError);
-        Assert.StartsWith("Cannot read file", missing.Error);
+        Assert.StartsWith("Cannot read file", missing.Error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Animals;
 
@@ -25,16 +25,14 @@ public sealed class EventProbeState : ASMBaseState
 }
 
 /// <summary>Land, sea and an iceberg with their areas, and an animal made like the game's templates.</summary>
-public sealed class SetupWorld : IDisposable
+public sealed class SetupWorld : EngineFixture
 {
-    public readonly HeadlessHost Host = new();
     public readonly WaypointArea Land, Sea, Iceberg;
 
     public SetupWorld()
     {
         ProjectSettings.EnsureLoaded();
         EventProbeState.Seen.Clear();
-        ObjectPoolManager.ResetStatics();
         // Land left of x = 0 up to y = 0, sea to the right up to y = -50, an iceberg floating on the sea at x = 400;
         // the ground lies behind the animals (greater z), the iceberg in front of the sea.
         Land = AreaOver("WPA_Land", "Land", "GeometryLand", new Vector3(-500, -500, 500), new Vector3(1000, 1000, 400), (-400, -20), (-200, -20), (-100, -60));
@@ -114,11 +112,6 @@ public sealed class SetupWorld : IDisposable
         return setup;
     }
 
-    public void Dispose()
-    {
-        Device.Reset();
-        Host.Dispose();
-    }
 }
 
 public class AnimalSetupTests : IDisposable

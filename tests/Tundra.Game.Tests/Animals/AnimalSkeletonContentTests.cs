@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tundra.Engine.Skeleton;
 
@@ -15,7 +16,7 @@ public class AnimalSkeletonContentTests
     {
         { "fox", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
         { "seal", [.. Common, "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play"], ["default", "pup"], 2 },
-        { "polarbear", [.. Common, "walk", "run", "sleep", "wake_up", "swim", "water_start", "water_end", "water_end_iceberg_3"], ["default", "scarf"], 0 },
+        { "polarbear", [.. Common, "walk", "run", "sleep", "wake_up", "swim", "water_start", "water_end", "water_end_iceberg_3"], ["default", "scarf"], 2 },
     };
 
     [Theory]
@@ -42,6 +43,9 @@ public class AnimalSkeletonContentTests
 
         var steps = json.FindAnimation("walk")!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Count(e => e.Data.Name == "step");
         Assert.Equal(stepsInWalk, steps);
+        // The templates' sound lists answer these: a landing thuds and a tapped animal calls.
+        Assert.Contains(EventsOf(json, "land"), e => e == "step");
+        Assert.Contains(EventsOf(json, "tap_react"), e => e == "call");
 
         // Every part any skin names is packed at every density.
         foreach (var density in new[] { "1x", "2x", "4x" })
@@ -51,6 +55,9 @@ public class AnimalSkeletonContentTests
             Assert.True(unpacked.Length == 0, $"{density} lacks " + string.Join(", ", unpacked));
         }
     }
+
+    private static IEnumerable<string> EventsOf(SkeletonData d, string animation) =>
+        d.FindAnimation(animation)!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Select(e => e.Data.Name);
 
     private static string RepositoryRoot
     {
@@ -65,11 +72,11 @@ public class AnimalSkeletonContentTests
     private static string Describe(SkeletonData d)
     {
         var w = new StringBuilder();
-        foreach (var b in d.Bones) w.AppendLine($"bone {b.Name} {b.Parent?.Name} {b.X} {b.Y} {b.Length}");
-        foreach (var s in d.Slots) w.AppendLine($"slot {s.Name} {s.Bone.Name} {s.AttachmentName}");
+        foreach (var b in d.Bones) w.AppendLine(CultureInfo.InvariantCulture, $"bone {b.Name} {b.Parent?.Name} {b.X} {b.Y} {b.Length}");
+        foreach (var s in d.Slots) w.AppendLine(CultureInfo.InvariantCulture, $"slot {s.Name} {s.Bone.Name} {s.AttachmentName}");
         foreach (var skin in d.Skins)
-            foreach (var e in skin.Entries) w.AppendLine($"skin {skin.Name} {e.SlotIndex} {e.Name} {e.Attachment.GetType().Name}");
-        foreach (var e in d.Events) w.AppendLine($"event {e.Name}");
+            foreach (var e in skin.Entries) w.AppendLine(CultureInfo.InvariantCulture, $"skin {skin.Name} {e.SlotIndex} {e.Name} {e.Attachment.GetType().Name}");
+        foreach (var e in d.Events) w.AppendLine(CultureInfo.InvariantCulture, $"event {e.Name}");
         foreach (var a in d.Animations)
             w.AppendLine($"animation {a.Name} {a.Duration} " + string.Join(";", a.Timelines.Select(t => $"{t.GetType().Name}[{string.Join(",", t.Times)}]")));
         return w.ToString();

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Animals;
 
@@ -15,7 +13,7 @@ public sealed class FacingProbe : BaseMoveBehaviour
     public override float GetFacingDirection() => Facing;
 }
 
-public class AnimationControllerTests : IDisposable
+public class AnimationControllerTests : EngineFixture
 {
     // "stand" holds the offset bone 12 units right of where "step" holds it.
     private const string SkeletonJson = """
@@ -31,7 +29,6 @@ public class AnimationControllerTests : IDisposable
     }
     """;
 
-    private readonly HeadlessHost host = new();
     private readonly GameObject animal;
     private readonly AnimalAnimationController controller;
     private readonly SkeletonAnimation skeleton;
@@ -52,8 +49,6 @@ public class AnimationControllerTests : IDisposable
         mover = animal.GetComponent<FacingProbe>()!;
     }
 
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void An_unknown_name_completes_inside_the_call_and_play_by_string_refuses_it()
     {
@@ -70,12 +65,12 @@ public class AnimationControllerTests : IDisposable
     [Fact]
     public void The_root_moves_back_by_the_offset_bones_jump_in_the_first_frame_of_the_next_animation()
     {
-        host.RunSeconds(0.2f); // past the hold-back after enabling
+        Host.RunSeconds(0.2f); // past the hold-back after enabling
         controller.SetAnim("stand", true);
-        host.RunSeconds(0.3f);
+        Host.RunSeconds(0.3f);
         var before = animal.Transform.Position;
         controller.SetAnim("step", true);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(before.X + 12f, animal.Transform.Position.X, 2);
     }
 
@@ -83,12 +78,12 @@ public class AnimationControllerTests : IDisposable
     public void No_correction_within_a_tenth_of_a_second_of_enabling()
     {
         controller.SetAnim("stand", true);
-        host.RunSeconds(0.3f);
+        Host.RunSeconds(0.3f);
         controller.Enabled = false;
         controller.Enabled = true;
         var before = animal.Transform.Position;
         controller.SetAnim("step", true);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(before, animal.Transform.Position);
     }
 
@@ -122,7 +117,7 @@ public class AnimationControllerTests : IDisposable
     {
         mover.Facing = -1f;
         controller.RegisterReorient();
-        host.Frame();
+        Host.Frame();
         Assert.False(skeleton.Skeleton!.FlipX);
         controller.SetAnim("step", true);
         Assert.True(skeleton.Skeleton!.FlipX);
@@ -139,11 +134,8 @@ public class AnimationControllerTests : IDisposable
     }
 }
 
-public class SizeByHeightTests : IDisposable
+public class SizeByHeightTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Theory]
     [InlineData(-6000f, 2f)]  // at or below the lower limit: the full strength
     [InlineData(0f, 1f)]
@@ -155,9 +147,9 @@ public class SizeByHeightTests : IDisposable
         var sizer = obj.AddComponent<UpdateSizeForY>();
         sizer.ScalingStrength = 2f;
         var before = obj.Transform.LocalScale;
-        host.Frame();
+        Host.Frame();
         Assert.Equal(before, obj.Transform.LocalScale); // not in the frame it is enabled
-        host.Frame();
+        Host.Frame();
         Assert.Equal(expected, obj.Transform.LocalScale.X, 3);
     }
 }

@@ -1,5 +1,4 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
 using Tundra.Game.Animals.StateMachine;
@@ -7,11 +6,8 @@ using Tundra.Game.Animals.StateMachine.Filters;
 
 namespace Tundra.Game.Tests.Animals;
 
-public class FilterTests : IDisposable
+public class FilterTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     /// <summary>A machine whose asset holds the filter under id 50 and the given variables; returns the filter's copy.</summary>
     private static (AStateMachine machine, T filter) WithFilter<T>(T filter, params ASMVariable[] variables) where T : ASMBaseFilter
     {

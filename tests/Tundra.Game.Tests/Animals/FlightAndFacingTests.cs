@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;
@@ -15,14 +14,9 @@ public sealed class ScaledSpriteProbe : Behaviour, IScaledSprite
 }
 
 /// <summary>Birds crossing the world, the land check, and the tilt, turn and flip components frame by frame.</summary>
-public class FlightAndFacingTests : IDisposable
+public class FlightAndFacingTests : EngineFixture
 {
     private const int LandLayer = 8;
-    private readonly HeadlessHost host = new();
-
-    public FlightAndFacingTests() => ObjectPoolManager.ResetStatics();
-
-    public void Dispose() => host.Dispose();
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
@@ -49,7 +43,7 @@ public class FlightAndFacingTests : IDisposable
         var bird = PooledBird();
         bird.Direction = direction;
         bird.Transform.Position = new Vector3(x, 800, -20);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(flies, bird.UpdateFrame());
         Assert.Equal(flies, bird.GameObject.ActiveSelf);
         if (flies) AssertNear(new Vector3(x + direction * 200f / 60f, 800, -20), bird.Transform.Position);
@@ -64,7 +58,7 @@ public class FlightAndFacingTests : IDisposable
         int steps = 0;
         while (steps < 10)
         {
-            host.Frame();
+            Host.Frame();
             if (!bird.UpdateFrame()) break;
             steps++;
         }
@@ -120,7 +114,7 @@ public class FlightAndFacingTests : IDisposable
         for (int n = 1; n <= 40; n++)
         {
             root.Position += new Vector3(side, side, 0) * 2f;
-            host.Frame();
+            Host.Frame();
             var expected = Slope + (Vector3.UnitX - Slope) * MathF.Pow(0.95f, n);
             AssertNear(expected, tilt.correctedAccumLookDir);
         }
@@ -134,7 +128,7 @@ public class FlightAndFacingTests : IDisposable
         for (int n = 0; n < 240; n++)
         {
             root.Position += new Vector3(2, 2, 0);
-            host.Frame();
+            Host.Frame();
             if (n == 89) // 1.5 s: half of the fade, so 45 % of the way
                 AssertNear(Vector3.Normalize(Vector3.Lerp(Vector3.UnitX, tilt.correctedAccumLookDir, 0.45f)), Shown());
         }
@@ -150,13 +144,13 @@ public class FlightAndFacingTests : IDisposable
 
         tilt.correctedAccumLookDir = tilted;
         root.Position = tilt.lastPosition;
-        host.Frame(); // standing (no motion)
+        Host.Frame(); // standing (no motion)
         AssertNear(Vector3.UnitX * 0.1f + tilted * 0.9f, tilt.correctedAccumLookDir);
 
         tilt.StandStill();
         tilt.correctedAccumLookDir = tilted;
         root.Position += new Vector3(5, 5, 0);
-        host.Frame();
+        Host.Frame();
         AssertNear(Vector3.UnitX * 0.2f + tilted * 0.8f, tilt.correctedAccumLookDir);
 
         tilt.Enabled = false;
@@ -174,7 +168,7 @@ public class FlightAndFacingTests : IDisposable
         Assert.False(tilt.ReturnToStandstill);
         tilt.correctedAccumLookDir = new Vector3(0.6f, 0.8f, 0);
         root.Position += new Vector3(5, 5, 0);
-        host.Frame();
+        Host.Frame();
         AssertNear(Vector3.UnitX * 0.1f + new Vector3(0.6f, 0.8f, 0) * 0.9f, tilt.correctedAccumLookDir);
     }
 
@@ -191,17 +185,17 @@ public class FlightAndFacingTests : IDisposable
         for (int i = 0; i < 60; i++)
         {
             root.Position += new Vector3(3, 0, 0);
-            host.Frame();
+            Host.Frame();
         }
         AssertNear(Vector3.UnitX, look.Transform.Right, 1e-2f);
 
         root.Position += new Vector3(-3, 0, 0);
-        host.Frame();
+        Host.Frame();
         AssertNear(-Vector3.UnitX, look.Transform.Right);
         Assert.Equal(-1f, look.lastDir);
 
         root.Position += new Vector3(-3, 3, 0);
-        host.Frame();
+        Host.Frame();
         var right = look.Transform.Right;
         Assert.True(right.Y > 0f && right.X < -0.9f, $"a small climb turns gradually: {right}");
     }
@@ -223,14 +217,14 @@ public class FlightAndFacingTests : IDisposable
         for (int i = 0; i < 40; i++)
         {
             moved.Position += new Vector3(1, 0, 0);
-            host.Frame();
+            Host.Frame();
         }
         Assert.Equal(2f, moved.LocalScale.X);
         var signs = new List<float>();
         for (int i = 0; i < 5; i++)
         {
             moved.Position += new Vector3(-1, 0, 0);
-            host.Frame();
+            Host.Frame();
             signs.Add(MathF.Sign(moved.LocalScale.X));
         }
         Assert.Equal([1f, 1f, 1f, -1f, -1f], signs);
@@ -245,7 +239,7 @@ public class FlightAndFacingTests : IDisposable
         for (int i = 0; i < 60; i++)
         {
             moved.Position += new Vector3(0.005f, 0, 0);
-            host.Frame();
+            Host.Frame();
         }
         Assert.Equal(-2f, moved.LocalScale.X);
         Assert.True(MathF.Abs(flip.accumDelta.X) < 0.01f);
@@ -263,7 +257,7 @@ public class FlightAndFacingTests : IDisposable
         flip.MovementToUse = walker;
         flip.ModifyFlipping = modify;
         moved.Position += new Vector3(-50, 0, 0); // its own motion does not count
-        host.Frame();
+        Host.Frame();
         Assert.Equal(scaleX, moved.LocalScale.X);
     }
 
@@ -278,7 +272,7 @@ public class FlightAndFacingTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             moved.Position += new Vector3(-1, 0, 0);
-            host.Frame();
+            Host.Frame();
         }
         Assert.Same(sprite, flip.sprite);
         Assert.Equal(new Vector3(-3, 1, 1), sprite.scale);

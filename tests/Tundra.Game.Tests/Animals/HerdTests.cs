@@ -1,20 +1,18 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;
 
 /// <summary>Herd leadership and following.</summary>
-public class HerdTests : IDisposable
+public class HerdTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    private readonly WaypointArea land = Area("WPA_Land", (-1000, 0), (1000, 0), (3000, 0));
+    private readonly WaypointArea land;
 
-    public void Dispose() => host.Dispose();
+    public HerdTests() => land = Area("WPA_Land", (-1000, 0), (1000, 0), (3000, 0));
 
     /// <summary>A walker set up before it is first enabled, as a template instance would be.</summary>
     private MoveByWaypoints Member(string name, Vector3 position, eAnimalType kind = eAnimalType.caribou, int herd = 2)
@@ -99,7 +97,7 @@ public class HerdTests : IDisposable
         var follower = Member("follow", new Vector3(-400, 0, 0));
         follower.FindNewTarget();
         leader.GameObject.SetActive(false);
-        host.Frame(); // the marker goes at the end of the frame
+        Host.Frame(); // the marker goes at the end of the frame
         Assert.Null(leader.GetComponent<AnimalLeader>());
 
         follower.FindNewTarget();
@@ -131,7 +129,7 @@ public class HerdTests : IDisposable
         for (int i = 0; i < 120; i++)
         {
             leader.Transform.Position += new Vector3(1, 0, 0);
-            host.Frame();
+            Host.Frame();
         }
         var gap = follower.Transform.Position - leader.Transform.Position - place;
         Assert.True(MathF.Abs(gap.X) + MathF.Abs(gap.Y) < 2 * follower.ApproachTargetMinDistance, $"gap {gap}");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
@@ -13,7 +14,7 @@ internal static class MovementWorld
     public static WaypointArea Area(string name, params (float x, float y)[] points)
     {
         var area = new GameObject(name).AddComponent<WaypointArea>();
-        for (int i = 0; i < points.Length; i++) area.AddWayPoint(i.ToString(), new Vector3(points[i].x, points[i].y, 0f));
+        for (int i = 0; i < points.Length; i++) area.AddWayPoint(i.ToString(CultureInfo.InvariantCulture), new Vector3(points[i].x, points[i].y, 0f));
         return area;
     }
 

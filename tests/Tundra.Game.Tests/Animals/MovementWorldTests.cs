@@ -1,12 +1,11 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Animals;
 
@@ -14,9 +13,8 @@ namespace Tundra.Game.Tests.Animals;
 /// A small world: a land hill (polygon outline on "GeometryLand") above a sea (box on "GeometrySea"), both sampled,
 /// and a fox with a walker, an animation controller and a water preset that walks, then swims, between waypoints.
 /// </summary>
-public class MovementWorldTests : IDisposable
+public class MovementWorldTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly int landLayer, seaLayer;
     private readonly WaypointArea land, sea;
     private readonly MoveByWaypoints fox;
@@ -57,8 +55,6 @@ public class MovementWorldTests : IDisposable
         fox.OnWalkDirectionChange += turns.Add;
         fox.Initialize();
     }
-
-    public void Dispose() => host.Dispose();
 
     private static WaypointArea MakeArea(string name, string tag, int layer, Vector3 position, Action<GameObject> addCollider)
     {
@@ -104,7 +100,7 @@ public class MovementWorldTests : IDisposable
         Assert.Same(land, JoinGroundBelow());
         for (int frame = 0; frame < 60 * 40; frame++)
         {
-            host.Frame();
+            Host.Frame();
             AssertStandsOnItsPath();
         }
         Assert.True(driver.Arrivals.Count >= 4, $"{driver.Arrivals.Count} arrivals");
@@ -130,7 +126,7 @@ public class MovementWorldTests : IDisposable
         for (int frame = 0; frame < 60 * 30; frame++)
         {
             var before = fox.Transform.Position;
-            host.Frame();
+            Host.Frame();
             AssertStandsOnItsPath();
             fastest = MathF.Max(fastest, Vector2.Distance(before.XY(), fox.Transform.Position.XY()) * 60f);
         }

@@ -1,15 +1,11 @@
 using Tundra.Engine.Content;
-using Tundra.Engine.Hosting;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals;
 
 /// <summary>Every state-machine asset the game ships reads and passes the validator.</summary>
-public class ShippedStateMachineTests : IDisposable
+public class ShippedStateMachineTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     public static IEnumerable<string> ShippedAssets() =>
         Directory.Exists(ContentPaths.ResourcesFolder)
             ? Directory.GetFiles(ContentPaths.ResourcesFolder, "*" + ASMAssetFile.Extension, SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Movement;
@@ -8,12 +7,8 @@ using Tundra.Game.Animals.Movement;
 namespace Tundra.Game.Tests.Animals;
 
 /// <summary>Named speed presets and the way back to the walker's own values.</summary>
-public class SpeedControllerTests : IDisposable
+public class SpeedControllerTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private static readonly AnimationCurve Walk = AnimationCurve.Linear(0, 0.5f, 1, 1.5f);
     private static readonly AnimationCurve Stroke = AnimationCurve.Linear(0, 2, 1, 0);
 

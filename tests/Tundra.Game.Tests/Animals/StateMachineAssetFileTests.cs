@@ -38,7 +38,7 @@ public class StateMachineAssetFileTests
     public void Unreadable_assets_name_the_file_and_the_json_path(string json, string path)
     {
         var error = Assert.Throws<ASMAssetFormatException>(() => ASMAssetFile.Read(json, "bad.asm.json"));
-        Assert.StartsWith($"bad.asm.json: {path}", error.Message);
+        Assert.StartsWith($"bad.asm.json: {path}", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -51,9 +51,9 @@ public class StateMachineAssetFileTests
 
         var problems = ASMAssetValidator.Validate(asset);
 
-        Assert.Contains(problems, p => p.StartsWith("node id 1 is used by"));
-        Assert.Contains(problems, p => p.Contains("start id 7"));
-        Assert.Contains(problems, p => p.Contains("points at node 44"));
-        Assert.Contains(problems, p => p.Contains("'count'"));
+        Assert.Contains(problems, p => p.StartsWith("node id 1 is used by", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("start id 7", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("points at node 44", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("'count'", StringComparison.Ordinal));
     }
 }

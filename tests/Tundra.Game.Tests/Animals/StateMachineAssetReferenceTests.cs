@@ -1,16 +1,12 @@
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
-using Tundra.Engine.Hosting;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
 
 namespace Tundra.Game.Tests.Animals;
 
-public class StateMachineAssetReferenceTests : IDisposable
+public class StateMachineAssetReferenceTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void A_clip_in_a_subfolder_survives_a_write_and_read()
     {

@@ -1,5 +1,4 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals;
@@ -35,12 +34,9 @@ public sealed class ProbeFilter : ASMBaseFilter
     public override int OverrideTransition() => Result;
 }
 
-public class StateMachineTests : IDisposable
+public class StateMachineTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
     public StateMachineTests() => ProbeState.Journal.Clear();
-    public void Dispose() => host.Dispose();
 
     private static ASMAsset Asset(int start = 1)
     {
@@ -233,7 +229,7 @@ public class StateMachineTests : IDisposable
         var m = Machine(asset);
         m.FeedEvent("Loop");
         Assert.Equal(1, Current(m));
-        Assert.Contains(ASMAssetValidator.Validate(asset), p => p.Contains("loop"));
+        Assert.Contains(ASMAssetValidator.Validate(asset), p => p.Contains("loop", StringComparison.Ordinal));
     }
 
     [Theory]

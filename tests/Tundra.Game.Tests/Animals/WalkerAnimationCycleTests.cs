@@ -1,20 +1,14 @@
-using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Tests.Animals;
 
 /// <summary>The walker's movement cycle restarts with the animations its animation controller plays.</summary>
-public class WalkerAnimationCycleTests : IDisposable
+public class WalkerAnimationCycleTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private static (MoveByWaypoints walker, AnimalAnimationController controller) Animal()
     {
         var data = new SkeletonData { Name = "fox" };
@@ -33,7 +27,7 @@ public class WalkerAnimationCycleTests : IDisposable
     public void Starting_completing_and_replacing_animations_restart_the_cycle()
     {
         var (walker, controller) = Animal();
-        host.Frame(10);
+        Host.Frame(10);
         Assert.NotEqual(Time.Now, walker._lastAnimReset);
         controller.SetAnim("walk", true);
         Assert.Equal(Time.Now, walker._lastAnimReset); // the start is reported inside the call
@@ -41,7 +35,7 @@ public class WalkerAnimationCycleTests : IDisposable
         for (int frame = 1; frame <= 70; frame++)
         {
             float before = walker._lastAnimReset;
-            host.Frame();
+            Host.Frame();
             if (walker._lastAnimReset != before) restarts.Add(frame);
         }
         // Each loop of the half-second walk completes: about every 30 frames.
@@ -51,7 +45,7 @@ public class WalkerAnimationCycleTests : IDisposable
         walker.Enabled = false; // unsubscribed while off
         float held = walker._lastAnimReset;
         controller.SetAnim("idle", true);
-        host.Frame(40);
+        Host.Frame(40);
         Assert.Equal(held, walker._lastAnimReset);
     }
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;
@@ -14,17 +13,16 @@ namespace Tundra.Game.Tests.Animals;
 public sealed class PlainMover : BaseMoveBehaviour { }
 
 /// <summary>The mover base, the walker's steps, speed curves, arrival, turns and target choice.</summary>
-public class WalkerTests : IDisposable
+public class WalkerTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly List<string> warnings = new();
 
     public WalkerTests() => Log.MessageReceived += Capture;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Log.MessageReceived -= Capture;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private void Capture(string message, string stack, LogSeverity severity)
@@ -98,14 +96,14 @@ public class WalkerTests : IDisposable
     {
         RandomSource.Seed(3);
         var walkers = Enumerable.Range(0, 20).Select(i => Walker("w" + i, Vector3.Zero)).ToList();
-        host.Frame();
+        Host.Frame();
         var distances = walkers.Select(w => w.ApproachTargetMinDistance).ToList();
         Assert.All(distances, d => Assert.InRange(d, 9f, 19f));
         Assert.True(distances.Distinct().Count() > 10);
 
         walkers[0].GameObject.SetActive(false);
         walkers[0].GameObject.SetActive(true);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(distances[0], walkers[0].ApproachTargetMinDistance);
     }
 
@@ -131,7 +129,7 @@ public class WalkerTests : IDisposable
         var walker = Striding(new Vector3(1000, 0, 0));
         walker.MovementCurve = AnimationCurve.Linear(0, 0, 1, 2);
         walker.ResetAnimationTime();
-        host.Frame(framesIntoCycle);
+        Host.Frame(framesIntoCycle);
         Assert.True(walker.UpdateFrame());
         Assert.Equal(step, walker.Transform.Position.X, 3);
     }
@@ -143,7 +141,7 @@ public class WalkerTests : IDisposable
         walker.MovementCurve = AnimationCurve.Linear(0, 0, 1, 2);
         walker.animationLength = 2f;
         walker.ResetAnimationTime();
-        host.Frame(60); // t = 0.5
+        Host.Frame(60); // t = 0.5
         walker.UpdateFrame();
         Assert.Equal(1f, walker.Transform.Position.X, 3);
     }
@@ -159,7 +157,7 @@ public class WalkerTests : IDisposable
         walker.UseSeparateAnimationCurves = true;
         walker.MovementCurveX = AnimationCurve.Constant(0, 1, curveX);
         walker.MovementCurveY = AnimationCurve.Constant(0, 1, curveY);
-        host.Frame();
+        Host.Frame();
         walker.UpdateFrame();
         var p = walker.Transform.Position;
         Assert.Equal(shareX, p.X, 3);
@@ -176,7 +174,7 @@ public class WalkerTests : IDisposable
         walker.Initialize();
         area.ExtraOffsetWPA = new Vector3(0, 0, -2);
         walker.SetTarget(Target(new Vector3(30, 40, 77)));
-        host.Frame();
+        Host.Frame();
         walker.UpdateFrame();
         Assert.Equal(YtoZConverter.ProcessV3(new Vector3(30, 40, 0)) + new Vector3(0, 0, -2), walker.Transform.Position);
     }
@@ -222,7 +220,7 @@ public class WalkerTests : IDisposable
     {
         var turns = new List<Vector3>();
         var walker = Turner(skeletonIsFlipped, turns);
-        host.Frame(10);
+        Host.Frame(10);
         float reset = walker._lastAnimReset;
         walker.ProcessFacingDirection(new Vector3(100 * side, 50, 0));
         Assert.Equal(events, turns.Count);
@@ -244,7 +242,7 @@ public class WalkerTests : IDisposable
             walker.SetTarget(target);
             for (int i = 0; i < frames; i++)
             {
-                host.Frame();
+                Host.Frame();
                 walker.UpdateFrame();
                 steps.Add($"{turns.Count}{(walker._lastAnimReset == Time.Now ? "r" : "")}");
             }

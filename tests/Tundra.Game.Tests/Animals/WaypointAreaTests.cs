@@ -1,11 +1,10 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;
@@ -18,12 +17,10 @@ public sealed class CarryProbe : Behaviour, IFixedDepthDrag
 }
 
 /// <summary>Grid sampling, the riders of an iceberg area and walker registration.</summary>
-public class WaypointAreaTests : IDisposable
+public class WaypointAreaTests : EngineFixture
 {
     private const int GroundLayer = 8;
-    private readonly HeadlessHost host = new() { FrameTime = 0.1f };
-
-    public void Dispose() => host.Dispose();
+    public WaypointAreaTests() : base(frameTime: 0.1f) { }
 
     private static WaypointArea SampledArea(Vector3 position, Vector3 size, int step = 100)
     {
@@ -180,16 +177,16 @@ public class WaypointAreaTests : IDisposable
         carried.GetComponent<CarryProbe>()!.Carrying = true;
         paused.GetComponent<AStateMachine>()!.Enabled = false;
 
-        host.Frame(2); // 0.2 s exactly after joining: not yet
+        Host.Frame(2); // 0.2 s exactly after joining: not yet
         Assert.Equal(500f, first.Transform.Position.Y);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(100f, first.Transform.Position.Y);
         Assert.Equal(500f, carried.Transform.Position.Y);
         Assert.Equal(500f, paused.Transform.Position.Y);
         Assert.Equal(106f, bare.Transform.Position.Y); // no state machine counts as running
 
         berg.Transform.Position += new Vector3(0, -40, 0);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(60f, first.Transform.Position.Y);
         Assert.Equal(new Vector3(0, 60, 0), berg.Offset); // made at the origin, raised to 100, lowered by 40
     }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;
@@ -12,9 +10,8 @@ namespace Tundra.Game.Tests.Animals;
 /// The area searches on a flat depth (every depth 0), so that 3D and planar distances agree and ties are exact.
 /// Waypoints are named by their index in the area's list.
 /// </summary>
-public class WaypointSearchTests : IDisposable
+public class WaypointSearchTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly List<string> infos = new();
 
     public WaypointSearchTests()
@@ -25,10 +22,10 @@ public class WaypointSearchTests : IDisposable
         Log.MessageReceived += Capture;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Log.MessageReceived -= Capture;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private void Capture(string message, string stack, LogSeverity severity)

@@ -1,15 +1,13 @@
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Tests.Foundation;
 
 namespace Tundra.Game.Tests.Audio;
 
-public class AudioQueueTests : IDisposable
+public class AudioQueueTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly RoutineOwner owner;
 
     public AudioQueueTests()
@@ -19,10 +17,10 @@ public class AudioQueueTests : IDisposable
         Time.TimeScale = 0f;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Time.TimeScale = 1f;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private AudioQueue Serial() => new(owner, false, AudioManager.SharedManager!.VoiceOverGroup);
@@ -62,15 +60,15 @@ public class AudioQueueTests : IDisposable
         Assert.Same(first, queue.Source.Clip);
         Assert.True(queue.Source.IsPlaying);
         Assert.Equal(0.5f, queue.Source.Volume);
-        host.RunSeconds(1.1f);
+        Host.RunSeconds(1.1f);
         Assert.Null(queue.Source.Clip);
         Assert.Equal(AudioDataLoadState.Unloaded, first.LoadState);
-        host.RunSeconds(1.8f);
+        Host.RunSeconds(1.8f);
         Assert.Null(queue.Source.Clip);
-        host.RunSeconds(0.2f);
+        Host.RunSeconds(0.2f);
         Assert.Same(second, queue.Source.Clip);
         Assert.Same(job, Assert.Single(queue.Jobs));
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Empty(queue.Jobs);
         Assert.Equal(1, done);
         Assert.Null(job.CurrentClip);
@@ -89,9 +87,9 @@ public class AudioQueueTests : IDisposable
         Assert.Equal(["Audio Player one", "Audio Player four", "Audio Player two"], players.Select(p => p.GameObject.Name));
         Assert.All(players, p => Assert.True(p.IsPlaying));
         Assert.All(players, p => Assert.Same(queue.Source.OutputMixerGroup, p.OutputMixerGroup));
-        host.RunSeconds(3.9f);
+        Host.RunSeconds(3.9f);
         Assert.Single(queue.Jobs);
-        host.RunSeconds(0.2f);
+        Host.RunSeconds(0.2f);
         Assert.Empty(queue.Jobs);
         Assert.Empty(queue.ConcurrentJobs);
         Assert.All(players, p => Assert.False(p.Exists()));
@@ -114,7 +112,7 @@ public class AudioQueueTests : IDisposable
         queue.Add(other);
         queue.Add(second);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal([other, second], queue.Jobs);
         Assert.Null(GameObject.Find("Audio Player a"));
         Assert.NotNull(GameObject.Find("Audio Player b"));
@@ -123,7 +121,7 @@ public class AudioQueueTests : IDisposable
         var loose = Job(false, (AudioTestKit.Clip("d", 3f), 0f));
         queue.Add(loose);
         queue.Add(Job(false, (AudioTestKit.Clip("e", 3f), 0f)));
-        host.Frame();
+        Host.Frame();
         Assert.DoesNotContain(loose, queue.Jobs);
     }
 
@@ -158,10 +156,10 @@ public class AudioQueueTests : IDisposable
         queue.Add(second);
         Assert.Null(queue.Source.Clip);
 
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Equal(["first"], log);
         Assert.Same(b, queue.Source.Clip);
-        host.RunSeconds(1.1f);
+        Host.RunSeconds(1.1f);
         Assert.Equal(["first", "second"], log);
     }
 
@@ -173,13 +171,13 @@ public class AudioQueueTests : IDisposable
         var newer = AudioTestKit.Clip("newer", 2f);
         var plain = Job(false, (older, 0f));
         queue.Add(plain);
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         queue.Add(Job(true, (newer, 0f)));
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Same(newer, queue.Source.Clip);
         Assert.False(plain.ShouldStop);
 
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.DoesNotContain(plain, queue.Jobs);
         Assert.Same(newer, queue.Source.Clip);
         Assert.True(queue.Source.IsPlaying);
@@ -193,16 +191,16 @@ public class AudioQueueTests : IDisposable
         var queue = Serial();
         var shared = AudioTestKit.Clip("shared", 1f);
         queue.Add(Job(false, (shared, 0f)));
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         var later = Job(false, (shared, 0f));
         queue.Add(later);
 
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Same(later, Assert.Single(queue.Jobs));
         Assert.Same(shared, queue.Source.Clip);
         Assert.True(queue.Source.IsPlaying);
         Assert.Equal(AudioDataLoadState.Loaded, shared.LoadState);
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Empty(queue.Jobs);
         Assert.Equal(AudioDataLoadState.Unloaded, shared.LoadState);
     }
@@ -222,11 +220,11 @@ public class AudioQueueTests : IDisposable
         var effect = Job(false, (AudioTestKit.Clip("fx", 5f), 0f));
         effect.OnDone = () => done += 100;
         concurrent.Add(effect);
-        host.Frame();
+        Host.Frame();
 
         serial.StopAll();
         concurrent.StopAll();
-        host.Frame();
+        Host.Frame();
         Assert.Empty(serial.Jobs);
         Assert.Empty(concurrent.Jobs);
         Assert.Equal(2, done);
@@ -241,7 +239,7 @@ public class AudioQueueTests : IDisposable
         var job = Job(false, (AudioTestKit.Clip("a", 1f), 0f));
         queue.Add(job);
         owner.GameObject.SetActive(false);
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         Assert.Same(job, Assert.Single(queue.Jobs));
     }
 }

@@ -1,22 +1,24 @@
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.Audio;
 
 namespace Tundra.Game.Tests.Audio;
 
-public class AudioSwitchTests : IDisposable
+public class AudioSwitchTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    private readonly AudioMixer mixer = AudioManager.SharedManager!.ApplicationAudioMixer!;
+    private readonly AudioMixer mixer;
 
-    public AudioSwitchTests() => Preferences.DeleteAll();
+    public AudioSwitchTests()
+    {
+        mixer = AudioManager.SharedManager!.ApplicationAudioMixer!;
+        Preferences.DeleteAll();
+    }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         foreach (var parameter in new[] { "VoiceOverVolume", "MusicVolume", "EffectsVolume" }) mixer.SetFloat(parameter, 0f);
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     [Theory]
@@ -40,7 +42,7 @@ public class AudioSwitchTests : IDisposable
             settings.ApplicationAudioMixer = mixer;
             Assert.True(mixer.GetFloat(parameter, out var before));
             Assert.Equal(-40f, before);
-            host.Frame();
+            Host.Frame();
 
             mixer.GetFloat(parameter, out var after);
             Assert.Equal(decibels, after);
@@ -74,7 +76,7 @@ public class AudioSwitchTests : IDisposable
     {
         Preferences.SetInt("MusicEnabled", 0);
         Tundra.Engine.Content.SceneManager.LoadScene("Boot");
-        host.Frame();
+        Host.Frame();
         var music = Tundra.Engine.Core.GameObject.FindFirst<BackgroundMusicPlayer>()!;
         Assert.Equal(0f, music.Source!.OutputMixerGroup!.EffectiveGain);
         Assert.Same(mixer, music.Source.OutputMixerGroup.Mixer);

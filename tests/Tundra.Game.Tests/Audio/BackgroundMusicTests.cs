@@ -1,19 +1,18 @@
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
 
 namespace Tundra.Game.Tests.Audio;
 
-public class BackgroundMusicTests : IDisposable
+public class BackgroundMusicTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(frameTime: 0.05f);
+    public BackgroundMusicTests() : base(frameTime: 0.05f) { }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Time.TimeScale = 1f;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, new float[(int)(AudioTestKit.Rate * seconds)], 1, AudioTestKit.Rate);
@@ -43,7 +42,7 @@ public class BackgroundMusicTests : IDisposable
         var played = new List<string>();
         void Sample(float seconds)
         {
-            host.RunSeconds(seconds);
+            Host.RunSeconds(seconds);
             played.Add(player.Source!.IsPlaying ? player.Source.Clip!.Name : "-");
         }
 
@@ -57,12 +56,12 @@ public class BackgroundMusicTests : IDisposable
     public void The_music_waits_in_game_time()
     {
         var player = Player(BackgroundMusicPlayer.Mode.Linear, [Clip("one", 1f)], [], delay: 1f);
-        host.Frame();
+        Host.Frame();
         Time.TimeScale = 0f;
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         Assert.False(player.Source!.IsPlaying);
         Time.TimeScale = 1f;
-        host.RunSeconds(1.1f);
+        Host.RunSeconds(1.1f);
         Assert.True(player.Source.IsPlaying);
     }
 
@@ -70,20 +69,20 @@ public class BackgroundMusicTests : IDisposable
     public void Interleaved_starts_music_after_30_s_and_ambience_after_45_s_whatever_the_delay()
     {
         var player = Player(BackgroundMusicPlayer.Mode.Interleaved, [Clip("tune", 5f)], [Clip("waves", 5f)], delay: 2f);
-        host.Frame();
+        Host.Frame();
         var ambience = player.GameObject.GetComponents<AudioSource>()[1];
         Assert.Same(player.Source!.OutputMixerGroup, ambience.OutputMixerGroup);
 
-        host.RunSeconds(29.8f);
+        Host.RunSeconds(29.8f);
         Assert.False(player.Source.IsPlaying);
-        host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
         Assert.Equal("tune", player.Source.Clip!.Name);
-        host.RunSeconds(14.6f);
+        Host.RunSeconds(14.6f);
         Assert.False(ambience.IsPlaying);
-        host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
         Assert.Equal("waves", ambience.Clip!.Name);
         // A played clip is taken off its source until its next turn.
-        host.RunSeconds(5f);
+        Host.RunSeconds(5f);
         Assert.Null(ambience.Clip);
     }
 
@@ -102,7 +101,7 @@ public class BackgroundMusicTests : IDisposable
         var clips = length < 0 ? Array.Empty<AudioClip>() : [Clip("silence", length), Clip("nothing", length)];
         Player(mode, clips, clips, delay: 0f);
         int before = Time.FrameCount;
-        host.RunSeconds(100f);
+        Host.RunSeconds(100f);
         Assert.Equal(before + 2000, Time.FrameCount);
     }
 }

@@ -1,25 +1,20 @@
 using System.Numerics;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Rendering;
 using Tundra.Game.Foundation.Audio;
 
 namespace Tundra.Game.Tests.Audio;
 
-public class SoundSourceTests : IDisposable
+public class SoundSourceTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     private static AudioClip Long(string name) => AudioClip.Create(name, new float[AudioTestKit.Rate * 30], 1, AudioTestKit.Rate);
 
     [Fact]
     public void A_sound_source_sets_itself_up_on_the_effects_group()
     {
         var effect = new GameObject("snowman").AddComponent<BaseSoundSource>();
-        host.Frame();
+        Host.Frame();
         Assert.NotNull(effect.Source);
         Assert.Same(effect.GameObject.GetComponent<AudioSource>(), effect.Source);
         Assert.Same(AudioManager.SharedManager!.EffectsGroup, effect.Source!.OutputMixerGroup);
@@ -83,7 +78,7 @@ public class SoundSourceTests : IDisposable
         engine.Transform.SetParent(truck.Transform, false);
         var sound = engine.AddComponent<BaseSoundSource>();
         sound.PlaySound(Long("engine"));
-        host.Frame(2);
+        Host.Frame(2);
         Assert.Equal(enabled, sound.Enabled);
         Assert.Equal(!enabled, sound.Source!.Mute);
         Assert.Equal(500f, volume.SoundKillDistance);
@@ -92,11 +87,11 @@ public class SoundSourceTests : IDisposable
     [Fact]
     public void Without_sound_sources_below_it_the_volume_component_warns_and_goes()
     {
-        using var warnings = new WarningLog();
+        Logs.Clear();
         var volume = new GameObject("empty").AddComponent<AudioVolumeByOnOffScreen>();
-        host.Frame(2);
+        Host.Frame(2);
         Assert.False(volume.Exists());
-        Assert.Equal(["No BaseSoundSource Found"], warnings.Lines);
+        Assert.Equal(["No BaseSoundSource Found"], Logs.Warnings);
     }
 
     private BlendSoundSource Blend()
@@ -115,26 +110,26 @@ public class SoundSourceTests : IDisposable
         blend.SetNextClip(a);
         var source = blend.AudioSource!;
         Assert.Equal(0f, source.Volume);
-        host.RunSeconds(1.05f);
+        Host.RunSeconds(1.05f);
         Assert.Equal(1f, source.Volume, 3);
 
-        host.RunSeconds(3.95f);
+        Host.RunSeconds(3.95f);
         blend.SetNextClip(b);
         Assert.Equal(5f, blend.ClipProgress[a], 1);
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Same(a, source.Clip);
         Assert.InRange(source.Volume, 0.4f, 0.6f);
-        host.RunSeconds(0.55f);
+        Host.RunSeconds(0.55f);
         Assert.Same(b, source.Clip);
         Assert.InRange(source.Time, 0f, 0.1f);
 
-        host.RunSeconds(3.9f);
+        Host.RunSeconds(3.9f);
         blend.SetNextClip(a);
         Assert.Equal(4f, blend.ClipProgress[b], 1);
-        host.RunSeconds(1.05f);
+        Host.RunSeconds(1.05f);
         Assert.Same(a, source.Clip);
         Assert.InRange(source.Time, 5f, 5.1f);
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.Equal(1f, source.Volume, 3);
     }
 
@@ -144,12 +139,12 @@ public class SoundSourceTests : IDisposable
         var blend = Blend();
         var a = Long("wind");
         blend.SetNextClip(a);
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         blend.SetNextClip(Long("waves"));
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         float time = blend.AudioSource!.Time;
         blend.SetNextClip(a);
-        host.RunSeconds(1.05f);
+        Host.RunSeconds(1.05f);
         Assert.Same(a, blend.AudioSource.Clip);
         Assert.Equal(1f, blend.AudioSource.Volume, 3);
         Assert.True(blend.AudioSource.Time > time);
@@ -161,9 +156,9 @@ public class SoundSourceTests : IDisposable
         var blend = Blend();
         var a = Long("wind");
         blend.SetNextClip(a);
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         blend.SetNextClip(null);
-        host.RunSeconds(1.05f);
+        Host.RunSeconds(1.05f);
         var source = blend.AudioSource!;
         Assert.Equal(0f, source.Volume);
         Assert.Same(a, source.Clip);
@@ -172,7 +167,7 @@ public class SoundSourceTests : IDisposable
         float time = source.Time;
 
         blend.SetNextClip(a);
-        host.RunSeconds(1.05f);
+        Host.RunSeconds(1.05f);
         Assert.Equal(1f, source.Volume, 3);
         Assert.True(source.Time > time);
     }
@@ -184,7 +179,7 @@ public class SoundSourceTests : IDisposable
         var blend = obj.AddComponent<BlendSoundSource>();
         var a = Long("wind");
         blend.SetNextClip(a);
-        host.RunSeconds(1.1f);
+        Host.RunSeconds(1.1f);
         Assert.Same(a, blend.AudioSource!.Clip);
         Assert.True(blend.AudioSource.IsPlaying);
         Assert.Single(obj.Transform.Children);

@@ -1,25 +1,22 @@
 using Tundra.Engine.Audio;
 using Tundra.Engine.Bundles;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Downloads;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Tests.Foundation;
 
 namespace Tundra.Game.Tests.Audio;
 
 /// <summary>A streaming-assets folder of its own: voice.en and voice.de (clips "hello" and "bye") with the manifest.</summary>
-public class VoiceAssetBundleTests : IDisposable
+public class VoiceAssetBundleTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly string root = Path.Combine(Path.GetTempPath(), $"tundra-voice-{Guid.NewGuid():N}");
     private readonly string? previousStreamingAssets = StreamingAssets.Path;
     private readonly RoutineOwner owner;
-    private readonly WarningLog warnings = new();
 
     public VoiceAssetBundleTests()
     {
@@ -37,19 +34,16 @@ public class VoiceAssetBundleTests : IDisposable
         Preferences.DeleteAll();
         Device.Language = DeviceLanguage.English;
         Locale.SetDirty();
-        VoiceAssetBundle.ResetForTests();
         owner = new GameObject("owner").AddComponent<RoutineOwner>();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        warnings.Dispose();
-        VoiceAssetBundle.ResetForTests();
         AssetBundle.UnloadAllAssetBundles(true);
         StreamingAssets.Path = previousStreamingAssets!;
         Device.Language = DeviceLanguage.English;
         Locale.SetDirty();
-        host.Dispose();
+        base.Dispose(disposing);
         Directory.Delete(root, recursive: true);
     }
 
@@ -62,7 +56,7 @@ public class VoiceAssetBundleTests : IDisposable
     private AudioClip? Load(string name)
     {
         var (routine, request) = Ask(name);
-        Assert.True(host.RunUntil(() => routine.IsFinished, 20));
+        Assert.True(Host.RunUntil(() => routine.IsFinished, 20));
         return request.Value;
     }
 
@@ -74,7 +68,7 @@ public class VoiceAssetBundleTests : IDisposable
 
         var (routine, request) = Ask("hello");
         int frames = 0;
-        while (!routine.IsFinished) { host.Frame(); frames++; }
+        while (!routine.IsFinished) { Host.Frame(); frames++; }
         var hello = request.Value!;
         Assert.Equal(1f, hello.Length, 2);
         var bundle = catalogue.LoadedBundle!;
@@ -84,11 +78,11 @@ public class VoiceAssetBundleTests : IDisposable
 
         (routine, request) = Ask("bye");
         int again = 0;
-        while (!routine.IsFinished) { host.Frame(); again++; }
+        while (!routine.IsFinished) { Host.Frame(); again++; }
         Assert.NotNull(request.Value);
         Assert.Same(bundle, catalogue.LoadedBundle);
         Assert.True(again < frames);
-        Assert.Empty(warnings.Lines);
+        Assert.Empty(Logs.Warnings);
     }
 
     [Fact]
@@ -118,10 +112,10 @@ public class VoiceAssetBundleTests : IDisposable
     public void A_language_change_during_the_bundle_load_loads_the_new_language(int framesIn)
     {
         var (routine, request) = Ask("hello");
-        host.Frame(framesIn);
+        Host.Frame(framesIn);
         Device.Language = DeviceLanguage.German;
         Locale.SetDirty();
-        Assert.True(host.RunUntil(() => routine.IsFinished, 30));
+        Assert.True(Host.RunUntil(() => routine.IsFinished, 30));
         Assert.Equal(2f, request.Value!.Length, 2);
         Assert.Equal("voice.de", Assert.Single(AssetBundle.AllLoaded).Name);
     }
@@ -144,7 +138,7 @@ public class VoiceAssetBundleTests : IDisposable
         Assert.Null(Load("nothing"));
         Assert.Null(Load("nothing"));
         Assert.Equal(["Could not find AudioClip named nothing in AssetBundle voice.en",
-                      "Could not find AudioClip named nothing in AssetBundle "], warnings.Lines);
+                      "Could not find AudioClip named nothing in AssetBundle "], Logs.Warnings);
     }
 
     [Theory]
@@ -155,9 +149,9 @@ public class VoiceAssetBundleTests : IDisposable
     public void Requests_made_while_the_bundle_loads_share_that_load(int framesApart)
     {
         var (first, hello) = Ask("hello");
-        host.Frame(framesApart);
+        Host.Frame(framesApart);
         var (second, bye) = Ask("bye");
-        Assert.True(host.RunUntil(() => first.IsFinished && second.IsFinished, 20));
+        Assert.True(Host.RunUntil(() => first.IsFinished && second.IsFinished, 20));
 
         Assert.NotNull(hello.Value);
         Assert.NotNull(bye.Value);
@@ -173,7 +167,7 @@ public class VoiceAssetBundleTests : IDisposable
         var request = VoiceAssetBundle.SharedVoiceAssetBundle.LoadAudioClipNamed("bye");
         var second = request.StartRoutine(other);
         owner.GameObject.SetActive(false);
-        Assert.True(host.RunUntil(() => second.IsFinished, 20));
+        Assert.True(Host.RunUntil(() => second.IsFinished, 20));
         Assert.False(first.IsRunning);
         Assert.NotNull(request.Value);
     }
@@ -189,14 +183,14 @@ public class VoiceAssetBundleTests : IDisposable
         job.OnDone = () => done = true;
         queue.Add(job);
 
-        Assert.True(host.RunUntil(() => queue.Source.Clip?.Name == "hello", 20));
-        Assert.True(host.RunUntil(() => queue.Source.Clip == null, 100));
+        Assert.True(Host.RunUntil(() => queue.Source.Clip?.Name == "hello", 20));
+        Assert.True(Host.RunUntil(() => queue.Source.Clip == null, 100));
         float helloEnded = Time.RealtimeSinceStartup;
-        Assert.True(host.RunUntil(() => queue.Source.Clip?.Name == "bye", 200));
+        Assert.True(Host.RunUntil(() => queue.Source.Clip?.Name == "bye", 200));
         // The delay counts from the end of the clip's load, a frame or two after the last clip ended.
         Assert.InRange(Time.RealtimeSinceStartup - helloEnded, 1f, 1.1f);
-        Assert.True(host.RunUntil(() => done, 60));
+        Assert.True(Host.RunUntil(() => done, 60));
         Assert.Empty(queue.Jobs);
-        Assert.Equal(["Could not find AudioClip named nothing in AssetBundle "], warnings.Lines);
+        Assert.Equal(["Could not find AudioClip named nothing in AssetBundle "], Logs.Warnings);
     }
 }

@@ -1,7 +1,5 @@
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
 using Tundra.Game.DebugTools;
-using Tundra.Game.Foundation.Core;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.Content;
@@ -10,18 +8,16 @@ namespace Tundra.Game.Tests.Content;
 /// The shipped animals in the main scene for a few simulated minutes of random play (the app's headless mode runs
 /// the same soak for longer: --headless --soak SECONDS).
 /// </summary>
-public class AnimalSoakTests
+public class AnimalSoakTests : EngineFixture
 {
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void The_animals_behave_through_minutes_of_random_play(int seed)
     {
-        using var host = new HeadlessHost(1280, 720);
         GameModule.Initialize();
-        ObjectPoolManager.ResetStatics();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        var report = AnimalSoak.Run(host, seconds: 150f, seed);
+        var report = AnimalSoak.Run(Host, seconds: 150f, seed);
         Assert.Empty(report.Problems);
         Assert.True(report.Actions > 30, $"only {report.Actions} actions");
         Assert.Equal(["ArcticFox", "PolarBear", "Seal"], report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));

@@ -1,13 +1,12 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Hosting;
 using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Game.Tests.Content;
 
 /// <summary>Every scene the game ships opens and runs a few seconds headless without an error or exception.</summary>
-public class ShippedSceneTests
+public class ShippedSceneTests : EngineFixture
 {
     public static TheoryData<string> Scenes()
     {
@@ -25,20 +24,10 @@ public class ShippedSceneTests
     [MemberData(nameof(Scenes))]
     public void The_scene_runs_cleanly(string scene)
     {
-        var problems = new List<string>();
-        void Collect(string message, string stack, LogSeverity severity)
-        {
-            if (severity is LogSeverity.Error or LogSeverity.Exception) problems.Add(message);
-        }
-        Log.MessageReceived += Collect;
-        try
-        {
-            using var host = new HeadlessHost();
-            GameModule.Initialize();
-            SceneManager.LoadScene(scene);
-            host.RunSeconds(3f);
-        }
-        finally { Log.MessageReceived -= Collect; }
+        GameModule.Initialize();
+        SceneManager.LoadScene(scene);
+        Host.RunSeconds(3f);
+        var problems = Logs.Entries.Where(e => e.Severity is LogSeverity.Error or LogSeverity.Exception).Select(e => e.Message);
         Assert.Empty(problems);
     }
 
@@ -46,10 +35,9 @@ public class ShippedSceneTests
     [MemberData(nameof(Scenes))]
     public void Every_area_a_walker_can_join_holds_waypoints(string scene)
     {
-        using var host = new HeadlessHost();
         GameModule.Initialize();
         SceneManager.LoadScene(scene);
-        host.Frame();
+        Host.Frame();
         var empty = GameObject.FindAll<WaypointArea>(includeInactive: true).Where(a => !a.IsInitialized()).Select(a => a.Name);
         Assert.Empty(empty);
     }

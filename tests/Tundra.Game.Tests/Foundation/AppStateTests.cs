@@ -1,10 +1,8 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Foundation;
@@ -15,21 +13,17 @@ public sealed class CountingPlugin : AppSettingsPlugin
     public override void ApplicationDidFinishLaunching() => Runs++;
 }
 
-public class AppStateTests : IDisposable
+public class AppStateTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
     public AppStateTests()
     {
-        AppSettings.ResetStatics();
-        GlobalInfoController.ResetStatics();
         Preferences.DeleteAll();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Device.SystemMemorySize = 4096;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     [Theory]
@@ -58,8 +52,8 @@ public class AppStateTests : IDisposable
 
         Assert.Equal(1, plugin.Runs);
         Assert.Same(first, AppSettings.SharedInstance);
-        Assert.Same(host.Runtime.SurvivingScene, first.GameObject.Scene);
-        Assert.NotSame(host.Runtime.SurvivingScene, second.GameObject.Scene);
+        Assert.Same(Host.Runtime.SurvivingScene, first.GameObject.Scene);
+        Assert.NotSame(Host.Runtime.SurvivingScene, second.GameObject.Scene);
         Assert.Equal(30, Time.TargetFrameRate);
     }
 
@@ -72,24 +66,24 @@ public class AppStateTests : IDisposable
 
         var start = new GameObject("start").AddComponent<GlobalInfoController>();
         start.Actions.Add(GlobalInfoActions.SceneIsStartScene);
-        host.Frame();
+        Host.Frame();
         EngineObject.Destroy(start.GameObject);
 
         var puzzle = new GameObject("puzzle").AddComponent<GlobalInfoController>();
         puzzle.Actions.Add(GlobalInfoActions.PuzzleWasFinished);
         ProgressInfo.UnlockProgress(eProgress.Sea);
-        host.Frame();
+        Host.Frame();
         EngineObject.Destroy(puzzle.GameObject);
         Assert.Equal(1, menu);
 
         new GameObject("main").AddComponent<GlobalInfoController>();
         Assert.Equal(eProgress.Sea, GlobalInfoController.PuzzleSolvedBeforeThisScene);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1, success);
 
         new GameObject("after").AddComponent<GlobalInfoController>();
         Assert.Equal(eProgress.COUNT, GlobalInfoController.PuzzleSolvedBeforeThisScene);
-        host.Frame();
+        Host.Frame();
         Assert.Equal((1, 1), (menu, success));
     }
 
@@ -110,30 +104,21 @@ public class AppStateTests : IDisposable
         var carrier = PuzzleLevelLoadParams.Create("Level2");
         Assert.Equal("Puzzle Parameters", carrier.Name);
         Assert.Equal("Level2", carrier.PuzzleName);
-        Assert.Same(host.Runtime.SurvivingScene, carrier.GameObject.Scene);
+        Assert.Same(Host.Runtime.SurvivingScene, carrier.GameObject.Scene);
     }
 
     [Fact]
     public void A_collector_without_interval_collects_every_frame_and_a_second_one_goes()
     {
-        int cycles = 0;
-        void Count(string message, string stack, LogSeverity severity)
-        {
-            if (message.EndsWith(": GC Collect", StringComparison.Ordinal)) cycles++;
-        }
-        Log.MessageReceived += Count;
-        try
-        {
-            var first = new GameObject("gc").AddComponent<GarbageCollector>();
-            host.Frame();
-            var second = new GameObject("gc again").AddComponent<GarbageCollector>();
-            int before = cycles;
-            for (int i = 0; i < 10; i++) host.Frame();
-            Assert.InRange(cycles - before, 9, 11);
-            Assert.True(first.Exists());
-            Assert.False(second.Exists());
-            Assert.Single(GameObject.FindAll<GarbageCollector>());
-        }
-        finally { Log.MessageReceived -= Count; }
+        int Cycles() => Logs.Entries.Count(e => e.Message.EndsWith(": GC Collect", StringComparison.Ordinal));
+        var first = new GameObject("gc").AddComponent<GarbageCollector>();
+        Host.Frame();
+        var second = new GameObject("gc again").AddComponent<GarbageCollector>();
+        int before = Cycles();
+        for (int i = 0; i < 10; i++) Host.Frame();
+        Assert.InRange(Cycles() - before, 9, 11);
+        Assert.True(first.Exists());
+        Assert.False(second.Exists());
+        Assert.Single(GameObject.FindAll<GarbageCollector>());
     }
 }

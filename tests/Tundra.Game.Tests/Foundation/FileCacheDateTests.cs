@@ -1,17 +1,15 @@
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Downloads;
 
 namespace Tundra.Game.Tests.Foundation;
 
-public class FileCacheDateTests : IDisposable
+public class FileCacheDateTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly string folder = Path.Combine(DataFolder.Path, $"ReviewCache-{Guid.NewGuid():N}");
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        host.Dispose();
+        base.Dispose(disposing);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 

@@ -1,23 +1,20 @@
 using System.Collections;
 using System.Globalization;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
-using Tundra.Engine.Tests.Web;
 using Tundra.Engine.Web;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Downloads;
 
 namespace Tundra.Game.Tests.Foundation;
 
 public sealed class RoutineOwner : Behaviour { }
 
-public class FileCacheTests : IDisposable
+public class FileCacheTests : EngineFixture
 {
     private static readonly TimeSpan Day = TimeSpan.FromHours(24);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly HeadlessHost host = new();
     private readonly LocalHttpServer server = new();
     private readonly string folder = Path.Combine(DataFolder.Path, $"CrossPromoCache-{Guid.NewGuid():N}");
     private readonly DateTime start = DateTime.UtcNow;
@@ -32,12 +29,10 @@ public class FileCacheTests : IDisposable
         owner = new GameObject("owner").AddComponent<RoutineOwner>();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        FileCache.UtcNow = () => DateTime.UtcNow;
-        Network.ReachabilityOverride = null;
         server.Dispose();
-        host.Dispose();
+        base.Dispose(disposing);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
@@ -137,7 +132,7 @@ public class FileCacheTests : IDisposable
         var request = CachedWWW.Create(name, server.Url(path), Day, cache, out var www);
         var routine = request.StartRoutine(owner);
         await www.Download!.Transfer.WaitAsync(Patience);
-        Assert.True(host.RunUntil(() => routine.IsFinished, 10));
+        Assert.True(Host.RunUntil(() => routine.IsFinished, 10));
         Assert.Same(www, request.Value);
         return www;
     }
@@ -154,7 +149,7 @@ public class FileCacheTests : IDisposable
 
         var second = await Download(cache, "catalogue.json", "/catalogue.json");
         Assert.Equal(1, server.RequestCount);
-        Assert.StartsWith("file://", second.Download!.Url);
+        Assert.StartsWith("file://", second.Download!.Url, StringComparison.Ordinal);
         Assert.Equal("{\"apps\":[]}", second.Text);
     }
 
@@ -195,7 +190,7 @@ public class FileCacheTests : IDisposable
         var ra = a.StartRoutine(owner);
         var rb = b.StartRoutine(owner);
         await Task.WhenAll(first.Download!.Transfer, second.Download!.Transfer).WaitAsync(Patience);
-        Assert.True(host.RunUntil(() => ra.IsFinished && rb.IsFinished, 10));
+        Assert.True(Host.RunUntil(() => ra.IsFinished && rb.IsFinished, 10));
 
         Assert.Equal(WebRequestResult.Success, first.Download.Result);
         Assert.Equal(WebRequestResult.Success, second.Download.Result);
@@ -212,14 +207,14 @@ public class FileCacheTests : IDisposable
         var request = CachedWWW.Create("catalogue.json", server.Url("/catalogue.json"), Day, cache, out var www);
         var routine = request.StartRoutine(owner);
 
-        host.RunSeconds(3);
+        Host.RunSeconds(3);
         Assert.True(routine.IsRunning);
         Assert.Null(www.Download);
 
         Network.ReachabilityOverride = () => NetworkReachability.ReachableViaCarrierDataNetwork;
-        Assert.True(host.RunUntil(() => www.Download != null, 30));
+        Assert.True(Host.RunUntil(() => www.Download != null, 30));
         await www.Download!.Transfer.WaitAsync(Patience);
-        Assert.True(host.RunUntil(() => routine.IsFinished, 10));
+        Assert.True(Host.RunUntil(() => routine.IsFinished, 10));
         Assert.Equal("kept", www.Text);
         Assert.Equal(0, server.RequestCount);
     }
@@ -241,7 +236,7 @@ public class FileCacheTests : IDisposable
         var routine = request.StartRoutine(owner);
         // The first step runs inside the start.
         Assert.Same(first, request.Value);
-        Assert.True(host.RunUntil(() => routine.IsFinished, 20));
+        Assert.True(Host.RunUntil(() => routine.IsFinished, 20));
         Assert.Same(second, request.Value);
     }
 
@@ -250,11 +245,11 @@ public class FileCacheTests : IDisposable
     {
         var request = new RoutineRequest<string>(Produces([Wait.RealSeconds(1f), "done"]));
         var routine = request.StartRoutine(owner);
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Null(request.Value);
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Equal("done", request.Value);
-        host.Frame();
+        Host.Frame();
         Assert.True(routine.IsFinished);
     }
 }

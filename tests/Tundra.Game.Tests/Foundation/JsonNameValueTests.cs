@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Telvour.Microservices.Components.Serialisation;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.JsonReading;
 
 namespace Tundra.Game.Tests.Foundation;
 

@@ -1,28 +1,22 @@
 using Tundra.Engine.Content;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.JsonReading;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Game.Tests.Foundation;
 
-public class LocaleTests : IDisposable
+public class LocaleTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
     public LocaleTests()
     {
         Preferences.DeleteAll();
-        LocalizationManager.ResetSharedManager();
-        Locale.Reset();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        LocalizationManager.ResetSharedManager();
         Device.Language = DeviceLanguage.English;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     private static void Variants(params DeviceLanguage[] languages)
@@ -138,22 +132,17 @@ public class LocaleTests : IDisposable
     public void Codes_to_languages(string code, DeviceLanguage? language) => Assert.Equal(language, code.Language());
 }
 
-public class ShippedLocalizationTests : IDisposable
+public class ShippedLocalizationTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
     public ShippedLocalizationTests()
     {
         Preferences.DeleteAll();
-        LocalizationManager.ResetSharedManager();
-        Locale.Reset();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        LocalizationManager.ResetSharedManager();
         Device.Language = DeviceLanguage.English;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     [Theory]

@@ -1,26 +1,21 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
-using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Tests.Foundation;
 
-public class ObjectPoolTests : IDisposable
+public class ObjectPoolTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    private readonly GameObject template = GameObject.CreateDetached("Seal");
+    private readonly GameObject template;
     private readonly List<GameObject> reclaimed = new();
     private readonly ObjectPoolManager manager;
 
     public ObjectPoolTests()
     {
-        ObjectPoolManager.ResetStatics();
+        template = GameObject.CreateDetached("Seal");
         manager = ObjectPoolManager.instance!;
         manager.OnObjectReclaim += reclaimed.Add;
     }
-
-    public void Dispose() => host.Dispose();
 
     private GameObject Take(bool active = true) => manager.GetTemplateInstance(template, Vector3.One, Quaternion.Identity, null, active)!;
 
@@ -60,9 +55,9 @@ public class ObjectPoolTests : IDisposable
     public void A_dry_pool_reuses_the_instance_taken_longest_ago_and_tells_the_listeners()
     {
         manager.RegisterTemplate(template, 2);
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         var first = Take();
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Take();
 
         var again = Take();
@@ -97,7 +92,7 @@ public class ObjectPoolTests : IDisposable
     public void A_take_without_a_pool_fails_with_the_fixed_message()
     {
         var error = Assert.Throws<PoolException>(() => Take());
-        Assert.StartsWith(ObjectPoolManager.MissingPoolMessage, error.Message);
+        Assert.StartsWith(ObjectPoolManager.MissingPoolMessage, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -129,7 +124,7 @@ public class ObjectPoolTests : IDisposable
             probe.SeenInFrame = (obj.ActiveSelf, obj.Transform.Position);
         };
         manager.GetTemplateInstance_DelayedOneFrame(template, new Vector3(7, 8, 9), Quaternion.Identity, null, o => handed = o);
-        host.Frame();
+        Host.Frame();
         Assert.Equal((false, new Vector3(0, 9000, 0)), probe.SeenInFrame);
         Assert.NotNull(handed);
         Assert.True(handed!.ActiveSelf);

@@ -1,26 +1,22 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
-using Tundra.Engine.Interface;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Foundation;
 
 /// <summary>Scene changes through "03_load", run on the game's own content (the boot scene is the target).</summary>
-public class SceneLoadingTests : IDisposable
+public class SceneLoadingTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-
     // The game's scenes refer to its own file kinds (state-machine assets), as the app registers them at start-up.
     public SceneLoadingTests() => Tundra.Game.GameModule.Initialize();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Device.SystemMemorySize = 4096;
-        host.Dispose();
+        base.Dispose(disposing);
     }
 
     /// <summary>Frame numbers at which the change reached each stage.</summary>
@@ -34,7 +30,7 @@ public class SceneLoadingTests : IDisposable
         float lastAlpha = 0f;
         for (int frame = 0; frame < 400 && gone < 0; frame++)
         {
-            host.Frame();
+            Host.Frame();
             var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
             var alpha = view?.Group?.Alpha ?? 0f;
             if (opaque < 0 && alpha >= 1f) opaque = Time.FrameCount;
@@ -89,12 +85,12 @@ public class SceneLoadingTests : IDisposable
     {
         SceneManager.LoadScene("Boot");
         LoadLevelParams.Create("Demo_Tundra").LoadLevel();
-        host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.LoadingSceneName, 400);
-        host.Frame(framesIn);
+        Host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.LoadingSceneName, 400);
+        Host.Frame(framesIn);
         LoadLevelParams.Create("Demo_Sea").LoadLevel();
 
-        host.RunUntil(() => GameObject.FindFirst<LoadingView>(includeInactive: true) == null && SceneManager.ActiveScene.Name == "Demo_Sea", 600);
-        host.Frame(30);
+        Host.RunUntil(() => GameObject.FindFirst<LoadingView>(includeInactive: true) == null && SceneManager.ActiveScene.Name == "Demo_Sea", 600);
+        Host.Frame(30);
         Assert.Equal("Demo_Sea", SceneManager.ActiveScene.Name);
         Assert.Null(GameObject.FindFirst<LoadLevelParams>(includeInactive: true));
         Assert.Null(GameObject.FindFirst<LoadingBehaviour>(includeInactive: true));
@@ -118,7 +114,7 @@ public class SceneLoadingTests : IDisposable
         loader.PuzzleName = "Level1";
         loader.LoadScene();
         Assert.NotNull(GameObject.FindFirst<LoadLevelParams>());
-        host.RunUntil(() => GameObject.FindFirst<LoadingView>(includeInactive: true) == null && SceneManager.ActiveScene.Name == "Boot", 400);
+        Host.RunUntil(() => GameObject.FindFirst<LoadingView>(includeInactive: true) == null && SceneManager.ActiveScene.Name == "Boot", 400);
         Assert.Equal("Level1", GameObject.FindFirst<PuzzleLevelLoadParams>()!.PuzzleName);
     }
 
@@ -128,30 +124,27 @@ public class SceneLoadingTests : IDisposable
         var button = new GameObject("button").AddComponent<UILoadScene>();
         button.SceneToLoad = "03_load";
         button.PreloadScene = true;
-        host.Frame(3);
+        Host.Frame(3);
         var error = Assert.Throws<InvalidOperationException>(button.LoadScene);
         Assert.Equal(UILoadScene.PreloadError, error.Message);
         button.LoadSceneImmediate();
-        host.Frame(3);
+        Host.Frame(3);
         Assert.Equal("03_load", SceneManager.ActiveScene.Name);
     }
 }
 
-public class SceneChangeButtonTests : IDisposable
+public class SceneChangeButtonTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void The_demo_button_changes_scene_through_the_loading_scene_and_back()
     {
         Tundra.Game.GameModule.Initialize();
         SceneManager.LoadScene("Demo_Tundra");
-        host.Frame(2);
-        host.Click(new System.Numerics.Vector2(640, 320)); // the button, 40 px below the screen's centre
-        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "03_load", 120));
-        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Sea" && GameObject.FindFirst<LoadingView>(includeInactive: true) == null, 200));
-        host.Click(new System.Numerics.Vector2(640, 320));
-        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Tundra", 300));
+        Host.Frame(2);
+        Host.Click(new System.Numerics.Vector2(640, 320)); // the button, 40 px below the screen's centre
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "03_load", 120));
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Sea" && GameObject.FindFirst<LoadingView>(includeInactive: true) == null, 200));
+        Host.Click(new System.Numerics.Vector2(640, 320));
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Tundra", 300));
     }
 }

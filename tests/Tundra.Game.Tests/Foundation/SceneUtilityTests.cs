@@ -1,16 +1,13 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Events;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Foundation;
 
-public class SceneUtilityTests : IDisposable
+public class SceneUtilityTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Theory]
     [InlineData(0f, -550f)]
     [InlineData(10000f, -100f)]

@@ -1,25 +1,38 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Tests.Foundation;
 
 public sealed class KeptSettings : Singleton<KeptSettings> { }
 
-public class SingletonTests : IDisposable
+public class SingletonTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void Destroying_a_second_copy_does_not_switch_the_singleton_off()
     {
         var first = KeptSettings.Instance;
         var duplicate = new GameObject("copy from the next scene").AddComponent<KeptSettings>();
         EngineObject.Destroy(duplicate.GameObject);
-        host.Frame();
+        Host.Frame();
 
         Assert.True(first.Exists());
         Assert.Same(first, KeptSettings.Instance);
+    }
+
+    [Fact]
+    public void A_runtime_after_one_that_shut_down_gets_its_own_singletons_and_pool_manager()
+    {
+        Assert.NotNull(KeptSettings.Instance);
+        Assert.NotNull(ObjectPoolManager.instance);
+        GlobalInfoController.PuzzleSuccess = true;
+        Host.Dispose();
+
+        using var next = new HeadlessHost();
+
+        Assert.NotNull(KeptSettings.Instance);
+        Assert.NotNull(ObjectPoolManager.instance);
+        Assert.False(GlobalInfoController.PuzzleSuccess);
     }
 }

@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Events;
 using Tundra.Engine.Interface;
@@ -104,9 +104,9 @@ public sealed class BottomTrayTests : WidgetFixture
         Assert.Empty(journal);
         Run(0.1f);
         Assert.Equal(2, journal.Count);
-        Assert.EndsWith("changeable", journal[0]);
-        Assert.EndsWith("layout <0, 0>", journal[1]);
-        Assert.InRange(int.Parse(journal[0].Split(' ')[0]) - start, (int)(BottomTray.ReloadWaitSeconds / Step), (int)(BottomTray.ReloadWaitSeconds / Step) + 2);
+        Assert.EndsWith("changeable", journal[0], StringComparison.Ordinal);
+        Assert.EndsWith("layout <0, 0>", journal[1], StringComparison.Ordinal);
+        Assert.InRange(int.Parse(journal[0].Split(' ')[0], CultureInfo.InvariantCulture) - start, (int)(BottomTray.ReloadWaitSeconds / Step), (int)(BottomTray.ReloadWaitSeconds / Step) + 2);
         Assert.False(panel.IsInInitialPosition);          // sliding back in
         Run(0.3f);
         Assert.All(All, s => Assert.Equal(1f, Scale(s)));
@@ -201,7 +201,7 @@ public sealed class TrayHelperTests : WidgetFixture, IDisposable
         Play(detector, "tttttt");
         Assert.Equal(0, raised);
         Assert.Equal(6u, detector.MisuseCount);
-        Assert.Single(warnings, w => w.Contains("MisuseCountModulo is 0"));
+        Assert.Single(warnings, w => w.Contains("MisuseCountModulo is 0", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -246,6 +246,6 @@ public sealed class TrayHelperTests : WidgetFixture, IDisposable
         random.Randomize();
         Run(0.05f);
         Assert.Equal("summer", drop.initialSkin);
-        Assert.Single(warnings, w => w.Contains("RandomTrayItem"));
+        Assert.Single(warnings, w => w.Contains("RandomTrayItem", StringComparison.Ordinal));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Tests.Animals;

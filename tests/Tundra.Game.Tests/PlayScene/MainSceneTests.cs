@@ -1,36 +1,34 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
+using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
+using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.PlayScene;
 
 /// <summary>The main scene as shipped: a child pulls animals out of the tray with the mouse and they come to life.</summary>
-public sealed class MainSceneTests : IDisposable
+public sealed class MainSceneTests : EngineFixture
 {
     private const string MainScene = "01_rescaled_pixelperfect";
-    private readonly HeadlessHost host = new(1280, 720);
 
-    public MainSceneTests()
+    public MainSceneTests() : base(1280, 720)
     {
-        ObjectPoolManager.ResetStatics();
-        AppSettings.ResetStatics();
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         SceneManager.LoadScene(MainScene);
-        host.Frame(3);
+        Host.Frame(3);
     }
-
-    public void Dispose() => host.Dispose();
 
     private static UISingularDraggableObject Item(string name) =>
         GameObject.FindAll<UISingularDraggableObject>().Single(i => i.Name == name);
@@ -47,16 +45,16 @@ public sealed class MainSceneTests : IDisposable
     private void DragOut(UISingularDraggableObject item, Vector2 to)
     {
         var from = ScreenCentre(item);
-        host.PointerDown(from);
-        host.Frame();
+        Host.PointerDown(from);
+        Host.Frame();
         const int steps = 30;
         for (int i = 1; i <= steps; i++)
         {
-            host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
-            host.Frame();
+            Host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Host.Frame();
         }
-        host.PointerUp();
-        host.Frame();
+        Host.PointerUp();
+        Host.Frame();
     }
 
     private static AStateMachine[] LiveAnimals() =>
@@ -69,7 +67,7 @@ public sealed class MainSceneTests : IDisposable
         var fox = Item("ArcticFox");
         DragOut(fox, ScreenOf(new Vector3(-300, -40, 0)));
 
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var animal = LiveAnimals()[0];
         var walker = animal.GetComponent<MoveByWaypoints>()!;
         Assert.Equal("WPA_Land", walker.BelongingWayPointAreaAccess?.Name);
@@ -78,9 +76,9 @@ public sealed class MainSceneTests : IDisposable
         // It idles a random while first; then it walks off between the land's waypoints.
         var skeleton = animal.GetComponentInChildren<SkeletonAnimation>()!;
         var start = animal.Transform.Position;
-        bool walked = host.RunUntil(() => skeleton.AnimationName == "walk", maxFrames: 60 * 60);
+        bool walked = Host.RunUntil(() => skeleton.AnimationName == "walk", maxFrames: 60 * 60);
         Assert.True(walked, "the fox never walked");
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         Assert.True(Vector2.Distance(start.XY(), animal.Transform.Position.XY()) > 30f, $"the fox stayed at {animal.Transform.Position}");
         Assert.InRange(animal.Transform.Position.Y, -300f, -120f);
     }
@@ -89,50 +87,159 @@ public sealed class MainSceneTests : IDisposable
     public void A_seal_dropped_over_the_sea_swims_and_a_fox_over_the_sea_is_refused()
     {
         DragOut(Item("Seal"), ScreenOf(new Vector3(420, -60, 0)));
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var seal = LiveAnimals()[0];
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         Assert.Equal("WPA_Sea", seal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
 
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(700, 100, 0)));
-        host.Frame();
-        Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
-        host.RunSeconds(3f);
+        Host.Frame();
+        Assert.Contains(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
+        Host.RunSeconds(3f);
         Assert.Single(LiveAnimals());
-        Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)"));
+        Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Each_animal_dropped_in_turn_stays_in_the_scene()
     {
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(-300, -60, 0)));
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-500, -200, 0)));
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("Seal"), ScreenOf(new Vector3(900, -200, 0)));
-        host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(560, 60, 0)));
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
 
         var names = LiveAnimals().Select(a => a.Name).OrderBy(n => n).ToArray();
         Assert.Equal(4, names.Length);
-        Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear")));
+        Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Drags the scene (not an item or an animal) from one screen point to another and waits until it rests.</summary>
+    private void DragScene(Vector2 from, Vector2 to)
+    {
+        Host.PointerDown(from);
+        Host.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(from, to, i / 20f));
+            Host.Frame();
+        }
+        Host.PointerUp();
+        // The glide and the spring back have ended by then.
+        Host.RunSeconds(3f);
+    }
+
+    private static string GroundUnder(float x, float y) =>
+        Physics.Raycast(new Vector3(x, y, -1500), Vector3.UnitZ, out var hit, float.PositiveInfinity, Layers.GetMask("GeometryLand", "GeometrySea"))
+            ? hit.GameObject!.Name : "nothing";
+
+    [Fact]
+    public void The_scene_scrolls_across_its_whole_width_and_back_and_a_carried_fox_scrolls_it_at_the_right_edge()
+    {
+        var camera = Camera.Main!;
+        var bounds = camera.GetComponent<MoveWithinBoundariesRectangle>()!;
+        float CameraX() => camera.Transform.Position.X;
+
+        // The finger pulls the world left: the camera travels right, over the sea, to the boundary's end.
+        for (int i = 0; i < 12 && CameraX() < bounds.Boundaries.XMax - 1; i++)
+        {
+            DragScene(new Vector2(1100, 250), new Vector2(200, 250)); // over the ground
+            Assert.InRange(CameraX(), bounds.StrechMaxBoundaries.XMin, bounds.StrechMaxBoundaries.XMax);
+        }
+        Assert.InRange(CameraX(), bounds.Boundaries.XMax - 1, bounds.Boundaries.XMax + 1);
+        Assert.True(bounds.Boundaries.Width > 3 * camera.HalfWidth * 2, "the scene is not four screens wide");
+        Assert.Equal("GeometrySea", GroundUnder(CameraX() + camera.HalfWidth - 10, -200));
+        Assert.Equal("WPA_Sea", FindArea(CameraX() + camera.HalfWidth - 150));
+
+        for (int i = 0; i < 12 && CameraX() > bounds.Boundaries.XMin + 1; i++)
+            DragScene(new Vector2(200, 450), new Vector2(1100, 450)); // over the sky
+        Assert.InRange(CameraX(), bounds.Boundaries.XMin - 1, bounds.Boundaries.XMin + 1);
+        Assert.Equal("GeometryLand", GroundUnder(CameraX() - camera.HalfWidth + 10, -200));
+        Assert.Equal("WPA_Land", FindArea(CameraX() - camera.HalfWidth + 150));
+
+        // A fox set down on the far tundra, picked up and carried into the right edge band: the camera scrolls and
+        // the fox stays under the finger.
+        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(CameraX(), -200, 0)));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Host.RunSeconds(1.5f);
+        var fox = LiveAnimals()[0].Transform;
+        var press = ScreenOf(fox.Position + new Vector3(0, 50, 0));
+        var edge = new Vector2(1200, 360);
+        Host.PointerDown(press);
+        Host.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(press, edge, i / 20f));
+            Host.Frame();
+        }
+        Host.RunSeconds(0.5f);
+        float cameraBefore = CameraX(), foxBefore = fox.Position.X;
+        Host.RunSeconds(1f);
+        float cameraMoved = CameraX() - cameraBefore, foxMoved = fox.Position.X - foxBefore;
+        Assert.True(cameraMoved > 100f, $"the camera moved {cameraMoved}");
+        Assert.Equal(cameraMoved, foxMoved, 1);
+        Host.PointerUp();
+        Host.Frame();
+    }
+
+    private static string FindArea(float x) =>
+        GameObject.FindAll<WaypointArea>().FirstOrDefault(a => a.GetComponent<Engine.Physics.BoxCollider>()!.WorldBounds.Contains(new Vector3(x, -200, 0)))?.Name ?? "none";
+
+    private static Vector2 ScreenCentre(string name)
+    {
+        var corners = GameObject.FindAll<RectTransform>().Single(r => r.Name == name).GetWorldCorners();
+        return ((corners[0] + corners[2]) / 2f).XY();
+    }
+
+    [Fact]
+    public void A_puzzle_icon_records_its_puzzle_and_three_idle_taps_on_the_tray_show_the_pointing_hand()
+    {
+        // A first start of the run: the top tray comes down and the icons take turns showing off.
+        var icons = GameObject.FindAll<SkeletonGraphic>().Where(i => i.SkeletonName == "puzzle_icons").ToArray();
+        Assert.Equal(["tundra", "seals", "ocean", "birds"], icons.Select(i => i.Skeleton!.Skin?.Name));
+        var played = new List<string>();
+        foreach (var icon in icons) icon.State!.Start += (state, track) => played.Add(state.GetCurrent(track)!.AnimationName);
+        Assert.True(Host.RunUntil(() => played.Count == 4, maxFrames: 60 * 6), "the icons never showed off");
+        Assert.All(played, name => Assert.Equal("showcase", name));
+
+        Host.Click(ScreenCentre("Ocean Puzzle"));
+        Host.Frame(2);
+        Assert.Equal(2, GlobalInfoController.LastClickedPuzzleID);
+        Assert.True(Logs.Contains("Puzzle \"Ocean\""));
+        Assert.Equal(MainScene, SceneManager.ActiveScene.Name);
+
+        var hand = GameObject.FindAll<Image>().Single(i => i.Name == "Pointer Hand");
+        Assert.Equal(0f, hand.Color.A);
+        var tap = new Vector2(900, 60);
+        for (int i = 0; i < 3; i++)
+        {
+            Host.Click(tap);
+            Host.Frame(3);
+        }
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1f, hand.Color.A);
+        var handScreen = hand.Transform.Position.XY();
+        Assert.InRange(handScreen.X, tap.X - 2, tap.X + 2);
+        Assert.InRange(handScreen.Y, tap.Y, tap.Y + 200);
     }
 
     [Fact]
     public void A_fox_carried_over_the_sea_glides_back_to_the_land()
     {
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-200, -60, 0)));
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var fox = LiveAnimals()[0];
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         var press = ScreenOf(fox.Transform.Position + new Vector3(0, 40, 0));
-        host.Drag(press, ScreenOf(new Vector3(500, -200, 0)), frames: 20, release: false);
-        Assert.True(fox.GetComponent<Tundra.Game.Animals.Animals.DragFixedZ>()!.isActive);
-        host.RunSeconds(0.3f);
-        host.PointerUp();
-        Assert.True(host.RunUntil(() => fox.Enabled, maxFrames: 120));
-        host.RunSeconds(1f);
+        Host.Drag(press, ScreenOf(new Vector3(500, -200, 0)), frames: 20, release: false);
+        Assert.True(fox.GetComponent<DragFixedZ>()!.isActive);
+        Host.RunSeconds(0.3f);
+        Host.PointerUp();
+        Assert.True(Host.RunUntil(() => fox.Enabled, maxFrames: 120));
+        Host.RunSeconds(1f);
         Assert.Equal("WPA_Land", fox.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
         Assert.True(fox.Transform.Position.X < 215f, $"the fox stands at {fox.Transform.Position}");
     }
@@ -142,21 +249,21 @@ public sealed class MainSceneTests : IDisposable
     {
         RandomSource.Seed(5);
         DragOut(Item("Seal"), ScreenOf(new Vector3(-200, -60, 0)));
-        Assert.True(host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
         var seal = LiveAnimals()[0];
         Assert.NotNull(seal.GetComponent<Tundra.Game.Foundation.Audio.BaseSoundSource>());
-        Assert.NotNull(seal.GetComponent<Tundra.Game.Animals.Animals.AnimalIdle>());
-        Assert.NotNull(seal.GetComponent<Tundra.Game.Animals.Animals.AnimalTurnBouncerOnTap>());
-        Assert.True(host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
+        Assert.NotNull(seal.GetComponent<AnimalIdle>());
+        Assert.NotNull(seal.GetComponent<AnimalTurnBouncerOnTap>());
+        Assert.True(Host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
         var skeleton = seal.GetComponentInChildren<SkeletonAnimation>()!;
-        host.Click(ScreenOf(seal.Transform.Position + new Vector3(0, 40, 0)));
-        host.Frame();
+        Host.Click(ScreenOf(seal.Transform.Position + new Vector3(0, 40, 0)));
+        Host.Frame();
         Assert.Equal("tap_react", skeleton.AnimationName);
         Assert.True(Tundra.Engine.Audio.AudioSystem.Current!.IsPlaying(Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/pop")!));
 
         // Idling again, its idle timer makes it look about before it sets off.
-        Assert.True(host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
-        var idle = seal.GetComponent<Tundra.Game.Animals.Animals.AnimalIdle>()!;
+        Assert.True(Host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
+        var idle = seal.GetComponent<AnimalIdle>()!;
         idle.OnTriggerIdle.Invoke(idle.ToTrigger);
         Assert.Equal("idle_look", skeleton.AnimationName);
         Assert.True(seal.IsCurrentState("AState_PlayAnimation"));
@@ -173,8 +280,8 @@ public sealed class MainSceneTests : IDisposable
         Tundra.Engine.Platform.PlatformServices.MinimizeRequested += Count;
         try
         {
-            host.PressKey(Tundra.Engine.Input.Key.Escape);
-            host.Frame(2);
+            Host.PressKey(Tundra.Engine.Input.Key.Escape);
+            Host.Frame(2);
         }
         finally { Tundra.Engine.Platform.PlatformServices.MinimizeRequested -= Count; }
         Assert.Equal(1, sent);

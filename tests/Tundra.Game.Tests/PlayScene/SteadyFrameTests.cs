@@ -7,7 +7,8 @@ using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.PlayScene;

@@ -19,7 +19,7 @@ public sealed class TrayItemDragTests : IDisposable
     {
         world.DragItemTo(new Vector2(300, 300));
 
-        var fromVerdict = world.Journal.Lines.SkipWhile(l => !l.Contains("judged")).ToArray();
+        var fromVerdict = world.Journal.Lines.SkipWhile(l => !l.Contains("judged", StringComparison.Ordinal)).ToArray();
         var frame = fromVerdict[0].Split(' ')[0];
         Assert.Equal([$"{frame} judged True", $"{frame} reclaimed Toy(Clone)", $"{frame} enabled Toy(Clone)"], fromVerdict);
         var toy = Assert.Single(world.LiveToys());
@@ -82,7 +82,7 @@ public sealed class TrayItemDragTests : IDisposable
         world.DragItemTo(new Vector2(800, 300));
 
         Assert.Empty(world.LiveToys());   // the preview is back in the pool
-        var copy = GameObject.FindAll<SpriteRenderer>().Single(r => r.Name.EndsWith("(falling)")).GameObject;
+        var copy = GameObject.FindAll<SpriteRenderer>().Single(r => r.Name.EndsWith("(falling)", StringComparison.Ordinal)).GameObject;
         Assert.All(copy.Components, c => Assert.True(c is Transform or SpriteRenderer, c.GetType().Name));
         Assert.Null(copy.GetComponent<BoxCollider>());
         Assert.False(world.Drop.DidAcceptLocation);
@@ -118,7 +118,7 @@ public sealed class TrayItemDragTests : IDisposable
         world.Host.Frame(2);
 
         Assert.Empty(world.LiveToys());
-        Assert.DoesNotContain(world.Journal.Lines, l => l.Contains("judged"));
+        Assert.DoesNotContain(world.Journal.Lines, l => l.Contains("judged", StringComparison.Ordinal));
         Assert.False(world.Drop.Enabled);
     }
 

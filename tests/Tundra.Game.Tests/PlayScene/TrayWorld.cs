@@ -1,13 +1,12 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Tests.Animals;
 
@@ -43,12 +42,11 @@ public sealed class RecordingDrop : UIOnDrop_Instanciate
 /// left 600 pixels up to y = 200 with the land area over it; a tray 100 pixels high along the bottom with one item
 /// at (100, 50) that drops the template "Toy" (a sprite, a collider and a probe).
 /// </summary>
-public sealed class TrayWorld : IDisposable
+public sealed class TrayWorld : EngineFixture
 {
     public const float GroundTop = 200f, GroundRight = 600f, TrayHeight = 100f;
     public static readonly Vector2 ItemCentre = new(100, 50);
 
-    public readonly HeadlessHost Host;
     public readonly Journal Journal = new();
     public readonly GameObject Template;
     public readonly AnimalTemplateInfo Info;
@@ -59,12 +57,10 @@ public sealed class TrayWorld : IDisposable
     public RecordingDrop Drop = null!;
     public ObjectPoolManager Pool = null!;
 
-    public TrayWorld(int maxCount = 4)
+    public TrayWorld(int maxCount = 4) : base(1000, 500)
     {
-        Host = new HeadlessHost(1000, 500);
         // The layer names come from the project settings.
         ProjectSettings.EnsureLoaded();
-        ObjectPoolManager.ResetStatics();
         EnableProbe.Journal = Journal;
         RecordingDrop.Journal = Journal;
         Template = GameObject.CreateDetached("Toy");
@@ -159,10 +155,10 @@ public sealed class TrayWorld : IDisposable
     public GameObject[] LiveToys() =>
         GameObject.FindAll<EnableProbe>().Select(p => p.GameObject).Where(g => g.ActiveInHierarchy).ToArray();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         EnableProbe.Journal = null;
         RecordingDrop.Journal = null;
-        Host.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;

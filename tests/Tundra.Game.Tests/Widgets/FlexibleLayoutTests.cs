@@ -1,7 +1,5 @@
 using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
-using Tundra.Game.Foundation.Widgets;
 using Grid = Tundra.Game.Foundation.Widgets.FlexibleGridLayoutGroup;
 
 namespace Tundra.Game.Tests.Widgets;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 
 namespace Tundra.Game.Tests.Widgets;
@@ -9,13 +8,12 @@ namespace Tundra.Game.Tests.Widgets;
 /// A 1000 × 500 headless host stepping 0.01 s a frame, with an overlay canvas (one unit a pixel) that takes pointer input.
 /// Objects are built switched off and switched on once their fields are set, as a scene file hands them over.
 /// </summary>
-public abstract class WidgetFixture : IDisposable
+public abstract class WidgetFixture : EngineFixture
 {
     protected const float Step = 0.01f;
-    protected readonly HeadlessHost Host = new(1000, 500, Step);
     protected readonly Canvas Canvas;
 
-    protected WidgetFixture()
+    protected WidgetFixture() : base(1000, 500, Step)
     {
         var obj = new GameObject("Canvas") { Layer = Layers.UI };
         obj.AddComponent<RectTransform>();
@@ -39,7 +37,6 @@ public abstract class WidgetFixture : IDisposable
     /// <summary>Runs frames for that many seconds of game time (rounded to whole frames).</summary>
     protected void Run(float seconds) => Host.Frame((int)MathF.Round(seconds / Step));
 
-    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>A target for designer-bound calls that counts them.</summary>

@@ -2,9 +2,10 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Movement;
 
@@ -29,7 +30,7 @@ public class JumpFromIceberg : Behaviour
             return false;
         }
         var current = controller.skeletonAnimation == null ? null : controller.CurrentTrackAnimationName;
-        if (string.IsNullOrEmpty(current) || current.Contains(BallMarker)) return false;
+        if (string.IsNullOrEmpty(current) || current.Contains(BallMarker, StringComparison.Ordinal)) return false;
         bool carried = GetComponent<DragOnPlane>() is { } plane && plane.IsDragging() || GetComponent<DragFixedZ>() is { isActive: true };
         if (carried || walker == null || walker.BelongingWayPointAreaAccess != OnlyApplyIfTrue) return false;
         ForceJump();

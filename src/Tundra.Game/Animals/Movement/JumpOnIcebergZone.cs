@@ -3,9 +3,11 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Triggers;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Movement;
 

@@ -3,8 +3,8 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Movement;
 

@@ -3,7 +3,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Animals.Movement;
 

@@ -3,8 +3,8 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Movement;
 
@@ -46,9 +46,9 @@ public class SwitchArea : AnimalComponentBase
     {
         if (_asm == null || !_asm.Enabled || doingTransition || Time.Now < disableTime) return;
         var area = _move?.BelongingWayPointAreaAccess;
-        if (_move == null || area == null || area.Name.Contains(IcebergMarker)) return;
+        if (_move == null || area == null || area.Name.Contains(IcebergMarker, StringComparison.Ordinal)) return;
         var current = _animalAnimControl?.CurrentTrackAnimationName;
-        if (current != null && current.Contains(TurnMarker)) return;
+        if (current != null && current.Contains(TurnMarker, StringComparison.Ordinal)) return;
         if (_dragZ != null && _dragZ.isActive) return;
 
         float f = _move.GetFacingDirection();

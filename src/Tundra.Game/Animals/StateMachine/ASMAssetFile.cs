@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tundra.Engine.Content;
@@ -41,7 +40,7 @@ public static class ASMAssetFile
         try { root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }); }
         catch (JsonException e) { throw new ASMAssetFormatException($"{fileName}: not JSON: {e.Message}"); }
         if (root is not JsonObject obj) throw new ASMAssetFormatException($"{fileName}: $: an object expected");
-        var asset = new ASMAsset { Name = Path.GetFileName(fileName).Replace(Extension, "") };
+        var asset = new ASMAsset { Name = Path.GetFileName(fileName).Replace(Extension, "", StringComparison.Ordinal) };
         foreach (var (key, value) in obj)
         {
             var path = "$." + key;

@@ -1,7 +1,7 @@
 using Tundra.Engine.Core;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Animals.Triggers;
 

@@ -42,5 +42,5 @@ public sealed class AudioManager : DataAsset
         }
     }
 
-    internal static void ResetForTests() => shared = null;
+    internal static void ResetStatics() => shared = null;
 }

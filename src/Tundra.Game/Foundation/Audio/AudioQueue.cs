@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Localisation;
 

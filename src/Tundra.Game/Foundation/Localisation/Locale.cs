@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
@@ -31,7 +32,7 @@ public static class Locale
             var merged = DeviceLanguage.LanguageWithMergedChineseVariants();
             var candidate = merged;
             var stored = Preferences.GetString(OverridenLanguageStorageKey, merged.ToString());
-            if (Enum.TryParse<DeviceLanguage>(stored, ignoreCase: true, out var chosen) && Enum.IsDefined(chosen) && !int.TryParse(stored, out _))
+            if (Enum.TryParse<DeviceLanguage>(stored, ignoreCase: true, out var chosen) && Enum.IsDefined(chosen) && !int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
             {
                 candidate = chosen;
                 // Choosing the device's own language clears the override.
@@ -59,7 +60,7 @@ public static class Locale
         {
             var stored = Preferences.GetString(OverridenLanguageStorageKey, "");
             if (string.IsNullOrEmpty(stored)) return null;
-            if (Enum.TryParse<DeviceLanguage>(stored, ignoreCase: true, out var language) && Enum.IsDefined(language) && !int.TryParse(stored, out _)) return language;
+            if (Enum.TryParse<DeviceLanguage>(stored, ignoreCase: true, out var language) && Enum.IsDefined(language) && !int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) return language;
             Log.Warning($"'{stored}' stored under {OverridenLanguageStorageKey} is no language");
             return null;
         }
@@ -69,7 +70,7 @@ public static class Locale
     public static DeviceLanguage PreferredLanguage(IEnumerable<DeviceLanguage> languages, bool allowAllLanguages, Func<DeviceLanguage, DeviceLanguage>? fallbackLanguageForLanguage)
     {
         var list = languages.ToList();
-        if (list.Count == 0) throw new ArgumentException("languages", nameof(languages));
+        if (list.Count == 0) throw new ArgumentException("no languages to choose from", nameof(languages));
         DeviceLanguage candidate;
         if (allowAllLanguages)
         {

@@ -7,7 +7,8 @@ using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Web;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Downloads;
 
 namespace Tundra.Game.Foundation.Localisation;
 
@@ -168,7 +169,7 @@ public sealed class VoiceAssetBundle
     {
         var path = Path.Combine(StreamingAssets.Path, pathRelativeToStreamingAssetsPath);
         AssetBundle? bundle;
-        if (path.Contains("://"))
+        if (path.Contains("://", StringComparison.Ordinal))
         {
             var request = WebRequest.GetAssetBundle(path).Send();
             yield return request;
@@ -183,7 +184,7 @@ public sealed class VoiceAssetBundle
         if (bundle != null) yield return bundle;
     }
 
-    internal static void ResetForTests()
+    internal static void ResetStatics()
     {
         if (sharedAssetBundle != null)
         {

@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Tweening;

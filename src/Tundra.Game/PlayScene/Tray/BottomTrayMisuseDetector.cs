@@ -7,7 +7,9 @@ using Tundra.Engine.Platform;
 namespace Tundra.Game.PlayScene.Tray;
 
 // The play scene's own camera code has the namespace of that name.
+#pragma warning disable IDE0065 // inside the namespace, so that it wins over the namespace of the same name
 using Camera = Tundra.Engine.Rendering.Camera;
+#pragma warning restore IDE0065
 
 /// <summary>
 /// Counts taps on the tray that drag nothing and raises an event every so many in a row, so that a hint can show the

@@ -1,5 +1,5 @@
 using Tundra.Engine.Core;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.PlayScene.Tray;
 

@@ -3,13 +3,15 @@ using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Tray;
 
 // The play scene's own camera code has the namespace of that name.
+#pragma warning disable IDE0065 // inside the namespace, so that it wins over the namespace of the same name
 using Camera = Tundra.Engine.Rendering.Camera;
+#pragma warning restore IDE0065
 
 /// <summary>
 /// A tray item's drop handler: when the child lets go over the scene it decides whether the drop lands on something

@@ -1,11 +1,13 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Storage;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Tray;
 
@@ -27,7 +29,7 @@ public class UIOnDrop_Instanciate : UIOnDrop_Base
 
     public static bool KeptSceneIsOn => Preferences.GetInt(SaveEnvironmentKey) == 1;
 
-    public static string CountKeyFor(GameObject template) => string.Format(SaveEnvironmentCountKey, template.Name);
+    public static string CountKeyFor(GameObject template) => string.Format(CultureInfo.InvariantCulture, SaveEnvironmentCountKey, template.Name);
 
     protected override void OnStart() => StartRoutine(RestoreEnvironment(), nameof(RestoreEnvironment));
 

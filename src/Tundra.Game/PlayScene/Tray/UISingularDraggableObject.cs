@@ -9,13 +9,16 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Animals;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Tray;
 
 // The play scene's own camera code has the namespace of that name.
+#pragma warning disable IDE0065 // inside the namespace, so that it wins over the namespace of the same name
 using Camera = Tundra.Engine.Rendering.Camera;
+#pragma warning restore IDE0065
 
 /// <summary>
 /// A tray item the child pulls out into the scene. Inside the tray it only moves up (sideways drags scroll the tray);

@@ -1,5 +1,5 @@
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Application;
 
 namespace Tundra.Game.Puzzle.Progress;
 

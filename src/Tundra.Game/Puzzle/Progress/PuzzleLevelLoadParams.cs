@@ -1,5 +1,5 @@
 using Tundra.Engine.Core;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Game.Puzzle.Progress;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.Filters;
@@ -12,13 +11,11 @@ using Tundra.Game.Animals.StateMachine.Filters;
 namespace Tundra.Game.Tests.Animals.Filters;
 
 /// <summary>The filters that look at or change the animal's movement: one table per family.</summary>
-public class MovementFilterTests : IDisposable
+public class MovementFilterTests : EngineFixture
 {
     private const int Yes = 2, No = 3;
-    private readonly HeadlessHost host = new();
 
     public MovementFilterTests() => ProjectSettings.EnsureLoaded();
-    public void Dispose() => host.Dispose();
 
     /// <summary>An animal at a position whose machine holds the filter; returns the machine's own copy of it.</summary>
     private static (GameObject animal, T filter) Animal<T>(T filter, Vector3 position, Action<GameObject>? configure = null) where T : ASMBaseFilter
@@ -193,6 +190,6 @@ public class MovementFilterTests : IDisposable
         var asset = new ASMAsset { StartStateID = 1 };
         asset.states.Add(new ProbeState { NodeID = 1 });
         asset.filter.Add(new ASMF_DecideByRaycast_Tag { NodeID = 50, OnTrue = 1, OnFalse = 1 });
-        Assert.Contains(ASMAssetValidator.Validate(asset), p => p.StartsWith("ASMF_DecideByRaycast_Tag (50): CheckForTag is empty"));
+        Assert.Contains(ASMAssetValidator.Validate(asset), p => p.StartsWith("ASMF_DecideByRaycast_Tag (50): CheckForTag is empty", StringComparison.Ordinal));
     }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals.Interaction;
@@ -29,7 +30,7 @@ public class AnimalKindTests : IDisposable
         return obj.GetComponent<AnimalType>()!;
     }
 
-    private static List<string> Flights() => EventProbeState.Seen.Where(s => s.StartsWith("OnFlee")).ToList();
+    private static List<string> Flights() => EventProbeState.Seen.Where(s => s.StartsWith("OnFlee", StringComparison.Ordinal)).ToList();
 
     private AnimalType Fox(bool machine = true) => Animal("Fox", eAnimalType.fox, Vector3.Zero, world.Land, machine, eAnimalType.wolf);
 
@@ -121,7 +122,7 @@ public class AnimalKindTests : IDisposable
         world.Host.Frame();
         wolf.Transform.Position = new Vector3(50, 0, 0);
         world.Host.Frame();
-        Assert.Single(world.Warnings, w => w.Contains("no state machine"));
+        Assert.Single(world.Warnings, w => w.Contains("no state machine", StringComparison.Ordinal));
         Assert.Single(fox.RunFrom);
     }
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
-using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals.Interaction;

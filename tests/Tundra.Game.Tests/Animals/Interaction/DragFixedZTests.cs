@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
-using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.PlayScene.Camera;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.PlayScene.Camera;
 
@@ -111,6 +111,6 @@ public class DragOnPlaneTests : IDisposable
             plane.OnEndDrag();
             Assert.Equal(speed, walker.MovementSpeed);
         }
-        Assert.Single(world.Warnings, w => w.Contains("\"Water\""));
+        Assert.Single(world.Warnings, w => w.Contains("\"Water\"", StringComparison.Ordinal));
     }
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Events;
-using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals.Interaction;
@@ -19,7 +18,7 @@ public sealed class InteractionWorld : IDisposable
 {
     public readonly SetupWorld World = new();
     public readonly Camera Camera;
-    public readonly List<string> Warnings = new();
+    public List<string> Warnings => World.Logs.Warnings;
     public static int GroundMask => Layers.GetMask("GeometryLand", "GeometrySea");
 
     public InteractionWorld()
@@ -29,12 +28,6 @@ public sealed class InteractionWorld : IDisposable
         Camera = obj.AddComponent<Camera>();
         Camera.OrthographicSize = 360f;
         Camera.FarClip = 10_000f;
-        Log.MessageReceived += OnLog;
-    }
-
-    private void OnLog(string message, string context, LogSeverity severity)
-    {
-        if (severity == LogSeverity.Warning) Warnings.Add(message);
     }
 
     public Engine.Hosting.HeadlessHost Host => World.Host;
@@ -108,9 +101,5 @@ public sealed class InteractionWorld : IDisposable
     public static string? CurrentAnimation(GameObject animal) =>
         animal.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!.State?.GetCurrent(0)?.AnimationName;
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        World.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 }

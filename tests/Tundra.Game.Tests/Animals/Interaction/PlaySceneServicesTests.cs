@@ -3,7 +3,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Props;
 

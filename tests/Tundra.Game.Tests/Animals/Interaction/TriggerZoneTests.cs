@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Animals.Triggers;
 
 namespace Tundra.Game.Tests.Animals.Interaction;
 
@@ -87,7 +88,7 @@ public class TriggerZoneTests : IDisposable
         zone.OnTriggerEnter(boxless.GetComponent<Collider>()!);
         world.Host.Frame(3);
         Assert.Equal(2, zone.GetEnteredAnimalCount());
-        Assert.Single(world.Warnings, w => w.Contains("Boxless"));
+        Assert.Single(world.Warnings, w => w.Contains("Boxless", StringComparison.Ordinal));
     }
 
     [Fact]

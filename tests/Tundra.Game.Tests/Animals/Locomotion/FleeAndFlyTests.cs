@@ -1,13 +1,11 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
-using static Tundra.Game.Tests.Animals.Locomotion.LocomotionRig;
+using static Tundra.Game.Tests.Animals.AnimalRig;
 
 namespace Tundra.Game.Tests.Animals.Locomotion;
 
@@ -18,11 +16,8 @@ public sealed class CountingJump : JumpFromIceberg
 }
 
 /// <summary>Flight targets of the flee state and the bird's land checks, frame by frame.</summary>
-public class FleeAndFlyTests : IDisposable
+public class FleeAndFlyTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     // Land waypoints around the animal at the origin; index 5 is far but steep.
     private static readonly (float x, float y)[] LandPoints = [(-1200, 0), (-900, 0), (-300, 0), (300, 0), (900, 0), (-1000, 600), (1200, 0)];
     private static readonly (float x, float y)[] SeaPoints = [(2500, -200), (1500, -200)];
@@ -41,7 +36,7 @@ public class FleeAndFlyTests : IDisposable
         var land = MovementWorld.Area("WPA_Land", LandPoints);
         var sea = MovementWorld.Area("WPA_Sea", SeaPoints);
         var direction = new ASMVariable { variableID = 20, Identifyer = "Dir", Value = variable, IntendedType = eASMVariableValueTypes.vint };
-        var rig = new LocomotionRig(Flee(alt, variable == null ? -1 : 20), Vector3.Zero, land,
+        var rig = AnimalRig.Walking(Flee(alt, variable == null ? -1 : 20), Vector3.Zero, land,
             configure: a => { if (amphibious) a.AddComponent<Instanciation_AmphibicCreature>(); }, extraVariables: direction);
 
         var target = rig.Walker!.GetTarget();
@@ -58,7 +53,7 @@ public class FleeAndFlyTests : IDisposable
         MovementWorld.Area("WPA_Sea", SeaPoints);
         var picks = MovementWorld.Picks(() =>
         {
-            var rig = new LocomotionRig(Flee(), Vector3.Zero, land);
+            var rig = AnimalRig.Walking(Flee(), Vector3.Zero, land);
             var t = rig.Walker!.GetTarget();
             rig.Animal.SetActive(false);
             return t;
@@ -73,11 +68,11 @@ public class FleeAndFlyTests : IDisposable
         MovementWorld.Area("WPA_Sea", SeaPoints);
         var flee = Flee(alt: 1);
         flee.OnAnimCompleted = 999; // names no node: the first run pass uses up the state's one guarded request
-        var rig = new LocomotionRig(flee, Vector3.Zero, land);
+        var rig = AnimalRig.Walking(flee, Vector3.Zero, land);
         rig.Walker!.StickToTarget(); // a lock from before is released at the end
-        host.RunSeconds(900f / rig.Walker.MovementSpeed - 0.2f);
+        Host.RunSeconds(900f / rig.Walker.MovementSpeed - 0.2f);
         Assert.Equal(StateId, rig.Current);
-        host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
         Assert.Equal(P0, rig.Current);
         Assert.Equal(900f, rig.Animal.Transform.Position.X, 20f);
         Assert.False(rig.Walker.dontChangeTargetAnymore);
@@ -88,12 +83,12 @@ public class FleeAndFlyTests : IDisposable
     {
         MovementWorld.Area("WPA_Land", LandPoints);
         var iceberg = MovementWorld.Area("WPA_Iceberg", (0, 0), (40, 0));
-        var rig = new LocomotionRig(Flee(alt: -1), Vector3.Zero, iceberg, configure: a => a.AddComponent<CountingJump>());
+        var rig = AnimalRig.Walking(Flee(alt: -1), Vector3.Zero, iceberg, configure: a => a.AddComponent<CountingJump>());
         Assert.Equal(1, rig.Animal.GetComponent<CountingJump>()!.Jumps);
         Assert.Null(rig.Walker!.GetTarget());
         Assert.Equal(StateId, rig.Current);
 
-        var plain = new LocomotionRig(Flee(alt: -1), Vector3.Zero, iceberg);
+        var plain = AnimalRig.Walking(Flee(alt: -1), Vector3.Zero, iceberg);
         Assert.NotNull(plain.Animal.GetComponent<JumpFromIceberg>()); // added when missing
     }
 
@@ -101,7 +96,7 @@ public class FleeAndFlyTests : IDisposable
     public void Alone_in_the_scene_it_is_done_at_once_yet_still_aims_away()
     {
         var land = MovementWorld.Area("WPA_Land", LandPoints);
-        var rig = new LocomotionRig(Flee(alt: -1), Vector3.Zero, land);
+        var rig = AnimalRig.Walking(Flee(alt: -1), Vector3.Zero, land);
         Assert.Equal(P0, rig.Current);
         Assert.Same(land.WayPoints[1], rig.Walker!.GetTarget());
     }
@@ -112,9 +107,9 @@ public class FleeAndFlyTests : IDisposable
     public void With_nowhere_to_run_it_is_done_at_once(bool withWalker)
     {
         MovementWorld.Area("WPA_Land", LandPoints);
-        var rig = new LocomotionRig(Flee(alt: -1), Vector3.Zero, withWalker: withWalker);
+        var rig = AnimalRig.Walking(Flee(alt: -1), Vector3.Zero, withWalker: withWalker);
         Assert.Equal(P0, rig.Current);
-        host.Frame(3);
+        Host.Frame(3);
         Assert.Equal(Vector3.Zero, rig.Animal.Transform.Position);
     }
 
@@ -129,7 +124,7 @@ public class FleeAndFlyTests : IDisposable
         int layer = Layers.NameToLayer("GeometryLand");
         var state = new AState_Fly { OnLand = P0 };
         var sky = default(MoveInSky);
-        var rig = new LocomotionRig(state, new Vector3(-1000, 400, 0), withWalker: false, configure: a =>
+        var rig = AnimalRig.Walking(state, new Vector3(-1000, 400, 0), withWalker: false, configure: a =>
         {
             sky = a.AddComponent<MoveInSky>();
             sky.CheckToLand = 1 << layer;
@@ -137,21 +132,21 @@ public class FleeAndFlyTests : IDisposable
         });
         MovementWorld.Ground("land", layer, new Vector3((landFrom + landTo) / 2, 400 + sky!.LandingCheck.Y, 100), new Vector3(landTo - landFrom, 100, 50));
 
-        host.RunSeconds(state.minCheckTime - 0.1f);
+        Host.RunSeconds(state.minCheckTime - 0.1f);
         Assert.Equal(StateId, rig.Current);
         Assert.Equal(-1000f + sky.MovementSpeed * (state.minCheckTime - 0.1f), rig.Animal.Transform.Position.X, 10f);
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         Assert.Equal(lands ? P0 : StateId, rig.Current);
     }
 
     [Fact]
     public void A_completed_animation_leaves_the_flight_once_though_two_reports_arrive()
     {
-        var rig = new LocomotionRig(new AState_Fly { OnLand = P0, OnCompleteAnimation = P1 }, Vector3.Zero, withWalker: false,
+        var rig = AnimalRig.Walking(new AState_Fly { OnLand = P0, OnCompleteAnimation = P1 }, Vector3.Zero, withWalker: false,
             configure: a => a.AddComponent<MoveInSky>());
-        rig.Animal.GetComponentInChildren<Tundra.Game.Animals.Animals.AnimalAnimationController>()!.PlayAnimationByString("run", false);
-        host.RunSeconds(Duration("run") + 0.05f);
+        rig.Animal.GetComponentInChildren<Tundra.Game.Animals.Setup.AnimalAnimationController>()!.PlayAnimationByString("run", false);
+        Host.RunSeconds(Duration("run") + 0.05f);
         Assert.Equal(P1, rig.Current);
-        Assert.Equal(["begin 91"], ProbeState.Journal.Where(j => j.StartsWith("begin")));
+        Assert.Equal(["begin 91"], ProbeState.Journal.Where(j => j.StartsWith("begin", StringComparison.Ordinal)));
     }
 }

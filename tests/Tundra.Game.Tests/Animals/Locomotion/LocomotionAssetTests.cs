@@ -2,12 +2,12 @@ using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.Filters;
 using Tundra.Game.Animals.StateMachine.States;
@@ -54,7 +54,7 @@ public class LocomotionAssetTests
         Assert.Equal([0, 1], ((AState_WalkStart)back.states[1]).IdleAnims);
         Assert.Equal(-1, ((AState_Flee)back.states[5]).FleeDirectionAlt);
         foreach (var runTime in new[] { "variable", "startedWalkAnim", "tween", "ToUseOnComplete", "FinishedSpecialAnimation", "isWalkingVar", "moveSky", "lastCheckTime", "mbw", "_move" })
-            Assert.DoesNotContain($"\"{runTime}\"", text);
+            Assert.DoesNotContain($"\"{runTime}\"", text, StringComparison.Ordinal);
         Assert.Empty(ASMAssetValidator.Validate(back));
     }
 
@@ -89,7 +89,7 @@ public class LocomotionAssetTests
             "AState_Flee (6): OnComplete is not connected",
             "AState_Fly (7): the land-check interval [2, 1]",
         ];
-        foreach (var e in expected) Assert.Contains(problems, p => p.StartsWith(e) || p.Contains(e));
+        foreach (var e in expected) Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal) || p.Contains(e, StringComparison.Ordinal));
         Assert.Equal(expected.Length, problems.Count);
     }
 }

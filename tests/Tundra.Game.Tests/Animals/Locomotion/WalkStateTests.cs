@@ -1,19 +1,15 @@
 using System.Numerics;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
-using static Tundra.Game.Tests.Animals.Locomotion.LocomotionRig;
+using static Tundra.Game.Tests.Animals.AnimalRig;
 
 namespace Tundra.Game.Tests.Animals.Locomotion;
 
 /// <summary>Walk start, slopes, walking, walk end and waiting for movement, frame by frame on the headless host.</summary>
-public class WalkStateTests : IDisposable
+public class WalkStateTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     private static WaypointArea Land(params (float x, float y)[] points) => MovementWorld.Area("WPA_Land", points);
 
     private static Action<Tundra.Engine.Core.GameObject> TargetAt(float x, float y) =>
@@ -24,16 +20,16 @@ public class WalkStateTests : IDisposable
     [Fact]
     public void A_lone_walker_plays_its_start_once_through_then_is_walking_in_a_variable_made_for_it()
     {
-        var rig = new LocomotionRig(new AState_WalkStart { StartWalkAnim = Var("walk_start"), IdleAnim = Var("idle"), OnReadyForWalkLoop = P0 },
+        var rig = AnimalRig.Walking(new AState_WalkStart { StartWalkAnim = Var("walk_start"), IdleAnim = Var("idle"), OnReadyForWalkLoop = P0 },
             Vector3.Zero, Land((0, 0), (900, 0)), configure: TargetAt(900, 0));
         Assert.Equal("", rig.Machine.GetVariable(AState_WalkStart.WalkingVariableName)?.Value ?? "");
         Assert.Equal(eASMVariableValueTypes.vbool, rig.Machine.GetVariable(AState_WalkStart.WalkingVariableName)!.IntendedType);
 
-        host.RunSeconds(Duration("walk_start") - 0.1f);
+        Host.RunSeconds(Duration("walk_start") - 0.1f);
         Assert.Equal(StateId, rig.Current);
         Assert.Equal(["walk_start"], rig.Played);
         Assert.True(rig.Skeleton.State!.GetCurrent(0)!.Loop);
-        host.RunSeconds(0.15f);
+        Host.RunSeconds(0.15f);
         Assert.Equal(P0, rig.Current);
         Assert.Equal("1", rig.Machine.GetVariable(AState_WalkStart.WalkingVariableName)!.Value);
     }
@@ -44,7 +40,7 @@ public class WalkStateTests : IDisposable
     [InlineData("0", false)]
     public void A_walker_already_walking_goes_on_at_once_without_its_start(string walking, bool goesOn)
     {
-        var rig = new LocomotionRig(new AState_WalkStart { isWalkingVariable = 20, StartWalkAnim = Var("walk_start"), IdleAnim = Var("idle"), OnReadyForWalkLoop = P0 },
+        var rig = AnimalRig.Walking(new AState_WalkStart { isWalkingVariable = 20, StartWalkAnim = Var("walk_start"), IdleAnim = Var("idle"), OnReadyForWalkLoop = P0 },
             Vector3.Zero, Land((0, 0), (900, 0)), configure: TargetAt(900, 0), extraVariables: Bool(20, "Walking", walking));
         Assert.Equal(goesOn ? P0 : StateId, rig.Current);
         Assert.Equal(goesOn ? "1" : walking, rig.Machine.GetVariable(20)!.Value);
@@ -63,16 +59,16 @@ public class WalkStateTests : IDisposable
             walker.SetTarget(leader);
         };
         var state = new AState_WalkStart { StartWalkAnim = Var("walk_start"), IdleAnims = [Var("idle_look")], OnReadyForWalkLoop = P1 };
-        var rig = new LocomotionRig(state, Vector3.Zero, Land((0, 0), (900, 0)), configure: follow);
-        host.RunSeconds(AState_WalkStart.FollowerDelayMin - 0.05f);
+        var rig = AnimalRig.Walking(state, Vector3.Zero, Land((0, 0), (900, 0)), configure: follow);
+        Host.RunSeconds(AState_WalkStart.FollowerDelayMin - 0.05f);
         Assert.Equal(["idle_look"], rig.Played);
-        host.RunSeconds(AState_WalkStart.FollowerDelayMax - AState_WalkStart.FollowerDelayMin + 0.1f);
+        Host.RunSeconds(AState_WalkStart.FollowerDelayMax - AState_WalkStart.FollowerDelayMin + 0.1f);
         Assert.Equal(["idle_look", "walk_start"], rig.Played);
 
         rig.Machine.FeedEvent("Again");
-        host.Frame();
+        Host.Frame();
         rig.Machine.FeedEvent("Rest"); // taken elsewhere while the delay runs
-        host.RunSeconds(AState_WalkStart.FollowerDelayMax + 0.5f);
+        Host.RunSeconds(AState_WalkStart.FollowerDelayMax + 0.5f);
         Assert.Equal(P0, rig.Current);
         Assert.Equal(["idle_look", "walk_start", "idle_look"], rig.Played);
     }
@@ -82,9 +78,9 @@ public class WalkStateTests : IDisposable
     [InlineData(false)] // no mover at all
     public void Without_anywhere_to_walk_it_idles_once_and_stays(bool withWalker)
     {
-        var rig = new LocomotionRig(new AState_WalkStart { StartWalkAnim = Var("walk_start"), IdleAnim = Var("idle"), OnReadyForWalkLoop = P0 },
+        var rig = AnimalRig.Walking(new AState_WalkStart { StartWalkAnim = Var("walk_start"), IdleAnim = Var("idle"), OnReadyForWalkLoop = P0 },
             Vector3.Zero, withWalker: withWalker);
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         Assert.Equal(StateId, rig.Current);
         Assert.Equal(["idle"], rig.Played);
     }
@@ -105,9 +101,9 @@ public class WalkStateTests : IDisposable
             OnUp = P0, OnNormal = P1, OnDown = P2, OnTurn = P3,
             WalkAnimUpStart = withUpStart ? Var("up_start") : -1, WalkAnimDownStart = Var("down_start"),
         };
-        var rig = new LocomotionRig(state, Vector3.Zero, configure: TargetAt(dx, dy));
+        var rig = AnimalRig.Walking(state, Vector3.Zero, configure: TargetAt(dx, dy));
         Assert.Equal(atOnce, rig.Current);
-        host.RunSeconds(Duration("up_start") + 0.05f);
+        Host.RunSeconds(Duration("up_start") + 0.05f);
         Assert.Equal(afterStart, rig.Current);
         if (atOnce == StateId) Assert.Equal([dy < 0 ? "down_start" : "up_start"], rig.Played);
         else Assert.Empty(rig.Played);
@@ -116,7 +112,7 @@ public class WalkStateTests : IDisposable
     [Fact]
     public void Without_a_target_the_slope_state_takes_the_level_way()
     {
-        var rig = new LocomotionRig(new AState_UpDownModifier_Walk { OnNormal = P1, WalkAnimUpStart = Var("up_start") }, Vector3.Zero);
+        var rig = AnimalRig.Walking(new AState_UpDownModifier_Walk { OnNormal = P1, WalkAnimUpStart = Var("up_start") }, Vector3.Zero);
         Assert.Equal(P1, rig.Current);
     }
 
@@ -125,16 +121,16 @@ public class WalkStateTests : IDisposable
     [Fact]
     public void The_special_walk_plays_once_then_the_loop_and_the_next_walk_starts_with_the_loop()
     {
-        var rig = new LocomotionRig(new AState_Walk { WalkAnim = Var("walk"), SpecialWalkAnim = Var("special"), OnReachedPoint = P0 },
+        var rig = AnimalRig.Walking(new AState_Walk { WalkAnim = Var("walk"), SpecialWalkAnim = Var("special"), OnReachedPoint = P0 },
             Vector3.Zero, Land((0, 0), (9000, 0)), configure: TargetAt(9000, 0));
-        host.RunSeconds(Duration("special") + 0.05f);
+        Host.RunSeconds(Duration("special") + 0.05f);
         Assert.Equal(["special", "walk"], rig.Played);
         Assert.Equal("", rig.Machine.GetVariable(Var("special"))!.Value);
         Assert.True(rig.Animal.Transform.Position.X > 0f); // it walked meanwhile
 
         rig.Machine.FeedEvent("Rest");
         rig.Machine.FeedEvent("Again");
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.Equal(["special", "walk", "walk"], rig.Played);
     }
 
@@ -143,10 +139,10 @@ public class WalkStateTests : IDisposable
     [InlineData(false)]
     public void With_a_completion_output_the_first_completed_animation_leaves(bool special)
     {
-        var rig = new LocomotionRig(new AState_Walk { WalkAnim = Var("walk"), SpecialWalkAnim = special ? Var("special") : -1, OnAnimComplete = P1, OnReachedPoint = P0 },
+        var rig = AnimalRig.Walking(new AState_Walk { WalkAnim = Var("walk"), SpecialWalkAnim = special ? Var("special") : -1, OnAnimComplete = P1, OnReachedPoint = P0 },
             Vector3.Zero, Land((0, 0), (9000, 0)), configure: TargetAt(9000, 0));
         if (special) Assert.False(rig.Skeleton.State!.GetCurrent(0)!.Loop);
-        host.RunSeconds(Duration(special ? "special" : "walk") + 0.05f);
+        Host.RunSeconds(Duration(special ? "special" : "walk") + 0.05f);
         Assert.Equal(P1, rig.Current);
         Assert.Equal([special ? "special" : "walk"], rig.Played);
     }
@@ -155,11 +151,11 @@ public class WalkStateTests : IDisposable
     public void On_arrival_the_walker_takes_its_next_target_and_the_state_leaves()
     {
         var land = Land((0, 0), (150, 0), (600, 0));
-        var rig = new LocomotionRig(new AState_Walk { WalkAnim = Var("walk"), OnReachedPoint = P0 }, Vector3.Zero, land,
+        var rig = AnimalRig.Walking(new AState_Walk { WalkAnim = Var("walk"), OnReachedPoint = P0 }, Vector3.Zero, land,
             configure: a => a.GetComponent<MoveByWaypoints>()!.SetTarget(land.WayPoints[1]));
-        host.RunSeconds(150f / rig.Walker!.MovementSpeed - 0.15f);
+        Host.RunSeconds(150f / rig.Walker!.MovementSpeed - 0.15f);
         Assert.Equal(StateId, rig.Current);
-        host.RunSeconds(0.3f);
+        Host.RunSeconds(0.3f);
         Assert.Equal(P0, rig.Current);
         Assert.Same(land.WayPoints[2], rig.Walker.GetTarget());
     }
@@ -167,9 +163,9 @@ public class WalkStateTests : IDisposable
     [Fact]
     public void A_turn_of_the_walker_leaves_through_the_direction_change()
     {
-        var rig = new LocomotionRig(new AState_Walk { WalkAnim = Var("walk"), OnReachedPoint = P0, OnChangeDirection = P3 },
+        var rig = AnimalRig.Walking(new AState_Walk { WalkAnim = Var("walk"), OnReachedPoint = P0, OnChangeDirection = P3 },
             Vector3.Zero, Land((0, 0), (-900, 0)), configure: TargetAt(-900, 0));
-        host.Frame();
+        Host.Frame();
         Assert.Equal(P3, rig.Current);
     }
 
@@ -183,12 +179,12 @@ public class WalkStateTests : IDisposable
     public void The_walk_ends_or_goes_on(bool forceStop, string walking, bool targetAhead, int atOnce, int afterEnd)
     {
         var state = new AState_WalkEnd { ForceStop = forceStop, WalkingVariable = 20, EndWalkAnimVariableID = Var("walk_end"), OnDoneWalking = P0, OnContinueWalking = P1 };
-        var rig = new LocomotionRig(state, Vector3.Zero, Land((0, 0), (900, 0)), configure: targetAhead ? TargetAt(900, 0) : null,
+        var rig = AnimalRig.Walking(state, Vector3.Zero, Land((0, 0), (900, 0)), configure: targetAhead ? TargetAt(900, 0) : null,
             extraVariables: Bool(20, "Walking", walking));
         Assert.Equal(atOnce, rig.Current);
         Assert.Equal(atOnce == StateId ? ["walk_end"] : [], rig.Played);
         Assert.False(rig.Skeleton.State!.GetCurrent(0)?.Loop ?? false);
-        host.RunSeconds(Duration("walk_end") + 0.05f);
+        Host.RunSeconds(Duration("walk_end") + 0.05f);
         Assert.Equal(afterEnd, rig.Current);
         Assert.Equal(afterEnd == P0 ? "0" : "1", rig.Machine.GetVariable(20)!.Value);
     }
@@ -200,21 +196,21 @@ public class WalkStateTests : IDisposable
     [InlineData(-900f, P1)] // the first step turns the walker: the turn wins
     public void Waiting_ends_with_the_first_step(float targetX, int expected)
     {
-        var rig = new LocomotionRig(new AState_WaitForMovement { IdleAnim = Var("idle"), OnMove = P0, OnMoveTurn = P1 },
+        var rig = AnimalRig.Walking(new AState_WaitForMovement { IdleAnim = Var("idle"), OnMove = P0, OnMoveTurn = P1 },
             Vector3.Zero, Land((0, 0), (targetX, 0)), configure: TargetAt(targetX, 0));
         Assert.Equal(["idle"], rig.Played);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(expected, rig.Current);
     }
 
     [Fact]
     public void Waiting_without_a_target_finds_one_and_steps_on_the_next_frame()
     {
-        var rig = new LocomotionRig(new AState_WaitForMovement { IdleAnim = Var("idle"), OnMove = P0 }, Vector3.Zero, Land((0, 0), (900, 0)));
-        host.Frame();
+        var rig = AnimalRig.Walking(new AState_WaitForMovement { IdleAnim = Var("idle"), OnMove = P0 }, Vector3.Zero, Land((0, 0), (900, 0)));
+        Host.Frame();
         Assert.Equal(StateId, rig.Current);
         Assert.NotNull(rig.Walker!.GetTarget());
-        host.Frame();
+        Host.Frame();
         Assert.Equal(P0, rig.Current);
     }
 }

@@ -1,4 +1,3 @@
-using Tundra.Engine.Hosting;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
@@ -11,22 +10,19 @@ public sealed class HerdWalker : MoveByWaypoints
     public override bool ReachedTarget() => Reached;
 }
 
-public class PlayAnimationStateTests : IDisposable
+public class PlayAnimationStateTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // each pass of a loop counts as a cycle, and each cycle sets the animation again
     public void Cycles_play_the_animation_that_many_times_then_leave(bool loop)
     {
-        using var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), Cycles = 3, ShouldLoop = loop, OnCompleted = AnimalRig.Done });
+        var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), Cycles = 3, ShouldLoop = loop, OnCompleted = AnimalRig.Done });
         float d = AnimalRig.Duration("sit");
-        host.RunSeconds(2.5f * d);
+        Host.RunSeconds(2.5f * d);
         Assert.Equal(AnimalRig.StateId, rig.Current);
         Assert.Equal(["sit", "sit", "sit"], rig.Played);
-        host.RunSeconds(d);
+        Host.RunSeconds(d);
         Assert.Equal(AnimalRig.Done, rig.Current);
         Assert.Equal(3, rig.Played.Count);
     }
@@ -38,11 +34,11 @@ public class PlayAnimationStateTests : IDisposable
     public void An_animation_that_cannot_be_played_warns_and_leaves_in_the_same_begin(string? animation, int onCompleted, string[] warnings)
     {
         var state = new AState_PlayAnimation { AnimToPlayFill = animation == null ? 40 : 30, OnCompleted = onCompleted };
-        using var rig = new AnimalRig(state, extraVariables: AnimalRig.Text(30, "missing", animation));
+        var rig = new AnimalRig(state, extraVariables: AnimalRig.Text(30, "missing", animation));
         Assert.Equal(onCompleted, rig.Current);
-        Assert.Equal(warnings, rig.Warnings);
+        Assert.Equal(warnings, Logs.Warnings);
         Assert.Empty(rig.Played);
-        host.RunSeconds(1f); // nothing plays, so nothing completes later either
+        Host.RunSeconds(1f); // nothing plays, so nothing completes later either
         Assert.Equal(onCompleted, rig.Current);
     }
 
@@ -52,18 +48,18 @@ public class PlayAnimationStateTests : IDisposable
     public void A_number_variable_without_a_number_names_no_animation_and_throws_nothing(eASMVariableValueTypes type, string? text)
     {
         var number = new ASMVariable { variableID = 30, Identifyer = "n", IntendedType = type, Value = text };
-        using var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = 30, OnCompleted = AnimalRig.Done }, extraVariables: number);
+        var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = 30, OnCompleted = AnimalRig.Done }, extraVariables: number);
         Assert.Equal(AnimalRig.Done, rig.Current);
-        Assert.Contains(rig.Warnings, w => w.Contains("not a number"));
-        Assert.Contains("FoxCan't find Animation: ", rig.Warnings);
+        Assert.Contains(Logs.Warnings, w => w.Contains("not a number", StringComparison.Ordinal));
+        Assert.Contains("FoxCan't find Animation: ", Logs.Warnings);
     }
 
     [Fact]
     public void Without_an_animation_controller_it_warns_and_leaves()
     {
-        using var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), OnCompleted = AnimalRig.Done }, withController: false);
+        var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), OnCompleted = AnimalRig.Done }, withController: false);
         Assert.Equal(AnimalRig.Done, rig.Current);
-        Assert.Equal(["Can't find Animation Component"], rig.Warnings);
+        Assert.Equal(["Can't find Animation Component"], Logs.Warnings);
     }
 
     [Theory]
@@ -71,8 +67,8 @@ public class PlayAnimationStateTests : IDisposable
     [InlineData(false)]
     public void An_animation_already_playing_is_left_alone_only_with_the_break_flag(bool breakIfPlaying)
     {
-        using var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), OnCompleted = AnimalRig.Done, ShouldBreakIfAlreadyPlaying = breakIfPlaying });
-        host.RunSeconds(0.2f);
+        var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), OnCompleted = AnimalRig.Done, ShouldBreakIfAlreadyPlaying = breakIfPlaying });
+        Host.RunSeconds(0.2f);
         var entry = rig.Skeleton.State!.GetCurrent(0);
         rig.Machine.FeedEvent("Again");
         if (breakIfPlaying)
@@ -91,31 +87,28 @@ public class PlayAnimationStateTests : IDisposable
     [Fact]
     public void Started_playing_leaves_at_once_and_the_animation_plays_on()
     {
-        using var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), OnCompleted = AnimalRig.Done, OnStartedPlaying = AnimalRig.Started });
+        var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), OnCompleted = AnimalRig.Done, OnStartedPlaying = AnimalRig.Started });
         Assert.Equal(AnimalRig.Started, rig.Current);
-        host.RunSeconds(0.25f);
+        Host.RunSeconds(0.25f);
         Assert.Equal("sit", rig.Playing);
         Assert.Equal(AnimalRig.Started, rig.Current); // the ended state no longer hears the completion
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Equal(AnimalRig.Started, rig.Current);
     }
 
     [Fact]
     public void Reorientation_is_requested_when_the_state_ends()
     {
-        using var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), ShouldReorient = true, OnCompleted = AnimalRig.Done });
+        var rig = new AnimalRig(new AState_PlayAnimation { AnimToPlayFill = AnimalRig.Var("sit"), ShouldReorient = true, OnCompleted = AnimalRig.Done });
         Assert.False(rig.Controller!.reorientNeeded);
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Equal(AnimalRig.Done, rig.Current);
         Assert.True(rig.Controller.reorientNeeded);
     }
 }
 
-public class PlayRandomAnimationStateTests : IDisposable
+public class PlayRandomAnimationStateTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     private static AState_PlayAnimation_RandomList ABC() => new()
     {
         Anims = [AnimalRig.Var("a"), AnimalRig.Var("b"), AnimalRig.Var("c")],
@@ -128,11 +121,11 @@ public class PlayRandomAnimationStateTests : IDisposable
         var state = ABC();
         state.ForceOrdered = true;
         state.Cycles = 2;
-        using var rig = new AnimalRig(state);
-        host.RunSeconds(0.6f);
+        var rig = new AnimalRig(state);
+        Host.RunSeconds(0.6f);
         Assert.Equal(AnimalRig.Done, rig.Current);
         rig.Machine.FeedEvent("Again");
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Equal(AnimalRig.Done, rig.Current);
         Assert.Equal(["a", "b", "c", "a"], rig.Played);
     }
@@ -142,10 +135,10 @@ public class PlayRandomAnimationStateTests : IDisposable
     {
         var state = ABC();
         state.OnStarted = AnimalRig.Started;
-        using var rig = new AnimalRig(state);
+        var rig = new AnimalRig(state);
         Assert.Equal(AnimalRig.Started, rig.Current);
         Assert.Single(rig.Played);
-        host.Frame(3);
+        Host.Frame(3);
         Assert.Equal(rig.Played[0], rig.Playing);
     }
 
@@ -153,9 +146,9 @@ public class PlayRandomAnimationStateTests : IDisposable
     public void Missing_names_are_dropped_quietly_and_the_state_still_leaves()
     {
         var state = new AState_PlayAnimation_RandomList { Anims = [30], OnCompleted = AnimalRig.Done };
-        using var rig = new AnimalRig(state, extraVariables: AnimalRig.Text(30, "missing", "fly"));
+        var rig = new AnimalRig(state, extraVariables: AnimalRig.Text(30, "missing", "fly"));
         Assert.Equal(AnimalRig.Done, rig.Current);
-        Assert.Equal(["FoxCan't find Animation: "], rig.Warnings);
+        Assert.Equal(["FoxCan't find Animation: "], Logs.Warnings);
     }
 
     [Theory]
@@ -167,11 +160,11 @@ public class PlayRandomAnimationStateTests : IDisposable
         var state = ABC();
         state.Cycles = 100;
         state.ShouldBreakIfLeaderLeaves = true;
-        using var rig = new AnimalRig(state, withWalker: false, configure: animal => animal.AddComponent<HerdWalker>());
+        var rig = new AnimalRig(state, withWalker: false, configure: animal => animal.AddComponent<HerdWalker>());
         var walker = rig.Animal.GetComponent<HerdWalker>()!;
         walker.Reached = reached;
         if (following) walker.FollowThisLeader = new Tundra.Engine.Core.GameObject("leader").Transform;
-        host.Frame();
+        Host.Frame();
         Assert.Equal(leaves ? AnimalRig.Done : AnimalRig.StateId, rig.Current);
     }
 }

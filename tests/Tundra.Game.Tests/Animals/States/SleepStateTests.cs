@@ -1,16 +1,14 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Game.Animals.StateMachine.States;
 
 namespace Tundra.Game.Tests.Animals.States;
 
-public class SleepStateTests : IDisposable
+public class SleepStateTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly Camera camera;
 
     public SleepStateTests()
@@ -22,8 +20,6 @@ public class SleepStateTests : IDisposable
         cameraObject.AddComponent<PhysicsRaycaster>();
     }
 
-    public void Dispose() => host.Dispose();
-
     private static AState_Sleep Sleep(float endSleepTime = -1f) => new()
     {
         StartSleep = AnimalRig.Var("sleep_start"),
@@ -33,39 +29,39 @@ public class SleepStateTests : IDisposable
         OnCompleted = AnimalRig.Done,
     };
 
-    private void Tap(AnimalRig rig) => host.Click(camera.WorldToScreenPoint(rig.Animal.Transform.Position).XY());
+    private void Tap(AnimalRig rig) => Host.Click(camera.WorldToScreenPoint(rig.Animal.Transform.Position).XY());
 
     [Fact]
     public void It_wakes_by_itself_after_the_sleep_time()
     {
-        using var rig = new AnimalRig(Sleep(endSleepTime: 5f));
-        host.RunSeconds(4.9f);
+        var rig = new AnimalRig(Sleep(endSleepTime: 5f));
+        Host.RunSeconds(4.9f);
         Assert.Equal(["sleep_start", "sleep_loop"], rig.Played);
-        host.RunSeconds(0.2f);
+        Host.RunSeconds(0.2f);
         Assert.Equal("sleep_end", rig.Playing);
         Assert.Equal(AnimalRig.StateId, rig.Current);
-        host.RunSeconds(AnimalRig.Duration("sleep_end"));
+        Host.RunSeconds(AnimalRig.Duration("sleep_end"));
         Assert.Equal(AnimalRig.Done, rig.Current);
     }
 
     [Fact]
     public void A_tap_wakes_the_sleeping_loop_at_once()
     {
-        using var rig = new AnimalRig(Sleep(endSleepTime: 5f));
-        host.RunSeconds(2f);
+        var rig = new AnimalRig(Sleep(endSleepTime: 5f));
+        Host.RunSeconds(2f);
         Tap(rig);
         Assert.Equal(["sleep_start", "sleep_loop", "sleep_end"], rig.Played);
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Equal(AnimalRig.Done, rig.Current);
     }
 
     [Fact]
     public void A_tap_while_falling_asleep_does_nothing()
     {
-        using var rig = new AnimalRig(Sleep());
-        host.RunSeconds(0.1f);
+        var rig = new AnimalRig(Sleep());
+        Host.RunSeconds(0.1f);
         Tap(rig);
-        host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         Assert.Equal(["sleep_start", "sleep_loop"], rig.Played);
         Assert.Equal(AnimalRig.StateId, rig.Current);
     }
@@ -73,18 +69,18 @@ public class SleepStateTests : IDisposable
     [Fact]
     public void A_drag_over_the_animal_is_no_tap()
     {
-        using var rig = new AnimalRig(Sleep());
-        host.RunSeconds(1f);
+        var rig = new AnimalRig(Sleep());
+        Host.RunSeconds(1f);
         var at = camera.WorldToScreenPoint(rig.Animal.Transform.Position).XY();
-        host.Drag(at, at + new Vector2(15, 0));
+        Host.Drag(at, at + new Vector2(15, 0));
         Assert.Equal("sleep_loop", rig.Playing);
     }
 
     [Fact]
     public void The_tap_is_unsubscribed_when_the_state_ends()
     {
-        using var rig = new AnimalRig(Sleep());
-        host.RunSeconds(1f);
+        var rig = new AnimalRig(Sleep());
+        Host.RunSeconds(1f);
         rig.Machine.FeedEvent("Rest");
         Tap(rig);
         Assert.Equal(["sleep_start", "sleep_loop"], rig.Played);
@@ -93,13 +89,13 @@ public class SleepStateTests : IDisposable
     [Fact]
     public void Without_a_tap_detector_it_warns_once_and_wakes_only_by_time()
     {
-        using var rig = new AnimalRig(Sleep(endSleepTime: 2f), withDetector: false);
-        host.RunSeconds(1f);
+        var rig = new AnimalRig(Sleep(endSleepTime: 2f), withDetector: false);
+        Host.RunSeconds(1f);
         Tap(rig);
         Assert.Equal("sleep_loop", rig.Playing);
-        host.RunSeconds(1.7f);
+        Host.RunSeconds(1.7f);
         Assert.Equal(AnimalRig.Done, rig.Current);
         rig.Machine.FeedEvent("Again");
-        Assert.Single(rig.Warnings, w => w.Contains("SwipeDetector"));
+        Assert.Single(Logs.Warnings, w => w.Contains("SwipeDetector", StringComparison.Ordinal));
     }
 }

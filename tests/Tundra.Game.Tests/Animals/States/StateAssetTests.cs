@@ -38,8 +38,8 @@ public class StateAssetTests
         Assert.Equal(eReorientDirection.useSkyMoveDir, ((AState_ReorientAnimation)back.states[3]).DirectionToReorient);
         Assert.Equal(EaseType.QuadOut, ((AState_Tween)back.states[6]).EaseType);
         Assert.Equal([0, 1, 2], ((AState_PlayAnimation_RandomList)back.states[1]).Anims);
-        foreach (var runTime in new[] { "_cyclesCount", "_animDuration", "currentForceRotation", "soundduration", "_bs", "detector", "_anim" })
-            Assert.DoesNotContain($"\"{runTime}\"", text);
+        foreach (var runTime in new[] { "cyclesPlayed", "AnimationDuration", "currentForceRotation", "soundduration", "_bs", "detector", "_anim" })
+            Assert.DoesNotContain($"\"{runTime}\"", text, StringComparison.Ordinal);
         Assert.Empty(ASMAssetValidator.Validate(back));
     }
 
@@ -55,11 +55,11 @@ public class StateAssetTests
 
         var problems = ASMAssetValidator.Validate(asset);
 
-        Assert.Contains(problems, p => p.Contains("AState_Sleep (5).SleepLoop needs a vstring variable"));
-        Assert.Contains(problems, p => p.StartsWith("AState_PlayAnimation_RandomList (2): Anims is empty"));
-        Assert.Contains(problems, p => p.Contains("AState_MoveInFacingDirection (8).OnTweenComplete points at node 44"));
+        Assert.Contains(problems, p => p.Contains("AState_Sleep (5).SleepLoop needs a vstring variable", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("AState_PlayAnimation_RandomList (2): Anims is empty", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("AState_MoveInFacingDirection (8).OnTweenComplete points at node 44", StringComparison.Ordinal));
         foreach (var kind in new[] { "AState_PlaySound (3)", "AState_ReorientAnimation (4)", "AState_Sleep (5)", "AState_WaitRandom (6)", "AState_Tween (7)" })
-            Assert.Contains(problems, p => p.StartsWith(kind + ":") && p.Contains("is not connected"));
+            Assert.Contains(problems, p => p.StartsWith(kind + ":", StringComparison.Ordinal) && p.Contains("is not connected", StringComparison.Ordinal));
     }
 
     private static void ClearOutputs(ASMBaseState state)

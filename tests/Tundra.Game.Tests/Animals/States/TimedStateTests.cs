@@ -1,25 +1,21 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine.Filters;
 using Tundra.Game.Animals.StateMachine.States;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Animals.States;
 
-public class WaitRandomStateTests : IDisposable
+public class WaitRandomStateTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     private float RunUntilDone(AnimalRig rig)
     {
         float begun = Time.Now;
-        Assert.True(host.RunUntil(() => rig.Current == AnimalRig.Done, maxFrames: 1000));
+        Assert.True(Host.RunUntil(() => rig.Current == AnimalRig.Done, maxFrames: 1000));
         return Time.Now - begun;
     }
 
@@ -32,49 +28,46 @@ public class WaitRandomStateTests : IDisposable
         RandomSource.Seed(seed);
         float expected = RandomSource.Range(2f, 5f);
         RandomSource.Seed(seed);
-        using var rig = new AnimalRig(new AState_WaitRandom { Min = 2f, Max = 5f, OnFinished = AnimalRig.Done });
+        var rig = new AnimalRig(new AState_WaitRandom { Min = 2f, Max = 5f, OnFinished = AnimalRig.Done });
         float waited = RunUntilDone(rig);
         Assert.InRange(expected, 2f, 5f);
-        Assert.InRange(waited, expected, expected + 2 * host.FrameTime);
+        Assert.InRange(waited, expected, expected + 2 * Host.FrameTime);
     }
 
     [Fact]
     public void An_old_timer_ends_a_later_wait_of_the_same_node_early()
     {
-        using var rig = new AnimalRig(new AState_WaitRandom { Min = 1f, Max = 1f, OnFinished = AnimalRig.Done });
-        host.RunSeconds(0.5f);
+        var rig = new AnimalRig(new AState_WaitRandom { Min = 1f, Max = 1f, OnFinished = AnimalRig.Done });
+        Host.RunSeconds(0.5f);
         rig.Machine.FeedEvent("Rest");
-        host.RunSeconds(0.25f);
+        Host.RunSeconds(0.25f);
         rig.Machine.FeedEvent("Again"); // its own timer would end at 1.75 s
-        host.RunSeconds(0.3f);
+        Host.RunSeconds(0.3f);
         Assert.Equal(AnimalRig.Done, rig.Current); // the first timer ended it at 1 s
         ProbeState.Journal.Clear();
-        host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.Empty(ProbeState.Journal); // the second timer's completion reached nothing
     }
 
     [Fact]
     public void Stopping_the_animals_tweens_stops_the_timer()
     {
-        using var rig = new AnimalRig(new AState_WaitRandom { Min = 1f, Max = 1f, OnFinished = AnimalRig.Done });
+        var rig = new AnimalRig(new AState_WaitRandom { Min = 1f, Max = 1f, OnFinished = AnimalRig.Done });
         var stop = new ASMF_StopAllTweens();
         stop.Init(rig.Animal);
         stop.OverrideTransition();
-        host.RunSeconds(2f);
+        Host.RunSeconds(2f);
         Assert.Equal(AnimalRig.StateId, rig.Current);
     }
 }
 
-public class TweenStateTests : IDisposable
+public class TweenStateTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void A_relative_move_down_keeps_the_collider_bottoms_depth_and_ends_at_depth_from_height()
     {
         var state = new AState_Tween { TargetPos = new Vector3(0, -30, 0), Duration = 1f, IsRelative = true, AdjustZ = true, OnFinishedTween = AnimalRig.Done };
-        using var rig = new AnimalRig(state, configure: animal =>
+        var rig = new AnimalRig(state, configure: animal =>
         {
             animal.Transform.Position = new Vector3(0, 100, 0);
             animal.GetComponent<BoxCollider>()!.Size = new Vector3(40, 400, 10); // tall, so that its bottom's depth stands out
@@ -83,11 +76,11 @@ public class TweenStateTests : IDisposable
         float half = rig.Animal.GetComponent<BoxCollider>()!.WorldBounds.Size.Y / 2f;
         float bottomDepth = depth.GetZforYvalue(100 - 30 - half);
 
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Equal(AnimalRig.StateId, rig.Current);
         Assert.Equal(85f, rig.Animal.Transform.Position.Y, 0.01f);
         Assert.Equal(bottomDepth / 2f, rig.Animal.Transform.Position.Z, 0.01f);
-        host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Equal(AnimalRig.Done, rig.Current);
         Assert.Equal(new Vector3(0, 70, depth.GetZforYvalue(70)), rig.Animal.Transform.Position);
     }
@@ -98,8 +91,8 @@ public class TweenStateTests : IDisposable
     public void The_offset_is_mirrored_by_the_walkers_facing(float facing, float expectedX)
     {
         var state = new AState_Tween { TargetPos = new Vector3(20, 0, 0), Duration = 0.5f, IsRelative = true, UseMoveLookingDirectionOnX = true, OnFinishedTween = AnimalRig.Done };
-        using var rig = new AnimalRig(state, configure: animal => animal.GetComponent<MoveByWaypoints>()!.SetFacingDirection(facing));
-        host.RunSeconds(0.6f);
+        var rig = new AnimalRig(state, configure: animal => animal.GetComponent<MoveByWaypoints>()!.SetFacingDirection(facing));
+        Host.RunSeconds(0.6f);
         Assert.Equal(expectedX, rig.Animal.Transform.Position.X, 3);
         Assert.Equal(AnimalRig.Done, rig.Current);
     }
@@ -108,21 +101,19 @@ public class TweenStateTests : IDisposable
     public void With_started_set_the_machine_goes_on_while_the_delayed_tween_runs_to_its_end()
     {
         var state = new AState_Tween { TargetPos = new Vector3(50, 0, 0), Duration = 0.5f, Delay = 0.5f, OnStartedTween = AnimalRig.Started, OnFinishedTween = AnimalRig.Done };
-        using var rig = new AnimalRig(state);
+        var rig = new AnimalRig(state);
         Assert.Equal(AnimalRig.Started, rig.Current);
-        host.RunSeconds(0.45f);
+        Host.RunSeconds(0.45f);
         Assert.Equal(Vector3.Zero, rig.Animal.Transform.Position);
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Equal(new Vector3(50, 0, 0), rig.Animal.Transform.Position);
         Assert.Equal(AnimalRig.Started, rig.Current);
     }
 }
 
-public class MoveInFacingDirectionStateTests : IDisposable
+public class MoveInFacingDirectionStateTests : EngineFixture
 {
     private const int GroundLayer = 8;
-    private readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
 
     private static void Ground(float left, float right)
     {
@@ -142,13 +133,13 @@ public class MoveInFacingDirectionStateTests : IDisposable
         var area = new GameObject("WPA_Land").AddComponent<WaypointArea>();
         area.LayerMask = 1 << GroundLayer;
         var state = new AState_MoveInFacingDirection { Distance = 100f, Duration = 0.5f, OnTweenComplete = AnimalRig.Done };
-        using var rig = new AnimalRig(state, configure: animal =>
+        var rig = new AnimalRig(state, configure: animal =>
         {
             var walker = animal.GetComponent<MoveByWaypoints>()!;
             walker.SetFacingDirection(facing);
             walker.BelongingWayPointAreaAccess = area;
         });
-        host.RunSeconds(0.6f);
+        Host.RunSeconds(0.6f);
         Assert.Equal(new Vector3(expectedX, 0, 0), rig.Animal.Transform.Position);
         Assert.Equal(AnimalRig.Done, rig.Current);
     }

@@ -1,25 +1,21 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.Filters;
 using Tundra.Game.Animals.Triggers;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.Pooling;
 
 namespace Tundra.Game.Tests.Animals.Triggers;
 
 /// <summary>Scene components that feed events to one machine, or to every running machine of an area.</summary>
-public class SceneTriggerTests : IDisposable
+public class SceneTriggerTests : EngineFixture
 {
     private const int Start = 1, Fed = 2, AfterFed = 3, Elsewhere = 4;
-    private readonly HeadlessHost host = new();
 
     public SceneTriggerTests()
     {
-        ObjectPoolManager.ResetStatics();
         EventProbeState.Seen.Clear();
     }
-    public void Dispose() => host.Dispose();
 
     /// <summary>
     /// "Go" (60) leads to an event probe; "Next" (61) asks whether the animal is in that probe: yes leads to 3, no to 4.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
@@ -9,9 +8,8 @@ using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Game.Tests.PlayScene.Input;
 
-public class SwipeDetectorTests : IDisposable
+public class SwipeDetectorTests : EngineFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly Camera camera;
     private readonly SwipeDetector detector;
     private readonly List<string> gestures = new();
@@ -36,8 +34,6 @@ public class SwipeDetectorTests : IDisposable
         detector.OnSwipeUpEvent.AddListener(() => gestures.Add("up event"));
         detector.OnSwipeDownEvent.AddListener(() => gestures.Add("down event"));
     }
-
-    public void Dispose() => host.Dispose();
 
     private Vector2 Centre => camera.WorldToScreenPoint(Vector3.Zero).XY();
 
@@ -79,16 +75,16 @@ public class SwipeDetectorTests : IDisposable
     [Fact]
     public void A_click_without_a_drag_is_a_tap_code_subscribers_first()
     {
-        host.Click(Centre);
+        Host.Click(Centre);
         Assert.Equal(["tap", "tap event"], gestures);
     }
 
     [Fact]
     public void A_click_that_ended_a_drag_is_no_tap()
     {
-        host.Drag(Centre, Centre + new Vector2(12, 0)); // just past the event system's drag threshold, too slow to swipe
+        Host.Drag(Centre, Centre + new Vector2(12, 0)); // just past the event system's drag threshold, too slow to swipe
         Assert.Empty(gestures);
-        host.Drag(Centre, Centre + new Vector2(-400, 0), frames: 5);
+        Host.Drag(Centre, Centre + new Vector2(-400, 0), frames: 5);
         Assert.Equal(["horizontal 1", "horizontal event"], gestures); // the release frame itself did not move: sign +1
     }
 }

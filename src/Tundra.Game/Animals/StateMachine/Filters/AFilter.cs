@@ -1,6 +1,6 @@
 using Tundra.Engine.Core;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.StateMachine.Filters;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.StateMachine.Filters;
 

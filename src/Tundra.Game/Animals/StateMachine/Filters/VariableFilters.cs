@@ -176,7 +176,8 @@ public sealed class ASMF_Variable_Integer_Compare : ASMF_VariableFilter
         var compareTo = Find(CompareTo);
         if (compareTo != null && !TryInt(compareTo, out other)) return -1;
         // Compared as single-precision floats: integers beyond float precision compare equal.
-        return (float)value == (float)other ? OnEqual : OnUnequal;
+        float a = value, b = other;
+        return a == b ? OnEqual : OnUnequal;
     }
 }
 

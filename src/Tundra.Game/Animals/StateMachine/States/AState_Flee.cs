@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.StateMachine.States;
 

@@ -1,8 +1,8 @@
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.StateMachine.States;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.StateMachine.States;
 

@@ -1,5 +1,5 @@
 using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Game.Animals.StateMachine.States;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Core;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.StateMachine.States;
 

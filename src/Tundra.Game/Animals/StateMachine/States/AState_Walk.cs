@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tundra.Game.Animals.Animals;
+using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.StateMachine.States;
 

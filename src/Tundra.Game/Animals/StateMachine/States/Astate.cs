@@ -1,5 +1,5 @@
-using Tundra.Game.Animals.Animals;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.StateMachine.States;
 

@@ -1,7 +1,0 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-
-namespace Tundra.Game.Animals.Animals;
-
-/// <summary>A scene event that hands on the relay and the collider that entered or left it.</summary>
-public sealed class ReactToTriggerEvent : SceneEvent<(ReactToTrigger trigger, Collider other)> { }

@@ -1,0 +1,25 @@
+using System.Collections;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Timing;
+using Tundra.Game.Foundation.Events;
+
+namespace Tundra.Game.Animals.Setup;
+
+/// <summary>Raises its idle event at random intervals of game time, for as long as its routines run.</summary>
+public class AnimalIdle : Behaviour
+{
+    public float MinTime = 3f;
+    public float MaxTime = 8f;
+    public myStringEvent OnTriggerIdle = new();
+    public string ToTrigger = "OnTriggerIdle";
+
+    protected override void OnEnable() => StartRoutine(nextIdle(), nameof(nextIdle));
+
+    private IEnumerator nextIdle()
+    {
+        yield return Wait.Seconds(RandomSource.Range(MinTime, MaxTime));
+        OnTriggerIdle.Invoke(ToTrigger);
+        StartRoutine(nextIdle(), nameof(nextIdle));
+    }
+}

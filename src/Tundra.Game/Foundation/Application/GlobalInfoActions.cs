@@ -1,0 +1,3 @@
+namespace Tundra.Game.Foundation.Application;
+
+public enum GlobalInfoActions { SceneIsStartScene = 0, PuzzleWasFinished = 1 }

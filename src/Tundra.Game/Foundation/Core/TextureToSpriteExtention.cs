@@ -1,8 +1,0 @@
-using Tundra.Engine.Rendering;
-
-namespace Tundra.Game.Foundation.Core;
-
-public static class TextureToSpriteExtention
-{
-    public static Sprite ToSprite(this Texture texture) => texture.AsSprite();
-}

@@ -1,0 +1,63 @@
+using System.Collections;
+using Tundra.Engine.Core;
+using Tundra.Engine.Rendering;
+using Tundra.Engine.Timing;
+using Tundra.Engine.Web;
+
+namespace Tundra.Game.Foundation.Downloads;
+
+/// <summary>A download served through a <see cref="FileCache"/>: the local copy while it is fresh, else the network, storing what came back.</summary>
+public sealed class CachedWWW
+{
+    /// <summary>Seconds of game time between two looks at the reachability while the device is offline.</summary>
+    public const float ReachabilityPollSeconds = 0.2f;
+
+    private Texture? texture;
+
+    private CachedWWW() { }
+
+    /// <summary>The request (of the local file or of the address); finished once the download is produced.</summary>
+    public WebRequest? Download { get; private set; }
+
+    public string? Text => Download?.Text;
+
+    /// <summary>The downloaded image; null when the answer is no PNG or JPEG.</summary>
+    public Texture? Texture
+    {
+        get
+        {
+            if (texture == null && Download?.Bytes is { Length: > 0 } bytes)
+                texture = Texture.FromBytes(Path.GetFileNameWithoutExtension(new Uri(Download.Url).LocalPath), bytes);
+            return texture;
+        }
+    }
+
+    public static bool HasInternetAccess() => Network.Reachability is
+        NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>A request whose routine downloads (or reads the cached copy) and produces the <see cref="CachedWWW"/>. <paramref name="host"/> is not used: the caller starts the request.</summary>
+    public static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, Component? host = null) =>
+        Create(name, url, lifetime, cache, out _);
+
+    /// <summary>The same, handing out the download before it is produced (tests wait on its transfer).</summary>
+    internal static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, out CachedWWW download)
+    {
+        download = new CachedWWW();
+        return new RoutineRequest<CachedWWW>(download.Run(name, url, lifetime, cache));
+    }
+
+    private IEnumerator Run(string name, string url, TimeSpan lifetime, FileCache cache)
+    {
+        var local = cache.FileURL(name, lifetime);
+        var address = local ?? url;
+        // Offline, even a cached copy waits: the cross-promotion simply does not show without a connection.
+        while (!HasInternetAccess()) yield return Wait.Seconds(ReachabilityPollSeconds);
+        var request = WebRequest.Get(address).Send();
+        Download = request;
+        yield return request;
+        // Only a whole, successful answer is kept; a failed or empty one is fetched again next time.
+        if (local == null && request.Result == WebRequestResult.Success && request.Bytes is { Length: > 0 } bytes)
+            cache.PutBytes(name, bytes);
+        yield return this;
+    }
+}

@@ -1,0 +1,8 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+
+namespace Tundra.Game.Foundation.Events;
+
+/// <summary>A designer-bound event with one 3-vector argument.</summary>
+[Serializable]
+public sealed class MyVector3Event : SceneEvent<Vector3> { }

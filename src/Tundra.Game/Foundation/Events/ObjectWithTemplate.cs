@@ -1,0 +1,10 @@
+using Tundra.Engine.Core;
+
+namespace Tundra.Game.Foundation.Events;
+
+[Serializable]
+public sealed class ObjectWithTemplate
+{
+    public GameObject? Object;
+    public GameObject? Template;
+}

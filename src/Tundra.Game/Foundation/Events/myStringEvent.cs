@@ -1,0 +1,7 @@
+using Tundra.Engine.Core;
+
+namespace Tundra.Game.Foundation.Events;
+
+/// <summary>A designer-bound event with one text argument.</summary>
+[Serializable]
+public sealed class myStringEvent : SceneEvent<string> { }

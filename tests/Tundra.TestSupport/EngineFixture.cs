@@ -1,0 +1,36 @@
+using Tundra.Engine.Hosting;
+
+namespace Tundra.TestSupport;
+
+/// <summary>
+/// The base of every fixture that runs the engine: it owns a headless host and the capture of the log. The host's new
+/// runtime resets every process-wide static of the engine and of the game (through the reset each registers with the
+/// runtime), so a fixture starts from a clean process without naming any reset itself; disposing shuts the host down.
+/// </summary>
+public abstract class EngineFixture : IDisposable
+{
+    protected EngineFixture(int width = 1280, int height = 720, float frameTime = 1f / 60f)
+    {
+        Logs = new LogCapture();
+        Host = new HeadlessHost(width, height, frameTime);
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>What the engine and the game logged since the fixture began.</summary>
+    public LogCapture Logs { get; }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Fixtures with more to clean up override this and call it last.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
+        Host.Dispose();
+        Logs.Dispose();
+    }
+}
