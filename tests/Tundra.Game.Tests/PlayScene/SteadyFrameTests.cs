@@ -1,34 +1,27 @@
 using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
-using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.PlayScene;
 
 /// <summary>The main scene with animals living in it allocates nothing in a frame in which nothing new happens.</summary>
-public sealed class SteadyFrameTests : IDisposable
+public sealed class SteadyFrameTests : EngineFixture
 {
-    private readonly HeadlessHost host = new(1280, 720);
-
-    public SteadyFrameTests()
+    public SteadyFrameTests() : base(1280, 720)
     {
-        ObjectPoolManager.ResetStatics();
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         RandomSource.Seed(3);
         SceneManager.LoadScene(LoadLevelParams.MainSceneName);
-        host.Frame(3);
+        Host.Frame(3);
     }
-
-    public void Dispose() => host.Dispose();
 
     /// <summary>Drops an animal of each kind through its tray item's drop action, over the land and the sea.</summary>
     private void DropOneOfEachKind()
@@ -49,7 +42,7 @@ public sealed class SteadyFrameTests : IDisposable
     {
         DropOneOfEachKind();
         // Landing, then long enough for every path of a frame to have run and grown its buffers.
-        host.Frame(1200);
+        Host.Frame(1200);
         var machines = GameObject.FindAll<AStateMachine>().Where(m => m.GameObject.ActiveInHierarchy).ToArray();
         Assert.Equal(3, machines.Length);
 
@@ -61,7 +54,7 @@ public sealed class SteadyFrameTests : IDisposable
         {
             watch.Begin();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame();
+            Host.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!watch.WasSteady()) continue;
             steadyFrames++;

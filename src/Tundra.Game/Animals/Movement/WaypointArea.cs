@@ -49,6 +49,8 @@ public class WaypointArea : Behaviour
     /// <summary>Every area of the loaded scenes that has been created and not destroyed, in creation order.</summary>
     public static ListView<WaypointArea> Created => new(created);
 
+    internal static void ResetStatics() => created.Clear();
+
     protected override void OnCreate()
     {
         _startPosition = Transform.Position;
