@@ -8,6 +8,7 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
+using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
 using Tundra.Game.Foundation.Pooling;
@@ -61,6 +62,8 @@ var means = new Dictionary<int, double>();
 foreach (int n in counts)
 {
     SceneManager.LoadScene(MainScene);
+    // The scene's own arrivals stay away, so that the animals are those dropped.
+    foreach (var spawner in GameObject.FindAll<SpawnAnimal>()) spawner.Enabled = false;
     host.Frame(3);
     DropAnimals(n);
     host.Frame(SettleFrames);

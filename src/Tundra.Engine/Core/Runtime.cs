@@ -87,8 +87,8 @@ public sealed class Runtime
     internal readonly List<Scene> loadedScenes = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
-    /// <summary>How many times routines have been resumed after a wait; tells frames in which something came due.</summary>
-    public long RoutineResumes => Routines.Resumes;
+    /// <summary>How many routine steps have run (first steps and resumes); tells frames in which something happened.</summary>
+    public long RoutineSteps => Routines.Steps;
     /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
     public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }

@@ -13,13 +13,15 @@ namespace Tundra.Engine.Physics;
 internal sealed class PhysicsWorld : IFrameSystem
 {
     private readonly List<Collider> colliders = new();
-    private readonly List<Collider> moved = new();
+    // Sized up front like the candidates below: a frame in which more colliders move than ever before must not allocate.
+    private readonly List<Collider> moved = new(256);
     private readonly List<Rigidbody> bodies = new();
     private readonly SpatialGrid grid = new();
     // The number of colliders when the grid last chose its cell size.
     private int builtCount;
     private long enableCounter;
-    private readonly List<Collider> candidates = new();
+    // Sized for a crowded cell up front: growing it later would allocate in the middle of play.
+    private readonly List<Collider> candidates = new(256);
 
     private List<TriggerPair> pairs = new();
     private HashSet<long> pairKeys = new();
@@ -215,9 +217,14 @@ internal sealed class PhysicsWorld : IFrameSystem
         Deliver(b, a, e.Enter);
     }
 
-    private static void Deliver(Collider self, Collider other, bool enter)
+    // The handlers of one delivery, copied first (a handler may add or remove components); deliveries do not nest.
+    private readonly List<Component> receivers = new();
+
+    private void Deliver(Collider self, Collider other, bool enter)
     {
-        foreach (var component in self.GameObject.Components.ToArray())
+        receivers.Clear();
+        receivers.AddRange(self.GameObject.components);
+        foreach (var component in receivers)
         {
             if (component is not ITriggerHandler handler || !component.IsActiveAndEnabled) continue;
             try

@@ -47,6 +47,20 @@ internal sealed class SpatialGrid
             CellSize = MathF.Max(1e-3f, sizes[sizes.Count / 2] * 2f);
         }
         foreach (var c in colliders) { c.gridSpan = default; Insert(c); }
+        // Room for colliders to move into cells nobody filled yet, made now rather than while animals walk.
+        cells.EnsureCapacity(cells.Count * 2 + SpareCells);
+        Stock();
+    }
+
+    private const int SpareCells = 64;
+    // A cell's list holds this many colliders before it grows: animals crowding into one cell must not allocate.
+    private const int CellCapacity = 32;
+
+    public SpatialGrid() => Stock();
+
+    private void Stock()
+    {
+        while (spareLists.Count < SpareCells) spareLists.Push(new List<Collider>(CellCapacity));
     }
 
     /// <summary>The cells the collider's world bounds cover now.</summary>
@@ -72,7 +86,7 @@ internal sealed class SpatialGrid
                 for (int y = span.Y0; y <= span.Y1; y++)
                 {
                     if (!cells.TryGetValue((x, y), out var list))
-                        cells[(x, y)] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider>();
+                        cells[(x, y)] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider>(CellCapacity);
                     list.Add(c);
                 }
         }

@@ -10,8 +10,8 @@ internal sealed class RoutineScheduler
     private readonly List<Routine> routines = new();
 
     public int Count => routines.Count;
-    /// <summary>How many times a routine was resumed after a wait; tells frames in which something came due.</summary>
-    public long Resumes { get; private set; }
+    /// <summary>How many routine steps ran (first steps and resumes after a wait); tells frames in which something happened.</summary>
+    public long Steps { get; private set; }
 
     public Routine Start(Component owner, IEnumerator body, string? name)
     {
@@ -23,6 +23,7 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routines.Add(routine);
+        Steps++;
         Step(routine);
         return routine;
     }
@@ -49,7 +50,7 @@ internal sealed class RoutineScheduler
             var r = routines[i];
             if (!r.IsRunning || r.atEndOfFrame || r.yieldedFrame >= frame) continue;
             if (!IsReady(r)) continue;
-            Resumes++;
+            Steps++;
             Step(r);
         }
         routines.RemoveAll(r => !r.IsRunning);
@@ -61,7 +62,7 @@ internal sealed class RoutineScheduler
         {
             var r = routines[i];
             if (!r.IsRunning || !r.atEndOfFrame) continue;
-            Resumes++;
+            Steps++;
             Step(r);
         }
         routines.RemoveAll(r => !r.IsRunning);

@@ -7,7 +7,8 @@ namespace Tundra.Game.DebugTools;
 
 /// <summary>
 /// Tells steady frames from event frames for the allocation checks: a frame is an event when an animal enters a
-/// state, one of its animations starts, passes a key or completes, a routine comes due or a line is logged. Those
+/// state, leaves or comes back, one of its animations starts, passes a key or completes, a routine starts or comes
+/// due, or a line is logged. Those
 /// may allocate; every other frame of a scene must not.
 /// </summary>
 public sealed class SteadyFrameWatch : IDisposable
@@ -39,8 +40,9 @@ public sealed class SteadyFrameWatch : IDisposable
 
     private long Tally()
     {
-        long sum = events + Runtime.Current.RoutineResumes;
-        foreach (var m in machines) sum += m.StatesEntered;
+        long sum = events + Runtime.Current.RoutineSteps;
+        // An animal that leaves (into its burrow, back to the pool) or comes back changes the tally too.
+        foreach (var m in machines) sum += m.StatesEntered + (m.GameObject.ActiveInHierarchy ? 1L << 32 : 0);
         return sum;
     }
 
