@@ -9,6 +9,7 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Arrival;
+using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
 using Tundra.Game.Foundation.Pooling;
@@ -116,14 +117,15 @@ void DropAnimals(int n)
         if (handler.templateInfo != null) handler.templateInfo.maxCount = Math.Max(handler.templateInfo.maxCount, perKind);
         pools.RegisterTemplate(handler.GetCachedObject(), perKind);
     }
+    var land = WaypointArea.Created.ToArray().First(a => a.Name == "WPA_Land");
+    var sea = WaypointArea.Created.ToArray().First(a => a.Name == "WPA_Sea");
     var random = new Random(n);
     for (int i = 0; i < n; i++)
     {
         var handler = handlers[i % handlers.Length];
         bool swims = handler.GetCachedObject()!.Name != "ArcticFox";
-        var world = swims && i % 2 == 0
-            ? new Vector3(350 + random.NextSingle() * 600, -250 + random.NextSingle() * 150, 0)
-            : new Vector3(-700 + random.NextSingle() * 800, -250 + random.NextSingle() * 150, 0);
+        var area = swims && i % 2 == 0 ? sea : land;
+        var world = area.WayPoints[random.Next(area.WayPoints.Count)].Position;
         var screen = Camera.Main!.WorldToScreenPoint(world);
         handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
         if (i % 4 == 3) host.Frame();
