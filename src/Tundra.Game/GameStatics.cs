@@ -30,5 +30,9 @@ internal static class GameStatics
         AudioManager.ResetStatics();
         Locale.Reset();
         FileCache.UtcNow = () => DateTime.UtcNow;
+        HiDPIScreen.ResetStatics();
+        DebugTools.Inspector.DetectLeaks.ResetStatics();
+        DebugTools.Menu.DebugConsoleProgramm.ResetStatics();
+        DebugTools.TestComponents.SkeletonText.ResetStatics();
     }
 }

@@ -121,6 +121,7 @@ public sealed class MainPlayScene : Builder
         InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
         Tray();
+        DebugMenuParts.Add(GameObject.Find("Interface")!.Transform, GameObject.Find("Landscape")!, GameObject.Find("BottomTray")!);
         return null;
     }
 
