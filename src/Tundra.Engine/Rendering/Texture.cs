@@ -27,7 +27,7 @@ public sealed class Texture : EngineObject
     public string? FilePath { get; private set; }
     public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
-    public string Format { get; private set; } = "RGBA32";
+    public string Format { get; set; } = "RGBA32";
     public int MipCount { get; set; } = 1;
     /// <summary>Six square faces of <see cref="Width"/> x <see cref="Height"/> (sky boxes); the engine draws only 2D textures.</summary>
     public bool IsCubeMap { get; set; }

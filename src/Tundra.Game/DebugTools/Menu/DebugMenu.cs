@@ -44,7 +44,7 @@ public class DebugMenu : Behaviour
 
     public void Present()
     {
-        if (!Enabled) return;
+        if (!IsActiveAndEnabled) return;
         if (presenter.Exists()) Destroy(presenter);
         SetRaycasting(false);
         FadeTo(new Color(0, 0, 0, 0))?.OnComplete(Show);
@@ -53,7 +53,7 @@ public class DebugMenu : Behaviour
 
     public void Hide()
     {
-        if (!Enabled) return;
+        if (!IsActiveAndEnabled) return;
         if (presenter.Exists()) Destroy(presenter);
         presenter = null;
         SetRaycasting(true);
