@@ -3,9 +3,11 @@ using System.Runtime.CompilerServices;
 using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Downloads;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.PlayScene.Tutorial;
 
 namespace Tundra.Game;
 
@@ -30,6 +32,8 @@ internal static class GameStatics
         AudioManager.ResetStatics();
         Locale.Reset();
         FileCache.UtcNow = () => DateTime.UtcNow;
+        ScreenClassUtility.ResetStatics();
+        PellarineTutorialSettings.ResetStatics();
         HiDPIScreen.ResetStatics();
         DebugTools.Inspector.DetectLeaks.ResetStatics();
         DebugTools.Menu.DebugConsoleProgramm.ResetStatics();

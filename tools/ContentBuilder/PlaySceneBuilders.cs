@@ -3,7 +3,6 @@ using System.Reflection;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Events;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
@@ -18,6 +17,7 @@ using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Foundation.Widgets;
+using Tundra.Game.PlayScene.Input;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Tools.ContentBuilder;
@@ -38,24 +38,25 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
 }
 
 /// <summary>
-/// "01_rescaled_pixelperfect", the main scene: a polar landscape wider than the screen (sky, northern lights, three
-/// mountain layers, tundra with a shore, the sea and an iceberg), its ground and areas, and the bottom tray with the
-/// polar bear, the arctic fox and the seal. Also writes the animals' templates and template infos.
+/// "01_rescaled_pixelperfect", the main scene: a polar landscape four screens and more wide (sky, northern lights, three
+/// mountain layers, the tundra, the shore, the open sea with icebergs; see <see cref="MainSceneLayout"/>), its ground
+/// and areas, the camera that scrolls under the finger, the ambience, the puzzle entries, the tutorial hints and the
+/// bottom tray with the polar bear, the arctic fox and the seal. Also writes the animals' templates and template infos.
+/// Each concern has its own section below (and in MainSceneControls.cs), so that more can be added beside them.
 /// </summary>
-public sealed class MainPlayScene : Builder
+public sealed partial class MainPlayScene : Builder
 {
     public const string SceneName = "01_rescaled_pixelperfect";
     public override string Name => SceneName;
 
-    // World units are native pixels of the 1024 x 768 view; the camera shows 768 of them in height.
-    private const float ViewHalfHeight = 384f, CameraX = 60f, CameraY = -70f, CameraZ = -2000f;
     private const float TileWidth = 480f, TileBottom = -340f;
     // Each mountain layer's tile edges sit behind a peak of the layer in front, where no seam can show.
     private const float FarOffset = -98f, MidOffset = 60f, NearOffset = 124f;
-    private const float LandRight = 215f, LandTop = -128f, SeaTop = -110f;
+    private const float LandRight = MainSceneLayout.ShoreX, LandTop = MainSceneLayout.LandTop, SeaTop = MainSceneLayout.SeaTop;
     private const float IcebergX = 560f, IcebergWaterLine = -150f;
     private const int TrayHeight = 140, ItemSize = 112, ItemSpacing = 150;
     private const float PreviewDepthOffset = -1000f;
+    private const float EdgeScrollSpeed = 200f;
 
     /// <summary>Writes each animal's template and template info (on the state machines written before), then the scene.</summary>
     public override string Save(string contentRoot)
@@ -80,6 +81,8 @@ public sealed class MainPlayScene : Builder
         var drag = root.GetComponent<DragFixedZ>()!;
         drag.DragEndAnim = "land";
         drag.DragEndAnimWater = animal.Swims ? animal.IdleInWater : "";
+        // Carried to a screen edge, the animal scrolls the wide scene at the swimmers' pace.
+        drag.SideDragSpeed = EdgeScrollSpeed;
         var box = root.GetComponent<BoxCollider>()!;
         box.Center = new Vector3(0, 50, 0);
         box.Size = new Vector3(150, 100, 60);
@@ -108,10 +111,7 @@ public sealed class MainPlayScene : Builder
 
     public override GameObject? Build()
     {
-        var camera = Camera("#A8DBF5", ViewHalfHeight);
-        camera.Transform.Position = new Vector3(CameraX, CameraY, CameraZ);
-        camera.GetComponent<Camera>()!.FarClip = 10000f;
-        camera.AddComponent<PhysicsRaycaster>();
+        var camera = MainCamera();
         Audio();
         AppParts();
         new GameObject("YtoZConverter").AddComponent<YtoZConverter>();
@@ -120,8 +120,12 @@ public sealed class MainPlayScene : Builder
         Landscape();
         InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
-        Tray();
-        DebugMenuParts.Add(GameObject.Find("Interface")!.Transform, GameObject.Find("Landscape")!, GameObject.Find("BottomTray")!);
+        CameraControl(camera);
+        Ambience();
+        var (canvas, tray) = Tray();
+        var icons = PuzzleEntries(canvas);
+        Tutorial(canvas, tray, icons);
+        DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
         return null;
     }
 
@@ -142,31 +146,77 @@ public sealed class MainPlayScene : Builder
     private static void Landscape()
     {
         var landscape = new GameObject("Landscape");
-        Sprite(landscape, "Sky", "sky", new Vector3(0, 20, 950), new Vector3(60, 1.8f, 1));
-        Sprite(landscape, "Aurora", "aurora", new Vector3(-430, 230, 940), new Vector3(1.4f, 1.2f, 1));
-        Sprite(landscape, "Aurora 2", "aurora", new Vector3(820, 260, 940), new Vector3(-1.2f, 1f, 1));
+        Sky(landscape);
+        Mountains(landscape);
+        Ground(landscape);
+        Icebergs(landscape);
+        Plants(landscape);
+    }
+
+    // One stretched gradient column over the whole width, up past the sky band; clouds and lights spread along it.
+    private static void Sky(GameObject landscape)
+    {
+        const float artWidth = MainSceneLayout.ArtRight - MainSceneLayout.ArtLeft;
+        Sprite(landscape, "Sky", "sky", new Vector3((MainSceneLayout.ArtLeft + MainSceneLayout.ArtRight) / 2f, 150, 950), new Vector3(artWidth / 64f + 1f, 2.4f, 1));
         Sprite(landscape, "Sun", "sun", new Vector3(380, 210, 930), Vector3.One);
-        Sprite(landscape, "Cloud", "cloud_big", new Vector3(-160, 290, 920), Vector3.One);
-        Sprite(landscape, "Cloud 2", "cloud_small", new Vector3(170, 320, 920), Vector3.One);
-        Sprite(landscape, "Cloud 3", "cloud_big", new Vector3(760, 300, 920), new Vector3(0.8f, 0.8f, 1));
-        Sprite(landscape, "Cloud 4", "cloud_small", new Vector3(-860, 250, 920), Vector3.One);
-        for (int k = -4; k <= 4; k++)
+        (float x, float y, float sx, float sy)[] auroras = [(-2700, 300, 1.3f, 1.1f), (-1700, 420, -1.2f, 1f), (-430, 230, 1.4f, 1.2f), (820, 260, -1.2f, 1f), (1900, 380, 1.3f, 1.1f), (2800, 280, -1.1f, 1f)];
+        for (int i = 0; i < auroras.Length; i++)
+            Sprite(landscape, i == 0 ? "Aurora" : $"Aurora {i + 1}", "aurora", new Vector3(auroras[i].x, auroras[i].y, 940), new Vector3(auroras[i].sx, auroras[i].sy, 1));
+        (string sprite, float x, float y, float scale)[] clouds =
+        [
+            ("cloud_big", -160, 290, 1f), ("cloud_small", 170, 320, 1f), ("cloud_big", 760, 300, 0.8f), ("cloud_small", -860, 250, 1f),
+            ("cloud_big", -1500, 310, 0.9f), ("cloud_small", -2200, 280, 1f), ("cloud_big", -2900, 330, 1f), ("cloud_small", 1300, 270, 1f),
+            ("cloud_big", 2100, 320, 0.9f), ("cloud_small", 2900, 300, 1f),
+            // Higher up, in the band the camera reaches when pulled up.
+            ("cloud_big", -2400, 560, 1.2f), ("cloud_small", -1200, 620, 1f), ("cloud_big", 0, 540, 1.1f), ("cloud_small", 1100, 600, 1f), ("cloud_big", 2400, 570, 1.2f),
+        ];
+        for (int i = 0; i < clouds.Length; i++)
+            Sprite(landscape, i == 0 ? "Cloud" : $"Cloud {i + 1}", clouds[i].sprite, new Vector3(clouds[i].x, clouds[i].y, 920), new Vector3(clouds[i].scale, clouds[i].scale, 1));
+    }
+
+    private static void Mountains(GameObject landscape)
+    {
+        int first = (int)MathF.Floor(MainSceneLayout.ArtLeft / TileWidth) - 1, last = (int)MathF.Ceiling(MainSceneLayout.ArtRight / TileWidth);
+        for (int k = first; k <= last; k++)
         {
             Sprite(landscape, $"Mountains far {k}", "mountains_far", new Vector3(k * TileWidth + FarOffset, -110, 900), Vector3.One);
             Sprite(landscape, $"Mountains mid {k}", "mountains_mid", new Vector3(k * TileWidth + MidOffset, -110, 890), Vector3.One);
             Sprite(landscape, $"Mountains near {k}", "mountains_near", new Vector3(k * TileWidth + NearOffset, -110, 880), Vector3.One);
         }
-        // Below the tiles the ground goes on in its own colour, down under the tray.
-        World.Shape("Land below", ShapeKind.Rectangle, new Vector3(-680, -420, 300), new Vector2(1800, 170), "#97A66B").Transform.SetParent(landscape.Transform, true);
-        World.Shape("Sea below", ShapeKind.Rectangle, new Vector3(1000, -420, 310), new Vector2(1600, 170), "#4A93CB").Transform.SetParent(landscape.Transform, true);
-        for (int k = -3; k < 0; k++)
+    }
+
+    // The tundra's tiles run left from the shore, the sea's right from it; below the tiles each goes on in its own
+    // colour, down under the tray.
+    private static void Ground(GameObject landscape)
+    {
+        const float left = MainSceneLayout.ArtLeft, right = MainSceneLayout.ArtRight, belowY = -530f, belowHeight = 400f;
+        World.Shape("Land below", ShapeKind.Rectangle, new Vector3((left + LandRight) / 2f, belowY, 300), new Vector2(LandRight - left, belowHeight), "#97A66B").Transform.SetParent(landscape.Transform, true);
+        World.Shape("Sea below", ShapeKind.Rectangle, new Vector3((LandRight + right) / 2f, belowY, 310), new Vector2(right - LandRight, belowHeight), "#4A93CB").Transform.SetParent(landscape.Transform, true);
+        for (int k = (int)MathF.Floor(left / TileWidth); k < 0; k++)
             Sprite(landscape, $"Land {k}", "land", new Vector3(k * TileWidth, TileBottom, 290), Vector3.One);
         Sprite(landscape, "Shore", "land_shore", new Vector3(0, TileBottom, 285), Vector3.One);
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; 200 + k * TileWidth < right; k++)
             Sprite(landscape, $"Sea {k}", "sea", new Vector3(200 + k * TileWidth, TileBottom, 295), Vector3.One);
+    }
+
+    // The iceberg by the shore carries animals (its ground and area are in GroundAndAreas); the open sea's icebergs
+    // and floes further out lie behind the swimmers.
+    private static void Icebergs(GameObject landscape)
+    {
         Sprite(landscape, "Iceberg", "iceberg", new Vector3(IcebergX, IcebergWaterLine, -530), new Vector3(0.85f, 0.85f, 1));
         Sprite(landscape, "Ice floe", "ice_floe", new Vector3(1050, -210, -520), new Vector3(0.8f, 0.8f, 1));
+        (string sprite, float x, float y, float scale)[] far =
+        [
+            ("iceberg", 1500, -125, 0.55f), ("ice_floe", 1850, -240, 0.7f), ("iceberg", 2250, -135, 0.8f), ("ice_floe", 2650, -200, 0.6f),
+            ("iceberg", 2950, -120, 0.5f), ("iceberg", 3350, -130, 0.7f),
+        ];
+        for (int i = 0; i < far.Length; i++)
+            Sprite(landscape, $"Open sea {far[i].sprite} {i}", far[i].sprite, new Vector3(far[i].x, far[i].y, 280 - i * 0.1f), new Vector3(far[i].scale, far[i].scale, 1));
+    }
 
+    // The same handful of plants and rocks, laid out again every 1300 units along the tundra.
+    private static void Plants(GameObject landscape)
+    {
         (string sprite, float x, float y)[] things =
         [
             ("plant_berry_bush", -1180, -170), ("rock_snowy", -1010, -150), ("plant_cotton_grass", -860, -200),
@@ -174,22 +224,32 @@ public sealed class MainPlayScene : Builder
             ("plant_poppy", -300, -215), ("plant_berry_bush", -150, -145), ("rock_small", -60, -190),
             ("plant_cotton_grass", 60, -160), ("plant_grass", 130, -230), ("rock_small", -760, -260),
         ];
-        for (int i = 0; i < things.Length; i++)
-            Sprite(landscape, $"{things[i].sprite} {i}", things[i].sprite, new Vector3(things[i].x, things[i].y, 200 + things[i].y / 100f), Vector3.One);
+        int n = 0;
+        for (int repeat = 0; repeat < 3; repeat++)
+        {
+            float shift = -1300f * repeat;
+            foreach (var (sprite, x, y) in things)
+            {
+                float wx = x + shift + (repeat == 0 ? 0f : 37f * (n % 5) - 70f);
+                if (wx < MainSceneLayout.WorldLeft - 100f) continue;
+                Sprite(landscape, $"{sprite} {n}", sprite, new Vector3(wx, y, 200 + y / 100f), Vector3.One);
+                n++;
+            }
+        }
     }
 
     private static void GroundAndAreas()
     {
-        var land = World.Ground("GeometryLand", "GeometryLand", [new(-1500, -700), new(LandRight, -700), new(LandRight, LandTop), new(-1500, LandTop)]);
-        var sea = World.Ground("GeometrySea", "GeometrySea", [new(LandRight, -700), new(1700, -700), new(1700, SeaTop), new(LandRight, SeaTop)]);
+        const float left = MainSceneLayout.ArtLeft, right = MainSceneLayout.ArtRight, bottom = MainSceneLayout.GroundBottom;
+        var land = World.Ground("GeometryLand", "GeometryLand", [new(left, bottom), new(LandRight, bottom), new(LandRight, LandTop), new(left, LandTop)]);
+        var sea = World.Ground("GeometrySea", "GeometrySea", [new(LandRight, bottom), new(right, bottom), new(right, SeaTop), new(LandRight, SeaTop)]);
         // The iceberg's ledge lies in front of the sea, so that rays find it first.
         var ice = World.Ground("GeometryIceberg", World.IcebergLayer,
             [new(IcebergX - 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine - 14), new(IcebergX + 115, IcebergWaterLine + 6), new(IcebergX - 115, IcebergWaterLine + 6)], -540f, -520f);
 
-        // The areas keep to what the camera shows while it stands still, so that no animal walks out of sight;
-        // they can reach over the whole landscape once the camera scrolls.
-        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(-560, -280, 170, -140), "GeometryLand");
-        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, -285, 700, -125), "GeometrySea");
+        // The areas span the world's width, a little inside its ends.
+        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(MainSceneLayout.WorldLeft + 100, -280, 170, -140), "GeometryLand");
+        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, -285, MainSceneLayout.WorldRight - 100, -125), "GeometrySea");
         // The area covers the ledge, one row of waypoints deep.
         var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(IcebergX - 100, IcebergWaterLine - 14, IcebergX + 100, IcebergWaterLine + 6), World.IcebergLayer, spacing: 20, parented: true);
         World.Marks(land, landArea);
@@ -207,10 +267,13 @@ public sealed class MainPlayScene : Builder
         zone.From = seaArea;
         // The water's drag surface: over the sea, just in front of its ground and behind every animal, so that a
         // touch on a swimmer still reaches the swimmer.
-        World.Ground("DragOnWaterLayer", "DragOnWaterLayer", [new(LandRight, -700), new(1700, -700), new(1700, SeaTop), new(LandRight, SeaTop)], -505f, -500f);
+        var water = World.Ground("DragOnWaterLayer", "DragOnWaterLayer", [new(LandRight, bottom), new(right, bottom), new(right, SeaTop), new(LandRight, SeaTop)], -505f, -500f);
+
+        // The ground lies in front of the camera's drag surface: a drag that begins on it still scrolls the scene.
+        foreach (var ground in new[] { land, sea, ice, water }) ground.AddComponent<RelayDragToCameraDrag>();
     }
 
-    private static void Tray()
+    private static (GameObject canvas, BottomTray tray) Tray()
     {
         var canvasObject = new GameObject("Interface") { Layer = Layers.UI };
         canvasObject.AddComponent<RectTransform>();
@@ -322,6 +385,7 @@ public sealed class MainPlayScene : Builder
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);
+        return (canvasObject, tray);
     }
 
     private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale)

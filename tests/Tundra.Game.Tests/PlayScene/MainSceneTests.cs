@@ -3,6 +3,7 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
+using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
@@ -11,6 +12,7 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Application;
+using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.PlayScene;
@@ -113,6 +115,115 @@ public sealed class MainSceneTests : EngineFixture
         var names = LiveAnimals().Select(a => a.Name).OrderBy(n => n).ToArray();
         Assert.Equal(4, names.Length);
         Assert.Equal(2, names.Count(n => n.StartsWith("PolarBear", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Drags the scene (not an item or an animal) from one screen point to another and waits until it rests.</summary>
+    private void DragScene(Vector2 from, Vector2 to)
+    {
+        Host.PointerDown(from);
+        Host.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(from, to, i / 20f));
+            Host.Frame();
+        }
+        Host.PointerUp();
+        // The glide and the spring back have ended by then.
+        Host.RunSeconds(3f);
+    }
+
+    private static string GroundUnder(float x, float y) =>
+        Physics.Raycast(new Vector3(x, y, -1500), Vector3.UnitZ, out var hit, float.PositiveInfinity, Layers.GetMask("GeometryLand", "GeometrySea"))
+            ? hit.GameObject!.Name : "nothing";
+
+    [Fact]
+    public void The_scene_scrolls_across_its_whole_width_and_back_and_a_carried_fox_scrolls_it_at_the_right_edge()
+    {
+        var camera = Camera.Main!;
+        var bounds = camera.GetComponent<MoveWithinBoundariesRectangle>()!;
+        float CameraX() => camera.Transform.Position.X;
+
+        // The finger pulls the world left: the camera travels right, over the sea, to the boundary's end.
+        for (int i = 0; i < 12 && CameraX() < bounds.Boundaries.XMax - 1; i++)
+        {
+            DragScene(new Vector2(1100, 250), new Vector2(200, 250)); // over the ground
+            Assert.InRange(CameraX(), bounds.StrechMaxBoundaries.XMin, bounds.StrechMaxBoundaries.XMax);
+        }
+        Assert.InRange(CameraX(), bounds.Boundaries.XMax - 1, bounds.Boundaries.XMax + 1);
+        Assert.True(bounds.Boundaries.Width > 3 * camera.HalfWidth * 2, "the scene is not four screens wide");
+        Assert.Equal("GeometrySea", GroundUnder(CameraX() + camera.HalfWidth - 10, -200));
+        Assert.Equal("WPA_Sea", FindArea(CameraX() + camera.HalfWidth - 150));
+
+        for (int i = 0; i < 12 && CameraX() > bounds.Boundaries.XMin + 1; i++)
+            DragScene(new Vector2(200, 450), new Vector2(1100, 450)); // over the sky
+        Assert.InRange(CameraX(), bounds.Boundaries.XMin - 1, bounds.Boundaries.XMin + 1);
+        Assert.Equal("GeometryLand", GroundUnder(CameraX() - camera.HalfWidth + 10, -200));
+        Assert.Equal("WPA_Land", FindArea(CameraX() - camera.HalfWidth + 150));
+
+        // A fox set down on the far tundra, picked up and carried into the right edge band: the camera scrolls and
+        // the fox stays under the finger.
+        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(CameraX(), -200, 0)));
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300));
+        Host.RunSeconds(1.5f);
+        var fox = LiveAnimals()[0].Transform;
+        var press = ScreenOf(fox.Position + new Vector3(0, 50, 0));
+        var edge = new Vector2(1200, 360);
+        Host.PointerDown(press);
+        Host.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(press, edge, i / 20f));
+            Host.Frame();
+        }
+        Host.RunSeconds(0.5f);
+        float cameraBefore = CameraX(), foxBefore = fox.Position.X;
+        Host.RunSeconds(1f);
+        float cameraMoved = CameraX() - cameraBefore, foxMoved = fox.Position.X - foxBefore;
+        Assert.True(cameraMoved > 100f, $"the camera moved {cameraMoved}");
+        Assert.Equal(cameraMoved, foxMoved, 1);
+        Host.PointerUp();
+        Host.Frame();
+    }
+
+    private static string FindArea(float x) =>
+        GameObject.FindAll<WaypointArea>().FirstOrDefault(a => a.GetComponent<Engine.Physics.BoxCollider>()!.WorldBounds.Contains(new Vector3(x, -200, 0)))?.Name ?? "none";
+
+    private static Vector2 ScreenCentre(string name)
+    {
+        var corners = GameObject.FindAll<RectTransform>().Single(r => r.Name == name).GetWorldCorners();
+        return ((corners[0] + corners[2]) / 2f).XY();
+    }
+
+    [Fact]
+    public void A_puzzle_icon_records_its_puzzle_and_three_idle_taps_on_the_tray_show_the_pointing_hand()
+    {
+        // A first start of the run: the top tray comes down and the icons take turns showing off.
+        var icons = GameObject.FindAll<SkeletonGraphic>().Where(i => i.SkeletonName == "puzzle_icons").ToArray();
+        Assert.Equal(["tundra", "seals", "ocean", "birds"], icons.Select(i => i.Skeleton!.Skin?.Name));
+        var played = new List<string>();
+        foreach (var icon in icons) icon.State!.Start += (state, track) => played.Add(state.GetCurrent(track)!.AnimationName);
+        Assert.True(Host.RunUntil(() => played.Count == 4, maxFrames: 60 * 6), "the icons never showed off");
+        Assert.All(played, name => Assert.Equal("showcase", name));
+
+        Host.Click(ScreenCentre("Ocean Puzzle"));
+        Host.Frame(2);
+        Assert.Equal(2, GlobalInfoController.LastClickedPuzzleID);
+        Assert.True(Logs.Contains("Puzzle \"Ocean\""));
+        Assert.Equal(MainScene, SceneManager.ActiveScene.Name);
+
+        var hand = GameObject.FindAll<Image>().Single(i => i.Name == "Pointer Hand");
+        Assert.Equal(0f, hand.Color.A);
+        var tap = new Vector2(900, 60);
+        for (int i = 0; i < 3; i++)
+        {
+            Host.Click(tap);
+            Host.Frame(3);
+        }
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1f, hand.Color.A);
+        var handScreen = hand.Transform.Position.XY();
+        Assert.InRange(handScreen.X, tap.X - 2, tap.X + 2);
+        Assert.InRange(handScreen.Y, tap.Y, tap.Y + 200);
     }
 
     [Fact]

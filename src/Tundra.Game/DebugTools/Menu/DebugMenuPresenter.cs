@@ -3,7 +3,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Display;
 using ImGui = Tundra.Engine.Gui.Gui;
 
 namespace Tundra.Game.DebugTools.Menu;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tundra.Game.PlayScene.Camera;
 
 /// <summary>
-/// What edge scrolling needs of the main camera's boundary component: a clamped move and whether it stopped an axis.
-/// The camera's boundary rectangle component implements it; a camera without one scrolls unclamped.
+/// What edge scrolling needs of the main camera's boundary component (<see cref="MoveWithinBoundariesRectangle"/>):
+/// a clamped move and whether it stopped an axis. A camera without one scrolls unclamped.
 /// </summary>
 public interface ICameraBoundary
 {

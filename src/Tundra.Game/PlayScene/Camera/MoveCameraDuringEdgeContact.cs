@@ -18,6 +18,7 @@ public class MoveCameraDuringEdgeContact : Behaviour, IDragHandler
     public float CameraSpeed = 68f;
     public bool OnlyMoveCamera;
     public event Action<Vector3> OnDeltaMove = _ => { };
+    /// <summary>The main camera's boundary component (<see cref="MoveWithinBoundariesRectangle"/>), found at start.</summary>
     [NonSerialized] public ICameraBoundary? _cameraMove;
     [NonSerialized] public Vector3 _lastCursorPos;
     [NonSerialized] public bool _dragging;
@@ -50,7 +51,8 @@ public class MoveCameraDuringEdgeContact : Behaviour, IDragHandler
         else camera.Transform.Position += m;
         if (OnlyMoveCamera || stopped) return;
         OnDeltaMove(m);
-        Transform.Translate(m);
+        // In world space, as the camera moved: along its own axes a turned or scaled animal would drift on the screen.
+        Transform.Position += m;
     }
 
     /// <summary>Ends the scroll at once (destruction waits for the frame's end, after this frame's late update).</summary>

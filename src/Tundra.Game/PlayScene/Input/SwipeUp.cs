@@ -1,0 +1,8 @@
+using Tundra.Engine.Core;
+
+namespace Tundra.Game.PlayScene.Input;
+
+/// <summary>A marker that scenes may carry; it has no behaviour.</summary>
+public class SwipeUp : Behaviour
+{
+}
