@@ -128,7 +128,7 @@ public sealed class DebugTestScene : Builder
 
         var skeletons = new GameObject("Skeleton Checks");
         var shipped = Directory.GetDirectories(Path.Combine(ContentPaths.Root, SkeletonLibrary.Folder)).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
-        for (int i = 0; i < shipped.Count; i++) ConsistencyCheck(skeletons.Transform, shipped[i], new Vector3(-4f + 4f * i, 1.2f, 0));
+        for (int i = 0; i < shipped.Count; i++) ConsistencyCheck(skeletons.Transform, shipped[i], new Vector3(-6f + 4f * i, 1.2f, 0));
 
         var loading = new GameObject("Skeleton Loading").AddComponent<SkeletonText>();
         loading.atlasAssets = [Resources.Load<TextAsset>(TestAssetFolder + "/fox_atlas")!];
@@ -181,8 +181,11 @@ public sealed class DebugTestScene : Builder
         swatchCount.GameObject.AddComponent<Image>().Color = Color.FromHex("#D8E6F2FF");
         swatchCount.GameObject.AddComponent<Button>().OnClick.AddPersistentCall(counter, nameof(Animator.Play), PersistentArgumentMode.Fixed, "Counting");
 
-        new GameObject("Mixer Read-out").AddComponent<DEBUG_Audiomixer>().Mixer = Resources.Load<AudioMixer>("Audio/ApplicationMixer");
-        DebugMenuParts.Add(canvasObject.Transform, skeletons, box, line);
+        // The read-out covers the middle of the screen: it starts switched off, for the "Enabler" page to show.
+        var readOut = new GameObject("Mixer Read-out");
+        readOut.AddComponent<DEBUG_Audiomixer>().Mixer = Resources.Load<AudioMixer>("Audio/ApplicationMixer");
+        readOut.SetActive(false);
+        DebugMenuParts.Add(canvasObject.Transform, readOut, skeletons, box, line);
         return null;
     }
 

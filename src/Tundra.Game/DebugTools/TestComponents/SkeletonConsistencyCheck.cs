@@ -62,6 +62,9 @@ public class SkeletonConsistencyCheck : Behaviour
     /// <summary>Set once the result has been logged.</summary>
     [NonSerialized] public bool Finished;
 
+    // Each new skeleton keeps the size of the one placed in the scene, so that positions stay in the same world units.
+    private float skeletonScale = 1f;
+
     protected override void OnStart() => StartCheck();
 
     public void StartCheck()
@@ -94,6 +97,7 @@ public class SkeletonConsistencyCheck : Behaviour
     public void RemoveSkeletonAsset()
     {
         if (registered && SkeletonAnim != null) SkeletonAnim.UpdateComplete -= SkeletonAnim_UpdateComplete;
+        if (SkeletonAnim.Exists()) skeletonScale = SkeletonAnim!.Scale;
         DestroyImmediate(SkeletonAnim);
     }
 
@@ -101,6 +105,7 @@ public class SkeletonConsistencyCheck : Behaviour
     {
         var skeleton = GameObject.AddComponent<SkeletonAnimation>();
         skeleton.DataAsset = asset;
+        skeleton.Scale = skeletonScale;
         SkeletonAnim = skeleton;
         if (asset != null)
         {
