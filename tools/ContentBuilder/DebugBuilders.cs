@@ -167,19 +167,11 @@ public sealed class DebugTestScene : Builder
             new AnimatorState { Name = "Reset", Behaviours = [new teset2()] },
         ];
 
-        var swatch = RectTransform.Create("Colour Swatch", canvasObject.Transform);
-        swatch.AnchorMin = swatch.AnchorMax = swatch.Pivot = Vector2.Zero;
-        swatch.SizeDelta = new Vector2(120, 44);
-        swatch.AnchoredPosition = new Vector2(12, 12);
-        swatch.GameObject.AddComponent<Image>().Color = Color.FromHex("#66CCAAFF");
-        var printer = swatch.GameObject.AddComponent<PrintColor>();
-        swatch.GameObject.AddComponent<Button>().OnClick.AddPersistentCall(printer, nameof(PrintColor.Print));
-        var swatchCount = RectTransform.Create("Count Button", canvasObject.Transform);
-        swatchCount.AnchorMin = swatchCount.AnchorMax = swatchCount.Pivot = Vector2.Zero;
-        swatchCount.SizeDelta = new Vector2(120, 44);
-        swatchCount.AnchoredPosition = new Vector2(144, 12);
-        swatchCount.GameObject.AddComponent<Image>().Color = Color.FromHex("#D8E6F2FF");
-        swatchCount.GameObject.AddComponent<Button>().OnClick.AddPersistentCall(counter, nameof(Animator.Play), PersistentArgumentMode.Fixed, "Counting");
+        var swatch = BottomLeftButton(canvasObject.Transform, "Colour Swatch", 12, "#66CCAAFF");
+        var printer = swatch.AddComponent<PrintColor>();
+        swatch.GetComponent<Button>()!.OnClick.AddPersistentCall(printer, nameof(PrintColor.Print));
+        BottomLeftButton(canvasObject.Transform, "Count Button", 144, "#D8E6F2FF").GetComponent<Button>()!
+            .OnClick.AddPersistentCall(counter, nameof(Animator.Play), PersistentArgumentMode.Fixed, "Counting");
 
         // The read-out covers the middle of the screen: it starts switched off, for the "Enabler" page to show.
         var readOut = new GameObject("Mixer Read-out");
@@ -187,6 +179,17 @@ public sealed class DebugTestScene : Builder
         readOut.SetActive(false);
         DebugMenuParts.Add(canvasObject.Transform, readOut, skeletons, box, line);
         return null;
+    }
+
+    private static GameObject BottomLeftButton(Transform canvas, string name, float x, string color)
+    {
+        var rect = RectTransform.Create(name, canvas);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(120, 44);
+        rect.AnchoredPosition = new Vector2(x, 12);
+        rect.GameObject.AddComponent<Image>().Color = Color.FromHex(color);
+        rect.GameObject.AddComponent<Button>();
+        return rect.GameObject;
     }
 
     private static void ConsistencyCheck(Transform parent, string skeletonName, Vector3 position)
