@@ -27,6 +27,19 @@ public class DebugSceneTests : EngineFixture
     }
 
     [Fact]
+    public void Coming_back_to_the_main_scene_does_not_add_its_surviving_pages_again()
+    {
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        Host.Frame(2);
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        Host.Frame(2);
+        Assert.Single(GameObject.FindAll<CheckRAM>());
+        Assert.Single(GameObject.FindAll<DebugLoadLevel>());
+        Assert.Single(GameObject.FindAll<Tundra.Game.DebugTools.Inspector.RuntimeResourceChecker>());
+        Assert.Single(GameObject.FindAll<Tundra.Game.DebugTools.Inspector.DetectLeaks>());
+    }
+
+    [Fact]
     public void The_test_scene_checks_every_animation_of_every_shipped_skeleton()
     {
         SceneManager.LoadScene("DebugTest");
