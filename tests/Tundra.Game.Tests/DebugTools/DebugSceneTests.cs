@@ -42,12 +42,12 @@ public class DebugSceneTests : EngineFixture
     [Fact]
     public void The_test_scene_checks_every_animation_of_every_shipped_skeleton()
     {
+        // Read before the first frame: the checks replace their skeletons as soon as they start.
         SceneManager.LoadScene("DebugTest");
-        Host.Frame();
         var checks = GameObject.FindAll<SkeletonConsistencyCheck>().ToList();
         var shipped = Directory.GetDirectories(Path.Combine(ContentPaths.Root, SkeletonLibrary.Folder)).Select(Path.GetFileName).Order(StringComparer.Ordinal);
-        Assert.Equal(shipped, checks.Select(c => c.SkeletonAnim!.DataAsset!.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(shipped, checks.Select(c => c.SkeletonAnim!.SkeletonName).Order(StringComparer.Ordinal));
         foreach (var check in checks)
-            Assert.Equal(check.SkeletonAnim!.SkeletonData!.Animations.Select(a => a.Name), check.AnimationsToCheck);
+            Assert.Equal(SkeletonLibrary.Get(check.SkeletonAnim!.SkeletonName)!.GetSkeletonData()!.Animations.Select(a => a.Name), check.AnimationsToCheck);
     }
 }

@@ -62,8 +62,10 @@ public class SkeletonConsistencyCheck : Behaviour
     /// <summary>Set once the result has been logged.</summary>
     [NonSerialized] public bool Finished;
 
-    // Each new skeleton keeps the size of the one placed in the scene, so that positions stay in the same world units.
+    // Each new skeleton keeps the size of the one placed in the scene, so that positions stay in the same world units,
+    // and its name, for a skeleton whose data was provided by name rather than through a data asset.
     private float skeletonScale = 1f;
+    private string skeletonName = "";
 
     protected override void OnStart() => StartCheck();
 
@@ -97,7 +99,7 @@ public class SkeletonConsistencyCheck : Behaviour
     public void RemoveSkeletonAsset()
     {
         if (registered && SkeletonAnim != null) SkeletonAnim.UpdateComplete -= SkeletonAnim_UpdateComplete;
-        if (SkeletonAnim.Exists()) skeletonScale = SkeletonAnim!.Scale;
+        if (SkeletonAnim.Exists()) (skeletonScale, skeletonName) = (SkeletonAnim!.Scale, SkeletonAnim.SkeletonName);
         DestroyImmediate(SkeletonAnim);
     }
 
@@ -106,6 +108,7 @@ public class SkeletonConsistencyCheck : Behaviour
         var skeleton = GameObject.AddComponent<SkeletonAnimation>();
         skeleton.DataAsset = asset;
         skeleton.Scale = skeletonScale;
+        if (asset == null) skeleton.SkeletonName = skeletonName;
         SkeletonAnim = skeleton;
         if (asset != null)
         {
