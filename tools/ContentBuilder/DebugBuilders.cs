@@ -56,7 +56,7 @@ public static class DebugMenuParts
         surviving.AddComponent<RuntimeResourceChecker>();
         surviving.AddComponent<DetectLeaks>();
 
-        var scenePages = new GameObject("Debug Scene Pages");
+        var scenePages = new GameObject("Scene Pages");
         scenePages.AddComponent<DebugUIConsoleLogger>();
         scenePages.AddComponent<DebugUITimeScale>();
         scenePages.AddComponent<DebugUIEnabler>().Targets = [.. enablerTargets];

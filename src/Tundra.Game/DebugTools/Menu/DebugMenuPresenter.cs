@@ -18,6 +18,11 @@ public class DebugMenuPresenter : Behaviour, IGuiDrawer
     [NonSerialized] public Vector2 scrollview;
     [NonSerialized] public DebugMenuTarget? currentTarget;
 
+    // The list is narrow: a long title and object name wrap onto a second line instead of being cut off.
+    private GuiStyle? listButton;
+    // The paddings of the list's area and of its scroll view, both in the box style, on both sides.
+    private const float ListInset = 4 * 6 + 4;
+
     /// <summary>The close button, the page list and the page area for a screen of W x H points.</summary>
     public static (Rect close, Rect list, Rect page) Layout(int W, int H) => (
         new Rect(10, (H - 60) * 0.5f + 30 - 15, 30, 30),
@@ -34,11 +39,12 @@ public class DebugMenuPresenter : Behaviour, IGuiDrawer
 
         if (ImGui.Button(close, "X")) menu?.Hide();
 
+        listButton ??= new GuiStyle(ImGui.Skin.Button) { WordWrap = true };
         GuiLayout.BeginArea(list, ImGui.Skin.Box);
         scrollview = GuiLayout.BeginScrollView(scrollview, ImGui.Skin.Box);
         if (menu?.Targets is { } targets)
             foreach (var target in targets)
-                if (GuiLayout.Button(target.Label)) currentTarget = target;
+                if (GuiLayout.Button(target.Label, listButton, GuiLayout.Width(list.Width - ListInset))) currentTarget = target;
         GuiLayout.EndScrollView();
         GuiLayout.FlexibleSpace();
         if (GuiLayout.Button("Refresh")) menu?.CollectTargets();
