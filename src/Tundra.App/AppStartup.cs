@@ -27,6 +27,7 @@ public static class AppStartup
         }
         if (options.MemoryMb is { } memory) Device.SystemMemorySize = memory;
         DisplayOverrides.Apply(options.Density, DisplayOverrides.ParseScreenClass(options.ScreenClass));
+        if (options.DebugMenu) Device.IsDevelopmentBuild = true;
     }
 
     public static bool OpenFirstScene(AppOptions options)

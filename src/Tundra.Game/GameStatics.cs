@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Tundra.Engine.Core;
+using Tundra.Game.Animals.Movement;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Display;
@@ -40,5 +41,10 @@ internal static class GameStatics
         DisplayOverrides.ResetStatics();
         ResolutionChangeUpdater.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
+        WaypointArea.ResetStatics();
+        HiDPIScreen.ResetStatics();
+        DebugTools.Inspector.DetectLeaks.ResetStatics();
+        DebugTools.Menu.DebugConsoleProgramm.ResetStatics();
+        DebugTools.TestComponents.SkeletonText.ResetStatics();
     }
 }

@@ -43,7 +43,7 @@ public static class ContentPaths
     /// <summary>A resource path ("Animals/Wolf") as a file path without extension; null when it would leave the resources folder.</summary>
     public static string? ResourceBase(string path)
     {
-        // A damaged file may name a path with a null character, which no file can have.
+        // A damaged file may name a path no file system takes (a NUL inside): it names no resource.
         if (string.IsNullOrWhiteSpace(path) || path.Contains('\0', StringComparison.Ordinal)) return null;
         var folder = Path.GetFullPath(ResourcesFolder);
         var full = Path.GetFullPath(Path.Combine(folder, path.Replace('\\', '/')));
