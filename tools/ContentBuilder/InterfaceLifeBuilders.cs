@@ -166,6 +166,8 @@ public static class InterfaceLife
         text.FontSize = 30;
         text.Alignment = TextAnchor.MiddleCenter;
         Localisation.Caption(text, "DemoSunLink", FontStyle.Regular);
+        // As tall as the line's text in the language shown: a longer translation wraps onto a second line.
+        line.GameObject.AddComponent<RichTextFitter>().FittingMode = RichTextFitter.Mode.Vertical;
         var trigger = line.GameObject.AddComponent<RichTextEventTrigger>();
         var receiver = new Reciever { LinkName = "sun" };
         receiver.OnClick.AddPersistentCall(wobble, nameof(UITweenAnimation.PlayTween));
