@@ -125,6 +125,7 @@ public sealed partial class MainPlayScene : Builder
         var (canvas, tray) = Tray();
         var icons = PuzzleEntries(canvas);
         Tutorial(canvas, tray, icons);
+        Progress(camera, canvas);
         return null;
     }
 
