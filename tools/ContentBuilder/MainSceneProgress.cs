@@ -33,6 +33,8 @@ public sealed partial class MainPlayScene
     private static readonly (eProgress flag, string clip)[] Greetings =
         [(eProgress.GreenLand, "call_fox"), (eProgress.IceLand, "call_seal"), (eProgress.Sea, "splash"), (eProgress.Birds, "pop")];
 
+    private const float SceneryMargin = 300f;
+
     private static void Progress(GameObject camera, GameObject canvas)
     {
         var landscape = GameObject.Find("Landscape")!;
@@ -57,18 +59,21 @@ public sealed partial class MainPlayScene
             visibility.Items.Add(group);
         }
 
-        // The camera's place picks the scenery: the land up to the shore, the sea beyond it.
+        // The camera's place picks the scenery: the land well left of the shore, the sea well right of it. Between the
+        // two nothing changes, so that a camera resting near the shore (or nudged by a drag) does not flip the tray,
+        // which would end the drag. The scene's start shows the scenery it begins in.
         var areas = camera.AddComponent<AreaEnterExitBase>();
         areas.Comment = "The tray's scenery by the camera's place.";
         const float far = 100000f;
-        var land = new AreaEventEnterExit { AreaOfAction = Rect.MinMax(-far, -far, MainSceneLayout.AmbienceShoreX, far) };
+        var land = new AreaEventEnterExit { AreaOfAction = Rect.MinMax(-far, -far, MainSceneLayout.ShoreX - SceneryMargin, far) };
         land.OnEnterArea.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.SetLandScenery));
         land.OnEnterArea.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.UpdateItemsForCurrentScenery));
-        var sea = new AreaEventEnterExit { AreaOfAction = Rect.MinMax(MainSceneLayout.AmbienceShoreX, -far, far, far) };
+        var sea = new AreaEventEnterExit { AreaOfAction = Rect.MinMax(MainSceneLayout.ShoreX + SceneryMargin, -far, far, far) };
         sea.OnEnterArea.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.SetSeaScenery));
         sea.OnEnterArea.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.UpdateItemsForCurrentScenery));
         areas.Areas.Add(land);
         areas.Areas.Add(sea);
+        canvas.GetComponent<SceneStartedEvent>()!.OnSceneStarted.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.UpdateItemsForCurrentScenery));
 
         var greetings = new GameObject("Puzzle Greetings");
         foreach (var (flag, clip) in Greetings)

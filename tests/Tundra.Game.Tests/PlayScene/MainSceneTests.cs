@@ -14,6 +14,7 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.PlayScene;
 
@@ -26,6 +27,8 @@ public sealed class MainSceneTests : EngineFixture
     {
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        // Every puzzle finished: the whole tray and scene are there.
+        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
         SceneManager.LoadScene(MainScene);
         Host.Frame(3);
     }
@@ -205,12 +208,6 @@ public sealed class MainSceneTests : EngineFixture
         Assert.True(Host.RunUntil(() => played.Count == 4, maxFrames: 60 * 6), "the icons never showed off");
         Assert.All(played, name => Assert.Equal("showcase", name));
 
-        Host.Click(ScreenCentre("Ocean Puzzle"));
-        Host.Frame(2);
-        Assert.Equal(2, GlobalInfoController.LastClickedPuzzleID);
-        Assert.True(Logs.Contains("Puzzle \"Ocean\""));
-        Assert.Equal(MainScene, SceneManager.ActiveScene.Name);
-
         var hand = GameObject.FindAll<Image>().Single(i => i.Name == "Pointer Hand");
         Assert.Equal(0f, hand.Color.A);
         var tap = new Vector2(900, 60);
@@ -224,6 +221,12 @@ public sealed class MainSceneTests : EngineFixture
         var handScreen = hand.Transform.Position.XY();
         Assert.InRange(handScreen.X, tap.X - 2, tap.X + 2);
         Assert.InRange(handScreen.Y, tap.Y, tap.Y + 200);
+
+        // The icon records its puzzle and leaves for it with the level's name in the carrier.
+        Host.Click(ScreenCentre("Ocean Puzzle"));
+        Host.Frame(2);
+        Assert.Equal(2, GlobalInfoController.LastClickedPuzzleID);
+        Assert.Equal("Ocean", GameObject.FindFirst<PuzzleLevelLoadParams>()?.PuzzleName);
     }
 
     [Fact]
