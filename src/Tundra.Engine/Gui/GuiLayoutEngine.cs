@@ -55,16 +55,7 @@ internal class GuiLayoutGroup : GuiLayoutEntry
     public override void CalcWidth()
     {
         foreach (var e in Entries) e.CalcWidth();
-        float min = 0, max = 0;
-        bool stretch = false;
-        if (Vertical)
-            foreach (var e in Entries) { min = MathF.Max(min, e.MinWidth); max = MathF.Max(max, e.MaxWidth); stretch |= e.StretchWidth; }
-        else
-        {
-            foreach (var e in Entries) { min += e.MinWidth; max += e.MaxWidth; stretch |= e.StretchWidth; }
-            float gaps = Spacing * Math.Max(0, Entries.Count - 1);
-            min += gaps; max += gaps;
-        }
+        var (min, max, stretch) = Measure(stacked: !Vertical, Width);
         if (!fixedWidth) { MinWidth = min + Padding.Horizontal; MaxWidth = max + Padding.Horizontal; }
         if (!stretchFixed) StretchWidth |= stretch;
     }
@@ -72,38 +63,13 @@ internal class GuiLayoutGroup : GuiLayoutEntry
     public override void SetWidth(float x, float width)
     {
         base.SetWidth(x, width);
-        float inner = width - Padding.Horizontal;
-        if (Vertical)
-        {
-            foreach (var e in Entries)
-            {
-                float w = e.StretchWidth ? inner : MathUtil.Clamp(inner, e.MinWidth, e.MaxWidth);
-                e.SetWidth(x + Padding.Left, w);
-            }
-            return;
-        }
-        var sizes = Distribute(Entries, inner - Spacing * Math.Max(0, Entries.Count - 1), e => e.MinWidth, e => e.MaxWidth, e => e.StretchWidth);
-        float at = x + Padding.Left;
-        for (int i = 0; i < Entries.Count; i++)
-        {
-            Entries[i].SetWidth(at, sizes[i]);
-            at += sizes[i] + Spacing;
-        }
+        Place(stacked: !Vertical, x + Padding.Left, width - Padding.Horizontal, Width);
     }
 
     public override void CalcHeight()
     {
         foreach (var e in Entries) e.CalcHeight();
-        float min = 0, max = 0;
-        bool stretch = false;
-        if (!Vertical)
-            foreach (var e in Entries) { min = MathF.Max(min, e.MinHeight); max = MathF.Max(max, e.MaxHeight); stretch |= e.StretchHeight; }
-        else
-        {
-            foreach (var e in Entries) { min += e.MinHeight; max += e.MaxHeight; stretch |= e.StretchHeight; }
-            float gaps = Spacing * Math.Max(0, Entries.Count - 1);
-            min += gaps; max += gaps;
-        }
+        var (min, max, stretch) = Measure(stacked: Vertical, Height);
         if (!fixedHeight) { MinHeight = min + Padding.Vertical; MaxHeight = max + Padding.Vertical; }
         if (!stretchFixed) StretchHeight |= stretch;
     }
@@ -111,21 +77,48 @@ internal class GuiLayoutGroup : GuiLayoutEntry
     public override void SetHeight(float y, float height)
     {
         base.SetHeight(y, height);
-        float inner = height - Padding.Vertical;
-        if (!Vertical)
+        Place(stacked: Vertical, y + Padding.Top, height - Padding.Vertical, Height);
+    }
+
+    /// <summary>An entry's limits along one axis, and how to place it there.</summary>
+    private sealed record Axis(Func<GuiLayoutEntry, float> Min, Func<GuiLayoutEntry, float> Max, Func<GuiLayoutEntry, bool> Stretch,
+        Action<GuiLayoutEntry, float, float> Set);
+
+    private static readonly Axis Width = new(static e => e.MinWidth, static e => e.MaxWidth, static e => e.StretchWidth, static (e, at, size) => e.SetWidth(at, size));
+    private static readonly Axis Height = new(static e => e.MinHeight, static e => e.MaxHeight, static e => e.StretchHeight, static (e, at, size) => e.SetHeight(at, size));
+
+    /// <summary>What the entries need along an axis: stacked along it they add up with the gaps; side by side the largest counts.</summary>
+    private (float min, float max, bool stretch) Measure(bool stacked, Axis axis)
+    {
+        float min = 0, max = 0;
+        bool stretch = false;
+        foreach (var e in Entries)
         {
-            foreach (var e in Entries)
-            {
-                float h = e.StretchHeight ? inner : MathUtil.Clamp(inner, e.MinHeight, e.MaxHeight);
-                e.SetHeight(y + Padding.Top, h);
-            }
+            if (stacked) { min += axis.Min(e); max += axis.Max(e); }
+            else { min = MathF.Max(min, axis.Min(e)); max = MathF.Max(max, axis.Max(e)); }
+            stretch |= axis.Stretch(e);
+        }
+        if (stacked)
+        {
+            float gaps = Spacing * Math.Max(0, Entries.Count - 1);
+            min += gaps; max += gaps;
+        }
+        return (min, max, stretch);
+    }
+
+    /// <summary>Places the entries along an axis: stacked one after the other, or each across the whole inner size.</summary>
+    private void Place(bool stacked, float start, float inner, Axis axis)
+    {
+        if (!stacked)
+        {
+            foreach (var e in Entries) axis.Set(e, start, axis.Stretch(e) ? inner : MathUtil.Clamp(inner, axis.Min(e), axis.Max(e)));
             return;
         }
-        var sizes = Distribute(Entries, inner - Spacing * Math.Max(0, Entries.Count - 1), e => e.MinHeight, e => e.MaxHeight, e => e.StretchHeight);
-        float at = y + Padding.Top;
+        var sizes = Distribute(Entries, inner - Spacing * Math.Max(0, Entries.Count - 1), axis.Min, axis.Max, axis.Stretch);
+        float at = start;
         for (int i = 0; i < Entries.Count; i++)
         {
-            Entries[i].SetHeight(at, sizes[i]);
+            axis.Set(Entries[i], at, sizes[i]);
             at += sizes[i] + Spacing;
         }
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
 using Tundra.Engine.Physics;
@@ -18,7 +17,7 @@ namespace Tundra.Game.Tests.Foundation;
 /// A bear whose skeleton (on its "Visual" child) fires "step" at 0.25 s and "sound" at 0.5 s of its 1 s walk, and
 /// nothing in its 0.5 s throw; frames are 0.05 s. Sounds are read from the log of the silent device.
 /// </summary>
-public abstract class SkeletonEventFixture : IDisposable
+public abstract class SkeletonEventFixture : EngineFixture
 {
     private const string SkeletonJson = """
     {
@@ -35,13 +34,14 @@ public abstract class SkeletonEventFixture : IDisposable
     }
     """;
 
-    protected readonly HeadlessHost Host = new(800, 600, 0.05f);
-    protected readonly GameObject Bear = new("Bear");
+    protected readonly GameObject Bear;
     protected readonly SkeletonAnimation Skeleton;
-    private readonly SoundLog soundLog = new();
+    private readonly SoundLog soundLog;
 
-    protected SkeletonEventFixture()
+    protected SkeletonEventFixture() : base(800, 600, 0.05f)
     {
+        Bear = new GameObject("Bear");
+        soundLog = new SoundLog();
         var visual = new GameObject("Visual");
         visual.Transform.SetParent(Bear.Transform, false);
         Skeleton = visual.AddComponent<SkeletonAnimation>();
@@ -60,10 +60,10 @@ public abstract class SkeletonEventFixture : IDisposable
     /// <summary>Runs one pass of the walk: its step and its "sound" each fire once.</summary>
     protected void RunWalk() => Host.RunSeconds(1f);
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         soundLog.Dispose();
-        Host.Dispose();
+        base.Dispose(disposing);
     }
 }
 

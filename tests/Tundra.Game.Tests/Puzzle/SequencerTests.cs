@@ -118,7 +118,8 @@ public sealed class SequencerTests : EngineFixture
         Assert.All(level.Hierarchy!.Skip(1).Take(3), n => Assert.True(n.Instance.Exists(), n.Name));
         Assert.Equal(1, Node(level, "Ctrl@A").Instance!.GetComponent<Placed>()!.Count);
         Assert.Equal(0, Node(level, "Ctrl@A@B").Instance!.GetComponent<Placed>()!.Count);
-        Assert.Equal([Node(level, "Ctrl@A")], controller.DestroyedAfterNextPuzzlePieceEvent);
+        // Nodes enumerate their own subtree, so they are compared by identity, not as collections.
+        Assert.Same(Node(level, "Ctrl@A"), Assert.Single(controller.DestroyedAfterNextPuzzlePieceEvent));
         Assert.Equal(1, completions);
     }
 

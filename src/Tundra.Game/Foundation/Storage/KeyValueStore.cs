@@ -228,7 +228,7 @@ public sealed partial class KeyValueStore : DataAsset
         {
             // Not the file's fault: it stays as it is, to be read another time.
             Log.Error($"Can't read store from path {path}, leaving the file in place");
-            Log.Exception(e);
+            Log.Error(Describe(e));
             failure = ExceptionDispatchInfo.Capture(e);
             fileLeftInPlace = true;
             return null;
@@ -250,11 +250,14 @@ public sealed partial class KeyValueStore : DataAsset
             error = e;
         }
         Log.Error($"Can't load store from path {path}, renaming file");
-        Log.Exception(error);
+        // An expected, handled failure: its text is enough, a stack would only say where the reader gave up.
+        Log.Error(Describe(error));
         fileLeftInPlace = !MoveAside(path);
         failure = ExceptionDispatchInfo.Capture(error);
         return null;
     }
+
+    private static string Describe(Exception e) => $"{e.GetType().Name}: {e.Message}";
 
     /// <summary>Moves an unreadable file aside without ever replacing another file; false when it stays in place.</summary>
     private static bool MoveAside(string path)

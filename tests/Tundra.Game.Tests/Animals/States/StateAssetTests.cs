@@ -38,7 +38,7 @@ public class StateAssetTests
         Assert.Equal(eReorientDirection.useSkyMoveDir, ((AState_ReorientAnimation)back.states[3]).DirectionToReorient);
         Assert.Equal(EaseType.QuadOut, ((AState_Tween)back.states[6]).EaseType);
         Assert.Equal([0, 1, 2], ((AState_PlayAnimation_RandomList)back.states[1]).Anims);
-        foreach (var runTime in new[] { "_cyclesCount", "_animDuration", "currentForceRotation", "soundduration", "_bs", "detector", "_anim" })
+        foreach (var runTime in new[] { "cyclesPlayed", "AnimationDuration", "currentForceRotation", "soundduration", "_bs", "detector", "_anim" })
             Assert.DoesNotContain($"\"{runTime}\"", text, StringComparison.Ordinal);
         Assert.Empty(ASMAssetValidator.Validate(back));
     }

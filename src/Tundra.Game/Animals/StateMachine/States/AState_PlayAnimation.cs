@@ -1,10 +1,7 @@
-using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Setup;
-
 namespace Tundra.Game.Animals.StateMachine.States;
 
 /// <summary>Plays the animation named by one variable a number of times, then leaves.</summary>
-public class AState_PlayAnimation : Astate, IASMValidatedNode
+public class AState_PlayAnimation : AState_PlayAnimationBase, IASMValidatedNode
 {
     [ASMNodeOutput_INT] public int OnCompleted = -1;
     [ASMNodeOutput_INT] public int OnStartedPlaying = -1;
@@ -13,25 +10,15 @@ public class AState_PlayAnimation : Astate, IASMValidatedNode
     public bool ShouldReorient;
     public bool ShouldLoop;
     public bool ShouldBreakIfAlreadyPlaying;
-    private float _animDuration = -1f;
-    private int _cyclesCount;
 
     public override string GetShortName() => "PlayAnim";
 
-    public override float GetDurationLerp() =>
-        _animDuration <= 0f ? 0f : (_animDuration - (Time.Now - StartTime)) / _animDuration + (_cyclesCount - 1);
+    protected override int CycleCount => Cycles;
+    protected override int CompletedOutput => OnCompleted;
+    protected override bool ReorientAtEnd => ShouldReorient;
 
-    public override void Begin()
+    protected override void PlayCycle()
     {
-        base.Begin();
-        _cyclesCount = 0;
-        if (_anim != null) _anim.OnCompletedAnimation += CompleteAnim;
-        PlayAnim();
-    }
-
-    private void PlayAnim()
-    {
-        _cyclesCount++;
         if (_anim == null)
         {
             Warn("Can't find Animation Component");
@@ -52,7 +39,7 @@ public class AState_PlayAnimation : Astate, IASMValidatedNode
         if (_anim.PlayAnimationByString(name, ShouldLoop))
         {
             if (OnStartedPlaying >= 0) SendTransitionEvent(OnStartedPlaying);
-            else _animDuration = _anim.GetDurationForString(name);
+            else AnimationDuration = _anim.GetDurationForString(name);
             return;
         }
         Warn(OwnerName + "Can't find Animation: " + name);
@@ -63,23 +50,6 @@ public class AState_PlayAnimation : Astate, IASMValidatedNode
     private void LeaveUnlessSelf()
     {
         if (OnCompleted != NodeID) SendTransitionEvent(OnCompleted);
-    }
-
-    // Every completion counts, also each pass of a looping animation.
-    private void CompleteAnim(AnimalAnimationController controller)
-    {
-        if (_cyclesCount < Cycles) PlayAnim();
-        else SendTransitionEvent(OnCompleted);
-    }
-
-    public override void End()
-    {
-        if (_anim != null)
-        {
-            if (ShouldReorient) _anim.reorientNeeded = true;
-            _anim.OnCompletedAnimation -= CompleteAnim;
-        }
-        base.End();
     }
 
     public IEnumerable<string> Validate(ASMAsset asset) =>

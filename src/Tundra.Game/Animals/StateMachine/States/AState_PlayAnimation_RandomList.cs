@@ -1,12 +1,10 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.StateMachine.States;
 
 /// <summary>Each cycle plays one animation picked from a list of animation variables, at random or in turn.</summary>
-public class AState_PlayAnimation_RandomList : Astate, IASMValidatedNode
+public class AState_PlayAnimation_RandomList : AState_PlayAnimationBase, IASMValidatedNode
 {
     [ASMNodeOutput_INT] public int OnCompleted = -1;
     [ASMNodeOutput_INT] public int OnStarted = -1;
@@ -15,27 +13,17 @@ public class AState_PlayAnimation_RandomList : Astate, IASMValidatedNode
     public bool ShouldBreakIfLeaderLeaves;
     public bool ForceOrdered;
     [ASMNodeVariable_INT(eASMVariableValueTypes.vstring)] public List<int> Anims = new();
-    private float _animDuration = -1f;
-    private int _cyclesCount;
     // Kept across activations, so that an ordered list goes on where the last visit stopped.
     private int currentForceRotation;
 
     public override string GetShortName() => "PlayAnimRandom";
 
-    public override float GetDurationLerp() =>
-        _animDuration <= 0f ? 0f : (_animDuration - (Time.Now - StartTime)) / _animDuration + (_cyclesCount - 1);
+    protected override int CycleCount => Cycles;
+    protected override int CompletedOutput => OnCompleted;
+    protected override bool ReorientAtEnd => ShouldReorient;
 
-    public override void Begin()
+    protected override void PlayCycle()
     {
-        base.Begin();
-        _cyclesCount = 0;
-        if (_anim != null) _anim.OnCompletedAnimation += CompleteAnim;
-        PlayAnim();
-    }
-
-    private void PlayAnim()
-    {
-        _cyclesCount++;
         string name = "";
         if (_anim == null) Warn("Can't find Animation Component");
         else
@@ -63,7 +51,7 @@ public class AState_PlayAnimation_RandomList : Astate, IASMValidatedNode
             if (_anim.PlayAnimationByString(name, false))
             {
                 if (OnStarted != -1) SendTransitionEvent(OnStarted);
-                else _animDuration = _anim.GetDurationForString(name);
+                else AnimationDuration = _anim.GetDurationForString(name);
                 return;
             }
         }
@@ -77,22 +65,6 @@ public class AState_PlayAnimation_RandomList : Astate, IASMValidatedNode
         if (!ShouldBreakIfLeaderLeaves || _mBW == null || !_mBW.FollowThisLeader.Exists() || _mBW.ReachedTarget()) return;
         _mBW.ForceNewOffset();
         SendTransitionEvent(OnCompleted);
-    }
-
-    private void CompleteAnim(AnimalAnimationController controller)
-    {
-        if (_cyclesCount < Cycles) PlayAnim();
-        else SendTransitionEvent(OnCompleted);
-    }
-
-    public override void End()
-    {
-        if (_anim != null)
-        {
-            if (ShouldReorient) _anim.reorientNeeded = true;
-            _anim.OnCompletedAnimation -= CompleteAnim;
-        }
-        base.End();
     }
 
     public IEnumerable<string> Validate(ASMAsset asset)

@@ -1,0 +1,71 @@
+#!/usr/bin/env bash
+# Regenerates everything in content/ that a generator writes, from art/ and tools/, in the order the steps need:
+# drawings before the atlases and sprite collections cut from them, sounds and spoken lines before the bundles that
+# carry them, and the scenes and templates last, since they name all of those. One line per step.
+#
+#   tools/build-content.sh           every step (needs rsvg-convert, sox, espeak-ng and fonttools, see below)
+#   tools/build-content.sh --fast    only the steps that need nothing but .NET and Python; their output is the same
+#                                    on every machine, so CI checks it (.ci/run)
+#   tools/build-content.sh --list    the steps, without running them
+#
+# The outputs are committed; after a run, `git status content` shows what changed.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+mode=all
+case "${1:-}" in
+    "") ;;
+    --fast) mode=fast ;;
+    --list) mode=list ;;
+    *) echo "usage: tools/build-content.sh [--fast | --list]" >&2; exit 2 ;;
+esac
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+# Builds once; every step then runs its tool without building again.
+built=""
+tool() { # project, arguments...
+    local project=$1; shift
+    if [[ " $built " != *" $project "* ]]; then
+        dotnet build "tools/$project" -v quiet -nologo >/dev/null
+        built="$built $project"
+    fi
+    dotnet run --project "tools/$project" --no-build -- "$@"
+}
+
+steps=()
+step() { # kind (fast: .NET and Python only | tools: also outside programs), title, command...
+    local kind=$1 title=$2; shift 2
+    steps+=("$title")
+    if [ "$mode" = list ]; then echo "$kind  $title"; return; fi
+    if [ "$mode" = fast ] && [ "$kind" != fast ]; then echo "== skip  $title"; return; fi
+    echo "== ${#steps[@]}  $title"
+    local started=$SECONDS
+    "$@" >"$log" 2>&1 || { cat "$log" >&2; echo "content build: '$title' failed" >&2; exit 1; }
+    echo "   done in $((SECONDS - started)) s"
+}
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+
+skeleton() { # animal
+    python3 "art/$1/make_skeleton.py"
+    tool ArtPipeline build "art/$1" "content/Skeletons/$1"
+}
+
+step fast "fox, seal and puzzle icon parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py'
+step fast "fox skeleton and atlases (content/Skeletons/fox)" skeleton fox
+step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
+step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
+step fast "puzzle icon skeleton and atlases (content/Skeletons/puzzle_icons)" skeleton puzzle_icons
+step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
+step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
+step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
+step tools "food, balloons, burrow and breathing hole (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
+step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
+step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
+step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
+step tools "voice-over lines (tools/BundleBuilder/Sources; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
+step fast "asset bundles (content/StreamingAssets)" tool BundleBuilder
+step fast "scenes, templates and state machines (content/Scenes, content/Resources)" tool ContentBuilder
+step tools "CJK fallback font subset (content/Fonts; fonttools)" sh tools/fonts/subset-fonts.sh
+
+[ "$mode" = list ] || echo "content build: ${#steps[@]} steps, $mode"
