@@ -1,11 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Puzzle.Level;
 
@@ -103,13 +100,7 @@ public sealed class PuzzleLevelAssets : Builder
     private static GameObject Template(string path, NodeDescription description)
     {
         var obj = GameObject.CreateDetached(path);
-        if (description.Sprite == null) return obj;
-        var toolkit = obj.AddComponent<ToolkitSprite>();
-        toolkit.CollectionName = "Polar";
-        // Only the name is stored: the sprite is built from the collection when the template loads.
-        typeof(ToolkitSprite).GetField("spriteName", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(toolkit, description.Sprite);
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshRenderer>());
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshFilter>());
+        if (description.Sprite != null) MainPlayScene.PolarSprite(obj, description.Sprite);
         return obj;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
@@ -48,6 +49,12 @@ public sealed class PuzzleScene : Builder
         controller.musicAudioGroup = AudioManagerAsset.Group("Music");
         controller.voiceAudioGroup = AudioManagerAsset.Group("VoiceOver");
         controller.effectsAudioGroup = AudioManagerAsset.Group("Effects");
+        // The level's own effects play on the controller's object (its children make way for the level's objects).
+        var effects = controllerObject.AddComponent<AudioSource>();
+        effects.PlayOnAwake = false;
+        var routing = controllerObject.AddComponent<SetPuzzleAudioMixerGroup>();
+        routing.audioSource = effects;
+        routing.group = SetPuzzleAudioMixerGroup.Group.Effects;
         controller.puzzleCompleted.AddPersistentCall(progress, nameof(PuzzleProgressSetter.PuzzleComplete));
         controller.puzzleCompleted.AddPersistentCall(global, nameof(GlobalInfoController.ExecuteActions));
 

@@ -207,4 +207,20 @@ public sealed class SequencerTests : EngineFixture
         Assert.Equal(0, completions);
         Assert.NotNull(controller.VoiceQueue);
     }
+
+    [Fact]
+    public void An_audio_source_below_the_controller_is_routed_to_its_group()
+    {
+        var voice = new Tundra.Engine.Audio.AudioMixer("Mixer").AddGroup("Voice");
+        var controller = Run(Level());
+        controller.voiceAudioGroup = voice;
+        var child = new GameObject("Speaker");
+        child.Transform.SetParent(controller.Transform, false);
+        var source = child.AddComponent<Tundra.Engine.Audio.AudioSource>();
+        var routing = child.AddComponent<SetPuzzleAudioMixerGroup>();
+        routing.audioSource = source;
+        routing.group = SetPuzzleAudioMixerGroup.Group.Voice;
+        Host.Frame();
+        Assert.Same(voice, source.OutputMixerGroup);
+    }
 }
