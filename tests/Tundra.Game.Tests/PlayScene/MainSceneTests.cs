@@ -91,6 +91,21 @@ public sealed class MainSceneTests : EngineFixture
     }
 
     [Fact]
+    public void A_scenery_update_while_an_animal_is_pulled_out_ends_the_drag_and_nothing_lands()
+    {
+        var bear = Item("PolarBear");
+        MainSceneSteps.PullOut(Host, bear, ScreenOf(new Vector3(-300, -40, 0)));
+        Assert.True(bear.IsPreviewShown);
+
+        GameObject.FindFirst<TrayItemsSceneryVisibility>()!.UpdateItemsForCurrentScenery();
+        Assert.False(bear.IsPreviewShown);
+        Host.PointerUp();
+        Host.RunSeconds(1f);
+        Assert.Empty(LiveAnimals());
+        Assert.True(bear.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Each_animal_dropped_in_turn_stays_in_the_scene()
     {
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(-300, -60, 0)));

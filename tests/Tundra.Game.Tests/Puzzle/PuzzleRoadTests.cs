@@ -55,6 +55,8 @@ public sealed class PuzzleRoadTests : EngineFixture
         Step("back in the main scene", () => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName);
         Host.Frame(5);
         Assert.Equal(1, GlobalInfoController.LastClickedPuzzleID);
+        // The camera starts at the seals' place, out at the sea, so the tray shows the sea's animals.
+        Assert.True(Tundra.Engine.Rendering.Camera.Main!.Transform.Position.X > 515f);
         Assert.True(ItemShown("Seal"));
         Assert.False(ItemShown("ArcticFox"));
         Assert.True(IceFloe.ActiveSelf);
