@@ -125,6 +125,7 @@ public sealed partial class MainPlayScene : Builder
         var (canvas, tray) = Tray();
         var icons = PuzzleEntries(canvas);
         Tutorial(canvas, tray, icons);
+        ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
         return null;
     }
 
