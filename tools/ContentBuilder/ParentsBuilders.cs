@@ -240,25 +240,32 @@ public static class ParentsCorner
         content.SizeDelta = new Vector2(0, 640);
         scroll.Content = content;
 
-        var heading = ParentsUi.Text("Title", content, title, FontStyle.Headline, 36, "#1F4E79", new Vector2(0, -8), new Vector2(0, 48), top: true);
+        // The heading block ends where its line hangs: the line keeps to the block's lower edge, from under the
+        // heading's left edge to the right end.
+        float headerHeight = subtitle == null ? 64 : 100;
+        var header = Stretch("Heading", content.Transform);
+        header.AnchorMin = new Vector2(0, 1);
+        header.Pivot = new Vector2(0.5f, 1);
+        header.SizeDelta = new Vector2(0, headerHeight);
+        var heading = ParentsUi.Text("Title", header, title, FontStyle.Headline, 36, "#1F4E79", new Vector2(0, -8), new Vector2(0, 48), top: true);
         heading.AnchorMin = new Vector2(0, 1);
         heading.AnchorMax = new Vector2(1, 1);
         heading.GetComponent<RichLabel>()!.Alignment = TextAnchor.UpperLeft;
         var under = heading;
         if (subtitle is { } key)
         {
-            under = ParentsUi.Text("Subtitle", content, key, FontStyle.Regular, 24, "#3A5A78", new Vector2(0, -58), new Vector2(0, 34), top: true);
+            under = ParentsUi.Text("Subtitle", header, key, FontStyle.Regular, 24, "#3A5A78", new Vector2(0, -58), new Vector2(0, 34), top: true);
             under.AnchorMin = new Vector2(0, 1);
             under.AnchorMax = new Vector2(1, 1);
             under.GetComponent<RichLabel>()!.Alignment = TextAnchor.UpperLeft;
         }
-        var line = ParentsUi.Box("Line", content, new Vector2(0, 1), new Vector2(0, 3), new Vector2(0, under.AnchoredPosition.Y - under.SizeDelta.Y - 8), "#8CC6EE");
-        line.AnchorMax = new Vector2(1, 1);
+        var line = ParentsUi.Box("Line", header, Vector2.Zero, new Vector2(0, 3), Vector2.Zero, "#8CC6EE");
+        line.AnchorMax = new Vector2(1, 0);
         line.Pivot = new Vector2(0, 1);
-        var seperator = content.GameObject.AddComponent<LearningCenterSeperator>();
+        var seperator = header.GameObject.AddComponent<LearningCenterSeperator>();
         (seperator.TitleRect, seperator.SubtitleRect, seperator.LineRect) = (heading, under, line);
 
-        var text = ParentsUi.Text("Text", content, body, FontStyle.Regular, 24, "#26394D", new Vector2(0, line.AnchoredPosition.Y - 24), new Vector2(0, 200), top: true);
+        var text = ParentsUi.Text("Text", content, body, FontStyle.Regular, 24, "#26394D", new Vector2(0, -headerHeight - 24), new Vector2(0, 200), top: true);
         text.AnchorMin = new Vector2(0, 1);
         text.AnchorMax = new Vector2(1, 1);
         var label = text.GetComponent<RichLabel>()!;
