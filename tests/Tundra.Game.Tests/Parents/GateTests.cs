@@ -16,6 +16,8 @@ public sealed class GateTests : EngineFixture
 
     public GateTests() : base(1280, 720)
     {
+        Tundra.Engine.Storage.Preferences.DeleteAll();
+        Tundra.Engine.Platform.Device.Language = Tundra.Engine.Platform.DeviceLanguage.English;
         GameModule.Initialize();
         var canvas = new GameObject("Canvas") { Layer = Layers.UI };
         canvas.AddComponent<RectTransform>();

@@ -20,6 +20,8 @@ public sealed class ParentsCornerSceneTests : EngineFixture
 
     public ParentsCornerSceneTests() : base(1280, 720)
     {
+        Preferences.DeleteAll();
+        Device.Language = DeviceLanguage.English;
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         SceneManager.LoadScene(MainScene);
