@@ -10,6 +10,7 @@ using Tundra.Engine.SpriteToolkit;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.Parents;
 using Tundra.Game.Parents.Corner;
@@ -81,7 +82,12 @@ public sealed class LockViewTemplate : Builder
             int column = i == 9 ? 1 : i % 3, row = i / 3;
             var position = new Vector2((column - 1) * (Key + KeyGap), (1.5f - row) * (Key + KeyGap));
             var key = ParentsUi.Picture($"Key {order[i]}", keypad, "keypad_key", new Vector2(0.5f, 0.5f), new Vector2(Key, Key), position);
-            key.GameObject.AddComponent<Button>().OnClick.AddPersistentCall(view, nameof(LockView.DidTapKeypadNumber), PersistentArgumentMode.Fixed, order[i]);
+            // The panel is made not interactable before its buttons wake, which would leave them in the disabled tint:
+            // the keys bounce instead.
+            var press = key.GameObject.AddComponent<Button>();
+            press.UseColorTint = false;
+            press.OnClick.AddPersistentCall(view, nameof(LockView.DidTapKeypadNumber), PersistentArgumentMode.Fixed, order[i]);
+            key.GameObject.AddComponent<ButtonBounce>();
             var digit = Stretch("Digit", key.Transform).GameObject.AddComponent<RichLabel>();
             digit.Text = order[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
             digit.FontAsset = Localisation.Font("Fonts/Comfortaa-Bold");
@@ -92,7 +98,9 @@ public sealed class LockViewTemplate : Builder
         }
 
         var close = ParentsUi.Picture("Close", card, "close_button", Vector2.One, new Vector2(64, 64), new Vector2(-8, -8));
-        close.GameObject.AddComponent<Button>().OnClick.AddPersistentCall(view, nameof(LockView.DidTabClose));
+        var shut = close.GameObject.AddComponent<Button>();
+        shut.UseColorTint = false;
+        shut.OnClick.AddPersistentCall(view, nameof(LockView.DidTabClose));
         return root;
     }
 }
