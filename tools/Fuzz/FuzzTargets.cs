@@ -6,14 +6,17 @@ using Tundra.Engine.Bundles;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
+using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Serialization;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.JsonReading;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Foundation.Storage;
 
 namespace Tundra.Tools.Fuzz;
 
@@ -148,6 +151,30 @@ public static class FuzzTargets
                     }
                 }, _ => false),
 
+            new("object graph", [new FuzzSeed("store graph", null, NrbfGraph.Write(KeyValueStoreGraph.StoreClass, StoreSeed()))], false,
+                (_, bytes) => NrbfGraph.Read(bytes, KeyValueStoreGraph.StoreClass), e => e is NrbfFormatException),
+
+            // The damage is done to the plain graph and then enciphered, so that it gets past the cipher to the reader.
+            new("key-value store file", [new FuzzSeed("store graph", null, NrbfGraph.Write(KeyValueStoreGraph.StoreClass, StoreSeed()))], false,
+                (_, bytes) =>
+                {
+                    // A damaged file is moved aside or left alone, never an error of the open.
+                    var folder = Path.Combine(Path.GetTempPath(), "tundra-fuzz-store-" + Guid.NewGuid().ToString("N"));
+                    Directory.CreateDirectory(folder);
+                    File.WriteAllBytes(Path.Combine(folder, "progress"), KeyValueStoreFile.Encipher(bytes, KeyValueStore.CryptoParameters));
+                    try
+                    {
+                        var store = KeyValueStore.PersistendStoreFromPath(Path.Combine(folder, "progress"));
+                        store["Progress"].GetField("level", 0);
+                        store["Progress"].SetField("seen", true);
+                        EngineObject.DestroyImmediate(store);
+                    }
+                    finally
+                    {
+                        Directory.Delete(folder, recursive: true);
+                    }
+                }, _ => false),
+
             new("link address", Links.Select(l => Own(l, l)).ToList(), true, (_, bytes) => OpenLink(Encoding.UTF8.GetString(bytes)), _ => false),
 
             // Last: the game's managers that these start offer their assets for good (the shared mixer), which would
@@ -215,6 +242,23 @@ public static class FuzzTargets
             DataFolder.Override(previous);
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>A store as the game keeps one, with a field of every kind.</summary>
+    private static RuntimeKeyValueStore StoreSeed()
+    {
+        var item = new Item("Progress");
+        item.SetField("level", 3);
+        item.SetField("volume", 0.75f);
+        item.SetField("seen", false);
+        item.SetField("name", "bear");
+        item.SetField("tint", new Color(0.1f, 0.2f, 0.3f, 1));
+        item.SetField("stars", new[] { 1, 2, 3 });
+        item.SetField("speeds", new[] { 0.5f });
+        item.SetField("flags", new[] { true, false });
+        item.SetField("names", new string?[] { "a", null, "a" });
+        item.SetField("tints", new[] { Color.Red });
+        return new RuntimeKeyValueStore { items = { item, new Item("Other") } };
     }
 
     private static FuzzSeed Own(string name, string text) => new(name, null, Encoding.UTF8.GetBytes(text));
