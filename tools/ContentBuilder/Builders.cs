@@ -51,7 +51,7 @@ public abstract class Builder
         ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>A child rectangle stretched over its parent with the given insets.</summary>
-    protected static RectTransform Stretch(string name, Transform parent)
+    public static RectTransform Stretch(string name, Transform parent)
     {
         var rect = RectTransform.Create(name, parent);
         rect.AnchorMin = Vector2.Zero;

@@ -163,7 +163,7 @@ public static class ParentsCorner
         return view;
     }
 
-    private static RectTransform Stretch(string name, Transform parent) => ParentsUi.Stretch(name, parent);
+    private static RectTransform Stretch(string name, Transform parent) => Builder.Stretch(name, parent);
 
     private static ParentsCornerView Corner(Transform canvas, Image buttonImage, RectTransform? titleImage)
     {
@@ -425,15 +425,6 @@ public static class ParentsCorner
 public static class ParentsUi
 {
     public const string PictureFolder = "Parents/";
-
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var rect = RectTransform.Create(name, parent);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        return rect;
-    }
 
     /// <summary>A rectangle of that size anchored at one point of its parent, with a plain colour when given.</summary>
     public static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, string? colour)
