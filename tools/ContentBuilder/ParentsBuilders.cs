@@ -63,11 +63,11 @@ public sealed class LockViewTemplate : Builder
         var view = root.AddComponent<LockView>();
         Stretch("Dim", root.Transform).GameObject.AddComponent<Image>().Color = Color.FromHex("#0B2239D9");
 
-        var card = ParentsUi.Box("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(480, 620), Vector2.Zero, "#F4F8FB");
-        ParentsUi.Text("Title", card, LocalizedStringKey.lockTitle, FontStyle.Headline, 40, "#1F4E79", new Vector2(0, -24), new Vector2(400, 52), top: true);
-        ParentsUi.Text("Question", card, LocalizedStringKey.lockDetail, FontStyle.Regular, 22, "#3A5A78", new Vector2(0, -80), new Vector2(420, 60), top: true);
+        var card = ParentsUi.Box("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(480, 644), Vector2.Zero, "#F4F8FB");
+        ParentsUi.Text("Title", card, LocalizedStringKey.lockTitle, FontStyle.Headline, 40, "#1F4E79", new Vector2(0, -20), new Vector2(400, 60), top: true);
+        ParentsUi.Text("Question", card, LocalizedStringKey.lockDetail, FontStyle.Regular, 22, "#3A5A78", new Vector2(0, -82), new Vector2(420, 72), top: true);
 
-        var field = ParentsUi.Box("Entry", card, new Vector2(0.5f, 1), new Vector2(280, 60), new Vector2(0, -178), "#FFFFFF");
+        var field = ParentsUi.Box("Entry", card, new Vector2(0.5f, 1), new Vector2(280, 60), new Vector2(0, -196), "#FFFFFF");
         var input = Stretch("Text", field.Transform).GameObject.AddComponent<Label>();
         input.FontSize = 32;
         input.Alignment = TextAnchor.MiddleCenter;
@@ -300,7 +300,7 @@ public static class ParentsCorner
         settings.MusicToggle = SwitchRow(left, "Music", LocalizedStringKey.music, -124, settings, nameof(ParentsSettingsView.SetMusicEnabled), nameof(ParentsSettingsView.ToggleMusic));
         settings.EffectsToggle = SwitchRow(left, "Effects", LocalizedStringKey.soundEffects, -192, settings, nameof(ParentsSettingsView.SetSoundEffectsEnabled), nameof(ParentsSettingsView.ToggleSoundEffects));
         Heading(left, "Other", LocalizedStringKey.other, -272);
-        settings.SaveEnvironmentToggle = SwitchRow(left, "Keep Scene", LocalizedStringKey.saveEnvironment, -328, settings, nameof(ParentsSettingsView.SetSaveEnvironmentEnabled), nameof(ParentsSettingsView.ToggleSaveEnvironment));
+        settings.SaveEnvironmentToggle = SwitchRow(left, "Keep Scene", LocalizedStringKey.saveEnvironment, -328, 80, settings, nameof(ParentsSettingsView.SetSaveEnvironmentEnabled), nameof(ParentsSettingsView.ToggleSaveEnvironment));
 
         var right = Stretch("Languages", pane.Transform);
         right.AnchorMin = new Vector2(0.5f, 0);
@@ -359,12 +359,16 @@ public static class ParentsCorner
     }
 
     // A row with its caption on the left (a tap on it flips the switch too) and the sliding switch on the right.
-    private static Toggle SwitchRow(RectTransform column, string name, LocalizedStringKey key, float y, ParentsSettingsView settings, string set, string flip)
+    private static Toggle SwitchRow(RectTransform column, string name, LocalizedStringKey key, float y, ParentsSettingsView settings, string set, string flip) =>
+        SwitchRow(column, name, key, y, 56, settings, set, flip);
+
+    // Tall enough for its caption on two lines where a language needs them.
+    private static Toggle SwitchRow(RectTransform column, string name, LocalizedStringKey key, float y, float height, ParentsSettingsView settings, string set, string flip)
     {
         var row = Stretch(name, column.Transform);
         row.AnchorMin = new Vector2(0, 1);
         row.Pivot = new Vector2(0.5f, 1);
-        row.SizeDelta = new Vector2(0, 56);
+        row.SizeDelta = new Vector2(0, height);
         row.AnchoredPosition = new Vector2(0, y);
         var caption = ParentsUi.Text("Caption", row, key, FontStyle.Regular, 24, "#26394D", Vector2.Zero, Vector2.Zero, top: false);
         caption.AnchorMin = Vector2.Zero;
