@@ -36,5 +36,9 @@ internal static class GameStatics
         ScreenClassUtility.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
         WaypointArea.ResetStatics();
+        HiDPIScreen.ResetStatics();
+        DebugTools.Inspector.DetectLeaks.ResetStatics();
+        DebugTools.Menu.DebugConsoleProgramm.ResetStatics();
+        DebugTools.TestComponents.SkeletonText.ResetStatics();
     }
 }

@@ -32,6 +32,7 @@ public sealed class AudioClip : EngineObject
         Name = name;
         Format = format;
         this.source = source;
+        Rendering.ResourceRegistry.Add(this);
     }
 
     public AudioFormat Format { get; }

@@ -40,12 +40,10 @@ public static class ContentPaths
 
     public static string ScenePath(string name) => Path.Combine(ScenesFolder, name + ".json");
 
-    /// <summary>
-    /// A resource path ("Animals/Wolf") as a file path without extension; null when it would leave the resources folder
-    /// or holds a character no file name can (a damaged file's NUL).
-    /// </summary>
+    /// <summary>A resource path ("Animals/Wolf") as a file path without extension; null when it would leave the resources folder.</summary>
     public static string? ResourceBase(string path)
     {
+        // A damaged file may name a path no file system takes (a NUL inside): it names no resource.
         if (string.IsNullOrWhiteSpace(path) || path.Contains('\0', StringComparison.Ordinal)) return null;
         var folder = Path.GetFullPath(ResourcesFolder);
         var full = Path.GetFullPath(Path.Combine(folder, path.Replace('\\', '/')));

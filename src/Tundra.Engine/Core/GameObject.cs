@@ -28,6 +28,7 @@ public sealed class GameObject : EngineObject
         Name = name;
         Transform = new Transform { GameObject = this };
         components.Add(Transform);
+        Rendering.ResourceRegistry.Add(this);
         if (!detached)
         {
             var runtime = Runtime.Current;

@@ -7,7 +7,7 @@ namespace Tundra.Engine.Rendering;
 /// What one frame draws, in order, in screen pixels (origin top left, y down). The engine fills it;
 /// a backend only walks it. Headless hosts keep it so that tests can look at what would be drawn.
 ///
-/// The list lends its commands: <see cref="AddQuad"/>, <see cref="AddTriangles"/> and <see cref="AddClip"/> hand out
+/// The list lends its commands: <see cref="AddQuad"/>, <see cref="AddTriangles"/>, <see cref="AddGlyphs"/> and <see cref="AddClip"/> hand out
 /// commands (and their arrays) that come back at the next <see cref="Clear"/>, so a steady frame draws without
 /// allocating. A command read from the list is valid until the next frame is built.
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class RenderList
     private readonly Lent<ClipCommand> clips = new();
     // Triangle commands by their array sizes, so that a command comes back with arrays of the size asked for.
     private readonly Dictionary<long, Lent<TriangleCommand>> triangles = new();
+    // Glyph runs by their length, for the same reason.
+    private readonly Dictionary<int, Lent<GlyphCommand>> glyphs = new();
 
     private sealed class Lent<T> where T : new()
     {
@@ -41,6 +43,7 @@ public sealed class RenderList
         Commands.Clear();
         clips.Return();
         foreach (var lent in triangles.Values) lent.Return();
+        foreach (var lent in glyphs.Values) lent.Return();
     }
 
     /// <summary>Starts (a rectangle) or ends (null) clipping to a screen rectangle.</summary>
@@ -70,6 +73,23 @@ public sealed class RenderList
         cmd.Texture = null;
         cmd.Material = null;
         cmd.Blend = BlendMode.Alpha;
+        Commands.Add(cmd);
+        return cmd;
+    }
+
+    /// <summary>
+    /// A glyph run command with arrays of exactly this length, added to the list; the caller sets the font, size and
+    /// colour and fills every element.
+    /// </summary>
+    public GlyphCommand AddGlyphs(int count)
+    {
+        if (!glyphs.TryGetValue(count, out var lent)) glyphs[count] = lent = new Lent<GlyphCommand>();
+        var cmd = lent.Next();
+        if (cmd.Codepoints.Length != count)
+        {
+            cmd.Codepoints = new int[count];
+            cmd.Positions = new Vector2[count];
+        }
         Commands.Add(cmd);
         return cmd;
     }
