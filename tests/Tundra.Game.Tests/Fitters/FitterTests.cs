@@ -95,6 +95,10 @@ public class FitterTests : WidgetFixture
         rt.GameObject.SetActive(true);
         Assert.Equal(height, rt.Rect.Height, 3);
         Assert.Equal(300f, rt.Rect.Width, 3);
+        // A new width is followed at once.
+        rt.SizeDelta = new Vector2(600, rt.SizeDelta.Y);
+        Host.Frame();
+        Assert.Equal(height * 2f, rt.Rect.Height, 3);
     }
 
     [Fact]
