@@ -1,6 +1,7 @@
 #!/bin/sh
 # Rasterises the tray's interface pictures into content/Resources (needs rsvg-convert: librsvg2-bin).
-# The icons and the bar are the landscape collection's drawings; the shadow is drawn here. The animal icons come in a
+# The icons and the bar are the landscape collection's drawings (later animals' icons: make_icons.py, art/tray/svg/);
+# the shadow is drawn here. The animal icons come in a
 # density variant per display scale, packing tags Tray@1x, Tray@2x and Tray@3x under HiDPI/ (names carry their scale,
 # but "@1x" is left off); the bar and the shadow at 2x only.
 set -e
@@ -15,5 +16,9 @@ for scale in 1 2 3; do
   suffix="@${scale}x"; [ "$scale" = 1 ] && suffix=""
   for name in icon_fox icon_seal icon_polarbear; do
     rsvg-convert --zoom $((scale * 2)) art/landscape/svg/$name.svg -o "$tag/$name$suffix.png"
+  done
+  for svg in art/tray/svg/icon_*.svg; do
+    name=$(basename "$svg" .svg)
+    rsvg-convert --zoom $((scale * 2)) "$svg" -o "$tag/$name$suffix.png"
   done
 done

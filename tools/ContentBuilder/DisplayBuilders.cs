@@ -11,7 +11,7 @@ namespace Tundra.Tools.ContentBuilder;
 public sealed class HiDPIRegistryAsset : Builder
 {
     public const string TrayTag = "Tray";
-    public static readonly string[] TrayIcons = ["icon_polarbear", "icon_fox", "icon_seal"];
+    public static readonly string[] TrayIcons = ["icon_polarbear", "icon_fox", "icon_seal", "icon_walrus"];
     private static readonly int[] Scales = [1, 2, 3];
 
     public override string Name => HiDPIRegistry.assetName;

@@ -52,7 +52,7 @@ public static class AnimalLife
     {
         eAnimalType.polarbear => [eFoodType.fish, eFoodType.ham, eFoodType.grass],
         eAnimalType.fox => [eFoodType.ham, eFoodType.willow, eFoodType.lichen],
-        eAnimalType.seal => [eFoodType.fish, eFoodType.krill],
+        eAnimalType.seal or eAnimalType.walrus => [eFoodType.fish, eFoodType.krill],
         _ => [],
     };
 
@@ -237,7 +237,7 @@ public static class AnimalLife
         });
     }
 
-    private static void Spawner(GameObject parent, string name, string info, Vector2 at, Action<SpawnAnimal> set)
+    internal static void Spawner(GameObject parent, string name, string info, Vector2 at, Action<SpawnAnimal> set)
     {
         var obj = GameObject.CreateDetached(name);
         obj.Transform.SetParent(parent.Transform, false);

@@ -36,6 +36,8 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
         new("PolarBear", "polarbear", "PolarBear", "icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
         new("ArcticFox", "fox", "Fox", "icon_fox", eAnimalType.fox, false, "idle"),
         new("Seal", "seal", "Seal", "icon_seal", eAnimalType.seal, true, "swim_idle"),
+        // The sea animals.
+        new("Walrus", "walrus", "Walrus", "icon_walrus", eAnimalType.walrus, true, "swim_idle"),
     ];
 }
 
@@ -127,6 +129,7 @@ public sealed partial class MainPlayScene : Builder
         InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
         AnimalLife.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
+        SeaAnimals.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
         CameraControl(camera);
         Ambience();
         var (canvas, tray) = Tray();

@@ -41,6 +41,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")),
         new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run")),
         new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        // The sea animals.
+        new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
     ];
 
     // Node ids: land states from 1, sea states from 20, flight from danger from 30, sleep 40, iceberg 50, tap and look 60,

@@ -48,6 +48,12 @@ sox "$work/yip1.wav" "$work/yip2.wav" "$effects/call_fox.ogg" gain -n -5
 sox -n $rate -c 1 "$work/ork.wav" synth 0.16 sawtooth 330-240 lowpass 1400 fade q 0.01 0.16 0.08 pad 0 0.07
 sox "$work/ork.wav" "$work/ork.wav" "$effects/call_seal.ogg" gain -n -5
 
+# The sea animals' calls: a deep, gruff double bark for the walrus.
+sox -n $rate -c 1 "$work/bark-tone.wav" synth 0.22 sawtooth 170-105 lowpass 800 tremolo 24 30 fade q 0.01 0.22 0.1
+sox -n $rate -c 1 "$work/bark-air.wav" synth 0.22 brownnoise gain -12 lowpass 600 fade q 0.01 0.22 0.12
+sox -m "$work/bark-tone.wav" "$work/bark-air.wav" "$work/bark.wav" pad 0 0.08
+sox "$work/bark.wav" "$work/bark.wav" "$effects/call_walrus.ogg" gain -n -4
+
 # A short title jingle: a plucked rising arpeggio ending on a held chord.
 sox -n $rate -c 1 "$work/j1.wav" synth 0.18 pluck C5 fade q 0 0.18 0.05
 sox -n $rate -c 1 "$work/j2.wav" synth 0.18 pluck E5 fade q 0 0.18 0.05

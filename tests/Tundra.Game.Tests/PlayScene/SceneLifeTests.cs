@@ -42,7 +42,7 @@ public sealed class SceneLifeTests : EngineFixture
         SceneManager.LoadScene("01_rescaled_pixelperfect");
         Host.Frame(3);
         var friends = GameObject.FindAll<UISkeletonTweenAnimation>().ToArray();
-        Assert.Equal(3, friends.Length);
+        Assert.Equal(4, friends.Length);
         static string? Playing(UISkeletonTweenAnimation f) => f.GetComponent<SkeletonGraphic>()!.State?.GetCurrent(0)?.AnimationName;
         Assert.All(friends, f => Assert.Null(Playing(f)));
         var hopped = new HashSet<UISkeletonTweenAnimation>();
@@ -51,7 +51,7 @@ public sealed class SceneLifeTests : EngineFixture
             Host.Frame();
             hopped.UnionWith(friends.Where(f => Playing(f) == "land"));
         }
-        Assert.Equal(3, hopped.Count);
+        Assert.Equal(friends.Length, hopped.Count);
 
         Host.RunSeconds(1f);
         Host.Click(Centre(friends[1]));

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Skeleton;
+using Tundra.Engine.Storage;
+using Tundra.Game.Animals.Interaction;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Puzzle.Progress;
+
+namespace Tundra.Game.Tests.PlayScene;
+
+/// <summary>The sea animals in the shipped main scene, brought from the tray by a child who has finished every puzzle.</summary>
+public sealed class SeaAnimalTests : EngineFixture
+{
+    private HeadlessHost host => Host;
+
+    public SeaAnimalTests() : base(1280, 720)
+    {
+        GameModule.Initialize();
+        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
+        RandomSource.Seed(8);
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        host.Frame(3);
+        // The scene's own arrivals keep away from the finger, and the breathing hole would hold a swimmer let go by it.
+        GameObject.Find("Animal life")!.SetActive(false);
+        GameObject.Find("Sea animals")!.SetActive(false);
+        foreach (var arrived in GameObject.FindAll<AStateMachine>().ToArray()) arrived.GameObject.SetActive(false);
+    }
+
+    private static Vector2 ScreenOf(Vector3 world) => MainSceneSteps.ScreenOf(world);
+    private static string Area(GameObject animal) => animal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name ?? "none";
+    private static string? Animation(GameObject animal) => animal.GetComponentInChildren<SkeletonAnimation>()!.State?.GetCurrent(0)?.AnimationName;
+
+    /// <summary>Pulls the animal out of the tray and lets it go over the point; returns it once its machine runs, or null when the drop was refused.</summary>
+    private GameObject? DropFromTray(string name, Vector3 at)
+    {
+        MainSceneSteps.PullOut(host, MainSceneSteps.Item(name), ScreenOf(at));
+        host.PointerUp();
+        host.Frame();
+        GameObject? animal = null;
+        host.RunUntil(() => (animal = GameObject.FindAll<AStateMachine>().FirstOrDefault(m =>
+            m.Enabled && m.Name.StartsWith(name, StringComparison.Ordinal) && Vector2.Distance(m.Transform.Position.XY(), at.XY()) < 150f)?.GameObject) != null, 300);
+        return animal;
+    }
+
+    [Fact]
+    public void A_walrus_let_go_in_the_sea_swims_and_steered_beside_the_iceberg_climbs_onto_it()
+    {
+        var walrus = DropFromTray("Walrus", new Vector3(330, -265, 0)) ?? throw new Xunit.Sdk.XunitException("the walrus never came");
+        Assert.True(host.RunUntil(() => Area(walrus) == "WPA_Sea", 300), $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
+
+        // Taken by the finger while clear of the zone (one that swam in on its own must leave it before it counts again), and steered straight at the zone beside the iceberg.
+        var zone = GameObject.Find("Jump on iceberg")!.Transform.Position;
+        host.PointerDown(ScreenOf(walrus.Transform.Position + new Vector3(0, 40, 0)));
+        host.Frame();
+        host.PointerMove(ScreenOf(walrus.Transform.Position + new Vector3(-30, 40, 0)));
+        host.Frame();
+        var plane = walrus.GetComponent<DragOnPlane>()!;
+        Assert.True(plane.IsDragging(), $"not taken at {walrus.Transform.Position}");
+        host.PointerMove(ScreenOf(zone));
+        bool jumped = host.RunUntil(() => Animation(walrus) == JumpOnIcebergZone.JumpAnimation, 600);
+        host.PointerUp();
+        Assert.True(jumped, $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
+        Assert.True(host.RunUntil(() => Area(walrus) == "WPA_Iceberg", 300), $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
+    }
+}

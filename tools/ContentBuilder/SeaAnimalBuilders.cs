@@ -1,0 +1,27 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Puzzle.Progress;
+
+namespace Tundra.Tools.ContentBuilder;
+
+/// <summary>
+/// The sea animals in the main scene: the walrus hauled out on the shore. They arrive once the "Ocean" puzzle has
+/// unlocked the open sea.
+/// </summary>
+public static class SeaAnimals
+{
+    public const eProgress Unlock = eProgress.Sea;
+
+    public static void AddToMainScene(WaypointArea seaArea)
+    {
+        var life = new GameObject("Sea animals");
+        // On the shore's land, a short waddle from the water.
+        AnimalLife.Spawner(life, "Spawner walrus", "Animals/WalrusInfo", new Vector2(MainSceneLayout.ShoreX - 110f, -200f), s =>
+        {
+            s.ProgressRequired = Unlock;
+            s.Drop = true;
+            s.DropMask = Layers.GetMask("GeometryLand");
+        });
+    }
+}
