@@ -16,6 +16,7 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.SkeletonEvents;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Input;
 using Tundra.Game.PlayScene.Tray;
@@ -63,6 +64,7 @@ public sealed partial class MainPlayScene : Builder
     {
         // The bunch and the food come first: the animals' templates and the tray refer to them.
         AnimalLife.SaveTemplates(contentRoot);
+        SaveSeaTemplates(contentRoot);
         foreach (var animal in TrayAnimal.All)
         {
             var template = AnimalTemplate(animal, Resources.Load<ASMAsset>(animal.StateMachinePath)!);
@@ -92,6 +94,13 @@ public sealed partial class MainPlayScene : Builder
         skeleton.Scale = 0.6f;
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
         AnimalLife.Equip(root, animal.Kind, animal.Swims, behaviour);
+        if (animal.Kind == eAnimalType.polarbear)
+        {
+            // Hit by a snowball, the bear throws one back: it lands on the screen.
+            var throwBack = root.AddComponent<SkeletonReactOnAnimation_ActivateSnowball>();
+            throwBack.AnimationName = AnimalStateMachineAsset.SnowballHitAnimation;
+            throwBack.ReactionDelay = 0.3f;
+        }
         if (animal.Swims)
         {
             // Carried by the finger on land, steered in the sea, crossing the shore and climbing onto the iceberg.
@@ -124,6 +133,9 @@ public sealed partial class MainPlayScene : Builder
         InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
         AnimalLife.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
+        Sea();
+        Props(camera);
+        Truck();
         CameraControl(camera);
         Ambience();
         var (canvas, tray) = Tray();
@@ -333,7 +345,7 @@ public sealed partial class MainPlayScene : Builder
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(0, 1);
         content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length) * ItemSpacing + 40, 0);
+        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length + TrayToy.All.Length) * ItemSpacing + 40, 0);
         scroll.Content = content;
         tray.ScrollingRect = scroll;
         tray.Content = content;
@@ -402,6 +414,8 @@ public sealed partial class MainPlayScene : Builder
             drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
+
+        ToySlots(Slot, trayRect, TrayAnimal.All.Length + TrayFood.All.Length);
 
         InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.All);
 
