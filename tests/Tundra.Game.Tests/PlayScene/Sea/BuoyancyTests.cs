@@ -134,7 +134,7 @@ public sealed class BuoyancyTests : EngineFixture
 
         water.neighbours = 0; // the raised column stays raised, and the splash of the entry is taken back
         water.Tension = 0f;
-        foreach (var column in water.columns) column.Speed = 0f;
+        foreach (var column in water.columns) { column.Speed = 0f; column.Height = column.TargetHeight; }
         water.columns[6].Height += 30f;
         water.vertices[water.firstUpVertex + 6].Y = water.columns[6].Height;
         anchor.oldHeight = body.Transform.Position.Y;
