@@ -5,6 +5,8 @@ using Tundra.Engine.Events;
 using Tundra.Engine.Particles;
 using Tundra.Engine.Physics;
 using Tundra.Engine.SpriteToolkit;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.PlayScene.Input;
@@ -28,6 +30,9 @@ public class TreeShake : Behaviour, ITriggerHandler, IPointerClickHandler
     public bool ReactToAnimalAutomatically;
     public bool ReactToClickAutomatically;
     private SwipeDetector? detector;
+    private ToolkitSprite? sprite;
+    private Vector3 shakeFrom, scaleFrom;
+    private float shakeTime;
 
     protected override void OnStart()
     {
@@ -61,24 +66,47 @@ public class TreeShake : Behaviour, ITriggerHandler, IPointerClickHandler
         anim = true;
         bs?.PlaySelectedSound();
         OnShake.Invoke();
+        sprite = GetComponent<ToolkitSprite>();
+        if (!alternativeShake && sprite == null) { anim = false; return; }
+        if (!alternativeShake) fxPS?.Play();
+        shakeFrom = Transform.Position;
+        scaleFrom = Transform.LocalScale;
+        shakeTime = 0f;
+    }
+
+    // The hop and squash run here rather than as tweens, and squash the object rather than the sprite (which rebuilds
+    // its mesh at each change): bushes shake whenever an animal walks by, and a shake must not allocate. Each chain
+    // is three eased steps of 0.1, 0.05 and 0.1 seconds.
+    protected override void OnUpdate()
+    {
+        if (!anim) return;
+        shakeTime += Time.DeltaTime;
+        float t = MathF.Min(shakeTime, ShakeDuration);
         if (alternativeShake)
         {
-            Transform.ShakePosition(new Vector3(AlternativeStrength), ShakeDuration).OnComplete(() => anim = false);
-            return;
+            float left = 1f - t / ShakeDuration;
+            Transform.Position = shakeFrom + new Vector3(Jitter(), Jitter(), Jitter()) * (AlternativeStrength * left);
         }
-        var sprite = GetComponent<ToolkitSprite>();
-        if (sprite == null) { anim = false; return; }
-        fxPS?.Play();
-        var p = Transform.Position;
-        var s = sprite.Scale;
-        Tween.Sequence()
-            .Append(Transform.MoveTo(p + new Vector3(0, Hop, 0), 0.1f))
-            .Append(Transform.MoveTo(p - new Vector3(0, Hop, 0), 0.05f))
-            .Append(Transform.MoveTo(p, 0.1f));
-        Tween.Sequence()
-            .Append(Tween.To(sprite, () => sprite.Scale, v => sprite.Scale = v, new Vector3(0.9f * s.X, 1.1f * s.Y, s.Z), 0.1f))
-            .Append(Tween.To(sprite, () => sprite.Scale, v => sprite.Scale = v, new Vector3(1.1f * s.X, 0.9f * s.Y, s.Z), 0.05f))
-            .Append(Tween.To(sprite, () => sprite.Scale, v => sprite.Scale = v, s, 0.1f))
-            .OnComplete(() => anim = false);
+        else
+        {
+            var up = new Vector3(0, Hop, 0);
+            Transform.Position = shakeFrom + Steps(t, up, -up, Vector3.Zero);
+            var s = scaleFrom;
+            Transform.LocalScale = s + Steps(t, new Vector3(-0.1f * s.X, 0.1f * s.Y, 0), new Vector3(0.1f * s.X, -0.1f * s.Y, 0), Vector3.Zero);
+        }
+        if (shakeTime < ShakeDuration) return;
+        Transform.Position = shakeFrom;
+        if (!alternativeShake) Transform.LocalScale = scaleFrom;
+        anim = false;
+    }
+
+    private static float Jitter() => RandomSource.Range(-1f, 1f);
+
+    /// <summary>The offset at time t of the three-step chain through a, b and back to c.</summary>
+    private static Vector3 Steps(float t, Vector3 a, Vector3 b, Vector3 c)
+    {
+        if (t < 0.1f) return Vector3.Lerp(Vector3.Zero, a, Ease.Evaluate(Ease.Default, t / 0.1f));
+        if (t < 0.15f) return Vector3.Lerp(a, b, Ease.Evaluate(Ease.Default, (t - 0.1f) / 0.05f));
+        return Vector3.Lerp(b, c, Ease.Evaluate(Ease.Default, MathF.Min(1f, (t - 0.15f) / 0.1f)));
     }
 }

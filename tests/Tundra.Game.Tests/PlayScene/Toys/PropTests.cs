@@ -46,7 +46,7 @@ public sealed class PropTests : EngineFixture
         Host.RunSeconds(TreeShake.ShakeDuration + 0.05f);
         Assert.False(tree.anim);
         Assert.Equal(start, tree.Transform.Position);
-        if (!alternative) Assert.Equal(Vector3.One, tree.GetComponent<ToolkitSprite>()!.Scale);
+        Assert.Equal(Vector3.One, tree.Transform.LocalScale);
         tree.Shake();
         Assert.Equal(2, shakes.Count);
     }
