@@ -280,7 +280,7 @@ public sealed partial class MainPlayScene
     private static void Truck()
     {
         var truckObject = new GameObject("Amphibious truck");
-        truckObject.Transform.Position = new Vector3(-260f, -170f, -560f);
+        truckObject.Transform.Position = new Vector3(20f, -200f, -560f);
         var box = truckObject.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 40, 0);
         box.Size = new Vector3(170, 80, 60);
