@@ -10,7 +10,7 @@ sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."
 from skelkit import Rig, animation, rotate, scale, translate, write
 
 BONES = [("root", None, (130, 160), 0), ("body", "root", (130, 160), 0)]
-SLOTS = [("body", "body", "body_land")]
+SLOTS = [("body", "body", "body")]
 rig = Rig(260, 170, 160, 130, BONES, SLOTS)
 
 
@@ -19,9 +19,10 @@ def still(name, duration=0.3):
 
 
 def skeleton():
-    skins = [{"name": "default", "attachments": [rig.region("body", "body_land")]},
-             {"name": "land", "attachments": [rig.region("body", "body_land")]},
-             {"name": "sea", "attachments": [rig.region("body", "body_sea")]}]
+    # One attachment name in every skin, so that changing the skin swaps the picture.
+    skins = [{"name": "default", "attachments": [rig.region("body", "body", "body_land")]},
+             {"name": "land", "attachments": [rig.region("body", "body", "body_land")]},
+             {"name": "sea", "attachments": [rig.region("body", "body", "body_sea")]}]
     anims = [
         still("stand_land"),
         animation("stand_sea", [translate("body", [(0, (0, -6)), (0.3, (0, 0))])]),

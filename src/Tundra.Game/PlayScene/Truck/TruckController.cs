@@ -73,7 +73,7 @@ public class TruckController : Behaviour, IBeginDragHandler, IDragHandler, IEndD
 
     private void Skin(string skin, SceneEvent raised)
     {
-        if (skin.Length > 0) ska?.Skeleton?.SetSkin(skin);
+        if (skin.Length > 0) ska?.SetSkin(skin);
         raised.Invoke();
     }
 
