@@ -256,13 +256,7 @@ public sealed partial class MainPlayScene
             var item = slot(toy.Name, toy.Picture, firstIndex + i);
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
             var info = Resources.Load<AnimalTemplateInfo>(toy.InfoPath)!;
-            var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
-            drag.templateInfo = info;
-            drag.ActivateDragAfterLeaving = trayRect;
-            drag.SpawnAnchorFromBottom = 0.5f;
-            drag.DragTemplateScale = 1.15f;
-            drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
-            drag.layerMask = Layers.GetMask("GeometryLand", "GeometrySea");
+            TrayDrag(item, trayRect, info);
             var drop = item.GameObject.AddComponent<UIOnDrop_Throw>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;

@@ -418,13 +418,7 @@ public sealed partial class MainPlayScene : Builder
             InterfaceLife.Bouncy(item);
 
             var info = Resources.Load<AnimalTemplateInfo>(animal.InfoPath)!;
-            var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
-            drag.templateInfo = info;
-            drag.ActivateDragAfterLeaving = trayRect;
-            drag.SpawnAnchorFromBottom = 0.5f;
-            drag.DragTemplateScale = 1.15f;
-            drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
-            drag.layerMask = Layers.GetMask("GeometryLand", "GeometrySea");
+            TrayDrag(item, trayRect, info);
             var drop = item.GameObject.AddComponent<UIOnDrop_Instanciate>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;
@@ -457,6 +451,19 @@ public sealed partial class MainPlayScene : Builder
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);
         return (canvasObject, tray);
+    }
+
+    /// <summary>A tray item's drag out of the tray: its preview, carried over the land and the sea.</summary>
+    private static UISingularDraggableObject TrayDrag(RectTransform item, RectTransform trayRect, AnimalTemplateInfo info)
+    {
+        var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
+        drag.templateInfo = info;
+        drag.ActivateDragAfterLeaving = trayRect;
+        drag.SpawnAnchorFromBottom = 0.5f;
+        drag.DragTemplateScale = 1.15f;
+        drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
+        drag.layerMask = Layers.GetMask("GeometryLand", "GeometrySea");
+        return drag;
     }
 
     private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale)
