@@ -6,20 +6,26 @@ using Tundra.Engine.Timing;
 namespace Tundra.Game.Foundation.Application;
 
 /// <summary>
-/// The first scene's back key: sends the app to the background at the end of the frame. The grown-ups' panels that
-/// would hold it back (the parents' corner, the cross-promotion) are not in the game yet, so nothing holds it back.
+/// The start scene's back key: sends the app to the background at the end of the frame, unless the parents' corner
+/// or the cross-promotion is showing (their own back keys close them instead). Each panel is a component that
+/// answers <see cref="IGrownUpsPanel"/>; an empty field holds nothing back.
 /// </summary>
 public class StartsceneSuspendAppBehaviour : Behaviour
 {
+    public Behaviour? parentsCornerView;
+    public Behaviour? crossPromoController;
+
     /// <summary>Bound to the back key's event in the scene.</summary>
     public void ShouldSuspendApp() => StartRoutine(After(Wait.EndOfFrame, () =>
     {
         if (CanSuspendApp()) SuspendApp();
     }), nameof(After));
 
-    public bool CanSuspendApp() => true;
+    public bool CanSuspendApp() => !Showing(parentsCornerView) && !Showing(crossPromoController);
 
     public void SuspendApp() => PlatformServices.SendToBackground();
+
+    private static bool Showing(Behaviour? panel) => panel.Exists() && panel is IGrownUpsPanel { IsPanelVisible: true };
 
     private static IEnumerator After(object instruction, Action action)
     {
