@@ -51,11 +51,14 @@ skeleton() { # animal
     tool ArtPipeline build "art/$1" "content/Skeletons/$1"
 }
 
-step fast "fox, seal and puzzle icon parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py'
+step fast "fox, seal, puzzle icon and Dorvik parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py && python3 art/dorvik/make_parts.py'
 step fast "fox skeleton and atlases (content/Skeletons/fox)" skeleton fox
 step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
 step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
 step fast "puzzle icon skeleton and atlases (content/Skeletons/puzzle_icons)" skeleton puzzle_icons
+step fast "Dorvik skeleton and atlases (content/Skeletons/dorvik)" skeleton dorvik
+step fast "animated title letters (content/Skeletons/title)" skeleton title
+step tools "title pictures per language and the camera flash (content/SpriteCollections/Title; rsvg-convert)" python3 art/title/make_pictures.py
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
 step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
