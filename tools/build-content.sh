@@ -68,6 +68,7 @@ step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpriteP
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
 step tools "voice-over lines (tools/BundleBuilder/Sources; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
 step fast "asset bundles (content/StreamingAssets)" tool BundleBuilder
+step tools "intro video (content/StreamingAssets/tamberlin_intro_pellarine_v08_1024_android.mp4; rsvg-convert, ffmpeg)" python3 tools/IntroVideo/make-intro.py
 step fast "scenes, templates and state machines (content/Scenes, content/Resources)" tool ContentBuilder
 step tools "CJK fallback font subset (content/Fonts; fonttools)" sh tools/fonts/subset-fonts.sh
 

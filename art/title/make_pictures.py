@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the start scene's pictures and packs them with tools/SpritePacker into content/SpriteCollections/Title:
 the game's name written in each shipped language (the static title the scene shows outside English, where the
-letters are animated) and the camera flash's glow. Needs rsvg-convert (librsvg2-bin) and the fonts the game carries
+letters are animated) and the camera flash's glow; and the play button (content/Resources/Interface/play_button.png). Needs rsvg-convert (librsvg2-bin) and the fonts the game carries
 (content/Resources/Fonts) or the system's Noto Sans CJK for Chinese, Japanese and Korean.
 """
 import os
@@ -49,6 +49,19 @@ FLASH = f'''<svg xmlns="http://www.w3.org/2000/svg" width="128" height="128" vie
 '''
 
 
+# The play button: a round orange button with a white play triangle, drawn at twice its size on screen.
+PLAY_BUTTON = '''<svg xmlns="http://www.w3.org/2000/svg" width="160" height="160" viewBox="0 0 160 160">
+  <defs><radialGradient id="b" cx="0.45" cy="0.35" r="0.7">
+    <stop offset="0" stop-color="#FFD27A"/><stop offset="0.7" stop-color="#FFB347"/><stop offset="1" stop-color="#F08C2A"/>
+  </radialGradient></defs>
+  <circle cx="82" cy="86" r="70" fill="#1F3F66" fill-opacity="0.25"/>
+  <circle cx="80" cy="80" r="70" fill="url(#b)" stroke="#B5651D" stroke-width="5"/>
+  <path d="M 62 46 L 116 80 L 62 114 Z" fill="#FFFFFF" stroke="#FFFFFF" stroke-width="10" stroke-linejoin="round"/>
+  <path d="M 44 52 C 56 34, 78 28, 96 32" fill="none" stroke="#FFFFFF" stroke-width="7" stroke-linecap="round" stroke-opacity="0.5"/>
+</svg>
+'''
+
+
 def main():
     if shutil.which("rsvg-convert") is None:
         raise SystemExit("rsvg-convert is missing: apt-get install librsvg2-bin")
@@ -68,6 +81,12 @@ def main():
                 f.write(text)
             subprocess.run(["rsvg-convert", "-w", str(w * SOURCE_SCALE), "-h", str(h * SOURCE_SCALE), "-o",
                             os.path.join(pieces, name + ".png"), svg], check=True, env=env)
+        interface = os.path.join(ROOT, "content", "Resources", "Interface")
+        os.makedirs(interface, exist_ok=True)
+        svg = os.path.join(work, "play_button.svg")
+        with open(svg, "w") as f:
+            f.write(PLAY_BUTTON)
+        subprocess.run(["rsvg-convert", "-w", "320", "-h", "320", "-o", os.path.join(interface, "play_button.png"), svg], check=True)
         subprocess.run(["dotnet", "run", "--project", os.path.join(ROOT, "tools", "SpritePacker"), "--",
                         work, os.path.join(ROOT, "content", "SpriteCollections")], check=True, cwd=ROOT)
 
