@@ -35,6 +35,8 @@ public class TitleAnimationCoordinator : Behaviour
     public bool SendEventAfterFlash;
 
     private AnimationState? subscribedTo;
+    private Tween? flashPunch;
+    private Vector3 flashScale = Vector3.One;
     // Without the flash event in the data nothing would ever raise OnEnterGame once the button is gone.
     private bool enterAfterPhoto;
 
@@ -51,7 +53,9 @@ public class TitleAnimationCoordinator : Behaviour
             Log.Error($"Title: '{DorvikPhoto}' of {Dorvik?.SkeletonName ?? "no skeleton"} fires no '{FlashEvent}' event; the game starts when the photo ends");
             enterAfterPhoto = true;
         }
-        if (Flash.Exists()) Flash!.Renderer.Enabled = false;
+        if (!Flash.Exists()) return;
+        Flash!.Renderer.Enabled = false;
+        flashScale = Flash.Transform.LocalScale;
     }
 
     protected override void OnDestroy()
@@ -96,7 +100,10 @@ public class TitleAnimationCoordinator : Behaviour
         {
             var flash = Flash!;
             flash.Renderer.Enabled = true;
-            flash.Transform.PunchScale(new Vector3(FlashPunch), FlashPunchSeconds).SetLoops(1, LoopType.Yoyo);
+            // A punch started during another would take the swollen size as its own and keep it.
+            if (flashPunch is { IsValid: true }) flashPunch.Destroy();
+            flash.Transform.LocalScale = flashScale;
+            flashPunch = flash.Transform.PunchScale(new Vector3(FlashPunch), FlashPunchSeconds).SetLoops(1, LoopType.Yoyo);
             StartRoutine(After(Wait.Seconds(FlashShownSeconds), () => { if (flash.Exists()) flash.Renderer.Enabled = false; }), nameof(After));
         }
         if (SendEventAfterFlash)
