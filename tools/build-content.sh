@@ -66,10 +66,10 @@ step tools "food, balloons, burrow and breathing hole (content/Resources/Food, P
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
-step tools "voice-over lines (tools/BundleBuilder/Sources; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
-step fast "asset bundles (content/StreamingAssets)" tool BundleBuilder
+# The spoken lines are made afresh each run and go straight into their bundles, so the bundles are built there.
+step tools "voice-over lines and their asset bundles (content/StreamingAssets; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
 step tools "intro video (content/StreamingAssets/tamberlin_intro_pellarine_v08_1024_android.mp4; rsvg-convert, ffmpeg)" python3 tools/IntroVideo/make-intro.py
 step fast "scenes, templates and state machines (content/Scenes, content/Resources)" tool ContentBuilder
-step tools "CJK fallback font subset (content/Fonts; fonttools)" sh tools/fonts/subset-fonts.sh
+step tools "font subsets for every shipped language (content/Resources/Fonts; fonttools)" sh tools/fonts/subset-fonts.sh
 
 [ "$mode" = list ] || echo "content build: ${#steps[@]} steps, $mode"

@@ -128,6 +128,7 @@ public sealed partial class MainPlayScene : Builder
         var (canvas, tray) = Tray();
         var icons = PuzzleEntries(canvas);
         Tutorial(canvas, tray, icons);
+        DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
         return null;
     }
 
