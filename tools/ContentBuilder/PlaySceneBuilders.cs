@@ -128,6 +128,7 @@ public sealed partial class MainPlayScene : Builder
         var (canvas, tray) = Tray();
         var icons = PuzzleEntries(canvas);
         Tutorial(canvas, tray, icons);
+        Progress(camera, canvas);
         DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
         return null;
     }
@@ -412,4 +413,7 @@ public sealed partial class MainPlayScene : Builder
 
     private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale) =>
         ToolkitSprites.Create(parent, name, "Polar", sprite, position, scale);
+
+    /// <summary>A sprite of the polar collection on the object, stored by name only.</summary>
+    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite) => ToolkitSprites.Attach(obj, "Polar", sprite);
 }

@@ -181,6 +181,12 @@ public static class ToolkitSprites
         if (parent != null) obj.Transform.SetParent(parent.Transform, false);
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalScale = scale;
+        return Attach(obj, collection, sprite);
+    }
+
+    /// <summary>A sprite of the collection on the object, stored by name only.</summary>
+    public static ToolkitSprite Attach(GameObject obj, string collection, string sprite)
+    {
         var toolkit = obj.AddComponent<ToolkitSprite>();
         toolkit.CollectionName = collection;
         // Only the name is stored: the sprite is built from the collection when the scene loads.
