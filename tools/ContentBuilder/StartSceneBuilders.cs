@@ -25,6 +25,8 @@ public sealed class StartSceneBuilder : Builder
     public const string SceneName = "02_start";
     public const string NextScene = "01_rescaled_pixelperfect";
     public const string TitleCollection = "Title";
+    /// <summary>The collection's sprites measure in pixels; this scene's camera shows 100 pixels a unit.</summary>
+    private const float PixelSize = 0.01f;
 
     public override string Name => SceneName;
 
@@ -41,7 +43,7 @@ public sealed class StartSceneBuilder : Builder
         var coordinator = new GameObject("Title Animation").AddComponent<TitleAnimationCoordinator>();
         coordinator.Bear = bear;
         coordinator.Dorvik = dorvik;
-        coordinator.Flash = Sprite("Flash", "flash", new Vector3(-2.65f, -1.3f, 5), Vector3.One);
+        coordinator.Flash = Sprite("Flash", "flash", new Vector3(-2.65f, -1.3f, 5), new Vector3(PixelSize, PixelSize, 1));
         coordinator.PlayButton = PlayButton(canvas, coordinator);
         Audio(coordinator);
         var loader = coordinator.GameObject.AddComponent<UILoadScene>();
@@ -90,7 +92,7 @@ public sealed class StartSceneBuilder : Builder
         view.Animation = animation;
         view.AnimationName = "title";
 
-        var picture = Sprite("Title picture", "title_German", new Vector3(0, 2.0f, 8), new Vector3(1.7f, 1.7f, 1), view.GameObject);
+        var picture = Sprite("Title picture", "title_German", new Vector3(0, 2.0f, 8), new Vector3(1.65f * PixelSize, 1.65f * PixelSize, 1), view.GameObject);
         var localized = picture.GameObject.AddComponent<LocalizedSprite2DSprite>();
         localized.Target = picture;
         localized.Sprites = [.. new[] { DeviceLanguage.German, DeviceLanguage.French, DeviceLanguage.Spanish, DeviceLanguage.Russian,
