@@ -51,7 +51,7 @@ public abstract class Builder
         ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>A child rectangle stretched over its parent with the given insets.</summary>
-    protected static RectTransform Stretch(string name, Transform parent)
+    public static RectTransform Stretch(string name, Transform parent)
     {
         var rect = RectTransform.Create(name, parent);
         rect.AnchorMin = Vector2.Zero;
@@ -65,7 +65,7 @@ public static class Builders
 {
     public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
         .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
-        new DiagnosticsSettingsAsset(), new PuzzleLevelAssets(), new PuzzleScene(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo(), new DebugTestScene(), new StartSceneBuilder(), new IntroSceneBuilder()];
+        new DiagnosticsSettingsAsset(), new PuzzleLevelAssets(), new PuzzleScene(), new ParentsAreaSettingsAsset(), new LockViewTemplate(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo(), new DebugTestScene(), new StartSceneBuilder(), new IntroSceneBuilder()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>

@@ -130,6 +130,7 @@ public sealed partial class MainPlayScene : Builder
         Tutorial(canvas, tray, icons);
         Progress(camera, canvas);
         DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
+        ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
         return null;
     }
 

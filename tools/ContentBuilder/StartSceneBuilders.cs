@@ -30,9 +30,6 @@ public sealed class StartSceneBuilder : Builder
 
     public override string Name => SceneName;
 
-    /// <summary>What the scene's parts hang on; more interface (a grown-ups' corner button) goes on <see cref="Canvas"/>.</summary>
-    public sealed record Parts(Transform Canvas, StartsceneSuspendAppBehaviour BackKey, TitleAnimationCoordinator Title);
-
     public override GameObject? Build()
     {
         Backdrop();
@@ -50,7 +47,7 @@ public sealed class StartSceneBuilder : Builder
         loader.SceneToLoad = NextScene;
         coordinator.OnEnterGame.AddPersistentCall(loader, nameof(UILoadScene.LoadScene));
         var back = BackKey();
-        _ = new Parts(canvas, back, coordinator);
+        back.parentsCornerView = ParentsCorner.AddTo(coordinator.MusicSource);
         return null;
     }
 

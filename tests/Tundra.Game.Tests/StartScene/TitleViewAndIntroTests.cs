@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Core;
+using Tundra.Engine.Interface;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
@@ -8,6 +9,7 @@ using Tundra.Engine.Video;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.StartScene;
+using Tundra.Game.Parents.Corner;
 using Tundra.Game.Tests.Widgets;
 
 namespace Tundra.Game.Tests.StartScene;
@@ -192,13 +194,15 @@ public sealed class StartsceneBackKeyTests : EngineFixture
         var obj = new GameObject("Back Key");
         var suspend = obj.AddComponent<StartsceneSuspendAppBehaviour>();
         obj.AddComponent<AndroidBackButtonBehaviour>().OnHitEscape.AddPersistentCall(suspend, nameof(StartsceneSuspendAppBehaviour.ShouldSuspendApp));
-        var cornerPanel = new GameObject("Parents corner").AddComponent<Panel>();
+        var cornerObject = new GameObject("Parents corner");
+        cornerObject.AddComponent<RectTransform>();
+        var cornerView = cornerObject.AddComponent<ParentsCornerView>();
         var promoPanel = new GameObject("Cross promotion").AddComponent<Panel>();
-        cornerPanel.Open = corner;
         promoPanel.Open = promotion;
-        suspend.parentsCornerView = cornerPanel;
+        suspend.parentsCornerView = cornerView;
         suspend.crossPromoController = promoPanel;
         Host.Frame();
+        if (corner) cornerView.Present(false);
 
         Host.PressKey(Tundra.Engine.Input.Key.Escape);
         Host.Frame();

@@ -2,17 +2,19 @@ using System.Collections;
 using Tundra.Engine.Core;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Timing;
+using Tundra.Game.Parents.Corner;
 
 namespace Tundra.Game.Foundation.Application;
 
 /// <summary>
-/// The start scene's back key: sends the app to the background at the end of the frame, unless the parents' corner
-/// or the cross-promotion is showing (their own back keys close them instead). Each panel is a component that
-/// answers <see cref="IGrownUpsPanel"/>; an empty field holds nothing back.
+/// The first scene's back key: sends the app to the background at the end of the frame, unless the parents' corner
+/// (showing, or still sliding away) or the cross-promotion is open; their own back keys close them instead. Without a
+/// corner set here, any corner of the scene counts. The cross-promotion is any component that answers
+/// <see cref="IGrownUpsPanel"/>.
 /// </summary>
 public class StartsceneSuspendAppBehaviour : Behaviour
 {
-    public Behaviour? parentsCornerView;
+    public ParentsCornerView? parentsCornerView;
     public Behaviour? crossPromoController;
 
     /// <summary>Bound to the back key's event in the scene.</summary>
@@ -21,11 +23,17 @@ public class StartsceneSuspendAppBehaviour : Behaviour
         if (CanSuspendApp()) SuspendApp();
     }), nameof(After));
 
-    public bool CanSuspendApp() => !Showing(parentsCornerView) && !Showing(crossPromoController);
+    public bool CanSuspendApp() => !CornerShowing() && !(crossPromoController.Exists() && crossPromoController is IGrownUpsPanel { IsPanelVisible: true });
 
     public void SuspendApp() => PlatformServices.SendToBackground();
 
-    private static bool Showing(Behaviour? panel) => panel.Exists() && panel is IGrownUpsPanel { IsPanelVisible: true };
+    private bool CornerShowing()
+    {
+        if (parentsCornerView.Exists()) return parentsCornerView!.Visible;
+        foreach (var corner in GameObject.FindAll<ParentsCornerView>())
+            if (corner.Visible) return true;
+        return false;
+    }
 
     private static IEnumerator After(object instruction, Action action)
     {
