@@ -60,7 +60,7 @@ step fast "Dorvik skeleton and atlases (content/Skeletons/dorvik)" skeleton dorv
 step fast "animated title letters (content/Skeletons/title)" skeleton title
 step tools "title pictures per language and the camera flash (content/SpriteCollections/Title; rsvg-convert)" python3 art/title/make_pictures.py
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
-step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
+step tools "tray pictures (content/Resources/Tray, content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
 step tools "parents' area pictures (content/Resources/Parents; rsvg-convert)" python3 art/parents/make_parents.py
 step tools "food, balloons, burrow and breathing hole (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py

@@ -8,7 +8,7 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Foundation.Widgets;

@@ -4,7 +4,7 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Parents.Promotion;
 
