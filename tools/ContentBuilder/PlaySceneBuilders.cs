@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
@@ -466,24 +465,9 @@ public sealed partial class MainPlayScene : Builder
         return drag;
     }
 
-    private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale)
-    {
-        var obj = GameObject.CreateDetached(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        return PolarSprite(obj, sprite);
-    }
+    private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale) =>
+        ToolkitSprites.Create(parent, name, "Polar", sprite, position, scale);
 
     /// <summary>A sprite of the polar collection on the object, stored by name only.</summary>
-    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite)
-    {
-        var toolkit = obj.AddComponent<ToolkitSprite>();
-        toolkit.CollectionName = "Polar";
-        // Only the name is stored: the sprite is built from the collection when the scene loads.
-        typeof(ToolkitSprite).GetField("spriteName", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(toolkit, sprite);
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshRenderer>());
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshFilter>());
-        return toolkit;
-    }
+    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite) => ToolkitSprites.Attach(obj, "Polar", sprite);
 }
