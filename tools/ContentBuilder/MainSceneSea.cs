@@ -40,7 +40,7 @@ public sealed partial class MainPlayScene
 {
     private const float WaterHeight = 320f, WaterZ = -450f;
     private const string SplashPath = "Water/Splash", BigSplashPath = "Water/BigSplash", AfterPeakPath = "Water/AfterPeakSplash", BallSplashPath = "Toys/BallSplash";
-    private const float ToyScale = 100f, BushFrontZ = -550f;
+    private const float ToyScale = 100f, BushFrontZ = -550f, BushBackZ = -502f;
 
     /// <summary>The splash effects and the ball templates with their infos.</summary>
     private static void SaveSeaTemplates(string contentRoot)
@@ -199,12 +199,12 @@ public sealed partial class MainPlayScene
         foreach (var sprite in GameObject.Find("Landscape")!.GetComponentsInChildren<ToolkitSprite>(includeInactive: true))
         {
             if (!sprite.Name.StartsWith("plant_berry_bush", StringComparison.Ordinal) && !sprite.Name.StartsWith("plant_cotton_grass", StringComparison.Ordinal)) continue;
-            // The box reaches from just behind the animals' front (taps on an animal before a bush reach the animal)
-            // back to the bush, so that animals walking by touch it.
+            // A slab at the animals' depth, just behind their front (a tap on an animal before a bush reaches the
+            // animal) and in front of the ground, so that animals walking by touch it and the ground does not.
             float z = sprite.Transform.Position.Z;
             var box = sprite.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0, 30, (BushFrontZ + z) / 2f - z);
-            box.Size = new Vector3(90, 70, z - BushFrontZ);
+            box.Center = new Vector3(0, 30, (BushFrontZ + BushBackZ) / 2f - z);
+            box.Size = new Vector3(90, 70, BushBackZ - BushFrontZ);
             box.IsTrigger = true;
             sprite.AddComponent<SwipeDetector>();
             sprite.AddComponent<RelayDragToCameraDrag>();

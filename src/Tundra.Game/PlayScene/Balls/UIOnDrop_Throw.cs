@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tundra.Engine.Core;
+using Tundra.Engine.Interface;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Interaction;
@@ -21,6 +22,7 @@ public class UIOnDrop_Throw : UIOnDrop_Base
     /// <summary>How much a ball shrinks per unit of the converter's 0..1 height; the end scale never goes below zero.</summary>
     public const float ShrinkPerHeight = 1.4f;
     public const string SeaAreaName = "WPA_Sea";
+    public const float DepthInFront = 1000f;
 
     public int SnowBallHitLayer;
     public Vector3 AddForSnowball;
@@ -65,7 +67,7 @@ public class UIOnDrop_Throw : UIOnDrop_Base
         var template = GetCachedObject();
         var pool = ObjectPoolManager.instance;
         if (template == null || pool == null) yield break;
-        var start = Transform.Position;
+        var start = FlightStart(rcHit);
         var goal = new Vector3(rcHit.Point.X, rcHit.Point.Y, start.Z);
         var instance = pool.GetTemplateInstance(template, start, Quaternion.Identity, null, true);
         if (instance == null) yield break;
@@ -76,6 +78,19 @@ public class UIOnDrop_Throw : UIOnDrop_Base
         instance.Transform.LocalScaleTo(EndScale(goal.Y), FlightDuration).SetEase(EaseType.SineOut);
         instance.Transform.MoveAlongPath(FlightPath(start, goal), FlightDuration).SetEase(EaseType.SineOut)
             .OnComplete(() => Land(ball, goal));
+    }
+
+    /// <summary>
+    /// Where the ball sets off: the handler's world position. For a tray item on a screen-space canvas that is in
+    /// screen pixels, so there it is the world point under the item, <see cref="DepthInFront"/> in front of what the
+    /// drop landed on, so that the ball is seen in front of the scene and its landing ray finds what it aimed at.
+    /// </summary>
+    public Vector3 FlightStart(RaycastHit rcHit)
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        if (canvas == null || canvas.RootCanvas.RenderMode != RenderMode.ScreenSpaceOverlay) return Transform.Position;
+        var screen = RectUtility.WorldToScreenPoint(null, Transform.Position);
+        return CommonUtils.GetWorldPosForScreenpos(new Vector3(screen, 0)) with { Z = rcHit.Point.Z - DepthInFront };
     }
 
     /// <summary>What lies behind the goal decides: something on the hit layers that is not swimming is hit.</summary>
