@@ -34,5 +34,6 @@ internal static class GameStatics
         FileCache.UtcNow = () => DateTime.UtcNow;
         ScreenClassUtility.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
+        ResolutionChangeUpdater.ResetStatics();
     }
 }
