@@ -66,7 +66,7 @@ public static class Builders
 {
     public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea(),
         .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
-        new MainPlayScene()];
+        new AmbientAssets(), new MainPlayScene()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>

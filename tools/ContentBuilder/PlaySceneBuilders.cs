@@ -89,6 +89,7 @@ public sealed partial class MainPlayScene : Builder
         var skeleton = root.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!;
         skeleton.Scale = 0.6f;
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
+        GroundEffects(root, animal.Swims);
         if (animal.Swims)
         {
             // Carried by the finger on land, steered in the sea, crossing the shore and climbing onto the iceberg.
@@ -125,6 +126,7 @@ public sealed partial class MainPlayScene : Builder
         var (canvas, tray) = Tray();
         var icons = PuzzleEntries(canvas);
         Tutorial(canvas, tray, icons);
+        WeatherAndLife(camera, canvas);
         return null;
     }
 

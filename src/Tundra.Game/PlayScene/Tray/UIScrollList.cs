@@ -34,6 +34,7 @@ public class UIScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
 
     private ResolutionChangeUpdater? watcher;
     private int pulledOutIndex;
+    private Vector2 pulledAnchorMin, pulledAnchorMax, pulledOffsetMin, pulledOffsetMax;
 
     /// <summary>Whether the row can wrap: it needs two cells to know their distance.</summary>
     public bool HasRing => children.Count >= 2;
@@ -164,7 +165,15 @@ public class UIScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         if (rectToDrag == null) return;
         var canvas = canvasTransform != null ? canvasTransform.Transform : Transform.Parent;
         pulledOutIndex = rectToDrag.Transform.GetSiblingIndex();
+        // A cell's anchors span a share of the row: under the canvas they would span that share of the screen. It
+        // keeps its size and place there, and gets its place in the row back when it returns.
+        (pulledAnchorMin, pulledAnchorMax, pulledOffsetMin, pulledOffsetMax) = (rectToDrag.AnchorMin, rectToDrag.AnchorMax, rectToDrag.OffsetMin, rectToDrag.OffsetMax);
+        var size = rectToDrag.Rect.Size;
         rectToDrag.Transform.SetParent(canvas, true);
+        var at = rectToDrag.Transform.Position;
+        rectToDrag.AnchorMin = rectToDrag.AnchorMax = new Vector2(0.5f, 0.5f);
+        rectToDrag.SizeDelta = size;
+        rectToDrag.Transform.Position = at;
         draggedRelayEventElement = rectToDrag.GameObject.GetComponent<RelayedUIEventsElement>();
         draggedRelayEventElement?.BeginDrag(e);
         preDragLocalPos_rectToDrag = rectToDrag.Transform.LocalPosition;
@@ -197,6 +206,7 @@ public class UIScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         if (rectToDrag == null) return;
         rectToDrag.Transform.LocalPosition = preDragLocalPos_rectToDrag;
         rectToDrag.Transform.SetParent(Transform, true);
+        (rectToDrag.AnchorMin, rectToDrag.AnchorMax, rectToDrag.OffsetMin, rectToDrag.OffsetMax) = (pulledAnchorMin, pulledAnchorMax, pulledOffsetMin, pulledOffsetMax);
         // Back in its old place among the cells, so that the next layout keeps the row's order.
         rectToDrag.Transform.SetSiblingIndex(pulledOutIndex);
         rectToDrag = null;
