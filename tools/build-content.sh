@@ -60,12 +60,13 @@ step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-co
 step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
 step tools "ambient pictures (content/Resources/Ambient; rsvg-convert)" sh art/ambient/make_ambient.sh
+step tools "food, balloons, burrow and breathing hole (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
-step tools "voice-over lines (tools/BundleBuilder/Sources; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
-step fast "asset bundles (content/StreamingAssets)" tool BundleBuilder
+# The spoken lines are made afresh each run and go straight into their bundles, so the bundles are built there.
+step tools "voice-over lines and their asset bundles (content/StreamingAssets; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
 step fast "scenes, templates and state machines (content/Scenes, content/Resources)" tool ContentBuilder
-step tools "CJK fallback font subset (content/Fonts; fonttools)" sh tools/fonts/subset-fonts.sh
+step tools "font subsets for every shipped language (content/Resources/Fonts; fonttools)" sh tools/fonts/subset-fonts.sh
 
 [ "$mode" = list ] || echo "content build: ${#steps[@]} steps, $mode"

@@ -1,4 +1,5 @@
 using Tundra.Engine.Hosting;
+using Tundra.Engine.Storage;
 
 namespace Tundra.TestSupport;
 
@@ -12,6 +13,9 @@ public abstract class EngineFixture : IDisposable
     protected EngineFixture(int width = 1280, int height = 720, float frameTime = 1f / 60f)
     {
         Logs = new LogCapture();
+        // The stored preferences are one file for the whole test process: each fixture starts as a fresh install,
+        // so a language or switch that an earlier fixture stored cannot change what this one sees.
+        Preferences.DeleteAll();
         Host = new HeadlessHost(width, height, frameTime);
     }
 

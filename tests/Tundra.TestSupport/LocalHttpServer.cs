@@ -15,6 +15,7 @@ public sealed class LocalHttpServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Handler> routes = new();
     private readonly Dictionary<string, int> announcedLengths = new();
+    private readonly Dictionary<string, Func<Stream, CancellationToken, Task>> rawRoutes = new();
     // The accept loop may still read the token after Dispose; a source without timers holds nothing to release.
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "Read by the accept loop after Dispose.")]
     private readonly CancellationTokenSource stop = new();
@@ -38,7 +39,19 @@ public sealed class LocalHttpServer : IDisposable
     {
         routes[path] = handler;
         announcedLengths.Remove(path);
+        rawRoutes.Remove(path);
     }
+
+    /// <summary>Lets <paramref name="write"/> put whatever it likes on the wire: hostile headers, endless bodies.</summary>
+    public void AnswerRaw(string path, Func<Stream, CancellationToken, Task> write) => rawRoutes[path] = write;
+
+    /// <summary>Writes a status line, the given header lines and the body as they stand.</summary>
+    public void AnswerRaw(string path, string statusAndHeaders, byte[] body) =>
+        AnswerRaw(path, async (stream, token) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(statusAndHeaders.Replace("\n", "\r\n", StringComparison.Ordinal) + "\r\nConnection: close\r\n\r\n"), token);
+            await stream.WriteAsync(body, token);
+        });
 
     /// <summary>Announces <paramref name="announced"/> bytes, sends only <paramref name="body"/> and hangs up.</summary>
     public void AnswerTruncated(string path, string body, int announced)
@@ -84,6 +97,11 @@ public sealed class LocalHttpServer : IDisposable
                 }
                 Interlocked.Increment(ref requests);
                 var path = head.ToString().Split(' ')[1];
+                if (rawRoutes.TryGetValue(path, out var raw))
+                {
+                    await raw(stream, stop.Token);
+                    return;
+                }
                 var (status, reason, body) = routes.TryGetValue(path, out var handler)
                     ? await handler(stop.Token)
                     : (404, "Not Found", Encoding.UTF8.GetBytes("no such page"));

@@ -3,7 +3,6 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.SceneChange;
@@ -64,9 +63,9 @@ public abstract class Builder
 
 public static class Builders
 {
-    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new SceneChangeTundra(), new SceneChangeSea(),
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
         .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
-        new AmbientAssets(), new MainPlayScene()];
+        new AmbientAssets(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>
@@ -136,44 +135,13 @@ public sealed class LoadingViewTemplate : Builder
     }
 }
 
-/// <summary>"LocalizationManager": the supported languages with their voice-over variants and strings files.</summary>
-public sealed class LocalizationAsset : Builder
-{
-    public override string Name => LocalizationManager.ResourcePath;
-
-    private static readonly (DeviceLanguage language, string variant)[] Languages =
-    [
-        (DeviceLanguage.English, "en"),
-        (DeviceLanguage.German, "de"),
-    ];
-
-    public override GameObject? Build() => null;
-
-    public override string Save(string contentRoot)
-    {
-        var asset = new LocalizationManager
-        {
-            Name = Name,
-            Data = Languages.Select(l => new LocalizationManager.VariantData
-            {
-                Language = l.language,
-                Variant = l.variant,
-                Localizations = Resources.Load<TextAsset>($"Localization/{l.language}/Strings"),
-                HeadlineLocalizations = Resources.Load<TextAsset>($"Localization/{l.language}/Headlines"),
-            }).ToArray(),
-        };
-        var file = Path.Combine(contentRoot, "Resources", Name + ".json");
-        SceneWriter.Save(asset, file);
-        return file;
-    }
-}
-
 /// <summary>Two small scenes whose buttons change to each other through the loading scene.</summary>
 public abstract class SceneChangeDemo : Builder
 {
     protected abstract string Background { get; }
     protected abstract string Ground { get; }
     protected abstract string Target { get; }
+    /// <summary>The caption's text file in each language's folder under Localization.</summary>
     protected abstract string Caption { get; }
 
     public override GameObject? Build()
@@ -200,12 +168,13 @@ public abstract class SceneChangeDemo : Builder
         clickable.OnClick.AddPersistentCall(loader, nameof(UILoadScene.LoadScene));
 
         var label = Stretch("Label", button.Transform);
-        var text = label.GameObject.AddComponent<Label>();
-        text.Text = Caption;
+        var text = label.GameObject.AddComponent<RichLabel>();
         text.FontSize = 40;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.FromHex("#3A2A1A");
         text.RaycastTarget = false;
+        Localisation.Caption(text, Caption, FontStyle.None);
+        label.GameObject.AddComponent<OverrideRichTextFont>().dataSource = Localisation.ButtonFonts;
         InterfaceLife.DemoButton(button, label, canvasObject.Transform, sun.GameObject);
         return null;
     }
@@ -217,7 +186,7 @@ public sealed class SceneChangeTundra : SceneChangeDemo
     protected override string Background => "#BFE3F7";
     protected override string Ground => "#F4F8FB";
     protected override string Target => "Demo_Sea";
-    protected override string Caption => "To the sea";
+    protected override string Caption => "DemoToTheSea";
 }
 
 public sealed class SceneChangeSea : SceneChangeDemo
@@ -226,5 +195,5 @@ public sealed class SceneChangeSea : SceneChangeDemo
     protected override string Background => "#8CC8EE";
     protected override string Ground => "#2F74B5";
     protected override string Target => "Demo_Tundra";
-    protected override string Caption => "To the tundra";
+    protected override string Caption => "DemoToTheTundra";
 }

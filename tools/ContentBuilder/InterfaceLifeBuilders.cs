@@ -13,6 +13,8 @@ using Tundra.Game.PlayScene.Input;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Foundation.SkeletonEvents;
 
+using Tundra.Game.Foundation.Localisation;
+
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>"Interface/Twinkle": the blinking star's frames (art/interface/make_twinkle.py), in normal and double resolution.</summary>
@@ -152,10 +154,10 @@ public static class InterfaceLife
         line.SizeDelta = new Vector2(560, 50);
         line.AnchoredPosition = new Vector2(0, -140);
         var text = line.GameObject.AddComponent<RichLabel>();
-        // The label's colour tints every run, so it stays white and each run names its own colour.
-        text.Text = "<color=#23405E>Give </color><link=sun><b><color=#E07A1F>the sun</color></b></link><color=#23405E> a wiggle</color>";
+        // The label's colour tints every run, so it stays white and each language's file names each run's colour.
         text.FontSize = 30;
         text.Alignment = TextAnchor.MiddleCenter;
+        Localisation.Caption(text, "DemoSunLink", FontStyle.Regular);
         var trigger = line.GameObject.AddComponent<RichTextEventTrigger>();
         var receiver = new Reciever { LinkName = "sun" };
         receiver.OnClick.AddPersistentCall(wobble, nameof(UITweenAnimation.PlayTween));

@@ -61,6 +61,8 @@ public sealed partial class MainPlayScene : Builder
     /// <summary>Writes each animal's template and template info (on the state machines written before), then the scene.</summary>
     public override string Save(string contentRoot)
     {
+        // The bunch and the food come first: the animals' templates and the tray refer to them.
+        AnimalLife.SaveTemplates(contentRoot);
         foreach (var animal in TrayAnimal.All)
         {
             var template = AnimalTemplate(animal, Resources.Load<ASMAsset>(animal.StateMachinePath)!);
@@ -89,6 +91,7 @@ public sealed partial class MainPlayScene : Builder
         var skeleton = root.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!;
         skeleton.Scale = 0.6f;
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
+        AnimalLife.Equip(root, animal.Kind, animal.Swims, behaviour);
         GroundEffects(root, animal.Swims);
         if (animal.Swims)
         {
@@ -121,6 +124,7 @@ public sealed partial class MainPlayScene : Builder
         Landscape();
         InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
+        AnimalLife.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
         CameraControl(camera);
         Ambience();
         var (canvas, tray) = Tray();
@@ -331,17 +335,16 @@ public sealed partial class MainPlayScene : Builder
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(0, 1);
         content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = new Vector2(TrayAnimal.All.Length * ItemSpacing + 40, 0);
+        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length) * ItemSpacing + 40, 0);
         scroll.Content = content;
         tray.ScrollingRect = scroll;
         tray.Content = content;
 
-        var items = new List<RectTransform>();
-        for (int i = 0; i < TrayAnimal.All.Length; i++)
+        // A slot of the tray: the item with its icon, and its shadow that follows it.
+        RectTransform Slot(string name, string iconPath, int index)
         {
-            var animal = TrayAnimal.All[i];
-            float x = 20 + ItemSpacing / 2f + i * ItemSpacing;
-            var shadow = RectTransform.Create(animal.Name + " shadow", content.Transform);
+            float x = 20 + ItemSpacing / 2f + index * ItemSpacing;
+            var shadow = RectTransform.Create(name + " shadow", content.Transform);
             shadow.AnchorMin = shadow.AnchorMax = new Vector2(0, 0.5f);
             shadow.SizeDelta = new Vector2(ItemSize - 8, 24);
             shadow.AnchoredPosition = new Vector2(x, -ItemSize / 2f + 6);
@@ -350,17 +353,23 @@ public sealed partial class MainPlayScene : Builder
             shadowImage.RaycastTarget = false;
             var follow = shadow.GameObject.AddComponent<TrayItemShadow>();
 
-            var item = RectTransform.Create(animal.Name, content.Transform);
+            var item = RectTransform.Create(name, content.Transform);
             item.AnchorMin = item.AnchorMax = new Vector2(0, 0.5f);
             item.SizeDelta = new Vector2(ItemSize, ItemSize);
             item.AnchoredPosition = new Vector2(x, 6);
             follow.Target = item.Transform;
-            items.Add(item);
             var icon = item.GameObject.AddComponent<Image>();
+            icon.Sprite = Resources.Load<Sprite>(iconPath);
+            icon.PreserveAspect = true;
+            return item;
+        }
+
+        for (int i = 0; i < TrayAnimal.All.Length; i++)
+        {
+            var animal = TrayAnimal.All[i];
+            var item = Slot(animal.Name, animal.Icon, i);
             // The drop handler plays its sound on the item's own source, on the effects group.
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
-            icon.Sprite = Resources.Load<Sprite>(animal.Icon);
-            icon.PreserveAspect = true;
             InterfaceLife.Bouncy(item);
 
             var info = Resources.Load<AnimalTemplateInfo>(animal.InfoPath)!;
@@ -380,6 +389,20 @@ public sealed partial class MainPlayScene : Builder
             drop.Saveable = true;
             item.GameObject.AddComponent<ForwardDragEvents>();
             canvasObject.AddComponent<RegisterUIInfo>().Info = info;
+        }
+
+        // Food has no drop handler: it is taken only by being eaten while held; let go uneaten, it falls away.
+        for (int i = 0; i < TrayFood.All.Length; i++)
+        {
+            var food = TrayFood.All[i];
+            var item = Slot(food.Name, food.Picture, TrayAnimal.All.Length + i);
+            var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
+            drag.templateInfo = Resources.Load<AnimalTemplateInfo>(food.InfoPath)!;
+            drag.ActivateDragAfterLeaving = trayRect;
+            drag.SpawnAnchorFromBottom = 0.5f;
+            drag.DragTemplateScale = 1.15f;
+            drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
+            item.GameObject.AddComponent<ForwardDragEvents>();
         }
 
         InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.All);

@@ -12,7 +12,9 @@ namespace Tundra.Tools.ContentBuilder;
 /// The animals' state-machine assets. Every animal idles with random idle animations, walks between waypoints
 /// (WalkStart, Walk, WalkEnd with "WalkingVar"), looks about now and then and reacts to a tap; swimmers also swim in
 /// the sea and ride the iceberg for a while before they jump back in; animals that fear another kind run from it; the
-/// bear also sleeps for a while. One graph is written for all of them: each kind gets the branches it can reach.
+/// bear also sleeps for a while. Food held out makes them beg and eat or refuse it ("OnEAL", "OnEA" play the animation
+/// in "TEA"; "OnStopBeg" ends a beg without eating); a timed send ("OnWalkCycle") walks on land and swims in the sea.
+/// One graph is written for all of them: each kind gets the branches it can reach.
 /// </summary>
 public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset.Animations animations) : Builder
 {
@@ -30,6 +32,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     /// <summary>A rider stays on the iceberg for its idle cycles plus this wait, then jumps back into the sea.</summary>
     public const float IcebergWaitMin = 2f, IcebergWaitMax = 6f;
     public const int IcebergIdleCycles = 3;
+    /// <summary>The event a beg ends with when the food is taken away uneaten.</summary>
+    public const string StopBegEvent = "OnStopBeg";
 
     public static readonly AnimalStateMachineAsset[] All =
     [
@@ -40,18 +44,19 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     ];
 
     // Node ids: land states from 1, sea states from 20, flight from danger from 30, sleep 40, iceberg 50, tap and look 60,
-    // filters from 100, events from 200.
+    // food 70, filters from 100, events from 200.
     private const int LandIdle = 1, WalkStart = 2, Walk = 3, WalkTurn = 4, Slope = 5, WalkEndOrGoOn = 6, WalkStop = 7;
     private const int SwimWait = 20, Swim = 21, SwimRest = 22, SwimTurn = 23;
     private const int FleeLeft = 30, FleeTurn = 31, FleeRun = 32, FleeRight = 33, FleeAway = 34;
     private const int Sleep = 40;
     private const int IceIdle = 50, IceWait = 51, IceLeave = 52;
     private const int TapSound = 60, TapReact = 61, Look = 62;
+    private const int Eat = 70, Beg = 71;
     private const int AfterIdle = 100, SleepOrIdle = 101, AfterWalkPoint = 102, AfterSwimPoint = 103, AfterFlee = 104;
     private const int FreeToFleeLeft = 105, FreeToFleeRight = 106, FreeToFlee = 107;
     private const int OnLand = 108, LandSpeed = 109, InSea = 110, WaterSpeed = 111;
     private const int RunLeft = 112, RunRight = 113, RunAway = 114;
-    private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117;
+    private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117, AfterFood = 118, WalkOrSwim = 119, SendWhileFree = 120;
 
     public override string Name => $"{Folder}/{name}";
 
@@ -73,9 +78,10 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         var idles = a.Idles.Select(vars.Anim).ToList();
         int walkingVar = vars.Bool(AState_WalkStart.WalkingVariableName, false);
         int inSea = vars.Bool("InSea", false);
+        int tea = vars.Text(Tundra.Game.Animals.Food.ReactToFood_Globally.AnimationVariable, "");
         var events = new List<(string name, int target)>
         {
-            ("OnForceLand", OnLand), ("OnIdle", LandIdle), ("OnWalkCycle", WalkStart), (TapEvent, TapWhileIdle), (IdleEvent, LookWhileIdle),
+            ("OnForceLand", OnLand), ("OnIdle", LandIdle), ("OnWalkCycle", SendWhileFree), (TapEvent, TapWhileIdle), (IdleEvent, LookWhileIdle),
         };
 
         // On land: idle a while, then mostly walk, sometimes idle on (the bear sometimes sleeps).
@@ -101,11 +107,23 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         asset.states.Add(new AState_PlaySound { NodeID = TapSound, SoundToPlay = Resources.Load<AudioClip>("Audio/Effects/pop"), OnStartedPlaying = TapReact });
         asset.states.Add(new AState_PlayAnimation { NodeID = TapReact, AnimToPlayFill = vars.Anim(a.TapReact), OnCompleted = LandIdle });
         asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = LookWhileIdle, CompareList = [standing], OnStateIsType = Look });
+        // A timed send only takes an animal that stands idling on land or waits between swims: one riding the
+        // iceberg, fleeing, eating or asleep carries on.
+        asset.filter.Add(new ASMF_GateByCurrentStateType
+        {
+            NodeID = SendWhileFree, CompareList = [standing, nameof(AState_WaitForMovement)], OnStateIsType = a.Swim != null ? WalkOrSwim : WalkStart,
+        });
         asset.states.Add(new AState_PlayAnimation { NodeID = Look, AnimToPlayFill = vars.Anim(a.Look), OnCompleted = WalkStart });
 
         // Joining land sets the element and the walker's own speed.
         asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = OnLand, Variable = inSea, AltValue = false, OnDone = LandSpeed });
         asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = LandSpeed, OnFinished = LandIdle });
+
+        // Food: the beg loops until it ends in eating, refusing or the food going away; then the animal rests where it is.
+        int afterFood = a.Swim != null ? AfterFood : LandIdle;
+        asset.states.Add(new AState_PlayAnimation { NodeID = Beg, AnimToPlayFill = tea, ShouldLoop = true, Cycles = 1000, OnCompleted = afterFood });
+        asset.states.Add(new AState_PlayAnimation { NodeID = Eat, AnimToPlayFill = tea, OnCompleted = afterFood });
+        events.AddRange([("OnEA", Eat), ("OnEAL", Beg), (StopBegEvent, afterFood)]);
 
         if (a.Swim != null)
         {
@@ -128,6 +146,9 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             asset.filter.Add(new ASMF_IsDragging { NodeID = FreeToLeaveIceberg, IsFree = IceLeave, IsDragging = IceIdle });
             asset.states.Add(new AState_Flee { NodeID = IceLeave, WalkAnim = idles[0], OnComplete = LandIdle });
             events.AddRange([("OnForceSea", InSea), ("OnIceberg", IceIdle), ("OnForceWalk", InSea)]);
+            asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = AfterFood, Variable = inSea, AltValue = true, OnEqual = SwimRest, OnUnequal = LandIdle });
+            // A timed send swims in the sea.
+            asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = WalkOrSwim, Variable = inSea, AltValue = true, OnEqual = Swim, OnUnequal = WalkStart });
         }
 
         if (a.Run != null)
@@ -173,6 +194,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         }
 
         public int Bool(string name, bool value) => Add(name, value ? "1" : "0", eASMVariableValueTypes.vbool);
+
+        public int Text(string name, string value) => Add(name, value, eASMVariableValueTypes.vstring);
 
         private int Add(string name, string value, eASMVariableValueTypes type)
         {

@@ -1,32 +1,43 @@
 #!/bin/sh
-# Writes content/Fonts/WenQuanYiMicroHei-Subset.ttf: the CJK fallback font cut down to kana, CJK punctuation,
-# full-width forms and the characters the game's texts use (cjk-characters.txt and content/Resources/Localization).
-# Needs Debian's fonts-wqy-microhei and fonttools (python3-fonttools; pyftsubset or python3 -m fontTools.subset).
+# Writes the cut-down fonts under content/Resources/Fonts:
+# - WenQuanYiMicroHei-Subset.ttf, the CJK fallback behind every text: kana, CJK punctuation, full-width forms and
+#   the characters in cjk-characters.txt.
+# - NotoSans{SC,JP,KR}-{Regular,Bold}-Subset.ttf, the regular and headline fonts of simplified Chinese, Japanese and
+#   Korean: basic Latin and every character of that language's texts (content/Resources/Localization/LANGUAGE).
+# Run it again after changing a text of those languages; a test fails while a character lacks a glyph.
+# Needs Debian's fonts-wqy-microhei, fonts-noto-cjk and python3-fonttools.
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
-source_font=${WQY_FONT:-/usr/share/fonts/truetype/wqy/wqy-microhei.ttc}
-out="$root/content/Fonts/WenQuanYiMicroHei-Subset.ttf"
-text=$(mktemp)
-trap 'rm -f "$text"' EXIT
+fonts="$root/content/Resources/Fonts"
+texts="$root/content/Resources/Localization"
+wqy=${WQY_FONT:-/usr/share/fonts/truetype/wqy/wqy-microhei.ttc}
+noto=${NOTO_CJK_FOLDER:-/usr/share/fonts/opentype/noto}
+python=/usr/bin/python3
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
 
-grep -v '^#' "$here/cjk-characters.txt" > "$text"
-if [ -d "$root/content/Resources/Localization" ]; then
-    find "$root/content/Resources/Localization" -type f \( -name '*.json' -o -name '*.txt' \) -exec cat {} + >> "$text"
-fi
+subset() { # font file, number in the collection, text file, unicode ranges, layout features, output
+  $python -m fontTools.subset "$1" --font-number="$2" --text-file="$3" --unicodes="$4" \
+      --layout-features="$5" --name-IDs='*' --name-legacy --name-languages='*' \
+      --no-hinting --desubroutinize --output-file="$6"
+  echo "wrote $(basename "$6") ($(wc -c < "$6") bytes)"
+}
 
-# Latin, Greek and Cyrillic come from the primary font; keep only what lies from Hangul Jamo (U+1100) up.
-/usr/bin/python3 -c 'import sys; t = open(sys.argv[1], encoding="utf-8").read(); open(sys.argv[1], "w", encoding="utf-8").write("".join(sorted({c for c in t if ord(c) >= 0x1100})))' "$text"
+# The fallback: Latin, Greek and Cyrillic come from the primary font; keep only what lies from Hangul Jamo (U+1100) up.
+grep -v '^#' "$here/cjk-characters.txt" > "$work/fallback.txt"
+$python -c 'import sys; t = open(sys.argv[1], encoding="utf-8").read(); open(sys.argv[1], "w", encoding="utf-8").write("".join(sorted({c for c in t if ord(c) >= 0x1100})))' "$work/fallback.txt"
+subset "$wqy" 0 "$work/fallback.txt" "U+3000-30FF,U+31F0-31FF,U+FF01-FF65,U+FFE0-FFE6" '*' "$fonts/WenQuanYiMicroHei-Subset.ttf"
 
-# Hiragana and katakana, CJK symbols and punctuation, katakana phonetic extensions, full- and half-width forms.
-ranges="U+3000-30FF,U+31F0-31FF,U+FF01-FF65,U+FFE0-FFE6"
-
-if command -v pyftsubset >/dev/null 2>&1; then
-    subset="pyftsubset"
-else
-    subset="/usr/bin/python3 -m fontTools.subset"
-fi
-$subset "$source_font" --font-number=0 --text-file="$text" --unicodes="$ranges" \
-    --layout-features='*' --name-IDs='*' --name-legacy --name-languages='*' \
-    --no-hinting --desubroutinize --output-file="$out"
-echo "wrote $out"
+# The language fonts: basic Latin, the no-break space, and what the language's texts use. The game lays text out
+# without shaping (no GSUB or GPOS), so no layout feature is kept: their alternate glyphs would only add weight.
+for entry in ChineseSimplified:SC:2 Japanese:JP:0 Korean:KR:1; do
+  language=${entry%%:*}; rest=${entry#*:}; tag=${rest%%:*}; number=${rest#*:}
+  find "$texts/$language" -type f \( -name '*.json' -o -name '*.txt' \) -exec cat {} + > "$work/$language.txt"
+  for weight in Regular Bold; do
+    out="$fonts/NotoSans$tag-$weight-Subset.ttf"
+    subset "$noto/NotoSansCJK-$weight.ttc" "$number" "$work/$language.txt" "U+0020-007E,U+00A0" '' "$out"
+    $python "$here/to-truetype.py" "$out"
+    echo "  as TrueType: $(wc -c < "$out") bytes"
+  done
+done

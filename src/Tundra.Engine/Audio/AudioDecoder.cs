@@ -5,9 +5,18 @@ namespace Tundra.Engine.Audio;
 /// <summary>The shape of a clip's sound: channels, sample rate and length in sample frames.</summary>
 public readonly record struct AudioFormat(int Channels, int Frequency, long Frames);
 
-/// <summary>Reads WAV (PCM 8/16/24/32-bit and 32-bit float) and Ogg Vorbis data into interleaved floats.</summary>
+/// <summary>
+/// Reads WAV (PCM 8/16/24/32-bit and 32-bit float) and Ogg Vorbis data into interleaved floats. Files come from
+/// content and bundles and may be damaged: every failure is an <see cref="InvalidDataException"/> naming the file,
+/// and no length read from a file makes the work or the memory grow beyond what the file's bytes can hold.
+/// </summary>
 internal static class AudioDecoder
 {
+    /// <summary>Sample frames one byte of Vorbis data may stand for: far above real music and effects (a few frames a
+    /// byte), low enough that a forged length cannot ask for memory out of all proportion to the file.</summary>
+    internal const int MaxOggFramesPerByte = 64;
+    private const int MaxChannels = 8;
+
     public static bool IsWave(ReadOnlySpan<byte> d) => d.Length >= 12 && d[..4].SequenceEqual("RIFF"u8) && d[8..12].SequenceEqual("WAVE"u8);
     public static bool IsOgg(ReadOnlySpan<byte> d) => d.Length >= 4 && d[..4].SequenceEqual("OggS"u8);
 
@@ -15,12 +24,121 @@ internal static class AudioDecoder
     public static AudioFormat ReadFormat(byte[] data, string name)
     {
         if (IsWave(data)) return ReadWave(data, name, decode: false).format;
-        if (IsOgg(data))
-        {
-            using var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), true);
-            return new AudioFormat(reader.Channels, reader.SampleRate, reader.TotalSamples);
-        }
+        if (IsOgg(data)) return Guarded(name, () => ReadOggFormat(data, name));
         throw new InvalidDataException($"'{name}' is neither WAV nor Ogg Vorbis");
+    }
+
+    /// <summary>
+    /// Channels and rate from the Vorbis headers; the length from the granule position of the stream's last intact
+    /// page, found here rather than by the decoder, which walks a damaged stream for minutes to count it.
+    /// </summary>
+    private static AudioFormat ReadOggFormat(byte[] data, string name)
+    {
+        using var reader = OpenOgg(data, name);
+        long frames = LastGranule(data);
+        if (frames < 0) throw new InvalidDataException($"'{name}': no intact Ogg page tells the sound's length");
+        if (frames > (long)data.Length * MaxOggFramesPerByte)
+            throw new InvalidDataException($"'{name}': a length of {frames} sample frames is more than {data.Length} bytes can hold");
+        return new AudioFormat(reader.Channels, reader.SampleRate, frames);
+    }
+
+    private static NVorbis.VorbisReader OpenOgg(byte[] data, string name)
+    {
+        var reader = new NVorbis.VorbisReader(new MemoryStream(IntactPages(data), writable: false), true);
+        if (reader.Channels is < 1 or > MaxChannels || reader.SampleRate is < 1000 or > 384000)
+        {
+            reader.Dispose();
+            throw new InvalidDataException($"'{name}': {reader.Channels} channels at {reader.SampleRate} Hz is no sound this game plays");
+        }
+        return reader;
+    }
+
+    /// <summary>The granule position of the last page whose checksum holds and whose stream is the first page's; -1 when none.</summary>
+    private static long LastGranule(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 27) return -1;
+        uint serial = BinaryPrimitives.ReadUInt32LittleEndian(data[14..]);
+        for (int at = data.LastIndexOf("OggS"u8); at >= 0; at = data[..at].LastIndexOf("OggS"u8))
+        {
+            int length = IntactPageLength(data[at..]);
+            if (length == 0 || BinaryPrimitives.ReadUInt32LittleEndian(data[(at + 14)..]) != serial) continue;
+            long granule = BinaryPrimitives.ReadInt64LittleEndian(data[(at + 6)..]);
+            if (granule >= 0) return granule; // -1 marks a page on which no packet ends
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The pages whose checksums hold, in order, without what lies between them. The decoder's page reader can loop
+    /// for ever over damaged pages; damage the checksum catches never reaches it, and Vorbis goes on after a lost page.
+    /// </summary>
+    private static byte[] IntactPages(byte[] data)
+    {
+        var span = data.AsSpan();
+        var kept = new MemoryStream(data.Length);
+        bool whole = true;
+        int at = 0;
+        while (at < span.Length)
+        {
+            int start = span[at..].IndexOf("OggS"u8);
+            if (start < 0) { whole = false; break; }
+            start += at;
+            int length = IntactPageLength(span[start..]);
+            if (length == 0) { whole = false; at = start + 1; continue; }
+            if (start != at) whole = false;
+            kept.Write(span.Slice(start, length));
+            at = start + length;
+        }
+        return whole ? data : kept.ToArray();
+    }
+
+    /// <summary>The length of the page that starts the data, when it is all there and its checksum holds; else 0.</summary>
+    private static int IntactPageLength(ReadOnlySpan<byte> page)
+    {
+        if (page.Length < 27 || page[4] != 0) return 0;
+        int segments = page[26];
+        if (page.Length < 27 + segments) return 0;
+        int length = 27 + segments;
+        foreach (var lace in page.Slice(27, segments)) length += lace;
+        return page.Length >= length && ChecksumHolds(page[..length]) ? length : 0;
+    }
+
+    private static readonly uint[] crcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint r = i << 24;
+            for (int k = 0; k < 8; k++) r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
+            table[i] = r;
+        }
+        return table;
+    }
+
+    private static bool ChecksumHolds(ReadOnlySpan<byte> page) => OggChecksum(page) == BinaryPrimitives.ReadUInt32LittleEndian(page[22..]);
+
+    /// <summary>The checksum an Ogg page must carry (over the page with its checksum field as zero).</summary>
+    internal static uint OggChecksum(ReadOnlySpan<byte> page)
+    {
+        uint crc = 0;
+        for (int i = 0; i < page.Length; i++)
+        {
+            byte b = i is >= 22 and < 26 ? (byte)0 : page[i]; // the checksum field counts as zero
+            crc = (crc << 8) ^ crcTable[(crc >> 24) ^ b];
+        }
+        return crc;
+    }
+
+    /// <summary>Runs a Vorbis step; the decoder reports damage with exceptions of many kinds, each one a damaged file.</summary>
+    private static T Guarded<T>(string name, Func<T> step)
+    {
+        try { return step(); }
+        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        {
+            throw new InvalidDataException($"'{name}': damaged Ogg Vorbis data ({e.Message})", e);
+        }
     }
 
     public static (AudioFormat format, float[] samples) Decode(byte[] data, string name)
@@ -30,7 +148,7 @@ internal static class AudioDecoder
             var (format, samples) = ReadWave(data, name, decode: true);
             return (format, samples!);
         }
-        if (IsOgg(data)) return DecodeOgg(data);
+        if (IsOgg(data)) return Guarded(name, () => DecodeOgg(data, name));
         throw new InvalidDataException($"'{name}' is neither WAV nor Ogg Vorbis");
     }
 
@@ -38,9 +156,12 @@ internal static class AudioDecoder
     /// Decodes Ogg Vorbis into a buffer sized for the whole clip, telling <paramref name="progress"/> how many frames
     /// are complete after each block; it stops early when that answers false. Returns the frames decoded.
     /// </summary>
-    public static long DecodeOggInto(byte[] data, float[] target, Func<long, bool> progress)
+    public static long DecodeOggInto(byte[] data, float[] target, Func<long, bool> progress, string name = "ogg") =>
+        Guarded(name, () => DecodeOggIntoCore(data, target, progress, name));
+
+    private static long DecodeOggIntoCore(byte[] data, float[] target, Func<long, bool> progress, string name)
     {
-        using var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), true);
+        using var reader = OpenOgg(data, name);
         int channels = reader.Channels;
         int block = 4096 * channels;
         long written = 0;
@@ -54,38 +175,35 @@ internal static class AudioDecoder
         return written / channels;
     }
 
-    private static (AudioFormat format, float[] samples) DecodeOgg(byte[] data)
+    private static (AudioFormat format, float[] samples) DecodeOgg(byte[] data, string name)
     {
-        using var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), true);
-        int channels = reader.Channels;
-        var total = reader.TotalSamples;
-        var samples = new List<float>(total > 0 ? (int)Math.Min(total * channels, int.MaxValue / 2) : 4096);
-        var buffer = new float[4096 * channels];
-        int read;
-        while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            samples.AddRange(buffer.AsSpan(0, read));
-        var array = samples.ToArray();
-        return (new AudioFormat(channels, reader.SampleRate, array.Length / channels), array);
+        var format = ReadOggFormat(data, name);
+        // Decoding stops at the length the last page promised; what a damaged stream holds beyond it is not read.
+        var target = new float[format.Frames * format.Channels];
+        long frames = DecodeOggIntoCore(data, target, _ => true, name);
+        if (frames * format.Channels < target.Length) Array.Resize(ref target, (int)(frames * format.Channels));
+        return (format with { Frames = frames }, target);
     }
 
     private static (AudioFormat format, float[]? samples) ReadWave(byte[] d, string name, bool decode)
     {
         int channels = 0, rate = 0, bits = 0, formatTag = 0;
-        int pos = 12;
+        // Chunk sizes are unsigned 32-bit and may be anything in a damaged file: positions are kept in 64 bits and
+        // every chunk is held to the bytes that remain.
+        long pos = 12;
         while (pos + 8 <= d.Length)
         {
-            var id = d.AsSpan(pos, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(d.AsSpan(pos + 4));
-            int body = pos + 8;
-            if (size < 0 || body > d.Length) break;
-            if (id.SequenceEqual("fmt "u8) && size >= 16)
+            var id = d.AsSpan((int)pos, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan((int)pos + 4));
+            int body = (int)pos + 8;
+            if (id.SequenceEqual("fmt "u8) && size >= 16 && body + 16 <= d.Length)
             {
                 formatTag = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body));
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body + 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(d.AsSpan(body + 4));
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body + 14));
                 // WAVE_FORMAT_EXTENSIBLE keeps the real tag in its sub-format.
-                if (formatTag == 0xFFFE && size >= 26) formatTag = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body + 24));
+                if (formatTag == 0xFFFE && size >= 26 && body + 26 <= d.Length) formatTag = BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(body + 24));
             }
             else if (id.SequenceEqual("data"u8))
             {
@@ -93,7 +211,8 @@ internal static class AudioDecoder
                 bool isFloat = formatTag == 3;
                 if (!(formatTag == 1 && bits is 8 or 16 or 24 or 32) && !(isFloat && bits == 32))
                     throw new InvalidDataException($"'{name}': WAV format {formatTag} with {bits}-bit samples is not supported");
-                int length = Math.Min(size, d.Length - body);
+                if (channels > MaxChannels) throw new InvalidDataException($"'{name}': {channels} channels is no sound this game plays");
+                int length = (int)Math.Min(size, d.Length - body);
                 int bytesPerSample = bits / 8;
                 long frames = length / (bytesPerSample * channels);
                 var format = new AudioFormat(channels, rate, frames);

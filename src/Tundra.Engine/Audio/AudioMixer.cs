@@ -78,6 +78,7 @@ public sealed class AudioMixer : EngineObject
 
     public static AudioMixer FromJson(string json, string fallbackName = "AudioMixer")
     {
+        Content.JsonText.CheckStrings(json);
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         var mixer = new AudioMixer(root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : fallbackName);

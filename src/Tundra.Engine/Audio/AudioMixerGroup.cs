@@ -47,7 +47,9 @@ public sealed class AudioMixerGroup : EngineObject
     /// </summary>
     public static AudioMixerGroup LoadFromFile(string file)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var json = File.ReadAllText(file);
+        Content.JsonText.CheckStrings(json);
+        using var doc = JsonDocument.Parse(json);
         string Text(string member) =>
             doc.RootElement.TryGetProperty(member, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()!
                 : throw new InvalidDataException($"a mixer group reference needs the text \"{member}\"");

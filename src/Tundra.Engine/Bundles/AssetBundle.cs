@@ -66,7 +66,12 @@ public sealed class AssetBundle : EngineObject
             using var stream = entry.Open();
             var index = JsonSerializer.Deserialize<AssetBundleFile.Index>(stream, AssetBundleFile.Json)
                 ?? throw new InvalidDataException("its index is empty");
-            var bundle = new AssetBundle(key, open, index with { Assets = index.Assets ?? new() });
+            // The index is read without a schema: a damaged one can hold nulls and names twice.
+            if (index.Name == null) throw new InvalidDataException("its index names no bundle");
+            var assets = index.Assets ?? new();
+            if (assets.Any(a => a?.Name == null || a.Kind == null || a.Entry == null)) throw new InvalidDataException("its index lists an incomplete asset");
+            if (assets.DistinctBy(a => a.Name, StringComparer.OrdinalIgnoreCase).Count() != assets.Count) throw new InvalidDataException("its index lists an asset twice");
+            var bundle = new AssetBundle(key, open, index with { Assets = assets });
             loaded.Add(bundle);
             return bundle;
         }

@@ -42,8 +42,13 @@ public static class ProjectSettings
         if (!File.Exists(file)) return;
         var label = ContentPaths.Relative(file);
         JsonNode? doc;
-        try { doc = JsonNode.Parse(File.ReadAllText(file)); }
-        catch (JsonException e) { throw ContentException.At(label, e.Path ?? "$", e.Message, e); }
+        try
+        {
+            var json = File.ReadAllText(file);
+            JsonText.CheckStrings(json);
+            doc = JsonNode.Parse(json);
+        }
+        catch (JsonException e) { throw ContentException.NotJson(label, e); }
         if (doc is not JsonObject settings) throw ContentException.At(label, "$", "expected an object");
 
         if (settings["layers"] is JsonObject layers)

@@ -33,6 +33,8 @@ public static class Resources
         RegisterLoader(".bytes", TextAsset.FromFile);
         RegisterLoader(".wav", Audio.AudioClip.LoadFromFile);
         RegisterLoader(".ogg", Audio.AudioClip.LoadFromFile);
+        RegisterLoader(".ttf", Text.FontAsset.FromFile);
+        RegisterLoader(".otf", Text.FontAsset.FromFile);
         RegisterLoader(".mixer", Audio.AudioMixer.LoadFromFile);
         RegisterLoader(".mixergroup", Audio.AudioMixerGroup.LoadFromFile);
         RegisterLoader(Rendering.MaterialFile.Extension, Rendering.MaterialFile.Load);
@@ -180,9 +182,14 @@ public static class Resources
     private static EngineObject? LoadOther(string file, string ext)
     {
         try { return loaders.First(l => l.Extension == ext).Load(file); }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        catch (System.Text.Json.JsonException e)
         {
-            throw new ContentException($"{ContentPaths.Relative(file)}: {e.Message}", e);
+            throw new ContentException(ContentException.NotJson(ContentPaths.Relative(file), e).Message, e) { IsUnreadableAsset = true };
+        }
+        // Decoders report damage with exceptions of every kind; whatever they throw, the file is what is wrong.
+        catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
+        {
+            throw new ContentException($"{ContentPaths.Relative(file)}: {e.Message}", e) { IsUnreadableAsset = true };
         }
     }
 

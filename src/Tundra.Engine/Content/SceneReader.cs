@@ -32,8 +32,12 @@ public static class SceneReader
     internal static JsonObject Parse(string json, string file)
     {
         JsonNode? doc;
-        try { doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }); }
-        catch (JsonException e) { throw ContentException.At(file, e.Path ?? "$", $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
+        try
+        {
+            JsonText.CheckStrings(json);
+            doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
+        }
+        catch (JsonException e) { throw ContentException.NotJson(file, e); }
         return doc as JsonObject ?? throw ContentException.At(file, "$", "expected an object");
     }
 
@@ -221,7 +225,15 @@ public static class SceneReader
             if (o.Count == 1 && o["asset"] is { } assetNode)
             {
                 var assetPath = ReadString(assetNode, path + ".asset");
-                var asset = Resources.LoadForReference(assetPath, type, out var problem);
+                EngineObject? asset;
+                string problem;
+                try { asset = Resources.LoadForReference(assetPath, type, out problem); }
+                catch (ContentException e) when (e.IsUnreadableAsset)
+                {
+                    // One damaged sound or image must not keep the whole scene from loading: it goes without it.
+                    Diagnostics.Log.Error($"{file}: {path}: asset '{assetPath}' left out: {e.Message}");
+                    return null;
+                }
                 return asset ?? throw Error(path + ".asset", problem);
             }
             throw Error(path, "expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
@@ -273,7 +285,8 @@ public static class SceneReader
         {
             if (node is JsonValue v)
             {
-                if (v.GetValueKind() == JsonValueKind.Number) return v.GetValue<double>();
+                if (v.GetValueKind() == JsonValueKind.Number)
+                    return v.TryGetValue<double>(out var d) && double.IsFinite(d) ? d : throw Error(path, $"{v.ToJsonString()} is out of range for Double");
                 // Non-finite values have no JSON number form.
                 if (v.GetValueKind() == JsonValueKind.String &&
                     double.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special) && !double.IsFinite(special))
@@ -282,9 +295,19 @@ public static class SceneReader
             throw Error(path, "expected a number");
         }
 
-        /// <summary>Parsed straight to single precision, so a written float reads back bit for bit.</summary>
-        internal float ReadSingle(JsonNode node, string path) =>
-            node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<float>(out var f) ? f : (float)ReadNumber(node, path);
+        /// <summary>
+        /// Parsed straight to single precision, so a written float reads back bit for bit. A number beyond the float
+        /// range is refused rather than read as infinity; infinity itself is written as text and reads back.
+        /// </summary>
+        internal float ReadSingle(JsonNode node, string path)
+        {
+            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
+            {
+                float f = v.TryGetValue<float>(out var parsed) ? parsed : (float)ReadNumber(node, path);
+                return float.IsFinite(f) ? f : throw Error(path, $"{v.ToJsonString()} is out of range for Single");
+            }
+            return (float)ReadNumber(node, path);
+        }
 
         internal object ReadInteger(JsonNode node, Type type, string path)
         {

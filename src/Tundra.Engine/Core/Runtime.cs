@@ -242,11 +242,12 @@ public sealed class Runtime
                     yield return obj;
     }
 
-    /// <summary>Tells every enabled component that the application was paused or resumed.</summary>
+    /// <summary>Tells every enabled component, and the data objects kept until shut-down, that the application was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {
         foreach (var c in all.ToArray())
             if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.CallApplicationPause(paused), "OnApplicationPause");
+        DataAsset.PauseKept(paused);
     }
 
     public void SetFocused(bool focused)
@@ -255,7 +256,10 @@ public sealed class Runtime
             if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.CallApplicationFocus(focused), "OnApplicationFocus");
     }
 
-    /// <summary>Shut-down: quit calls to every enabled component, then every object is destroyed.</summary>
+    /// <summary>
+    /// Shut-down: quit calls to every enabled component, then every object is destroyed, then the data objects kept
+    /// until shut-down (open stores write themselves then).
+    /// </summary>
     public void Shutdown()
     {
         if (IsQuitting) return;
@@ -265,6 +269,7 @@ public sealed class Runtime
         RunSystems(FramePhase.Quit);
         foreach (var obj in AllObjects(includeInactive: true).Where(o => o.Transform.Parent == null).ToArray())
             obj.DestroyNow();
+        DataAsset.DestroyKept();
         Routines.Clear();
         if (current == this) current = null;
     }

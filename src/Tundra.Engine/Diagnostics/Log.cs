@@ -17,6 +17,10 @@ public static class Log
     public static void Warning(string message) => Write(LogSeverity.Warning, message, "");
     public static void Error(string message) => Write(LogSeverity.Error, message, "");
 
+    /// <summary>A failure that was handled (the game goes on without the thing), with the stack of what went wrong.</summary>
+    public static void Error(string message, Exception exception) =>
+        Write(LogSeverity.Error, $"{message}: {exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? "");
+
     public static void Exception(Exception exception, string? context = null)
     {
         var message = context == null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";

@@ -31,7 +31,7 @@ public abstract class TextBlock : Graphic, ILayoutElement
         {
             if (defaultFont != null) return defaultFont;
             string folder;
-            try { folder = Path.Combine(ContentPaths.Root, "Fonts"); }
+            try { folder = Path.Combine(ContentPaths.ResourcesFolder, "Fonts"); }
             catch (ContentException) { folder = ""; }
             if (folder == failedFolder) return null;
             try
@@ -63,7 +63,8 @@ public abstract class TextBlock : Graphic, ILayoutElement
     [Serialized] private bool richText;
     [Serialized] private Vector4 margins;
     [Serialized] private float lineSpacing = 1f;
-    [Serialized] private float wordWrappingRatio = 0.4f;
+    [Serialized] private float wordWrappingRatio;
+    [Serialized] private FontAsset? fontAsset;
 
     private TextLayoutResult? layout;
     private TextLayoutRequest layoutKey;
@@ -72,8 +73,10 @@ public abstract class TextBlock : Graphic, ILayoutElement
     protected TextBlock(bool richTextByDefault) => richText = richTextByDefault;
 
     public string Text { get => text; set { value ??= ""; if (text != value) { text = value; Changed(); } } }
-    /// <summary>The fonts of this text; the default fonts when not set.</summary>
+    /// <summary>The fonts of this text set in code; ahead of <see cref="FontAsset"/> and the default fonts.</summary>
     public FontChain? Font { get => font; set { if (font != value) { font = value; Changed(); } } }
+    /// <summary>The bundled font named by the scene (a resource path in the file), with the default fonts behind it for what it lacks.</summary>
+    public FontAsset? FontAsset { get => fontAsset; set { if (fontAsset != value) { fontAsset = value; Changed(); } } }
     public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; Changed(); } } }
     public TextAnchor Alignment { get => alignment; set { if (alignment != value) { alignment = value; Changed(); } } }
     public bool WordWrap { get => wordWrap; set { if (wordWrap != value) { wordWrap = value; Changed(); } } }
@@ -85,11 +88,13 @@ public abstract class TextBlock : Graphic, ILayoutElement
     /// <summary>Space kept free inside the rectangle: left, top, right, bottom (negative values reach outside).</summary>
     public Vector4 Margins { get => margins; set { if (margins != value) { margins = value; Changed(); } } }
     public float LineSpacing { get => lineSpacing; set { lineSpacing = value; Changed(); } }
-    /// <summary>Kept for content that sets how readily long words break between characters; the layout breaks at spaces
-    /// and between East Asian characters, and splits a word only when it is wider than the line.</summary>
-    public float WordWrappingRatio { get => wordWrappingRatio; set => wordWrappingRatio = value; }
+    /// <summary>
+    /// The ratio between word and character wrapping (0 to 1): a word that would leave its line filled less than this
+    /// share of the width is broken between characters; 0, the default, breaks words only when wider than a line.
+    /// </summary>
+    public float WordWrappingRatio { get => wordWrappingRatio; set { value = Math.Clamp(value, 0f, 1f); if (wordWrappingRatio != value) { wordWrappingRatio = value; Changed(); } } }
 
-    public FontChain? EffectiveFont => font ?? DefaultFont;
+    public FontChain? EffectiveFont => font ?? fontAsset?.ChainWith(DefaultFont) ?? DefaultFont;
 
     /// <summary>The font size of the last layout (the chosen size when auto-sizing).</summary>
     public float FontSizeUsed { get { EnsureLayout(); return fontSizeUsed; } }
@@ -142,7 +147,7 @@ public abstract class TextBlock : Graphic, ILayoutElement
     }
 
     private TextLayoutRequest Request(float size, float width, float height, TextAnchor align) =>
-        new(text, EffectiveFont, size, width, height, wordWrap, align, richText, lineSpacing);
+        new(text, EffectiveFont, size, width, height, wordWrap, align, richText, lineSpacing, WordToCharacterWrapRatio: wordWrappingRatio);
 
     private void EnsureLayout()
     {

@@ -7,7 +7,7 @@ namespace Tundra.Engine.Interface;
 /// <summary>What the interface's text components and the GUI ask of the text engine: one box of text laid out.</summary>
 internal readonly record struct TextLayoutRequest(
     string Text, FontChain? Fonts, float FontSize, float Width, float Height, bool Wrap, TextAnchor Alignment,
-    bool RichText, float LineSpacing, bool AutoSize = false, float MinFontSize = 0f, float MaxFontSize = 0f);
+    bool RichText, float LineSpacing, bool AutoSize = false, float MinFontSize = 0f, float MaxFontSize = 0f, float WordToCharacterWrapRatio = 0f);
 
 /// <summary>A glyph at its pen position (baseline left) in the box, measured from the box's top left, y down.</summary>
 internal readonly record struct PlacedGlyph(int Codepoint, Vector2 Position, float Size, Color Color, string FontPath);
@@ -68,6 +68,7 @@ internal sealed class FontTextLayout : ITextLayoutEngine
             Horizontal = column switch { 1 => HorizontalAlignment.Center, 2 => HorizontalAlignment.Right, _ => HorizontalAlignment.Left },
             Vertical = row switch { 1 => VerticalAlignment.Middle, 2 => VerticalAlignment.Bottom, _ => VerticalAlignment.Top },
             WordWrap = request.Wrap,
+            WordToCharacterWrapRatio = request.WordToCharacterWrapRatio,
             RichText = request.RichText,
             AutoSize = request.AutoSize,
             MinFontSize = request.MinFontSize,

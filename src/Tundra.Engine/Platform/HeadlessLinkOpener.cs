@@ -9,9 +9,10 @@ public sealed class HeadlessLinkOpener : ILinkOpener
 
     public IReadOnlyList<string> Opened => opened;
 
-    public void Open(string address)
+    public bool Open(string address)
     {
         opened.Add(address);
         Log.Info($"open link: {address}");
+        return true;
     }
 }

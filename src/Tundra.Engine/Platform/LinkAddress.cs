@@ -8,10 +8,14 @@ public static class LinkAddress
 {
     public static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
 
+    /// <summary>The longest address handed on: what browsers and mail clients take, well below a command line's limit.</summary>
+    public const int MaxLength = 2048;
+
     /// <summary>Null when the address may be opened, else why not.</summary>
     public static string? Check(string? address)
     {
         if (string.IsNullOrEmpty(address)) return "the address is empty";
+        if (address.Length > MaxLength) return $"the address is longer than {MaxLength} characters";
         foreach (var c in address)
         {
             if (char.IsWhiteSpace(c) || char.IsControl(c)) return "the address holds white space or control characters";

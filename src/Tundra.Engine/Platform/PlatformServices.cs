@@ -28,8 +28,7 @@ public static class PlatformServices
             Log.Warning($"link not opened: {refusal}");
             return false;
         }
-        linkOpener.Open(address!);
-        return true;
+        return linkOpener.Open(address!);
     }
 
     /// <summary>Sends the app to the background without ending it.</summary>

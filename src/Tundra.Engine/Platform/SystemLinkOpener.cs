@@ -26,15 +26,20 @@ public sealed class SystemLinkOpener : ILinkOpener
         return info;
     }
 
-    public void Open(string address)
+    public bool Open(string address)
     {
         try
         {
             using var process = Process.Start(StartInfoFor(address));
+            return true;
         }
         catch (Win32Exception e)
         {
-            Log.Error($"the link {address} could not be opened: {OpenerProgram} failed to start ({e.Message})");
+            Log.Error($"the link {Shortened(address)} could not be opened: {OpenerProgram} failed to start ({e.Message})");
+            return false;
         }
     }
+
+    // An address in a log line is for recognising it, not for reading it whole.
+    internal static string Shortened(string address) => address.Length <= 80 ? address : address[..80] + "…";
 }

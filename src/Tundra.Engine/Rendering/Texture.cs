@@ -7,11 +7,16 @@ public enum TextureWrapMode { Clamp, Repeat }
 public enum TextureFilter { Point, Bilinear }
 
 /// <summary>
-/// An image asset: encoded PNG or JPEG bytes (or a file) and its size. The engine never decodes pixels;
-/// the backend uploads it on first draw, and headless hosts only read the size from the header.
+/// An image asset: encoded PNG or JPEG bytes (or a file) and its size. The backend uploads it on first draw. A file
+/// is read by its header, whose size must be sane; downloaded bytes come from outside and are decoded whole (on every
+/// host) before they count as an image.
 /// </summary>
 public sealed class Texture : EngineObject
 {
+    /// <summary>The largest width or height an image may have; beyond it no graphics device would take it.</summary>
+    public const int MaxDimension = 16384;
+    private const int MaxPackingRatio = 1032;
+
     private byte[]? bytes;
 
     public Texture(string name, int width, int height)
@@ -62,14 +67,20 @@ public sealed class Texture : EngineObject
         var header = new byte[Math.Min(64 * 1024, (int)stream.Length)];
         stream.ReadExactly(header);
         var (w, h, format) = ReadSize(header) ?? throw new InvalidDataException($"'{path}' is not a PNG or JPEG image");
+        if (!IsSaneSize(w, h)) throw new InvalidDataException($"'{path}' claims an impossible size of {w} x {h} pixels");
         return new Texture(Path.GetFileNameWithoutExtension(path), w, h) { FilePath = path, Format = format };
     }
 
-    /// <summary>A texture from PNG or JPEG bytes (a download); null when they are neither.</summary>
+    /// <summary>A texture from PNG or JPEG bytes (a download); null unless they decode whole to a sanely sized image.</summary>
     public static Texture? FromBytes(string name, byte[] data)
     {
         var size = ReadSize(data);
-        if (size == null) return null;
+        if (size == null || !IsSaneSize(size.Value.width, size.Value.height)) return null;
+        // Deflate and JPEG pack at most about a thousand bytes of pixels into one byte: a header that claims more than
+        // the bytes can hold is damage, refused before the decoder allocates the pixels it claims.
+        if ((long)size.Value.width * size.Value.height * 4 > (long)data.Length * MaxPackingRatio) return null;
+        if (IsPng(data) && !PngChunksFit(data)) return null;
+        if (!DecodesWhole(data, size.Value.width, size.Value.height)) return null;
         return new Texture(name, size.Value.width, size.Value.height) { bytes = data, Format = size.Value.format };
     }
 
@@ -112,10 +123,39 @@ public sealed class Texture : EngineObject
         ResourceRegistry.Remove(this);
     }
 
+    private static bool IsSaneSize(int width, int height) => width is > 0 and <= MaxDimension && height is > 0 and <= MaxDimension;
+
+    private static bool IsPng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G';
+
+    /// <summary>Every chunk's length fits in the bytes that follow it (the decoder grows its buffer by a claimed length first).</summary>
+    private static bool PngChunksFit(ReadOnlySpan<byte> data)
+    {
+        long at = 8;
+        while (at + 12 <= data.Length)
+        {
+            long length = BinaryPrimitives.ReadUInt32BigEndian(data[(int)at..]);
+            if (at + 12 + length > data.Length) return false;
+            if (data.Slice((int)at + 4, 4).SequenceEqual("IEND"u8)) return true;
+            at += 12 + length;
+        }
+        return false;
+    }
+
+    private static bool DecodesWhole(byte[] data, int width, int height)
+    {
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return image.Width == width && image.Height == height && image.Data.Length >= (long)width * height * 4;
+        }
+        // The decoder reports damage with exceptions of several kinds; any of them means the bytes are no image.
+        catch (Exception e) when (e is not OutOfMemoryException) { return false; }
+    }
+
     /// <summary>Width, height and format from a PNG IHDR or a JPEG SOF marker.</summary>
     public static (int width, int height, string format)? ReadSize(ReadOnlySpan<byte> data)
     {
-        if (data.Length >= 24 && data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G')
+        if (data.Length >= 24 && IsPng(data))
             return (BinaryPrimitives.ReadInt32BigEndian(data[16..]), BinaryPrimitives.ReadInt32BigEndian(data[20..]), "RGBA32");
         if (data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8)
         {

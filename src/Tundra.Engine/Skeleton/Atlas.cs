@@ -147,6 +147,10 @@ public sealed class Atlas
     {
         var parts = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != count) throw new FormatException($"atlas line {line}: expected {count} numbers");
-        return parts.Select(p => int.Parse(p, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToArray();
+        var numbers = new int[count];
+        for (int i = 0; i < count; i++)
+            if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out numbers[i]))
+                throw new FormatException($"atlas line {line}: '{parts[i]}' is no whole number");
+        return numbers;
     }
 }

@@ -11,6 +11,7 @@ namespace Tundra.Engine.Skeleton;
 public sealed class AtlasAsset
 {
     private Atlas? atlas;
+    private readonly RepeatedFailure failure = new();
 
     public AtlasAsset(string name) => Name = name;
 
@@ -56,7 +57,7 @@ public sealed class AtlasAsset
         }
         catch (Exception e)
         {
-            Log.Error($"Error reading atlas file for atlas asset: {Name}\n{e.Message}\n{e.StackTrace}");
+            failure.Report("Error reading atlas file for atlas asset: " + Name, e);
             return null;
         }
     }

@@ -15,6 +15,7 @@ public class DensityAtlasFolder : IAtlasBundle
 
     private readonly Dictionary<int, string> atlases = new();
     private readonly Dictionary<int, Texture> textures = new();
+    private readonly Dictionary<int, Diagnostics.RepeatedFailure> textureFailures = new();
 
     private static string? contentRoot;
 
@@ -54,7 +55,15 @@ public class DensityAtlasFolder : IAtlasBundle
         if (index < 0 || index >= TextureNames.Length) return null;
         var file = Resolve(ItemPath(TextureNames[index]), ".png");
         if (file == null) return null;
-        var texture = Texture.FromFile(file);
+        Texture texture;
+        try { texture = Texture.FromFile(file); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Asked again at the next request, like a missing file; a damaged file is logged in full only once.
+            if (!textureFailures.TryGetValue(index, out var failure)) textureFailures[index] = failure = new();
+            failure.Report($"atlas page {Content.ContentPaths.Relative(file)} could not be read", e);
+            return null;
+        }
         texture.Name = TextureNames[index];
         return textures[index] = texture;
     }

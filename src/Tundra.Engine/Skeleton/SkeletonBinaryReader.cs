@@ -15,6 +15,14 @@ public static class SkeletonBinaryReader
 
     public static SkeletonData Read(Stream stream, string name = "", float scale = 1f)
     {
+        // Counts are held to the bytes that remain, which needs a stream that knows its length.
+        if (!stream.CanSeek)
+        {
+            var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            copy.Position = 0;
+            stream = copy;
+        }
         using var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
         Span<byte> magic = stackalloc byte[4];
         if (r.Read(magic) != 4 || !magic.SequenceEqual(F.Magic)) throw new InvalidDataException("not a skeleton file");
@@ -26,9 +34,9 @@ public static class SkeletonBinaryReader
         int boneCount = Count(r);
         for (int i = 0; i < boneCount; i++)
         {
-            var boneName = r.ReadString();
-            int parent = Count(r) - 1;
-            var bone = new BoneData(i, boneName, parent < 0 ? null : data.Bones[parent])
+            var boneName = Text(r);
+            int parent = Number(r) - 1;
+            var bone = new BoneData(i, boneName, parent < 0 ? null : Item(data.Bones, parent))
             {
                 Length = r.ReadSingle() * scale,
                 X = r.ReadSingle() * scale,
@@ -46,8 +54,8 @@ public static class SkeletonBinaryReader
         int slotCount = Count(r);
         for (int i = 0; i < slotCount; i++)
         {
-            var slotName = r.ReadString();
-            var bone = data.Bones[Count(r)];
+            var slotName = Text(r);
+            var bone = Item(data.Bones, Number(r));
             data.Slots.Add(new SlotData(i, slotName, bone)
             {
                 Color = F.UnpackColor(r.ReadUInt32()),
@@ -58,18 +66,18 @@ public static class SkeletonBinaryReader
 
         int eventCount = Count(r);
         for (int i = 0; i < eventCount; i++)
-            data.Events.Add(new EventData(r.ReadString()) { Int = r.ReadInt32(), Float = r.ReadSingle(), String = r.ReadString() });
+            data.Events.Add(new EventData(Text(r)) { Int = r.ReadInt32(), Float = r.ReadSingle(), String = Text(r) });
 
         int skinCount = Count(r);
         for (int i = 0; i < skinCount; i++)
         {
-            var skin = new Skin(r.ReadString());
+            var skin = new Skin(Text(r));
             int entries = Count(r);
             for (int e = 0; e < entries; e++)
             {
-                int slot = Count(r);
-                var attachmentName = r.ReadString();
-                skin.SetAttachment(slot, attachmentName, ReadAttachment(r, attachmentName, scale));
+                int slot = Index(r, data.Slots.Count);
+                var attachmentName = Text(r);
+                skin.SetAttachment(slot, attachmentName, ReadAttachment(r, attachmentName, scale, data.Bones.Count));
             }
             data.Skins.Add(skin);
         }
@@ -79,10 +87,10 @@ public static class SkeletonBinaryReader
         return data;
     }
 
-    private static Attachment ReadAttachment(BinaryReader r, string name, float scale)
+    private static Attachment ReadAttachment(BinaryReader r, string name, float scale, int boneCount)
     {
         var type = r.ReadByte();
-        var path = r.ReadString();
+        var path = Text(r);
         if (type == F.AttachmentRegion)
         {
             return new RegionAttachment(name, path)
@@ -107,7 +115,7 @@ public static class SkeletonBinaryReader
         int vertices = Count(r);
         mesh.Uvs = Floats(r, vertices * 2, 1f);
         mesh.Triangles = new int[Count(r)];
-        for (int i = 0; i < mesh.Triangles.Length; i++) mesh.Triangles[i] = Count(r);
+        for (int i = 0; i < mesh.Triangles.Length; i++) mesh.Triangles[i] = Index(r, vertices);
         if (r.ReadByte() == 0)
         {
             mesh.Vertices = Floats(r, vertices * 2, scale);
@@ -119,7 +127,7 @@ public static class SkeletonBinaryReader
             {
                 weights[v] = new VertexWeight[Count(r)];
                 for (int k = 0; k < weights[v].Length; k++)
-                    weights[v][k] = new VertexWeight(Count(r), r.ReadSingle() * scale, r.ReadSingle() * scale, r.ReadSingle());
+                    weights[v][k] = new VertexWeight(Index(r, boneCount), r.ReadSingle() * scale, r.ReadSingle() * scale, r.ReadSingle());
             }
             mesh.Weights = weights;
         }
@@ -128,7 +136,7 @@ public static class SkeletonBinaryReader
 
     private static Animation ReadAnimation(BinaryReader r, SkeletonData data, float scale)
     {
-        var name = r.ReadString();
+        var name = Text(r);
         float duration = r.ReadSingle();
         int count = Count(r);
         var timelines = new List<Timeline>(count);
@@ -142,7 +150,7 @@ public static class SkeletonBinaryReader
                 case F.TimelineScale:
                 {
                     var property = (BoneProperty)type;
-                    int bone = Count(r);
+                    int bone = Index(r, data.Bones.Count);
                     var t = new BoneTimeline(property, bone, Count(r));
                     float s = property == BoneProperty.Translate ? scale : 1f;
                     for (int k = 0; k < t.KeyCount; k++)
@@ -156,7 +164,7 @@ public static class SkeletonBinaryReader
                 }
                 case F.TimelineAttachment:
                 {
-                    int slot = Count(r);
+                    int slot = Index(r, data.Slots.Count);
                     var t = new SlotAttachmentTimeline(slot, Count(r));
                     for (int k = 0; k < t.KeyCount; k++) t.SetKey(k, r.ReadSingle(), OptionalString(r));
                     timelines.Add(t);
@@ -164,7 +172,7 @@ public static class SkeletonBinaryReader
                 }
                 case F.TimelineColor:
                 {
-                    int slot = Count(r);
+                    int slot = Index(r, data.Slots.Count);
                     var t = new SlotColorTimeline(slot, Count(r));
                     for (int k = 0; k < t.KeyCount; k++) t.SetKey(k, r.ReadSingle(), F.UnpackColor(r.ReadUInt32()), ReadCurve(r));
                     timelines.Add(t);
@@ -180,7 +188,7 @@ public static class SkeletonBinaryReader
                         if (r.ReadByte() != 0)
                         {
                             order = new int[data.Slots.Count];
-                            for (int s = 0; s < order.Length; s++) order[s] = Count(r);
+                            for (int s = 0; s < order.Length; s++) order[s] = Index(r, order.Length);
                         }
                         t.SetKey(k, time, order);
                     }
@@ -189,9 +197,9 @@ public static class SkeletonBinaryReader
                 }
                 case F.TimelineDeform:
                 {
-                    var skin = data.Skins[Count(r)];
-                    int slot = Count(r);
-                    var attachmentName = r.ReadString();
+                    var skin = Item(data.Skins, Number(r));
+                    int slot = Index(r, data.Slots.Count);
+                    var attachmentName = Text(r);
                     if (skin.GetAttachment(slot, attachmentName) is not MeshAttachment mesh)
                         throw new InvalidDataException($"animation '{name}': deform of '{attachmentName}', which is no mesh");
                     var t = new DeformTimeline(slot, mesh, Count(r));
@@ -210,7 +218,7 @@ public static class SkeletonBinaryReader
                     for (int k = 0; k < t.KeyCount; k++)
                     {
                         float time = r.ReadSingle();
-                        var e = new SkeletonEvent(data.Events[Count(r)], time) { Int = r.ReadInt32(), Float = r.ReadSingle() };
+                        var e = new SkeletonEvent(Item(data.Events, Number(r)), time) { Int = r.ReadInt32(), Float = r.ReadSingle() };
                         if (OptionalString(r) is { } text) e.String = text;
                         t.SetKey(k, e);
                     }
@@ -230,17 +238,48 @@ public static class SkeletonBinaryReader
         return kind == CurveKind.Bezier ? new Curve(kind, r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()) : new Curve(kind);
     }
 
+    /// <summary>
+    /// A count or an index. Every counted item takes at least a byte, so a count beyond the bytes that remain is damage,
+    /// found before anything is allocated for it.
+    /// </summary>
     private static int Count(BinaryReader r)
     {
-        int v = r.Read7BitEncodedInt();
-        if (v < 0) throw new InvalidDataException("negative count in skeleton file");
+        int v = Number(r);
+        if (v > Remaining(r)) throw new InvalidDataException($"a count of {v} is more than the {Remaining(r)} bytes left in the skeleton file");
         return v;
     }
 
-    private static string? OptionalString(BinaryReader r) => r.ReadByte() == 0 ? null : r.ReadString();
+    private static int Number(BinaryReader r)
+    {
+        int v;
+        try { v = r.Read7BitEncodedInt(); }
+        catch (FormatException e) { throw new InvalidDataException("a number in the skeleton file is malformed", e); }
+        return v >= 0 ? v : throw new InvalidDataException("negative count in skeleton file");
+    }
+
+    private static int Index(BinaryReader r, int count)
+    {
+        int v = Number(r);
+        return v < count ? v : throw new InvalidDataException($"index {v} of {count} items in skeleton file");
+    }
+
+    private static long Remaining(BinaryReader r) => r.BaseStream.Length - r.BaseStream.Position;
+
+    private static T Item<T>(List<T> items, int index) =>
+        index < items.Count ? items[index] : throw new InvalidDataException($"index {index} of {items.Count} {typeof(T).Name} items in skeleton file");
+
+    /// <summary>A length-prefixed UTF-8 text, its length checked before it is read (the runtime's reader sizes a buffer by it).</summary>
+    private static string Text(BinaryReader r)
+    {
+        int length = Count(r);
+        return Encoding.UTF8.GetString(r.ReadBytes(length));
+    }
+
+    private static string? OptionalString(BinaryReader r) => r.ReadByte() == 0 ? null : Text(r);
 
     private static float[] Floats(BinaryReader r, int count, float scale)
     {
+        if ((long)count * 4 > Remaining(r)) throw new InvalidDataException($"{count} numbers are more than the bytes left in the skeleton file");
         var values = new float[count];
         for (int i = 0; i < count; i++) values[i] = r.ReadSingle() * scale;
         return values;

@@ -30,6 +30,8 @@ public sealed class SkeletonDataAsset
     /// <summary>The crossfade table for new animation states, built with the data (null until the data is read).</summary>
     public AnimationStateData? StateData => stateData;
 
+    private readonly RepeatedFailure readFailure = new();
+
     public SkeletonData? GetSkeletonData(bool quiet = false)
     {
         if (UsesWeakReferenceCache)
@@ -64,7 +66,7 @@ public sealed class SkeletonDataAsset
         }
         catch (Exception e)
         {
-            if (!quiet) Log.Error($"Error reading skeleton JSON file for SkeletonData asset: {Name}\n{e.Message}\n{e.StackTrace}");
+            if (!quiet) readFailure.Report("Error reading skeleton JSON file for SkeletonData asset: " + Name, e);
             return null;
         }
         if (UsesWeakReferenceCache)

@@ -12,6 +12,7 @@ public static class SkeletonJsonReader
 {
     public static SkeletonData Read(string json, string name = "", float scale = 1f)
     {
+        Content.JsonText.CheckStrings(json);
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;
         var data = new SkeletonData { Name = name };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Mathematics;
@@ -18,6 +19,7 @@ public sealed class SpriteCollection : EngineObject
     public const string ListFileName = "sprites.json";
 
     private static readonly Dictionary<string, SpriteCollection> loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, RepeatedFailure> failures = new(StringComparer.Ordinal);
     private static readonly ConditionalWeakTable<EngineObject, SpriteCollection> pageOwners = new();
     private readonly Dictionary<string, SpriteDefinition> byName = new(StringComparer.Ordinal);
     private readonly List<SpriteDefinition> sprites = new();
@@ -73,7 +75,14 @@ public sealed class SpriteCollection : EngineObject
         foreach (var platform in ToolkitSystem.FallbackOrder(ToolkitSystem.CurrentPlatform))
         {
             if (!File.Exists(Path.Combine(folder, platform, ListFileName))) continue;
-            c = Load(folder, platform);
+            try { c = Load(folder, platform); }
+            catch (ContentException e)
+            {
+                // The sprites of a damaged collection are missing, as if it were not there; the scene goes on.
+                if (!failures.TryGetValue(name, out var failure)) failures[name] = failure = new RepeatedFailure();
+                failure.Report($"Sprite collection '{name}' could not be read", e);
+                return null;
+            }
             loaded[name] = c;
             return c;
         }
@@ -82,13 +91,31 @@ public sealed class SpriteCollection : EngineObject
     }
 
     /// <summary>Drops the cache of <see cref="Find"/>, so the next call loads for the platform then current.</summary>
-    internal static void ForgetLoaded() => loaded.Clear();
+    internal static void ForgetLoaded()
+    {
+        loaded.Clear();
+        failures.Clear();
+    }
 
-    /// <summary>Reads one platform variant of a collection folder.</summary>
+    /// <summary>Reads one platform variant of a collection folder; a list or page that cannot be read is a <see cref="ContentException"/> naming the file.</summary>
     public static SpriteCollection Load(string folder, string platform)
     {
+        var list = Path.Combine(folder, platform, ListFileName);
+        try { return Read(folder, platform); }
+        catch (JsonException e) { throw ContentException.NotJson(ContentPaths.Relative(list), e); }
+        // A damaged list shows as missing members, wrong kinds and indexes out of range alike.
+        catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
+        {
+            throw new ContentException($"{ContentPaths.Relative(list)}: {e.Message}", e);
+        }
+    }
+
+    private static SpriteCollection Read(string folder, string platform)
+    {
         var dir = Path.Combine(folder, platform);
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, ListFileName)));
+        var json = File.ReadAllText(Path.Combine(dir, ListFileName));
+        JsonText.CheckStrings(json);
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         string name = root.TryGetProperty("name", out var n) ? n.GetString() ?? Path.GetFileName(folder) : Path.GetFileName(folder);
         float scale = root.TryGetProperty("scale", out var s) ? s.GetSingle() : ToolkitSystem.ScaleOf(platform);

@@ -96,7 +96,7 @@ public static class Preferences
         loadedPath = path;
         dirty = false;
         // A temporary file left over means a write died before its rename; the old file is the one to trust.
-        TryDelete(Path.Combine(Path.GetDirectoryName(path)!, TemporaryFileName));
+        AtomicFile.TryDelete(Path.Combine(Path.GetDirectoryName(path)!, TemporaryFileName));
         if (!File.Exists(path)) return;
         try
         {
@@ -152,20 +152,17 @@ public static class Preferences
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Replace(path, temporary, stream =>
             {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    WriteJson(json);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                WriteJson(json);
+            });
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory and are written again with the next change, Save or quit.
             Log.Error($"preferences could not be saved to {path}: {e.Message}");
-            TryDelete(temporary);
         }
     }
 
@@ -188,11 +185,5 @@ public static class Preferences
         foreach (var key in keys) if (values[key] is string s) json.WriteString(key, s);
         json.WriteEndObject();
         json.WriteEndObject();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -5,8 +5,10 @@ namespace Tundra.Engine.Text;
 
 /// <summary>
 /// A text laid out in a box: lines, glyph pen positions, runs of one font, size and colour, and link rectangles,
-/// all in pixels from the box's top left with y down. Lines wrap at spaces and between CJK characters (not before
-/// closing or after opening punctuation); a word wider than the box is broken between letters. Line heights come
+/// all in pixels from the box's top left with y down. Lines wrap at spaces and between Chinese and Japanese characters
+/// (not before closing or after opening punctuation, small kana or the prolonged sound mark); Korean, written with
+/// spaces, wraps at its spaces like Latin text. A word wider than the box is broken between letters, and so is one
+/// that would leave its line filled less than <see cref="TextSettings.WordToCharacterWrapRatio"/>. Line heights come
 /// from the first font of the chain, so a fallback glyph does not push lines apart.
 /// </summary>
 public sealed class TextLayout
@@ -98,7 +100,7 @@ public sealed class TextLayout
         float height = MathF.Max(0f, box.Y - margins.Vertical);
         wrap &= settings.WordWrap && float.IsFinite(width);
         var items = Prepare(characters, settings, settings.FontSize > 0 ? size / settings.FontSize : 1f);
-        var spans = BreakLines(items, width, wrap, out bool brokeWord);
+        var spans = BreakLines(items, width, wrap, settings.WordToCharacterWrapRatio, out bool brokeWord);
 
         // Vertical metrics of every line, before overflow handling.
         var tops = new float[spans.Count];
@@ -242,7 +244,7 @@ public sealed class TextLayout
         return items.ToArray();
     }
 
-    private static List<LineSpan> BreakLines(Item[] items, float width, bool wrap, out bool brokeWord)
+    private static List<LineSpan> BreakLines(Item[] items, float width, bool wrap, float characterWrapRatio, out bool brokeWord)
     {
         brokeWord = false;
         var spans = new List<LineSpan>();
@@ -263,6 +265,9 @@ public sealed class TextLayout
                 {
                     int at = lastBreak > start ? lastBreak : j;
                     if (lastBreak <= start) brokeWord = true;
+                    // A line that the last word break would leave emptier than the ratio allows is filled up
+                    // instead, breaking the word between characters.
+                    else if (characterWrapRatio > 0f && LineWidth(items, start, VisibleEnd(items, start, lastBreak)) < characterWrapRatio * width) at = j;
                     spans.Add(new LineSpan(start, at, VisibleEnd(items, start, at), false));
                     start = at;
                     while (start < n && items[start].Space) start++;
@@ -346,16 +351,18 @@ public sealed class TextLayout
     {
         if (item.Space) return false;
         if (before.Space) return true;
-        if (!IsCjk(before.Codepoint) && !IsCjk(item.Codepoint)) return false;
+        if (!BreaksBetweenCharacters(before.Codepoint) && !BreaksBetweenCharacters(item.Codepoint)) return false;
         return !NoLineStart.Contains(item.Codepoint) && !NoLineEnd.Contains(before.Codepoint);
     }
 
-    private static bool IsCjk(int c) =>
-        c is >= 0x1100 and <= 0x11FF or >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF
+    // Han, kana, CJK punctuation and full-width forms; Hangul (jamo 0x1100-0x11FF, compatibility jamo 0x3130-0x318F,
+    // syllables 0xAC00-0xD7AF) is left out, since Korean is broken at its spaces.
+    private static bool BreaksBetweenCharacters(int c) =>
+        c is >= 0x2E80 and <= 0x312F or >= 0x3190 and <= 0x9FFF
           or >= 0xF900 and <= 0xFAFF or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
 
     // Characters that may not begin a line (closing marks, small kana, the prolonged sound mark) or end one (opening marks).
-    private static readonly HashSet<int> NoLineStart = ToSet("、。，．・：；？！゛゜ヽヾゝゞ々ー）］｝」』】〉》〕〗〙〟’”｠»ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ),.!?;:%)]}…");
+    private static readonly HashSet<int> NoLineStart = ToSet("、。，．・：；？！゛゜ヽヾゝゞ々〻ー〜‥）］｝」』】〉》〕〗〙〟’”｠»ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ),.!?;:%)]}…");
     private static readonly HashSet<int> NoLineEnd = ToSet("（［｛「『【〈《〔〖〘〝‘“｟«([{");
 
     private static HashSet<int> ToSet(string characters) => characters.EnumerateRunes().Select(r => r.Value).ToHashSet();

@@ -13,6 +13,12 @@ public sealed class TextSettings
     public HorizontalAlignment Horizontal = HorizontalAlignment.Left;
     public VerticalAlignment Vertical = VerticalAlignment.Top;
     public bool WordWrap = true;
+    /// <summary>
+    /// How far a line must be filled before a word that does not fit moves whole to the next line: at 0 words are
+    /// broken only when wider than a line; above it, a word that would leave its line filled less than this share
+    /// of the width is broken between characters to fill the line; at 1 every line is filled (character wrapping).
+    /// </summary>
+    public float WordToCharacterWrapRatio;
     public TextOverflow Overflow = TextOverflow.Overflow;
     /// <summary>
     /// Chooses the largest size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at which the text fits

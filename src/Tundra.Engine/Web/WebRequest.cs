@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -12,16 +13,26 @@ namespace Tundra.Engine.Web;
 /// An HTTP GET (or a "file://" read) of text, bytes, an image or a bundle. The transfer runs off the main thread;
 /// what it found is only taken over when the engine polls the request at the end of a frame, so every property
 /// changes on the main thread. Routines yield the request (or wait on <see cref="AsyncOperation.IsDone"/>).
-/// Time-outs count real seconds of the engine's clock from <see cref="Send"/>.
+/// Time-outs count real seconds of the engine's clock from <see cref="Send"/>. An answer is only a success with a
+/// 2xx status, a body no longer than <see cref="MaxBodyBytes"/> (counted after inflating gzip) and the length it
+/// declared; a redirect chain longer than <see cref="MaxRedirects"/> ends as a protocol error.
 /// </summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
+    /// <summary>Redirects followed before the answer counts as a protocol error (a loop must not end as a success).</summary>
+    public const int MaxRedirects = 5;
+
     private static readonly HttpClient client = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
         ConnectTimeout = TimeSpan.FromSeconds(30),
+        MaxAutomaticRedirections = MaxRedirects,
     })
     { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>The body limit new requests start with: far above a catalogue, its images or a voice bundle, far below
+    /// what a gzip bomb or an endless trickle would take.</summary>
+    public static long DefaultMaxBodyBytes { get; set; } = 64L * 1024 * 1024;
 
     private readonly Kind kind;
     private readonly CancellationTokenSource cancel = new();
@@ -51,6 +62,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public string Url { get; }
     /// <summary>Seconds of real time before the request gives up; 0 waits for ever.</summary>
     public float TimeoutSeconds { get; set; }
+    /// <summary>Bytes of body (after inflating) beyond which the transfer stops and ends as an error.</summary>
+    public long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
     public bool IsSent => transfer != null;
 
     public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
@@ -78,7 +91,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         if (transfer != null) throw new InvalidOperationException($"the request for {Url} was sent already");
         startTime = Time.RealtimeSinceStartup;
         var token = cancel.Token;
-        transfer = Task.Run(() => Run(token), CancellationToken.None);
+        long limit = MaxBodyBytes;
+        transfer = Task.Run(() => Run(limit, token), CancellationToken.None);
         Runtime.Current.TrackOperation(this);
         return this;
     }
@@ -127,7 +141,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             if (kind == Kind.Texture)
             {
                 Texture = Texture.FromBytes(Path.GetFileNameWithoutExtension(new Uri(Url).LocalPath), Bytes);
-                if (Texture == null) Fail("the answer is no PNG or JPEG image");
+                if (Texture == null) Fail("the answer is no whole PNG or JPEG image");
             }
             else if (kind == Kind.AssetBundle)
             {
@@ -146,21 +160,30 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     // ---- off the main thread ----
 
-    private async Task<Outcome> Run(CancellationToken token)
+    private async Task<Outcome> Run(long limit, CancellationToken token)
     {
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
             return new Outcome(0, null, WebRequestResult.ConnectionError, $"Invalid address: {Url}");
-        if (uri.IsFile) return await ReadFile(uri, token).ConfigureAwait(false);
+        if (uri.IsFile) return await ReadFile(uri, limit, token).ConfigureAwait(false);
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return new Outcome(0, null, WebRequestResult.ConnectionError, $"Unsupported address scheme '{uri.Scheme}'");
         try
         {
             using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            Interlocked.Exchange(ref expected, response.Content.Headers.ContentLength ?? -1);
-            var body = await ReadBody(response.Content, token).ConfigureAwait(false);
             long code = (long)response.StatusCode;
-            if (code >= 400)
-                return new Outcome(code, body, WebRequestResult.ProtocolError, $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}".TrimEnd());
+            if (!TryDeclaredLength(response, out long? declared))
+                return new Outcome(code, null, WebRequestResult.ConnectionError, "Invalid answer length");
+            if (declared > limit) return TooLong(code, limit);
+            Interlocked.Exchange(ref expected, declared ?? -1);
+            var body = await ReadBody(response.Content, limit, token).ConfigureAwait(false);
+            if (body == null) return TooLong(code, limit);
+            if (declared != null && body.Length != declared)
+                return new Outcome(code, null, WebRequestResult.ConnectionError, $"Answer length {body.Length} differs from the declared {declared}");
+            var status = $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}".TrimEnd();
+            if (code >= 400) return new Outcome(code, body, WebRequestResult.ProtocolError, status);
+            // A redirect that is still the answer after the handler has followed all it may is a loop or a chain too long.
+            if (code is >= 300 and < 400) return new Outcome(code, body, WebRequestResult.ProtocolError, $"{status}: too many redirects");
+            if (code < 200) return new Outcome(code, body, WebRequestResult.ProtocolError, status);
             return new Outcome(code, body, WebRequestResult.Success, null);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -171,13 +194,36 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         {
             return new Outcome(0, null, WebRequestResult.ConnectionError, Describe(e));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or InvalidDataException)
         {
+            // A broken gzip stream surfaces as invalid data from the inflater.
             return new Outcome(0, null, WebRequestResult.ConnectionError, "Connection lost: " + e.Message);
         }
     }
 
-    private async Task<byte[]> ReadBody(HttpContent content, CancellationToken token)
+    /// <summary>
+    /// The length the answer declares, or null when it declares none. The handler drops a length it cannot parse and
+    /// reads on to the end, so a negative, unreadable or contradictory length is caught here from the raw header.
+    /// </summary>
+    private static bool TryDeclaredLength(HttpResponseMessage response, out long? declared)
+    {
+        declared = null;
+        if (!response.Content.Headers.NonValidated.TryGetValues("Content-Length", out var values)) return true;
+        foreach (var value in values)
+            foreach (var part in value.Split(','))
+            {
+                if (!long.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out long length)) return false;
+                if (declared != null && declared != length) return false;
+                declared = length;
+            }
+        return declared != null;
+    }
+
+    private static Outcome TooLong(long code, long limit) =>
+        new(code, null, WebRequestResult.ConnectionError, $"Answer too long: more than {limit} bytes");
+
+    /// <summary>The body, or null once it grows past <paramref name="limit"/> (read no further than that).</summary>
+    private async Task<byte[]?> ReadBody(HttpContent content, long limit, CancellationToken token)
     {
         var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
@@ -187,6 +233,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             int n;
             while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
             {
+                if (result.Length + n > limit) return null;
                 result.Write(buffer, 0, n);
                 Interlocked.Add(ref received, n);
             }
@@ -194,10 +241,11 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
     }
 
-    private static async Task<Outcome> ReadFile(Uri uri, CancellationToken token)
+    private static async Task<Outcome> ReadFile(Uri uri, long limit, CancellationToken token)
     {
         try
         {
+            if (new FileInfo(uri.LocalPath) is { Exists: true } info && info.Length > limit) return TooLong(200, limit);
             var bytes = await File.ReadAllBytesAsync(uri.LocalPath, token).ConfigureAwait(false);
             return new Outcome(200, bytes, WebRequestResult.Success, null);
         }

@@ -57,6 +57,29 @@ public class LinkOpenerTests : IDisposable
     }
 
     [Fact]
+    public void An_address_too_long_for_the_opener_is_refused_without_repeating_it()
+    {
+        var longest = "https://example.org/" + new string('a', LinkAddress.MaxLength - 20);
+        Assert.True(PlatformServices.OpenLink(longest));
+
+        using var log = new LogCapture();
+        Assert.False(PlatformServices.OpenLink(longest + "a"));
+        Assert.Equal([longest], opener.Opened);
+        Assert.All(log.Entries, line => Assert.True(line.Message.Length < 200, line.Message));
+    }
+
+    [Fact]
+    public void The_system_opener_reports_an_address_it_could_not_pass_on_as_not_opened()
+    {
+        // Far beyond what a command line takes in one argument: the opener cannot even start.
+        var huge = "https://example.org/" + new string('a', 300_000);
+        using var log = new LogCapture();
+        Assert.False(new SystemLinkOpener().Open(huge));
+        Assert.Single(log.Entries);
+        Assert.True(log.Entries[0].Message.Length < 1000, log.Entries[0].Message);
+    }
+
+    [Fact]
     public void The_system_opener_gets_the_address_as_its_one_argument_without_a_shell()
     {
         var info = SystemLinkOpener.StartInfoFor("https://example.org/?a=1&b=2");

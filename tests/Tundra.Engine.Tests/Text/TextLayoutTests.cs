@@ -53,6 +53,31 @@ public class TextLayoutTests
         Assert.Single(unwrapped.Lines);
     }
 
+    [Theory]
+    [InlineData(0f, false)]     // 0: a word that fits a line of its own is never broken
+    [InlineData(-0.01f, false)] // the words before it fill more of the line than the ratio asks: word wrap
+    [InlineData(0.01f, true)]   // they fill less: the word is broken between letters to fill the line
+    public void The_word_to_character_ratio_decides_when_a_word_is_broken_to_fill_its_line(float ratioAboveFill, bool broken)
+    {
+        float box = Width("WWWWW") + 1f;
+        float fill = Width("a") / box;
+        var settings = Settings(s => s.WordToCharacterWrapRatio = ratioAboveFill == 0f ? 0f : fill + ratioAboveFill);
+        var lines = LineTexts(TextLayout.Build("a WWWWW", settings, new Vector2(box, 1000f)));
+
+        Assert.Equal(broken, lines[0] != "a");
+        Assert.Equal("aWWWWW", string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(Width(l) <= box));
+    }
+
+    [Fact]
+    public void Korean_wraps_at_its_spaces_and_Chinese_between_characters()
+    {
+        var korean = TextLayout.Build("한국어 한국어", Settings(), new Vector2(Width("한국어 한") + 1f, 1000f));
+        Assert.Equal(["한국어", "한국어"], LineTexts(korean));
+        var chinese = TextLayout.Build("北极熊北极熊", Settings(), new Vector2(Width("北极熊北") + 1f, 1000f));
+        Assert.Equal(["北极熊北", "极熊"], LineTexts(chinese));
+    }
+
     [Fact]
     public void Cjk_text_breaks_between_characters_but_never_before_closing_punctuation()
     {

@@ -129,17 +129,104 @@ public class WebRequestTests : EngineFixture
     }
 
     [Fact]
-    public async Task An_image_request_makes_a_texture_and_an_answer_that_is_no_image_is_a_data_error()
+    public async Task An_image_request_makes_a_texture_only_from_an_image_that_decodes_whole()
     {
-        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 7, 0, 0, 0, 5, 8, 6, 0, 0, 0];
+        var png = Rendering.TestPng.Make(7, 5);
         server.Answer("/icon.png", _ => Task.FromResult((200, "OK", png)));
-        server.Answer("/page.png", 200, "<html>");
         var image = await Finish(WebRequest.GetTexture(server.Url("/icon.png")).Send());
         Assert.Equal((7, 5, "icon"), (image.Texture!.Width, image.Texture.Height, image.Texture.Name));
 
-        var page = await Finish(WebRequest.GetTexture(server.Url("/page.png")).Send());
-        Assert.Equal(WebRequestResult.DataProcessingError, page.Result);
-        Assert.Null(page.Texture);
+        // A page, a header with nothing behind it, a negative size and a cut-off image all carry no picture.
+        var headerOnly = png[..33];
+        var negative = (byte[])png.Clone();
+        negative[16] = 0xFF;
+        var cut = png[..(png.Length - 20)];
+        foreach (var (path, body) in new[] { ("/page.png", "<html>"u8.ToArray()), ("/header.png", headerOnly), ("/negative.png", negative), ("/cut.png", cut) })
+        {
+            server.Answer(path, _ => Task.FromResult((200, "OK", body)));
+            var bad = await Finish(WebRequest.GetTexture(server.Url(path)).Send());
+            Assert.Equal(WebRequestResult.DataProcessingError, bad.Result);
+            Assert.Null(bad.Texture);
+        }
+    }
+
+    [Fact]
+    public async Task A_redirect_loop_ends_as_a_protocol_error_and_a_short_chain_is_followed()
+    {
+        server.AnswerRaw("/loop", "HTTP/1.1 302 Found\nLocation: /loop\nContent-Length: 5", "again"u8.ToArray());
+        var loop = await Finish(WebRequest.Get(server.Url("/loop")).Send());
+        Assert.Equal((WebRequestResult.ProtocolError, 302L), (loop.Result, loop.ResponseCode));
+        Assert.Contains("too many redirects", loop.Error, StringComparison.Ordinal);
+        Assert.Equal(WebRequest.MaxRedirects + 1, server.RequestCount);
+
+        server.AnswerRaw("/hop", "HTTP/1.1 301 Moved\nLocation: /end\nContent-Length: 0", []);
+        server.Answer("/end", 200, "arrived");
+        var hop = await Finish(WebRequest.Get(server.Url("/hop")).Send());
+        Assert.Equal((WebRequestResult.Success, "arrived"), (hop.Result, hop.Text));
+    }
+
+    public static TheoryData<string, string, byte[]> BadLengths => new()
+    {
+        { "negative", "HTTP/1.1 200 OK\nContent-Length: -5", "hello"u8.ToArray() },
+        { "not a number", "HTTP/1.1 200 OK\nContent-Length: lots", "hello"u8.ToArray() },
+        { "two different", "HTTP/1.1 200 OK\nContent-Length: 5\nContent-Length: 9", "hello"u8.ToArray() },
+        { "shorter than sent", "HTTP/1.1 200 OK\nContent-Length: 50", "hello"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLengths))]
+    public async Task A_false_length_is_an_error_not_a_success(string what, string head, byte[] body)
+    {
+        server.AnswerRaw("/len", head, body);
+        var request = await Finish(WebRequest.Get(server.Url("/len")).Send());
+        Assert.True(request.Result == WebRequestResult.ConnectionError, $"{what}: {request.Result} {request.Error}");
+    }
+
+    [Fact]
+    public async Task Bodies_and_inflated_bodies_past_the_limit_end_as_errors()
+    {
+        // An endless trickle without a declared length.
+        server.AnswerRaw("/trickle", async (stream, token) =>
+        {
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8.ToArray(), token);
+            var chunk = new byte[4096];
+            while (!token.IsCancellationRequested) await stream.WriteAsync(chunk, token);
+        });
+        // A gzip body far below the limit that inflates to 64 MB, far above it.
+        var bomb = Gzip(new byte[64 * 1024 * 1024]);
+        Assert.True(bomb.Length < Limit);
+        server.AnswerRaw("/bomb", $"HTTP/1.1 200 OK\nContent-Encoding: gzip\nContent-Length: {bomb.Length}", bomb);
+        server.Answer("/declared", 200, new string('x', Limit + 1));
+
+        foreach (var path in new[] { "/trickle", "/bomb", "/declared" })
+        {
+            var request = WebRequest.Get(server.Url(path));
+            request.MaxBodyBytes = Limit;
+            await Finish(request.Send());
+            Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+            Assert.Null(request.Bytes);
+            Assert.StartsWith("Answer too long", request.Error, StringComparison.Ordinal);
+        }
+
+        // What fits, plain or inflated, still arrives whole.
+        var text = new string('y', Limit);
+        server.AnswerRaw("/zipped", $"HTTP/1.1 200 OK\nContent-Encoding: gzip\nContent-Length: {Gzip(Encoding.UTF8.GetBytes(text)).Length}", Gzip(Encoding.UTF8.GetBytes(text)));
+        server.Answer("/plain", 200, text);
+        foreach (var path in new[] { "/zipped", "/plain" })
+        {
+            var fits = WebRequest.Get(server.Url(path));
+            fits.MaxBodyBytes = Limit;
+            Assert.Equal((WebRequestResult.Success, text), ((await Finish(fits.Send())).Result, fits.Text));
+        }
+    }
+
+    private const int Limit = 200_000;
+
+    private static byte[] Gzip(byte[] data)
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) gzip.Write(data);
+        return packed.ToArray();
     }
 
     [Fact]

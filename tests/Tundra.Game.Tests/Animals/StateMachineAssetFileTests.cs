@@ -35,6 +35,9 @@ public class StateMachineAssetFileTests
     [InlineData("""{"states":[{"kind":"ProbeState","NodeID":"one"}]}""", "$.states[0].NodeID")]
     [InlineData("""{"filter":[{"kind":"ProbeState"}]}""", "$.filter[0].kind")]
     [InlineData("""{"bogus":1}""", "$.bogus")]
+    [InlineData("""{"states":[{"kind":"ProbeState","NodeID":1,"EditorWindowRect":[0,null,10,10]}]}""", "$.states[0].EditorWindowRect[1]")]
+    [InlineData("""{"states":[{"kind":"ProbeState","NodeID":1,"EditorWindowRect":[0,0,1e39,10]}]}""", "$.states[0].EditorWindowRect[2]")]
+    [InlineData("""{"events":[{"kind":"ASMEvent","NodeID":9,"Identifier":"\uD800"}]}""", "$.events[0].Identifier")]
     public void Unreadable_assets_name_the_file_and_the_json_path(string json, string path)
     {
         var error = Assert.Throws<ASMAssetFormatException>(() => ASMAssetFile.Read(json, "bad.asm.json"));
@@ -55,5 +58,7 @@ public class StateMachineAssetFileTests
         Assert.Contains(problems, p => p.Contains("start id 7", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Contains("points at node 44", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Contains("'count'", StringComparison.Ordinal));
+        // An empty asset is legal (the runtime repairs it) but still worth a word.
+        Assert.Equal(["the asset has no states"], ASMAssetValidator.Validate(ASMAssetFile.Read("{}", "empty.asm.json")));
     }
 }

@@ -181,6 +181,28 @@ public class FileCacheTests : EngineFixture
     }
 
     [Fact]
+    public async Task A_redirect_loop_is_not_cached_and_its_caller_sees_the_status()
+    {
+        var cache = new FileCache(folder, Day);
+        server.AnswerRaw("/loop.json", "HTTP/1.1 302 Found\nLocation: /loop.json\nContent-Length: 4", "loop"u8.ToArray());
+        var www = await Download(cache, "loop.json", "/loop.json");
+        Assert.Equal((WebRequestResult.ProtocolError, 302L, "loop"), (www.Download!.Result, www.Download.ResponseCode, www.Text));
+        Assert.False(File.Exists(Path.Combine(folder, "loop.json")));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_write_are_removed_when_the_cache_opens()
+    {
+        new FileCache(folder, Day).PutBytes("kept.json", [1]);
+        var leftover = Path.Combine(folder, $".kept.json.{Guid.NewGuid():N}.part");
+        File.WriteAllBytes(leftover, [1, 2]);
+
+        new FileCache(folder, Day);
+        Assert.False(File.Exists(leftover));
+        Assert.Equal(["kept.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public async Task Overlapping_downloads_of_one_name_both_finish_and_leave_one_whole_file()
     {
         var cache = new FileCache(folder, Day);

@@ -51,4 +51,18 @@ public class JsonNameValueTests
         Assert.Throws<TypeMismatchException>(() => doc.Get<string>("missing"));
         Assert.Null(doc.MaybeGet("missing"));
     }
+
+    [Theory]
+    [InlineData("names")]
+    [InlineData("dictionary")]
+    public void A_lone_surrogate_escape_is_a_json_error_with_path_and_line(string reader)
+    {
+        const string json = "{\"apps\": [\n  {\"title\": \"ok\"},\n  {\"title\": \"\\uDBFF!\"}\n]}";
+        var error = Assert.Throws<JsonException>(() =>
+        {
+            if (reader == "names") new StandardJsonNameValueCollection(json).Parse(false);
+            else JsonDictionaryReader.Read(json);
+        });
+        Assert.Equal(("$.apps[1].title", 2L), (error.Path, error.LineNumber));
+    }
 }

@@ -148,7 +148,10 @@ public class ShippedLocalizationTests : EngineFixture
     [Theory]
     [InlineData(DeviceLanguage.German, "Musik", "Spielen")]
     [InlineData(DeviceLanguage.English, "Music", "Play")]
-    [InlineData(DeviceLanguage.Japanese, "Music", "Play")] // no Japanese texts yet: the English fallback
+    [InlineData(DeviceLanguage.Japanese, "音楽", "あそぶ")]
+    [InlineData(DeviceLanguage.ChineseTraditional, "Music", "Play")] // no traditional Chinese texts: English
+    [InlineData(DeviceLanguage.Chinese, "音乐", "游戏")]
+    [InlineData(DeviceLanguage.Italian, "Music", "Play")]
     public void The_shipped_strings_files_answer_in_the_device_language(DeviceLanguage device, string music, string playTab)
     {
         Device.Language = device;

@@ -7,6 +7,7 @@ using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
+using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
@@ -27,32 +28,18 @@ public sealed class MainSceneTests : EngineFixture
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         SceneManager.LoadScene(MainScene);
+        // Only the animals the child brings: the scene's own arrivals are left out before they start.
+        foreach (var spawner in GameObject.FindAll<SpawnAnimal>(includeInactive: true).ToArray()) EngineObject.DestroyImmediate(spawner);
         Host.Frame(3);
     }
 
-    private static UISingularDraggableObject Item(string name) =>
-        GameObject.FindAll<UISingularDraggableObject>().Single(i => i.Name == name);
-
-    private static Vector2 ScreenCentre(UISingularDraggableObject item)
-    {
-        var corners = item.GetComponent<RectTransform>()!.GetWorldCorners();
-        return ((corners[0] + corners[2]) / 2f).XY();
-    }
-
-    private static Vector2 ScreenOf(Vector3 world) => Camera.Main!.WorldToScreenPoint(world).XY();
+    private static UISingularDraggableObject Item(string name) => MainSceneSteps.Item(name);
+    private static Vector2 ScreenOf(Vector3 world) => MainSceneSteps.ScreenOf(world);
 
     /// <summary>Presses on the item, pulls it up out of the tray and over to the point, and lets go there.</summary>
     private void DragOut(UISingularDraggableObject item, Vector2 to)
     {
-        var from = ScreenCentre(item);
-        Host.PointerDown(from);
-        Host.Frame();
-        const int steps = 30;
-        for (int i = 1; i <= steps; i++)
-        {
-            Host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
-            Host.Frame();
-        }
+        MainSceneSteps.PullOut(Host, item, to);
         Host.PointerUp();
         Host.Frame();
     }
@@ -105,7 +92,7 @@ public sealed class MainSceneTests : EngineFixture
     {
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(-300, -60, 0)));
         Host.RunSeconds(1.5f);
-        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-500, -200, 0)));
+        DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-150, -200, 0))); // clear of the burrow
         Host.RunSeconds(1.5f);
         DragOut(Item("Seal"), ScreenOf(new Vector3(900, -200, 0)));
         Host.RunSeconds(1.5f);

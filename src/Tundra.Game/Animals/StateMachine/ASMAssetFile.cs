@@ -37,8 +37,12 @@ public static class ASMAssetFile
     public static ASMAsset Read(string json, string fileName)
     {
         JsonNode? root;
-        try { root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }); }
-        catch (JsonException e) { throw new ASMAssetFormatException($"{fileName}: not JSON: {e.Message}"); }
+        try
+        {
+            JsonText.CheckStrings(json);
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
+        }
+        catch (JsonException e) { throw new ASMAssetFormatException($"{fileName}: {e.Path ?? "$"}: not JSON (line {e.LineNumber + 1}): {e.Message}"); }
         if (root is not JsonObject obj) throw new ASMAssetFormatException($"{fileName}: $: an object expected");
         var asset = new ASMAsset { Name = Path.GetFileName(fileName).Replace(Extension, "", StringComparison.Ordinal) };
         foreach (var (key, value) in obj)
@@ -100,7 +104,9 @@ public static class ASMAssetFile
             }
             if (type == typeof(string)) return value.GetValue<string>();
             if (type == typeof(int)) return value.GetValue<int>();
-            if (type == typeof(float)) return value.GetValue<float>();
+            if (type == typeof(float))
+                return value.GetValue<float>() is var single && float.IsFinite(single) ? single
+                    : throw new ASMAssetFormatException($"{file}: {path}: {value.ToJsonString()} is out of range for Single");
             if (type == typeof(double)) return value.GetValue<double>();
             if (type == typeof(bool)) return value.GetValue<bool>();
             if (type.IsEnum)
@@ -148,7 +154,7 @@ public static class ASMAssetFile
                 return record;
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
         {
             throw new ASMAssetFormatException($"{file}: {path}: {e.Message}");
         }
@@ -158,7 +164,15 @@ public static class ASMAssetFile
     private static float[] Floats(JsonNode value, int count, string file, string path)
     {
         if (value is not JsonArray a || a.Count != count) throw new ASMAssetFormatException($"{file}: {path}: a list of {count} numbers expected");
-        return a.Select(n => n!.GetValue<float>()).ToArray();
+        var result = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            // A null or a number beyond the float range would surface later, at every use of the rectangle or point.
+            if (a[i] is not JsonValue v || !v.TryGetValue<float>(out var f) || !float.IsFinite(f))
+                throw new ASMAssetFormatException($"{file}: {path}[{i}]: a finite number expected, not {a[i]?.ToJsonString() ?? "null"}");
+            result[i] = f;
+        }
+        return result;
     }
 
     // ---- writing ----

@@ -18,7 +18,8 @@ public static class ASMAssetValidator
         foreach (var group in nodes.GroupBy(n => n.NodeID).Where(g => g.Count() > 1))
             problems.Add($"node id {group.Key} is used by {string.Join(", ", group.Select(Describe))}");
         var ids = nodes.Select(n => n.NodeID).ToHashSet();
-        if (asset.states.Count > 0 && !asset.states.Any(s => s.NodeID == asset.StartStateID))
+        if (asset.states.Count == 0) problems.Add("the asset has no states");
+        else if (!asset.states.Any(s => s.NodeID == asset.StartStateID))
             problems.Add($"the start id {asset.StartStateID} names no state");
         foreach (var group in asset.variableHelper.GroupBy(v => v.variableID).Where(g => g.Count() > 1))
             problems.Add($"variable id {group.Key} is used by {string.Join(", ", group.Select(v => v.Identifyer))}");

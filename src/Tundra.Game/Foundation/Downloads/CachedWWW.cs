@@ -55,8 +55,9 @@ public sealed class CachedWWW
         var request = WebRequest.Get(address).Send();
         Download = request;
         yield return request;
-        // Only a whole, successful answer is kept; a failed or empty one is fetched again next time.
-        if (local == null && request.Result == WebRequestResult.Success && request.Bytes is { Length: > 0 } bytes)
+        // Only a whole 2xx answer is kept; a failed, redirected or empty one is fetched again next time.
+        if (local == null && request.Result == WebRequestResult.Success && request.ResponseCode is >= 200 and < 300 &&
+            request.Bytes is { Length: > 0 } bytes)
             cache.PutBytes(name, bytes);
         yield return this;
     }

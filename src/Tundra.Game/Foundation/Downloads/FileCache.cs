@@ -13,6 +13,7 @@ namespace Tundra.Game.Foundation.Downloads;
 public sealed class FileCache
 {
     public const string LastOpenTimeKeyFormat = "LastFileCacheOpenTime-{0}";
+    private const string TemporarySuffix = ".part";
 
     /// <summary>The current UTC time; tests move it to age files and the folder without waiting.</summary>
     public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
@@ -34,6 +35,7 @@ public sealed class FileCache
             PlayerPrefsDate.SetDate(key, now);
         }
         if (!Preferences.HasKey(key)) PlayerPrefsDate.SetDate(key, now);
+        RemoveTemporaryFiles();
     }
 
     public string RootPath { get; }
@@ -84,7 +86,7 @@ public sealed class FileCache
     public void PutBytes(string name, byte[] content)
     {
         var target = PathOf(name);
-        var temporary = Path.Combine(RootPath, $".{name}.{Guid.NewGuid():N}.part");
+        var temporary = Path.Combine(RootPath, $".{name}.{Guid.NewGuid():N}{TemporarySuffix}");
         try
         {
             File.WriteAllBytes(temporary, content);
@@ -93,6 +95,17 @@ public sealed class FileCache
         finally
         {
             if (File.Exists(temporary)) File.Delete(temporary);
+        }
+    }
+
+    // A process killed inside PutBytes leaves its temporary file behind; nothing else writes while the cache opens.
+    private void RemoveTemporaryFiles()
+    {
+        foreach (var file in Directory.EnumerateFiles(".*" + TemporarySuffix))
+        {
+            try { file.Delete(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            { Log.Warning($"temporary cache file {file.FullName} could not be deleted: {e.Message}"); }
         }
     }
 

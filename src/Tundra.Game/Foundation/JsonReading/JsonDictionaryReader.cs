@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tundra.Engine.Content;
 
 namespace Tundra.Game.Foundation.JsonReading;
 
@@ -8,6 +9,7 @@ public static class JsonDictionaryReader
     /// <summary>The document's value; a syntax error propagates as a <see cref="JsonException"/>.</summary>
     public static object? Read(string json)
     {
+        JsonText.CheckStrings(json);
         using var document = JsonDocument.Parse(json);
         return Convert(document.RootElement);
     }

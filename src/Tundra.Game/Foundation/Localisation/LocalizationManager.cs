@@ -3,6 +3,7 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Text;
 
 namespace Tundra.Game.Foundation.Localisation;
 
@@ -82,8 +83,8 @@ public sealed class LocalizationManager : DataAsset
                 if (variant == null) throw new InvalidOperationException($"no localisation variant for {language}");
                 var body = Json.Deserialise(new LocalizedStringsDeserialiser(new StandardJsonNameValueCollection(bodyText ?? "{}")), false);
                 var headline = Json.Deserialise(new LocalizedStringsDeserialiser(new StandardJsonNameValueCollection(variant.HeadlineLocalizations?.Text ?? "{}")), false);
-                foreach (var (k, _, fromHeadline) in LocalizedStrings.Table)
-                    if (fromHeadline) body[k] = headline[k];
+                foreach (var row in LocalizedStrings.Table)
+                    if (row.headline) row.set(body, row.get(headline));
                 CurrentLocalizations = new StringLocalization(language, body);
                 Resources.GarbageCollect();
                 Resources.UnloadUnusedAssets();
@@ -110,12 +111,12 @@ public sealed class LocalizationManager : DataAsset
         public VariantData Copy() => (VariantData)MemberwiseClone();
     }
 
-    /// <summary>The fonts of a language: for the rich text and for the interface text (resource paths).</summary>
+    /// <summary>The fonts of a language: for the rich text and for the interface text (bundled fonts by resource path).</summary>
     [Serializable]
     public sealed class FontData
     {
-        public string? RichTextFont;
-        public string? Font;
+        public FontAsset? RichTextFont;
+        public FontAsset? Font;
     }
 
     public sealed record StringLocalization(DeviceLanguage Language, LocalizedStrings Strings);

@@ -18,90 +18,52 @@ public sealed class LocalizedStrings
         spanish, russian, korean, music, nembraSeries, learningCenter, askForReviewTitle, askForReviewMessage, languages,
         sound, other, saveEnvironment, lockTitle, lockDetail, lockPrivacy, lockPlaceholder, settingLanguage, privacyPolicy;
 
-    /// <summary>Each key with its strings-file key and whether it comes from the headline file.</summary>
-    public static readonly (LocalizedStringKey key, string fileKey, bool headline)[] Table =
+    /// <summary>
+    /// Each key with its strings-file key, whether it comes from the headline file, and its field. Adding a key: a value
+    /// of <see cref="LocalizedStringKey"/>, a field above and a row here, then the key in every language's strings file
+    /// (docs/LOCALISATION.md).
+    /// </summary>
+    public static readonly Row[] Table =
     [
-        (LocalizedStringKey.playTab, "play-tab", true),
-        (LocalizedStringKey.moreTab, "more-tab", true),
-        (LocalizedStringKey.settingsTab, "settings-tab", true),
-        (LocalizedStringKey.feedbackTab, "feedback-tab", true),
-        (LocalizedStringKey.voiceOver, "voice-over", false),
-        (LocalizedStringKey.soundEffects, "sound-effects", false),
-        (LocalizedStringKey.chinese, "chinese", false),
-        (LocalizedStringKey.english, "english", false),
-        (LocalizedStringKey.french, "french", false),
-        (LocalizedStringKey.japanese, "japanese", false),
-        (LocalizedStringKey.spanish, "spanish", false),
-        (LocalizedStringKey.russian, "russian", false),
-        (LocalizedStringKey.korean, "korean", false),
-        (LocalizedStringKey.music, "music", false),
-        (LocalizedStringKey.nembraSeries, "nembra-series", true),
-        (LocalizedStringKey.learningCenter, "learning-center", true),
-        (LocalizedStringKey.askForReviewTitle, "ask-for-review-title", false),
-        (LocalizedStringKey.askForReviewMessage, "ask-for-review-message", false),
-        (LocalizedStringKey.languages, "languages", false),
-        (LocalizedStringKey.sound, "sound", false),
-        (LocalizedStringKey.other, "other", false),
-        (LocalizedStringKey.saveEnvironment, "save-environment", false),
-        (LocalizedStringKey.lockTitle, "lock-title", false),
-        (LocalizedStringKey.lockDetail, "lock-detail", false),
-        (LocalizedStringKey.lockPrivacy, "lock-privacy", false),
-        (LocalizedStringKey.lockPlaceholder, "lock-placeholder", false),
-        (LocalizedStringKey.settingLanguage, "setting-language", false),
-        (LocalizedStringKey.privacypolicy, "privacy-policy", false),
+        new(LocalizedStringKey.playTab, "play-tab", true, s => s.playTab, (s, v) => s.playTab = v),
+        new(LocalizedStringKey.moreTab, "more-tab", true, s => s.moreTab, (s, v) => s.moreTab = v),
+        new(LocalizedStringKey.settingsTab, "settings-tab", true, s => s.settingsTab, (s, v) => s.settingsTab = v),
+        new(LocalizedStringKey.feedbackTab, "feedback-tab", true, s => s.feedbackTab, (s, v) => s.feedbackTab = v),
+        new(LocalizedStringKey.voiceOver, "voice-over", false, s => s.voiceOver, (s, v) => s.voiceOver = v),
+        new(LocalizedStringKey.soundEffects, "sound-effects", false, s => s.soundEffects, (s, v) => s.soundEffects = v),
+        new(LocalizedStringKey.chinese, "chinese", false, s => s.chinese, (s, v) => s.chinese = v),
+        new(LocalizedStringKey.english, "english", false, s => s.english, (s, v) => s.english = v),
+        new(LocalizedStringKey.french, "french", false, s => s.french, (s, v) => s.french = v),
+        new(LocalizedStringKey.japanese, "japanese", false, s => s.japanese, (s, v) => s.japanese = v),
+        new(LocalizedStringKey.spanish, "spanish", false, s => s.spanish, (s, v) => s.spanish = v),
+        new(LocalizedStringKey.russian, "russian", false, s => s.russian, (s, v) => s.russian = v),
+        new(LocalizedStringKey.korean, "korean", false, s => s.korean, (s, v) => s.korean = v),
+        new(LocalizedStringKey.music, "music", false, s => s.music, (s, v) => s.music = v),
+        new(LocalizedStringKey.nembraSeries, "nembra-series", true, s => s.nembraSeries, (s, v) => s.nembraSeries = v),
+        new(LocalizedStringKey.learningCenter, "learning-center", true, s => s.learningCenter, (s, v) => s.learningCenter = v),
+        new(LocalizedStringKey.askForReviewTitle, "ask-for-review-title", false, s => s.askForReviewTitle, (s, v) => s.askForReviewTitle = v),
+        new(LocalizedStringKey.askForReviewMessage, "ask-for-review-message", false, s => s.askForReviewMessage, (s, v) => s.askForReviewMessage = v),
+        new(LocalizedStringKey.languages, "languages", false, s => s.languages, (s, v) => s.languages = v),
+        new(LocalizedStringKey.sound, "sound", false, s => s.sound, (s, v) => s.sound = v),
+        new(LocalizedStringKey.other, "other", false, s => s.other, (s, v) => s.other = v),
+        new(LocalizedStringKey.saveEnvironment, "save-environment", false, s => s.saveEnvironment, (s, v) => s.saveEnvironment = v),
+        new(LocalizedStringKey.lockTitle, "lock-title", false, s => s.lockTitle, (s, v) => s.lockTitle = v),
+        new(LocalizedStringKey.lockDetail, "lock-detail", false, s => s.lockDetail, (s, v) => s.lockDetail = v),
+        new(LocalizedStringKey.lockPrivacy, "lock-privacy", false, s => s.lockPrivacy, (s, v) => s.lockPrivacy = v),
+        new(LocalizedStringKey.lockPlaceholder, "lock-placeholder", false, s => s.lockPlaceholder, (s, v) => s.lockPlaceholder = v),
+        new(LocalizedStringKey.settingLanguage, "setting-language", false, s => s.settingLanguage, (s, v) => s.settingLanguage = v),
+        new(LocalizedStringKey.privacypolicy, "privacy-policy", false, s => s.privacyPolicy, (s, v) => s.privacyPolicy = v),
     ];
 
+    private static readonly Dictionary<LocalizedStringKey, Row> rowOfKey = Table.ToDictionary(r => r.key);
+
+    public readonly record struct Row(LocalizedStringKey key, string fileKey, bool headline, Func<LocalizedStrings, string?> get, Action<LocalizedStrings, string?> set);
+
+    /// <summary>The text of a key; null for a key the table does not list or one the file left out.</summary>
     public string? this[LocalizedStringKey key]
     {
-        get => key switch
-        {
-            LocalizedStringKey.playTab => playTab, LocalizedStringKey.moreTab => moreTab, LocalizedStringKey.settingsTab => settingsTab,
-            LocalizedStringKey.feedbackTab => feedbackTab, LocalizedStringKey.voiceOver => voiceOver, LocalizedStringKey.soundEffects => soundEffects,
-            LocalizedStringKey.chinese => chinese, LocalizedStringKey.english => english, LocalizedStringKey.french => french,
-            LocalizedStringKey.japanese => japanese, LocalizedStringKey.spanish => spanish, LocalizedStringKey.russian => russian,
-            LocalizedStringKey.korean => korean, LocalizedStringKey.music => music, LocalizedStringKey.nembraSeries => nembraSeries,
-            LocalizedStringKey.learningCenter => learningCenter, LocalizedStringKey.askForReviewTitle => askForReviewTitle,
-            LocalizedStringKey.askForReviewMessage => askForReviewMessage, LocalizedStringKey.languages => languages,
-            LocalizedStringKey.sound => sound, LocalizedStringKey.other => other, LocalizedStringKey.saveEnvironment => saveEnvironment,
-            LocalizedStringKey.lockTitle => lockTitle, LocalizedStringKey.lockDetail => lockDetail, LocalizedStringKey.lockPrivacy => lockPrivacy,
-            LocalizedStringKey.lockPlaceholder => lockPlaceholder, LocalizedStringKey.settingLanguage => settingLanguage,
-            LocalizedStringKey.privacypolicy => privacyPolicy,
-            _ => null,
-        };
-        set
-        {
-            switch (key)
-            {
-                case LocalizedStringKey.playTab: playTab = value; break;
-                case LocalizedStringKey.moreTab: moreTab = value; break;
-                case LocalizedStringKey.settingsTab: settingsTab = value; break;
-                case LocalizedStringKey.feedbackTab: feedbackTab = value; break;
-                case LocalizedStringKey.voiceOver: voiceOver = value; break;
-                case LocalizedStringKey.soundEffects: soundEffects = value; break;
-                case LocalizedStringKey.chinese: chinese = value; break;
-                case LocalizedStringKey.english: english = value; break;
-                case LocalizedStringKey.french: french = value; break;
-                case LocalizedStringKey.japanese: japanese = value; break;
-                case LocalizedStringKey.spanish: spanish = value; break;
-                case LocalizedStringKey.russian: russian = value; break;
-                case LocalizedStringKey.korean: korean = value; break;
-                case LocalizedStringKey.music: music = value; break;
-                case LocalizedStringKey.nembraSeries: nembraSeries = value; break;
-                case LocalizedStringKey.learningCenter: learningCenter = value; break;
-                case LocalizedStringKey.askForReviewTitle: askForReviewTitle = value; break;
-                case LocalizedStringKey.askForReviewMessage: askForReviewMessage = value; break;
-                case LocalizedStringKey.languages: languages = value; break;
-                case LocalizedStringKey.sound: sound = value; break;
-                case LocalizedStringKey.other: other = value; break;
-                case LocalizedStringKey.saveEnvironment: saveEnvironment = value; break;
-                case LocalizedStringKey.lockTitle: lockTitle = value; break;
-                case LocalizedStringKey.lockDetail: lockDetail = value; break;
-                case LocalizedStringKey.lockPrivacy: lockPrivacy = value; break;
-                case LocalizedStringKey.lockPlaceholder: lockPlaceholder = value; break;
-                case LocalizedStringKey.settingLanguage: settingLanguage = value; break;
-                case LocalizedStringKey.privacypolicy: privacyPolicy = value; break;
-            }
-        }
+        get => rowOfKey.TryGetValue(key, out var row) ? row.get(this) : null;
+        set { if (rowOfKey.TryGetValue(key, out var row)) row.set(this, value); }
     }
 }
 
@@ -112,7 +74,7 @@ public sealed class LocalizedStringsDeserialiser(StandardJsonNameValueCollection
     {
         var values = jsonNameValueCollection.Parse(mergeArrayValues);
         var strings = new LocalizedStrings();
-        foreach (var (key, fileKey, _) in LocalizedStrings.Table) strings[key] = values[fileKey];
+        foreach (var row in LocalizedStrings.Table) row.set(strings, values[row.fileKey]);
         return strings;
     }
 }

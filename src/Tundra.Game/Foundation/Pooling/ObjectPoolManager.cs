@@ -49,6 +49,12 @@ public class ObjectPoolManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// The scene's live manager when one has been reached already, else null; never makes one. For callers that only
+    /// let go of the manager (unsubscribing, unlocking) while their scene is being torn down.
+    /// </summary>
+    public static ObjectPoolManager? Existing => !isQuitting && _instance.Exists() ? _instance : null;
+
     private static ObjectPoolManager FindOrCreate() =>
         GameObject.FindFirst<ObjectPoolManager>(includeInactive: true) ?? new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
@@ -103,6 +109,12 @@ public class ObjectPoolManager : Behaviour
     {
         if (template == null) return;
         FirstPoolOf(template)?.ObjectsAreNotNeededAnymore(count);
+    }
+
+    /// <summary>Takes a listener off the reclaim event, which always keeps at least its empty handler.</summary>
+    public void RemoveReclaimListener(Action<GameObject> listener)
+    {
+        if (OnObjectReclaim != null) OnObjectReclaim = (OnObjectReclaim - listener) ?? (_ => { });
     }
 
     public void LockObject(GameObject toLock) => lockedObjects.Add(toLock);

@@ -19,6 +19,7 @@ public sealed partial class StandardJsonNameValueCollection(string json) : JsonN
 
     public override NameValueCollection Parse(bool mergeArrayValues)
     {
+        Tundra.Engine.Content.JsonText.CheckStrings(json);
         var collection = new NameValueCollection(StringComparer.OrdinalIgnoreCase);
         var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
         var path = new List<Segment>();

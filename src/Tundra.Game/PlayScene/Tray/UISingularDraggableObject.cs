@@ -9,6 +9,7 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
+using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
@@ -197,7 +198,10 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
         if (DragTemplateInstance != null)
         {
             var preview = DragTemplateInstance;
-            bool accepted = handler != null && handler.DidAcceptLocation;
+            var food = preview.GetComponentInChildren<FoodObject>(includeInactive: true);
+            if (food != null) food.OnEat -= ForceEnd;
+            // Food counts as taken only when it was eaten; anything else by its handler's verdict.
+            bool accepted = food != null ? food.WasEaten : handler != null && handler.DidAcceptLocation;
             var p = preview.Position;
             Tween.KillTweensOf(preview);
             if (recordedPreviewScale is { } scale) preview.LocalScale = scale;
@@ -247,6 +251,9 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
         var instance = manager.GetTemplateInstance(template, CommonUtils.GetWorldPosForScreenpos(new Vector3(screenPoint, 0)), Quaternion.Identity, null, true);
         if (instance == null) return;
         DragTemplateInstance = instance.Transform;
+        // Food eaten while still held ends the drag at once.
+        var food = instance.GetComponentInChildren<FoodObject>(includeInactive: true);
+        if (food != null) food.OnEat += ForceEnd;
         var skeleton = instance.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         if (skeleton == null)
         {

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Interface;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Rendering;
+using Tundra.Game.PlayScene.Tray;
+
+namespace Tundra.Game.Tests.PlayScene;
+
+/// <summary>What a child does with the main scene's tray, as test steps: find an item, pull it out to a point.</summary>
+internal static class MainSceneSteps
+{
+    public static UISingularDraggableObject Item(string name) =>
+        GameObject.FindAll<UISingularDraggableObject>().Single(i => i.Name == name);
+
+    public static Vector2 ScreenCentre(UISingularDraggableObject item)
+    {
+        var corners = item.GetComponent<RectTransform>()!.GetWorldCorners();
+        return ((corners[0] + corners[2]) / 2f).XY();
+    }
+
+    public static Vector2 ScreenOf(Vector3 world) => Camera.Main!.WorldToScreenPoint(world).XY();
+
+    /// <summary>Presses on the item and pulls it up out of the tray and over to the point; the finger stays down.</summary>
+    public static void PullOut(HeadlessHost host, UISingularDraggableObject item, Vector2 to)
+    {
+        var from = ScreenCentre(item);
+        host.PointerDown(from);
+        host.Frame();
+        const int steps = 30;
+        for (int i = 1; i <= steps; i++)
+        {
+            host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            host.Frame();
+        }
+    }
+}
