@@ -89,7 +89,6 @@ public sealed partial class MainPlayScene
         TapSparkle();
         GroundTags();
         SkyCarousel(canvas);
-        LoopingTray(canvas);
     }
 
     // Each layer follows its share of the camera's travel, from the same reference (the camera at the shore at rest,
@@ -316,17 +315,16 @@ public sealed partial class MainPlayScene
         GameObject.Find("DragOnWaterLayer")!.Tag = "Sea";
     }
 
-    // The tray's right end holds the sky toys: an endless row of aurora cells. Pulled up out of the row, a cell draws
-    // its aurora across the sky behind the finger; while it snows the sky takes no aurora.
+    // The sky toys, up in the sky's corner below the puzzles: an endless row of aurora cells. Pulled out of the row,
+    // a cell draws its aurora across the sky behind the finger; while it snows the sky takes no aurora.
     private static void SkyCarousel(GameObject canvas)
     {
-        var panel = canvas.Transform.Find("BottomTray/Panel")!;
-        var frame = RectTransform.Create("SkyToys", panel);
-        frame.AnchorMin = new Vector2(1, 0);
-        frame.AnchorMax = Vector2.One;
-        frame.Pivot = new Vector2(1, 0.5f);
-        frame.SizeDelta = new Vector2(SkyToysWidth, -20);
-        frame.AnchoredPosition = new Vector2(-24, 0);
+        var frame = RectTransform.Create("SkyToys", canvas.Transform);
+        frame.AnchorMin = frame.AnchorMax = Vector2.One;
+        frame.Pivot = Vector2.One;
+        frame.SizeDelta = new Vector2(SkyToysWidth, SkyToysWidth / 3f);
+        frame.AnchoredPosition = new Vector2(-16, -TopTrayHeight - 10);
+        frame.Transform.SetSiblingIndex(canvas.Transform.Find("BottomTray")!.GetSiblingIndex());
         frame.GameObject.AddComponent<RectMask>();
         var back = frame.GameObject.AddComponent<Image>();
         back.Color = Color.FromHex("#23345C40");
@@ -365,25 +363,7 @@ public sealed partial class MainPlayScene
         canvas.AddComponent<Tundra.Game.Foundation.Display.ResolutionChangeUpdater>();
     }
 
-    private const float SkyToysWidth = 300f;
-
-    // The animals' row loops once it holds more than the view shows; the shadows stand beside the row rather than in
-    // it, so that only the items take turns at the ends.
-    private static void LoopingTray(GameObject canvas)
-    {
-        var view = canvas.Transform.Find("BottomTray/Panel/ScrollView")!.GetComponent<RectTransform>()!;
-        view.OffsetMax = new Vector2(-SkyToysWidth - 36, view.OffsetMax.Y);
-        var content = view.GetComponent<ScrollRect>()!.Content!;
-        var shadows = RectTransform.Create("Shadows", view.Transform);
-        shadows.AnchorMin = content.AnchorMin;
-        shadows.AnchorMax = content.AnchorMax;
-        shadows.Pivot = content.Pivot;
-        shadows.SizeDelta = content.SizeDelta;
-        shadows.Transform.SetSiblingIndex(content.Transform.GetSiblingIndex());
-        foreach (var shadow in content.GameObject.GetComponentsInChildren<Tundra.Game.PlayScene.Tray.TrayItemShadow>(includeInactive: true))
-            shadow.Transform.SetParent(shadows.Transform, true);
-        view.GameObject.AddComponent<LoopingScrollView>();
-    }
+    private const float SkyToysWidth = 240f;
 
     /// <summary>A snow puff under the feet on the land, drips under a swimmer at sea: both hang below the animal's root.</summary>
     public static void GroundEffects(GameObject root, bool swims)
