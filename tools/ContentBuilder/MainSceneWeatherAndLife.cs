@@ -89,6 +89,7 @@ public sealed partial class MainPlayScene
         TapSparkle();
         GroundTags();
         SkyCarousel(canvas);
+        LoopingTray(canvas);
     }
 
     // Each layer follows its share of the camera's travel, from the same reference (the camera at the shore at rest,
@@ -364,6 +365,43 @@ public sealed partial class MainPlayScene
     }
 
     private const float SkyToysWidth = 240f;
+
+    // The tray's row loops once it holds more than the view shows. The row's items are placed by their anchors,
+    // which the loop rewrites; the shadows stand beside the row rather than in it, so that only the items take turns
+    // at the ends; and the area to keep filled leaves out the row's margin, so that the row at rest shows no gap.
+    private static void LoopingTray(GameObject canvas)
+    {
+        var view = canvas.Transform.Find("BottomTray/Panel/ScrollView")!.GetComponent<RectTransform>()!;
+        var content = view.GetComponent<ScrollRect>()!.Content!;
+        var shadows = RectTransform.Create("Shadows", view.Transform);
+        shadows.AnchorMin = content.AnchorMin;
+        shadows.AnchorMax = content.AnchorMax;
+        shadows.Pivot = content.Pivot;
+        shadows.SizeDelta = content.SizeDelta;
+        shadows.Transform.SetSiblingIndex(content.Transform.GetSiblingIndex());
+        foreach (var shadow in content.GameObject.GetComponentsInChildren<TrayItemShadow>(includeInactive: true))
+            shadow.Transform.SetParent(shadows.Transform, true);
+
+        var area = content.Rect;
+        float margin = float.PositiveInfinity;
+        foreach (var item in content.Transform.Children)
+        {
+            var rect = item.GameObject.GetComponent<RectTransform>()!;
+            var r = rect.Rect;
+            var min = item.LocalPosition.XY() + r.Min - area.Min;
+            var max = item.LocalPosition.XY() + r.Max - area.Min;
+            rect.AnchorMin = new Vector2(min.X / area.Width, min.Y / area.Height);
+            rect.AnchorMax = new Vector2(max.X / area.Width, max.Y / area.Height);
+            rect.OffsetMin = rect.OffsetMax = Vector2.Zero;
+            margin = MathF.Min(margin, min.X);
+        }
+        var visible = RectTransform.Create("Kept filled", view.Transform);
+        visible.AnchorMin = Vector2.Zero;
+        visible.AnchorMax = Vector2.One;
+        visible.OffsetMin = new Vector2(margin + 1, 0);
+        visible.OffsetMax = new Vector2(-margin - 1, 0);
+        view.GameObject.AddComponent<LoopingScrollView>().VisibleRect = visible;
+    }
 
     /// <summary>A snow puff under the feet on the land, drips under a swimmer at sea: both hang below the animal's root.</summary>
     public static void GroundEffects(GameObject root, bool swims)

@@ -18,6 +18,8 @@ public class LoopingScrollView : Behaviour
     /// <summary>The gap between two neighbouring items in world units, measured once.</summary>
     [NonSerialized] public float? WorldSpacing;
 
+    private Vector2? balancedAt;
+
     // Kept buffers: the balance runs every frame.
     private readonly Vector3[] leftCorners = new Vector3[4], rightCorners = new Vector3[4], visibleCorners = new Vector3[4], movedCorners = new Vector3[4];
 
@@ -42,6 +44,11 @@ public class LoopingScrollView : Behaviour
         // A row too short to span the view would open one gap by closing the other without end: it does not scroll,
         // and no frame makes more moves than there are items.
         if (WorldSpacing is not { } spacing || !ScrollView!.Horizontal) return;
+        // Only scrolling opens the gaps it closes: while the row rests, an item lifted out of it (a tray item being
+        // dragged into the scene) leaves no gap to fill and is no end of the row.
+        var at = content.AnchoredPosition;
+        if (balancedAt == at) return;
+        balancedAt = at;
         int moves = ActiveCount(items);
         for (int pass = 0; pass < moves; pass++)
             if (!MoveOne(content, spacing)) return;

@@ -91,6 +91,18 @@ public sealed class LoopingScrollViewTests : WidgetFixture
     }
 
     [Fact]
+    public void While_the_row_rests_an_item_lifted_out_of_it_leaves_no_gap_to_fill()
+    {
+        Build(8);
+        var before = Lefts;
+
+        items[0].AnchoredPosition += new Vector2(300, 200);
+        Host.Frame(2);
+
+        Assert.Equal(before[1..], Lefts[1..]);
+    }
+
+    [Fact]
     public void While_the_leftmost_item_is_tweened_no_item_moves()
     {
         Build(8);
