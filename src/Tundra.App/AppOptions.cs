@@ -19,6 +19,8 @@ public sealed class AppOptions
     public int SoakSeconds;
     public int SoakSeed = 1;
     public bool Help;
+    /// <summary>Shows the debug menu as in a development build.</summary>
+    public bool DebugMenu;
 
     public const string Usage = """
         Usage: Tundra [options]
@@ -30,6 +32,7 @@ public sealed class AppOptions
           --window WxH            window size (default 1280x720)
           --language NAME         device language (English, German, ...)
           --memory-mb N           device memory in MB
+          --debug-menu            show the debug menu (as in a development build)
           --soak SECONDS          with --headless: random play of the main scene's animals, reporting what goes wrong
           --seed N                the soak's random seed (default 1)
         """;
@@ -58,6 +61,7 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--language": o.Language = Next(); break;
                 case "--memory-mb": o.MemoryMb = NextInt(); break;
+                case "--debug-menu": o.DebugMenu = true; break;
                 case "--soak": o.SoakSeconds = NextInt(); break;
                 case "--seed": o.SoakSeed = NextInt(); break;
                 case "--window":

@@ -25,6 +25,7 @@ public static class AppStartup
             Device.Language = language;
         }
         if (options.MemoryMb is { } memory) Device.SystemMemorySize = memory;
+        if (options.DebugMenu) Device.IsDevelopmentBuild = true;
     }
 
     public static bool OpenFirstScene(AppOptions options)

@@ -158,7 +158,7 @@ public sealed class DesktopHost
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F12, KeyboardKey.F12),
         (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
         (Key.LeftControl, KeyboardKey.LeftControl), (Key.LeftShift, KeyboardKey.LeftShift),
-        (Key.C, KeyboardKey.C), (Key.V, KeyboardKey.V), (Key.A, KeyboardKey.A),
+        (Key.C, KeyboardKey.C), (Key.V, KeyboardKey.V), (Key.A, KeyboardKey.A), (Key.J, KeyboardKey.J),
     ];
 
     private static void Guard(Action action, IDesktopModule module)

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Tundra.Engine.Core;
+using Tundra.Game.Animals.Movement;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Display;
@@ -34,6 +35,11 @@ internal static class GameStatics
         FileCache.UtcNow = () => DateTime.UtcNow;
         ScreenClassUtility.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
+        WaypointArea.ResetStatics();
+        HiDPIScreen.ResetStatics();
+        DebugTools.Inspector.DetectLeaks.ResetStatics();
+        DebugTools.Menu.DebugConsoleProgramm.ResetStatics();
+        DebugTools.TestComponents.SkeletonText.ResetStatics();
         ResolutionChangeUpdater.ResetStatics();
     }
 }

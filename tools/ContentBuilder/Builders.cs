@@ -65,7 +65,7 @@ public static class Builders
 {
     public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
         .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
-        new AmbientAssets(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo()];
+        new DiagnosticsSettingsAsset(), new PuzzleLevelAssets(), new PuzzleScene(), new AmbientAssets(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo(), new DebugTestScene()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>

@@ -130,6 +130,9 @@ public sealed partial class MainPlayScene : Builder
         var (canvas, tray) = Tray();
         var icons = PuzzleEntries(canvas);
         Tutorial(canvas, tray, icons);
+        Progress(camera, canvas);
+        DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
+        // Last: it gathers the landscape into its moving layers, after the progress has marked what each flag unlocks.
         WeatherAndLife(camera, canvas);
         return null;
     }
@@ -418,6 +421,12 @@ public sealed partial class MainPlayScene : Builder
         obj.Transform.SetParent(parent.Transform, false);
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalScale = scale;
+        return PolarSprite(obj, sprite);
+    }
+
+    /// <summary>A sprite of the polar collection on the object, stored by name only.</summary>
+    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite)
+    {
         var toolkit = obj.AddComponent<ToolkitSprite>();
         toolkit.CollectionName = "Polar";
         // Only the name is stored: the sprite is built from the collection when the scene loads.

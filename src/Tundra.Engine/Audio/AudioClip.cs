@@ -7,14 +7,17 @@ public enum AudioDataLoadState { Unloaded, Loading, Loaded, Failed }
 
 /// <summary>
 /// A sound asset loaded from a WAV or Ogg Vorbis file (or from a bundle). Its format and length stay known when its
-/// sample data is unloaded; the next play loads the data again from where it came from. A long Ogg file (music) is
+/// sample data is unloaded; the next play loads the data again from where it came from. A long Ogg clip (music) is
 /// decoded off the main thread into a buffer of the clip's full length, so loading it does not stall a frame: it can
 /// play at once, and a voice that catches up with the decoder waits for it.
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
-    /// <summary>Ogg data at least this long is decoded in the background (about 15 s of music).</summary>
-    internal static int BackgroundDecodeBytes = 256 * 1024;
+    /// <summary>
+    /// Ogg clips at least this long are decoded in the background, however small their file: a well-compressed
+    /// music loop of a hundred kilobytes still takes tens of milliseconds to decode. Short effects decode at once.
+    /// </summary>
+    internal static float BackgroundDecodeSeconds = 4f;
 
     private readonly Func<byte[]>? source;
     private float[]? samples;
@@ -29,6 +32,7 @@ public sealed class AudioClip : EngineObject
         Name = name;
         Format = format;
         this.source = source;
+        Rendering.ResourceRegistry.Add(this);
     }
 
     public AudioFormat Format { get; }
@@ -118,7 +122,7 @@ public sealed class AudioClip : EngineObject
     {
         LoadCount++;
         int run = ++generation;
-        if (!AudioDecoder.IsOgg(data) || data.Length < BackgroundDecodeBytes || Format.Frames <= 0)
+        if (!AudioDecoder.IsOgg(data) || Format.Frames <= 0 || Length < BackgroundDecodeSeconds)
         {
             Publish(AudioDecoder.Decode(data, Name).samples);
             return;

@@ -44,7 +44,7 @@ public sealed class AudioSystem : IFrameSystem
     public void Advance(double seconds)
     {
         if (seconds <= 0) return;
-        foreach (var v in voices.ToArray())
+        foreach (var v in Snapshot())
         {
             if (!Alive(v)) { Remove(v); continue; }
             if (v.Paused) continue;
@@ -62,7 +62,7 @@ public sealed class AudioSystem : IFrameSystem
         output.Clear();
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         int frames = output.Length / channels;
-        foreach (var v in voices.ToArray())
+        foreach (var v in Snapshot())
         {
             if (!Alive(v)) { Remove(v); continue; }
             if (v.Paused) continue;
@@ -104,6 +104,16 @@ public sealed class AudioSystem : IFrameSystem
         float a = data[i0 * channels + channel];
         float b = data[i1 * channels + channel];
         return a + (b - a) * t;
+    }
+
+    // Voices end while the list is walked; the copy is kept from frame to frame.
+    private readonly List<AudioVoice> snapshot = new();
+
+    private List<AudioVoice> Snapshot()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(voices);
+        return snapshot;
     }
 
     private static bool Alive(AudioVoice v) => !v.Source.IsDestroyed && !v.Clip.IsDestroyed;

@@ -43,7 +43,8 @@ public static class ContentPaths
     /// <summary>A resource path ("Animals/Wolf") as a file path without extension; null when it would leave the resources folder.</summary>
     public static string? ResourceBase(string path)
     {
-        if (string.IsNullOrWhiteSpace(path)) return null;
+        // A damaged file may name a path no file system takes (a NUL inside): it names no resource.
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0', StringComparison.Ordinal)) return null;
         var folder = Path.GetFullPath(ResourcesFolder);
         var full = Path.GetFullPath(Path.Combine(folder, path.Replace('\\', '/')));
         // A path from a file must not reach outside the content ("../../secrets").

@@ -9,8 +9,13 @@ namespace Tundra.Engine.Content;
 /// </summary>
 public sealed class SceneLoadOperation : AsyncOperation
 {
+    /// <summary>How long a frame may spend reading; a single object that takes longer is still read whole.</summary>
+    internal static TimeSpan ReadBudgetPerFrame = TimeSpan.FromMilliseconds(6);
+
     private readonly string name;
     private readonly LoadSceneMode mode;
+    private readonly List<GameObject> read = new();
+    private IEnumerator<bool>? reading;
     private List<GameObject>? roots;
     private int ticks;
 
@@ -22,7 +27,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     }
 
     internal Runtime Runtime { get; }
-    internal IReadOnlyList<GameObject> Roots => roots ?? [];
+    internal IReadOnlyList<GameObject> Roots => read;
 
     public string SceneName => name;
 
@@ -36,9 +41,20 @@ public sealed class SceneLoadOperation : AsyncOperation
         {
             // One frame of "reading", one of "building": the progress a loading screen shows rises over frames.
             if (ticks == 1) { Progress = 0.3f; return; }
-            roots = SceneManager.ReadScene(name);
-            Progress = 0.6f;
-            return;
+            // The file is read a piece at a time, as much a frame as the budget allows, so a big scene does not stall one.
+            reading ??= SceneManager.ReadSceneInSteps(name, read).GetEnumerator();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (true)
+            {
+                if (!reading.MoveNext())
+                {
+                    reading.Dispose();
+                    roots = read;
+                    Progress = 0.6f;
+                    return;
+                }
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= ReadBudgetPerFrame) return;
+            }
         }
         if (Progress < 0.9f) { Progress = 0.9f; return; }
         if (!AllowSceneActivation) return;

@@ -44,10 +44,18 @@ public static class SceneManager
 
     internal static List<GameObject> ReadScene(string name)
     {
+        var roots = new List<GameObject>();
+        foreach (var _ in ReadSceneInSteps(name, roots)) { }
+        return roots;
+    }
+
+    /// <summary>The scene file read into roots a piece per step (see <see cref="SceneReader.ReadObjectsInSteps"/>).</summary>
+    internal static IEnumerable<bool> ReadSceneInSteps(string name, List<GameObject> roots)
+    {
         ProjectSettings.EnsureLoaded();
         if (!Exists(name)) throw new ContentException($"unknown scene '{name}'");
         var file = ContentPaths.ScenePath(name);
-        return SceneReader.ReadObjects(File.ReadAllText(file), ContentPaths.Relative(file));
+        return SceneReader.ReadObjectsInSteps(File.ReadAllText(file), ContentPaths.Relative(file), roots);
     }
 
     private static bool IsPlainName(string name) =>

@@ -18,8 +18,22 @@ public static class SceneReader
     /// <summary>The root objects of a scene or template file, detached, in file order.</summary>
     public static List<GameObject> ReadObjects(string json, string file)
     {
+        var roots = new List<GameObject>();
+        foreach (var _ in ReadObjectsInSteps(json, file, roots)) { }
+        return roots;
+    }
+
+    /// <summary>
+    /// Reads the file's objects into roots one piece at a time: each step reads a root object with everything below
+    /// it, or the fields of one component (the fields come last, as references may point further down the file).
+    /// A background load takes as many steps a frame as its time allows. A broken file throws from the step that
+    /// finds the fault, and what was read is destroyed (also when the reading is abandoned).
+    /// </summary>
+    internal static IEnumerable<bool> ReadObjectsInSteps(string json, string file, List<GameObject> roots)
+    {
         var doc = Parse(json, file);
-        return new FileReader(file, allowReferences: true).ReadHierarchy(doc);
+        yield return true;
+        foreach (var step in new FileReader(file, allowReferences: true).ReadHierarchy(doc, roots)) yield return step;
     }
 
     /// <summary>A data asset file: {"type": "ClassName", "fields": {...}}.</summary>
@@ -56,24 +70,35 @@ public static class SceneReader
 
         internal ContentException Error(string path, string problem, Exception? inner = null) => ContentException.At(file, path, problem, inner);
 
-        public List<GameObject> ReadHierarchy(JsonObject doc)
+        public IEnumerable<bool> ReadHierarchy(JsonObject doc, List<GameObject> roots)
         {
             ProjectSettings.EnsureLoaded();
             CheckKeys(doc, "$", "objects");
             if (doc["objects"] is not JsonArray objects) throw Error("$.objects", "expected an array of objects");
-            var roots = new List<GameObject>();
+            bool complete = false;
             try
             {
-                for (int i = 0; i < objects.Count; i++) roots.Add(ReadObject(objects[i], $"$.objects[{i}]", null));
+                for (int i = 0; i < objects.Count; i++)
+                {
+                    roots.Add(ReadObject(objects[i], $"$.objects[{i}]", null));
+                    yield return true;
+                }
                 // Fields last: a reference may point at an object further down the file.
-                foreach (var (target, fields, path) in pendingFields) ReadFieldsInto(target, fields, path);
+                foreach (var (target, fields, path) in pendingFields)
+                {
+                    ReadFieldsInto(target, fields, path);
+                    yield return true;
+                }
+                complete = true;
             }
-            catch
+            finally
             {
-                foreach (var root in roots) root.DestroyNow();
-                throw;
+                if (!complete)
+                {
+                    foreach (var root in roots) root.DestroyNow();
+                    roots.Clear();
+                }
             }
-            return roots;
         }
 
         public DataAsset ReadDataAsset(JsonObject doc, string name)

@@ -28,6 +28,7 @@ public sealed class GameObject : EngineObject
         Name = name;
         Transform = new Transform { GameObject = this };
         components.Add(Transform);
+        Rendering.ResourceRegistry.Add(this);
         if (!detached)
         {
             var runtime = Runtime.Current;
@@ -68,7 +69,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public void SetActive(bool value)
     {
@@ -126,10 +127,20 @@ public sealed class GameObject : EngineObject
     /// <summary>Pre-order, self first; objects inactive in the hierarchy are skipped unless includeInactive.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var obj in SelfAndDescendants(includeInactive))
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        return FirstInChildren<T>(Transform, includeInactive);
+    }
+
+    // Recursive rather than through SelfAndDescendants: components look their children up every frame.
+    private static T? FirstInChildren<T>(Transform t, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !t.GameObject.activeSelf) return null;
+        var found = t.GameObject.GetComponent<T>();
+        if (found != null) return found;
+        foreach (var child in t.children)
         {
-            var c = obj.GetComponent<T>();
-            if (c != null) return c;
+            found = FirstInChildren<T>(child, includeInactive);
+            if (found != null) return found;
         }
         return null;
     }

@@ -36,7 +36,7 @@ public static class Layers
     public static int NameToLayer(string name) => Array.IndexOf(names, name);
 
     /// <summary>A mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] layerNames)
+    public static int GetMask(params ReadOnlySpan<string> layerNames)
     {
         int mask = 0;
         foreach (var n in layerNames)

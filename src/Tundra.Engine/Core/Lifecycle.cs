@@ -55,6 +55,7 @@ internal sealed class Lifecycle
         bool shouldBeEnabled = c.created && !c.IsDestroyed && c.IsActiveAndEnabled;
         if (shouldBeEnabled == c.enabledCalled) return;
         c.enabledCalled = shouldBeEnabled;
+        runtime.SetCalled(c, shouldBeEnabled);
         if (shouldBeEnabled)
         {
             if (!c.started && !c.startPending)

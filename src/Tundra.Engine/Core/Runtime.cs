@@ -14,9 +14,15 @@ namespace Tundra.Engine.Core;
 public sealed class Runtime
 {
     private static Runtime? current;
+    // The per-frame call lists hold only components that are enabled on active objects (a pool's parked animals cost
+    // nothing), in registration order; each pass walks a reused snapshot, so callbacks may switch components freely.
     private readonly List<Component> updates = new();
     private readonly List<Component> lateUpdates = new();
     private readonly List<Component> fixedUpdates = new();
+    private readonly List<Component> guiDrawers = new();
+    private readonly List<Component> callSnapshot = new();
+    private readonly List<AsyncOperation> operationSnapshot = new();
+    private IFrameSystem[]? systemSnapshot;
     private readonly List<Component> all = new();
     private readonly List<Component> startQueue = new();
     private readonly List<EngineObject> destroyQueue = new();
@@ -81,6 +87,8 @@ public sealed class Runtime
     internal readonly List<Scene> loadedScenes = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
+    /// <summary>How many routine steps have run (first steps and resumes); tells frames in which something happened.</summary>
+    public long RoutineSteps => Routines.Steps;
     /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
     public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }
@@ -93,6 +101,7 @@ public sealed class Runtime
     {
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemSnapshot = null;
     }
 
     public T? GetSystem<T>() where T : class, IFrameSystem => systems.OfType<T>().FirstOrDefault();
@@ -132,18 +141,18 @@ public sealed class Runtime
             var frameDelta = Time.DeltaTime;
             Time.DeltaTime = Time.FixedDeltaTime;
             Time.InFixedStep = true;
-            foreach (var c in fixedUpdates.ToArray())
+            foreach (var c in Snapshot(fixedUpdates))
                 if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallFixedUpdate(), "OnFixedUpdate");
             RunSystems(FramePhase.PhysicsStep);
             Time.InFixedStep = false;
             Time.DeltaTime = frameDelta;
         }
 
-        foreach (var c in updates.ToArray())
+        foreach (var c in Snapshot(updates))
             if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallUpdate(), "OnUpdate");
         Routines.ResumeFrameWaits(Time.FrameCount);
         RunSystems(FramePhase.AfterUpdate);
-        foreach (var c in lateUpdates.ToArray())
+        foreach (var c in Snapshot(lateUpdates))
             if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallLateUpdate(), "OnLateUpdate");
         RunSystems(FramePhase.AfterLateUpdate);
         RunSystems(FramePhase.Render);
@@ -153,9 +162,17 @@ public sealed class Runtime
         TickOperations();
     }
 
+    private List<Component> Snapshot(List<Component> calls)
+    {
+        callSnapshot.Clear();
+        callSnapshot.AddRange(calls);
+        return callSnapshot;
+    }
+
     private void RunSystems(FramePhase phase)
     {
-        foreach (var s in systems.ToArray())
+        // A system added during the pass joins from the next pass on.
+        foreach (var s in systemSnapshot ??= systems.ToArray())
         {
             try { s.Run(phase); }
             catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} in {phase}"); }
@@ -186,20 +203,39 @@ public sealed class Runtime
     {
         c.registrationOrder = ++registrations;
         all.Add(c);
-        var type = c.GetType();
-        var flags = CallbackTable.For(type);
-        if (flags.Update) updates.Add(c);
-        if (flags.LateUpdate) lateUpdates.Add(c);
-        if (flags.FixedUpdate) fixedUpdates.Add(c);
+    }
+
+    /// <summary>Joins or leaves the frame's call lists as the component's enable state changes.</summary>
+    internal void SetCalled(Component c, bool called)
+    {
+        var flags = CallbackTable.For(c.GetType());
+        if (flags.Update) Place(updates, c, called);
+        if (flags.LateUpdate) Place(lateUpdates, c, called);
+        if (flags.FixedUpdate) Place(fixedUpdates, c, called);
+        if (c is Gui.IGuiDrawer) Place(guiDrawers, c, called);
+    }
+
+    /// <summary>The enabled components on active objects that draw immediate-mode GUI, in registration order.</summary>
+    internal IReadOnlyList<Component> GuiDrawers => guiDrawers;
+
+    private static void Place(List<Component> list, Component c, bool present)
+    {
+        int index = list.BinarySearch(c, RegistrationOrder.Instance);
+        if (present && index < 0) list.Insert(~index, c);
+        else if (!present && index >= 0) list.RemoveAt(index);
+    }
+
+    private sealed class RegistrationOrder : IComparer<Component>
+    {
+        public static readonly RegistrationOrder Instance = new();
+        public int Compare(Component? a, Component? b) => a!.registrationOrder.CompareTo(b!.registrationOrder);
     }
 
     internal void Unregister(Component c)
     {
         if (!c.created) return;
         all.Remove(c);
-        updates.Remove(c);
-        lateUpdates.Remove(c);
-        fixedUpdates.Remove(c);
+        SetCalled(c, false);
         Routines.StopAll(c);
     }
 
@@ -212,6 +248,7 @@ public sealed class Runtime
     {
         while (destroyQueue.Count > 0)
         {
+            // Rare: only frames that destroy something pay for the copy.
             var batch = destroyQueue.ToArray();
             destroyQueue.Clear();
             foreach (var target in batch)
@@ -225,7 +262,10 @@ public sealed class Runtime
 
     private void TickOperations()
     {
-        foreach (var op in operations.ToArray())
+        if (operations.Count == 0) return;
+        operationSnapshot.Clear();
+        operationSnapshot.AddRange(operations);
+        foreach (var op in operationSnapshot)
         {
             try { op.Tick(); }
             catch (Exception e) { Log.Exception(e, "asynchronous operation"); op.Finish(); }

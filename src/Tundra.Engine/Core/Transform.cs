@@ -20,7 +20,7 @@ public sealed class Transform : Component
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public Transform Root => parent == null ? this : parent.Root;
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
@@ -125,13 +125,21 @@ public sealed class Transform : Component
 
     public Transform? Find(string path)
     {
+        // Walked over spans of the path: components look children up by name every frame.
         Transform? current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            current = current.children.FirstOrDefault(c => c.Name == part);
-            if (current == null) return null;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            Transform? next = null;
+            foreach (var c in current.children)
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public bool IsChildOf(Transform other)

@@ -27,6 +27,14 @@ public static class Log
         Write(LogSeverity.Exception, message, exception.StackTrace ?? "");
     }
 
+    private static readonly object writing = new();
+
+    private static void Notify(Action<string, string, LogSeverity> handler, string message, string stack, LogSeverity severity)
+    {
+        try { handler(message, stack, severity); }
+        catch (Exception e) { Output?.WriteLine("error: log subscriber failed: " + e.Message); }
+    }
+
     private static void Write(LogSeverity severity, string message, string stack)
     {
         var prefix = severity switch
@@ -38,17 +46,25 @@ public static class Log
         };
         try
         {
-            Output?.WriteLine(prefix + message);
-            if (stack.Length > 0) Output?.WriteLine(stack);
+            // Written in parts, so that a line of constant text costs no new string; the lock keeps the parts of a line
+            // together when threads log at once.
+            var output = Output;
+            if (output != null)
+                lock (writing)
+                {
+                    output.Write(prefix);
+                    output.WriteLine(message);
+                    if (stack.Length > 0) output.WriteLine(stack);
+                }
         }
         catch (ObjectDisposedException) { }
         var handlers = MessageReceived;
         if (handlers == null) return;
-        // A faulty subscriber must not stop the others or loop back into the log.
-        foreach (Action<string, string, LogSeverity> handler in handlers.GetInvocationList())
+        if (!handlers.HasSingleTarget)
         {
-            try { handler(message, stack, severity); }
-            catch (Exception e) { Output?.WriteLine("error: log subscriber failed: " + e.Message); }
+            // A faulty subscriber must not stop the others or loop back into the log.
+            foreach (Action<string, string, LogSeverity> handler in handlers.GetInvocationList()) Notify(handler, message, stack, severity);
         }
+        else Notify(handlers, message, stack, severity);
     }
 }

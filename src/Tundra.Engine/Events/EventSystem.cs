@@ -108,11 +108,15 @@ public sealed class EventSystem : IFrameSystem
         if (phase == FramePhase.Input) ProcessTouches();
     }
 
+    private readonly HashSet<int> presentFingers = new();
+    private readonly List<Pointer> vanished = new();
+
     private void ProcessTouches()
     {
         var touches = TouchInput.Touches;
         int count = TouchInput.MultiTouchEnabled ? touches.Count : Math.Min(1, touches.Count);
-        var present = new HashSet<int>();
+        var present = presentFingers;
+        present.Clear();
         for (int i = 0; i < count; i++)
         {
             var touch = touches[i];
@@ -139,9 +143,11 @@ public sealed class EventSystem : IFrameSystem
             ProcessDrag(data);
         }
         // A touch that vanished without an end is released where it was.
-        foreach (var (id, pointer) in pointers.ToArray())
+        vanished.Clear();
+        foreach (var (id, pointer) in pointers)
+            if (pointer.Down && !present.Contains(id)) vanished.Add(pointer);
+        foreach (var pointer in vanished)
         {
-            if (!pointer.Down || present.Contains(id)) continue;
             Release(pointer, pointer.Data.PointerEnter.OrNull());
             UpdateHover(pointer.Data, null);
         }

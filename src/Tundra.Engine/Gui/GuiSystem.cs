@@ -26,6 +26,9 @@ public sealed class GuiSystem : IFrameSystem, IScreenOverlay
     public int OverlayOrder => int.MaxValue;
 
     private bool pointerWasDown;
+    private readonly List<IGuiDrawer> drawers = new();
+    private readonly List<GuiEvent> events = new();
+    private static readonly Key[] EventKeys = [Key.Backspace, Key.Enter, Key.Escape, Key.Tab];
 
     public void Run(FramePhase phase)
     {
@@ -34,10 +37,11 @@ public sealed class GuiSystem : IFrameSystem, IScreenOverlay
 
     public void DrawOverlay(RenderList list)
     {
-        var drawers = GameObject.FindAll<IGuiDrawer>()
-            .Where(d => d is not Component c || c.IsActiveAndEnabled)
-            .ToList();
-        var events = CollectEvents();
+        // Drawers join the runtime's list when they are enabled; nothing searches the scene for them each frame.
+        drawers.Clear();
+        var enabled = Runtime.Current.GuiDrawers;
+        for (int i = 0; i < enabled.Count; i++) drawers.Add((IGuiDrawer)enabled[i]);
+        CollectEvents();
         if (drawers.Count == 0) return;
         foreach (var e in events)
             foreach (var drawer in drawers)
@@ -67,9 +71,9 @@ public sealed class GuiSystem : IFrameSystem, IScreenOverlay
         }
     }
 
-    private List<GuiEvent> CollectEvents()
+    private void CollectEvents()
     {
-        var events = new List<GuiEvent>();
+        events.Clear();
         var pixel = Pixel(TouchInput.MousePosition);
         bool down = TouchInput.MouseHeld;
         var touch = TouchInput.TouchCount > 0 ? TouchInput.GetTouch(0) : (Touch?)null;
@@ -78,12 +82,11 @@ public sealed class GuiSystem : IFrameSystem, IScreenOverlay
         else if (touch is { Phase: TouchPhase.Ended or TouchPhase.Canceled }) events.Add(new GuiEvent(GuiEventType.MouseUp, Pixel(touch.Value.Position)));
         else if (pointerWasDown && !down) events.Add(new GuiEvent(GuiEventType.MouseUp, pixel));
         pointerWasDown = down;
-        foreach (var key in new[] { Key.Backspace, Key.Enter, Key.Escape, Key.Tab })
+        foreach (var key in EventKeys)
             if (TouchInput.GetKeyDown(key)) events.Add(new GuiEvent(GuiEventType.KeyDown, pixel, key));
         foreach (var ch in TouchInput.TypedText)
             events.Add(new GuiEvent(GuiEventType.KeyDown, pixel, Key.Other, ch));
         if (TouchInput.ScrollDelta != 0) events.Add(new GuiEvent(GuiEventType.ScrollWheel, pixel, scroll: -TouchInput.ScrollDelta));
-        return events;
     }
 
     private static Vector2 Pixel(Vector2 screen) => new(screen.X, Screen.Height - screen.Y);

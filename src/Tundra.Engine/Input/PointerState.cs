@@ -15,4 +15,4 @@ public sealed class PointerState
     public string TypedText = "";
 }
 
-public enum Key { Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down, F1, F2, F3, F12, Delete, Home, End, LeftControl, LeftShift, C, V, A, Other }
+public enum Key { Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down, F1, F2, F3, F12, Delete, Home, End, LeftControl, LeftShift, C, V, A, J, Other }

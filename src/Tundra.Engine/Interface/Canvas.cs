@@ -153,11 +153,13 @@ public sealed class Canvas : Behaviour, IScreenOverlay
         return cam == null ? new Vector2(world.X, Screen.Height - world.Y) : cam.WorldToRenderPixel(world);
     }
 
+    private GraphicDrawContext? drawContext;
+
     public void DrawOverlay(RenderList list)
     {
         if (SortingCanvas != this || !IsActiveAndEnabled) return;
         RectTransform.SyncHierarchy();
-        var context = new GraphicDrawContext(this, list);
-        CanvasWalker.Walk(this, context);
+        if (drawContext == null || drawContext.List != list) drawContext = new GraphicDrawContext(this, list);
+        CanvasWalker.Walk(this, drawContext);
     }
 }

@@ -13,7 +13,7 @@ internal static class CanvasWalker
     internal readonly record struct Visit(Graphic Graphic, GroupState Group, Rect? Clip, int Depth);
 
     public static void Walk(Canvas canvas, GraphicDrawContext context) =>
-        Walk(canvas, v => v.Graphic.Draw(context, v.Group.Alpha), context.PushClip, context.PopClip);
+        Walk(canvas, context.DrawVisit, context.PushClipAction, context.PopClipAction);
 
     public static void Walk(Canvas canvas, Action<Visit> visit, Action<Rect>? pushClip = null, Action? popClip = null)
     {
@@ -63,14 +63,16 @@ internal static class CanvasWalker
             clip = clip is { } c ? GraphicDrawContext.Intersect(c, rect) : rect;
             pushClip?.Invoke(rect);
         }
-        foreach (var child in t.Children.ToArray()) WalkNode(child, canvas, group, clip, ref depth, visit, pushClip, popClip);
+        // By index: drawing and hit-testing do not change the hierarchy, and a copy per node would cost every frame.
+        for (int i = 0; i < t.children.Count; i++) WalkNode(t.children[i], canvas, group, clip, ref depth, visit, pushClip, popClip);
         if (mask != null) popClip?.Invoke();
     }
 
     /// <summary>The screen-aligned bounds of a rectangle in render-list pixels.</summary>
     public static Rect PixelBounds(RectTransform rt, Canvas canvas)
     {
-        var corners = rt.GetWorldCorners();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var w in corners)
         {

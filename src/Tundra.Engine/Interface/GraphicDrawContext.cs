@@ -17,7 +17,15 @@ public sealed class GraphicDrawContext
     {
         Canvas = canvas;
         List = list;
+        // Made once: a canvas keeps its context, so the walk's callbacks cost nothing per frame.
+        DrawVisit = v => v.Graphic.Draw(this, v.Group.Alpha);
+        PushClipAction = PushClip;
+        PopClipAction = PopClip;
     }
+
+    internal Action<CanvasWalker.Visit> DrawVisit { get; }
+    internal Action<Rect> PushClipAction { get; }
+    internal Action PopClipAction { get; }
 
     public Canvas Canvas { get; }
     public RenderList List { get; }
@@ -41,23 +49,26 @@ public sealed class GraphicDrawContext
     public float PixelsPerUnit => (ToPixel(Vector2.UnitX) - ToPixel(Vector2.Zero)).Length();
 
     /// <summary>Triangles given in rectangle space.</summary>
-    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, Vector2[] uvs, Color[] colors, int[] indices, Texture? texture, Material? material = null)
+    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, Material? material = null)
     {
         if (indices.Length == 0) return;
-        var positions = new Vector2[localPositions.Length];
-        for (int i = 0; i < positions.Length; i++) positions[i] = ToPixel(localPositions[i]);
-        List.Commands.Add(new TriangleCommand { Positions = positions, Uvs = uvs, Colors = colors, Indices = indices, Texture = texture, Material = material });
+        var cmd = List.AddTriangles(localPositions.Length, indices.Length);
+        for (int i = 0; i < localPositions.Length; i++) cmd.Positions[i] = ToPixel(localPositions[i]);
+        uvs[..Math.Min(uvs.Length, cmd.Uvs.Length)].CopyTo(cmd.Uvs);
+        colors[..Math.Min(colors.Length, cmd.Colors.Length)].CopyTo(cmd.Colors);
+        indices.CopyTo(cmd.Indices);
+        cmd.Texture = texture;
+        cmd.Material = material;
     }
 
     /// <summary>A quad over a rectangle of rectangle space with a texture rectangle (v down from the image's top).</summary>
     public void AddQuad(Rect local, Rect uv, Color color, Texture? texture, Material? material = null)
     {
-        var cmd = TriangleCommand.Quad(
+        var cmd = List.AddQuad(
             ToPixel(new Vector2(local.XMin, local.YMax)), ToPixel(new Vector2(local.XMax, local.YMax)),
             ToPixel(new Vector2(local.XMax, local.YMin)), ToPixel(new Vector2(local.XMin, local.YMin)),
             color, texture, uv);
         cmd.Material = material;
-        List.Commands.Add(cmd);
     }
 
     public void Add(DrawCommand command) => List.Commands.Add(command);
@@ -67,13 +78,13 @@ public sealed class GraphicDrawContext
     {
         var current = CurrentClip;
         clips.Push(current is { } c ? Intersect(c, pixels) : pixels);
-        List.Commands.Add(new ClipCommand { ScreenRect = pixels });
+        List.AddClip(pixels);
     }
 
     internal void PopClip()
     {
         clips.Pop();
-        List.Commands.Add(new ClipCommand { ScreenRect = null });
+        List.AddClip(null);
     }
 
     internal static Rect Intersect(Rect a, Rect b)

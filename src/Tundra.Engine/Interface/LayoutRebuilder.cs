@@ -52,8 +52,12 @@ public static class LayoutRebuilder
     {
         // Nothing was placed, sized, switched or marked since the last layout: it would come out the same.
         if (pending.Count == 0 && RectTransform.Epoch == laidOutEpoch) return;
-        foreach (var canvas in Canvas.AllCanvases.ToArray())
+        // The walks below go by index rather than over copies: layout runs in frames where something moved, which in
+        // a scrolling tray is every frame, and layout callbacks size rectangles without changing the hierarchy.
+        var canvases = Canvas.AllCanvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled) continue;
             canvas.RectTransform.SyncHierarchy();
             RebuildRoots(canvas.RectTransform);
@@ -78,8 +82,9 @@ public static class LayoutRebuilder
             ForceRebuildLayoutImmediate(rect);
             pending.Remove(rect);
         }
-        foreach (var child in rect.Transform.Children.ToArray())
-            if (child.GameObject.GetComponent<RectTransform>() is { } c) RebuildRoots(c);
+        var children = rect.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.GetComponent<RectTransform>() is { } c) RebuildRoots(c);
     }
 
     private static void Calculate(RectTransform rect, Action<ILayoutElement> call)
@@ -90,22 +95,26 @@ public static class LayoutRebuilder
         foreach (var c in components) any |= c is ILayoutElement && Switched(c) || c is ILayoutGroup && Switched(c);
         // Only a group's children matter to it; below anything else the layout stops.
         if (!any) return;
-        foreach (var child in rect.Transform.Children.ToArray())
-            if (child.GameObject.GetComponent<RectTransform>() is { } r) Calculate(r, call);
-        foreach (var c in components.ToArray())
-            if (c is ILayoutElement e && Switched(c)) call(e);
+        var children = rect.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.GetComponent<RectTransform>() is { } r) Calculate(r, call);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutElement e && Switched(components[i])) call(e);
     }
 
     private static void Control(RectTransform rect, Action<ILayoutController> call)
     {
         if (!rect.GameObject.ActiveInHierarchy) return;
-        var components = rect.GameObject.Components.ToArray();
+        var components = rect.GameObject.components;
         bool any = false;
-        foreach (var c in components) if (c is ILayoutSelfController self && Switched(c)) { call(self); any = true; }
-        foreach (var c in components) if (c is ILayoutController other and not ILayoutSelfController && Switched(c)) { call(other); any = true; }
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutSelfController self && Switched(components[i])) { call(self); any = true; }
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController other and not ILayoutSelfController && Switched(components[i])) { call(other); any = true; }
         if (!any) return;
-        foreach (var child in rect.Transform.Children.ToArray())
-            if (child.GameObject.GetComponent<RectTransform>() is { } c) Control(c, call);
+        var children = rect.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.GetComponent<RectTransform>() is { } c) Control(c, call);
     }
 
     private static bool HasController(RectTransform rect)

@@ -107,7 +107,7 @@ public sealed class RectTransform : Component, ICloneHook
     });
 
     /// <summary>Corners in local space: bottom left, top left, top right, bottom right.</summary>
-    public void GetLocalCorners(Vector3[] corners)
+    public void GetLocalCorners(Span<Vector3> corners)
     {
         var r = Rect;
         corners[0] = new Vector3(r.XMin, r.YMin, 0);
@@ -117,7 +117,7 @@ public sealed class RectTransform : Component, ICloneHook
     }
 
     /// <summary>Corners in world space: bottom left, top left, top right, bottom right.</summary>
-    public void GetWorldCorners(Vector3[] corners)
+    public void GetWorldCorners(Span<Vector3> corners)
     {
         GetLocalCorners(corners);
         var m = Transform.LocalToWorld;

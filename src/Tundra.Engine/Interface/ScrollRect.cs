@@ -210,9 +210,12 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         contentBounds = new Rect(x, y, w, h);
     }
 
+    private readonly Vector3[] cornerBuffer = new Vector3[4];
+
     private Rect ContentBoundsInView()
     {
-        var corners = Content!.GetWorldCorners();
+        var corners = cornerBuffer;
+        Content!.GetWorldCorners(corners);
         var toView = ViewRect.Transform.WorldToLocal;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var c in corners)

@@ -203,20 +203,15 @@ public abstract class TextBlock : Graphic, ILayoutElement
             var first = glyphs[start];
             if (i < glyphs.Count && glyphs[i].Color == first.Color && glyphs[i].Size == first.Size && glyphs[i].FontPath == first.FontPath) continue;
             int count = i - start;
-            var cmd = new GlyphCommand
-            {
-                FontPath = first.FontPath,
-                PixelSize = first.Size * scale,
-                Color = tint * first.Color,
-                Codepoints = new int[count],
-                Positions = new Vector2[count],
-            };
+            var cmd = context.List.AddGlyphs(count);
+            cmd.FontPath = first.FontPath;
+            cmd.PixelSize = first.Size * scale;
+            cmd.Color = tint * first.Color;
             for (int k = 0; k < count; k++)
             {
                 cmd.Codepoints[k] = glyphs[start + k].Codepoint;
                 cmd.Positions[k] = context.ToPixel(BoxToLocal(box, glyphs[start + k].Position));
             }
-            context.Add(cmd);
             start = i;
         }
     }

@@ -327,10 +327,11 @@ public class ParticleSystem : Renderer
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
-        var positions = new Vector2[count * 4];
-        var colors = new Color[count * 4];
-        var uvs = new Vector2[count * 4];
-        var indices = new int[count * 6];
+        var cmd = context.List.AddTriangles(count * 4, count * 6);
+        var positions = cmd.Positions;
+        var colors = cmd.Colors;
+        var uvs = cmd.Uvs;
+        var indices = cmd.Indices;
         float scale = SimulationSpace == SimulationSpace.Local ? MathF.Abs(Transform.LossyScale.X) : 1f;
         float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
         for (int i = 0; i < count; i++)
@@ -355,15 +356,8 @@ public class ParticleSystem : Renderer
             indices[k + 3] = v; indices[k + 4] = v + 2; indices[k + 5] = v + 3;
         }
         var material = DrawMaterial;
-        context.Add(new TriangleCommand
-        {
-            Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round,
-            Material = material,
-            Blend = Blend,
-            Positions = positions,
-            Colors = colors,
-            Uvs = uvs,
-            Indices = indices,
-        });
+        cmd.Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round;
+        cmd.Material = material;
+        cmd.Blend = Blend;
     }
 }

@@ -9,10 +9,15 @@ public sealed class ParticleSystemUpdater : IFrameSystem
 {
     public int Order => 20;
 
+    // Kept from frame to frame: a system's stop callbacks may switch others.
+    private readonly List<ParticleSystem> systems = new();
+
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.AfterUpdate) return;
-        foreach (var system in ParticleSystem.enabledSystems.ToArray())
+        systems.Clear();
+        systems.AddRange(ParticleSystem.enabledSystems);
+        foreach (var system in systems)
         {
             if (!system.IsActiveAndEnabled) continue;
             try { system.Advance(Time.DeltaTime); }

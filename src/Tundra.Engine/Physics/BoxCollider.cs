@@ -18,7 +18,9 @@ public sealed class BoxCollider : Collider
     private readonly Vector3[] axes = new Vector3[3];
     private Vector3 halfSize;
     private readonly Vector3[] halfAxes = new Vector3[3];
-    private Vector2[] footprint = [];
+    // Refilled whenever the box moves, which animals' boxes do every frame.
+    private readonly Vector2[] footprint = new Vector2[16];
+    private int footprintLength;
 
     public Vector3 Center { get => center; set { center = value; OnShapeChanged(); } }
     public Vector3 Size { get => size; set { size = value; OnShapeChanged(); } }
@@ -26,7 +28,7 @@ public sealed class BoxCollider : Collider
     internal Vector3 WorldCenter { get { RefreshShape(); return worldCenter; } }
     internal ReadOnlySpan<Vector3> HalfAxes { get { RefreshShape(); return halfAxes; } }
     /// <summary>The outline of the box seen along z (the hull of its corners), for overlaps with outlines.</summary>
-    internal ReadOnlySpan<Vector2> Footprint { get { RefreshShape(); return footprint; } }
+    internal ReadOnlySpan<Vector2> Footprint { get { RefreshShape(); return footprint.AsSpan(0, footprintLength); } }
 
     private protected override Bounds ComputeShape()
     {
@@ -54,7 +56,7 @@ public sealed class BoxCollider : Collider
                 + ((i & 4) == 0 ? -halfAxes[2] : halfAxes[2]);
             corners[i] = new Vector2(p.X, p.Y);
         }
-        footprint = Geometry.ConvexHull(corners);
+        footprintLength = Geometry.ConvexHull(corners, footprint);
         return new Bounds(worldCenter, extents);
     }
 

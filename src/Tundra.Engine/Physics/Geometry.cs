@@ -138,11 +138,13 @@ internal static class Geometry
         return true;
     }
 
-    /// <summary>The convex hull of points in x-y, counter-clockwise (monotone chain).</summary>
-    public static Vector2[] ConvexHull(Span<Vector2> points)
+    /// <summary>
+    /// The convex hull of points in x-y, counter-clockwise (monotone chain), written into hull (twice the points'
+    /// length); returns its length. Sorts the points.
+    /// </summary>
+    public static int ConvexHull(Span<Vector2> points, Span<Vector2> hull)
     {
         points.Sort((p, q) => p.X != q.X ? p.X.CompareTo(q.X) : p.Y.CompareTo(q.Y));
-        var hull = new Vector2[points.Length * 2];
         int k = 0;
         for (int i = 0; i < points.Length; i++)
         {
@@ -155,7 +157,7 @@ internal static class Geometry
             hull[k++] = points[i];
         }
         // A flat or single-point set still needs an outline for the overlap tests.
-        return hull[..Math.Max(1, k - 1)];
+        return Math.Max(1, k - 1);
     }
 
     public static Bounds BoundsOf(ReadOnlySpan<Vector2> polygon, float zMin, float zMax)

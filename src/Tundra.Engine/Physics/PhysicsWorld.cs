@@ -13,16 +13,22 @@ namespace Tundra.Engine.Physics;
 internal sealed class PhysicsWorld : IFrameSystem
 {
     private readonly List<Collider> colliders = new();
-    private readonly List<Collider> moved = new();
+    // Sized up front like the candidates below: a frame in which more colliders move than ever before must not allocate.
+    private readonly List<Collider> moved = new(256);
     private readonly List<Rigidbody> bodies = new();
     private readonly SpatialGrid grid = new();
     // The number of colliders when the grid last chose its cell size.
     private int builtCount;
     private long enableCounter;
-    private readonly List<Collider> candidates = new();
+    // Sized for a crowded cell up front: growing it later would allocate in the middle of play.
+    private readonly List<Collider> candidates = new(256);
 
     private List<TriggerPair> pairs = new();
     private HashSet<long> pairKeys = new();
+    // The step fills the spare pair list and key set and then swaps them with the current ones, so it allocates nothing.
+    private List<TriggerPair> sparePairs = new();
+    private HashSet<long> spareKeys = new();
+    private readonly List<TriggerEvent> events = new();
 
     public PhysicsWorld() => Physics.ResetSettings();
 
@@ -74,7 +80,10 @@ internal sealed class PhysicsWorld : IFrameSystem
         if (c.gridSpan.Filed) grid.Remove(c);
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
         if (pairs.RemoveAll(p => p.A == c || p.B == c) > 0)
-            pairKeys = pairs.Select(p => p.Key).ToHashSet();
+        {
+            pairKeys.Clear();
+            foreach (var p in pairs) pairKeys.Add(p.Key);
+        }
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -93,11 +102,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             return;
         }
         foreach (var c in moved)
-        {
-            if (!c.registered || !c.gridDirty) continue;
-            if (c.gridSpan.Filed) grid.Remove(c);
-            grid.Insert(c);
-        }
+            if (c.registered && c.gridDirty) grid.Refile(c);
         moved.Clear();
     }
 
@@ -152,8 +157,9 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     public void Step(float dt)
     {
-        foreach (var body in bodies.ToArray())
-            if (body.IsActiveAndEnabled) body.Integrate(dt);
+        // Moving a body changes no body list.
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsActiveAndEnabled) bodies[i].Integrate(dt);
         StepTriggers();
     }
 
@@ -169,9 +175,12 @@ internal sealed class PhysicsWorld : IFrameSystem
     private void StepTriggers()
     {
         SyncGrid();
-        var found = new List<TriggerPair>();
-        var foundKeys = new HashSet<long>();
-        foreach (var t in colliders.ToArray())
+        var found = sparePairs;
+        var foundKeys = spareKeys;
+        found.Clear();
+        foundKeys.Clear();
+        // No callback runs while overlaps are searched, so the collider list stays as it is.
+        foreach (var t in colliders)
         {
             if (!t.IsTrigger || !t.IsSolid || !t.Participates) continue;
             candidates.Clear();
@@ -188,9 +197,10 @@ internal sealed class PhysicsWorld : IFrameSystem
                 if (foundKeys.Add(key)) found.Add(new TriggerPair(t, c, key));
             }
         }
-        var events = new List<TriggerEvent>();
+        events.Clear();
         foreach (var p in pairs) if (!foundKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, false));
         foreach (var p in found) if (!pairKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, true));
+        (sparePairs, spareKeys) = (pairs, pairKeys);
         pairs = found;
         pairKeys = foundKeys;
         foreach (var e in events) Dispatch(e);
@@ -207,9 +217,14 @@ internal sealed class PhysicsWorld : IFrameSystem
         Deliver(b, a, e.Enter);
     }
 
-    private static void Deliver(Collider self, Collider other, bool enter)
+    // The handlers of one delivery, copied first (a handler may add or remove components); deliveries do not nest.
+    private readonly List<Component> receivers = new();
+
+    private void Deliver(Collider self, Collider other, bool enter)
     {
-        foreach (var component in self.GameObject.Components.ToArray())
+        receivers.Clear();
+        receivers.AddRange(self.GameObject.components);
+        foreach (var component in receivers)
         {
             if (component is not ITriggerHandler handler || !component.IsActiveAndEnabled) continue;
             try

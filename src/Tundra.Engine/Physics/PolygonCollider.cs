@@ -35,7 +35,7 @@ public sealed class PolygonCollider : Collider
     private protected override Bounds ComputeShape()
     {
         var m = Transform.LocalToWorld;
-        worldPoints = new Vector2[points.Length];
+        if (worldPoints.Length != points.Length) worldPoints = new Vector2[points.Length];
         for (int i = 0; i < points.Length; i++)
         {
             var p = Vector3.Transform(new Vector3(points[i], 0), m);

@@ -23,13 +23,15 @@ internal sealed class SpatialGrid
     private readonly Dictionary<(int, int), List<Collider>> cells = new();
     private readonly List<Collider> large = new();
     private readonly HashSet<Collider> seen = new(ReferenceEqualityComparer.Instance);
+    // Lists of cells that emptied, for the next cell that fills: colliders moving between cells allocate nothing.
+    private readonly Stack<List<Collider>> spareLists = new();
 
     public float CellSize { get; private set; } = 1f;
 
     /// <summary>Refiles everything with a cell size of about twice the median collider size.</summary>
     public void Rebuild(IReadOnlyList<Collider> colliders)
     {
-        foreach (var list in cells.Values) list.Clear();
+        foreach (var list in cells.Values) { list.Clear(); spareLists.Push(list); }
         cells.Clear();
         large.Clear();
         var sizes = new List<float>(colliders.Count);
@@ -45,31 +47,67 @@ internal sealed class SpatialGrid
             CellSize = MathF.Max(1e-3f, sizes[sizes.Count / 2] * 2f);
         }
         foreach (var c in colliders) { c.gridSpan = default; Insert(c); }
+        // Room for colliders to move into cells nobody filled yet, made now rather than while animals walk.
+        cells.EnsureCapacity(cells.Count * 2 + SpareCells);
+        Stock();
+    }
+
+    private const int SpareCells = 64;
+    // A cell's list holds this many colliders before it grows: animals crowding into one cell must not allocate.
+    private const int CellCapacity = 32;
+
+    public SpatialGrid() => Stock();
+
+    private void Stock()
+    {
+        while (spareLists.Count < SpareCells) spareLists.Push(new List<Collider>(CellCapacity));
+    }
+
+    /// <summary>The cells the collider's world bounds cover now.</summary>
+    private GridSpan SpanOf(Collider c)
+    {
+        var b = c.WorldBounds;
+        var span = new GridSpan { Filed = true };
+        double x0 = Math.Floor(b.Min.X / CellSize), y0 = Math.Floor(b.Min.Y / CellSize);
+        double x1 = Math.Floor(b.Max.X / CellSize), y1 = Math.Floor(b.Max.Y / CellSize);
+        if (!(x1 - x0 + 1 > 0) || !(y1 - y0 + 1 > 0) || (x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider) span.Large = true;
+        else { span.X0 = (int)x0; span.Y0 = (int)y0; span.X1 = (int)x1; span.Y1 = (int)y1; }
+        return span;
     }
 
     public void Insert(Collider c)
     {
-        var b = c.WorldBounds;
         c.gridDirty = false;
-        var span = new GridSpan { Filed = true };
-        double x0 = Math.Floor(b.Min.X / CellSize), y0 = Math.Floor(b.Min.Y / CellSize);
-        double x1 = Math.Floor(b.Max.X / CellSize), y1 = Math.Floor(b.Max.Y / CellSize);
-        if (!(x1 - x0 + 1 > 0) || !(y1 - y0 + 1 > 0) || (x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
-        {
-            span.Large = true;
-            large.Add(c);
-        }
+        var span = SpanOf(c);
+        if (span.Large) large.Add(c);
         else
         {
-            span.X0 = (int)x0; span.Y0 = (int)y0; span.X1 = (int)x1; span.Y1 = (int)y1;
             for (int x = span.X0; x <= span.X1; x++)
                 for (int y = span.Y0; y <= span.Y1; y++)
                 {
-                    if (!cells.TryGetValue((x, y), out var list)) cells[(x, y)] = list = new List<Collider>();
+                    if (!cells.TryGetValue((x, y), out var list))
+                        cells[(x, y)] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider>(CellCapacity);
                     list.Add(c);
                 }
         }
         c.gridSpan = span;
+    }
+
+    /// <summary>Files a moved collider again, unless it still covers the same cells.</summary>
+    public void Refile(Collider c)
+    {
+        if (c.gridSpan.Filed)
+        {
+            var span = SpanOf(c);
+            var old = c.gridSpan;
+            if (span.Large == old.Large && (span.Large || (span.X0 == old.X0 && span.Y0 == old.Y0 && span.X1 == old.X1 && span.Y1 == old.Y1)))
+            {
+                c.gridDirty = false;
+                return;
+            }
+            Remove(c);
+        }
+        Insert(c);
     }
 
     public void Remove(Collider c)
@@ -83,7 +121,11 @@ internal sealed class SpatialGrid
                     if (cells.TryGetValue((x, y), out var list))
                     {
                         list.Remove(c);
-                        if (list.Count == 0) cells.Remove((x, y));
+                        if (list.Count == 0)
+                        {
+                            cells.Remove((x, y));
+                            spareLists.Push(list);
+                        }
                     }
         c.gridSpan = default;
     }

@@ -30,6 +30,18 @@ public class Camera : Behaviour
     /// <summary>The enabled cameras in drawing order.</summary>
     public static IReadOnlyList<Camera> AllCameras => active.OrderBy(c => c.Depth).ToArray();
 
+    /// <summary>Fills the list with the enabled cameras in drawing order (ascending depth, then enabling order).</summary>
+    internal static void CopyInDrawingOrder(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var camera in active)
+        {
+            int i = into.Count;
+            while (i > 0 && into[i - 1].Depth > camera.Depth) i--;
+            into.Insert(i, camera);
+        }
+    }
+
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {
@@ -122,5 +134,23 @@ public class Camera : Behaviour
     {
         var s = WorldToScreenPoint(world);
         return new Vector2(s.X, Screen.Height - s.Y);
+    }
+
+    /// <summary>
+    /// The same map as <see cref="WorldToRenderPixel"/> as one affine matrix (x and y of the transformed point), so
+    /// that a renderer with many vertices composes it with its own transform once per draw.
+    /// </summary>
+    public Matrix4x4 WorldToRenderPixelMatrix
+    {
+        get
+        {
+            var r = PixelRect;
+            var toCamera = Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
+            // Camera space to screen pixels (y up), then flipped into render-list pixels (y down).
+            var toScreen = Matrix4x4.CreateScale(0.5f * r.Width / HalfWidth, 0.5f * r.Height / OrthographicSize, 1f)
+                * Matrix4x4.CreateTranslation(r.X + 0.5f * r.Width, r.Y + 0.5f * r.Height, 0f);
+            var flip = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, Screen.Height, 0f);
+            return toCamera * toScreen * flip;
+        }
     }
 }

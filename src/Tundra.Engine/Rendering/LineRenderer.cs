@@ -45,16 +45,19 @@ public class LineRenderer : Renderer
         }
     }
 
+    private Vector2[] pixels = [];
+
     public override void Draw(RenderContext context)
     {
         int n = Points.Length;
         if (n < 2) return;
-        var pixels = new Vector2[n];
+        if (pixels.Length < n) pixels = new Vector2[n];
         for (int i = 0; i < n; i++) pixels[i] = context.ToPixel(WorldPoint(i));
         float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
-        var positions = new Vector2[n * 2];
-        var colors = new Color[n * 2];
-        var uvs = new Vector2[n * 2];
+        var cmd = context.List.AddTriangles(n * 2, (n - 1) * 6);
+        var positions = cmd.Positions;
+        var colors = cmd.Colors;
+        var uvs = cmd.Uvs;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)(n - 1);
@@ -68,7 +71,7 @@ public class LineRenderer : Renderer
             uvs[i * 2] = new Vector2(t, 0);
             uvs[i * 2 + 1] = new Vector2(t, 1);
         }
-        var indices = new int[(n - 1) * 6];
+        var indices = cmd.Indices;
         for (int s = 0; s < n - 1; s++)
         {
             int a = s * 2;
@@ -76,6 +79,7 @@ public class LineRenderer : Renderer
             indices[s * 6 + 3] = a + 1; indices[s * 6 + 4] = a + 3; indices[s * 6 + 5] = a + 2;
         }
         var material = DrawMaterial;
-        context.Add(new TriangleCommand { Texture = material?.MainTexture, Material = material, Positions = positions, Colors = colors, Uvs = uvs, Indices = indices });
+        cmd.Texture = material?.MainTexture;
+        cmd.Material = material;
     }
 }

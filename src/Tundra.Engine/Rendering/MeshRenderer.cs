@@ -31,28 +31,22 @@ public class MeshRenderer : Renderer
         if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) return;
         var vertices = mesh.Vertices;
         int n = vertices.Length;
-        var positions = new Vector2[n];
-        var uvs = new Vector2[n];
-        var colors = new Color[n];
+        var material = DrawMaterial;
+        var cmd = context.List.AddTriangles(n, mesh.Triangles.Length);
+        cmd.Texture = material?.MainTexture;
+        cmd.Material = material;
         var meshUvs = mesh.Uvs;
         var meshColors = mesh.Colors;
+        var toPixel = Transform.LocalToWorld * context.Camera.WorldToRenderPixelMatrix;
         for (int i = 0; i < n; i++)
         {
-            positions[i] = context.ToPixel(Transform.TransformPoint(vertices[i]));
+            var p = Vector3.Transform(vertices[i], toPixel);
+            cmd.Positions[i] = new Vector2(p.X, p.Y);
             // The render list's v runs down the image.
             var uv = i < meshUvs.Length ? meshUvs[i] : Vector2.Zero;
-            uvs[i] = new Vector2(uv.X, 1f - uv.Y);
-            colors[i] = i < meshColors.Length ? meshColors[i] : Color.White;
+            cmd.Uvs[i] = new Vector2(uv.X, 1f - uv.Y);
+            cmd.Colors[i] = i < meshColors.Length ? meshColors[i] : Color.White;
         }
-        var material = DrawMaterial;
-        context.Add(new TriangleCommand
-        {
-            Texture = material?.MainTexture,
-            Material = material,
-            Positions = positions,
-            Uvs = uvs,
-            Colors = colors,
-            Indices = (int[])mesh.Triangles.Clone(),
-        });
+        mesh.Triangles.CopyTo(cmd.Indices, 0);
     }
 }

@@ -12,6 +12,27 @@ namespace Tundra.Engine.Rendering;
 public sealed class RenderSystem : IFrameSystem
 {
     private static readonly List<IScreenOverlay> overlays = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Visible> visible = new();
+    private readonly List<IScreenOverlay> overlaySnapshot = new();
+    private readonly Dictionary<Camera, RenderContext> contexts = new();
+
+    private readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, int Index);
+
+    // A comparison rather than a comparer: sorting by a comparer makes a delegate on every call.
+    private static readonly Comparison<Visible> DrawingOrder = static (a, b) =>
+    {
+        int c = b.Depth.CompareTo(a.Depth);
+        if (c == 0) c = a.Layer.CompareTo(b.Layer);
+        if (c == 0) c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    private sealed class OverlayOrder : IComparer<IScreenOverlay>
+    {
+        public static readonly OverlayOrder Instance = new();
+        public int Compare(IScreenOverlay? a, IScreenOverlay? b) => a!.OverlayOrder.CompareTo(b!.OverlayOrder);
+    }
 
     /// <summary>The last frame's list; hosts draw it, tests read it.</summary>
     public static RenderList Current { get; } = new();
@@ -21,6 +42,13 @@ public sealed class RenderSystem : IFrameSystem
     public static void AddOverlay(IScreenOverlay overlay) { if (!overlays.Contains(overlay)) overlays.Add(overlay); }
     public static void RemoveOverlay(IScreenOverlay overlay) => overlays.Remove(overlay);
 
+    private RenderContext ContextFor(Camera camera, RenderList list)
+    {
+        if (!contexts.TryGetValue(camera, out var context) || context.List != list)
+            contexts[camera] = context = new RenderContext(camera, list);
+        return context;
+    }
+
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Render) return;
@@ -29,31 +57,43 @@ public sealed class RenderSystem : IFrameSystem
         list.Width = Screen.Width;
         list.Height = Screen.Height;
         bool cleared = false;
-        foreach (var camera in Camera.AllCameras)
+        Camera.CopyInDrawingOrder(cameras);
+        foreach (var camera in cameras)
         {
             if (!camera.IsActiveAndEnabled) continue;
             if (camera.ClearsScreen && !cleared) { list.ClearColor = camera.BackgroundColor; cleared = true; }
-            var context = new RenderContext(camera, list);
+            var context = ContextFor(camera, list);
             var pixel = camera.PixelRect;
-            list.Commands.Add(new ClipCommand { ScreenRect = new Mathematics.Rect(pixel.X, Screen.Height - pixel.YMax, pixel.Width, pixel.Height) });
+            list.AddClip(new Mathematics.Rect(pixel.X, Screen.Height - pixel.YMax, pixel.Width, pixel.Height));
             var cameraZ = camera.Transform.Position.Z;
-            var visible = Renderer.enabledRenderers
-                .Where(r => camera.Sees(r.GameObject.Layer, r.SortDepth - cameraZ))
-                .Select((r, i) => (r, i))
-                .OrderByDescending(p => p.r.SortDepth)
-                .ThenBy(p => p.r.SortingLayer)
-                .ThenBy(p => p.r.SortingOrder)
-                .ThenBy(p => p.i)
-                .Select(p => p.r)
-                .ToArray();
-            foreach (var r in visible)
+            visible.Clear();
+            var renderers = Renderer.enabledRenderers;
+            for (int i = 0; i < renderers.Count; i++)
             {
-                try { r.Draw(context); }
-                catch (Exception e) { Diagnostics.Log.Exception(e, $"drawing {r.Name}"); }
+                var r = renderers[i];
+                float depth = r.SortDepth;
+                if (camera.Sees(r.GameObject.Layer, depth - cameraZ)) visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, i));
             }
-            list.Commands.Add(new ClipCommand { ScreenRect = null });
+            visible.Sort(DrawingOrder);
+            foreach (var v in visible)
+            {
+                try { v.Renderer.Draw(context); }
+                catch (Exception e) { Diagnostics.Log.Exception(e, $"drawing {v.Renderer.Name}"); }
+            }
+            list.AddClip(null);
         }
-        foreach (var overlay in overlays.OrderBy(o => o.OverlayOrder).ToArray())
+        if (contexts.Count > cameras.Count + 8) contexts.Clear();
+        overlaySnapshot.Clear();
+        overlaySnapshot.AddRange(overlays);
+        // Insertion sort: stable, so equal orders keep the order the overlays were added in.
+        for (int i = 1; i < overlaySnapshot.Count; i++)
+        {
+            var o = overlaySnapshot[i];
+            int j = i;
+            while (j > 0 && OverlayOrder.Instance.Compare(overlaySnapshot[j - 1], o) > 0) { overlaySnapshot[j] = overlaySnapshot[j - 1]; j--; }
+            overlaySnapshot[j] = o;
+        }
+        foreach (var overlay in overlaySnapshot)
         {
             try { overlay.DrawOverlay(list); }
             catch (Exception e) { Diagnostics.Log.Exception(e, "drawing an overlay"); }

@@ -36,9 +36,11 @@ public class ShapeRenderer : Renderer
         if (Shape == ShapeKind.Ellipse)
         {
             int n = Math.Max(8, Segments);
-            var positions = new Vector2[n + 1];
-            var colors = new Color[n + 1];
-            var indices = new int[n * 3];
+            var ellipse = context.List.AddTriangles(n + 1, n * 3);
+            var positions = ellipse.Positions;
+            var colors = ellipse.Colors;
+            var indices = ellipse.Indices;
+            Array.Clear(ellipse.Uvs);
             positions[0] = context.ToPixel(Transform.Position);
             colors[0] = Color;
             for (int i = 0; i < n; i++)
@@ -50,16 +52,14 @@ public class ShapeRenderer : Renderer
                 indices[i * 3 + 1] = i + 1;
                 indices[i * 3 + 2] = (i + 1) % n + 1;
             }
-            context.Add(new TriangleCommand { Positions = positions, Colors = colors, Indices = indices, Uvs = new Vector2[n + 1] });
             return;
         }
-        var cmd = TriangleCommand.Quad(
+        var cmd = context.List.AddQuad(
             context.ToPixel(Transform.TransformPoint(new Vector3(-half.X, half.Y, 0))),
             context.ToPixel(Transform.TransformPoint(new Vector3(half.X, half.Y, 0))),
             context.ToPixel(Transform.TransformPoint(new Vector3(half.X, -half.Y, 0))),
             context.ToPixel(Transform.TransformPoint(new Vector3(-half.X, -half.Y, 0))),
             Color);
-        if (Shape == ShapeKind.VerticalGradient) cmd.Colors = [Color, Color, BottomColor, BottomColor];
-        context.Add(cmd);
+        if (Shape == ShapeKind.VerticalGradient) cmd.Colors[2] = cmd.Colors[3] = BottomColor;
     }
 }

@@ -36,13 +36,12 @@ public class SpriteRenderer : Renderer
         float x0 = r.XMin, x1 = r.XMax, y0 = r.YMin, y1 = r.YMax;
         if (FlipX) (x0, x1) = (-x0, -x1);
         if (FlipY) (y0, y1) = (-y0, -y1);
-        var cmd = TriangleCommand.Quad(
+        var cmd = context.List.AddQuad(
             context.ToPixel(Transform.TransformPoint(new Vector3(x0, y1, 0))),
             context.ToPixel(Transform.TransformPoint(new Vector3(x1, y1, 0))),
             context.ToPixel(Transform.TransformPoint(new Vector3(x1, y0, 0))),
             context.ToPixel(Transform.TransformPoint(new Vector3(x0, y0, 0))),
             Color, Sprite.Texture, Sprite.UvRect);
         cmd.Material = DrawMaterial;
-        context.Add(cmd);
     }
 }

@@ -32,8 +32,12 @@ public sealed class Texture : EngineObject
     public string? FilePath { get; private set; }
     public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
-    public string Format { get; private set; } = "RGBA32";
+    public string Format { get; set; } = "RGBA32";
     public int MipCount { get; set; } = 1;
+    /// <summary>Six square faces of <see cref="Width"/> x <see cref="Height"/> (sky boxes); the engine draws only 2D textures.</summary>
+    public bool IsCubeMap { get; set; }
+    /// <summary>The stored format as its numeric code; <see cref="TextureFormat.Unknown"/> for a name it does not know.</summary>
+    public TextureFormat FormatCode => Enum.TryParse<TextureFormat>(Format, out var code) ? code : TextureFormat.Unknown;
     /// <summary>Bumped when the image changes, so the backend uploads it again.</summary>
     public int Version { get; private set; }
     /// <summary>Raw RGBA pixels for textures made in code (a 1x1 white, generated gradients).</summary>

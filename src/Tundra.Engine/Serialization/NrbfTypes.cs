@@ -26,6 +26,9 @@ public static class NrbfTypes
     /// <summary>A single-dimension array of a mapped class, or null; its elements are never null.</summary>
     public static NrbfType<T[]?> Array<T>(NrbfClass<T> map) => new ClassArray<T>(map);
 
+    /// <summary>A single-dimension array of a mapped class, or null, whose null entries (and runs of them) are kept as nulls.</summary>
+    public static NrbfType<T?[]?> ArrayWithNulls<T>(NrbfClass<T> map) where T : class => new ClassArray<T?>(map!, allowNulls: true);
+
     /// <summary>A generic list of a mapped class ("_items", "_size", "_version"), never null.</summary>
     public static NrbfType<List<T>> List<T>(NrbfClass<T> map) => new ListType<T>(map);
 
@@ -108,7 +111,7 @@ public static class NrbfTypes
         }
     }
 
-    private sealed class ClassArray<T>(NrbfClass<T> map) : NrbfType<T[]?>
+    private sealed class ClassArray<T>(NrbfClass<T> map, bool allowNulls = false) : NrbfType<T[]?>
     {
         public override string Description => $"an array of {map.Name}";
         private protected override NrbfBinaryType BinaryType => map.Library == null ? NrbfBinaryType.SystemClass : NrbfBinaryType.Class;
@@ -121,12 +124,12 @@ public static class NrbfTypes
         internal override T[]? Read(NrbfReadContext context, ClassRecord owner, string member)
         {
             var array = NrbfReadContext.Member(owner, member, Description, static (r, n) => r.GetArrayRecord(n));
-            return array == null ? null : ReadElements(context, array, map, $"{owner.TypeName.FullName}.{member}", count: null);
+            return array == null ? null : ReadElements(context, array, map, $"{owner.TypeName.FullName}.{member}", count: null, allowNulls);
         }
     }
 
     /// <summary>The elements of an array of a mapped class; with a count, only that many (the rest is unused room).</summary>
-    private static T[] ReadElements<T>(NrbfReadContext context, ArrayRecord array, NrbfClass<T> map, string where, int? count)
+    private static T[] ReadElements<T>(NrbfReadContext context, ArrayRecord array, NrbfClass<T> map, string where, int? count, bool allowNulls = false)
     {
         if (array is not SZArrayRecord<SerializationRecord> records || !NrbfReadContext.IsArrayOf(array.TypeName, map.Name))
             throw new NrbfFormatException($"{where} is not an array of {map.Name} but a {array.TypeName.FullName}");
@@ -136,6 +139,7 @@ public static class NrbfTypes
         var result = new T[used];
         for (int i = 0; i < used; i++)
         {
+            if (allowNulls && elements[i] == null) continue;
             if (elements[i] is not ClassRecord element)
                 throw new NrbfFormatException($"{where} holds {(elements[i] == null ? "a null" : "a " + elements[i]!.RecordType)} at {i} where a {map.Name} belongs");
             result[i] = context.ReadClass(element, map);

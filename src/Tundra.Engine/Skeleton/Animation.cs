@@ -6,18 +6,21 @@ public sealed class Animation
     public Animation(string name, IReadOnlyList<Timeline> timelines, float duration)
     {
         Name = name;
-        Timelines = timelines;
+        this.timelines = timelines.ToArray();
         Duration = duration;
     }
 
     public string Name { get; }
-    public IReadOnlyList<Timeline> Timelines { get; }
+    // An array, so that the walks made every frame use no enumerator object.
+    internal readonly Timeline[] timelines;
+
+    public IReadOnlyList<Timeline> Timelines => timelines;
     public float Duration { get; }
 
     /// <summary>Poses the skeleton at a time of the animation (not wrapped), mixed in by alpha.</summary>
     public void Apply(SkeletonPose pose, float time, float alpha)
     {
-        foreach (var timeline in Timelines) timeline.Apply(pose, time, alpha);
+        foreach (var timeline in this.timelines) timeline.Apply(pose, time, alpha);
     }
 
     public override string ToString() => Name;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Tundra.Engine.Diagnostics;
 
 namespace Tundra.Engine.Skeleton;
@@ -65,9 +66,10 @@ public sealed class AnimationState
             }
         }
         tracks[trackIndex] = entry;
-        finished.RemoveAll(f => f.TrackIndex == trackIndex);
-        Raise(() => Start?.Invoke(this, trackIndex));
-        Raise(entry.RaiseStart);
+        for (int i = finished.Count - 1; i >= 0; i--)
+            if (finished[i].TrackIndex == trackIndex) finished.RemoveAt(i);
+        try { Start?.Invoke(this, trackIndex); } catch (Exception e) { Report(e); }
+        try { entry.RaiseStart(); } catch (Exception e) { Report(e); }
         return entry;
     }
 
@@ -121,8 +123,8 @@ public sealed class AnimationState
             var entry = tracks[i];
             if (entry == null)
             {
-                var done = finished.Find(f => f.TrackIndex == i);
-                if (done != null) done.Animation.Apply(pose, done.AnimationEnd, 1f);
+                foreach (var done in finished)
+                    if (done.TrackIndex == i) { done.Animation.Apply(pose, done.AnimationEnd, 1f); break; }
                 continue;
             }
             if (entry.MixingFrom is { } from && entry.MixDuration > 0f)
@@ -140,7 +142,7 @@ public sealed class AnimationState
     private void Advance(int track, TrackEntry entry, float from, float to, bool first)
     {
         float start = entry.AnimationStart, span = entry.AnimationEnd - entry.AnimationStart;
-        var events = new List<SkeletonEvent>();
+        var events = eventScratch;
         if (span <= 0f)
         {
             // Nothing to play through: a pass ends at every update.
@@ -183,18 +185,32 @@ public sealed class AnimationState
         }
     }
 
+    // Shared by every pass; the keys a pass crossed are copied out before their handlers run, which may play on.
+    private readonly List<SkeletonEvent> eventScratch = new();
+
     private bool FireEvents(int track, TrackEntry entry, float from, float to, List<SkeletonEvent> events, bool inclusive)
     {
         events.Clear();
         float lower = inclusive ? from - 1e-6f : from;
-        foreach (var timeline in entry.Animation.Timelines)
+        foreach (var timeline in entry.Animation.timelines)
             if (timeline is EventTimeline et) et.Collect(lower, to, events);
-        if (events.Count > 1) events.Sort((x, y) => x.Time.CompareTo(y.Time));
-        foreach (var e in events.ToArray())
+        if (events.Count == 0) return true;
+        if (events.Count > 1) events.Sort(static (x, y) => x.Time.CompareTo(y.Time));
+        // Handlers may play on and so fill the shared list again: the keys of this pass are copied to a rented array.
+        int count = events.Count;
+        var crossed = ArrayPool<SkeletonEvent>.Shared.Rent(count);
+        events.CopyTo(crossed);
+        try { return RaiseEvents(track, entry, crossed.AsSpan(0, count)); }
+        finally { ArrayPool<SkeletonEvent>.Shared.Return(crossed, clearArray: true); }
+    }
+
+    private bool RaiseEvents(int track, TrackEntry entry, ReadOnlySpan<SkeletonEvent> events)
+    {
+        foreach (var e in events)
         {
-            Raise(() => Event?.Invoke(this, track, e));
+            try { Event?.Invoke(this, track, e); } catch (Exception ex) { Report(ex); }
             if (!IsCurrent(track, entry)) return false;
-            Raise(() => entry.RaiseEvent(e));
+            try { entry.RaiseEvent(e); } catch (Exception ex) { Report(ex); }
             if (!IsCurrent(track, entry)) return false;
         }
         return true;
@@ -204,9 +220,9 @@ public sealed class AnimationState
     {
         entry.LoopCount++;
         int loops = entry.LoopCount;
-        Raise(() => Complete?.Invoke(this, track, loops));
+        try { Complete?.Invoke(this, track, loops); } catch (Exception e) { Report(e); }
         if (!IsCurrent(track, entry)) return false;
-        Raise(() => entry.RaiseComplete(loops));
+        try { entry.RaiseComplete(loops); } catch (Exception e) { Report(e); }
         return IsCurrent(track, entry);
     }
 
@@ -223,14 +239,11 @@ public sealed class AnimationState
     private void EndEntry(TrackEntry entry)
     {
         entry.HasEnded = true;
-        Raise(() => End?.Invoke(this, entry.TrackIndex));
-        Raise(entry.RaiseEnd);
+        try { End?.Invoke(this, entry.TrackIndex); } catch (Exception e) { Report(e); }
+        try { entry.RaiseEnd(); } catch (Exception e) { Report(e); }
     }
 
-    // A faulty handler must not stop the animation state.
-    private static void Raise(Action call)
-    {
-        try { call(); }
-        catch (Exception e) { Log.Exception(e, "skeleton animation callback"); }
-    }
+    // A faulty handler must not stop the animation state. Each report is its own try, without a delegate, so that
+    // reporting costs no allocation.
+    private static void Report(Exception e) => Log.Exception(e, "skeleton animation callback");
 }

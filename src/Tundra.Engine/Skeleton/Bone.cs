@@ -22,7 +22,7 @@ public sealed class Bone
     public BoneData Data { get; }
     public SkeletonPose Skeleton { get; }
     public Bone? Parent { get; }
-    public IReadOnlyList<Bone> Children => children;
+    public Core.ListView<Bone> Children => new(children);
     public string Name => Data.Name;
 
     public float X { get; set; }

@@ -94,10 +94,8 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
     public override void Draw(RenderContext context)
     {
         if (player is not { HasMesh: true }) return;
-        var matrix = Transform.LocalToWorld;
-        var camera = context.Camera;
-        float scale = Scale;
-        player.Mesh.Emit(context.List, p => camera.WorldToRenderPixel(Vector3.Transform(new Vector3(p * scale, 0f), matrix)));
+        var toPixel = Matrix4x4.CreateScale(Scale, Scale, 1f) * Transform.LocalToWorld * context.Camera.WorldToRenderPixelMatrix;
+        player.Mesh.Emit(context.List, toPixel);
     }
 
     void ISkeletonDriver.Advance(float delta)

@@ -18,12 +18,13 @@ public sealed class SkeletonData
 
     public Skin? DefaultSkin => FindSkin(Skin.DefaultName);
 
-    public BoneData? FindBone(string name) => Bones.Find(b => b.Name == name);
-    public SlotData? FindSlot(string name) => Slots.Find(s => s.Name == name);
-    public Skin? FindSkin(string name) => Skins.Find(s => s.Name == name);
-    public EventData? FindEvent(string name) => Events.Find(e => e.Name == name);
+    // Plain loops: these run while animating (attachment keys, the default skin), where a predicate would allocate.
+    public BoneData? FindBone(string name) { foreach (var b in Bones) if (b.Name == name) return b; return null; }
+    public SlotData? FindSlot(string name) { foreach (var s in Slots) if (s.Name == name) return s; return null; }
+    public Skin? FindSkin(string name) { foreach (var s in Skins) if (s.Name == name) return s; return null; }
+    public EventData? FindEvent(string name) { foreach (var e in Events) if (e.Name == name) return e; return null; }
     /// <summary>The first animation of exactly that name (case-sensitive), or null.</summary>
-    public Animation? FindAnimation(string name) => Animations.Find(a => a.Name == name);
+    public Animation? FindAnimation(string name) { foreach (var a in Animations) if (a.Name == name) return a; return null; }
 
     /// <summary>Every atlas region name the attachments of all skins use.</summary>
     public IEnumerable<string> RegionPaths() => Skins.SelectMany(s => s.Entries).Select(e => e.Attachment switch

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 
@@ -54,17 +55,21 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
 
     public Vector3 SkeletonToWorld(Vector2 skeletonPoint) => Transform.TransformPoint(new Vector3(skeletonPoint * Scale, 0f));
 
+    private readonly List<Vector2> scaledPositions = new();
+    private readonly List<Color> tintedColors = new();
+
     protected override void OnDraw(GraphicDrawContext context)
     {
         if (player is not { HasMesh: true }) return;
         var tint = context.Tint;
         foreach (var b in player.Mesh.Batches)
         {
-            var positions = new Vector2[b.Positions.Count];
-            for (int i = 0; i < positions.Length; i++) positions[i] = b.Positions[i] * Scale;
-            var colors = new Color[b.Colors.Count];
-            for (int i = 0; i < colors.Length; i++) colors[i] = b.Colors[i] * tint;
-            context.AddTriangles(positions, b.Uvs.ToArray(), colors, b.Indices.ToArray(), b.Texture, b.Material);
+            scaledPositions.Clear();
+            foreach (var p in b.Positions) scaledPositions.Add(p * Scale);
+            tintedColors.Clear();
+            foreach (var c in b.Colors) tintedColors.Add(c * tint);
+            context.AddTriangles(CollectionsMarshal.AsSpan(scaledPositions), CollectionsMarshal.AsSpan(b.Uvs), CollectionsMarshal.AsSpan(tintedColors),
+                CollectionsMarshal.AsSpan(b.Indices), b.Texture, b.Material);
         }
     }
 

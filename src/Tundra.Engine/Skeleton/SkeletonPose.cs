@@ -15,17 +15,20 @@ public sealed class SkeletonPose
         Data = data;
         var bones = new List<Bone>(data.Bones.Count);
         foreach (var bd in data.Bones) bones.Add(new Bone(bd, this, bd.Parent == null ? null : bones[bd.Parent.Index]));
-        Bones = bones;
-        Slots = data.Slots.Select(sd => new Slot(sd, bones[sd.Bone.Index])).ToList();
-        DrawOrder = new List<Slot>(Slots);
+        this.bones = bones;
+        slots = data.Slots.Select(sd => new Slot(sd, bones[sd.Bone.Index])).ToList();
+        DrawOrder = new List<Slot>(slots);
         SetSlotsToSetupPose();
         UpdateWorldTransform();
     }
 
+    private readonly List<Bone> bones;
+    private readonly List<Slot> slots;
+
     public SkeletonData Data { get; }
     /// <summary>Parents come before their children.</summary>
-    public IReadOnlyList<Bone> Bones { get; }
-    public IReadOnlyList<Slot> Slots { get; }
+    public Core.ListView<Bone> Bones => new(bones);
+    public Core.ListView<Slot> Slots => new(slots);
     public List<Slot> DrawOrder { get; }
     public Skin? Skin { get; private set; }
     /// <summary>The current skin's name, or null when none is set (only the default skin's attachments show).</summary>
@@ -141,12 +144,14 @@ public sealed class SkeletonPose
         }
     }
 
+    private readonly List<Vector2> boundsBuffer = new();
+
     /// <summary>Axis-aligned box around every shown attachment, in skeleton space.</summary>
     public Rect GetBounds()
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         Span<Vector2> corners = stackalloc Vector2[4];
-        var buffer = new List<Vector2>();
+        var buffer = boundsBuffer;
         foreach (var slot in DrawOrder)
         {
             buffer.Clear();

@@ -10,6 +10,7 @@ namespace Tundra.Engine.Skeleton;
 public sealed class SkeletonSystem : IFrameSystem
 {
     private static readonly List<ISkeletonDriver> active = new();
+    private readonly List<ISkeletonDriver> snapshot = new();
 
     internal static void Add(ISkeletonDriver driver) { if (!active.Contains(driver)) active.Add(driver); }
     internal static void Remove(ISkeletonDriver driver) => active.Remove(driver);
@@ -18,23 +19,24 @@ public sealed class SkeletonSystem : IFrameSystem
 
     public void Run(FramePhase phase)
     {
-        if (phase == FramePhase.AfterUpdate)
+        if (phase != FramePhase.AfterUpdate && phase != FramePhase.AfterLateUpdate) return;
+        // Handlers of the skeletons' reports may switch skeletons on or off: walk a copy, kept from frame to frame.
+        snapshot.Clear();
+        snapshot.AddRange(active);
+        float delta = Timing.Time.DeltaTime;
+        foreach (var d in snapshot)
         {
-            float delta = Timing.Time.DeltaTime;
-            foreach (var d in active.ToArray())
-                if (d.IsActiveAndEnabled) Guard(d, () => d.Advance(delta), "advancing");
+            if (!d.IsActiveAndEnabled) continue;
+            try
+            {
+                if (phase == FramePhase.AfterUpdate) d.Advance(delta);
+                else d.BuildMeshForFrame();
+            }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Exception(e, $"{(phase == FramePhase.AfterUpdate ? "advancing" : "building the mesh of")} skeleton {d.Name}");
+            }
         }
-        else if (phase == FramePhase.AfterLateUpdate)
-        {
-            foreach (var d in active.ToArray())
-                if (d.IsActiveAndEnabled) Guard(d, d.BuildMeshForFrame, "building the mesh of");
-        }
-    }
-
-    private static void Guard(ISkeletonDriver d, Action action, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Diagnostics.Log.Exception(e, $"{what} skeleton {d.Name}"); }
     }
 }
 

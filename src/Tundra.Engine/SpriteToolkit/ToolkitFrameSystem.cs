@@ -11,16 +11,24 @@ public sealed class ToolkitFrameSystem : IFrameSystem
 {
     public int Order => 1000;
 
+    // Kept from frame to frame: what a camera or anchor does may switch others.
+    private readonly List<ToolkitCamera> cameras = new();
+    private readonly List<ToolkitCameraAnchor> anchors = new();
+
     public void Run(FramePhase phase)
     {
         if (phase == FramePhase.AfterUpdate)
         {
-            foreach (var camera in ToolkitCamera.enabledCameras.ToArray())
+            cameras.Clear();
+            cameras.AddRange(ToolkitCamera.enabledCameras);
+            foreach (var camera in cameras)
                 if (camera.IsActiveAndEnabled) camera.Apply();
         }
         else if (phase == FramePhase.AfterLateUpdate)
         {
-            foreach (var anchor in ToolkitCameraAnchor.enabledAnchors.ToArray())
+            anchors.Clear();
+            anchors.AddRange(ToolkitCameraAnchor.enabledAnchors);
+            foreach (var anchor in anchors)
                 if (anchor.IsActiveAndEnabled) anchor.Follow();
         }
     }

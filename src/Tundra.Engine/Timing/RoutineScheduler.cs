@@ -10,6 +10,8 @@ internal sealed class RoutineScheduler
     private readonly List<Routine> routines = new();
 
     public int Count => routines.Count;
+    /// <summary>How many routine steps ran (first steps and resumes after a wait); tells frames in which something happened.</summary>
+    public long Steps { get; private set; }
 
     public Routine Start(Component owner, IEnumerator body, string? name)
     {
@@ -21,38 +23,46 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routines.Add(routine);
+        Steps++;
         Step(routine);
         return routine;
     }
 
+    // Stopping only marks a routine; finished ones leave the list after the next resume pass. The passes walk by index
+    // up to the count they started with, so routines started meanwhile wait for the next pass, without a copy a frame.
     public void StopByName(Component owner, string name)
     {
-        foreach (var r in routines.ToArray())
-            if (r.Owner == owner && r.Name == name) r.Stop();
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].Owner == owner && routines[i].Name == name) routines[i].Stop();
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var r in routines.ToArray())
-            if (r.Owner == owner) r.Stop();
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].Owner == owner) routines[i].Stop();
     }
 
     /// <summary>After the frame updates: resume every routine whose wait is over (never in the frame it yielded).</summary>
     public void ResumeFrameWaits(int frame)
     {
-        foreach (var r in routines.ToArray())
+        for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
         {
+            var r = routines[i];
             if (!r.IsRunning || r.atEndOfFrame || r.yieldedFrame >= frame) continue;
-            if (IsReady(r)) Step(r);
+            if (!IsReady(r)) continue;
+            Steps++;
+            Step(r);
         }
         routines.RemoveAll(r => !r.IsRunning);
     }
 
     public void ResumeEndOfFrame()
     {
-        foreach (var r in routines.ToArray())
+        for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
         {
+            var r = routines[i];
             if (!r.IsRunning || !r.atEndOfFrame) continue;
+            Steps++;
             Step(r);
         }
         routines.RemoveAll(r => !r.IsRunning);

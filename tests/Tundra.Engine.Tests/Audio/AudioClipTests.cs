@@ -91,8 +91,8 @@ public class AudioClipTests : EngineFixture
     public async Task A_long_ogg_file_decodes_off_the_main_thread_to_the_same_samples()
     {
         var reference = AudioClip.LoadFromFile(OggFixture);
-        var before = AudioClip.BackgroundDecodeBytes;
-        AudioClip.BackgroundDecodeBytes = 0; // every Ogg file counts as long
+        var before = AudioClip.BackgroundDecodeSeconds;
+        AudioClip.BackgroundDecodeSeconds = 0; // every Ogg file counts as long
         try
         {
             var clip = AudioClip.LoadFromFile(OggFixture);
@@ -105,14 +105,14 @@ public class AudioClipTests : EngineFixture
             Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
             Assert.Equal(reference.Samples!.Take((int)reference.SampleFrames), clip.Samples!.Take((int)clip.SampleFrames));
         }
-        finally { AudioClip.BackgroundDecodeBytes = before; }
+        finally { AudioClip.BackgroundDecodeSeconds = before; }
     }
 
     [Fact]
     public async Task Unloading_while_the_background_decoder_runs_leaves_the_clip_unloaded()
     {
-        var before = AudioClip.BackgroundDecodeBytes;
-        AudioClip.BackgroundDecodeBytes = 0;
+        var before = AudioClip.BackgroundDecodeSeconds;
+        AudioClip.BackgroundDecodeSeconds = 0;
         try
         {
             var clip = AudioClip.LoadFromFile(OggFixture);
@@ -121,7 +121,7 @@ public class AudioClipTests : EngineFixture
             Assert.Equal(AudioDataLoadState.Unloaded, clip.LoadState);
             Assert.Null(clip.Samples);
         }
-        finally { AudioClip.BackgroundDecodeBytes = before; }
+        finally { AudioClip.BackgroundDecodeSeconds = before; }
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public class ResourcesTests : EngineFixture
     [InlineData("Animals/Nobody", typeof(GameObject))]
     [InlineData("../ProjectSettings", typeof(TextAsset))]
     [InlineData("", typeof(GameObject))]
+    [InlineData("Animals/Wo\0lf", typeof(GameObject))]
     public void A_missing_asset_or_one_of_another_type_loads_as_null(string path, Type type)
     {
         Assert.Null(Resources.Load(path, type));

@@ -193,6 +193,39 @@ public class SceneManagerTests : EngineFixture
         var mover = GameObject.FindFirst<Mover>()!;
         Assert.Same(Resources.Load<WorldSettings>("Data/Ice"), mover.Data);
     }
+
+    [Fact]
+    public void A_background_load_reads_a_piece_a_frame_and_a_fault_late_in_the_file_still_changes_nothing()
+    {
+        // Five roots and their fields, one step a frame: a later object's reference to an earlier one still resolves.
+        var objects = string.Join(",", Enumerable.Range(0, 5).Select(i =>
+            $$"""{ "name": "Hare{{i}}", "id": {{i + 1}}, "components": [ { "type": "Mover", "fields": { "Other": { "ref": {{(i + 4) % 5 + 1}} } } } ] }"""));
+        content.Scene("Herd", "{ \"objects\": [" + objects + "] }");
+        content.Scene("Broken", """{ "objects": [ { "name": "Hare" }, { "name": "Fox", "components": [ { "type": "Mover", "fields": { "Speed": "fast" } } ] } ] }""");
+        var budget = SceneLoadOperation.ReadBudgetPerFrame;
+        SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.Zero;
+        try
+        {
+            SceneManager.LoadScene("Meadow");
+            var operation = SceneManager.LoadSceneAsync("Herd");
+            int frames = 0;
+            while (operation.Progress < 0.6f && frames < 50) { Host.Frame(); frames++; }
+            Assert.True(frames > 5, $"read in {frames} frames");
+            Host.Frame(2);
+            Assert.True(operation.IsDone);
+            var hares = GameObject.FindAll<Mover>().OrderBy(m => m.Name).ToArray();
+            Assert.Equal(5, hares.Length);
+            Assert.Same(GameObject.Find("Hare4"), hares[0].Other);
+
+            using var log = new LogCapture();
+            SceneManager.LoadSceneAsync("Broken");
+            Host.Frame(20);
+            Assert.Equal("Herd", SceneManager.ActiveScene.Name);
+            Assert.Null(GameObject.Find("Fox"));
+            Assert.Contains(log.Lines, l => l.Contains("Broken.json", StringComparison.Ordinal) && l.Contains("Speed", StringComparison.Ordinal));
+        }
+        finally { SceneLoadOperation.ReadBudgetPerFrame = budget; }
+    }
 }
 
 /// <summary>Loads another scene from its own routine, as a scene-change button does.</summary>

@@ -1,6 +1,7 @@
 using Tundra.Engine.Storage;
 using Tundra.Game.DebugTools;
 using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Content;
 
@@ -17,8 +18,10 @@ public class AnimalSoakTests : EngineFixture
     {
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        // A child who has finished every puzzle: all the animals are in the tray.
+        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
         var report = AnimalSoak.Run(Host, seconds: 150f, seed);
-        Assert.Empty(report.Problems);
+        Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
         Assert.True(report.Actions > 30, $"only {report.Actions} actions");
         Assert.Equal(["ArcticFox", "PolarBear", "Seal"], report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));
     }

@@ -15,6 +15,7 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.PlayScene;
 
@@ -27,6 +28,8 @@ public sealed class MainSceneTests : EngineFixture
     {
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        // Every puzzle finished: the whole tray and scene are there.
+        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
         SceneManager.LoadScene(MainScene);
         // Only the animals the child brings: the scene's own arrivals are left out before they start.
         foreach (var spawner in GameObject.FindAll<SpawnAnimal>(includeInactive: true).ToArray()) EngineObject.DestroyImmediate(spawner);
@@ -85,6 +88,21 @@ public sealed class MainSceneTests : EngineFixture
         Host.RunSeconds(3f);
         Assert.Single(LiveAnimals());
         Assert.DoesNotContain(GameObject.FindAll<Transform>(), t => t.Name.EndsWith("(falling)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_scenery_update_while_an_animal_is_pulled_out_ends_the_drag_and_nothing_lands()
+    {
+        var bear = Item("PolarBear");
+        MainSceneSteps.PullOut(Host, bear, ScreenOf(new Vector3(-300, -40, 0)));
+        Assert.True(bear.IsPreviewShown);
+
+        GameObject.FindFirst<TrayItemsSceneryVisibility>()!.UpdateItemsForCurrentScenery();
+        Assert.False(bear.IsPreviewShown);
+        Host.PointerUp();
+        Host.RunSeconds(1f);
+        Assert.Empty(LiveAnimals());
+        Assert.True(bear.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -192,12 +210,6 @@ public sealed class MainSceneTests : EngineFixture
         Assert.True(Host.RunUntil(() => played.Count == 4, maxFrames: 60 * 6), "the icons never showed off");
         Assert.All(played, name => Assert.Equal("showcase", name));
 
-        Host.Click(ScreenCentre("Ocean Puzzle"));
-        Host.Frame(2);
-        Assert.Equal(2, GlobalInfoController.LastClickedPuzzleID);
-        Assert.True(Logs.Contains("Puzzle \"Ocean\""));
-        Assert.Equal(MainScene, SceneManager.ActiveScene.Name);
-
         var hand = GameObject.FindAll<Image>().Single(i => i.Name == "Pointer Hand");
         Assert.Equal(0f, hand.Color.A);
         var tap = new Vector2(900, 60);
@@ -211,6 +223,12 @@ public sealed class MainSceneTests : EngineFixture
         var handScreen = hand.Transform.Position.XY();
         Assert.InRange(handScreen.X, tap.X - 2, tap.X + 2);
         Assert.InRange(handScreen.Y, tap.Y, tap.Y + 200);
+
+        // The icon records its puzzle and leaves for it with the level's name in the carrier.
+        Host.Click(ScreenCentre("Ocean Puzzle"));
+        Host.Frame(2);
+        Assert.Equal(2, GlobalInfoController.LastClickedPuzzleID);
+        Assert.Equal("Ocean", GameObject.FindFirst<PuzzleLevelLoadParams>()?.PuzzleName);
     }
 
     [Fact]

@@ -44,7 +44,20 @@ public class WaypointArea : Behaviour
     /// <summary>How far the area has moved since it was created.</summary>
     public Vector3 Offset => Transform.Position - _startPosition;
 
-    protected override void OnCreate() => _startPosition = Transform.Position;
+    private static readonly List<WaypointArea> created = new();
+
+    /// <summary>Every area of the loaded scenes that has been created and not destroyed, in creation order.</summary>
+    public static ListView<WaypointArea> Created => new(created);
+
+    internal static void ResetStatics() => created.Clear();
+
+    protected override void OnCreate()
+    {
+        _startPosition = Transform.Position;
+        created.Add(this);
+    }
+
+    protected override void OnDestroy() => created.Remove(this);
 
     // After every frame update, so that the riders' heights win over whatever walkers and states did to them.
     protected override void OnLateUpdate()
@@ -92,27 +105,49 @@ public class WaypointArea : Behaviour
 
     public bool IsInitialized() => _wayPoints != null && _wayPoints.Count > 0;
 
-    public Transform? GetClosestWaypoint(Vector3 _position) => Nearest(Live(), _position, earliestWins: false);
+    // Searches run whenever a walker arrives, which with many animals is every frame: they gather candidates into
+    // lists the area keeps, walked with plain loops, so that a search allocates nothing.
+    private readonly List<Transform> candidates = new();
+    private readonly List<Transform> side = new(), far = new(), sideways = new();
+    private readonly List<Transform> otherSide = new(), otherFar = new(), otherSideways = new();
 
-    public Transform? FindRandomWayPoint() => RandomOf(Live().ToList());
+    public Transform? GetClosestWaypoint(Vector3 _position)
+    {
+        Live(candidates);
+        return Nearest(candidates, _position, earliestWins: false);
+    }
+
+    public Transform? FindRandomWayPoint()
+    {
+        Live(candidates);
+        return RandomOf(candidates);
+    }
 
     /// <summary>A random waypoint farther than minDistance (in 3D) from the position.</summary>
-    public Transform? FindNewWayPoint(float minDistance, Vector3 _position) =>
-        RandomOf(Live().Where(w => Vector3.Distance(w.Position, _position) > minDistance).ToList());
+    public Transform? FindNewWayPoint(float minDistance, Vector3 _position)
+    {
+        candidates.Clear();
+        foreach (var w in Points)
+            if (w.Exists() && Vector3.Distance(w.Position, _position) > minDistance) candidates.Add(w);
+        return RandomOf(candidates);
+    }
 
     /// <summary>A mostly sideways move of middle length; else a move along a 100-unit band.</summary>
     public Transform? FindNewWayPoint_LongerHorizontal(float minDistance, float maxDistance, Vector3 _position, Rect searchArea,
         string senderName, float WidthToHeightRation)
     {
         bool clip = !IsNoRect(searchArea);
-        var candidates = Live().Where(w =>
+        candidates.Clear();
+        foreach (var w in Points)
         {
+            if (!w.Exists()) continue;
             var d = w.Position - _position;
             float planar = new Vector2(d.X, d.Y).Length();
-            return planar > minDistance && planar < maxDistance
+            if (planar > minDistance && planar < maxDistance
                 && MathF.Abs(d.X) > MathF.Abs(d.Y) * WidthToHeightRation
-                && (!clip || Inside(searchArea, w.Position));
-        }).ToList();
+                && (!clip || Inside(searchArea, w.Position)))
+                candidates.Add(w);
+        }
         if (candidates.Count > 0) return RandomOf(candidates);
         return FindNewWayPoint_Horizontally(minDistance, 0f, 100f, _position, default);
     }
@@ -126,11 +161,16 @@ public class WaypointArea : Behaviour
         bool clip = !IsNoRect(searchArea);
         if (clip)
         {
-            var centre = Nearest(Live().Where(w => Inside(searchArea, w.Position)), _position, earliestWins: true);
+            candidates.Clear();
+            foreach (var w in Points)
+                if (w.Exists() && Inside(searchArea, w.Position)) candidates.Add(w);
+            var centre = Nearest(candidates, _position, earliestWins: true);
             if (centre != null) _position = centre.Position;
         }
-        var candidates = Live().Where(w =>
-            MathF.Abs(w.Position.Y - _position.Y) < maxVerticalDistance && (!clip || Inside(searchArea, w.Position))).ToList();
+        candidates.Clear();
+        foreach (var w in Points)
+            if (w.Exists() && MathF.Abs(w.Position.Y - _position.Y) < maxVerticalDistance && (!clip || Inside(searchArea, w.Position)))
+                candidates.Add(w);
         if (candidates.Count > 0) return RandomOf(candidates);
         return FindNewWayPoint(minDistance, Vector3.Zero);
     }
@@ -138,7 +178,8 @@ public class WaypointArea : Behaviour
     /// <summary>The nearest mostly sideways waypoint on the side of direction, with ever looser fallbacks.</summary>
     public Transform? FindNewWayPoint_InDirection(float minDistance, float direction, Vector3 _position, float WidthToHeightRation)
     {
-        var (s1, s2, s3) = DirectionSets(minDistance, direction, _position, WidthToHeightRation);
+        DirectionSets(minDistance, direction, _position, WidthToHeightRation, side, far, sideways);
+        var (s1, s2, s3) = (side, far, sideways);
         if (s3.Count > 0) return Nearest(s3, _position, earliestWins: false);
         var other = FindNewWayPoint_InDirection_SecondTry(minDistance, -direction, _position, WidthToHeightRation);
         if (other != null)
@@ -162,33 +203,39 @@ public class WaypointArea : Behaviour
 
     public Transform? FindNewWayPoint_InDirection_SecondTry(float minDistance, float direction, Vector3 _position, float WidthToHeightRation)
     {
-        var (_, _, s3) = DirectionSets(minDistance, direction, _position, WidthToHeightRation);
-        return s3.Count > 0 ? Nearest(s3, _position, earliestWins: false) : null;
+        DirectionSets(minDistance, direction, _position, WidthToHeightRation, otherSide, otherFar, otherSideways);
+        return otherSideways.Count > 0 ? Nearest(otherSideways, _position, earliestWins: false) : null;
     }
 
-    private (List<Transform> side, List<Transform> far, List<Transform> sideways) DirectionSets(float minDistance, float direction,
-        Vector3 position, float ratio)
+    private void DirectionSets(float minDistance, float direction, Vector3 position, float ratio,
+        List<Transform> side, List<Transform> far, List<Transform> sideways)
     {
         // A waypoint straight above or below, and a direction of 0, count as the right side.
         float wanted = SignOrPlus(direction);
-        var side = Live().Where(w => SignOrPlus(w.Position.X - position.X) == wanted).ToList();
-        var far = side.Where(w => MathF.Abs(w.Position.X - position.X) > minDistance).ToList();
-        var sideways = far.Where(w =>
+        side.Clear();
+        far.Clear();
+        sideways.Clear();
+        foreach (var w in Points)
+            if (w.Exists() && SignOrPlus(w.Position.X - position.X) == wanted) side.Add(w);
+        foreach (var w in side)
+            if (MathF.Abs(w.Position.X - position.X) > minDistance) far.Add(w);
+        foreach (var w in far)
         {
             var d = w.Position - position;
-            return MathF.Abs(d.X) > MathF.Abs(d.Y) * ratio;
-        }).ToList();
-        return (side, far, sideways);
+            if (MathF.Abs(d.X) > MathF.Abs(d.Y) * ratio) sideways.Add(w);
+        }
     }
 
-    private IEnumerable<Transform> Live()
+    private List<Transform> Points => _wayPoints ??= new();
+
+    private void Live(List<Transform> into)
     {
-        if (_wayPoints == null) yield break;
-        foreach (var w in _wayPoints)
-            if (w.Exists()) yield return w;
+        into.Clear();
+        foreach (var w in Points)
+            if (w.Exists()) into.Add(w);
     }
 
-    private static Transform? Nearest(IEnumerable<Transform> set, Vector3 position, bool earliestWins)
+    private static Transform? Nearest(List<Transform> set, Vector3 position, bool earliestWins)
     {
         Transform? best = null;
         float bestDistance = float.PositiveInfinity;

@@ -48,6 +48,8 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
     private bool loopReported;
 
     public ASMBaseState? CurrentState => _currentState;
+    /// <summary>How many states the machine has entered; tells frames in which an animal changed what it does.</summary>
+    public int StatesEntered { get; private set; }
     public IReadOnlyList<ASMVariable> Variables => _variables;
     public IReadOnlyList<ASMEvent> Events => _events;
     public IReadOnlyList<ASMBaseFilter> Filters => _filter;
@@ -124,10 +126,25 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
         if (ev != null) TransitionToByStateID(ev.StateToTrigger);
     }
 
-    public bool HasEvent(string e) => _events.Any(ev => ev.Identifier == e);
+    // Plain loops here and below: states ask for events and variables on every transition, where a predicate would
+    // allocate.
+    public bool HasEvent(string e)
+    {
+        foreach (var ev in _events) if (ev.Identifier == e) return true;
+        return false;
+    }
 
-    public ASMVariable? GetVariable(string Identifier) => _variables.FirstOrDefault(v => v.Identifyer == Identifier);
-    public ASMVariable? GetVariable(int ID) => _variables.FirstOrDefault(v => v.variableID == ID);
+    public ASMVariable? GetVariable(string Identifier)
+    {
+        foreach (var v in _variables) if (v.Identifyer == Identifier) return v;
+        return null;
+    }
+
+    public ASMVariable? GetVariable(int ID)
+    {
+        foreach (var v in _variables) if (v.variableID == ID) return v;
+        return null;
+    }
 
     public void SetVariable(string Identifyer, string? ValueAsString)
     {
@@ -140,7 +157,13 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
 
     public bool IsCurrentState(ASMBaseState compare) => compare != null && _currentState != null && compare.NodeID == _currentState.NodeID;
 
-    public ASMEvent? GetEventByID(int nodeID) => _events.FirstOrDefault(e => e.NodeID == nodeID);
+    public ASMEvent? GetEventByID(int nodeID) => NodeOf(_events, nodeID);
+
+    private static T? NodeOf<T>(List<T> nodes, int nodeID) where T : ASMBaseNode
+    {
+        foreach (var n in nodes) if (n.NodeID == nodeID) return n;
+        return null;
+    }
 
     public ASMVariable? CreateIngameVariable(string identifyer, eASMVariableValueTypes type)
     {
@@ -184,13 +207,13 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
                     }
                     return;
                 }
-                var ev = _events.FirstOrDefault(e => e.NodeID == nodeID);
+                var ev = NodeOf(_events, nodeID);
                 if (ev != null)
                 {
                     FeedEvent(ev.Identifier);
                     return;
                 }
-                var f = _filter.FirstOrDefault(x => x.NodeID == nodeID);
+                var f = NodeOf(_filter, nodeID);
                 if (f != null)
                 {
                     int next = f.OverrideTransition();
@@ -198,13 +221,15 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
                     nodeID = next;
                     continue;
                 }
-                var s = _states.FirstOrDefault(x => x.NodeID == nodeID);
+                var s = NodeOf(_states, nodeID);
                 if (s != null) TransitionTo(s);
                 return;
             }
         }
         finally { resolutionDepth--; }
     }
+
+    private Action<int>? transitionHandler;
 
     private void TransitionTo(ASMBaseState nextState)
     {
@@ -214,7 +239,9 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
             _currentState.OnTransitionToState = _ => { };
         }
         _currentState = nextState;
-        nextState.OnTransitionToState += TransitionToByStateID;
+        StatesEntered++;
+        // One delegate for the machine's life; the state's handler was reset when it last ended.
+        nextState.OnTransitionToState = transitionHandler ??= TransitionToByStateID;
         nextState.Begin();
     }
 

@@ -1,5 +1,6 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Game.Animals.StateMachine;
 
@@ -55,17 +56,26 @@ public class AnimalEnteredCollider : Behaviour, ITriggerHandler
     {
         if (EnteredAnimals.Count == 0 || !Zone.Exists()) return;
         var zone = Zone!.WorldBounds;
-        EnteredAnimals.RemoveAll(machine =>
+        // Compacted in place rather than through a predicate, which would capture the zone every frame.
+        int kept = 0;
+        for (int i = 0; i < EnteredAnimals.Count; i++)
         {
-            if (!machine.Exists()) return true;
-            var box = machine.GetComponent<BoxCollider>();
-            if (box == null)
-            {
-                // Nothing to test the overlap with: it stays until its leave notification.
-                if (reportedWithoutBox.Add(machine)) Log.Warning($"{Name}: '{machine.Name}' in the zone has no box collider to check");
-                return false;
-            }
-            return !zone.Intersects(box.WorldBounds);
-        });
+            var machine = EnteredAnimals[i];
+            if (StillInside(machine, zone)) EnteredAnimals[kept++] = machine;
+        }
+        EnteredAnimals.RemoveRange(kept, EnteredAnimals.Count - kept);
+    }
+
+    private bool StillInside(AStateMachine machine, Bounds zone)
+    {
+        if (!machine.Exists()) return false;
+        var box = machine.GetComponent<BoxCollider>();
+        if (box == null)
+        {
+            // Nothing to test the overlap with: it stays until its leave notification.
+            if (reportedWithoutBox.Add(machine)) Log.Warning($"{Name}: '{machine.Name}' in the zone has no box collider to check");
+            return true;
+        }
+        return zone.Intersects(box.WorldBounds);
     }
 }

@@ -3,27 +3,31 @@ using Tundra.Game.Foundation.Application;
 
 namespace Tundra.Game.Puzzle.Progress;
 
-/// <summary>The progress flags; COUNT also stands for "no progress value".</summary>
-public enum eProgress { activeFromStart = 0, GreenLand = 1, IceLand = 2, Sea = 3, Birds = 4, COUNT = 5 }
-
-/// <summary>Progress flags kept as integer preferences named after the flag (1 unlocked).</summary>
+/// <summary>
+/// Progress flags kept as integer preferences named after the flag: 1 is unlocked, anything else or nothing locked.
+/// The preferences write every change through at once, so a window closed right after a level keeps its unlock.
+/// </summary>
 public static class ProgressInfo
 {
+    public const int ProgressUnlocked = 1, ProgressLocked = 0;
+
     public static bool IsProgressUnlocked(eProgress progress)
     {
         if (progress == eProgress.activeFromStart) return true;
         var key = progress.ToString();
         if (!Preferences.HasKey(key))
         {
-            Preferences.SetInt(key, 0);
+            Preferences.SetInt(key, ProgressLocked);
             return false;
         }
-        return Preferences.GetInt(key, 0) == 1;
+        return Preferences.GetInt(key, ProgressLocked) == ProgressUnlocked;
     }
 
     public static void UnlockProgress(eProgress progress)
     {
         GlobalInfoController.PuzzleSolvedBeforeThisScene = progress;
-        Preferences.SetInt(progress.ToString(), 1);
+        Preferences.SetInt(progress.ToString(), ProgressUnlocked);
     }
+
+    public static void LockProgress(eProgress progress) => Preferences.SetInt(progress.ToString(), ProgressLocked);
 }

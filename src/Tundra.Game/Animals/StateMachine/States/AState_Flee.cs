@@ -39,16 +39,23 @@ public class AState_Flee : Astate, IASMValidatedNode
             RequestComplete();
             return;
         }
-        var others = GameObject.FindAll<WaypointArea>().Where(a => a != current).ToList();
-        // Left as it stands: the state is over at once, yet the target below is still set.
-        if (others.Count == 0) RequestComplete();
         string wanted = current.Name == LandAreaName ? SeaAreaName : LandAreaName;
+        // The areas come from their own list: animals flee all the time, and a search of the scene would cost each time.
+        bool anyOther = false;
+        WaypointArea? other = null;
+        foreach (var area in WaypointArea.Created)
+        {
+            if (area == current || !area.GameObject.ActiveInHierarchy || area.IsDestroyed) continue;
+            anyOther = true;
+            if (other == null && area.Name.Contains(wanted, StringComparison.Ordinal)) other = area;
+        }
+        // Left as it stands: the state is over at once, yet the target below is still set.
+        if (!anyOther) RequestComplete();
         if (current.Name != LandAreaName && current.Name != SeaAreaName)
         {
             CommonUtils.GetOrAddComponent<JumpFromIceberg>(_owner).ForceJump();
             return;
         }
-        var other = others.FirstOrDefault(a => a.Name.Contains(wanted, StringComparison.Ordinal));
         var position = _owner.Transform.Position;
         int direction = FleeDirection();
         Transform? target;

@@ -1,0 +1,9 @@
+using Tundra.Game.Foundation.Application;
+
+namespace Tundra.Game.DebugTools.Menu;
+
+/// <summary>The diagnostics settings plug-in ("App Settings Plugins/Diagnostic Settings"); it has nothing to set up yet.</summary>
+public class DiagnosticsSettings : AppSettingsPlugin
+{
+    public override void ApplicationDidFinishLaunching() { }
+}

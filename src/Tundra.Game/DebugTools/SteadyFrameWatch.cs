@@ -1,0 +1,64 @@
+using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Skeleton;
+using Tundra.Game.Animals.StateMachine;
+
+namespace Tundra.Game.DebugTools;
+
+/// <summary>
+/// Tells steady frames from event frames for the allocation checks: a frame is an event when an animal enters a
+/// state, leaves or comes back, one of its animations starts, passes a key or completes, a routine starts or comes
+/// due, or a line is logged. Those
+/// may allocate; every other frame of a scene must not.
+/// </summary>
+public sealed class SteadyFrameWatch : IDisposable
+{
+    private readonly AStateMachine[] machines;
+    private readonly AnimationState[] states;
+    private int events;
+    private long mark;
+
+    public SteadyFrameWatch(IEnumerable<AStateMachine> animals)
+    {
+        machines = animals.ToArray();
+        states = machines.Select(m => m.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.State)
+            .OfType<AnimationState>().ToArray();
+        Log.MessageReceived += OnLine;
+        foreach (var s in states)
+        {
+            s.Start += OnTrack;
+            s.Complete += OnPass;
+            s.Event += OnKey;
+        }
+    }
+
+    /// <summary>Call before a frame.</summary>
+    public void Begin() => mark = Tally();
+
+    /// <summary>Call after the frame: whether nothing happened in it.</summary>
+    public bool WasSteady() => Tally() == mark;
+
+    private long Tally()
+    {
+        long sum = events + Runtime.Current.RoutineSteps;
+        // An animal that leaves (into its burrow, back to the pool) or comes back changes the tally too.
+        foreach (var m in machines) sum += m.StatesEntered + (m.GameObject.ActiveInHierarchy ? 1L << 32 : 0);
+        return sum;
+    }
+
+    private void OnLine(string message, string stack, LogSeverity severity) => events++;
+    private void OnTrack(AnimationState state, int track) => events++;
+    private void OnPass(AnimationState state, int track, int loops) => events++;
+    private void OnKey(AnimationState state, int track, SkeletonEvent e) => events++;
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLine;
+        foreach (var s in states)
+        {
+            s.Start -= OnTrack;
+            s.Complete -= OnPass;
+            s.Event -= OnKey;
+        }
+    }
+}

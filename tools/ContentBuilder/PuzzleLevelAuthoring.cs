@@ -1,0 +1,164 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Tweening;
+using Tundra.Game.Puzzle.Level;
+
+namespace Tundra.Tools.ContentBuilder;
+
+/// <summary>
+/// Writes puzzle levels from their readable descriptions (Levels/NAME.level.json beside this tool): the level asset
+/// "Puzzles/NAME" (steps and effects, JSON), its layout tree "Puzzles/NAMEHierarchy.bytes" (the binary-graph form) and one
+/// template per node under "Puzzles/NAME/", named by the node's full path. Node paths in a description leave out the
+/// tree's root, which bears the controller object's name so that the level's objects sit right under the controller.
+/// </summary>
+public sealed class PuzzleLevelAssets : Builder
+{
+    public const string Folder = "Puzzles";
+    public const string RootName = PuzzleScene.ControllerName;
+
+    public override string Name => Folder;
+
+    public override GameObject? Build() => null;
+
+    /// <summary>The tree's file has a name of its own, so that a load by path never mistakes it for the asset.</summary>
+    public static string TreeName(string levelName) => levelName + "Hierarchy";
+
+    public static string DescriptionFolder(string contentRoot) => Path.Combine(contentRoot, "..", "tools", "ContentBuilder", "Levels");
+
+    public override string Save(string contentRoot)
+    {
+        string last = "";
+        foreach (var level in MainPlayScene.Puzzles)
+        {
+            var file = Path.Combine(DescriptionFolder(contentRoot), level.level + ".level.json");
+            var description = JsonSerializer.Deserialize<LevelDescription>(File.ReadAllText(file), Options)
+                ?? throw new InvalidDataException($"{file}: empty description");
+            last = Write(level.level, description, contentRoot);
+            Console.WriteLine($"wrote {Path.GetRelativePath(contentRoot, last)} and its tree and templates");
+        }
+        return last;
+    }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        // The lists are filled in place: the description types keep them read-only.
+        PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public static string Write(string levelName, LevelDescription description, string contentRoot)
+    {
+        var resources = Path.Combine(contentRoot, "Resources");
+        var templateFolder = Path.Combine(resources, Folder, levelName);
+        if (Directory.Exists(templateFolder)) Directory.Delete(templateFolder, recursive: true);
+        Directory.CreateDirectory(templateFolder);
+
+        var root = new PuzzleNode { Name = RootName };
+        var templates = new List<GameObject>();
+        root.Children = description.Nodes.Select(n => Node(n, RootName, levelName, templateFolder, templates)).ToArray();
+        var bytesPath = Path.Combine(resources, Folder, TreeName(levelName) + ".bytes");
+        File.WriteAllBytes(bytesPath, root.ToBytes());
+
+        var asset = new Puzzle
+        {
+            Name = levelName,
+            Events = description.Steps.Select(s => Step(s, root)).ToList(),
+            HierarchyFile = Resources.Load<TextAsset>($"{Folder}/{TreeName(levelName)}"),
+            PuzzleObjects = templates.ToArray(),
+        };
+        asset.audioEffects.PickupClip = Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/pop");
+        asset.audioEffects.PlaceClips = Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/drop") is { } drop ? [drop] : [];
+        var assetPath = Path.Combine(resources, Folder, levelName + ".json");
+        SceneWriter.Save(asset, assetPath);
+        return assetPath;
+    }
+
+    private static PuzzleNode Node(NodeDescription description, string parentPath, string levelName, string templateFolder, List<GameObject> templates)
+    {
+        var path = parentPath + PuzzleNode.Separator + description.Name;
+        var node = new PuzzleNode
+        {
+            Name = path,
+            LocalPosition = Vector(description.Position, Vector3.Zero),
+            LocalScale = Vector(description.Scale, Vector3.One),
+        };
+        var template = Template(path, description);
+        var file = Path.Combine(templateFolder, path + ".json");
+        SceneWriter.Save(template, file);
+        EngineObject.DestroyImmediate(template);
+        templates.Add(Resources.Load<GameObject>($"{Folder}/{levelName}/{path}")
+            ?? throw new InvalidDataException($"{file} did not load back"));
+        node.Children = description.Children.Select(c => Node(c, path, levelName, templateFolder, templates)).ToArray();
+        return node;
+    }
+
+    private static GameObject Template(string path, NodeDescription description)
+    {
+        var obj = GameObject.CreateDetached(path);
+        if (description.Sprite != null) MainPlayScene.PolarSprite(obj, description.Sprite);
+        return obj;
+    }
+
+    private static PuzzleEvent Step(StepDescription description, PuzzleNode root)
+    {
+        var names = description.Targets.Select(t => RootName + PuzzleNode.Separator + t).ToArray();
+        foreach (var name in names)
+            if (root.FindChild(name) == null) throw new InvalidDataException($"a {description.Type} step names \"{name}\", which is no node");
+        return new PuzzleEvent
+        {
+            Type = description.Type,
+            TargetNames = names,
+            IncludeChildren = description.IncludeChildren,
+            WaitForFirstAnimation = description.WaitForFirstAnimation,
+            ViewportPosition = Vector(description.Position, Vector3.Zero),
+            ViewportPixelsPerMeter = description.PixelsPerMeter,
+            EaseType = (int)description.Ease,
+            Duration = description.Duration,
+            Delay = description.Delay,
+        };
+    }
+
+    private static Vector3 Vector(float[]? values, Vector3 fallback) => values switch
+    {
+        null => fallback,
+        [var x, var y] => new Vector3(x, y, fallback.Z),
+        [var x, var y, var z] => new Vector3(x, y, z),
+        _ => throw new InvalidDataException("a vector has two or three numbers"),
+    };
+}
+
+/// <summary>A level as its author writes it: the tree of objects and the steps that show them.</summary>
+public sealed class LevelDescription
+{
+    public List<NodeDescription> Nodes { get; } = new();
+    public List<StepDescription> Steps { get; } = new();
+}
+
+/// <summary>One object: its name, a sprite of the polar collection (or none: an empty holder), where it sits in its parent.</summary>
+public sealed class NodeDescription
+{
+    public string Name { get; set; } = "";
+    public string? Sprite { get; set; }
+    public float[]? Position { get; set; }
+    public float[]? Scale { get; set; }
+    public List<NodeDescription> Children { get; } = new();
+}
+
+/// <summary>One step; the targets are node paths below the root ("Land@Bush").</summary>
+public sealed class StepDescription
+{
+    public PuzzleEventType Type { get; set; }
+    public List<string> Targets { get; } = new();
+    public bool IncludeChildren { get; set; }
+    public bool WaitForFirstAnimation { get; set; }
+    public float[]? Position { get; set; }
+    public float PixelsPerMeter { get; set; } = 1f;
+    public EaseType Ease { get; set; } = EaseType.SineInOut;
+    public float Duration { get; set; }
+    public float Delay { get; set; }
+}
