@@ -132,8 +132,8 @@ public sealed partial class MainPlayScene
         snow.Transform.SetParent(camera.Transform, false);
         snow.Transform.LocalPosition = new Vector3(0, MainSceneLayout.ViewHalfHeight + 40, SnowDepth);
         snow.Transform.LocalRotation = Rotation.FromEuler(0, 0, 180);
-        var flakes = Snowfall(snow, "Snowflakes", 22, new FloatRange(35, 60), new FloatRange(6, 11), 0.95f);
-        var dust = Snowfall(snow, "Snow dust", 40, new FloatRange(60, 90), new FloatRange(2.5f, 5), 0.7f);
+        var flakes = Snowfall(snow, "Snowflakes", 18, new FloatRange(65, 90), new FloatRange(6, 11), new FloatRange(12, 13), 0.95f);
+        var dust = Snowfall(snow, "Snow dust", 40, new FloatRange(80, 110), new FloatRange(2.5f, 5), new FloatRange(9, 10), 0.7f);
 
         var weather = new GameObject("Weather").AddComponent<WeatherControl>();
         var info = new WeatherInfo { WeatherType = eWeatherType.snow };
@@ -156,7 +156,8 @@ public sealed partial class MainPlayScene
         }
     }
 
-    private static ParticleSystem Snowfall(GameObject parent, string name, float rate, FloatRange speed, FloatRange size, float alpha)
+    // Each falls past the view's foot within its lifetime; the counts settle soon after the snow begins.
+    private static ParticleSystem Snowfall(GameObject parent, string name, float rate, FloatRange speed, FloatRange size, FloatRange lifetime, float alpha)
     {
         var obj = new GameObject(name);
         obj.Transform.SetParent(parent.Transform, false);
@@ -169,7 +170,7 @@ public sealed partial class MainPlayScene
         ps.RateOverTime = rate;
         ps.StartSpeed = speed;
         ps.StartSize = size;
-        ps.StartLifetime = new FloatRange(16, 20);
+        ps.StartLifetime = lifetime;
         ps.StartColor = Color.White.WithAlpha(alpha);
         ps.MaxParticles = 600;
         return ps;
@@ -217,8 +218,9 @@ public sealed partial class MainPlayScene
             ps.Shape = ParticleShape.Cone;
             ps.ShapeRadius = 1100;
             ps.ShapeAngle = 5;
+            // About fifty live at a time, never near a power of two: the render list lends a command per such size.
             ps.RateOverTime = 6;
-            ps.StartLifetime = new FloatRange(8, 12);
+            ps.StartLifetime = new FloatRange(8, 9);
             ps.StartSpeed = new FloatRange(3, 9);
             ps.StartSize = new FloatRange(90, 160);
             ps.StartColor = Color.FromHex(color).WithAlpha(0.22f);

@@ -39,4 +39,19 @@ public class MaterialFileTests : EngineFixture
         var error = Assert.Throws<ContentException>(() => MaterialFile.Load(file));
         Assert.Contains("Broken.mat", error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_scrolled_offset_allocates_nothing_and_stays_out_of_the_materials_copies()
+    {
+        var material = new Material(Material.ScrollingShader);
+        material.MainTextureOffset = new System.Numerics.Vector2(1, 2);
+        var copy = new Material(material);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) material.MainTextureOffset = new System.Numerics.Vector2(i, 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(new System.Numerics.Vector2(9, 0), material.MainTextureOffset);
+        Assert.Equal(new System.Numerics.Vector2(1, 2), copy.MainTextureOffset);
+    }
 }

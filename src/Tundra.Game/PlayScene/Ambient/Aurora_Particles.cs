@@ -1,5 +1,4 @@
 using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
 using Tundra.Engine.Timing;
 
@@ -20,8 +19,10 @@ public class Aurora_Particles : Behaviour
     protected override void OnStart()
     {
         psystems.AddRange(GetComponentsInChildren<ParticleSystem>(includeInactive: true));
-        float sign = RandomSource.Range(-2, 2) < 0 ? -1f : 1f;
-        xVelocity = sign * RandomSource.Range(Min, Max);
+        // Its own draws, so that the lights leave the shared random sequence (the animals' choices) as it was.
+        var random = new Random(InstanceId);
+        float sign = random.Next(-2, 2) < 0 ? -1f : 1f;
+        xVelocity = sign * (Min + (float)random.NextDouble() * (Max - Min));
     }
 
     protected override void OnUpdate()

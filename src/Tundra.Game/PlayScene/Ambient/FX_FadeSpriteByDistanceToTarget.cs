@@ -27,6 +27,7 @@ public class FX_FadeSpriteByDistanceToTarget : Behaviour
     private ToolkitSprite? toolkitSprite;
     private Image? image;
     private SpriteRenderer? spriteRenderer;
+    private Color? written;
 
     protected override void OnStart()
     {
@@ -45,6 +46,8 @@ public class FX_FadeSpriteByDistanceToTarget : Behaviour
         if (target == null) return;
         float v = Value(Transform.Position + OffsetForPivot, target.Transform.Position);
         var color = Color.Lerp(nullColor, targetColor, MathUtil.Clamp01(Inverted ? 1f - v : v));
+        if (written == color) return;
+        written = color;
         if (toolkitSprite != null) toolkitSprite.Color = color;
         if (image != null) image.Color = color;
         if (spriteRenderer != null) spriteRenderer.Color = color;
