@@ -238,7 +238,7 @@ public sealed partial class MainPlayScene
         follow.speed = 3f;
         foreach (var aurora in sky.Transform.Children)
         {
-            if (!aurora.GameObject.Name.StartsWith("Aurora ", StringComparison.Ordinal) && aurora.GameObject.Name != "Aurora") continue;
+            if (!aurora.GameObject.Name.StartsWith("Aurora", StringComparison.Ordinal) || aurora.GameObject.GetComponent<ToolkitSprite>() == null) continue;
             var fade = aurora.GameObject.AddComponent<FX_FadeSpriteByDistanceToTarget>();
             fade.target = lookout;
             fade.UseY = true;
