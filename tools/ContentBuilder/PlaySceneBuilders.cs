@@ -155,8 +155,12 @@ public sealed partial class MainPlayScene : Builder
         new GameObject(ResolutionChangeUpdater.ObjectName).AddComponent<ResolutionChangeUpdater>();
     }
 
-    /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
-    private static void AppParts()
+    /// <summary>
+    /// The application parts: settings, cross-scene state, the collector and the back key. The first scene of the road
+    /// (the intro) holds them, and so does the main scene, which may be opened first (--scene); the settings of the
+    /// first one survive and a later copy gives way.
+    /// </summary>
+    internal static void AppParts()
     {
         // The settings' object survives scene loads; the cross-scene state's controller lives with its scene.
         new GameObject("AppSettings").AddComponent<AppSettings>();
