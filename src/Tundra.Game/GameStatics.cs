@@ -34,12 +34,17 @@ internal static class GameStatics
         Locale.Reset();
         FileCache.UtcNow = () => DateTime.UtcNow;
         ScreenClassUtility.ResetStatics();
+        HiDPIRegistry.ResetStatics();
+        ScreenScaleUtility.ResetStatics();
+        HiDPIScreenScaleEstimator.ResetStatics();
+        AspectRatioUtils.ResetStatics();
+        DisplayOverrides.ResetStatics();
+        ResolutionChangeUpdater.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
         WaypointArea.ResetStatics();
         HiDPIScreen.ResetStatics();
         DebugTools.Inspector.DetectLeaks.ResetStatics();
         DebugTools.Menu.DebugConsoleProgramm.ResetStatics();
         DebugTools.TestComponents.SkeletonText.ResetStatics();
-        ResolutionChangeUpdater.ResetStatics();
     }
 }

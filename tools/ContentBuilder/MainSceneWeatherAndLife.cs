@@ -363,7 +363,6 @@ public sealed partial class MainPlayScene
             weather.OnSnow.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CannotEmit));
             weather.OnClearSky.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CanEmit));
         }
-        canvas.AddComponent<Tundra.Game.Foundation.Display.ResolutionChangeUpdater>();
     }
 
     private const float SkyToysWidth = 240f;

@@ -5,51 +5,53 @@ using Tundra.Engine.Platform;
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>
-/// The scene's watcher of the screen size: raises <see cref="OnResolutionChange"/> in the frame in which the screen's
-/// pixel size changes, and gives the scale of the screen against the 480 x 320 base.
+/// Watches the screen's pixel size and raises <see cref="OnResolutionChange"/> once, in the first frame that sees a new
+/// size (the size is stored first). The host never reports a zero dimension: a minimised window keeps its last size.
 /// </summary>
 public class ResolutionChangeUpdater : Behaviour
 {
     public const string ObjectName = "ResolutionChangeUpdater";
-
-    public SceneEvent OnResolutionChange = new();
-    [NonSerialized] public Vector2 lastRes;
+    public const float BaseLongSide = 480f, BaseShortSide = 320f;
 
     private static ResolutionChangeUpdater? _instance;
 
-    /// <summary>The scene's watcher, found or made (surviving scene changes); never none.</summary>
+    /// <summary>Starts holding an empty handler, so raising it needs no check.</summary>
+    public event Action OnResolutionChange = static () => { };
+
+    private Vector2 lastRes;
+
+    /// <summary>The scene's updater: the cached one, else the first in the loaded scenes, else a new one kept across loads and never saved.</summary>
     public static ResolutionChangeUpdater instance
     {
         get
         {
-            if (_instance.Exists()) return _instance!;
-            _instance = GameObject.FindFirst<ResolutionChangeUpdater>(includeInactive: true);
-            if (_instance == null)
-            {
-                var obj = new GameObject(ObjectName) { DontSave = true };
-                GameObject.DontDestroyOnLoad(obj);
-                _instance = obj.AddComponent<ResolutionChangeUpdater>();
-            }
+            if (_instance.OrNull() is { } cached) return cached;
+            _instance = GameObject.FindFirst<ResolutionChangeUpdater>()
+                ?? GameObject.CreateDontSave(ObjectName).AddComponent<ResolutionChangeUpdater>();
             return _instance;
         }
     }
 
-    /// <summary>The screen against 480 x 320 when wider than high, against 320 x 480 otherwise.</summary>
-    public static Vector2 resolutionScale => Screen.Width > Screen.Height
-        ? new Vector2(Screen.Width / 480f, Screen.Height / 320f)
-        : new Vector2(Screen.Width / 320f, Screen.Height / 480f);
+    public static Vector2 GetResolution => new(Screen.Width, Screen.Height);
 
-    internal static void ResetStatics() => _instance = null;
+    /// <summary>The screen size relative to 480 x 320 (landscape) or 320 x 480 (portrait and square).</summary>
+    public static Vector2 resolutionScale => ScaleFor(GetResolution);
 
-    private static Vector2 GetResolution() => new(Screen.Width, Screen.Height);
+    public static Vector2 ScaleFor(Vector2 size) => size.X > size.Y
+        ? new Vector2(size.X / BaseLongSide, size.Y / BaseShortSide)
+        : new Vector2(size.X / BaseShortSide, size.Y / BaseLongSide);
 
-    protected override void OnEnable() => lastRes = GetResolution();
+    public static bool ResolutionIs2X => HiDPIScreen.Scale > 1f;
+
+    protected override void OnCreate() => lastRes = GetResolution;
 
     protected override void OnUpdate()
     {
-        var now = GetResolution();
+        var now = GetResolution;
         if (now == lastRes) return;
         lastRes = now;
-        OnResolutionChange.Invoke();
+        OnResolutionChange();
     }
+
+    internal static void ResetStatics() => _instance = null;
 }

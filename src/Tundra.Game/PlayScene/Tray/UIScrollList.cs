@@ -55,12 +55,12 @@ public class UIScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         yield return Wait.Seconds(SortDelay);
         Sort();
         watcher = ResolutionChangeUpdater.instance;
-        watcher.OnResolutionChange.AddListener(Sort);
+        watcher.OnResolutionChange += Sort;
     }
 
     protected override void OnDestroy()
     {
-        if (watcher.Exists()) watcher!.OnResolutionChange.RemoveListener(Sort);
+        if (watcher.Exists()) watcher!.OnResolutionChange -= Sort;
     }
 
     // Only the list's direct children are cells: a cell's own pictures and labels below it are not.
