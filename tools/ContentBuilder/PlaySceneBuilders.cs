@@ -95,6 +95,7 @@ public sealed partial class MainPlayScene : Builder
         skeleton.Scale = 0.6f;
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
         AnimalLife.Equip(root, animal.Kind, animal.Swims, behaviour);
+        GroundEffects(root, animal.Swims);
         if (animal.Kind == eAnimalType.polarbear)
         {
             // Hit by a snowball, the bear throws one back: it lands on the screen.
@@ -146,6 +147,8 @@ public sealed partial class MainPlayScene : Builder
         Progress(camera, canvas);
         DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
         ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
+        // Last: it gathers the landscape into its moving layers, after the progress has marked what each flag unlocks.
+        WeatherAndLife(camera, canvas);
         return null;
     }
 
@@ -167,8 +170,12 @@ public sealed partial class MainPlayScene : Builder
         new GameObject(ResolutionChangeUpdater.ObjectName).AddComponent<ResolutionChangeUpdater>();
     }
 
-    /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
-    private static void AppParts()
+    /// <summary>
+    /// The application parts: settings, cross-scene state, the collector and the back key. The first scene of the road
+    /// (the intro) holds them, and so does the main scene, which may be opened first (--scene); the settings of the
+    /// first one survive and a later copy gives way.
+    /// </summary>
+    internal static void AppParts()
     {
         // The settings' object survives scene loads; the cross-scene state's controller lives with its scene.
         new GameObject("AppSettings").AddComponent<AppSettings>();
