@@ -12,9 +12,6 @@ sys.path.insert(0, os.path.join(HERE, "..", "seal"))
 import make_skeleton as seal  # noqa: E402
 from skelkit import cycle, rotate, scale, translate, write  # noqa: E402
 
-COAT = seal.COAT
-
-
 def idle_sunbathe():
     d = 4.0
     return seal.anim("idle_sunbathe", [
@@ -27,16 +24,11 @@ def idle_sunbathe():
 
 
 def skeleton():
-    rig = seal.rig
-    default = [rig.region("shadow", "shadow")] + [rig.region(s, s) for s in COAT] + [
-        rig.region("eyes", "eyes_open"), rig.region("eyes", "eyes_closed"), rig.region("eyes", "eyes_happy"),
-        rig.region("ball", "ball")]
-    return rig.skeleton(
-        skins=[{"name": "default", "attachments": default}],
-        events=[{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
-        animations=[seal.idle(), seal.idle_look(), idle_sunbathe(), seal.walk(), seal.swim(), seal.swim_idle(), seal.seal_turn(),
-                    seal.water_start(), seal.water_end(), seal.water_end_iceberg_3(), seal.land(), seal.drag_loop(),
-                    seal.food_eat(), seal.food_no(), seal.tap_react(), seal.ball_play()])
+    # The seal's skeleton with one coat, and the sunbathing idle after its idles: a new seal animation comes along.
+    data = seal.skeleton()
+    data["skins"] = [s for s in data["skins"] if s["name"] == "default"]
+    data["animations"].insert(2, idle_sunbathe())
+    return data
 
 
 if __name__ == "__main__":

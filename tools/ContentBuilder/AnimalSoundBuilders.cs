@@ -5,6 +5,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
 using Tundra.Game.Foundation.SkeletonEvents;
+using Tundra.Game.PlayScene.Water;
 
 namespace Tundra.Tools.ContentBuilder;
 
@@ -41,6 +42,8 @@ public static class AnimalSounds
         var fx = splash.GameObject.AddComponent<SkeletonEventListener_FXandSound>();
         fx.ListenToEvent = SplashEvent;
         fx.Clip = Clip("splash");
+        // and the sea's spring surface rings out from it.
+        fx.OnEvent.AddPersistentCall(root.AddComponent<WaterSurfaceSplash>(), nameof(WaterSurfaceSplash.Splash));
 
         // A puff of snow under the feet, only where they come down on the land.
         var puff = Burst(root, "Snow FX", "#FFFFFF", count: 6, speed: new FloatRange(20, 60), gravity: 8f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
@@ -18,6 +17,7 @@ using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.SkeletonEvents;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Input;
 using Tundra.Game.PlayScene.Tray;
@@ -67,6 +67,7 @@ public sealed partial class MainPlayScene : Builder
     {
         // The bunch and the food come first: the animals' templates and the tray refer to them.
         AnimalLife.SaveTemplates(contentRoot);
+        SaveSeaTemplates(contentRoot);
         foreach (var animal in TrayAnimal.All)
         {
             var template = AnimalTemplate(animal, Resources.Load<ASMAsset>(animal.StateMachinePath)!);
@@ -96,6 +97,14 @@ public sealed partial class MainPlayScene : Builder
         skeleton.Scale = 0.6f;
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
         AnimalLife.Equip(root, animal.Kind, animal.Swims, behaviour);
+        GroundEffects(root, animal.Swims);
+        if (animal.Kind == eAnimalType.polarbear)
+        {
+            // Hit by a snowball, the bear throws one back: it lands on the screen.
+            var throwBack = root.AddComponent<SkeletonReactOnAnimation_ActivateSnowball>();
+            throwBack.AnimationName = AnimalStateMachineAsset.SnowballHitAnimation;
+            throwBack.ReactionDelay = 0.3f;
+        }
         if (animal.Swims)
         {
             // Carried by the finger on land, steered in the sea, crossing the shore and climbing onto the iceberg.
@@ -130,6 +139,9 @@ public sealed partial class MainPlayScene : Builder
         GroundAndAreas();
         AnimalLife.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
         SeaAnimals.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
+        Sea();
+        Props(camera);
+        Truck();
         CameraControl(camera);
         Ambience();
         var (canvas, tray) = Tray();
@@ -138,6 +150,8 @@ public sealed partial class MainPlayScene : Builder
         Progress(camera, canvas);
         DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
         ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
+        // Last: it gathers the landscape into its moving layers, after the progress has marked what each flag unlocks.
+        WeatherAndLife(camera, canvas);
         return null;
     }
 
@@ -159,8 +173,12 @@ public sealed partial class MainPlayScene : Builder
         new GameObject(ResolutionChangeUpdater.ObjectName).AddComponent<ResolutionChangeUpdater>();
     }
 
-    /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
-    private static void AppParts()
+    /// <summary>
+    /// The application parts: settings, cross-scene state, the collector and the back key. The first scene of the road
+    /// (the intro) holds them, and so does the main scene, which may be opened first (--scene); the settings of the
+    /// first one survive and a later copy gives way.
+    /// </summary>
+    internal static void AppParts()
     {
         // The settings' object survives scene loads; the cross-scene state's controller lives with its scene.
         new GameObject("AppSettings").AddComponent<AppSettings>();
@@ -358,7 +376,7 @@ public sealed partial class MainPlayScene : Builder
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(0, 1);
         content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length) * ItemSpacing + 40, 0);
+        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length + TrayToy.All.Length) * ItemSpacing + 40, 0);
         scroll.Content = content;
         tray.ScrollingRect = scroll;
         tray.Content = content;
@@ -409,13 +427,7 @@ public sealed partial class MainPlayScene : Builder
             InterfaceLife.Bouncy(item);
 
             var info = Resources.Load<AnimalTemplateInfo>(animal.InfoPath)!;
-            var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
-            drag.templateInfo = info;
-            drag.ActivateDragAfterLeaving = trayRect;
-            drag.SpawnAnchorFromBottom = 0.5f;
-            drag.DragTemplateScale = 1.15f;
-            drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
-            drag.layerMask = Layers.GetMask("GeometryLand", "GeometrySea");
+            TrayDrag(item, trayRect, info);
             var drop = item.GameObject.AddComponent<UIOnDrop_Instanciate>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;
@@ -441,6 +453,8 @@ public sealed partial class MainPlayScene : Builder
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
 
+        ToySlots(Slot, trayRect, TrayAnimal.All.Length + TrayFood.All.Length);
+
         InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.All);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
@@ -448,24 +462,22 @@ public sealed partial class MainPlayScene : Builder
         return (canvasObject, tray);
     }
 
-    private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale)
+    /// <summary>A tray item's drag out of the tray: its preview, carried over the land and the sea.</summary>
+    private static UISingularDraggableObject TrayDrag(RectTransform item, RectTransform trayRect, AnimalTemplateInfo info)
     {
-        var obj = GameObject.CreateDetached(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        return PolarSprite(obj, sprite);
+        var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
+        drag.templateInfo = info;
+        drag.ActivateDragAfterLeaving = trayRect;
+        drag.SpawnAnchorFromBottom = 0.5f;
+        drag.DragTemplateScale = 1.15f;
+        drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
+        drag.layerMask = Layers.GetMask("GeometryLand", "GeometrySea");
+        return drag;
     }
 
+    private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale) =>
+        ToolkitSprites.Create(parent, name, "Polar", sprite, position, scale);
+
     /// <summary>A sprite of the polar collection on the object, stored by name only.</summary>
-    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite)
-    {
-        var toolkit = obj.AddComponent<ToolkitSprite>();
-        toolkit.CollectionName = "Polar";
-        // Only the name is stored: the sprite is built from the collection when the scene loads.
-        typeof(ToolkitSprite).GetField("spriteName", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(toolkit, sprite);
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshRenderer>());
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshFilter>());
-        return toolkit;
-    }
+    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite) => ToolkitSprites.Attach(obj, "Polar", sprite);
 }

@@ -49,7 +49,7 @@ public sealed class SeaAnimalTests : EngineFixture
     }
 
     [Fact]
-    public void A_walrus_let_go_in_the_sea_swims_and_steered_beside_the_iceberg_climbs_onto_it()
+    public void A_walrus_let_go_in_the_sea_swims_and_steered_beside_the_iceberg_leaps_onto_it_with_a_splash()
     {
         var walrus = DropFromTray("Walrus", new Vector3(330, -265, 0)) ?? throw new Xunit.Sdk.XunitException("the walrus never came");
         Assert.True(host.RunUntil(() => Area(walrus) == "WPA_Sea", 300), $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
@@ -61,11 +61,15 @@ public sealed class SeaAnimalTests : EngineFixture
         host.PointerMove(ScreenOf(walrus.Transform.Position + new Vector3(-30, 40, 0)));
         host.Frame();
         var plane = walrus.GetComponent<DragOnPlane>()!;
+        int splashes = 0;
+        GameObject.FindAll<Tundra.Game.PlayScene.Water.Water2DMesh>().Single().OnSimulateSplash.AddListener(() => splashes++);
         Assert.True(plane.IsDragging(), $"not taken at {walrus.Transform.Position}");
         host.PointerMove(ScreenOf(zone));
         bool jumped = host.RunUntil(() => Animation(walrus) == JumpOnIcebergZone.JumpAnimation, 600);
         host.PointerUp();
         Assert.True(jumped, $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
         Assert.True(host.RunUntil(() => Area(walrus) == "WPA_Iceberg", 300), $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
+        // Its leap out of the sea broke the water's surface.
+        Assert.True(splashes > 0, "the sea never splashed");
     }
 }
