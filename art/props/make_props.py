@@ -44,6 +44,21 @@ def fish():
     return w, h, svg(w, h, body, linear("f", [(0, "#B9DDF2"), (0.55, "#8EC1E3"), (1, "#6AA3CC")]))
 
 
+def krill():
+    w, h = 96, 60
+    # A little pink shrimp curled in a C, head to the right: banded shell, a big eye, feelers and a fan of a tail.
+    body = '<path d="M 70 22 C 84 12, 92 8, 94 4 M 72 26 C 86 22, 92 22, 95 18" fill="none" stroke="#C5564E" stroke-width="1.8" stroke-linecap="round"/>\n'
+    body += ('<path d="M 76 28 C 74 12, 52 6, 34 12 C 18 18, 10 32, 14 44 C 18 40, 24 36, 30 36 C 42 26, 60 24, 66 36 C 70 36, 76 34, 76 28 Z" '
+             'fill="url(#k)" stroke="#C5564E" stroke-width="2.2" stroke-linejoin="round"/>\n'
+             '<path d="M 14 44 C 6 44, 4 52, 8 56 C 12 52, 14 50, 18 52 C 18 48, 16 46, 14 44 Z" fill="#F6A59B" stroke="#C5564E" stroke-width="2" stroke-linejoin="round"/>\n')
+    body += "".join(f'<path d="M {x} {y0} C {x + 3} {y0 + 6}, {x + 3} {y0 + 12}, {x} {y0 + 16}" fill="none" stroke="#D9736A" stroke-width="1.6" stroke-linecap="round" stroke-opacity="0.8"/>\n'
+                    for x, y0 in [(32, 14), (42, 10), (52, 9), (62, 12)])
+    body += "".join(f'<path d="M {x} {y} l -3 8" stroke="#C5564E" stroke-width="1.6" stroke-linecap="round"/>\n' for x, y in [(40, 30), (48, 28), (56, 28), (64, 32)])
+    body += '<circle cx="66" cy="20" r="5" fill="#2A2630"/><circle cx="64.4" cy="18.4" r="1.8" fill="#FFFFFF"/><circle cx="67.4" cy="21.6" r="0.8" fill="#FFFFFF"/>\n'
+    body += '<path d="M 36 16 C 46 12, 56 12, 64 14" fill="none" stroke="#FFFFFF" stroke-width="2.4" stroke-linecap="round" stroke-opacity="0.6"/>\n'
+    return w, h, svg(w, h, body, linear("k", [(0, "#FFC9BF"), (0.6, "#F6A59B"), (1, "#E8867B")]))
+
+
 def berries():
     w, h = 84, 84
     body = '''<path d="M 14 76 C 24 60, 36 44, 62 20" fill="none" stroke="#7A5A3A" stroke-width="4" stroke-linecap="round"/>
@@ -167,6 +182,7 @@ def splat(wiped):
 
 PIECES = {
     "Food/fish": fish, "Food/berries": berries, "Food/lichen": lichen, "Food/grass": grass, "Food/ham": ham,
+    "Food/krill": krill,
     "Props/balloon_red": lambda: balloon("#FF8C8C", "#E0454F", "#B83A44"),
     "Props/balloon_yellow": lambda: balloon("#FFE58A", "#F2B83A", "#C99426"),
     "Props/balloon_blue": lambda: balloon("#9ED4FF", "#4A95D2", "#2F6FA8"),

@@ -32,6 +32,8 @@ public sealed record TrayFood(string Name, string Picture, eFoodType Type, strin
         new("Lichen", "Food/lichen", eFoodType.lichen, "#D8D48EFF"),
         new("Grass", "Food/grass", eFoodType.grass, "#9CC06AFF"),
         new("Ham", "Food/ham", eFoodType.ham, "#E98B7EFF"),
+        // The sea animals' food.
+        new("Krill", "Food/krill", eFoodType.krill, "#F6A59BFF"),
     ];
 }
 
