@@ -56,6 +56,14 @@ step fast "fox skeleton and atlases (content/Skeletons/fox)" skeleton fox
 step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
 step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
 step fast "puzzle icon skeleton and atlases (content/Skeletons/puzzle_icons)" skeleton puzzle_icons
+# The big land animals: parts, skeletons and atlases; their tray badges and sounds.
+step fast "wolf, caribou, muskox and wolverine parts (art/*/make_parts.py)" sh -c 'for a in wolf caribou muscox wolverine; do python3 art/$a/make_parts.py || exit 1; done'
+step fast "wolf skeleton and atlases (content/Skeletons/wolf)" skeleton wolf
+step fast "caribou skeleton and atlases (content/Skeletons/caribou)" skeleton caribou
+step fast "muskox skeleton and atlases (content/Skeletons/muscox)" skeleton muscox
+step fast "wolverine skeleton and atlases (content/Skeletons/wolverine)" skeleton wolverine
+step tools "big land animals' tray badges (content/Resources/Tray; rsvg-convert)" sh art/land_icons.sh
+step tools "big land animals' sounds (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-land-sounds-big.sh
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
 step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
