@@ -170,7 +170,7 @@ class Land:
         out = []
         for leg, touchdown in touchdowns.items():
             angle, raised = leg_swing(amplitude, lift, touchdown)
-            out += [rotate(leg, sampled(d, angle, 12), curve=None), translate(leg, sampled(d, raised, 12), curve=None)]
+            out += [rotate(leg, sampled(d, angle, 10), curve=None), translate(leg, sampled(d, raised, 10), curve=None)]
         return out
 
     def walk(self):
@@ -315,8 +315,16 @@ class Land:
 
 def write_compact(path, data):
     """The skeleton JSON without indentation: it is copied into content/ beside the binary, so it stays small."""
+    def short(v):  # hundredths of a pixel or degree are plenty
+        if isinstance(v, float):
+            return round(v, 2)
+        if isinstance(v, list):
+            return [short(x) for x in v]
+        if isinstance(v, dict):
+            return {k: short(x) for k, x in v.items()}
+        return v
     with open(path, "w") as f:
-        json.dump(data, f, separators=(",", ":"))
+        json.dump(short(data), f, separators=(",", ":"))
         f.write("\n")
     print("wrote", path)
 

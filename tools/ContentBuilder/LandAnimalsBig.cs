@@ -24,10 +24,10 @@ public static class LandAnimalsBig
 
     public static readonly Kind[] Kinds =
     [
-        new(new("Wolf", "wolf", "Wolf", "Tray/icon_wolf", eAnimalType.wolf, false, "idle"), [eFoodType.ham, eFoodType.fish], false, 0.7f, 75f, 170f, "footstep", "eat_crunch", eProgress.GreenLand),
-        new(new("Caribou", "caribou", "Caribou", "Tray/icon_caribou", eAnimalType.caribou, false, "idle"), [eFoodType.lichen, eFoodType.grass], true, 0.8f, 55f, 160f, "footstep_hoof", "eat_munch", eProgress.activeFromStart),
-        new(new("Muskox", "muscox", "Muskox", "Tray/icon_muscox", eAnimalType.muscox, false, "idle"), [eFoodType.grass, eFoodType.willow], true, 0.75f, 45f, 150f, "footstep_hoof", "eat_munch", eProgress.activeFromStart),
-        new(new("Wolverine", "wolverine", "Wolverine", "Tray/icon_wolverine", eAnimalType.wolverine, false, "idle"), [eFoodType.ham, eFoodType.fish, eFoodType.willow], false, 0.6f, 70f, 160f, "footstep", "eat_crunch", eProgress.IceLand),
+        new(new("Wolf", "wolf", "Wolf", "icon_wolf", eAnimalType.wolf, false, "idle"), [eFoodType.ham, eFoodType.fish], false, 0.7f, 75f, 170f, "footstep", "eat_crunch", eProgress.GreenLand),
+        new(new("Caribou", "caribou", "Caribou", "icon_caribou", eAnimalType.caribou, false, "idle"), [eFoodType.lichen, eFoodType.grass], true, 0.8f, 55f, 160f, "footstep_hoof", "eat_munch", eProgress.activeFromStart),
+        new(new("Muskox", "muscox", "Muskox", "icon_muscox", eAnimalType.muscox, false, "idle"), [eFoodType.grass, eFoodType.willow], true, 0.75f, 45f, 150f, "footstep_hoof", "eat_munch", eProgress.activeFromStart),
+        new(new("Wolverine", "wolverine", "Wolverine", "icon_wolverine", eAnimalType.wolverine, false, "idle"), [eFoodType.ham, eFoodType.fish, eFoodType.willow], false, 0.6f, 70f, 160f, "footstep", "eat_crunch", eProgress.IceLand),
     ];
 
     /// <summary>Whom each predator frightens: the herd animals and the small ones.</summary>

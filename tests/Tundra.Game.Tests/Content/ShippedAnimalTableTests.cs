@@ -58,7 +58,7 @@ public class ShippedAnimalTableTests : EngineFixture
         Host.Frame();
         var item = GameObject.FindAll<UISingularDraggableObject>(includeInactive: true).Single(i => i.Name == template);
         Assert.Same(info, item.templateInfo);
-        Assert.NotNull(item.GetComponent<Image>()!.Sprite);
+        Assert.NotNull(item.GetComponent<Image>()!.ActiveSprite);
     }
 
     /// <summary>Every animation name the machine's variables hold and the template's components play.</summary>
