@@ -25,7 +25,9 @@ public sealed partial class MainPlayScene
     /// <summary>The tray's animals by scenery, with the flag each needs (activeFromStart: always there).</summary>
     public static readonly (TrayItemsSceneryVisibility.Scenery scenery, (string item, eProgress flag)[] items)[] TrayGroups =
     [
-        (TrayItemsSceneryVisibility.Scenery.Land, [("PolarBear", eProgress.activeFromStart), ("ArcticFox", eProgress.GreenLand), ("Seal", eProgress.IceLand)]),
+        (TrayItemsSceneryVisibility.Scenery.Land, [("PolarBear", eProgress.activeFromStart), ("ArcticFox", eProgress.GreenLand), ("Seal", eProgress.IceLand),
+            // The big land animals (LandAnimalsBig.cs).
+            .. LandAnimalsBig.TrayFlags]),
         (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand)]),
     ];
 
