@@ -47,20 +47,19 @@ public partial class PuzzleController
                 case PuzzleEventType.Preload: wait = PreloadStep(step, puzzle); break;
                 case PuzzleEventType.Viewport: wait = ViewportStep(step); break;
                 case PuzzleEventType.Delay: wait = DelayStep(step); break;
-                case PuzzleEventType.PuzzlePiece:
-                case PuzzleEventType.Pause:
-                case PuzzleEventType.Repeat:
-                case PuzzleEventType.Sound:
-                    Log.Info($"Puzzle level \"{puzzle.Name}\": {step.Type} steps are not played yet; passed over");
-                    continue;
+                case PuzzleEventType.PuzzlePiece: wait = PieceStepRoutine(step, puzzle); break;
+                case PuzzleEventType.Pause: wait = PauseStep(puzzle); break;
+                case PuzzleEventType.Repeat: wait = RepeatStep(step, puzzle); break;
+                case PuzzleEventType.Sound: wait = SoundStep(step, puzzle); break;
                 default: continue;
             }
             if (wait == null) yield break;
-            // A step's routine answers false as its last value when an authoring fault ends the level here.
+            // A step's routine answers false as its last value when an authoring fault ends the level here, and a repeat
+            // ends this routine for the one it began.
             bool failed = false;
             while (wait.MoveNext())
             {
-                if (wait.Current is false)
+                if (wait.Current is false || ReferenceEquals(wait.Current, RepeatEnds))
                 {
                     failed = true;
                     break;
