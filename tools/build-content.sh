@@ -57,8 +57,9 @@ step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
 step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
 step fast "puzzle icon skeleton and atlases (content/Skeletons/puzzle_icons)" skeleton puzzle_icons
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
-step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
+step tools "tray pictures (content/Resources/Tray, content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
+step tools "parents' area pictures (content/Resources/Parents; rsvg-convert)" python3 art/parents/make_parents.py
 step tools "food, balloons, burrow and breathing hole (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections

@@ -3,6 +3,7 @@ using Tundra.App.Demos;
 using Tundra.Engine.Content;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Platform;
+using Tundra.Game.Foundation.Display;
 
 namespace Tundra.App;
 
@@ -25,6 +26,7 @@ public static class AppStartup
             Device.Language = language;
         }
         if (options.MemoryMb is { } memory) Device.SystemMemorySize = memory;
+        DisplayOverrides.Apply(options.Density, DisplayOverrides.ParseScreenClass(options.ScreenClass));
         if (options.DebugMenu) Device.IsDevelopmentBuild = true;
     }
 

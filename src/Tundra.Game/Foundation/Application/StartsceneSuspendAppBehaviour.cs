@@ -2,12 +2,13 @@ using System.Collections;
 using Tundra.Engine.Core;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Timing;
+using Tundra.Game.Parents.Corner;
 
 namespace Tundra.Game.Foundation.Application;
 
 /// <summary>
-/// The first scene's back key: sends the app to the background at the end of the frame. The grown-ups' panels that
-/// would hold it back (the parents' corner, the cross-promotion) are not in the game yet, so nothing holds it back.
+/// The first scene's back key: sends the app to the background at the end of the frame, unless the parents' corner is
+/// showing (or still sliding away), whose own back key closes it.
 /// </summary>
 public class StartsceneSuspendAppBehaviour : Behaviour
 {
@@ -17,7 +18,12 @@ public class StartsceneSuspendAppBehaviour : Behaviour
         if (CanSuspendApp()) SuspendApp();
     }), nameof(After));
 
-    public bool CanSuspendApp() => true;
+    public bool CanSuspendApp()
+    {
+        foreach (var corner in GameObject.FindAll<ParentsCornerView>())
+            if (corner.Visible) return false;
+        return true;
+    }
 
     public void SuspendApp() => PlatformServices.SendToBackground();
 
