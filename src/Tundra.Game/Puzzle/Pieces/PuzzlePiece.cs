@@ -68,7 +68,7 @@ public class PuzzlePiece : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
     public void OnBeginDrag(PointerEventData e)
     {
         if (Sprite is not { } sprite) return;
-        Tween.CompleteTweensOf(sprite.Transform);
+        Tween.CompleteTweensOf(sprite);
         sprite.Transform.LocalScaleTo(TargetScale, GrowSeconds).SetEase(EaseType.Linear);
         var pointer = PointerWorld();
         DragOffset = new Vector3(pointer.X - Transform.Position.X, pointer.Y - Transform.Position.Y, 0f);
@@ -83,7 +83,7 @@ public class PuzzlePiece : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
 
     public void OnEndDrag(PointerEventData? e)
     {
-        if (Sprite is { } sprite) Tween.CompleteTweensOf(sprite.Transform);
+        if (Sprite is { } sprite) Tween.CompleteTweensOf(sprite);
         var camera = EngineCamera.Main;
         float best = float.MaxValue;
         int chosen = -1;
