@@ -125,10 +125,23 @@ public sealed class PuzzleLevelAssets : Builder
         skeleton.StartingAnimation = description.Idle;
         var player = obj.AddComponent<SkeletonAnimationPlayer>();
         player.IdleName = description.Idle;
-        var call = description.TapSound != null ? Effect(description.TapSound) : null;
         player.TargetAnimations = description.Tap
-            .Select(name => new SkeletonAnimationPlayer.TargetAnimation { Name = name, Sound = call })
+            .Select(name => new SkeletonAnimationPlayer.TargetAnimation { Name = name, VoiceOver = new AudioClipName { Name = description.TapLine ?? "" } })
             .ToArray();
+        // The call sounds where the tap animation calls.
+        if (description.TapSound != null)
+        {
+            var call = obj.AddComponent<SkeletonEventSoundPlayer>();
+            call.EventName = "call";
+            call.Clip = Effect(description.TapSound);
+        }
+        player.Senders = description.Sends.Select(e => new SkeletonAnimationPlayer.EventSender { EventName = e, SendTime = EventSendTime.AnimationEnd }).ToArray();
+        player.Recievers = description.Hears.Select(e =>
+        {
+            var reciever = new SkeletonAnimationPlayer.EventReciever { EventName = e };
+            reciever.OnEvent.AddPersistentCall(player, nameof(SkeletonAnimationPlayer.PlayWithSound));
+            return reciever;
+        }).ToArray();
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, description.TapBox[1] / 2f, 0);
         box.Size = new Vector3(description.TapBox[0], description.TapBox[1], 60);
@@ -207,7 +220,13 @@ public sealed class NodeDescription
     public string? Skeleton { get; set; }
     public string Idle { get; set; } = "idle";
     public List<string> Tap { get; } = new();
+    /// <summary>An effect clip played at the tap animation's "call" event.</summary>
     public string? TapSound { get; set; }
+    /// <summary>A voice-over line said with each tap animation.</summary>
+    public string? TapLine { get; set; }
+    /// <summary>Bus events sent when a tap animation ends, and those that make this animal play its next one.</summary>
+    public List<string> Sends { get; } = new();
+    public List<string> Hears { get; } = new();
     /// <summary>Width and height of the tap area, standing on the skeleton's ground.</summary>
     public float[] TapBox { get; set; } = [200, 140];
     /// <summary>An effect clip played when the object comes into the picture.</summary>

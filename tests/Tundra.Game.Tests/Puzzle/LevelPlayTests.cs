@@ -2,6 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Storage;
+using Tundra.Game.Puzzle.Animation;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Pieces;
 using Tundra.Game.Puzzle.Progress;
@@ -65,5 +66,18 @@ public sealed class LevelPlayTests : EngineFixture
         Assert.Equal(pieces, placed.Count);
         Assert.True(ProgressInfo.IsProgressUnlocked(flag));
         Assert.DoesNotContain(Logs.Entries, e => e.Severity == Tundra.Engine.Diagnostics.LogSeverity.Error);
+        if (level == "Tundra") TheBearsCallMakesTheFoxAnswer();
+    }
+
+    // A tap on the bear plays its tap animation; its end, sent over the bus, sets the placed fox off.
+    private void TheBearsCallMakesTheFoxAnswer()
+    {
+        var players = GameObject.FindAll<SkeletonAnimationPlayer>();
+        var bear = players.Single(p => p.GameObject.Name.Contains("Polar bear", StringComparison.Ordinal));
+        var fox = players.Single(p => p.GameObject.Name.Contains("Live fox", StringComparison.Ordinal));
+        Host.Click(Screen(bear.Transform.Position + new Vector3(0, 40, 0)));
+        Host.Frame();
+        Assert.Equal("tap_react", bear.skeletonAnimation!.State!.GetCurrent(0)!.AnimationName);
+        Assert.True(Host.RunUntil(() => fox.skeletonAnimation!.State!.GetCurrent(0)!.AnimationName == "tap_react", 300));
     }
 }

@@ -307,6 +307,7 @@ public partial class PuzzleController
     private static void Punch(Transform transform) =>
         transform.PunchScale(Vector3.One * PlacedPunchScale - transform.LocalScale, PlacedPunchSeconds).SetTimeScale(PlacedPunchTimeScale);
 
+    /// <summary>The end of the current animation of the first instance in the subtree (pre-order) whose skeleton plays one.</summary>
     private static float? FirstAnimationEnd(PuzzleNode node)
     {
         foreach (var n in node)

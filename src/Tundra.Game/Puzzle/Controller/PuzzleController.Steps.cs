@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
@@ -123,14 +122,7 @@ public partial class PuzzleController
     {
         foreach (var path in step.TargetNames)
         {
-            var node = puzzle.Hierarchy?.FindChild(path);
-            if (node == null) continue;
-            foreach (var n in node)
-            {
-                if (!n.Instance.Exists() || n.Instance!.GetComponent<SkeletonAnimation>() is not { } skeleton) continue;
-                if (string.IsNullOrEmpty(((ISkeletonComponent)skeleton).AnimationName)) continue;
-                return skeleton.State?.GetCurrent(0)?.AnimationEnd ?? 0f;
-            }
+            if (puzzle.Hierarchy?.FindChild(path) is { } node && FirstAnimationEnd(node) is { } end) return end;
         }
         return null;
     }
