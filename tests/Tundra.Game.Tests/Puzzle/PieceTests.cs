@@ -244,11 +244,9 @@ public sealed class PieceTests : EngineFixture
         Host.RunSeconds(12);
         Assert.Equal(1, Tween.KillTweensOf(outline));
 
-        // The timed hint comes back on its own at the next poll and once only.
+        // The timed hint found the miss's hint running and started no second one; it is lit once a turn.
         Host.Frame();
-        Assert.True(Tween.IsTweening(outline));
-        Assert.Equal(1, Tween.KillTweensOf(outline));
-        Host.Frame();
+        Assert.False(Tween.IsTweening(outline));
         DropOn(piece, "Ctrl@Animals@A");
         Assert.False(outline.Exists() && Tween.IsTweening(outline));
     }

@@ -70,11 +70,17 @@ public partial class PuzzleController
             piece.PuzzlePieceDidDropOnInvalidLocation += m => state.Missed(piece, m);
             piece.GameObject.SetActive(true);
             float shownAt = Time.RealtimeSinceStartup;
+            bool hinted = false;
             while (!piece.IsPlacedInPuzzle)
             {
                 yield return null;
                 ShowTargets(state);
-                if (Time.RealtimeSinceStartup - shownAt >= HintAfterRealSeconds) Hint(piece.TargetSprites);
+                // Once lit, a hint runs until its piece is placed: it is started once, not looked up every frame.
+                if (!hinted && Time.RealtimeSinceStartup - shownAt >= HintAfterRealSeconds)
+                {
+                    Hint(piece.TargetSprites);
+                    hinted = true;
+                }
                 if (autoSolver && piece.Exists() && !piece.IsPlacedInPuzzle)
                 {
                     yield return Wait.Seconds(SolverWait);
