@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
@@ -94,6 +93,7 @@ public sealed partial class MainPlayScene : Builder
         skeleton.Scale = 0.6f;
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
         AnimalLife.Equip(root, animal.Kind, animal.Swims, behaviour);
+        GroundEffects(root, animal.Swims);
         if (animal.Swims)
         {
             // Carried by the finger on land, steered in the sea, crossing the shore and climbing onto the iceberg.
@@ -135,6 +135,8 @@ public sealed partial class MainPlayScene : Builder
         Progress(camera, canvas);
         DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
         ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
+        // Last: it gathers the landscape into its moving layers, after the progress has marked what each flag unlocks.
+        WeatherAndLife(camera, canvas);
         return null;
     }
 
@@ -156,8 +158,12 @@ public sealed partial class MainPlayScene : Builder
         new GameObject(ResolutionChangeUpdater.ObjectName).AddComponent<ResolutionChangeUpdater>();
     }
 
-    /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
-    private static void AppParts()
+    /// <summary>
+    /// The application parts: settings, cross-scene state, the collector and the back key. The first scene of the road
+    /// (the intro) holds them, and so does the main scene, which may be opened first (--scene); the settings of the
+    /// first one survive and a later copy gives way.
+    /// </summary>
+    internal static void AppParts()
     {
         // The settings' object survives scene loads; the cross-scene state's controller lives with its scene.
         new GameObject("AppSettings").AddComponent<AppSettings>();
@@ -445,24 +451,9 @@ public sealed partial class MainPlayScene : Builder
         return (canvasObject, tray);
     }
 
-    private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale)
-    {
-        var obj = GameObject.CreateDetached(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        return PolarSprite(obj, sprite);
-    }
+    private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale) =>
+        ToolkitSprites.Create(parent, name, "Polar", sprite, position, scale);
 
     /// <summary>A sprite of the polar collection on the object, stored by name only.</summary>
-    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite)
-    {
-        var toolkit = obj.AddComponent<ToolkitSprite>();
-        toolkit.CollectionName = "Polar";
-        // Only the name is stored: the sprite is built from the collection when the scene loads.
-        typeof(ToolkitSprite).GetField("spriteName", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(toolkit, sprite);
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshRenderer>());
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshFilter>());
-        return toolkit;
-    }
+    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite) => ToolkitSprites.Attach(obj, "Polar", sprite);
 }
