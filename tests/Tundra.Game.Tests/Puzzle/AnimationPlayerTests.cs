@@ -13,10 +13,11 @@ public sealed class AnimationPlayerTests : EngineFixture
     {
       "skeleton": { "width": 10, "height": 10 },
       "bones": [ { "name": "root" } ],
-      "slots": [], "skins": [ { "name": "default", "attachments": [] } ], "events": [],
+      "slots": [], "skins": [ { "name": "default", "attachments": [] } ], "events": [ { "name": "call" } ],
       "animations": [
         { "name": "idle", "timelines": [ { "type": "rotate", "bone": "root", "keys": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 0 } ] } ] },
-        { "name": "hop", "timelines": [ { "type": "rotate", "bone": "root", "keys": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 10 } ] } ] },
+        { "name": "hop", "timelines": [ { "type": "rotate", "bone": "root", "keys": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 10 } ] },
+          { "type": "event", "keys": [ { "time": 0.3, "event": "call" } ] } ] },
         { "name": "wave", "timelines": [ { "type": "rotate", "bone": "root", "keys": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 20 } ] } ] },
         { "name": "spin", "timelines": [ { "type": "rotate", "bone": "root", "keys": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 30 } ] } ] }
       ]
@@ -122,6 +123,28 @@ public sealed class AnimationPlayerTests : EngineFixture
             Assert.Null(still.CurrentRoutine);
         }
         finally { PuzzleNotificationCenter.SharedInstance.RemoveListener(ear); }
+    }
+
+    [Fact]
+    public void The_call_sounds_at_its_animation_event_until_the_sound_player_is_switched_off()
+    {
+        var player = Player("P", ["hop"]);
+        var call = player.GameObject.AddComponent<SkeletonEventSoundPlayer>();
+        call.EventName = "call";
+        call.Clip = Tundra.Engine.Audio.AudioClip.Create("call", new float[44100], 1, 44100);
+        Host.Frame();
+        player.PlayWithoutSound();
+        Host.RunSeconds(0.2f);
+        Assert.Empty(controller.EffectsQueue!.ConcurrentJobs);
+        Host.RunSeconds(0.2f);
+        Assert.Single(controller.EffectsQueue!.ConcurrentJobs);
+
+        call.Enabled = false;
+        call.Enabled = true;
+        Host.RunSeconds(1.5f);
+        player.PlayWithoutSound();
+        Host.RunSeconds(0.5f);
+        Assert.Empty(controller.EffectsQueue!.ConcurrentJobs);
     }
 
     [Fact]
