@@ -7,7 +7,6 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Tweens;
@@ -16,6 +15,7 @@ using Tundra.Game.Parents;
 using Tundra.Game.Parents.Corner;
 using Tundra.Game.Parents.Gate;
 using Tundra.Game.Parents.Promotion;
+using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
 
 namespace Tundra.Tools.ContentBuilder;
 

@@ -3,7 +3,6 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Parents.Promotion;
@@ -27,7 +26,7 @@ public class ParentsCornerView : Behaviour
     public RectTransform? playTab, moreTab, settingsTab, supportTab;
     public Color playColor = Color.White, moreColor = Color.White, settingsColor = Color.White, supportColor = Color.White;
     public RichLabel? LoadingLanguageText;
-    public AndroidBackButtonBehaviour? AndroidBackButton;
+    public Foundation.Application.AndroidBackButtonBehaviour? AndroidBackButton;
 
     private RectTransform? rect;
     private CanvasGroup? group;
