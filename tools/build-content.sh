@@ -51,13 +51,16 @@ skeleton() { # animal
     tool ArtPipeline build "art/$1" "content/Skeletons/$1"
 }
 
-step fast "fox, seal and puzzle icon parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py'
+step fast "fox, seal, puzzle icon and Dorvik parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py && python3 art/dorvik/make_parts.py'
 step fast "fox skeleton and atlases (content/Skeletons/fox)" skeleton fox
 step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
 step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
 step fast "puzzle icon skeleton and atlases (content/Skeletons/puzzle_icons)" skeleton puzzle_icons
+step fast "Dorvik skeleton and atlases (content/Skeletons/dorvik)" skeleton dorvik
+step fast "animated title letters (content/Skeletons/title)" skeleton title
+step tools "title pictures per language and the camera flash (content/SpriteCollections/Title; rsvg-convert)" python3 art/title/make_pictures.py
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
-step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
+step tools "tray pictures (content/Resources/Tray, content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
 step tools "parents' area pictures (content/Resources/Parents; rsvg-convert)" python3 art/parents/make_parents.py
 step tools "food, balloons, burrow and breathing hole (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
@@ -66,6 +69,7 @@ step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpriteP
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
 # The spoken lines are made afresh each run and go straight into their bundles, so the bundles are built there.
 step tools "voice-over lines and their asset bundles (content/StreamingAssets; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
+step tools "intro video (content/StreamingAssets/tamberlin_intro_pellarine_v08_1024_android.mp4; rsvg-convert, ffmpeg)" python3 tools/IntroVideo/make-intro.py
 step fast "scenes, templates and state machines (content/Scenes, content/Resources)" tool ContentBuilder
 step tools "font subsets for every shipped language (content/Resources/Fonts; fonttools)" sh tools/fonts/subset-fonts.sh
 

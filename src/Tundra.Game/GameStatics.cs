@@ -37,6 +37,12 @@ internal static class GameStatics
         Parents.Promotion.WebViewController.ResetStatics();
         Parents.Promotion.PromotionServices.Override = null;
         ScreenClassUtility.ResetStatics();
+        HiDPIRegistry.ResetStatics();
+        ScreenScaleUtility.ResetStatics();
+        HiDPIScreenScaleEstimator.ResetStatics();
+        AspectRatioUtils.ResetStatics();
+        DisplayOverrides.ResetStatics();
+        ResolutionChangeUpdater.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
         WaypointArea.ResetStatics();
         HiDPIScreen.ResetStatics();

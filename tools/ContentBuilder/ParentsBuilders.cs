@@ -7,7 +7,7 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Foundation.Widgets;

@@ -16,15 +16,15 @@ public sealed class PromoServer : IDisposable
 
     private static readonly Dictionary<string, string> Media = new(StringComparer.Ordinal)
     {
-        ["/media/stamp.png"] = "Resources/Tray/icon_polarbear.png",
+        ["/media/stamp.png"] = "Resources/HiDPI/Tray@1x/icon_polarbear.png",
         ["/media/banner.png"] = "Resources/Props/balloon_blue.png",
-        ["/media/preview.png"] = "Resources/Tray/icon_seal.png",
+        ["/media/preview.png"] = "Resources/HiDPI/Tray@1x/icon_seal.png",
         ["/media/close.png"] = "Resources/Parents/close_button.png",
         ["/media/header.png"] = "Resources/Tray/tray_bar.png",
         ["/media/header_fr.png"] = "Resources/Props/balloon_red.png",
         ["/media/footer.png"] = "Resources/Tray/tray_bar.png",
         ["/media/background.png"] = "Resources/Props/breathing_hole.png",
-        ["/media/icon.png"] = "Resources/Tray/icon_fox.png",
+        ["/media/icon.png"] = "Resources/HiDPI/Tray@1x/icon_fox.png",
         ["/media/trailer.png"] = "Resources/Props/balloon_yellow.png",
         ["/media/download.png"] = "Resources/Parents/tab_more.png",
         ["/media/trailer.mp4"] = "StreamingAssets/tamberlin_intro_pellarine_v08_1024_android.mp4",

@@ -3,9 +3,10 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Parents.Promotion;
+using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
 
 namespace Tundra.Game.Parents.Corner;
 
@@ -26,7 +27,7 @@ public class ParentsCornerView : Behaviour
     public RectTransform? playTab, moreTab, settingsTab, supportTab;
     public Color playColor = Color.White, moreColor = Color.White, settingsColor = Color.White, supportColor = Color.White;
     public RichLabel? LoadingLanguageText;
-    public Foundation.Application.AndroidBackButtonBehaviour? AndroidBackButton;
+    public AndroidBackButtonBehaviour? AndroidBackButton;
 
     private RectTransform? rect;
     private CanvasGroup? group;

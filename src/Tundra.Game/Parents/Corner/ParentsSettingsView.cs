@@ -6,7 +6,7 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Tweening;
 using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Foundation.Widgets;
