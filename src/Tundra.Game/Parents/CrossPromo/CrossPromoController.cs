@@ -1,5 +1,6 @@
 using System.Collections;
 using Tundra.Engine.Core;
+using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Parents.Gate;
 using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
@@ -10,7 +11,7 @@ namespace Tundra.Game.Parents.CrossPromo;
 /// Ties the cross-promotion together: loads its data, shows the preview, opens and closes the page, and loads again
 /// when the language changes. Of overlapping loads only the newest one is presented.
 /// </summary>
-public sealed class CrossPromoController : Behaviour
+public sealed class CrossPromoController : Behaviour, IGrownUpsPanel
 {
     public CrossPromoPreviewViewController? preview;
     public CrossPromoWebViewController? view;
@@ -22,6 +23,8 @@ public sealed class CrossPromoController : Behaviour
     private bool listening;
 
     public bool Visible { get; private set; }
+
+    public bool IsPanelVisible => Visible;
 
     protected override void OnStart() => StartRoutine(Opening());
 

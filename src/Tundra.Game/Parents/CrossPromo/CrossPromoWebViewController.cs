@@ -5,6 +5,7 @@ using Tundra.Engine.Platform;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Tweens;
+using Tundra.Game.Parents.Promotion;
 
 namespace Tundra.Game.Parents.CrossPromo;
 
@@ -37,7 +38,8 @@ public sealed class CrossPromoWebViewController : Behaviour
     {
         if (addressFixed || webView == null) return;
         addressFixed = true;
-        webView.Url = PageAddress(webView.Url);
+        // A scene without an address of its own opens the configured page.
+        webView.Url = PageAddress(webView.Url.Length > 0 ? webView.Url : PromotionServices.Current.CrossPromotionPageURL);
     }
 
     public void Present()
