@@ -79,7 +79,7 @@ public static class PromotionParts
         var video = panel.GameObject.AddComponent<VideoInterstitial>();
         video.canvasGroup = panel.GameObject.AddComponent<CanvasGroup>();
         panel.GameObject.AddComponent<Image>().Color = Color.FromHex("#0B2239E6");
-        var card = ParentsUi.Box("Card", panel, new Vector2(0.5f, 0.5f), new Vector2(900, 620), Vector2.Zero, "#F4F8FB");
+        var card = ParentsUi.Box("Card", panel, new Vector2(0.5f, 0.5f), new Vector2(900, 580), new Vector2(0, -40), "#F4F8FB");
         var banner = ParentsUi.Box("Banner", card, new Vector2(0.5f, 1), new Vector2(820, 90), new Vector2(0, -60), null);
         video.banner = banner.GameObject.AddComponent<Image>();
         video.banner.PreserveAspect = true;
@@ -110,10 +110,11 @@ public static class PromotionParts
     private static void Notice(PellarineUIHandler ui, PellarineAgeGateHandler gate)
     {
         var canvas = Canvas("Privacy Notice", NoticeOrder);
-        var panel = ParentsUi.Box("Notice", canvas, new Vector2(0.5f, 1), new Vector2(760, 110), new Vector2(0, -16), "#F4F8FBF2");
+        // Shown flush with the top edge, so that sliding up by its own height takes it wholly out of sight.
+        var panel = ParentsUi.Box("Notice", canvas, new Vector2(0.5f, 1), new Vector2(760, 120), Vector2.Zero, "#FFF1C9");
         panel.Pivot = new Vector2(0.5f, 1);
         panel.GameObject.AddComponent<Button>().UseColorTint = false;
-        ParentsUi.Text("Text", panel, LocalizedStringKey.privacyNotice, FontStyle.Regular, 24, "#1F4E79", new Vector2(0, -10), new Vector2(700, 90), top: true);
+        ParentsUi.Text("Text", panel, LocalizedStringKey.privacyNotice, FontStyle.Regular, 24, "#1F4E79", new Vector2(0, -20), new Vector2(700, 90), top: true);
         var notice = panel.GameObject.AddComponent<GDPRController>();
         (notice._root, notice._uiHandler, notice._gateHandler) = (panel, ui, gate);
         notice._geoLocation = panel.GameObject.AddComponent<GeoLocation>();
