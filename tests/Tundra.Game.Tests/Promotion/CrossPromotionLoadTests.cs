@@ -17,10 +17,7 @@ public sealed class CrossPromotionLoadTests : PromotionFixture
 
     public CrossPromotionLoadTests()
     {
-        var canvas = new GameObject("Canvas") { Layer = Layers.UI };
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        var canvas = Canvas().GameObject;
         var previewRect = RectTransform.Create("Preview", canvas.Transform);
         previewRect.SizeDelta = new System.Numerics.Vector2(200, 120);
         previewRect.GameObject.AddComponent<CanvasGroup>();

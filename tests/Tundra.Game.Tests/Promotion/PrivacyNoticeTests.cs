@@ -18,10 +18,7 @@ public sealed class PrivacyNoticeTests : PromotionFixture
 
     public PrivacyNoticeTests()
     {
-        var canvas = new GameObject("Canvas") { Layer = Layers.UI };
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        var canvas = Canvas().GameObject;
         gate = RectTransform.Create("Gate", canvas.Transform).GameObject.AddComponent<LockViewPlaceholder>();
         var hooks = new GameObject("Hooks");
         ui = hooks.AddComponent<PellarineUIHandler>();

@@ -18,10 +18,7 @@ public sealed class PromotionControllerTests : PromotionFixture
 
     public PromotionControllerTests()
     {
-        var canvas = new GameObject("Canvas") { Layer = Layers.UI };
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        var canvas = Canvas().GameObject;
         var stampRect = RectTransform.Create("Stamp", canvas.Transform);
         stampRect.SizeDelta = new Vector2(120, 120);
         stamp = stampRect.GameObject.AddComponent<Image>();

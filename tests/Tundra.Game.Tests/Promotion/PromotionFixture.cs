@@ -30,6 +30,16 @@ public abstract class PromotionFixture : EngineFixture
 
     protected PromoServer Server { get; }
 
+    /// <summary>An interface canvas for the views under test.</summary>
+    protected static Tundra.Engine.Core.Transform Canvas()
+    {
+        var canvas = new Tundra.Engine.Core.GameObject("Canvas") { Layer = Tundra.Engine.Core.Layers.UI };
+        canvas.AddComponent<Tundra.Engine.Interface.RectTransform>();
+        canvas.AddComponent<Tundra.Engine.Interface.Canvas>();
+        canvas.AddComponent<Tundra.Engine.Interface.GraphicRaycaster>();
+        return canvas.Transform;
+    }
+
     /// <summary>Points every service at the port (one nothing listens on, for "no server").</summary>
     protected static void UseServer(int port)
     {
