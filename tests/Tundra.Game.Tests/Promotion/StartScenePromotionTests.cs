@@ -36,4 +36,20 @@ public sealed class StartScenePromotionTests : PromotionFixture
         Assert.True(GameObject.FindFirst<LockView>()!.GetComponent<CanvasGroup>()!.Alpha > 0.5f);
         Assert.False(cross.Visible);
     }
+
+    [Fact]
+    public void Without_a_server_the_title_plays_on_with_one_line_per_service_and_nothing_shown()
+    {
+        Serve("no server");
+        SceneManager.LoadScene("02_start");
+        Host.RunSeconds(3f);
+        var title = GameObject.FindFirst<Tundra.Game.Foundation.StartScene.TitleAnimationCoordinator>()!;
+        int entered = 0;
+        title.OnEnterGame.AddListener(() => entered++);
+        Tap(title.PlayButton!);
+        Assert.True(Host.RunUntil(() => entered == 1, 300));
+        Assert.Equal(3, Logs.Warnings.Count(w => w.Contains("Cannot connect", StringComparison.Ordinal) || w.Contains("refused", StringComparison.OrdinalIgnoreCase)));
+        Assert.False(GameObject.FindFirst<VideoInterstitial>(includeInactive: true)!.GameObject.ActiveSelf);
+        Assert.Equal(0f, GameObject.FindFirst<CrossPromoPreviewViewController>()!.GetComponent<CanvasGroup>()!.Alpha);
+    }
 }
