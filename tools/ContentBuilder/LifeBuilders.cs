@@ -55,6 +55,7 @@ public static class AnimalLife
         eAnimalType.polarbear => [eFoodType.fish, eFoodType.ham, eFoodType.grass],
         eAnimalType.fox => [eFoodType.ham, eFoodType.willow, eFoodType.lichen],
         eAnimalType.seal or eAnimalType.walrus => [eFoodType.fish, eFoodType.krill],
+        eAnimalType.wolf or eAnimalType.caribou or eAnimalType.muscox or eAnimalType.wolverine => LandAnimalsBig.Likes(kind),
         _ => [],
     };
 
@@ -237,9 +238,11 @@ public static class AnimalLife
             s.ForceWPA = seaArea;
             s.AlsoSpawnOnReduced = false;
         });
+        // The big land animals on the far tundra (LandAnimalsBig.cs).
+        LandAnimalsBig.AddToMainScene(life);
     }
 
-    internal static void Spawner(GameObject parent, string name, string info, Vector2 at, Action<SpawnAnimal> set)
+    internal static SpawnAnimal Spawner(GameObject parent, string name, string info, Vector2 at, Action<SpawnAnimal> set)
     {
         var obj = GameObject.CreateDetached(name);
         obj.Transform.SetParent(parent.Transform, false);
@@ -248,6 +251,7 @@ public static class AnimalLife
         spawner.templateInfo = Resources.Load<AnimalTemplateInfo>(info);
         spawner.EventToTrigger = "OnIdle";
         set(spawner);
+        return spawner;
     }
 
     private static float DepthAt(float y) => YtoZConverter.instance.GetZforYvalue(y);

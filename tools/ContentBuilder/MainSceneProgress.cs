@@ -25,8 +25,12 @@ public sealed partial class MainPlayScene
     /// <summary>The tray's animals by scenery, with the flag each needs (activeFromStart: always there).</summary>
     public static readonly (TrayItemsSceneryVisibility.Scenery scenery, (string item, eProgress flag)[] items)[] TrayGroups =
     [
-        (TrayItemsSceneryVisibility.Scenery.Land, [("PolarBear", eProgress.activeFromStart), ("ArcticFox", eProgress.GreenLand), ("Seal", eProgress.IceLand), ("Walrus", eProgress.Sea)]),
-        (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand), ("Walrus", eProgress.Sea)]),
+        (TrayItemsSceneryVisibility.Scenery.Land, [("PolarBear", eProgress.activeFromStart), ("ArcticFox", eProgress.GreenLand), ("Seal", eProgress.IceLand),
+            // The big land animals (LandAnimalsBig.cs).
+            .. LandAnimalsBig.TrayFlags,
+            // The sea animals.
+            ("Walrus", SeaAnimals.Unlock)]),
+        (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand), ("Walrus", SeaAnimals.Unlock)]),
     ];
 
     /// <summary>What greets the return from each puzzle: the call of what it brought.</summary>

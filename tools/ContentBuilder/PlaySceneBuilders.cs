@@ -31,13 +31,21 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
     public string InfoPath => "Animals/" + Name + "Info";
     public string StateMachinePath => AnimalStateMachineAsset.Folder + "/" + Behaviour;
 
-    public static readonly TrayAnimal[] All =
+    /// <summary>The animals the friends panel greets the child with: the first three.</summary>
+    public static readonly TrayAnimal[] FirstWave =
     [
         new("PolarBear", "polarbear", "PolarBear", "icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
         new("ArcticFox", "fox", "Fox", "icon_fox", eAnimalType.fox, false, "idle"),
         new("Seal", "seal", "Seal", "icon_seal", eAnimalType.seal, true, "swim_idle"),
         // The sea animals.
         new("Walrus", "walrus", "Walrus", "icon_walrus", eAnimalType.walrus, true, "swim_idle"),
+    ];
+
+    public static readonly TrayAnimal[] All =
+    [
+        .. FirstWave,
+        // The big land animals (LandAnimalsBig.cs).
+        .. LandAnimalsBig.Tray,
     ];
 }
 
@@ -121,6 +129,8 @@ public sealed partial class MainPlayScene : Builder
             {
                 Identifyer = AnimalStateMachineAsset.RunPreset, AlternativeSpeed = 150f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f),
             });
+            // Predators' fears, and the big land animals' size, pace, herd and sounds.
+            LandAnimalsBig.Customize(root, animal);
         }
         return root;
     }
@@ -455,7 +465,7 @@ public sealed partial class MainPlayScene : Builder
 
         ToySlots(Slot, trayRect, TrayAnimal.All.Length + TrayFood.All.Length);
 
-        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.All);
+        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.FirstWave);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);

@@ -17,6 +17,10 @@ public class AnimalSkeletonContentTests
         { "fox", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
         { "seal", [.. Common, "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play"], ["default", "pup"], 2 },
         { "polarbear", [.. Common, "walk", "run", "sleep", "wake_up", "swim", "water_start", "water_end", "water_end_iceberg_3"], ["default", "scarf"], 2 },
+        { "wolf", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
+        { "caribou", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "calf"], 4 },
+        { "muscox", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
+        { "wolverine", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
         { "walrus", [.. Common, "idle_sunbathe", "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play"], ["default"], 2 },
     };
 

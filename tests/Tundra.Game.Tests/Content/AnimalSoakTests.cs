@@ -13,9 +13,7 @@ public class AnimalSoakTests : EngineFixture
 {
     [Theory]
     [InlineData(1)]
-    // Seed 2 (since the walrus joined) leaves a seal walking on the iceberg, in its walk's end, past the riders' limit:
-    // a fault of the iceberg's path still to be found.
-    [InlineData(3)]
+    [InlineData(2)]
     public void The_animals_behave_through_minutes_of_random_play(int seed)
     {
         GameModule.Initialize();
@@ -25,6 +23,12 @@ public class AnimalSoakTests : EngineFixture
         var report = AnimalSoak.Run(Host, seconds: 150f, seed);
         Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
         Assert.True(report.Actions > 30, $"only {report.Actions} actions");
-        Assert.Equal(["ArcticFox", "PolarBear", "Seal", "Walrus"], report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));
+        string[] kinds =
+        [
+            "ArcticFox", "PolarBear", "Seal",
+            "Caribou", "Muskox", "Wolf", "Wolverine",
+            "Walrus",
+        ];
+        Assert.Equal(kinds.Order(StringComparer.Ordinal), report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));
     }
 }

@@ -1,55 +1,82 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Engine.Interface;
 using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Food;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Game.Tests.Content;
 
 /// <summary>
-/// Every animal the game ships, one row each: its template's kind, the ground it may be set down on, what it eats, its
-/// tray badge, and a skeleton that holds every animation its state machine names.
+/// Every shipped animal as the game meets it: its template loads with its kind, its skeleton plays every animation its
+/// state machine and its components name, its skins are there, its state machine is sound, and the main scene's tray
+/// offers it with its icon.
 /// </summary>
 public class ShippedAnimalTableTests : EngineFixture
 {
-    public enum Ground { Land, LandAndSea, Sea }
-
-    public static TheoryData<string, eAnimalType, string, Ground, eFoodType[]> Animals => new()
+    // One row per animal: template, kind, skeleton, skins.
+    public static TheoryData<string, eAnimalType, string, string[]> Animals => new()
     {
-        { "PolarBear", eAnimalType.polarbear, "polarbear", Ground.LandAndSea, [eFoodType.fish, eFoodType.ham, eFoodType.grass] },
-        { "ArcticFox", eAnimalType.fox, "fox", Ground.Land, [eFoodType.ham, eFoodType.willow, eFoodType.lichen] },
-        { "Seal", eAnimalType.seal, "seal", Ground.LandAndSea, [eFoodType.fish, eFoodType.krill] },
-        { "Walrus", eAnimalType.walrus, "walrus", Ground.LandAndSea, [eFoodType.fish, eFoodType.krill] },
+        { "PolarBear", eAnimalType.polarbear, "polarbear", ["default", "scarf"] },
+        { "ArcticFox", eAnimalType.fox, "fox", ["default", "summer"] },
+        { "Seal", eAnimalType.seal, "seal", ["default", "pup"] },
+        { "Wolf", eAnimalType.wolf, "wolf", ["default"] },
+        { "Caribou", eAnimalType.caribou, "caribou", ["default", "calf"] },
+        { "Muskox", eAnimalType.muscox, "muscox", ["default"] },
+        { "Wolverine", eAnimalType.wolverine, "wolverine", ["default"] },
+        { "Walrus", eAnimalType.walrus, "walrus", ["default"] },
     };
+
+    /// <summary>What animals that cross between land and sea play on the way.</summary>
+    private static readonly string[] WaterCrossing = ["water_start", "water_end", "water_end_iceberg_3"];
 
     [Theory]
     [MemberData(nameof(Animals))]
-    public void A_shipped_animal_is_whole(string name, eAnimalType kind, string skeleton, Ground ground, eFoodType[] foods)
+    public void A_shipped_animal_has_all_it_needs(string template, eAnimalType kind, string skeleton, string[] skins)
     {
         GameModule.Initialize();
-        var template = Resources.Load<GameObject>("Animals/" + name) ?? throw new Xunit.Sdk.XunitException($"no template Animals/{name}");
-        Assert.Equal(kind, template.GetComponent<AnimalType>()?.Type);
-        Assert.NotNull(Resources.Load<AnimalTemplateInfo>("Animals/" + name + "Info"));
+        var root = Resources.Load<GameObject>("Animals/" + template);
+        Assert.NotNull(root);
+        Assert.Equal(kind, root.GetComponent<AnimalType>()!.Type);
+        var info = Resources.Load<AnimalTemplateInfo>("Animals/" + template + "Info");
+        Assert.Equal("Animals/" + template, info?.TemplateAssetPath);
 
-        int land = Layers.GetMask("GeometryLand"), sea = Layers.GetMask("GeometrySea");
-        int landsOn = template.GetComponent<AnimalInitializer>()!.LayersToLandOn;
-        Assert.Equal(ground != Ground.Sea, (landsOn & land) != 0);
-        Assert.Equal(ground != Ground.Land, (landsOn & sea) != 0);
+        var asset = root.GetComponent<AStateMachine>()!.StateMachineTemplate;
+        Assert.NotNull(asset);
+        Assert.Empty(ASMAssetValidator.Validate(asset));
 
-        var mouth = template.GetComponentInChildren<ReactToFood_Globally>(includeInactive: true)!;
-        Assert.Equal(foods.Order(), mouth.FoodSkinPairs.Select(p => p.FoodType).Order());
-        Assert.True(File.Exists(Path.Combine(ContentPaths.ResourcesFolder, "HiDPI", "Tray@1x", $"icon_{skeleton}.png")), "no tray badge");
-
-        var visual = template.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!;
-        Assert.Equal(skeleton, visual.SkeletonName);
         var data = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(ContentPaths.Root, "Skeletons", skeleton, skeleton + ".json")), skeleton);
-        var machine = template.GetComponent<AStateMachine>()!.StateMachineTemplate!;
-        // The graph names each animation in a text variable named after it.
-        var missing = machine.variableHelper
-            .Where(v => v.IntendedType == eASMVariableValueTypes.vstring && v.Identifyer == v.Value && data.FindAnimation(v.Value) == null)
-            .Select(v => v.Value).ToArray();
+        Assert.Equal(skins, data.Skins.Select(s => s.Name));
+        Assert.Equal(skeleton, root.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!.SkeletonName);
+        var missing = NamedAnimations(root, asset).Where(a => data.FindAnimation(a) == null).Distinct().ToArray();
         Assert.True(missing.Length == 0, $"{skeleton} lacks " + string.Join(", ", missing));
+
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        Host.Frame();
+        var item = GameObject.FindAll<UISingularDraggableObject>(includeInactive: true).Single(i => i.Name == template);
+        Assert.Same(info, item.templateInfo);
+        Assert.NotNull(item.GetComponent<Image>()!.ActiveSprite);
+    }
+
+    /// <summary>Every animation name the machine's variables hold and the template's components play.</summary>
+    private static IEnumerable<string> NamedAnimations(GameObject root, ASMAsset asset)
+    {
+        // Text variables with a value are the machine's animation names; the food's is filled in at play time.
+        foreach (var v in asset.variableHelper)
+            if (v.IntendedType == eASMVariableValueTypes.vstring && !string.IsNullOrEmpty(v.Value)) yield return v.Value;
+        var drag = root.GetComponent<DragFixedZ>()!;
+        foreach (var name in new[] { drag.DragStartAnim, drag.DragLoopAnim, drag.DragEndAnim, drag.DragEndAnimWater })
+            if (name.Length > 0) yield return name;
+        // The balloon's own loop and landing fall back to the plain ones where a skeleton has none.
+        var mouth = root.GetComponentInChildren<ReactToFood_Globally>(includeInactive: true)!;
+        foreach (var name in mouth.animToLoop.Append(mouth.animEat).Append(mouth.animNoEat)) yield return name;
+        var controller = root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!;
+        foreach (var name in controller.anim_idle_random.Append(controller.anim_walk)) yield return name;
+        if (root.GetComponent<SwitchArea>() != null)
+            foreach (var name in WaterCrossing) yield return name;
     }
 }

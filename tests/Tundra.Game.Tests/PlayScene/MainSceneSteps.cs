@@ -22,25 +22,10 @@ internal static class MainSceneSteps
 
     public static Vector2 ScreenOf(Vector3 world) => Camera.Main!.WorldToScreenPoint(world).XY();
 
-    /// <summary>Swipes the tray sideways, as a child would, until the item sits well inside the screen.</summary>
-    public static void BringIntoView(HeadlessHost host, UISingularDraggableObject item)
-    {
-        const float margin = 120f;
-        for (int swipe = 0; swipe < 10; swipe++)
-        {
-            var at = ScreenCentre(item);
-            float shift = at.X > Tundra.Engine.Platform.Screen.Width - margin ? -300f : at.X < margin ? 300f : 0f;
-            if (shift == 0f) return;
-            // Beside the item, between two slots, so that the swipe takes the tray and not an item.
-            host.Drag(new Vector2(Tundra.Engine.Platform.Screen.Width / 2f, at.Y), new Vector2(Tundra.Engine.Platform.Screen.Width / 2f + shift, at.Y), frames: 12);
-            host.Frame(30);
-        }
-    }
-
     /// <summary>Presses on the item and pulls it up out of the tray and over to the point; the finger stays down.</summary>
     public static void PullOut(HeadlessHost host, UISingularDraggableObject item, Vector2 to)
     {
-        BringIntoView(host, item);
+        ScrollTo(host, item);
         var from = ScreenCentre(item);
         host.PointerDown(from);
         host.Frame();
@@ -55,6 +40,22 @@ internal static class MainSceneSteps
         for (int i = 1; i <= steps; i++)
         {
             host.PointerMove(Vector2.Lerp(above, to, i / (float)steps));
+            host.Frame();
+        }
+    }
+
+    /// <summary>Scrolls the tray until the item is well inside its view, as a child would before taking it.</summary>
+    public static void ScrollTo(HeadlessHost host, UISingularDraggableObject item)
+    {
+        var scroll = item.Transform.Parent!.Parent!.GetComponent<ScrollRect>()!;
+        var view = scroll.GetComponent<RectTransform>()!.GetWorldCorners();
+        const int positions = 20;
+        for (int i = 0; i <= positions; i++)
+        {
+            float x = ScreenCentre(item).X;
+            if (x > view[0].X + 60 && x < view[2].X - 60) break;
+            scroll.HorizontalNormalizedPosition = i / (float)positions;
+            scroll.StopMovement();
             host.Frame();
         }
     }
