@@ -25,7 +25,9 @@ public sealed partial class MainPlayScene
     /// <summary>The tray's animals by scenery, with the flag each needs (activeFromStart: always there).</summary>
     public static readonly (TrayItemsSceneryVisibility.Scenery scenery, (string item, eProgress flag)[] items)[] TrayGroups =
     [
-        (TrayItemsSceneryVisibility.Scenery.Land, [("PolarBear", eProgress.activeFromStart), ("ArcticFox", eProgress.GreenLand), ("Seal", eProgress.IceLand)]),
+        (TrayItemsSceneryVisibility.Scenery.Land, [("PolarBear", eProgress.activeFromStart), ("ArcticFox", eProgress.GreenLand), ("Seal", eProgress.IceLand),
+            // The small land animals (LandAnimalsSmall.cs).
+            .. SmallLandAnimals.TrayItems]),
         (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand)]),
     ];
 
@@ -45,6 +47,10 @@ public sealed partial class MainPlayScene
 
         var content = canvas.Transform.Find("BottomTray/Panel/ScrollView/Content")!;
         var visibility = canvas.Transform.Find("BottomTray")!.GameObject.AddComponent<TrayItemsSceneryVisibility>();
+        // Locked items leave no gaps: the ones on offer close up from the first slot.
+        visibility.LayoutContent = content.GetComponent<RectTransform>();
+        visibility.LayoutStart = 20 + ItemSpacing / 2f;
+        visibility.LayoutSpacing = ItemSpacing;
         foreach (var animal in TrayAnimal.All)
         {
             var item = content.Find(animal.Name)!;

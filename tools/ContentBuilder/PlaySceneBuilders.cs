@@ -34,6 +34,8 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
         new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
         new("ArcticFox", "fox", "Fox", "Tray/icon_fox", eAnimalType.fox, false, "idle"),
         new("Seal", "seal", "Seal", "Tray/icon_seal", eAnimalType.seal, true, "swim_idle"),
+        // The small land animals (LandAnimalsSmall.cs).
+        .. SmallLandAnimals.Tray,
     ];
 }
 
@@ -109,6 +111,9 @@ public sealed partial class MainPlayScene : Builder
                 Identifyer = AnimalStateMachineAsset.RunPreset, AlternativeSpeed = 150f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f),
             });
         }
+        // The small land animals and the fox's chase of lemmings (LandAnimalsSmall.cs).
+        if (SmallLandAnimals.Has(animal.Kind)) SmallLandAnimals.Equip(root, animal);
+        if (animal.Kind == eAnimalType.fox) SmallLandAnimals.EquipFox(root);
         return root;
     }
 
@@ -405,7 +410,8 @@ public sealed partial class MainPlayScene : Builder
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
 
-        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.All);
+        // The friends' row along the top has room for the first animals only, left of the puzzle entries.
+        InterfaceLife.Friends(canvasObject.Transform, [.. TrayAnimal.All.Where(a => !SmallLandAnimals.Has(a.Kind))]);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);
