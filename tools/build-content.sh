@@ -51,7 +51,7 @@ skeleton() { # animal
     tool ArtPipeline build "art/$1" "content/Skeletons/$1"
 }
 
-step fast "fox, seal and puzzle icon parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py'
+step fast "fox, seal, puzzle icon and Dorvik parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py && python3 art/dorvik/make_parts.py'
 step fast "fox skeleton and atlases (content/Skeletons/fox)" skeleton fox
 step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
 step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
@@ -62,10 +62,14 @@ step fast "hare skeleton and atlases (content/Skeletons/hare)" skeleton hare
 step fast "stoat skeleton and atlases (content/Skeletons/stoat)" skeleton stoat
 step fast "ground squirrel skeleton and atlases (content/Skeletons/squirrel)" skeleton squirrel
 step fast "lemming skeleton and atlases (content/Skeletons/lemming)" skeleton lemming
+step fast "Dorvik skeleton and atlases (content/Skeletons/dorvik)" skeleton dorvik
+step fast "animated title letters (content/Skeletons/title)" skeleton title
+step tools "title pictures per language and the camera flash (content/SpriteCollections/Title; rsvg-convert)" python3 art/title/make_pictures.py
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
-step tools "tray pictures (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray.sh
-step tools "small land animals' tray badges (content/Resources/Tray; rsvg-convert)" sh art/tray/make_tray_small.sh
+step tools "tray pictures (content/Resources/Tray, content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray.sh
+step tools "small land animals' tray badges (content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray_small.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
+step tools "parents' area pictures (content/Resources/Parents; rsvg-convert)" python3 art/parents/make_parents.py
 step tools "food, balloons, burrow and breathing hole (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
@@ -73,6 +77,7 @@ step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/Sou
 step tools "small land animals' calls (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-small-animal-calls.sh
 # The spoken lines are made afresh each run and go straight into their bundles, so the bundles are built there.
 step tools "voice-over lines and their asset bundles (content/StreamingAssets; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
+step tools "intro video (content/StreamingAssets/tamberlin_intro_pellarine_v08_1024_android.mp4; rsvg-convert, ffmpeg)" python3 tools/IntroVideo/make-intro.py
 step fast "scenes, templates and state machines (content/Scenes, content/Resources)" tool ContentBuilder
 step tools "font subsets for every shipped language (content/Resources/Fonts; fonttools)" sh tools/fonts/subset-fonts.sh
 

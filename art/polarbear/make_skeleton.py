@@ -400,6 +400,33 @@ def tap_react():
     ]}
 
 
+def title():
+    d = 2.4
+    # The start scene's pose: a friendly sway with a wave of the near front paw now and then.
+    return {"name": "title", "timelines": [
+        translate("body", cycle(d, [(0, 0), (0, 3)])),
+        scale("body", cycle(d, [(1, 1), (1.015, 1.03)])),
+        rotate("head", cycle(d, [0, 6, 0, -3])),
+        rotate("tail", cycle(d, [0, 14, 0, 14])),
+        rotate("leg_front_near", [(0, 0), (0.9, 0), (1.2, 40), (1.45, 28), (1.7, 40), (2.0, 0), (d, 0)]),
+        eyes((0, "eyes_open"), (2.1, "eyes_closed"), (2.25, "eyes_open")),
+    ]}
+
+
+def photo():
+    d = 1.8
+    # Posing for the camera: up on the hind legs with a grin, a blink at the flash, a happy hop after it.
+    return {"name": "photo", "timelines": [
+        rotate("body", [(0, 0), (0.4, 10), (1.2, 10), (d, 0)]),
+        translate("offset", [(0, (0, 0)), (0.4, (0, 6)), (1.25, (0, 6)), (1.45, (0, 26)), (1.65, (0, 0)), (d, (0, 0))]),
+        rotate("head", [(0, 0), (0.4, -8), (0.9, -8), (1.1, 6), (d, 0)]),
+        rotate("leg_front_near", [(0, 0), (0.4, 30), (1.2, 30), (d, 0)]),
+        rotate("leg_front_far", [(0, 0), (0.4, 24), (1.2, 24), (d, 0)]),
+        rotate("tail", cycle(d, [0, 18, 0, 18])),
+        eyes((0, "eyes_open"), (0.9, "eyes_closed"), (1.15, "eyes_open")),
+    ]}
+
+
 def water_end_iceberg_3():
     d = 1.3
     # A pull up out of the water in an arc onto the ice, a landing squash and a shake.
@@ -453,7 +480,7 @@ def skeleton():
         "events": [{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
         "animations": [settled(a) for a in [idle(), walk(), drag_loop(), water_start(), swim(), water_end(), food_eat(), food_no(),
                                             turn(), land(), run(), sleep(), wake_up(), tap_react(), water_end_iceberg_3(),
-                                            idle_look(), swim_idle()]],
+                                            idle_look(), swim_idle(), title(), photo()]],
     }
 
 

@@ -19,6 +19,10 @@ public sealed class AppOptions
     public int SoakSeconds;
     public int SoakSeed = 1;
     public bool Help;
+    /// <summary>The display's density factor instead of the monitor's (1, 2, 3; 1.5 and the like too).</summary>
+    public float? Density;
+    /// <summary>"Regular" or "Compact" instead of the monitor's screen class.</summary>
+    public string? ScreenClass;
     /// <summary>Shows the debug menu as in a development build.</summary>
     public bool DebugMenu;
 
@@ -35,6 +39,8 @@ public sealed class AppOptions
           --debug-menu            show the debug menu (as in a development build)
           --soak SECONDS          with --headless: random play of the main scene's animals, reporting what goes wrong
           --seed N                the soak's random seed (default 1)
+          --density D             display density factor instead of the monitor's (1, 2, 3, ...)
+          --screen-class C        Regular (tablet) or Compact (phone) instead of the monitor's
         """;
 
     /// <summary>Reads the arguments; throws FormatException with a one-line message for a bad one.</summary>
@@ -68,6 +74,16 @@ public sealed class AppOptions
                     var size = Next().Split('x', 'X');
                     if (size.Length != 2 || !int.TryParse(size[0], CultureInfo.InvariantCulture, out o.Width) || !int.TryParse(size[1], CultureInfo.InvariantCulture, out o.Height) || o.Width < 16 || o.Height < 16)
                         throw new FormatException("--window needs a size such as 1280x720");
+                    break;
+                case "--density":
+                    var density = Next();
+                    if (!float.TryParse(density, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !float.IsFinite(d) || d < 0.5f || d > 4f)
+                        throw new FormatException($"--density needs a number from 0.5 to 4, not '{density}'");
+                    o.Density = d;
+                    break;
+                case "--screen-class":
+                    o.ScreenClass = Next();
+                    if (o.ScreenClass is not ("Regular" or "Compact")) throw new FormatException($"--screen-class needs Regular or Compact, not '{o.ScreenClass}'");
                     break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}' (see --help)");

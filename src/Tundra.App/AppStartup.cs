@@ -3,14 +3,18 @@ using Tundra.App.Demos;
 using Tundra.Engine.Content;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Platform;
+using Tundra.Game.Foundation.Display;
 
 namespace Tundra.App;
 
 /// <summary>What the app does between creating the runtime and the first frame.</summary>
 public static class AppStartup
 {
-    /// <summary>The scene opened when none is named.</summary>
-    public const string DefaultScene = "01_rescaled_pixelperfect";
+    /// <summary>
+    /// The scene opened when none is named: the intro video, which leads on to the start scene's title and from its
+    /// play button to the main scene.
+    /// </summary>
+    public const string DefaultScene = "00_intro";
 
     /// <summary>Device facts and folders from the command line.</summary>
     public static void Apply(AppOptions options)
@@ -25,6 +29,7 @@ public static class AppStartup
             Device.Language = language;
         }
         if (options.MemoryMb is { } memory) Device.SystemMemorySize = memory;
+        DisplayOverrides.Apply(options.Density, DisplayOverrides.ParseScreenClass(options.ScreenClass));
         if (options.DebugMenu) Device.IsDevelopmentBuild = true;
     }
 

@@ -1,5 +1,7 @@
 using Tundra.Engine.Content;
+using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Foundation.Display;
 
 namespace Tundra.Game;
 
@@ -13,5 +15,7 @@ public static class GameModule
         if (initialized) return;
         initialized = true;
         Resources.RegisterLoader(ASMAssetFile.Extension, ASMAssetFile.Load);
+        // Shipped skeletons read their atlases from the density folder the game's display rules pick.
+        SkeletonLibrary.AtlasFolderFactory = path => new SkeletonAtlasBundle { Path = path };
     }
 }

@@ -34,6 +34,12 @@ internal static class GameStatics
         Locale.Reset();
         FileCache.UtcNow = () => DateTime.UtcNow;
         ScreenClassUtility.ResetStatics();
+        HiDPIRegistry.ResetStatics();
+        ScreenScaleUtility.ResetStatics();
+        HiDPIScreenScaleEstimator.ResetStatics();
+        AspectRatioUtils.ResetStatics();
+        DisplayOverrides.ResetStatics();
+        ResolutionChangeUpdater.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
         WaypointArea.ResetStatics();
         HiDPIScreen.ResetStatics();

@@ -12,6 +12,7 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Animation;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.PlayScene.Input;
 
@@ -69,6 +70,8 @@ public static class World
     /// An animal template as every animal is made: set-up, machine, walker, drag, collider, sound source, idle timer
     /// and tap reactions on the root, the skeleton below.
     /// </summary>
+    public const float OffScreenX = 1100f, OffScreenY = 900f;
+
     public static GameObject AnimalTemplate(string name, string skeleton, ASMAsset? behaviour, bool swims = false, bool amphibious = true)
     {
         var root = GameObject.CreateDetached(name);
@@ -115,6 +118,10 @@ public static class World
         controller.anim_idle_random = ["idle"];
         controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnyAnimation = true });
         AnimalSounds.Add(root, skeleton);
+        // Beyond what the widest screen shows (19.5:9 at the main scene's 768 units of height), with room for the animal.
+        var offScreen = root.AddComponent<EnableRenderByOnOffScreen>();
+        offScreen.RenderDisable = OffScreenX;
+        offScreen.RenderDisableY = OffScreenY;
         return root;
     }
 }

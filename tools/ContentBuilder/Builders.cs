@@ -19,11 +19,25 @@ public abstract class Builder
 
     public virtual bool IsTemplate => false;
 
+    private readonly List<GameObject> head = new();
+
+    /// <summary>
+    /// A root object written at the head of the scene file but kept out of the builder's own scene, so that what it does
+    /// when created (choose the sprite platform, then remove itself) happens in the game, before everything after it.
+    /// </summary>
+    protected GameObject SceneHead(string name)
+    {
+        var obj = GameObject.CreateDetached(name);
+        head.Add(obj);
+        return obj;
+    }
+
     public virtual string Save(string contentRoot)
     {
         var runtime = Runtime.Current;
         foreach (var root in runtime.ActiveScene.GetRootObjects()) EngineObject.DestroyImmediate(root);
         var survivingBefore = runtime.SurvivingScene.GetRootObjects().ToHashSet();
+        head.Clear();
         var template = Build();
         string file;
         if (IsTemplate)
@@ -36,8 +50,10 @@ public abstract class Builder
             file = Path.Combine(contentRoot, "Scenes", Name + ".json");
             // Objects that move themselves out of the scene as they are made (the app settings) belong to its file, first.
             var moved = runtime.SurvivingScene.GetRootObjects().Where(o => !survivingBefore.Contains(o)).ToList();
-            SceneWriter.Save([.. moved, .. runtime.ActiveScene.GetRootObjects()], file);
+            SceneWriter.Save([.. head, .. moved, .. runtime.ActiveScene.GetRootObjects()], file);
             foreach (var root in moved) EngineObject.DestroyImmediate(root);
+            foreach (var root in head) EngineObject.DestroyImmediate(root);
+            head.Clear();
         }
         return file;
     }
@@ -51,7 +67,7 @@ public abstract class Builder
         ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>A child rectangle stretched over its parent with the given insets.</summary>
-    protected static RectTransform Stretch(string name, Transform parent)
+    public static RectTransform Stretch(string name, Transform parent)
     {
         var rect = RectTransform.Create(name, parent);
         rect.AnchorMin = Vector2.Zero;
@@ -63,9 +79,9 @@ public abstract class Builder
 
 public static class Builders
 {
-    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
+    public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new HiDPIRegistryAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
         .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
-        new DiagnosticsSettingsAsset(), new PuzzleLevelAssets(), new PuzzleScene(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo(), new DebugTestScene()];
+        new DiagnosticsSettingsAsset(), new PuzzleLevelAssets(), new PuzzleScene(), new ParentsAreaSettingsAsset(), new LockViewTemplate(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo(), new DebugTestScene(), new StartSceneBuilder(), new IntroSceneBuilder()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>

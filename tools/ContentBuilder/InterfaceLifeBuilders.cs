@@ -9,6 +9,7 @@ using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Animation;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.PlayScene.Input;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Foundation.SkeletonEvents;
@@ -95,13 +96,20 @@ public static class InterfaceLife
     /// The three friends in the top left corner of the interface: a second after the scene starts they hop in one after
     /// another, and each hops and calls when tapped.
     /// </summary>
+    public const float FriendsLeft = 16f, FriendWidth = 90f;
+
+    /// <summary>Where the friends' panel ends, in pixels from the screen's left edge.</summary>
+    public static float FriendsRight(int count) => FriendsLeft + count * FriendWidth;
+
     public static void Friends(Transform canvas, IReadOnlyList<TrayAnimal> animals)
     {
         var panel = RectTransform.Create("Friends", canvas);
         panel.AnchorMin = panel.AnchorMax = new Vector2(0, 1);
         panel.Pivot = new Vector2(0, 1);
-        panel.SizeDelta = new Vector2(animals.Count * 90 + 20, 90);
-        panel.AnchoredPosition = new Vector2(16, -12);
+        panel.SizeDelta = new Vector2(animals.Count * FriendWidth, 90);
+        panel.AnchoredPosition = new Vector2(FriendsLeft, -12);
+        // The panel is as wide as its friends, so that the top tray can start where they end.
+        panel.GameObject.AddComponent<ChildSizeFitter>().mode = ChildSizeFitter.Mode.RectWidth;
         var group = panel.GameObject.AddComponent<UISkeletonTweenAnimationGroup>();
         var members = new List<UISkeletonTweenAnimation>();
         for (int i = 0; i < animals.Count; i++)
@@ -109,8 +117,8 @@ public static class InterfaceLife
             var friend = RectTransform.Create(animals[i].Name + " friend", panel.Transform);
             friend.AnchorMin = friend.AnchorMax = new Vector2(0, 0);
             friend.Pivot = new Vector2(0.5f, 0);
-            friend.SizeDelta = new Vector2(84, 76);
-            friend.AnchoredPosition = new Vector2(52 + i * 90, 6);
+            friend.SizeDelta = new Vector2(FriendWidth, 76);
+            friend.AnchoredPosition = new Vector2(FriendWidth / 2f + i * FriendWidth, 6);
             var graphic = friend.GameObject.AddComponent<SkeletonGraphic>();
             graphic.SkeletonName = animals[i].Skeleton;
             graphic.Scale = animals[i].Skeleton == "polarbear" ? 0.26f : 0.3f;
@@ -158,6 +166,8 @@ public static class InterfaceLife
         text.FontSize = 30;
         text.Alignment = TextAnchor.MiddleCenter;
         Localisation.Caption(text, "DemoSunLink", FontStyle.Regular);
+        // As tall as the line's text in the language shown: a longer translation wraps onto a second line.
+        line.GameObject.AddComponent<RichTextFitter>().FittingMode = RichTextFitter.Mode.Vertical;
         var trigger = line.GameObject.AddComponent<RichTextEventTrigger>();
         var receiver = new Reciever { LinkName = "sun" };
         receiver.OnClick.AddPersistentCall(wobble, nameof(UITweenAnimation.PlayTween));

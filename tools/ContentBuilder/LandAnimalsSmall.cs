@@ -27,11 +27,14 @@ public static class SmallLandAnimals
 
     public static readonly TrayAnimal[] Tray =
     [
-        new("ArcticHare", "hare", "Hare", "Tray/icon_hare", eAnimalType.hare, false, "idle"),
-        new("Stoat", "stoat", "Stoat", "Tray/icon_stoat", eAnimalType.stoat, false, "idle"),
-        new("GroundSquirrel", "squirrel", "Squirrel", "Tray/icon_squirrel", eAnimalType.squirrel, false, "idle"),
-        new("Lemming", "lemming", "Lemming", "Tray/icon_lemming", eAnimalType.lemming, false, "idle"),
+        new("ArcticHare", "hare", "Hare", "icon_hare", eAnimalType.hare, false, "idle"),
+        new("Stoat", "stoat", "Stoat", "icon_stoat", eAnimalType.stoat, false, "idle"),
+        new("GroundSquirrel", "squirrel", "Squirrel", "icon_squirrel", eAnimalType.squirrel, false, "idle"),
+        new("Lemming", "lemming", "Lemming", "icon_lemming", eAnimalType.lemming, false, "idle"),
     ];
+
+    /// <summary>Their tray icons, in every display scale's packing tag (art/tray/make_tray_small.sh).</summary>
+    public static readonly string[] TrayIcons = ["icon_hare", "icon_stoat", "icon_squirrel", "icon_lemming"];
 
     /// <summary>The hare is on the tundra from the start; the tundra puzzle brings the burrowers with the fox.</summary>
     public static readonly (string item, eProgress flag)[] TrayItems =

@@ -11,6 +11,7 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Camera;
@@ -102,6 +103,8 @@ public sealed partial class MainPlayScene
         top.AnchorMax = Vector2.One;
         top.Pivot = new Vector2(0.5f, 1);
         top.SizeDelta = new Vector2(0, TopTrayHeight);
+        // The icons centre in the width the friends leave free: on a 4:3 screen they would otherwise cover the seal.
+        top.OffsetMin = new Vector2(InterfaceLife.FriendsRight(TrayAnimal.Friends.Length), top.OffsetMin.Y);
         top.GameObject.AddComponent<UIMoveBetweenPoints_ToggleProxy>();
         var panel = Stretch("Panel", top.Transform);
         var slide = panel.GameObject.AddComponent<UIMoveBetweenPoints_Toggle>();
@@ -165,6 +168,7 @@ public sealed partial class MainPlayScene
         var image = hand.GameObject.AddComponent<Image>();
         image.Sprite = Resources.Load<Sprite>("Tutorial/pointer_hand");
         image.RaycastTarget = false;
+        hand.GameObject.AddComponent<ImageFitter>().aspectMode = ImageFitter.AspectMode.HeightControlsWidth;
         var pointer = tutorial.AddComponent<TutorialPointer>();
         pointer.PointerImage = image;
         canvas.GetComponentInChildren<BottomTrayMisuseDetector>()!.OnViolationOfLimit.AddPersistentCall(

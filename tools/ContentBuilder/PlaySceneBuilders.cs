@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
@@ -14,6 +13,8 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Foundation.Widgets;
@@ -31,12 +32,15 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
 
     public static readonly TrayAnimal[] All =
     [
-        new("PolarBear", "polarbear", "PolarBear", "Tray/icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
-        new("ArcticFox", "fox", "Fox", "Tray/icon_fox", eAnimalType.fox, false, "idle"),
-        new("Seal", "seal", "Seal", "Tray/icon_seal", eAnimalType.seal, true, "swim_idle"),
+        new("PolarBear", "polarbear", "PolarBear", "icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
+        new("ArcticFox", "fox", "Fox", "icon_fox", eAnimalType.fox, false, "idle"),
+        new("Seal", "seal", "Seal", "icon_seal", eAnimalType.seal, true, "swim_idle"),
         // The small land animals (LandAnimalsSmall.cs).
         .. SmallLandAnimals.Tray,
     ];
+
+    /// <summary>The friends' row along the top has room for the first animals only, left of the puzzle entries.</summary>
+    public static readonly TrayAnimal[] Friends = [.. All.Where(a => !SmallLandAnimals.Has(a.Kind))];
 }
 
 /// <summary>
@@ -119,6 +123,7 @@ public sealed partial class MainPlayScene : Builder
 
     public override GameObject? Build()
     {
+        SpritePlatform();
         var camera = MainCamera();
         Audio();
         AppParts();
@@ -136,13 +141,34 @@ public sealed partial class MainPlayScene : Builder
         Tutorial(canvas, tray, icons);
         Progress(camera, canvas);
         DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
+        ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
         return null;
     }
 
     private static void Audio() => SceneAudioParts.Add(musicVolume: 0.6f);
 
-    /// <summary>The first scene's application parts: settings, cross-scene state, the collector and the back key.</summary>
-    private static void AppParts()
+    /// <summary>Display density factors at which the landscape's collections switch to their 2x and 4x pages.</summary>
+    public const float TwoXDensity = 1.5f, FourXDensity = 2.5f;
+
+    // The landscape's texture platform follows the display's density, chosen before any sprite of the scene loads; the
+    // watcher of the window's size lives with the scene.
+    private void SpritePlatform()
+    {
+        var setter = SceneHead("Sprite Platform").AddComponent<Sprite2DPlatformSetter>();
+        setter.UseDPI = true;
+        const float dpi = Tundra.Engine.Platform.DisplayMetrics.DesktopBaselineDpi;
+        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "1x", Threshold = 0 });
+        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "2x", Threshold = TwoXDensity * dpi });
+        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "4x", Threshold = FourXDensity * dpi });
+        new GameObject(ResolutionChangeUpdater.ObjectName).AddComponent<ResolutionChangeUpdater>();
+    }
+
+    /// <summary>
+    /// The application parts: settings, cross-scene state, the collector and the back key. The first scene of the road
+    /// (the intro) holds them, and so does the main scene, which may be opened first (--scene); the settings of the
+    /// first one survive and a later copy gives way.
+    /// </summary>
+    internal static void AppParts()
     {
         // The settings' object survives scene loads; the cross-scene state's controller lives with its scene.
         new GameObject("AppSettings").AddComponent<AppSettings>();
@@ -346,6 +372,7 @@ public sealed partial class MainPlayScene : Builder
         tray.Content = content;
 
         // A slot of the tray: the item with its icon, and its shadow that follows it.
+        // The animals' icons come in density variants (a path of the density registry); the food's pictures in one.
         RectTransform Slot(string name, string iconPath, int index)
         {
             float x = 20 + ItemSpacing / 2f + index * ItemSpacing;
@@ -363,8 +390,20 @@ public sealed partial class MainPlayScene : Builder
             item.SizeDelta = new Vector2(ItemSize, ItemSize);
             item.AnchoredPosition = new Vector2(x, 6);
             follow.Target = item.Transform;
-            var icon = item.GameObject.AddComponent<Image>();
-            icon.Sprite = Resources.Load<Sprite>(iconPath);
+            Image icon;
+            if (HiDPIRegistry.ValidSpritePath(iconPath))
+            {
+                var variants = item.GameObject.AddComponent<HiDPIImage>();
+                variants.sprite = HiDPISprite.FromPath(iconPath);
+                // The disc's clear corners let a touch through to the tray, which scrolls.
+                variants.eventAlphaThreshold = 0.9f;
+                icon = variants;
+            }
+            else
+            {
+                icon = item.GameObject.AddComponent<Image>();
+                icon.Sprite = Resources.Load<Sprite>(iconPath);
+            }
             icon.PreserveAspect = true;
             return item;
         }
@@ -372,7 +411,7 @@ public sealed partial class MainPlayScene : Builder
         for (int i = 0; i < TrayAnimal.All.Length; i++)
         {
             var animal = TrayAnimal.All[i];
-            var item = Slot(animal.Name, animal.Icon, i);
+            var item = Slot(animal.Name, HiDPIRegistryAsset.TrayIconPath(animal.Icon), i);
             // The drop handler plays its sound on the item's own source, on the effects group.
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
             InterfaceLife.Bouncy(item);
@@ -410,32 +449,16 @@ public sealed partial class MainPlayScene : Builder
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
 
-        // The friends' row along the top has room for the first animals only, left of the puzzle entries.
-        InterfaceLife.Friends(canvasObject.Transform, [.. TrayAnimal.All.Where(a => !SmallLandAnimals.Has(a.Kind))]);
+        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.Friends);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);
         return (canvasObject, tray);
     }
 
-    private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale)
-    {
-        var obj = GameObject.CreateDetached(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        return PolarSprite(obj, sprite);
-    }
+    private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale) =>
+        ToolkitSprites.Create(parent, name, "Polar", sprite, position, scale);
 
     /// <summary>A sprite of the polar collection on the object, stored by name only.</summary>
-    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite)
-    {
-        var toolkit = obj.AddComponent<ToolkitSprite>();
-        toolkit.CollectionName = "Polar";
-        // Only the name is stored: the sprite is built from the collection when the scene loads.
-        typeof(ToolkitSprite).GetField("spriteName", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(toolkit, sprite);
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshRenderer>());
-        EngineObject.DestroyImmediate(obj.GetComponent<MeshFilter>());
-        return toolkit;
-    }
+    internal static ToolkitSprite PolarSprite(GameObject obj, string sprite) => ToolkitSprites.Attach(obj, "Polar", sprite);
 }

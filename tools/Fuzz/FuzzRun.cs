@@ -35,6 +35,7 @@ public sealed class FuzzRun
         var root = CopyContent(contentRoot);
         var data = Path.Combine(Path.GetTempPath(), "tundra-fuzz-data-" + Guid.NewGuid().ToString("N"));
         var previousOutput = Log.Output;
+        var previousData = DataFolder.Path;
         Log.Output = null;
         try
         {
@@ -54,7 +55,8 @@ public sealed class FuzzRun
         {
             Log.Output = previousOutput;
             ContentPaths.SetRoot(null);
-            DataFolder.Override(null);
+            // Back to the folder the caller had (a test run's own), not the player's.
+            DataFolder.Override(previousData);
             foreach (var folder in new[] { root, data })
             {
                 try { Directory.Delete(folder, recursive: true); } catch (IOException) { }

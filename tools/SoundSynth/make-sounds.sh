@@ -79,4 +79,37 @@ while read -r n1 n2 n3 n4; do
 done < "$work/melody.txt"
 sox "$work/bar1.wav" "$work/bar2.wav" "$work/bar3.wav" "$work/bar4.wav" "$music/calm_loop.ogg" reverb 30 gain -n -3 fade q 0.05 16 0.3
 
+# The title's camera: a rising flash whine, then the shutter's double click.
+sox -n $rate -c 1 "$work/whine.wav" synth 0.22 sine 1800-5200 fade q 0.01 0.22 0.08 gain -20
+sox -n $rate -c 1 "$work/click1.wav" synth 0.025 whitenoise highpass 2500 fade q 0.001 0.025 0.02 gain -6
+sox -n $rate -c 1 "$work/click2.wav" synth 0.035 whitenoise bandpass 1800 600 fade q 0.001 0.035 0.03 gain -4
+sox -n $rate -c 1 "$work/gap.wav" trim 0 0.05
+sox "$work/whine.wav" "$work/click1.wav" "$work/gap.wav" "$work/click2.wav" "$effects/camera_flash.ogg" gain -n -3
+
+# The start scene's music: the title jingle's rising arpeggio as a bouncy tune over soft chords, 8 s, looping.
+tbar=2
+tchords="C4 E4 G4|F3 A3 C4|A3 C4 E4|G3 B3 D4"
+tmelody="C5 E5 G5 E5 C6 G5 E5 G5|A4 C5 F5 C5 A5 F5 C5 F5|A4 C5 E5 C5 A5 E5 C5 E5|G4 B4 D5 B4 G5 D5 B4 D5"
+echo "$tchords" | tr '|' '\n' > "$work/tchords.txt"
+echo "$tmelody" | tr '|' '\n' > "$work/tmelody.txt"
+i=0
+while read -r a b c; do
+  i=$((i + 1))
+  sox -n $rate -c 1 "$work/tpad$i.wav" synth $tbar sine $a sine $b sine $c tremolo 2 30 fade q 0.2 $tbar 0.4 gain -18
+done < "$work/tchords.txt"
+i=0
+while read -r notes; do
+  i=$((i + 1))
+  parts=""
+  n=0
+  for note in $notes; do
+    n=$((n + 1))
+    sox -n $rate -c 1 "$work/tm$i-$n.wav" synth 0.25 pluck $note fade q 0 0.25 0.15 gain -10
+    parts="$parts $work/tm$i-$n.wav"
+  done
+  sox $parts "$work/tmel$i.wav"
+  sox -m "$work/tpad$i.wav" "$work/tmel$i.wav" "$work/tbar$i.wav"
+done < "$work/tmelody.txt"
+sox "$work/tbar1.wav" "$work/tbar2.wav" "$work/tbar3.wav" "$work/tbar4.wav" "$music/title_loop.ogg" reverb 20 gain -n -4 fade q 0.02 8 0.1
+
 ls -l "$effects" "$music"

@@ -233,6 +233,17 @@ public sealed class GameObject : EngineObject
         runtime.Lifecycle.Sync(copy);
     }
 
+    /// <summary>
+    /// A new object that is both left out of saved scenes and kept across scene loads, as the engine's own helpers
+    /// (watchers, carriers made on demand) are.
+    /// </summary>
+    public static GameObject CreateDontSave(string name)
+    {
+        var obj = new GameObject(name) { DontSave = true };
+        DontDestroyOnLoad(obj);
+        return obj;
+    }
+
     public static void DontDestroyOnLoad(EngineObject target)
     {
         var obj = target as GameObject ?? (target as Component)?.GameObject;

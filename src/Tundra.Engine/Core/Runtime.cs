@@ -75,6 +75,7 @@ public sealed class Runtime
         Input.TouchInput.Reset();
         Platform.Device.Reset();
         Platform.Screen.ClearOverrides();
+        SpriteToolkit.ToolkitSystem.Reset();
         Web.Network.ReachabilityOverride = null;
         Action[] resets;
         lock (staticResets) resets = staticResets.ToArray();

@@ -101,7 +101,23 @@ public sealed class EventSystem : IFrameSystem
                 results[i] = hit;
             }
         }
+        // Canvases of one priority are drawn by their sorting order, so a canvas drawn above another takes the touch
+        // first; a stable insertion sort keeps each ray-caster's own order (depth, distance) and allocates nothing.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var hit = results[i];
+            int j = i - 1;
+            while (j >= 0 && DrawnBelow(results[j], hit))
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = hit;
+        }
     }
+
+    private static bool DrawnBelow(PointerHit a, PointerHit b) =>
+        (a.Raycaster?.Priority ?? 0) == (b.Raycaster?.Priority ?? 0) && a.SortingOrder < b.SortingOrder;
 
     public void Run(FramePhase phase)
     {

@@ -21,7 +21,10 @@ public class Image : Graphic, ILayoutElement
     [Serialized] private bool fillCenter = true;
     [Serialized] private bool preserveAspect;
     public Material? Material;
-    /// <summary>Kept for content that sets it; hits are tested on the rectangle, not on the sprite's pixels.</summary>
+    /// <summary>
+    /// The least alpha of the drawn sprite's pixel under a touch for the touch to hit: 0 tests the rectangle only,
+    /// above 1 nothing hits. A sprite whose pixels cannot be read counts on its rectangle.
+    /// </summary>
     public float AlphaHitTestMinimumThreshold;
 
     public Sprite? Sprite { get => sprite; set { if (sprite != value) { sprite = value; SetAllDirty(); } } }
@@ -41,7 +44,7 @@ public class Image : Graphic, ILayoutElement
     public bool HasBorder => ActiveSprite is { } s && s.Border != Vector4.Zero;
 
     /// <summary>Sprite pixels per rectangle unit.</summary>
-    public float PixelsPerUnit
+    public virtual float PixelsPerUnit
     {
         get
         {
@@ -71,6 +74,56 @@ public class Image : Graphic, ILayoutElement
     public virtual int LayoutPriority => 0;
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
+
+    // ---- hits ----
+
+    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+    {
+        float threshold = AlphaHitTestMinimumThreshold;
+        if (threshold <= 0f) return true;
+        if (threshold > 1f) return false;
+        var s = ActiveSprite;
+        if (s == null) return true;
+        if (!RectUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, eventCamera, out var local)) return false;
+        var r = type is ImageType.Simple or ImageType.Filled ? FitAspect(RectTransform.Rect, s) : RectTransform.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        var pixel = SpritePixelAt(local - new Vector2(r.X, r.Y), r.Size, s);
+        var texture = s.Texture;
+        float u = (s.PixelRect.X + pixel.X) / texture.Width, v = (s.PixelRect.Y + pixel.Y) / texture.Height;
+        return texture.AlphaAt(u, v) is not { } alpha || alpha >= threshold;
+    }
+
+    /// <summary>The point of the sprite (pixels from its rectangle's bottom left) drawn at a point of the rectangle.</summary>
+    internal Vector2 SpritePixelAt(Vector2 local, Vector2 rectSize, Sprite s)
+    {
+        var size = s.PixelRect.Size;
+        float ppu = PixelsPerUnit;
+        if (type is not (ImageType.Sliced or ImageType.Tiled) || (s.Border == Vector4.Zero && type == ImageType.Sliced))
+            return new Vector2(local.X / rectSize.X * size.X, local.Y / rectSize.Y * size.Y);
+        // Borders keep their pixels; the middle stretches (sliced) or repeats (tiled).
+        Span<float> result = [local.X * ppu, local.Y * ppu];
+        Span<float> rect = [rectSize.X * ppu, rectSize.Y * ppu];
+        Span<float> sprite = [size.X, size.Y];
+        Span<float> low = [s.Border.X, s.Border.Y];
+        Span<float> high = [s.Border.Z, s.Border.W];
+        for (int i = 0; i < 2; i++)
+        {
+            if (result[i] <= low[i]) continue;
+            if (rect[i] - result[i] <= high[i]) { result[i] -= rect[i] - sprite[i]; continue; }
+            if (type == ImageType.Sliced)
+            {
+                float middle = rect[i] - low[i] - high[i];
+                float t = middle > 0 ? (result[i] - low[i]) / middle : 0f;
+                result[i] = low[i] + t * (sprite[i] - low[i] - high[i]);
+            }
+            else
+            {
+                float period = sprite[i] - low[i] - high[i];
+                if (period > 0) result[i] = low[i] + (result[i] - low[i]) % period;
+            }
+        }
+        return new Vector2(result[0], result[1]);
+    }
 
     // ---- drawing ----
 
@@ -174,7 +227,7 @@ public class Image : Graphic, ILayoutElement
     {
         if (fillAmount <= 0f) return;
         var uv = s.UvRect;
-        if (fillMethod != FillMethod.Radial360)
+        if (fillMethod is FillMethod.Horizontal or FillMethod.Vertical)
         {
             float x0 = 0, x1 = 1, y0 = 0, y1 = 1;
             if (fillMethod == FillMethod.Horizontal)
@@ -190,13 +243,18 @@ public class Image : Graphic, ILayoutElement
             context.AddQuad(local, part, color, s.Texture, Material);
             return;
         }
-        var outline = RadialOutline(fillAmount, fillOrigin, fillClockwise);
+        var (centre, outline) = fillMethod switch
+        {
+            FillMethod.Radial90 => CornerOutline(fillAmount, fillOrigin, fillClockwise),
+            FillMethod.Radial180 => EdgeOutline(fillAmount, fillOrigin, fillClockwise),
+            _ => (new Vector2(0.5f, 0.5f), RadialOutline(fillAmount, fillOrigin, fillClockwise)),
+        };
         var positions = new Vector2[outline.Count + 1];
         var uvs = new Vector2[outline.Count + 1];
         Vector2 ToLocal(Vector2 n) => new(r.X + r.Width * n.X, r.Y + r.Height * n.Y);
         Vector2 ToUv(Vector2 n) => new(uv.XMin + uv.Width * n.X, uv.YMax - uv.Height * n.Y);
-        positions[0] = ToLocal(new Vector2(0.5f, 0.5f));
-        uvs[0] = ToUv(new Vector2(0.5f, 0.5f));
+        positions[0] = ToLocal(centre);
+        uvs[0] = ToUv(centre);
         for (int i = 0; i < outline.Count; i++) { positions[i + 1] = ToLocal(outline[i]); uvs[i + 1] = ToUv(outline[i]); }
         var indices = new int[(outline.Count - 1) * 3];
         for (int i = 0; i + 1 < outline.Count; i++) { indices[i * 3] = 0; indices[i * 3 + 1] = i + 1; indices[i * 3 + 2] = i + 2; }
@@ -207,13 +265,48 @@ public class Image : Graphic, ILayoutElement
     internal static List<Vector2> RadialOutline(float amount, int origin, bool clockwise)
     {
         float start = origin switch { FillOrigin.RadialRight => 0f, FillOrigin.RadialTop => 90f, FillOrigin.RadialLeft => 180f, _ => 270f };
-        float sweep = MathUtil.Clamp01(amount) * 360f;
-        float dir = clockwise ? -1f : 1f;
-        var offsets = new List<float> { 0f };
-        foreach (var corner in new[] { 45f, 135f, 225f, 315f })
+        return SweepOutline(new Vector2(0.5f, 0.5f), start, MathUtil.Clamp01(amount) * 360f, clockwise ? -1f : 1f);
+    }
+
+    /// <summary>A quarter sweep around a corner: clockwise from the edge that leaves the corner upward (or downward) toward the other.</summary>
+    internal static (Vector2 centre, List<Vector2> outline) CornerOutline(float amount, int origin, bool clockwise)
+    {
+        var (centre, low) = origin switch
         {
-            float d = ((corner - start) * dir % 360f + 360f) % 360f;
-            if (d > 0f && d < sweep) offsets.Add(d);
+            FillOrigin.TopLeft => (new Vector2(0, 1), 270f),
+            FillOrigin.TopRight => (new Vector2(1, 1), 180f),
+            FillOrigin.BottomRight => (new Vector2(1, 0), 90f),
+            _ => (Vector2.Zero, 0f),
+        };
+        float sweep = MathUtil.Clamp01(amount) * 90f;
+        return (centre, SweepOutline(centre, clockwise ? low + 90f : low, sweep, clockwise ? -1f : 1f));
+    }
+
+    /// <summary>A half sweep around the middle of an edge.</summary>
+    internal static (Vector2 centre, List<Vector2> outline) EdgeOutline(float amount, int origin, bool clockwise)
+    {
+        var (centre, low) = origin switch
+        {
+            FillOrigin.EdgeLeft => (new Vector2(0, 0.5f), 270f),
+            FillOrigin.EdgeTop => (new Vector2(0.5f, 1), 180f),
+            FillOrigin.EdgeRight => (new Vector2(1, 0.5f), 90f),
+            _ => (new Vector2(0.5f, 0), 0f),
+        };
+        float sweep = MathUtil.Clamp01(amount) * 180f;
+        return (centre, SweepOutline(centre, clockwise ? low + 180f : low, sweep, clockwise ? -1f : 1f));
+    }
+
+    /// <summary>Where rays from a point of the unit square, from a start angle over a sweep, meet its border, its corners included.</summary>
+    private static List<Vector2> SweepOutline(Vector2 centre, float start, float sweep, float dir)
+    {
+        var offsets = new List<float> { 0f };
+        foreach (var corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY })
+        {
+            var to = corner - centre;
+            if (to.LengthSquared() < 1e-8f) continue;
+            float angle = MathF.Atan2(to.Y, to.X) / MathUtil.Deg2Rad;
+            float d = ((angle - start) * dir % 360f + 360f) % 360f;
+            if (d > 1e-3f && d < sweep - 1e-3f) offsets.Add(d);
         }
         offsets.Sort();
         offsets.Add(sweep);
@@ -222,8 +315,10 @@ public class Image : Graphic, ILayoutElement
         {
             float a = (start + dir * d) * MathUtil.Deg2Rad;
             var v = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            float t = 0.5f / MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y));
-            points.Add(new Vector2(0.5f, 0.5f) + v * t);
+            float t = float.PositiveInfinity;
+            if (MathF.Abs(v.X) > 1e-6f) t = MathF.Min(t, ((v.X > 0 ? 1f : 0f) - centre.X) / v.X);
+            if (MathF.Abs(v.Y) > 1e-6f) t = MathF.Min(t, ((v.Y > 0 ? 1f : 0f) - centre.Y) / v.Y);
+            points.Add(centre + v * (float.IsFinite(t) ? MathF.Max(0f, t) : 0f));
         }
         return points;
     }

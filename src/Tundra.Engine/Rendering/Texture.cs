@@ -18,6 +18,8 @@ public sealed class Texture : EngineObject
     private const int MaxPackingRatio = 1032;
 
     private byte[]? bytes;
+    private byte[]? alphaPlane;
+    private int alphaVersion = -1;
 
     public Texture(string name, int width, int height)
     {
@@ -95,6 +97,44 @@ public sealed class Texture : EngineObject
     {
         Pixels = rgba; Width = width; Height = height; bytes = null; FilePath = null;
         Version++;
+    }
+
+    /// <summary>
+    /// The alpha (0..1) at texture coordinates counted from the image's bottom-left corner, bilinear and clamped; null
+    /// when the pixels cannot be read. A file's pixels are decoded once, at the first question, and only their alpha kept.
+    /// </summary>
+    public float? AlphaAt(float u, float v)
+    {
+        var alpha = AlphaPlane();
+        if (alpha == null || Width <= 0 || Height <= 0) return null;
+        float x = Math.Clamp(u, 0f, 1f) * Width - 0.5f, y = (1f - Math.Clamp(v, 0f, 1f)) * Height - 0.5f;
+        int x0 = Math.Clamp((int)MathF.Floor(x), 0, Width - 1), y0 = Math.Clamp((int)MathF.Floor(y), 0, Height - 1);
+        int x1 = Math.Min(x0 + 1, Width - 1), y1 = Math.Min(y0 + 1, Height - 1);
+        float fx = Math.Clamp(x - x0, 0f, 1f), fy = Math.Clamp(y - y0, 0f, 1f);
+        float top = alpha[y0 * Width + x0] * (1 - fx) + alpha[y0 * Width + x1] * fx;
+        float bottom = alpha[y1 * Width + x0] * (1 - fx) + alpha[y1 * Width + x1] * fx;
+        return (top * (1 - fy) + bottom * fy) / 255f;
+    }
+
+    private byte[]? AlphaPlane()
+    {
+        if (alphaPlane != null && alphaVersion == Version) return alphaPlane;
+        byte[]? rgba = Pixels;
+        if (rgba == null && EncodedBytes is { } encoded)
+        {
+            try
+            {
+                var image = StbImageSharp.ImageResult.FromMemory(encoded, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                if (image.Width == Width && image.Height == Height) rgba = image.Data;
+            }
+            // A damaged file reads as unreadable pixels: the touch then counts on the rectangle alone.
+            catch (Exception e) when (e is not OutOfMemoryException) { rgba = null; }
+        }
+        if (rgba == null || rgba.Length < (long)Width * Height * 4) return null;
+        var plane = new byte[Width * Height];
+        for (int i = 0; i < plane.Length; i++) plane[i] = rgba[i * 4 + 3];
+        alphaVersion = Version;
+        return alphaPlane = plane;
     }
 
     private static Texture? white;

@@ -14,6 +14,12 @@ public static class SkeletonLibrary
     private static readonly Dictionary<string, SkeletonDataAsset?> assets = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, SkeletonData> provided = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Makes the atlas folder of a shipped skeleton from its content path: the game's density-aware bundle once the game
+    /// is loaded, else a folder that picks "2x" on screens of more than one density unit per pixel.
+    /// </summary>
+    public static Func<string, DensityAtlasFolder> AtlasFolderFactory { get; set; } = path => new ScreenDensityFolder { Path = path };
+
     /// <summary>Makes skeleton data built in code answer for a name, ahead of the shipped files (tools, tests).</summary>
     public static void Provide(string name, SkeletonData data) => provided[name] = data;
 
@@ -27,7 +33,7 @@ public static class SkeletonLibrary
         // Names come from data files: only a plain folder name may reach the disk.
         if (name.Length > 0 && name.IndexOfAny(['/', '\\', '.']) < 0)
         {
-            var folder = new ScreenDensityFolder { Path = Folder + "/" + name };
+            var folder = AtlasFolderFactory(Folder + "/" + name);
             var root = Path.Combine(DensityAtlasFolder.ContentRoot, Folder, name);
             var file = new[] { name + ".skel.bytes", name + ".json" }.Select(f => Path.Combine(root, f)).FirstOrDefault(File.Exists);
             if (file != null)

@@ -24,6 +24,14 @@ public static class ToolkitSystem
 
     public static event Action<string>? PlatformChanged;
 
+    /// <summary>Back to the lowest platform, as at start-up (a scene's setter chooses again).</summary>
+    internal static void Reset()
+    {
+        if (currentPlatform == Platforms[0]) return;
+        currentPlatform = Platforms[0];
+        SpriteCollection.ForgetLoaded();
+    }
+
     /// <summary>Texture pixels per native pixel of a platform: 1, 2 or 4 (1 for a name it does not know).</summary>
     public static float ScaleOf(string platform) => platform switch { "2x" => 2f, "4x" => 4f, _ => 1f };
 

@@ -226,6 +226,17 @@ public class SceneManagerTests : EngineFixture
         }
         finally { SceneLoadOperation.ReadBudgetPerFrame = budget; }
     }
+
+    [Fact]
+    public void An_object_made_unsaved_and_kept_survives_a_load_and_stays_out_of_saved_scenes()
+    {
+        var watcher = GameObject.CreateDontSave("Watcher");
+        SceneManager.LoadScene("Meadow");
+        Host.Frame();
+        Assert.False(watcher.IsDestroyed);
+        Assert.Same(Runtime.Current.SurvivingScene, watcher.Scene);
+        Assert.DoesNotContain("Watcher", SceneWriter.Write(Runtime.Current.SurvivingScene), StringComparison.Ordinal);
+    }
 }
 
 /// <summary>Loads another scene from its own routine, as a scene-change button does.</summary>

@@ -9,6 +9,8 @@ public class PreferencesTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tundra-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> logLines = new();
+    // The run's own folder, given back afterwards (never the user's).
+    private readonly string previousData = DataFolder.Path;
 
     public PreferencesTests()
     {
@@ -20,7 +22,7 @@ public class PreferencesTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Record;
-        DataFolder.Override(null);
+        DataFolder.Override(previousData);
         Preferences.ReloadForTests();
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }

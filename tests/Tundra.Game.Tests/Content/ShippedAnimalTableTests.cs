@@ -74,7 +74,7 @@ public class ShippedAnimalTableTests : EngineFixture
         var slot = GameObject.FindAll<UISingularDraggableObject>(includeInactive: true).SingleOrDefault(i => i.Name == item);
         Assert.NotNull(slot);
         Assert.Equal("Animals/" + item, slot.templateInfo!.TemplateAssetPath);
-        var icon = slot.GetComponent<Image>()!.Sprite;
+        var icon = slot.GetComponent<Image>()!.ActiveSprite;
         Assert.NotNull(icon);
         Assert.Equal("icon_" + skeleton, icon.Name);
     }

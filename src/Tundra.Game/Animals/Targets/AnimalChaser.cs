@@ -1,6 +1,5 @@
 using System.Collections;
 using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
@@ -9,7 +8,7 @@ using Tundra.Game.Animals.StateMachine;
 namespace Tundra.Game.Animals.Targets;
 
 /// <summary>
-/// Now and then, when an animal of a prey kind walks near on the same area, starts the machine's chase
+/// Every <see cref="Interval"/> seconds, when an animal of a prey kind walks near on the same area, starts the machine's chase
 /// (<see cref="ChaseEvent"/>) and sends the walker after it. The chase is a game of tag, never a catch: it ends after
 /// <see cref="ChaseSeconds"/>, or where the prey was once it has gone (into a den), and nothing happens to the prey.
 /// </summary>
@@ -21,7 +20,8 @@ public class AnimalChaser : Behaviour
     /// <summary>How near (|dx| + |dy|) a prey must be for a chase to start.</summary>
     public float ChaseDistance = 450f;
     public float ChaseSeconds = 4f;
-    public float MinDelay = 10f, MaxDelay = 20f;
+    /// <summary>How often it looks for prey; a fixed beat, so that looking draws nothing from the game's shared random sequence.</summary>
+    public float Interval = 12f;
     /// <summary>The kind of state the chase event leads to: a chase starts only when the machine moved into one.</summary>
     public string ChaseStateType = "AState_Walk";
 
@@ -45,7 +45,7 @@ public class AnimalChaser : Behaviour
     {
         while (true)
         {
-            yield return Wait.Seconds(RandomSource.Range(MinDelay, MaxDelay));
+            yield return Wait.Seconds(Interval);
             if (!TryChase()) continue;
             yield return Wait.Seconds(ChaseSeconds);
             EndChase();

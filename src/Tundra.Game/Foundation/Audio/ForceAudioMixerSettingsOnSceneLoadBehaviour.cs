@@ -25,21 +25,25 @@ public sealed class ForceAudioMixerSettingsOnSceneLoadBehaviour : Behaviour
 
     protected override void OnStart()
     {
-        bool voiceOver = Preferences.GetInt(VoiceOverEnabledKey, 1) == 1;
-        bool music = Preferences.GetInt(MusicEnabledKey, 1) == 1;
-        bool effects = Preferences.GetInt(EffectsEnabledKey, 1) == 1;
+        bool voiceOver = IsOn(VoiceOverEnabledKey);
+        bool music = IsOn(MusicEnabledKey);
+        bool effects = IsOn(EffectsEnabledKey);
         SetVoiceOverEnabled(voiceOver);
         SetMusicEnabled(music);
         SetSoundEffectsEnabled(effects);
     }
 
-    public void SetVoiceOverEnabled(bool enabled) => Apply(VoiceOverVolumeParameter, VoiceOverEnabledKey, enabled);
-    public void SetMusicEnabled(bool enabled) => Apply(MusicVolumeParameter, MusicEnabledKey, enabled);
-    public void SetSoundEffectsEnabled(bool enabled) => Apply(EffectsVolumeParameter, EffectsEnabledKey, enabled);
+    public void SetVoiceOverEnabled(bool enabled) => Apply(ApplicationAudioMixer, VoiceOverVolumeParameter, VoiceOverEnabledKey, enabled);
+    public void SetMusicEnabled(bool enabled) => Apply(ApplicationAudioMixer, MusicVolumeParameter, MusicEnabledKey, enabled);
+    public void SetSoundEffectsEnabled(bool enabled) => Apply(ApplicationAudioMixer, EffectsVolumeParameter, EffectsEnabledKey, enabled);
 
-    private void Apply(string parameter, string key, bool enabled)
+    /// <summary>Sets the switch's mixer level (0 dB on, -80 dB off), then stores it as 1 or 0; the parents' settings share it.</summary>
+    public static void Apply(AudioMixer? mixer, string parameter, string key, bool enabled)
     {
-        ApplicationAudioMixer?.SetFloat(parameter, enabled ? OnDecibels : OffDecibels);
+        mixer?.SetFloat(parameter, enabled ? OnDecibels : OffDecibels);
         Preferences.SetInt(key, enabled ? 1 : 0);
     }
+
+    /// <summary>A stored switch: on only when it holds exactly 1.</summary>
+    public static bool IsOn(string key, int defaultValue = 1) => Preferences.GetInt(key, defaultValue) == 1;
 }

@@ -1,13 +1,21 @@
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Foundation.Display;
 
-/// <summary>The display's density factor (1 on a baseline screen), read once and kept for the process.</summary>
+/// <summary>The display facts the rest of the game reads: the density factor and the screen class, each read once.</summary>
 public static class HiDPIScreen
 {
-    private static float? scale;
+    public static float Scale => ScreenScaleUtility.Scale;
 
-    public static float Scale => scale ??= Math.Max(0.01f, Screen.Density);
+    /// <summary><see cref="Scale"/> to a whole number, halves upward: 1.5 gives 2, 2.49 gives 2.</summary>
+    public static float RoundedScale => Round(Scale);
 
-    internal static void ResetStatics() => scale = null;
+    public static ScreenClass ScreenClass => ScreenClassUtility.ScreenClass;
+
+    /// <summary>Forgets the density read, with the screen class kept as it is (the game's reset clears both).</summary>
+    internal static void ResetStatics() => ScreenScaleUtility.ResetStatics();
+
+    public static float Round(float scale)
+    {
+        float whole = MathF.Truncate(scale);
+        return scale - whole >= 0.5f ? whole + 1f : whole;
+    }
 }

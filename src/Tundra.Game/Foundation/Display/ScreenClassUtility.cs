@@ -1,22 +1,14 @@
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Foundation.Display;
 
-/// <summary>
-/// The screen class, read once and kept: Regular only for an extra-large layout at a default, medium, high, TV or
-/// extra-high density; Compact otherwise.
-/// </summary>
+/// <summary>The screen class, read once from the display and kept for the process.</summary>
 public static class ScreenClassUtility
 {
-    private static ScreenClass? cached;
+    private static ScreenClass? cachedScreenClass;
 
-    public static ScreenClass ScreenClass => cached ??= Read();
+    public static ScreenClass ScreenClass => cachedScreenClass ??= DesktopScreenClassProvider.ScreenClass;
 
-    private static ScreenClass Read()
-    {
-        bool regularDensity = Screen.DensityDpi is 160 or 213 or 240 or 320;
-        return Screen.LayoutSize == ScreenLayoutSize.XLarge && regularDensity ? ScreenClass.Regular : ScreenClass.Compact;
-    }
+    /// <summary>The display asked again, past the cache.</summary>
+    public static ScreenClass CurrentScreenClass => DesktopScreenClassProvider.ScreenClass;
 
-    internal static void ResetStatics() => cached = null;
+    internal static void ResetStatics() => cachedScreenClass = null;
 }

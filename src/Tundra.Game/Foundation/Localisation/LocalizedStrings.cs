@@ -9,6 +9,8 @@ public enum LocalizedStringKey
     french = 8, japanese = 9, spanish = 10, russian = 11, korean = 12, music = 13, nembraSeries = 14, learningCenter = 15,
     askForReviewTitle = 16, askForReviewMessage = 17, languages = 18, sound = 19, other = 20, saveEnvironment = 21,
     lockTitle = 22, lockDetail = 23, lockPrivacy = 24, lockPlaceholder = 25, settingLanguage = 26, privacypolicy = 30,
+    sendFeedback = 31, changingLanguage = 32, outsideServices = 33, learningCenterSubtitle = 34, learningCenterText = 35,
+    moreText = 36, supportText = 37, german = 38,
 }
 
 /// <summary>The interface texts of one language; a key missing from the strings file leaves its field null.</summary>
@@ -16,7 +18,8 @@ public sealed class LocalizedStrings
 {
     public string? playTab, moreTab, settingsTab, feedbackTab, voiceOver, soundEffects, chinese, english, french, japanese,
         spanish, russian, korean, music, nembraSeries, learningCenter, askForReviewTitle, askForReviewMessage, languages,
-        sound, other, saveEnvironment, lockTitle, lockDetail, lockPrivacy, lockPlaceholder, settingLanguage, privacyPolicy;
+        sound, other, saveEnvironment, lockTitle, lockDetail, lockPrivacy, lockPlaceholder, settingLanguage, privacyPolicy,
+        sendFeedback, changingLanguage, outsideServices, learningCenterSubtitle, learningCenterText, moreText, supportText, german;
 
     /// <summary>
     /// Each key with its strings-file key, whether it comes from the headline file, and its field. Adding a key: a value
@@ -53,6 +56,14 @@ public sealed class LocalizedStrings
         new(LocalizedStringKey.lockPlaceholder, "lock-placeholder", false, s => s.lockPlaceholder, (s, v) => s.lockPlaceholder = v),
         new(LocalizedStringKey.settingLanguage, "setting-language", false, s => s.settingLanguage, (s, v) => s.settingLanguage = v),
         new(LocalizedStringKey.privacypolicy, "privacy-policy", false, s => s.privacyPolicy, (s, v) => s.privacyPolicy = v),
+        new(LocalizedStringKey.sendFeedback, "send-feedback", false, s => s.sendFeedback, (s, v) => s.sendFeedback = v),
+        new(LocalizedStringKey.changingLanguage, "changing-language", false, s => s.changingLanguage, (s, v) => s.changingLanguage = v),
+        new(LocalizedStringKey.outsideServices, "outside-services", false, s => s.outsideServices, (s, v) => s.outsideServices = v),
+        new(LocalizedStringKey.learningCenterSubtitle, "learning-center-subtitle", false, s => s.learningCenterSubtitle, (s, v) => s.learningCenterSubtitle = v),
+        new(LocalizedStringKey.learningCenterText, "learning-center-text", false, s => s.learningCenterText, (s, v) => s.learningCenterText = v),
+        new(LocalizedStringKey.moreText, "more-text", false, s => s.moreText, (s, v) => s.moreText = v),
+        new(LocalizedStringKey.supportText, "support-text", false, s => s.supportText, (s, v) => s.supportText = v),
+        new(LocalizedStringKey.german, "german", false, s => s.german, (s, v) => s.german = v),
     ];
 
     private static readonly Dictionary<LocalizedStringKey, Row> rowOfKey = Table.ToDictionary(r => r.key);

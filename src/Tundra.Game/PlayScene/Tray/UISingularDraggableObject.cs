@@ -259,7 +259,7 @@ public class UISingularDraggableObject : APHolder, IDragHandler, IBeginDragHandl
         {
             var renderer = instance.GetComponent<SpriteRenderer>();
             var own = GetComponent<Image>();
-            if (renderer != null && own != null) renderer.Sprite = own.Sprite;
+            if (renderer != null && own != null) renderer.Sprite = own.ActiveSprite;
         }
         else if (GetComponent<UIOnDrop_Instanciate>() is { initialSkin.Length: > 0 } spawner)
         {

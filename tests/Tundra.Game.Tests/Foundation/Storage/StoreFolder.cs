@@ -8,6 +8,9 @@ public abstract class StoreFolder : EngineFixture
 {
     protected readonly string DataPath = Path.Combine(Path.GetTempPath(), "tundra-stores-" + Guid.NewGuid().ToString("N"));
 
+    // The test run's own data folder, given back afterwards: never the user's, which other runs may be writing.
+    private readonly string previousData = DataFolder.Path;
+
     protected StoreFolder() => DataFolder.Override(DataPath);
 
     protected override void Dispose(bool disposing)
@@ -16,7 +19,7 @@ public abstract class StoreFolder : EngineFixture
         {
             KeyValueStore.CloseAll();
             KeyValueStore.CryptoParameters = KeyValueStore.AESCryptoParameters.Default;
-            DataFolder.Override(null);
+            DataFolder.Override(previousData);
             if (Directory.Exists(DataPath)) Directory.Delete(DataPath, recursive: true);
         }
         base.Dispose(disposing);

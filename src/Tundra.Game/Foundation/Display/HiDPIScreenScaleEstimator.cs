@@ -1,0 +1,20 @@
+using Tundra.Engine.Platform;
+
+namespace Tundra.Game.Foundation.Display;
+
+/// <summary>A rough scale from the screen's dots per inch (1 below 230, 2 below 380, else 3), worked out once.</summary>
+public static class HiDPIScreenScaleEstimator
+{
+    private const float UnknownDpi = 165f;
+    private static float? scale;
+
+    public static float Scale => scale ??= Estimate(Screen.Dpi);
+
+    public static float Estimate(float dpi)
+    {
+        if (!(dpi > 0)) dpi = UnknownDpi;
+        return dpi < 230f ? 1f : dpi < 380f ? 2f : 3f;
+    }
+
+    internal static void ResetStatics() => scale = null;
+}

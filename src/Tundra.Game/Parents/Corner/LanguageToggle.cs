@@ -1,0 +1,12 @@
+using Tundra.Engine.Interface;
+using Tundra.Engine.Platform;
+
+namespace Tundra.Game.Parents.Corner;
+
+/// <summary>One offered language and the interface toggle that chooses it.</summary>
+[Serializable]
+public sealed class LanguageToggle
+{
+    public DeviceLanguage Language;
+    public Checkbox? ToggleButton;
+}

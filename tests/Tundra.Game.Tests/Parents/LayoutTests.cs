@@ -1,0 +1,52 @@
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Interface;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Platform;
+using Tundra.Engine.Storage;
+using Tundra.Game.Parents.Corner;
+using Tundra.Game.Parents.Gate;
+
+namespace Tundra.Game.Tests.Parents;
+
+/// <summary>The gate and the corner of the main scene fit on screens of 4:3, 16:9 and 19.5:9 in the longest language.</summary>
+public sealed class LayoutTests : EngineFixture
+{
+    public static TheoryData<int, int, DeviceLanguage> Screens() => new()
+    {
+        { 960, 720, DeviceLanguage.Russian },
+        { 1280, 720, DeviceLanguage.German },
+        { 1560, 720, DeviceLanguage.French },
+        { 1024, 768, DeviceLanguage.Japanese },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_caption_and_button_lies_on_the_screen(int width, int height, DeviceLanguage language)
+    {
+        Preferences.DeleteAll();
+        Device.Language = language;
+        Host.SetScreenSize(width, height);
+        GameModule.Initialize();
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        Host.Frame(3);
+        var corner = GameObject.FindFirst<ParentsCornerView>()!;
+        corner.Present(false);
+        GameObject.FindFirst<LockViewPlaceholder>()!.Present(false);
+        Host.Frame(2);
+
+        var screen = Rect.MinMax(0, 0, width, height);
+        var outside = new List<string>();
+        foreach (var graphic in corner.GetComponentsInChildren<Graphic>().Concat(GameObject.FindFirst<LockView>()!.GetComponentsInChildren<Graphic>()))
+        {
+            // Long texts scroll inside their pane.
+            if (graphic.GetComponentInParent<ScrollRect>() != null) continue;
+            var corners = graphic.RectTransform.GetWorldCorners();
+            if (corners[0].X < screen.XMin - 0.5f || corners[0].Y < screen.YMin - 0.5f || corners[2].X > screen.XMax + 0.5f || corners[2].Y > screen.YMax + 0.5f)
+                outside.Add(graphic.Name);
+            if (graphic is TextBlock text && text.Text.Length > 0 && (text.PreferredHeight > graphic.RectTransform.Rect.Height + 1f && !text.WordWrap || text.TextBounds.Y > graphic.RectTransform.Rect.Height + 1f))
+                outside.Add($"{graphic.Name} (text {text.TextBounds.Y:0} high in {graphic.RectTransform.Rect.Height:0}: {text.Text})");
+        }
+        Assert.Empty(outside);
+    }
+}
