@@ -69,6 +69,7 @@ step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-co
 step tools "tray pictures (content/Resources/Tray, content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray.sh
 step tools "small land animals' tray badges (content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray_small.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
+step tools "ambient pictures (content/Resources/Ambient; rsvg-convert)" sh art/ambient/make_ambient.sh
 step tools "parents' area pictures (content/Resources/Parents; rsvg-convert)" python3 art/parents/make_parents.py
 step tools "food, balloons, burrow and breathing hole (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py

@@ -98,6 +98,7 @@ public sealed partial class MainPlayScene : Builder
         skeleton.Scale = 0.6f;
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
         AnimalLife.Equip(root, animal.Kind, animal.Swims, behaviour);
+        GroundEffects(root, animal.Swims);
         if (animal.Swims)
         {
             // Carried by the finger on land, steered in the sea, crossing the shore and climbing onto the iceberg.
@@ -142,6 +143,8 @@ public sealed partial class MainPlayScene : Builder
         Progress(camera, canvas);
         DebugMenuParts.Add(canvas.Transform, GameObject.Find("Landscape")!, tray.GameObject);
         ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
+        // Last: it gathers the landscape into its moving layers, after the progress has marked what each flag unlocks.
+        WeatherAndLife(camera, canvas);
         return null;
     }
 

@@ -37,6 +37,7 @@ public static class Resources
         RegisterLoader(".otf", Text.FontAsset.FromFile);
         RegisterLoader(".mixer", Audio.AudioMixer.LoadFromFile);
         RegisterLoader(".mixergroup", Audio.AudioMixerGroup.LoadFromFile);
+        RegisterLoader(Rendering.MaterialFile.Extension, Rendering.MaterialFile.Load);
     }
 
     /// <summary>Adds or replaces the loader of a file kind (".wav", ".ogg"); it gets the file's full path. Earlier registrations are tried first.</summary>

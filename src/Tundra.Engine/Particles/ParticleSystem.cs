@@ -327,7 +327,11 @@ public class ParticleSystem : Renderer
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
-        var cmd = context.List.AddTriangles(count * 4, count * 6);
+        // The render list lends its commands by array size. A stream whose count changes every frame asks for room
+        // by powers of two, so that it reuses a few commands rather than making one for every count it passes
+        // through; the quads past the live ones are empty.
+        int room = count <= 4 ? count : (int)BitOperations.RoundUpToPowerOf2((uint)count);
+        var cmd = context.List.AddTriangles(room * 4, room * 6);
         var positions = cmd.Positions;
         var colors = cmd.Colors;
         var uvs = cmd.Uvs;
@@ -355,6 +359,7 @@ public class ParticleSystem : Renderer
             indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
             indices[k + 3] = v; indices[k + 4] = v + 2; indices[k + 5] = v + 3;
         }
+        Array.Clear(indices, count * 6, (room - count) * 6);
         var material = DrawMaterial;
         cmd.Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round;
         cmd.Material = material;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 
@@ -59,15 +60,31 @@ public class Material : EngineObject
     public Texture? GetTexture(string name) => properties.TryGetValue(name, out var v) ? (v as Texture).OrNull() : null;
 
     /// <summary>The offset of a texture's coordinates, stored as the property name + "_Offset" (texture space, v up).</summary>
-    public void SetTextureOffset(string name, Vector2 offset) => properties[name + "_Offset"] = offset;
-    public Vector2 GetTextureOffset(string name) => properties.TryGetValue(name + "_Offset", out var v) && v is Vector2 o ? o : Vector2.Zero;
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var key = OffsetKey(name);
+        // Scrolled every frame: the stored value is rewritten in its box, which this material alone holds (copies
+        // take boxes of their own), so that a scrolling texture allocates nothing.
+        if (properties.TryGetValue(key, out var stored) && stored is Vector2) Unsafe.Unbox<Vector2>(stored) = offset;
+        else properties[key] = offset;
+    }
+
+    public Vector2 GetTextureOffset(string name) => properties.TryGetValue(OffsetKey(name), out var v) && v is Vector2 o ? o : Vector2.Zero;
+
+    private static readonly Dictionary<string, string> offsetKeys = new(StringComparer.Ordinal);
+
+    private static string OffsetKey(string name)
+    {
+        if (!offsetKeys.TryGetValue(name, out var key)) offsetKeys[name] = key = name + "_Offset";
+        return key;
+    }
 
     /// <summary>Takes the shader and every property of another material; properties it lacks are removed.</summary>
     public void CopyPropertiesFrom(Material source)
     {
         ShaderName = source.ShaderName;
         properties.Clear();
-        foreach (var (k, v) in source.properties) properties[k] = v;
+        foreach (var (k, v) in source.properties) properties[k] = RuntimeHelpers.GetObjectValue(v);
     }
 
     internal override void RequestDestroy(bool immediate)

@@ -28,7 +28,13 @@ public class ToolkitSprite : Behaviour
     public Color Color
     {
         get => color;
-        set { color = value; Build(); }
+        set
+        {
+            color = value;
+            // A fade sets the colour every frame: a built quad takes it into its own colours, without a rebuild.
+            if (mesh.Exists() && mesh!.Colors.Length == 4) Array.Fill(mesh.Colors, value);
+            else Build();
+        }
     }
 
     /// <summary>The sprite's own scale, applied to its vertices (the transform keeps its own).</summary>

@@ -28,10 +28,17 @@ internal static class MainSceneSteps
         var from = ScreenCentre(item);
         host.PointerDown(from);
         host.Frame();
-        const int steps = 30;
+        // Straight up out of the tray first, as a child lifts it: a sideways start scrolls the tray's endless row.
+        const int lift = 8, steps = 30;
+        var above = from + new Vector2(0, 100);
+        for (int i = 1; i <= lift; i++)
+        {
+            host.PointerMove(Vector2.Lerp(from, above, i / (float)lift));
+            host.Frame();
+        }
         for (int i = 1; i <= steps; i++)
         {
-            host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            host.PointerMove(Vector2.Lerp(above, to, i / (float)steps));
             host.Frame();
         }
     }

@@ -58,21 +58,33 @@ public class TrayItemsSceneryVisibility : Behaviour
         LayOut();
     }
 
-    /// <summary>Places the content's active draggable items one spacing apart, in their order, and fits the content to them.</summary>
+    /// <summary>
+    /// Places the content's active draggable items one spacing apart from the content's left edge, in their order. It
+    /// moves their anchors, so it suits items placed at a point and items whose anchors span their place alike.
+    /// </summary>
     private void LayOut()
     {
         if (!LayoutContent.Exists() || LayoutSpacing <= 0f) return;
+        float width = LayoutContent!.Rect.Width;
+        if (width <= 0f) return;
+        LayoutContent.GetWorldCorners(contentCorners);
+        float worldPerUnit = (contentCorners[3].X - contentCorners[0].X) / width;
+        if (worldPerUnit <= 0f) return;
         int shown = 0;
-        foreach (var child in LayoutContent!.Transform.Children)
+        foreach (var child in LayoutContent.Transform.Children)
         {
             var rect = child.GetComponent<RectTransform>();
             if (!child.GameObject.ActiveSelf || rect == null || child.GetComponent<UISingularDraggableObject>() == null) continue;
-            rect.AnchoredPosition = new Vector2(LayoutStart + shown * LayoutSpacing, rect.AnchoredPosition.Y);
+            rect.GetWorldCorners(itemCorners);
+            float centre = (itemCorners[0].X + itemCorners[3].X) / 2f;
+            float wanted = contentCorners[0].X + (LayoutStart + shown * LayoutSpacing) * worldPerUnit;
+            float shift = (wanted - centre) / worldPerUnit / width;
+            rect.AnchorMin = new Vector2(rect.AnchorMin.X + shift, rect.AnchorMin.Y);
+            rect.AnchorMax = new Vector2(rect.AnchorMax.X + shift, rect.AnchorMax.Y);
             shown++;
         }
-        var size = LayoutContent.SizeDelta;
-        LayoutContent.SizeDelta = new Vector2(LayoutStart * 2f + Math.Max(0, shown - 1) * LayoutSpacing, size.Y);
     }
 
+    private readonly Vector3[] contentCorners = new Vector3[4], itemCorners = new Vector3[4];
     private readonly HashSet<RectTransform> inScenery = new();
 }
