@@ -65,26 +65,54 @@ public class TrayItemsSceneryVisibility : Behaviour
     private void LayOut()
     {
         if (!LayoutContent.Exists() || LayoutSpacing <= 0f) return;
-        float width = LayoutContent!.Rect.Width;
-        if (width <= 0f) return;
+        float oldWidth = LayoutContent!.Rect.Width;
+        if (oldWidth <= 0f) return;
         LayoutContent.GetWorldCorners(contentCorners);
-        float worldPerUnit = (contentCorners[3].X - contentCorners[0].X) / width;
+        float worldPerUnit = (contentCorners[3].X - contentCorners[0].X) / oldWidth;
         if (worldPerUnit <= 0f) return;
-        int shown = 0;
+        // Each item's width in the row's units, kept while the row's width changes under items that span their place.
+        widths.Clear();
         foreach (var child in LayoutContent.Transform.Children)
         {
             var rect = child.GetComponent<RectTransform>();
             if (!child.GameObject.ActiveSelf || rect == null || child.GetComponent<UISingularDraggableObject>() == null) continue;
             rect.GetWorldCorners(itemCorners);
-            float centre = (itemCorners[0].X + itemCorners[3].X) / 2f;
-            float wanted = contentCorners[0].X + (LayoutStart + shown * LayoutSpacing) * worldPerUnit;
-            float shift = (wanted - centre) / worldPerUnit / width;
-            rect.AnchorMin = new Vector2(rect.AnchorMin.X + shift, rect.AnchorMin.Y);
-            rect.AnchorMax = new Vector2(rect.AnchorMax.X + shift, rect.AnchorMax.Y);
-            shown++;
+            widths.Add((itemCorners[3].X - itemCorners[0].X) / worldPerUnit);
         }
+        // The row is as wide as the items on offer, so that a short row rests instead of scrolling.
+        var size = LayoutContent.SizeDelta;
+        LayoutContent.SizeDelta = new Vector2(LayoutStart * 2f + Math.Max(0, widths.Count - 1) * LayoutSpacing, size.Y);
+        float width = LayoutContent.Rect.Width;
+        LayoutContent.GetWorldCorners(contentCorners);
+        int slot = 0;
+        foreach (var child in LayoutContent.Transform.Children)
+        {
+            var rect = child.GetComponent<RectTransform>();
+            if (!child.GameObject.ActiveSelf || rect == null || child.GetComponent<UISingularDraggableObject>() == null) continue;
+            float wanted = LayoutStart + slot * LayoutSpacing;
+            if (rect.AnchorMin.X == rect.AnchorMax.X)
+            {
+                // Placed at a point: move the point.
+                rect.GetWorldCorners(itemCorners);
+                float centre = ((itemCorners[0].X + itemCorners[3].X) / 2f - contentCorners[0].X) / worldPerUnit;
+                float x = rect.AnchorMin.X + (wanted - centre) / width;
+                rect.AnchorMin = new Vector2(x, rect.AnchorMin.Y);
+                rect.AnchorMax = new Vector2(x, rect.AnchorMax.Y);
+            }
+            else
+            {
+                float half = widths[slot] / 2f;
+                rect.AnchorMin = new Vector2((wanted - half) / width, rect.AnchorMin.Y);
+                rect.AnchorMax = new Vector2((wanted + half) / width, rect.AnchorMax.Y);
+                rect.OffsetMin = new Vector2(0f, rect.OffsetMin.Y);
+                rect.OffsetMax = new Vector2(0f, rect.OffsetMax.Y);
+            }
+            slot++;
+        }
+        LayoutContent.Transform.Parent?.GetComponent<LoopingScrollView>()?.Refresh();
     }
 
+    private readonly List<float> widths = new();
     private readonly Vector3[] contentCorners = new Vector3[4], itemCorners = new Vector3[4];
     private readonly HashSet<RectTransform> inScenery = new();
 }
