@@ -366,6 +366,10 @@ class Small:
             events((0.26, "call", {})),
         ], eyes=((0, "eyes_happy"), (0.6, "eyes_open")))
 
+    def hit(self, name):
+        """Hit by a beach ball or a snowball: the same jolly hop as a tap, under the name the game plays."""
+        return {**self.tap_react(), "name": name}
+
     def skeleton(self):
         rig = self.rig
         default = [rig.region("shadow", "shadow")] + [rig.region(s, s) for s in COAT] + [
@@ -382,7 +386,8 @@ class Small:
             animations=[self.idle(), self.idle_look(), self.idle_sit(), self.gait("walk", walk_d, 22, 6, 2, False),
                         self.gait("run", run_d, 34, 9, 5, True), self.anim("turn", turn("offset", 0.4, 10 * self.k) + [rotate("tail", [(0, 0), (0.2, 20), (0.4, 0)])]),
                         self.sleep(), self.wake_up(), self.land(), self.drag_loop(), self.drag_loop_balloon(),
-                        self.land("drag_end_balloon", 0.8, hop=True), self.food_eat(), self.food_no(), self.tap_react()])
+                        self.land("drag_end_balloon", 0.8, hop=True), self.food_eat(), self.food_no(), self.tap_react(),
+                        self.hit("ball_reaction"), self.hit("snowball_hit")])
 
 
 def write_skeleton(here, name, a):

@@ -62,6 +62,9 @@ step fast "hare skeleton and atlases (content/Skeletons/hare)" skeleton hare
 step fast "stoat skeleton and atlases (content/Skeletons/stoat)" skeleton stoat
 step fast "ground squirrel skeleton and atlases (content/Skeletons/squirrel)" skeleton squirrel
 step fast "lemming skeleton and atlases (content/Skeletons/lemming)" skeleton lemming
+step fast "snowman and truck parts (art/snowman, art/truck)" sh -c 'python3 art/snowman/make_parts.py && python3 art/truck/make_parts.py'
+step fast "snowman skeleton (content/Skeletons/snowman)" skeleton snowman
+step fast "truck skeleton (content/Skeletons/truck)" skeleton truck
 step fast "Dorvik skeleton and atlases (content/Skeletons/dorvik)" skeleton dorvik
 step fast "animated title letters (content/Skeletons/title)" skeleton title
 step tools "title pictures per language and the camera flash (content/SpriteCollections/Title; rsvg-convert)" python3 art/title/make_pictures.py
@@ -71,7 +74,7 @@ step tools "small land animals' tray badges (content/Resources/HiDPI; rsvg-conve
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
 step tools "ambient pictures (content/Resources/Ambient; rsvg-convert)" sh art/ambient/make_ambient.sh
 step tools "parents' area pictures (content/Resources/Parents; rsvg-convert)" python3 art/parents/make_parents.py
-step tools "food, balloons, burrow and breathing hole (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
+step tools "food, balloons, burrow, breathing hole and toys (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh

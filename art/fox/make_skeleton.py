@@ -266,6 +266,16 @@ def tap_react():
     ], eyes=((0, "eyes_happy"), (0.7, "eyes_open")))
 
 
+def ball_reaction():
+    # Hit by a beach ball: the same jolly hop as a tap.
+    return {**tap_react(), "name": "ball_reaction"}
+
+
+def snowball_hit():
+    # Hit by a snowball: the hop again, under its own name, so that the bear can throw one back when it ends.
+    return {**tap_react(), "name": "snowball_hit"}
+
+
 def skeleton():
     default = [rig.region("shadow", "shadow")] + [rig.region(s, s) for s in COAT] + [
         rig.region("eyes", "eyes_open"), rig.region("eyes", "eyes_closed"), rig.region("eyes", "eyes_happy"),
@@ -276,7 +286,7 @@ def skeleton():
         events=[{"name": "step"}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
         animations=[idle(), idle_look(), idle_sit(), walk(), run(), fox_turn(), sleep(), wake_up(), land(),
                     drag_loop(), drag_loop_balloon(), land("drag_end_balloon", 0.9, hop=True), food_eat(), food_no(),
-                    tap_react()])
+                    tap_react(), ball_reaction(), snowball_hit()])
 
 
 if __name__ == "__main__":

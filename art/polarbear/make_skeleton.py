@@ -455,6 +455,16 @@ def idle_look():
     ]}
 
 
+def ball_reaction():
+    # Hit by a beach ball: the same jolly hop as a tap.
+    return {**tap_react(), "name": "ball_reaction"}
+
+
+def snowball_hit():
+    # Hit by a snowball: the hop again, under its own name, so that the bear can throw one back when it ends.
+    return {**tap_react(), "name": "snowball_hit"}
+
+
 def skeleton():
     bones = []
     for name, parent, _, length in BONES:
@@ -479,7 +489,7 @@ def skeleton():
                   {"name": "scarf", "attachments": [region("scarf", "scarf")]}],
         "events": [{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
         "animations": [settled(a) for a in [idle(), walk(), drag_loop(), water_start(), swim(), water_end(), food_eat(), food_no(),
-                                            turn(), land(), run(), sleep(), wake_up(), tap_react(), water_end_iceberg_3(),
+                                            turn(), land(), run(), sleep(), wake_up(), tap_react(), ball_reaction(), snowball_hit(), water_end_iceberg_3(),
                                             idle_look(), swim_idle(), title(), photo()]],
     }
 

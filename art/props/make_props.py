@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
-"""Draws the food, the balloons, the fox's burrow and the seal's breathing hole as SVG (world units at 1x) and
+"""Draws the food, the balloons, the fox's burrow, the seal's breathing hole, the snowball, the beach ball and the splat as SVG (world units at 1x) and
 rasterises them at 2x with rsvg-convert (Debian package librsvg2-bin) into content/Resources/Food and
 content/Resources/Props. In the world these pictures are sprites scaled by 50 (100 pixels a unit at 2x), so one SVG
 unit is one world unit; the food pictures are also the tray's food items.
 
     python3 art/props/make_props.py        # from the repository root
 """
+import math
 import os
 import subprocess
 
@@ -125,12 +126,53 @@ def breathing_hole():
     return w, h, svg(w, h, body, linear("ice", [(0, "#FFFFFF"), (1, "#D5E9F7")]) + radial("water", [(0, "#2F78B4"), (1, "#1B4F80")], 0.5, 0.45, 0.6))
 
 
+# ---- toys ----
+
+def snowball():
+    w, h = 56, 56
+    body = '''<circle cx="28" cy="28" r="24" fill="url(#s)" stroke="#A9C2D8" stroke-width="2.4"/>
+<path d="M 14 22 C 18 14, 26 10, 32 11" fill="none" stroke="#FFFFFF" stroke-width="3" stroke-linecap="round"/>
+<circle cx="36" cy="36" r="3" fill="#D5E6F3"/><circle cx="22" cy="38" r="2" fill="#D5E6F3"/>
+'''
+    return w, h, svg(w, h, body, radial("s", [(0, "#FFFFFF"), (0.7, "#EAF3FA"), (1, "#C9DCEB")], 0.38, 0.32, 0.75))
+
+
+def beachball():
+    w, h = 64, 64
+    colours = ["#E0454F", "#FFFFFF", "#F2B83A", "#FFFFFF", "#4A95D2", "#FFFFFF"]
+    body = ""
+    for i, c in enumerate(colours):
+        a0, a1 = 2 * math.pi * i / 6, 2 * math.pi * (i + 1) / 6
+        x0, y0 = 32 + 28 * math.cos(a0), 32 + 28 * math.sin(a0)
+        x1, y1 = 32 + 28 * math.cos(a1), 32 + 28 * math.sin(a1)
+        body += f'<path d="M 32 32 L {x0:.1f} {y0:.1f} A 28 28 0 0 1 {x1:.1f} {y1:.1f} Z" fill="{c}"/>\n'
+    body += '''<circle cx="32" cy="32" r="28" fill="none" stroke="#5A6B78" stroke-width="2.4"/>
+<circle cx="32" cy="32" r="5" fill="#FFFFFF" stroke="#5A6B78" stroke-width="1.6"/>
+<ellipse cx="22" cy="18" rx="8" ry="4" fill="#FFFFFF" fill-opacity="0.5"/>
+'''
+    return w, h, svg(w, h, body)
+
+
+def splat(wiped):
+    w, h = 220, 180
+    if wiped:
+        streaks = "".join(f'<path d="M {x} 40 C {x + 6} 80, {x - 4} 120, {x + 4} 160" fill="none" stroke="#F4F9FD" stroke-opacity="0.75" stroke-width="{sw}" stroke-linecap="round"/>\n'
+                          for x, sw in [(60, 14), (92, 18), (124, 16), (156, 12)])
+        return w, h, svg(w, h, streaks)
+    blobs = [(110, 90, 64, 52), (60, 60, 22, 18), (170, 70, 20, 16), (70, 140, 18, 14), (160, 136, 24, 16), (112, 28, 14, 12)]
+    body = "".join(f'<ellipse cx="{x}" cy="{y}" rx="{rx}" ry="{ry}" fill="url(#s)" stroke="#C9DCEB" stroke-width="3"/>\n' for x, y, rx, ry in blobs)
+    body += '<ellipse cx="94" cy="72" rx="20" ry="10" fill="#FFFFFF" fill-opacity="0.8"/>\n'
+    return w, h, svg(w, h, body, radial("s", [(0, "#FFFFFF"), (0.8, "#EEF5FB"), (1, "#D5E6F3")], 0.4, 0.35, 0.7))
+
+
 PIECES = {
     "Food/fish": fish, "Food/berries": berries, "Food/lichen": lichen, "Food/grass": grass, "Food/ham": ham,
     "Props/balloon_red": lambda: balloon("#FF8C8C", "#E0454F", "#B83A44"),
     "Props/balloon_yellow": lambda: balloon("#FFE58A", "#F2B83A", "#C99426"),
     "Props/balloon_blue": lambda: balloon("#9ED4FF", "#4A95D2", "#2F6FA8"),
     "Props/burrow_back": burrow_back, "Props/burrow_front": burrow_front, "Props/breathing_hole": breathing_hole,
+    "Props/snowball": snowball, "Props/beachball": beachball,
+    "Props/splat": lambda: splat(False), "Props/splat_wiped": lambda: splat(True),
 }
 
 

@@ -229,6 +229,16 @@ def ball_play():
     ], ball=((0, "ball"),), eyes=((0, "eyes_open"), (1.1, "eyes_happy"), (1.4, "eyes_open")))
 
 
+def ball_reaction():
+    # Hit by a beach ball: the same jolly hop as a tap.
+    return {**tap_react(), "name": "ball_reaction"}
+
+
+def snowball_hit():
+    # Hit by a snowball: the hop again, under its own name, so that the bear can throw one back when it ends.
+    return {**tap_react(), "name": "snowball_hit"}
+
+
 def skeleton():
     default = [rig.region("shadow", "shadow")] + [rig.region(s, s) for s in COAT] + [
         rig.region("eyes", "eyes_open"), rig.region("eyes", "eyes_closed"), rig.region("eyes", "eyes_happy"),
@@ -238,7 +248,7 @@ def skeleton():
         skins=[{"name": "default", "attachments": default}, {"name": "pup", "attachments": pup}],
         events=[{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
         animations=[idle(), idle_look(), walk(), swim(), swim_idle(), seal_turn(), water_start(), water_end(),
-                    water_end_iceberg_3(), land(), drag_loop(), food_eat(), food_no(), tap_react(), ball_play()])
+                    water_end_iceberg_3(), land(), drag_loop(), food_eat(), food_no(), tap_react(), ball_reaction(), snowball_hit(), ball_play()])
 
 
 if __name__ == "__main__":

@@ -17,6 +17,7 @@ using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.SkeletonEvents;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Input;
 using Tundra.Game.PlayScene.Tray;
@@ -69,6 +70,7 @@ public sealed partial class MainPlayScene : Builder
     {
         // The bunch and the food come first: the animals' templates and the tray refer to them.
         AnimalLife.SaveTemplates(contentRoot);
+        SaveSeaTemplates(contentRoot);
         foreach (var animal in TrayAnimal.All)
         {
             var template = AnimalTemplate(animal, Resources.Load<ASMAsset>(animal.StateMachinePath)!);
@@ -99,6 +101,13 @@ public sealed partial class MainPlayScene : Builder
         root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!.anim_idle_random = ["idle", "idle_look"];
         AnimalLife.Equip(root, animal.Kind, animal.Swims, behaviour);
         GroundEffects(root, animal.Swims);
+        if (animal.Kind == eAnimalType.polarbear)
+        {
+            // Hit by a snowball, the bear throws one back: it lands on the screen.
+            var throwBack = root.AddComponent<SkeletonReactOnAnimation_ActivateSnowball>();
+            throwBack.AnimationName = AnimalStateMachineAsset.SnowballHitAnimation;
+            throwBack.ReactionDelay = 0.3f;
+        }
         if (animal.Swims)
         {
             // Carried by the finger on land, steered in the sea, crossing the shore and climbing onto the iceberg.
@@ -135,6 +144,9 @@ public sealed partial class MainPlayScene : Builder
         InterfaceLife.Sky(GameObject.Find("Landscape")!);
         GroundAndAreas();
         AnimalLife.AddToMainScene(GameObject.Find("WPA_Sea")!.GetComponent<WaypointArea>()!);
+        Sea();
+        Props(camera);
+        Truck();
         CameraControl(camera);
         Ambience();
         var (canvas, tray) = Tray();
@@ -369,7 +381,7 @@ public sealed partial class MainPlayScene : Builder
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(0, 1);
         content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length) * ItemSpacing + 40, 0);
+        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length + TrayToy.All.Length) * ItemSpacing + 40, 0);
         scroll.Content = content;
         tray.ScrollingRect = scroll;
         tray.Content = content;
@@ -420,13 +432,7 @@ public sealed partial class MainPlayScene : Builder
             InterfaceLife.Bouncy(item);
 
             var info = Resources.Load<AnimalTemplateInfo>(animal.InfoPath)!;
-            var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
-            drag.templateInfo = info;
-            drag.ActivateDragAfterLeaving = trayRect;
-            drag.SpawnAnchorFromBottom = 0.5f;
-            drag.DragTemplateScale = 1.15f;
-            drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
-            drag.layerMask = Layers.GetMask("GeometryLand", "GeometrySea");
+            TrayDrag(item, trayRect, info);
             var drop = item.GameObject.AddComponent<UIOnDrop_Instanciate>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;
@@ -452,11 +458,26 @@ public sealed partial class MainPlayScene : Builder
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
 
+        ToySlots(Slot, trayRect, TrayAnimal.All.Length + TrayFood.All.Length);
+
         InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.Friends);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);
         return (canvasObject, tray);
+    }
+
+    /// <summary>A tray item's drag out of the tray: its preview, carried over the land and the sea.</summary>
+    private static UISingularDraggableObject TrayDrag(RectTransform item, RectTransform trayRect, AnimalTemplateInfo info)
+    {
+        var drag = item.GameObject.AddComponent<UISingularDraggableObject>();
+        drag.templateInfo = info;
+        drag.ActivateDragAfterLeaving = trayRect;
+        drag.SpawnAnchorFromBottom = 0.5f;
+        drag.DragTemplateScale = 1.15f;
+        drag.Offset = new Vector3(0, 0, PreviewDepthOffset);
+        drag.layerMask = Layers.GetMask("GeometryLand", "GeometrySea");
+        return drag;
     }
 
     private static ToolkitSprite Sprite(GameObject parent, string name, string sprite, Vector3 position, Vector3 scale) =>

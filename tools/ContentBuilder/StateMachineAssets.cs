@@ -35,6 +35,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     public const int IcebergIdleCycles = 3;
     /// <summary>The event a beg ends with when the food is taken away uneaten.</summary>
     public const string StopBegEvent = "OnStopBeg";
+    /// <summary>A snowball landed on the animal; a beach ball fed with the "ball_reaction" animation in the text variable.</summary>
+    public const string SnowballHitEvent = "OnSnowballHit", BallReactionEvent = "OnBallReaction", SnowballHitAnimation = "snowball_hit";
 
     public static readonly AnimalStateMachineAsset[] All =
     [
@@ -54,14 +56,15 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     private const int Sleep = 40;
     private const int IceIdle = 50, IceWait = 51, IceLeave = 52;
     private const int TapSound = 60, TapReact = 61, Look = 62;
-    private const int Eat = 70, Beg = 71;
+    private const int Eat = 70, Beg = 71, SnowballHit = 72, BallReaction = 73;
     private const int ChaseRun = 80, ChaseTurn = 81;
     private const int AfterIdle = 100, SleepOrIdle = 101, AfterWalkPoint = 102, AfterSwimPoint = 103, AfterFlee = 104;
     private const int FreeToFleeLeft = 105, FreeToFleeRight = 106, FreeToFlee = 107;
     private const int OnLand = 108, LandSpeed = 109, InSea = 110, WaterSpeed = 111;
     private const int RunLeft = 112, RunRight = 113, RunAway = 114;
     private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117, AfterFood = 118, WalkOrSwim = 119, SendWhileFree = 120;
-    private const int ChaseWhileFree = 121, ChaseSpeed = 122, AfterChase = 123;
+    private const int FreeForSnowball = 121, FreeForBall = 122;
+    private const int ChaseWhileFree = 124, ChaseSpeed = 125, AfterChase = 126;
 
     public override string Name => $"{Folder}/{name}";
 
@@ -129,6 +132,13 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         asset.states.Add(new AState_PlayAnimation { NodeID = Beg, AnimToPlayFill = tea, ShouldLoop = true, Cycles = 1000, OnCompleted = afterFood });
         asset.states.Add(new AState_PlayAnimation { NodeID = Eat, AnimToPlayFill = tea, OnCompleted = afterFood });
         events.AddRange([("OnEA", Eat), ("OnEAL", Beg), (StopBegEvent, afterFood)]);
+
+        // Balls: a jolt at a snowball, the ball's own animation at a beach ball; an animal held by the finger only feels it.
+        asset.filter.Add(new ASMF_IsDragging { NodeID = FreeForSnowball, IsFree = SnowballHit });
+        asset.states.Add(new AState_PlayAnimation { NodeID = SnowballHit, AnimToPlayFill = vars.Anim(SnowballHitAnimation), OnCompleted = afterFood });
+        asset.filter.Add(new ASMF_IsDragging { NodeID = FreeForBall, IsFree = BallReaction });
+        asset.states.Add(new AState_PlayAnimation { NodeID = BallReaction, AnimToPlayFill = tea, OnCompleted = afterFood });
+        events.AddRange([(SnowballHitEvent, FreeForSnowball), (BallReactionEvent, FreeForBall)]);
 
         if (a.Swim != null)
         {

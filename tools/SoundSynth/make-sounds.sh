@@ -26,6 +26,13 @@ sox -n $rate -c 1 "$work/bubble1.wav" synth 0.12 sine 300-900 fade q 0.005 0.12 
 sox -n $rate -c 1 "$work/bubble2.wav" synth 0.10 sine 400-1100 fade q 0.005 0.10 0.07 pad 0.45 gain -14
 sox -m "$work/splash-noise.wav" "$work/bubble1.wav" "$work/bubble2.wav" "$effects/splash.ogg" gain -n -4
 
+# Toys and the truck: a snow thud, a rubbery ball bump, a honk, and a short engine hum and swim churn that loop.
+sox -n $rate -c 1 "$effects/snow_thud.ogg" synth 0.22 brownnoise fade q 0.003 0.22 0.18 lowpass 900 gain -2
+sox -n $rate -c 1 "$effects/ball_hit.ogg" synth 0.2 sine 220-120 fade q 0.003 0.2 0.16 gain -4
+sox -n $rate -c 1 "$effects/honk.ogg" synth 0.35 square 330 square 415 fade q 0.01 0.35 0.05 lowpass 1800 gain -14
+sox -n $rate -c 1 "$effects/engine_hum.ogg" synth 1.0 sawtooth 55 gain -12 tremolo 12 40 lowpass 500
+sox -n $rate -c 1 "$effects/swim_churn.ogg" synth 1.0 pinknoise tremolo 3 60 lowpass 1200 gain -14
+
 # Footsteps: soft thumps in the snow, one step per file and a pair.
 sox -n $rate -c 1 "$effects/footstep_1.ogg" synth 0.12 brownnoise fade q 0.004 0.12 0.1 lowpass 700 gain -1
 sox -n $rate -c 1 "$effects/footstep_2.ogg" synth 0.11 brownnoise fade q 0.004 0.11 0.09 lowpass 550 gain -2

@@ -10,7 +10,8 @@ namespace Tundra.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The GLSL programs behind material shader names, and the step that hands a material's properties to them.
-/// Every property becomes the uniform of the same name ("_Color", "_Height", "_MainTex_Offset"); "_Time"
+/// Every property becomes the uniform of the same name ("_Color", "_Height", "_MainTex_Offset", which every program
+/// honours); "_Time"
 /// holds seconds since the window opened. A name without a program draws with Raylib's default shader,
 /// which already multiplies texture, vertex colour and tint.
 /// </summary>
@@ -57,9 +58,10 @@ public static class ShaderLibrary
         uniform vec4 colDiffuse;
         uniform float _Height;
         uniform float _Time;
+        uniform vec2 _MainTex_Offset;
         void main()
         {
-            vec2 uv = fragTexCoord;
+            vec2 uv = fragTexCoord + vec2(_MainTex_Offset.x, -_MainTex_Offset.y);
             if (gl_FragCoord.y < _Height)
             {
                 uv.x += sin(gl_FragCoord.y * 0.05 + _Time * 2.0) * 0.004;
@@ -76,9 +78,10 @@ public static class ShaderLibrary
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec4 _Color;
+        uniform vec2 _MainTex_Offset;
         void main()
         {
-            float alpha = texture(texture0, fragTexCoord).a * fragColor.a * _Color.a;
+            float alpha = texture(texture0, fragTexCoord + vec2(_MainTex_Offset.x, -_MainTex_Offset.y)).a * fragColor.a * _Color.a;
             finalColor = vec4(_Color.rgb, alpha);
         }
         """;
@@ -114,7 +117,12 @@ public static class ShaderLibrary
     /// <summary>Switches to the material's program with its properties set; false leaves the default shader on.</summary>
     internal static bool Begin(EngineMaterial? material)
     {
-        if (material == null || !programs.TryGetValue(material.ShaderName, out var program)) return false;
+        if (material == null) return false;
+        // The plain sprite and vertex-colour shaders are Raylib's default, which knows no offset: a material of theirs
+        // with an offset draws with the scrolling program, which is the default plus the offset.
+        if (!programs.TryGetValue(material.ShaderName, out var program)
+            && !(material.MainTextureOffset != Vector2.Zero && programs.TryGetValue(EngineMaterial.ScrollingShader, out program)))
+            return false;
         var shader = Load(program, material.ShaderName);
         if (shader == null) return false;
         // Uniforms apply to the whole batch when it is drawn, so what came before must be drawn first.

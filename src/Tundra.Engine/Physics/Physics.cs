@@ -22,6 +22,9 @@ public static class Physics
     /// <summary>Whether queries with <see cref="QueryTriggers.UseGlobal"/> see triggers.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Trigger enters and exits delivered in the current runtime so far.</summary>
+    public static long TriggerEvents => PhysicsWorld.Current.TriggerEvents;
+
     internal static void ResetSettings()
     {
         Gravity = DefaultGravity;

@@ -203,11 +203,21 @@ internal sealed class PhysicsWorld : IFrameSystem
         (sparePairs, spareKeys) = (pairs, pairKeys);
         pairs = found;
         pairKeys = foundKeys;
+        // The spare buffers grow now, with the frame whose new pairs made them needed, not in a later quiet frame.
+        if (events.Count > 0)
+        {
+            sparePairs.EnsureCapacity(pairs.Count);
+            spareKeys.EnsureCapacity(pairKeys.Count);
+        }
         foreach (var e in events) Dispatch(e);
     }
 
+    /// <summary>Trigger enters and exits delivered since the runtime started: a frame with one is not a steady frame.</summary>
+    public long TriggerEvents { get; private set; }
+
     private void Dispatch(TriggerEvent e)
     {
+        TriggerEvents++;
         var (a, b, key) = e.Pair;
         // Earlier callbacks may have switched either collider off: that ends the pair without further calls.
         bool Live() => e.Enter ? pairKeys.Contains(key) : a.Participates && b.Participates;

@@ -37,8 +37,15 @@ public sealed class TweenSystem : IFrameSystem
 
     internal IEnumerable<Tween> Live() => tweens.Where(t => t.IsValid && t.owner == null).ToList();
 
+    /// <summary>How many tweens were made since the runtime started: a frame that makes one is not a steady frame.</summary>
+    public long Created { get; private set; }
+
+    /// <summary><see cref="Created"/> of the current runtime's tweens.</summary>
+    public static long CreatedInRuntime => Current.Created;
+
     internal void Add(Tween tween)
     {
+        Created++;
         tween.createdFrame = Time.FrameCount;
         tweens.Add(tween);
     }

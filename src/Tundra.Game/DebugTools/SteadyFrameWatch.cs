@@ -1,14 +1,17 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
+using Tundra.Engine.Physics;
 using Tundra.Engine.Skeleton;
+using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.DebugTools;
 
 /// <summary>
 /// Tells steady frames from event frames for the allocation checks: a frame is an event when an animal enters a
-/// state, leaves or comes back, one of its animations starts, passes a key or completes, a routine starts or comes
-/// due, or a line is logged. Those
+/// state, leaves or comes back, an animation of any skeleton in the scene (the animals', the props') starts, passes a
+/// key or completes, a routine starts or comes due, a tween is made (a thrown ball), a trigger is entered or left, or
+/// a line is logged. Those
 /// may allocate; every other frame of a scene must not.
 /// </summary>
 public sealed class SteadyFrameWatch : IDisposable
@@ -22,7 +25,8 @@ public sealed class SteadyFrameWatch : IDisposable
     {
         machines = animals.ToArray();
         states = machines.Select(m => m.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.State)
-            .OfType<AnimationState>().ToArray();
+            .Concat(GameObject.FindAll<SkeletonAnimation>().Select(s => s.State))
+            .OfType<AnimationState>().Distinct().ToArray();
         Log.MessageReceived += OnLine;
         foreach (var s in states)
         {
@@ -40,7 +44,7 @@ public sealed class SteadyFrameWatch : IDisposable
 
     private long Tally()
     {
-        long sum = events + Runtime.Current.RoutineSteps;
+        long sum = events + Runtime.Current.RoutineSteps + TweenSystem.CreatedInRuntime + Physics.TriggerEvents;
         // An animal that leaves (into its burrow, back to the pool) or comes back changes the tally too.
         foreach (var m in machines) sum += m.StatesEntered + (m.GameObject.ActiveInHierarchy ? 1L << 32 : 0);
         return sum;

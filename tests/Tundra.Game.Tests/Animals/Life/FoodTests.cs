@@ -144,7 +144,8 @@ public class FoodTests : IDisposable
         Assert.Equal("gulp", source.Source.Clip!.Name);
     }
 
-    private sealed class Snowman : Behaviour, IFoodEater
+    // Not named after the game's snowman: scene files name components by their short class name.
+    private sealed class CountingEater : Behaviour, IFoodEater
     {
         public int Refusals;
         public bool CanEat(eFoodType foodType) => true;
@@ -155,7 +156,7 @@ public class FoodTests : IDisposable
     [Fact]
     public void Other_eaters_are_listed_once_per_enable_and_fed_within_200()
     {
-        var snowman = new GameObject("Snowman").AddComponent<Snowman>();
+        var snowman = new GameObject("Snowman").AddComponent<CountingEater>();
         var food = LifeWorld.Food(eFoodType.ham, new Vector3(250, 0, 0));
         food.GameObject.SetActive(false);
         food.GameObject.SetActive(true);
