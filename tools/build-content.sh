@@ -68,6 +68,14 @@ step fast "truck skeleton (content/Skeletons/truck)" skeleton truck
 step fast "Dorvik skeleton and atlases (content/Skeletons/dorvik)" skeleton dorvik
 step fast "animated title letters (content/Skeletons/title)" skeleton title
 step tools "title pictures per language and the camera flash (content/SpriteCollections/Title; rsvg-convert)" python3 art/title/make_pictures.py
+# The big land animals: parts, skeletons and atlases; their tray badges and sounds.
+step fast "wolf, caribou, muskox and wolverine parts (art/*/make_parts.py)" sh -c 'for a in wolf caribou muscox wolverine; do python3 art/$a/make_parts.py || exit 1; done'
+step fast "wolf skeleton and atlases (content/Skeletons/wolf)" skeleton wolf
+step fast "caribou skeleton and atlases (content/Skeletons/caribou)" skeleton caribou
+step fast "muskox skeleton and atlases (content/Skeletons/muscox)" skeleton muscox
+step fast "wolverine skeleton and atlases (content/Skeletons/wolverine)" skeleton wolverine
+step tools "big land animals' tray badges (content/Resources/HiDPI; rsvg-convert)" sh art/land_icons.sh
+step tools "big land animals' sounds (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-land-sounds-big.sh
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
 step tools "tray pictures (content/Resources/Tray, content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray.sh
 step tools "small land animals' tray badges (content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray_small.sh

@@ -332,6 +332,157 @@ def tray_bar():
     return w, h, svg(w, h, body, linear("bar", [(0, "#E9F5FC", 0.92), (1, "#BFDDF1", 0.92)]))
 
 
+# ---- puzzle pictures: the animals a child places in the puzzle levels, and the pickup circle ----
+
+OUTLINE = 'stroke-width="2.2" stroke-linejoin="round" stroke-linecap="round"'
+
+
+def eye(x, y, r=4.2):
+    """A big dark eye with two highlights, as the animals have."""
+    return (f'<circle cx="{x}" cy="{y}" r="{r}" fill="#2A2230"/>'
+            f'<circle cx="{x - r * 0.35:.2f}" cy="{y - r * 0.35:.2f}" r="{r * 0.38:.2f}" fill="#FFFFFF"/>'
+            f'<circle cx="{x + r * 0.3:.2f}" cy="{y + r * 0.3:.2f}" r="{r * 0.18:.2f}" fill="#FFFFFF"/>\n')
+
+
+def cheek(x, y, r=4):
+    return f'<ellipse cx="{x}" cy="{y}" rx="{r}" ry="{r * 0.65:.2f}" fill="#F4A7B3" fill-opacity="0.7"/>\n'
+
+
+def ground_shadow(w, h, rx):
+    return f'<ellipse cx="{w / 2}" cy="{h - 3}" rx="{rx}" ry="3" fill="#3A4A5A" fill-opacity="0.2"/>\n'
+
+
+def figure(animal, parts, canvas, width):
+    """A whole animal standing, drawn from its own skeleton parts (all on one canvas), scaled to the width."""
+    cw, ch = canvas
+    k = width / cw
+    h = round(ch * k)
+    drawn = "".join(inline_part(os.path.join(HERE, "..", animal, "parts", p + ".svg"), f"{animal}{i}_") for i, p in enumerate(parts))
+    return width, h, svg(width, h, f'<g transform="scale({k:.4f})">{drawn}</g>\n')
+
+
+def hare():
+    w, h = 96, 88
+    body = ground_shadow(w, h, 34) + f"""<path d="M 52 8 C 46 2, 40 6, 44 16 L 50 34 Z" fill="url(#fur)" stroke="#A9B6C6" {OUTLINE}/>
+<path d="M 62 6 C 58 0, 52 4, 54 14 L 58 34 Z" fill="url(#fur)" stroke="#A9B6C6" {OUTLINE}/>
+<path d="M 56 10 C 54 8, 52 10, 53 14 L 56 28" fill="none" stroke="#F4C4CC" stroke-width="2.4"/>
+<ellipse cx="38" cy="60" rx="30" ry="22" fill="url(#fur)" stroke="#A9B6C6" {OUTLINE}/>
+<circle cx="10" cy="56" r="8" fill="#FFFFFF" stroke="#A9B6C6" {OUTLINE}/>
+<ellipse cx="64" cy="78" rx="12" ry="6" fill="url(#fur)" stroke="#A9B6C6" {OUTLINE}/>
+<ellipse cx="26" cy="80" rx="14" ry="5" fill="url(#fur)" stroke="#A9B6C6" {OUTLINE}/>
+<circle cx="62" cy="40" r="17" fill="url(#fur)" stroke="#A9B6C6" {OUTLINE}/>
+<circle cx="77" cy="43" r="2.4" fill="#D98A9A"/>
+""" + eye(67, 37) + cheek(70, 47)
+    return w, h, svg(w, h, body, linear("fur", [(0, "#FFFFFF", None), (1, "#E2E9F2", None)]))
+
+
+def owl():
+    w, h = 80, 92
+    specks = "".join(f'<path d="M {x} {y} l 4 -2 l 4 2" fill="none" stroke="#4A4A58" stroke-width="1.6" stroke-linecap="round"/>'
+                     for x, y in [(22, 56), (34, 62), (46, 56), (28, 72), (42, 74), (52, 66)])
+    body = ground_shadow(w, h, 26) + f"""<ellipse cx="40" cy="60" rx="28" ry="28" fill="url(#feather)" stroke="#A9B6C6" {OUTLINE}/>
+<path d="M 14 52 C 6 62, 8 78, 20 84 C 20 72, 18 62, 14 52 Z" fill="#EEF2F7" stroke="#A9B6C6" {OUTLINE}/>
+<path d="M 66 52 C 74 62, 72 78, 60 84 C 60 72, 62 62, 66 52 Z" fill="#EEF2F7" stroke="#A9B6C6" {OUTLINE}/>
+{specks}
+<circle cx="40" cy="30" r="22" fill="url(#feather)" stroke="#A9B6C6" {OUTLINE}/>
+<circle cx="31" cy="29" r="7.5" fill="#FFD54A" stroke="#C9A22E" stroke-width="1.4"/>
+<circle cx="49" cy="29" r="7.5" fill="#FFD54A" stroke="#C9A22E" stroke-width="1.4"/>
+<path d="M 36 37 L 44 37 L 40 44 Z" fill="#3A3A44"/>
+<path d="M 30 86 l -3 4 M 34 86 l 0 5 M 46 86 l 0 5 M 50 86 l 3 4" stroke="#3A3A44" stroke-width="2" stroke-linecap="round"/>
+""" + eye(31, 29, 3.8) + eye(49, 29, 3.8)
+    return w, h, svg(w, h, body, linear("feather", [(0, "#FFFFFF", None), (1, "#E4EAF2", None)]))
+
+
+def lemming():
+    w, h = 64, 44
+    body = ground_shadow(w, h, 24) + f"""<ellipse cx="30" cy="26" rx="24" ry="15" fill="url(#lem)" stroke="#7A5230" {OUTLINE}/>
+<path d="M 20 14 C 28 10, 40 10, 48 16 C 40 18, 28 18, 20 14 Z" fill="#3E2A1C" fill-opacity="0.6"/>
+<circle cx="48" cy="25" r="11" fill="url(#lem)" stroke="#7A5230" {OUTLINE}/>
+<circle cx="44" cy="14" r="4" fill="#E8B98A" stroke="#7A5230" stroke-width="1.6"/>
+<circle cx="58" cy="27" r="2" fill="#5A3A2A"/>
+<ellipse cx="20" cy="40" rx="6" ry="3" fill="#E8B98A" stroke="#7A5230" stroke-width="1.6"/>
+<ellipse cx="42" cy="40" rx="6" ry="3" fill="#E8B98A" stroke="#7A5230" stroke-width="1.6"/>
+""" + eye(51, 22, 3) + cheek(54, 30, 3)
+    return w, h, svg(w, h, body, linear("lem", [(0, "#D9A46C", None), (1, "#B07A48", None)]))
+
+
+def walrus():
+    w, h = 128, 84
+    body = ground_shadow(w, h, 52) + f"""<path d="M 8 70 C 2 44, 30 22, 66 24 C 96 26, 108 44, 104 76 L 12 78 Z" fill="url(#wal)" stroke="#7A5440" {OUTLINE}/>
+<path d="M 4 66 C -2 72, 4 80, 14 78 C 12 74, 10 70, 4 66 Z" fill="#B88266" stroke="#7A5440" {OUTLINE}/>
+<path d="M 40 70 C 36 80, 52 82, 56 76" fill="#B88266" stroke="#7A5440" {OUTLINE}/>
+<circle cx="96" cy="40" r="22" fill="url(#wal)" stroke="#7A5440" {OUTLINE}/>
+<path d="M 96 56 L 94 78 L 99 78 Z M 108 55 L 110 77 L 114 76 Z" fill="#FFF8EC" stroke="#B8A890" stroke-width="1.4"/>
+<ellipse cx="102" cy="52" rx="14" ry="8" fill="#D9A889" stroke="#7A5440" stroke-width="1.6"/>
+<path d="M 96 52 l -8 -1 M 96 55 l -8 2 M 108 52 l 8 -1 M 108 55 l 8 2" stroke="#7A5440" stroke-width="1" stroke-linecap="round"/>
+""" + eye(100, 34, 3.8) + cheek(88, 44)
+    return w, h, svg(w, h, body, linear("wal", [(0, "#D6A383", None), (1, "#A8765A", None)]))
+
+
+def whale():
+    w, h = 160, 80
+    body = f"""<path d="M 28 38 C 6 20, 2 6, 10 4 C 16 14, 22 22, 34 30 C 32 18, 40 8, 46 12 C 42 22, 40 32, 40 40 Z" fill="url(#whale)" stroke="#2F5D86" {OUTLINE}/>
+<path d="M 36 44 C 40 20, 90 12, 130 22 C 156 30, 158 60, 134 70 C 100 80, 52 70, 36 44 Z" fill="url(#whale)" stroke="#2F5D86" {OUTLINE}/>
+<path d="M 70 64 C 96 74, 124 72, 140 62 C 128 66, 96 68, 70 64 Z" fill="#D8ECF8" stroke="#2F5D86" stroke-width="1.4"/>
+<path d="M 96 58 C 100 70, 92 78, 86 76 C 88 70, 90 64, 96 58 Z" fill="#4F86BA" stroke="#2F5D86" {OUTLINE}/>
+<path d="M 118 20 C 114 10, 112 4, 116 2 M 118 20 C 122 10, 126 6, 130 6" fill="none" stroke="#9CD1F0" stroke-width="2.4" stroke-linecap="round"/>
+<path d="M 142 48 C 136 52, 130 52, 124 50" fill="none" stroke="#2F5D86" stroke-width="2" stroke-linecap="round"/>
+""" + eye(128, 40, 3.8) + cheek(136, 47)
+    return w, h, svg(w, h, body, linear("whale", [(0, "#7FB3E0", None), (1, "#4F86BA", None)]))
+
+
+def fish(light, dark, line):
+    w, h = 72, 44
+    body = f"""<path d="M 14 22 L 2 8 C 0 14, 0 30, 2 36 Z" fill="url(#fin)" stroke="{line}" {OUTLINE}/>
+<path d="M 12 22 C 20 6, 50 2, 66 18 C 70 22, 70 24, 66 28 C 50 42, 20 38, 12 22 Z" fill="url(#fin)" stroke="{line}" {OUTLINE}/>
+<path d="M 30 10 C 36 2, 46 2, 50 8" fill="{dark}" stroke="{line}" {OUTLINE}/>
+<path d="M 34 22 C 38 18, 42 18, 44 24 C 40 26, 38 26, 34 22 Z" fill="{dark}" fill-opacity="0.6"/>
+<path d="M 22 16 C 26 14, 30 14, 32 15" fill="none" stroke="#FFFFFF" stroke-width="2" stroke-opacity="0.6" stroke-linecap="round"/>
+""" + eye(56, 19, 3.4)
+    return w, h, svg(w, h, body, linear("fin", [(0, light, None), (1, dark, None)]))
+
+
+def bird(back, belly, beak, cap=None, line="#6E7A88"):
+    """A standing sea bird facing right: the gull, the tern and the puffin differ only by their colours."""
+    w, h = 72, 80
+    body = ground_shadow(w, h, 22) + f"""<path d="M 6 44 L 20 40 L 14 52 Z" fill="{back}" stroke="{line}" {OUTLINE}/>
+<ellipse cx="34" cy="50" rx="24" ry="20" fill="{belly}" stroke="{line}" {OUTLINE}/>
+<path d="M 14 44 C 20 32, 40 32, 50 44 C 44 56, 24 60, 14 44 Z" fill="{back}" stroke="{line}" {OUTLINE}/>
+<path d="M 28 70 l -2 7 l -4 0 M 40 70 l 1 7 l 4 0" fill="none" stroke="{beak}" stroke-width="2.4" stroke-linecap="round"/>
+<circle cx="48" cy="26" r="15" fill="{belly}" stroke="{line}" {OUTLINE}/>
+"""
+    if cap:
+        body += f'<path d="M 33 24 C 34 12, 56 8, 62 22 C 54 18, 42 18, 33 24 Z" fill="{cap}" stroke="{line}" stroke-width="1.6"/>\n'
+    body += f'<path d="M 60 24 L 72 28 L 60 32 Z" fill="{beak}" stroke="{line}" stroke-width="1.4" stroke-linejoin="round"/>\n'
+    body += eye(53, 24, 3.4) + cheek(54, 33, 3)
+    return w, h, svg(w, h, body)
+
+
+def cliff():
+    w, h = 320, 300
+    ledges = "".join(f'<path d="M {x} {y} C {x + 20} {y - 6}, {x + 60} {y - 6}, {x + 80} {y}" fill="none" stroke="#E6EEF5" stroke-width="4" stroke-linecap="round"/>'
+                     for x, y in [(40, 112), (150, 96), (70, 190), (190, 180), (110, 262)])
+    body = f"""<path d="M 10 300 C 6 220, 20 120, 50 60 C 80 20, 170 8, 240 30 C 290 48, 312 150, 312 300 Z" fill="url(#cliff)" stroke="#6E7A88" {OUTLINE}/>
+<path d="M 44 70 C 80 20, 170 8, 240 30 C 262 38, 276 56, 286 80 C 240 56, 120 48, 44 70 Z" fill="#8FBF6A" stroke="#5F8A44" {OUTLINE}/>
+{ledges}
+"""
+    return w, h, svg(w, h, body, linear("cliff", [(0, "#B9C2CC", None), (0.6, "#97A3B1", None), (1, "#7D8A99", None)]))
+
+
+def pickup_circle():
+    w = h = 128
+    body = """<circle cx="64" cy="66" r="60" fill="#2F5D86" fill-opacity="0.16"/>
+<circle cx="64" cy="64" r="60" fill="url(#pick)" stroke="#FFFFFF" stroke-width="4" stroke-opacity="0.95"/>
+<circle cx="64" cy="64" r="52" fill="none" stroke="#FFFFFF" stroke-width="2" stroke-opacity="0.5" stroke-dasharray="6 8"/>
+"""
+    return w, h, svg(w, h, body, radial("pick", [(0, "#FFFFFF", 0.75), (0.8, "#E6F3FB", 0.6), (1, "#CFE6F5", 0.55)]))
+
+
+FOX_PARTS = ["tail", "leg_back_far", "leg_front_far", "body", "leg_back_near", "leg_front_near", "head", "eyes_open"]
+SEAL_PARTS = ["tail", "flipper_far", "body", "flipper_near", "head", "eyes_open"]
+PUP_PARTS = ["tail_pup", "flipper_far_pup", "body_pup", "flipper_near_pup", "head_pup", "eyes_open"]
+
+
 PIECES = {  # name: (drawing, pivot)
     "sky": (sky, [0.5, 0.5]),
     "sun": (sun, [0.5, 0.5]),
@@ -361,6 +512,21 @@ PIECES = {  # name: (drawing, pivot)
     "icon_seal": (lambda: icon("seal", ["head", "eyes_open"], (208, 60, 92, 76), "#6FA8DC"), [0.5, 0.5]),
     "icon_polarbear": (lambda: icon("polarbear", ["head", "eyes_open"], (202, 44, 116, 100), "#7CC08A"), [0.5, 0.5]),
     "tray_bar": (tray_bar, [0.5, 0.5]),
+    "puzzle_fox": (lambda: figure("fox", FOX_PARTS, (260, 200), 130), PIVOT_BOTTOM),
+    "puzzle_seal": (lambda: figure("seal", SEAL_PARTS, (300, 180), 150), PIVOT_BOTTOM),
+    "puzzle_seal_pup": (lambda: figure("seal", PUP_PARTS, (300, 180), 110), PIVOT_BOTTOM),
+    "puzzle_hare": (hare, PIVOT_BOTTOM),
+    "puzzle_owl": (owl, PIVOT_BOTTOM),
+    "puzzle_lemming": (lemming, PIVOT_BOTTOM),
+    "puzzle_walrus": (walrus, PIVOT_BOTTOM),
+    "puzzle_whale": (whale, [0.5, 0.5]),
+    "puzzle_fish_orange": (lambda: fish("#FFC07A", "#F08A4B", "#B8602E"), [0.5, 0.5]),
+    "puzzle_fish_blue": (lambda: fish("#A8E0F0", "#5AAED0", "#2F7A9A"), [0.5, 0.5]),
+    "puzzle_gull": (lambda: bird("#B9C6D4", "#FFFFFF", "#F6C445"), PIVOT_BOTTOM),
+    "puzzle_tern": (lambda: bird("#D6DEE8", "#FFFFFF", "#E5484D", cap="#2A2A34"), PIVOT_BOTTOM),
+    "puzzle_puffin": (lambda: bird("#2E2E3A", "#FFFFFF", "#F28C28", cap="#2E2E3A", line="#1E1E28"), PIVOT_BOTTOM),
+    "puzzle_cliff": (cliff, PIVOT_BOTTOM),
+    "pickup_circle": (pickup_circle, [0.5, 0.5]),
 }
 
 

@@ -31,6 +31,7 @@ public sealed class DesktopHost
     private readonly PointerState pointer = new();
     private readonly List<IDesktopModule> modules = new();
     private bool focused = true;
+    private bool minimised;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
@@ -93,6 +94,13 @@ public sealed class DesktopHost
             {
                 focused = nowFocused;
                 runtime.SetFocused(focused);
+            }
+            // A minimised window is the desktop's background: the game hears pause, and resume when it is restored.
+            var nowMinimised = IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                runtime.SetPaused(minimised);
             }
             ReadInput();
             TouchInput.Update(pointer);

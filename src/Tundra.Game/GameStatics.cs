@@ -33,6 +33,9 @@ internal static class GameStatics
         AudioManager.ResetStatics();
         Locale.Reset();
         FileCache.UtcNow = () => DateTime.UtcNow;
+        Parents.Promotion.PromotionController.UtcNow = () => DateTime.UtcNow;
+        Parents.Promotion.WebViewController.ResetStatics();
+        Parents.Promotion.PromotionServices.Override = null;
         ScreenClassUtility.ResetStatics();
         HiDPIRegistry.ResetStatics();
         ScreenScaleUtility.ResetStatics();

@@ -81,7 +81,7 @@ public static class Builders
 {
     public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new HiDPIRegistryAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
         .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
-        new DiagnosticsSettingsAsset(), new PuzzleLevelAssets(), new PuzzleScene(), new ParentsAreaSettingsAsset(), new LockViewTemplate(), new AmbientAssets(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo(), new DebugTestScene(), new StartSceneBuilder(), new IntroSceneBuilder()];
+        new DiagnosticsSettingsAsset(), new PuzzleLevelAssets(), new PuzzleScene(), new ParentsAreaSettingsAsset(), new PromotionServicesAsset(), new LockViewTemplate(), new AmbientAssets(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo(), new DebugTestScene(), new StartSceneBuilder(), new IntroSceneBuilder()];
 }
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>

@@ -11,9 +11,14 @@ namespace Tundra.Tools.ContentBuilder;
 public sealed class HiDPIRegistryAsset : Builder
 {
     public const string TrayTag = "Tray";
-    public static readonly string[] TrayIcons = ["icon_polarbear", "icon_fox", "icon_seal",
+    public static readonly string[] TrayIcons =
+    [
+        "icon_polarbear", "icon_fox", "icon_seal",
+        // The big land animals (art/land_icons.sh).
+        "icon_wolf", "icon_caribou", "icon_muscox", "icon_wolverine",
         // The small land animals (LandAnimalsSmall.cs).
-        .. SmallLandAnimals.TrayIcons];
+        .. SmallLandAnimals.TrayIcons,
+    ];
     private static readonly int[] Scales = [1, 2, 3];
 
     public override string Name => HiDPIRegistry.assetName;

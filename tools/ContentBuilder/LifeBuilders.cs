@@ -53,6 +53,7 @@ public static class AnimalLife
         eAnimalType.polarbear => [eFoodType.fish, eFoodType.ham, eFoodType.grass],
         eAnimalType.fox => [eFoodType.ham, eFoodType.willow, eFoodType.lichen],
         eAnimalType.seal => [eFoodType.fish, eFoodType.krill],
+        eAnimalType.wolf or eAnimalType.caribou or eAnimalType.muscox or eAnimalType.wolverine => LandAnimalsBig.Likes(kind),
         _ when SmallLandAnimals.Has(kind) => SmallLandAnimals.Likes(kind),
         _ => [],
     };
@@ -236,11 +237,13 @@ public static class AnimalLife
             s.ForceWPA = seaArea;
             s.AlsoSpawnOnReduced = false;
         });
+        // The big land animals on the far tundra (LandAnimalsBig.cs).
+        LandAnimalsBig.AddToMainScene(life);
         // The small land animals' burrows and the animals that live by them (LandAnimalsSmall.cs).
         SmallLandAnimals.AddToMainScene(life, (parent, name, info, at) => Spawner(parent, name, info, at, s => s.Drop = true));
     }
 
-    private static void Spawner(GameObject parent, string name, string info, Vector2 at, Action<SpawnAnimal> set)
+    internal static SpawnAnimal Spawner(GameObject parent, string name, string info, Vector2 at, Action<SpawnAnimal> set)
     {
         var obj = GameObject.CreateDetached(name);
         obj.Transform.SetParent(parent.Transform, false);
@@ -249,6 +252,7 @@ public static class AnimalLife
         spawner.templateInfo = Resources.Load<AnimalTemplateInfo>(info);
         spawner.EventToTrigger = "OnIdle";
         set(spawner);
+        return spawner;
     }
 
     private static float DepthAt(float y) => YtoZConverter.instance.GetZforYvalue(y);

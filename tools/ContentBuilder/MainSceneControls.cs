@@ -104,7 +104,7 @@ public sealed partial class MainPlayScene
         top.Pivot = new Vector2(0.5f, 1);
         top.SizeDelta = new Vector2(0, TopTrayHeight);
         // The icons centre in the width the friends leave free: on a 4:3 screen they would otherwise cover the seal.
-        top.OffsetMin = new Vector2(InterfaceLife.FriendsRight(TrayAnimal.Friends.Length), top.OffsetMin.Y);
+        top.OffsetMin = new Vector2(InterfaceLife.FriendsRight(TrayAnimal.FirstWave.Length), top.OffsetMin.Y);
         top.GameObject.AddComponent<UIMoveBetweenPoints_ToggleProxy>();
         var panel = Stretch("Panel", top.Transform);
         var slide = panel.GameObject.AddComponent<UIMoveBetweenPoints_Toggle>();

@@ -26,6 +26,8 @@ public sealed partial class MainPlayScene
     public static readonly (TrayItemsSceneryVisibility.Scenery scenery, (string item, eProgress flag)[] items)[] TrayGroups =
     [
         (TrayItemsSceneryVisibility.Scenery.Land, [("PolarBear", eProgress.activeFromStart), ("ArcticFox", eProgress.GreenLand), ("Seal", eProgress.IceLand),
+            // The big land animals (LandAnimalsBig.cs).
+            .. LandAnimalsBig.TrayFlags,
             // The small land animals (LandAnimalsSmall.cs).
             .. SmallLandAnimals.TrayItems]),
         (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand)]),

@@ -7,7 +7,6 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Tweens;
@@ -16,13 +15,14 @@ using Tundra.Game.Parents;
 using Tundra.Game.Parents.Corner;
 using Tundra.Game.Parents.Gate;
 using Tundra.Game.Parents.Promotion;
+using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
 
 namespace Tundra.Tools.ContentBuilder;
 
-/// <summary>"Parents/ParentsAreaSettings": the parents' area addresses and the gate's year window, at their defaults.</summary>
-public sealed class ParentsAreaSettingsAsset : Builder
+/// <summary>A settings asset saved at its defaults under Resources, at the path <paramref name="path"/>.</summary>
+public class SettingsAsset<T>(string path) : Builder where T : DataAsset, new()
 {
-    public override string Name => ParentsAreaSettings.ResourcePath;
+    public override string Name => path;
 
     public override GameObject? Build() => null;
 
@@ -30,10 +30,16 @@ public sealed class ParentsAreaSettingsAsset : Builder
     {
         var file = Path.Combine(contentRoot, "Resources", Name + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        SceneWriter.Save(new ParentsAreaSettings { Name = Path.GetFileName(Name) }, file);
+        SceneWriter.Save(new T { Name = Path.GetFileName(Name) }, file);
         return file;
     }
 }
+
+/// <summary>"Parents/ParentsAreaSettings": the parents' area addresses and the gate's year window, at their defaults.</summary>
+public sealed class ParentsAreaSettingsAsset() : SettingsAsset<ParentsAreaSettings>(ParentsAreaSettings.ResourcePath);
+
+/// <summary>"Parents/PromotionServices": the addresses of the promotions' services, at their defaults (the local server).</summary>
+public sealed class PromotionServicesAsset() : SettingsAsset<PromotionServices>(PromotionServices.ResourcePath);
 
 /// <summary>
 /// "Parents/LockView": the grown-ups gate, a dimmed full-screen panel with a card holding the title, the question,

@@ -31,17 +31,22 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
     public string InfoPath => "Animals/" + Name + "Info";
     public string StateMachinePath => AnimalStateMachineAsset.Folder + "/" + Behaviour;
 
-    public static readonly TrayAnimal[] All =
+    /// <summary>The animals the friends panel greets the child with: the first three.</summary>
+    public static readonly TrayAnimal[] FirstWave =
     [
         new("PolarBear", "polarbear", "PolarBear", "icon_polarbear", eAnimalType.polarbear, true, "swim_idle"),
         new("ArcticFox", "fox", "Fox", "icon_fox", eAnimalType.fox, false, "idle"),
         new("Seal", "seal", "Seal", "icon_seal", eAnimalType.seal, true, "swim_idle"),
+    ];
+
+    public static readonly TrayAnimal[] All =
+    [
+        .. FirstWave,
+        // The big land animals (LandAnimalsBig.cs).
+        .. LandAnimalsBig.Tray,
         // The small land animals (LandAnimalsSmall.cs).
         .. SmallLandAnimals.Tray,
     ];
-
-    /// <summary>The friends' row along the top has room for the first animals only, left of the puzzle entries.</summary>
-    public static readonly TrayAnimal[] Friends = [.. All.Where(a => !SmallLandAnimals.Has(a.Kind))];
 }
 
 /// <summary>
@@ -124,6 +129,8 @@ public sealed partial class MainPlayScene : Builder
             {
                 Identifyer = AnimalStateMachineAsset.RunPreset, AlternativeSpeed = 150f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f),
             });
+            // Predators' fears, and the big land animals' size, pace, herd and sounds.
+            LandAnimalsBig.Customize(root, animal);
         }
         // The small land animals and the fox's chase of lemmings (LandAnimalsSmall.cs).
         if (SmallLandAnimals.Has(animal.Kind)) SmallLandAnimals.Equip(root, animal);
@@ -460,7 +467,7 @@ public sealed partial class MainPlayScene : Builder
 
         ToySlots(Slot, trayRect, TrayAnimal.All.Length + TrayFood.All.Length);
 
-        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.Friends);
+        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.FirstWave);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);

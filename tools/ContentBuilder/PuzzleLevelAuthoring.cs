@@ -1,9 +1,14 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Engine.Physics;
+using Tundra.Engine.Skeleton;
 using Tundra.Engine.Tweening;
+using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Puzzle.Animation;
 using Tundra.Game.Puzzle.Level;
 
 namespace Tundra.Tools.ContentBuilder;
@@ -71,12 +76,18 @@ public sealed class PuzzleLevelAssets : Builder
             HierarchyFile = Resources.Load<TextAsset>($"{Folder}/{TreeName(levelName)}"),
             PuzzleObjects = templates.ToArray(),
         };
-        asset.audioEffects.PickupClip = Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/pop");
-        asset.audioEffects.PlaceClips = Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/drop") is { } drop ? [drop] : [];
+        asset.audioEffects.PickupClip = Effect("pop");
+        asset.audioEffects.PlaceClips = [Effect("drop")];
+        asset.audioEffects.WrongPlaceClip = Effect("wrong");
+        asset.audioEffects.ContinueClip = Effect("chime");
+        asset.audioEffects.RepeatClip = Effect("pop");
         var assetPath = Path.Combine(resources, Folder, levelName + ".json");
         SceneWriter.Save(asset, assetPath);
         return assetPath;
     }
+
+    private static AudioClip Effect(string name) =>
+        Resources.Load<AudioClip>("Audio/Effects/" + name) ?? throw new InvalidDataException($"no effect clip \"{name}\"");
 
     private static PuzzleNode Node(NodeDescription description, string parentPath, string levelName, string templateFolder, List<GameObject> templates)
     {
@@ -101,16 +112,64 @@ public sealed class PuzzleLevelAssets : Builder
     {
         var obj = GameObject.CreateDetached(path);
         if (description.Sprite != null) MainPlayScene.PolarSprite(obj, description.Sprite);
+        if (description.Skeleton != null) Animated(obj, description);
+        if (description.PlacedSound != null) obj.AddComponent<PuzzleOnPlacedSoundPlayer>().Clip = Effect(description.PlacedSound);
         return obj;
+    }
+
+    // A living animal of the picture: its skeleton idles, and a tap plays its tap animations with its call.
+    private static void Animated(GameObject obj, NodeDescription description)
+    {
+        var skeleton = obj.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonName = description.Skeleton!;
+        skeleton.StartingAnimation = description.Idle;
+        var player = obj.AddComponent<SkeletonAnimationPlayer>();
+        player.IdleName = description.Idle;
+        player.TargetAnimations = description.Tap
+            .Select(name => new SkeletonAnimationPlayer.TargetAnimation { Name = name, VoiceOver = new AudioClipName { Name = description.TapLine ?? "" } })
+            .ToArray();
+        // The call sounds where the tap animation calls.
+        if (description.TapSound != null)
+        {
+            var call = obj.AddComponent<SkeletonEventSoundPlayer>();
+            call.EventName = "call";
+            call.Clip = Effect(description.TapSound);
+        }
+        player.Senders = description.Sends.Select(e => new SkeletonAnimationPlayer.EventSender { EventName = e, SendTime = EventSendTime.AnimationEnd }).ToArray();
+        player.Recievers = description.Hears.Select(e =>
+        {
+            var reciever = new SkeletonAnimationPlayer.EventReciever { EventName = e };
+            reciever.OnEvent.AddPersistentCall(player, nameof(SkeletonAnimationPlayer.PlayWithSound));
+            return reciever;
+        }).ToArray();
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, description.TapBox[1] / 2f, 0);
+        box.Size = new Vector3(description.TapBox[0], description.TapBox[1], 60);
     }
 
     private static PuzzleEvent Step(StepDescription description, PuzzleNode root)
     {
-        var names = description.Targets.Select(t => RootName + PuzzleNode.Separator + t).ToArray();
-        foreach (var name in names)
-            if (root.FindChild(name) == null) throw new InvalidDataException($"a {description.Type} step names \"{name}\", which is no node");
+        var names = description.Targets.Select(t => Full(root, description, t)).ToArray();
         return new PuzzleEvent
         {
+            SharedTargets = description.SharedTargets,
+            DestroyAfterEvent = description.DestroyAfterEvent,
+            TargetEventIndex = description.TargetEventIndex,
+            Replacements = description.Replacements.Select(r => new ReplacementData
+            {
+                OriginalName = Full(root, description, r.Original),
+                ReplacementName = Full(root, description, r.Replacement),
+                WaitForFirstAnimation = r.WaitForFirstAnimation,
+            }).ToArray(),
+            TargetAudio = description.Lines.Select(Line).ToArray(),
+            TargetsVisibleDuringAnimation = description.VisibleDuringAnimation.ToArray(),
+            WaitForPlayback = description.WaitForPlayback,
+            Skippable = description.Skippable,
+            SkipPresentationDelay = description.SkipPresentationDelay,
+            ExclusiveSound = description.ExclusiveSound,
+            BounceAfterSounds = description.BounceAfterSounds,
+            NoAutoContinue = description.NoAutoContinue,
+            WaitForExclusiveSounds = description.WaitForExclusiveSounds,
             Type = description.Type,
             TargetNames = names,
             IncludeChildren = description.IncludeChildren,
@@ -122,6 +181,17 @@ public sealed class PuzzleLevelAssets : Builder
             Delay = description.Delay,
         };
     }
+
+    private static string Full(PuzzleNode root, StepDescription step, string path)
+    {
+        var name = RootName + PuzzleNode.Separator + path;
+        if (root.FindChild(name) == null) throw new InvalidDataException($"a {step.Type} step names \"{name}\", which is no node");
+        return name;
+    }
+
+    // A line by its voice-over clip name; an empty name is a target that says nothing.
+    private static TargetAudioData Line(string name) =>
+        new() { Audio = name.Length == 0 ? [] : [new AudioData { SoundName = name }] };
 
     private static Vector3 Vector(float[]? values, Vector3 fallback) => values switch
     {
@@ -146,7 +216,30 @@ public sealed class NodeDescription
     public string? Sprite { get; set; }
     public float[]? Position { get; set; }
     public float[]? Scale { get; set; }
+    /// <summary>A shipped skeleton by name: the object is a living animal that idles and answers taps.</summary>
+    public string? Skeleton { get; set; }
+    public string Idle { get; set; } = "idle";
+    public List<string> Tap { get; } = new();
+    /// <summary>An effect clip played at the tap animation's "call" event.</summary>
+    public string? TapSound { get; set; }
+    /// <summary>A voice-over line said with each tap animation.</summary>
+    public string? TapLine { get; set; }
+    /// <summary>Bus events sent when a tap animation ends, and those that make this animal play its next one.</summary>
+    public List<string> Sends { get; } = new();
+    public List<string> Hears { get; } = new();
+    /// <summary>Width and height of the tap area, standing on the skeleton's ground.</summary>
+    public float[] TapBox { get; set; } = [200, 140];
+    /// <summary>An effect clip played when the object comes into the picture.</summary>
+    public string? PlacedSound { get; set; }
     public List<NodeDescription> Children { get; } = new();
+}
+
+/// <summary>What takes a target's place once its piece is placed (node paths below the root).</summary>
+public sealed class ReplacementDescription
+{
+    public string Original { get; set; } = "";
+    public string Replacement { get; set; } = "";
+    public bool WaitForFirstAnimation { get; set; }
 }
 
 /// <summary>One step; the targets are node paths below the root ("Land@Bush").</summary>
@@ -161,4 +254,18 @@ public sealed class StepDescription
     public EaseType Ease { get; set; } = EaseType.SineInOut;
     public float Duration { get; set; }
     public float Delay { get; set; }
+    public bool SharedTargets { get; set; }
+    public bool DestroyAfterEvent { get; set; }
+    public int TargetEventIndex { get; set; }
+    public List<ReplacementDescription> Replacements { get; } = new();
+    /// <summary>Voice-over clip names: one per target of a piece step, the line of a sound step.</summary>
+    public List<string> Lines { get; } = new();
+    public List<bool> VisibleDuringAnimation { get; } = new();
+    public bool WaitForPlayback { get; set; }
+    public bool Skippable { get; set; }
+    public float SkipPresentationDelay { get; set; }
+    public bool ExclusiveSound { get; set; }
+    public bool BounceAfterSounds { get; set; }
+    public bool NoAutoContinue { get; set; }
+    public bool WaitForExclusiveSounds { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Engine.Events;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.SpriteToolkit;
@@ -21,6 +22,7 @@ public sealed class PuzzleScene : Builder
 {
     public const string ControllerName = "PuzzleController";
     private const int ButtonSize = 96;
+    public const float PickupCircleX = 470f, PickupCircleY = -230f, PickupCircleDepth = 100f;
 
     public override string Name => MainPlayScene.PuzzleSceneName;
 
@@ -29,6 +31,8 @@ public sealed class PuzzleScene : Builder
         var camera = Camera("#A8DBF5", MainSceneLayout.ViewHalfHeight);
         camera.Transform.Position = new Vector3(0, 0, PuzzleController.CameraDepth);
         camera.GetComponent<Tundra.Engine.Rendering.Camera>()!.FarClip = 10000f;
+        // Pieces are dragged and placed animals tapped through their colliders.
+        camera.AddComponent<PhysicsRaycaster>();
         var toolkit = camera.AddComponent<ToolkitCamera>();
         toolkit.NativeResolutionWidth = 1024;
         toolkit.NativeResolutionHeight = (int)(MainSceneLayout.ViewHalfHeight * 2);
@@ -46,6 +50,12 @@ public sealed class PuzzleScene : Builder
         controller.puzzles = MainPlayScene.Puzzles
             .Select(p => Resources.Load<Puzzle>($"{PuzzleLevelAssets.Folder}/{p.level}") ?? throw new InvalidOperationException($"no level asset {p.level}"))
             .ToArray();
+        // The pickup circle rides with the camera, down in the right corner, hidden until a piece step shows it.
+        var circle = GameObject.CreateDetached("Pickup circle");
+        circle.Transform.SetParent(camera.Transform, false);
+        circle.Transform.LocalPosition = new Vector3(PickupCircleX, PickupCircleY, PickupCircleDepth);
+        controller.puzzlePiecePickupBackground = MainPlayScene.PolarSprite(circle, "pickup_circle");
+        controller.puzzlePiecePickupBackground.Color = new Color(0, 0, 0, 0);
         controller.musicAudioGroup = AudioManagerAsset.Group("Music");
         controller.voiceAudioGroup = AudioManagerAsset.Group("VoiceOver");
         controller.effectsAudioGroup = AudioManagerAsset.Group("Effects");

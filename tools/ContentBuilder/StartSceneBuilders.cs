@@ -48,6 +48,7 @@ public sealed class StartSceneBuilder : Builder
         coordinator.OnEnterGame.AddPersistentCall(loader, nameof(UILoadScene.LoadScene));
         var back = BackKey();
         back.parentsCornerView = ParentsCorner.AddTo(coordinator.MusicSource);
+        PromotionParts.AddTo(back);
         return null;
     }
 

@@ -21,7 +21,13 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     /// <summary>The animations of one kind, by the role they play in the graph; a null role leaves its branch out.</summary>
     public sealed record Animations(string[] Idles, string Walk, string Turn, string WalkStart, string WalkEnd, string Look, string TapReact,
         string? Swim = null, string? SwimIdle = null, string? Run = null, string? Sleep = null, string? WakeUp = null,
-        string? Chase = null);
+        string? Chase = null)
+    {
+        /// <summary>Herd animals play on the spot only until their leader walks on, then follow it.</summary>
+        public bool Herd { get; init; }
+        /// <summary>How often an idle ends in setting off rather than idling on (or sleeping).</summary>
+        public float WalkWeight { get; init; } = 0.35f;
+    }
 
     public const string Folder = "StateMachines";
     /// <summary>The walker's speed preset while fleeing; templates of animals that fear carry it.</summary>
@@ -44,6 +50,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")),
         new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run", Chase: "run")),
         new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        // The big land animals (LandAnimalsBig.cs).
+        .. LandAnimalsBig.StateMachines,
         // The small land animals (LandAnimalsSmall.cs).
         .. SmallLandAnimals.Behaviours,
     ];
@@ -63,7 +71,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     private const int OnLand = 108, LandSpeed = 109, InSea = 110, WaterSpeed = 111;
     private const int RunLeft = 112, RunRight = 113, RunAway = 114;
     private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117, AfterFood = 118, WalkOrSwim = 119, SendWhileFree = 120;
-    private const int FreeForSnowball = 121, FreeForBall = 122;
+    private const int FreeForSnowball = 121, FreeForBall = 122, LeaderMoved = 123;
     private const int ChaseWhileFree = 124, ChaseSpeed = 125, AfterChase = 126;
 
     public override string Name => $"{Folder}/{name}";
@@ -93,8 +101,10 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         };
 
         // On land: idle a while, then mostly walk, sometimes idle on (the bear sometimes sleeps).
-        asset.states.Add(new AState_PlayAnimation_RandomList { NodeID = LandIdle, Anims = idles, Cycles = 2, OnCompleted = AfterIdle });
-        asset.filter.Add(new ASMF_PickRandom { NodeID = AfterIdle, PickWeight_OC1 = 0.35f, Outcome1 = WalkStart, Outcome2 = a.Sleep == null ? LandIdle : SleepOrIdle });
+        asset.states.Add(new AState_PlayAnimation_RandomList { NodeID = LandIdle, Anims = idles, Cycles = 2, ShouldBreakIfLeaderLeaves = a.Herd, OnCompleted = a.Herd ? LeaderMoved : AfterIdle });
+        asset.filter.Add(new ASMF_PickRandom { NodeID = AfterIdle, PickWeight_OC1 = a.WalkWeight, Outcome1 = WalkStart, Outcome2 = a.Sleep == null ? LandIdle : SleepOrIdle });
+        // A herd member whose leader has walked off sets off after it at once; otherwise it chooses as any animal does.
+        if (a.Herd) asset.filter.Add(new ASMF_IsMoving { NodeID = LeaderMoved, IsMoving = WalkStart, IsStandingStill = AfterIdle });
         asset.states.Add(new AState_WalkStart
         {
             NodeID = WalkStart, isWalkingVariable = walkingVar, IdleAnims = idles, StartWalkAnim = vars.Anim(a.WalkStart), OnReadyForWalkLoop = Slope,

@@ -15,6 +15,14 @@ rate="-r 44100"
 # A drop: a falling blip.
 sox -n $rate -c 1 "$effects/drop.ogg" synth 0.28 sine 880-220 fade q 0.005 0.28 0.2 gain -4
 
+# A wrong place: a soft low wobble that sinks.
+sox -n $rate -c 1 "$effects/wrong.ogg" synth 0.35 triangle 330-180 tremolo 14 60 fade q 0.01 0.35 0.2 lowpass 1800 gain -6
+
+# A chime for going on: two bright notes rising.
+sox -n $rate -c 1 "$work/chime1.wav" synth 0.16 sine 1046 fade q 0.003 0.16 0.12 gain -6
+sox -n $rate -c 1 "$work/chime2.wav" synth 0.30 sine 1568 fade q 0.003 0.30 0.26 pad 0.09 gain -7
+sox -m "$work/chime1.wav" "$work/chime2.wav" "$effects/chime.ogg"
+
 # A pop: a short rising click over a puff of noise.
 sox -n $rate -c 1 "$work/pop-tone.wav" synth 0.09 sine 500-1600 fade q 0.002 0.09 0.07
 sox -n $rate -c 1 "$work/pop-air.wav" synth 0.09 whitenoise gain -14 fade q 0.001 0.09 0.085 highpass 2000

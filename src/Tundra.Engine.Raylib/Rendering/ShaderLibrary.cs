@@ -78,11 +78,13 @@ public static class ShaderLibrary
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec4 _Color;
+        uniform vec4 color;
         uniform vec2 _MainTex_Offset;
         void main()
         {
-            float alpha = texture(texture0, fragTexCoord + vec2(_MainTex_Offset.x, -_MainTex_Offset.y)).a * fragColor.a * _Color.a;
-            finalColor = vec4(_Color.rgb, alpha);
+            // "color" is the hint flash laid over the flat colour: its alpha says how far.
+            float alpha = texture(texture0, fragTexCoord + vec2(_MainTex_Offset.x, -_MainTex_Offset.y)).a * fragColor.a * mix(_Color.a, 1.0, color.a);
+            finalColor = vec4(mix(_Color.rgb, color.rgb, color.a), alpha);
         }
         """;
 
@@ -130,6 +132,8 @@ public static class ShaderLibrary
         RL.BeginShaderMode(shader.Value);
         active = program;
         SetFloat(program, shader.Value, "_Time", (float)RL.GetTime());
+        // A program's uniforms outlive the draw: a material without the hint colour must not show another's.
+        if (!material.HasProperty(EngineMaterial.HintColorProperty)) SetVector(program, shader.Value, EngineMaterial.HintColorProperty, Vector4.Zero);
         foreach (var (name, value) in material.Properties)
         {
             switch (value)

@@ -114,6 +114,9 @@ public sealed class Runtime
         return s;
     }
 
+    /// <summary>The operations the runtime still polls (tests wait on their transfers).</summary>
+    internal IReadOnlyList<AsyncOperation> PendingOperations => operations;
+
     public void TrackOperation(AsyncOperation op)
     {
         if (!op.IsDone) operations.Add(op);

@@ -46,7 +46,20 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>. A flattened axis (a zero scale, as fitted sprites get in depth) has
+    /// no inverse: that axis maps to 0 and the other axes stay exact.
+    /// </summary>
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : FlattenedWorldToLocal();
+
+    private Matrix4x4 FlattenedWorldToLocal()
+    {
+        var local = Matrix4x4.CreateTranslation(-localPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(localRotation))
+            * Matrix4x4.CreateScale(SafeInverse(localScale.X), SafeInverse(localScale.Y), SafeInverse(localScale.Z));
+        return parent == null ? local : parent.WorldToLocal * local;
+    }
+
+    private static float SafeInverse(float v) => v == 0f ? 0f : 1f / v;
 
     public Vector3 Position
     {

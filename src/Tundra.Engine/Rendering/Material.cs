@@ -18,8 +18,12 @@ public class Material : EngineObject
     public const string ScrollingShader = "ScrollingTexture";
     /// <summary>A ripple below the screen height (pixels from the bottom) in "_Height"; a negative height turns it off.</summary>
     public const string WaveShader = "Wave";
-    /// <summary>A flat "_Color" wherever the sprite is opaque: empty puzzle targets.</summary>
+    /// <summary>
+    /// A flat "_Color" wherever the sprite is opaque: empty puzzle targets. Its "color" (<see cref="HintColorProperty"/>)
+    /// is laid over that colour by its own alpha, so tweening it flashes the outline.
+    /// </summary>
     public const string SilhouetteShader = "Silhouette";
+    public const string HintColorProperty = "color";
 
     public const string MainTextureProperty = "_MainTex";
     public const string ColorProperty = "_Color";

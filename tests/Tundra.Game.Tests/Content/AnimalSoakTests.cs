@@ -23,6 +23,12 @@ public class AnimalSoakTests : EngineFixture
         var report = AnimalSoak.Run(Host, seconds: 150f, seed);
         Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
         Assert.True(report.Actions > 30, $"only {report.Actions} actions");
-        Assert.Equal(["ArcticFox", "ArcticHare", "GroundSquirrel", "Lemming", "PolarBear", "Seal", "Stoat"], report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));
+        string[] kinds =
+        [
+            "ArcticFox", "PolarBear", "Seal",
+            "Caribou", "Muskox", "Wolf", "Wolverine",
+            "ArcticHare", "GroundSquirrel", "Lemming", "Stoat",
+        ];
+        Assert.Equal(kinds.Order(StringComparer.Ordinal), report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));
     }
 }

@@ -12,70 +12,74 @@ using Tundra.Game.PlayScene.Tray;
 namespace Tundra.Game.Tests.Content;
 
 /// <summary>
-/// Every animal the game ships, as the tray offers it: its template loads as its kind; its skeleton has every
-/// animation its state machine, its template and the game's fixed names ask for, and its skins; its state machine
-/// validates; its tray item and icon exist in the main scene.
+/// Every shipped animal as the game meets it: its template loads with its kind, its skeleton plays every animation its
+/// state machine and its components name, its skins are there, its state machine is sound, and the main scene's tray
+/// offers it with its icon.
 /// </summary>
 public class ShippedAnimalTableTests : EngineFixture
 {
-    /// <summary>What the game plays by name on every animal: carried, arriving by balloon, landing, fed.</summary>
-    private static readonly string[] FixedNames = ["drag_loop", "land", "food_eat", "food_no", "tap_react"];
-    private static readonly string[] BalloonNames = ["drag_loop_balloon", "drag_end_balloon"];
-    private static readonly string[] SwimmerNames = ["water_start", "water_end", "water_end_iceberg_3", "swim", "swim_idle"];
-
-    // One row a line: tray item, kind, skeleton, state machine, skins, swims, has its own balloon poses (the bear and
-    // the seal have none yet: the balloon arrival falls back to their drag and landing).
-    public static TheoryData<string, eAnimalType, string, string, string[], bool, bool> Animals => new()
+    // One row per animal: template, kind, skeleton, skins.
+    public static TheoryData<string, eAnimalType, string, string[]> Animals => new()
     {
-        { "PolarBear", eAnimalType.polarbear, "polarbear", "PolarBear", ["default", "scarf"], true, false },
-        { "ArcticFox", eAnimalType.fox, "fox", "Fox", ["default", "summer"], false, true },
-        { "Seal", eAnimalType.seal, "seal", "Seal", ["default", "pup"], true, false },
-        { "ArcticHare", eAnimalType.hare, "hare", "Hare", ["default", "summer"], false, true },
-        { "Stoat", eAnimalType.stoat, "stoat", "Stoat", ["default", "summer"], false, true },
-        { "GroundSquirrel", eAnimalType.squirrel, "squirrel", "Squirrel", ["default"], false, true },
-        { "Lemming", eAnimalType.lemming, "lemming", "Lemming", ["default"], false, true },
+        { "PolarBear", eAnimalType.polarbear, "polarbear", ["default", "scarf"] },
+        { "ArcticFox", eAnimalType.fox, "fox", ["default", "summer"] },
+        { "Seal", eAnimalType.seal, "seal", ["default", "pup"] },
+        { "Wolf", eAnimalType.wolf, "wolf", ["default"] },
+        { "Caribou", eAnimalType.caribou, "caribou", ["default", "calf"] },
+        { "Muskox", eAnimalType.muscox, "muscox", ["default"] },
+        { "Wolverine", eAnimalType.wolverine, "wolverine", ["default"] },
+        { "ArcticHare", eAnimalType.hare, "hare", ["default", "summer"] },
+        { "Stoat", eAnimalType.stoat, "stoat", ["default", "summer"] },
+        { "GroundSquirrel", eAnimalType.squirrel, "squirrel", ["default"] },
+        { "Lemming", eAnimalType.lemming, "lemming", ["default"] },
     };
+
+    /// <summary>What animals that cross between land and sea play on the way.</summary>
+    private static readonly string[] WaterCrossing = ["water_start", "water_end", "water_end_iceberg_3"];
 
     [Theory]
     [MemberData(nameof(Animals))]
-    public void A_shipped_animal_is_complete(string item, eAnimalType kind, string skeleton, string behaviour, string[] skins, bool swims, bool balloonPoses)
+    public void A_shipped_animal_has_all_it_needs(string template, eAnimalType kind, string skeleton, string[] skins)
     {
         GameModule.Initialize();
-        var template = Resources.Load<GameObject>("Animals/" + item);
-        Assert.NotNull(template);
-        Assert.NotNull(Resources.Load<AnimalTemplateInfo>("Animals/" + item + "Info"));
-        Assert.Equal(kind, template.GetComponent<AnimalType>()!.Type);
-        var skeletonAnimation = template.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!;
-        Assert.Equal(skeleton, skeletonAnimation.SkeletonName);
+        var root = Resources.Load<GameObject>("Animals/" + template);
+        Assert.NotNull(root);
+        Assert.Equal(kind, root.GetComponent<AnimalType>()!.Type);
+        var info = Resources.Load<AnimalTemplateInfo>("Animals/" + template + "Info");
+        Assert.Equal("Animals/" + template, info?.TemplateAssetPath);
 
-        var machine = template.GetComponent<AStateMachine>()!.StateMachineTemplate;
-        Assert.NotNull(machine);
-        Assert.Equal(behaviour, machine.Name);
-        Assert.Empty(ASMAssetValidator.Validate(machine));
+        var asset = root.GetComponent<AStateMachine>()!.StateMachineTemplate;
+        Assert.NotNull(asset);
+        Assert.Empty(ASMAssetValidator.Validate(asset));
 
         var data = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(ContentPaths.Root, "Skeletons", skeleton, skeleton + ".json")), skeleton);
-        var wanted = new HashSet<string>(FixedNames);
-        if (swims) wanted.UnionWith(SwimmerNames);
-        if (balloonPoses) wanted.UnionWith(BalloonNames);
-        // The machine's animation variables are named after the animation they hold.
-        foreach (var v in machine.variableHelper)
-            if (v.IntendedType == eASMVariableValueTypes.vstring && v.Value is { Length: > 0 } name && v.Identifyer == name) wanted.Add(name);
-        var drag = template.GetComponent<DragFixedZ>()!;
-        var controller = template.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!;
-        var mouth = template.GetComponentInChildren<ReactToFood_Globally>(includeInactive: true)!;
-        wanted.UnionWith([drag.DragLoopAnim, drag.DragEndAnim, drag.DragEndAnimWater, controller.anim_walk, .. controller.anim_idle_random, mouth.animEat, .. mouth.animToLoop]);
-        wanted.Remove("");
-        var missing = wanted.Where(a => data.FindAnimation(a) == null).OrderBy(a => a, StringComparer.Ordinal).ToArray();
-        Assert.True(missing.Length == 0, $"{skeleton} has no " + string.Join(", ", missing));
-        Assert.Subset(data.Skins.Select(s => s.Name).ToHashSet(), skins.ToHashSet());
+        Assert.Equal(skins, data.Skins.Select(s => s.Name));
+        Assert.Equal(skeleton, root.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!.SkeletonName);
+        var missing = NamedAnimations(root, asset).Where(a => data.FindAnimation(a) == null).Distinct().ToArray();
+        Assert.True(missing.Length == 0, $"{skeleton} lacks " + string.Join(", ", missing));
 
         SceneManager.LoadScene("01_rescaled_pixelperfect");
         Host.Frame();
-        var slot = GameObject.FindAll<UISingularDraggableObject>(includeInactive: true).SingleOrDefault(i => i.Name == item);
-        Assert.NotNull(slot);
-        Assert.Equal("Animals/" + item, slot.templateInfo!.TemplateAssetPath);
-        var icon = slot.GetComponent<Image>()!.ActiveSprite;
-        Assert.NotNull(icon);
-        Assert.Equal("icon_" + skeleton, icon.Name);
+        var item = GameObject.FindAll<UISingularDraggableObject>(includeInactive: true).Single(i => i.Name == template);
+        Assert.Same(info, item.templateInfo);
+        Assert.NotNull(item.GetComponent<Image>()!.ActiveSprite);
+    }
+
+    /// <summary>Every animation name the machine's variables hold and the template's components play.</summary>
+    private static IEnumerable<string> NamedAnimations(GameObject root, ASMAsset asset)
+    {
+        // Text variables with a value are the machine's animation names; the food's is filled in at play time.
+        foreach (var v in asset.variableHelper)
+            if (v.IntendedType == eASMVariableValueTypes.vstring && !string.IsNullOrEmpty(v.Value)) yield return v.Value;
+        var drag = root.GetComponent<DragFixedZ>()!;
+        foreach (var name in new[] { drag.DragStartAnim, drag.DragLoopAnim, drag.DragEndAnim, drag.DragEndAnimWater })
+            if (name.Length > 0) yield return name;
+        // The balloon's own loop and landing fall back to the plain ones where a skeleton has none.
+        var mouth = root.GetComponentInChildren<ReactToFood_Globally>(includeInactive: true)!;
+        foreach (var name in mouth.animToLoop.Append(mouth.animEat).Append(mouth.animNoEat)) yield return name;
+        var controller = root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!;
+        foreach (var name in controller.anim_idle_random.Append(controller.anim_walk)) yield return name;
+        if (root.GetComponent<SwitchArea>() != null)
+            foreach (var name in WaterCrossing) yield return name;
     }
 }

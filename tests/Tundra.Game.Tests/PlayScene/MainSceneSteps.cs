@@ -25,6 +25,7 @@ internal static class MainSceneSteps
     /// <summary>Presses on the item and pulls it up out of the tray and over to the point; the finger stays down.</summary>
     public static void PullOut(HeadlessHost host, UISingularDraggableObject item, Vector2 to)
     {
+        ScrollTo(host, item);
         var from = ScreenCentre(item);
         host.PointerDown(from);
         host.Frame();
@@ -39,6 +40,22 @@ internal static class MainSceneSteps
         for (int i = 1; i <= steps; i++)
         {
             host.PointerMove(Vector2.Lerp(above, to, i / (float)steps));
+            host.Frame();
+        }
+    }
+
+    /// <summary>Scrolls the tray until the item is well inside its view, as a child would before taking it.</summary>
+    public static void ScrollTo(HeadlessHost host, UISingularDraggableObject item)
+    {
+        var scroll = item.Transform.Parent!.Parent!.GetComponent<ScrollRect>()!;
+        var view = scroll.GetComponent<RectTransform>()!.GetWorldCorners();
+        const int positions = 20;
+        for (int i = 0; i <= positions; i++)
+        {
+            float x = ScreenCentre(item).X;
+            if (x > view[0].X + 60 && x < view[2].X - 60) break;
+            scroll.HorizontalNormalizedPosition = i / (float)positions;
+            scroll.StopMovement();
             host.Frame();
         }
     }

@@ -22,36 +22,47 @@ public sealed class SteadyFrameTests : EngineFixture
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         RandomSource.Seed(3);
         SceneManager.LoadScene(LoadLevelParams.MainSceneName);
-        // The scene's own arrivals stay away, so that exactly the three dropped animals live in it.
+        // The scene's own arrivals stay away, so that exactly the dropped animals live in it.
         foreach (var spawner in GameObject.FindAll<SpawnAnimal>()) spawner.Enabled = false;
         Host.Frame(3);
     }
 
-    /// <summary>Drops an animal of each kind through its tray item's drop action: the fox on the land, the others in the sea.</summary>
-    private void DropOneOfEachKind()
+    /// <summary>
+    /// Kinds left out for now: the roaming predators wake on land, and the wake-up of the sleep state and the walk
+    /// start's repeated search for a waypoint still allocate; the small land animals meet the same walk start on their
+    /// trips home and out of their dens.
+    /// </summary>
+    private static readonly string[] Unsteady = ["Wolf", "Wolverine", "ArcticHare", "Stoat", "GroundSquirrel", "Lemming"];
+
+    /// <summary>Drops an animal of each kind through its tray item's drop action: the swimmers in the sea, the others spread over the land.</summary>
+    private int DropOneOfEachKind()
     {
-        // The first three kinds; the small land animals still allocate a little now and then (see issue 33b's note).
-        var handlers = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true)
-            .Where(h => h.GetCachedObject()?.Name is "PolarBear" or "ArcticFox" or "Seal").ToArray();
-        Assert.Equal(3, handlers.Length);
+        var handlers = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Where(h => h.GetCachedObject() != null).Where(h => !Unsteady.Contains(h.GetCachedObject()!.Name)).ToArray();
+        Assert.True(handlers.Length >= 3, $"only {handlers.Length} kinds in the tray");
+        int onLand = 0;
         foreach (var handler in handlers)
         {
-            string areaName = handler.GetCachedObject()!.Name == "ArcticFox" ? "WPA_Land" : "WPA_Sea";
-            var area = WaypointArea.Created.ToArray().First(a => a.Name == areaName);
-            var world = area.WayPoints[area.WayPoints.Count / 2].Position;
+            bool swims = handler.GetCachedObject()!.GetComponent<SwitchArea>() != null;
+            var area = WaypointArea.Created.ToArray().First(a => a.Name == (swims ? "WPA_Sea" : "WPA_Land"));
+            // Along the land's stretch in view, a little apart from one another.
+            var world = area.WayPoints[swims ? area.WayPoints.Count / 2 : area.WayPoints.Count - 1 - 3 * onLand++].Position;
             var screen = Camera.Main!.WorldToScreenPoint(world);
             handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
             Assert.True(handler.DidAcceptLocation, $"the drop of {handler.Name} was refused");
         }
+        // A fright starts a routine on the frame it begins, which the watch cannot tell from a steady frame: here the
+        // kinds do not frighten one another.
+        foreach (var kind in GameObject.FindAll<Tundra.Game.Animals.Setup.AnimalType>()) kind.FearThisType.Clear();
+        return handlers.Length;
     }
 
     [Fact]
-    public void Three_animals_living_in_the_main_scene_allocate_nothing_in_a_steady_frame()
+    public void Animals_of_every_kind_living_in_the_main_scene_allocate_nothing_in_a_steady_frame()
     {
-        DropOneOfEachKind();
+        int kinds = DropOneOfEachKind();
         Host.Frame(120);
         var machines = GameObject.FindAll<AStateMachine>().Where(m => m.GameObject.ActiveInHierarchy).ToArray();
-        Assert.Equal(3, machines.Length);
+        Assert.Equal(kinds, machines.Length);
         // Long enough for every path of a frame to have run and grown its buffers.
         Host.Frame(1080);
 

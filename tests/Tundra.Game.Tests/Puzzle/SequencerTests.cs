@@ -124,12 +124,11 @@ public sealed class SequencerTests : EngineFixture
     }
 
     [Fact]
-    public void A_jump_a_delay_and_a_passed_over_sound_step_complete_after_two_seconds_and_a_tenth_then_the_back_button_punches()
+    public void A_jump_a_delay_and_an_unknown_step_kind_complete_after_two_seconds_and_a_tenth_then_the_back_button_punches()
     {
         var level = Level(
             new PuzzleEvent { Type = PuzzleEventType.Viewport, ViewportPosition = new Vector3(3, 4, 7), ViewportPixelsPerMeter = 2, Duration = 0 },
             new PuzzleEvent { Type = PuzzleEventType.Delay, Delay = 2 },
-            new PuzzleEvent { Type = PuzzleEventType.Sound },
             new PuzzleEvent { Type = (PuzzleEventType)42 });
         float start = Time.Now;
         var controller = Run(level);

@@ -174,8 +174,17 @@ public class MoveByWaypoints : BaseMoveBehaviour
     {
         var target = FollowTransform.OrNull();
         var goal = target?.Position ?? Transform.Position;
-        if (FollowThisLeader.Exists()) goal += RandomOffsetToLeader;
+        if (FollowThisLeader.Exists()) goal = KeepInArea(goal + RandomOffsetToLeader);
         return YtoZConverter.ProcessV3(goal);
+    }
+
+    /// <summary>A follower's place behind its leader stays over its area: a leader by the shore would otherwise lead it into the sea.</summary>
+    private Vector3 KeepInArea(Vector3 goal)
+    {
+        var box = BelongingWayPointAreaAccess?.GetComponent<Tundra.Engine.Physics.BoxCollider>();
+        if (box == null) return goal;
+        var bounds = box.WorldBounds;
+        return new Vector3(Math.Clamp(goal.X, bounds.Min.X, bounds.Max.X), Math.Clamp(goal.Y, bounds.Min.Y, bounds.Max.Y), goal.Z);
     }
 
     private Vector3 DepthOffset() => ExtraOffsetForDepth + (BelongingWayPointAreaAccess?.ExtraOffsetWPA ?? Vector3.Zero);

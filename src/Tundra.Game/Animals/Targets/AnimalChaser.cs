@@ -1,5 +1,6 @@
 using System.Collections;
 using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
@@ -8,7 +9,7 @@ using Tundra.Game.Animals.StateMachine;
 namespace Tundra.Game.Animals.Targets;
 
 /// <summary>
-/// Every <see cref="Interval"/> seconds, when an animal of a prey kind walks near on the same area, starts the machine's chase
+/// Every <see cref="Interval"/> seconds or so, when an animal of a prey kind walks near on the same area, starts the machine's chase
 /// (<see cref="ChaseEvent"/>) and sends the walker after it. The chase is a game of tag, never a catch: it ends after
 /// <see cref="ChaseSeconds"/>, or where the prey was once it has gone (into a den), and nothing happens to the prey.
 /// </summary>
@@ -20,7 +21,7 @@ public class AnimalChaser : Behaviour
     /// <summary>How near (|dx| + |dy|) a prey must be for a chase to start.</summary>
     public float ChaseDistance = 450f;
     public float ChaseSeconds = 4f;
-    /// <summary>How often it looks for prey; a fixed beat, so that looking draws nothing from the game's shared random sequence.</summary>
+    /// <summary>About how often it looks for prey: between three quarters and one and a quarter of this.</summary>
     public float Interval = 12f;
     /// <summary>The kind of state the chase event leads to: a chase starts only when the machine moved into one.</summary>
     public string ChaseStateType = "AState_Walk";
@@ -45,7 +46,7 @@ public class AnimalChaser : Behaviour
     {
         while (true)
         {
-            yield return Wait.Seconds(Interval);
+            yield return Wait.Seconds(Interval * RandomSource.Range(0.75f, 1.25f));
             if (!TryChase()) continue;
             yield return Wait.Seconds(ChaseSeconds);
             EndChase();

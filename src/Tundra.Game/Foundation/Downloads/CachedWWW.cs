@@ -39,6 +39,13 @@ public sealed class CachedWWW
     public static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, Component? host = null) =>
         Create(name, url, lifetime, cache, out _);
 
+    /// <summary>The same with a time-out (seconds of real time, 0: none) and a cap on the body's size, for outside services.</summary>
+    public static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, float timeoutSeconds, long maxBodyBytes)
+    {
+        var download = new CachedWWW { timeoutSeconds = timeoutSeconds, maxBodyBytes = maxBodyBytes };
+        return new RoutineRequest<CachedWWW>(download.Run(name, url, lifetime, cache));
+    }
+
     /// <summary>The same, handing out the download before it is produced (tests wait on its transfer).</summary>
     internal static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, out CachedWWW download)
     {
@@ -46,13 +53,19 @@ public sealed class CachedWWW
         return new RoutineRequest<CachedWWW>(download.Run(name, url, lifetime, cache));
     }
 
+    private float timeoutSeconds;
+    private long maxBodyBytes;
+
     private IEnumerator Run(string name, string url, TimeSpan lifetime, FileCache cache)
     {
         var local = cache.FileURL(name, lifetime);
         var address = local ?? url;
         // Offline, even a cached copy waits: the cross-promotion simply does not show without a connection.
         while (!HasInternetAccess()) yield return Wait.Seconds(ReachabilityPollSeconds);
-        var request = WebRequest.Get(address).Send();
+        var request = WebRequest.Get(address);
+        request.TimeoutSeconds = timeoutSeconds;
+        if (maxBodyBytes > 0) request.MaxBodyBytes = maxBodyBytes;
+        request.Send();
         Download = request;
         yield return request;
         // Only a whole 2xx answer is kept; a failed, redirected or empty one is fetched again next time.

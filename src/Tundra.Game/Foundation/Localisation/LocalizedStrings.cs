@@ -10,7 +10,7 @@ public enum LocalizedStringKey
     askForReviewTitle = 16, askForReviewMessage = 17, languages = 18, sound = 19, other = 20, saveEnvironment = 21,
     lockTitle = 22, lockDetail = 23, lockPrivacy = 24, lockPlaceholder = 25, settingLanguage = 26, privacypolicy = 30,
     sendFeedback = 31, changingLanguage = 32, outsideServices = 33, learningCenterSubtitle = 34, learningCenterText = 35,
-    moreText = 36, supportText = 37, german = 38,
+    moreText = 36, supportText = 37, german = 38, privacyNotice = 39,
 }
 
 /// <summary>The interface texts of one language; a key missing from the strings file leaves its field null.</summary>
@@ -19,7 +19,7 @@ public sealed class LocalizedStrings
     public string? playTab, moreTab, settingsTab, feedbackTab, voiceOver, soundEffects, chinese, english, french, japanese,
         spanish, russian, korean, music, nembraSeries, learningCenter, askForReviewTitle, askForReviewMessage, languages,
         sound, other, saveEnvironment, lockTitle, lockDetail, lockPrivacy, lockPlaceholder, settingLanguage, privacyPolicy,
-        sendFeedback, changingLanguage, outsideServices, learningCenterSubtitle, learningCenterText, moreText, supportText, german;
+        sendFeedback, changingLanguage, outsideServices, learningCenterSubtitle, learningCenterText, moreText, supportText, german, privacyNotice;
 
     /// <summary>
     /// Each key with its strings-file key, whether it comes from the headline file, and its field. Adding a key: a value
@@ -64,6 +64,7 @@ public sealed class LocalizedStrings
         new(LocalizedStringKey.moreText, "more-text", false, s => s.moreText, (s, v) => s.moreText = v),
         new(LocalizedStringKey.supportText, "support-text", false, s => s.supportText, (s, v) => s.supportText = v),
         new(LocalizedStringKey.german, "german", false, s => s.german, (s, v) => s.german = v),
+        new(LocalizedStringKey.privacyNotice, "privacy-notice", false, s => s.privacyNotice, (s, v) => s.privacyNotice = v),
     ];
 
     private static readonly Dictionary<LocalizedStringKey, Row> rowOfKey = Table.ToDictionary(r => r.key);

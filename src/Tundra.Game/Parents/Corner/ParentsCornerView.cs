@@ -3,10 +3,10 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Parents.Promotion;
+using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
 
 namespace Tundra.Game.Parents.Corner;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
@@ -47,20 +46,19 @@ public partial class PuzzleController
                 case PuzzleEventType.Preload: wait = PreloadStep(step, puzzle); break;
                 case PuzzleEventType.Viewport: wait = ViewportStep(step); break;
                 case PuzzleEventType.Delay: wait = DelayStep(step); break;
-                case PuzzleEventType.PuzzlePiece:
-                case PuzzleEventType.Pause:
-                case PuzzleEventType.Repeat:
-                case PuzzleEventType.Sound:
-                    Log.Info($"Puzzle level \"{puzzle.Name}\": {step.Type} steps are not played yet; passed over");
-                    continue;
+                case PuzzleEventType.PuzzlePiece: wait = PieceStepRoutine(step, puzzle); break;
+                case PuzzleEventType.Pause: wait = PauseStep(puzzle); break;
+                case PuzzleEventType.Repeat: wait = RepeatStep(step, puzzle); break;
+                case PuzzleEventType.Sound: wait = SoundStep(step, puzzle); break;
                 default: continue;
             }
             if (wait == null) yield break;
-            // A step's routine answers false as its last value when an authoring fault ends the level here.
+            // A step's routine answers false as its last value when an authoring fault ends the level here, and a repeat
+            // ends this routine for the one it began.
             bool failed = false;
             while (wait.MoveNext())
             {
-                if (wait.Current is false)
+                if (wait.Current is false || ReferenceEquals(wait.Current, RepeatEnds))
                 {
                     failed = true;
                     break;
@@ -124,14 +122,7 @@ public partial class PuzzleController
     {
         foreach (var path in step.TargetNames)
         {
-            var node = puzzle.Hierarchy?.FindChild(path);
-            if (node == null) continue;
-            foreach (var n in node)
-            {
-                if (!n.Instance.Exists() || n.Instance!.GetComponent<SkeletonAnimation>() is not { } skeleton) continue;
-                if (string.IsNullOrEmpty(((ISkeletonComponent)skeleton).AnimationName)) continue;
-                return skeleton.State?.GetCurrent(0)?.AnimationEnd ?? 0f;
-            }
+            if (puzzle.Hierarchy?.FindChild(path) is { } node && FirstAnimationEnd(node) is { } end) return end;
         }
         return null;
     }

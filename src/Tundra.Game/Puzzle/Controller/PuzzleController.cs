@@ -154,7 +154,30 @@ public partial class PuzzleController : Behaviour
             foreach (var path in step.TargetNames) CheckPath(puzzle, i, step, path);
             foreach (var replacement in step.Replacements)
                 if (replacement != null) CheckPath(puzzle, i, step, replacement.ReplacementName);
+            if (step.Type == PuzzleEventType.PuzzlePiece)
+                foreach (var path in step.TargetNames) CheckTarget(puzzle, i, path);
+            if (step.Type == PuzzleEventType.Sound && step.WaitForPlayback && step.NoAutoContinue && step.Delay <= 0f
+                && !(step.Skippable && step.BounceAfterSounds))
+                Log.Error($"Puzzle level \"{puzzle.Name}\", step {i} (Sound): it waits for a continue tap without a button to tap and without a time limit");
         }
+    }
+
+    // What would end a piece step when it comes: a target too near the top of the tree, or a flat ancestor.
+    private void CheckTarget(Level.Puzzle puzzle, int index, string path)
+    {
+        var segments = path.Split(PuzzleNode.Separator);
+        int depth = 0;
+        for (int k = 0; k < segments.Length; k++)
+        {
+            if (segments[k] == GameObject.Name) continue;
+            depth++;
+            var node = puzzle.Hierarchy!.FindChild(string.Join(PuzzleNode.Separator, segments, 0, k + 1));
+            if (node != null && node.LocalScale.X == 0f && k < segments.Length - 1)
+                Log.Error($"Puzzle level \"{puzzle.Name}\", step {index} (PuzzlePiece): \"{node.Name}\", above the target \"{path}\", has no width (x scale 0)");
+        }
+        bool grandparent = depth >= 2 || Transform.Parent != null;
+        if (!grandparent)
+            Log.Error($"Puzzle level \"{puzzle.Name}\", step {index} (PuzzlePiece): the target \"{path}\" needs a parent and a grandparent object");
     }
 
     private void CheckPath(Level.Puzzle puzzle, int index, PuzzleEvent step, string path)
