@@ -34,6 +34,9 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Whether any source plays the clip now (main clip or one-shot, paused or not).</summary>
     public bool IsPlaying(AudioClip clip) => voices.Any(v => v.Clip == clip && !v.Finished);
 
+    /// <summary>Whether any source plays a clip of this name now: a clip unloaded and read again is another object.</summary>
+    public bool IsPlaying(string clipName) => voices.Any(v => v.Clip?.Name == clipName && !v.Finished);
+
     public void Run(FramePhase phase)
     {
         if (phase == FramePhase.Input) device.Update(this, Time.UnscaledDeltaTime);

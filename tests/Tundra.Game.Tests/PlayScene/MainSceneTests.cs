@@ -264,7 +264,7 @@ public sealed class MainSceneTests : EngineFixture
         Host.Click(ScreenOf(seal.Transform.Position + new Vector3(0, 40, 0)));
         Host.Frame();
         Assert.Equal("tap_react", skeleton.AnimationName);
-        Assert.True(Tundra.Engine.Audio.AudioSystem.Current!.IsPlaying(Resources.Load<Tundra.Engine.Audio.AudioClip>("Audio/Effects/pop")!));
+        Assert.True(Tundra.Engine.Audio.AudioSystem.Current!.IsPlaying("pop"), "the tap's pop plays");
 
         // Idling again, its idle timer makes it look about before it sets off.
         Assert.True(Host.RunUntil(() => seal.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600));
