@@ -56,6 +56,12 @@ step fast "fox skeleton and atlases (content/Skeletons/fox)" skeleton fox
 step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
 step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
 step fast "puzzle icon skeleton and atlases (content/Skeletons/puzzle_icons)" skeleton puzzle_icons
+# The small land animals: parts and tray badges (art/smallkit.py), skeletons and atlases.
+step fast "hare, stoat, ground squirrel and lemming parts (art/*/make_parts.py)" sh -c 'for a in hare stoat squirrel lemming; do python3 art/$a/make_parts.py; done'
+step fast "hare skeleton and atlases (content/Skeletons/hare)" skeleton hare
+step fast "stoat skeleton and atlases (content/Skeletons/stoat)" skeleton stoat
+step fast "ground squirrel skeleton and atlases (content/Skeletons/squirrel)" skeleton squirrel
+step fast "lemming skeleton and atlases (content/Skeletons/lemming)" skeleton lemming
 step fast "snowman and truck parts (art/snowman, art/truck)" sh -c 'python3 art/snowman/make_parts.py && python3 art/truck/make_parts.py'
 step fast "snowman skeleton (content/Skeletons/snowman)" skeleton snowman
 step fast "truck skeleton (content/Skeletons/truck)" skeleton truck
@@ -72,6 +78,7 @@ step tools "big land animals' tray badges (content/Resources/HiDPI; rsvg-convert
 step tools "big land animals' sounds (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-land-sounds-big.sh
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
 step tools "tray pictures (content/Resources/Tray, content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray.sh
+step tools "small land animals' tray badges (content/Resources/HiDPI; rsvg-convert)" sh art/tray/make_tray_small.sh
 step tools "tutorial hand (content/Resources/Tutorial; rsvg-convert)" sh art/tutorial/make_tutorial.sh
 step tools "ambient pictures (content/Resources/Ambient; rsvg-convert)" sh art/ambient/make_ambient.sh
 step tools "parents' area pictures (content/Resources/Parents; rsvg-convert)" python3 art/parents/make_parents.py
@@ -79,6 +86,7 @@ step tools "food, balloons, burrow, breathing hole and toys (content/Resources/F
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
+step tools "small land animals' calls (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-small-animal-calls.sh
 # The spoken lines are made afresh each run and go straight into their bundles, so the bundles are built there.
 step tools "voice-over lines and their asset bundles (content/StreamingAssets; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
 step tools "intro video (content/StreamingAssets/tamberlin_intro_pellarine_v08_1024_android.mp4; rsvg-convert, ffmpeg)" python3 tools/IntroVideo/make-intro.py

@@ -18,6 +18,8 @@ public sealed class HiDPIRegistryAsset : Builder
         "icon_wolf", "icon_caribou", "icon_muscox", "icon_wolverine",
         // The sea animals (art/tray/make_icons.py).
         "icon_walrus",
+        // The small land animals (LandAnimalsSmall.cs).
+        .. SmallLandAnimals.TrayIcons,
     ];
     private static readonly int[] Scales = [1, 2, 3];
 

@@ -56,6 +56,7 @@ public static class AnimalLife
         eAnimalType.fox => [eFoodType.ham, eFoodType.willow, eFoodType.lichen],
         eAnimalType.seal or eAnimalType.walrus => [eFoodType.fish, eFoodType.krill],
         eAnimalType.wolf or eAnimalType.caribou or eAnimalType.muscox or eAnimalType.wolverine => LandAnimalsBig.Likes(kind),
+        _ when SmallLandAnimals.Has(kind) => SmallLandAnimals.Likes(kind),
         _ => [],
     };
 
@@ -217,7 +218,7 @@ public static class AnimalLife
     public static void AddToMainScene(WaypointArea seaArea)
     {
         var life = new GameObject("Animal life");
-        Burrow(life, new Vector2(-430, -205));
+        Burrow(life, new Vector2(-430, -205), eAnimalType.fox, "fox", BurrowTag);
         BreathingHole(life, seaArea, new Vector2(430, -245));
 
         // The fox lives by its burrow; the bear comes by balloon (puzzles will bring it only once solved);
@@ -240,6 +241,8 @@ public static class AnimalLife
         });
         // The big land animals on the far tundra (LandAnimalsBig.cs).
         LandAnimalsBig.AddToMainScene(life);
+        // The small land animals' burrows and the animals that live by them (LandAnimalsSmall.cs).
+        SmallLandAnimals.AddToMainScene(life, (parent, name, info, at) => Spawner(parent, name, info, at, s => s.Drop = true));
     }
 
     internal static SpawnAnimal Spawner(GameObject parent, string name, string info, Vector2 at, Action<SpawnAnimal> set)
@@ -256,39 +259,44 @@ public static class AnimalLife
 
     private static float DepthAt(float y) => YtoZConverter.instance.GetZforYvalue(y);
 
-    /// <summary>The fox's burrow: its hole behind the puppet, its snowy rim in front, so the fox hides in it.</summary>
-    private static void Burrow(GameObject parent, Vector2 at)
+    /// <summary>
+    /// A burrow for one kind: its hole behind the puppet, its snowy rim in front, so the animal hides in it; `size`
+    /// scales the picture to the animal (the fox's is 1). Its door carries the tag the animal's trips home look for.
+    /// </summary>
+    internal static AnimalDen Burrow(GameObject parent, Vector2 at, eAnimalType kind, string skeleton, string tag, float size = 1f)
     {
         float z = DepthAt(at.Y);
-        var burrow = GameObject.CreateDetached("Fox burrow");
+        string title = char.ToUpperInvariant(skeleton[0]) + skeleton[1..];
+        var burrow = GameObject.CreateDetached(title + " burrow");
         burrow.Transform.SetParent(parent.Transform, false);
         burrow.Layer = Layers.IgnoreRaycast;
         burrow.Transform.Position = new Vector3(at, z);
-        Sprite(burrow, "Burrow hole", "Props/burrow_back", new Vector3(at.X, at.Y + 35, z + 40));
-        // The rim stands taller than drawn, so that the fox inside shows only its ears above it.
-        Sprite(burrow, "Burrow rim", "Props/burrow_front", new Vector3(at.X, at.Y - 6, z - 40)).Transform.LocalScale = new Vector3(PictureScale, PictureScale * 1.6f, 1);
-        var puppetObject = GameObject.CreateDetached("Fox in the burrow");
+        Sprite(burrow, "Burrow hole", "Props/burrow_back", new Vector3(at.X, at.Y + 35 * size, z + 40)).Transform.LocalScale = new Vector3(PictureScale * size, PictureScale * size, 1);
+        // The rim stands taller than drawn, so that the animal inside shows only its ears above it.
+        Sprite(burrow, "Burrow rim", "Props/burrow_front", new Vector3(at.X, at.Y - 6 * size, z - 40)).Transform.LocalScale = new Vector3(PictureScale * size, PictureScale * 1.6f * size, 1);
+        var puppetObject = GameObject.CreateDetached(title + " in the burrow");
         puppetObject.Transform.SetParent(burrow.Transform, false);
-        puppetObject.Transform.Position = new Vector3(at.X, at.Y - 50, z);
+        puppetObject.Transform.Position = new Vector3(at.X, at.Y - 50 * size, z);
         var puppet = puppetObject.AddComponent<SkeletonAnimation>();
-        puppet.SkeletonName = "fox";
-        puppet.Scale = 0.6f;
+        puppet.SkeletonName = skeleton;
+        puppet.Scale = kind == eAnimalType.fox ? 0.6f : size;
 
         var door = GameObject.CreateDetached("Burrow door");
-        door.Tag = BurrowTag;
+        door.Tag = tag;
         door.Transform.SetParent(burrow.Transform, false);
-        door.Transform.Position = new Vector3(at.X + 10, at.Y - 5, z);
+        door.Transform.Position = new Vector3(at.X + 10 * size, at.Y - 5, z);
         var trigger = burrow.AddComponent<BoxCollider>();
         trigger.Center = new Vector3(0, 20, 0);
-        trigger.Size = new Vector3(120, 80, 3000);
+        trigger.Size = new Vector3(120 * size, 80, 3000);
         trigger.IsTrigger = true;
         var den = burrow.AddComponent<AnimalDen>();
         den.EnterFrom = eEnterDenFrom.right;
-        den.ReactToFood.AddRange(Likes(eAnimalType.fox));
+        den.ReactToFood.AddRange(Likes(kind));
         den.PuppetsForAnimalTypes.Add(new EnterDenVisualForAnimalType
         {
-            Puppet = puppet, TypeToReactTo = eAnimalType.fox, EnterAnim = "walk", LoopAnim = "idle_look", ExitAnim = "walk",
+            Puppet = puppet, TypeToReactTo = kind, EnterAnim = "walk", LoopAnim = "idle_look", ExitAnim = "walk",
         });
+        return den;
     }
 
     /// <summary>A hole in an ice sheet in the sea: seals come up to breathe there.</summary>

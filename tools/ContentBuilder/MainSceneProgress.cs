@@ -29,7 +29,9 @@ public sealed partial class MainPlayScene
             // The big land animals (LandAnimalsBig.cs).
             .. LandAnimalsBig.TrayFlags,
             // The sea animals.
-            ("Walrus", SeaAnimals.Unlock)]),
+            ("Walrus", SeaAnimals.Unlock),
+            // The small land animals (LandAnimalsSmall.cs).
+            .. SmallLandAnimals.TrayItems]),
         (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand), ("Walrus", SeaAnimals.Unlock)]),
     ];
 
@@ -49,6 +51,10 @@ public sealed partial class MainPlayScene
 
         var content = canvas.Transform.Find("BottomTray/Panel/ScrollView/Content")!;
         var visibility = canvas.Transform.Find("BottomTray")!.GameObject.AddComponent<TrayItemsSceneryVisibility>();
+        // Locked items leave no gaps: the ones on offer close up from the first slot.
+        visibility.LayoutContent = content.GetComponent<RectTransform>();
+        visibility.LayoutStart = 20 + ItemSpacing / 2f;
+        visibility.LayoutSpacing = ItemSpacing;
         foreach (var animal in TrayAnimal.All)
         {
             var item = content.Find(animal.Name)!;

@@ -46,6 +46,8 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
         .. FirstWave,
         // The big land animals (LandAnimalsBig.cs).
         .. LandAnimalsBig.Tray,
+        // The small land animals (LandAnimalsSmall.cs).
+        .. SmallLandAnimals.Tray,
     ];
 }
 
@@ -132,6 +134,9 @@ public sealed partial class MainPlayScene : Builder
             // Predators' fears, and the big land animals' size, pace, herd and sounds.
             LandAnimalsBig.Customize(root, animal);
         }
+        // The small land animals and the fox's chase of lemmings (LandAnimalsSmall.cs).
+        if (SmallLandAnimals.Has(animal.Kind)) SmallLandAnimals.Equip(root, animal);
+        if (animal.Kind == eAnimalType.fox) SmallLandAnimals.EquipFox(root);
         return root;
     }
 

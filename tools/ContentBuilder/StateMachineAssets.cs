@@ -20,7 +20,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
 {
     /// <summary>The animations of one kind, by the role they play in the graph; a null role leaves its branch out.</summary>
     public sealed record Animations(string[] Idles, string Walk, string Turn, string WalkStart, string WalkEnd, string Look, string TapReact,
-        string? Swim = null, string? SwimIdle = null, string? Run = null, string? Sleep = null, string? WakeUp = null)
+        string? Swim = null, string? SwimIdle = null, string? Run = null, string? Sleep = null, string? WakeUp = null,
+        string? Chase = null)
     {
         /// <summary>Herd animals play on the spot only until their leader walks on, then follow it.</summary>
         public bool Herd { get; init; }
@@ -47,12 +48,14 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     [
         new("PolarBear", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react",
             Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")),
-        new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run")),
+        new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run", Chase: "run")),
         new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
         // The big land animals (LandAnimalsBig.cs).
         .. LandAnimalsBig.StateMachines,
         // The sea animals.
         new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        // The small land animals (LandAnimalsSmall.cs).
+        .. SmallLandAnimals.Behaviours,
     ];
 
     // Node ids: land states from 1, sea states from 20, flight from danger from 30, sleep 40, iceberg 50, tap and look 60,
@@ -64,12 +67,14 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     private const int IceIdle = 50, IceWait = 51, IceLeave = 52;
     private const int TapSound = 60, TapReact = 61, Look = 62;
     private const int Eat = 70, Beg = 71, SnowballHit = 72, BallReaction = 73;
+    private const int ChaseRun = 80, ChaseTurn = 81;
     private const int AfterIdle = 100, SleepOrIdle = 101, AfterWalkPoint = 102, AfterSwimPoint = 103, AfterFlee = 104;
     private const int FreeToFleeLeft = 105, FreeToFleeRight = 106, FreeToFlee = 107;
     private const int OnLand = 108, LandSpeed = 109, InSea = 110, WaterSpeed = 111;
     private const int RunLeft = 112, RunRight = 113, RunAway = 114;
     private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117, AfterFood = 118, WalkOrSwim = 119, SendWhileFree = 120;
     private const int FreeForSnowball = 121, FreeForBall = 122, LeaderMoved = 123;
+    private const int ChaseWhileFree = 124, ChaseSpeed = 125, AfterChase = 126;
 
     public override string Name => $"{Folder}/{name}";
 
@@ -199,6 +204,20 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         {
             asset.filter.Add(new ASMF_PickRandom { NodeID = SleepOrIdle, Outcome1 = Sleep, Outcome2 = LandIdle });
             asset.states.Add(new AState_Sleep { NodeID = Sleep, SleepLoop = vars.Anim(a.Sleep), SleepEnd = vars.Anim(a.WakeUp!), EndSleepTime = SleepSeconds, OnCompleted = LandIdle });
+        }
+
+        if (a.Chase != null)
+        {
+            // A chase (AnimalChaser sets the walker's target to the prey): only from standing idle on land (not while
+            // fleeing, eating or asleep), at the run's speed; it ends where the walker's target is reached, and the
+            // animal idles at its own speed.
+            asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = ChaseWhileFree, CompareList = [standing], OnStateIsType = ChaseSpeed });
+            asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = ChaseSpeed, NewMovementSpeedIdentifyer = RunPreset, OnFinished = ChaseRun });
+            int chase = vars.Anim(a.Chase);
+            asset.states.Add(new AState_Walk { NodeID = ChaseRun, WalkAnim = chase, OnReachedPoint = AfterChase, OnChangeDirection = ChaseTurn });
+            asset.states.Add(new AState_PlayAnimation { NodeID = ChaseTurn, AnimToPlayFill = vars.Anim(a.Turn), ShouldReorient = true, OnCompleted = ChaseRun });
+            asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = AfterChase, OnFinished = LandIdle });
+            events.Add((Tundra.Game.Animals.Targets.AnimalChaser.ChaseEvent, ChaseWhileFree));
         }
 
         for (int i = 0; i < events.Count; i++)

@@ -22,6 +22,10 @@ public class AnimalSkeletonContentTests
         { "muscox", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
         { "wolverine", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
         { "walrus", [.. Common, "idle_sunbathe", "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play"], ["default"], 2 },
+        { "hare", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 2 },
+        { "stoat", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
+        { "squirrel", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
+        { "lemming", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
     };
 
     [Theory]

@@ -28,6 +28,7 @@ public class AnimalSoakTests : EngineFixture
             "ArcticFox", "PolarBear", "Seal",
             "Caribou", "Muskox", "Wolf", "Wolverine",
             "Walrus",
+            "ArcticHare", "GroundSquirrel", "Lemming", "Stoat",
         ];
         Assert.Equal(kinds.Order(StringComparer.Ordinal), report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));
     }

@@ -29,6 +29,10 @@ public class ShippedAnimalTableTests : EngineFixture
         { "Muskox", eAnimalType.muscox, "muscox", ["default"] },
         { "Wolverine", eAnimalType.wolverine, "wolverine", ["default"] },
         { "Walrus", eAnimalType.walrus, "walrus", ["default"] },
+        { "ArcticHare", eAnimalType.hare, "hare", ["default", "summer"] },
+        { "Stoat", eAnimalType.stoat, "stoat", ["default", "summer"] },
+        { "GroundSquirrel", eAnimalType.squirrel, "squirrel", ["default"] },
+        { "Lemming", eAnimalType.lemming, "lemming", ["default"] },
     };
 
     /// <summary>What animals that cross between land and sea play on the way.</summary>

@@ -101,14 +101,16 @@ public class AnimalDen : Behaviour, ITriggerHandler
             sequence = StartRoutine(EnterDen(), nameof(EnterDen));
             return;
         }
-        TriggerStay(other);
+        // Only a kind the den takes in is looked at again: any other would be retried for as long as it stood near.
+        if (row != null) TriggerStay(other);
     }
 
     public void OnTriggerExit(Collider other)
     {
         var obj = other.GameObject;
-        if (!AlreadyReactedUpon.Remove(obj)) return;
+        // Gone out of the trigger: its next entry is looked at afresh, so no retry needs to run on.
         if (retries.Remove(obj, out var retry)) StopRoutine(retry);
+        AlreadyReactedUpon.Remove(obj);
     }
 
     /// <summary>Looks at the collider again two frame ends from now, while it is near and has not been taken in.</summary>

@@ -23,14 +23,26 @@ public class LoopingScrollView : Behaviour
     // Kept buffers: the balance runs every frame.
     private readonly Vector3[] leftCorners = new Vector3[4], rightCorners = new Vector3[4], visibleCorners = new Vector3[4], movedCorners = new Vector3[4];
 
-    protected override void OnStart()
+    private ScrollRect.MovementType? restingMovement;
+
+    protected override void OnStart() => Refresh();
+
+    /// <summary>
+    /// Decides again whether the row scrolls (only a row wider than the view does) and measures its spacing afresh:
+    /// for a row whose items were laid out anew.
+    /// </summary>
+    public void Refresh()
     {
-        ScrollView = GetComponent<ScrollRect>();
+        ScrollView ??= GetComponent<ScrollRect>();
         if (ScrollView?.Content == null) return;
+        restingMovement ??= ScrollView.Movement;
+        WorldSpacing = null;
+        balancedAt = null;
         var view = GetComponent<RectTransform>();
         bool wider = view == null || ScrollView.Content.Rect.Width > view.Rect.Width;
         ScrollView.Horizontal = wider;
-        if (wider) ScrollView.Movement = ScrollRect.MovementType.Unrestricted;
+        ScrollView.Movement = wider ? ScrollRect.MovementType.Unrestricted : restingMovement.Value;
+        if (!wider) ScrollView.Content.AnchoredPosition = new Vector2(0f, ScrollView.Content.AnchoredPosition.Y);
     }
 
     protected override void OnLateUpdate() => Balance();
@@ -40,7 +52,7 @@ public class LoopingScrollView : Behaviour
         var content = ScrollView?.Content;
         if (content == null) return;
         var items = content.Transform;
-        if (WorldSpacing == null && items.ChildCount >= 2) WorldSpacing = MeasureSpacing(items);
+        if (WorldSpacing == null && ActiveCount(items) >= 2) WorldSpacing = MeasureSpacing(items);
         // A row too short to span the view would open one gap by closing the other without end: it does not scroll,
         // and no frame makes more moves than there are items.
         if (WorldSpacing is not { } spacing || !ScrollView!.Horizontal) return;
@@ -54,10 +66,17 @@ public class LoopingScrollView : Behaviour
             if (!MoveOne(content, spacing)) return;
     }
 
+    // Between the first two items on offer: a hidden item keeps the place it had.
     private static float MeasureSpacing(Transform items)
     {
-        var first = items.GetChild(0).GameObject.GetComponent<RectTransform>();
-        var second = items.GetChild(1).GameObject.GetComponent<RectTransform>();
+        RectTransform? first = null, second = null;
+        for (int i = 0; i < items.ChildCount && second == null; i++)
+        {
+            var child = items.GetChild(i).GameObject;
+            if (!child.ActiveSelf) continue;
+            if (first == null) first = child.GetComponent<RectTransform>();
+            else second = child.GetComponent<RectTransform>();
+        }
         if (first == null || second == null) return 0f;
         var a = new Vector3[4];
         var b = new Vector3[4];
