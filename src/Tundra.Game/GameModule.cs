@@ -1,5 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Display;
 

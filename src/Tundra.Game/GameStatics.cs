@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using Tundra.Engine.Core;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Audio;

@@ -1,11 +1,4 @@
-using System.Numerics;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;

@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.DebugTools;

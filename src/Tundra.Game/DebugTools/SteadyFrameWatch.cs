@@ -1,8 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.DebugTools;

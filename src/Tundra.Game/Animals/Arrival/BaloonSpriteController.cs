@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Tweening;
 using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Game.Animals.Arrival;

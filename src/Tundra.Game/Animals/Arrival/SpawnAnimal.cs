@@ -1,15 +1,8 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Puzzle.Progress;

@@ -1,13 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;

@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Animals.Dens;
 
 /// <summary>

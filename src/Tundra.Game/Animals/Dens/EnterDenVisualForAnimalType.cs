@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Game.Animals.Dens;

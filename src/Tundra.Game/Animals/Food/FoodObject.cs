@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Animals.Food;
 
 /// <summary>

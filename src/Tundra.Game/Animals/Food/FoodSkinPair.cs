@@ -1,5 +1,3 @@
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Animals.Food;
 
 /// <summary>One food an animal likes: the skin it shows after eating it and the colour of the crumbs.</summary>

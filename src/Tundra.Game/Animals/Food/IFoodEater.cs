@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tundra.Game.Animals.Food;
 
 /// <summary>Something other than an animal that reacts to food brought near it (the snowman refuses all of it).</summary>

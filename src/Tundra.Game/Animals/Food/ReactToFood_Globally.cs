@@ -1,17 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
-using Tundra.Engine.Mathematics;
-using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Events;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.Interaction;

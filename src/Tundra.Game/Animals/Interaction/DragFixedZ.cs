@@ -1,12 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>Mirrors a sprite or an object to face the walker's facing direction, or, without a walker, its own smoothed motion.</summary>

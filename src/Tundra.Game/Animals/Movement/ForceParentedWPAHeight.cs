@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>A marker placed on some animal templates; nothing looks for it.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>An object template with a count.</summary>

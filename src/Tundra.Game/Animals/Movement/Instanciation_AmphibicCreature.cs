@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Animals.Movement;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;

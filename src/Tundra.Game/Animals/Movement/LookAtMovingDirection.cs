@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>Turns an object's x axis along its smoothed direction of motion; a reversal of the horizontal direction turns it at once.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>

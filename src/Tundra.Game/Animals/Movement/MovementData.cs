@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>A named speed preset of a <see cref="MovementSpeedController"/>: speed, movement curves and collider size.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>Rotations the facing components turn objects with; a zero direction gives no turn, never NaN.</summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.SceneUtility;
 

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Animals.Movement;
 
 /// <summary>Sits on a land or sea collider and names the waypoint area that piece of ground belongs to.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.SceneUtility;
 

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Animals.Setup;
 
 /// <summary>Base of the components that hold an animal's template info (spawners, tray items, drop handlers).</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Game.Animals.Setup;

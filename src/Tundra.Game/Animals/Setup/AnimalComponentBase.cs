@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;

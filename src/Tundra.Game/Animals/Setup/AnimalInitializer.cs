@@ -1,10 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;

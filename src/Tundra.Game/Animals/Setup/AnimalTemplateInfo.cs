@@ -1,5 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Pooling;
 

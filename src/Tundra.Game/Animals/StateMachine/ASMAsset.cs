@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Animals.StateMachine;
 
 /// <summary>An animal kind's behaviour: states, events, filters and typed variables, shared by every animal of the kind.</summary>

@@ -1,11 +1,6 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
 
 namespace Tundra.Game.Animals.StateMachine;
 

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-
 namespace Tundra.Game.Animals.StateMachine;
 
 /// <summary>What a node may ask of its machine.</summary>

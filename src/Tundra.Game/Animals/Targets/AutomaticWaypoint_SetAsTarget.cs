@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 

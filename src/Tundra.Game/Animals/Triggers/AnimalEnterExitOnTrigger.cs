@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Animals.Triggers;

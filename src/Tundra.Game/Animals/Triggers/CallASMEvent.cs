@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Game.Animals.StateMachine;
 
 namespace Tundra.Game.Animals.Triggers;

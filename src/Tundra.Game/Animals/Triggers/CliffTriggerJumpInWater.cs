@@ -1,6 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;

@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Events;
 using Tundra.Game.Foundation.SceneUtility;
 

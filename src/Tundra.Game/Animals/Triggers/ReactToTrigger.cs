@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-
 namespace Tundra.Game.Animals.Triggers;
 
 /// <summary>Raises scene events when an object with the given tag (any tag when empty) enters or leaves.</summary>

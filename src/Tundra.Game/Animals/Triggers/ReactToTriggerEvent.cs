@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-
 namespace Tundra.Game.Animals.Triggers;
 
 /// <summary>A scene event that hands on the relay and the collider that entered or left it.</summary>

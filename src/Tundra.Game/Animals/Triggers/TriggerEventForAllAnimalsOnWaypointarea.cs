@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Pooling;

@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Rendering;
 using Tundra.Game.DebugTools.Menu;
 using EngineResources = Tundra.Engine.Content.Resources;
 

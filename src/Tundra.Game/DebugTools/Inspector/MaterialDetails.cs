@@ -1,5 +1,3 @@
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.DebugTools.Inspector;
 
 /// <summary>One material of the resources snapshot, with one renderer entry per material slot that uses it.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.DebugTools.Inspector;
 
 /// <summary>One mesh of the resources snapshot and the components that draw it.</summary>

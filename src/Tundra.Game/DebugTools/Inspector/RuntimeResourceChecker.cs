@@ -1,8 +1,5 @@
 using System.Globalization;
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Rendering;
 using Tundra.Game.DebugTools.Menu;
 
 namespace Tundra.Game.DebugTools.Inspector;

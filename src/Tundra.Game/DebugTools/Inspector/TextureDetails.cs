@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.DebugTools.Inspector;
 
 /// <summary>One texture of the resources snapshot: its estimated size and the materials and renderers that use it.</summary>

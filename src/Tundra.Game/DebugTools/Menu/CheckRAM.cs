@@ -1,7 +1,5 @@
 using System.Globalization;
-using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Platform;
 
 namespace Tundra.Game.DebugTools.Menu;
 

@@ -1,9 +1,5 @@
 using System.Globalization;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
 using ImGui = Tundra.Engine.Gui.Gui;
 
 namespace Tundra.Game.DebugTools.Menu;

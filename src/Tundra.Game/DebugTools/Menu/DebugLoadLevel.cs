@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
 using Tundra.Game.Foundation.SceneChange;
 

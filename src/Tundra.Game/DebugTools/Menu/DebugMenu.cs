@@ -1,9 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.DebugTools.Menu;
 
 /// <summary>

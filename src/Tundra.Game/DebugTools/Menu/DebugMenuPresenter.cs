@@ -1,8 +1,4 @@
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
 using Tundra.Game.Foundation.Display;
 using ImGui = Tundra.Engine.Gui.Gui;
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tundra.Engine.Core;
 
 namespace Tundra.Game.DebugTools.Menu;
 

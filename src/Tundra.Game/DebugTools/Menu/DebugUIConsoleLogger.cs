@@ -1,8 +1,4 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Interface;
 using ImGui = Tundra.Engine.Gui.Gui;
 
 namespace Tundra.Game.DebugTools.Menu;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
 
 namespace Tundra.Game.DebugTools.Menu;

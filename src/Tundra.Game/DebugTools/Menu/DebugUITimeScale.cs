@@ -1,7 +1,5 @@
 using System.Globalization;
-using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Timing;
 using ImGui = Tundra.Engine.Gui.Gui;
 
 namespace Tundra.Game.DebugTools.Menu;

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.DebugTools.Menu;
 
 /// <summary>

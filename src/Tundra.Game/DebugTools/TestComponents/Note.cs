@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.DebugTools.TestComponents;
 
 /// <summary>A note for whoever opens the test scene; it does nothing.</summary>

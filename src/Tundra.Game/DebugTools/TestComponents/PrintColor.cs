@@ -1,7 +1,4 @@
 using System.Globalization;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Interface;
 
 namespace Tundra.Game.DebugTools.TestComponents;
 

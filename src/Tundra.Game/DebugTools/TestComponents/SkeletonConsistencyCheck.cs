@@ -1,10 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.SceneUtility;
 using SkeletonAnimationClip = Tundra.Engine.Skeleton.Animation;
 

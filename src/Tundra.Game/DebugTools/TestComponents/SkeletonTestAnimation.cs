@@ -1,8 +1,4 @@
-using System.Collections;
-using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Setup;
 using ImGui = Tundra.Engine.Gui.Gui;
 

@@ -1,11 +1,6 @@
 using System.Globalization;
 using Tundra.Engine.Bundles;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.DebugTools.Menu;
 
 namespace Tundra.Game.DebugTools.TestComponents;

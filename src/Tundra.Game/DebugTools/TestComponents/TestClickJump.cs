@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.DebugTools.TestComponents;
 
 /// <summary>A press pushes the object up with a force that grows to <see cref="strength"/> over <see cref="duration"/>; at most one press a second.</summary>

@@ -1,6 +1,4 @@
-using Tundra.Engine.Core;
 using Tundra.Engine.Input;
-using Tundra.Engine.Rendering;
 
 namespace Tundra.Game.DebugTools.TestComponents;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Animation;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-
 namespace Tundra.Game.Foundation.Animation;
 
 /// <summary>A data asset of named frame lists for the sprite animator, each in normal and double resolution.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Foundation.Animation;
 
 /// <summary>One named frame list of a sprite atlas, in normal and in double resolution.</summary>

@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-
 namespace Tundra.Game.Foundation.Animation;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Animation;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Skeleton;
-
 namespace Tundra.Game.Foundation.Animation;
 
 /// <summary>An interface element that enters, leaves and answers taps with named animations of its skeleton (track 0, once).</summary>

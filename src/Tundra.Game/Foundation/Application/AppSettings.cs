@@ -1,9 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Input;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Timing;
 
 namespace Tundra.Game.Foundation.Application;
 

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.Application;
 
 /// <summary>A settings plug-in asset, run once per process by the first <see cref="AppSettings"/>.</summary>

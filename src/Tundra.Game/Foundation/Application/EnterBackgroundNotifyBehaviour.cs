@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.Application;
 
 /// <summary>Tells its subscribers when the application is paused (background) and resumed (foreground).</summary>

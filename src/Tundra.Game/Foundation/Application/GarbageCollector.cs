@@ -1,9 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Application;
 
 /// <summary>Collects garbage and unloads what nothing references, every <see cref="Interval"/> seconds, across scenes.</summary>

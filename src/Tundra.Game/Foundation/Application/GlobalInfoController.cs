@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Foundation.Application;

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-
 namespace Tundra.Game.Foundation.Application;
 
 /// <summary>A scene component of which one instance survives scene loads, found or created on first use.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Timing;
 using Tundra.Game.Parents.Corner;
 
 namespace Tundra.Game.Foundation.Application;

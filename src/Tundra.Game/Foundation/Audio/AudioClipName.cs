@@ -1,5 +1,3 @@
-using Tundra.Engine.Audio;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>An authoring pair: a voice-over clip's name (what voice jobs are built from) and the clip it stands for.</summary>

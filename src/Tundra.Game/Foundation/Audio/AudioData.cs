@@ -1,5 +1,3 @@
-using Tundra.Engine.Audio;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>One segment of an <see cref="AudioJob"/>: a clip, or the name of a voice-over clip, with a pause before it and a volume.</summary>

@@ -1,7 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>A piece of audio for an <see cref="AudioQueue"/>: its segments play in order (serial) or together (concurrent).</summary>

@@ -1,8 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>The audio settings: the application's mixer and the groups effects and voice-over play through.</summary>

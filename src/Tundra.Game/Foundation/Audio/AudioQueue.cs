@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Game.Foundation.Audio;

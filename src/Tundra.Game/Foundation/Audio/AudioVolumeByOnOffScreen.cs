@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>Silences the sound sources below it while they are far (along x) from the main camera.</summary>

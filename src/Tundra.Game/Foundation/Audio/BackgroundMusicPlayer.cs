@@ -1,9 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>

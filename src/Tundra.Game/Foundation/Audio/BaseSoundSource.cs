@@ -1,6 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>

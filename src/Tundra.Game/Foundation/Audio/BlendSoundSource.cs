@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
 using Tundra.Engine.Storage;
 
 namespace Tundra.Game.Foundation.Audio;

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-
 namespace Tundra.Game.Foundation.Audio;
 
 /// <summary>Speaks voice-over clips by name once, when its scene starts, on a serial queue of the voice-over group.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>Keeps its object shown only on 19.5:9 screens, checked whenever it is enabled.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>The density factor of the monitor the window is on (1 at the desktop's 100 %), read afresh at every call.</summary>

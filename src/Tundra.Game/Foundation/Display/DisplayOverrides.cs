@@ -1,4 +1,3 @@
-using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 
 namespace Tundra.Game.Foundation.Display;

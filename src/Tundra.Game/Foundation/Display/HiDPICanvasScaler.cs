@@ -1,5 +1,3 @@
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>A canvas scaler whose scale factor is the display's density factor, set at every enable.</summary>

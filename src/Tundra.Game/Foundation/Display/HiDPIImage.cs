@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>

@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
 
 namespace Tundra.Game.Foundation.Display;

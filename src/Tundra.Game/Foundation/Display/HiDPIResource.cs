@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>The sprites of one packing tag, loaded from "HiDPI/HiDPI_" + the tag's name.</summary>

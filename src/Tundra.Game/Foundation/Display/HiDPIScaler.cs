@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>Multiplies its rectangle's size by the display's density factor once, when first active.</summary>

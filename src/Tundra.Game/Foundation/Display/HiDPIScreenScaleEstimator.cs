@@ -1,5 +1,3 @@
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>A rough scale from the screen's dots per inch (1 below 230, 2 below 380, else 3), worked out once.</summary>

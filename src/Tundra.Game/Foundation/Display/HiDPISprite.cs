@@ -1,9 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
-using System.Numerics;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Skeleton;
-
 namespace Tundra.Game.Foundation.Display;
 
 /// <summary>

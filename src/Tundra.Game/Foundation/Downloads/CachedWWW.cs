@@ -1,7 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
 using Tundra.Engine.Web;
 
 namespace Tundra.Game.Foundation.Downloads;

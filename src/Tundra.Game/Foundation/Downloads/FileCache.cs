@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Storage;
 
 namespace Tundra.Game.Foundation.Downloads;

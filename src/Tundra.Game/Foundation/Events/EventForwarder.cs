@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.Events;
 
 /// <summary>Raises its event when a scene binding calls <see cref="SendEvent"/>.</summary>

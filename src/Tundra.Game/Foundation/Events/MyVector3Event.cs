@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.Events;
 
 /// <summary>A designer-bound event with one 3-vector argument.</summary>

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Fitters;
 
 /// <summary>Sets its rectangle's width to the sum of its direct children's widths (or preferred widths), at every enable and on call.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Fitters;
 
 /// <summary>Sizes its rectangle to its rich text, at every enable and on call (after a change of language, say).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Display;
 
 namespace Tundra.Game.Foundation.Fitters;

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Interface;
 using Tundra.Game.Foundation.Display;
 
 namespace Tundra.Game.Foundation.Fitters;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Skeleton;
-
 namespace Tundra.Game.Foundation.Fitters;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Engine.SpriteToolkit;
 
 namespace Tundra.Game.Foundation.Fitters;

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Platform;
 using Tundra.Engine.SpriteToolkit;
 
 namespace Tundra.Game.Foundation.Fitters;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
 using Tundra.Engine.SpriteToolkit;
 
 namespace Tundra.Game.Foundation.Fitters;

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
 using Tundra.Game.Foundation.Display;
 
 namespace Tundra.Game.Foundation.Fitters;

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Text;
-using Tundra.Engine.Diagnostics;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Game.Foundation.JsonReading;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tundra.Engine.Content;
 
 namespace Tundra.Game.Foundation.JsonReading;
 

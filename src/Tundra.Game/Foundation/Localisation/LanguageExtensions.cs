@@ -1,5 +1,3 @@
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Foundation.Localisation;
 
 public static class SystemLanguageExtentions

@@ -1,8 +1,4 @@
 using Telvour.Microservices.Components.Serialisation;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Text;
 
 namespace Tundra.Game.Foundation.Localisation;

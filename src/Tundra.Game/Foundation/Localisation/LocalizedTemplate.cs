@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Localisation;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Localisation;
 
 /// <summary>

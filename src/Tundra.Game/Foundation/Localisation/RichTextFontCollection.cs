@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
 using Tundra.Engine.Text;
 
 namespace Tundra.Game.Foundation.Localisation;

@@ -1,6 +1,3 @@
-using Tundra.Engine.Interface;
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Foundation.Localisation;
 
 /// <summary>

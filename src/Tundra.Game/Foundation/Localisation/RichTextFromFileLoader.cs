@@ -1,6 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Foundation.Localisation;
 
 /// <summary>The per-language source entries of <see cref="RichTextFromFile"/>.</summary>

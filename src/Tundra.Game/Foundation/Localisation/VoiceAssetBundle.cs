@@ -1,11 +1,4 @@
-using System.Collections;
-using Tundra.Engine.Audio;
 using Tundra.Engine.Bundles;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Timing;
 using Tundra.Engine.Web;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Downloads;

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Game.Foundation.Pooling;

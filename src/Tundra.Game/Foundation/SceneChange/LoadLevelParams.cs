@@ -1,7 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-
 namespace Tundra.Game.Foundation.SceneChange;
 
 /// <summary>The carrier naming the scene to load after the loading scene; the loading scene destroys it.</summary>

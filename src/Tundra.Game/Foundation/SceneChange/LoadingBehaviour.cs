@@ -1,7 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Localisation;
 

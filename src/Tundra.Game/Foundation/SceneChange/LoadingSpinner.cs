@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.SceneChange;
 
 /// <summary>Turns a filled ring round and round on real time, so that it moves while the time scale is 0.</summary>

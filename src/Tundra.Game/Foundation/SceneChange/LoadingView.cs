@@ -1,9 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Tweens;
 
 namespace Tundra.Game.Foundation.SceneChange;

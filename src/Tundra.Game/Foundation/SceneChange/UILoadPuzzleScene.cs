@@ -1,6 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Foundation.SceneChange;

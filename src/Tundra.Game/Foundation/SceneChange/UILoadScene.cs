@@ -1,6 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.SceneChange;
 
 /// <summary>A scene-change component for buttons and events: through the loading scene, at once, or preloaded.</summary>

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Input;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Foundation.SceneUtility;

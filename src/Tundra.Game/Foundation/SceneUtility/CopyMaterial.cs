@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Foundation.SceneUtility;
 
 /// <summary>Gives its renderer a material of its own, copied from the one it has, before its first frame.</summary>

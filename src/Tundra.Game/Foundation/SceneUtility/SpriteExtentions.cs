@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
 using Tundra.Game.Foundation.Downloads;
 
 namespace Tundra.Game.Foundation.SceneUtility;

@@ -1,5 +1,3 @@
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Foundation.SceneUtility;
 
 public static class TextureToSpriteExtention

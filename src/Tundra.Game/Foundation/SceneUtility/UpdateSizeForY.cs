@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Foundation.SceneUtility;

@@ -1,6 +1,4 @@
 using Tundra.Game.Foundation.SceneUtility;
-using Tundra.Engine.Core;
-using Tundra.Engine.Skeleton;
 
 namespace Tundra.Game.Foundation.SkeletonEvents;
 

@@ -1,5 +1,3 @@
-using Tundra.Engine.Skeleton;
-
 namespace Tundra.Game.Foundation.SkeletonEvents;
 
 /// <summary>What the skeleton listeners and reactions read from an animation state.</summary>

@@ -1,8 +1,6 @@
-using Tundra.Game.Foundation.SceneUtility;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
 using Tundra.Engine.Particles;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Foundation.SkeletonEvents;
 

@@ -1,7 +1,5 @@
-using Tundra.Game.Foundation.SceneUtility;
-using Tundra.Engine.Core;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Foundation.SkeletonEvents;
 

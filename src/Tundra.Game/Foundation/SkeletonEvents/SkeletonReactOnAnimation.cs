@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Skeleton;
-
 namespace Tundra.Game.Foundation.SkeletonEvents;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
 using Tundra.Game.PlayScene.Props;
 
 namespace Tundra.Game.Foundation.SkeletonEvents;

@@ -1,5 +1,5 @@
-using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Foundation.SkeletonEvents;
 

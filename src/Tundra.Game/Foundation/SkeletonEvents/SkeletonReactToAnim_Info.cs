@@ -1,7 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Foundation.SkeletonEvents;
 
 /// <summary>One entry of a sound reaction: the animations it answers (an empty list answers none), when, and its clips.</summary>

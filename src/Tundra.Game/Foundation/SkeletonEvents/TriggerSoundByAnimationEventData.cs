@@ -1,7 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Foundation.SkeletonEvents;
 
 /// <summary>One entry of a sound-list listener: which event, animations and skin it answers, and the clips it draws from.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
 using Tundra.Engine.Video;
 
 namespace Tundra.Game.Foundation.StartScene;

@@ -1,13 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 
 namespace Tundra.Game.Foundation.StartScene;
 

@@ -1,9 +1,4 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Game.Foundation.StartScene;

@@ -1,7 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Tweens;
 
 namespace Tundra.Game.Foundation.StartScene;

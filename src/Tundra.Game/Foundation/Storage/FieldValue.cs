@@ -1,8 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Foundation.Storage;
 
 /// <summary>

@@ -1,8 +1,6 @@
 using System.Runtime.ExceptionServices;
 using System.Runtime.Serialization;
 using System.Security.Cryptography;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Serialization;
 using Tundra.Engine.Storage;
 

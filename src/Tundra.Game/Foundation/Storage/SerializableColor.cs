@@ -1,5 +1,3 @@
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Foundation.Storage;
 
 /// <summary>The persisted form of a colour: four float channels.</summary>

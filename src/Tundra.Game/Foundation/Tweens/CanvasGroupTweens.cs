@@ -1,6 +1,3 @@
-using Tundra.Engine.Interface;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Tweens;
 
 /// <summary>Tween shortcuts for canvas groups.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.Tweens;
 
 /// <summary>A link id of a rich text and what a click on it raises.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Tweens;
 
 /// <summary>Tween shortcuts for interface rectangles.</summary>

@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Tweens;
 
 /// <summary>Turns a click on a link of its rich-text label into the scene events of the receivers named after that link.</summary>

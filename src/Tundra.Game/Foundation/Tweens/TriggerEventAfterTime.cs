@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Tweens;
 
 /// <summary>Raises <see cref="OnWaitFinished"/> once, the first frame after <see cref="Duration"/> seconds of game time since it was started.</summary>

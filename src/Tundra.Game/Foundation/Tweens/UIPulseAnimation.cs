@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Tweens;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Tweens;
 
 /// <summary>Turns its object at a constant rate on game time: an interface rectangle about its own z, or around a centre point.</summary>

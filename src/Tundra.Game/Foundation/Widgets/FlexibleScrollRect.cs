@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>

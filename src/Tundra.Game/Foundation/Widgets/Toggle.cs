@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>

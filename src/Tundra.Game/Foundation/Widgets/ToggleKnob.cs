@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>The switch's knob: follows a drag between the on and off places and, on release, sets the nearer state.</summary>

@@ -1,8 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>Fades a named colour of the materials below it, always over <see cref="FadeSeconds"/>.</summary>

@@ -1,7 +1,3 @@
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>Fades the tint of every skeleton below it, one tween per colour channel.</summary>

@@ -1,6 +1,4 @@
-using Tundra.Engine.Mathematics;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Tweening;
 
 namespace Tundra.Game.Foundation.Widgets;
 

@@ -1,8 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>Fades the sprite renderers it found below it when it started, each after <see cref="delay"/>.</summary>

@@ -1,7 +1,3 @@
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>

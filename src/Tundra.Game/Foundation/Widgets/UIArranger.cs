@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>

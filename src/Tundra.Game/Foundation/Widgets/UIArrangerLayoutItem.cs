@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>Per-item settings that <see cref="UIArranger"/> reads when it lays the item out.</summary>

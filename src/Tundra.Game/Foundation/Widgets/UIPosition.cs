@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>One place of an interface rectangle, as the anchors it has there (fractions of the parent rectangle).</summary>

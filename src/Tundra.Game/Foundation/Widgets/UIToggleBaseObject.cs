@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>Swaps its image's sprite between the one it started with and <see cref="ToggledSprite"/>, with a quiet time.</summary>

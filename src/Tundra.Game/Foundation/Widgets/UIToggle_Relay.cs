@@ -1,7 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.Foundation.Widgets;
 
 /// <summary>

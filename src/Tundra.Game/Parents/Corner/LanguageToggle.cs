@@ -1,6 +1,3 @@
-using Tundra.Engine.Interface;
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Parents.Corner;
 
 /// <summary>One offered language and the interface toggle that chooses it.</summary>

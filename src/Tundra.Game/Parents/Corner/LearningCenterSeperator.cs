@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using System.Numerics;
-
 namespace Tundra.Game.Parents.Corner;
 
 /// <summary>Keeps a divider line starting under the left edge of a heading and reaching the right end of its anchors.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Parents.Gate;
 

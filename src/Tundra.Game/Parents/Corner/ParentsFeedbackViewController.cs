@@ -1,6 +1,4 @@
 using System.Globalization;
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
 
 namespace Tundra.Game.Parents.Corner;
 

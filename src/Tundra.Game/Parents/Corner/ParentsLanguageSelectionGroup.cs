@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Game.Parents.Corner;

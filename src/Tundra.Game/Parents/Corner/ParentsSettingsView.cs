@@ -1,11 +1,4 @@
-using System.Collections;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
-using Tundra.Engine.Tweening;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Tweens;

@@ -1,5 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Parents.Gate;

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Parents.Gate;

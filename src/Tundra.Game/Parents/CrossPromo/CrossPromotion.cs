@@ -1,12 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Telvour.Microservices.Components.Serialisation;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
-using Tundra.Engine.Timing;
 using Tundra.Engine.Web;
 using Tundra.Game.Foundation.Downloads;
 using Tundra.Game.Foundation.Localisation;

@@ -1,6 +1,3 @@
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Parents.CrossPromo;
 
 /// <summary>A finished cross-promotion load: the eight pictures, the catalogue's places and colour, and its addresses.</summary>

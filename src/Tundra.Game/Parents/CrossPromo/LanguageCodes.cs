@@ -1,5 +1,3 @@
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Parents.CrossPromo;
 
 /// <summary>The cross-promotion config's own language codes; any other code counts as English.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
 
 namespace Tundra.Game.Parents.CrossPromo;
 

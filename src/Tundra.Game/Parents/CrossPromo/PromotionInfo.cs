@@ -1,5 +1,3 @@
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Parents.CrossPromo;
 
 /// <summary>The cross-promotion config: the preview part and the catalogue part.</summary>

@@ -1,8 +1,6 @@
 using System.Collections.Specialized;
 using System.Globalization;
 using Telvour.Microservices.Components.Serialisation;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
 
 namespace Tundra.Game.Parents.CrossPromo;
 

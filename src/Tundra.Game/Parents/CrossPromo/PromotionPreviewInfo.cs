@@ -1,5 +1,3 @@
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.Parents.CrossPromo;
 
 /// <summary>The preview button's part of the cross-promotion config, with its per-language variants.</summary>

@@ -1,8 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Game.Parents.Gate;

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Parents.Corner;
 using Tundra.Game.Parents.Promotion;

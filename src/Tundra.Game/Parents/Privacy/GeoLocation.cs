@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Text;
 using System.Text.Json;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Web;
 using Tundra.Game.Parents.Promotion;
 

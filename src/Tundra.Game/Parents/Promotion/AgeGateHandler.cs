@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Parents.Promotion;
 
 /// <summary>What the promotion asks of the game to guard an action: run it once a grown-up has passed the gate.</summary>

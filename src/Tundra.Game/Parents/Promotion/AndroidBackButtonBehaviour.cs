@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Engine.Input;
 
 namespace Tundra.Game.Parents.Promotion;

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Parents.Promotion;
 
 /// <summary>What the promotion asks of the game's sound: silence the music while it shows, restore it afterwards.</summary>

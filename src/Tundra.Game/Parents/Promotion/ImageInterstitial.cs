@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-
 namespace Tundra.Game.Parents.Promotion;
 
 /// <summary>The image interstitial's panel: what the promotion fades and the picture it fills.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Audio;
-
 namespace Tundra.Game.Parents.Promotion;
 
 /// <summary>Switches the game's music source off, and on again from the start of its clip.</summary>

@@ -1,16 +1,6 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Engine.Video;
 using Tundra.Engine.Web;
 using Tundra.Game.Foundation.JsonReading;

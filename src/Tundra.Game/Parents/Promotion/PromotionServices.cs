@@ -1,6 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Parents.Promotion;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Platform;
 using Tundra.Game.Foundation.Application;
 
 namespace Tundra.Game.Parents.Promotion;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.PlayScene.Ambient;
 
 /// <summary>Moves a wave texture across its renderer: to and fro by a sine while drifting on, or on at a steady speed.</summary>

@@ -1,6 +1,4 @@
-using Tundra.Engine.Core;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Timing;
 
 namespace Tundra.Game.PlayScene.Ambient;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.PlayScene.Ambient;
 
 /// <summary>A fish or whale in the distance: once started it swims along its direction until it leaves its span, then reports its arrival.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
 
 namespace Tundra.Game.PlayScene.Ambient;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.PlayScene.Ambient;
 
 /// <summary>Trails another object: each frame, after the updates, it closes a share of the distance (frame time x speed).</summary>

@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.PlayScene.Ambient;
 
 /// <summary>Hides the authoring geometry below it when the game starts; colliders stay, and renderers tagged "BlockWalking" stay visible.</summary>

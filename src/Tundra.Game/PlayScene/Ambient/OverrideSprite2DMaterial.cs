@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.PlayScene.Ambient;
 
 /// <summary>Draws a toolkit sprite with another material while keeping its atlas page as the main texture.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.PlayScene.Ambient;

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Particles;
 using Tundra.Game.Foundation.SceneUtility;
 

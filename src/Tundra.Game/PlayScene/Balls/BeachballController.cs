@@ -1,10 +1,4 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Pooling;

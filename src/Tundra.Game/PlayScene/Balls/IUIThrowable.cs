@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tundra.Game.PlayScene.Balls;
 
 /// <summary>A ball thrown from the tray: readied when it is taken from the pool, then told where it landed.</summary>

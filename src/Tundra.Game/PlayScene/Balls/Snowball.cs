@@ -1,12 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Pooling;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Timing;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.PlayScene.Camera;

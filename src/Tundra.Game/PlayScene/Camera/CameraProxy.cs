@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tundra.Engine.SpriteToolkit;
 
 namespace Tundra.Game.PlayScene.Camera;

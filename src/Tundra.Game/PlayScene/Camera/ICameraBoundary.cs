@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tundra.Game.PlayScene.Camera;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Application;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Tweening;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.PlayScene.Camera;

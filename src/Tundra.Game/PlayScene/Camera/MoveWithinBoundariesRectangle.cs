@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Display;
 
 namespace Tundra.Game.PlayScene.Camera;

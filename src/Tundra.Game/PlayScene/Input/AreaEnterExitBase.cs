@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.PlayScene.Input;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
 using Tundra.Game.Foundation.Audio;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 

@@ -1,5 +1,4 @@
 using Tundra.Engine.Input;
-using Tundra.Engine.Mathematics;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Input;

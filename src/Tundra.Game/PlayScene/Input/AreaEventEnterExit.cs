@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.PlayScene.Input;
 
 /// <summary>One world area: its rectangle, its enter and exit events, and any object it carries (an ambience clip).</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Mathematics;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Input;

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.PlayScene.Input;
 
 /// <summary>A world rectangle on the camera's drag surface and what a tap inside it raises.</summary>

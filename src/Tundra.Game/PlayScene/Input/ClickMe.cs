@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Events;
 using Tundra.Game.PlayScene.Camera;
 
 namespace Tundra.Game.PlayScene.Input;

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
 using Tundra.Game.PlayScene.Camera;
 
 namespace Tundra.Game.PlayScene.Input;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-
 namespace Tundra.Game.PlayScene.Input;
 
 /// <summary>

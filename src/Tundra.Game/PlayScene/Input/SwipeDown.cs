@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.PlayScene.Input;
 
 /// <summary>A marker that scenes may carry; it has no behaviour.</summary>

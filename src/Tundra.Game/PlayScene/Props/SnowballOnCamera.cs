@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
 using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Game.PlayScene.Props;

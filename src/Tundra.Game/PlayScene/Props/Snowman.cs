@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.PlayScene.Balls;

@@ -1,13 +1,5 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.PlayScene.Input;
 

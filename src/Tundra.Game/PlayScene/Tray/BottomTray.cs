@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
 using Tundra.Game.Foundation.Widgets;
 
 namespace Tundra.Game.PlayScene.Tray;

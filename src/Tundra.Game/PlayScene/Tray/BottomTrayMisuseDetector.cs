@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Events;
-using Tundra.Engine.Platform;
-
 namespace Tundra.Game.PlayScene.Tray;
 
 // The play scene's own camera code has the namespace of that name.

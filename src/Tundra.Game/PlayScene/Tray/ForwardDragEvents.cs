@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-
 namespace Tundra.Game.PlayScene.Tray;
 
 /// <summary>

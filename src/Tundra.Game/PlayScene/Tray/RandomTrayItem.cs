@@ -1,10 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.PlayScene.Tray;
 
 /// <summary>Gives a tray item a random look: a sprite for its image and the matching skin for what it drops.</summary>

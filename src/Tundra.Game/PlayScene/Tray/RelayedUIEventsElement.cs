@@ -1,5 +1,3 @@
-using Tundra.Engine.Events;
-
 namespace Tundra.Game.PlayScene.Tray;
 
 /// <summary>A cell of a scroll list that hears about its own drag out of the list.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.PlayScene.Tray;
 
 /// <summary>

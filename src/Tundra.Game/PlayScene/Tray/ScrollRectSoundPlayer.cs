@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.PlayScene.Tray;
 
 /// <summary>A click each time the tray has scrolled past one more item, at most every so many real seconds.</summary>

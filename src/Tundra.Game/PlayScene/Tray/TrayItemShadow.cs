@@ -1,9 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.PlayScene.Tray;
 
 /// <summary>The shadow under one tray item; it stays under the item's slot while the item itself is dragged away.</summary>

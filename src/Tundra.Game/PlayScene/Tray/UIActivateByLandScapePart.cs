@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.Puzzle.Progress;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.SceneUtility;
 

@@ -1,8 +1,4 @@
 using System.Globalization;
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Widgets;
 

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.PlayScene.Tray;
 
 /// <summary>Marks a tray item of a scroll list; it has no behaviour of its own.</summary>

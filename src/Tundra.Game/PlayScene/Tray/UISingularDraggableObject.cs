@@ -1,14 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.Pooling;

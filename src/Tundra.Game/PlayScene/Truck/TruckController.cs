@@ -1,12 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Triggers;
 using Tundra.Game.Foundation.Audio;

@@ -1,8 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Core;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.PlayScene.Tutorial;
 
 /// <summary>

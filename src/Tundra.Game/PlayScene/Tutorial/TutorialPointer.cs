@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.PlayScene.Tutorial;

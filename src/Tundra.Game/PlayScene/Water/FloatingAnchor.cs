@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-
 namespace Tundra.Game.PlayScene.Water;
 
 /// <summary>

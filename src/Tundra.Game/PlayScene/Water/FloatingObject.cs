@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.PlayScene.Water;
 
 /// <summary>Marks a body (with a rigid body and a collider) that the water takes in and floats.</summary>

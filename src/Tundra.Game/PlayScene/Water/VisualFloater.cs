@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.PlayScene.Water;
 
 /// <summary>The visible child of a floating body: it eases towards the local position its anchor gives it.</summary>

@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.PlayScene.Water;
 
 /// <summary>A visual that bobs up and down on its own, each at its own phase.</summary>

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.PlayScene.Water;
 
 /// <summary>Switches the water's wave shader on and off through its "_Height" (a negative height leaves the picture still).</summary>

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Water;

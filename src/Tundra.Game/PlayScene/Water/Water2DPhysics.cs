@@ -1,7 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-
 namespace Tundra.Game.PlayScene.Water;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
-
 namespace Tundra.Game.PlayScene.Water;
 
 /// <summary>Something that splashes when it crosses the water's edge; the faster it moved, the bigger the splash.</summary>

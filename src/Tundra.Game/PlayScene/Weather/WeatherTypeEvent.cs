@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.PlayScene.Weather;
 
 /// <summary>A designer-bound event that passes the weather type that started or stopped.</summary>

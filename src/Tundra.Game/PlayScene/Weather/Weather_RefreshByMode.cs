@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.PlayScene.Weather;
 
 /// <summary>Re-raises the scene's snow and clear-sky events here, so that objects nearby follow the weather through their own bindings.</summary>

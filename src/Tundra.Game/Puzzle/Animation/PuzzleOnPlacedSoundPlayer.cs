@@ -1,5 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Level;

@@ -1,10 +1,3 @@
-using System.Collections;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Events;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Puzzle.Controller;
 

@@ -1,6 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Skeleton;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Puzzle.Controller;
 

@@ -1,15 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Puzzle.Level;
 using Tundra.Game.Puzzle.Pieces;

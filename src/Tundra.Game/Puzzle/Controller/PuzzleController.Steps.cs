@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.Puzzle.Level;
 using EngineCamera = Tundra.Engine.Rendering.Camera;

@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Puzzle.Level;
 

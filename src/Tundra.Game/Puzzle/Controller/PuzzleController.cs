@@ -1,14 +1,6 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Gui;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.Serialization;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Tweening;
 using Tundra.Game.DebugTools.Menu;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.SceneChange;

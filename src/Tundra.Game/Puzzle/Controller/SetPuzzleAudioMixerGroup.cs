@@ -1,6 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Puzzle.Controller;
 
 /// <summary>Routes an audio source of the puzzle scene to one of the controller's mixer groups.</summary>

@@ -1,7 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Rendering;
-
 namespace Tundra.Game.Puzzle.Level;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Audio;
-
 namespace Tundra.Game.Puzzle.Level;
 
 /// <summary>A level's effect clips.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Puzzle.Level;
 
 /// <summary>One step of a level. Every field but <see cref="UsageCount"/> is stored.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Puzzle.Level;
 
 /// <summary>A group of steps with a rectangle and named transitions, kept for the authoring side.</summary>

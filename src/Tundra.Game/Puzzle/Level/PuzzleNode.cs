@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Engine.Serialization;
 
 namespace Tundra.Game.Puzzle.Level;

@@ -1,5 +1,3 @@
-using Tundra.Engine.Events;
-
 namespace Tundra.Game.Puzzle.Level;
 
 /// <summary>The notification that an object was created by a step or that its target was filled; it carries only its event system.</summary>

@@ -1,5 +1,3 @@
-using Tundra.Engine.Core;
-
 namespace Tundra.Game.Puzzle.Level;
 
 /// <summary>What takes a target's place once its piece is placed.</summary>

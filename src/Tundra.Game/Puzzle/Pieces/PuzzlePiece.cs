@@ -1,11 +1,5 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
 using Tundra.Engine.Input;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Puzzle.Level;
 using EngineCamera = Tundra.Engine.Rendering.Camera;

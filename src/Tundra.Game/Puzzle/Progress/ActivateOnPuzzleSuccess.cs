@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.Application;
 
 namespace Tundra.Game.Puzzle.Progress;

@@ -1,4 +1,3 @@
-using Tundra.Engine.Core;
 using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Game.Puzzle.Progress;

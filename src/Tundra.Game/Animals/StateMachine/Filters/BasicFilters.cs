@@ -1,8 +1,3 @@
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Timing;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Animals.StateMachine.Filters;
 
 /// <summary>Goes one way while the current state is of one of the listed kinds, the other way otherwise.</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Mathematics;
 
 namespace Tundra.Game.Animals.StateMachine.Filters;
 

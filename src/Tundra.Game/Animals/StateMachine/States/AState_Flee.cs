@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.SceneUtility;

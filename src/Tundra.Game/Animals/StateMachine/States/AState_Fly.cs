@@ -1,6 +1,3 @@
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 

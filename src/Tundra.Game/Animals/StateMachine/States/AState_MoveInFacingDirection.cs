@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.StateMachine.States;

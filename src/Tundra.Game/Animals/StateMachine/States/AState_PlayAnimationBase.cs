@@ -1,4 +1,3 @@
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.StateMachine.States;

@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Game.Animals.StateMachine.States;
 
 /// <summary>Each cycle plays one animation picked from a list of animation variables, at random or in turn.</summary>

@@ -1,6 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Core;
-using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
 
 namespace Tundra.Game.Animals.StateMachine.States;

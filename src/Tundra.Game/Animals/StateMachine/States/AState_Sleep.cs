@@ -1,4 +1,3 @@
-using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.PlayScene.Input;
 

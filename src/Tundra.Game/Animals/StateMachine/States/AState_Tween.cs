@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Foundation.SceneUtility;
 

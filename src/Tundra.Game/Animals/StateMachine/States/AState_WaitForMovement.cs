@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tundra.Game.Animals.StateMachine.States;
 
 /// <summary>Idles until the mover takes a step; asks the mover for a new target on every frame it stands.</summary>

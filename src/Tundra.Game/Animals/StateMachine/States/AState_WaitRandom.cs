@@ -1,6 +1,3 @@
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Tweening;
-
 namespace Tundra.Game.Animals.StateMachine.States;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.StateMachine.States;

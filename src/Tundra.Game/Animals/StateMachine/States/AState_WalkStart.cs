@@ -1,6 +1,3 @@
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Tweening;
 using Tundra.Game.Animals.Setup;
 
 namespace Tundra.Game.Animals.StateMachine.States;
