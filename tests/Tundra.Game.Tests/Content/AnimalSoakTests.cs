@@ -1,7 +1,5 @@
-using Tundra.Engine.Storage;
 using Tundra.Game.DebugTools;
-using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.Puzzle.Progress;
+using Tundra.Game.Tests.PlayScene;
 
 namespace Tundra.Game.Tests.Content;
 
@@ -17,9 +15,7 @@ public class AnimalSoakTests : EngineFixture
     public void The_animals_behave_through_minutes_of_random_play(int seed)
     {
         GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        // A child who has finished every puzzle: all the animals are in the tray.
-        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
+        MainSceneSteps.UnlockEverything();
         var report = AnimalSoak.Run(Host, seconds: 150f, seed);
         Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
         Assert.True(report.Actions > 30, $"only {report.Actions} actions");

@@ -4,12 +4,9 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.PlayScene;
 
@@ -24,8 +21,7 @@ public sealed class BigLandAnimalTests : EngineFixture
     public BigLandAnimalTests() : base(1280, 720)
     {
         GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
+        MainSceneSteps.UnlockEverything();
         RandomSource.Seed(33);
         SceneManager.LoadScene("01_rescaled_pixelperfect");
         host.Frame(3);

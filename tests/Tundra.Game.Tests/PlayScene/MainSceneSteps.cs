@@ -4,13 +4,22 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Storage;
 using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.PlayScene;
 
 /// <summary>What a child does with the main scene's tray, as test steps: find an item, pull it out to a point.</summary>
 internal static class MainSceneSteps
 {
+    /// <summary>A child who has finished every puzzle, with no kept scene to come back: the whole tray and scene are there.</summary>
+    public static void UnlockEverything()
+    {
+        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
+    }
+
     public static UISingularDraggableObject Item(string name) =>
         GameObject.FindAll<UISingularDraggableObject>().Single(i => i.Name == name);
 

@@ -6,7 +6,6 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
@@ -27,9 +26,7 @@ public sealed class MainSceneTests : EngineFixture
     public MainSceneTests() : base(1280, 720)
     {
         GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        // Every puzzle finished: the whole tray and scene are there.
-        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
+        MainSceneSteps.UnlockEverything();
         SceneManager.LoadScene(MainScene);
         // Only the animals the child brings: the scene's own arrivals are left out before they start.
         foreach (var spawner in GameObject.FindAll<SpawnAnimal>(includeInactive: true).ToArray()) EngineObject.DestroyImmediate(spawner);

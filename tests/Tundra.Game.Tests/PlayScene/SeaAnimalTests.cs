@@ -4,12 +4,9 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.PlayScene;
 
@@ -21,8 +18,7 @@ public sealed class SeaAnimalTests : EngineFixture
     public SeaAnimalTests() : base(1280, 720)
     {
         GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
+        MainSceneSteps.UnlockEverything();
         RandomSource.Seed(8);
         SceneManager.LoadScene("01_rescaled_pixelperfect");
         host.Frame(3);
