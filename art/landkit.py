@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from skelkit import (Rig, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
+from skelkit import (Rig, pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
                      translate, turn)
 
 W, H, GROUND = 260, 200, 190
@@ -209,22 +209,9 @@ class Land:
             "leg_back_far": [("rotate", 80), ("translate", (0, 4))],
         }
 
-    @staticmethod
-    def pose_keys(pose, times):
-        out = []
-        for bone, parts in pose.items():
-            for kind, v in parts:
-                if kind == "rotate":
-                    out.append(rotate(bone, [(t, v * w) for t, w in times]))
-                elif kind == "translate":
-                    out.append(translate(bone, [(t, (v[0] * w, v[1] * w)) for t, w in times]))
-                else:
-                    out.append(scale(bone, [(t, (1 + (v[0] - 1) * w, 1 + (v[1] - 1) * w)) for t, w in times]))
-        return out
-
     def sleep(self):
         d = 3.0
-        return self.anim("sleep", self.pose_keys(self.sleep_pose(), [(0, 1), (d, 1)]) + [
+        return self.anim("sleep", pose_keys(self.sleep_pose(), [(0, 1), (d, 1)]) + [
             scale("offset", cycle(d, [(1, 1), (1.015, 1.035)])),
             translate("zzz", [(0, (0, -6 - self.drop)), (d, (6, 8 - self.drop))], curve=None),
             scale("zzz", [(0, (0.6, 0.6)), (d * 0.5, (1, 1)), (d, (1.1, 1.1))]),
@@ -235,8 +222,8 @@ class Land:
         stretch = {"body": [("rotate", -10), ("translate", (0, -6))],
                    "leg_front_near": [("rotate", 36), ("translate", (0, 8))], "leg_front_far": [("rotate", 36), ("translate", (0, 8))],
                    "head": [("rotate", 16)], "tail": [("rotate", -16)]}
-        return self.anim("wake_up", self.pose_keys(self.sleep_pose(), [(0, 1), (0.5, 0), (d, 0)])
-                         + self.pose_keys(stretch, [(0, 0), (0.5, 0), (0.9, 1), (1.2, 1), (d, 0)]),
+        return self.anim("wake_up", pose_keys(self.sleep_pose(), [(0, 1), (0.5, 0), (d, 0)])
+                         + pose_keys(stretch, [(0, 0), (0.5, 0), (0.9, 1), (1.2, 1), (d, 0)]),
                          eyes=((0, "eyes_closed"), (0.55, "eyes_open"), (1.15, "eyes_closed"), (1.25, "eyes_open")),
                          order=((0, self.behind), (0.45, None)))
 

@@ -138,3 +138,17 @@ def turn(rig_bone, duration=0.5, hop=10):
 def draw_order(*to):
     """Draw-order keys: (time, slot names back to front) or (time, None) for the setup order."""
     return {"type": "drawOrder", "keys": [{"time": rnd(t), "order": o} for t, o in to]}
+
+
+def pose_keys(pose, times):
+    """Keys for a pose given as {bone: [(kind, value)]}, each key at a weight: 0 the setup pose, 1 the whole pose."""
+    out = []
+    for bone, parts in pose.items():
+        for kind, v in parts:
+            if kind == "rotate":
+                out.append(rotate(bone, [(t, v * w) for t, w in times]))
+            elif kind == "translate":
+                out.append(translate(bone, [(t, (v[0] * w, v[1] * w)) for t, w in times]))
+            else:
+                out.append(scale(bone, [(t, (1 + (v[0] - 1) * w, 1 + (v[1] - 1) * w)) for t, w in times]))
+    return out

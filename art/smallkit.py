@@ -8,7 +8,7 @@ that a lemming's hop is a lemming's and not a fox's.
 import math
 import os
 
-from skelkit import (Rig, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
+from skelkit import (Rig, pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
                      translate, turn, write)
 
 W, H, GROUND = 200, 150, 140
@@ -273,22 +273,9 @@ class Small:
                 "tail": [("rotate", 20), ("translate", (0, -10 * s * 2))],
                 **{leg: [("rotate", 70 if "front" in leg else 30), ("translate", (0, 10 * s * 2))] for leg in LEGS}}
 
-    @staticmethod
-    def pose_keys(pose, times):
-        out = []
-        for bone, parts in pose.items():
-            for kind, v in parts:
-                if kind == "rotate":
-                    out.append(rotate(bone, [(t, v * w) for t, w in times]))
-                elif kind == "translate":
-                    out.append(translate(bone, [(t, (v[0] * w, v[1] * w)) for t, w in times]))
-                else:
-                    out.append(scale(bone, [(t, (1 + (v[0] - 1) * w, 1 + (v[1] - 1) * w)) for t, w in times]))
-        return out
-
     def sleep(self):
         d = 3.0
-        return self.anim("sleep", self.pose_keys(self.sleep_pose(), [(0, 1), (d, 1)]) + [
+        return self.anim("sleep", pose_keys(self.sleep_pose(), [(0, 1), (d, 1)]) + [
             scale("offset", cycle(d, [(1, 1), (1.02, 1.04)])),
             translate("zzz", [(0, self.v(0, -6)), (d, self.v(8, 10))], curve=None),
             scale("zzz", [(0, (0.6, 0.6)), (d * 0.5, (1, 1)), (d, (1.1, 1.1))]),
@@ -298,8 +285,8 @@ class Small:
         d = 1.4
         stretch = {"body": [("rotate", -10)], "head": [("rotate", 18)], "tail": [("rotate", -16)],
                    "leg_front_near": [("rotate", 36)], "leg_front_far": [("rotate", 36)]}
-        return self.anim("wake_up", self.pose_keys(self.sleep_pose(), [(0, 1), (0.45, 0), (d, 0)])
-                         + self.pose_keys(stretch, [(0, 0), (0.45, 0), (0.8, 1), (1.05, 1), (d, 0)]),
+        return self.anim("wake_up", pose_keys(self.sleep_pose(), [(0, 1), (0.45, 0), (d, 0)])
+                         + pose_keys(stretch, [(0, 0), (0.45, 0), (0.8, 1), (1.05, 1), (d, 0)]),
                          eyes=((0, "eyes_closed"), (0.5, "eyes_open"), (1.0, "eyes_closed"), (1.1, "eyes_open")),
                          order=((0, self.behind), (0.4, None)))
 
