@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
@@ -20,11 +19,7 @@ public sealed class BigLandAnimalTests : EngineFixture
 
     public BigLandAnimalTests() : base(1280, 720)
     {
-        GameModule.Initialize();
-        MainSceneSteps.UnlockEverything();
-        RandomSource.Seed(33);
-        SceneManager.LoadScene("01_rescaled_pixelperfect");
-        host.Frame(3);
+        MainSceneSteps.Open(Host, seed: 33, everythingUnlocked: true);
         // The scene's own animals are sent away, so that only the dropped ones meet.
         foreach (var m in GameObject.FindAll<AStateMachine>().ToArray()) m.GameObject.SetActive(false);
     }

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Dens;
 using Tundra.Game.Animals.Food;
@@ -23,11 +21,7 @@ public sealed class MainSceneLifeTests : EngineFixture
 
     public MainSceneLifeTests() : base(1280, 720)
     {
-        GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        RandomSource.Seed(21);
-        SceneManager.LoadScene("01_rescaled_pixelperfect");
-        host.Frame(3);
+        MainSceneSteps.Open(Host, seed: 21);
     }
 
     private static UISingularDraggableObject Item(string name) => MainSceneSteps.Item(name);

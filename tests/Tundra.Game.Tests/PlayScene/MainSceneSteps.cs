@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Interface;
@@ -18,6 +19,17 @@ internal static class MainSceneSteps
     {
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
         foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
+    }
+
+    /// <summary>The shipped main scene as a fresh install opens it (no kept scene), every puzzle finished when asked, its play fixed by the seed.</summary>
+    public static void Open(HeadlessHost host, int seed, bool everythingUnlocked = false)
+    {
+        GameModule.Initialize();
+        if (everythingUnlocked) UnlockEverything();
+        else Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        RandomSource.Seed(seed);
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        host.Frame(3);
     }
 
     public static UISingularDraggableObject Item(string name) =>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
@@ -17,11 +16,7 @@ public sealed class SeaAnimalTests : EngineFixture
 
     public SeaAnimalTests() : base(1280, 720)
     {
-        GameModule.Initialize();
-        MainSceneSteps.UnlockEverything();
-        RandomSource.Seed(8);
-        SceneManager.LoadScene("01_rescaled_pixelperfect");
-        host.Frame(3);
+        MainSceneSteps.Open(Host, seed: 8, everythingUnlocked: true);
         // The scene's own arrivals keep away from the finger, and the breathing hole would hold a swimmer let go by it.
         GameObject.Find("Animal life")!.SetActive(false);
         GameObject.Find("Sea animals")!.SetActive(false);

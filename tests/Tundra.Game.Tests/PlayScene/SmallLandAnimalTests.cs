@@ -1,11 +1,9 @@
 using System.Numerics;
-using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Dens;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
@@ -24,11 +22,7 @@ public sealed class SmallLandAnimalTests : EngineFixture
 
     public SmallLandAnimalTests() : base(1280, 720)
     {
-        GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        RandomSource.Seed(33);
-        SceneManager.LoadScene("01_rescaled_pixelperfect");
-        host.Frame(3);
+        MainSceneSteps.Open(Host, seed: 33);
     }
 
     /// <summary>The animal of the kind that lives by its burrow, once it walks on its own.</summary>
