@@ -9,7 +9,8 @@ namespace Tundra.Game.Animals.Movement;
 /// <summary>
 /// A zone at the sea's edge beside an iceberg: an animal that may ride icebergs and is steered in by the finger jumps
 /// onto the iceberg and becomes one of its riders. One that swims in on its own does not jump, and counts as entering
-/// again the next time it touches the zone.
+/// again the next time it touches the zone: when it leaves and comes back, or when the finger takes it while it is
+/// still there (the overlap goes on, so no new enter would come).
 /// </summary>
 public class JumpOnIcebergZone : AnimalEnteredCollider
 {
@@ -19,6 +20,8 @@ public class JumpOnIcebergZone : AnimalEnteredCollider
     public SceneEvent OnTweenComplete = new();
     public WaypointArea? Target;
     public WaypointArea? From;
+    // Swimmers that came in by themselves and still touch the zone: out of the entered list, yet not forgotten.
+    private readonly List<AStateMachine> cameByThemselves = new();
 
     protected override void ActionWithAnimal(AStateMachine asm)
     {
@@ -29,10 +32,31 @@ public class JumpOnIcebergZone : AnimalEnteredCollider
         if (!plane.IsDragging())
         {
             EnteredAnimals.Remove(asm);
+            if (!cameByThemselves.Contains(asm)) cameByThemselves.Add(asm);
             return;
         }
+        cameByThemselves.Remove(asm);
         plane.OnEndDrag();
         if (walker != null && walker.BelongingWayPointAreaAccess == From && Target != null) StartRoutine(Move(asm));
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        for (int i = cameByThemselves.Count - 1; i >= 0; i--)
+        {
+            var swimmer = cameByThemselves[i];
+            var box = swimmer.Exists() ? swimmer.GetComponent<BoxCollider>() : null;
+            // Gone, switched off (its next enter comes from the physics again) or swum out: the zone lets it go.
+            if (box == null || !box.Enabled || !box.GameObject.ActiveInHierarchy || !Zone.Exists() || !Zone!.WorldBounds.Intersects(box.WorldBounds))
+            {
+                cameByThemselves.RemoveAt(i);
+                continue;
+            }
+            if (swimmer.GetComponent<DragOnPlane>()?.IsDragging() != true) continue;
+            cameByThemselves.RemoveAt(i);
+            OnTriggerEnter(box);
+        }
     }
 
     public IEnumerator Move(AStateMachine asm)

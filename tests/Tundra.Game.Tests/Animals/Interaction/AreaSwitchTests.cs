@@ -256,6 +256,34 @@ public class IcebergTests : IDisposable
         Assert.True(walrus.GetComponent<AStateMachine>()!.Enabled);
     }
 
+    /// <summary>
+    /// The overlap of a swimmer that came in by itself goes on, so the physics sends no second enter: the zone must
+    /// still see the finger take it there, and let it go once it has swum out.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_walrus_that_came_in_by_itself_jumps_when_the_finger_takes_it_inside_the_zone(bool stillInside)
+    {
+        var walrus = Walrus();
+        var zone = Zone();
+        zone.Transform.Position = walrus.Transform.Position;
+        world.Host.Frame(2);
+        Assert.Null(walrus.Transform.Parent);
+        Assert.Equal(0, zone.GetEnteredAnimalCount());
+        if (!stillInside)
+        {
+            zone.Transform.Position += new Vector3(0, 400, 0);
+            world.Host.Frame(2);
+        }
+
+        walrus.GetComponent<DragOnPlane>()!.OnBeginDrag(world.At(300, -60));
+        world.Host.Frame(2);
+        Assert.Equal(stillInside, walrus.Transform.Parent == world.Iceberg.Transform);
+        Assert.Equal(stillInside, InteractionWorld.CurrentAnimation(walrus) == JumpOnIcebergZone.JumpAnimation);
+        Assert.Equal(!stillInside, walrus.GetComponent<DragOnPlane>()!.IsDragging());
+    }
+
     [Fact]
     public void A_rider_jumps_into_the_sea_unless_it_plays_with_a_ball_or_is_carried()
     {
