@@ -75,6 +75,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117, AfterFood = 118, WalkOrSwim = 119, SendWhileFree = 120;
     private const int FreeForSnowball = 121, FreeForBall = 122, LeaderMoved = 123;
     private const int ChaseWhileFree = 124, ChaseSpeed = 125, AfterChase = 126;
+    private const int RideBegins = 127, NotRidingAshore = 128, NotRidingAtSea = 129, AfterFoodOutOfSea = 130;
 
     public override string Name => $"{Folder}/{name}";
 
@@ -135,8 +136,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         });
         asset.states.Add(new AState_PlayAnimation { NodeID = Look, AnimToPlayFill = vars.Anim(a.Look), OnCompleted = WalkStart });
 
-        // Joining land sets the element and the walker's own speed.
-        asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = OnLand, Variable = inSea, AltValue = false, OnDone = LandSpeed });
+        // Joining land sets the element and the walker's own speed (and a swimmer is no rider until "OnIceberg" says so).
+        asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = OnLand, Variable = inSea, AltValue = false, OnDone = a.Swim != null ? NotRidingAshore : LandSpeed });
         asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = LandSpeed, OnFinished = LandIdle });
 
         // Food: the beg loops until it ends in eating, refusing or the food going away; then the animal rests where it is.
@@ -156,6 +157,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         {
             // In the sea: wait for a target, swim to it, now and then rest on the spot.
             int swimIdle = vars.Anim(a.SwimIdle!);
+            int riding = vars.Bool("Riding", false);
             asset.states.Add(new AState_WaitForMovement { NodeID = SwimWait, IdleAnim = swimIdle, OnMove = Swim, OnMoveTurn = SwimTurn });
             asset.states.Add(new AState_Walk { NodeID = Swim, WalkAnim = vars.Anim(a.Swim), OnReachedPoint = AfterSwimPoint, OnChangeDirection = SwimTurn });
             asset.filter.Add(new ASMF_PickRandom { NodeID = AfterSwimPoint, PickWeight_OC1 = 0.35f, Outcome1 = Swim, Outcome2 = SwimRest });
@@ -163,17 +165,23 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             asset.states.Add(new AState_ReorientAnimation { NodeID = SwimTurn, DirectionToReorient = eReorientDirection.automatic, OnFinished = Swim });
             // Joining the sea, and the end of a swimming drag, set the element and the water speed: the drag leaves
             // the walker at its drag speed until a preset is applied.
-            asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = InSea, Variable = inSea, AltValue = true, OnDone = WaterSpeed });
+            asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = InSea, Variable = inSea, AltValue = true, OnDone = NotRidingAtSea });
+            asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = NotRidingAtSea, Variable = riding, AltValue = false, OnDone = WaterSpeed });
+            asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = NotRidingAshore, Variable = riding, AltValue = false, OnDone = LandSpeed });
             asset.filter.Add(new ASMF_ChangeMoveComponent { NodeID = WaterSpeed, NewMovementSpeedIdentifyer = MovementSpeedController.WaterPreset, OnFinished = SwimWait });
 
             // On the iceberg: look about a while, then jump back into the sea (the flee state's way off an
             // iceberg), unless the finger holds it. Its idle is not the land idle, so taps and looks leave it be.
+            // The iceberg counts as land, so "Riding" tells the rest after food or a ball to go back to riding: the
+            // land idle would have it walk about the iceberg for good.
+            asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = RideBegins, Variable = riding, AltValue = true, OnDone = IceIdle });
             asset.states.Add(new AState_PlayAnimation { NodeID = IceIdle, AnimToPlayFill = idles[^1], Cycles = IcebergIdleCycles, OnCompleted = IceWait });
             asset.states.Add(new AState_WaitRandom { NodeID = IceWait, Min = IcebergWaitMin, Max = IcebergWaitMax, OnFinished = FreeToLeaveIceberg });
             asset.filter.Add(new ASMF_IsDragging { NodeID = FreeToLeaveIceberg, IsFree = IceLeave, IsDragging = IceIdle });
             asset.states.Add(new AState_Flee { NodeID = IceLeave, WalkAnim = idles[0], OnComplete = LandIdle });
-            events.AddRange([("OnForceSea", InSea), ("OnIceberg", IceIdle), ("OnForceWalk", InSea)]);
-            asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = AfterFood, Variable = inSea, AltValue = true, OnEqual = SwimRest, OnUnequal = LandIdle });
+            events.AddRange([("OnForceSea", InSea), ("OnIceberg", RideBegins), ("OnForceWalk", InSea)]);
+            asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = AfterFood, Variable = inSea, AltValue = true, OnEqual = SwimRest, OnUnequal = AfterFoodOutOfSea });
+            asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = AfterFoodOutOfSea, Variable = riding, AltValue = true, OnEqual = IceIdle, OnUnequal = LandIdle });
             // A timed send swims in the sea.
             asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = WalkOrSwim, Variable = inSea, AltValue = true, OnEqual = Swim, OnUnequal = WalkStart });
         }

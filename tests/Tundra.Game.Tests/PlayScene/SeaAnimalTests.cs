@@ -3,9 +3,11 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Skeleton;
+using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.DebugTools;
 
 namespace Tundra.Game.Tests.PlayScene;
 
@@ -22,6 +24,9 @@ public sealed class SeaAnimalTests : EngineFixture
         GameObject.Find("Sea animals")!.SetActive(false);
         foreach (var arrived in GameObject.FindAll<AStateMachine>().ToArray()) arrived.GameObject.SetActive(false);
     }
+
+    /// <summary>The longest ride the soak lets pass before it calls a rider stuck.</summary>
+    private int RideFrames => (int)(AnimalSoak.MaxRideSeconds / host.FrameTime);
 
     private static Vector2 ScreenOf(Vector3 world) => MainSceneSteps.ScreenOf(world);
     private static string Area(GameObject animal) => animal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name ?? "none";
@@ -40,12 +45,12 @@ public sealed class SeaAnimalTests : EngineFixture
     }
 
     [Fact]
-    public void A_walrus_let_go_in_the_sea_swims_and_steered_beside_the_iceberg_leaps_onto_it_with_a_splash()
+    public void A_walrus_let_go_in_the_sea_swims_and_steered_beside_the_iceberg_leaps_onto_it_with_a_splash_and_later_back()
     {
         var walrus = DropFromTray("Walrus", new Vector3(330, -265, 0)) ?? throw new Xunit.Sdk.XunitException("the walrus never came");
         Assert.True(host.RunUntil(() => Area(walrus) == "WPA_Sea", 300), $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
 
-        // Taken by the finger while clear of the zone (one that swam in on its own must leave it before it counts again), and steered straight at the zone beside the iceberg.
+        // Taken by the finger while clear of the zone and steered straight at the zone beside the iceberg.
         var zone = GameObject.Find("Jump on iceberg")!.Transform.Position;
         host.PointerDown(ScreenOf(walrus.Transform.Position + new Vector3(0, 40, 0)));
         host.Frame();
@@ -62,5 +67,31 @@ public sealed class SeaAnimalTests : EngineFixture
         Assert.True(host.RunUntil(() => Area(walrus) == "WPA_Iceberg", 300), $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
         // Its leap out of the sea broke the water's surface.
         Assert.True(splashes > 0, "the sea never splashed");
+        // A rider for a while, it jumps back into the sea by itself.
+        Assert.True(host.RunUntil(() => Area(walrus) == "WPA_Sea", RideFrames), $"walrus at {walrus.Transform.Position}, area {Area(walrus)}");
+    }
+
+    /// <summary>
+    /// Whatever a rider does on the iceberg (begging for food held out and taken away, eating, a snowball or a beach
+    /// ball), it rests there again as a rider and then jumps back into the sea by itself.
+    /// </summary>
+    [Theory]
+    [InlineData("Seal", "OnEAL", "OnStopBeg")]
+    [InlineData("Seal", "OnEA", "")]
+    [InlineData("Seal", "OnSnowballHit", "")]
+    [InlineData("Walrus", "OnBallReaction", "")]
+    public void A_rider_that_was_fed_or_hit_on_the_iceberg_still_jumps_back_into_the_sea(string kind, string happening, string ending)
+    {
+        var ledge = GameObject.Find("WPA_Iceberg")!.Transform.Position;
+        var rider = DropFromTray(kind, ledge with { Y = ledge.Y - 8, Z = 0 }) ?? throw new Xunit.Sdk.XunitException($"the {kind} never came");
+        Assert.True(host.RunUntil(() => Area(rider) == "WPA_Iceberg" && rider.GetComponent<AStateMachine>()!.Enabled, 300), $"{kind} at {rider.Transform.Position}, area {Area(rider)}");
+        var machine = rider.GetComponent<AStateMachine>()!;
+        machine.SetVariable(ReactToFood_Globally.AnimationVariable, "idle");
+        machine.FeedEvent(happening);
+        host.RunSeconds(1f);
+        if (ending.Length > 0) machine.FeedEvent(ending);
+
+        Assert.True(host.RunUntil(() => Area(rider) == "WPA_Sea", RideFrames),
+            $"{kind} at {rider.Transform.Position}, area {Area(rider)}, in {machine.CurrentState?.GetType().Name}");
     }
 }
