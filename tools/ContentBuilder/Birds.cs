@@ -44,9 +44,9 @@ public static class Birds
 
     public static readonly Bird[] All =
     [
-        new("Gull", "gull", 0.55f, 150f, 440f, 3f, 6f),
-        new("ArcticTern", "tern", 0.55f, 210f, 500f, 2.5f, 5f),
-        new("Puffin", "puffin", 0.5f, 240f, 400f, 2f, 4f),
+        new("Gull", "gull", 0.55f, 150f, 360f, 6f, 10f),
+        new("ArcticTern", "tern", 0.55f, 210f, 420f, 7f, 12f),
+        new("Puffin", "puffin", 0.5f, 240f, 320f, 5f, 9f),
     ];
 
     /// <summary>Where a bird stands: inside the tundra's walking band, and on the ledge of the shore's iceberg.</summary>
@@ -54,9 +54,14 @@ public static class Birds
     /// <summary>The ground a bird lands on; the sea is not in it.</summary>
     public static int LandMask => Layers.GetMask("GeometryLand", World.IcebergLayer);
 
-    /// <summary>How far a bird glides on while it comes down, and flies on while it climbs, in its facing direction.</summary>
-    public const float DescentForward = 30f, ClimbForward = 160f;
-    public const float DescentSeconds = 2.2f, ClimbSeconds = 2.4f;
+    /// <summary>
+    /// How far a bird drifts on while it comes down, and flies on while it climbs, in its facing direction. It comes
+    /// down nearly straight, as a gull hovers in, so that it stands on the ground it found even at the ledge's edge.
+    /// </summary>
+    public const float DescentForward = 20f, ClimbForward = 420f;
+    public const float DescentSeconds = 3f, ClimbSeconds = 3f;
+    /// <summary>The share of the slope of its path that the bird's body shows: a hint of a dive, never a plunge.</summary>
+    public const float TiltShare = 0.3f;
     /// <summary>Idle passes on the ground before it thinks of taking off.</summary>
     public const int GroundCycles = 3;
 
@@ -112,7 +117,7 @@ public static class Birds
         asset.states.Add(new AState_Tween
         {
             NodeID = DescendTween, TargetPos = new Vector3(DescentForward, down, 0f), IsRelative = true, UseMoveLookingDirectionOnX = true,
-            AdjustZ = true, Duration = DescentSeconds, EaseType = EaseType.SineOut, OnFinishedTween = Touchdown,
+            AdjustZ = true, Duration = DescentSeconds, EaseType = EaseType.SineInOut, OnFinishedTween = Touchdown,
         });
         asset.states.Add(new AState_PlayAnimation { NodeID = Touchdown, AnimToPlayFill = land, OnCompleted = GroundIdle });
         asset.states.Add(new AState_PlayAnimation_RandomList { NodeID = GroundIdle, Anims = [idle, look], Cycles = GroundCycles, OnCompleted = TakeOffOrStay });
@@ -193,7 +198,7 @@ public static class Birds
         controller.anim_walk = "fly";
         controller.anim_idle_random = ["idle"];
         // Nose down on the way down, up on the climb.
-        visual.AddComponent<LookInMovingDirection_Skeleton>();
+        visual.AddComponent<LookInMovingDirection_Skeleton>().Speed = TiltShare;
         AnimalSounds.Add(root, bird.Skeleton);
         var offScreen = root.AddComponent<EnableRenderByOnOffScreen>();
         offScreen.RenderDisable = World.OffScreenX;

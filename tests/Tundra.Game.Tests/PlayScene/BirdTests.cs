@@ -62,16 +62,20 @@ public sealed class BirdTests : EngineFixture
     public void A_tapped_bird_calls_with_a_burst_of_beats_in_the_sky_and_a_hop_on_the_ground()
     {
         var tern = Bird("ArcticTern");
+        var gull = Bird("Gull");
+        // The other animals keep away from the finger.
+        GameObject.Find("Animal life")!.SetActive(false);
+        foreach (var animal in GameObject.FindAll<AStateMachine>().Where(m => m.GetComponent<MoveInSky>() == null).ToArray()) animal.GameObject.SetActive(false);
         Assert.True(host.RunUntil(() => In<AState_Fly>(tern), 10));
         var camera = Camera.Main!;
-        Vector2 ScreenOfTern()
+        // The camera follows as a child's finger would pull it, up into the sky band and over to the bird.
+        Vector2 ScreenOf(MoveInSky bird)
         {
-            // The camera follows as a child's finger would pull it, up into the sky band and over to the bird.
-            camera.Transform.Position = new Vector3(tern.Transform.Position.X, tern.Transform.Position.Y - 150f, camera.Transform.Position.Z);
+            camera.Transform.Position = new Vector3(bird.Transform.Position.X, bird.Transform.Position.Y, camera.Transform.Position.Z);
             host.Frame();
-            return MainSceneSteps.ScreenOf(tern.Transform.Position + new Vector3(0, 25, 0));
+            return MainSceneSteps.ScreenOf(bird.Transform.Position + new Vector3(0, 25, 0));
         }
-        host.Click(ScreenOfTern());
+        host.Click(ScreenOf(tern));
         Assert.True(host.RunUntil(() => Animation(tern) == "tap_fly", 5), $"the tern in the sky played {Animation(tern)}");
         var voice = tern.GetComponentInChildren<SkeletonEventListener_SoundList>()!.GetComponent<BaseSoundSource>()!;
         Assert.True(host.RunUntil(() => voice.Source?.Clip?.Name == "call_tern", 30), "the tern never called");
@@ -79,8 +83,8 @@ public sealed class BirdTests : EngineFixture
         Assert.True(host.RunUntil(() => Animation(tern) == "fly", 120), "it never flapped on");
         Assert.True(tern.Transform.Position.X > x, "it flew on while it called");
 
-        Assert.True(host.RunUntil(() => In<AState_PlayAnimation_RandomList>(tern), 20 * 60), "the tern never landed");
-        host.Click(ScreenOfTern());
-        Assert.True(host.RunUntil(() => Animation(tern) == "tap_react", 5), $"the tern on the ground played {Animation(tern)}");
+        Assert.True(host.RunUntil(() => In<AState_PlayAnimation_RandomList>(gull), 20 * 60), "the gull never landed");
+        host.Click(ScreenOf(gull));
+        Assert.True(host.RunUntil(() => Animation(gull) == "tap_react", 5), $"the gull on the ground played {Animation(gull)}");
     }
 }
