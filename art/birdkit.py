@@ -161,38 +161,6 @@ def shadow(b):
 
 LEGS = ["leg_near", "leg_far"]
 WINGS = ["wing_near", "wing_far"]
-# Back to front; the spread far wing shows behind the body, the near one in front of it.
-ORDER = ["shadow", "wing_far", "tail", "leg_far", "body", "leg_near", "head", "eyes", "wing_near"]
-STANDING = ["shadow", "wing_far_folded", "tail", "leg_far", "body", "leg_near", "head", "eyes_open", "wing_near_folded"]
-
-
-def inner(text):
-    return text.split(">", 1)[1].rsplit("</svg>", 1)[0]
-
-
-def parts(b):
-    files = {"body": body_part(b), "head": head_part(b), "tail": tail_part(b), "shadow": svg(shadow(b))}
-    for name in LEGS:
-        files[name] = leg_part(b, name)
-    for name in WINGS:
-        files[name + "_folded"] = folded_wing(b, name)
-        files[name + "_open"] = open_wing(b, name)
-    for name, text in eyes(b).items():
-        files[name] = svg(text)
-    return files
-
-
-def standing_picture(b, prefix):
-    """The bird standing, one SVG group of its parts; gradient and clip ids get `prefix` so that pictures can be put
-    side by side (the puzzle's pieces are drawn from it)."""
-    files = parts(b)
-    out = ""
-    for n in STANDING:
-        text = inner(files[n])
-        for gid in ("belly", "back", "face", "inside", "wing", "wingopen", "wingfar", "tail", "g"):
-            text = text.replace(f'id="{gid}"', f'id="{prefix}{gid}_{n}"').replace(f'url(#{gid})', f'url(#{prefix}{gid}_{n})')
-        out += text
-    return out
 
 
 def write_parts(here, b):
