@@ -163,6 +163,18 @@ LEGS = ["leg_near", "leg_far"]
 WINGS = ["wing_near", "wing_far"]
 
 
+def parts(b):
+    files = {"body": body_part(b), "head": head_part(b), "tail": tail_part(b), "shadow": svg(shadow(b))}
+    for name in LEGS:
+        files[name] = leg_part(b, name)
+    for name in WINGS:
+        files[name + "_folded"] = folded_wing(b, name)
+        files[name + "_open"] = open_wing(b, name)
+    for name, text in eyes(b).items():
+        files[name] = svg(text)
+    return files
+
+
 def write_parts(here, b):
     out = os.path.join(here, "parts")
     os.makedirs(out, exist_ok=True)
