@@ -58,6 +58,30 @@ public sealed class BirdTests : EngineFixture
         Assert.True(gull.Transform.Position.X < x - 100f, "it flies on the way it came");
     }
 
+    [Theory]
+    [InlineData(560f, true)]    // the shore's iceberg: down onto its ledge
+    [InlineData(1250f, false)]  // the open sea is no place to stand
+    public void A_bird_kept_over_the_sea_lands_only_on_the_iceberg(float x, bool lands)
+    {
+        var puffin = Bird("Puffin");
+        Assert.True(host.RunUntil(() => In<AState_Fly>(puffin), 10));
+        float height = puffin.Transform.Position.Y;
+        puffin.Reached = false;
+        // Held where it is, as if it hovered there, until it comes down or has had its checks.
+        bool landed = host.RunUntil(() =>
+        {
+            if (!In<AState_Fly>(puffin)) return true;
+            puffin.Transform.Position = puffin.Transform.Position with { X = x };
+            return false;
+        }, 30 * 60);
+        Assert.Equal(lands, landed);
+        if (!lands) return;
+        Assert.True(host.RunUntil(() => In<AState_PlayAnimation_RandomList>(puffin), 10 * 60), "it never stood");
+        Assert.Equal(height + puffin.LandingCheck.Y, puffin.Transform.Position.Y, 0.5f);
+        Assert.True(Physics.Raycast(puffin.Transform.Position + new Vector3(0, 5, -300), Vector3.UnitZ, out var hit, float.PositiveInfinity, puffin.CheckToLand), "no ground under it");
+        Assert.Equal("GeometryIceberg", hit.GameObject!.Name);
+    }
+
     [Fact]
     public void A_tapped_bird_calls_with_a_burst_of_beats_in_the_sky_and_a_hop_on_the_ground()
     {
