@@ -74,6 +74,11 @@ step fast "wolf skeleton and atlases (content/Skeletons/wolf)" skeleton wolf
 step fast "caribou skeleton and atlases (content/Skeletons/caribou)" skeleton caribou
 step fast "muskox skeleton and atlases (content/Skeletons/muscox)" skeleton muscox
 step fast "wolverine skeleton and atlases (content/Skeletons/wolverine)" skeleton wolverine
+# The birds: parts on one bird kit (art/birdkit.py), skeletons and atlases.
+step fast "gull, arctic tern and puffin parts (art/*/make_parts.py)" sh -c 'for a in gull tern puffin; do python3 art/$a/make_parts.py || exit 1; done'
+step fast "gull skeleton and atlases (content/Skeletons/gull)" skeleton gull
+step fast "arctic tern skeleton and atlases (content/Skeletons/tern)" skeleton tern
+step fast "puffin skeleton and atlases (content/Skeletons/puffin)" skeleton puffin
 step tools "big land animals' tray badges (content/Resources/HiDPI; rsvg-convert)" sh art/land_icons.sh
 step tools "big land animals' sounds (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-land-sounds-big.sh
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py
@@ -87,6 +92,7 @@ step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-conve
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
 step tools "small land animals' calls (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-small-animal-calls.sh
+step tools "birds' calls (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-bird-calls.sh
 # The spoken lines are made afresh each run and go straight into their bundles, so the bundles are built there.
 step tools "voice-over lines and their asset bundles (content/StreamingAssets; espeak-ng, sox)" sh tools/VoiceOver/make-voice-over.sh
 step tools "intro video (content/StreamingAssets/tamberlin_intro_pellarine_v08_1024_android.mp4; rsvg-convert, ffmpeg)" python3 tools/IntroVideo/make-intro.py

@@ -442,22 +442,6 @@ def fish(light, dark, line):
     return w, h, svg(w, h, body, linear("fin", [(0, light, None), (1, dark, None)]))
 
 
-def bird(back, belly, beak, cap=None, line="#6E7A88"):
-    """A standing sea bird facing right: the gull, the tern and the puffin differ only by their colours."""
-    w, h = 72, 80
-    body = ground_shadow(w, h, 22) + f"""<path d="M 6 44 L 20 40 L 14 52 Z" fill="{back}" stroke="{line}" {OUTLINE}/>
-<ellipse cx="34" cy="50" rx="24" ry="20" fill="{belly}" stroke="{line}" {OUTLINE}/>
-<path d="M 14 44 C 20 32, 40 32, 50 44 C 44 56, 24 60, 14 44 Z" fill="{back}" stroke="{line}" {OUTLINE}/>
-<path d="M 28 70 l -2 7 l -4 0 M 40 70 l 1 7 l 4 0" fill="none" stroke="{beak}" stroke-width="2.4" stroke-linecap="round"/>
-<circle cx="48" cy="26" r="15" fill="{belly}" stroke="{line}" {OUTLINE}/>
-"""
-    if cap:
-        body += f'<path d="M 33 24 C 34 12, 56 8, 62 22 C 54 18, 42 18, 33 24 Z" fill="{cap}" stroke="{line}" stroke-width="1.6"/>\n'
-    body += f'<path d="M 60 24 L 72 28 L 60 32 Z" fill="{beak}" stroke="{line}" stroke-width="1.4" stroke-linejoin="round"/>\n'
-    body += eye(53, 24, 3.4) + cheek(54, 33, 3)
-    return w, h, svg(w, h, body)
-
-
 def cliff():
     w, h = 320, 300
     ledges = "".join(f'<path d="M {x} {y} C {x + 20} {y - 6}, {x + 60} {y - 6}, {x + 80} {y}" fill="none" stroke="#E6EEF5" stroke-width="4" stroke-linecap="round"/>'
@@ -481,6 +465,9 @@ def pickup_circle():
 FOX_PARTS = ["tail", "leg_back_far", "leg_front_far", "body", "leg_back_near", "leg_front_near", "head", "eyes_open"]
 SEAL_PARTS = ["tail", "flipper_far", "body", "flipper_near", "head", "eyes_open"]
 PUP_PARTS = ["tail_pup", "flipper_far_pup", "body_pup", "flipper_near_pup", "head_pup", "eyes_open"]
+# The birds standing with their wings folded, as the main scene's birds stand (art/birdkit.py).
+BIRD_PARTS = ["shadow", "wing_far_folded", "tail", "leg_far", "body", "leg_near", "head", "eyes_open", "wing_near_folded"]
+BIRD_CANVAS = (220, 170)
 
 
 PIECES = {  # name: (drawing, pivot)
@@ -522,9 +509,9 @@ PIECES = {  # name: (drawing, pivot)
     "puzzle_whale": (whale, [0.5, 0.5]),
     "puzzle_fish_orange": (lambda: fish("#FFC07A", "#F08A4B", "#B8602E"), [0.5, 0.5]),
     "puzzle_fish_blue": (lambda: fish("#A8E0F0", "#5AAED0", "#2F7A9A"), [0.5, 0.5]),
-    "puzzle_gull": (lambda: bird("#B9C6D4", "#FFFFFF", "#F6C445"), PIVOT_BOTTOM),
-    "puzzle_tern": (lambda: bird("#D6DEE8", "#FFFFFF", "#E5484D", cap="#2A2A34"), PIVOT_BOTTOM),
-    "puzzle_puffin": (lambda: bird("#2E2E3A", "#FFFFFF", "#F28C28", cap="#2E2E3A", line="#1E1E28"), PIVOT_BOTTOM),
+    "puzzle_gull": (lambda: figure("gull", BIRD_PARTS, BIRD_CANVAS, 130), PIVOT_BOTTOM),
+    "puzzle_tern": (lambda: figure("tern", BIRD_PARTS, BIRD_CANVAS, 130), PIVOT_BOTTOM),
+    "puzzle_puffin": (lambda: figure("puffin", BIRD_PARTS, BIRD_CANVAS, 120), PIVOT_BOTTOM),
     "puzzle_cliff": (cliff, PIVOT_BOTTOM),
     "pickup_circle": (pickup_circle, [0.5, 0.5]),
 }

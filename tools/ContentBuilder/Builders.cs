@@ -80,7 +80,7 @@ public abstract class Builder
 public static class Builders
 {
     public static readonly Builder[] All = [new BootScene(), new LoadingScene(), new TwinkleAtlasAsset(), new HiDPIRegistryAsset(), new LoadingViewTemplate(), new LocalizationAsset(), new ButtonFontsAsset(), new SceneChangeTundra(), new SceneChangeSea(),
-        .. AnimalStateMachineAsset.All, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
+        .. AnimalStateMachineAsset.All, .. Birds.StateMachines, new AnimalTestScene(), new AudioManagerAsset(), new BootSceneAudio(),
         new DiagnosticsSettingsAsset(), new PuzzleLevelAssets(), new PuzzleScene(), new ParentsAreaSettingsAsset(), new PromotionServicesAsset(), new LockViewTemplate(), new AmbientAssets(), new MainPlayScene(), .. GreetingTemplate.All, new LanguagesDemo(), new DebugTestScene(), new StartSceneBuilder(), new IntroSceneBuilder()];
 }
 

@@ -37,7 +37,7 @@ public sealed partial class MainPlayScene
 
     /// <summary>What greets the return from each puzzle: the call of what it brought.</summary>
     private static readonly (eProgress flag, string clip)[] Greetings =
-        [(eProgress.GreenLand, "call_fox"), (eProgress.IceLand, "call_seal"), (eProgress.Sea, "splash"), (eProgress.Birds, "pop")];
+        [(eProgress.GreenLand, "call_fox"), (eProgress.IceLand, "call_seal"), (eProgress.Sea, "splash"), (eProgress.Birds, "call_gull")];
 
     private const float SceneryMargin = 300f;
 

@@ -83,6 +83,8 @@ public sealed partial class MainPlayScene
         var landscape = GameObject.Find("Landscape")!;
         ParallaxLayers(landscape);
         Weather(camera, landscape);
+        // The birds come with the weather's turns (Birds.cs).
+        Birds.AddToMainScene(GameObject.FindFirst<WeatherControl>()!);
         FarWaves(landscape);
         NorthernLights(landscape, camera);
         FarSeaLife(landscape, canvas);

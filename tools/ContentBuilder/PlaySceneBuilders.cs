@@ -78,6 +78,7 @@ public sealed partial class MainPlayScene : Builder
         // The bunch and the food come first: the animals' templates and the tray refer to them.
         AnimalLife.SaveTemplates(contentRoot);
         SaveSeaTemplates(contentRoot);
+        Birds.SaveTemplates(contentRoot);
         foreach (var animal in TrayAnimal.All)
         {
             var template = AnimalTemplate(animal, Resources.Load<ASMAsset>(animal.StateMachinePath)!);

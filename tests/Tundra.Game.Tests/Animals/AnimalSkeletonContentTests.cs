@@ -65,6 +65,36 @@ public class AnimalSkeletonContentTests
         }
     }
 
+    /// <summary>The birds fly rather than walk: no turn, walk or food, but a wing with a folded and a spread picture.</summary>
+    [Theory]
+    [InlineData("gull")]
+    [InlineData("tern")]
+    [InlineData("puffin")]
+    public void A_shipped_bird_skeleton_carries_what_the_birds_play(string name)
+    {
+        var folder = Path.Combine(RepositoryRoot, "content", "Skeletons", name);
+        var json = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(folder, name + ".json")), name);
+        var binary = SkeletonBinaryReader.Read(File.ReadAllBytes(Path.Combine(folder, name + ".skel.bytes")), name);
+        Assert.Equal(Describe(json), Describe(binary));
+        Assert.Same(json.Bones[0], json.FindBone("offset")?.Parent);
+        Assert.NotNull(json.FindBone("string"));
+        string[] animations = ["idle", "idle_look", "fly", "glide", "take_off", "land", "tap_react", "tap_fly"];
+        var missing = animations.Where(a => json.FindAnimation(a) == null).ToArray();
+        Assert.True(missing.Length == 0, "no animation " + string.Join(", ", missing));
+        Assert.All(json.Animations, a => Assert.True(a.Duration > 0f, $"{a.Name} has no length"));
+        Assert.Contains(EventsOf(json, "land"), e => e == "step");
+        Assert.Contains(EventsOf(json, "tap_react"), e => e == "call");
+        Assert.Contains(EventsOf(json, "tap_fly"), e => e == "call");
+        // Slots keep their attachment between animations, so each one shows the wings it needs.
+        int near = json.Slots.ToList().FindIndex(s => s.Name == "wing_near");
+        Assert.All(json.Animations, a => Assert.Contains(a.Timelines.OfType<SlotAttachmentTimeline>(), t => t.SlotIndex == near));
+        foreach (var density in new[] { "1x", "2x", "4x" })
+        {
+            var atlas = Atlas.Parse(File.ReadAllText(Path.Combine(folder, density, "skeleton.atlas")));
+            Assert.All(json.RegionPaths().Distinct(), r => Assert.NotNull(atlas.FindRegion(r)));
+        }
+    }
+
     private static IEnumerable<string> EventsOf(SkeletonData d, string animation) =>
         d.FindAnimation(animation)!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Select(e => e.Data.Name);
 

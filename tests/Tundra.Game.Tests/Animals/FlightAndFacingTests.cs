@@ -33,11 +33,11 @@ public class FlightAndFacingTests : EngineFixture
     }
 
     [Theory]
-    [InlineData(-1600f, -1, true)]     // on the limit the bird still takes its step
-    [InlineData(-1600.01f, -1, false)]
+    [InlineData(-3600f, -1, true)]     // on the limit the bird still takes its step
+    [InlineData(-3600.01f, -1, false)]
     [InlineData(3600f, 1, true)]
     [InlineData(3600.01f, 1, false)]
-    [InlineData(-1600.01f, 1, false)]  // beyond the world whichever way it flies
+    [InlineData(-3600.01f, 1, false)]  // beyond the world whichever way it flies
     public void A_bird_beyond_the_world_limits_goes_back_to_the_pool(float x, int direction, bool flies)
     {
         var bird = PooledBird();

@@ -25,6 +25,8 @@ public class AnimalSoakTests : EngineFixture
             "Caribou", "Muskox", "Wolf", "Wolverine",
             "Walrus",
             "ArcticHare", "GroundSquirrel", "Lemming", "Stoat",
+            // The birds of the sky band.
+            "Gull", "ArcticTern", "Puffin",
         ];
         Assert.Equal(kinds.Order(StringComparer.Ordinal), report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));
     }

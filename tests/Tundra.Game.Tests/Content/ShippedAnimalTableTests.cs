@@ -66,6 +66,49 @@ public class ShippedAnimalTableTests : EngineFixture
         Assert.NotNull(item.GetComponent<Image>()!.ActiveSprite);
     }
 
+    // One row per bird: template, skeleton. Birds are no kind of animal the others know (none) and are not in the tray.
+    public static TheoryData<string, string> Birds => new()
+    {
+        { "Gull", "gull" },
+        { "ArcticTern", "tern" },
+        { "Puffin", "puffin" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Birds))]
+    public void A_shipped_bird_has_all_it_needs(string template, string skeleton)
+    {
+        GameModule.Initialize();
+        var root = Resources.Load<GameObject>("Animals/" + template);
+        Assert.NotNull(root);
+        Assert.Equal(eAnimalType.none, root.GetComponent<AnimalType>()!.Type);
+        Assert.Null(root.GetComponent<AnimalInitializer>());
+        var sky = root.GetComponent<MoveInSky>();
+        Assert.NotNull(sky);
+        Assert.NotEqual(0, sky.CheckToLand);
+        var asset = root.GetComponent<AStateMachine>()!.StateMachineTemplate;
+        Assert.NotNull(asset);
+        Assert.Empty(ASMAssetValidator.Validate(asset));
+        Assert.Contains(asset.states, s => s is Tundra.Game.Animals.StateMachine.States.AState_Fly);
+
+        var data = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(ContentPaths.Root, "Skeletons", skeleton, skeleton + ".json")), skeleton);
+        Assert.Equal(skeleton, root.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!.SkeletonName);
+        var controller = root.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!;
+        var named = asset.variableHelper.Where(v => v.IntendedType == eASMVariableValueTypes.vstring && !string.IsNullOrEmpty(v.Value)).Select(v => v.Value!)
+            .Concat(controller.anim_idle_random).Append(controller.anim_walk);
+        var missing = named.Where(a => data.FindAnimation(a) == null).Distinct().ToArray();
+        Assert.True(missing.Length == 0, $"{skeleton} lacks " + string.Join(", ", missing));
+
+        // The main scene brings it with the "Birds" puzzle, and no tray item offers it.
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        Host.Frame();
+        var info = Resources.Load<AnimalTemplateInfo>("Animals/" + template + "Info");
+        Assert.Equal("Animals/" + template, info?.TemplateAssetPath);
+        Assert.Contains(GameObject.FindAll<Tundra.Game.Animals.Arrival.SpawnAnimal>(includeInactive: true),
+            s => s.templateInfo == info && s.ProgressRequired == Tundra.Game.Puzzle.Progress.eProgress.Birds);
+        Assert.DoesNotContain(GameObject.FindAll<UISingularDraggableObject>(includeInactive: true), i => i.Name == template);
+    }
+
     /// <summary>Every animation name the machine's variables hold and the template's components play.</summary>
     private static IEnumerable<string> NamedAnimations(GameObject root, ASMAsset asset)
     {

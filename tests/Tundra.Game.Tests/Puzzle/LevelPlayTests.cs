@@ -67,6 +67,10 @@ public sealed class LevelPlayTests : EngineFixture
         Assert.True(ProgressInfo.IsProgressUnlocked(flag));
         Assert.DoesNotContain(Logs.Entries, e => e.Severity == Tundra.Engine.Diagnostics.LogSeverity.Error);
         if (level == "Tundra") TheBearsCallMakesTheFoxAnswer();
+        // The gull and the tern come alive where they were placed; played twice, each is there once.
+        if (level == "Birds")
+            foreach (var live in new[] { "Live gull", "Live tern" })
+                Assert.Single(GameObject.FindAll<SkeletonAnimationPlayer>(), p => p.GameObject.Name.Contains(live, StringComparison.Ordinal));
     }
 
     // A tap on the bear plays its tap animation; its end, sent over the bus, sets the placed fox off.

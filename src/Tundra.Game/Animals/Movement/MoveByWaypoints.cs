@@ -11,8 +11,12 @@ namespace Tundra.Game.Animals.Movement;
 /// </summary>
 public class MoveByWaypoints : BaseMoveBehaviour
 {
-    /// <summary>The ends of the world in x; a flying bird beyond them goes back to the pool.</summary>
-    public const int LeftLimitX = -1600;
+    /// <summary>
+    /// The ends of the world in x; a flying bird beyond them goes back to the pool. The main scene's tundra reaches
+    /// x -3000, so the left end lies as far beyond it as the right end lies beyond the open sea's: a bird never
+    /// vanishes in view.
+    /// </summary>
+    public const int LeftLimitX = -3600;
     public const int RightLimitX = 3600;
 
     /// <summary>Each walker stops at its own distance from its targets: the approach distance times a draw from this range.</summary>
