@@ -27,6 +27,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         public bool Herd { get; init; }
         /// <summary>How often an idle ends in setting off rather than idling on (or sleeping).</summary>
         public float WalkWeight { get; init; } = 0.35f;
+        /// <summary>A kind with a life of its own adds its branches to the finished graph (node ids 250-299).</summary>
+        public Action<ASMAsset>? MoreBranches { get; init; }
     }
 
     public const string Folder = "StateMachines";
@@ -54,6 +56,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         .. LandAnimalsBig.StateMachines,
         // The sea animals.
         new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        // The whales (SeaWhales.cs).
+        .. SeaWhales.Behaviours,
         // The small land animals (LandAnimalsSmall.cs).
         .. SmallLandAnimals.Behaviours,
     ];
@@ -222,6 +226,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
 
         for (int i = 0; i < events.Count; i++)
             asset.events.Add(new ASMEvent { NodeID = 200 + i, Identifier = events[i].name, StateToTrigger = events[i].target });
+        a.MoreBranches?.Invoke(asset);
         return asset;
     }
 

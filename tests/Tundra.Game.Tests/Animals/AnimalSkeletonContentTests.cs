@@ -26,6 +26,9 @@ public class AnimalSkeletonContentTests
         { "stoat", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
         { "squirrel", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
         { "lemming", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
+        // The whales never walk: they swim, dive, breach and blow.
+        { "beluga", [.. Common, "swim", "swim_idle", "dive", "surface", "blow"], ["default", "calf"], 0 },
+        { "narwhal", [.. Common, "swim", "swim_idle", "dive", "surface", "blow"], ["default"], 0 },
     };
 
     [Theory]
@@ -50,10 +53,10 @@ public class AnimalSkeletonContentTests
             .Single(t => t.Property == BoneProperty.Scale && json.Bones[t.BoneIndex].Name == "offset");
         Assert.Equal(-1f, turn.Values[^2]);
 
-        var steps = json.FindAnimation("walk")!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Count(e => e.Data.Name == "step");
+        var steps = json.FindAnimation("walk")?.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Count(e => e.Data.Name == "step") ?? 0;
         Assert.Equal(stepsInWalk, steps);
-        // The templates' sound lists answer these: a landing thuds and a tapped animal calls.
-        Assert.Contains(EventsOf(json, "land"), e => e == "step");
+        // The templates' sound lists answer these: a landing thuds (a whale's, always into the sea, splashes) and a tapped animal calls.
+        Assert.Contains(EventsOf(json, "land"), e => e is "step" or "splash");
         Assert.Contains(EventsOf(json, "tap_react"), e => e == "call");
 
         // Every part any skin names is packed at every density.
