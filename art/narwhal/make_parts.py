@@ -17,9 +17,9 @@ COATS = {
 HEAD = "M 228 100 C 226 70, 250 56, 278 58 C 302 60, 318 80, 316 100 C 316 120, 300 134, 274 134 C 250 134, 230 122, 228 100 Z"
 
 # The tusk from the upper lip, slightly raised, with its spiral grooves.
-TUSK = '''  <path d="M 304 100 L 354 80 C 356 79, 357 81, 355 82 L 308 108 Z" fill="#FBF6E8" stroke="#B5A88E" stroke-width="2" stroke-linejoin="round"/>
-  <g fill="none" stroke="#C9BC9F" stroke-width="1.4" stroke-linecap="round">
-    <path d="M 314 99 l 3 6 M 322 95 l 3 5.5 M 330 92 l 2.6 5 M 338 88 l 2.4 4.4 M 346 85 l 2 3.6"/>
+TUSK = '''  <path d="M 300 97 L 354 77 C 358 76, 359 81, 356 82.5 L 304 111 Z" fill="#FBF6E8" stroke="#B5A88E" stroke-width="2.2" stroke-linejoin="round"/>
+  <g fill="none" stroke="#C9BC9F" stroke-width="1.6" stroke-linecap="round">
+    <path d="M 314 94 l 4 9 M 323 91 l 3.6 8 M 332 87.5 l 3.2 7 M 340 84.5 l 2.8 6 M 348 81.5 l 2.2 4.6"/>
   </g>
 '''
 
