@@ -23,7 +23,7 @@ public class AnimalSoakTests : EngineFixture
         [
             "ArcticFox", "PolarBear", "Seal",
             "Caribou", "Muskox", "Wolf", "Wolverine",
-            "Walrus",
+            "Walrus", "Beluga", "Narwhal",
             "ArcticHare", "GroundSquirrel", "Lemming", "Stoat",
         ];
         Assert.Equal(kinds.Order(StringComparer.Ordinal), report.KindsSeen.OrderBy(k => k, StringComparer.Ordinal));
