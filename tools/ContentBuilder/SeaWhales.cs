@@ -26,8 +26,9 @@ public static class SeaWhales
 {
     public static readonly TrayAnimal[] Tray =
     [
-        new("Beluga", "beluga", "Beluga", "icon_beluga", eAnimalType.beluga, true, "swim_idle"),
-        new("Narwhal", "narwhal", "Narwhal", "icon_narwhal", eAnimalType.narwhale, true, "swim_idle"),
+        // Let go over the sea from the tray, a whale drops in with a splash ("land").
+        new("Beluga", "beluga", "Beluga", "icon_beluga", eAnimalType.beluga, true, "land"),
+        new("Narwhal", "narwhal", "Narwhal", "icon_narwhal", eAnimalType.narwhale, true, "land"),
     ];
 
     /// <summary>Their tray badges (art/tray/make_icons.py).</summary>
@@ -110,8 +111,6 @@ public static class SeaWhales
         // It is only ever in the sea, where the steering drag answers; the lift answers on land alone, which it never joins.
         drag.TagsOfActiveWaypointArea.Add("Land");
         drag.mask = SeaMask;
-        // Let go over the sea from the tray, it drops in with a splash.
-        drag.DragEndAnim = drag.DragEndAnimWater = "land";
         var plane = root.AddComponent<DragOnPlane>();
         plane.raycastLayer = SeaMask;
         plane.TagsOfActiveWaypointArea.Add("Sea");
