@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the beluga's SVG parts into parts/ on the whales' shared canvas (art/whalekit.py): a creamy white whale with
-a round bulging forehead (its melon) and a short beak; the calf ("calf" skin, files NAME_calf.svg) is grey, as young
-belugas are, on the same shapes.
+a round bulging forehead (its melon) and a short beak; the calf ("calf" skin, files NAME_calf.svg) is slate grey, as
+young belugas are, on the same shapes.
 """
 import os
 import sys
@@ -12,7 +12,8 @@ import whalekit as kit  # noqa: E402
 
 COATS = {
     "": dict(light="#FFFFFF", mid="#F1F3EE", dark="#D6DCD8", line="#98A6A8", belly="#FFFFFF", far="#DCE2DE"),
-    "_calf": dict(light="#C6CDD6", mid="#A9B3BF", dark="#8A95A3", line="#5F6B7A", belly="#D3D9E0", far="#8F9AA8"),
+    # A darker slate than the seal's pale grey, so that the two do not blur together at sea.
+    "_calf": dict(light="#A9B0BE", mid="#868E9F", dark="#687184", line="#464E60", belly="#C3C9D4", far="#6F7789"),
 }
 
 # The melon: a high round forehead over a short beak.

@@ -68,6 +68,33 @@ public class AnimalSkeletonContentTests
         }
     }
 
+    /// <summary>
+    /// The game moves an animal by the offset bone's jump between two animations; a whale lives in the sea, so every
+    /// animation but the carry and the splash-down of a drop begins and ends at one swimming depth, or it would sink
+    /// or rise a little with each change.
+    /// </summary>
+    [Theory]
+    [InlineData("beluga")]
+    [InlineData("narwhal")]
+    public void A_whale_begins_and_ends_every_animation_in_the_sea_at_its_swimming_depth(string name)
+    {
+        var json = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(RepositoryRoot, "content", "Skeletons", name, name + ".json")), name);
+        int offset = json.Bones.ToList().FindIndex(b => b.Name == "offset");
+        var depths = new Dictionary<string, (float start, float end)>();
+        foreach (var a in json.Animations.Where(a => a.Name is not ("drag_loop" or "land")))
+        {
+            var t = a.Timelines.OfType<BoneTimeline>().SingleOrDefault(t => t.Property == BoneProperty.Translate && t.BoneIndex == offset);
+            Assert.True(t != null, $"{a.Name} leaves the offset bone where the last animation put it");
+            depths[a.Name] = (t.Sample(0).b, t.Sample(a.Duration).b);
+        }
+        float depth = depths["swim"].start;
+        Assert.True(depth < -20f, $"the water line crosses no back at {depth}");
+        Assert.All(depths, d => Assert.True(MathF.Abs(d.Value.start - depth) < 0.01f && MathF.Abs(d.Value.end - depth) < 0.01f, $"{d.Key} runs from {d.Value.start} to {d.Value.end}"));
+        // The drop ends at that depth too.
+        var land = json.FindAnimation("land")!.Timelines.OfType<BoneTimeline>().Single(t => t.Property == BoneProperty.Translate && t.BoneIndex == offset);
+        Assert.Equal(depth, land.Sample(json.FindAnimation("land")!.Duration).b, 2);
+    }
+
     private static IEnumerable<string> EventsOf(SkeletonData d, string animation) =>
         d.FindAnimation(animation)!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Select(e => e.Data.Name);
 
