@@ -5,6 +5,7 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Arrival;
+using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
@@ -105,5 +106,39 @@ public sealed class SeaWhaleTests : EngineFixture
         // Under and up again, or out and back in: the water breaks twice.
         Assert.True(host.RunUntil(() => splashes >= 2, 4 * 60), $"{splashes} splashes");
         Assert.True(host.RunUntil(() => Animation(whale) is "swim" or "swim_idle", 4 * 60), $"still {Animation(whale)}");
+    }
+
+    [Theory]
+    [InlineData("OnTap", "tap_react")]
+    [InlineData("OnBreathe", "blow")]
+    public void A_swimming_whale_clicks_at_a_tap_and_blows_at_a_hole_then_swims_on(string e, string animation)
+    {
+        var whale = DropFromTray("Narwhal", new Vector3(800, -230, 0)) ?? throw new Xunit.Sdk.XunitException("the narwhal never came");
+        var machine = whale.GetComponent<AStateMachine>()!;
+        Assert.True(host.RunUntil(() => Area(whale) == "WPA_Sea" && (machine.IsCurrentState(nameof(AState_WaitForMovement)) || machine.IsCurrentState(nameof(AState_Walk))), 300));
+        machine.FeedEvent(e);
+        host.Frame(2);
+        Assert.Equal(animation, Animation(whale));
+        Assert.True(host.RunUntil(() => Animation(whale) is "swim" or "swim_idle", 5 * 60), $"still {Animation(whale)}");
+    }
+
+    [Fact]
+    public void A_whale_in_the_sea_is_steered_by_the_finger_and_never_lifted_out()
+    {
+        var whale = DropFromTray("Beluga", new Vector3(800, -230, 0)) ?? throw new Xunit.Sdk.XunitException("the beluga never came");
+        Assert.True(host.RunUntil(() => Area(whale) == "WPA_Sea", 300));
+        host.Frame(30);
+        host.PointerDown(ScreenOf(whale.Transform.Position));
+        host.Frame();
+        host.PointerMove(ScreenOf(whale.Transform.Position + new Vector3(-40, 0, 0)));
+        host.Frame();
+        Assert.True(whale.GetComponent<DragOnPlane>()!.IsDragging(), $"not taken at {whale.Transform.Position}");
+        Assert.False(whale.GetComponent<DragFixedZ>()!.isActive);
+        // Pulled over the land, it stays in the water.
+        host.PointerMove(ScreenOf(new Vector3(-100, -200, 0)));
+        host.Frame(240);
+        host.PointerUp();
+        host.Frame(60);
+        Assert.True(whale.Transform.Position.X > 215f && Area(whale) == "WPA_Sea", $"beluga at {whale.Transform.Position}, area {Area(whale)}");
     }
 }
