@@ -63,7 +63,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     ];
 
     // Node ids: land states from 1, sea states from 20, flight from danger from 30, sleep 40, iceberg 50, tap and look 60,
-    // food 70, filters from 100, events from 200.
+    // food 70, filters from 100, events from 200, a kind's own branches 250-299 (MoreBranches).
     private const int LandIdle = 1, WalkStart = 2, Walk = 3, WalkTurn = 4, Slope = 5, WalkEndOrGoOn = 6, WalkStop = 7;
     private const int SwimWait = 20, Swim = 21, SwimRest = 22, SwimTurn = 23;
     private const int FleeLeft = 30, FleeTurn = 31, FleeRun = 32, FleeRight = 33, FleeAway = 34;

@@ -4,10 +4,10 @@ namespace Tundra.Game.DebugTools;
 
 /// <summary>
 /// Tells steady frames from event frames for the allocation checks: a frame is an event when an animal enters a
-/// state, leaves or comes back, comes into view or goes out of it (its skeleton's mesh is built again or no longer), an animation of any skeleton in the scene (the animals', the props') starts, passes a
-/// key or completes, a routine starts or comes due, a tween is made (a thrown ball), a trigger is entered or left, or
-/// a line is logged. Those
-/// may allocate; every other frame of a scene must not.
+/// state, leaves or comes back, comes into view or goes out of it (its skeleton's mesh is built again or no longer),
+/// an animation of any skeleton in the scene (the animals', the props') starts, passes a key or completes, a routine
+/// starts or comes due, a tween is made (a thrown ball), a trigger is entered or left, or a line is logged. Those may
+/// allocate; every other frame of a scene must not.
 /// </summary>
 public sealed class SteadyFrameWatch : IDisposable
 {
