@@ -79,6 +79,10 @@ step fast "gull, arctic tern and puffin parts (art/*/make_parts.py)" sh -c 'for 
 step fast "gull skeleton and atlases (content/Skeletons/gull)" skeleton gull
 step fast "arctic tern skeleton and atlases (content/Skeletons/tern)" skeleton tern
 step fast "puffin skeleton and atlases (content/Skeletons/puffin)" skeleton puffin
+step fast "beluga and narwhal parts (art/*/make_parts.py on art/whalekit.py)" sh -c 'python3 art/beluga/make_parts.py && python3 art/narwhal/make_parts.py'
+step fast "beluga skeleton and atlases (content/Skeletons/beluga)" skeleton beluga
+step fast "narwhal skeleton and atlases (content/Skeletons/narwhal)" skeleton narwhal
+step fast "later sea animals' badge drawings (art/tray/svg; art/tray/make_icons.py)" python3 art/tray/make_icons.py
 step tools "big land animals' tray badges (content/Resources/HiDPI; rsvg-convert)" sh art/land_icons.sh
 step tools "big land animals' sounds (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-land-sounds-big.sh
 step tools "polar landscape collection (content/SpriteCollections/Polar; rsvg-convert)" python3 art/landscape/make_landscape.py

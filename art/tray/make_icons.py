@@ -12,6 +12,8 @@ from make_landscape import icon  # noqa: E402
 
 ICONS = {  # name: (animal, parts, head's box on the parts canvas, ring colour)
     "icon_walrus": ("walrus", ["head", "eyes_open"], (204, 56, 92, 104), "#C58F6A"),
+    "icon_beluga": ("beluga", ["head", "eyes_open"], (222, 44, 106, 96), "#9FC3D8"),
+    "icon_narwhal": ("narwhal", ["head", "eyes_open"], (222, 48, 118, 92), "#7F93AA"),
 }
 
 

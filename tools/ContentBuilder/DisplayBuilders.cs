@@ -20,6 +20,8 @@ public sealed class HiDPIRegistryAsset : Builder
         "icon_walrus",
         // The small land animals (LandAnimalsSmall.cs).
         .. SmallLandAnimals.TrayIcons,
+        // The whales (art/tray/make_icons.py).
+        .. SeaWhales.TrayIcons,
     ];
     private static readonly int[] Scales = [1, 2, 3];
 

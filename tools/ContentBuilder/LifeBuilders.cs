@@ -54,7 +54,7 @@ public static class AnimalLife
     {
         eAnimalType.polarbear => [eFoodType.fish, eFoodType.ham, eFoodType.grass],
         eAnimalType.fox => [eFoodType.ham, eFoodType.willow, eFoodType.lichen],
-        eAnimalType.seal or eAnimalType.walrus => [eFoodType.fish, eFoodType.krill],
+        eAnimalType.seal or eAnimalType.walrus or eAnimalType.beluga or eAnimalType.narwhale => [eFoodType.fish, eFoodType.krill],
         eAnimalType.wolf or eAnimalType.caribou or eAnimalType.muscox or eAnimalType.wolverine => LandAnimalsBig.Likes(kind),
         _ when SmallLandAnimals.Has(kind) => SmallLandAnimals.Likes(kind),
         _ => [],
@@ -300,7 +300,7 @@ public static class AnimalLife
     }
 
     /// <summary>A hole in an ice sheet in the sea: seals come up to breathe there.</summary>
-    private static void BreathingHole(GameObject parent, WaypointArea seaArea, Vector2 at)
+    internal static void BreathingHole(GameObject parent, WaypointArea seaArea, Vector2 at)
     {
         float z = DepthAt(at.Y);
         var hole = GameObject.CreateDetached("Breathing hole");

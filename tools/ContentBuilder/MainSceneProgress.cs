@@ -32,7 +32,9 @@ public sealed partial class MainPlayScene
             ("Walrus", SeaAnimals.Unlock),
             // The small land animals (LandAnimalsSmall.cs).
             .. SmallLandAnimals.TrayItems]),
-        (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand), ("Walrus", SeaAnimals.Unlock)]),
+        (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand), ("Walrus", SeaAnimals.Unlock),
+            // The whales, in the sea's tray only.
+            ("Beluga", SeaAnimals.Unlock), ("Narwhal", SeaAnimals.Unlock)]),
     ];
 
     /// <summary>What greets the return from each puzzle: the call of what it brought.</summary>
@@ -59,7 +61,7 @@ public sealed partial class MainPlayScene
         {
             var item = content.Find(animal.Name)!;
             visibility.objList.Add(item.GetComponent<UISingularDraggableObject>()!);
-            var flag = TrayGroups[0].items.First(i => i.item == animal.Name).flag;
+            var flag = TrayGroups.SelectMany(g => g.items).First(i => i.item == animal.Name).flag;
             if (flag != eProgress.activeFromStart) item.GameObject.AddComponent<ActivateByProgress>().ProgressRequired = flag;
         }
         foreach (var (scenery, items) in TrayGroups)

@@ -41,6 +41,9 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
         new("Walrus", "walrus", "Walrus", "icon_walrus", eAnimalType.walrus, true, "swim_idle"),
     ];
 
+    /// <summary>Sea-only animals are dropped and set down on the sea alone.</summary>
+    public bool SeaOnly => SeaWhales.Has(Kind);
+
     public static readonly TrayAnimal[] All =
     [
         .. FirstWave,
@@ -48,6 +51,8 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
         .. LandAnimalsBig.Tray,
         // The small land animals (LandAnimalsSmall.cs).
         .. SmallLandAnimals.Tray,
+        // The whales (SeaWhales.cs).
+        .. SeaWhales.Tray,
     ];
 }
 
@@ -95,7 +100,7 @@ public sealed partial class MainPlayScene : Builder
 
     private static GameObject AnimalTemplate(TrayAnimal animal, ASMAsset behaviour)
     {
-        var root = World.AnimalTemplate(animal.Name, animal.Skeleton, behaviour, animal.Swims, amphibious: animal.Swims);
+        var root = World.AnimalTemplate(animal.Name, animal.Skeleton, behaviour, animal.Swims, amphibious: animal.Swims && !animal.SeaOnly);
         var drag = root.GetComponent<DragFixedZ>()!;
         drag.DragEndAnim = "land";
         drag.DragEndAnimWater = animal.Swims ? animal.IdleInWater : "";
@@ -116,7 +121,12 @@ public sealed partial class MainPlayScene : Builder
             throwBack.AnimationName = AnimalStateMachineAsset.SnowballHitAnimation;
             throwBack.ReactionDelay = 0.3f;
         }
-        if (animal.Swims)
+        if (animal.SeaOnly)
+        {
+            // Only ever steered in the sea (SeaWhales.cs).
+            SeaWhales.Equip(root, animal);
+        }
+        else if (animal.Swims)
         {
             // Carried by the finger on land, steered in the sea, crossing the shore and climbing onto the iceberg.
             AnimalTestScene.Amphibious(root, animal.Kind);
@@ -447,7 +457,7 @@ public sealed partial class MainPlayScene : Builder
             var drop = item.GameObject.AddComponent<UIOnDrop_Instanciate>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;
-            drop.mask = World.GroundMask(animal.Swims);
+            drop.mask = animal.SeaOnly ? SeaWhales.SeaMask : World.GroundMask(animal.Swims);
             drop.spawnOffset = new Vector3(0, 10, 0);
             drop.DropSound = Resources.Load<AudioClip>("Audio/Effects/drop");
             drop.Saveable = true;

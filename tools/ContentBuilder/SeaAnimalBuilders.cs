@@ -6,7 +6,7 @@ using Tundra.Game.Puzzle.Progress;
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>
-/// The sea animals in the main scene: the walrus hauled out on the shore. They arrive once the "Ocean" puzzle has
+/// The sea animals in the main scene: the walrus hauled out on the shore, the whales out in the open sea. They arrive once the "Ocean" puzzle has
 /// unlocked the open sea.
 /// </summary>
 public static class SeaAnimals
@@ -23,5 +23,7 @@ public static class SeaAnimals
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");
         });
+        // Out in the open sea: the whales and a breathing hole of their own (SeaWhales.cs).
+        SeaWhales.AddToMainScene(life, seaArea);
     }
 }

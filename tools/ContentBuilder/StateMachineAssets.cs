@@ -27,6 +27,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         public bool Herd { get; init; }
         /// <summary>How often an idle ends in setting off rather than idling on (or sleeping).</summary>
         public float WalkWeight { get; init; } = 0.35f;
+        /// <summary>A kind with a life of its own adds its branches to the finished graph (node ids 250-299).</summary>
+        public Action<ASMAsset>? MoreBranches { get; init; }
     }
 
     public const string Folder = "StateMachines";
@@ -54,12 +56,14 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         .. LandAnimalsBig.StateMachines,
         // The sea animals.
         new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        // The whales (SeaWhales.cs).
+        .. SeaWhales.Behaviours,
         // The small land animals (LandAnimalsSmall.cs).
         .. SmallLandAnimals.Behaviours,
     ];
 
     // Node ids: land states from 1, sea states from 20, flight from danger from 30, sleep 40, iceberg 50, tap and look 60,
-    // food 70, filters from 100, events from 200.
+    // food 70, filters from 100, events from 200, a kind's own branches 250-299 (MoreBranches).
     private const int LandIdle = 1, WalkStart = 2, Walk = 3, WalkTurn = 4, Slope = 5, WalkEndOrGoOn = 6, WalkStop = 7;
     private const int SwimWait = 20, Swim = 21, SwimRest = 22, SwimTurn = 23;
     private const int FleeLeft = 30, FleeTurn = 31, FleeRun = 32, FleeRight = 33, FleeAway = 34;
@@ -230,6 +234,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
 
         for (int i = 0; i < events.Count; i++)
             asset.events.Add(new ASMEvent { NodeID = 200 + i, Identifier = events[i].name, StateToTrigger = events[i].target });
+        a.MoreBranches?.Invoke(asset);
         return asset;
     }
 

@@ -69,6 +69,19 @@ sox -n $rate -c 1 "$work/bark-air.wav" synth 0.22 brownnoise gain -12 lowpass 60
 sox -m "$work/bark-tone.wav" "$work/bark-air.wav" "$work/bark.wav" pad 0 0.08
 sox "$work/bark.wav" "$work/bark.wav" "$effects/call_walrus.ogg" gain -n -4
 
+# The whales: the beluga's chirping whistles after a little train of clicks, the narwhal's deeper clicks and creak,
+# and the breath of either blowing at the surface (a soft rush of air over a low puff).
+sox -n $rate -c 1 "$work/clicks.wav" synth 0.3 square 22 gain -6 highpass 2500 gain -4 fade q 0.01 0.3 0.05
+sox -n $rate -c 1 "$work/chirp-up.wav" synth 0.16 sine 1300-2100 fade q 0.01 0.16 0.05 gain -3
+sox -n $rate -c 1 "$work/chirp-down.wav" synth 0.22 sine 2100-1500 tremolo 30 40 fade q 0.01 0.22 0.08 gain -3
+sox "$work/clicks.wav" "$work/chirp-up.wav" "$work/chirp-down.wav" "$effects/call_beluga.ogg" gain -n -6
+sox -n $rate -c 1 "$work/deep-clicks.wav" synth 0.35 square 13 gain -6 highpass 1400 gain -2 fade q 0.01 0.35 0.05
+sox -n $rate -c 1 "$work/creak.wav" synth 0.28 sawtooth 420-300 tremolo 40 80 lowpass 2000 fade q 0.02 0.28 0.1 gain -6
+sox "$work/deep-clicks.wav" "$work/creak.wav" "$effects/call_narwhal.ogg" gain -n -6
+sox -n $rate -c 1 "$work/rush.wav" synth 0.8 pinknoise highpass 300 lowpass 3500 fade q 0.04 0.8 0.5 gain -8
+sox -n $rate -c 1 "$work/puff.wav" synth 0.8 sine 95-55 fade q 0.01 0.8 0.6 gain -10
+sox -m "$work/rush.wav" "$work/puff.wav" "$effects/whale_blow.ogg" gain -n -5
+
 # A short title jingle: a plucked rising arpeggio ending on a held chord.
 sox -n $rate -c 1 "$work/j1.wav" synth 0.18 pluck C5 fade q 0 0.18 0.05
 sox -n $rate -c 1 "$work/j2.wav" synth 0.18 pluck E5 fade q 0 0.18 0.05

@@ -26,6 +26,9 @@ public class AnimalSkeletonContentTests
         { "stoat", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
         { "squirrel", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
         { "lemming", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
+        // The whales never walk: they swim, dive, breach and blow.
+        { "beluga", [.. Common, "swim", "swim_idle", "dive", "surface", "blow"], ["default", "calf"], 0 },
+        { "narwhal", [.. Common, "swim", "swim_idle", "dive", "surface", "blow"], ["default"], 0 },
     };
 
     [Theory]
@@ -50,10 +53,10 @@ public class AnimalSkeletonContentTests
             .Single(t => t.Property == BoneProperty.Scale && json.Bones[t.BoneIndex].Name == "offset");
         Assert.Equal(-1f, turn.Values[^2]);
 
-        var steps = json.FindAnimation("walk")!.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Count(e => e.Data.Name == "step");
+        var steps = json.FindAnimation("walk")?.Timelines.OfType<EventTimeline>().SelectMany(t => t.Events).Count(e => e.Data.Name == "step") ?? 0;
         Assert.Equal(stepsInWalk, steps);
-        // The templates' sound lists answer these: a landing thuds and a tapped animal calls.
-        Assert.Contains(EventsOf(json, "land"), e => e == "step");
+        // The templates' sound lists answer these: a landing thuds (a whale's, always into the sea, splashes) and a tapped animal calls.
+        Assert.Contains(EventsOf(json, "land"), e => e is "step" or "splash");
         Assert.Contains(EventsOf(json, "tap_react"), e => e == "call");
 
         // Every part any skin names is packed at every density.
@@ -93,6 +96,33 @@ public class AnimalSkeletonContentTests
             var atlas = Atlas.Parse(File.ReadAllText(Path.Combine(folder, density, "skeleton.atlas")));
             Assert.All(json.RegionPaths().Distinct(), r => Assert.NotNull(atlas.FindRegion(r)));
         }
+    }
+
+    /// <summary>
+    /// The game moves an animal by the offset bone's jump between two animations; a whale lives in the sea, so every
+    /// animation but the carry and the splash-down of a drop begins and ends at one swimming depth, or it would sink
+    /// or rise a little with each change.
+    /// </summary>
+    [Theory]
+    [InlineData("beluga")]
+    [InlineData("narwhal")]
+    public void A_whale_begins_and_ends_every_animation_in_the_sea_at_its_swimming_depth(string name)
+    {
+        var json = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(RepositoryRoot, "content", "Skeletons", name, name + ".json")), name);
+        int offset = json.Bones.ToList().FindIndex(b => b.Name == "offset");
+        var depths = new Dictionary<string, (float start, float end)>();
+        foreach (var a in json.Animations.Where(a => a.Name is not ("drag_loop" or "land")))
+        {
+            var t = a.Timelines.OfType<BoneTimeline>().SingleOrDefault(t => t.Property == BoneProperty.Translate && t.BoneIndex == offset);
+            Assert.True(t != null, $"{a.Name} leaves the offset bone where the last animation put it");
+            depths[a.Name] = (t.Sample(0).b, t.Sample(a.Duration).b);
+        }
+        float depth = depths["swim"].start;
+        Assert.True(depth < -20f, $"the water line crosses no back at {depth}");
+        Assert.All(depths, d => Assert.True(MathF.Abs(d.Value.start - depth) < 0.01f && MathF.Abs(d.Value.end - depth) < 0.01f, $"{d.Key} runs from {d.Value.start} to {d.Value.end}"));
+        // The drop ends at that depth too.
+        var land = json.FindAnimation("land")!.Timelines.OfType<BoneTimeline>().Single(t => t.Property == BoneProperty.Translate && t.BoneIndex == offset);
+        Assert.Equal(depth, land.Sample(json.FindAnimation("land")!.Duration).b, 2);
     }
 
     private static IEnumerable<string> EventsOf(SkeletonData d, string animation) =>

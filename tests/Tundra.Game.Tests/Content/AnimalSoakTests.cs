@@ -23,7 +23,7 @@ public class AnimalSoakTests : EngineFixture
         [
             "ArcticFox", "PolarBear", "Seal",
             "Caribou", "Muskox", "Wolf", "Wolverine",
-            "Walrus",
+            "Walrus", "Beluga", "Narwhal",
             "ArcticHare", "GroundSquirrel", "Lemming", "Stoat",
             // The birds of the sky band.
             "Gull", "ArcticTern", "Puffin",

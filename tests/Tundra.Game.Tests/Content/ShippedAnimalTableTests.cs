@@ -33,6 +33,8 @@ public class ShippedAnimalTableTests : EngineFixture
         { "Stoat", eAnimalType.stoat, "stoat", ["default", "summer"] },
         { "GroundSquirrel", eAnimalType.squirrel, "squirrel", ["default"] },
         { "Lemming", eAnimalType.lemming, "lemming", ["default"] },
+        { "Beluga", eAnimalType.beluga, "beluga", ["default", "calf"] },
+        { "Narwhal", eAnimalType.narwhale, "narwhal", ["default"] },
     };
 
     /// <summary>What animals that cross between land and sea play on the way.</summary>
