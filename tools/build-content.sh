@@ -54,6 +54,8 @@ skeleton() { # animal
 step fast "fox, seal, puzzle icon and Dorvik parts (art/*/make_parts.py)" sh -c 'python3 art/fox/make_parts.py && python3 art/seal/make_parts.py && python3 art/puzzle_icons/make_parts.py && python3 art/dorvik/make_parts.py'
 step fast "fox skeleton and atlases (content/Skeletons/fox)" skeleton fox
 step fast "seal skeleton and atlases (content/Skeletons/seal)" skeleton seal
+step fast "walrus parts (art/walrus/make_parts.py; the seal's shapes)" sh -c 'python3 art/walrus/make_parts.py'
+step fast "walrus skeleton and atlases (content/Skeletons/walrus)" skeleton walrus
 step fast "polar bear skeleton and atlases (content/Skeletons/polarbear)" skeleton polarbear
 step fast "puzzle icon skeleton and atlases (content/Skeletons/puzzle_icons)" skeleton puzzle_icons
 # The small land animals: parts and tray badges (art/smallkit.py), skeletons and atlases.
