@@ -21,7 +21,10 @@ public sealed class AnimalSoak
     public const float MaxRideSeconds = 45f;
     /// <summary>A line logged in this many frames in a row counts as logged every frame.</summary>
     public const int RepeatedLineFrames = 60;
-    /// <summary>How long after the finger, a crossing, a jump or a fall an animal is left out of the speed and stuck checks.</summary>
+    /// <summary>
+    /// How long after the finger, a crossing, a jump, a fall or a time out of sight (in a den) an animal is left out of
+    /// the speed and stuck checks.
+    /// </summary>
     public const float SettleSeconds = 1f;
     private const float SpeedWindowSeconds = 0.5f;
     private const int MaxAnimals = 8;
@@ -34,6 +37,7 @@ public sealed class AnimalSoak
         public Vector3 WindowStart, StuckAnchor;
         public float DisturbedAt = float.NegativeInfinity, WindowStartTime, StuckSince = -1f, RidingSince = -1f;
         public Transform? Parent;
+        public int SeenAtStep;
         public bool Reported;
     }
 
@@ -46,7 +50,7 @@ public sealed class AnimalSoak
     private readonly HashSet<string> linesThisFrame = new();
     private readonly HashSet<string> reportedLines = new();
     private float time;
-    private int actions;
+    private int actions, steps;
 
     private AnimalSoak(HeadlessHost host, int seed)
     {
@@ -69,6 +73,11 @@ public sealed class AnimalSoak
         finally { Log.MessageReceived -= soak.Collect; }
         return new Report(soak.problems, soak.actions, soak.kinds);
     }
+
+    /// <summary>A soak that only watches the animals already in the scene; each <see cref="Step"/> runs one frame.</summary>
+    internal static AnimalSoak Watching(HeadlessHost host, int seed = 1) => new(host, seed);
+
+    internal IReadOnlyList<string> Problems => problems;
 
     private void Play(float seconds)
     {
@@ -158,10 +167,11 @@ public sealed class AnimalSoak
 
     // ---- the watch ----
 
-    private void Step()
+    internal void Step()
     {
         host.Frame();
         time += host.FrameTime;
+        steps++;
         CheckLines();
         foreach (var machine in GameObject.FindAll<AStateMachine>())
         {
@@ -187,7 +197,11 @@ public sealed class AnimalSoak
         var land = machine.GetComponent<DragFixedZ>();
         var swim = machine.GetComponent<DragOnPlane>();
         bool swims = swim != null;
-        bool disturbed = !machine.Enabled || land?.isActive == true || swim?.IsDragging() == true || watch.Parent != machine.Transform.Parent
+        // An animal out of sight for a while (hidden in its den) comes back where it went in: what the watch knew
+        // of it is stale.
+        bool reappeared = watch.SeenAtStep != steps - 1;
+        watch.SeenAtStep = steps;
+        bool disturbed = reappeared || !machine.Enabled || land?.isActive == true || swim?.IsDragging() == true || watch.Parent != machine.Transform.Parent
             || area == null || area.ShouldParent;
         watch.Parent = machine.Transform.Parent;
         if (disturbed)
@@ -205,7 +219,13 @@ public sealed class AnimalSoak
         }
         else watch.RidingSince = -1f;
 
-        if (time - watch.DisturbedAt < SettleSeconds) return;
+        // The window starts once the animal has settled: the last step of a glide back or a landing may fall in the
+        // first frame after the disturbance, and would count as the animal's own speed.
+        if (time - watch.DisturbedAt < SettleSeconds)
+        {
+            Restart(watch, position);
+            return;
+        }
 
         if (!swims && (area?.GameObject.Tag == "Sea" || GroundBelowIsSea(position))) Flag(watch, $"{who}: cannot swim, yet stands on the sea");
 
@@ -227,7 +247,9 @@ public sealed class AnimalSoak
             watch.StuckAnchor = position;
             watch.StuckSince = walking ? time : -1f;
         }
-        else if (watch.StuckSince >= 0f && time - watch.StuckSince > MaxWalkInPlaceSeconds)
+        // Walking on the spot from the moment it settled counts from then.
+        else if (watch.StuckSince < 0f) watch.StuckSince = time;
+        else if (time - watch.StuckSince > MaxWalkInPlaceSeconds)
         {
             Flag(watch, $"{who}: walks on the spot in {machine.CurrentState?.GetType().Name} for more than {MaxWalkInPlaceSeconds} s");
             watch.StuckSince = -1f;
