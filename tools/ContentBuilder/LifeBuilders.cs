@@ -16,6 +16,7 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.Targets;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.PlayScene.Input;
+using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Tools.ContentBuilder;
 
@@ -221,20 +222,25 @@ public static class AnimalLife
         Burrow(life, new Vector2(-430, -205), eAnimalType.fox, "fox", BurrowTag);
         BreathingHole(life, seaArea, new Vector2(430, -245));
 
-        // The fox lives by its burrow; the bear comes by balloon (puzzles will bring it only once solved);
-        // the seal is left out on reduced devices.
-        Spawner(life, "Spawner fox", "Animals/ArcticFoxInfo", new Vector2(-250, -170), s => s.Drop = true);
-        Spawner(life, "Spawner bear by balloon", "Animals/PolarBearInfo", new Vector2(-40, -215), s =>
+        // The bear lives here from the start. The fox comes with the tundra's puzzle and the seal with the ice floe's;
+        // the fox floats in under balloons when the child comes back from solving it.
+        Spawner(life, "Spawner fox", "Animals/ArcticFoxInfo", new Vector2(-250, -170), s =>
         {
+            s.ProgressRequired = eProgress.GreenLand;
             s.UseAirBaloon = true;
-            s.DEBUG_AlwaysSpawnAsBalloon = true;
             s.AirSpawnStart = new Vector3(240, 380, 0);
             s.DownMovementDuration = 10f;
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");
         });
+        Spawner(life, "Spawner bear", "Animals/PolarBearInfo", new Vector2(-40, -215), s =>
+        {
+            s.Drop = true;
+            s.DropMask = Layers.GetMask("GeometryLand");
+        });
         Spawner(life, "Spawner seal", "Animals/SealInfo", new Vector2(560, -230), s =>
         {
+            s.ProgressRequired = eProgress.IceLand;
             s.Drop = true;
             s.ForceWPA = seaArea;
             s.AlsoSpawnOnReduced = false;

@@ -10,18 +10,22 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Puzzle.Progress;
+using Tundra.Game.Foundation.Application;
+using Tundra.Engine.Content;
 
 
 namespace Tundra.Game.Tests.PlayScene;
 
-/// <summary>The main scene as shipped, with its own arrivals: food held out is eaten, a balloon bear is tapped free.</summary>
+/// <summary>The main scene as shipped, with its own arrivals: food held out is eaten, a fox by balloon is tapped free.</summary>
 public sealed class MainSceneLifeTests : EngineFixture
 {
     private HeadlessHost host => Host;
 
     public MainSceneLifeTests() : base(1280, 720)
     {
-        MainSceneSteps.Open(Host, seed: 21);
+        // Every puzzle is finished, so the fox lives by its burrow.
+        MainSceneSteps.Open(Host, seed: 21, everythingUnlocked: true);
     }
 
     private static UISingularDraggableObject Item(string name) => MainSceneSteps.Item(name);
@@ -69,10 +73,13 @@ public sealed class MainSceneLifeTests : EngineFixture
     {
         var fox = GameObject.FindAll<AStateMachine>().Single(m => m.Name.StartsWith("ArcticFox", StringComparison.Ordinal)).GameObject;
         Assert.True(host.RunUntil(() => fox.GetComponent<AStateMachine>()!.Enabled, 120));
+        // The bear likes grass: out of the way, so that only the fox is offered it.
+        foreach (var m in GameObject.FindAll<AStateMachine>().Where(m => m.Name.StartsWith("PolarBear", StringComparison.Ordinal)).ToArray()) m.GameObject.SetActive(false);
         host.RunSeconds(1f);
         var grass = Item("Grass");
         HoldOut(grass, ScreenOf(fox.Transform.Position + new Vector3(0, 60, 0)));
-        Assert.True(host.RunUntil(() => fox.GetComponentInChildren<SkeletonAnimation>()!.AnimationName == "food_no", 240), "the fox never refused");
+        bool ok = host.RunUntil(() => fox.GetComponentInChildren<SkeletonAnimation>()!.AnimationName == "food_no", 240);
+        Assert.True(ok, $"the fox never refused: item at {MainSceneSteps.ScreenCentre(grass)} active {grass.GameObject.ActiveInHierarchy} drag {grass.DragTemplateInstance} fox at {ScreenOf(fox.Transform.Position)}");
         Assert.False(grass.DragTemplateInstance!.GetComponent<FoodObject>()!.WasEaten);
         host.PointerUp();
         host.Frame(2);
@@ -80,10 +87,19 @@ public sealed class MainSceneLifeTests : EngineFixture
     }
 
     [Fact]
-    public void The_bear_arriving_by_balloon_is_tapped_free_lands_and_walks()
+    public void The_fox_arrives_by_balloon_only_after_the_tundras_puzzle_and_is_tapped_free_lands_and_walks()
     {
+        host.RunSeconds(2f);
+        Assert.DoesNotContain(GameObject.FindAll<AnimalAirBaloon>(), a => a.Balloons.Count > 0);
+
+        // Back from the tundra's puzzle: the animal it brought floats in.
+        ProgressInfo.UnlockProgress(eProgress.GreenLand);
+        GlobalInfoController.PuzzleSuccess = true;
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        host.Frame(3);
         AnimalAirBaloon? arrival = null;
         Assert.True(host.RunUntil(() => (arrival = GameObject.FindAll<AnimalAirBaloon>().FirstOrDefault(a => a.Balloons.Count == 3)) != null, 60), "no balloon arrival");
+        Assert.StartsWith("ArcticFox", arrival!.Name, StringComparison.Ordinal);
         // It comes into view from above the screen; it is tapped once below the puzzle icons along the top.
         Assert.True(host.RunUntil(() => arrival!.Balloons.All(b => ScreenOf(b.GetComponent<Engine.Physics.BoxCollider>()!.WorldBounds.Center).Y < 480f), 900), "the balloons never came down below the puzzle icons");
         var machine = arrival!.GetComponent<AStateMachine>()!;
@@ -94,11 +110,11 @@ public sealed class MainSceneLifeTests : EngineFixture
             host.Click(ScreenOf(box.WorldBounds.Center));
         }
         Assert.All(arrival.Balloons, b => Assert.True(b.IsFloatedAway));
-        Assert.True(host.RunUntil(() => machine.Enabled, 120), "the bear never landed");
+        Assert.True(host.RunUntil(() => machine.Enabled, 120), "the fox never landed");
         Assert.Equal("WPA_Land", arrival.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
         Assert.DoesNotContain(arrival.GameObject, ObjectPoolManager.instance!.lockedObjects);
         var skeleton = arrival.GetComponentInChildren<SkeletonAnimation>()!;
-        Assert.True(host.RunUntil(() => skeleton.AnimationName == "walk", 60 * 60), "the bear never walked");
+        Assert.True(host.RunUntil(() => skeleton.AnimationName == "walk", 60 * 60), "the fox never walked");
     }
 
     [Fact]

@@ -12,6 +12,8 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.Targets;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Puzzle.Progress;
+using Tundra.Engine.Storage;
 
 namespace Tundra.Game.Tests.PlayScene;
 
@@ -105,6 +107,9 @@ public sealed class SmallLandAnimalTests : EngineFixture
     [Fact]
     public void The_fox_chases_a_lemming_that_runs_and_is_never_caught()
     {
+        // The fox comes with the tundra's puzzle.
+        Preferences.SetInt(nameof(eProgress.GreenLand), ProgressInfo.ProgressUnlocked);
+        MainSceneSteps.Open(Host, seed: 33);
         var lemming = Resident(eAnimalType.lemming);
         var fox = Resident(eAnimalType.fox);
         foreach (var m in GameObject.FindAll<AStateMachine>().Where(m => m.GameObject != lemming && m.GameObject != fox).ToArray()) m.GameObject.SetActive(false);
