@@ -214,7 +214,8 @@ public sealed partial class MainPlayScene
         }
 
         var snowmanObject = new GameObject("Snowman");
-        snowmanObject.Transform.Position = new Vector3(-420f, -200f, -565f);
+        // Between the fox's burrow and the lemming's, so it hides neither.
+        snowmanObject.Transform.Position = new Vector3(-590f, -185f, -565f);
         var skeleton = snowmanObject.AddComponent<SkeletonAnimation>();
         skeleton.SkeletonName = "snowman";
         skeleton.StartingAnimation = "idle";
