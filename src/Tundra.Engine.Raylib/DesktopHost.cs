@@ -139,6 +139,8 @@ public sealed class DesktopHost
         return ok;
     }
 
+    private readonly System.Text.StringBuilder typed = new();
+
     private void ReadInput()
     {
         var mouse = GetMousePosition();
@@ -148,9 +150,10 @@ public sealed class DesktopHost
         pointer.ScrollDelta = GetMouseWheelMove();
         pointer.PressedThisFrame.Clear();
         pointer.Held.Clear();
-        var typed = new System.Text.StringBuilder();
+        // One builder for the whole run: a frame with nothing typed allocates nothing.
+        typed.Clear();
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
-        pointer.TypedText = typed.ToString();
+        pointer.TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
         foreach (var (key, raylibKey) in KeyMap)
         {
             if (IsKeyPressed(raylibKey)) pointer.PressedThisFrame.Add(key);
