@@ -44,6 +44,7 @@ internal static class GameStatics
         ResolutionChangeUpdater.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
         WaypointArea.ResetStatics();
+        AnimalLeader.ResetStatics();
         HiDPIScreen.ResetStatics();
         DebugTools.Inspector.DetectLeaks.ResetStatics();
         DebugTools.Menu.DebugConsoleProgramm.ResetStatics();

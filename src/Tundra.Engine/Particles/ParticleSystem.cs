@@ -328,9 +328,10 @@ public class ParticleSystem : Renderer
     {
         if (count == 0) return;
         // The render list lends its commands by array size. A stream whose count changes every frame asks for room
-        // by powers of two, so that it reuses a few commands rather than making one for every count it passes
-        // through; the quads past the live ones are empty.
-        int room = count <= 4 ? count : (int)BitOperations.RoundUpToPowerOf2((uint)count);
+        // by the particle buffer's size, which grows only when the buffer does, so that it reuses one command rather
+        // than making one for every count it passes through (a burst past a new size would allocate in an otherwise
+        // steady frame); the quads past the live ones are empty.
+        int room = Math.Max(count, particles.Length);
         var cmd = context.List.AddTriangles(room * 4, room * 6);
         var positions = cmd.Positions;
         var colors = cmd.Colors;

@@ -5,23 +5,25 @@ namespace Tundra.Game.DebugTools;
 /// <summary>
 /// Tells steady frames from event frames for the allocation checks: a frame is an event when an animal enters a
 /// state, leaves or comes back, an animation of any skeleton in the scene (the animals', the props') starts, passes a
-/// key or completes, a routine starts or comes due, a tween is made (a thrown ball), a trigger is entered or left, or
-/// a line is logged. Those
+/// key (an event, or an attachment, skin or colour key that changes what its mesh draws) or completes, a routine
+/// starts or comes due, a tween is made (a thrown ball), a trigger is entered or left, or a line is logged. Those
 /// may allocate; every other frame of a scene must not.
 /// </summary>
 public sealed class SteadyFrameWatch : IDisposable
 {
     private readonly AStateMachine[] machines;
     private readonly AnimationState[] states;
+    private readonly SkeletonMesh[] meshes;
     private int events;
     private long mark;
 
     public SteadyFrameWatch(IEnumerable<AStateMachine> animals)
     {
         machines = animals.ToArray();
-        states = machines.Select(m => m.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.State)
-            .Concat(GameObject.FindAll<SkeletonAnimation>().Select(s => s.State))
-            .OfType<AnimationState>().Distinct().ToArray();
+        var skeletons = machines.Select(m => m.GetComponentInChildren<SkeletonAnimation>(includeInactive: true))
+            .Concat(GameObject.FindAll<SkeletonAnimation>()).OfType<SkeletonAnimation>().Distinct().ToArray();
+        states = skeletons.Select(s => s.State).OfType<AnimationState>().ToArray();
+        meshes = skeletons.Select(s => s.Player?.Mesh).OfType<SkeletonMesh>().ToArray();
         Log.MessageReceived += OnLine;
         foreach (var s in states)
         {
@@ -42,6 +44,7 @@ public sealed class SteadyFrameWatch : IDisposable
         long sum = events + Runtime.Current.RoutineSteps + TweenSystem.CreatedInRuntime + Physics.TriggerEvents;
         // An animal that leaves (into its burrow, back to the pool) or comes back changes the tally too.
         foreach (var m in machines) sum += m.StatesEntered + (m.GameObject.ActiveInHierarchy ? 1L << 32 : 0);
+        foreach (var m in meshes) sum += m.Rewrites;
         return sum;
     }
 
