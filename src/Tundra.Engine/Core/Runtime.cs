@@ -25,6 +25,7 @@ public sealed class Runtime
     private IFrameSystem[]? systemSnapshot;
     private readonly List<Component> all = new();
     private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<AsyncOperation> operations = new();
     private readonly List<IFrameSystem> systems = new();
@@ -185,10 +186,13 @@ public sealed class Runtime
 
     private void RunStarts()
     {
-        // Components enabled by a start call start in the same pass.
+        // Components enabled by a start call start in the same pass. The batch is a kept list: an object switched on
+        // in an otherwise steady frame (a splash, a marker) must not cost a copy.
         while (startQueue.Count > 0)
         {
-            var batch = startQueue.ToArray();
+            var batch = startBatch;
+            batch.Clear();
+            batch.AddRange(startQueue);
             startQueue.Clear();
             foreach (var c in batch)
             {
