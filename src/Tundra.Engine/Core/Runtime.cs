@@ -91,6 +91,8 @@ public sealed class Runtime
     internal RoutineScheduler Routines { get; }
     /// <summary>How many routine steps have run (first steps and resumes); tells frames in which something happened.</summary>
     public long RoutineSteps => Routines.Steps;
+    /// <summary>How many routine steps began a routine or ended a wait; a routine that polls every frame adds none.</summary>
+    public long RoutineStepsDue => Routines.DueSteps;
     /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
     public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }
@@ -106,7 +108,13 @@ public sealed class Runtime
         systemSnapshot = null;
     }
 
-    public T? GetSystem<T>() where T : class, IFrameSystem => systems.OfType<T>().FirstOrDefault();
+    // A plain loop: sounds ask for their system at every play.
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in systems)
+            if (s is T found) return found;
+        return null;
+    }
 
     public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
     {

@@ -6,7 +6,7 @@ namespace Tundra.Game.DebugTools;
 /// Tells steady frames from event frames for the allocation checks: a frame is an event when an animal enters a
 /// state, leaves or comes back, an animation of any skeleton in the scene (the animals', the props') starts, passes a
 /// key (an event, or an attachment, skin or colour key that changes what its mesh draws) or completes, a routine
-/// starts or comes due, a tween is made (a thrown ball), a trigger is entered or left, or a line is logged. Those
+/// starts or comes due (a routine polling a frame at a time is part of the steady frame), a tween is made (a thrown ball), a trigger is entered or left, or a line is logged. Those
 /// may allocate; every other frame of a scene must not.
 /// </summary>
 public sealed class SteadyFrameWatch : IDisposable
@@ -41,7 +41,8 @@ public sealed class SteadyFrameWatch : IDisposable
 
     private long Tally()
     {
-        long sum = events + Runtime.Current.RoutineSteps + TweenSystem.CreatedInRuntime + Physics.TriggerEvents;
+        // A routine that polls a frame at a time is part of the steady frame; one that starts or comes due is not.
+        long sum = events + Runtime.Current.RoutineStepsDue + TweenSystem.CreatedInRuntime + Physics.TriggerEvents;
         // An animal that leaves (into its burrow, back to the pool) or comes back changes the tally too.
         foreach (var m in machines) sum += m.StatesEntered + (m.GameObject.ActiveInHierarchy ? 1L << 32 : 0);
         foreach (var m in meshes) sum += m.Rewrites;
