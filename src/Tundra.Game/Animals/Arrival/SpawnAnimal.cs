@@ -57,15 +57,9 @@ public class SpawnAnimal : APHolder
     {
         if (Skipped(AlsoSpawnOnReduced)) yield break;
         while (!(ObjectPoolManager.instance?.IsReady ?? false)) yield return null;
-        // A pool's animals are made one a frame with the scene's other start-up work, not the whole scene's in its
-        // first frame: first as many as this spawner takes, the rest of the pool after its spawn.
+        // Filling a pool instantiates its animals: one spawner a frame, not the whole scene's in its first.
+        yield return StartUpTurns.Take();
         var pool = ObjectPoolManager.instance!;
-        var first = GetCachedObject();
-        int poolSize = templateInfo?.GetMaxCount() ?? 1;
-        int needed = UseAndLockOneAnimal || SpawnOnStart ? 1 : 0;
-        if (first != null)
-            do yield return StartUpTurns.Take();
-            while (pool.GrowAnimalTemplate(first, poolSize) && pool.CountInstances(first).free < needed);
         if (UseAndLockOneAnimal)
         {
             var template = EnsurePool(pool);
@@ -74,12 +68,6 @@ public class SpawnAnimal : APHolder
             if (LockedGOInstance != null) pool.LockObject(LockedGOInstance);
         }
         if (SpawnOnStart) Spawn();
-        if (first == null) yield break;
-        while (pool.CountInstances(first).size < poolSize)
-        {
-            yield return StartUpTurns.Take();
-            if (!pool.GrowAnimalTemplate(first, poolSize)) break;
-        }
     }
 
     private GameObject? EnsurePool(ObjectPoolManager pool)

@@ -113,41 +113,6 @@ public class ObjectPoolManager : Behaviour
         pool.Add(new ObjectPool(template, Transform, maxCount));
     }
 
-    /// <summary>
-    /// Adds one instance to the template's pool (a pool of one when there is none yet), up to maxCount: for start-up
-    /// work that makes a pool's animals one a frame. False when the pool is full or nothing could be added.
-    /// </summary>
-    public bool GrowAnimalTemplate(GameObject? template, int maxCount)
-    {
-        if (template == null || destroyed) return false;
-        var p = FirstPoolOf(template);
-        if (p == null)
-        {
-            pool.Add(new ObjectPool(template, Transform, 1));
-            return true;
-        }
-        int before = p.PoolObjectCount();
-        if (before >= maxCount) return false;
-        p.StackUp(1, Transform);
-        return p.PoolObjectCount() > before;
-    }
-
-    /// <summary>The instances in the template's pools, and how many of them are free to take (not in use, not locked).</summary>
-    public (int size, int free) CountInstances(GameObject template)
-    {
-        int size = 0, free = 0;
-        foreach (var p in pool)
-        {
-            if (!p.ContainsThis(template)) continue;
-            foreach (var entry in p.pool)
-            {
-                size++;
-                if (!entry.inUse && !lockedObjects.Contains(entry.instance)) free++;
-            }
-        }
-        return (size, free);
-    }
-
     public void RegisterTemplate(GameObject? template, int count)
     {
         if (template == null) return;
