@@ -123,7 +123,7 @@ void DropAnimals(int n)
     for (int i = 0; i < n; i++)
     {
         var handler = handlers[i % handlers.Length];
-        bool swims = handler.GetCachedObject()!.Name != "ArcticFox";
+        bool swims = handler.GetCachedObject()!.GetComponent<SwitchArea>() != null;
         var area = swims && i % 2 == 0 ? sea : land;
         var world = area.WayPoints[random.Next(area.WayPoints.Count)].Position;
         var screen = Camera.Main!.WorldToScreenPoint(world);

@@ -44,6 +44,9 @@ internal static class GameStatics
         ResolutionChangeUpdater.ResetStatics();
         PellarineTutorialSettings.ResetStatics();
         WaypointArea.ResetStatics();
+        AnimalLeader.ResetStatics();
+        Animals.StateMachine.AStateMachine.ResetStatics();
+        Foundation.SceneChange.StartUpTurns.ResetStatics();
         HiDPIScreen.ResetStatics();
         DebugTools.Inspector.DetectLeaks.ResetStatics();
         DebugTools.Menu.DebugConsoleProgramm.ResetStatics();

@@ -19,6 +19,12 @@ public sealed class AudioClip : EngineObject
     /// </summary>
     internal static float BackgroundDecodeSeconds = 4f;
 
+    /// <summary>
+    /// Set while a background scene load reads its objects: every Ogg clip they load decodes on the thread pool, as
+    /// a dozen short effects decoded at once would stall the frame, and nothing plays them before the scene activates.
+    /// </summary>
+    internal static bool DecodeEveryLengthInBackground;
+
     private readonly Func<byte[]>? source;
     private float[]? samples;
     // Written by the background decoder after the samples below it; read by the mixer.
@@ -122,7 +128,7 @@ public sealed class AudioClip : EngineObject
     {
         LoadCount++;
         int run = ++generation;
-        if (!AudioDecoder.IsOgg(data) || Format.Frames <= 0 || Length < BackgroundDecodeSeconds)
+        if (!AudioDecoder.IsOgg(data) || Format.Frames <= 0 || (Length < BackgroundDecodeSeconds && !DecodeEveryLengthInBackground))
         {
             Publish(AudioDecoder.Decode(data, Name).samples);
             return;

@@ -11,11 +11,15 @@ public sealed class SceneLoadOperation : AsyncOperation
 {
     /// <summary>How long a frame may spend reading; a single object that takes longer is still read whole.</summary>
     internal static TimeSpan ReadBudgetPerFrame = TimeSpan.FromMilliseconds(6);
+    /// <summary>How long a frame waits for the file to be parsed on the thread pool before it lets the next frame come.</summary>
+    internal static readonly TimeSpan ParseWaitPerFrame = TimeSpan.FromMilliseconds(6);
 
     private readonly string name;
     private readonly LoadSceneMode mode;
     private readonly List<GameObject> read = new();
+    private Task<(System.Text.Json.Nodes.JsonObject, string)>? parsing;
     private IEnumerator<bool>? reading;
+    private IEnumerator<bool>? preloading;
     private List<GameObject>? roots;
     private int ticks;
 
@@ -34,27 +38,61 @@ public sealed class SceneLoadOperation : AsyncOperation
     /// <summary>The scene once it has activated.</summary>
     public Scene? Scene { get; private set; }
 
+    private static IEnumerable<bool> Preload(List<GameObject> roots)
+    {
+        foreach (var root in roots)
+            foreach (var obj in root.SelfAndDescendants(includeInactive: true))
+                foreach (var c in obj.Components)
+                {
+                    if (c is not IPreloadedWithScene preloaded) continue;
+                    try { preloaded.Preload(); }
+                    // A fault is the component's own to report when it is created.
+                    catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { }
+                    yield return true;
+                }
+    }
+
     protected internal override void Tick()
     {
         ticks++;
         if (roots == null)
         {
-            // One frame of "reading", one of "building": the progress a loading screen shows rises over frames.
-            if (ticks == 1) { Progress = 0.3f; return; }
-            // The file is read a piece at a time, as much a frame as the budget allows, so a big scene does not stall one.
-            reading ??= SceneManager.ReadSceneInSteps(name, read).GetEnumerator();
+            // One frame of "reading", one of "building": the progress a loading screen shows rises over frames. The
+            // file is parsed on the thread pool meanwhile.
+            if (ticks == 1)
+            {
+                Progress = 0.3f;
+                parsing = SceneManager.ParseSceneInBackground(name);
+                return;
+            }
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (reading == null)
+            {
+                // Waits a little each frame, so that a headless host stepping frames at once still reads on soon.
+                try { if (!parsing!.Wait(ParseWaitPerFrame)) return; }
+                // A fault in the file is thrown again as itself just below.
+                catch (AggregateException) { }
+                reading = SceneManager.ReadParsedSceneInSteps(parsing!.GetAwaiter().GetResult(), read).GetEnumerator();
+            }
+            // The objects are read a piece at a time, as much a frame as the budget allows, so a big scene does not
+            // stall one; the sounds they load decode on the thread pool.
             while (true)
             {
-                if (!reading.MoveNext())
-                {
-                    reading.Dispose();
-                    roots = read;
-                    Progress = 0.6f;
-                    return;
-                }
+                bool more;
+                Audio.AudioClip.DecodeEveryLengthInBackground = true;
+                try { more = reading.MoveNext(); }
+                finally { Audio.AudioClip.DecodeEveryLengthInBackground = false; }
+                if (!more) break;
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= ReadBudgetPerFrame) return;
             }
+            // Then what the objects' creation will read, in the same budget.
+            preloading ??= Preload(read).GetEnumerator();
+            while (preloading.MoveNext())
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= ReadBudgetPerFrame) return;
+            reading.Dispose();
+            roots = read;
+            Progress = 0.6f;
+            return;
         }
         if (Progress < 0.9f) { Progress = 0.9f; return; }
         if (!AllowSceneActivation) return;

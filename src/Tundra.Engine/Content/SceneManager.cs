@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Content;
@@ -49,13 +50,38 @@ public static class SceneManager
         return roots;
     }
 
-    /// <summary>The scene file read into roots a piece per step (see <see cref="SceneReader.ReadObjectsInSteps"/>).</summary>
+    /// <summary>The scene file read into roots a piece per step (see <see cref="SceneReader.ReadObjectsInSteps(JsonObject, string, List{GameObject})"/>).</summary>
     internal static IEnumerable<bool> ReadSceneInSteps(string name, List<GameObject> roots)
+    {
+        CheckScene(name);
+        var (doc, file) = ParseScene(name);
+        return SceneReader.ReadObjectsInSteps(doc, file, roots);
+    }
+
+    /// <summary>
+    /// Reads and parses the scene's file on the thread pool, the part of a load that touches no engine object: the
+    /// task's result goes to <see cref="ReadParsedSceneInSteps"/>. A missing scene fails at once, as with any load.
+    /// </summary>
+    internal static Task<(JsonObject doc, string file)> ParseSceneInBackground(string name)
+    {
+        CheckScene(name);
+        return Task.Run(() => ParseScene(name));
+    }
+
+    internal static IEnumerable<bool> ReadParsedSceneInSteps((JsonObject doc, string file) parsed, List<GameObject> roots) =>
+        SceneReader.ReadObjectsInSteps(parsed.doc, parsed.file, roots);
+
+    private static void CheckScene(string name)
     {
         ProjectSettings.EnsureLoaded();
         if (!Exists(name)) throw new ContentException($"unknown scene '{name}'");
+    }
+
+    private static (JsonObject doc, string file) ParseScene(string name)
+    {
         var file = ContentPaths.ScenePath(name);
-        return SceneReader.ReadObjectsInSteps(File.ReadAllText(file), ContentPaths.Relative(file), roots);
+        var relative = ContentPaths.Relative(file);
+        return (SceneReader.Parse(File.ReadAllText(file), relative), relative);
     }
 
     private static bool IsPlainName(string name) =>

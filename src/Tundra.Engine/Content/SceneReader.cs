@@ -33,8 +33,12 @@ public static class SceneReader
     {
         var doc = Parse(json, file);
         yield return true;
-        foreach (var step in new FileReader(file, allowReferences: true).ReadHierarchy(doc, roots)) yield return step;
+        foreach (var step in ReadObjectsInSteps(doc, file, roots)) yield return step;
     }
+
+    /// <summary>The same from a parsed file.</summary>
+    internal static IEnumerable<bool> ReadObjectsInSteps(JsonObject doc, string file, List<GameObject> roots) =>
+        new FileReader(file, allowReferences: true).ReadHierarchy(doc, roots);
 
     /// <summary>A data asset file: {"type": "ClassName", "fields": {...}}.</summary>
     public static DataAsset ReadDataAsset(string json, string file, string name)

@@ -145,6 +145,21 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Adds the live components of the type on this object and below it, in pre-order, to the list (which it does not clear).</summary>
+    public void AddComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        AddInChildren(Transform, into, includeInactive);
+    }
+
+    private static void AddInChildren<T>(Transform t, List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !t.GameObject.activeSelf) return;
+        foreach (var c in t.GameObject.components)
+            if (c is T found && !c.IsDestroyed) into.Add(found);
+        foreach (var child in t.children) AddInChildren(child, into, includeInactive);
+    }
+
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();

@@ -25,6 +25,7 @@ public sealed class Runtime
     private IFrameSystem[]? systemSnapshot;
     private readonly List<Component> all = new();
     private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<AsyncOperation> operations = new();
     private readonly List<IFrameSystem> systems = new();
@@ -90,6 +91,8 @@ public sealed class Runtime
     internal RoutineScheduler Routines { get; }
     /// <summary>How many routine steps have run (first steps and resumes); tells frames in which something happened.</summary>
     public long RoutineSteps => Routines.Steps;
+    /// <summary>How many routine steps began a routine or ended a wait; a routine that polls every frame adds none.</summary>
+    public long RoutineStepsDue => Routines.DueSteps;
     /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
     public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }
@@ -105,7 +108,13 @@ public sealed class Runtime
         systemSnapshot = null;
     }
 
-    public T? GetSystem<T>() where T : class, IFrameSystem => systems.OfType<T>().FirstOrDefault();
+    // A plain loop: sounds ask for their system at every play.
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in systems)
+            if (s is T found) return found;
+        return null;
+    }
 
     public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
     {
@@ -185,10 +194,13 @@ public sealed class Runtime
 
     private void RunStarts()
     {
-        // Components enabled by a start call start in the same pass.
+        // Components enabled by a start call start in the same pass. The batch is a kept list: an object switched on
+        // in an otherwise steady frame (a splash, a marker) must not cost a copy.
         while (startQueue.Count > 0)
         {
-            var batch = startQueue.ToArray();
+            var batch = startBatch;
+            batch.Clear();
+            batch.AddRange(startQueue);
             startQueue.Clear();
             foreach (var c in batch)
             {

@@ -92,8 +92,13 @@ public class ParticleSystem : Renderer
     public bool IsEmitting => IsPlaying && emitting;
 
     /// <summary>Playing, or holding live particles (this system only, or also those below it).</summary>
-    public bool IsAlive(bool withChildren = true) =>
-        withChildren ? SystemsBelow().Any(s => s.IsAliveSelf) : IsAliveSelf;
+    public bool IsAlive(bool withChildren = true)
+    {
+        if (!withChildren) return IsAliveSelf;
+        foreach (var s in SystemsBelow())
+            if (s.IsAliveSelf) return true;
+        return false;
+    }
 
     private bool IsAliveSelf => playing || count > 0;
 
@@ -187,10 +192,21 @@ public class ParticleSystem : Renderer
     private void ForEach(bool withChildren, Action<ParticleSystem> action)
     {
         if (!withChildren) { action(this); return; }
-        foreach (var s in SystemsBelow()) action(s);
+        // A copy of the kept list: an action may play or stop this system again, which refills it.
+        var below = SystemsBelow();
+        for (int i = 0, n = below.Count; i < n && i < below.Count; i++) action(below[i]);
     }
 
-    private IEnumerable<ParticleSystem> SystemsBelow() => GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+    // Effects are played on skeleton events, many a second with a crowd: the systems below are gathered into a kept
+    // list rather than a new array each time.
+    private readonly List<ParticleSystem> below = new();
+
+    private List<ParticleSystem> SystemsBelow()
+    {
+        below.Clear();
+        GameObject.AddComponentsInChildren(below, includeInactive: true);
+        return below;
+    }
 
     /// <summary>One simulation step: age and move the live particles, then emit for the step.</summary>
     internal void Advance(float dt)
@@ -328,9 +344,10 @@ public class ParticleSystem : Renderer
     {
         if (count == 0) return;
         // The render list lends its commands by array size. A stream whose count changes every frame asks for room
-        // by powers of two, so that it reuses a few commands rather than making one for every count it passes
-        // through; the quads past the live ones are empty.
-        int room = count <= 4 ? count : (int)BitOperations.RoundUpToPowerOf2((uint)count);
+        // by the particle buffer's size, which grows only when the buffer does, so that it reuses one command rather
+        // than making one for every count it passes through (a burst past a new size would allocate in an otherwise
+        // steady frame); the quads past the live ones are empty.
+        int room = Math.Max(count, particles.Length);
         var cmd = context.List.AddTriangles(room * 4, room * 6);
         var positions = cmd.Positions;
         var colors = cmd.Colors;

@@ -10,7 +10,7 @@ namespace Tundra.Engine.Skeleton;
 /// mesh after the late updates, unless <see cref="CORVANTH_DisableRendering"/> is set (the animation still advances).
 /// Skeleton units become local units of the object times <see cref="Scale"/>.
 /// </summary>
-public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
+public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, Content.IPreloadedWithScene
 {
     private SkeletonPlayer? player;
     private SkeletonDataAsset? failedAsset;
@@ -62,6 +62,15 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver
     }
 
     protected override void OnCreate() => EnsurePlayer();
+
+    // Reads the data the skeleton will be made from, as creation would (a shipped skeleton's asset becomes the
+    // component's then too); a read that fails is reported by creation.
+    void Content.IPreloadedWithScene.Preload()
+    {
+        if (player != null) return;
+        if (DataAsset == null && SkeletonName.Length > 0 && SkeletonLibrary.Provided(SkeletonName) == null) DataAsset = SkeletonLibrary.Get(SkeletonName);
+        DataAsset?.GetSkeletonData(quiet: true);
+    }
 
     protected override void OnEnable()
     {

@@ -34,11 +34,23 @@ public sealed class SkeletonMesh
         internal readonly List<Entry> entries = new();
         internal int entryCount;
         internal bool dirty;
-        // One command per draw in a frame (a skeleton seen by two cameras draws twice), each holding its own arrays.
-        internal readonly List<(TriangleCommand Command, int Version)> commands = new();
+        // One command per draw in a frame (a skeleton seen by two cameras draws twice) and per size the batch has
+        // had, each holding its own arrays: an attachment shown and hidden by turns switches between kept commands
+        // instead of making new arrays at every change.
+        internal readonly List<Drawn> commands = new();
         internal int drawsThisFrame;
         internal int drawFrame = -1;
     }
+
+    internal struct Drawn
+    {
+        public TriangleCommand Command;
+        public int Slot;
+        public int Version;
+    }
+
+    /// <summary>Sizes a draw slot keeps commands for; a batch that changes size more often than this makes arrays anew.</summary>
+    private const int SizesPerSlot = 4;
 
     internal struct Entry
     {
@@ -48,6 +60,12 @@ public sealed class SkeletonMesh
     }
 
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+
+    /// <summary>
+    /// How often a batch's coordinates, colours or indices were rewritten: an attachment, skin or colour key changed
+    /// the run, which tells the frames in which a skeleton passed such a key.
+    /// </summary>
+    public long Rewrites { get; private set; }
 
     public int TriangleCount
     {
@@ -118,7 +136,7 @@ public sealed class SkeletonMesh
         return batch;
     }
 
-    private static void Finish(Batch batch)
+    private void Finish(Batch batch)
     {
         if (batch.entryCount != batch.entries.Count)
         {
@@ -128,6 +146,7 @@ public sealed class SkeletonMesh
         if (!batch.dirty) return;
         batch.dirty = false;
         batch.Version++;
+        Rewrites++;
         batch.Uvs.Clear();
         batch.Colors.Clear();
         batch.Indices.Clear();
@@ -207,15 +226,16 @@ public sealed class SkeletonMesh
             if (b.Indices.Count == 0) continue;
             if (b.drawFrame != frame) { b.drawFrame = frame; b.drawsThisFrame = 0; }
             int slot = b.drawsThisFrame++;
-            if (slot == b.commands.Count) b.commands.Add((new TriangleCommand(), -1));
-            var (cmd, version) = b.commands[slot];
-            if (version != b.Version || cmd.Positions.Length != b.Positions.Count)
+            int at = CommandFor(b, slot);
+            var drawn = b.commands[at];
+            var cmd = drawn.Command;
+            if (drawn.Version != b.Version || cmd.Positions.Length != b.Positions.Count || cmd.Indices.Length != b.Indices.Count)
             {
                 CopyInto(ref cmd.Uvs, b.Uvs);
                 CopyInto(ref cmd.Colors, b.Colors);
                 CopyInto(ref cmd.Indices, b.Indices);
                 if (cmd.Positions.Length != b.Positions.Count) cmd.Positions = new Vector2[b.Positions.Count];
-                b.commands[slot] = (cmd, b.Version);
+                b.commands[at] = drawn with { Version = b.Version };
             }
             var positions = cmd.Positions;
             for (int i = 0; i < positions.Length; i++)
@@ -228,6 +248,31 @@ public sealed class SkeletonMesh
             cmd.Blend = b.Blend;
             list.Commands.Add(cmd);
         }
+    }
+
+    /// <summary>The index of the batch's command for this draw slot with arrays of the batch's present size, made or resized when there is none.</summary>
+    private static int CommandFor(Batch b, int slot)
+    {
+        int vertices = b.Positions.Count, indices = b.Indices.Count;
+        int first = -1, kept = 0;
+        for (int i = 0; i < b.commands.Count; i++)
+        {
+            var d = b.commands[i];
+            if (d.Slot != slot) continue;
+            if (d.Command.Positions.Length == vertices && d.Command.Indices.Length == indices) return i;
+            if (first < 0) first = i;
+            kept++;
+        }
+        if (kept < SizesPerSlot)
+        {
+            b.commands.Add(new Drawn { Command = new TriangleCommand(), Slot = slot, Version = -1 });
+            return b.commands.Count - 1;
+        }
+        // Past the kept sizes the slot's oldest command takes the new size (its arrays are made anew).
+        var oldest = b.commands[first];
+        b.commands.RemoveAt(first);
+        b.commands.Add(oldest with { Version = -1 });
+        return b.commands.Count - 1;
     }
 
     private static void CopyInto<T>(ref T[] array, List<T> from)

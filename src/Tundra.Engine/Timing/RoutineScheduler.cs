@@ -12,6 +12,11 @@ internal sealed class RoutineScheduler
     public int Count => routines.Count;
     /// <summary>How many routine steps ran (first steps and resumes after a wait); tells frames in which something happened.</summary>
     public long Steps { get; private set; }
+    /// <summary>
+    /// The steps among those that begin a routine or end a wait (a time, a tween, another routine, an operation); the
+    /// others resume a routine that polls a frame at a time.
+    /// </summary>
+    public long DueSteps { get; private set; }
 
     public Routine Start(Component owner, IEnumerator body, string? name)
     {
@@ -24,6 +29,7 @@ internal sealed class RoutineScheduler
         }
         routines.Add(routine);
         Steps++;
+        DueSteps++;
         Step(routine);
         return routine;
     }
@@ -51,6 +57,7 @@ internal sealed class RoutineScheduler
             if (!r.IsRunning || r.atEndOfFrame || r.yieldedFrame >= frame) continue;
             if (!IsReady(r)) continue;
             Steps++;
+            if (r.waitingOn != null) DueSteps++;
             Step(r);
         }
         routines.RemoveAll(r => !r.IsRunning);

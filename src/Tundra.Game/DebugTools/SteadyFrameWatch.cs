@@ -5,25 +5,27 @@ namespace Tundra.Game.DebugTools;
 /// <summary>
 /// Tells steady frames from event frames for the allocation checks: a frame is an event when an animal enters a
 /// state, leaves or comes back, comes into view or goes out of it (its skeleton's mesh is built again or no longer),
-/// an animation of any skeleton in the scene (the animals', the props') starts, passes a key or completes, a routine
-/// starts or comes due, a tween is made (a thrown ball), a trigger is entered or left, or a line is logged. Those may
-/// allocate; every other frame of a scene must not.
+/// an animation of any skeleton in the scene (the animals', the props') starts, passes a key (an event, or an
+/// attachment, skin or colour key that changes what its mesh draws) or completes, a routine starts or comes due (a
+/// routine polling a frame at a time is part of the steady frame), a tween is made (a thrown ball), a trigger is
+/// entered or left, or a line is logged. Those may allocate; every other frame of a scene must not.
 /// </summary>
 public sealed class SteadyFrameWatch : IDisposable
 {
     private readonly AStateMachine[] machines;
     private readonly AnimationState[] states;
     private readonly SkeletonAnimation[] skeletons;
+    private readonly SkeletonMesh[] meshes;
     private int events;
     private long mark;
 
     public SteadyFrameWatch(IEnumerable<AStateMachine> animals)
     {
         machines = animals.ToArray();
-        skeletons = machines.Select(m => m.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)).OfType<SkeletonAnimation>().ToArray();
-        states = machines.Select(m => m.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.State)
-            .Concat(GameObject.FindAll<SkeletonAnimation>().Select(s => s.State))
-            .OfType<AnimationState>().Distinct().ToArray();
+        skeletons = machines.Select(m => m.GetComponentInChildren<SkeletonAnimation>(includeInactive: true))
+            .Concat(GameObject.FindAll<SkeletonAnimation>()).OfType<SkeletonAnimation>().Distinct().ToArray();
+        states = skeletons.Select(s => s.State).OfType<AnimationState>().ToArray();
+        meshes = skeletons.Select(s => s.Player?.Mesh).OfType<SkeletonMesh>().ToArray();
         Log.MessageReceived += OnLine;
         foreach (var s in states)
         {
@@ -41,11 +43,13 @@ public sealed class SteadyFrameWatch : IDisposable
 
     private long Tally()
     {
-        long sum = events + Runtime.Current.RoutineSteps + TweenSystem.CreatedInRuntime + Physics.TriggerEvents;
+        // A routine that polls a frame at a time is part of the steady frame; one that starts or comes due is not.
+        long sum = events + Runtime.Current.RoutineStepsDue + TweenSystem.CreatedInRuntime + Physics.TriggerEvents;
         // An animal that leaves (into its burrow, back to the pool) or comes back changes the tally too.
         foreach (var m in machines) sum += m.StatesEntered + (m.GameObject.ActiveInHierarchy ? 1L << 32 : 0);
         // Back in view, a skeleton builds its mesh for the first time since, which may size its buffers.
         for (int i = 0; i < skeletons.Length; i++) if (skeletons[i].CORVANTH_DisableRendering) sum += (i + 1L) << 40;
+        foreach (var m in meshes) sum += m.Rewrites;
         return sum;
     }
 

@@ -59,8 +59,9 @@ public class RendererGeometryTests : EngineFixture
 
         var quads = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
         Assert.Same(Texture.Round, quads.Texture);
-        Assert.Equal(12, quads.Positions.Length);
-        Assert.Equal(18, quads.Indices.Length);
+        // The command has room for the particle buffer; past the three live quads its triangles are empty.
+        Assert.True(quads.Positions.Length >= 12 && quads.Indices.Length == quads.Positions.Length / 4 * 6);
+        Assert.Equal(3, Enumerable.Range(0, quads.Indices.Length / 6).Count(q => quads.Indices[q * 6] != quads.Indices[q * 6 + 1]));
         Assert.Equal(10f, Vector2.Distance(quads.Positions[0], quads.Positions[1]), 3);
     }
 }

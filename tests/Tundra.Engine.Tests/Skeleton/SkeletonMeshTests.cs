@@ -58,6 +58,39 @@ public class SkeletonMeshTests
     }
 
     [Fact]
+    public void An_attachment_shown_and_hidden_by_turns_draws_from_kept_commands_of_the_right_size()
+    {
+        var (data, _) = Bound();
+        var back = data.FindSlot("back")!;
+        data.DefaultSkin!.SetAttachment(back.Index, "fist", data.DefaultSkin.GetAttachment(data.FindSlot("hand")!.Index, "fist")!);
+        var pose = new SkeletonPose(data);
+        pose.SetAttachment("back", "fist");
+        var mesh = new SkeletonMesh();
+        var list = new RenderList();
+        int Draw(bool shown)
+        {
+            // A colour key that hides the slot takes its quad out of the batch.
+            pose.FindSlot("back")!.Color = shown ? Color.White : Color.Clear;
+            mesh.Build(pose);
+            list.Clear();
+            Tundra.Engine.Timing.Time.FrameCount++;
+            mesh.Emit(list, Matrix4x4.Identity);
+            return ((TriangleCommand)list.Commands[0]).Positions.Length;
+        }
+        Assert.Equal([8, 4], new[] { Draw(true), Draw(false) });
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int shownVertices = 0, hiddenVertices = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            shownVertices += Draw(true);
+            hiddenVertices += Draw(false);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((80, 40), (shownVertices, hiddenVertices));
+    }
+
+    [Fact]
     public void A_region_quad_spans_its_attachment_on_its_bone_with_the_pages_coordinates()
     {
         var (data, _) = Bound();

@@ -87,7 +87,7 @@ public sealed class MainSceneLifeTests : EngineFixture
     }
 
     [Fact]
-    public void The_fox_arrives_by_balloon_only_after_the_tundras_puzzle_and_is_tapped_free_lands_and_walks()
+    public void The_fox_arrives_by_balloon_only_after_the_tundras_puzzle_and_is_tapped_free_lands_and_sets_off()
     {
         host.RunSeconds(2f);
         Assert.DoesNotContain(GameObject.FindAll<AnimalAirBaloon>(), a => a.Balloons.Count > 0);
@@ -114,7 +114,8 @@ public sealed class MainSceneLifeTests : EngineFixture
         Assert.Equal("WPA_Land", arrival.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name);
         Assert.DoesNotContain(arrival.GameObject, ObjectPoolManager.instance!.lockedObjects);
         var skeleton = arrival.GetComponentInChildren<SkeletonAnimation>()!;
-        Assert.True(host.RunUntil(() => skeleton.AnimationName == "walk", 60 * 60), "the fox never walked");
+        // It sets off on its own: a walk, or a run away from the bear it landed beside.
+        Assert.True(host.RunUntil(() => skeleton.AnimationName is "walk" or "run", 60 * 60), "the fox never set off");
     }
 
     [Fact]

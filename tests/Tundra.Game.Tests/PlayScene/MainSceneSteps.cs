@@ -6,6 +6,7 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
 
@@ -30,6 +31,8 @@ internal static class MainSceneSteps
         RandomSource.Seed(seed);
         SceneManager.LoadScene("01_rescaled_pixelperfect");
         host.Frame(3);
+        // The scene's spawners and the tray fill their pools a frame each; its own animals are there once they have.
+        Assert.True(host.RunUntil(() => Tundra.Engine.Timing.Time.FrameCount - StartUpTurns.LastTurnFrame > 2, 120), "the scene's start-up work never ended");
     }
 
     public static UISingularDraggableObject Item(string name) =>

@@ -21,24 +21,21 @@ public sealed class SteadyFrameTests : EngineFixture
     {
         GameModule.Initialize();
         Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        RandomSource.Seed(3);
+    }
+
+    private void OpenMainScene(int seed)
+    {
+        RandomSource.Seed(seed);
         SceneManager.LoadScene(LoadLevelParams.MainSceneName);
         // The scene's own arrivals stay away, so that exactly the dropped animals live in it.
         foreach (var spawner in GameObject.FindAll<SpawnAnimal>()) spawner.Enabled = false;
         Host.Frame(3);
     }
 
-    /// <summary>
-    /// Kinds left out for now: the roaming predators wake on land, and the wake-up of the sleep state and the walk
-    /// start's repeated search for a waypoint still allocate; the small land animals and the fox meet the same walk start
-    /// on their trips home and out of their dens (the frame after the fox goes in still allocates).
-    /// </summary>
-    private static readonly string[] Unsteady = ["ArcticFox", "Wolf", "Wolverine", "ArcticHare", "Stoat", "GroundSquirrel", "Lemming"];
-
     /// <summary>Drops an animal of each kind through its tray item's drop action: the swimmers in the sea, the others spread over the land.</summary>
     private int DropOneOfEachKind()
     {
-        var handlers = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Where(h => h.GetCachedObject() != null).Where(h => !Unsteady.Contains(h.GetCachedObject()!.Name)).ToArray();
+        var handlers = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Where(h => h.GetCachedObject() != null).ToArray();
         Assert.True(handlers.Length >= 3, $"only {handlers.Length} kinds in the tray");
         int onLand = 0;
         foreach (var handler in handlers)
@@ -58,9 +55,13 @@ public sealed class SteadyFrameTests : EngineFixture
         return handlers.Length;
     }
 
-    [Fact]
-    public void Animals_of_every_kind_living_in_the_main_scene_allocate_nothing_in_a_steady_frame()
+    // Two seeds, two different lives: the herds set off, the fox goes after a burrow, the small animals go home.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Animals_of_every_kind_living_in_the_main_scene_allocate_nothing_in_a_steady_frame(int seed)
     {
+        OpenMainScene(seed);
         int kinds = DropOneOfEachKind();
         Host.Frame(120);
         var machines = GameObject.FindAll<AStateMachine>().Where(m => m.GameObject.ActiveInHierarchy).ToArray();
@@ -84,7 +85,8 @@ public sealed class SteadyFrameTests : EngineFixture
             if (bytes > 0 && allocating.Count < 5)
                 allocating.Add($"frame {i}: {bytes} B with {string.Join(", ", machines.Select(m => m.CurrentState?.GetType().Name))}");
         }
-        Assert.True(steadyFrames > 300, $"only {steadyFrames} of 600 frames were steady");
+        // With every kind about (the whales dive and blow too), something happens in more than half the frames.
+        Assert.True(steadyFrames > 120, $"only {steadyFrames} of 600 frames were steady");
         Assert.True(steadyBytes == 0, $"{steadyBytes} B in {steadyFrames} steady frames: {string.Join("; ", allocating)}");
     }
 }

@@ -4,6 +4,7 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Puzzle.Progress;
 
@@ -56,6 +57,8 @@ public class SpawnAnimal : APHolder
     {
         if (Skipped(AlsoSpawnOnReduced)) yield break;
         while (!(ObjectPoolManager.instance?.IsReady ?? false)) yield return null;
+        // Filling a pool instantiates its animals: one spawner a frame, not the whole scene's in its first.
+        yield return StartUpTurns.Take();
         var pool = ObjectPoolManager.instance!;
         if (UseAndLockOneAnimal)
         {

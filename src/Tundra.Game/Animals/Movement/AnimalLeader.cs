@@ -4,4 +4,15 @@ namespace Tundra.Game.Animals.Movement;
 public class AnimalLeader : Behaviour
 {
     public eAnimalType Type;
+
+    // Walkers waiting to set off look for their leader every frame: a kept list, not a search of the scene.
+    private static readonly List<AnimalLeader> enabled = new();
+
+    /// <summary>The leaders enabled on active objects, in the order they were enabled.</summary>
+    public static ListView<AnimalLeader> Leaders => new(enabled);
+
+    internal static void ResetStatics() => enabled.Clear();
+
+    protected override void OnEnable() => enabled.Add(this);
+    protected override void OnDisable() => enabled.Remove(this);
 }

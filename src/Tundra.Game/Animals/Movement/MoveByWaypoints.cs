@@ -270,7 +270,7 @@ public class MoveByWaypoints : BaseMoveBehaviour
     public AnimalLeader? GetLeader()
     {
         if (AnimalTypeToFollow == eAnimalType.none) return null;
-        foreach (var leader in GameObject.FindAll<AnimalLeader>())
+        foreach (var leader in AnimalLeader.Leaders)
         {
             var obj = leader.GameObject;
             if (obj == GameObject || !obj.ActiveSelf || leader.Type != AnimalTypeToFollow) continue;

@@ -55,8 +55,9 @@ public class AnimalType : Behaviour, IAnimalKind
         yield return Tundra.Engine.Timing.Wait.NextFrame;
         MeFearsThese.Clear();
         _move = GetComponentInChildren<MoveByWaypoints>(includeInactive: true);
-        foreach (var machine in GameObject.FindAll<AStateMachine>())
+        foreach (var machine in AStateMachine.Created)
         {
+            if (!machine.GameObject.ActiveInHierarchy) continue;
             var walker = machine.GetComponentInChildren<MoveByWaypoints>(includeInactive: true);
             var kind = walker?.GetComponentInChildren<AnimalType>(includeInactive: true);
             if (walker != null && kind != null && FearThisType.Contains(kind.Type)) MeFearsThese.Add(walker);

@@ -51,8 +51,19 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
     public IReadOnlyList<ASMEvent> Events => _events;
     public IReadOnlyList<ASMBaseFilter> Filters => _filter;
 
+    private static readonly List<AStateMachine> created = new();
+
+    /// <summary>
+    /// Every machine created and not destroyed, in creation order: the animals' searches for one another (a new
+    /// animal makes every other look again) walk this instead of the whole scene.
+    /// </summary>
+    public static ListView<AStateMachine> Created => new(created);
+
+    internal static void ResetStatics() => created.Clear();
+
     protected override void OnCreate()
     {
+        created.Add(this);
         var template = StateMachineTemplate;
         if (template == null)
         {
@@ -90,6 +101,7 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
 
     protected override void OnDestroy()
     {
+        created.Remove(this);
         foreach (var n in _states) Destroy(n);
         foreach (var n in _filter) Destroy(n);
         foreach (var n in _events) Destroy(n);

@@ -82,7 +82,7 @@ public sealed class LocalizationManager : DataAsset
                 foreach (var row in LocalizedStrings.Table)
                     if (row.headline) row.set(body, row.get(headline));
                 CurrentLocalizations = new StringLocalization(language, body);
-                Resources.GarbageCollect();
+                Resources.GarbageCollectInBackground();
                 Resources.UnloadUnusedAssets();
             }
             catch (Exception e)

@@ -79,6 +79,32 @@ public class ObjectPoolManager : Behaviour
         MoveByWaypointsList.Clear();
     }
 
+    /// <summary>Parked instances destroyed a frame while the pools are released in steps.</summary>
+    public const int ReleasedPerFrame = 8;
+
+    /// <summary>
+    /// Before a scene change, behind its overlay: destroys the parked instances a few a frame, so that the change's
+    /// unload does not destroy every pooled animal in one frame. From its first step the manager hands out nothing.
+    /// </summary>
+    public IEnumerator ReleaseParkedInSteps()
+    {
+        destroyed = true;
+        int released = 0;
+        foreach (var p in pool.ToArray())
+        {
+            for (int i = p.pool.Count - 1; i >= 0; i--)
+            {
+                if (IsDestroyed) yield break;
+                if (i >= p.pool.Count) continue;
+                var entry = p.pool[i];
+                if (entry.inUse) continue;
+                p.pool.RemoveAt(i);
+                entry.Cleanup();
+                if (++released % ReleasedPerFrame == 0) yield return null;
+            }
+        }
+    }
+
     private ObjectPool? FirstPoolOf(GameObject template) => pool.FirstOrDefault(p => p.ContainsThis(template));
 
     public void InitializeAnimalTemplate(GameObject? template, int maxCount)

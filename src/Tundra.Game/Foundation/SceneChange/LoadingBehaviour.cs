@@ -6,7 +6,8 @@ namespace Tundra.Game.Foundation.SceneChange;
 /// <summary>
 /// The loading scene's work, one step per frame: free what the old scene held, load the next scene (held back in the
 /// background on Default devices, at once on Reduced ones), free again, let it activate, free a third time and fade
-/// the overlay out.
+/// the overlay out. The collections it asks for run in the background: a blocking one would stall a frame of the
+/// change far over its budget.
 /// </summary>
 public class LoadingBehaviour : Behaviour
 {
@@ -39,9 +40,12 @@ public class LoadingBehaviour : Behaviour
         yield return null;
 
         Resources.UnloadUnusedAssets();
-        Resources.GarbageCollect();
+        Resources.GarbageCollectInBackground();
         yield return null;
 
+        // The next scene's texts would read the language's strings at their start, in its first frame: read them
+        // here, where the clean-up after the read is cheap.
+        LocalizationManager.SharedManager?.LocalizedStringForKey(default);
         yield return null;
 
         // A change started since this pass took its carrier goes through the loading scene again; loading ours
@@ -61,7 +65,7 @@ public class LoadingBehaviour : Behaviour
             yield return null;
 
             Resources.UnloadUnusedAssets();
-            Resources.GarbageCollect();
+            Resources.GarbageCollectInBackground();
             yield return null;
 
             for (int i = 0; i < FramesBeforeActivation; i++) yield return null;
@@ -79,7 +83,7 @@ public class LoadingBehaviour : Behaviour
         for (int i = 0; i < FramesAfterActivation; i++) yield return null;
 
         Resources.UnloadUnusedAssets();
-        Resources.GarbageCollect();
+        Resources.GarbageCollectInBackground();
         yield return null;
 
         for (int i = 0; i < FramesBeforeFadeOut; i++) yield return null;

@@ -1,11 +1,22 @@
 using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Game.PlayScene.Tray;
 
-/// <summary>Loads an animal template when the scene starts, so that the pool manager knows it before the first drop.</summary>
+/// <summary>
+/// Loads an animal template soon after the scene starts, so that the pool manager knows it before the first drop:
+/// one template a frame with the scene's other start-up work (a drop before then loads it on demand).
+/// </summary>
 public class RegisterUIInfo : Behaviour
 {
     public AnimalTemplateInfo? Info;
 
-    protected override void OnStart() => Info?.GetTemplate();
+    protected override void OnStart() => StartRoutine(Register(), nameof(Register));
+
+    private IEnumerator Register()
+    {
+        // A template another piece has loaded meanwhile (a spawner of the same kind) costs no turn.
+        while (Info != null && Info.cachedTemplate == null && !StartUpTurns.TryTake()) yield return null;
+        Info?.GetTemplate();
+    }
 }

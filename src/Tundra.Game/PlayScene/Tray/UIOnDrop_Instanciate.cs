@@ -3,6 +3,7 @@ using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Tray;
@@ -67,6 +68,8 @@ public class UIOnDrop_Instanciate : UIOnDrop_Base
             ready = ObjectPoolManager.instance?.IsReady ?? false;
             yield return null;
         } while (!ready);
+        // Filling the pool instantiates the kind's animals: a frame's turn of the scene's start-up work.
+        yield return StartUpTurns.Take();
         var template = GetCachedObject();
         // The pool gets its full size before the first drag: the drag preview would otherwise make a pool of one,
         // whose only instance (the preview itself) the drop would then take for the animal.

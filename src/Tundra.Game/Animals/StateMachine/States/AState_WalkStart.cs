@@ -60,11 +60,14 @@ public class AState_WalkStart : Astate, IASMValidatedNode
         if ((_mBW?.FollowThisLeader).Exists())
         {
             PlayIdle();
-            var controller = _anim!;
-            tween = Tween.Delay(RandomSource.Range(FollowerDelayMin, FollowerDelayMax), () => controller.PlayAnimationByString(start, true), controller);
+            StartAfterDelay(_anim!, start);
         }
         else _anim!.PlayAnimationByString(start, true);
     }
+
+    // Its own method: a lambda's captures are allocated where their scope begins, which in Update would be every frame.
+    private void StartAfterDelay(AnimalAnimationController controller, string start) =>
+        tween = Tween.Delay(RandomSource.Range(FollowerDelayMin, FollowerDelayMax), () => controller.PlayAnimationByString(start, true), controller);
 
     /// <summary>The start animation's name, or "" when the controller lacks it (or there is none).</summary>
     private string StartName() => VerifiedName(StartWalkAnim);
