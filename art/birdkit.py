@@ -8,7 +8,7 @@ slot: folded along the back while the bird stands, spread while it flies; every 
 import math
 import os
 
-from skelkit import Rig, animation, attachment, cycle, events, rotate, sampled, scale, translate, write
+from skelkit import Rig, ground_shadow, animation, attachment, cycle, events, rotate, sampled, scale, translate, write
 
 W, H, GROUND = 220, 170, 160
 OUTLINE = 'stroke-width="2.2" stroke-linejoin="round" stroke-linecap="round"'
@@ -148,15 +148,7 @@ def leg_part(b, name):
 
 def shadow(b):
     cx, _, rx, _ = b["body"]
-    return f'''  <defs>
-    <radialGradient id="g" cx="0.5" cy="0.5" r="0.5">
-      <stop offset="0" stop-color="#3a4a5a" stop-opacity="0.26"/>
-      <stop offset="0.7" stop-color="#3a4a5a" stop-opacity="0.12"/>
-      <stop offset="1" stop-color="#3a4a5a" stop-opacity="0"/>
-    </radialGradient>
-  </defs>
-  <ellipse cx="{cx + 4}" cy="{GROUND - 1}" rx="{rx * 0.9}" ry="5" fill="url(#g)"/>
-'''
+    return ground_shadow(cx + 4, GROUND - 1, rx * 0.9, 5, soft=True)
 
 
 LEGS = ["leg_near", "leg_far"]

@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from skelkit import (Rig, pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
+from skelkit import (Rig, ground_shadow, pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
                      translate, turn)
 
 W, H, GROUND = 260, 200, 190
@@ -83,15 +83,7 @@ def zzz(x, y):
 
 
 def shadow(cx, rx):
-    return svg(f'''  <defs>
-    <radialGradient id="g" cx="0.5" cy="0.5" r="0.5">
-      <stop offset="0" stop-color="#3a4a5a" stop-opacity="0.28"/>
-      <stop offset="0.7" stop-color="#3a4a5a" stop-opacity="0.14"/>
-      <stop offset="1" stop-color="#3a4a5a" stop-opacity="0"/>
-    </radialGradient>
-  </defs>
-  <ellipse cx="{cx}" cy="{GROUND - 1}" rx="{rx}" ry="8" fill="url(#g)"/>
-''')
+    return svg(ground_shadow(cx, GROUND - 1, rx, 8))
 
 
 LEG_NAMES = ["leg_front_near", "leg_front_far", "leg_back_near", "leg_back_far"]

@@ -63,6 +63,21 @@ def write(path, data):
     print("wrote", path)
 
 
+def ground_shadow(cx, cy, rx, ry, soft=False):
+    """The soft oval every animal casts on the ground line (the inner part of its SVG, defs and ellipse); `soft` is
+    the lighter shade of the birds and the whales."""
+    inner, mid = ("0.26", "0.12") if soft else ("0.28", "0.14")
+    return f'''  <defs>
+    <radialGradient id="g" cx="0.5" cy="0.5" r="0.5">
+      <stop offset="0" stop-color="#3a4a5a" stop-opacity="{inner}"/>
+      <stop offset="0.7" stop-color="#3a4a5a" stop-opacity="{mid}"/>
+      <stop offset="1" stop-color="#3a4a5a" stop-opacity="0"/>
+    </radialGradient>
+  </defs>
+  <ellipse cx="{cx}" cy="{cy}" rx="{rx}" ry="{ry}" fill="url(#g)"/>
+'''
+
+
 def keys(times_values, kind, curve=EASE):
     out = []
     for t, v in times_values:

@@ -8,7 +8,7 @@ that a lemming's hop is a lemming's and not a fox's.
 import math
 import os
 
-from skelkit import (Rig, pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
+from skelkit import (Rig, ground_shadow, pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
                      translate, turn, write)
 
 W, H, GROUND = 200, 150, 140
@@ -105,15 +105,7 @@ def zzz(a):
 
 def shadow(a):
     cx, _, rx, _ = a["body"]
-    return f'''  <defs>
-    <radialGradient id="g" cx="0.5" cy="0.5" r="0.5">
-      <stop offset="0" stop-color="#3a4a5a" stop-opacity="0.28"/>
-      <stop offset="0.7" stop-color="#3a4a5a" stop-opacity="0.14"/>
-      <stop offset="1" stop-color="#3a4a5a" stop-opacity="0"/>
-    </radialGradient>
-  </defs>
-  <ellipse cx="{cx + 4}" cy="{GROUND - 1}" rx="{rx * 1.25}" ry="6" fill="url(#g)"/>
-'''
+    return ground_shadow(cx + 4, GROUND - 1, rx * 1.25, 6)
 
 
 def tail_part(a, c):

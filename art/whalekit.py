@@ -10,7 +10,7 @@ blue while it is under, and every animation sets the colours back at its start.
 import math
 import os
 
-from skelkit import Rig, animation, attachment, cycle, events, rotate, sampled, scale, translate
+from skelkit import Rig, ground_shadow, animation, attachment, cycle, events, rotate, sampled, scale, translate
 
 W, H, GROUND = 360, 170, 160
 
@@ -35,15 +35,7 @@ SPOUT = '''  <g fill="#E8F6FF" stroke="#9CCBEA" stroke-width="2" stroke-linejoin
   </g>
 '''
 
-SHADOW = '''  <defs>
-    <radialGradient id="g" cx="0.5" cy="0.5" r="0.5">
-      <stop offset="0" stop-color="#3a4a5a" stop-opacity="0.26"/>
-      <stop offset="0.7" stop-color="#3a4a5a" stop-opacity="0.12"/>
-      <stop offset="1" stop-color="#3a4a5a" stop-opacity="0"/>
-    </radialGradient>
-  </defs>
-  <ellipse cx="170" cy="160" rx="128" ry="8" fill="url(#g)"/>
-'''
+SHADOW = ground_shadow(170, 160, 128, 8, soft=True)
 
 
 def svg(body, defs=""):

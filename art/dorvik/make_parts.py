@@ -3,9 +3,12 @@
 and a camera. All parts share one 220 x 240 canvas of Dorvik standing on the ground line y = 232, facing right.
 """
 import os
+import sys
 
 W, H = 220, 240
 HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, os.path.join(HERE, ".."))
+from skelkit import ground_shadow  # noqa: E402
 LINE = "#8C9AAE"
 FUR = '''    <radialGradient id="fur" cx="0.4" cy="0.3" r="0.8">
       <stop offset="0" stop-color="#FFFFFF"/>
@@ -79,15 +82,7 @@ CAMERA = '''  <path d="M 130 154 C 122 164, 120 176, 128 186" fill="none" stroke
 PAWS = '''  <ellipse cx="130" cy="186" rx="9" ry="8" fill="#F4F7FA" stroke="#8C9AAE" stroke-width="2.2"/>
   <ellipse cx="168" cy="194" rx="8" ry="7" fill="#F4F7FA" stroke="#8C9AAE" stroke-width="2.2"/>
 '''
-SHADOW = '''  <defs>
-    <radialGradient id="g" cx="0.5" cy="0.5" r="0.5">
-      <stop offset="0" stop-color="#3a4a5a" stop-opacity="0.28"/>
-      <stop offset="0.7" stop-color="#3a4a5a" stop-opacity="0.14"/>
-      <stop offset="1" stop-color="#3a4a5a" stop-opacity="0"/>
-    </radialGradient>
-  </defs>
-  <ellipse cx="110" cy="231" rx="62" ry="7" fill="url(#g)"/>
-'''
+SHADOW = ground_shadow(110, 231, 62, 7)
 
 
 def main():

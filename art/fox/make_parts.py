@@ -4,9 +4,12 @@ the summer coat ("summer" skin, files NAME_summer.svg) keep the same shapes. All
 the whole fox standing on the ground line y = 190, facing right.
 """
 import os
+import sys
 
 W, H = 260, 200
 HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, os.path.join(HERE, ".."))
+from skelkit import ground_shadow  # noqa: E402
 
 COATS = {
     "": dict(light="#FFFFFF", mid="#F2F5F9", dark="#D6DEE9", line="#9AA7BA", far="#E2E8F0", far_dark="#C5CFDC",
@@ -101,15 +104,7 @@ ZZZ = '''  <g fill="none" stroke="#7F9CC8" stroke-linecap="round" stroke-linejoi
   </g>
 '''
 
-SHADOW = '''  <defs>
-    <radialGradient id="g" cx="0.5" cy="0.5" r="0.5">
-      <stop offset="0" stop-color="#3a4a5a" stop-opacity="0.28"/>
-      <stop offset="0.7" stop-color="#3a4a5a" stop-opacity="0.14"/>
-      <stop offset="1" stop-color="#3a4a5a" stop-opacity="0"/>
-    </radialGradient>
-  </defs>
-  <ellipse cx="133" cy="189" rx="84" ry="8" fill="url(#g)"/>
-'''
+SHADOW = ground_shadow(133, 189, 84, 8)
 
 LEGS = {  # name: left edge, top, paw bottom, far
     "leg_front_near": (164, 138, 189, False),

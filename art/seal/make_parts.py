@@ -4,9 +4,12 @@ the white fluffy pup ("pup" skin, files NAME_pup.svg) keep the same shapes. All 
 the whole seal lying on the ground line y = 172, facing right.
 """
 import os
+import sys
 
 W, H = 300, 180
 HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, os.path.join(HERE, ".."))
+from skelkit import ground_shadow  # noqa: E402
 
 COATS = {
     "": dict(light="#C9D2DB", mid="#A7B3C0", dark="#8391A0", line="#5F6D7D", belly="#DCE3EA", far="#8E9BAA",
@@ -111,15 +114,7 @@ BALL = '''  <g transform="translate(-6,18)">
   </g>
 '''
 
-SHADOW = '''  <defs>
-    <radialGradient id="g" cx="0.5" cy="0.5" r="0.5">
-      <stop offset="0" stop-color="#3a4a5a" stop-opacity="0.28"/>
-      <stop offset="0.7" stop-color="#3a4a5a" stop-opacity="0.14"/>
-      <stop offset="1" stop-color="#3a4a5a" stop-opacity="0"/>
-    </radialGradient>
-  </defs>
-  <ellipse cx="140" cy="171" rx="118" ry="8" fill="url(#g)"/>
-'''
+SHADOW = ground_shadow(140, 171, 118, 8)
 
 
 def main():
