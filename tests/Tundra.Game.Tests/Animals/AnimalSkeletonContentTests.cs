@@ -35,17 +35,7 @@ public class AnimalSkeletonContentTests
     [MemberData(nameof(Skeletons))]
     public void A_shipped_skeleton_carries_what_the_game_plays(string name, string[] animations, string[] skins, int stepsInWalk)
     {
-        var folder = Path.Combine(RepositoryRoot, "content", "Skeletons", name);
-        var json = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(folder, name + ".json")), name);
-        var binary = SkeletonBinaryReader.Read(File.ReadAllBytes(Path.Combine(folder, name + ".skel.bytes")), name);
-        Assert.Equal(Describe(json), Describe(binary));
-
-        // The offset bone sits right under the root: the game reads its place to correct jumps between animations.
-        Assert.Same(json.Bones[0], json.FindBone("offset")?.Parent);
-        Assert.NotNull(json.FindBone("string"));
-        var missing = animations.Where(a => json.FindAnimation(a) == null).ToArray();
-        Assert.True(missing.Length == 0, "no animation " + string.Join(", ", missing));
-        Assert.All(json.Animations, a => Assert.True(a.Duration > 0f, $"{a.Name} has no length"));
+        var (folder, json) = ReadWithContract(name, animations);
         Assert.Equal(skins, json.Skins.Select(s => s.Name));
 
         // The turn ends mirrored, so that the flip the game applies when the next animation starts shows no jump.
@@ -75,16 +65,7 @@ public class AnimalSkeletonContentTests
     [InlineData("puffin")]
     public void A_shipped_bird_skeleton_carries_what_the_birds_play(string name)
     {
-        var folder = Path.Combine(RepositoryRoot, "content", "Skeletons", name);
-        var json = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(folder, name + ".json")), name);
-        var binary = SkeletonBinaryReader.Read(File.ReadAllBytes(Path.Combine(folder, name + ".skel.bytes")), name);
-        Assert.Equal(Describe(json), Describe(binary));
-        Assert.Same(json.Bones[0], json.FindBone("offset")?.Parent);
-        Assert.NotNull(json.FindBone("string"));
-        string[] animations = ["idle", "idle_look", "fly", "glide", "take_off", "land", "tap_react", "tap_fly"];
-        var missing = animations.Where(a => json.FindAnimation(a) == null).ToArray();
-        Assert.True(missing.Length == 0, "no animation " + string.Join(", ", missing));
-        Assert.All(json.Animations, a => Assert.True(a.Duration > 0f, $"{a.Name} has no length"));
+        var (folder, json) = ReadWithContract(name, ["idle", "idle_look", "fly", "glide", "take_off", "land", "tap_react", "tap_fly"]);
         Assert.Contains(EventsOf(json, "land"), e => e == "step");
         Assert.Contains(EventsOf(json, "tap_react"), e => e == "call");
         Assert.Contains(EventsOf(json, "tap_fly"), e => e == "call");
@@ -123,6 +104,25 @@ public class AnimalSkeletonContentTests
         // The drop ends at that depth too.
         var land = json.FindAnimation("land")!.Timelines.OfType<BoneTimeline>().Single(t => t.Property == BoneProperty.Translate && t.BoneIndex == offset);
         Assert.Equal(depth, land.Sample(json.FindAnimation("land")!.Duration).b, 2);
+    }
+
+    /// <summary>
+    /// A shipped skeleton read from both of its files, which must agree, with the bone contract and the named
+    /// animations, none of them empty.
+    /// </summary>
+    private static (string folder, SkeletonData json) ReadWithContract(string name, string[] animations)
+    {
+        var folder = Path.Combine(RepositoryRoot, "content", "Skeletons", name);
+        var json = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(folder, name + ".json")), name);
+        var binary = SkeletonBinaryReader.Read(File.ReadAllBytes(Path.Combine(folder, name + ".skel.bytes")), name);
+        Assert.Equal(Describe(json), Describe(binary));
+        // The offset bone sits right under the root: the game reads its place to correct jumps between animations.
+        Assert.Same(json.Bones[0], json.FindBone("offset")?.Parent);
+        Assert.NotNull(json.FindBone("string"));
+        var missing = animations.Where(a => json.FindAnimation(a) == null).ToArray();
+        Assert.True(missing.Length == 0, "no animation " + string.Join(", ", missing));
+        Assert.All(json.Animations, a => Assert.True(a.Duration > 0f, $"{a.Name} has no length"));
+        return (folder, json);
     }
 
     private static IEnumerable<string> EventsOf(SkeletonData d, string animation) =>
