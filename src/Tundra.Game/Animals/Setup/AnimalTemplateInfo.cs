@@ -14,6 +14,9 @@ public sealed class AnimalTemplateInfo : DataAsset, IKeepsLoadedAssets
 
     public int GetMaxCount() => AppSettings.PerformanceCategory == PerformanceCategory.Reduced ? maxCountOlderDevice : maxCount;
 
+    /// <summary>Whether <see cref="GetTemplate"/> has a template to give without reading its file.</summary>
+    public bool TemplateIsRead => cachedTemplate != null || preloadedTemplate != null;
+
     public GameObject? GetTemplate()
     {
         if (cachedTemplate != null) return cachedTemplate;

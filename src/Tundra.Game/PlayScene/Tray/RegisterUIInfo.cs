@@ -19,8 +19,8 @@ public class RegisterUIInfo : Behaviour, IPreloadedWithScene
 
     private IEnumerator Register()
     {
-        // A template another piece has loaded meanwhile (a spawner of the same kind) costs no turn.
-        while (Info != null && Info.cachedTemplate == null && !StartUpTurns.TryTake()) yield return null;
+        // A template read already (behind the loading screen, or by a spawner of the same kind) costs no turn.
+        while (Info != null && !Info.TemplateIsRead && !StartUpTurns.TryTake()) yield return null;
         Info?.GetTemplate();
     }
 }
