@@ -8,4 +8,10 @@ public interface IPreloadedWithScene
 {
     /// <summary>Reads what creation will need; called before the component is created, at most once per load.</summary>
     void Preload();
+
+    /// <summary>
+    /// What the preload brought in that reads something of its own (the skeletons of a template it read), each read
+    /// after it as a piece of its own, so that one piece does not take a frame's whole budget and more.
+    /// </summary>
+    IEnumerable<IPreloadedWithScene> PreloadedAfter => [];
 }

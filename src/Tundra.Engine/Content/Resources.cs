@@ -270,6 +270,8 @@ public static class Resources
                 case DataAsset data:
                     visited.Remove(data);
                     ScanFields(data);
+                    if (data is IKeepsLoadedAssets keeper)
+                        foreach (var kept in keeper.KeptAssets) Scan(kept);
                     break;
                 default:
                     // Engine assets (sprites, atlases) keep their textures in plain properties.

@@ -45,11 +45,19 @@ public sealed class SceneLoadOperation : AsyncOperation
                 foreach (var c in obj.Components)
                 {
                     if (c is not IPreloadedWithScene preloaded) continue;
-                    try { preloaded.Preload(); }
-                    // A fault is the component's own to report when it is created.
-                    catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { }
+                    if (!TryPreload(preloaded)) continue;
                     yield return true;
+                    foreach (var after in preloaded.PreloadedAfter)
+                        if (TryPreload(after)) yield return true;
                 }
+    }
+
+    private static bool TryPreload(IPreloadedWithScene preloaded)
+    {
+        try { preloaded.Preload(); }
+        // A fault is the component's own to report when it is created.
+        catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { return false; }
+        return true;
     }
 
     protected internal override void Tick()

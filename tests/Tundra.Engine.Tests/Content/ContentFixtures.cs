@@ -99,6 +99,36 @@ public class WorldSettings : DataAsset
     public Leg? Start;
 }
 
+/// <summary>A data asset that reads a template by path itself and keeps it, as an animal kind's template info does.</summary>
+public class TemplateHolder : DataAsset, IKeepsLoadedAssets
+{
+    public string TemplatePath = "";
+    [NonSerialized] public GameObject? Loaded;
+
+    public IEnumerable<EngineObject?> KeptAssets => [Loaded];
+}
+
+/// <summary>Reads its holder's template before its scene activates, and then what the template itself preloads.</summary>
+public class TemplateReader : Behaviour, IPreloadedWithScene
+{
+    public TemplateHolder? Holder;
+
+    public void Preload()
+    {
+        if (Holder != null) Holder.Loaded = Resources.Load<GameObject>(Holder.TemplatePath);
+    }
+
+    public IEnumerable<IPreloadedWithScene> PreloadedAfter => Holder?.Loaded?.GetComponentsInChildren<PreloadCounter>(true) ?? [];
+}
+
+/// <summary>Notes the frame of every preload it is given.</summary>
+public class PreloadCounter : Component, IPreloadedWithScene
+{
+    public static readonly List<int> Frames = new();
+
+    public void Preload() => Frames.Add(Timing.Time.FrameCount);
+}
+
 public static class TwinsA { public class Twin : Component { } }
 public static class TwinsB { public class Twin : Component { } }
 

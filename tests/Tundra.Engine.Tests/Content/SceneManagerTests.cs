@@ -195,6 +195,37 @@ public class SceneManagerTests : EngineFixture
     }
 
     [Fact]
+    public void What_a_preload_brings_in_is_read_a_piece_a_frame_and_kept_through_the_clean_up_before_activation()
+    {
+        content.Resource("Kinds/Hare", """
+            { "objects": [ { "name": "Hare", "components": [ { "type": "PreloadCounter" } ],
+              "children": [ { "name": "Ear", "components": [ { "type": "PreloadCounter" } ] } ] } ] }
+            """);
+        content.Resource("Data/HareKind", """{ "type": "TemplateHolder", "fields": { "TemplatePath": "Kinds/Hare" } }""");
+        content.Scene("Burrow", """{ "objects": [ { "components": [ { "type": "TemplateReader", "fields": { "Holder": { "asset": "Data/HareKind" } } } ] } ] }""");
+        PreloadCounter.Frames.Clear();
+        var budget = SceneLoadOperation.ReadBudgetPerFrame;
+        SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.Zero;
+        try
+        {
+            var operation = SceneManager.LoadSceneAsync("Burrow");
+            operation.AllowSceneActivation = false;
+            Assert.True(Host.RunUntil(() => operation.Progress >= 0.9f, maxFrames: 30));
+            // The template's two objects, each in a frame of its own after the template was read.
+            Assert.Equal(2, PreloadCounter.Frames.Count);
+            Assert.Equal(PreloadCounter.Frames[0] + 1, PreloadCounter.Frames[1]);
+
+            Resources.UnloadUnusedAssets();
+            operation.AllowSceneActivation = true;
+            Host.Frame();
+            var holder = GameObject.FindFirst<TemplateReader>()!.Holder!;
+            Assert.NotNull(holder.Loaded);
+            Assert.Same(holder.Loaded, Resources.Load<GameObject>("Kinds/Hare"));
+        }
+        finally { SceneLoadOperation.ReadBudgetPerFrame = budget; }
+    }
+
+    [Fact]
     public void A_background_load_reads_a_piece_a_frame_and_a_fault_late_in_the_file_still_changes_nothing()
     {
         // Five roots and their fields, one step a frame: a later object's reference to an earlier one still resolves.

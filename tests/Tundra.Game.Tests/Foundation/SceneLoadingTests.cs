@@ -2,7 +2,9 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Timing;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.SceneChange;
+using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Foundation;
@@ -58,6 +60,20 @@ public class SceneLoadingTests : EngineFixture
         Assert.Equal("Boot", SceneManager.ActiveScene.Name);
         Assert.Null(GameObject.FindFirst<LoadLevelParams>(includeInactive: true));
         Assert.Null(GameObject.FindFirst<LoadingBehaviour>(includeInactive: true));
+    }
+
+    [Fact]
+    public void The_main_scene_finds_the_templates_of_its_spawners_and_tray_read_when_it_activates()
+    {
+        SceneManager.LoadScene("Boot");
+        LoadLevelParams.Create(LoadLevelParams.MainSceneName).LoadLevel();
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName, maxFrames: 400));
+
+        var infos = GameObject.FindAll<APHolder>(includeInactive: true).Select(h => h.templateInfo)
+            .Concat(GameObject.FindAll<RegisterUIInfo>(includeInactive: true).Select(r => r.Info))
+            .OfType<AnimalTemplateInfo>().Where(i => i.TemplateAssetPath.Length > 0).Distinct().ToArray();
+        Assert.True(infos.Length >= 12, $"{infos.Length} kinds");
+        Assert.All(infos, i => Assert.True(i.TemplateIsRead, i.TemplateAssetPath));
     }
 
     [Fact]

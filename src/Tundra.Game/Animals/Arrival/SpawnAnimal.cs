@@ -57,7 +57,9 @@ public class SpawnAnimal : APHolder
     {
         if (Skipped(AlsoSpawnOnReduced)) yield break;
         while (!(ObjectPoolManager.instance?.IsReady ?? false)) yield return null;
-        // Filling a pool instantiates its animals: one spawner a frame, not the whole scene's in its first.
+        // Filling a pool instantiates its animals: one spawner a frame, not the whole scene's in its first, nor in
+        // the frame of its start calls, which a scene's activation fills already.
+        yield return null;
         yield return StartUpTurns.Take();
         var pool = ObjectPoolManager.instance!;
         if (UseAndLockOneAnimal)

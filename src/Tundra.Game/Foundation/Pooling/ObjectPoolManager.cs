@@ -50,6 +50,18 @@ public class ObjectPoolManager : Behaviour
     /// </summary>
     public static ObjectPoolManager? Existing => !isQuitting && _instance.Exists() ? _instance : null;
 
+    /// <summary>
+    /// The template the pools have already read from the path, or null; asks the last manager there was (its list
+    /// goes over to the next scene's) and never makes one, so it can be asked while no scene has a manager.
+    /// </summary>
+    public static GameObject? KnownTemplate(string path)
+    {
+        if (_instance is null) return null;
+        foreach (var known in _instance.KnownPathTemplatePairs)
+            if (known.Path == path && known.Template != null) return known.Template;
+        return null;
+    }
+
     private static ObjectPoolManager FindOrCreate() =>
         GameObject.FindFirst<ObjectPoolManager>(includeInactive: true) ?? new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
