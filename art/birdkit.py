@@ -8,15 +8,14 @@ slot: folded along the back while the bird stands, spread while it flies; every 
 import math
 import os
 
-from skelkit import Rig, ground_shadow, animation, attachment, cycle, events, rotate, sampled, scale, translate, write
+from skelkit import Rig, ground_shadow, save_parts, svg_document, animation, attachment, cycle, events, rotate, sampled, scale, translate, write
 
 W, H, GROUND = 220, 170, 160
 OUTLINE = 'stroke-width="2.2" stroke-linejoin="round" stroke-linecap="round"'
 
 
 def svg(body, defs=""):
-    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}">\n'
-            + (f"  <defs>\n{defs}  </defs>\n" if defs else "") + body + "</svg>\n")
+    return svg_document(W, H, body, defs)
 
 
 def radial(gid, light, mid, dark, cx=0.5, cy=0.3):
@@ -169,12 +168,8 @@ def parts(b):
 
 def write_parts(here, b):
     out = os.path.join(here, "parts")
-    os.makedirs(out, exist_ok=True)
     files = parts(b)
-    for name, text in files.items():
-        with open(os.path.join(out, name + ".svg"), "w") as f:
-            f.write(text)
-    print("wrote", len(files), "parts to", here)
+    save_parts(out, files)
 
 
 # ---- skeleton ----

@@ -9,15 +9,15 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from skelkit import (Rig, ground_shadow, pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
+from skelkit import (Rig, ground_shadow, save_parts, svg_document,
+                     pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
                      translate, turn)
 
 W, H, GROUND = 260, 200, 190
 
 
 def svg(body, defs=""):
-    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}">\n'
-            + (f"  <defs>\n{defs}  </defs>\n" if defs else "") + body + "</svg>\n")
+    return svg_document(W, H, body, defs)
 
 
 def fur(c, gid="fur", cx=0.5, cy=0.3):
@@ -92,15 +92,11 @@ LEG_NAMES = ["leg_front_near", "leg_front_far", "leg_back_near", "leg_back_far"]
 def write_parts(here, coats, draw, common):
     """coats: suffix -> palette; draw(palette) -> {part: svg}; common: {part: svg} drawn once (eyes, zzz, shadow)."""
     out = os.path.join(here, "parts")
-    os.makedirs(out, exist_ok=True)
     files = dict(common)
     for suffix, c in coats.items():
         for name, text in draw(c).items():
             files[name + suffix] = text
-    for name, text in files.items():
-        with open(os.path.join(out, name + ".svg"), "w") as f:
-            f.write(text)
-    print("wrote", len(files), "parts to", out)
+    save_parts(out, files)
 
 
 # ---- the skeleton ----

@@ -6,6 +6,7 @@ pixels at 1x, y up, with the origin on the ground under the animal's centre.
 """
 import json
 import math
+import os
 
 EASE = [0.42, 0.0, 0.58, 1.0]
 
@@ -61,6 +62,21 @@ def write(path, data):
         json.dump(data, f, indent=1)
         f.write("\n")
     print("wrote", path)
+
+
+def svg_document(width, height, body, defs=""):
+    """One part as an SVG file on the animal's whole canvas."""
+    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{width}" height="{height}" viewBox="0 0 {width} {height}">\n'
+            + (f"  <defs>\n{defs}  </defs>\n" if defs else "") + body + "</svg>\n")
+
+
+def save_parts(folder, files):
+    """Writes each part as NAME.svg into folder (made when missing)."""
+    os.makedirs(folder, exist_ok=True)
+    for name, text in files.items():
+        with open(os.path.join(folder, name + ".svg"), "w") as f:
+            f.write(text)
+    print("wrote", len(files), "parts to", folder)
 
 
 def ground_shadow(cx, cy, rx, ry, soft=False):

@@ -8,7 +8,8 @@ that a lemming's hop is a lemming's and not a fox's.
 import math
 import os
 
-from skelkit import (Rig, ground_shadow, pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
+from skelkit import (Rig, ground_shadow, save_parts, svg_document,
+                     pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
                      translate, turn, write)
 
 W, H, GROUND = 200, 150, 140
@@ -17,8 +18,7 @@ COAT = ["tail", "leg_back_far", "leg_front_far", "body", "leg_back_near", "leg_f
 
 
 def svg(body, defs=""):
-    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}">\n'
-            + (f"  <defs>\n{defs}  </defs>\n" if defs else "") + body + "</svg>\n")
+    return svg_document(W, H, body, defs)
 
 
 def fur(c, gid="fur", cx=0.5, cy=0.3):
@@ -126,7 +126,6 @@ def inner(text):
 def write_parts(here, a):
     """Writes parts/ (NAME_COAT.svg for the other coats) and icon.svg, the tray's picture of the animal."""
     out = os.path.join(here, "parts")
-    os.makedirs(out, exist_ok=True)
     files = {}
     for suffix, c in a["coats"].items():
         files["body" + suffix] = body_part(a, c)
@@ -138,9 +137,7 @@ def write_parts(here, a):
         files[name] = svg(text)
     files["zzz"] = svg(zzz(a))
     files["shadow"] = svg(shadow(a))
-    for name, text in files.items():
-        with open(os.path.join(out, name + ".svg"), "w") as f:
-            f.write(text)
+    save_parts(out, files)
     # The tray's badge: the default coat's parts stacked in a round frame; each part's gradient ids are made unique.
     x0, y0, x1, y1 = a["icon_box"]
     parts = ""
@@ -160,7 +157,7 @@ def write_parts(here, a):
 {parts}</svg></g>
 </svg>
 ''')
-    print("wrote", len(files), "parts and icon.svg to", here)
+    print("wrote icon.svg to", here)
 
 
 # ---- skeleton ----

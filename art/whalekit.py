@@ -10,7 +10,7 @@ blue while it is under, and every animation sets the colours back at its start.
 import math
 import os
 
-from skelkit import Rig, ground_shadow, animation, attachment, cycle, events, rotate, sampled, scale, translate
+from skelkit import Rig, ground_shadow, save_parts, svg_document, animation, attachment, cycle, events, rotate, sampled, scale, translate
 
 W, H, GROUND = 360, 170, 160
 
@@ -39,8 +39,7 @@ SHADOW = ground_shadow(170, 160, 128, 8, soft=True)
 
 
 def svg(body, defs=""):
-    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}">\n'
-            + (f"  <defs>\n{defs}  </defs>\n" if defs else "") + body + "</svg>\n")
+    return svg_document(W, H, body, defs)
 
 
 def gradient(c, cx, cy, name="skin"):
@@ -106,7 +105,6 @@ EYES = {
 def write_parts(here, coats, head_of, icon_parts=None):
     """Writes every coat's parts (NAME.svg for the first coat, NAME_COAT.svg for the others), the eyes, the spout and the shadow."""
     out = os.path.join(here, "parts")
-    os.makedirs(out, exist_ok=True)
     files = {}
     for suffix, c in coats.items():
         files["body" + suffix] = body(c)
@@ -118,10 +116,7 @@ def write_parts(here, coats, head_of, icon_parts=None):
         files[name] = svg(inner)
     files["spout"] = svg(SPOUT)
     files["shadow"] = svg(SHADOW)
-    for name, text in files.items():
-        with open(os.path.join(out, name + ".svg"), "w") as f:
-            f.write(text)
-    print("wrote", len(files), "parts to", out)
+    save_parts(out, files)
 
 
 # ---------------------------------------------------------------------------------------------------- skeleton

@@ -8,7 +8,7 @@ import sys
 W, H = 220, 240
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, os.path.join(HERE, ".."))
-from skelkit import ground_shadow  # noqa: E402
+from skelkit import ground_shadow, save_parts, svg_document  # noqa: E402
 LINE = "#8C9AAE"
 FUR = '''    <radialGradient id="fur" cx="0.4" cy="0.3" r="0.8">
       <stop offset="0" stop-color="#FFFFFF"/>
@@ -19,8 +19,7 @@ FUR = '''    <radialGradient id="fur" cx="0.4" cy="0.3" r="0.8">
 
 
 def svg(body, defs=""):
-    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}">\n'
-            + (f"  <defs>\n{defs}  </defs>\n" if defs else "") + body + "</svg>\n")
+    return svg_document(W, H, body, defs)
 
 
 def shape(d, fill="url(#fur)", width=2.4):
@@ -87,7 +86,6 @@ SHADOW = ground_shadow(110, 231, 62, 7)
 
 def main():
     out = os.path.join(HERE, "parts")
-    os.makedirs(out, exist_ok=True)
     files = {
         "body": body(), "head": head(), "tail": svg(shape(TAIL), FUR),
         "ear_back": ear(EAR_BACK, "M 96 80 C 86 66, 82 48, 86 40 C 92 36, 100 52, 104 74 Z"),
@@ -97,10 +95,7 @@ def main():
     }
     for name, inner in EYES.items():
         files[name] = svg(inner)
-    for name, text in files.items():
-        with open(os.path.join(out, name + ".svg"), "w") as f:
-            f.write(text)
-    print("wrote", len(files), "parts to", out)
+    save_parts(out, files)
 
 
 if __name__ == "__main__":

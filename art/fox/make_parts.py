@@ -9,7 +9,7 @@ import sys
 W, H = 260, 200
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, os.path.join(HERE, ".."))
-from skelkit import ground_shadow  # noqa: E402
+from skelkit import ground_shadow, save_parts, svg_document  # noqa: E402
 
 COATS = {
     "": dict(light="#FFFFFF", mid="#F2F5F9", dark="#D6DEE9", line="#9AA7BA", far="#E2E8F0", far_dark="#C5CFDC",
@@ -20,8 +20,7 @@ COATS = {
 
 
 def svg(body, defs=""):
-    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}">\n'
-            + (f"  <defs>\n{defs}  </defs>\n" if defs else "") + body + "</svg>\n")
+    return svg_document(W, H, body, defs)
 
 
 def fur_gradient(c, cx=0.5, cy=0.3):
@@ -116,7 +115,6 @@ LEGS = {  # name: left edge, top, paw bottom, far
 
 def main():
     out = os.path.join(HERE, "parts")
-    os.makedirs(out, exist_ok=True)
     files = {}
     for suffix, c in COATS.items():
         files["body" + suffix] = body(c)
@@ -128,10 +126,7 @@ def main():
         files[name] = svg(inner)
     files["zzz"] = svg(ZZZ)
     files["shadow"] = svg(SHADOW)
-    for name, text in files.items():
-        with open(os.path.join(out, name + ".svg"), "w") as f:
-            f.write(text)
-    print("wrote", len(files), "parts to", out)
+    save_parts(out, files)
 
 
 if __name__ == "__main__":

@@ -9,7 +9,7 @@ import sys
 W, H = 300, 180
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, os.path.join(HERE, ".."))
-from skelkit import ground_shadow  # noqa: E402
+from skelkit import ground_shadow, save_parts, svg_document  # noqa: E402
 
 COATS = {
     "": dict(light="#C9D2DB", mid="#A7B3C0", dark="#8391A0", line="#5F6D7D", belly="#DCE3EA", far="#8E9BAA",
@@ -27,8 +27,7 @@ FAR_FLIPPER = "M 214 140 C 226 144, 238 154, 238 164 C 237 170, 226 170, 220 164
 
 
 def svg(body, defs=""):
-    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}">\n'
-            + (f"  <defs>\n{defs}  </defs>\n" if defs else "") + body + "</svg>\n")
+    return svg_document(W, H, body, defs)
 
 
 def gradient(c, cx, cy):
@@ -119,7 +118,6 @@ SHADOW = ground_shadow(140, 171, 118, 8)
 
 def main():
     out = os.path.join(HERE, "parts")
-    os.makedirs(out, exist_ok=True)
     files = {}
     for suffix, c in COATS.items():
         files["body" + suffix] = body(c)
@@ -131,10 +129,7 @@ def main():
         files[name] = svg(inner)
     files["ball"] = svg(BALL)
     files["shadow"] = svg(SHADOW)
-    for name, text in files.items():
-        with open(os.path.join(out, name + ".svg"), "w") as f:
-            f.write(text)
-    print("wrote", len(files), "parts to", out)
+    save_parts(out, files)
 
 
 if __name__ == "__main__":

@@ -8,6 +8,7 @@ import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "seal"))
 import make_parts as seal  # noqa: E402  the canvas, the eyes, the ball and the svg helpers
+from skelkit import save_parts  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 COAT = dict(light="#D9AE90", mid="#BE8C6C", dark="#9A6A4E", line="#6E4834", belly="#E7C3A8", far="#A87A5C",
@@ -51,7 +52,6 @@ def head(c):
 
 def main():
     out = os.path.join(HERE, "parts")
-    os.makedirs(out, exist_ok=True)
     files = {
         "body": body(COAT),
         "tail": seal.svg(seal.shape(COAT, TAIL, COAT["mid"])),
@@ -64,10 +64,7 @@ def main():
     # The seal's eyes, a little higher and set apart on the broader head.
     for name, inner in seal.EYES.items():
         files[name] = seal.svg(f'<g transform="translate(1,-4)">\n{inner}</g>\n')
-    for name, text in files.items():
-        with open(os.path.join(out, name + ".svg"), "w") as f:
-            f.write(text)
-    print("wrote", len(files), "parts to", out)
+    save_parts(out, files)
 
 
 if __name__ == "__main__":
