@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from skelkit import (Rig, ground_shadow, save_parts, svg_document,
+from skelkit import (Rig, ground_shadow, landing, save_parts, svg_document,
                      pose_keys, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
                      translate, turn)
 
@@ -216,21 +216,8 @@ class Land:
                          order=((0, self.behind), (0.45, None)))
 
     def land(self, name="land", d=0.6, hop=False):
-        tl = [
-            translate("body", [(0, (0, 6)), (0.12, (0, -9)), (0.3, (0, 2)), (0.45, (0, -1)), (d, (0, 0))]),
-            scale("body", [(0, (0.96, 1.05)), (0.12, (1.08, 0.9)), (0.3, (0.98, 1.03)), (d, (1, 1))]),
-            rotate("head", [(0, 6), (0.12, -8), (0.35, 4), (d, 0)]),
-            rotate("tail", [(0, 16), (0.12, -12), (0.35, 8), (d, 0)]),
-        ]
-        for leg in LEG_NAMES:
-            side = 1 if "front" in leg else -1
-            tl.append(rotate(leg, [(0, 10 * side), (0.12, 14 * side), (0.3, 0), (d, 0)]))
-            tl.append(translate(leg, [(0, (0, -4)), (0.12, (0, 8)), (0.3, (0, 0)), (d, (0, 0))]))
-        if hop:
-            tl.append(translate("offset", [(0, (0, 0)), (d - 0.35, (0, 0)), (d - 0.18, (0, 14)), (d, (0, 0))]))
-        tl.append(events((0.12, "step", {"int": 0})))
-        look = ((0, "eyes_open"), (0.1, "eyes_closed"), (0.28, "eyes_open"))
-        return self.anim(name, tl, eyes=look + (((d - 0.35, "eyes_happy"), (d, "eyes_open")) if hop else ()))
+        tl, eyes = landing(LEG_NAMES, d, hop)
+        return self.anim(name, tl, eyes=eyes)
 
     def drag_loop(self, name="drag_loop", d=1.2, k=1.0, happy=False):
         return self.anim(name, [

@@ -166,6 +166,26 @@ def turn(rig_bone, duration=0.5, hop=10):
     ]
 
 
+def landing(legs, d=0.6, hop=False, tail=(16, -12, 8)):
+    """A four-legged animal coming down after a drop: the body squashes, the legs give, a step at touchdown; with
+    `hop`, a happy hop at the end. Returns the timelines and the eye keys."""
+    tl = [
+        translate("body", [(0, (0, 6)), (0.12, (0, -9)), (0.3, (0, 2)), (0.45, (0, -1)), (d, (0, 0))]),
+        scale("body", [(0, (0.96, 1.05)), (0.12, (1.08, 0.9)), (0.3, (0.98, 1.03)), (d, (1, 1))]),
+        rotate("head", [(0, 6), (0.12, -8), (0.35, 4), (d, 0)]),
+        rotate("tail", [(0, tail[0]), (0.12, tail[1]), (0.35, tail[2]), (d, 0)]),
+    ]
+    for leg in legs:
+        side = 1 if "front" in leg else -1
+        tl.append(rotate(leg, [(0, 10 * side), (0.12, 14 * side), (0.3, 0), (d, 0)]))
+        tl.append(translate(leg, [(0, (0, -4)), (0.12, (0, 8)), (0.3, (0, 0)), (d, (0, 0))]))
+    if hop:
+        tl.append(translate("offset", [(0, (0, 0)), (d - 0.35, (0, 0)), (d - 0.18, (0, 14)), (d, (0, 0))]))
+    tl.append(events((0.12, "step", {"int": 0})))
+    eyes = ((0, "eyes_open"), (0.1, "eyes_closed"), (0.28, "eyes_open"))
+    return tl, eyes + (((d - 0.35, "eyes_happy"), (d, "eyes_open")) if hop else ())
+
+
 def draw_order(*to):
     """Draw-order keys: (time, slot names back to front) or (time, None) for the setup order."""
     return {"type": "drawOrder", "keys": [{"time": rnd(t), "order": o} for t, o in to]}

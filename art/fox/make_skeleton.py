@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
-from skelkit import (Rig, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
+from skelkit import (Rig, landing, animation, attachment, cycle, draw_order, events, leg_swing, rotate, sampled, scale,
                      translate, turn, write)
 
 BONES = [  # name, parent, canvas position, length
@@ -188,21 +188,8 @@ def wake_up():
 
 
 def land(name="land", d=0.6, hop=False):
-    tl = [
-        translate("body", [(0, (0, 6)), (0.12, (0, -9)), (0.3, (0, 2)), (0.45, (0, -1)), (d, (0, 0))]),
-        scale("body", [(0, (0.96, 1.05)), (0.12, (1.08, 0.9)), (0.3, (0.98, 1.03)), (d, (1, 1))]),
-        rotate("head", [(0, 6), (0.12, -8), (0.35, 4), (d, 0)]),
-        rotate("tail", [(0, 20), (0.12, -16), (0.35, 10), (d, 0)]),
-    ]
-    for leg in LEGS:
-        side = 1 if "front" in leg else -1
-        tl.append(rotate(leg, [(0, 10 * side), (0.12, 14 * side), (0.3, 0), (d, 0)]))
-        tl.append(translate(leg, [(0, (0, -4)), (0.12, (0, 8)), (0.3, (0, 0)), (d, (0, 0))]))
-    if hop:
-        tl.append(translate("offset", [(0, (0, 0)), (d - 0.35, (0, 0)), (d - 0.18, (0, 14)), (d, (0, 0))]))
-    tl.append(events((0.12, "step", {"int": 0})))
-    return anim(name, tl, eyes=((0, "eyes_open"), (0.1, "eyes_closed"), (0.28, "eyes_open")) if not hop
-                else ((0, "eyes_open"), (0.1, "eyes_closed"), (0.28, "eyes_open"), (d - 0.35, "eyes_happy"), (d, "eyes_open")))
+    tl, eyes = landing(LEGS, d, hop, tail=(20, -16, 10))
+    return anim(name, tl, eyes=eyes)
 
 
 def drag_loop():
