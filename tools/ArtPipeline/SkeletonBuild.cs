@@ -95,7 +95,7 @@ public static class SkeletonBuild
             {
                 canvas.Clear(SKColors.Transparent);
                 foreach (var pl in packed.Placements.Where(x => x.Page == p))
-                    {
+                {
                     using var image = SKImage.FromBitmap(images.First(i => i.Name == pl.Item.Name).Bitmap);
                     canvas.DrawImage(image, pl.X, pl.Y, new SKSamplingOptions(SKFilterMode.Nearest), null);
                 }

@@ -115,12 +115,14 @@ public class LocalizedComponentTests : WidgetFixture
     };
 
     [Theory]
+#pragma warning disable IDE0055 // a table reads best aligned
     //          kind                            on enable  while disabled  on enable again
     [InlineData(Kind.LocalizedText,             false,     true,           false)]
     [InlineData(Kind.RichTextFromFile,          false,     true,           false)]
     [InlineData(Kind.OverrideRichTextFont,      true,      true,           true)]
     [InlineData(Kind.LocalizedTemplate,         true,      false,          true)]
     [InlineData(Kind.LocalizedSprite2DSprite,   true,      false,          true)]
+#pragma warning restore IDE0055
     public void Each_component_refreshes_when_its_table_says(Kind kind, bool onEnable, bool whileDisabled, bool onEnableAgain)
     {
         var (component, shown, spoil) = Make(kind);

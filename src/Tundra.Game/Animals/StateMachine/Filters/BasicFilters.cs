@@ -47,7 +47,12 @@ public sealed class ASMF_RotateOutcome : AFilter, IASMValidatedNode
     /// <summary>The output at the current place; none at place 0.</summary>
     public int GetOutCome() => lastOutCome switch
     {
-        1 => Outcome1, 2 => Outcome2, 3 => Outcome3, 4 => Outcome4, 5 => Outcome5, _ => -1,
+        1 => Outcome1,
+        2 => Outcome2,
+        3 => Outcome3,
+        4 => Outcome4,
+        5 => Outcome5,
+        _ => -1,
     };
 
     public override int OverrideTransition()
