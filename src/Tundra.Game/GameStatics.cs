@@ -1,12 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Downloads;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.Routines;
+using Tundra.Game.Foundation.SceneChange;
+using Tundra.Game.Foundation.Settings;
 using Tundra.Game.PlayScene.Tutorial;
 
 namespace Tundra.Game;

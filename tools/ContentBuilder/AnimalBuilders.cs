@@ -10,10 +10,10 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
-using Tundra.Game.Foundation.Pooling;
-using Tundra.Game.Foundation.SceneUtility;
-using Tundra.Game.Foundation.Animation;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.Depth;
+using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.WorldAnimation;
 using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Tools.ContentBuilder;

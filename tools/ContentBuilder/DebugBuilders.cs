@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Animators;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
@@ -8,13 +9,12 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.StateMachines;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.DebugTools.Inspector;
 using Tundra.Game.DebugTools.Menu;
 using Tundra.Game.DebugTools.TestComponents;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.SceneChange;
+using Tundra.Game.Foundation.Settings;
 
 namespace Tundra.Tools.ContentBuilder;
 

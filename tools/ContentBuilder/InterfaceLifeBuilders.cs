@@ -3,18 +3,19 @@ using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
-using Tundra.Engine.Physics;
 using Tundra.Engine.Interface;
+using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Animation;
+using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.Foundation.Fitters;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.Foundation.Tweens;
-using Tundra.Game.Foundation.SkeletonEvents;
-
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Foundation.SkeletonEvents;
+using Tundra.Game.Foundation.SpriteAnimation;
+using Tundra.Game.Foundation.WorldAnimation;
+using Tundra.Game.PlayScene.Input;
 
 namespace Tundra.Tools.ContentBuilder;
 

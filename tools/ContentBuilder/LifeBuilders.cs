@@ -7,14 +7,14 @@ using Tundra.Engine.Particles;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Dens;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.Targets;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.PlayScene.Input;
 using Tundra.Game.Puzzle.Progress;
 

@@ -10,7 +10,6 @@ using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Fitters;
 using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Foundation.Widgets;

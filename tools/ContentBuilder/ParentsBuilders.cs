@@ -8,14 +8,14 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Game.Foundation.Fitters;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.Parents;
 using Tundra.Game.Parents.Corner;
 using Tundra.Game.Parents.Gate;
 using Tundra.Game.Parents.Promotion;
-using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
+using AndroidBackButtonBehaviour = Tundra.Game.Foundation.AppLifecycle.AndroidBackButtonBehaviour;
 
 namespace Tundra.Tools.ContentBuilder;
 

@@ -4,13 +4,13 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Video;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.AppLifecycle;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Parents.CrossPromo;
 using Tundra.Game.Parents.Gate;
 using Tundra.Game.Parents.Privacy;
 using Tundra.Game.Parents.Promotion;
-using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
+using AndroidBackButtonBehaviour = Tundra.Game.Foundation.AppLifecycle.AndroidBackButtonBehaviour;
 
 namespace Tundra.Tools.ContentBuilder;
 

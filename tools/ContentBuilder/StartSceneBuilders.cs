@@ -8,11 +8,11 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.AppLifecycle;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Foundation.StartScene;
-using Tundra.Game.Foundation.Tweens;
 
 namespace Tundra.Tools.ContentBuilder;
 

@@ -15,8 +15,8 @@ using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Storage;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.JsonReading;
+using Tundra.Game.Foundation.KeyValueStores;
 using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.Storage;
 
 namespace Tundra.Tools.Fuzz;
 

@@ -3,6 +3,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Animals;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Depth;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;

@@ -5,7 +5,7 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Depth;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Depth;
 using static Tundra.Game.Tests.Animals.MovementWorld;
 
 namespace Tundra.Game.Tests.Animals;

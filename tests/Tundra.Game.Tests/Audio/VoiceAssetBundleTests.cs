@@ -5,8 +5,8 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Downloads;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Foundation.Routines;
 using Tundra.Game.Tests.Foundation;
 
 namespace Tundra.Game.Tests.Audio;

@@ -1,9 +1,9 @@
+using Tundra.Engine.Animators;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Input;
 using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
-using Tundra.Engine.StateMachines;
 using Tundra.Game.DebugTools.TestComponents;
 
 namespace Tundra.Game.Tests.DebugTools;

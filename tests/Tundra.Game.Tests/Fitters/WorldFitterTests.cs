@@ -5,8 +5,8 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Animation;
 using Tundra.Game.Foundation.Fitters;
+using Tundra.Game.Foundation.WorldAnimation;
 using Tundra.Game.Tests.Widgets;
 
 namespace Tundra.Game.Tests.Fitters;

@@ -2,7 +2,9 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.AppLifecycle;
+using Tundra.Game.Foundation.SceneChange;
+using Tundra.Game.Foundation.Settings;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Foundation;

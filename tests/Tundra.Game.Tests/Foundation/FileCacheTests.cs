@@ -5,6 +5,7 @@ using Tundra.Engine.Storage;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Web;
 using Tundra.Game.Foundation.Downloads;
+using Tundra.Game.Foundation.Routines;
 
 namespace Tundra.Game.Tests.Foundation;
 

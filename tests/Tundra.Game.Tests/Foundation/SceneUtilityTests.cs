@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Physics;
-using Tundra.Game.Foundation.Events;
+using Tundra.Game.Foundation.Depth;
+using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Tests.Foundation;

@@ -1,7 +1,8 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.AppLifecycle;
 using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Game.Tests.Foundation;
 

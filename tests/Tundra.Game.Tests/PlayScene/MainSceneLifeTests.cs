@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
@@ -9,11 +10,9 @@ using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
-using Tundra.Game.Foundation.Application;
-using Tundra.Engine.Content;
-
 
 namespace Tundra.Game.Tests.PlayScene;
 

@@ -6,7 +6,8 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Animation;
+using Tundra.Game.Foundation.InterfaceAnimation;
+using Tundra.Game.Foundation.SpriteAnimation;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Tests.Audio;
 

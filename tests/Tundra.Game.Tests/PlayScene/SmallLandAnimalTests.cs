@@ -4,16 +4,16 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
+using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Dens;
 using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.Targets;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
-using Tundra.Engine.Storage;
 
 namespace Tundra.Game.Tests.PlayScene;
 

@@ -1,7 +1,6 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Controller;

@@ -5,8 +5,8 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Foundation.StartScene;
-using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Tests.Widgets;
 
 namespace Tundra.Game.Tests.StartScene;

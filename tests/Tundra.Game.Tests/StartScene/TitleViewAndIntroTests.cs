@@ -6,7 +6,7 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Video;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.AppLifecycle;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.StartScene;
 using Tundra.Game.Parents.Corner;

@@ -4,7 +4,9 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Animation;
+using Tundra.Game.Foundation.InterfaceAnimation;
+using Tundra.Game.Foundation.SpriteAnimation;
+using Tundra.Game.Foundation.WorldAnimation;
 
 namespace Tundra.Game.Tests.Widgets;
 

@@ -3,7 +3,8 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Timing;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Tweens;
+using Tundra.Game.Foundation.DesignerEvents;
+using Tundra.Game.Foundation.InterfaceAnimation;
 
 namespace Tundra.Game.Tests.Widgets;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tundra.Engine.Storage;
+using Tundra.Game.Foundation.Routines;
 
 namespace Tundra.Game.Foundation.Downloads;
 

@@ -1,7 +1,6 @@
 using Tundra.Engine.Bundles;
 using Tundra.Engine.Web;
-using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.Downloads;
+using Tundra.Game.Foundation.Routines;
 
 namespace Tundra.Game.Foundation.Localisation;
 

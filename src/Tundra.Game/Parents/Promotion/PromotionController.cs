@@ -3,10 +3,10 @@ using System.Text.Json;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Video;
 using Tundra.Engine.Web;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Foundation.JsonReading;
 using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.SceneUtility;
-using Tundra.Game.Foundation.Tweens;
+using Tundra.Game.Foundation.Sprites;
 
 namespace Tundra.Game.Parents.Promotion;
 

@@ -1,4 +1,4 @@
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.AppLifecycle;
 
 namespace Tundra.Game.Parents.Promotion;
 

@@ -22,7 +22,7 @@ public class DenTests : IDisposable
     {
         var obj = new GameObject("Burrow") { Layer = Layers.IgnoreRaycast };
         // At the depth of the animals standing at its height: the den looks again at animals within 300 in x, y and z.
-        obj.Transform.Position = Tundra.Game.Foundation.SceneUtility.YtoZConverter.ProcessV3(DenAt);
+        obj.Transform.Position = Tundra.Game.Foundation.Depth.YtoZConverter.ProcessV3(DenAt);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(120, 80, 5000);
         box.IsTrigger = true;

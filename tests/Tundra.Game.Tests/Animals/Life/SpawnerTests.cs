@@ -3,11 +3,11 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
-using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Animals.Life;

@@ -6,7 +6,7 @@ using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine.Filters;
 using Tundra.Game.Animals.StateMachine.States;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Depth;
 
 namespace Tundra.Game.Tests.Animals.States;
 

@@ -2,7 +2,7 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
-using Tundra.Game.Foundation.Storage;
+using Tundra.Game.Foundation.KeyValueStores;
 
 namespace Tundra.Game.Tests.Foundation.Storage;
 

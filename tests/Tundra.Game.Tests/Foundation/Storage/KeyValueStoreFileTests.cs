@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using System.Security.Cryptography;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Serialization;
-using Tundra.Game.Foundation.Storage;
+using Tundra.Game.Foundation.KeyValueStores;
 
 namespace Tundra.Game.Tests.Foundation.Storage;
 

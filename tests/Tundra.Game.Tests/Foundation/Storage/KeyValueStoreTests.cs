@@ -1,6 +1,6 @@
 using System.Runtime.Serialization;
 using Tundra.Engine.Core;
-using Tundra.Game.Foundation.Storage;
+using Tundra.Game.Foundation.KeyValueStores;
 
 namespace Tundra.Game.Tests.Foundation.Storage;
 

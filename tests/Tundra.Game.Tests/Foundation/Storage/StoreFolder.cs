@@ -1,5 +1,5 @@
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Storage;
+using Tundra.Game.Foundation.KeyValueStores;
 
 namespace Tundra.Game.Tests.Foundation.Storage;
 

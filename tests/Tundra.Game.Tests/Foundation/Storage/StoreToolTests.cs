@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tundra.Engine.Mathematics;
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.Storage;
+using Tundra.Game.Foundation.KeyValueStores;
 using Tundra.Tools.StoreTool;
 
 namespace Tundra.Game.Tests.Foundation.Storage;

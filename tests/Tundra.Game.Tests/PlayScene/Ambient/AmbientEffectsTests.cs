@@ -184,7 +184,7 @@ public sealed class AmbientEffectsTests : EngineFixture
 
         Assert.Equal(plays ? 1 : 0, taps);
         Assert.Equal(plays, system.IsAlive(withChildren: false));
-        if (plays) Assert.Equal(-1f, system.Transform.Position.Z - Tundra.Game.Foundation.SceneUtility.YtoZConverter.ProcessV3(system.Transform.Position with { Z = 0 }).Z, 3);
+        if (plays) Assert.Equal(-1f, system.Transform.Position.Z - Tundra.Game.Foundation.Depth.YtoZConverter.ProcessV3(system.Transform.Position with { Z = 0 }).Z, 3);
     }
 
     [Fact]

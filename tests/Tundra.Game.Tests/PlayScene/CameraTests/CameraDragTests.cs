@@ -5,7 +5,7 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Camera;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 

@@ -5,8 +5,8 @@ using Tundra.Engine.Rendering;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.Pooling;
-using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.PlayScene.Balls;
 using Tundra.Game.PlayScene.Props;
 

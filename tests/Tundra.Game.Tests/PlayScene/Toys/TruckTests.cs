@@ -4,7 +4,7 @@ using Tundra.Engine.Events;
 using Tundra.Engine.Physics;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.Triggers;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.PlayScene.Truck;
 
 namespace Tundra.Game.Tests.PlayScene.Toys;
