@@ -8,6 +8,8 @@ public sealed class CachedWWW
 {
     /// <summary>Seconds of game time between two looks at the reachability while the device is offline.</summary>
     public const float ReachabilityPollSeconds = 0.2f;
+    /// <summary>Seconds of real time a download may take when its caller names no time-out: a hanging server must not hold the caller for ever.</summary>
+    public const float DefaultTimeoutSeconds = 10f;
 
     private Texture? texture;
 
@@ -32,7 +34,10 @@ public sealed class CachedWWW
     public static bool HasInternetAccess() => Network.Reachability is
         NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    /// <summary>A request whose routine downloads (or reads the cached copy) and produces the <see cref="CachedWWW"/>. <paramref name="host"/> is not used: the caller starts the request.</summary>
+    /// <summary>
+    /// A request whose routine downloads (or reads the cached copy) and produces the <see cref="CachedWWW"/>, with
+    /// <see cref="DefaultTimeoutSeconds"/>. <paramref name="host"/> is not used: the caller starts the request.
+    /// </summary>
     public static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, Component? host = null) =>
         Create(name, url, lifetime, cache, out _);
 
@@ -46,7 +51,7 @@ public sealed class CachedWWW
     /// <summary>The same, handing out the download before it is produced (tests wait on its transfer).</summary>
     internal static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, out CachedWWW download)
     {
-        download = new CachedWWW();
+        download = new CachedWWW { timeoutSeconds = DefaultTimeoutSeconds };
         return new RoutineRequest<CachedWWW>(download.Run(name, url, lifetime, cache));
     }
 
