@@ -34,6 +34,7 @@ internal static class GameStatics
         AudioManager.ResetStatics();
         Locale.Reset();
         FileCache.UtcNow = () => DateTime.UtcNow;
+        Foundation.KeyValueStores.KeyValueStore.ReadFile = Foundation.KeyValueStores.KeyValueStoreFile.ReadBytes;
         Parents.Promotion.PromotionController.UtcNow = () => DateTime.UtcNow;
         Parents.Promotion.WebViewController.ResetStatics();
         Parents.Promotion.PromotionServices.Override = null;
