@@ -1,5 +1,6 @@
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
 using Tundra.Game.DebugTools.Inspector;
 
 namespace Tundra.Game.Tests.DebugTools;
@@ -49,5 +50,21 @@ public class ResourcePageTests : EngineFixture
         checker.ActiveTextures.Clear();
         checker.ActiveMaterials.Clear();
         Assert.Equal(totalKB, checker.TotalTextureMemory);
+    }
+
+    [Fact]
+    public void A_skeleton_lists_the_atlas_pages_it_draws()
+    {
+        var bear = new GameObject("bear").AddComponent<SkeletonAnimation>();
+        bear.SkeletonName = "polarbear";
+        bear.Initialize(overwrite: true);
+        var page = Assert.Single(bear.SkeletonData!.UsedPages());
+
+        var checker = new GameObject("checker").AddComponent<RuntimeResourceChecker>();
+        checker.CheckResources();
+
+        var record = Assert.Single(checker.ActiveTextures, t => t.texture == page.Texture);
+        Assert.Same(bear, Assert.Single(record.FoundInRenderers));
+        Assert.True(record.memSizeKB > 0 && checker.TotalTextureMemory >= record.memSizeKB);
     }
 }
