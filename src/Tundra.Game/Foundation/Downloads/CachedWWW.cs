@@ -15,6 +15,9 @@ public sealed class CachedWWW
 
     private CachedWWW() { }
 
+    /// <summary>The name the download is kept under in its cache.</summary>
+    public string? Name { get; private set; }
+
     /// <summary>The request (of the local file or of the address); finished once the download is produced.</summary>
     public WebRequest? Download { get; private set; }
 
@@ -60,6 +63,7 @@ public sealed class CachedWWW
 
     private IEnumerator Run(string name, string url, TimeSpan lifetime, FileCache cache)
     {
+        Name = name;
         var local = cache.FileURL(name, lifetime);
         var address = local ?? url;
         // Offline, even a cached copy waits: the cross-promotion simply does not show without a connection.
