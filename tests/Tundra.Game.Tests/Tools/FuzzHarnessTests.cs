@@ -19,6 +19,7 @@ public class FuzzHarnessTests
     public void The_harness_reports_escapes_hangs_and_oversized_allocations_and_lets_own_errors_pass()
     {
         using var release = new ManualResetEventSlim();
+        int waits = 0;
         var seed = "{\"a\": [1, 2, 3], \"b\": \"text\"}"u8.ToArray();
         // The undamaged seed reads cleanly; every damaged copy does what the target is there to show.
         FuzzTarget Target(string kind, Action<byte[]> onDamaged) =>
@@ -28,23 +29,37 @@ public class FuzzHarnessTests
         var run = new FuzzRun
         {
             CasesPerTarget = 8,
-            CaseTimeLimit = TimeSpan.FromMilliseconds(300),
+            // Far above what any other case here takes however busy the machine: only the case that waits for an
+            // event nobody sets runs into it.
+            CaseTimeLimit = TimeSpan.FromSeconds(10),
             Targets = _ =>
             [
                 Target("own errors", _ => throw new FormatException("refused")),
-                Target("escapes", _ => throw new InvalidOperationException("escaped")),
                 Target("allocations", _ => GC.KeepAlive(new byte[64 * 1024 * 1024])),
-                Target("hangs", _ => release.Wait()),
+                // The first damaged copy hangs; the rest of its cases and the targets after it still run.
+                Target("hangs", _ => { if (Interlocked.Increment(ref waits) == 1) release.Wait(); }),
+                Target("escapes", _ => throw new InvalidOperationException("escaped")),
             ],
         };
         try
         {
             var report = run.Run(ContentPaths.Root);
             Assert.DoesNotContain(report.Findings, f => f.Kind == "own errors");
-            Assert.Contains(report.Findings, f => f is { Kind: "escapes", Finding: "escape" } && f.Detail.Contains("InvalidOperationException", StringComparison.Ordinal));
             Assert.Contains(report.Findings, f => f is { Kind: "allocations", Finding: "allocation" });
             Assert.Single(report.Findings, f => f is { Kind: "hangs", Finding: "hang" });
+            Assert.DoesNotContain(report.Findings, f => f.Kind == "hangs" && f.Finding != "hang");
+            Assert.Equal(8, waits);
+            Assert.Contains(report.Findings, f => f is { Kind: "escapes", Finding: "escape" } && f.Detail.Contains("InvalidOperationException", StringComparison.Ordinal));
+            Assert.Equal(4 * 8, report.Cases);
         }
         finally { release.Set(); }
+    }
+
+    [Fact]
+    public void An_isolated_run_takes_each_kind_to_a_worker_process_and_gathers_its_cases()
+    {
+        var report = new FuzzRun { Seed = 3, CasesPerTarget = 4, KindFilter = "font", Isolated = true }.Run(ContentPaths.Root);
+        Assert.True(report.Findings.Count == 0, string.Join("\n", report.Findings));
+        Assert.Equal(4, report.Cases);
     }
 }
