@@ -1,21 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Interaction;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Animals.Setup;
-using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.DebugTools;
-using Tundra.Game.Foundation.Pooling;
-using Tundra.Game.Foundation.SceneUtility;
-using Tundra.Game.Foundation.Animation;
-using Tundra.Game.Foundation.Audio;
-using Tundra.Game.PlayScene.Input;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>Ground, areas and animals shared by the animal scenes.</summary>

@@ -1,12 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Particles;
-using Tundra.Game.Foundation.SkeletonEvents;
-using Tundra.Game.PlayScene.Water;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

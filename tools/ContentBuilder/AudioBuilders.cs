@@ -1,8 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Game.Foundation.Audio;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>"AudioManager": the application's mixer with its effects and voice-over groups.</summary>

@@ -1,22 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Tweening;
-using Tundra.Game.Animals.Arrival;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Animals.Setup;
-using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Animals.StateMachine.Filters;
-using Tundra.Game.Animals.StateMachine.States;
-using Tundra.Game.Foundation.Animation;
-using Tundra.Game.Foundation.Audio;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.PlayScene.Weather;
-using Tundra.Game.Puzzle.Progress;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

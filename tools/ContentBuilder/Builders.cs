@@ -1,12 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Rendering;
-using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.SceneChange;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>One scene or template made in code and saved to its file.</summary>

@@ -1,21 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.StateMachines;
-using Tundra.Game.Animals.Setup;
-using Tundra.Game.DebugTools.Inspector;
-using Tundra.Game.DebugTools.Menu;
-using Tundra.Game.DebugTools.TestComponents;
-using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.SceneChange;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

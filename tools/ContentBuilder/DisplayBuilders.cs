@@ -1,7 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Rendering;
-using Tundra.Game.Foundation.Display;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

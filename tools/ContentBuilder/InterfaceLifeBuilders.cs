@@ -1,20 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Animation;
-using Tundra.Game.Foundation.Fitters;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.Foundation.Tweens;
-using Tundra.Game.Foundation.SkeletonEvents;
-
-using Tundra.Game.Foundation.Localisation;
 
 namespace Tundra.Tools.ContentBuilder;
 

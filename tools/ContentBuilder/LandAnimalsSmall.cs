@@ -1,14 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Dens;
-using Tundra.Game.Animals.Food;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Animals.Setup;
-using Tundra.Game.Animals.Targets;
-using Tundra.Game.Puzzle.Progress;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

@@ -1,23 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Game.Animals.Setup;
-using Tundra.Game.Animals.Arrival;
-using Tundra.Game.Animals.Dens;
-using Tundra.Game.Animals.Food;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Animals.Targets;
-using Tundra.Game.Foundation.SceneUtility;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.Puzzle.Progress;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>A food of the tray: its picture (art/props), kind and the colour of its crumbs.</summary>

@@ -1,12 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Text;
-using Tundra.Game.Foundation.Localisation;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

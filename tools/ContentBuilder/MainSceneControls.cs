@@ -1,24 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.Fitters;
-using Tundra.Game.Foundation.SceneChange;
-using Tundra.Game.Foundation.Widgets;
-using Tundra.Game.PlayScene.Camera;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.PlayScene.Tutorial;
-
 namespace Tundra.Tools.ContentBuilder;
 
 // The main scene's camera and what steers it, the ambience, the puzzle entries and the tutorial hints.

@@ -1,5 +1,3 @@
-using Tundra.Engine.Mathematics;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

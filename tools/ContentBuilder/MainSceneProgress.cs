@@ -1,12 +1,3 @@
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.Puzzle.Progress;
-
 namespace Tundra.Tools.ContentBuilder;
 
 // What the finished puzzles unlock in the main scene (docs/PUZZLE_PROGRESS.md): locked content hides at the scene's

@@ -1,25 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Particles;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Animals.Setup;
-using Tundra.Game.Animals.Triggers;
-using Tundra.Game.Foundation.Tweens;
-using Tundra.Game.Foundation.Audio;
-using Tundra.Game.PlayScene.Balls;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.PlayScene.Props;
-using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.PlayScene.Truck;
-using Tundra.Game.PlayScene.Water;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>A ball in the tray: its template, its picture, and whether it is the snowball or the beach ball.</summary>

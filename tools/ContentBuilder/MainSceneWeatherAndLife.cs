@@ -1,17 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Particles;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Widgets;
-using Tundra.Game.PlayScene.Ambient;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.PlayScene.Weather;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

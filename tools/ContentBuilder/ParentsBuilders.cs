@@ -1,22 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Fitters;
-using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.Tweens;
-using Tundra.Game.Foundation.Widgets;
-using Tundra.Game.Parents;
-using Tundra.Game.Parents.Corner;
-using Tundra.Game.Parents.Gate;
-using Tundra.Game.Parents.Promotion;
-using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>A settings asset saved at its defaults under Resources, at the path <paramref name="path"/>.</summary>

@@ -1,27 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Animals.Interaction;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Animals.Setup;
-using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.Display;
-using Tundra.Game.Foundation.Fitters;
-using Tundra.Game.Foundation.Pooling;
-using Tundra.Game.Foundation.SceneUtility;
-using Tundra.Game.Foundation.SkeletonEvents;
-using Tundra.Game.Foundation.Widgets;
-using Tundra.Game.PlayScene.Input;
-using Tundra.Game.PlayScene.Tray;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>The three tray animals: their skeleton, state machine, tray icon, kind, whether they swim, and their resource paths.</summary>

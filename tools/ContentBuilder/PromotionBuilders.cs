@@ -1,17 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Video;
-using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Parents.CrossPromo;
-using Tundra.Game.Parents.Gate;
-using Tundra.Game.Parents.Privacy;
-using Tundra.Game.Parents.Promotion;
-using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

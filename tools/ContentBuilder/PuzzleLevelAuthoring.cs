@@ -1,16 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.Tweening;
-using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Puzzle.Animation;
-using Tundra.Game.Puzzle.Level;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

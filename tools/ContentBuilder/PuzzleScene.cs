@@ -1,16 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Events;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Application;
-using Tundra.Game.Puzzle.Controller;
-using Tundra.Game.Puzzle.Level;
-using Tundra.Game.Puzzle.Progress;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

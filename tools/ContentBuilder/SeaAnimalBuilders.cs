@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Core;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Puzzle.Progress;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

@@ -1,19 +1,3 @@
-using System.Numerics;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Physics;
-using Tundra.Game.Animals.Food;
-using Tundra.Game.Animals.Interaction;
-using Tundra.Game.Animals.Movement;
-using Tundra.Game.Animals.Setup;
-using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Animals.StateMachine.Filters;
-using Tundra.Game.Animals.StateMachine.States;
-using Tundra.Game.Animals.Targets;
-using Tundra.Game.Animals.Triggers;
-using Tundra.Game.Foundation.SkeletonEvents;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

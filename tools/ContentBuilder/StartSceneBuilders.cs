@@ -1,19 +1,3 @@
-using System.Numerics;
-using System.Reflection;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Interface;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.SpriteToolkit;
-using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.SceneChange;
-using Tundra.Game.Foundation.StartScene;
-using Tundra.Game.Foundation.Tweens;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>

@@ -1,11 +1,3 @@
-using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Animals.StateMachine.Filters;
-using Tundra.Game.Animals.StateMachine.States;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Game.Animals.Movement;
-
 namespace Tundra.Tools.ContentBuilder;
 
 /// <summary>
