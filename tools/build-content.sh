@@ -3,12 +3,15 @@
 # drawings before the atlases and sprite collections cut from them, sounds and spoken lines before the bundles that
 # carry them, and the scenes and templates last, since they name all of those. One line per step.
 #
-#   tools/build-content.sh           every step (needs rsvg-convert, sox, espeak-ng and fonttools, see below)
+#   tools/build-content.sh           every step; besides .NET and Python it needs rsvg-convert, SoX, espeak-ng, FFmpeg,
+#                                    fontTools and the CJK fonts: tools/install-content-deps installs them on Debian
 #   tools/build-content.sh --fast    only the steps that need nothing but .NET and Python; their output is the same
 #                                    on every machine, so CI checks it (.ci/run)
 #   tools/build-content.sh --list    the steps, without running them
 #
-# The outputs are committed; after a run, `git status content` shows what changed.
+# The outputs are committed; after a run, `git status content` shows what changed. The font step runs on the first
+# python3 that has fontTools (the one on the PATH, else Debian's /usr/bin/python3); the other steps need only the
+# python3 on the PATH.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
