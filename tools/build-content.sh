@@ -100,6 +100,7 @@ step tools "food, balloons, burrow, breathing hole and toys (content/Resources/F
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
+step tools "ambience loops (content/Resources/Audio/Ambience; sox)" sh tools/SoundSynth/make-ambience.sh
 step tools "small land animals' calls (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-small-animal-calls.sh
 step tools "birds' calls (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-bird-calls.sh
 # The spoken lines are made afresh each run and go straight into their bundles, so the bundles are built there.
