@@ -23,7 +23,8 @@ public abstract class Builder
         return obj;
     }
 
-    public virtual string Save(string contentRoot)
+    /// <summary>Writes the builder's file and returns it for the log; null when the builder has logged the files it wrote.</summary>
+    public virtual string? Save(string contentRoot)
     {
         var runtime = Runtime.Current;
         foreach (var root in runtime.ActiveScene.GetRootObjects()) EngineObject.DestroyImmediate(root);
@@ -49,7 +50,7 @@ public abstract class Builder
         return file;
     }
 
-    protected static GameObject Camera(string background, float size = 3.6f)
+    public static GameObject Camera(string background, float size = 3.6f)
     {
         return Tundra.Engine.Rendering.Camera.CreateMain(size, Color.FromHex(background)).GameObject;
     }

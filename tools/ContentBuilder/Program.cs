@@ -7,6 +7,5 @@ using var host = new HeadlessHost();
 Tundra.Game.GameModule.Initialize();
 foreach (var builder in Builders.All)
 {
-    var file = builder.Save(contentRoot);
-    Console.WriteLine($"wrote {Path.GetRelativePath(contentRoot, file)}");
+    if (builder.Save(contentRoot) is { } file) Console.WriteLine($"wrote {Path.GetRelativePath(contentRoot, file)}");
 }

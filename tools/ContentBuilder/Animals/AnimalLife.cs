@@ -2,7 +2,7 @@ namespace Tundra.Tools.ContentBuilder.Animals;
 
 /// <summary>
 /// What the animals do besides walking: eating, hiding in the fox's burrow, arriving under balloons, the seal's
-/// breathing hole; the food templates and the balloon bunch; the main scene's spawners, den and breathing hole.
+/// breathing hole; the main scene's spawners, den and breathing hole.
 /// </summary>
 public static class AnimalLife
 {
@@ -23,71 +23,12 @@ public static class AnimalLife
         _ => [],
     };
 
-    /// <summary>Writes the balloon bunch and the food templates with their infos.</summary>
-    public static void SaveTemplates(string contentRoot)
-    {
-        Save(BalloonBunch(), BalloonBunchPath, contentRoot);
-        foreach (var food in TrayFood.All)
-        {
-            Save(FoodTemplate(food), food.TemplatePath, contentRoot);
-            var info = new AnimalTemplateInfo { Name = food.Name + "Info", TemplateAssetPath = food.TemplatePath, maxCount = 2, maxCountOlderDevice = 2 };
-            SceneWriter.Save(info, Path.Combine(contentRoot, "Resources", food.InfoPath + ".json"));
-        }
-    }
-
-    private static void Save(GameObject template, string path, string contentRoot)
-    {
-        var file = Path.Combine(contentRoot, "Resources", path + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        SceneWriter.Save(template, file);
-        Console.WriteLine($"wrote Resources/{path}.json");
-    }
-
-    private static SpriteRenderer Picture(GameObject obj, string picture)
+    /// <summary>The picture (art/props) on the object, a sprite of 100 pixels a unit: scale it by <see cref="PictureScale"/>.</summary>
+    public static SpriteRenderer Picture(GameObject obj, string picture)
     {
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = Resources.Load<Sprite>(picture);
         return renderer;
-    }
-
-    private static GameObject FoodTemplate(TrayFood food)
-    {
-        var root = GameObject.CreateDetached(food.Name);
-        root.Layer = Layers.IgnoreRaycast;
-        root.Transform.LocalScale = new Vector3(PictureScale, PictureScale, 1);
-        Picture(root, food.Picture);
-        root.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.2f, 0.4f);
-        root.AddComponent<FoodObject>().FoodType = food.Type;
-        return root;
-    }
-
-    /// <summary>Three balloons on the bone the bunch hangs from; a tap pops a balloon with a pop.</summary>
-    private static GameObject BalloonBunch()
-    {
-        var bunch = GameObject.CreateDetached("BalloonBunch");
-        bunch.AddComponent<BoneFollower>().BoneName = AnimalAirBaloon.StringBone;
-        (string picture, float x, float y)[] balloons = [("Props/balloon_red", -30, 58), ("Props/balloon_yellow", 0, 74), ("Props/balloon_blue", 30, 60)];
-        var pop = Resources.Load<AudioClip>("Audio/Effects/pop");
-        foreach (var (picture, x, y) in balloons)
-        {
-            var obj = GameObject.CreateDetached(picture["Props/".Length..]);
-            obj.Transform.SetParent(bunch.Transform, false);
-            obj.Transform.LocalPosition = new Vector3(x, y, -2);
-            obj.Transform.LocalScale = new Vector3(PictureScale, PictureScale, 1);
-            Picture(obj, picture);
-            var box = obj.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0, 0.3f, 0);
-            box.Size = new Vector3(1.1f, 0.75f, 1f);
-            var source = obj.AddComponent<AudioSource>();
-            source.Clip = pop;
-            source.PlayOnAwake = false;
-            source.OutputMixerGroup = AudioManagerAsset.Group("Effects");
-            var balloon = obj.AddComponent<BaloonSpriteController>();
-            balloon.BalloonDuration = 6f;
-            balloon.OnBurst.AddPersistentCall(source, nameof(AudioSource.Play));
-            obj.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(balloon, nameof(BaloonSpriteController.TryBurst));
-        }
-        return bunch;
     }
 
     /// <summary>Gives an animal template its mouth (food; it eats with the template's sound source), its balloon arrival and, for the seal, its breathing trips.</summary>
@@ -207,9 +148,9 @@ public static class AnimalLife
             s.ForceWPA = seaArea;
             s.AlsoSpawnOnReduced = false;
         });
-        // The big land animals on the far tundra (LandAnimalsBig.cs).
+        // The big land animals on the far tundra (LandAnimalsBig).
         LandAnimalsBig.AddToMainScene(life);
-        // The small land animals' burrows and the animals that live by them (LandAnimalsSmall.cs).
+        // The small land animals' burrows and the animals that live by them (SmallLandAnimals).
         SmallLandAnimals.AddToMainScene(life, (parent, name, info, at) => Spawner(parent, name, info, at, s => s.Drop = true));
     }
 

@@ -18,7 +18,7 @@ public static class SeaAnimals
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");
         });
-        // Out in the open sea: the whales and a breathing hole of their own (SeaWhales.cs).
+        // Out in the open sea: the whales and a breathing hole of their own (SeaWhales).
         SeaWhales.AddToMainScene(life, seaArea);
     }
 }

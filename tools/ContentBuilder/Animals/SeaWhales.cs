@@ -36,7 +36,7 @@ public static class SeaWhales
     private const int BreatheGate = 258, BreatheFree = 259, Blow = 260;
     private const int BreatheEventId = 290;
 
-    // States of the shared graph the whales' branches lead back to (StateMachineAssets.cs).
+    // States of the shared graph the whales' branches lead back to (AnimalStateMachineAsset).
     private const int SwimWait = 20, InSea = 110;
 
     private static AnimalStateMachineAsset Behaviour(string name) =>

@@ -23,11 +23,11 @@ public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, 
     public static readonly TrayAnimal[] All =
     [
         .. FirstWave,
-        // The big land animals (LandAnimalsBig.cs).
+        // The big land animals (LandAnimalsBig).
         .. LandAnimalsBig.Tray,
-        // The small land animals (LandAnimalsSmall.cs).
+        // The small land animals (SmallLandAnimals).
         .. SmallLandAnimals.Tray,
-        // The whales (SeaWhales.cs).
+        // The whales (SeaWhales).
         .. SeaWhales.Tray,
     ];
 }

@@ -8,7 +8,7 @@ namespace Tundra.Tools.ContentBuilder.Assets;
 /// in "TEA"; "OnStopBeg" ends a beg without eating); a timed send ("OnWalkCycle") walks on land and swims in the sea.
 /// One graph is written for all of them: each kind gets the branches it can reach.
 /// </summary>
-public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset.Animations animations) : Builder
+public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset.Animations animations) : StateMachineAsset
 {
     /// <summary>The animations of one kind, by the role they play in the graph; a null role leaves its branch out.</summary>
     public sealed record Animations(string[] Idles, string Walk, string Turn, string WalkStart, string WalkEnd, string Look, string TapReact,
@@ -44,13 +44,13 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")),
         new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run", Chase: "run")),
         new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
-        // The big land animals (LandAnimalsBig.cs).
+        // The big land animals (LandAnimalsBig).
         .. LandAnimalsBig.StateMachines,
         // The sea animals.
         new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
-        // The whales (SeaWhales.cs).
+        // The whales (SeaWhales).
         .. SeaWhales.Behaviours,
-        // The small land animals (LandAnimalsSmall.cs).
+        // The small land animals (SmallLandAnimals).
         .. SmallLandAnimals.Behaviours,
     ];
 
@@ -75,21 +75,11 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
 
     public override string Name => $"{Folder}/{name}";
 
-    public override GameObject? Build() => null;
-
-    public override string Save(string contentRoot)
-    {
-        var file = Path.Combine(contentRoot, "Resources", Name + ASMAssetFile.Extension);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, ASMAssetFile.Write(Make()));
-        return file;
-    }
-
-    public ASMAsset Make()
+    public override ASMAsset Make()
     {
         var a = animations;
         var asset = new ASMAsset { Name = name, StartStateID = LandIdle };
-        var vars = new Variables(asset);
+        var vars = new StateMachineVariables(asset);
         var idles = a.Idles.Select(vars.Anim).ToList();
         int walkingVar = vars.Bool(AState_WalkStart.WalkingVariableName, false);
         int inSea = vars.Bool("InSea", false);
@@ -228,26 +218,5 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             asset.events.Add(new ASMEvent { NodeID = 200 + i, Identifier = events[i].name, StateToTrigger = events[i].target });
         a.MoreBranches?.Invoke(asset);
         return asset;
-    }
-
-    /// <summary>The asset's variables: one text variable per animation name, reused when a name comes again.</summary>
-    private sealed class Variables(ASMAsset asset)
-    {
-        public int Anim(string animation)
-        {
-            var existing = asset.variableHelper.FirstOrDefault(v => v.IntendedType == eASMVariableValueTypes.vstring && v.Value == animation);
-            return existing?.variableID ?? Add(animation, animation, eASMVariableValueTypes.vstring);
-        }
-
-        public int Bool(string name, bool value) => Add(name, value ? "1" : "0", eASMVariableValueTypes.vbool);
-
-        public int Text(string name, string value) => Add(name, value, eASMVariableValueTypes.vstring);
-
-        private int Add(string name, string value, eASMVariableValueTypes type)
-        {
-            int id = asset.variableHelper.Count;
-            asset.variableHelper.Add(new ASMVariable { variableID = id, Identifyer = name, Value = value, IntendedType = type });
-            return id;
-        }
     }
 }

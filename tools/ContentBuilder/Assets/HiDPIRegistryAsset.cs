@@ -14,7 +14,7 @@ public sealed class HiDPIRegistryAsset : Builder
         "icon_wolf", "icon_caribou", "icon_muscox", "icon_wolverine",
         // The sea animals (art/tray/make_icons.py).
         "icon_walrus",
-        // The small land animals (LandAnimalsSmall.cs).
+        // The small land animals (SmallLandAnimals).
         .. SmallLandAnimals.TrayIcons,
         // The whales (art/tray/make_icons.py).
         .. SeaWhales.TrayIcons,

@@ -23,7 +23,7 @@ public sealed class PuzzleLevelAssets : Builder
     public override string Save(string contentRoot)
     {
         string last = "";
-        foreach (var level in MainPlayScene.Puzzles)
+        foreach (var level in PuzzleEntries.Puzzles)
         {
             var file = Path.Combine(DescriptionFolder(contentRoot), level.level + ".level.json");
             var description = JsonSerializer.Deserialize<LevelDescription>(File.ReadAllText(file), Options)
@@ -98,7 +98,7 @@ public sealed class PuzzleLevelAssets : Builder
     private static GameObject Template(string path, NodeDescription description)
     {
         var obj = GameObject.CreateDetached(path);
-        if (description.Sprite != null) MainPlayScene.PolarSprite(obj, description.Sprite);
+        if (description.Sprite != null) Landscape.PolarSprite(obj, description.Sprite);
         if (description.Skeleton != null) Animated(obj, description);
         if (description.PlacedSound != null) obj.AddComponent<PuzzleOnPlacedSoundPlayer>().Clip = Effect(description.PlacedSound);
         return obj;

@@ -1,6 +1,6 @@
 namespace Tundra.Tools.ContentBuilder.Parts;
 
-/// <summary>Ground, areas and animals shared by the animal scenes.</summary>
+/// <summary>Ground, areas and shapes shared by the animal scenes, and the ground each animal may stand on.</summary>
 public static class World
 {
     /// <summary>Ground lies behind everything that stands on it: walkers are at about z -560, the ground from -500.</summary>
@@ -47,63 +47,4 @@ public static class World
 
     /// <summary>The ground an animal may stand on: swimmers also the sea and the iceberg.</summary>
     public static int GroundMask(bool swims) => swims ? Layers.GetMask("GeometryLand", "GeometrySea", IcebergLayer) : Layers.GetMask("GeometryLand");
-
-    /// <summary>
-    /// An animal template as every animal is made: set-up, machine, walker, drag, collider, sound source, idle timer
-    /// and tap reactions on the root, the skeleton below.
-    /// </summary>
-    public const float OffScreenX = 1100f, OffScreenY = 900f;
-
-    public static GameObject AnimalTemplate(string name, string skeleton, ASMAsset? behaviour, bool swims = false, bool amphibious = true)
-    {
-        var root = GameObject.CreateDetached(name);
-        var setup = root.AddComponent<AnimalInitializer>();
-        setup.LayersToLandOn = GroundMask(swims);
-        var machine = root.AddComponent<AStateMachine>();
-        machine.StateMachineTemplate = behaviour;
-        machine.Enabled = false;
-        var walker = root.AddComponent<MoveByWaypoints>();
-        walker.MovementSpeed = 60f;
-        walker.MovementCurve = AnimationCurve.Constant(0f, 1f, 1f);
-        var speeds = root.AddComponent<MovementSpeedController>();
-        speeds.Data.Add(new MovementData { Identifyer = MovementSpeedController.WaterPreset, AlternativeSpeed = 40f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f) });
-        var drag = root.AddComponent<DragFixedZ>();
-        drag.DragLoopAnim = "drag_loop";
-        drag.DragEndAnim = "idle";
-        drag.DragEndAnimWater = swims ? "swim_idle" : "";
-        // A non-swimmer let go over the water finds no ground and glides back to where it was picked up.
-        drag.mask = GroundMask(swims);
-        drag.endAnimPlayMask = Layers.GetMask("GeometryLand", IcebergLayer);
-        // Only animals that live on land and in the sea carry the marker: a fleeing land animal would run for the sea.
-        if (amphibious) root.AddComponent<Instanciation_AmphibicCreature>();
-        // A tap wakes a sleeping animal, and makes an idle one react.
-        var taps = root.AddComponent<SwipeDetector>();
-        taps.OnTapEvent.AddPersistentCall(machine, nameof(AStateMachine.FeedEvent), PersistentArgumentMode.Fixed, AnimalStateMachineAsset.TapEvent);
-        root.AddComponent<AnimalTurnBouncerOnTap>();
-        var idle = root.AddComponent<AnimalIdle>();
-        idle.MinTime = 6f;
-        idle.MaxTime = 14f;
-        idle.OnTriggerIdle.AddPersistentCall(machine, nameof(AStateMachine.FeedEvent), PersistentArgumentMode.EventArgument);
-        // The sound states play through it.
-        root.AddComponent<BaseSoundSource>().MixerGroup = AudioManagerAsset.Group("Effects");
-        var box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, 80, 0);
-        box.Size = new Vector3(220, 160, 60);
-
-        var visual = GameObject.CreateDetached("Visual");
-        visual.Transform.SetParent(root.Transform, false);
-        var ska = visual.AddComponent<SkeletonAnimation>();
-        ska.SkeletonName = skeleton;
-        ska.StartingAnimation = "idle";
-        var controller = visual.AddComponent<AnimalAnimationController>();
-        controller.anim_walk = "walk";
-        controller.anim_idle_random = ["idle"];
-        controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnyAnimation = true });
-        AnimalSounds.Add(root, skeleton);
-        // Beyond what the widest screen shows (19.5:9 at the main scene's 768 units of height), with room for the animal.
-        var offScreen = root.AddComponent<EnableRenderByOnOffScreen>();
-        offScreen.RenderDisable = OffScreenX;
-        offScreen.RenderDisableY = OffScreenY;
-        return root;
-    }
 }

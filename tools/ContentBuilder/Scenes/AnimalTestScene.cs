@@ -34,18 +34,18 @@ public sealed class AnimalTestScene : Builder
         World.Marks(sea, seaArea);
         World.Marks(ice, iceArea);
 
-        var bear = GameObject.Instantiate(World.AnimalTemplate("PolarBear", "polarbear", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/PolarBear"), swims: true), new Vector3(-450, 150, -600), Quaternion.Identity);
+        var bear = GameObject.Instantiate(AnimalTemplate.Create("PolarBear", "polarbear", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/PolarBear"), swims: true), new Vector3(-450, 150, -600), Quaternion.Identity);
         bear.Name = "PolarBear";
-        Amphibious(bear, eAnimalType.polarbear);
+        AnimalTemplate.Amphibious(bear, eAnimalType.polarbear);
         bear.AddComponent<InitializeOnStart>();
 
-        var seal = GameObject.Instantiate(World.AnimalTemplate("Seal", "seal", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Seal"), swims: true),
+        var seal = GameObject.Instantiate(AnimalTemplate.Create("Seal", "seal", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Seal"), swims: true),
             new Vector3(700, 0, -600), Quaternion.Identity);
         seal.Name = "Seal";
         seal.AddComponent<InitializeOnStart>();
 
         // A fox that flees from the bear when it comes near on the land.
-        var fox = GameObject.Instantiate(World.AnimalTemplate("Fox", "fox", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Fox"), amphibious: false), new Vector3(-120, 150, -600), Quaternion.Identity);
+        var fox = GameObject.Instantiate(AnimalTemplate.Create("Fox", "fox", Resources.Load<ASMAsset>($"{AnimalStateMachineAsset.Folder}/Fox"), amphibious: false), new Vector3(-120, 150, -600), Quaternion.Identity);
         fox.Name = "Fox";
         var foxKind = fox.AddComponent<AnimalType>();
         foxKind.Type = eAnimalType.fox;
@@ -66,20 +66,5 @@ public sealed class AnimalTestScene : Builder
         foreach (var part in new[] { iceShape.Transform, iceArea.Transform, jump.Transform }) part.SetParent(ice.Transform, true);
         ice.AddComponent<IcebergMove>().Limiter = new Rect(150, 0, 700, 0);
         return null;
-    }
-
-    /// <summary>Carried by the finger on land, steered in the sea, crossing the shore and riding icebergs.</summary>
-    internal static void Amphibious(GameObject animal, eAnimalType kind)
-    {
-        animal.GetComponent<DragFixedZ>()!.TagsOfActiveWaypointArea.Add("Land");
-        var plane = animal.AddComponent<DragOnPlane>();
-        plane.raycastLayer = Layers.GetMask("GeometrySea");
-        plane.TagsOfActiveWaypointArea.Add("Sea");
-        // The shore is probed closer than the crossing carries the animal (0.9 s at 200), so it lands well past it.
-        var crossing = animal.AddComponent<SwitchArea>();
-        crossing.checkDistance = crossing.checkDistanceLeft = 120f;
-        var type = animal.AddComponent<AnimalType>();
-        type.Type = kind;
-        type.CanJumpOnIceberg = true;
     }
 }

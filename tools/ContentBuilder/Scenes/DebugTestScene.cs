@@ -11,7 +11,7 @@ public sealed class DebugTestScene : Builder
     public const string TestAssetFolder = "DebugTest";
     public override string Name => SceneName;
 
-    public override string Save(string contentRoot)
+    public override string? Save(string contentRoot)
     {
         // The loading page reads a skeleton and its atlas from text assets: a copy of the fox's.
         var folder = Path.Combine(contentRoot, "Resources", TestAssetFolder);

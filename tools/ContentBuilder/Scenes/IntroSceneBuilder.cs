@@ -10,7 +10,7 @@ public sealed class IntroSceneBuilder : Builder
     public override GameObject? Build()
     {
         Camera("#000B3B");
-        MainPlayScene.AppParts();
+        AppParts.Add();
         var intro = new GameObject("Intro").AddComponent<IntroPlayer>();
         var loader = intro.GameObject.AddComponent<UILoadScene>();
         loader.SceneToLoad = StartSceneBuilder.SceneName;

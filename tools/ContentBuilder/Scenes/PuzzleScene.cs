@@ -11,7 +11,9 @@ public sealed class PuzzleScene : Builder
     private const int ButtonSize = 96;
     public const float PickupCircleX = 470f, PickupCircleY = -230f, PickupCircleDepth = 100f;
 
-    public override string Name => MainPlayScene.PuzzleSceneName;
+    public const string SceneName = "Puzzle";
+
+    public override string Name => SceneName;
 
     public override GameObject? Build()
     {
@@ -33,15 +35,15 @@ public sealed class PuzzleScene : Builder
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent<PuzzleController>();
         var progress = controllerObject.AddComponent<PuzzleProgressSetter>();
-        controller.puzzleName = MainPlayScene.Puzzles[0].level;
-        controller.puzzles = MainPlayScene.Puzzles
+        controller.puzzleName = PuzzleEntries.Puzzles[0].level;
+        controller.puzzles = PuzzleEntries.Puzzles
             .Select(p => Resources.Load<Puzzle>($"{PuzzleLevelAssets.Folder}/{p.level}") ?? throw new InvalidOperationException($"no level asset {p.level}"))
             .ToArray();
         // The pickup circle rides with the camera, down in the right corner, hidden until a piece step shows it.
         var circle = GameObject.CreateDetached("Pickup circle");
         circle.Transform.SetParent(camera.Transform, false);
         circle.Transform.LocalPosition = new Vector3(PickupCircleX, PickupCircleY, PickupCircleDepth);
-        controller.puzzlePiecePickupBackground = MainPlayScene.PolarSprite(circle, "pickup_circle");
+        controller.puzzlePiecePickupBackground = Landscape.PolarSprite(circle, "pickup_circle");
         controller.puzzlePiecePickupBackground.Color = new Color(0, 0, 0, 0);
         controller.musicAudioGroup = AudioManagerAsset.Group("Music");
         controller.voiceAudioGroup = AudioManagerAsset.Group("VoiceOver");

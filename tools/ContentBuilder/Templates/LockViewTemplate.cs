@@ -11,7 +11,7 @@ public sealed class LockViewTemplate : Builder
     public override string Name => LockViewPlaceholder.DefaultTemplatePath;
     public override bool IsTemplate => true;
 
-    public override string Save(string contentRoot)
+    public override string? Save(string contentRoot)
     {
         Directory.CreateDirectory(Path.Combine(contentRoot, "Resources", Path.GetDirectoryName(Name)!));
         return base.Save(contentRoot);

@@ -1,8 +1,10 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
-// What the finished puzzles unlock in the main scene (docs/PUZZLE_PROGRESS.md): locked content hides at the scene's
-// creation, the tray offers the unlocked items of the scenery in view, and the return from a puzzle is greeted.
-public sealed partial class MainPlayScene
+/// <summary>
+/// What the finished puzzles unlock in the main scene (docs/PUZZLE_PROGRESS.md): locked content hides at the scene's
+/// creation, the tray offers the unlocked items of the scenery in view, and the return from a puzzle is greeted.
+/// </summary>
+public static class ProgressUnlocks
 {
     /// <summary>Scene objects that appear once a flag is unlocked, by the start of their names.</summary>
     public static readonly (eProgress flag, string[] objectsStartingWith)[] UnlockedScenery =
@@ -17,11 +19,11 @@ public sealed partial class MainPlayScene
     public static readonly (TrayItemsSceneryVisibility.Scenery scenery, (string item, eProgress flag)[] items)[] TrayGroups =
     [
         (TrayItemsSceneryVisibility.Scenery.Land, [("PolarBear", eProgress.activeFromStart), ("ArcticFox", eProgress.GreenLand), ("Seal", eProgress.IceLand),
-            // The big land animals (LandAnimalsBig.cs).
+            // The big land animals (LandAnimalsBig).
             .. LandAnimalsBig.TrayFlags,
             // The sea animals.
             ("Walrus", SeaAnimals.Unlock),
-            // The small land animals (LandAnimalsSmall.cs).
+            // The small land animals (SmallLandAnimals).
             .. SmallLandAnimals.TrayItems]),
         (TrayItemsSceneryVisibility.Scenery.Sea, [("PolarBear", eProgress.activeFromStart), ("Seal", eProgress.IceLand), ("Walrus", SeaAnimals.Unlock),
             // The whales, in the sea's tray only.
@@ -34,7 +36,7 @@ public sealed partial class MainPlayScene
 
     private const float SceneryMargin = 300f;
 
-    private static void Progress(GameObject camera, GameObject canvas)
+    public static void Add(GameObject camera, GameObject canvas)
     {
         var landscape = GameObject.Find("Landscape")!;
         foreach (var (flag, prefixes) in UnlockedScenery)
@@ -46,8 +48,8 @@ public sealed partial class MainPlayScene
         var visibility = canvas.Transform.Find("BottomTray")!.GameObject.AddComponent<TrayItemsSceneryVisibility>();
         // Locked items leave no gaps: the ones on offer close up from the first slot.
         visibility.LayoutContent = content.GetComponent<RectTransform>();
-        visibility.LayoutStart = 20 + ItemSpacing / 2f;
-        visibility.LayoutSpacing = ItemSpacing;
+        visibility.LayoutStart = 20 + Tray.ItemSpacing / 2f;
+        visibility.LayoutSpacing = Tray.ItemSpacing;
         foreach (var animal in TrayAnimal.All)
         {
             var item = content.Find(animal.Name)!;
