@@ -55,7 +55,7 @@ public abstract class Builder
         return Tundra.Engine.Rendering.Camera.CreateMain(size, Color.FromHex(background)).GameObject;
     }
 
-    protected static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
+    public static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
         ShapeRenderer.Create(name, kind, position, size, top, bottom);
 
     /// <summary>A child rectangle stretched over its parent with the given insets.</summary>

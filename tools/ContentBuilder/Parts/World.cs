@@ -39,9 +39,6 @@ public static class World
 
     public static void Marks(GameObject ground, WaypointArea area) => ground.AddComponent<WPAInfo>().WPAToPointTo = area;
 
-    public static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, Vector2 size, string top, string? bottom = null) =>
-        ShapeRenderer.Create(name, kind, position, size, top, bottom);
-
     /// <summary>The iceberg's ledge has a layer of its own, so that an animal that cannot swim can never be set down on it.</summary>
     public const string IcebergLayer = "GeometryIceberg";
 

@@ -14,12 +14,12 @@ public sealed class AnimalTestScene : Builder
         new GameObject("YtoZConverter").AddComponent<YtoZConverter>();
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
-        World.Shape("Sky", ShapeKind.VerticalGradient, new Vector3(0, 120, 400), new Vector2(2400, 520), "#7EC3EE", "#E4F4FC");
-        World.Shape("Mountains", ShapeKind.Ellipse, new Vector3(-300, -80, 390), new Vector2(1100, 360), "#C3D3E6");
-        World.Shape("Sea", ShapeKind.VerticalGradient, new Vector3(480, -270, 300), new Vector2(1000, 240), "#4A95D2", "#1F5E99");
-        World.Shape("Tundra", ShapeKind.Rectangle, new Vector3(-480, -260, 200), new Vector2(1000, 260), "#F3F8FB");
-        World.Shape("Tundra edge", ShapeKind.Ellipse, new Vector3(-60, -190, 199), new Vector2(220, 120), "#F3F8FB");
-        var iceShape = World.Shape("Iceberg", ShapeKind.Ellipse, new Vector3(470, -160, 100), new Vector2(220, 70), "#E6F4FF");
+        Shape("Sky", ShapeKind.VerticalGradient, new Vector3(0, 120, 400), new Vector2(2400, 520), "#7EC3EE", "#E4F4FC");
+        Shape("Mountains", ShapeKind.Ellipse, new Vector3(-300, -80, 390), new Vector2(1100, 360), "#C3D3E6");
+        Shape("Sea", ShapeKind.VerticalGradient, new Vector3(480, -270, 300), new Vector2(1000, 240), "#4A95D2", "#1F5E99");
+        Shape("Tundra", ShapeKind.Rectangle, new Vector3(-480, -260, 200), new Vector2(1000, 260), "#F3F8FB");
+        Shape("Tundra edge", ShapeKind.Ellipse, new Vector3(-60, -190, 199), new Vector2(220, 120), "#F3F8FB");
+        var iceShape = Shape("Iceberg", ShapeKind.Ellipse, new Vector3(470, -160, 100), new Vector2(220, 70), "#E6F4FF");
 
         var land = World.Ground("Land", "GeometryLand", [new(-1000, -400), new(40, -400), new(40, -160), new(-1000, -120)]);
         var sea = World.Ground("Sea ground", "GeometrySea", [new(40, -400), new(1000, -400), new(1000, -150), new(40, -150)]);

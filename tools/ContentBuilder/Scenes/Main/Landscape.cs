@@ -61,8 +61,8 @@ public static class Landscape
     private static void Ground(GameObject landscape)
     {
         const float left = MainSceneLayout.ArtLeft, right = MainSceneLayout.ArtRight, belowY = -530f, belowHeight = 400f;
-        World.Shape("Land below", ShapeKind.Rectangle, new Vector3((left + LandRight) / 2f, belowY, 300), new Vector2(LandRight - left, belowHeight), "#97A66B").Transform.SetParent(landscape.Transform, true);
-        World.Shape("Sea below", ShapeKind.Rectangle, new Vector3((LandRight + right) / 2f, belowY, 310), new Vector2(right - LandRight, belowHeight), "#4A93CB").Transform.SetParent(landscape.Transform, true);
+        Builder.Shape("Land below", ShapeKind.Rectangle, new Vector3((left + LandRight) / 2f, belowY, 300), new Vector2(LandRight - left, belowHeight), "#97A66B").Transform.SetParent(landscape.Transform, true);
+        Builder.Shape("Sea below", ShapeKind.Rectangle, new Vector3((LandRight + right) / 2f, belowY, 310), new Vector2(right - LandRight, belowHeight), "#4A93CB").Transform.SetParent(landscape.Transform, true);
         for (int k = (int)MathF.Floor(left / TileWidth); k < 0; k++)
             Sprite(landscape, $"Land {k}", "land", new Vector3(k * TileWidth, TileBottom, 290), Vector3.One);
         Sprite(landscape, "Shore", "land_shore", new Vector3(0, TileBottom, 285), Vector3.One);
