@@ -13,8 +13,6 @@ public sealed class AmbientAssets : Builder
 
     public override string Name => "Ambient";
 
-    public override GameObject? Build() => null;
-
     public override string Save(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, "Resources", "Ambient");

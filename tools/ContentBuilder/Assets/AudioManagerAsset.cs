@@ -7,8 +7,6 @@ public sealed class AudioManagerAsset : Builder
 
     public override string Name => AudioManager.ResourcePath;
 
-    public override GameObject? Build() => null;
-
     public override string Save(string contentRoot)
     {
         var mixer = Mixer();

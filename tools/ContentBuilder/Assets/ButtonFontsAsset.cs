@@ -8,8 +8,6 @@ public sealed class ButtonFontsAsset : Builder
 {
     public override string Name => Localisation.ButtonFontsPath;
 
-    public override GameObject? Build() => null;
-
     public override string Save(string contentRoot)
     {
         var asset = new RichTextFontCollection

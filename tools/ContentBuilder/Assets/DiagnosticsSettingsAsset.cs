@@ -5,8 +5,6 @@ public sealed class DiagnosticsSettingsAsset : Builder
 {
     public override string Name => DebugMenuParts.SettingsResource;
 
-    public override GameObject? Build() => null;
-
     public override string Save(string contentRoot)
     {
         var file = Path.Combine(contentRoot, "Resources", Name + ".json");

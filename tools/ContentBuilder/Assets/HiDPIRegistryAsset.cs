@@ -26,8 +26,6 @@ public sealed class HiDPIRegistryAsset : Builder
     /// <summary>The authored path of a tray icon: the 1x tag and the bare name.</summary>
     public static string TrayIconPath(string icon) => TrayTag + "@1x/" + icon;
 
-    public override Tundra.Engine.Core.GameObject? Build() => null;
-
     public override string Save(string contentRoot)
     {
         var registry = new HiDPIRegistry { Name = "HiDPI Registry" };

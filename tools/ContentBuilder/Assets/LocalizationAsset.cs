@@ -5,8 +5,6 @@ public sealed class LocalizationAsset : Builder
 {
     public override string Name => LocalizationManager.ResourcePath;
 
-    public override GameObject? Build() => null;
-
     public override string Save(string contentRoot)
     {
         var asset = new LocalizationManager

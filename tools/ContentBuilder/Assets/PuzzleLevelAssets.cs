@@ -13,8 +13,6 @@ public sealed class PuzzleLevelAssets : Builder
 
     public override string Name => Folder;
 
-    public override GameObject? Build() => null;
-
     /// <summary>The tree's file has a name of its own, so that a load by path never mistakes it for the asset.</summary>
     public static string TreeName(string levelName) => levelName + "Hierarchy";
 

@@ -5,8 +5,6 @@ public class SettingsAsset<T>(string path) : Builder where T : DataAsset, new()
 {
     public override string Name => path;
 
-    public override GameObject? Build() => null;
-
     public override string Save(string contentRoot)
     {
         var file = Path.Combine(contentRoot, "Resources", Name + ".json");

@@ -3,8 +3,6 @@ namespace Tundra.Tools.ContentBuilder.Assets;
 /// <summary>A state-machine asset made in code, saved as its ".asm" file under Resources at its name.</summary>
 public abstract class StateMachineAsset : Builder
 {
-    public override GameObject? Build() => null;
-
     public abstract ASMAsset Make();
 
     public override string Save(string contentRoot)

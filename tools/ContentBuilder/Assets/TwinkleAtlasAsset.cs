@@ -13,8 +13,6 @@ public sealed class TwinkleAtlasAsset : Builder
 
     public override string Name => AtlasPath;
 
-    public override GameObject? Build() => null;
-
     public override string Save(string contentRoot)
     {
         var atlas = new CachedSpriteAtlas { Name = Name };

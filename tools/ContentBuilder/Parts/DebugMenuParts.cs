@@ -48,13 +48,16 @@ public static class DebugMenuParts
         return menu;
     }
 
-    /// <summary>Every scene of the game but the loading scene (which only passes on to another), the main scene first.</summary>
+    /// <summary>
+    /// Every scene of the game but the loading scene (which only passes on to another), the main scene first: those the
+    /// builders make, whether or not written yet (so that a build from scratch lists them as a second build does), and
+    /// any other in the scenes folder.
+    /// </summary>
     public static List<string> SceneNames()
     {
         var folder = Path.Combine(ContentPaths.Root, "Scenes");
         var names = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToList() : [];
-        names.Add(MainPlayScene.SceneName);
-        names.Add(DebugTestScene.SceneName);
+        names.AddRange(Builders.All.OfType<SceneBuilder>().Select(b => b.Name));
         return [.. names.Distinct(StringComparer.Ordinal).Where(n => n != LoadLevelParams.LoadingSceneName)
             .OrderBy(n => n == MainPlayScene.SceneName ? 0 : 1).ThenBy(n => n, StringComparer.Ordinal)];
     }

@@ -1,11 +1,11 @@
 namespace Tundra.Tools.ContentBuilder.Scenes;
 
 /// <summary>The animal core's test scene: land, sea and one iceberg with their areas, the polar bear dropped on land and a seal into the sea.</summary>
-public sealed class AnimalTestScene : Builder
+public sealed class AnimalTestScene : SceneBuilder
 {
     public override string Name => "AnimalTest";
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         var camera = Camera("#A8DBF5", 360f);
         camera.Transform.Position = new Vector3(0, 0, -2000);
@@ -65,6 +65,5 @@ public sealed class AnimalTestScene : Builder
         // The child drags the iceberg sideways by its ground; its picture, area, riders and jump zone go along.
         foreach (var part in new[] { iceShape.Transform, iceArea.Transform, jump.Transform }) part.SetParent(ice.Transform, true);
         ice.AddComponent<IcebergMove>().Limiter = new Rect(150, 0, 700, 0);
-        return null;
     }
 }

@@ -1,11 +1,11 @@
 namespace Tundra.Tools.ContentBuilder.Scenes;
 
 /// <summary>A small polar picture that shows the window, camera and depth order work.</summary>
-public sealed class BootScene : Builder
+public sealed class BootScene : SceneBuilder
 {
     public override string Name => "Boot";
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         Camera("#9FD3F2");
         Shape("Sky", ShapeKind.VerticalGradient, new Vector3(0, 0.8f, 50), new Vector2(40, 6), "#6FB6E8", "#DDF1FB");
@@ -16,6 +16,5 @@ public sealed class BootScene : Builder
         Shape("Tundra", ShapeKind.Ellipse, new Vector3(-4.5f, -2.6f, 20), new Vector2(9, 2.6f), "#F4F8FB");
         Shape("Iceberg", ShapeKind.Ellipse, new Vector3(3.8f, -2.2f, 19), new Vector2(2.2f, 0.9f), "#E6F4FF");
         Shape("Snowball", ShapeKind.Ellipse, new Vector3(-3.2f, -1.55f, 10), new Vector2(0.5f, 0.5f), "#FFFFFF");
-        return null;
     }
 }

@@ -4,16 +4,15 @@ namespace Tundra.Tools.ContentBuilder.Scenes;
 /// Adds sound to the Boot scene written before it: the stored audio switches applied to the mixer, the calm music
 /// piece on the music group and a spoken welcome on the voice-over group.
 /// </summary>
-public sealed class BootSceneAudio : Builder
+public sealed class BootSceneAudio : SceneBuilder
 {
     public override string Name => "Boot";
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         SceneAudioParts.Add(musicVolume: 0.7f);
 
         new GameObject("Welcome Voice-over").AddComponent<PlayVoiceOverOnStart>().VoiceOverNames = ["vo_welcome"];
-        return null;
     }
 
     public override string Save(string contentRoot)

@@ -5,7 +5,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes;
 /// skeleton, the loading page, a two-animation test, a push on touch, a colour printer, a jittering spline and an
 /// animator whose states count, with the debug menu and the mixer read-out.
 /// </summary>
-public sealed class DebugTestScene : Builder
+public sealed class DebugTestScene : SceneBuilder
 {
     public const string SceneName = "DebugTest";
     public const string TestAssetFolder = "DebugTest";
@@ -21,7 +21,7 @@ public sealed class DebugTestScene : Builder
         return base.Save(contentRoot);
     }
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         var camera = Camera("#24415E", 5f);
         camera.AddComponent<PhysicsRaycaster>();
@@ -85,7 +85,6 @@ public sealed class DebugTestScene : Builder
         readOut.AddComponent<DEBUG_Audiomixer>().Mixer = Resources.Load<AudioMixer>("Audio/ApplicationMixer");
         readOut.SetActive(false);
         DebugMenuParts.Add(canvasObject.Transform, readOut, skeletons, box, line);
-        return null;
     }
 
     private static GameObject BottomLeftButton(Transform canvas, string name, float x, string color)

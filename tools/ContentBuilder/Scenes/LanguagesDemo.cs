@@ -5,7 +5,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes;
 /// privacy line wrapped in a narrow column and a greeting card, all in the current language and its fonts (start
 /// with --language NAME).
 /// </summary>
-public sealed class LanguagesDemo : Builder
+public sealed class LanguagesDemo : SceneBuilder
 {
     public override string Name => "Demo_Languages";
 
@@ -15,7 +15,7 @@ public sealed class LanguagesDemo : Builder
         LocalizedStringKey.spanish, LocalizedStringKey.russian, LocalizedStringKey.korean,
     ];
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         Camera("#BFE3F7");
         var canvas = new GameObject("Canvas");
@@ -32,7 +32,6 @@ public sealed class LanguagesDemo : Builder
         card.SizeDelta = new Vector2(460, 110);
         card.AnchoredPosition = new Vector2(250, -230);
         card.GameObject.AddComponent<LocalizedTemplate>().TemplateResourcesSubFolder = GreetingTemplate.Folder;
-        return null;
     }
 
     private static void Text(Transform parent, string name, Vector2 position, Vector2 size, float fontSize, LocalizedStringKey key, FontStyle style)

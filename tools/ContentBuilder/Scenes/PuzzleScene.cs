@@ -5,7 +5,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes;
 /// controller holds the four levels; its completion unlocks the level's content and marks the success for the main
 /// scene's greeting; the back button (and the back key) lead home through the loading scene.
 /// </summary>
-public sealed class PuzzleScene : Builder
+public sealed class PuzzleScene : SceneBuilder
 {
     public const string ControllerName = "PuzzleController";
     private const int ButtonSize = 96;
@@ -15,7 +15,7 @@ public sealed class PuzzleScene : Builder
 
     public override string Name => SceneName;
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         var camera = Camera("#A8DBF5", MainSceneLayout.ViewHalfHeight);
         camera.Transform.Position = new Vector3(0, 0, PuzzleController.CameraDepth);
@@ -73,7 +73,6 @@ public sealed class PuzzleScene : Builder
         var backKey = new GameObject("Back key").AddComponent<AndroidBackButtonBehaviour>();
         backKey.OnHitEscape.AddPersistentCall(controller, nameof(PuzzleController.LoadScene));
         DebugMenuParts.Add(canvasObject.Transform);
-        return null;
     }
 
     private static Button RoundButton(Transform canvas, string name, string caption, Vector2 anchor, Vector2 position)

@@ -1,7 +1,7 @@
 namespace Tundra.Tools.ContentBuilder.Scenes;
 
 /// <summary>Two small scenes whose buttons change to each other through the loading scene.</summary>
-public abstract class SceneChangeDemo : Builder
+public abstract class SceneChangeDemo : SceneBuilder
 {
     protected abstract string Background { get; }
     protected abstract string Ground { get; }
@@ -9,7 +9,7 @@ public abstract class SceneChangeDemo : Builder
     /// <summary>The caption's text file in each language's folder under Localization.</summary>
     protected abstract string Caption { get; }
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         var camera = Camera(Background);
         Shape("Ground", ShapeKind.Ellipse, new Vector3(0, -3.2f, 20), new Vector2(16, 3.6f), Ground);
@@ -41,6 +41,5 @@ public abstract class SceneChangeDemo : Builder
         Localisation.Caption(text, Caption, FontStyle.None);
         label.GameObject.AddComponent<OverrideRichTextFont>().dataSource = Localisation.ButtonFonts;
         InterfaceLife.DemoButton(button, label, canvasObject.Transform, sun.GameObject);
-        return null;
     }
 }

@@ -4,7 +4,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes;
 /// The start scene: the game's name over a snowy hill, Dorvik with its camera and the polar bear posing, and the play
 /// button; pressed, Dorvik takes the picture and the game goes on to the main scene through the loading scene.
 /// </summary>
-public sealed class StartSceneBuilder : Builder
+public sealed class StartSceneBuilder : SceneBuilder
 {
     public const string SceneName = "02_start";
     public const string NextScene = "01_rescaled_pixelperfect";
@@ -14,7 +14,7 @@ public sealed class StartSceneBuilder : Builder
 
     public override string Name => SceneName;
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         Backdrop();
         var bear = Character("Polar bear", "polarbear", new Vector3(2.9f, -2.7f, 10), 0.011f, faceLeft: true);
@@ -33,7 +33,6 @@ public sealed class StartSceneBuilder : Builder
         var back = BackKey();
         back.parentsCornerView = ParentsCorner.AddTo(coordinator.MusicSource);
         PromotionParts.AddTo(back);
-        return null;
     }
 
     private static void Backdrop()

@@ -1,12 +1,11 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
 /// <summary>"Animals/BalloonBunch": three balloons on the bone the bunch hangs from, under which an animal floats in; a tap pops a balloon with a pop.</summary>
-public sealed class BalloonBunchTemplate : Builder
+public sealed class BalloonBunchTemplate : TemplateBuilder
 {
     public override string Name => AnimalAirBaloon.DefaultTemplatePath;
-    public override bool IsTemplate => true;
 
-    public override GameObject? Build()
+    protected override GameObject Build()
     {
         var bunch = GameObject.CreateDetached("BalloonBunch");
         bunch.AddComponent<BoneFollower>().BoneName = AnimalAirBaloon.StringBone;

@@ -5,8 +5,6 @@ public sealed class BirdTemplates : Builder
 {
     public override string Name => "Birds";
 
-    public override GameObject? Build() => null;
-
     public override string? Save(string contentRoot)
     {
         foreach (var bird in Birds.All)

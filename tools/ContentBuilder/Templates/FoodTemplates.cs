@@ -5,8 +5,6 @@ public sealed class FoodTemplates : Builder
 {
     public override string Name => "Food";
 
-    public override GameObject? Build() => null;
-
     public override string? Save(string contentRoot)
     {
         foreach (var food in TrayFood.All)

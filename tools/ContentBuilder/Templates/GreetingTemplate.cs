@@ -4,16 +4,15 @@ namespace Tundra.Tools.ContentBuilder.Templates;
 /// "Localization/Greeting/LANGUAGE": a card that greets in one language (its Greeting.txt) in that language's headline
 /// font, one template per language for <see cref="LocalizedTemplate"/>.
 /// </summary>
-public sealed class GreetingTemplate(DeviceLanguage language, string headlineFont) : Builder
+public sealed class GreetingTemplate(DeviceLanguage language, string headlineFont) : TemplateBuilder
 {
     public const string Folder = "Greeting";
 
     public static IEnumerable<Builder> All => Localisation.Languages.Select(l => new GreetingTemplate(l.language, l.headlineFont));
 
     public override string Name => $"Localization/{Folder}/{language}";
-    public override bool IsTemplate => true;
 
-    public override GameObject? Build()
+    protected override GameObject Build()
     {
         var root = GameObject.CreateDetached("Greeting " + language);
         root.AddComponent<RectTransform>();

@@ -1,12 +1,11 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
 /// <summary>"LoadingView": a full-screen overlay with a canvas group and a spinner, above every other canvas.</summary>
-public sealed class LoadingViewTemplate : Builder
+public sealed class LoadingViewTemplate : TemplateBuilder
 {
     public override string Name => LoadLevelParams.LoadingViewResource;
-    public override bool IsTemplate => true;
 
-    public override GameObject? Build()
+    protected override GameObject Build()
     {
         var root = GameObject.CreateDetached("LoadingView");
         root.AddComponent<RectTransform>();

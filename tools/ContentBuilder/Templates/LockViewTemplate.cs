@@ -4,20 +4,13 @@ namespace Tundra.Tools.ContentBuilder.Templates;
 /// "Parents/LockView": the grown-ups gate, a dimmed full-screen panel with a card holding the title, the question,
 /// the entry field, a keypad of ten digits and a close button.
 /// </summary>
-public sealed class LockViewTemplate : Builder
+public sealed class LockViewTemplate : TemplateBuilder
 {
     private const float Key = 84, KeyGap = 12;
 
     public override string Name => LockViewPlaceholder.DefaultTemplatePath;
-    public override bool IsTemplate => true;
 
-    public override string? Save(string contentRoot)
-    {
-        Directory.CreateDirectory(Path.Combine(contentRoot, "Resources", Path.GetDirectoryName(Name)!));
-        return base.Save(contentRoot);
-    }
-
-    public override GameObject? Build()
+    protected override GameObject Build()
     {
         var root = GameObject.CreateDetached("LockView");
         root.Layer = Layers.UI;

@@ -7,8 +7,6 @@ public sealed class SplashTemplates : Builder
 
     public override string Name => "Splashes";
 
-    public override GameObject? Build() => null;
-
     public override string? Save(string contentRoot)
     {
         TemplateFiles.Save(contentRoot, SplashEffect("Splash", 14, new FloatRange(120, 260), 0.8f), SplashPath);

@@ -7,8 +7,6 @@ public sealed class ToyTemplates : Builder
 
     public override string Name => "Toys";
 
-    public override GameObject? Build() => null;
-
     public override string? Save(string contentRoot)
     {
         foreach (var toy in TrayToy.All)

@@ -11,8 +11,6 @@ public sealed class TrayAnimalTemplates : Builder
 
     public override string Name => "Animals";
 
-    public override GameObject? Build() => null;
-
     public override string? Save(string contentRoot)
     {
         foreach (var animal in TrayAnimal.All)

@@ -7,7 +7,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 /// the tutorial hints and the bottom tray with the animals, the food and the balls. Each part has its builder in this
 /// folder; this one calls them in the order that their references need (the templates it names are written before it).
 /// </summary>
-public sealed class MainPlayScene : Builder
+public sealed class MainPlayScene : SceneBuilder
 {
     public const string SceneName = "01_rescaled_pixelperfect";
     public override string Name => SceneName;
@@ -15,7 +15,7 @@ public sealed class MainPlayScene : Builder
     /// <summary>Display density factors at which the landscape's collections switch to their 2x and 4x pages.</summary>
     public const float TwoXDensity = 1.5f, FourXDensity = 2.5f;
 
-    public override GameObject? Build()
+    protected override void Build()
     {
         SpritePlatform();
         var camera = CameraControls.MainCamera();
@@ -55,7 +55,6 @@ public sealed class MainPlayScene : Builder
         GroundTouches.Tags();
         SkyCarousel.Add(canvas);
         Tray.Loop(canvas);
-        return null;
     }
 
     // The landscape's texture platform follows the display's density, chosen before any sprite of the scene loads; the
