@@ -99,23 +99,24 @@ public static class AnimalLife
         if (kind == eAnimalType.fox)
         {
             // Now and then the fox trots home to its burrow, and goes in.
-            var home = root.AddComponent<AutomaticWaypoint_SetAsTarget>();
-            home.TagToSearchFor = BurrowTag;
-            home.AreasToActivateFrom.Add("WPA_Land");
-            home.SurfaceCheck = Layers.GetMask("GeometryLand");
-            home.MinTriggerDelax = 20f;
-            home.MaxTriggerDelax = 40f;
+            Trips(root, BurrowTag, "WPA_Land", Layers.GetMask("GeometryLand"), 20f, 40f);
         }
         if (kind == eAnimalType.seal)
         {
             // Now and then, out in the sea, the seal swims to the breathing hole.
-            var breathe = root.AddComponent<AutomaticWaypoint_SetAsTarget>();
-            breathe.TagToSearchFor = BreathingHoleTag;
-            breathe.AreasToActivateFrom.Add("WPA_Sea");
-            breathe.SurfaceCheck = Layers.GetMask("GeometrySea");
-            breathe.MinTriggerDelax = 15f;
-            breathe.MaxTriggerDelax = 30f;
+            Trips(root, BreathingHoleTag, "WPA_Sea", Layers.GetMask("GeometrySea"), 15f, 30f);
         }
+    }
+
+    /// <summary>Now and then, while in the named area, the animal sets off for the nearest place tagged <paramref name="tag"/> on that ground.</summary>
+    public static void Trips(GameObject root, string tag, string fromArea, int surface, float minSeconds, float maxSeconds)
+    {
+        var trips = root.AddComponent<AutomaticWaypoint_SetAsTarget>();
+        trips.TagToSearchFor = tag;
+        trips.AreasToActivateFrom.Add(fromArea);
+        trips.SurfaceCheck = surface;
+        trips.MinTriggerDelax = minSeconds;
+        trips.MaxTriggerDelax = maxSeconds;
     }
 
     /// <summary>The main scene's own life: the fox's burrow, the breathing hole, and the animals that arrive by themselves.</summary>

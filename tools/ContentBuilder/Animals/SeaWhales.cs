@@ -118,12 +118,7 @@ public static class SeaWhales
         mouthBox.Size = new Vector3(200, 110, 3000);
 
         // Now and then it swims to a breathing hole.
-        var breathe = root.AddComponent<AutomaticWaypoint_SetAsTarget>();
-        breathe.TagToSearchFor = AnimalLife.BreathingHoleTag;
-        breathe.AreasToActivateFrom.Add("WPA_Sea");
-        breathe.SurfaceCheck = SeaMask;
-        breathe.MinTriggerDelax = BreathMin;
-        breathe.MaxTriggerDelax = BreathMax;
+        AnimalLife.Trips(root, AnimalLife.BreathingHoleTag, "WPA_Sea", SeaMask, BreathMin, BreathMax);
 
         // The breath out through the blowhole is heard.
         var sounds = root.GetComponentInChildren<SkeletonEventListener_SoundList>(includeInactive: true)!;

@@ -71,12 +71,7 @@ public static class SmallLandAnimals
         type.FearThisType.AddRange(Fears(animal.Kind));
         root.GetComponent<MovementSpeedController>()!.Data.Find(d => d.Identifyer == AnimalStateMachineAsset.RunPreset)!.AlternativeSpeed = run;
         if (animal.Kind == eAnimalType.hare) return;
-        var home = root.AddComponent<AutomaticWaypoint_SetAsTarget>();
-        home.TagToSearchFor = BurrowTag(animal.Kind);
-        home.AreasToActivateFrom.Add("WPA_Land");
-        home.SurfaceCheck = Layers.GetMask("GeometryLand");
-        home.MinTriggerDelax = 15f;
-        home.MaxTriggerDelax = 30f;
+        AnimalLife.Trips(root, BurrowTag(animal.Kind), "WPA_Land", Layers.GetMask("GeometryLand"), 15f, 30f);
     }
 
     /// <summary>The fox's part: it sets off after a lemming that comes near.</summary>

@@ -37,6 +37,20 @@ public static class World
         return area;
     }
 
+    /// <summary>A zone in the sea before an iceberg: a swimmer steered into it climbs from the sea's area onto the iceberg's.</summary>
+    public static GameObject JumpOnIceberg(Vector3 position, Vector3 size, WaypointArea iceArea, WaypointArea seaArea)
+    {
+        var jump = new GameObject("Jump on iceberg") { Layer = Layers.IgnoreRaycast };
+        jump.Transform.Position = position;
+        var box = jump.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        var zone = jump.AddComponent<JumpOnIcebergZone>();
+        zone.Target = iceArea;
+        zone.From = seaArea;
+        return jump;
+    }
+
     public static void Marks(GameObject ground, WaypointArea area) => ground.AddComponent<WPAInfo>().WPAToPointTo = area;
 
     /// <summary>The iceberg's ledge has a layer of its own, so that an animal that cannot swim can never be set down on it.</summary>

@@ -53,14 +53,7 @@ public sealed class AnimalTestScene : SceneBuilder
         fox.AddComponent<InitializeOnStart>();
 
         // Beside the iceberg, in front of the sea: a swimmer steered in by the finger climbs onto the iceberg.
-        var jump = new GameObject("Jump on iceberg") { Layer = Layers.IgnoreRaycast };
-        jump.Transform.Position = new Vector3(440, -200, -560);
-        var zoneBox = jump.AddComponent<BoxCollider>();
-        zoneBox.Size = new Vector3(200, 60, 200);
-        zoneBox.IsTrigger = true;
-        var zone = jump.AddComponent<JumpOnIcebergZone>();
-        zone.Target = iceArea;
-        zone.From = seaArea;
+        var jump = World.JumpOnIceberg(new Vector3(440, -200, -560), new Vector3(200, 60, 200), iceArea, seaArea);
 
         // The child drags the iceberg sideways by its ground; its picture, area, riders and jump zone go along.
         foreach (var part in new[] { iceShape.Transform, iceArea.Transform, jump.Transform }) part.SetParent(ice.Transform, true);

@@ -28,14 +28,7 @@ public static class GroundAndAreas
         World.Marks(ice, iceArea);
 
         // In the sea in front of the iceberg: a swimmer steered in by the finger climbs onto it.
-        var jump = new GameObject("Jump on iceberg") { Layer = Layers.IgnoreRaycast };
-        jump.Transform.Position = new Vector3(MainSceneLayout.IcebergX - 20, MainSceneLayout.IcebergWaterLine - 50, -560);
-        var zoneBox = jump.AddComponent<BoxCollider>();
-        zoneBox.Size = new Vector3(220, 60, 200);
-        zoneBox.IsTrigger = true;
-        var zone = jump.AddComponent<JumpOnIcebergZone>();
-        zone.Target = iceArea;
-        zone.From = seaArea;
+        World.JumpOnIceberg(new Vector3(MainSceneLayout.IcebergX - 20, MainSceneLayout.IcebergWaterLine - 50, -560), new Vector3(220, 60, 200), iceArea, seaArea);
         // The water's drag surface: over the sea, just in front of its ground and behind every animal, so that a
         // touch on a swimmer still reaches the swimmer.
         var water = World.Ground("DragOnWaterLayer", "DragOnWaterLayer", [new(LandRight, bottom), new(right, bottom), new(right, SeaTop), new(LandRight, SeaTop)], -505f, -500f);
