@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder;
 
-/// <summary>One scene, template or asset made in code and saved to its file (<see cref="Builders"/> lists them all).</summary>
+/// <summary>
+/// One scene, template or asset made in code and saved to its file (<see cref="Builders"/> lists them all).
+/// </summary>
 public abstract class Builder
 {
     /// <summary>The scene's name, or the resource path of what it writes.</summary>

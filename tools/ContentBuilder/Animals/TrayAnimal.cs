@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Animals;
 
-/// <summary>The three tray animals: their skeleton, state machine, tray icon, kind, whether they swim, and their resource paths.</summary>
+/// <summary>
+/// The three tray animals: their skeleton, state machine, tray icon, kind, whether they swim, and their resource paths.
+/// </summary>
 public sealed record TrayAnimal(string Name, string Skeleton, string Behaviour, string Icon, eAnimalType Kind, bool Swims, string IdleInWater)
 {
     public string TemplatePath => "Animals/" + Name;

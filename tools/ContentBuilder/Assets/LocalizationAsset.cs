@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Assets;
 
-/// <summary>"LocalizationManager": the supported languages with their voice-over variants, fonts and strings files.</summary>
+/// <summary>
+/// "LocalizationManager": the supported languages with their voice-over variants, fonts and strings files.
+/// </summary>
 public sealed class LocalizationAsset : Builder
 {
     public override string Name => LocalizationManager.ResourcePath;

@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Assets;
 
-/// <summary>A state-machine asset's variables: one text variable per animation name, reused when a name comes again.</summary>
+/// <summary>
+/// A state-machine asset's variables: one text variable per animation name, reused when a name comes again.
+/// </summary>
 public sealed class StateMachineVariables(ASMAsset asset)
 {
     public int Anim(string animation)

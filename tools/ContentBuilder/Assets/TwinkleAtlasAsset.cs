@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Assets;
 
-/// <summary>"Interface/Twinkle": the blinking star's frames (art/interface/make_twinkle.py), in normal and double resolution.</summary>
+/// <summary>
+/// "Interface/Twinkle": the blinking star's frames (art/interface/make_twinkle.py), in normal and double resolution.
+/// </summary>
 public sealed class TwinkleAtlasAsset : Builder
 {
     public const string AtlasPath = "Interface/Twinkle";

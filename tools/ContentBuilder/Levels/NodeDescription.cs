@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Levels;
 
-/// <summary>One object: its name, a sprite of the polar collection (or none: an empty holder), where it sits in its parent.</summary>
+/// <summary>
+/// One object: its name, a sprite of the polar collection (or none: an empty holder), where it sits in its parent.
+/// </summary>
 public sealed class NodeDescription
 {
     public string Name { get; set; } = "";

@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Parts;
 
-/// <summary>The sound effects under "Audio/Effects" (tools/SoundSynth): a name that is not there stops the build.</summary>
+/// <summary>
+/// The sound effects under "Audio/Effects" (tools/SoundSynth): a name that is not there stops the build.
+/// </summary>
 public static class EffectClips
 {
     public static AudioClip Load(string name) =>

@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Parts;
 
-/// <summary>Writes templates under Resources, each with the template info through which spawners and the tray make it.</summary>
+/// <summary>
+/// Writes templates under Resources, each with the template info through which spawners and the tray make it.
+/// </summary>
 public static class TemplateFiles
 {
     public static void Save(string contentRoot, GameObject template, string path)

@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Scenes;
 
-/// <summary>The animal core's test scene: land, sea and one iceberg with their areas, the polar bear dropped on land and a seal into the sea.</summary>
+/// <summary>
+/// The animal core's test scene: land, sea and one iceberg with their areas, the polar bear dropped on land and a seal
+/// into the sea.
+/// </summary>
 public sealed class AnimalTestScene : SceneBuilder
 {
     public override string Name => "AnimalTest";

@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Scenes;
 
-/// <summary>The intro scene: the intro video over the whole window on the game's dark blue, then the start scene.</summary>
+/// <summary>
+/// The intro scene: the intro video over the whole window on the game's dark blue, then the start scene.
+/// </summary>
 public sealed class IntroSceneBuilder : SceneBuilder
 {
     public const string SceneName = "00_intro";

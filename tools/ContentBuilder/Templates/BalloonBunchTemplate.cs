@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
-/// <summary>"Animals/BalloonBunch": three balloons on the bone the bunch hangs from, under which an animal floats in; a tap pops a balloon with a pop.</summary>
+/// <summary>
+/// "Animals/BalloonBunch": three balloons on the bone the bunch hangs from, under which an animal floats in; a tap pops
+/// a balloon with a pop.
+/// </summary>
 public sealed class BalloonBunchTemplate : TemplateBuilder
 {
     public override string Name => AnimalAirBaloon.DefaultTemplatePath;

@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
-/// <summary>Each food of the tray: its template (its picture, a box to be held by and its kind) and its template info under "Food/".</summary>
+/// <summary>
+/// Each food of the tray: its template (its picture, a box to be held by and its kind) and its template info under
+/// "Food/".
+/// </summary>
 public sealed class FoodTemplates : Builder
 {
     public override string Name => "Food";

@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
-/// <summary>The splash effects of the main scene's water ("Water/Splash", "Water/BigSplash", "Water/AfterPeakSplash") and of a ball that lands in it ("Toys/BallSplash").</summary>
+/// <summary>
+/// The splash effects of the main scene's water ("Water/Splash", "Water/BigSplash", "Water/AfterPeakSplash") and of a
+/// ball that lands in it ("Toys/BallSplash").
+/// </summary>
 public sealed class SplashTemplates : Builder
 {
     public const string SplashPath = "Water/Splash", BigSplashPath = "Water/BigSplash", AfterPeakPath = "Water/AfterPeakSplash", BallSplashPath = "Toys/BallSplash";

@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
-/// <summary>The tray's balls: each one's template and template info under "Toys/" (the ball's splash is written before).</summary>
+/// <summary>
+/// The tray's balls: each one's template and template info under "Toys/" (the ball's splash is written before).
+/// </summary>
 public sealed class ToyTemplates : Builder
 {
     private const float ToyScale = 100f;

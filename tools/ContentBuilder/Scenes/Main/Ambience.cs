@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
-/// <summary>The wind over the tundra, the waves of the sea, the wind again up in the sky band: the camera's place picks one.</summary>
+/// <summary>
+/// The wind over the tundra, the waves of the sea, the wind again up in the sky band: the camera's place picks one.
+/// </summary>
 public static class Ambience
 {
     public static void Add()

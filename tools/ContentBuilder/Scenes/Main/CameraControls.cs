@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
-/// <summary>The main scene's camera and what steers it: the drag surface that scrolls it under the finger, with inertia inside its rectangles, and the shake of a tap on the big iceberg.</summary>
+/// <summary>
+/// The main scene's camera and what steers it: the drag surface that scrolls it under the finger, with inertia inside
+/// its rectangles, and the shake of a tap on the big iceberg.
+/// </summary>
 public static class CameraControls
 {
     private const float CameraDragDepth = 600f;

@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
-/// <summary>What moves far off in the main scene: the small waves along the horizon, the northern lights high in the sky band, and the shoal and the whale out at sea.</summary>
+/// <summary>
+/// What moves far off in the main scene: the small waves along the horizon, the northern lights high in the sky band,
+/// and the shoal and the whale out at sea.
+/// </summary>
 public static class FarScenery
 {
     private const float FarSeaZ = 290f;

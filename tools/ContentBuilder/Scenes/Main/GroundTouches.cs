@@ -1,6 +1,8 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
-/// <summary>What the main scene's ground answers: a tap on it sparkles, and its tags tell the animals' puffs land from sea.</summary>
+/// <summary>
+/// What the main scene's ground answers: a tap on it sparkles, and its tags tell the animals' puffs land from sea.
+/// </summary>
 public static class GroundTouches
 {
     // A tap on the ground (not on an animal) sparkles where it landed.

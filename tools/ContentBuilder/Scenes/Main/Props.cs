@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
-/// <summary>The main scene's props: the bushes that shake, the snowman on the tundra, and the splat that waits in front of the camera.</summary>
+/// <summary>
+/// The main scene's props: the bushes that shake, the snowman on the tundra, and the splat that waits in front of the
+/// camera.
+/// </summary>
 public static class Props
 {
     private const float BushFrontZ = -550f, BushBackZ = -502f;

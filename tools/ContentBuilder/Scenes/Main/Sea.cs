@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
-/// <summary>The main scene's sea: the spring-surface water over its whole width with its splashes and tap surface, and beach balls bobbing out at sea.</summary>
+/// <summary>
+/// The main scene's sea: the spring-surface water over its whole width with its splashes and tap surface, and beach
+/// balls bobbing out at sea.
+/// </summary>
 public static class Sea
 {
     private const float WaterHeight = 320f, WaterZ = -450f;
