@@ -1,10 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text.Json;
-using Tundra.Engine.Content;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Storage;
-
 namespace Tundra.Tools.Fuzz;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Tundra.Engine.Content;
-using Tundra.Tools.Fuzz;
-
 // dotnet run --project tools/Fuzz -- [--seed N] [--cases N] [--kind TEXT] [--case N] [--timeout SECONDS] [--save FOLDER]
 // Each kind runs in a worker: this program again with --worker --root ROOT --data FOLDER --target INDEX --from CASE.
 int seed = 17, cases = 300, target = -1, from = 0;
