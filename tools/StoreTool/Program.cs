@@ -67,7 +67,7 @@ catch (NrbfFormatException e)
     Console.Error.WriteLine($"the file deciphers but holds no store: it is damaged or no store file ({e.Message})");
     return 1;
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;

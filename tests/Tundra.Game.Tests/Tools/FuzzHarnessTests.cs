@@ -1,4 +1,6 @@
 using Tundra.Engine.Content;
+using Tundra.Engine.Serialization;
+using Tundra.Game.Foundation.KeyValueStores;
 using Tundra.Tools.Fuzz;
 
 namespace Tundra.Game.Tests.Tools;
@@ -61,5 +63,27 @@ public class FuzzHarnessTests
         var report = new FuzzRun { Seed = 3, CasesPerTarget = 4, KindFilter = "font", Isolated = true }.Run(ContentPaths.Root);
         Assert.True(report.Findings.Count == 0, string.Join("\n", report.Findings));
         Assert.Equal(4, report.Cases);
+    }
+
+    [Fact]
+    public void Object_graph_damage_lengthens_arrays_with_null_runs_that_reach_the_readers_length_check()
+    {
+        var item = new Item("Progress");
+        item.SetField("names", new string?[] { "a", null, "b" });
+        item.SetField("stars", new[] { 1, 2, 3 });
+        var seed = NrbfGraph.Write(KeyValueStoreGraph.StoreClass, new RuntimeKeyValueStore { items = { item, new Item("Other") } });
+        int refusedForLength = 0, read = 0;
+        for (int i = 0; i < 64; i++)
+        {
+            try
+            {
+                NrbfGraph.Read(new Mutator(i).Mutate(seed, isText: false, isObjectGraph: true), KeyValueStoreGraph.StoreClass);
+                read++;
+            }
+            catch (NrbfFormatException e) when (e.Message.Contains(" declares ", StringComparison.Ordinal)) { refusedForLength++; }
+            catch (NrbfFormatException) { }
+        }
+        // Well-formed streams whose arrays only a run of nulls fills: some get past the decoder to the length check.
+        Assert.True(refusedForLength > 0 && read > 0, $"{refusedForLength} refused for their length, {read} read");
     }
 }
