@@ -17,6 +17,8 @@ if (scenes.Count == 0)
     return 2;
 }
 if (contentRoot != null) ContentPaths.SetRoot(contentRoot);
+// The scenes name the game's components and state-machine assets.
+Tundra.Game.GameModule.Initialize();
 using var host = new HeadlessHost();
 foreach (var name in scenes)
 {

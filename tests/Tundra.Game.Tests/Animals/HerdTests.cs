@@ -117,6 +117,8 @@ public class HerdTests : EngineFixture
     [Fact]
     public void A_follower_walks_to_its_place_behind_a_moving_leader()
     {
+        // The place behind the leader is drawn at random; a fixed draw makes the run repeat.
+        RandomSource.Seed(3);
         var leader = Member("lead", new Vector3(0, 0, 0));
         leader.SetFacingDirection(1f);
         var follower = Member("follow", new Vector3(-800, 300, 0));
