@@ -34,6 +34,12 @@ public sealed partial class KeyValueStore : DataAsset
     private bool writesToDisk = true;
     private bool warnedInMemory;
 
+    static KeyValueStore() => ProcessState.Register(typeof(KeyValueStore), () =>
+    {
+        CryptoParameters = AESCryptoParameters.Default;
+        ReadFile = KeyValueStoreFile.ReadBytes;
+    });
+
     /// <summary>Reads a store file's bytes; tests put in one that fails as a device short of memory does.</summary>
     internal static Func<string, byte[]> ReadFile { get; set; } = KeyValueStoreFile.ReadBytes;
 
