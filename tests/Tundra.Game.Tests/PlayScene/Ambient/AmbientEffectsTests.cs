@@ -7,6 +7,7 @@ using Tundra.Engine.Rendering;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.PlayScene.Ambient;
+using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.Tests.PlayScene.Ambient;
 
@@ -18,8 +19,8 @@ public sealed class AmbientEffectsTests : EngineFixture
 
     public AmbientEffectsTests() : base(400, 300, Step)
     {
-        camera = new GameObject("camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().OrthographicSize = 150;
+        camera = new GameObject("camera") { Tag = EngineCamera.MainCameraTag };
+        camera.AddComponent<EngineCamera>().OrthographicSize = 150;
         camera.Transform.Position = new Vector3(0, 0, -100);
     }
 
