@@ -1,3 +1,4 @@
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
@@ -55,8 +56,12 @@ public class ResourcePageTests : EngineFixture
     [Fact]
     public void A_skeleton_lists_the_atlas_pages_it_draws()
     {
+        // A data asset of its own, so that no skeleton data another test left in the shared cache stands in.
+        var folder = Path.Combine(ContentPaths.Root, "Skeletons", "polarbear");
+        var asset = new SkeletonDataAsset("resource page bear") { SkeletonFile = Path.Combine(folder, "polarbear.skel.bytes") };
+        asset.Atlases.Add(AtlasAsset.FromFile(Path.Combine(folder, "1x", "skeleton.atlas")));
         var bear = new GameObject("bear").AddComponent<SkeletonAnimation>();
-        bear.SkeletonName = "polarbear";
+        bear.DataAsset = asset;
         bear.Initialize(overwrite: true);
         var page = Assert.Single(bear.SkeletonData!.UsedPages());
 
