@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
+using Tundra.Engine.Input;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
@@ -206,7 +207,7 @@ public class WidgetTests : InterfaceFixture
         Host.Pointer.TypedText = "19x8";
         Host.Frame();
         Assert.Equal("198", text.Text);
-        Host.PressKey(Input.Key.Backspace);
+        Host.PressKey(Key.Backspace);
         Host.Frame();
         Assert.Equal("19", field.Text);
         Host.PointerDown(new Vector2(900, 400));
