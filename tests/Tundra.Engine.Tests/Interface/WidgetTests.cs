@@ -49,6 +49,30 @@ public class WidgetTests : InterfaceFixture
     }
 
     [Fact]
+    public void A_button_shows_its_disabled_tint_while_a_group_above_stops_touches_and_its_normal_tint_after()
+    {
+        var groupRect = Box("group", new(0, 0), new(400, 400));
+        var group = Add<CanvasGroup>(groupRect);
+        var buttonRect = Box("button", new(10, 10), new(100, 50), groupRect.Transform);
+        Add<Image>(buttonRect);
+        var button = Add<Button>(buttonRect);
+        var image = button.TargetGraphic!;
+        group.Interactable = false;
+        Host.RunSeconds(button.Colors.FadeDuration + 0.05f);
+        Assert.Equal(button.Colors.DisabledColor, image.FadeColor);
+        group.Interactable = true;
+        Host.RunSeconds(button.Colors.FadeDuration + 0.05f);
+        Assert.Equal(button.Colors.NormalColor, image.FadeColor);
+        group.Enabled = false;
+        group.Interactable = false;
+        Host.RunSeconds(button.Colors.FadeDuration + 0.05f);
+        Assert.Equal(button.Colors.NormalColor, image.FadeColor);
+        group.Enabled = true;
+        Host.RunSeconds(button.Colors.FadeDuration + 0.05f);
+        Assert.Equal(button.Colors.DisabledColor, image.FadeColor);
+    }
+
+    [Fact]
     public void The_raycaster_returns_the_topmost_graphic_first_and_skips_what_does_not_take_touches()
     {
         var back = Add<Image>(Box("back", new(0, 0), new(300, 300)));
