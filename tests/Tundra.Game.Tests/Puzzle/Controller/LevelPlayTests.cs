@@ -2,6 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Storage;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Puzzle.Animation;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Pieces;
@@ -39,7 +40,6 @@ public sealed class LevelPlayTests : EngineFixture
         var controller = GameObject.FindFirst<PuzzleController>()!;
         Assert.Equal(level, controller.puzzleName);
         var placed = new HashSet<string>();
-        int repeats = 0;
         for (int frame = 0; frame < 60 * 240 && !Logs.Contains(PuzzleController.CompletionLine); frame++)
         {
             var piece = GameObject.FindFirst<PuzzlePiece>();
@@ -53,13 +53,7 @@ public sealed class LevelPlayTests : EngineFixture
                 placed.Add(name);
                 continue;
             }
-            // The repeat button is offered once; the child plays the birds a second time, then goes on.
-            if (controller.repeatButton!.GameObject.ActiveInHierarchy && repeats == 0)
-            {
-                repeats++;
-                controller.repeatButton.Press();
-            }
-            else if (controller.continueButton!.GameObject.ActiveInHierarchy) controller.continueButton.Press();
+            if (controller.continueButton!.GameObject.ActiveInHierarchy) controller.continueButton.Press();
             Host.Frame();
         }
         Assert.True(Logs.Contains(PuzzleController.CompletionLine), $"{level}: not finished; placed {string.Join(", ", placed)}");
@@ -67,10 +61,46 @@ public sealed class LevelPlayTests : EngineFixture
         Assert.True(ProgressInfo.IsProgressUnlocked(flag));
         Assert.DoesNotContain(Logs.Entries, e => e.Severity == Tundra.Engine.Diagnostics.LogSeverity.Error);
         if (level == "Tundra") TheBearsCallMakesTheFoxAnswer();
-        // The gull and the tern come alive where they were placed; played twice, each is there once.
+        // The gull and the tern come alive where they were placed, each once.
         if (level == "Birds")
             foreach (var live in new[] { "Live gull", "Live tern" })
                 Assert.Single(GameObject.FindAll<SkeletonAnimationPlayer>(), p => p.GameObject.Name.Contains(live, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Tundra", eProgress.GreenLand, 4)]
+    [InlineData("Seals", eProgress.IceLand, 4)]
+    [InlineData("Ocean", eProgress.Sea, 4)]
+    [InlineData("Birds", eProgress.Birds, 4)]
+    public void Left_by_the_back_button_right_after_its_last_piece_every_level_counts_as_finished(string level, eProgress flag, int pieces)
+    {
+        PuzzleLevelLoadParams.Create(level);
+        SceneManager.LoadScene("Puzzle");
+        Host.Frame(2);
+        var controller = GameObject.FindFirst<PuzzleController>()!;
+        int placed = 0;
+        for (int frame = 0; frame < 60 * 240 && placed < pieces; frame++)
+        {
+            var piece = GameObject.FindFirst<PuzzlePiece>();
+            if (piece != null && piece.GameObject.ActiveInHierarchy && !piece.IsPlacedInPuzzle)
+            {
+                var target = piece.TargetSprites[0].Renderer.WorldBounds.Center;
+                Host.Drag(Screen(piece.GetComponent<Tundra.Engine.SpriteToolkit.ToolkitSprite>()!.Renderer.WorldBounds.Center), Screen(target), frames: 12);
+                Assert.True(piece.IsPlacedInPuzzle || !piece.Exists(), $"{level}: a piece did not land");
+                placed++;
+                continue;
+            }
+            if (controller.continueButton!.GameObject.ActiveInHierarchy) controller.continueButton.Press();
+            Host.Frame();
+        }
+        Assert.Equal(pieces, placed);
+        // The closing words come with the last piece's line.
+        Assert.Contains(controller.VoiceQueue!.Jobs, j => j.Audio.Any(a => a.SoundName == "vo_puzzle_well_done"));
+        var corners = controller.backButton!.GetComponent<Tundra.Engine.Interface.RectTransform>()!.GetWorldCorners();
+        Host.Tap(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        StepUntil("back in the main scene", () => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName);
+        Assert.True(ProgressInfo.IsProgressUnlocked(flag), $"{level}: {flag} is still locked");
+        Assert.True(Logs.Contains(PuzzleController.CompletionLine), $"{level}: the closing line was not said");
     }
 
     // A tap on the bear plays its tap animation; its end, sent over the bus, sets the placed fox off.
