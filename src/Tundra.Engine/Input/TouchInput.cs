@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Input;
 
@@ -13,6 +14,8 @@ namespace Tundra.Engine.Input;
 /// </remarks>
 public static class TouchInput
 {
+    static TouchInput() => ProcessState.Register(typeof(TouchInput), Reset);
+
     private static readonly List<Touch> touches = new();
     private static readonly List<InputEvent> waiting = new();
     private static bool down;
@@ -82,8 +85,12 @@ public static class TouchInput
         touches.Clear();
         waiting.Clear();
         down = false;
+        lastPosition = Vector2.Zero;
         pressed.Clear();
         held.Clear();
         MultiTouchEnabled = true;
+        MousePosition = Vector2.Zero;
+        ScrollDelta = 0;
+        TypedText = "";
     }
 }
