@@ -8,7 +8,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 public static class Tray
 {
     public const int ItemSpacing = 150;
-    private const int TrayHeight = 140, ItemSize = 112, RowMargin = 20, EndFade = 16;
+    private const int TrayHeight = 140, ItemSize = 112, RowMargin = 20, EndFade = 8;
     private const float PreviewDepthOffset = -1000f;
 
     public static (GameObject canvas, BottomTray tray) Add()
