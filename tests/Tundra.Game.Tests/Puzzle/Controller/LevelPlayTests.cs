@@ -27,28 +27,32 @@ public sealed class LevelPlayTests : EngineFixture
         return new Vector2(p.X, p.Y);
     }
 
-    [Theory]
-    [InlineData("Tundra", eProgress.GreenLand, 4)]
-    [InlineData("Seals", eProgress.IceLand, 4)]
-    [InlineData("Ocean", eProgress.Sea, 4)]
-    [InlineData("Birds", eProgress.Birds, 4)]
-    public void Every_piece_dragged_home_finishes_the_level_and_unlocks_its_flag(string level, eProgress flag, int pieces)
+    public static TheoryData<string, eProgress, int> Levels => new()
+    {
+        { "Tundra", eProgress.GreenLand, 4 },
+        { "Seals", eProgress.IceLand, 4 },
+        { "Ocean", eProgress.Sea, 4 },
+        { "Birds", eProgress.Birds, 4 },
+    };
+
+    // Opens the level and plays it as a child would, each offered piece dragged onto its first outline, the continue
+    // button tapped when it shows, until the condition holds; returns the outlines the pieces landed on.
+    private List<string> Play(string level, Func<List<string>, bool> done)
     {
         PuzzleLevelLoadParams.Create(level);
         SceneManager.LoadScene("Puzzle");
         Host.Frame(2);
         var controller = GameObject.FindFirst<PuzzleController>()!;
         Assert.Equal(level, controller.puzzleName);
-        var placed = new HashSet<string>();
-        for (int frame = 0; frame < 60 * 240 && !Logs.Contains(PuzzleController.CompletionLine); frame++)
+        var placed = new List<string>();
+        for (int frame = 0; frame < 60 * 240 && !done(placed); frame++)
         {
             var piece = GameObject.FindFirst<PuzzlePiece>();
             if (piece != null && piece.GameObject.ActiveInHierarchy && !piece.IsPlacedInPuzzle)
             {
                 var name = piece.TargetName;
-                var target = piece.TargetSprite!.Renderer.WorldBounds.Center;
+                var target = piece.TargetSprites[0].Renderer.WorldBounds.Center;
                 Host.Drag(Screen(piece.GetComponent<Tundra.Engine.SpriteToolkit.ToolkitSprite>()!.Renderer.WorldBounds.Center), Screen(target), frames: 12);
-                Host.Frame();
                 Assert.True(piece.IsPlacedInPuzzle || !piece.Exists(), $"{level}: the piece {name} did not land");
                 placed.Add(name);
                 continue;
@@ -56,8 +60,16 @@ public sealed class LevelPlayTests : EngineFixture
             if (controller.continueButton!.GameObject.ActiveInHierarchy) controller.continueButton.Press();
             Host.Frame();
         }
+        return placed;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_piece_dragged_home_finishes_the_level_and_unlocks_its_flag(string level, eProgress flag, int pieces)
+    {
+        var placed = Play(level, _ => Logs.Contains(PuzzleController.CompletionLine));
         Assert.True(Logs.Contains(PuzzleController.CompletionLine), $"{level}: not finished; placed {string.Join(", ", placed)}");
-        Assert.Equal(pieces, placed.Count);
+        Assert.Equal(pieces, placed.Distinct().Count());
         Assert.True(ProgressInfo.IsProgressUnlocked(flag));
         Assert.DoesNotContain(Logs.Entries, e => e.Severity == Tundra.Engine.Diagnostics.LogSeverity.Error);
         if (level == "Tundra") TheBearsCallMakesTheFoxAnswer();
@@ -68,32 +80,12 @@ public sealed class LevelPlayTests : EngineFixture
     }
 
     [Theory]
-    [InlineData("Tundra", eProgress.GreenLand, 4)]
-    [InlineData("Seals", eProgress.IceLand, 4)]
-    [InlineData("Ocean", eProgress.Sea, 4)]
-    [InlineData("Birds", eProgress.Birds, 4)]
+    [MemberData(nameof(Levels))]
     public void Left_by_the_back_button_right_after_its_last_piece_every_level_counts_as_finished(string level, eProgress flag, int pieces)
     {
-        PuzzleLevelLoadParams.Create(level);
-        SceneManager.LoadScene("Puzzle");
-        Host.Frame(2);
+        var placed = Play(level, p => p.Count == pieces);
+        Assert.Equal(pieces, placed.Count);
         var controller = GameObject.FindFirst<PuzzleController>()!;
-        int placed = 0;
-        for (int frame = 0; frame < 60 * 240 && placed < pieces; frame++)
-        {
-            var piece = GameObject.FindFirst<PuzzlePiece>();
-            if (piece != null && piece.GameObject.ActiveInHierarchy && !piece.IsPlacedInPuzzle)
-            {
-                var target = piece.TargetSprites[0].Renderer.WorldBounds.Center;
-                Host.Drag(Screen(piece.GetComponent<Tundra.Engine.SpriteToolkit.ToolkitSprite>()!.Renderer.WorldBounds.Center), Screen(target), frames: 12);
-                Assert.True(piece.IsPlacedInPuzzle || !piece.Exists(), $"{level}: a piece did not land");
-                placed++;
-                continue;
-            }
-            if (controller.continueButton!.GameObject.ActiveInHierarchy) controller.continueButton.Press();
-            Host.Frame();
-        }
-        Assert.Equal(pieces, placed);
         // The closing words come with the last piece's line.
         Assert.Contains(controller.VoiceQueue!.Jobs, j => j.Audio.Any(a => a.SoundName == "vo_puzzle_well_done"));
         var corners = controller.backButton!.GetComponent<Tundra.Engine.Interface.RectTransform>()!.GetWorldCorners();
