@@ -31,7 +31,7 @@ const string MainScene = LoadLevelParams.MainSceneName;
 const int SettleFrames = 6 * 60;
 const int WarmUpFrames = 20 * 60;
 const int MeasuredFrames = 20 * 60;
-int[] counts = [0, 3, 30, 100];
+int[] counts = ArgValue("--counts") is { } only ? only.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [0, 3, 30, 100, 300];
 bool listAllocations = args.Contains("--allocations");
 bool showLog = args.Contains("--log");
 bool showSlow = args.Contains("--slow");
@@ -99,12 +99,19 @@ foreach (int n in counts)
         + $"{steadyBytes,9} {steadyFrames * 100.0 / MeasuredFrames,6:F0}%  {notes}");
     sampler.Print();
 }
-Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
+if (means.ContainsKey(100) && means.ContainsKey(3)) Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
+if (means.ContainsKey(300) && means.ContainsKey(100)) Console.WriteLine($"frame at 300 animals / frame at 100: {means[300] / means[100]:F1}x");
 
 Console.WriteLine();
 ChangeIntoMainScene("return");
 Log.Output = logOutput;
 return 0;
+
+string? ArgValue(string name)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+}
 
 // Drops the animals in turn over the land and the sea, a few a frame, as a child would pull them out of the tray.
 void DropAnimals(int n)

@@ -69,6 +69,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.gridDirty = true;
         colliders.Add(c);
         moved.Add(c);
+        sweepStale = true;
     }
 
     public void Remove(Collider c)
@@ -77,6 +78,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.registered = false;
         colliders.Remove(c);
         moved.Remove(c);
+        sweepStale = true;
         if (c.gridSpan.Filed) grid.Remove(c);
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
         if (pairs.RemoveAll(p => p.A == c || p.B == c) > 0)
@@ -172,34 +174,148 @@ internal sealed class PhysicsWorld : IFrameSystem
         return ((long)x << 32) | (uint)y;
     }
 
+    /// <summary>A collider in the sweep, with the step's bounds, so that the sweep reads no properties.</summary>
+    private struct SweepEntry
+    {
+        public Collider Collider;
+        public Vector3 Min, Max;
+        public bool IsTrigger;
+        public bool AxisAligned;
+        // The step in which AttachedRigidbody was last read, and what it was.
+        public Rigidbody? Body;
+        public bool BodyKnown;
+    }
+
+    // Sorted by the left edge of the bounds; the order carries over from step to step, so sorting again moves few.
+    private SweepEntry[] sweep = new SweepEntry[64];
+    private int sweepCount;
+    private bool sweepStale = true;
+    private readonly HashSet<Collider> kept = new(ReferenceEqualityComparer.Instance);
+    private static readonly Comparison<TriggerEvent> EventOrder = static (a, b) =>
+    {
+        int c = a.Pair.A.enableOrder.CompareTo(b.Pair.A.enableOrder);
+        return c != 0 ? c : a.Pair.B.enableOrder.CompareTo(b.Pair.B.enableOrder);
+    };
+
+    /// <summary>
+    /// The overlapping pairs by sweep and prune along x: each collider meets only those whose x range reaches into
+    /// its own, so a step costs the colliders plus the pairs that nearly touch, not every collider against every
+    /// trigger.
+    /// </summary>
+    private void FindPairs(List<TriggerPair> found, HashSet<long> foundKeys)
+    {
+        if (sweepStale) RefillSweep();
+        int n = sweepCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var e = ref sweep[i];
+            var c = e.Collider;
+            var b = c.WorldBounds;
+            e.Min = b.Min;
+            e.Max = b.Max;
+            // One that does not take part now, or has no place (NaN), sorts to the end and meets nothing.
+            if (!c.Participates || !(e.Min.X <= e.Max.X && e.Min.Y <= e.Max.Y && e.Min.Z <= e.Max.Z))
+            {
+                e.Min = new Vector3(float.PositiveInfinity);
+                e.Max = new Vector3(float.NegativeInfinity);
+            }
+            e.IsTrigger = c.IsTrigger;
+            e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
+            e.Body = null;
+            e.BodyKnown = false;
+        }
+        SortSweep(n);
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref sweep[i];
+            float right = a.Max.X;
+            for (int j = i + 1; j < n && sweep[j].Min.X <= right; j++)
+            {
+                ref var b = ref sweep[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z) continue;
+                var (t, c) = OrderPair(a.Collider, b.Collider);
+                if (t.GameObject == c.GameObject) continue;
+                // Boxes along the world axes are their bounds: the bounds test was the exact one.
+                if (!(a.AxisAligned && b.AxisAligned) && !Overlaps(t, c)) continue;
+                var body = BodyOf(ref a);
+                if (body != null && body == BodyOf(ref b)) continue;
+                var key = KeyOf(t, c);
+                if (foundKeys.Add(key)) found.Add(new TriggerPair(t, c, key));
+            }
+        }
+    }
+
+    /// <summary>The trigger first; of two triggers, the one switched on first.</summary>
+    private static (Collider, Collider) OrderPair(Collider a, Collider b)
+    {
+        if (a.IsTrigger != b.IsTrigger) return a.IsTrigger ? (a, b) : (b, a);
+        return a.enableOrder < b.enableOrder ? (a, b) : (b, a);
+    }
+
+    private static Rigidbody? BodyOf(ref SweepEntry e)
+    {
+        if (!e.BodyKnown)
+        {
+            e.Body = e.Collider.AttachedRigidbody;
+            e.BodyKnown = true;
+        }
+        return e.Body;
+    }
+
+    private void RefillSweep()
+    {
+        if (sweep.Length < colliders.Count) Array.Resize(ref sweep, Math.Max(colliders.Count, sweep.Length * 2));
+        // Kept entries first, in their sorted order, then the newcomers; the sort puts them in place. Circles are
+        // the flat world and never pair.
+        kept.Clear();
+        int n = 0;
+        for (int i = 0; i < sweepCount; i++)
+        {
+            var c = sweep[i].Collider;
+            if (c.registered && kept.Add(c)) sweep[n++].Collider = c;
+        }
+        foreach (var c in colliders)
+            if (c.IsSolid && kept.Add(c)) sweep[n++].Collider = c;
+        for (int i = n; i < sweepCount; i++) sweep[i] = default;
+        sweepCount = n;
+        kept.Clear();
+        sweepStale = false;
+    }
+
+    // Insertion sort: the colliders moved a little since the last step, so each entry moves a few places at most.
+    private void SortSweep(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            if (sweep[i - 1].Min.X <= sweep[i].Min.X) continue;
+            var e = sweep[i];
+            int j = i - 1;
+            while (j >= 0 && sweep[j].Min.X > e.Min.X)
+            {
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+            sweep[j + 1] = e;
+        }
+    }
+
     private void StepTriggers()
     {
-        SyncGrid();
         var found = sparePairs;
         var foundKeys = spareKeys;
         found.Clear();
         foundKeys.Clear();
         // No callback runs while overlaps are searched, so the collider list stays as it is.
-        foreach (var t in colliders)
-        {
-            if (!t.IsTrigger || !t.IsSolid || !t.Participates) continue;
-            candidates.Clear();
-            grid.QueryBounds(t.WorldBounds, candidates);
-            foreach (var c in candidates)
-            {
-                if (c == t || !c.IsSolid || !c.Participates || c.GameObject == t.GameObject) continue;
-                // A pair of triggers is found once, from the one switched on first.
-                if (c.IsTrigger && c.enableOrder < t.enableOrder) continue;
-                if (!t.WorldBounds.Intersects(c.WorldBounds) || !Overlaps(t, c)) continue;
-                var body = t.AttachedRigidbody;
-                if (body != null && body == c.AttachedRigidbody) continue;
-                var key = KeyOf(t, c);
-                if (foundKeys.Add(key)) found.Add(new TriggerPair(t, c, key));
-            }
-        }
+        FindPairs(found, foundKeys);
         events.Clear();
         foreach (var p in pairs) if (!foundKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, false));
+        int exits = events.Count;
         foreach (var p in found) if (!pairKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, true));
+        // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events);
+        all[..exits].Sort(EventOrder);
+        all[exits..].Sort(EventOrder);
         (sparePairs, spareKeys) = (pairs, pairKeys);
         pairs = found;
         pairKeys = foundKeys;
