@@ -45,6 +45,7 @@ internal static class GameStatics
         PellarineTutorialSettings.ResetStatics();
         WaypointArea.ResetStatics();
         AnimalLeader.ResetStatics();
+        Animals.Setup.AnimalType.ResetStatics();
         Animals.StateMachine.AStateMachine.ResetStatics();
         Foundation.SceneChange.StartUpTurns.ResetStatics();
         HiDPIScreen.ResetStatics();

@@ -131,9 +131,9 @@ internal sealed class PhysicsWorld : IFrameSystem
         bool any = false;
         foreach (var c in candidates)
         {
-            if (!c.Participates || (!c.IsSolid && !includeFlat)) continue;
+            // The cheap tests first: in a crowd most candidates are on layers the ray does not look at.
             if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            if (c.IsTrigger && !hitTriggers) continue;
+            if ((c.IsTrigger && !hitTriggers) || (!c.IsSolid && !includeFlat) || !c.Participates) continue;
             var b = c.WorldBounds;
             var pad = new Vector3(1e-4f);
             if (!Geometry.RaySlabs(origin, dir, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > maxDistance) continue;
