@@ -129,6 +129,65 @@ public class ResourcesTests : EngineFixture
         Assert.NotSame(world, Resources.Load<WorldSettings>("Data/World"));
     }
 
+    private void Crowd(int count, WorldSettings world, GameObject template)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var mover = new GameObject("Mover " + i).AddComponent<Mover>();
+            mover.Numbers.AddRange([1, 2, 3]);
+            mover.Legs.Add(new Leg { Weights = [0.5f, 1f] });
+            mover.Main = new FastLeg();
+            mover.Limits = new Range { Min = 1, Max = 2 };
+            if (i % 10 == 0) mover.Data = world;
+            if (i % 10 == 1) mover.Template = template;
+        }
+    }
+
+    [Fact]
+    public void Unloading_again_walks_every_kind_of_field_without_allocating()
+    {
+        var world = Resources.Load<WorldSettings>("Data/World")!;
+        var wolf = Resources.Load<GameObject>("Animals/Wolf")!;
+        Crowd(50, world, wolf);
+        Resources.UnloadUnusedAssets();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Resources.UnloadUnusedAssets();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
+        Assert.Same(wolf, Resources.Load<GameObject>("Animals/Wolf"));
+    }
+
+    [Fact]
+    public void Unloading_over_frames_walks_a_budget_a_frame_and_frees_the_same_but_what_is_loaded_meanwhile()
+    {
+        var world = Resources.Load<WorldSettings>("Data/World")!;
+        var wolf = Resources.Load<GameObject>("Animals/Wolf")!;
+        var other = Resources.Load<WorldSettings>("Data/Other")!;
+        Resources.Load<TextAsset>("Localization/en");
+        Crowd(30, world, wolf);
+        var budget = Resources.UnloadBudgetPerFrame;
+        Resources.UnloadBudgetPerFrame = TimeSpan.Zero;
+        try
+        {
+            var operation = Resources.UnloadUnusedAssetsOverFrames();
+            Host.Frame(3);
+            Assert.False(operation.IsDone);
+            Assert.Same(operation, Resources.UnloadUnusedAssetsOverFrames());
+            // Taken while the walk is under way, and let go again at once: still counted as in use.
+            var strings = Resources.Load<TextAsset>("Localization/en");
+            Assert.True(Host.RunUntil(() => operation.IsDone, maxFrames: 40));
+
+            Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
+            Assert.Same(wolf, Resources.Load<GameObject>("Animals/Wolf"));
+            Assert.Same(strings, Resources.Load<TextAsset>("Localization/en"));
+            Assert.NotSame(other, Resources.Load<WorldSettings>("Data/Other"));
+        }
+        finally { Resources.UnloadBudgetPerFrame = budget; }
+    }
+
     [Fact]
     public void A_template_file_holds_exactly_one_root()
     {

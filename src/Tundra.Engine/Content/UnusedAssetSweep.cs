@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Reflection;
+using Tundra.Engine.Core;
+
+namespace Tundra.Engine.Content;
+
+/// <summary>
+/// Finds the cached assets that nothing uses: it walks the designer-set fields of every component of the loaded
+/// scenes, the survivors and the background loads still waiting, and of the assets those reach. Each type's fields
+/// are sorted once into those that may hold a reference and those that cannot (numbers, vectors, texts), so the walk
+/// reads only the first kind and boxes nothing; its sets and lists are kept from one sweep to the next.
+/// </summary>
+internal sealed class UnusedAssetSweep
+{
+    private readonly HashSet<EngineObject> used = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> objects = new();
+    private readonly Stack<Transform> walk = new();
+    private readonly List<GameObject> pendingRoots = new();
+    private readonly Stopwatch clock = new();
+    private Dictionary<EngineObject, string> assets = new();
+    private int next;
+
+    /// <summary>True between <see cref="Begin"/> and the step that finishes the walk.</summary>
+    public bool Running { get; private set; }
+
+    /// <summary>Takes the objects to walk now; what is made later is seen through what it loads (<see cref="MarkUsed"/>).</summary>
+    public void Begin(Dictionary<EngineObject, string> cachedAssets)
+    {
+        assets = cachedAssets;
+        used.Clear();
+        visited.Clear();
+        objects.Clear();
+        next = 0;
+        Running = true;
+        if (Runtime.CurrentOrNull is not { } runtime) return;
+        foreach (var scene in runtime.loadedScenes) AddTree(scene.roots);
+        AddTree(runtime.SurvivingScene.roots);
+        pendingRoots.Clear();
+        runtime.Scenes.AddPendingRoots(pendingRoots);
+        foreach (var root in pendingRoots) AddTree(root.Transform);
+        pendingRoots.Clear();
+    }
+
+    private void AddTree(List<Transform> roots)
+    {
+        foreach (var root in roots) AddTree(root);
+    }
+
+    private void AddTree(Transform root)
+    {
+        walk.Clear();
+        walk.Push(root);
+        while (walk.Count > 0)
+        {
+            var t = walk.Pop();
+            objects.Add(t.GameObject);
+            for (int i = t.children.Count - 1; i >= 0; i--) walk.Push(t.children[i]);
+        }
+    }
+
+    /// <summary>An asset handed out while the sweep runs is in use, whoever holds it now.</summary>
+    public void MarkUsed(EngineObject asset)
+    {
+        if (Running) used.Add(asset);
+    }
+
+    /// <summary>Walks objects until the budget is spent (at least one); true when every object has been walked.</summary>
+    public bool Step(TimeSpan budget)
+    {
+        clock.Restart();
+        do
+        {
+            if (next >= objects.Count) return true;
+            var obj = objects[next++];
+            if (obj.IsDestroyed) continue;
+            foreach (var c in obj.Components) ScanFields(c);
+        }
+        while (clock.Elapsed < budget);
+        return next >= objects.Count;
+    }
+
+    /// <summary>Whether the walk found the asset in use; the sweep ends with the caller's last question.</summary>
+    public bool IsUsed(EngineObject asset) => used.Contains(asset);
+
+    public void End()
+    {
+        Running = false;
+        objects.Clear();
+        visited.Clear();
+        used.Clear();
+    }
+
+    private void ScanFields(object target)
+    {
+        if (!visited.Add(target)) return;
+        var plan = Plan.Of(target.GetType());
+        foreach (var f in plan.References) Scan(f.GetValue(target));
+    }
+
+    private void Scan(object? value)
+    {
+        switch (value)
+        {
+            case null or string: return;
+            case EngineObject eo: Mark(eo); return;
+            case SceneEventBase e:
+                var calls = e.PersistentCalls;
+                for (int i = 0; i < calls.Count; i++) { Scan(calls[i].Target); Scan(calls[i].Argument); }
+                return;
+            case IList items when value is Array or IList:
+                // A list of numbers or vectors holds no reference, and reading it would box every element.
+                if (!Plan.Of(value.GetType()).ElementsMayRefer) return;
+                for (int i = 0; i < items.Count; i++) Scan(items[i]);
+                return;
+        }
+        var plan = Plan.Of(value.GetType());
+        if (plan.IsSerializableClass) ScanFields(value);
+    }
+
+    private void Mark(EngineObject obj)
+    {
+        var asset = obj is Component c && c.GameObject is { } owner ? owner.Transform.Root.GameObject : obj;
+        if (asset is GameObject { Scene: not null }) return; // scene objects are scanned as they are
+        if (assets.ContainsKey(asset)) used.Add(asset);
+        if (!visited.Add(asset)) return;
+        switch (asset)
+        {
+            case GameObject template:
+                walk.Clear();
+                walk.Push(template.Transform);
+                while (walk.Count > 0)
+                {
+                    var t = walk.Pop();
+                    foreach (var comp in t.GameObject.Components) ScanFields(comp);
+                    for (int i = t.children.Count - 1; i >= 0; i--) walk.Push(t.children[i]);
+                }
+                break;
+            case DataAsset data:
+                visited.Remove(data);
+                ScanFields(data);
+                if (data is IKeepsLoadedAssets keeper)
+                    foreach (var kept in keeper.KeptAssets) Scan(kept);
+                break;
+            default:
+                // Engine assets (sprites, atlases) keep their textures in plain properties.
+                foreach (var f in Plan.Of(asset.GetType()).EngineObjectFields) Scan(f.GetValue(asset));
+                break;
+        }
+    }
+
+    /// <summary>What the walk reads of one type, worked out at its first meeting.</summary>
+    private sealed class Plan
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Plan> plans = new();
+
+        public static Plan Of(Type type) => plans.GetOrAdd(type, static t => new Plan(t));
+
+        public readonly FieldInfo[] References;
+        public readonly FieldInfo[] EngineObjectFields;
+        public readonly bool ElementsMayRefer;
+        public readonly bool IsSerializableClass;
+
+        private Plan(Type type)
+        {
+            References = SerializedFields.Of(type).Where(f => MayRefer(f.FieldType)).ToArray();
+            EngineObjectFields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(f => typeof(EngineObject).IsAssignableFrom(f.FieldType)).ToArray();
+            var element = type.IsArray ? type.GetElementType()
+                : type.IsGenericType && type.GetGenericArguments().Length == 1 ? type.GetGenericArguments()[0] : typeof(object);
+            ElementsMayRefer = element == null || MayRefer(element);
+            IsSerializableClass = !type.IsPrimitive && !type.IsEnum && type.IsDefined(typeof(SerializableAttribute), false);
+        }
+
+        /// <summary>False for what can hold no asset: numbers, switches, texts, vectors and colours, and lists of them.</summary>
+        private static bool MayRefer(Type t)
+        {
+            if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return false;
+            // A value made only of such values (a range of two numbers) holds none either, and boxing it would allocate.
+            if (t.IsValueType)
+                return t.IsGenericType || t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => MayRefer(f.FieldType));
+            if (t.IsArray) return MayRefer(t.GetElementType()!);
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return MayRefer(t.GetGenericArguments()[0]);
+            return true;
+        }
+    }
+}
