@@ -1,6 +1,7 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Platform;
+using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.SceneChange;
@@ -74,6 +75,39 @@ public class SceneLoadingTests : EngineFixture
             .OfType<AnimalTemplateInfo>().Where(i => i.TemplateAssetPath.Length > 0).Distinct().ToArray();
         Assert.True(infos.Length >= 12, $"{infos.Length} kinds");
         Assert.All(infos, i => Assert.True(i.TemplateIsRead, i.TemplateAssetPath));
+    }
+
+    [Fact]
+    public void A_window_finds_every_image_of_the_main_scene_uploaded_before_the_scene_first_draws()
+    {
+        var uploadedAt = new Dictionary<Texture, int>();
+        TextureUploads.DecodeInBackground = false;
+        TextureUploads.SetUpload(d => uploadedAt[d.Texture] = Time.FrameCount);
+        try
+        {
+            SceneManager.LoadScene("Boot");
+            LoadLevelParams.Create(LoadLevelParams.MainSceneName).LoadLevel();
+            Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName, maxFrames: 400));
+            int firstFrame = Time.FrameCount;
+            Texture[] Drawn() => RenderSystem.Current.Commands.OfType<TriangleCommand>()
+                .Select(t => t.Texture ?? t.Material?.MainTexture).OfType<Texture>().Where(t => t.FilePath != null).Distinct().ToArray();
+
+            // What the scene's first frame draws went up in the loading scene's frames; what later frames draw, by
+            // the end of the frame that draws it: the drawer is never left an image to decode.
+            var first = Drawn();
+            Assert.NotEmpty(first);
+            Assert.All(first, t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame < firstFrame, t.Name));
+            for (int i = 0; i < 30; i++)
+            {
+                Host.Frame();
+                Assert.All(Drawn(), t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame <= Time.FrameCount, t.Name));
+            }
+        }
+        finally
+        {
+            TextureUploads.SetUpload(null);
+            TextureUploads.DecodeInBackground = true;
+        }
     }
 
     [Fact]
