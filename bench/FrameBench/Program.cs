@@ -159,7 +159,9 @@ void TimeStartUp(string app)
         var start = new ProcessStartInfo(app, ["--frames", "2", "--data-dir", Path.Combine(Path.GetTempPath(), "tundra-frame-bench-start-" + Environment.ProcessId)])
         { RedirectStandardOutput = true, RedirectStandardError = true };
         using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
+        // The game's log goes to either stream, as its settings say.
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd() + "\n" + errors.GetAwaiter().GetResult();
         process.WaitForExit();
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("first frame drawn ", StringComparison.Ordinal));
         if (line != null && double.TryParse(line.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture, out var ms)) runs.Add(ms);
