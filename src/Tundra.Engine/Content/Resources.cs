@@ -122,6 +122,13 @@ public static class Resources
         return stepped;
     }
 
+    /// <summary>A walk over frames belongs to the runtime that ticks it: a new runtime starts without one.</summary>
+    internal static void ResetStatics()
+    {
+        stepped?.Abandon();
+        stepped = null;
+    }
+
     private static readonly UnusedAssetSweep sweep = new();
     private static SteppedUnload? stepped;
     private static readonly List<string> unusedKeys = new();

@@ -78,6 +78,8 @@ public sealed class Runtime
         Platform.Screen.ClearOverrides();
         SpriteToolkit.ToolkitSystem.Reset();
         Web.Network.ReachabilityOverride = null;
+        Content.Resources.ResetStatics();
+        Rendering.TextureUploads.ResetStatics();
         Action[] resets;
         lock (staticResets) resets = staticResets.ToArray();
         foreach (var reset in resets) reset();

@@ -115,6 +115,9 @@ public static class TextureUploads
         return job.Result != null && job.Version == texture.Version ? job.Result : null;
     }
 
+    /// <summary>A new runtime starts with nothing queued; the backend's upload, set up by the host, stays.</summary>
+    internal static void ResetStatics() => Clear();
+
     private static void Clear()
     {
         lock (gate) jobs.Clear();
