@@ -3,12 +3,15 @@
 # drawings before the atlases and sprite collections cut from them, sounds and spoken lines before the bundles that
 # carry them, and the scenes and templates last, since they name all of those. One line per step.
 #
-#   tools/build-content.sh           every step (needs rsvg-convert, sox, espeak-ng and fonttools, see below)
+#   tools/build-content.sh           every step; besides .NET and Python it needs rsvg-convert, SoX, espeak-ng, FFmpeg,
+#                                    fontTools and the CJK fonts: tools/install-content-deps installs them on Debian
 #   tools/build-content.sh --fast    only the steps that need nothing but .NET and Python; their output is the same
 #                                    on every machine, so CI checks it (.ci/run)
 #   tools/build-content.sh --list    the steps, without running them
 #
-# The outputs are committed; after a run, `git status content` shows what changed.
+# The outputs are committed; after a run, `git status content` shows what changed. The font step runs on the first
+# python3 that has fontTools (the one on the PATH, else Debian's /usr/bin/python3); the other steps need only the
+# python3 on the PATH.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -97,6 +100,7 @@ step tools "food, balloons, burrow, breathing hole and toys (content/Resources/F
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
+step tools "ambience loops (content/Resources/Audio/Ambience; sox)" sh tools/SoundSynth/make-ambience.sh
 step tools "small land animals' calls (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-small-animal-calls.sh
 step tools "birds' calls (content/Resources/Audio/Effects; sox)" sh tools/SoundSynth/make-bird-calls.sh
 # The spoken lines are made afresh each run and go straight into their bundles, so the bundles are built there.

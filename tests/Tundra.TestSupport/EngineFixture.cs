@@ -1,5 +1,6 @@
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
+using Xunit;
 
 namespace Tundra.TestSupport;
 
@@ -23,6 +24,17 @@ public abstract class EngineFixture : IDisposable
 
     /// <summary>What the engine and the game logged since the fixture began.</summary>
     public LogCapture Logs { get; }
+
+    /// <summary>
+    /// A named step of a test: runs frames until the condition holds (at most <paramref name="maxFrames"/>), and
+    /// fails naming the step it stopped at.
+    /// </summary>
+    protected bool StepUntil(string what, Func<bool> until, int maxFrames = 60 * 20)
+    {
+        bool reached = Host.RunUntil(until, maxFrames);
+        Assert.True(reached, $"stopped at: {what}");
+        return reached;
+    }
 
     public void Dispose()
     {

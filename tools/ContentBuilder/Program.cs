@@ -1,7 +1,3 @@
-using Tundra.Engine.Content;
-using Tundra.Engine.Hosting;
-using Tundra.Tools.ContentBuilder;
-
 // Builds the scenes and templates that are easier to describe in code than by hand, and saves them under content/.
 // Run: dotnet run --project tools/ContentBuilder [-- --content DIR]
 var contentRoot = args.Length >= 2 && args[0] == "--content" ? args[1] : ContentPaths.Root;
@@ -11,6 +7,5 @@ using var host = new HeadlessHost();
 Tundra.Game.GameModule.Initialize();
 foreach (var builder in Builders.All)
 {
-    var file = builder.Save(contentRoot);
-    Console.WriteLine($"wrote {Path.GetRelativePath(contentRoot, file)}");
+    if (builder.Save(contentRoot) is { } file) Console.WriteLine($"wrote {Path.GetRelativePath(contentRoot, file)}");
 }

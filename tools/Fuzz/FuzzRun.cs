@@ -1,8 +1,3 @@
-using System.Diagnostics;
-using Tundra.Engine.Content;
-using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Storage;
-
 namespace Tundra.Tools.Fuzz;
 
 /// <summary>

@@ -1,23 +1,3 @@
-using System.Text;
-using System.Text.Json;
-using Telvour.Microservices.Components.Serialisation;
-using Tundra.Engine.Audio;
-using Tundra.Engine.Bundles;
-using Tundra.Engine.Content;
-using Tundra.Engine.Core;
-using Tundra.Engine.Hosting;
-using Tundra.Engine.Mathematics;
-using Tundra.Engine.Platform;
-using Tundra.Engine.Rendering;
-using Tundra.Engine.Serialization;
-using Tundra.Engine.Skeleton;
-using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Storage;
-using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.JsonReading;
-using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.Storage;
-
 namespace Tundra.Tools.Fuzz;
 
 /// <summary>

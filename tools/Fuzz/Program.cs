@@ -1,7 +1,3 @@
-using System.Globalization;
-using Tundra.Engine.Content;
-using Tundra.Tools.Fuzz;
-
 // dotnet run --project tools/Fuzz -- [--seed N] [--cases N] [--kind TEXT] [--case N] [--timeout SECONDS] [--save FOLDER]
 int seed = 17, cases = 300, timeout = 20;
 string? kind = null, save = null;

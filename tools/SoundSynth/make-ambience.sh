@@ -1,5 +1,5 @@
 #!/bin/sh
-# Synthesises the main scene's looping ambience with SoX (Debian packages "sox" and "libsox-fmt-all"): the wind over
+# Synthesises the main scene's looping ambience with SoX (Debian packages "sox" and "libsox-fmt-base"): the wind over
 # the tundra and the waves of the open sea, 8 s each, mono. Output: content/Resources/Audio/Ambience/*.ogg (committed).
 # Kept apart from make-sounds.sh so that remaking the ambience leaves the effects and music files as they are.
 set -eu

@@ -1,5 +1,5 @@
 #!/bin/sh
-# Synthesises the game's first sound effects and music with SoX (Debian package "sox" with "libsox-fmt-all").
+# Synthesises the game's first sound effects and music with SoX (Debian packages "sox" and "libsox-fmt-base", whose Ogg Vorbis writer it uses).
 # Output: content/Resources/Audio/Effects/*.ogg and content/Resources/Audio/Music/*.ogg (committed).
 # Everything here is made from oscillators and noise, so the sounds carry no outside licence.
 set -eu

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Tundra.Engine.Serialization;
-using Tundra.Game.Foundation.Storage;
+using Tundra.Game.Foundation.KeyValueStores;
 using Tundra.Tools.StoreTool;
 
 // Looks inside key-value store files: dumps one as JSON, or writes one from JSON.

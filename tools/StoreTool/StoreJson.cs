@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tundra.Engine.Mathematics;
-using Tundra.Game.Foundation.Storage;
+using Tundra.Game.Foundation.KeyValueStores;
 
 namespace Tundra.Tools.StoreTool;
 

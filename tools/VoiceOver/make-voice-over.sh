@@ -5,7 +5,7 @@
 # files placed by hand in tools/BundleBuilder/Sources go into the bundles beside them.
 # Add a line: a row in lines.tsv. Add a language: a column named by its voice-over variant (the Variant of its
 # LocalizationManager entry) and its espeak-ng voice below.
-# Needs the Debian packages "espeak-ng", "sox" and "libsox-fmt-all".
+# Needs the Debian packages "espeak-ng", "sox" and "libsox-fmt-base" (tools/install-content-deps installs them).
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)

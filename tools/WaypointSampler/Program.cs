@@ -18,6 +18,8 @@ if (scenes.Count == 0)
 }
 if (contentRoot != null) ContentPaths.SetRoot(contentRoot);
 using var host = new HeadlessHost();
+// The scenes name the game's own assets (the animals' state machines), which only its module can load.
+Tundra.Game.GameModule.Initialize();
 foreach (var name in scenes)
 {
     if (!SceneManager.Exists(name))

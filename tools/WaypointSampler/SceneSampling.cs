@@ -1,31 +1,34 @@
-using System.Text.Json.Nodes;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Game.Animals.Movement;
 
 namespace Tundra.Tools.WaypointSampler;
 
-/// <summary>Loads a scene file, samples every waypoint area in it anew and writes the scene back over its file.</summary>
+/// <summary>Samples every waypoint area of a scene file anew and writes the file back with its new grids.</summary>
 public static class SceneSampling
 {
     public static List<(string area, int count)> SampleAndSave(string sceneName)
     {
         var file = ContentPaths.ScenePath(sceneName);
-        int fileRoots = JsonNode.Parse(File.ReadAllText(file))?["objects"]?.AsArray().Count ?? 0;
-        var scene = SceneManager.LoadScene(sceneName);
-
-        var result = new List<(string, int)>();
-        foreach (var area in GameObject.FindAll<WaypointArea>(includeInactive: true).Where(a => a.GameObject.Scene == scene).ToList())
+        // The file's own objects, read as stored and never run: what a loaded scene makes or moves away as it starts
+        // (survivors, built meshes, a head that removes itself) would otherwise be lost from the file or written into it.
+        var stored = SceneReader.ReadObjects(File.ReadAllText(file), ContentPaths.Relative(file));
+        try
         {
-            area.CreateWayPoints();
-            result.Add((area.Name, area.WayPoints.Count));
+            // The loaded scene lays out the ground that the stored areas are sampled on.
+            SceneManager.LoadScene(sceneName);
+            var result = new List<(string, int)>();
+            foreach (var area in stored.SelectMany(r => r.GetComponentsInChildren<WaypointArea>(includeInactive: true)))
+            {
+                area.CreateWayPoints();
+                result.Add((area.Name, area.WayPoints.Count));
+            }
+            SceneWriter.Save(stored, file);
+            return result;
         }
-
-        // Roots beyond the file's own were made while loading or sampling (the depth converter, scene services found
-        // or created on first use); they belong to the running game, not to the file.
-        var roots = scene.GetRootObjects();
-        for (int i = fileRoots; i < roots.Length; i++) roots[i].DontSave = true;
-        SceneWriter.Save(scene, file);
-        return result;
+        finally
+        {
+            foreach (var root in stored) EngineObject.DestroyImmediate(root);
+        }
     }
 }

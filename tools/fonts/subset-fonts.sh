@@ -5,7 +5,7 @@
 # - NotoSans{SC,JP,KR}-{Regular,Bold}-Subset.ttf, the regular and headline fonts of simplified Chinese, Japanese and
 #   Korean: basic Latin and every character of that language's texts (content/Resources/Localization/LANGUAGE).
 # Run it again after changing a text of those languages; a test fails while a character lacks a glyph.
-# Needs Debian's fonts-wqy-microhei, fonts-noto-cjk and python3-fonttools.
+# Needs Debian's fonts-wqy-microhei, fonts-noto-cjk and python3-fonttools (tools/install-content-deps installs them).
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
@@ -13,7 +13,13 @@ fonts="$root/content/Resources/Fonts"
 texts="$root/content/Resources/Localization"
 wqy=${WQY_FONT:-/usr/share/fonts/truetype/wqy/wqy-microhei.ttc}
 noto=${NOTO_CJK_FOLDER:-/usr/share/fonts/opentype/noto}
-python=/usr/bin/python3
+# fontTools comes with Debian's python3-fonttools, for /usr/bin/python3; a python3 earlier on the PATH (pyenv, a
+# virtual environment) may lack it, so the first python3 that has it does the work.
+python=
+for candidate in "$(command -v python3 || true)" /usr/bin/python3; do
+  if [ -n "$candidate" ] && "$candidate" -c 'import fontTools' 2>/dev/null; then python=$candidate; break; fi
+done
+[ -n "$python" ] || { echo "subset-fonts.sh: no python3 with fontTools (install python3-fonttools: tools/install-content-deps)" >&2; exit 1; }
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 

@@ -19,9 +19,11 @@ public static class Resources
     private static readonly HashSet<string> loading = new(StringComparer.Ordinal);
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> sprites = new();
     private static readonly Dictionary<string, EngineObject> provided = new(StringComparer.Ordinal);
+    private static readonly TimeSpan DefaultUnloadBudgetPerFrame = TimeSpan.FromMilliseconds(1);
 
     static Resources()
     {
+        ProcessState.Register(typeof(Resources), ResetStatics);
         RegisterLoader(".png", Texture.FromFile);
         RegisterLoader(".jpg", Texture.FromFile);
         RegisterLoader(".jpeg", Texture.FromFile);
@@ -104,7 +106,7 @@ public static class Resources
     private static readonly AsyncOperation finished = AsyncOperation.Finished();
 
     /// <summary>How long a frame may spend on the walk of <see cref="UnloadUnusedAssetsOverFrames"/>.</summary>
-    public static TimeSpan UnloadBudgetPerFrame { get; set; } = TimeSpan.FromMilliseconds(1);
+    public static TimeSpan UnloadBudgetPerFrame { get; set; } = DefaultUnloadBudgetPerFrame;
 
     /// <summary>
     /// <see cref="UnloadUnusedAssets"/> with its walk spread over frames, <see cref="UnloadBudgetPerFrame"/> each,
@@ -123,10 +125,11 @@ public static class Resources
     }
 
     /// <summary>A walk over frames belongs to the runtime that ticks it: a new runtime starts without one.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         stepped?.Abandon();
         stepped = null;
+        UnloadBudgetPerFrame = DefaultUnloadBudgetPerFrame;
     }
 
     private static readonly UnusedAssetSweep sweep = new();

@@ -24,12 +24,15 @@ public static class TextureUploads
         public bool Finished;
     }
 
+    static TextureUploads() => ProcessState.Register(typeof(TextureUploads), ResetStatics);
+
+    private static readonly TimeSpan DefaultBudgetPerFrame = TimeSpan.FromMilliseconds(4);
     private static readonly object gate = new();
     private static readonly List<Job> jobs = new();
     private static Action<Decoded>? upload;
 
     /// <summary>How long a frame may spend handing decoded images over; at least one goes each frame.</summary>
-    public static TimeSpan BudgetPerFrame { get; set; } = TimeSpan.FromMilliseconds(4);
+    public static TimeSpan BudgetPerFrame { get; set; } = DefaultBudgetPerFrame;
 
     /// <summary>Off, images decode where they are queued (tests that must not wait on threads).</summary>
     public static bool DecodeInBackground { get; set; } = true;
@@ -116,14 +119,18 @@ public static class TextureUploads
     }
 
     /// <summary>A new runtime starts with nothing queued; the backend's upload, set up by the host, stays.</summary>
-    internal static void ResetStatics() => Clear();
+    private static void ResetStatics()
+    {
+        Clear();
+        BudgetPerFrame = DefaultBudgetPerFrame;
+        DecodeInBackground = true;
+    }
 
     private static void Clear()
     {
         lock (gate) jobs.Clear();
     }
 
-    [AutoSystem]
     internal sealed class Uploader : IFrameSystem
     {
         public int Order => 1000;

@@ -230,7 +230,7 @@ public class TweenTimingTests : EngineFixture
         t.EulerAngles = new Vector3(0, 0, 350);
         t.RotateTo(10f, 1f);
         Host.Frame(2);
-        Assert.True(MathF.Abs(Mathematics.MathUtil.DeltaAngle(t.EulerAngles.Z, 0f)) < 1e-3f, $"z = {t.EulerAngles.Z}");
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(t.EulerAngles.Z, 0f)) < 1e-3f, $"z = {t.EulerAngles.Z}");
         Host.Frame(2);
         Assert.Equal(10f, t.EulerAngles.Z, 1e-3f);
     }

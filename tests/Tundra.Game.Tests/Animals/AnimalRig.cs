@@ -8,6 +8,7 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.PlayScene.Input;
+using Tundra.Game.Tests.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals;
 

@@ -1,5 +1,4 @@
 using Tundra.Game.DebugTools;
-using Tundra.Game.Tests.PlayScene;
 
 namespace Tundra.Game.Tests.Content;
 

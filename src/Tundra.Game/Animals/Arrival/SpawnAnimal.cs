@@ -1,11 +1,11 @@
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneChange;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Settings;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Animals.Arrival;

@@ -2,8 +2,8 @@ using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.Pooling;
-using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Dens;
 

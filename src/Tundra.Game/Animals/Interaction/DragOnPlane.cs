@@ -1,6 +1,7 @@
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
-using Tundra.Game.Foundation.Events;
+using Tundra.Game.Foundation.Depth;
+using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.PlayScene.Camera;
 

@@ -1,6 +1,7 @@
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Movement;

@@ -1,4 +1,5 @@
 using Tundra.Game.Animals.Setup;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Movement;

@@ -1,4 +1,4 @@
-using Tundra.Game.Foundation.Events;
+using Tundra.Game.Foundation.DesignerEvents;
 
 namespace Tundra.Game.Animals.Setup;
 

@@ -1,4 +1,5 @@
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
 

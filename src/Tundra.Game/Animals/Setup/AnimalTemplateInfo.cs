@@ -1,5 +1,5 @@
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Foundation.Settings;
 
 namespace Tundra.Game.Animals.Setup;
 

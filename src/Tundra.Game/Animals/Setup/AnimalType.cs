@@ -14,8 +14,12 @@ public class AnimalType : Behaviour, IAnimalKind
     public const float ReleaseFactor = 1.25f;
     public const string FleeLeft = "OnFleeLeft", FleeRight = "OnFleeRight";
 
+    static AnimalType() => ProcessState.Register(typeof(AnimalType), ResetStatics);
+
     /// <summary>Raised whenever any animal's kind is switched on: every animal rebuilds its list of feared walkers.</summary>
-    public static event Action NewAnimalAdded = () => { };
+    public static event Action NewAnimalAdded = NoAnimal;
+
+    private static void NoAnimal() { }
 
     public bool UseLeftRight;
     public eAnimalType Type = eAnimalType.none;
@@ -128,8 +132,9 @@ public class AnimalType : Behaviour, IAnimalKind
         return known;
     }
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
+        NewAnimalAdded = NoAnimal;
         roster.Clear();
         rosterFrame = -1;
         found.Clear();

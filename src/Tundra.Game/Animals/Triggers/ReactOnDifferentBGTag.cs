@@ -1,4 +1,4 @@
-using Tundra.Game.Foundation.Events;
+using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.Animals.Triggers;

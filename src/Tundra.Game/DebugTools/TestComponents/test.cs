@@ -1,4 +1,4 @@
-using Tundra.Engine.StateMachines;
+using Tundra.Engine.Animators;
 
 namespace Tundra.Game.DebugTools.TestComponents;
 

@@ -1,4 +1,5 @@
 using Tundra.Engine.Web;
+using Tundra.Game.Foundation.Routines;
 
 namespace Tundra.Game.Foundation.Downloads;
 

@@ -1,7 +1,6 @@
 using Tundra.Engine.Bundles;
 using Tundra.Engine.Web;
-using Tundra.Game.Foundation.Application;
-using Tundra.Game.Foundation.Downloads;
+using Tundra.Game.Foundation.Routines;
 
 namespace Tundra.Game.Foundation.Localisation;
 
@@ -15,6 +14,8 @@ public sealed class VoiceAssetBundle
     /// <summary>The platform folder the bundles were built for; its name is data, fixed by the build.</summary>
     public const string PlatformFolder = "Android";
     public const string ManifestAssetName = "AssetBundleManifest";
+
+    static VoiceAssetBundle() => ProcessState.Register(typeof(VoiceAssetBundle), ResetStatics);
 
     private static VoiceAssetBundle? sharedAssetBundle;
 
@@ -177,7 +178,7 @@ public sealed class VoiceAssetBundle
         if (bundle != null) yield return bundle;
     }
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         if (sharedAssetBundle != null)
         {

@@ -1,5 +1,5 @@
-using Tundra.Game.Foundation.Application;
 using Tundra.Game.Foundation.Localisation;
+using Tundra.Game.Foundation.Settings;
 
 namespace Tundra.Game.Foundation.SceneChange;
 

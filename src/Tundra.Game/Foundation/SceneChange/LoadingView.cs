@@ -1,4 +1,4 @@
-using Tundra.Game.Foundation.Tweens;
+using Tundra.Game.Foundation.InterfaceAnimation;
 
 namespace Tundra.Game.Foundation.SceneChange;
 

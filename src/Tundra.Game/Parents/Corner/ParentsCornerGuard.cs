@@ -1,4 +1,4 @@
-using Tundra.Game.Foundation.Tweens;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Parents.Gate;
 
 namespace Tundra.Game.Parents.Corner;

@@ -1,7 +1,7 @@
 using Tundra.Game.Foundation.Fitters;
-using Tundra.Game.Foundation.Tweens;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Parents.Promotion;
-using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
+using AndroidBackButtonBehaviour = Tundra.Game.Foundation.AppLifecycle.AndroidBackButtonBehaviour;
 
 namespace Tundra.Game.Parents.Corner;
 

@@ -1,7 +1,7 @@
 using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.Fitters;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Tray;
 using Mixer = Tundra.Game.Foundation.Audio.ForceAudioMixerSettingsOnSceneLoadBehaviour;

@@ -1,7 +1,7 @@
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.AppLifecycle;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Parents.Gate;
-using AndroidBackButtonBehaviour = Tundra.Game.Foundation.Application.AndroidBackButtonBehaviour;
+using AndroidBackButtonBehaviour = Tundra.Game.Foundation.AppLifecycle.AndroidBackButtonBehaviour;
 
 namespace Tundra.Game.Parents.CrossPromo;
 

@@ -1,5 +1,5 @@
 using Tundra.Game.Foundation.Display;
-using Tundra.Game.Foundation.Tweens;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Parents.Gate;
 using Tundra.Game.Parents.Promotion;
 

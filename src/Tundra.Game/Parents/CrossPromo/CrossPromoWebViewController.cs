@@ -1,6 +1,6 @@
 using Tundra.Game.Foundation.Display;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.Tweens;
 using Tundra.Game.Parents.Promotion;
 
 namespace Tundra.Game.Parents.CrossPromo;

@@ -5,7 +5,8 @@ using Tundra.Engine.Storage;
 using Tundra.Engine.Web;
 using Tundra.Game.Foundation.Downloads;
 using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Routines;
+using Tundra.Game.Foundation.Sprites;
 using Tundra.Game.Parents.Promotion;
 
 namespace Tundra.Game.Parents.CrossPromo;

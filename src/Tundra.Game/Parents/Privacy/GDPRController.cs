@@ -1,5 +1,5 @@
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Tweens;
+using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Parents.Corner;
 using Tundra.Game.Parents.Promotion;
 

@@ -1,4 +1,5 @@
 using Tundra.Engine.Particles;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.SceneUtility;
 
 namespace Tundra.Game.PlayScene.Ambient;

@@ -1,6 +1,7 @@
 using Tundra.Engine.Particles;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.PlayScene.Props;

@@ -1,5 +1,6 @@
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.PlayScene.Tray;

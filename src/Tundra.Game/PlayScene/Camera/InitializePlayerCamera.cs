@@ -1,5 +1,6 @@
-using Tundra.Game.Foundation.Application;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
+
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Game.PlayScene.Camera;
 

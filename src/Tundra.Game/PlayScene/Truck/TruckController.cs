@@ -1,6 +1,7 @@
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Triggers;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.Depth;
 using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.Foundation.SkeletonEvents;
 using Tundra.Game.PlayScene.Balls;

@@ -1,4 +1,4 @@
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.Settings;
 
 namespace Tundra.Game.Puzzle.Progress;
 

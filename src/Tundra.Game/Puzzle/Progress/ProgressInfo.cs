@@ -1,5 +1,5 @@
 using Tundra.Engine.Storage;
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Game.Puzzle.Progress;
 

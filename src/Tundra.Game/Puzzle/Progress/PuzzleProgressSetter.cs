@@ -1,4 +1,4 @@
-using Tundra.Game.Foundation.Application;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Puzzle.Controller;
 
 namespace Tundra.Game.Puzzle.Progress;

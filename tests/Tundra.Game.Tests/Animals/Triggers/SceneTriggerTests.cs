@@ -4,6 +4,7 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.Filters;
 using Tundra.Game.Animals.Triggers;
 using Tundra.Game.Foundation.Pooling;
+using Tundra.Game.Tests.Animals.StateMachine;
 
 namespace Tundra.Game.Tests.Animals.Triggers;
 

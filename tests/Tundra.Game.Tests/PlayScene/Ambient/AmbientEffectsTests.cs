@@ -7,6 +7,7 @@ using Tundra.Engine.Rendering;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.PlayScene.Ambient;
+using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.Tests.PlayScene.Ambient;
 
@@ -18,8 +19,8 @@ public sealed class AmbientEffectsTests : EngineFixture
 
     public AmbientEffectsTests() : base(400, 300, Step)
     {
-        camera = new GameObject("camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().OrthographicSize = 150;
+        camera = new GameObject("camera") { Tag = EngineCamera.MainCameraTag };
+        camera.AddComponent<EngineCamera>().OrthographicSize = 150;
         camera.Transform.Position = new Vector3(0, 0, -100);
     }
 
@@ -184,7 +185,7 @@ public sealed class AmbientEffectsTests : EngineFixture
 
         Assert.Equal(plays ? 1 : 0, taps);
         Assert.Equal(plays, system.IsAlive(withChildren: false));
-        if (plays) Assert.Equal(-1f, system.Transform.Position.Z - Tundra.Game.Foundation.SceneUtility.YtoZConverter.ProcessV3(system.Transform.Position with { Z = 0 }).Z, 3);
+        if (plays) Assert.Equal(-1f, system.Transform.Position.Z - Tundra.Game.Foundation.Depth.YtoZConverter.ProcessV3(system.Transform.Position with { Z = 0 }).Z, 3);
     }
 
     [Fact]

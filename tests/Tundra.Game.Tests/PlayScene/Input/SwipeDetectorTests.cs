@@ -3,22 +3,22 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Physics;
-using Tundra.Engine.Rendering;
 using Tundra.Game.PlayScene.Input;
+using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.Tests.PlayScene.Input;
 
 public class SwipeDetectorTests : EngineFixture
 {
-    private readonly Camera camera;
+    private readonly EngineCamera camera;
     private readonly SwipeDetector detector;
     private readonly List<string> gestures = new();
 
     public SwipeDetectorTests()
     {
-        var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = new GameObject("camera") { Tag = EngineCamera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        camera = cameraObject.AddComponent<Camera>();
+        camera = cameraObject.AddComponent<EngineCamera>();
         camera.OrthographicSize = 360; // one world unit per pixel
         cameraObject.AddComponent<PhysicsRaycaster>();
 

@@ -8,7 +8,7 @@ using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Input;
 using Tundra.Game.Puzzle.Progress;
-using Tundra.Game.Tests.Audio;
+using Tundra.Game.Tests.Foundation.Audio;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.Tests.PlayScene.Input;

@@ -3,7 +3,7 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Tweening;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.Tests.Widgets;
+using Tundra.Game.Tests.Foundation.Widgets;
 
 namespace Tundra.Game.Tests.PlayScene.Tray;
 

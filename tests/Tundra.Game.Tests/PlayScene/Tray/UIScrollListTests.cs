@@ -3,12 +3,12 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Events;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Particles;
-using Tundra.Engine.Rendering;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Foundation.Pooling;
 using Tundra.Game.Foundation.Widgets;
 using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.Tests.Widgets;
+using Tundra.Game.Tests.Foundation.Widgets;
+using EngineCamera = Tundra.Engine.Rendering.Camera;
 
 namespace Tundra.Game.Tests.PlayScene.Tray;
 
@@ -27,8 +27,8 @@ public sealed class UIScrollListTests : WidgetFixture
 
     public UIScrollListTests()
     {
-        var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>().OrthographicSize = 250;
+        var cameraObject = new GameObject("camera") { Tag = EngineCamera.MainCameraTag };
+        cameraObject.AddComponent<EngineCamera>().OrthographicSize = 250;
         cameraObject.Transform.Position = new Vector3(0, 0, -100);
         new GameObject("pool").AddComponent<ObjectPoolManager>();
         trailTemplate = GameObject.CreateDetached("trail");

@@ -5,7 +5,7 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Skeleton;
 using Tundra.Engine.Timing;
 using Tundra.Game.PlayScene.Tutorial;
-using Tundra.Game.Tests.Animals.Interaction;
+using Tundra.Game.Tests.Animals;
 
 namespace Tundra.Game.Tests.PlayScene.Tutorial;
 

@@ -1,5 +1,5 @@
 using Tundra.Game.Animals.Movement;
-using Tundra.Game.Foundation.SceneUtility;
+using Tundra.Game.Foundation.Depth;
 
 namespace Tundra.Game.Animals.StateMachine.States;
 

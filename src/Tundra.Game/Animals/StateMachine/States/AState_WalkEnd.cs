@@ -1,6 +1,5 @@
 using Tundra.Game.Animals.Setup;
 
-
 namespace Tundra.Game.Animals.StateMachine.States;
 
 /// <summary>

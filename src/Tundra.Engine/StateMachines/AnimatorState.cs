@@ -1,9 +1,0 @@
-namespace Tundra.Engine.StateMachines;
-
-/// <summary>One named state of an <see cref="Animator"/> with the behaviours that run when it is entered or left.</summary>
-[Serializable]
-public sealed class AnimatorState
-{
-    public string Name = "";
-    public List<StateMachineBehaviour> Behaviours = new();
-}

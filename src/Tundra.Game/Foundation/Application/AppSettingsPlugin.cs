@@ -1,7 +1,0 @@
-namespace Tundra.Game.Foundation.Application;
-
-/// <summary>A settings plug-in asset, run once per process by the first <see cref="AppSettings"/>.</summary>
-public abstract class AppSettingsPlugin : DataAsset
-{
-    public abstract void ApplicationDidFinishLaunching();
-}

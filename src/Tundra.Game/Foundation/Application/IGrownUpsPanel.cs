@@ -1,7 +1,0 @@
-namespace Tundra.Game.Foundation.Application;
-
-/// <summary>A grown-ups' panel (the cross-promotion) that holds the start scene's back key while it shows.</summary>
-public interface IGrownUpsPanel
-{
-    bool IsPanelVisible { get; }
-}

@@ -1,3 +1,0 @@
-namespace Tundra.Game.Foundation.Application;
-
-public enum PerformanceCategory { Default = 0, Reduced = 1 }

@@ -1,8 +1,0 @@
-namespace Tundra.Game.Foundation.Application;
-
-/// <summary>A mutable box that closures and routines share.</summary>
-public sealed class Reference<T>
-{
-    public T value;
-    public Reference(T value) => this.value = value;
-}

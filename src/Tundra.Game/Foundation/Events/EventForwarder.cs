@@ -1,8 +1,0 @@
-namespace Tundra.Game.Foundation.Events;
-
-/// <summary>Raises its event when a scene binding calls <see cref="SendEvent"/>.</summary>
-public class EventForwarder : Behaviour
-{
-    public SceneEvent action = new();
-    public void SendEvent() => action.Invoke();
-}

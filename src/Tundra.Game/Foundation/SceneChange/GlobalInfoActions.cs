@@ -1,0 +1,3 @@
+namespace Tundra.Game.Foundation.SceneChange;
+
+public enum GlobalInfoActions { SceneIsStartScene = 0, PuzzleWasFinished = 1 }

@@ -1,0 +1,3 @@
+namespace Tundra.Game.Foundation.Settings;
+
+public enum PerformanceCategory { Default = 0, Reduced = 1 }

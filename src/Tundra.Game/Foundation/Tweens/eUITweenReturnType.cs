@@ -1,9 +1,0 @@
-namespace Tundra.Game.Foundation.Tweens;
-
-/// <summary>How a tween animation comes back after its forward run: not at all, played backwards, or at once.</summary>
-public enum eUITweenReturnType
-{
-    none = 0,
-    animated = 1,
-    instant = 2,
-}

@@ -1,0 +1,111 @@
+using Tundra.Engine.Core;
+using Tundra.Engine.Tests.Content;
+
+namespace Tundra.Engine.Tests.Core;
+
+public class SceneEventTests : EngineFixture
+{
+    private readonly LogCapture log = new();
+
+    protected override void Dispose(bool disposing)
+    {
+        log.Dispose();
+        base.Dispose(disposing);
+    }
+
+    [Fact]
+    public void Persistent_calls_run_in_order_before_the_listeners_and_a_failing_one_does_not_stop_the_rest()
+    {
+        var target = new GameObject("Target").AddComponent<Mover>();
+        var gone = new GameObject("Gone").AddComponent<Mover>();
+        var order = new List<string>();
+        var tap = new SceneEvent();
+        tap.AddPersistentCall(target, "Jump");
+        tap.AddPersistentCall(target, "Fail");
+        tap.AddPersistentCall(target, "Hide");
+        tap.AddPersistentCall(gone, "Jump");
+        tap.AddPersistentCall(target, "Vanish");
+        tap.AddPersistentCall(target, "SetSpeed", PersistentArgumentMode.Fixed, 3f);
+        tap.AddListener(() => order.Add("listener"));
+        tap.AddListener(() => throw new InvalidOperationException("listener fails"));
+        tap.AddListener(() => order.Add("last listener"));
+        EngineObject.DestroyImmediate(gone.GameObject);
+
+        tap.Invoke();
+
+        Assert.Equal(["Jump", "Hide", "SetSpeed 3"], target.Calls);
+        Assert.Empty(gone.Calls);
+        Assert.Equal(["listener", "last listener"], order);
+        Assert.Collection(log.Lines,
+            l => Assert.Contains("fails on purpose", l, StringComparison.Ordinal),
+            l => Assert.Contains("the target of 'Jump' is missing", l, StringComparison.Ordinal),
+            l => Assert.Contains("Mover has no operation 'Vanish'", l, StringComparison.Ordinal),
+            l => Assert.Contains("listener fails", l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_event_with_an_argument_passes_it_on_or_uses_the_fixed_one()
+    {
+        var target = new GameObject("Target").AddComponent<Mover>();
+        var said = new SceneEvent<string>();
+        said.AddPersistentCall(target, "Say", PersistentArgumentMode.EventArgument);
+        said.AddPersistentCall(target, "Say", PersistentArgumentMode.Fixed, "fixed");
+        said.AddPersistentCall(target, "Jump");
+        string? heard = null;
+        said.AddListener(s => heard = s);
+
+        said.Invoke("hello");
+
+        Assert.Equal(["Say hello", "Say fixed", "Jump"], target.Calls);
+        Assert.Equal("hello", heard);
+    }
+
+    [Fact]
+    public void Listeners_changed_during_an_invoke_take_effect_from_the_next_one()
+    {
+        var tap = new SceneEvent();
+        var ran = new List<string>();
+        Action b = () => ran.Add("b");
+        Action c = () => ran.Add("c");
+        tap.AddListener(() => { ran.Add("a"); tap.RemoveListener(b); tap.AddListener(c); });
+        tap.AddListener(b);
+
+        tap.Invoke();
+        Assert.Equal(["a", "b"], ran);
+
+        ran.Clear();
+        tap.Invoke();
+        Assert.Equal(["a", "c"], ran); // the second c that a added joins only the invoke after
+
+        tap.RemoveAllListeners();
+        ran.Clear();
+        tap.Invoke();
+        Assert.Empty(ran);
+    }
+
+    [Fact]
+    public void A_copy_calls_into_the_copied_hierarchy_and_leaves_code_listeners_behind()
+    {
+        var outside = new GameObject("Outside").AddComponent<Mover>();
+        var template = GameObject.CreateDetached("Herd");
+        var leader = template.AddComponent<Mover>();
+        var child = GameObject.CreateDetached("Calf");
+        child.Transform.SetParent(template.Transform, false);
+        var calf = child.AddComponent<Mover>();
+        leader.OnTap.AddPersistentCall(calf, "Jump");
+        leader.OnTap.AddPersistentCall(outside, "Jump");
+        int listened = 0;
+        leader.OnTap.AddListener(() => listened++);
+
+        var copy = GameObject.Instantiate(template);
+        var copiedLeader = copy.GetComponent<Mover>()!;
+        var copiedCalf = copy.Transform.GetChild(0).GameObject.GetComponent<Mover>()!;
+        copiedLeader.OnTap.Invoke();
+
+        Assert.NotSame(leader.OnTap, copiedLeader.OnTap);
+        Assert.Equal(["Jump"], copiedCalf.Calls);
+        Assert.Empty(calf.Calls);
+        Assert.Equal(["Jump"], outside.Calls);
+        Assert.Equal(0, listened);
+    }
+}

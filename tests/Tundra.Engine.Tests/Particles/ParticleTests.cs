@@ -1,0 +1,164 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Particles;
+
+namespace Tundra.Engine.Tests.Particles;
+
+public class ParticleTests : EngineFixture
+{
+    // An eighth of a second adds up exactly in binary, so counts and lifetimes come out whole.
+    private const float Step = 0.125f;
+    public ParticleTests() : base(frameTime: Step) { }
+
+    private static ParticleSystem System(Action<ParticleSystem> setUp, GameObject? parent = null)
+    {
+        var obj = GameObject.CreateDetached("particles");
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.RandomSeed = 7;
+        setUp(ps);
+        if (parent != null) obj.Transform.SetParent(parent.Transform, false);
+        else Runtime.Current.ActiveScene.AddRoot(obj);
+        return ps;
+    }
+
+    private int Frames(float seconds) => (int)(seconds / Step);
+
+    [Fact]
+    public void A_steady_rate_emits_per_second_and_particles_die_at_their_lifetime()
+    {
+        var ps = System(p => { p.RateOverTime = 8; p.StartLifetime = 1f; p.Duration = 10; });
+
+        Host.Frame(Frames(0.5f));
+        Assert.Equal(4, ps.ParticleCount);
+
+        // After a second the first ones die as new ones come: the count holds at rate x lifetime.
+        Host.Frame(Frames(2f));
+        Assert.Equal(8, ps.ParticleCount);
+        var buffer = new Particle[16];
+        int n = ps.GetParticles(buffer);
+        Assert.All(buffer.Take(n), p => Assert.InRange(p.RemainingLifetime, 0.01f, 1f));
+    }
+
+    [Fact]
+    public void Bursts_fire_once_per_cycle_and_a_system_that_does_not_loop_stops_after_its_last_particle()
+    {
+        var ps = System(p =>
+        {
+            p.RateOverTime = 0;
+            p.Duration = 1;
+            p.Looping = false;
+            p.StartLifetime = 0.5f;
+            p.Bursts.Add(new ParticleBurst(0, 5));
+            p.Bursts.Add(new ParticleBurst(0.25f, 3));
+        });
+
+        Host.Frame(Frames(0.375f));
+        Assert.Equal(8, ps.ParticleCount);
+        Host.Frame(Frames(0.625f));
+        Assert.False(ps.IsEmitting);
+        Assert.Equal(0, ps.ParticleCount);
+        Host.Frame();
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.IsStopped);
+    }
+
+    [Fact]
+    public void A_looping_system_fires_its_bursts_again_each_cycle()
+    {
+        var ps = System(p => { p.RateOverTime = 0; p.Duration = 0.5f; p.StartLifetime = 10; p.Bursts.Add(new ParticleBurst(0, 2)); });
+
+        Host.Frame(Frames(1.25f)); // cycles starting at 0, 0.5 and 1
+
+        Assert.Equal(6, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Emission_off_stops_new_particles_and_stop_lets_the_live_ones_play_out()
+    {
+        var ps = System(p => { p.RateOverTime = 8; p.StartLifetime = 0.5f; });
+        Host.Frame(Frames(0.25f));
+        ps.EmissionEnabled = false;
+        Host.Frame();
+        Assert.Equal(2, ps.ParticleCount);
+        ps.EmissionEnabled = true;
+
+        ps.Stop();
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.IsAlive());
+        Host.Frame(Frames(0.5f));
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive());
+    }
+
+    [Fact]
+    public void Simulate_zero_with_restart_resets_children_and_play_starts_them_again()
+    {
+        var parent = System(p => { p.RateOverTime = 8; p.StartLifetime = 5; });
+        var child = System(p => { p.RateOverTime = 8; p.StartLifetime = 5; }, parent.GameObject);
+        Host.Frame(Frames(0.5f));
+        Assert.Equal(4, child.ParticleCount);
+
+        parent.Simulate(0, withChildren: true, restart: true);
+        Assert.Equal(0, parent.ParticleCount);
+        Assert.Equal(0, child.ParticleCount);
+        Assert.Equal(0, child.Time);
+        Assert.False(child.IsPlaying);
+        Host.Frame(4);
+        Assert.Equal(0, child.ParticleCount);
+
+        parent.Play();
+        Host.Frame(Frames(0.25f));
+        Assert.Equal(2, parent.ParticleCount);
+        Assert.Equal(2, child.ParticleCount);
+    }
+
+    [Fact]
+    public void Written_particles_replace_the_live_ones_and_colour_and_size_follow_the_lifetime()
+    {
+        var ps = System(p =>
+        {
+            p.PlayOnAwake = false;
+            p.GravityModifier = 0;
+            p.ColorOverLifetime = true;
+            p.ColorAtBirth = Color.White;
+            p.ColorAtDeath = Color.White.WithAlpha(0);
+            p.SizeOverLifetime = true;
+            p.SizeAtBirth = 1;
+            p.SizeAtDeath = 0;
+        });
+        var written = new Particle { Position = Vector3.Zero, Velocity = new Vector3(8, 0, 0), StartLifetime = 1, RemainingLifetime = 1, StartSize = 2, StartColor = Color.Red };
+        ps.SetParticles([written, written with { RemainingLifetime = 0 }], 2);
+        Assert.Equal(1, ps.ParticleCount);
+
+        Host.Frame(Frames(0.5f));
+
+        var buffer = new Particle[1];
+        Assert.Equal(1, ps.GetParticles(buffer));
+        Assert.Equal(new Vector3(4, 0, 0), buffer[0].Position);
+        Assert.Equal(0.5f, ps.CurrentColor(buffer[0]).A, 3);
+        Assert.Equal(1f, ps.CurrentSize(buffer[0]), 3);
+    }
+
+    [Theory]
+    [InlineData(SimulationSpace.Local, 100f)]
+    [InlineData(SimulationSpace.World, 0f)]
+    public void Local_particles_move_with_their_object_and_world_ones_stay(SimulationSpace space, float expectedX)
+    {
+        var ps = System(p => { p.PlayOnAwake = false; p.SimulationSpace = space; p.StartSpeed = 0; p.Shape = ParticleShape.Point; p.StartLifetime = 10; });
+        ps.Emit(1);
+
+        ps.Transform.Position = new Vector3(100, 0, 0);
+
+        Assert.Equal(expectedX, ps.WorldBounds.Center.X, 3);
+    }
+
+    [Fact]
+    public void A_system_is_found_by_its_tag()
+    {
+        var ps = System(p => p.PlayOnAwake = false);
+        ps.GameObject.Tag = "FootstepFX";
+        Assert.Same(ps, ParticleSystem.FindWithTag("FootstepFX"));
+        Assert.Null(ParticleSystem.FindWithTag("Nothing"));
+    }
+}

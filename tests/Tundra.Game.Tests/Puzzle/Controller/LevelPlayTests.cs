@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Storage;
+using Tundra.Game.Puzzle.Animation;
+using Tundra.Game.Puzzle.Controller;
+using Tundra.Game.Puzzle.Pieces;
+using Tundra.Game.Puzzle.Progress;
+using EngineCamera = Tundra.Engine.Rendering.Camera;
+
+namespace Tundra.Game.Tests.Puzzle.Controller;
+
+/// <summary>The shipped levels played as a child would: every piece dragged by the pointer onto its place, every
+/// continue button tapped, to the level's end and its unlock.</summary>
+public sealed class LevelPlayTests : EngineFixture
+{
+    public LevelPlayTests() : base(1280, 720)
+    {
+        GameModule.Initialize();
+        foreach (var flag in Enum.GetValues<eProgress>()) Preferences.DeleteKey(flag.ToString());
+    }
+
+    private static Vector2 Screen(Vector3 world)
+    {
+        var p = EngineCamera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Theory]
+    [InlineData("Tundra", eProgress.GreenLand, 4)]
+    [InlineData("Seals", eProgress.IceLand, 4)]
+    [InlineData("Ocean", eProgress.Sea, 4)]
+    [InlineData("Birds", eProgress.Birds, 4)]
+    public void Every_piece_dragged_home_finishes_the_level_and_unlocks_its_flag(string level, eProgress flag, int pieces)
+    {
+        PuzzleLevelLoadParams.Create(level);
+        SceneManager.LoadScene("Puzzle");
+        Host.Frame(2);
+        var controller = GameObject.FindFirst<PuzzleController>()!;
+        Assert.Equal(level, controller.puzzleName);
+        var placed = new HashSet<string>();
+        int repeats = 0;
+        for (int frame = 0; frame < 60 * 240 && !Logs.Contains(PuzzleController.CompletionLine); frame++)
+        {
+            var piece = GameObject.FindFirst<PuzzlePiece>();
+            if (piece != null && piece.GameObject.ActiveInHierarchy && !piece.IsPlacedInPuzzle)
+            {
+                var name = piece.TargetName;
+                var target = piece.TargetSprite!.Renderer.WorldBounds.Center;
+                Host.Drag(Screen(piece.GetComponent<Tundra.Engine.SpriteToolkit.ToolkitSprite>()!.Renderer.WorldBounds.Center), Screen(target), frames: 12);
+                Host.Frame();
+                Assert.True(piece.IsPlacedInPuzzle || !piece.Exists(), $"{level}: the piece {name} did not land");
+                placed.Add(name);
+                continue;
+            }
+            // The repeat button is offered once; the child plays the birds a second time, then goes on.
+            if (controller.repeatButton!.GameObject.ActiveInHierarchy && repeats == 0)
+            {
+                repeats++;
+                controller.repeatButton.Press();
+            }
+            else if (controller.continueButton!.GameObject.ActiveInHierarchy) controller.continueButton.Press();
+            Host.Frame();
+        }
+        Assert.True(Logs.Contains(PuzzleController.CompletionLine), $"{level}: not finished; placed {string.Join(", ", placed)}");
+        Assert.Equal(pieces, placed.Count);
+        Assert.True(ProgressInfo.IsProgressUnlocked(flag));
+        Assert.DoesNotContain(Logs.Entries, e => e.Severity == Tundra.Engine.Diagnostics.LogSeverity.Error);
+        if (level == "Tundra") TheBearsCallMakesTheFoxAnswer();
+        // The gull and the tern come alive where they were placed; played twice, each is there once.
+        if (level == "Birds")
+            foreach (var live in new[] { "Live gull", "Live tern" })
+                Assert.Single(GameObject.FindAll<SkeletonAnimationPlayer>(), p => p.GameObject.Name.Contains(live, StringComparison.Ordinal));
+    }
+
+    // A tap on the bear plays its tap animation; its end, sent over the bus, sets the placed fox off.
+    private void TheBearsCallMakesTheFoxAnswer()
+    {
+        var players = GameObject.FindAll<SkeletonAnimationPlayer>();
+        var bear = players.Single(p => p.GameObject.Name.Contains("Polar bear", StringComparison.Ordinal));
+        var fox = players.Single(p => p.GameObject.Name.Contains("Live fox", StringComparison.Ordinal));
+        Host.Click(Screen(bear.Transform.Position + new Vector3(0, 40, 0)));
+        Host.Frame();
+        Assert.Equal("tap_react", bear.skeletonAnimation!.State!.GetCurrent(0)!.AnimationName);
+        Assert.True(Host.RunUntil(() => fox.skeletonAnimation!.State!.GetCurrent(0)!.AnimationName == "tap_react", 300));
+    }
+}

@@ -1,0 +1,79 @@
+namespace Tundra.Tools.ContentBuilder.Animals;
+
+/// <summary>
+/// An animal template as every animal is made: set-up, machine, walker, drag, collider, sound source, idle timer and
+/// tap reactions on the root, the skeleton below; and what a swimmer adds to cross between land and sea.
+/// </summary>
+public static class AnimalTemplate
+{
+    /// <summary>How far off the camera's middle an animal stops being drawn.</summary>
+    public const float OffScreenX = 1100f, OffScreenY = 900f;
+
+    public static GameObject Create(string name, string skeleton, ASMAsset? behaviour, bool swims = false, bool amphibious = true)
+    {
+        var root = GameObject.CreateDetached(name);
+        var setup = root.AddComponent<AnimalInitializer>();
+        setup.LayersToLandOn = World.GroundMask(swims);
+        var machine = root.AddComponent<AStateMachine>();
+        machine.StateMachineTemplate = behaviour;
+        machine.Enabled = false;
+        var walker = root.AddComponent<MoveByWaypoints>();
+        walker.MovementSpeed = 60f;
+        walker.MovementCurve = AnimationCurve.Constant(0f, 1f, 1f);
+        var speeds = root.AddComponent<MovementSpeedController>();
+        speeds.Data.Add(new MovementData { Identifyer = MovementSpeedController.WaterPreset, AlternativeSpeed = 40f, AlternativeAnimCurve = AnimationCurve.Constant(0f, 1f, 1f) });
+        var drag = root.AddComponent<DragFixedZ>();
+        drag.DragLoopAnim = "drag_loop";
+        drag.DragEndAnim = "idle";
+        drag.DragEndAnimWater = swims ? "swim_idle" : "";
+        // A non-swimmer let go over the water finds no ground and glides back to where it was picked up.
+        drag.mask = World.GroundMask(swims);
+        drag.endAnimPlayMask = Layers.GetMask("GeometryLand", World.IcebergLayer);
+        // Only animals that live on land and in the sea carry the marker: a fleeing land animal would run for the sea.
+        if (amphibious) root.AddComponent<Instanciation_AmphibicCreature>();
+        // A tap wakes a sleeping animal, and makes an idle one react.
+        var taps = root.AddComponent<SwipeDetector>();
+        taps.OnTapEvent.AddPersistentCall(machine, nameof(AStateMachine.FeedEvent), PersistentArgumentMode.Fixed, AnimalStateMachineAsset.TapEvent);
+        root.AddComponent<AnimalTurnBouncerOnTap>();
+        var idle = root.AddComponent<AnimalIdle>();
+        idle.MinTime = 6f;
+        idle.MaxTime = 14f;
+        idle.OnTriggerIdle.AddPersistentCall(machine, nameof(AStateMachine.FeedEvent), PersistentArgumentMode.EventArgument);
+        // The sound states play through it.
+        root.AddComponent<BaseSoundSource>().MixerGroup = AudioManagerAsset.Group("Effects");
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 80, 0);
+        box.Size = new Vector3(220, 160, 60);
+
+        var visual = GameObject.CreateDetached("Visual");
+        visual.Transform.SetParent(root.Transform, false);
+        var ska = visual.AddComponent<SkeletonAnimation>();
+        ska.SkeletonName = skeleton;
+        ska.StartingAnimation = "idle";
+        var controller = visual.AddComponent<AnimalAnimationController>();
+        controller.anim_walk = "walk";
+        controller.anim_idle_random = ["idle"];
+        controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnyAnimation = true });
+        AnimalSounds.Add(root, skeleton);
+        // Beyond what the widest screen shows (19.5:9 at the main scene's 768 units of height), with room for the animal.
+        var offScreen = root.AddComponent<EnableRenderByOnOffScreen>();
+        offScreen.RenderDisable = OffScreenX;
+        offScreen.RenderDisableY = OffScreenY;
+        return root;
+    }
+
+    /// <summary>Carried by the finger on land, steered in the sea, crossing the shore and riding icebergs.</summary>
+    public static void Amphibious(GameObject animal, eAnimalType kind)
+    {
+        animal.GetComponent<DragFixedZ>()!.TagsOfActiveWaypointArea.Add("Land");
+        var plane = animal.AddComponent<DragOnPlane>();
+        plane.raycastLayer = Layers.GetMask("GeometrySea");
+        plane.TagsOfActiveWaypointArea.Add("Sea");
+        // The shore is probed closer than the crossing carries the animal (0.9 s at 200), so it lands well past it.
+        var crossing = animal.AddComponent<SwitchArea>();
+        crossing.checkDistance = crossing.checkDistanceLeft = 120f;
+        var type = animal.AddComponent<AnimalType>();
+        type.Type = kind;
+        type.CanJumpOnIceberg = true;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Tundra.Tools.ContentBuilder.Levels;
+
+/// <summary>
+/// One object: its name, a sprite of the polar collection (or none: an empty holder), where it sits in its parent.
+/// </summary>
+public sealed class NodeDescription
+{
+    public string Name { get; set; } = "";
+    public string? Sprite { get; set; }
+    public float[]? Position { get; set; }
+    public float[]? Scale { get; set; }
+    /// <summary>A shipped skeleton by name: the object is a living animal that idles and answers taps.</summary>
+    public string? Skeleton { get; set; }
+    public string Idle { get; set; } = "idle";
+    public List<string> Tap { get; } = new();
+    /// <summary>An effect clip played at the tap animation's "call" event.</summary>
+    public string? TapSound { get; set; }
+    /// <summary>A voice-over line said with each tap animation.</summary>
+    public string? TapLine { get; set; }
+    /// <summary>Bus events sent when a tap animation ends, and those that make this animal play its next one.</summary>
+    public List<string> Sends { get; } = new();
+    public List<string> Hears { get; } = new();
+    /// <summary>Width and height of the tap area, standing on the skeleton's ground.</summary>
+    public float[] TapBox { get; set; } = [200, 140];
+    /// <summary>An effect clip played when the object comes into the picture.</summary>
+    public string? PlacedSound { get; set; }
+    public List<NodeDescription> Children { get; } = new();
+}

@@ -1,0 +1,64 @@
+namespace Tundra.Tools.ContentBuilder.Scenes.Main;
+
+/// <summary>
+/// The top tray: the four puzzle icons, hidden above the screen until the tutorial opens it. A press records the
+/// puzzle (the camera starts there afterwards), ends the showcase and opens the puzzle.
+/// </summary>
+public static class PuzzleEntries
+{
+    public const string IconSkeleton = "puzzle_icons", IconShowcase = "showcase";
+    /// <summary>The puzzles in id order, with the icon skin of each.</summary>
+    public static readonly (string level, string skin)[] Puzzles = [("Tundra", "tundra"), ("Seals", "seals"), ("Ocean", "ocean"), ("Birds", "birds")];
+
+    /// <summary>The top tray's height: the sky toys hang below it.</summary>
+    public const int TopTrayHeight = 150;
+    private const int IconSize = 124, IconSpacing = 150;
+
+    public static SkeletonGraphic[] Add(GameObject canvas)
+    {
+        var top = RectTransform.Create("TopTray", canvas.Transform);
+        top.AnchorMin = new Vector2(0, 1);
+        top.AnchorMax = Vector2.One;
+        top.Pivot = new Vector2(0.5f, 1);
+        top.SizeDelta = new Vector2(0, TopTrayHeight);
+        // The icons centre in the width the friends leave free: on a 4:3 screen they would otherwise cover the seal.
+        top.OffsetMin = new Vector2(InterfaceLife.FriendsRight(TrayAnimal.FirstWave.Length), top.OffsetMin.Y);
+        top.GameObject.AddComponent<UIMoveBetweenPoints_ToggleProxy>();
+        var panel = Builder.Stretch("Panel", top.Transform);
+        var slide = panel.GameObject.AddComponent<UIMoveBetweenPoints_Toggle>();
+        slide.startPos = new UIPosition(new Vector2(0, 1), new Vector2(1, 2));
+        slide.endPos = new UIPosition(Vector2.Zero, Vector2.One);
+        slide.duration = 0.31f;
+
+        var global = GameObject.FindFirst<GlobalInfoController>()!;
+        var icons = new SkeletonGraphic[Puzzles.Length];
+        for (int i = 0; i < Puzzles.Length; i++)
+        {
+            var (level, skin) = Puzzles[i];
+            var icon = RectTransform.Create(level + " Puzzle", panel.Transform);
+            icon.AnchorMin = icon.AnchorMax = new Vector2(0.5f, 0.5f);
+            icon.SizeDelta = new Vector2(IconSize, IconSize);
+            icon.AnchoredPosition = new Vector2((i - (Puzzles.Length - 1) / 2f) * IconSpacing, 0);
+            // An invisible disc takes the press; the skeleton shows the badge.
+            icon.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+            var loader = icon.GameObject.AddComponent<UILoadPuzzleScene>();
+            loader.SceneToLoad = PuzzleScene.SceneName;
+            loader.PuzzleName = level;
+            var button = icon.GameObject.AddComponent<Button>();
+            button.OnClick.AddPersistentCall(global, nameof(GlobalInfoController.PuzzleWasClicked), PersistentArgumentMode.Fixed, i);
+            button.OnClick.AddPersistentCall(loader, nameof(UILoadPuzzleScene.LoadScene));
+
+            var badge = RectTransform.Create("Badge", icon.Transform);
+            badge.AnchorMin = badge.AnchorMax = new Vector2(0.5f, 0.5f);
+            badge.AnchoredPosition = new Vector2(0, -IconSize / 2f + 4);
+            var skeleton = badge.GameObject.AddComponent<SkeletonGraphic>();
+            skeleton.SkeletonName = IconSkeleton;
+            skeleton.InitialSkinName = skin;
+            skeleton.Loop = false;
+            skeleton.Scale = IconSize / 128f;
+            skeleton.RaycastTarget = false;
+            icons[i] = skeleton;
+        }
+        return icons;
+    }
+}

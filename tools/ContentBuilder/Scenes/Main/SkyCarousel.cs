@@ -1,0 +1,55 @@
+namespace Tundra.Tools.ContentBuilder.Scenes.Main;
+
+/// <summary>
+/// The sky toys, up in the sky's corner below the puzzles: an endless row of aurora cells. Pulled out of the row,
+/// a cell draws its aurora across the sky behind the finger; while it snows the sky takes no aurora.
+/// </summary>
+public static class SkyCarousel
+{
+    private const float SkyToysWidth = 240f, SkyTrailDepth = 935f;
+
+    public static void Add(GameObject canvas)
+    {
+        var frame = RectTransform.Create("SkyToys", canvas.Transform);
+        frame.AnchorMin = frame.AnchorMax = Vector2.One;
+        frame.Pivot = Vector2.One;
+        frame.SizeDelta = new Vector2(SkyToysWidth, SkyToysWidth / 3f);
+        frame.AnchoredPosition = new Vector2(-16, -PuzzleEntries.TopTrayHeight - 10);
+        frame.Transform.SetSiblingIndex(canvas.Transform.Find("BottomTray")!.GetSiblingIndex());
+        frame.GameObject.AddComponent<RectMask>();
+        var back = frame.GameObject.AddComponent<Image>();
+        back.Color = Color.FromHex("#23345C40");
+
+        var list = RectTransform.Create("SkyList", frame.Transform);
+        list.AnchorMin = Vector2.Zero;
+        list.AnchorMax = Vector2.One;
+        list.SizeDelta = Vector2.Zero;
+        var scroll = list.GameObject.AddComponent<UIScrollList>();
+        // Three cells show at a time; the fourth waits off one end.
+        scroll.defaultRectangleForSorting = new UIPosition(Vector2.Zero, new Vector2(1f / 3f, 1f));
+        var take = list.GameObject.AddComponent<Image>();
+        take.Color = new Color(1, 1, 1, 0);
+
+        var start = canvas.GetComponent<SceneStartedEvent>()!;
+        var weather = GameObject.FindFirst<WeatherControl>()!;
+        var icon = Resources.Load<Sprite>("Ambient/aurora_cell");
+        for (int i = 0; i < AmbientAssets.Trails.Length; i++)
+        {
+            var (name, color) = AmbientAssets.Trails[i];
+            var cell = RectTransform.Create(name + " aurora", list.Transform);
+            cell.AnchorMin = new Vector2(i / 3f, 0);
+            cell.AnchorMax = new Vector2((i + 1) / 3f, 1);
+            cell.SizeDelta = Vector2.Zero;
+            var image = cell.GameObject.AddComponent<Image>();
+            image.Sprite = icon;
+            image.PreserveAspect = true;
+            image.Color = Color.Lerp(Color.White, Color.FromHex(color), 0.35f);
+            var trail = cell.GameObject.AddComponent<UIAction_FxOnDrag_Aurora>();
+            trail.templateToDragAround = Resources.Load<GameObject>(AmbientAssets.TrailPath(name));
+            trail.zDepth = SkyTrailDepth;
+            start.OnSceneStarted.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CanEmit));
+            weather.OnSnow.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CannotEmit));
+            weather.OnClearSky.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CanEmit));
+        }
+    }
+}

@@ -1,0 +1,59 @@
+namespace Tundra.Tools.ContentBuilder.Scenes.Main;
+
+/// <summary>The amphibious truck on the tundra near the shore, driving towards the sea.</summary>
+public static class Truck
+{
+    public static void Add()
+    {
+        var truckObject = new GameObject("Amphibious truck");
+        truckObject.Transform.Position = new Vector3(20f, -200f, -560f);
+        var box = truckObject.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 40, 0);
+        box.Size = new Vector3(170, 80, 60);
+        var visual = new GameObject("Skeleton");
+        visual.Transform.SetParent(truckObject.Transform, false);
+        var skeleton = visual.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonName = "truck";
+        skeleton.InitialSkinName = "land";
+        skeleton.Scale = 0.7f;
+        truckObject.AddComponent<WaveTrigger>().zeroDistanceTime = 1f;
+        var zoneObject = new GameObject("Animals ahead") { Layer = Layers.IgnoreRaycast };
+        zoneObject.Transform.SetParent(truckObject.Transform, false);
+        zoneObject.Transform.LocalPosition = new Vector3(130, 30, 0);
+        var zoneBox = zoneObject.AddComponent<BoxCollider>();
+        zoneBox.Size = new Vector3(120, 100, 200);
+        zoneBox.IsTrigger = true;
+        var zone = zoneObject.AddComponent<AnimalEnteredCollider>();
+
+        var truck = truckObject.AddComponent<TruckController>();
+        truck.Direction = new Vector3(60, 0, 0);
+        truck.CliffCheckVector = new Vector3(90, 0, 0);
+        truck.Land = Layers.GetMask("GeometryLand");
+        truck.Sea = Layers.GetMask("GeometrySea");
+        truck.FallMask = Layers.GetMask("GeometryLand", "GeometrySea");
+        truck.ska = skeleton;
+        truck.TransitionVector = new Vector3(220, -40, 0);
+        truck.AnimalCollider = zone;
+        truck.LandSkin = "land";
+        truck.SeaSkin = "sea";
+        truck.FallLandAnim = "stand_land";
+        truck.FallSeaAnim = "stand_sea";
+        truck.DriveStartAnim = "drive_start";
+        truck.DriveAnim = "drive";
+        truck.DriveEndAnim = "drive_end";
+        truck.DiveAnim = "swim";
+        truck.TransitAnim = "transit";
+        truck.TapAnim = "honk";
+        truck.SnowballHitAnim = "snowball_hit";
+        truck.DragStartClip = EffectClips.Load("pop");
+        truck.DragEndClip = EffectClips.Load("drop");
+        truck.DragStartWaterClip = EffectClips.Load("splash");
+        truck.DragEndWaterClip = EffectClips.Load("splash");
+        truck.HonkOverWaterClip = EffectClips.Load("honk");
+        truck.HonkUnderWaterClip = EffectClips.Load("honk");
+        truck.SnowballHitClip = EffectClips.Load("snow_thud");
+        truck.DriveClip = EffectClips.Load("engine_hum");
+        truck.SwimClip = EffectClips.Load("swim_churn");
+        truckObject.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(truck, nameof(TruckController.OnTap));
+    }
+}

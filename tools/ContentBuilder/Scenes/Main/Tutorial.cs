@@ -1,0 +1,37 @@
+namespace Tundra.Tools.ContentBuilder.Scenes.Main;
+
+/// <summary>
+/// The carrier for the next start is made here too: every start presents the puzzles, the first of a run loops
+/// their showcase. Three taps on the tray that pull nothing show the pointing hand over the tapped place.
+/// </summary>
+public static class Tutorial
+{
+    public static void Add(GameObject canvas, BottomTray tray, SkeletonGraphic[] icons)
+    {
+        var tutorial = new GameObject("Tutorial");
+        tutorial.AddComponent<PellarineTutorialSettings>();
+        var controller = tutorial.AddComponent<TutorialController>();
+        var topTray = canvas.Transform.Find("TopTray")!.GetComponent<UIMoveBetweenPoints_ToggleProxy>()!;
+        controller.OpenTopTray.AddPersistentCall(topTray, nameof(UIMoveBetweenPoints_ToggleProxy.ToggleOn));
+        controller.OpenBottomTray.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);
+        (controller.TundraIcon, controller.SealsIcon, controller.OceanIcon, controller.BirdsIcon) = (icons[0], icons[1], icons[2], icons[3]);
+        controller.TundraShowcaseAnimation = controller.SealsShowcaseAnimation = controller.OceanShowcaseAnimation = controller.BirdsShowcaseAnimation = PuzzleEntries.IconShowcase;
+        foreach (var icon in icons)
+            icon.GetComponentInParent<Button>()!.OnClick.AddPersistentCall(controller, nameof(TutorialController.EndPuzzlesTutorial));
+        canvas.GetComponent<SceneStartedEvent>()!.OnSceneStarted.AddPersistentCall(controller, nameof(TutorialController.SetPuzzleIconsVisibleAfter), PersistentArgumentMode.Fixed, 1.5f);
+
+        // The hand is the canvas's last child, drawn above the tray.
+        var hand = RectTransform.Create("Pointer Hand", canvas.Transform);
+        hand.AnchorMin = hand.AnchorMax = new Vector2(0.5f, 0.5f);
+        hand.Pivot = new Vector2(0.4f, 0.95f);
+        hand.SizeDelta = new Vector2(96, 120);
+        var image = hand.GameObject.AddComponent<Image>();
+        image.Sprite = Resources.Load<Sprite>("Tutorial/pointer_hand");
+        image.RaycastTarget = false;
+        hand.GameObject.AddComponent<ImageFitter>().aspectMode = ImageFitter.AspectMode.HeightControlsWidth;
+        var pointer = tutorial.AddComponent<TutorialPointer>();
+        pointer.PointerImage = image;
+        canvas.GetComponentInChildren<BottomTrayMisuseDetector>()!.OnViolationOfLimit.AddPersistentCall(
+            pointer, nameof(TutorialPointer.PlayBottomTrayItemDragTutorialAtPosition), PersistentArgumentMode.EventArgument);
+    }
+}

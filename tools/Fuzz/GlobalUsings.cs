@@ -1,0 +1,25 @@
+// The namespaces the fuzz command's files use, in one place: its targets reach into most of the engine's readers.
+global using System.Diagnostics;
+global using System.Globalization;
+global using System.Text;
+global using System.Text.Json;
+global using System.Text.Json.Nodes;
+global using Telvour.Microservices.Components.Serialisation;
+global using Tundra.Engine.Audio;
+global using Tundra.Engine.Bundles;
+global using Tundra.Engine.Content;
+global using Tundra.Engine.Core;
+global using Tundra.Engine.Diagnostics;
+global using Tundra.Engine.Hosting;
+global using Tundra.Engine.Mathematics;
+global using Tundra.Engine.Platform;
+global using Tundra.Engine.Rendering;
+global using Tundra.Engine.Serialization;
+global using Tundra.Engine.Skeleton;
+global using Tundra.Engine.SpriteToolkit;
+global using Tundra.Engine.Storage;
+global using Tundra.Game.Animals.StateMachine;
+global using Tundra.Game.Foundation.JsonReading;
+global using Tundra.Game.Foundation.Localisation;
+global using Tundra.Game.Foundation.KeyValueStores;
+global using Tundra.Tools.Fuzz;
