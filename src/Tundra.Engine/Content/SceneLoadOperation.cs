@@ -27,7 +27,8 @@ public sealed class SceneLoadOperation : AsyncOperation
     private List<GameObject>? roots;
     private int ticks;
     private int uploadWaits;
-    private const int MaxUploadWaits = 300;
+    // A second and a half at 60 Hz: longer behind an opaque screen costs a child more than one slow first frame.
+    private const int MaxUploadWaits = 90;
 
     internal SceneLoadOperation(string name, LoadSceneMode mode, Runtime runtime)
     {

@@ -21,7 +21,7 @@ public static class TextureUploads
         public readonly int Version = texture.Version;
         public readonly string? Path = texture.FilePath;
         public Decoded? Result;
-        public bool Finished;
+        public bool Started, Finished;
     }
 
     static TextureUploads() => ProcessState.Register(typeof(TextureUploads), ResetStatics);
@@ -30,6 +30,8 @@ public static class TextureUploads
     private static readonly object gate = new();
     private static readonly List<Job> jobs = new();
     private static Action<Decoded>? upload;
+    // Every texture read from a file while it lives: a new upload has none of them on its device yet.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, object> fromFiles = new();
 
     /// <summary>How long a frame may spend handing decoded images over; at least one goes each frame.</summary>
     public static TimeSpan BudgetPerFrame { get; set; } = DefaultBudgetPerFrame;
@@ -40,8 +42,15 @@ public static class TextureUploads
     /// <summary>Sets the backend's upload (null: none, nothing is read ahead); it runs on the main thread.</summary>
     public static void SetUpload(Action<Decoded>? action)
     {
+        bool changed = action != upload;
         upload = action;
-        if (action == null) Clear();
+        if (action == null || !changed) return;
+        Clear();
+        // Images read before (a window opened after content was read) would otherwise be drawn without a turn.
+        var known = new List<Texture>();
+        foreach (var (texture, _) in fromFiles)
+            if (!texture.IsDestroyed) known.Add(texture);
+        foreach (var texture in known) Enqueue(texture);
     }
 
     /// <summary>Textures queued and not yet handed over.</summary>
@@ -53,11 +62,33 @@ public static class TextureUploads
     /// <summary>Queues a texture read from a file; nothing happens without an upload.</summary>
     internal static void Queue(Texture texture)
     {
-        if (upload == null || texture.FilePath == null) return;
+        if (texture.FilePath == null) return;
+        fromFiles.AddOrUpdate(texture, gate);
+        if (upload != null) Enqueue(texture);
+    }
+
+    private static void Enqueue(Texture texture)
+    {
         var job = new Job(texture);
         lock (gate) jobs.Add(job);
-        if (DecodeInBackground) ThreadPool.UnsafeQueueUserWorkItem(static j => Decode(j), job, preferLocal: false);
-        else Decode(job);
+        if (DecodeInBackground) ThreadPool.UnsafeQueueUserWorkItem(static j => DecodeUnlessTaken(j), job, preferLocal: false);
+        else DecodeUnlessTaken(job);
+    }
+
+    private static void DecodeUnlessTaken(Job job)
+    {
+        if (Claim(job)) Decode(job);
+    }
+
+    // A job is decoded once, by the thread pool or by a draw that needs it before the pool came to it.
+    private static bool Claim(Job job)
+    {
+        lock (gate)
+        {
+            if (job.Started) return false;
+            job.Started = true;
+            return true;
+        }
     }
 
     private static void Decode(Job job)
@@ -101,8 +132,9 @@ public static class TextureUploads
     }
 
     /// <summary>
-    /// The decoded image of a texture about to be drawn, waiting for its decode if it is under way; null when it
-    /// was never queued or could not be decoded ahead. It leaves the queue either way.
+    /// The decoded image of a texture about to be drawn, waiting for its decode if it is under way and decoding it
+    /// here if the thread pool has not come to it; null when it was never queued or could not be decoded ahead. It
+    /// leaves the queue either way.
     /// </summary>
     public static Decoded? Take(Texture texture)
     {
@@ -112,6 +144,11 @@ public static class TextureUploads
             foreach (var j in jobs)
                 if (j.Texture == texture) { job = j; break; }
             if (job == null) return null;
+        }
+        // A busy thread pool must not keep the frame waiting behind other work.
+        if (Claim(job)) Decode(job);
+        lock (gate)
+        {
             while (!job.Finished) Monitor.Wait(gate);
             jobs.Remove(job);
         }

@@ -77,23 +77,27 @@ public class SceneLoadingTests : EngineFixture
         Assert.All(infos, i => Assert.True(i.TemplateIsRead, i.TemplateAssetPath));
     }
 
-    [Fact(Skip = "passes alone; after the other scene-change tests an image cached before the upload was set is drawn un-queued")]
+    [Fact]
     public void A_window_finds_every_image_of_the_main_scene_uploaded_before_the_scene_first_draws()
     {
         var uploadedAt = new Dictionary<Texture, int>();
+        // An image read before the window's upload began and still in use (drawn by an object that stays).
+        Resources.UnloadUnusedAssets();
+        Tundra.Engine.SpriteToolkit.SpriteCollection.ForgetLoaded();
+        var early = new GameObject("Read before the upload").AddComponent<SpriteRenderer>();
+        early.Sprite = Resources.Load<Sprite>("Interface/Twinkle/star_sparkle");
+        GameObject.DontDestroyOnLoad(early.GameObject);
         TextureUploads.DecodeInBackground = false;
         TextureUploads.SetUpload(d => uploadedAt[d.Texture] = Time.FrameCount);
         try
         {
-            // As in a window that has just opened: no image read before (earlier tests leave theirs cached).
-            Resources.UnloadUnusedAssets();
-            Tundra.Engine.SpriteToolkit.SpriteCollection.ForgetLoaded();
             SceneManager.LoadScene("Boot");
             LoadLevelParams.Create(LoadLevelParams.MainSceneName).LoadLevel();
             Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName, maxFrames: 400));
             int firstFrame = Time.FrameCount;
             Texture[] Drawn() => RenderSystem.Current.Commands.OfType<TriangleCommand>()
                 .Select(t => t.Texture ?? t.Material?.MainTexture).OfType<Texture>().Where(t => t.FilePath != null).Distinct().ToArray();
+            early.Transform.Position = Camera.Main!.Transform.Position with { Z = 0f };
 
             // What the scene's first frame draws went up in the loading scene's frames; what later frames draw, by
             // the end of the frame that draws it: the drawer is never left an image to decode.
@@ -105,9 +109,11 @@ public class SceneLoadingTests : EngineFixture
                 Host.Frame();
                 Assert.All(Drawn(), t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame <= Time.FrameCount, t.Name));
             }
+            Assert.Contains(early.Sprite!.Texture, Drawn());
         }
         finally
         {
+            GameObject.Destroy(early.GameObject);
             TextureUploads.SetUpload(null);
             TextureUploads.DecodeInBackground = true;
         }
