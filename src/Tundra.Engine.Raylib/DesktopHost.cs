@@ -119,7 +119,12 @@ public sealed class DesktopHost
         ReadInput();
         TouchInput.Update(pointer);
         runtime.Step(GetFrameTime());
-        foreach (var m in modules) Guard(m.Frame, m);
+        // Called in place rather than through Guard: a method group made into a delegate allocates every frame.
+        foreach (var m in modules)
+        {
+            try { m.Frame(); }
+            catch (Exception e) { Log.Exception(e, m.GetType().Name); }
+        }
         BeginDrawing();
         RenderListDrawer.Draw(RenderSystem.Current);
         EndDrawing();

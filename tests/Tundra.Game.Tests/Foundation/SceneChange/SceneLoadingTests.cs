@@ -120,6 +120,35 @@ public class SceneLoadingTests : EngineFixture
     }
 
     [Fact]
+    public void Leaving_a_crowded_scene_destroys_its_pooled_animals_a_few_a_frame_behind_the_overlay_before_the_loading_scene()
+    {
+        SceneManager.LoadScene(LoadLevelParams.MainSceneName);
+        Host.Frame(3);
+        var pools = Tundra.Game.Foundation.Pooling.ObjectPoolManager.instance!;
+        var template = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Select(h => h.GetCachedObject()).First(t => t != null)!;
+        pools.RegisterTemplate(template, 30);
+        var animals = Enumerable.Range(0, 20)
+            .Select(i => pools.GetTemplateInstance(template, new System.Numerics.Vector3(i, 0, 0), System.Numerics.Quaternion.Identity, null, true)!)
+            .Concat(pools.pool.SelectMany(p => p.pool).Select(e => e.instance))
+            .Distinct().ToList();
+        Assert.True(animals.Count(a => a.ActiveInHierarchy) >= 20);
+        Host.Frame(2);
+
+        LoadLevelParams.Create("Boot").LoadLevel();
+        int gone = 0, most = 0, frames = 0;
+        while (SceneManager.ActiveScene.Name != LoadLevelParams.LoadingSceneName)
+        {
+            Host.Frame();
+            Assert.True(++frames < 400, "the loading scene never opened");
+            int now = animals.Count(a => a.IsDestroyed);
+            most = Math.Max(most, now - gone);
+            gone = now;
+        }
+        Assert.Equal(animals.Count, gone);
+        Assert.InRange(most, 1, Tundra.Game.Foundation.Pooling.ObjectPoolManager.ReleasedPerFrame);
+    }
+
+    [Fact]
     public void The_fades_run_on_real_time_with_the_time_scale_at_zero()
     {
         Time.TimeScale = 0f;
