@@ -41,7 +41,26 @@ internal sealed class UnusedAssetSweep
         runtime.Scenes.AddPendingRoots(pendingRoots);
         foreach (var root in pendingRoots) AddTree(root.Transform);
         pendingRoots.Clear();
+        // The sets grow and the types' plans are made here, in the frame that starts the walk, not in the quiet frames
+        // it goes on in.
+        int expected = assets.Count;
+        foreach (var obj in objects)
+            foreach (var c in obj.Components)
+            {
+                Plan.Of(c.GetType());
+                expected++;
+            }
+        // The templates the walk will meet are walked whole: their components count too.
+        foreach (var asset in assets.Keys)
+            if (asset is GameObject template && template.Scene == null)
+                foreach (var part in template.SelfAndDescendants()) expected += part.Components.Count;
+        // Nested values and data assets add to it: room for twice as many.
+        visited.EnsureCapacity(Math.Max(expected * 2, largestWalk) + 256);
+        used.EnsureCapacity(assets.Count);
     }
+
+    // The most objects one walk visited: the next starts with room for as many.
+    private int largestWalk;
 
     private void AddTree(List<Transform> roots)
     {
@@ -86,6 +105,7 @@ internal sealed class UnusedAssetSweep
 
     public void End()
     {
+        largestWalk = Math.Max(largestWalk, visited.Count);
         Running = false;
         objects.Clear();
         visited.Clear();
@@ -179,7 +199,7 @@ internal sealed class UnusedAssetSweep
             if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return false;
             // A value made only of such values (a range of two numbers) holds none either, and boxing it would allocate.
             if (t.IsValueType)
-                return t.IsGenericType || t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => MayRefer(f.FieldType));
+                return t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => f.FieldType != t && MayRefer(f.FieldType));
             if (t.IsArray) return MayRefer(t.GetElementType()!);
             if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return MayRefer(t.GetGenericArguments()[0]);
             return true;
