@@ -9,6 +9,7 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
+using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
@@ -42,7 +43,10 @@ bool showLog = args.Contains("--log");
 bool showSlow = args.Contains("--slow");
 bool windowed = args.Contains("--window");
 
-DataFolder.Override(Path.Combine(Path.GetTempPath(), "tundra-frame-bench-" + Environment.ProcessId));
+// The bench's own data folders go when it ends (declared first, so removed after the window has closed).
+using var dataFolder = new TemporaryFolder("tundra-frame-bench-");
+using var startFolder = new TemporaryFolder("tundra-frame-bench-start-");
+DataFolder.Override(dataFolder.Path);
 Tundra.Game.GameModule.Initialize();
 Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
 if (windowed && ArgValue("--app") is { } app) TimeStartUp(app);
@@ -84,17 +88,22 @@ foreach (int n in counts)
     int measured = windowed ? MeasuredFrames / 2 : MeasuredFrames;
     var times = new double[measured];
     long all = 0, steady = 0;
+    var steadyAllocations = new List<string>();
     int steadyFrames = 0, linesBefore = logLines;
     for (int i = 0; i < measured; i++)
     {
         events.Begin();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        int collectionsBefore = GC.CollectionCount(0);
+        int backgroundBefore = GC.CollectionCount(2);
         times[i] = frames.Timed();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool collected = GC.CollectionCount(0) != collectionsBefore || GC.CollectionCount(2) != backgroundBefore;
         all += bytes;
         if (!events.WasSteady()) continue;
         steady += bytes;
         steadyFrames++;
+        if (listAllocations && bytes > 0) steadyAllocations.Add(FormattableString.Invariant($"{Time.FrameCount}: {bytes} B{(collected ? " (a collection ran)" : "")}"));
     }
     Array.Sort(times);
     means[n] = times.Average();
@@ -104,6 +113,7 @@ foreach (int n in counts)
     Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(measured * 0.95)],8:F3} {all / (double)measured,8:F0} "
         + $"{steadyBytes,9} {steadyFrames * 100.0 / measured,6:F0}%  {notes}");
     sampler.Print();
+    if (steadyAllocations.Count > 0) Console.WriteLine("           steady frames that allocated (frame: bytes): " + string.Join(", ", steadyAllocations));
 }
 if (means.ContainsKey(100) && means.ContainsKey(3)) Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
 if (means.ContainsKey(300) && means.ContainsKey(100)) Console.WriteLine($"frame at 300 animals / frame at 100: {means[300] / means[100]:F1}x");
@@ -156,7 +166,7 @@ void TimeStartUp(string app)
     var runs = new List<double>();
     for (int i = 0; i < 5; i++)
     {
-        var start = new ProcessStartInfo(app, ["--frames", "2", "--data-dir", Path.Combine(Path.GetTempPath(), "tundra-frame-bench-start-" + Environment.ProcessId)])
+        var start = new ProcessStartInfo(app, ["--frames", "2", "--data-dir", startFolder.Path])
         { RedirectStandardOutput = true, RedirectStandardError = true };
         using var process = Process.Start(start)!;
         // The game's log goes to either stream, as its settings say.
@@ -233,6 +243,17 @@ void ChangeIntoMainScene(string label)
     double minimum = 2 * LoadingView.FadeSeconds + opaqueFrames * FramePeriod;
     Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {count} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms"
         + (SceneManager.ActiveScene.Name == MainScene ? "" : $", ended in {SceneManager.ActiveScene.Name}"));
+}
+
+/// <summary>A folder below the system's temporary one, named for this process, deleted with what it holds.</summary>
+internal sealed class TemporaryFolder(string prefix) : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Environment.ProcessId);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+    }
 }
 
 /// <summary>Counts the runtime's allocation samples by type while it lives, when switched on.</summary>

@@ -63,6 +63,16 @@ public static class ContentTypes
         return null;
     }
 
+    /// <summary>The concrete types of the registered assemblies that a field of the given type may hold.</summary>
+    internal static List<Type> ConcreteTypesAssignableTo(Type baseType)
+    {
+        var found = new List<Type>();
+        foreach (var list in Table().Values)
+            foreach (var t in list)
+                if (!t.IsAbstract && !t.IsInterface && baseType.IsAssignableFrom(t)) found.Add(t);
+        return found;
+    }
+
     private static List<Type> Candidates(string name, Type requiredBase)
     {
         return Table().TryGetValue(name, out var list)

@@ -119,6 +119,8 @@ public static class Resources
         var runtime = Runtime.CurrentOrNull;
         if (runtime == null) return UnloadUnusedAssets();
         sweep.Begin(paths);
+        // Room for every key it may let go, made now rather than in the quiet frame the walk ends in.
+        unusedKeys.EnsureCapacity(cache.Count);
         stepped = new SteppedUnload();
         runtime.TrackOperation(stepped);
         return stepped;

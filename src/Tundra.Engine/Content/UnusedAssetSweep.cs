@@ -18,6 +18,7 @@ internal sealed class UnusedAssetSweep
     private readonly List<GameObject> objects = new();
     private readonly Stack<Transform> walk = new();
     private readonly List<GameObject> pendingRoots = new();
+    private readonly List<EngineObject?> kept = new();
     private readonly Stopwatch clock = new();
     private Dictionary<EngineObject, string> assets = new();
     private int next;
@@ -47,13 +48,20 @@ internal sealed class UnusedAssetSweep
         foreach (var obj in objects)
             foreach (var c in obj.Components)
             {
-                Plan.Of(c.GetType());
+                Plan.Prepare(c.GetType());
                 expected++;
             }
         // The templates the walk will meet are walked whole: their components count too.
         foreach (var asset in assets.Keys)
+        {
+            Plan.Prepare(asset.GetType());
             if (asset is GameObject template && template.Scene == null)
-                foreach (var part in template.SelfAndDescendants()) expected += part.Components.Count;
+                foreach (var part in template.SelfAndDescendants())
+                {
+                    expected += part.Components.Count;
+                    foreach (var c in part.Components) Plan.Prepare(c.GetType());
+                }
+        }
         // Nested values and data assets add to it: room for twice as many.
         visited.EnsureCapacity(Math.Max(expected * 2, largestWalk) + 256);
         used.EnsureCapacity(assets.Count);
@@ -161,7 +169,13 @@ internal sealed class UnusedAssetSweep
                 visited.Remove(data);
                 ScanFields(data);
                 if (data is IKeepsLoadedAssets keeper)
-                    foreach (var kept in keeper.KeptAssets) Scan(kept);
+                {
+                    // One list for every keeper: each scans what it added and takes it off again, nested or not.
+                    int from = kept.Count;
+                    keeper.AddKeptAssets(kept);
+                    for (int i = from; i < kept.Count; i++) Scan(kept[i]);
+                    kept.RemoveRange(from, kept.Count - from);
+                }
                 break;
             default:
                 // Engine assets (sprites, atlases) keep their textures in plain properties.
@@ -176,6 +190,59 @@ internal sealed class UnusedAssetSweep
         private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Plan> plans = new();
 
         public static Plan Of(Type type) => plans.GetOrAdd(type, static t => new Plan(t));
+
+        // The types whose plans, and those of every type their fields may hold, are made.
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> prepared = new();
+
+        /// <summary>
+        /// Plans the type and every type its fields may hold: their elements, and the registered types deriving from
+        /// what a field declares (a list of states holds the states' own kinds). Once for each type in the process,
+        /// in the frame a walk starts, so that the frames it goes on in make no plan.
+        /// </summary>
+        public static void Prepare(Type type)
+        {
+            if (prepared.ContainsKey(type)) return;
+            var pending = new Stack<Type>();
+            pending.Push(type);
+            while (pending.TryPop(out var t))
+            {
+                if (!prepared.TryAdd(t, true)) continue;
+                var plan = Of(t);
+                foreach (var f in plan.References) Hold(f.FieldType, pending);
+                foreach (var f in plan.EngineObjectFields) Hold(f.FieldType, pending);
+                WarmUp(t, plan);
+            }
+        }
+
+        // A field's first read through reflection makes its accessor: read each once here, on a blank object, not in
+        // a quiet frame of the walk.
+        private static void WarmUp(Type t, Plan plan)
+        {
+            if (plan.References.Length + plan.EngineObjectFields.Length == 0) return;
+            if (t.IsAbstract || t.IsInterface || t.IsArray || t == typeof(string) || t.ContainsGenericParameters || t.IsByRefLike) return;
+            var blank = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
+            // A blank object never ran its constructor: its finaliser must not run either.
+#pragma warning disable CA1816
+            GC.SuppressFinalize(blank);
+#pragma warning restore CA1816
+            foreach (var f in plan.References) f.GetValue(blank);
+            foreach (var f in plan.EngineObjectFields) f.GetValue(blank);
+        }
+
+        private static void Hold(Type declared, Stack<Type> pending)
+        {
+            if (declared.IsArray) declared = declared.GetElementType()!;
+            else if (declared.IsGenericType && declared.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                pending.Push(declared);
+                declared = declared.GetGenericArguments()[0];
+            }
+            if (declared == typeof(object) || declared.ContainsGenericParameters || prepared.ContainsKey(declared)) return;
+            pending.Push(declared);
+            if (declared.IsSealed || declared.IsValueType) return;
+            foreach (var t in ContentTypes.ConcreteTypesAssignableTo(declared))
+                if (!prepared.ContainsKey(t)) pending.Push(t);
+        }
 
         public readonly FieldInfo[] References;
         public readonly FieldInfo[] EngineObjectFields;

@@ -149,6 +149,12 @@ public class ResourcesTests : EngineFixture
         var world = Resources.Load<WorldSettings>("Data/World")!;
         var wolf = Resources.Load<GameObject>("Animals/Wolf")!;
         Crowd(50, world, wolf);
+        // A kind that keeps a template it read itself: what it keeps is listed without a sequence made for it.
+        content.Resource("Data/PupKind", """{ "type": "TemplateHolder", "fields": { "TemplatePath": "Animals/Pup" } }""");
+        content.Resource("Animals/Pup", """{ "objects": [ { "name": "Pup", "components": [ { "type": "Mover" } ] } ] }""");
+        var kind = Resources.Load<TemplateHolder>("Data/PupKind")!;
+        kind.Loaded = Resources.Load<GameObject>("Animals/Pup");
+        new GameObject("Den").AddComponent<TemplateReader>().Holder = kind;
         Resources.UnloadUnusedAssets();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -158,6 +164,7 @@ public class ResourcesTests : EngineFixture
         Assert.Equal(0, allocated);
         Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
         Assert.Same(wolf, Resources.Load<GameObject>("Animals/Wolf"));
+        Assert.Same(kind.Loaded, Resources.Load<GameObject>("Animals/Pup"));
     }
 
     [Fact]
@@ -184,6 +191,34 @@ public class ResourcesTests : EngineFixture
             Assert.Same(wolf, Resources.Load<GameObject>("Animals/Wolf"));
             Assert.Same(strings, Resources.Load<TextAsset>("Localization/en"));
             Assert.NotSame(other, Resources.Load<WorldSettings>("Data/Other"));
+        }
+        finally { Resources.UnloadBudgetPerFrame = budget; }
+    }
+
+    [Fact]
+    public void An_unload_over_frames_allocates_nothing_after_its_first_frame_even_among_kinds_it_never_met()
+    {
+        // Kinds no walk has met before: a list's elements of a derived kind, a component only a template holds.
+        content.Resource("Props/Tower", """{ "objects": [ { "name": "Tower", "components": [ { "type": "Lamp", "fields": { "Light": { "asset": "Icons/Seal" } } } ] } ] }""");
+        var route = new GameObject("Route").AddComponent<Route>();
+        route.Stages.Add(new Stage());
+        route.Stages.Add(new SignedStage { Sign = Resources.Load<Texture>("Icons/Seal") });
+        route.Lookout = Resources.Load<GameObject>("Props/Tower");
+        Crowd(20, Resources.Load<WorldSettings>("Data/World")!, Resources.Load<GameObject>("Animals/Wolf")!);
+        var budget = Resources.UnloadBudgetPerFrame;
+        Resources.UnloadBudgetPerFrame = TimeSpan.Zero;
+        try
+        {
+            var operation = Resources.UnloadUnusedAssetsOverFrames();
+            Host.Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int frames = 1;
+            while (!operation.IsDone && frames++ < 100) Host.Frame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(operation.IsDone && frames > 10, $"walked in {frames} frames");
+            Assert.Equal(0, allocated);
+            Assert.Same(route.Lookout, Resources.Load<GameObject>("Props/Tower"));
         }
         finally { Resources.UnloadBudgetPerFrame = budget; }
     }
