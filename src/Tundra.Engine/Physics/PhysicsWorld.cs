@@ -12,15 +12,13 @@ namespace Tundra.Engine.Physics;
 internal sealed class PhysicsWorld : IFrameSystem
 {
     private readonly List<Collider> colliders = new();
-    // Sized up front like the candidates below: a frame in which more colliders move than ever before must not allocate.
+    // Sized up front: a frame in which more colliders move than ever before must not allocate.
     private readonly List<Collider> moved = new(256);
     private readonly List<Rigidbody> bodies = new();
     private readonly SpatialGrid grid = new();
     // The number of colliders when the grid last chose its cell size.
     private int builtCount;
     private long enableCounter;
-    // Sized for a crowded cell up front: growing it later would allocate in the middle of play.
-    private readonly List<Collider> candidates = new(256);
 
     private List<TriggerPair> pairs = new();
     private HashSet<long> pairKeys = new();
@@ -126,26 +124,32 @@ internal sealed class PhysicsWorld : IFrameSystem
         var dir = direction / length;
         bool hitTriggers = triggers == QueryTriggers.Collide || (triggers == QueryTriggers.UseGlobal && Physics.QueriesHitTriggers);
         SyncGrid();
-        candidates.Clear();
-        // The game casts almost only along z: one cell holds every candidate.
-        if (MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f) grid.QueryPoint(new Vector2(origin.X, origin.Y), candidates);
-        else candidates.AddRange(colliders);
+        // The game casts almost only along z: one cell and the large colliders hold every candidate, read in place.
+        bool alongZ = MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f;
+        var first = alongZ ? grid.CellAt(new Vector2(origin.X, origin.Y)) : colliders;
+        var second = alongZ ? grid.Large : null;
         int start = results?.Count ?? 0;
         bool any = false;
-        foreach (var c in candidates)
+        for (int pass = 0; pass < 2; pass++)
         {
-            // The cheap tests first: in a crowd most candidates are on layers the ray does not look at.
-            if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            if ((c.IsTrigger && !hitTriggers) || (!c.IsSolid && !includeFlat) || !c.Participates) continue;
-            var b = c.WorldBounds;
-            var pad = new Vector3(1e-4f);
-            if (!Geometry.RaySlabs(origin, dir, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > maxDistance) continue;
-            if (!c.RaycastShape(origin, dir, maxDistance, out var distance, out var normal)) continue;
-            var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + dir * distance };
-            if (!any || distance < nearest.Distance || (distance == nearest.Distance && c.enableOrder < nearest.Collider!.enableOrder))
-                nearest = hit;
-            any = true;
-            results?.Add(hit);
+            var list = pass == 0 ? first : second;
+            if (list == null) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                // The cheap tests first: in a crowd most candidates are on layers the ray does not look at.
+                if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
+                if ((c.IsTrigger && !hitTriggers) || (!c.IsSolid && !includeFlat) || !c.Participates) continue;
+                var b = c.WorldBounds;
+                var pad = new Vector3(1e-4f);
+                if (!Geometry.RaySlabs(origin, dir, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > maxDistance) continue;
+                if (!c.RaycastShape(origin, dir, maxDistance, out var distance, out var normal)) continue;
+                var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + dir * distance };
+                if (!any || distance < nearest.Distance || (distance == nearest.Distance && c.enableOrder < nearest.Collider!.enableOrder))
+                    nearest = hit;
+                any = true;
+                results?.Add(hit);
+            }
         }
         if (results != null && results.Count - start > 1)
         {
