@@ -148,16 +148,18 @@ public class AnimalType : Behaviour, IAnimalKind
             RunFrom.Clear();
             return;
         }
+        // Its own place once, not once for every animal it fears: in a crowd the list is long.
+        var me = Transform.Position;
         foreach (var w in MeFearsThese)
         {
             if (!w.Exists()) continue;
             if (RunFrom.Contains(w))
             {
-                if (GetDistanceTo(w.Transform) > ReleaseFactor * FearDistance) RunFrom.Remove(w);
+                if (Distance(w.Transform.Position, me) > ReleaseFactor * FearDistance) RunFrom.Remove(w);
                 continue;
             }
             if (_move != null && w.BelongingWayPointAreaAccess != _move.BelongingWayPointAreaAccess) continue;
-            if (GetDistanceTo(w.Transform) < FearDistance)
+            if (Distance(w.Transform.Position, me) < FearDistance)
             {
                 RunFrom.Add(w);
                 StartRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
@@ -167,12 +169,9 @@ public class AnimalType : Behaviour, IAnimalKind
     }
 
     /// <summary>|dx| + |dy| of the world positions; depth is ignored.</summary>
-    public float GetDistanceTo(Transform t)
-    {
-        var a = t.Position;
-        var b = Transform.Position;
-        return MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y);
-    }
+    public float GetDistanceTo(Transform t) => Distance(t.Position, Transform.Position);
+
+    private static float Distance(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y);
 
     private IEnumerator WaitBeforeFear(Transform threat)
     {
