@@ -1,3 +1,4 @@
+using Tundra.Bench.Frame;
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Numerics;
@@ -8,6 +9,7 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
+using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
@@ -20,7 +22,11 @@ using Tundra.Game.PlayScene.Tray;
 // time of a frame and what it allocates; and a change into the main scene through the loading scene, on a real
 // clock, against the time its fades and the loading routine's frames take at least.
 //
-//     dotnet run -c Release --project bench/FrameBench [-- --allocations] [--log] [--slow]
+//     dotnet run -c Release --project bench/FrameBench [-- --allocations] [--log] [--slow] [--counts 0,3,30]
+//
+// --window does the same in a window (run it under a virtual display: xvfb-run -a), drawing every frame, with the
+// main thread's CPU time per frame instead of the wall clock, and adds a minute of play with 30 animals; with
+// --app PATH (the published game) it first times the game's start to its first drawn frame, five runs.
 //
 // "steady" frames are those in which nothing new happened (no animal entered a state, no animation started, passed a
 // key or completed, no routine came due, nothing was logged); their allocations are the frame's own cost.
@@ -31,15 +37,21 @@ const string MainScene = LoadLevelParams.MainSceneName;
 const int SettleFrames = 6 * 60;
 const int WarmUpFrames = 20 * 60;
 const int MeasuredFrames = 20 * 60;
-int[] counts = [0, 3, 30, 100];
+int[] counts = ArgValue("--counts") is { } only ? only.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [0, 3, 30, 100, 300];
 bool listAllocations = args.Contains("--allocations");
 bool showLog = args.Contains("--log");
 bool showSlow = args.Contains("--slow");
+bool windowed = args.Contains("--window");
 
-DataFolder.Override(Path.Combine(Path.GetTempPath(), "tundra-frame-bench-" + Environment.ProcessId));
+// The bench's own data folders go when it ends (declared first, so removed after the window has closed).
+using var dataFolder = new TemporaryFolder("tundra-frame-bench-");
+using var startFolder = new TemporaryFolder("tundra-frame-bench-start-");
+DataFolder.Override(dataFolder.Path);
 Tundra.Game.GameModule.Initialize();
 Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-using var host = new HeadlessHost(1280, 720);
+if (windowed && ArgValue("--app") is { } app) TimeStartUp(app);
+using var headless = windowed ? null : new HeadlessHost(1280, 720);
+using var frames = windowed ? FrameSource.Window() : FrameSource.Headless(headless!);
 RandomSource.Seed(1);
 // The game's log lines would swamp the table; a steady frame should write none, so the table counts them instead.
 var logOutput = Log.Output;
@@ -54,7 +66,7 @@ Log.MessageReceived += (message, _, _) =>
 // First, as a player meets it: from the start scene into the main scene, with nothing warmed up yet.
 Console.WriteLine("change into the main scene through the loading scene (real clock, 60 Hz):");
 SceneManager.LoadScene("Boot");
-host.Frame(3);
+frames.Run(3);
 ChangeIntoMainScene("first");
 
 Console.WriteLine();
@@ -65,46 +77,116 @@ foreach (int n in counts)
     SceneManager.LoadScene(MainScene);
     // The scene's own arrivals stay away, so that the animals are those dropped.
     foreach (var spawner in GameObject.FindAll<SpawnAnimal>()) spawner.Enabled = false;
-    host.Frame(3);
+    frames.Run(3);
     DropAnimals(n);
-    host.Frame(SettleFrames);
+    frames.Run(windowed ? SettleFrames / 2 : SettleFrames);
     var machines = GameObject.FindAll<AStateMachine>().Where(m => m.GameObject.ActiveInHierarchy).ToArray();
-    host.Frame(WarmUpFrames);
+    frames.Run(windowed ? WarmUpFrames / 4 : WarmUpFrames);
 
     using var sampler = new AllocationSampler(listAllocations);
     using var events = new SteadyFrameWatch(machines);
-    var times = new double[MeasuredFrames];
+    int measured = windowed ? MeasuredFrames / 2 : MeasuredFrames;
+    var times = new double[measured];
     long all = 0, steady = 0;
+    var steadyAllocations = new List<string>();
     int steadyFrames = 0, linesBefore = logLines;
-    var watch = new Stopwatch();
-    for (int i = 0; i < MeasuredFrames; i++)
+    for (int i = 0; i < measured; i++)
     {
         events.Begin();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Restart();
-        host.Frame();
-        times[i] = watch.Elapsed.TotalMilliseconds;
+        int collectionsBefore = GC.CollectionCount(0);
+        int backgroundBefore = GC.CollectionCount(2);
+        times[i] = frames.Timed();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool collected = GC.CollectionCount(0) != collectionsBefore || GC.CollectionCount(2) != backgroundBefore;
         all += bytes;
         if (!events.WasSteady()) continue;
         steady += bytes;
         steadyFrames++;
+        if (listAllocations && bytes > 0) steadyAllocations.Add(FormattableString.Invariant($"{Time.FrameCount}: {bytes} B{(collected ? " (a collection ran)" : "")}"));
     }
     Array.Sort(times);
     means[n] = times.Average();
     string steadyBytes = steadyFrames == 0 ? "-" : (steady / (double)steadyFrames).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
     string notes = (machines.Length == n ? "" : $"{machines.Length} animals alive; ")
         + (logLines == linesBefore ? "" : $"{logLines - linesBefore} log lines");
-    Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(MeasuredFrames * 0.95)],8:F3} {all / (double)MeasuredFrames,8:F0} "
-        + $"{steadyBytes,9} {steadyFrames * 100.0 / MeasuredFrames,6:F0}%  {notes}");
+    Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(measured * 0.95)],8:F3} {all / (double)measured,8:F0} "
+        + $"{steadyBytes,9} {steadyFrames * 100.0 / measured,6:F0}%  {notes}");
     sampler.Print();
+    if (steadyAllocations.Count > 0) Console.WriteLine("           steady frames that allocated (frame: bytes): " + string.Join(", ", steadyAllocations));
 }
-Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
+if (means.ContainsKey(100) && means.ContainsKey(3)) Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
+if (means.ContainsKey(300) && means.ContainsKey(100)) Console.WriteLine($"frame at 300 animals / frame at 100: {means[300] / means[100]:F1}x");
+
+if (windowed) PlayAMinute();
 
 Console.WriteLine();
 ChangeIntoMainScene("return");
 Log.Output = logOutput;
 return 0;
+
+// A minute of play as a child gives it: thirty animals dropped, then one more every few seconds (the pools hand the
+// oldest back when full), while the scene's own clean-up runs on its half-minute schedule.
+void PlayAMinute()
+{
+    Console.WriteLine();
+    SceneManager.LoadScene(MainScene);
+    frames.Run(3);
+    DropAnimals(30);
+    frames.Run(120);
+    var handlers = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Where(h => h.GetCachedObject() != null).ToArray();
+    int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    double worst = 0;
+    int over = 0, frame = 0;
+    var random = new Random(7);
+    var slow = new List<string>();
+    for (; frame < 60 * 60; frame++)
+    {
+        if (frame % 180 == 90)
+        {
+            var handler = handlers[frame / 180 % handlers.Length];
+            var land = WaypointArea.Created.ToArray().First(a => a.Name == "WPA_Land");
+            var screen = Camera.Main!.WorldToScreenPoint(land.WayPoints[random.Next(land.WayPoints.Count)].Position);
+            handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
+        }
+        double ms = frames.Timed();
+        worst = Math.Max(worst, ms);
+        if (ms > 33) over++;
+        if (ms > 16) slow.Add(FormattableString.Invariant($"frame {frame}: {ms:F1} ms"));
+    }
+    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated, collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms"));
+    if (showSlow) foreach (var line in slow) Console.WriteLine("    " + line);
+}
+
+// The published game from its start to its first drawn frame, as it reports it, five runs.
+void TimeStartUp(string app)
+{
+    var runs = new List<double>();
+    for (int i = 0; i < 5; i++)
+    {
+        var start = new ProcessStartInfo(app, ["--frames", "2", "--data-dir", startFolder.Path])
+        { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var process = Process.Start(start)!;
+        // The game's log goes to either stream, as its settings say.
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd() + "\n" + errors.GetAwaiter().GetResult();
+        process.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("first frame drawn ", StringComparison.Ordinal));
+        if (line != null && double.TryParse(line.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture, out var ms)) runs.Add(ms);
+    }
+    runs.Sort();
+    Console.WriteLine(runs.Count == 0 ? "start to first drawn frame: the game reported none"
+        : FormattableString.Invariant($"start to first drawn frame of {app}: median {runs[runs.Count / 2]:F0} ms ({string.Join(", ", runs.Select(r => r.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))})"));
+    Console.WriteLine();
+}
+
+string? ArgValue(string name)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+}
 
 // Drops the animals in turn over the land and the sea, a few a frame, as a child would pull them out of the tray.
 void DropAnimals(int n)
@@ -128,7 +210,7 @@ void DropAnimals(int n)
         var world = area.WayPoints[random.Next(area.WayPoints.Count)].Position;
         var screen = Camera.Main!.WorldToScreenPoint(world);
         handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
-        if (i % 4 == 3) host.Frame();
+        if (i % 4 == 3) frames.Run(1);
     }
 }
 
@@ -138,32 +220,40 @@ void ChangeIntoMainScene(string label)
     const double FramePeriod = 1.0 / 60.0;
     LoadLevelParams.Create(MainScene).LoadLevel();
     var clock = Stopwatch.StartNew();
-    var watch = new Stopwatch();
     double last = 0, worst = 0;
-    int frames = 0, opaqueFrames = 0;
+    int count = 0, opaqueFrames = 0;
     bool seenOverlay = false;
-    while (frames < 60 * 20)
+    while (count < 60 * 20)
     {
         double now = clock.Elapsed.TotalSeconds;
-        host.FrameTime = (float)Math.Max(now - last, 1e-4);
+        frames.FrameTime = (float)Math.Max(now - last, 1e-4);
         last = now;
-        watch.Restart();
-        host.Frame();
-        double work = watch.Elapsed.TotalMilliseconds;
+        double work = frames.Timed(pace: false);
         worst = Math.Max(worst, work);
-        if (showSlow && work > 16) Console.WriteLine($"    frame {frames}: {work:F1} ms in {SceneManager.ActiveScene.Name}");
-        frames++;
+        if (showSlow && work > 16) Console.WriteLine($"    frame {count}: {work:F1} ms in {SceneManager.ActiveScene.Name}");
+        count++;
         var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
         if (view != null) seenOverlay = true;
         if (view?.Group?.Alpha >= 1f) opaqueFrames++;
         if (seenOverlay && view == null) break;
-        while (clock.Elapsed.TotalSeconds < frames * FramePeriod) Thread.Sleep(0);
+        while (clock.Elapsed.TotalSeconds < count * FramePeriod) Thread.Sleep(0);
     }
-    host.FrameTime = 1f / 60f;
+    frames.FrameTime = 1f / 60f;
     // The fades take their time; the loading routine takes its frames while the overlay is opaque.
     double minimum = 2 * LoadingView.FadeSeconds + opaqueFrames * FramePeriod;
-    Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {frames} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms"
+    Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {count} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms"
         + (SceneManager.ActiveScene.Name == MainScene ? "" : $", ended in {SceneManager.ActiveScene.Name}"));
+}
+
+/// <summary>A folder below the system's temporary one, named for this process, deleted with what it holds.</summary>
+internal sealed class TemporaryFolder(string prefix) : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Environment.ProcessId);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+    }
 }
 
 /// <summary>Counts the runtime's allocation samples by type while it lives, when switched on.</summary>

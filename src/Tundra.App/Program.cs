@@ -1,5 +1,6 @@
 using Tundra.App;
 using Tundra.Engine.Audio;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Hosting;
@@ -69,7 +70,13 @@ static int RunWindow(AppOptions options)
         ScreenshotAfterFrames = options.AfterFrames,
         MaxFrames = options.Frames,
     });
-    if (!desktop.Open())
+    // The table of the game's types (every type of its assemblies, read once, a tenth of the start) is built while
+    // the window is made, which waits on the display for most of its time; nothing else runs beside it.
+    Tundra.Game.GameModule.Initialize();
+    var typeTable = Task.Run(ContentTypes.BuildTable);
+    bool opened = desktop.Open();
+    typeTable.GetAwaiter().GetResult();
+    if (!opened)
     {
         Console.Error.WriteLine("Tundra: the window could not be opened; run under a virtual display (xvfb-run) or use --headless");
         return 3;

@@ -19,6 +19,9 @@ public sealed record DesktopOptions(int Width = 1280, int Height = 720, string T
     public int ScreenshotAfterFrames { get; init; } = 60;
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int MaxFrames { get; init; }
+    /// <summary>Frames follow one another at once instead of at the game's frame rate: a caller that paces them
+    /// itself (a benchmark measuring a frame's own work) waits without the window's busy wait.</summary>
+    public bool Unpaced { get; init; }
 }
 
 /// <summary>
@@ -60,7 +63,7 @@ public sealed class DesktopHost
         }
         // Escape is the game's back key, not a quit key.
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0);
+        RenderListDrawer.ReadTexturesAhead();
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         input.Open();
         foreach (var type in typeof(DesktopHost).Assembly.GetTypes().Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDesktopModule).IsAssignableFrom(t)))
@@ -79,46 +82,62 @@ public sealed class DesktopHost
     /// <summary>Runs frames until the window closes, the frame limit or the screenshot; returns the exit code.</summary>
     public int Run(Runtime runtime)
     {
-        int frame = 0;
-        int appliedFps = Time.TargetFrameRate;
-        int exitCode = 0;
         while (!WindowShouldClose())
-        {
-            frame++;
-            if (!IsWindowMinimized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-            if (Time.TargetFrameRate != appliedFps)
-            {
-                appliedFps = Time.TargetFrameRate;
-                SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
-            }
-            var nowFocused = IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                runtime.SetFocused(focused);
-            }
-            // A minimised window is the desktop's background: the game hears pause, and resume when it is restored.
-            var nowMinimised = IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                runtime.SetPaused(minimised);
-            }
-            input.Read(pointer);
-            TouchInput.Update(pointer);
-            runtime.Step(GetFrameTime());
-            foreach (var m in modules) Guard(m.Frame, m);
-            BeginDrawing();
-            RenderListDrawer.Draw(RenderSystem.Current);
-            EndDrawing();
-            if (options.ScreenshotPath != null && frame >= options.ScreenshotAfterFrames)
-            {
-                exitCode = SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
-                break;
-            }
-            if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
-        }
+            if (!Frame(runtime)) break;
         return exitCode;
+    }
+
+    private int frame;
+    private int appliedFps = -1;
+    private int exitCode;
+
+    /// <summary>
+    /// One frame: input, the runtime's step and the drawing of its render list; false when the frame limit or the
+    /// screenshot ends the run.
+    /// </summary>
+    public bool Frame(Runtime runtime)
+    {
+        frame++;
+        if (!IsWindowMinimized()) Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        int fps = options.Unpaced ? 0 : Time.TargetFrameRate;
+        if (fps != appliedFps)
+        {
+            appliedFps = fps;
+            SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+        }
+        var nowFocused = IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            runtime.SetFocused(focused);
+        }
+        // A minimised window is the desktop's background: the game hears pause, and resume when it is restored.
+        var nowMinimised = IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            runtime.SetPaused(minimised);
+        }
+        input.Read(pointer);
+        TouchInput.Update(pointer);
+        runtime.Step(GetFrameTime());
+        // Called in place rather than through Guard: a method group made into a delegate allocates every frame.
+        foreach (var m in modules)
+        {
+            try { m.Frame(); }
+            catch (Exception e) { Log.Exception(e, m.GetType().Name); }
+        }
+        BeginDrawing();
+        RenderListDrawer.Draw(RenderSystem.Current);
+        EndDrawing();
+        if (frame == 1)
+            Log.Info(FormattableString.Invariant($"first frame drawn {(DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds:F0} ms after the process started"));
+        if (options.ScreenshotPath != null && frame >= options.ScreenshotAfterFrames)
+        {
+            exitCode = SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
+            return false;
+        }
+        return !(options.MaxFrames > 0 && frame >= options.MaxFrames);
     }
 
     public void Close(Runtime runtime)

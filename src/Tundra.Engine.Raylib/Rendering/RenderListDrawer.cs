@@ -86,9 +86,13 @@ public static class RenderListDrawer
         if (++frames % SweepInterval == 0) SweepTextures();
     }
 
+    /// <summary>Images read from files from now on are decoded ahead and uploaded a few a frame (the window is open).</summary>
+    public static void ReadTexturesAhead() => TextureUploads.SetUpload(UploadDecoded);
+
     /// <summary>Frees every uploaded texture, font and shader; call before the window closes.</summary>
     public static void Unload()
     {
+        TextureUploads.SetUpload(null);
         foreach (var e in textures.Values) if (e.Gpu is { } t) RL.UnloadTexture(t);
         textures.Clear();
         foreach (var a in atlases.Values) a.Unload();
@@ -143,6 +147,20 @@ public static class RenderListDrawer
     private static Texture2D? Upload(EngineTexture texture)
     {
         if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version) return entry.Gpu;
+        return Store(texture, TextureUploads.Take(texture) is { } decoded ? FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture) : Create(texture));
+    }
+
+    /// <summary>Puts an image decoded ahead on the device (the loading scene's frames call this, a few a frame).</summary>
+    internal static void UploadDecoded(TextureUploads.Decoded decoded)
+    {
+        var texture = decoded.Texture;
+        if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version) return;
+        Store(texture, FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture));
+    }
+
+    private static Texture2D? Store(EngineTexture texture, Texture2D? gpu)
+    {
+        textures.TryGetValue(texture.InstanceId, out var entry);
         if (entry?.Gpu is { } old)
         {
             Rlgl.DrawRenderBatchActive();
@@ -150,40 +168,45 @@ public static class RenderListDrawer
         }
         entry ??= new TextureEntry { Source = new WeakReference<EngineTexture>(texture) };
         entry.Version = texture.Version;
-        entry.Gpu = Create(texture);
+        entry.Gpu = gpu;
         textures[texture.InstanceId] = entry;
-        return entry.Gpu;
+        return gpu;
     }
 
-    private static unsafe Texture2D? Create(EngineTexture texture)
+    private static Texture2D? Create(EngineTexture texture)
     {
-        Image image;
         var bytes = texture.Pixels == null ? texture.EncodedBytes : null;
         if (bytes != null)
         {
             string type = bytes.Length > 1 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
-            image = RL.LoadImageFromMemory(type, bytes);
+            var image = RL.LoadImageFromMemory(type, bytes);
             if (image.Width == 0)
             {
                 Log.Error($"Texture '{texture.Name}' could not be decoded");
                 return null;
             }
+            var gpu = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            return Configure(gpu, texture);
         }
-        else if (texture.Pixels is { } pixels && pixels.Length >= texture.Width * texture.Height * 4)
+        if (texture.Pixels is { } pixels && pixels.Length >= texture.Width * texture.Height * 4)
+            return FromPixels(pixels, texture.Width, texture.Height, texture);
+        Log.Error($"Texture '{texture.Name}' has no image");
+        return null;
+    }
+
+    private static unsafe Texture2D FromPixels(byte[] rgba, int width, int height, EngineTexture texture)
+    {
+        fixed (byte* data = rgba)
         {
-            fixed (byte* data = pixels)
-            {
-                var raw = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                image = RL.ImageCopy(raw);
-            }
+            // The device copies the pixels at once; the image only points at them meanwhile.
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Configure(RL.LoadTextureFromImage(image), texture);
         }
-        else
-        {
-            Log.Error($"Texture '{texture.Name}' has no image");
-            return null;
-        }
-        var gpu = RL.LoadTextureFromImage(image);
-        RL.UnloadImage(image);
+    }
+
+    private static Texture2D Configure(Texture2D gpu, EngineTexture texture)
+    {
         if (texture.MipCount > 1) RL.GenTextureMipmaps(ref gpu);
         RL.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         var filter = texture.Filter == Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point

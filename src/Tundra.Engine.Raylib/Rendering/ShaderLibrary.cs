@@ -134,7 +134,7 @@ public static class ShaderLibrary
         SetFloat(program, shader.Value, "_Time", (float)RL.GetTime());
         // A program's uniforms outlive the draw: a material without the hint colour must not show another's.
         if (!material.HasProperty(EngineMaterial.HintColorProperty)) SetVector(program, shader.Value, EngineMaterial.HintColorProperty, Vector4.Zero);
-        foreach (var (name, value) in material.Properties)
+        foreach (var (name, value) in material.PropertyTable)
         {
             switch (value)
             {

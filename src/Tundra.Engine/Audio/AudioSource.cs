@@ -96,7 +96,7 @@ public sealed class AudioSource : Behaviour
         startFrame = 0;
         var system = AudioSystem.Current;
         if (system == null) { main = null; return; }
-        foreach (var v in system.VoicesOf(this).ToArray()) system.Remove(v);
+        system.StopVoicesOf(this);
         main = null;
     }
 
@@ -108,7 +108,7 @@ public sealed class AudioSource : Behaviour
     {
         var system = AudioSystem.Current;
         if (system == null) return;
-        foreach (var v in system.VoicesOf(this)) v.Paused = paused;
+        system.PauseVoicesOf(this, paused);
     }
 
     private void StopMain()

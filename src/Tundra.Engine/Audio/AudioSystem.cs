@@ -31,10 +31,18 @@ public sealed class AudioSystem : IFrameSystem
     public int Order => -100;
 
     /// <summary>Whether any source plays the clip now (main clip or one-shot, paused or not).</summary>
-    public bool IsPlaying(AudioClip clip) => voices.Any(v => v.Clip == clip && !v.Finished);
+    public bool IsPlaying(AudioClip clip)
+    {
+        foreach (var v in voices) if (v.Clip == clip && !v.Finished) return true;
+        return false;
+    }
 
     /// <summary>Whether any source plays a clip of this name now: a clip unloaded and read again is another object.</summary>
-    public bool IsPlaying(string clipName) => voices.Any(v => v.Clip?.Name == clipName && !v.Finished);
+    public bool IsPlaying(string clipName)
+    {
+        foreach (var v in voices) if (v.Clip?.Name == clipName && !v.Finished) return true;
+        return false;
+    }
 
     public void Run(FramePhase phase)
     {
@@ -135,7 +143,22 @@ public sealed class AudioSystem : IFrameSystem
         voice.Source.VoiceEnded(voice);
     }
 
-    internal IEnumerable<AudioVoice> VoicesOf(AudioSource source) => voices.Where(v => v.Source == source);
+    // Stopping ends voices, whose callbacks may start or stop others: the source's voices are copied here first.
+    private readonly List<AudioVoice> stopping = new();
+
+    /// <summary>Stops every voice of the source.</summary>
+    internal void StopVoicesOf(AudioSource source)
+    {
+        stopping.Clear();
+        foreach (var v in voices) if (v.Source == source) stopping.Add(v);
+        foreach (var v in stopping) Remove(v);
+        stopping.Clear();
+    }
+
+    internal void PauseVoicesOf(AudioSource source, bool paused)
+    {
+        foreach (var v in voices) if (v.Source == source) v.Paused = paused;
+    }
 
     /// <summary>Stops every voice of the clip: its data is going away.</summary>
     internal void StopVoicesOf(AudioClip clip)

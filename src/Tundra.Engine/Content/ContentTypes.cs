@@ -63,6 +63,22 @@ public static class ContentTypes
         return null;
     }
 
+    /// <summary>
+    /// Builds the table of the registered assemblies' types now rather than at the first file that names a type: a
+    /// host does it beside work that waits (the window's creation), on another thread, and waits for it after.
+    /// </summary>
+    public static void BuildTable() => Table();
+
+    /// <summary>The concrete types of the registered assemblies that a field of the given type may hold.</summary>
+    internal static List<Type> ConcreteTypesAssignableTo(Type baseType)
+    {
+        var found = new List<Type>();
+        foreach (var list in Table().Values)
+            foreach (var t in list)
+                if (!t.IsAbstract && !t.IsInterface && baseType.IsAssignableFrom(t)) found.Add(t);
+        return found;
+    }
+
     private static List<Type> Candidates(string name, Type requiredBase)
     {
         return Table().TryGetValue(name, out var list)

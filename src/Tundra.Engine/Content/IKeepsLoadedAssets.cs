@@ -8,6 +8,6 @@ namespace Tundra.Engine.Content;
 /// </summary>
 public interface IKeepsLoadedAssets
 {
-    /// <summary>The assets held now; null entries are skipped.</summary>
-    IEnumerable<EngineObject?> KeptAssets { get; }
+    /// <summary>Adds the assets held now to the list (nulls are skipped); a list, not a sequence, so the walk allocates nothing.</summary>
+    void AddKeptAssets(List<EngineObject?> kept);
 }

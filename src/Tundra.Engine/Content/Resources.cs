@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Reflection;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
 
@@ -21,9 +19,11 @@ public static class Resources
     private static readonly HashSet<string> loading = new(StringComparer.Ordinal);
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> sprites = new();
     private static readonly Dictionary<string, EngineObject> provided = new(StringComparer.Ordinal);
+    private static readonly TimeSpan DefaultUnloadBudgetPerFrame = TimeSpan.FromMilliseconds(1);
 
     static Resources()
     {
+        ProcessState.Register(typeof(Resources), ResetStatics);
         RegisterLoader(".png", Texture.FromFile);
         RegisterLoader(".jpg", Texture.FromFile);
         RegisterLoader(".jpeg", Texture.FromFile);
@@ -95,19 +95,78 @@ public static class Resources
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        var used = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
-        var scanner = new ReferenceScanner(used, paths);
-        if (Runtime.CurrentOrNull is { } runtime)
-            foreach (var obj in runtime.AllObjects(includeInactive: true).Concat(runtime.Scenes.PendingObjects()))
-                foreach (var c in obj.Components)
-                    scanner.ScanFields(c);
-        foreach (var (key, asset) in cache.ToArray())
+        // One asked for at once overtakes one under way: it walks everything now.
+        stepped?.Abandon();
+        sweep.Begin(paths);
+        sweep.Step(TimeSpan.MaxValue);
+        ForgetUnused();
+        return finished;
+    }
+
+    private static readonly AsyncOperation finished = AsyncOperation.Finished();
+
+    /// <summary>How long a frame may spend on the walk of <see cref="UnloadUnusedAssetsOverFrames"/>.</summary>
+    public static TimeSpan UnloadBudgetPerFrame { get; set; } = DefaultUnloadBudgetPerFrame;
+
+    /// <summary>
+    /// <see cref="UnloadUnusedAssets"/> with its walk spread over frames, <see cref="UnloadBudgetPerFrame"/> each,
+    /// for a clean-up in the middle of play: what it frees is the same, except that an asset loaded or used anew
+    /// while it walks stays. Asked again while one is under way, it hands back that one.
+    /// </summary>
+    public static AsyncOperation UnloadUnusedAssetsOverFrames()
+    {
+        if (stepped is { IsDone: false } running) return running;
+        var runtime = Runtime.CurrentOrNull;
+        if (runtime == null) return UnloadUnusedAssets();
+        sweep.Begin(paths);
+        // Room for every key it may let go, made now rather than in the quiet frame the walk ends in.
+        unusedKeys.EnsureCapacity(cache.Count);
+        stepped = new SteppedUnload();
+        runtime.TrackOperation(stepped);
+        return stepped;
+    }
+
+    /// <summary>A walk over frames belongs to the runtime that ticks it: a new runtime starts without one.</summary>
+    private static void ResetStatics()
+    {
+        stepped?.Abandon();
+        stepped = null;
+        UnloadBudgetPerFrame = DefaultUnloadBudgetPerFrame;
+    }
+
+    private static readonly UnusedAssetSweep sweep = new();
+    private static SteppedUnload? stepped;
+    private static readonly List<string> unusedKeys = new();
+
+    private static void ForgetUnused()
+    {
+        unusedKeys.Clear();
+        foreach (var (key, asset) in cache)
+            if (!sweep.IsUsed(asset)) unusedKeys.Add(key);
+        foreach (var key in unusedKeys)
+            if (cache.Remove(key, out var asset)) Forget(asset);
+        unusedKeys.Clear();
+        sweep.End();
+    }
+
+    private sealed class SteppedUnload : AsyncOperation
+    {
+        private bool abandoned;
+
+        public void Abandon()
         {
-            if (used.Contains(asset)) continue;
-            cache.Remove(key);
-            Forget(asset);
+            if (IsDone) return;
+            abandoned = true;
+            sweep.End();
+            Finish();
         }
-        return AsyncOperation.Finished();
+
+        protected internal override void Tick()
+        {
+            if (abandoned || !sweep.Step(UnloadBudgetPerFrame)) return;
+            ForgetUnused();
+            Finish();
+        }
     }
 
     public static void GarbageCollect()
@@ -173,7 +232,11 @@ public static class Resources
     {
         // A JSON file can also be read as plain text (strings files are JSON); that view is cached apart.
         var key = ext == ".json" && wantText ? file + "#text" : file;
-        if (cache.TryGetValue(key, out var cached)) return cached;
+        if (cache.TryGetValue(key, out var cached))
+        {
+            sweep.MarkUsed(cached);
+            return cached;
+        }
         if (!loading.Add(key)) throw new ContentException($"{ContentPaths.Relative(file)}: the asset refers to itself through other assets");
         try
         {
@@ -181,6 +244,7 @@ public static class Resources
             if (asset == null) return null;
             cache[key] = asset;
             paths[asset] = path;
+            sweep.MarkUsed(asset);
             return asset;
         }
         finally { loading.Remove(key); }
@@ -223,62 +287,6 @@ public static class Resources
                 return SceneReader.ReadDataAsset(json, label, name);
             default:
                 return TextAsset.FromFile(file);
-        }
-    }
-
-    /// <summary>Walks designer-set fields for assets; assets kept alive keep what they refer to.</summary>
-    private sealed class ReferenceScanner(HashSet<EngineObject> used, Dictionary<EngineObject, string> assets)
-    {
-        private readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
-
-        public void ScanFields(object target)
-        {
-            if (!visited.Add(target)) return;
-            foreach (var f in SerializedFields.Of(target.GetType())) Scan(f.GetValue(target));
-        }
-
-        private void Scan(object? value)
-        {
-            switch (value)
-            {
-                case null or string: return;
-                case EngineObject eo: Mark(eo); return;
-                case SceneEventBase e:
-                    foreach (var call in e.PersistentCalls) { Scan(call.Target); Scan(call.Argument); }
-                    return;
-                case IEnumerable items when value is Array or IList:
-                    foreach (var item in items) Scan(item);
-                    return;
-            }
-            var type = value.GetType();
-            if (type.IsPrimitive || type.IsEnum) return;
-            if (type.IsDefined(typeof(SerializableAttribute), false)) ScanFields(value);
-        }
-
-        private void Mark(EngineObject obj)
-        {
-            var asset = obj is Component c && c.GameObject is { } owner ? owner.Transform.Root.GameObject : obj;
-            if (asset is GameObject { Scene: not null }) return; // scene objects are scanned as they are
-            if (assets.ContainsKey(asset)) used.Add(asset);
-            if (!visited.Add(asset)) return;
-            switch (asset)
-            {
-                case GameObject template:
-                    foreach (var o in template.SelfAndDescendants())
-                        foreach (var comp in o.Components) ScanFields(comp);
-                    break;
-                case DataAsset data:
-                    visited.Remove(data);
-                    ScanFields(data);
-                    if (data is IKeepsLoadedAssets keeper)
-                        foreach (var kept in keeper.KeptAssets) Scan(kept);
-                    break;
-                default:
-                    // Engine assets (sprites, atlases) keep their textures in plain properties.
-                    foreach (var f in asset.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                        if (typeof(EngineObject).IsAssignableFrom(f.FieldType)) Scan(f.GetValue(asset));
-                    break;
-            }
         }
     }
 }

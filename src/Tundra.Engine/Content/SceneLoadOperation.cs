@@ -27,6 +27,9 @@ public sealed class SceneLoadOperation : AsyncOperation
     private IEnumerator<bool>? preloading;
     private List<GameObject>? roots;
     private int ticks;
+    private int uploadWaits;
+    // A second and a half at 60 Hz: longer behind an opaque screen costs a child more than one slow first frame.
+    private const int MaxUploadWaits = 90;
 
     internal SceneLoadOperation(string name, LoadSceneMode mode, Runtime runtime)
     {
@@ -139,6 +142,9 @@ public sealed class SceneLoadOperation : AsyncOperation
             Progress = 0.6f;
             return;
         }
+        // The images it read are decoded and on the device before it counts as ready (for a while at most: a stuck
+        // decode must not hold the loading screen for good).
+        if (Progress < 0.9f && Rendering.TextureUploads.Pending > 0 && ++uploadWaits < MaxUploadWaits) return;
         if (Progress < 0.9f) { Progress = 0.9f; return; }
         if (!AllowSceneActivation) return;
         Scene = Runtime.Scenes.Activate(name, roots, mode, atOnce: false);

@@ -29,6 +29,8 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool startPending;
     internal int registrationOrder;
+    // Set once the component has started a routine: stopping the routines of one that never did walks nothing.
+    internal bool startedRoutine;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -23,6 +23,7 @@ internal static class EngineModule
         Runtime.RegisterSystem<Particles.ParticleSystemUpdater>();
         Runtime.RegisterSystem<Physics.PhysicsWorld>();
         Runtime.RegisterSystem<Rendering.RenderSystem>();
+        Runtime.RegisterSystem<Rendering.TextureUploads.Uploader>();
         Runtime.RegisterSystem<Skeleton.SkeletonSystem>();
         Runtime.RegisterSystem<SpriteToolkit.ToolkitFrameSystem>();
         Runtime.RegisterSystem<Storage.PreferencesQuitSystem>();

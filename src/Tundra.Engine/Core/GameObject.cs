@@ -180,20 +180,8 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>The object and everything below it in pre-order.</summary>
-    public IEnumerable<GameObject> SelfAndDescendants(bool includeInactive = true)
-    {
-        if (!includeInactive && !ActiveInHierarchy) yield break;
-        var stack = new Stack<Transform>();
-        stack.Push(Transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            if (!includeInactive && !t.GameObject.activeSelf) continue;
-            yield return t.GameObject;
-            for (int i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);
-        }
-    }
+    /// <summary>The object and everything below it in pre-order; a <c>foreach</c> over it allocates nothing.</summary>
+    public HierarchyWalk SelfAndDescendants(bool includeInactive = true) => new(this, includeInactive);
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -228,15 +228,35 @@ public sealed class Runtime
     internal void Unregister(Component c)
     {
         if (!c.created) return;
-        all.Remove(c);
+        // Left in the list and swept out in one pass later: a scene's teardown removing its components one by one
+        // from the front of a long list cost the square of their number.
+        if (++unregistered > all.Count / 2 + 64) SweepUnregistered();
         SetCalled(c, false);
         Routines.StopAll(c);
     }
 
+    private int unregistered;
+
+    /// <summary>Every registered component not yet destroyed, in registration order.</summary>
+    private List<Component> Registered()
+    {
+        SweepUnregistered();
+        return all;
+    }
+
+    private void SweepUnregistered()
+    {
+        if (unregistered == 0) return;
+        all.RemoveAll(static c => c.IsDestroyed);
+        unregistered = 0;
+    }
+
     internal void ScheduleDestroy(EngineObject target)
     {
-        if (!destroyQueue.Contains(target)) destroyQueue.Add(target);
+        if (queuedForDestroy.Add(target)) destroyQueue.Add(target);
     }
+
+    private readonly HashSet<EngineObject> queuedForDestroy = new(ReferenceEqualityComparer.Instance);
 
     private void FlushDestroys()
     {
@@ -245,6 +265,7 @@ public sealed class Runtime
             // Rare: only frames that destroy something pay for the copy.
             var batch = destroyQueue.ToArray();
             destroyQueue.Clear();
+            queuedForDestroy.Clear();
             foreach (var target in batch)
             {
                 if (target.IsDestroyed) continue;
@@ -279,14 +300,14 @@ public sealed class Runtime
     /// <summary>Tells every enabled component, and the data objects kept until shut-down, that the application was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {
-        foreach (var c in all.ToArray())
+        foreach (var c in Registered().ToArray())
             if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.CallApplicationPause(paused), "OnApplicationPause");
         DataAsset.PauseKept(paused);
     }
 
     public void SetFocused(bool focused)
     {
-        foreach (var c in all.ToArray())
+        foreach (var c in Registered().ToArray())
             if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, x => x.CallApplicationFocus(focused), "OnApplicationFocus");
     }
 
@@ -298,7 +319,7 @@ public sealed class Runtime
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        foreach (var c in all.ToArray())
+        foreach (var c in Registered().ToArray())
             if (c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallApplicationQuit(), "OnApplicationQuit");
         RunSystems(FramePhase.Quit);
         foreach (var obj in AllObjects(includeInactive: true).Where(o => o.Transform.Parent == null).ToArray())
@@ -322,6 +343,7 @@ public sealed class Runtime
         scene.IsLoaded = false;
         loadedScenes.Remove(scene);
         destroyQueue.RemoveAll(t => t.IsDestroyed);
+        queuedForDestroy.RemoveWhere(static t => t.IsDestroyed);
     }
 
     internal void AddLoadedScene(Scene scene)

@@ -26,6 +26,13 @@ public sealed class RuntimeScenes
     }
 
     /// <summary>Objects read by background loads that have not activated yet; what they refer to is still in use.</summary>
+    /// <summary>The roots of <see cref="PendingObjects"/>, added to the list.</summary>
+    internal void AddPendingRoots(List<GameObject> into)
+    {
+        pending.RemoveAll(static op => op.IsDone);
+        foreach (var op in pending) into.AddRange(op.Roots);
+    }
+
     internal IEnumerable<GameObject> PendingObjects()
     {
         pending.RemoveAll(op => op.IsDone);

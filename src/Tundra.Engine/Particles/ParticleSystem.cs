@@ -126,11 +126,10 @@ public class ParticleSystem : Renderer
 
     public void Play(bool withChildren = true) => ForEach(withChildren, s => s.PlaySelf());
 
-    public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, s =>
-    {
-        s.playing = s.paused = s.emitting = false;
-        if (clear) s.ClearSelf();
-    });
+    // Without captures, so that a stop (many a second in a crowd) makes no delegate.
+    public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, clear ? static s => { s.StopSelf(); s.ClearSelf(); } : static s => s.StopSelf());
+
+    private void StopSelf() => playing = paused = emitting = false;
 
     public void Pause(bool withChildren = true) => ForEach(withChildren, s => { if (s.playing) s.paused = true; });
 

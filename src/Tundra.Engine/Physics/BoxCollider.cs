@@ -21,11 +21,14 @@ public sealed class BoxCollider : Collider
     // Refilled whenever the box moves, which animals' boxes do every frame.
     private readonly Vector2[] footprint = new Vector2[16];
     private int footprintLength;
+    private bool axisAligned;
 
     public Vector3 Center { get => center; set { center = value; OnShapeChanged(); } }
     public Vector3 Size { get => size; set { size = value; OnShapeChanged(); } }
 
     internal Vector3 WorldCenter { get { RefreshShape(); return worldCenter; } }
+    /// <summary>Every edge runs along a world axis and none is flat: the world bounds are the box itself.</summary>
+    internal bool IsAxisAligned { get { RefreshShape(); return axisAligned; } }
     internal ReadOnlySpan<Vector3> HalfAxes { get { RefreshShape(); return halfAxes; } }
     /// <summary>The outline of the box seen along z (the hull of its corners), for overlaps with outlines.</summary>
     internal ReadOnlySpan<Vector2> Footprint { get { RefreshShape(); return footprint.AsSpan(0, footprintLength); } }
@@ -48,6 +51,10 @@ public sealed class BoxCollider : Collider
             lengths[i] = halfAxes[i].Length();
         }
         halfSize = lengths;
+        axisAligned = OnOneAxis(halfAxes[0]) && OnOneAxis(halfAxes[1]) && OnOneAxis(halfAxes[2])
+            && MathF.Abs(halfAxes[0].X) + MathF.Abs(halfAxes[1].X) + MathF.Abs(halfAxes[2].X) > 0
+            && MathF.Abs(halfAxes[0].Y) + MathF.Abs(halfAxes[1].Y) + MathF.Abs(halfAxes[2].Y) > 0
+            && MathF.Abs(halfAxes[0].Z) + MathF.Abs(halfAxes[1].Z) + MathF.Abs(halfAxes[2].Z) > 0;
         var extents = Vector3.Abs(halfAxes[0]) + Vector3.Abs(halfAxes[1]) + Vector3.Abs(halfAxes[2]);
         Span<Vector2> corners = stackalloc Vector2[8];
         for (int i = 0; i < 8; i++)
@@ -59,6 +66,9 @@ public sealed class BoxCollider : Collider
         footprintLength = Geometry.ConvexHull(corners, footprint);
         return new Bounds(worldCenter, extents);
     }
+
+    private static bool OnOneAxis(Vector3 v) =>
+        (v.X != 0 ? 1 : 0) + (v.Y != 0 ? 1 : 0) + (v.Z != 0 ? 1 : 0) == 1 && float.IsFinite(v.X + v.Y + v.Z);
 
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {

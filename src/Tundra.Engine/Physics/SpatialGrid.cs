@@ -126,7 +126,13 @@ internal sealed class SpatialGrid
                 for (int y = span.Y0; y <= span.Y1; y++)
                     if (cells.TryGetValue((x, y), out var list))
                     {
-                        list.Remove(c);
+                        // The last one takes its place: no query depends on the order within a cell.
+                        int at = list.IndexOf(c);
+                        if (at >= 0)
+                        {
+                            list[at] = list[^1];
+                            list.RemoveAt(list.Count - 1);
+                        }
                         if (list.Count == 0)
                         {
                             cells.Remove((x, y));
@@ -136,15 +142,19 @@ internal sealed class SpatialGrid
         c.gridSpan = default;
     }
 
-    /// <summary>Colliders whose cells hold the point, each once: the cell's own, then the large ones.</summary>
-    public void QueryPoint(Vector2 p, List<Collider> result)
+    /// <summary>
+    /// The colliders filed in the cell that holds the point (null when none are), to be read in place, not copied:
+    /// with a crowd, copying the cell for every ray cost more than the ray. <see cref="Large"/> holds the rest.
+    /// </summary>
+    public List<Collider>? CellAt(Vector2 p)
     {
         double x = Math.Floor(p.X / CellSize), y = Math.Floor(p.Y / CellSize);
-        if (x >= int.MinValue && x <= int.MaxValue && y >= int.MinValue && y <= int.MaxValue
-            && cells.TryGetValue(((int)x, (int)y), out var list))
-            result.AddRange(list);
-        result.AddRange(large);
+        return x >= int.MinValue && x <= int.MaxValue && y >= int.MinValue && y <= int.MaxValue
+            && cells.TryGetValue(((int)x, (int)y), out var list) ? list : null;
     }
+
+    /// <summary>The colliders too big for cells, which every query sees.</summary>
+    public List<Collider> Large => large;
 
     /// <summary>Colliders in the cells that the bounds cover, each once.</summary>
     public void QueryBounds(Bounds b, List<Collider> result)

@@ -47,6 +47,8 @@ public class Material : EngineObject
     public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
 
     public IReadOnlyDictionary<string, object> Properties => properties;
+    /// <summary>The same, for walks that must not box an enumerator (the backend reads it for every shaded draw).</summary>
+    internal Dictionary<string, object> PropertyTable => properties;
 
     public bool HasProperty(string name) => properties.ContainsKey(name);
     public void SetFloat(string name, float value) => properties[name] = value;

@@ -7,11 +7,15 @@ namespace Tundra.Engine.Rendering;
 /// <summary>
 /// Procedural triangles in local space: vertices, optional per-vertex colours and texture coordinates
 /// (v up: v = 0 is the texture's bottom row), and three indices per triangle. Code may rewrite the arrays
-/// every frame; renderers read them when they draw.
+/// every frame, setting an array again after changing it in place: renderers keep what they drew until a setter
+/// tells them the mesh changed (<see cref="Version"/>).
 /// </summary>
 public sealed class Mesh : EngineObject
 {
     private Vector3[] vertices = Array.Empty<Vector3>();
+    private Color[] colors = Array.Empty<Color>();
+    private Vector2[] uvs = Array.Empty<Vector2>();
+    private int[] triangles = Array.Empty<int>();
 
     public Mesh(string name = "Mesh")
     {
@@ -20,9 +24,12 @@ public sealed class Mesh : EngineObject
     }
 
     public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); } }
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
-    public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
-    public int[] Triangles { get; set; } = Array.Empty<int>();
+    public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); Version++; } }
+    public Vector2[] Uvs { get => uvs; set { uvs = value ?? Array.Empty<Vector2>(); Version++; } }
+    public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); Version++; } }
+
+    /// <summary>Counts the changes made through the setters (and <see cref="RecalculateBounds"/>, <see cref="Clear"/>).</summary>
+    public int Version { get; private set; }
 
     public int VertexCount => vertices.Length;
     /// <summary>The local box around the vertices, updated whenever <see cref="Vertices"/> is set.</summary>
@@ -33,6 +40,7 @@ public sealed class Mesh : EngineObject
 
     public void RecalculateBounds()
     {
+        Version++;
         if (vertices.Length == 0) { Bounds = default; return; }
         Vector3 min = vertices[0], max = vertices[0];
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
@@ -42,10 +50,11 @@ public sealed class Mesh : EngineObject
     public void Clear()
     {
         vertices = Array.Empty<Vector3>();
-        Colors = Array.Empty<Color>();
-        Uvs = Array.Empty<Vector2>();
-        Triangles = Array.Empty<int>();
+        colors = Array.Empty<Color>();
+        uvs = Array.Empty<Vector2>();
+        triangles = Array.Empty<int>();
         Bounds = default;
+        Version++;
     }
 
     internal override void RequestDestroy(bool immediate)

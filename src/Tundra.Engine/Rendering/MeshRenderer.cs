@@ -25,28 +25,113 @@ public class MeshRenderer : Renderer
         return b;
     }
 
+    protected internal override bool DrawsWithinBounds => true;
+
+    // The command drawn last, kept with what it was made from: while the mesh and its map to pixels stay as they
+    // were (a still camera, a still object), a frame hands the same command on without writing a vertex.
+    private TriangleCommand? drawn;
+    private Mesh? drawnMesh;
+    private int drawnVersion, drawnFrame = -1;
+    private Matrix4x4 drawnToPixel;
+
+    private bool positionsStale;
+
     public override void Draw(RenderContext context)
     {
         var mesh = Mesh;
         if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) return;
-        var vertices = mesh.Vertices;
-        int n = vertices.Length;
         var material = DrawMaterial;
-        var cmd = context.List.AddTriangles(n, mesh.Triangles.Length);
+        var toPixel = Transform.LocalToWorld * context.WorldToPixel;
+        TriangleCommand cmd;
+        if (!TakeOwnCommand())
+        {
+            // A second camera this frame: a command of the list's own.
+            cmd = context.List.AddTriangles(mesh.VertexCount, mesh.Triangles.Length);
+            WriteAll(cmd, mesh, toPixel);
+        }
+        else
+        {
+            cmd = drawn!;
+            if (ReadyOwnCommand(mesh)) WritePositions(cmd, mesh, toPixel);
+            else if (positionsStale || toPixel != drawnToPixel) WritePositions(cmd, mesh, toPixel);
+            drawnToPixel = toPixel;
+            positionsStale = false;
+            cmd.Blend = BlendMode.Alpha;
+            context.Add(cmd);
+        }
         cmd.Texture = material?.MainTexture;
         cmd.Material = material;
+    }
+
+    protected internal override void DrawUnseen(RenderContext context)
+    {
+        var mesh = Mesh;
+        if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) return;
+        if (!TakeOwnCommand())
+        {
+            context.List.ReserveTriangles(mesh.VertexCount, mesh.Triangles.Length);
+            return;
+        }
+        ReadyOwnCommand(mesh);
+        positionsStale = true;
+    }
+
+    // The kept command serves the first camera of a frame.
+    private bool TakeOwnCommand()
+    {
+        int frame = Timing.Time.FrameCount;
+        if (drawnFrame == frame) return false;
+        drawnFrame = frame;
+        drawn ??= new TriangleCommand();
+        return true;
+    }
+
+    /// <summary>Sizes the kept command to the mesh and writes all but its positions when the mesh changed; true then.</summary>
+    private bool ReadyOwnCommand(Mesh mesh)
+    {
+        var cmd = drawn!;
+        if (mesh == drawnMesh && mesh.Version == drawnVersion && cmd.Positions.Length == mesh.VertexCount && cmd.Indices.Length == mesh.Triangles.Length)
+            return false;
+        if (cmd.Positions.Length != mesh.VertexCount)
+        {
+            cmd.Positions = new Vector2[mesh.VertexCount];
+            cmd.Uvs = new Vector2[mesh.VertexCount];
+            cmd.Colors = new Color[mesh.VertexCount];
+        }
+        if (cmd.Indices.Length != mesh.Triangles.Length) cmd.Indices = new int[mesh.Triangles.Length];
+        WriteCoordinates(cmd, mesh);
+        drawnMesh = mesh;
+        drawnVersion = mesh.Version;
+        return true;
+    }
+
+    private static void WriteAll(TriangleCommand cmd, Mesh mesh, Matrix4x4 toPixel)
+    {
+        WritePositions(cmd, mesh, toPixel);
+        WriteCoordinates(cmd, mesh);
+    }
+
+    private static void WriteCoordinates(TriangleCommand cmd, Mesh mesh)
+    {
         var meshUvs = mesh.Uvs;
         var meshColors = mesh.Colors;
-        var toPixel = Transform.LocalToWorld * context.Camera.WorldToRenderPixelMatrix;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < cmd.Positions.Length; i++)
         {
-            var p = Vector3.Transform(vertices[i], toPixel);
-            cmd.Positions[i] = new Vector2(p.X, p.Y);
             // The render list's v runs down the image.
             var uv = i < meshUvs.Length ? meshUvs[i] : Vector2.Zero;
             cmd.Uvs[i] = new Vector2(uv.X, 1f - uv.Y);
             cmd.Colors[i] = i < meshColors.Length ? meshColors[i] : Color.White;
         }
         mesh.Triangles.CopyTo(cmd.Indices, 0);
+    }
+
+    private static void WritePositions(TriangleCommand cmd, Mesh mesh, Matrix4x4 toPixel)
+    {
+        var vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var p = Vector3.Transform(vertices[i], toPixel);
+            cmd.Positions[i] = new Vector2(p.X, p.Y);
+        }
     }
 }

@@ -78,6 +78,16 @@ public sealed class RenderList
     }
 
     /// <summary>
+    /// Takes a triangle command of these sizes without adding it, as a renderer left out this frame does, so that the
+    /// list keeps as many as when it is drawn.
+    /// </summary>
+    public void ReserveTriangles(int vertexCount, int indexCount)
+    {
+        AddTriangles(vertexCount, indexCount);
+        Commands.RemoveAt(Commands.Count - 1);
+    }
+
+    /// <summary>
     /// A glyph run command with arrays of exactly this length, added to the list; the caller sets the font, size and
     /// colour and fills every element.
     /// </summary>

@@ -62,8 +62,8 @@ public sealed class RenderSystem : IFrameSystem
             if (!camera.IsActiveAndEnabled) continue;
             if (camera.ClearsScreen && !cleared) { list.ClearColor = camera.BackgroundColor; cleared = true; }
             var context = ContextFor(camera, list);
-            var pixel = camera.PixelRect;
-            list.AddClip(new Mathematics.Rect(pixel.X, Screen.Height - pixel.YMax, pixel.Width, pixel.Height));
+            context.Refresh();
+            list.AddClip(context.PixelClip);
             var cameraZ = camera.Transform.Position.Z;
             visible.Clear();
             var renderers = Renderer.enabledRenderers;
@@ -71,7 +71,15 @@ public sealed class RenderSystem : IFrameSystem
             {
                 var r = renderers[i];
                 float depth = r.SortDepth;
-                if (camera.Sees(r.GameObject.Layer, depth - cameraZ)) visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, i));
+                if (!camera.Sees(r.GameObject.Layer, depth - cameraZ)) continue;
+                // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all.
+                if (r.DrawsWithinBounds && !context.Shows(r.WorldBounds))
+                {
+                    try { r.DrawUnseen(context); }
+                    catch (Exception e) { Diagnostics.Log.Exception(e, $"drawing {r.Name}"); }
+                    continue;
+                }
+                visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, i));
             }
             visible.Sort(DrawingOrder);
             foreach (var v in visible)

@@ -60,6 +60,18 @@ public abstract class Renderer : Behaviour
     /// <summary>Adds this renderer's draw commands for the camera.</summary>
     public abstract void Draw(RenderContext context);
 
+    /// <summary>
+    /// Whether <see cref="WorldBounds"/> holds everything the renderer draws, so that a renderer whose bounds lie off
+    /// the camera's rectangle is left out before it draws. Off where the drawing may reach past the bounds.
+    /// </summary>
+    protected internal virtual bool DrawsWithinBounds => false;
+
+    /// <summary>
+    /// Runs in place of <see cref="Draw"/> for a renderer left out: it readies what a later draw needs (commands of
+    /// the right size), so that coming into view allocates nothing in a frame in which nothing else changed.
+    /// </summary>
+    protected internal virtual void DrawUnseen(RenderContext context) { }
+
     /// <summary>The material the draw commands carry: the renderer's own or shared one, if it still exists.</summary>
     protected Material? DrawMaterial => SharedMaterial.OrNull();
 
@@ -83,12 +95,44 @@ public sealed class RenderContext
     {
         Camera = camera;
         List = list;
+        Refresh();
     }
 
     public Camera Camera { get; }
     public RenderList List { get; }
+
+    /// <summary>The camera's <see cref="Camera.WorldToRenderPixelMatrix"/>, taken once a frame before anything draws.</summary>
+    public System.Numerics.Matrix4x4 WorldToPixel { get; private set; }
+
+    /// <summary>The camera's rectangle in render-list pixels: nothing drawn outside it shows.</summary>
+    public Rect PixelClip { get; private set; }
+
     public System.Numerics.Vector2 ToPixel(System.Numerics.Vector3 world) => Camera.WorldToRenderPixel(world);
     public void Add(DrawCommand command) => List.Commands.Add(command);
+
+    /// <summary>Takes the camera's map and rectangle for this frame.</summary>
+    internal void Refresh()
+    {
+        WorldToPixel = Camera.WorldToRenderPixelMatrix;
+        var pixel = Camera.PixelRect;
+        PixelClip = new Rect(pixel.X, Platform.Screen.Height - pixel.YMax, pixel.Width, pixel.Height);
+    }
+
+    /// <summary>Whether any of a world box lands on the camera's rectangle (a pixel's margin for rounding).</summary>
+    public bool Shows(Bounds world) => ShowsPixels(world.Center, world.Extents, WorldToPixel);
+
+    /// <summary>Whether a box, centre and half sizes in the space <paramref name="toPixel"/> maps, lands on the camera's rectangle.</summary>
+    public bool ShowsPixels(System.Numerics.Vector3 center, System.Numerics.Vector3 extents, System.Numerics.Matrix4x4 toPixel)
+    {
+        const float Margin = 1f;
+        // The box mapped by an affine map: its centre moves, its half sizes add up by the map's absolute entries.
+        float cx = center.X * toPixel.M11 + center.Y * toPixel.M21 + center.Z * toPixel.M31 + toPixel.M41;
+        float cy = center.X * toPixel.M12 + center.Y * toPixel.M22 + center.Z * toPixel.M32 + toPixel.M42;
+        float ex = extents.X * MathF.Abs(toPixel.M11) + extents.Y * MathF.Abs(toPixel.M21) + extents.Z * MathF.Abs(toPixel.M31);
+        float ey = extents.X * MathF.Abs(toPixel.M12) + extents.Y * MathF.Abs(toPixel.M22) + extents.Z * MathF.Abs(toPixel.M32);
+        var clip = PixelClip;
+        return cx + ex >= clip.XMin - Margin && cx - ex <= clip.XMax + Margin && cy + ey >= clip.YMin - Margin && cy - ey <= clip.YMax + Margin;
+    }
 }
 
 /// <summary>Something drawn over the world in screen space (the interface's canvases); drawn in ascending order.</summary>

@@ -29,6 +29,13 @@ public class SpriteRenderer : Renderer
         }
     }
 
+    protected internal override bool DrawsWithinBounds => true;
+
+    protected internal override void DrawUnseen(RenderContext context)
+    {
+        if (Sprite != null && Color.A > 0f) context.List.ReserveTriangles(4, 6);
+    }
+
     public override void Draw(RenderContext context)
     {
         if (Sprite == null || Color.A <= 0f) return;

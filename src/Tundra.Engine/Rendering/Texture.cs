@@ -74,7 +74,9 @@ public sealed class Texture : EngineObject
         stream.ReadExactly(header);
         var (w, h, format) = ReadSize(header) ?? throw new InvalidDataException($"'{path}' is not a PNG or JPEG image");
         if (!IsSaneSize(w, h)) throw new InvalidDataException($"'{path}' claims an impossible size of {w} x {h} pixels");
-        return new Texture(Path.GetFileNameWithoutExtension(path), w, h) { FilePath = path, Format = format };
+        var texture = new Texture(Path.GetFileNameWithoutExtension(path), w, h) { FilePath = path, Format = format };
+        TextureUploads.Queue(texture);
+        return texture;
     }
 
     /// <summary>A texture from PNG or JPEG bytes (a download); null unless they decode whole to a sanely sized image.</summary>

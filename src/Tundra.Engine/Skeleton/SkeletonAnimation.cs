@@ -116,8 +116,14 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
     public override void Draw(RenderContext context)
     {
         if (player is not { HasMesh: true }) return;
-        var toPixel = Matrix4x4.CreateScale(Scale, Scale, 1f) * Transform.LocalToWorld * context.Camera.WorldToRenderPixelMatrix;
-        player.Mesh.Emit(context.List, toPixel);
+        var toPixel = Matrix4x4.CreateScale(Scale, Scale, 1f) * Transform.LocalToWorld * context.WorldToPixel;
+        var mesh = player.Mesh;
+        // A skeleton wholly off the camera's rectangle would be clipped away: its batches are not handed on.
+        if (!mesh.TryGetBounds(out var min, out var max)) return;
+        var center = (min + max) / 2f;
+        var extents = (max - min) / 2f;
+        if (context.ShowsPixels(new Vector3(center, 0f), new Vector3(extents, 0f), toPixel)) mesh.Emit(context.List, toPixel);
+        else mesh.Ready();
     }
 
     void ISkeletonDriver.Advance(float delta)

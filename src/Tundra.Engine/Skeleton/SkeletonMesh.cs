@@ -218,7 +218,32 @@ public sealed class SkeletonMesh
     /// Adds one triangle command per batch, each vertex mapped to screen pixels by the affine map (skeleton space to
     /// render-list pixels, the x and y of the transformed point). The commands and their arrays belong to the batches.
     /// </summary>
-    public void Emit(RenderList list, Matrix4x4 toPixel)
+    /// <summary>The box around every vertex of the batches, in the skeleton's space; false when there are none.</summary>
+    public bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        foreach (var b in Batches)
+        {
+            if (b.Indices.Count == 0) continue;
+            foreach (var p in b.Positions)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        return min.X <= max.X;
+    }
+
+    public void Emit(RenderList list, Matrix4x4 toPixel) => Emit(list, toPixel, shown: true);
+
+    /// <summary>
+    /// Readies the batches' commands without handing them on (a skeleton off the camera's rectangle): made or resized
+    /// in the frame the batches change, not in the later frame that brings the skeleton into view.
+    /// </summary>
+    public void Ready() => Emit(null, default, shown: false);
+
+    private void Emit(RenderList? list, Matrix4x4 toPixel, bool shown)
     {
         int frame = Timing.Time.FrameCount;
         foreach (var b in Batches)
@@ -237,6 +262,7 @@ public sealed class SkeletonMesh
                 if (cmd.Positions.Length != b.Positions.Count) cmd.Positions = new Vector2[b.Positions.Count];
                 b.commands[at] = drawn with { Version = b.Version };
             }
+            if (!shown) continue;
             var positions = cmd.Positions;
             for (int i = 0; i < positions.Length; i++)
             {
@@ -246,7 +272,7 @@ public sealed class SkeletonMesh
             cmd.Texture = b.Texture;
             cmd.Material = b.Material;
             cmd.Blend = b.Blend;
-            list.Commands.Add(cmd);
+            list!.Commands.Add(cmd);
         }
     }
 

@@ -11,8 +11,12 @@ namespace Tundra.Engine.SpriteToolkit;
 /// neither touches the transform or the material. The renderer draws with the page's shared material unless
 /// something else was put on it; a material put there keeps the atlas page as its main texture.
 /// </summary>
-public class ToolkitSprite : Behaviour
+public class ToolkitSprite : Behaviour, Content.IPreloadedWithScene
 {
+    // A background load finds the collection behind the loading screen, so that its pages are read and decoded
+    // before the scene's first frame instead of in it.
+    void Content.IPreloadedWithScene.Preload() => _ = ResolvedCollection;
+
     /// <summary>The collection's name, used to find it when <see cref="Collection"/> is not set.</summary>
     public string CollectionName = "";
     public SpriteCollection? Collection;

@@ -28,6 +28,7 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routines.Add(routine);
+        owner.startedRoutine = true;
         Steps++;
         DueSteps++;
         Step(routine);
@@ -44,6 +45,7 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Component owner)
     {
+        if (!owner.startedRoutine) return;
         for (int i = 0; i < routines.Count; i++)
             if (routines[i].Owner == owner) routines[i].Stop();
     }

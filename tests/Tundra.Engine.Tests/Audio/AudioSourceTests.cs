@@ -24,6 +24,32 @@ public class AudioSourceTests : EngineFixture
     }
 
     [Fact]
+    public void Stopping_pausing_and_asking_allocate_nothing_with_sounds_playing_or_not()
+    {
+        var source = Source(Level(1f));
+        var other = Source(Level(1f));
+        other.Play();
+        source.Play();
+        source.PlayOneShot(Level(0.5f));
+        source.Stop();
+        source.Play();
+        Host.Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        source.Pause();
+        source.UnPause();
+        bool playing = source.IsPlaying;
+        source.Stop();
+        source.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(playing);
+        Assert.False(source.IsPlaying);
+        Assert.True(other.IsPlaying);
+    }
+
+    [Fact]
     public void Seeking_moves_the_playing_clip_and_a_seek_before_play_sets_where_it_starts()
     {
         var source = Source(Level(2f));

@@ -99,13 +99,38 @@ public class WorldSettings : DataAsset
     public Leg? Start;
 }
 
+/// <summary>A leg of a route; the unused-asset walk meets its kinds only through a list of the base kind.</summary>
+[Serializable]
+public class Stage
+{
+    public float Length;
+}
+
+[Serializable]
+public sealed class SignedStage : Stage
+{
+    public Texture? Sign;
+}
+
+public class Route : Behaviour
+{
+    public List<Stage> Stages = new();
+    public GameObject? Lookout;
+}
+
+/// <summary>A component met only in a template.</summary>
+public class Lamp : Behaviour
+{
+    public Texture? Light;
+}
+
 /// <summary>A data asset that reads a template by path itself and keeps it, as an animal kind's template info does.</summary>
 public class TemplateHolder : DataAsset, IKeepsLoadedAssets
 {
     public string TemplatePath = "";
     [NonSerialized] public GameObject? Loaded;
 
-    public IEnumerable<EngineObject?> KeptAssets => [Loaded];
+    public void AddKeptAssets(List<EngineObject?> kept) => kept.Add(Loaded);
 }
 
 /// <summary>Reads its holder's template before its scene activates, and then what the template itself preloads.</summary>

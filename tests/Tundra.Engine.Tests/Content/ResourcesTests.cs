@@ -129,6 +129,100 @@ public class ResourcesTests : EngineFixture
         Assert.NotSame(world, Resources.Load<WorldSettings>("Data/World"));
     }
 
+    private void Crowd(int count, WorldSettings world, GameObject template)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var mover = new GameObject("Mover " + i).AddComponent<Mover>();
+            mover.Numbers.AddRange([1, 2, 3]);
+            mover.Legs.Add(new Leg { Weights = [0.5f, 1f] });
+            mover.Main = new FastLeg();
+            mover.Limits = new Range { Min = 1, Max = 2 };
+            if (i % 10 == 0) mover.Data = world;
+            if (i % 10 == 1) mover.Template = template;
+        }
+    }
+
+    [Fact]
+    public void Unloading_again_walks_every_kind_of_field_without_allocating()
+    {
+        var world = Resources.Load<WorldSettings>("Data/World")!;
+        var wolf = Resources.Load<GameObject>("Animals/Wolf")!;
+        Crowd(50, world, wolf);
+        // A kind that keeps a template it read itself: what it keeps is listed without a sequence made for it.
+        content.Resource("Data/PupKind", """{ "type": "TemplateHolder", "fields": { "TemplatePath": "Animals/Pup" } }""");
+        content.Resource("Animals/Pup", """{ "objects": [ { "name": "Pup", "components": [ { "type": "Mover" } ] } ] }""");
+        var kind = Resources.Load<TemplateHolder>("Data/PupKind")!;
+        kind.Loaded = Resources.Load<GameObject>("Animals/Pup");
+        new GameObject("Den").AddComponent<TemplateReader>().Holder = kind;
+        Resources.UnloadUnusedAssets();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Resources.UnloadUnusedAssets();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
+        Assert.Same(wolf, Resources.Load<GameObject>("Animals/Wolf"));
+        Assert.Same(kind.Loaded, Resources.Load<GameObject>("Animals/Pup"));
+    }
+
+    [Fact]
+    public void Unloading_over_frames_walks_a_budget_a_frame_and_frees_the_same_but_what_is_loaded_meanwhile()
+    {
+        var world = Resources.Load<WorldSettings>("Data/World")!;
+        var wolf = Resources.Load<GameObject>("Animals/Wolf")!;
+        var other = Resources.Load<WorldSettings>("Data/Other")!;
+        Resources.Load<TextAsset>("Localization/en");
+        Crowd(30, world, wolf);
+        var budget = Resources.UnloadBudgetPerFrame;
+        Resources.UnloadBudgetPerFrame = TimeSpan.Zero;
+        try
+        {
+            var operation = Resources.UnloadUnusedAssetsOverFrames();
+            Host.Frame(3);
+            Assert.False(operation.IsDone);
+            Assert.Same(operation, Resources.UnloadUnusedAssetsOverFrames());
+            // Taken while the walk is under way, and let go again at once: still counted as in use.
+            var strings = Resources.Load<TextAsset>("Localization/en");
+            Assert.True(Host.RunUntil(() => operation.IsDone, maxFrames: 40));
+
+            Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
+            Assert.Same(wolf, Resources.Load<GameObject>("Animals/Wolf"));
+            Assert.Same(strings, Resources.Load<TextAsset>("Localization/en"));
+            Assert.NotSame(other, Resources.Load<WorldSettings>("Data/Other"));
+        }
+        finally { Resources.UnloadBudgetPerFrame = budget; }
+    }
+
+    [Fact]
+    public void An_unload_over_frames_allocates_nothing_after_its_first_frame_even_among_kinds_it_never_met()
+    {
+        // Kinds no walk has met before: a list's elements of a derived kind, a component only a template holds.
+        content.Resource("Props/Tower", """{ "objects": [ { "name": "Tower", "components": [ { "type": "Lamp", "fields": { "Light": { "asset": "Icons/Seal" } } } ] } ] }""");
+        var route = new GameObject("Route").AddComponent<Route>();
+        route.Stages.Add(new Stage());
+        route.Stages.Add(new SignedStage { Sign = Resources.Load<Texture>("Icons/Seal") });
+        route.Lookout = Resources.Load<GameObject>("Props/Tower");
+        Crowd(20, Resources.Load<WorldSettings>("Data/World")!, Resources.Load<GameObject>("Animals/Wolf")!);
+        var budget = Resources.UnloadBudgetPerFrame;
+        Resources.UnloadBudgetPerFrame = TimeSpan.Zero;
+        try
+        {
+            var operation = Resources.UnloadUnusedAssetsOverFrames();
+            Host.Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int frames = 1;
+            while (!operation.IsDone && frames++ < 100) Host.Frame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(operation.IsDone && frames > 10, $"walked in {frames} frames");
+            Assert.Equal(0, allocated);
+            Assert.Same(route.Lookout, Resources.Load<GameObject>("Props/Tower"));
+        }
+        finally { Resources.UnloadBudgetPerFrame = budget; }
+    }
+
     [Fact]
     public void A_template_file_holds_exactly_one_root()
     {

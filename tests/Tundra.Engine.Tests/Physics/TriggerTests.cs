@@ -160,4 +160,91 @@ public class TriggerTests : EngineFixture
         Step();
         Assert.Equal(["P+land", "P-land"], journal);
     }
+
+    private sealed class PairRecorder : Behaviour, ITriggerHandler
+    {
+        public HashSet<(int, int)>? Pairs;
+        public Collider? Own;
+        private (int, int) Key(Collider other) =>
+            (Math.Min(Own!.InstanceId, other.InstanceId), Math.Max(Own!.InstanceId, other.InstanceId));
+        public void OnTriggerEnter(Collider other) => Pairs!.Add(Key(other));
+        public void OnTriggerExit(Collider other) => Pairs!.Remove(Key(other));
+    }
+
+    /// <summary>Every pair by testing every collider against every other, by the rules the step keeps.</summary>
+    private static HashSet<(int, int)> AllPairs(IReadOnlyList<Collider> colliders)
+    {
+        var pairs = new HashSet<(int, int)>();
+        for (int i = 0; i < colliders.Count; i++)
+            for (int j = i + 1; j < colliders.Count; j++)
+            {
+                Collider a = colliders[i], b = colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled || a.GameObject == b.GameObject) continue;
+                if (!a.WorldBounds.Intersects(b.WorldBounds) || !PhysicsWorld.Overlaps(a, b)) continue;
+                var body = a.AttachedRigidbody;
+                if (body != null && body == b.AttachedRigidbody) continue;
+                pairs.Add((Math.Min(a.InstanceId, b.InstanceId), Math.Max(a.InstanceId, b.InstanceId)));
+            }
+        return pairs;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_crowd_pairs_exactly_as_testing_every_collider_against_every_other(int seed)
+    {
+        var random = new Random(seed);
+        var seen = new HashSet<(int, int)>();
+        var all = new List<Collider>();
+        var bodies = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var holder = new GameObject("body" + i);
+            holder.AddComponent<Rigidbody>().UseGravity = false;
+            bodies.Add(holder);
+        }
+        Vector3 Anywhere() => new(random.NextSingle() * 40, random.NextSingle() * 6, random.NextSingle() * 4);
+        for (int i = 0; i < 160; i++)
+        {
+            Collider collider;
+            if (i % 40 == 0)
+            {
+                var outline = new GameObject("outline" + i).AddComponent<PolygonCollider>();
+                outline.Points = [new(0, 0), new(8, 1), new(3, 2), new(6, 5), new(-1, 4)];
+                outline.ZMin = 0;
+                outline.ZMax = 3;
+                outline.Transform.Position = Anywhere();
+                collider = outline;
+            }
+            else
+            {
+                var box = RaycastTests.Box("box" + i, Anywhere(), new Vector3(0.5f + random.NextSingle() * 2, 0.5f + random.NextSingle(), i % 9 == 0 ? 0 : 1), trigger: i % 3 == 0);
+                // Turned about z, mirrored, or straight along the axes.
+                if (i % 5 == 1) box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * 3);
+                if (i % 5 == 2) box.Transform.LocalScale = new Vector3(-1, 1, 1);
+                if (i % 11 == 0) box.Transform.SetParent(bodies[i % bodies.Count].Transform);
+                collider = box;
+            }
+            collider.IsTrigger |= i % 3 == 0;
+            var recorder = collider.GameObject.AddComponent<PairRecorder>();
+            recorder.Pairs = seen;
+            recorder.Own = collider;
+            all.Add(collider);
+        }
+        for (int round = 0; round < 12; round++)
+        {
+            foreach (var c in all)
+                if (random.Next(3) == 0) c.Transform.Position += new Vector3(random.NextSingle() * 4 - 2, random.NextSingle() * 2 - 1, 0);
+            // Some leave physics for a while, which ends their pairs without a word, and come back.
+            var toggled = all[random.Next(all.Count)];
+            toggled.Enabled = !toggled.Enabled;
+            if (!toggled.Enabled) seen.RemoveWhere(p => p.Item1 == toggled.InstanceId || p.Item2 == toggled.InstanceId);
+            Step();
+            var expected = AllPairs(all);
+            Assert.True(expected.Count > 20, "the crowd should overlap");
+            Assert.Equal(expected.Order(), seen.Order());
+        }
+    }
 }

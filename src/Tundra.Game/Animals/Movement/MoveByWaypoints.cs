@@ -76,7 +76,7 @@ public class MoveByWaypoints : BaseMoveBehaviour
         {
             controller.OnStartAnimation += ResetAnimationTime;
             controller.OnEndAnimation += ResetAnimationTime;
-            controller.OnCompletedAnimation += ResetAnimationTimeAAC;
+            controller.OnCompletedAnimation += resetAnimationTimeAACHandler ??= ResetAnimationTimeAAC;
             subscribedController = controller;
         }
         _lastAnimReset = Time.Now;
@@ -89,7 +89,7 @@ public class MoveByWaypoints : BaseMoveBehaviour
         {
             subscribedController.OnStartAnimation -= ResetAnimationTime;
             subscribedController.OnEndAnimation -= ResetAnimationTime;
-            subscribedController.OnCompletedAnimation -= ResetAnimationTimeAAC;
+            subscribedController.OnCompletedAnimation -= resetAnimationTimeAACHandler;
             subscribedController = null;
         }
         // A leader that leaves (back into the pool, for example) gives up its herd.
@@ -290,6 +290,9 @@ public class MoveByWaypoints : BaseMoveBehaviour
     // ---- movement cycle ----
 
     public void ResetAnimationTime() => _lastAnimReset = Time.Now;
+    // Made once: a state entered again and again would make a new delegate for each subscription and its removal.
+    [NonSerialized] private Action<AnimalAnimationController>? resetAnimationTimeAACHandler;
+
     public void ResetAnimationTimeAAC(AnimalAnimationController controller) => ResetAnimationTime();
 
     // ---- authoring ----

@@ -55,8 +55,5 @@ public sealed class AnimalTemplateInfo : DataAsset, IKeepsLoadedAssets
                 if (c is IPreloadedWithScene preloaded) yield return preloaded;
     }
 
-    IEnumerable<EngineObject?> IKeepsLoadedAssets.KeptAssets
-    {
-        get { yield return preloadedTemplate; }
-    }
+    void IKeepsLoadedAssets.AddKeptAssets(List<EngineObject?> kept) => kept.Add(preloadedTemplate);
 }

@@ -14,7 +14,7 @@ public class AnimalType : Behaviour, IAnimalKind
     public const float ReleaseFactor = 1.25f;
     public const string FleeLeft = "OnFleeLeft", FleeRight = "OnFleeRight";
 
-    static AnimalType() => ProcessState.Register(typeof(AnimalType), () => NewAnimalAdded = NoAnimal);
+    static AnimalType() => ProcessState.Register(typeof(AnimalType), ResetStatics);
 
     /// <summary>Raised whenever any animal's kind is switched on: every animal rebuilds its list of feared walkers.</summary>
     public static event Action NewAnimalAdded = NoAnimal;
@@ -37,19 +37,37 @@ public class AnimalType : Behaviour, IAnimalKind
 
     protected override void OnEnable()
     {
+        // Who is present has changed: a rebuild later in this frame takes the animals afresh.
+        rosterFrame = -1;
         dragZ = GetComponent<DragFixedZ>();
         RunFrom.Clear();
         // Announced before subscribing, so that this animal does not rebuild twice for its own arrival.
         NewAnimalAdded();
         NewAnimalAdded += NewAnimal;
-        StartRoutine(Wait(), nameof(Wait));
+        StartRebuild();
     }
 
-    protected override void OnDisable() => NewAnimalAdded -= NewAnimal;
+    protected override void OnDisable()
+    {
+        rosterFrame = -1;
+        NewAnimalAdded -= NewAnimal;
+    }
 
     public void NewAnimal()
     {
-        if (IsActiveAndEnabled) StartRoutine(Wait(), nameof(Wait));
+        if (IsActiveAndEnabled) StartRebuild();
+    }
+
+    // Animals arriving together announce themselves together: the rebuilds started in one frame all run two frames
+    // on and find the same animals, so one of them does for all.
+    private Routine? pendingRebuild;
+    private int pendingRebuildFrame = -1;
+
+    private void StartRebuild()
+    {
+        if (pendingRebuild is { IsRunning: true } && pendingRebuildFrame == Time.FrameCount) return;
+        pendingRebuild = StartRoutine(Wait(), nameof(Wait));
+        pendingRebuildFrame = Time.FrameCount;
     }
 
     /// <summary>Builds the feared list two frames on, when every animal switched on in the same frame is present.</summary>
@@ -59,13 +77,67 @@ public class AnimalType : Behaviour, IAnimalKind
         yield return Tundra.Engine.Timing.Wait.NextFrame;
         MeFearsThese.Clear();
         _move = GetComponentInChildren<MoveByWaypoints>(includeInactive: true);
+        ulong feared = 0;
+        bool unusualKinds = false;
+        foreach (var type in FearThisType)
+        {
+            if ((uint)type < 64) feared |= 1UL << (int)type;
+            else unusualKinds = true;
+        }
+        foreach (var (walker, kind) in Roster())
+        {
+            var type = kind.Type;
+            bool fears = (uint)type < 64 ? (feared & (1UL << (int)type)) != 0 : unusualKinds && FearThisType.Contains(type);
+            if (fears) MeFearsThese.Add(walker);
+        }
+    }
+
+    // The walker and kind of every state machine on an active object, in the machines' order: taken once a frame for
+    // all the animals that rebuild in it, each machine's pair found once in its life.
+    private static readonly List<(MoveByWaypoints Walker, AnimalType Kind)> roster = new();
+    private static int rosterFrame = -1;
+
+    private static List<(MoveByWaypoints Walker, AnimalType Kind)> Roster()
+    {
+        if (rosterFrame == Time.FrameCount) return roster;
+        rosterFrame = Time.FrameCount;
+        roster.Clear();
         foreach (var machine in AStateMachine.Created)
         {
             if (!machine.GameObject.ActiveInHierarchy) continue;
-            var walker = machine.GetComponentInChildren<MoveByWaypoints>(includeInactive: true);
-            var kind = walker?.GetComponentInChildren<AnimalType>(includeInactive: true);
-            if (walker != null && kind != null && FearThisType.Contains(kind.Type)) MeFearsThese.Add(walker);
+            var found = WalkerAndKind(machine);
+            if (found != null) roster.Add((found.Walker, found.Kind));
         }
+        return roster;
+    }
+
+    private sealed class Found(MoveByWaypoints walker, AnimalType kind)
+    {
+        public readonly MoveByWaypoints Walker = walker;
+        public readonly AnimalType Kind = kind;
+    }
+
+    // An animal's parts are fixed by its template: the search below a machine is made once, and again only if what
+    // it found was destroyed or there was nothing to find.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AStateMachine, Found> found = new();
+
+    private static Found? WalkerAndKind(AStateMachine machine)
+    {
+        if (found.TryGetValue(machine, out var known) && known.Walker.Exists() && known.Kind.Exists()) return known;
+        var walker = machine.GetComponentInChildren<MoveByWaypoints>(includeInactive: true);
+        var kind = walker?.GetComponentInChildren<AnimalType>(includeInactive: true);
+        if (walker == null || kind == null) return null;
+        known = new Found(walker, kind);
+        found.AddOrUpdate(machine, known);
+        return known;
+    }
+
+    private static void ResetStatics()
+    {
+        NewAnimalAdded = NoAnimal;
+        roster.Clear();
+        rosterFrame = -1;
+        found.Clear();
     }
 
     protected override void OnUpdate()
@@ -76,16 +148,18 @@ public class AnimalType : Behaviour, IAnimalKind
             RunFrom.Clear();
             return;
         }
+        // Its own place once, not once for every animal it fears: in a crowd the list is long.
+        var me = Transform.Position;
         foreach (var w in MeFearsThese)
         {
             if (!w.Exists()) continue;
             if (RunFrom.Contains(w))
             {
-                if (GetDistanceTo(w.Transform) > ReleaseFactor * FearDistance) RunFrom.Remove(w);
+                if (Distance(w.Transform.Position, me) > ReleaseFactor * FearDistance) RunFrom.Remove(w);
                 continue;
             }
             if (_move != null && w.BelongingWayPointAreaAccess != _move.BelongingWayPointAreaAccess) continue;
-            if (GetDistanceTo(w.Transform) < FearDistance)
+            if (Distance(w.Transform.Position, me) < FearDistance)
             {
                 RunFrom.Add(w);
                 StartRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
@@ -95,12 +169,9 @@ public class AnimalType : Behaviour, IAnimalKind
     }
 
     /// <summary>|dx| + |dy| of the world positions; depth is ignored.</summary>
-    public float GetDistanceTo(Transform t)
-    {
-        var a = t.Position;
-        var b = Transform.Position;
-        return MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y);
-    }
+    public float GetDistanceTo(Transform t) => Distance(t.Position, Transform.Position);
+
+    private static float Distance(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y);
 
     private IEnumerator WaitBeforeFear(Transform threat)
     {

@@ -29,8 +29,10 @@ public class GarbageCollector : Behaviour
         {
             Log.Info($"{Time.FrameCount}: GC Collect");
             yield return Wait.Seconds(Interval);
-            Resources.GarbageCollect();
-            Resources.UnloadUnusedAssets();
+            // Beside the game, not in its frame: a blocking collection and a walk of every object at once would each
+            // take a frame far over its budget in the middle of play.
+            Resources.GarbageCollectInBackground();
+            Resources.UnloadUnusedAssetsOverFrames();
         }
     }
 }

@@ -93,30 +93,32 @@ public class ObjectPoolManager : Behaviour
         MoveByWaypointsList.Clear();
     }
 
-    /// <summary>Parked instances destroyed a frame while the pools are released in steps.</summary>
+    /// <summary>Pooled instances destroyed a frame while the pools are released in steps.</summary>
     public const int ReleasedPerFrame = 8;
 
     /// <summary>
-    /// Before a scene change, behind its overlay: destroys the parked instances a few a frame, so that the change's
-    /// unload does not destroy every pooled animal in one frame. From its first step the manager hands out nothing.
+    /// Before a scene change, behind its opaque overlay: destroys the pooled instances a few a frame, the parked ones
+    /// first, then those out in the scene, so that the change's unload does not destroy a crowd of animals in one
+    /// frame. From its first step the manager hands out nothing.
     /// </summary>
-    public IEnumerator ReleaseParkedInSteps()
+    public IEnumerator ReleaseInSteps()
     {
         destroyed = true;
         int released = 0;
-        foreach (var p in pool.ToArray())
-        {
-            for (int i = p.pool.Count - 1; i >= 0; i--)
+        foreach (bool inUse in new[] { false, true })
+            foreach (var p in pool.ToArray())
             {
-                if (IsDestroyed) yield break;
-                if (i >= p.pool.Count) continue;
-                var entry = p.pool[i];
-                if (entry.inUse) continue;
-                p.pool.RemoveAt(i);
-                entry.Cleanup();
-                if (++released % ReleasedPerFrame == 0) yield return null;
+                for (int i = p.pool.Count - 1; i >= 0; i--)
+                {
+                    if (IsDestroyed) yield break;
+                    if (i >= p.pool.Count) continue;
+                    var entry = p.pool[i];
+                    if (entry.inUse != inUse) continue;
+                    p.pool.RemoveAt(i);
+                    entry.Cleanup();
+                    if (++released % ReleasedPerFrame == 0) yield return null;
+                }
             }
-        }
     }
 
     private ObjectPool? FirstPoolOf(GameObject template) => pool.FirstOrDefault(p => p.ContainsThis(template));

@@ -31,7 +31,7 @@ public class LoadingView : Behaviour
         yield return FadeTo(1f);
         yield return null;
         yield return null;
-        if (Pooling.ObjectPoolManager.Existing is { } pools) yield return pools.ReleaseParkedInSteps();
+        if (Pooling.ObjectPoolManager.Existing is { } pools) yield return pools.ReleaseInSteps();
         OpenedLoadingScene = true;
         SceneManager.LoadScene(LoadLevelParams.LoadingSceneName);
     }

@@ -89,6 +89,30 @@ public class AnimalKindTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_arriving_at_once_is_feared_in_arrival_order_with_one_rebuild_each_and_the_parked_drop_out_later()
+    {
+        var fox = Animal("Fox", eAnimalType.fox, Vector3.Zero, world.Land, true, eAnimalType.wolf, eAnimalType.hare);
+        world.Host.Frame(3);
+        long before = world.Host.Runtime.RoutineStepsDue;
+        var crowd = new List<AnimalType>();
+        eAnimalType[] kinds = [eAnimalType.wolf, eAnimalType.caribou, eAnimalType.hare];
+        for (int i = 0; i < 12; i++) crowd.Add(Animal("A" + i, kinds[i % 3], new Vector3(1000 + i * 10, 0, 0), world.Land));
+        world.Host.Frame(3);
+        var feared = crowd.Where(a => a.Type != eAnimalType.caribou).Select(a => a.GetComponent<MoveByWaypoints>()!);
+        Assert.Equal(feared, fox.MeFearsThese);
+        // Each of the 13 animals starts one rebuild, not one for every arrival it heard of (78 in all).
+        Assert.InRange(world.Host.Runtime.RoutineStepsDue - before, 13, 20);
+
+        var parked = crowd[0];
+        parked.GameObject.SetActive(false);
+        world.Host.Frame(3);
+        Assert.Contains(parked.GetComponent<MoveByWaypoints>()!, fox.MeFearsThese);
+        var late = Animal("Late", eAnimalType.hare, new Vector3(2000, 0, 0), world.Land);
+        world.Host.Frame(3);
+        Assert.Equal(feared.Skip(1).Append(late.GetComponent<MoveByWaypoints>()!), fox.MeFearsThese);
+    }
+
+    [Fact]
     public void A_carried_animal_is_not_frightened_and_a_fright_waits_for_its_machine()
     {
         var fox = Fox();

@@ -2,6 +2,7 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Platform;
+using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Foundation.SceneChange;
@@ -75,6 +76,77 @@ public class SceneLoadingTests : EngineFixture
             .OfType<AnimalTemplateInfo>().Where(i => i.TemplateAssetPath.Length > 0).Distinct().ToArray();
         Assert.True(infos.Length >= 12, $"{infos.Length} kinds");
         Assert.All(infos, i => Assert.True(i.TemplateIsRead, i.TemplateAssetPath));
+    }
+
+    [Fact]
+    public void A_window_finds_every_image_of_the_main_scene_uploaded_before_the_scene_first_draws()
+    {
+        var uploadedAt = new Dictionary<Texture, int>();
+        // An image read before the window's upload began and still in use (drawn by an object that stays).
+        Resources.UnloadUnusedAssets();
+        Tundra.Engine.SpriteToolkit.SpriteCollection.ForgetLoaded();
+        var early = new GameObject("Read before the upload").AddComponent<SpriteRenderer>();
+        early.Sprite = Resources.Load<Sprite>("Interface/Twinkle/star_sparkle");
+        GameObject.DontDestroyOnLoad(early.GameObject);
+        TextureUploads.DecodeInBackground = false;
+        TextureUploads.SetUpload(d => uploadedAt[d.Texture] = Time.FrameCount);
+        try
+        {
+            SceneManager.LoadScene("Boot");
+            LoadLevelParams.Create(LoadLevelParams.MainSceneName).LoadLevel();
+            Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName, maxFrames: 400));
+            int firstFrame = Time.FrameCount;
+            Texture[] Drawn() => RenderSystem.Current.Commands.OfType<TriangleCommand>()
+                .Select(t => t.Texture ?? t.Material?.MainTexture).OfType<Texture>().Where(t => t.FilePath != null).Distinct().ToArray();
+            early.Transform.Position = Camera.Main!.Transform.Position with { Z = 0f };
+
+            // What the scene's first frame draws went up in the loading scene's frames; what later frames draw, by
+            // the end of the frame that draws it: the drawer is never left an image to decode.
+            var first = Drawn();
+            Assert.NotEmpty(first);
+            Assert.All(first, t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame < firstFrame, t.Name));
+            for (int i = 0; i < 30; i++)
+            {
+                Host.Frame();
+                Assert.All(Drawn(), t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame <= Time.FrameCount, t.Name));
+            }
+            Assert.Contains(early.Sprite!.Texture, Drawn());
+        }
+        finally
+        {
+            GameObject.Destroy(early.GameObject);
+            TextureUploads.SetUpload(null);
+            TextureUploads.DecodeInBackground = true;
+        }
+    }
+
+    [Fact]
+    public void Leaving_a_crowded_scene_destroys_its_pooled_animals_a_few_a_frame_behind_the_overlay_before_the_loading_scene()
+    {
+        SceneManager.LoadScene(LoadLevelParams.MainSceneName);
+        Host.Frame(3);
+        var pools = Tundra.Game.Foundation.Pooling.ObjectPoolManager.instance!;
+        var template = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Select(h => h.GetCachedObject()).First(t => t != null)!;
+        pools.RegisterTemplate(template, 30);
+        var animals = Enumerable.Range(0, 20)
+            .Select(i => pools.GetTemplateInstance(template, new System.Numerics.Vector3(i, 0, 0), System.Numerics.Quaternion.Identity, null, true)!)
+            .Concat(pools.pool.SelectMany(p => p.pool).Select(e => e.instance))
+            .Distinct().ToList();
+        Assert.True(animals.Count(a => a.ActiveInHierarchy) >= 20);
+        Host.Frame(2);
+
+        LoadLevelParams.Create("Boot").LoadLevel();
+        int gone = 0, most = 0, frames = 0;
+        while (SceneManager.ActiveScene.Name != LoadLevelParams.LoadingSceneName)
+        {
+            Host.Frame();
+            Assert.True(++frames < 400, "the loading scene never opened");
+            int now = animals.Count(a => a.IsDestroyed);
+            most = Math.Max(most, now - gone);
+            gone = now;
+        }
+        Assert.Equal(animals.Count, gone);
+        Assert.InRange(most, 1, Tundra.Game.Foundation.Pooling.ObjectPoolManager.ReleasedPerFrame);
     }
 
     [Fact]

@@ -82,6 +82,8 @@ public sealed class CrossPromotionConfigTests
     public void The_page_address_carries_platform_and_language_and_gets_a_query_when_it_had_none(string address, DeviceLanguage language, string expected)
     {
         using var host = new Tundra.Engine.Hosting.HeadlessHost();
+        // The stored preferences outlive a runtime: a language a grown-up chose in an earlier test would win.
+        Tundra.Engine.Storage.Preferences.DeleteKey(Tundra.Game.Foundation.Localisation.Locale.OverridenLanguageStorageKey);
         Device.Language = language;
         Assert.Equal(expected, CrossPromoWebViewController.PageAddress(address));
     }

@@ -27,8 +27,8 @@ public class AState_Flee : Astate, IASMValidatedNode
     public override void Begin()
     {
         base.Begin();
-        if (_mBW != null) _mBW.OnWalkDirectionChange += Turn;
-        if (_anim != null) _anim.OnCompletedAnimation += AnimCompleted;
+        if (_mBW != null) _mBW.OnWalkDirectionChange += turnHandler ??= Turn;
+        if (_anim != null) _anim.OnCompletedAnimation += animCompletedHandler ??= AnimCompleted;
         PlayAnimation(WalkAnim, null, true);
         var current = _mBW?.BelongingWayPointAreaAccess;
         // Nothing to run on: the animal stays where it is and the flight is over.
@@ -71,7 +71,13 @@ public class AState_Flee : Astate, IASMValidatedNode
         return v != null && v.TryGetValueInt(out int direction) ? direction : FleeDirectionAlt;
     }
 
+    // Made once, as the animation's handler: no delegate for each entry into the state.
+    [NonSerialized] private Action<Vector3>? turnHandler;
+
     private void Turn(Vector3 towardGoal) => SendTransitionEvent(OnTurn);
+
+    // Made once: a state entered again and again would make a new delegate for each subscription and its removal.
+    [NonSerialized] private Action<AnimalAnimationController>? animCompletedHandler;
 
     private void AnimCompleted(AnimalAnimationController controller) => SendTransitionEvent(OnAnimCompleted);
 
@@ -93,8 +99,8 @@ public class AState_Flee : Astate, IASMValidatedNode
 
     public override void End()
     {
-        if (_mBW != null) _mBW.OnWalkDirectionChange -= Turn;
-        if (_anim != null) _anim.OnCompletedAnimation -= AnimCompleted;
+        if (_mBW != null) _mBW.OnWalkDirectionChange -= turnHandler;
+        if (_anim != null) _anim.OnCompletedAnimation -= animCompletedHandler;
         base.End();
     }
 

@@ -20,7 +20,7 @@ public class AState_Sleep : Astate, IASMValidatedNode
     public override void Begin()
     {
         base.Begin();
-        if (_anim != null) _anim.OnCompletedAnimation += CompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation += completeAnimHandler ??= CompleteAnim;
         detector = _owner?.GetComponent<SwipeDetector>();
         if (detector != null) detector.OnTap += Tap;
         else if (!reportedNoDetector)
@@ -31,6 +31,9 @@ public class AState_Sleep : Astate, IASMValidatedNode
         }
         PlayAnimation(StartSleep, () => PlayAnimation(SleepLoop, null, true), false);
     }
+
+    // Made once: a state entered again and again would make a new delegate for each subscription and its removal.
+    [NonSerialized] private Action<AnimalAnimationController>? completeAnimHandler;
 
     private void CompleteAnim(AnimalAnimationController controller)
     {
@@ -52,7 +55,7 @@ public class AState_Sleep : Astate, IASMValidatedNode
     public override void End()
     {
         base.End();
-        if (_anim != null) _anim.OnCompletedAnimation -= CompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation -= completeAnimHandler;
         if (detector != null) detector.OnTap -= Tap;
         detector = null;
     }

@@ -23,7 +23,7 @@ public class AState_UpDownModifier_Walk : Astate, IASMValidatedNode
     {
         base.Begin();
         ToUseOnComplete = -1;
-        if (_m != null) _m.OnWalkDirectionChange += Turn;
+        if (_m != null) _m.OnWalkDirectionChange += turnHandler ??= Turn;
         if (_anim != null) _anim.OnCompletedAnimation += OnCompleteAnim;
         var target = _m?.GetTarget();
         if (target == null || _owner == null)
@@ -51,6 +51,9 @@ public class AState_UpDownModifier_Walk : Astate, IASMValidatedNode
         }
     }
 
+    // Made once, as the animation's handler: no delegate for each entry into the state.
+    [NonSerialized] private Action<Vector3>? turnHandler;
+
     private void Turn(Vector3 towardGoal) => SendTransitionEvent(OnTurn);
 
     // The animal walks on while its start animation plays.
@@ -67,7 +70,7 @@ public class AState_UpDownModifier_Walk : Astate, IASMValidatedNode
 
     public override void End()
     {
-        if (_m != null) _m.OnWalkDirectionChange -= Turn;
+        if (_m != null) _m.OnWalkDirectionChange -= turnHandler;
         if (_anim != null) _anim.OnCompletedAnimation -= OnCompleteAnim;
         base.End();
     }

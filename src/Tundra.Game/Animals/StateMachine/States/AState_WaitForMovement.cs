@@ -13,8 +13,11 @@ public class AState_WaitForMovement : Astate, IASMValidatedNode
     {
         base.Begin();
         PlayAnimation(IdleAnim, () => _anim?.IdleAnimation(true), true);
-        if (_m != null) _m.OnWalkDirectionChange += Turn;
+        if (_m != null) _m.OnWalkDirectionChange += turnHandler ??= Turn;
     }
+
+    // Made once, as the animation's handler: no delegate for each entry into the state.
+    [NonSerialized] private Action<Vector3>? turnHandler;
 
     private void Turn(Vector3 towardGoal) => SendTransitionEvent(OnMoveTurn);
 
@@ -28,7 +31,7 @@ public class AState_WaitForMovement : Astate, IASMValidatedNode
 
     public override void End()
     {
-        if (_m != null) _m.OnWalkDirectionChange -= Turn;
+        if (_m != null) _m.OnWalkDirectionChange -= turnHandler;
         base.End();
     }
 

@@ -22,8 +22,8 @@ public class AState_Walk : Astate, IASMValidatedNode
     {
         base.Begin();
         if (Initialize) _m?.Initialize();
-        if (_m != null) _m.OnWalkDirectionChange += Turn;
-        if (_anim != null) _anim.OnCompletedAnimation += AnimCompleted;
+        if (_m != null) _m.OnWalkDirectionChange += turnHandler ??= Turn;
+        if (_anim != null) _anim.OnCompletedAnimation += animCompletedHandler ??= AnimCompleted;
         StartWalkAnim();
     }
 
@@ -38,7 +38,13 @@ public class AState_Walk : Astate, IASMValidatedNode
         }, loop);
     }
 
+    // Made once, as the animation's handler: no delegate for each entry into the state.
+    [NonSerialized] private Action<Vector3>? turnHandler;
+
     private void Turn(Vector3 towardGoal) => SendTransitionEvent(OnChangeDirection);
+
+    // Made once: a state entered again and again would make a new delegate for each subscription and its removal.
+    [NonSerialized] private Action<AnimalAnimationController>? animCompletedHandler;
 
     private void AnimCompleted(AnimalAnimationController controller)
     {
@@ -64,8 +70,8 @@ public class AState_Walk : Astate, IASMValidatedNode
 
     public override void End()
     {
-        if (_m != null) _m.OnWalkDirectionChange -= Turn;
-        if (_anim != null) _anim.OnCompletedAnimation -= AnimCompleted;
+        if (_m != null) _m.OnWalkDirectionChange -= turnHandler;
+        if (_anim != null) _anim.OnCompletedAnimation -= animCompletedHandler;
         base.End();
     }
 

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Raylib;
+
+namespace Tundra.Bench.Frame;
+
+/// <summary>Where the benchmark's frames come from: the headless host, or the window drawing every frame.</summary>
+internal abstract class FrameSource : IDisposable
+{
+    /// <summary>The length of the next frames (the window keeps its own clock and ignores it).</summary>
+    public abstract float FrameTime { set; }
+
+    /// <summary>Runs one frame; milliseconds of its work (wall clock headless, the main thread's CPU in the window).</summary>
+    public abstract double Timed(bool pace = true);
+
+    public void Run(int count)
+    {
+        for (int i = 0; i < count; i++) Timed();
+    }
+
+    public void Dispose() => Close();
+
+    protected virtual void Close() { }
+
+    public static FrameSource Headless(HeadlessHost host) => new HeadlessFrames(host);
+
+    public static FrameSource Window() => new WindowFrames();
+
+    private sealed class HeadlessFrames(HeadlessHost host) : FrameSource
+    {
+        private readonly Stopwatch watch = new();
+
+        public override float FrameTime { set => host.FrameTime = value; }
+
+        public override double Timed(bool pace = true)
+        {
+            watch.Restart();
+            host.Frame();
+            return watch.Elapsed.TotalMilliseconds;
+        }
+    }
+
+    private sealed class WindowFrames : FrameSource
+    {
+        private const double Period = 1.0 / 60.0;
+        private readonly DesktopHost desktop = new(new DesktopOptions(1280, 720, "Tundra frame bench") { Unpaced = true });
+        private readonly Runtime runtime;
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private double next;
+
+        public WindowFrames()
+        {
+            if (!desktop.Open()) throw new InvalidOperationException("no window: run under a virtual display (xvfb-run -a)");
+            runtime = new Runtime();
+        }
+
+        public override float FrameTime { set { } }
+
+        public override double Timed(bool pace = true)
+        {
+            double before = ThreadCpuMilliseconds();
+            desktop.Frame(runtime);
+            double work = ThreadCpuMilliseconds() - before;
+            // Paced here, asleep, rather than by the window's wait, part of which spins and would count as work.
+            if (pace)
+            {
+                next = Math.Max(next + Period, clock.Elapsed.TotalSeconds);
+                while (clock.Elapsed.TotalSeconds < next) Thread.Sleep(1);
+            }
+            return work;
+        }
+
+        protected override void Close() => desktop.Close(runtime);
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        [DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        private static double ThreadCpuMilliseconds()
+        {
+            const int ThreadCpuClock = 3;
+            ClockGetTime(ThreadCpuClock, out var t);
+            return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+        }
+    }
+}

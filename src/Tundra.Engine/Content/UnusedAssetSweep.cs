@@ -1,0 +1,275 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Reflection;
+using Tundra.Engine.Core;
+
+namespace Tundra.Engine.Content;
+
+/// <summary>
+/// Finds the cached assets that nothing uses: it walks the designer-set fields of every component of the loaded
+/// scenes, the survivors and the background loads still waiting, and of the assets those reach. Each type's fields
+/// are sorted once into those that may hold a reference and those that cannot (numbers, vectors, texts), so the walk
+/// reads only the first kind and boxes nothing; its sets and lists are kept from one sweep to the next.
+/// </summary>
+internal sealed class UnusedAssetSweep
+{
+    private readonly HashSet<EngineObject> used = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> objects = new();
+    private readonly Stack<Transform> walk = new();
+    private readonly List<GameObject> pendingRoots = new();
+    private readonly List<EngineObject?> kept = new();
+    private readonly Stopwatch clock = new();
+    private Dictionary<EngineObject, string> assets = new();
+    private int next;
+
+    /// <summary>True between <see cref="Begin"/> and the step that finishes the walk.</summary>
+    public bool Running { get; private set; }
+
+    /// <summary>Takes the objects to walk now; what is made later is seen through what it loads (<see cref="MarkUsed"/>).</summary>
+    public void Begin(Dictionary<EngineObject, string> cachedAssets)
+    {
+        assets = cachedAssets;
+        used.Clear();
+        visited.Clear();
+        objects.Clear();
+        next = 0;
+        Running = true;
+        if (Runtime.CurrentOrNull is not { } runtime) return;
+        foreach (var scene in runtime.loadedScenes) AddTree(scene.roots);
+        AddTree(runtime.SurvivingScene.roots);
+        pendingRoots.Clear();
+        runtime.Scenes.AddPendingRoots(pendingRoots);
+        foreach (var root in pendingRoots) AddTree(root.Transform);
+        pendingRoots.Clear();
+        // The sets grow and the types' plans are made here, in the frame that starts the walk, not in the quiet frames
+        // it goes on in.
+        int expected = assets.Count;
+        foreach (var obj in objects)
+            foreach (var c in obj.Components)
+            {
+                Plan.Prepare(c.GetType());
+                expected++;
+            }
+        // The templates the walk will meet are walked whole: their components count too.
+        foreach (var asset in assets.Keys)
+        {
+            Plan.Prepare(asset.GetType());
+            if (asset is GameObject template && template.Scene == null)
+                foreach (var part in template.SelfAndDescendants())
+                {
+                    expected += part.Components.Count;
+                    foreach (var c in part.Components) Plan.Prepare(c.GetType());
+                }
+        }
+        // Nested values and data assets add to it: room for twice as many.
+        visited.EnsureCapacity(Math.Max(expected * 2, largestWalk) + 256);
+        used.EnsureCapacity(assets.Count);
+    }
+
+    // The most objects one walk visited: the next starts with room for as many.
+    private int largestWalk;
+
+    private void AddTree(List<Transform> roots)
+    {
+        foreach (var root in roots) AddTree(root);
+    }
+
+    private void AddTree(Transform root)
+    {
+        walk.Clear();
+        walk.Push(root);
+        while (walk.Count > 0)
+        {
+            var t = walk.Pop();
+            objects.Add(t.GameObject);
+            for (int i = t.children.Count - 1; i >= 0; i--) walk.Push(t.children[i]);
+        }
+    }
+
+    /// <summary>An asset handed out while the sweep runs is in use, whoever holds it now.</summary>
+    public void MarkUsed(EngineObject asset)
+    {
+        if (Running) used.Add(asset);
+    }
+
+    /// <summary>Walks objects until the budget is spent (at least one); true when every object has been walked.</summary>
+    public bool Step(TimeSpan budget)
+    {
+        clock.Restart();
+        do
+        {
+            if (next >= objects.Count) return true;
+            var obj = objects[next++];
+            if (obj.IsDestroyed) continue;
+            foreach (var c in obj.Components) ScanFields(c);
+        }
+        while (clock.Elapsed < budget);
+        return next >= objects.Count;
+    }
+
+    /// <summary>Whether the walk found the asset in use; the sweep ends with the caller's last question.</summary>
+    public bool IsUsed(EngineObject asset) => used.Contains(asset);
+
+    public void End()
+    {
+        largestWalk = Math.Max(largestWalk, visited.Count);
+        Running = false;
+        objects.Clear();
+        visited.Clear();
+        used.Clear();
+    }
+
+    private void ScanFields(object target)
+    {
+        if (!visited.Add(target)) return;
+        var plan = Plan.Of(target.GetType());
+        foreach (var f in plan.References) Scan(f.GetValue(target));
+    }
+
+    private void Scan(object? value)
+    {
+        switch (value)
+        {
+            case null or string: return;
+            case EngineObject eo: Mark(eo); return;
+            case SceneEventBase e:
+                var calls = e.PersistentCalls;
+                for (int i = 0; i < calls.Count; i++) { Scan(calls[i].Target); Scan(calls[i].Argument); }
+                return;
+            case IList items when value is Array or IList:
+                // A list of numbers or vectors holds no reference, and reading it would box every element.
+                if (!Plan.Of(value.GetType()).ElementsMayRefer) return;
+                for (int i = 0; i < items.Count; i++) Scan(items[i]);
+                return;
+        }
+        var plan = Plan.Of(value.GetType());
+        if (plan.IsSerializableClass) ScanFields(value);
+    }
+
+    private void Mark(EngineObject obj)
+    {
+        var asset = obj is Component c && c.GameObject is { } owner ? owner.Transform.Root.GameObject : obj;
+        if (asset is GameObject { Scene: not null }) return; // scene objects are scanned as they are
+        if (assets.ContainsKey(asset)) used.Add(asset);
+        if (!visited.Add(asset)) return;
+        switch (asset)
+        {
+            case GameObject template:
+                walk.Clear();
+                walk.Push(template.Transform);
+                while (walk.Count > 0)
+                {
+                    var t = walk.Pop();
+                    foreach (var comp in t.GameObject.Components) ScanFields(comp);
+                    for (int i = t.children.Count - 1; i >= 0; i--) walk.Push(t.children[i]);
+                }
+                break;
+            case DataAsset data:
+                visited.Remove(data);
+                ScanFields(data);
+                if (data is IKeepsLoadedAssets keeper)
+                {
+                    // One list for every keeper: each scans what it added and takes it off again, nested or not.
+                    int from = kept.Count;
+                    keeper.AddKeptAssets(kept);
+                    for (int i = from; i < kept.Count; i++) Scan(kept[i]);
+                    kept.RemoveRange(from, kept.Count - from);
+                }
+                break;
+            default:
+                // Engine assets (sprites, atlases) keep their textures in plain properties.
+                foreach (var f in Plan.Of(asset.GetType()).EngineObjectFields) Scan(f.GetValue(asset));
+                break;
+        }
+    }
+
+    /// <summary>What the walk reads of one type, worked out at its first meeting.</summary>
+    private sealed class Plan
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Plan> plans = new();
+
+        public static Plan Of(Type type) => plans.GetOrAdd(type, static t => new Plan(t));
+
+        // The types whose plans, and those of every type their fields may hold, are made.
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> prepared = new();
+
+        /// <summary>
+        /// Plans the type and every type its fields may hold: their elements, and the registered types deriving from
+        /// what a field declares (a list of states holds the states' own kinds). Once for each type in the process,
+        /// in the frame a walk starts, so that the frames it goes on in make no plan.
+        /// </summary>
+        public static void Prepare(Type type)
+        {
+            if (prepared.ContainsKey(type)) return;
+            var pending = new Stack<Type>();
+            pending.Push(type);
+            while (pending.TryPop(out var t))
+            {
+                if (!prepared.TryAdd(t, true)) continue;
+                var plan = Of(t);
+                foreach (var f in plan.References) Hold(f.FieldType, pending);
+                foreach (var f in plan.EngineObjectFields) Hold(f.FieldType, pending);
+                WarmUp(t, plan);
+            }
+        }
+
+        // A field's first read through reflection makes its accessor: read each once here, on a blank object, not in
+        // a quiet frame of the walk.
+        private static void WarmUp(Type t, Plan plan)
+        {
+            if (plan.References.Length + plan.EngineObjectFields.Length == 0) return;
+            if (t.IsAbstract || t.IsInterface || t.IsArray || t == typeof(string) || t.ContainsGenericParameters || t.IsByRefLike) return;
+            var blank = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
+            // A blank object never ran its constructor: its finaliser must not run either.
+#pragma warning disable CA1816
+            GC.SuppressFinalize(blank);
+#pragma warning restore CA1816
+            foreach (var f in plan.References) f.GetValue(blank);
+            foreach (var f in plan.EngineObjectFields) f.GetValue(blank);
+        }
+
+        private static void Hold(Type declared, Stack<Type> pending)
+        {
+            if (declared.IsArray) declared = declared.GetElementType()!;
+            else if (declared.IsGenericType && declared.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                pending.Push(declared);
+                declared = declared.GetGenericArguments()[0];
+            }
+            if (declared == typeof(object) || declared.ContainsGenericParameters || prepared.ContainsKey(declared)) return;
+            pending.Push(declared);
+            if (declared.IsSealed || declared.IsValueType) return;
+            foreach (var t in ContentTypes.ConcreteTypesAssignableTo(declared))
+                if (!prepared.ContainsKey(t)) pending.Push(t);
+        }
+
+        public readonly FieldInfo[] References;
+        public readonly FieldInfo[] EngineObjectFields;
+        public readonly bool ElementsMayRefer;
+        public readonly bool IsSerializableClass;
+
+        private Plan(Type type)
+        {
+            References = SerializedFields.Of(type).Where(f => MayRefer(f.FieldType)).ToArray();
+            EngineObjectFields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(f => typeof(EngineObject).IsAssignableFrom(f.FieldType)).ToArray();
+            var element = type.IsArray ? type.GetElementType()
+                : type.IsGenericType && type.GetGenericArguments().Length == 1 ? type.GetGenericArguments()[0] : typeof(object);
+            ElementsMayRefer = element == null || MayRefer(element);
+            IsSerializableClass = !type.IsPrimitive && !type.IsEnum && type.IsDefined(typeof(SerializableAttribute), false);
+        }
+
+        /// <summary>False for what can hold no asset: numbers, switches, texts, vectors and colours, and lists of them.</summary>
+        private static bool MayRefer(Type t)
+        {
+            if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return false;
+            // A value made only of such values (a range of two numbers) holds none either, and boxing it would allocate.
+            if (t.IsValueType)
+                return t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => f.FieldType != t && MayRefer(f.FieldType));
+            if (t.IsArray) return MayRefer(t.GetElementType()!);
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return MayRefer(t.GetGenericArguments()[0]);
+            return true;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using Tundra.Engine.Core;
+
+namespace Tundra.Engine.Rendering;
+
+/// <summary>
+/// Image files read ahead for a backend that draws: a texture read from a file is decoded on the thread pool at once
+/// and handed to the backend's upload a few a frame, at the end of the frame, within <see cref="BudgetPerFrame"/>.
+/// A background scene load waits for them before it reports itself ready, so the loading scene's frames do the work
+/// and the new scene's first drawn frame finds its textures on the device. Without an upload set (headless) nothing
+/// is decoded ahead.
+/// </summary>
+public static class TextureUploads
+{
+    /// <summary>An image decoded ahead: rows from the top, four bytes a pixel.</summary>
+    public sealed record Decoded(Texture Texture, int Version, byte[] Rgba, int Width, int Height);
+
+    private sealed class Job(Texture texture)
+    {
+        public readonly Texture Texture = texture;
+        public readonly int Version = texture.Version;
+        public readonly string? Path = texture.FilePath;
+        public Decoded? Result;
+        public bool Started, Finished;
+    }
+
+    static TextureUploads() => ProcessState.Register(typeof(TextureUploads), ResetStatics);
+
+    private static readonly TimeSpan DefaultBudgetPerFrame = TimeSpan.FromMilliseconds(4);
+    private static readonly object gate = new();
+    private static readonly List<Job> jobs = new();
+    private static Action<Decoded>? upload;
+    // Every texture read from a file while it lives: a new upload has none of them on its device yet.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, object> fromFiles = new();
+
+    /// <summary>How long a frame may spend handing decoded images over; at least one goes each frame.</summary>
+    public static TimeSpan BudgetPerFrame { get; set; } = DefaultBudgetPerFrame;
+
+    /// <summary>Off, images decode where they are queued (tests that must not wait on threads).</summary>
+    public static bool DecodeInBackground { get; set; } = true;
+
+    /// <summary>Sets the backend's upload (null: none, nothing is read ahead); it runs on the main thread.</summary>
+    public static void SetUpload(Action<Decoded>? action)
+    {
+        bool changed = action != upload;
+        upload = action;
+        if (action == null || !changed) return;
+        Clear();
+        // Images read before (a window opened after content was read) would otherwise be drawn without a turn.
+        var known = new List<Texture>();
+        foreach (var (texture, _) in fromFiles)
+            if (!texture.IsDestroyed) known.Add(texture);
+        foreach (var texture in known) Enqueue(texture);
+    }
+
+    /// <summary>Textures queued and not yet handed over.</summary>
+    public static int Pending
+    {
+        get { lock (gate) return jobs.Count; }
+    }
+
+    /// <summary>Queues a texture read from a file; nothing happens without an upload.</summary>
+    internal static void Queue(Texture texture)
+    {
+        if (texture.FilePath == null) return;
+        fromFiles.AddOrUpdate(texture, gate);
+        if (upload != null) Enqueue(texture);
+    }
+
+    private static void Enqueue(Texture texture)
+    {
+        var job = new Job(texture);
+        lock (gate) jobs.Add(job);
+        if (DecodeInBackground) ThreadPool.UnsafeQueueUserWorkItem(static j => DecodeUnlessTaken(j), job, preferLocal: false);
+        else DecodeUnlessTaken(job);
+    }
+
+    private static void DecodeUnlessTaken(Job job)
+    {
+        if (Claim(job)) Decode(job);
+    }
+
+    // A job is decoded once, by the thread pool or by a draw that needs it before the pool came to it.
+    private static bool Claim(Job job)
+    {
+        lock (gate)
+        {
+            if (job.Started) return false;
+            job.Started = true;
+            return true;
+        }
+    }
+
+    private static void Decode(Job job)
+    {
+        Decoded? result = null;
+        try
+        {
+            var bytes = File.ReadAllBytes(job.Path!);
+            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (image.Width == job.Texture.Width && image.Height == job.Texture.Height)
+                result = new Decoded(job.Texture, job.Version, image.Data, image.Width, image.Height);
+        }
+        // A file that cannot be read ahead is read when it is drawn, which reports what is wrong with it.
+        catch (Exception e) when (e is not OutOfMemoryException) { result = null; }
+        lock (gate)
+        {
+            job.Result = result;
+            job.Finished = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Hands decoded images to the backend until the frame's budget is spent.</summary>
+    internal static void UploadSome()
+    {
+        if (upload == null) return;
+        long start = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            Decoded? next = null;
+            lock (gate)
+            {
+                int i = jobs.FindIndex(static j => j.Finished);
+                if (i < 0) return;
+                next = jobs[i].Result;
+                jobs.RemoveAt(i);
+            }
+            if (next != null && !next.Texture.IsDestroyed && next.Version == next.Texture.Version) upload(next);
+            if (Stopwatch.GetElapsedTime(start) >= BudgetPerFrame) return;
+        }
+    }
+
+    /// <summary>
+    /// The decoded image of a texture about to be drawn, waiting for its decode if it is under way and decoding it
+    /// here if the thread pool has not come to it; null when it was never queued or could not be decoded ahead. It
+    /// leaves the queue either way.
+    /// </summary>
+    public static Decoded? Take(Texture texture)
+    {
+        Job? job = null;
+        lock (gate)
+        {
+            foreach (var j in jobs)
+                if (j.Texture == texture) { job = j; break; }
+            if (job == null) return null;
+        }
+        // A busy thread pool must not keep the frame waiting behind other work.
+        if (Claim(job)) Decode(job);
+        lock (gate)
+        {
+            while (!job.Finished) Monitor.Wait(gate);
+            jobs.Remove(job);
+        }
+        return job.Result != null && job.Version == texture.Version ? job.Result : null;
+    }
+
+    /// <summary>A new runtime starts with nothing queued; the backend's upload, set up by the host, stays.</summary>
+    private static void ResetStatics()
+    {
+        Clear();
+        BudgetPerFrame = DefaultBudgetPerFrame;
+        DecodeInBackground = true;
+    }
+
+    private static void Clear()
+    {
+        lock (gate) jobs.Clear();
+    }
+
+    internal sealed class Uploader : IFrameSystem
+    {
+        public int Order => 1000;
+
+        public void Run(FramePhase phase)
+        {
+            if (phase == FramePhase.EndOfFrame) UploadSome();
+        }
+    }
+}

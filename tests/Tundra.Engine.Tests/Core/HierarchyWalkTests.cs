@@ -1,0 +1,55 @@
+using Tundra.Engine.Core;
+
+namespace Tundra.Engine.Tests.Core;
+
+public class HierarchyWalkTests : EngineFixture
+{
+    private static GameObject Child(GameObject parent, string name, bool active = true)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, false);
+        child.SetActive(active);
+        return child;
+    }
+
+    [Fact]
+    public void A_walk_goes_in_pre_order_past_inactive_branches_when_asked_and_a_walk_nested_in_another_allocates_nothing()
+    {
+        var root = new GameObject("root");
+        var a = Child(root, "a");
+        Child(a, "a1");
+        var off = Child(a, "off", active: false);
+        Child(off, "under off");
+        Child(root, "b");
+
+        Assert.Equal(["root", "a", "a1", "off", "under off", "b"], root.SelfAndDescendants().Select(o => o.Name));
+        Assert.Equal(["root", "a", "a1", "b"], root.SelfAndDescendants(includeInactive: false).Select(o => o.Name));
+        Assert.Empty(off.SelfAndDescendants(includeInactive: false));
+
+        int Count()
+        {
+            int n = 0;
+            foreach (var outer in root.SelfAndDescendants())
+                foreach (var _ in outer.SelfAndDescendants(includeInactive: false)) n++;
+            return n;
+        }
+        Count();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int walked = Count();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4 + 2 + 1 + 0 + 0 + 1, walked);
+    }
+
+    [Fact]
+    public void A_child_added_to_an_object_the_walk_has_reached_is_walked_too()
+    {
+        var root = new GameObject("root");
+        var names = new List<string>();
+        foreach (var obj in root.SelfAndDescendants())
+        {
+            names.Add(obj.Name);
+            if (obj == root) Child(root, "added");
+        }
+        Assert.Equal(["root", "added"], names);
+    }
+}
