@@ -2,6 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.PlayScene.Truck;
 
 namespace Tundra.Game.Tests.Content;
 
@@ -11,7 +12,7 @@ namespace Tundra.Game.Tests.Content;
 /// </summary>
 public sealed class MainSceneWorldTests : EngineFixture
 {
-    public MainSceneWorldTests() : base(1280, 720)
+    public MainSceneWorldTests() : base(1280, 720, 0.05f)
     {
         MainSceneSteps.Open(Host, seed: 3, everythingUnlocked: true);
     }
@@ -37,5 +38,26 @@ public sealed class MainSceneWorldTests : EngineFixture
         Assert.EndsWith("sea_waves", Heard(), StringComparison.Ordinal);
         LookAt(-900, -70);
         Assert.EndsWith("tundra_wind", Heard(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_truck_tapped_at_the_shore_swims_out_and_comes_back_without_leaving_the_world()
+    {
+        var truck = GameObject.FindFirst<TruckController>()!;
+        StepUntil("the truck stands at the shore", () => truck.state == eTruckControllerState.stopped && !truck.LandAhead(), 20 * 30);
+        Host.Click(MainSceneSteps.ScreenOf(truck.Transform.Position + new Vector3(0, 30, 0)));
+        StepUntil("it crosses into the sea", () => truck.state == eTruckControllerState.dive, 20 * 10);
+        float farthest = 0f;
+        bool back = false;
+        // Swimmers in front of it hold it up now and then.
+        for (float t = 0f; t < 150f && !back; t += Host.FrameTime)
+        {
+            Host.Frame();
+            float x = truck.Transform.Position.X;
+            Assert.True(x < 3000f, $"the truck swam off the world: x {x:F0} after {t:F0} s");
+            farthest = MathF.Max(farthest, x);
+            back = farthest > 2000f && x < farthest - 1200f;
+        }
+        Assert.True(back, $"the truck never came back (farthest {farthest:F0}, now {truck.Transform.Position.X:F0})");
     }
 }
