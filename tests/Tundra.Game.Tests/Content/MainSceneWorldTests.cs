@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Physics;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.PlayScene.Truck;
 
@@ -59,5 +63,24 @@ public sealed class MainSceneWorldTests : EngineFixture
             back = farthest > 2000f && x < farthest - 1200f;
         }
         Assert.True(back, $"the truck never came back (farthest {farthest:F0}, now {truck.Transform.Position.X:F0})");
+    }
+
+    [Fact]
+    public void A_seal_that_jumps_off_the_iceberg_comes_down_in_the_swimming_band_in_view()
+    {
+        // The scene's seal, set down on the iceberg's ledge as a finger would.
+        var seal = GameObject.FindAll<AStateMachine>().First(m => m.Name.StartsWith("Seal", StringComparison.Ordinal));
+        var ledge = GameObject.Find("WPA_Iceberg")!.Transform.Position;
+        seal.Transform.Position = seal.Transform.Position with { X = ledge.X, Y = ledge.Y };
+        var setup = seal.GetComponent<AnimalInitializer>()!;
+        setup.WasDragged = true;
+        setup.FallDownAndInitialize();
+        var walker = seal.GetComponent<MoveByWaypoints>()!;
+        StepUntil("the seal rides the iceberg", () => seal.Enabled && walker.BelongingWayPointAreaAccess?.Name == "WPA_Iceberg", 20 * 5);
+        // It looks about a while and then jumps back into the sea by itself.
+        StepUntil("it jumps back into the sea", () => seal.Enabled && walker.BelongingWayPointAreaAccess?.Name == "WPA_Sea", 20 * 30);
+        Host.RunSeconds(0.5f);
+        var band = GameObject.Find("WPA_Sea")!.GetComponent<BoxCollider>()!.WorldBounds;
+        Assert.InRange(seal.Transform.Position.Y, band.Min.Y, band.Max.Y);
     }
 }

@@ -11,8 +11,13 @@ public static class MainSceneLayout
     public const float WorldLeft = -3000f, WorldRight = 3000f;
     public const float ShoreX = 215f;
     public const float LandTop = -128f, SeaTop = -110f, GroundBottom = -700f;
-    /// <summary>The iceberg by the shore that animals climb onto: its middle, and the water line its ledge sits on.</summary>
-    public const float IcebergX = 560f, IcebergWaterLine = -150f;
+    /// <summary>
+    /// The iceberg by the shore that animals climb onto: its middle, its water line, and the shelf drawn on its face
+    /// where riders stand, high enough that the jump back down (200 units) lands in the swimming band.
+    /// </summary>
+    public const float IcebergX = 560f, IcebergWaterLine = -135f, IcebergShelfY = IcebergWaterLine + 67f;
+    /// <summary>The shelf's half width: the drawn shelf's, a little inside the picture's outline.</summary>
+    public const float IcebergShelfHalfWidth = 100f;
 
     /// <summary>The camera shows 768 units in height; at 16:9 that is 1365 in width.</summary>
     public const float ViewHalfHeight = 384f, ViewHalfWidth = 683f;
