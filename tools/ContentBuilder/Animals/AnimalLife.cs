@@ -51,14 +51,16 @@ public static class AnimalLife
         react.animEat = "food_eat";
         react.animToLoop = kind == eAnimalType.fox ? ["idle_sit"] : ["idle_look"];
         // In the sea the body sits lower than in the land animations, which would shift the animal by the offset
-        // bone's drop. Swimmers beg treading water and eat or refuse with a paddle (a name apart from the beg's, so
-        // that a touch during the beg is not held back as if it were already eating); the food shrinking in the mouth
-        // shows the eating.
+        // bone's drop. Swimmers beg treading water and eat or refuse at swimming depth, with animations of their own
+        // (names apart from the beg's, so that a touch during the beg is not held back as if it were already eating).
         if (swims)
         {
             react.animToLoopSea = ["swim_idle"];
-            react.animEatSea = react.animNoEatSea = "swim";
+            react.animEatSea = "swim_eat";
+            react.animNoEatSea = "swim_no";
         }
+        // The seals blow at the breathing holes, as the whales do.
+        if (kind is eAnimalType.seal or eAnimalType.walrus) SeaWhales.BlowSound(root);
         react.EventToCallOnEnd = behaviour.events.First(e => e.Identifier == AnimalStateMachineAsset.StopBegEvent).NodeID;
         foreach (var liked in Likes(kind))
             react.FoodSkinPairs.Add(new FoodSkinPair { FoodType = liked, ParticleFoodColor = Color.FromHex(TrayFood.All.FirstOrDefault(f => f.Type == liked)?.Crumbs ?? "#FFFFFFFF") });

@@ -43,11 +43,17 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         new("PolarBear", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react",
             Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")),
         new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run", Chase: "run")),
-        new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")
+        {
+            MoreBranches = SeaWhales.Breathing,
+        }),
         // The big land animals (LandAnimalsBig).
         .. LandAnimalsBig.StateMachines,
         // The sea animals.
-        new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")
+        {
+            MoreBranches = SeaWhales.Breathing,
+        }),
         // The whales (SeaWhales).
         .. SeaWhales.Behaviours,
         // The small land animals (SmallLandAnimals).
