@@ -144,7 +144,8 @@ public static class AnimalLife
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");
         });
-        Spawner(life, "Spawner seal", "Animals/SealInfo", new Vector2(560, -230), s =>
+        // Clear of its breathing hole's reach, so that its first swim there is an arrival the hole notices.
+        Spawner(life, "Spawner seal", "Animals/SealInfo", new Vector2(700, -230), s =>
         {
             s.ProgressRequired = eProgress.IceLand;
             s.Drop = true;
@@ -225,9 +226,18 @@ public static class AnimalLife
         point.Tag = BreathingHoleTag;
         point.Transform.SetParent(hole.Transform, false);
         point.Transform.Position = new Vector3(at.X, at.Y + 8, z);
-        var box = hole.AddComponent<BoxCollider>();
-        box.Size = new Vector3(300, 120, 3000);
-        box.IsTrigger = true;
+        // The zone takes in a swimmer that comes into its trigger, the hole's mouth, if its place is then inside the
+        // zone's box, the first: a swimmer's own box touches the mouth first, while the swimmer's place is still a box
+        // half (and from below a box height) away. So the zone's box reaches that far around the mouth; it is no
+        // trigger itself, and no ray looks at its layer.
+        const float mouthWidth = 160f, mouthHeight = 60f, mouthY = 10f, reachSide = 120f, reachBelow = 110f, reachAbove = 45f;
+        var reach = hole.AddComponent<BoxCollider>();
+        reach.Center = new Vector3(0, mouthY + (reachAbove - reachBelow) / 2f, 0);
+        reach.Size = new Vector3(mouthWidth + 2 * reachSide, mouthHeight + reachAbove + reachBelow, 3000);
+        var mouth = hole.AddComponent<BoxCollider>();
+        mouth.Center = new Vector3(0, mouthY, 0);
+        mouth.Size = new Vector3(mouthWidth, mouthHeight, 3000);
+        mouth.IsTrigger = true;
         var zone = hole.AddComponent<BreathAirZone>();
         zone.AreasToAllowInteractionWith.Add(seaArea);
         zone.WaypointsToSendTo.Add(point.Transform);
