@@ -73,6 +73,35 @@ public sealed class LevelPlayTests : EngineFixture
                 Assert.Single(GameObject.FindAll<SkeletonAnimationPlayer>(), p => p.GameObject.Name.Contains(live, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("Tundra")]
+    [InlineData("Seals")]
+    [InlineData("Ocean")]
+    [InlineData("Birds")]
+    public void A_piece_that_may_take_any_place_of_its_step_shows_the_same_picture_at_each(string level)
+    {
+        // A placement shows the place's own picture: where the places are shared, a piece of another picture would
+        // change colour as it lands.
+        PuzzleLevelLoadParams.Create(level);
+        SceneManager.LoadScene("Puzzle");
+        Host.Frame(2);
+        var controller = GameObject.FindFirst<PuzzleController>()!;
+        controller.autoSolver = true;
+        var seen = new HashSet<PuzzlePiece>();
+        for (int frame = 0; frame < 60 * 240 && !Logs.Contains(PuzzleController.CompletionLine); frame++)
+        {
+            foreach (var piece in GameObject.FindAll<PuzzlePiece>())
+            {
+                if (!seen.Add(piece)) continue;
+                var own = piece.GetComponent<Tundra.Engine.SpriteToolkit.ToolkitSprite>()!.SpriteName;
+                foreach (var place in piece.TargetSprites)
+                    Assert.True(place.SpriteName == own, $"{level}: the piece {piece.TargetName} ({own}) may land on {place.Name} ({place.SpriteName})");
+            }
+            Host.Frame();
+        }
+        Assert.NotEmpty(seen);
+    }
+
     // A tap on the bear plays its tap animation; its end, sent over the bus, sets the placed fox off.
     private void TheBearsCallMakesTheFoxAnswer()
     {
