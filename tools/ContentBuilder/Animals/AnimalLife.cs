@@ -100,8 +100,8 @@ public static class AnimalLife
 
         if (kind == eAnimalType.fox)
         {
-            // Now and then the fox trots home to its burrow, and goes in.
-            Trips(root, BurrowTag, "WPA_Land", Layers.GetMask("GeometryLand"), 20f, 40f);
+            // Now and then, not often, the fox trots home to its burrow, and goes in.
+            Trips(root, BurrowTag, "WPA_Land", Layers.GetMask("GeometryLand"), HomeTripMin, HomeTripMax);
         }
         if (kind == eAnimalType.seal)
         {
@@ -109,6 +109,12 @@ public static class AnimalLife
             Trips(root, BreathingHoleTag, "WPA_Sea", Layers.GetMask("GeometrySea"), 15f, 30f);
         }
     }
+
+    /// <summary>
+    /// How long a burrower (the fox too) is about between two trips home. Once in, it stays until a food it likes
+    /// calls it out, so the trips are rare: a den is something for the child to find.
+    /// </summary>
+    public const float HomeTripMin = 60f, HomeTripMax = 120f;
 
     /// <summary>Now and then, while in the named area, the animal sets off for the nearest place tagged <paramref name="tag"/> on that ground.</summary>
     public static void Trips(GameObject root, string tag, string fromArea, int surface, float minSeconds, float maxSeconds)
@@ -125,12 +131,12 @@ public static class AnimalLife
     public static void AddToMainScene(WaypointArea seaArea)
     {
         var life = new GameObject("Animal life");
-        Burrow(life, new Vector2(-430, -205), eAnimalType.fox, "fox", BurrowTag);
+        Burrow(life, TundraHomes.Burrow(eAnimalType.fox), eAnimalType.fox, "fox", BurrowTag);
         BreathingHole(life, seaArea, new Vector2(430, -245));
 
         // The bear lives here from the start. The fox comes with the tundra's puzzle and the seal with the ice floe's;
-        // the fox floats in under balloons when the child comes back from solving it.
-        Spawner(life, "Spawner fox", "Animals/ArcticFoxInfo", new Vector2(-250, -170), s =>
+        // the fox floats in under balloons when the child comes back from solving it, and goes home from there.
+        Spawner(life, "Spawner fox", TundraHomes.Info(eAnimalType.fox), new Vector2(-250, -170), s =>
         {
             s.ProgressRequired = eProgress.GreenLand;
             s.UseAirBaloon = true;
@@ -139,7 +145,7 @@ public static class AnimalLife
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");
         });
-        Spawner(life, "Spawner bear", "Animals/PolarBearInfo", new Vector2(-40, -215), s =>
+        Spawner(life, "Spawner bear", TundraHomes.Info(eAnimalType.polarbear), new Vector2(-40, -215), s =>
         {
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");

@@ -7,7 +7,9 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 /// </summary>
 public static class GroundAndAreas
 {
-    private const float LandRight = MainSceneLayout.ShoreX, LandTop = MainSceneLayout.LandTop, SeaTop = MainSceneLayout.SeaTop;
+    private const float LandRight = MainSceneLayout.ShoreX, LandTop = MainSceneLayout.LandTop, SeaTop = MainSceneLayout.SeaGroundTop;
+    /// <summary>Waypoints this far apart put four or five rows in each band, so that walkers spread over the ground.</summary>
+    private const int Spacing = 35;
 
     public static WaypointArea Add()
     {
@@ -20,9 +22,9 @@ public static class GroundAndAreas
         var ice = World.Ground("GeometryIceberg", World.IcebergLayer,
             [new(shelfLeft, shelfBottom), new(shelfRight, shelfBottom), new(shelfRight, shelfTop), new(shelfLeft, shelfTop)], -540f, -520f);
 
-        // The areas span the world's width, a little inside its ends.
-        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(MainSceneLayout.WorldLeft + 100, -280, 170, -140), "GeometryLand");
-        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, -285, MainSceneLayout.WorldRight - 100, -125), "GeometrySea");
+        // The areas span the world's width, a little inside its ends, and reach their ground's top.
+        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(MainSceneLayout.WorldLeft + 100, MainSceneLayout.BandBottom, 170, LandTop), "GeometryLand", Spacing);
+        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, MainSceneLayout.SeaBandBottom, MainSceneLayout.WorldRight - 100, SeaTop), "GeometrySea", Spacing);
         // The area covers the ledge, one row of waypoints deep; its riders stand on the shelf.
         var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(shelfLeft + 15, shelfBottom, shelfRight - 15, shelfTop), World.IcebergLayer, spacing: 20, parented: true);
         World.Marks(land, landArea);

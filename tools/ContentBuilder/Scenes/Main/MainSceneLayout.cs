@@ -10,7 +10,11 @@ public static class MainSceneLayout
     /// <summary>The playable width: what the camera may show at rest, from the tundra's far end to the open sea's.</summary>
     public const float WorldLeft = -3000f, WorldRight = 3000f;
     public const float ShoreX = 215f;
-    public const float LandTop = -128f, SeaTop = -110f, GroundBottom = -700f;
+    /// <summary>
+    /// The walking bands: the land's and the sea's ground end at their bands' tops, so that an animal let go above
+    /// them comes down inside its band. <see cref="SeaTop"/> is the water's far edge as drawn, above the swimmers.
+    /// </summary>
+    public const float LandTop = -140f, SeaGroundTop = -125f, SeaTop = -110f, GroundBottom = -700f, BandBottom = -280f, SeaBandBottom = -285f;
     /// <summary>
     /// The iceberg by the shore that animals climb onto: its middle, its water line, and the shelf drawn on its face
     /// where riders stand, high enough that the jump back down (200 units) lands in the swimming band.
