@@ -30,9 +30,13 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 
+    private const long StartingMaxBodyBytes = 64L * 1024 * 1024;
+
+    static WebRequest() => ProcessState.Register(typeof(WebRequest), () => DefaultMaxBodyBytes = StartingMaxBodyBytes);
+
     /// <summary>The body limit new requests start with: far above a catalogue, its images or a voice bundle, far below
     /// what a gzip bomb or an endless trickle would take.</summary>
-    public static long DefaultMaxBodyBytes { get; set; } = 64L * 1024 * 1024;
+    public static long DefaultMaxBodyBytes { get; set; } = StartingMaxBodyBytes;
 
     private readonly Kind kind;
     private readonly CancellationTokenSource cancel = new();
@@ -181,9 +185,11 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 return new Outcome(code, null, WebRequestResult.ConnectionError, $"Answer length {body.Length} differs from the declared {declared}");
             var status = $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}".TrimEnd();
             if (code >= 400) return new Outcome(code, body, WebRequestResult.ProtocolError, status);
-            // A redirect that is still the answer after the handler has followed all it may is a loop or a chain too long.
-            if (code is >= 300 and < 400) return new Outcome(code, body, WebRequestResult.ProtocolError, $"{status}: too many redirects");
-            if (code < 200) return new Outcome(code, body, WebRequestResult.ProtocolError, status);
+            // A redirect (a 3xx that names where to go) still the answer after the handler has followed all it may
+            // is a loop or a chain too long; any other answer below 200 or in the 300s ("not modified") is no success.
+            if (code is >= 300 and < 400 && response.Headers.Location != null)
+                return new Outcome(code, body, WebRequestResult.ProtocolError, $"{status}: too many redirects");
+            if (code is < 200 or >= 300) return new Outcome(code, body, WebRequestResult.ProtocolError, status);
             return new Outcome(code, body, WebRequestResult.Success, null);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)

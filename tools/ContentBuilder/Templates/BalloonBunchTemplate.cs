@@ -32,6 +32,8 @@ public sealed class BalloonBunchTemplate : TemplateBuilder
             balloon.BalloonDuration = 6f;
             balloon.OnBurst.AddPersistentCall(source, nameof(AudioSource.Play));
             obj.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(balloon, nameof(BaloonSpriteController.TryBurst));
+            // A drag that begins on a balloon still scrolls the scene.
+            obj.AddComponent<RelayDragToCameraDrag>();
         }
         return bunch;
     }

@@ -22,8 +22,12 @@ public sealed class PromotionController : Behaviour
     public const int MaxInterstitialsPerDay = 5;
     private const float FadeSeconds = 0.2f, StampSlideSeconds = 1f, EvaluationDelaySeconds = 0.5f;
 
+    static PromotionController() => ProcessState.Register(typeof(PromotionController), () => UtcNow = SystemUtcNow);
+
     /// <summary>The clock of the daily count; tests set their own day.</summary>
-    public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow = SystemUtcNow;
+
+    private static DateTime SystemUtcNow() => DateTime.UtcNow;
 
     /// <summary>The config's address; empty for the configured one.</summary>
     public string configURL = "";
@@ -167,14 +171,24 @@ public sealed class PromotionController : Behaviour
     {
         if (videoInterstitial == null) return;
         videoInterstitial.GameObject.SetActive(true);
+        bool playable = true;
         if (mediaPlayer != null)
         {
             if (DownloadedAddress.MayFetch(videoURL, ConfigAddress))
             {
+                var services = PromotionServices.Current;
+                mediaPlayer.DownloadTimeoutSeconds = services.TimeoutSeconds;
+                mediaPlayer.MaxDownloadBytes = services.MaxVideoBytes;
+                mediaPlayer.Finished -= VideoFinished;
+                mediaPlayer.Finished += VideoFinished;
                 mediaPlayer.Open(videoURL);
                 mediaPlayer.Play();
             }
-            else Log.Warning("Promotion video refused: " + videoURL);
+            else
+            {
+                Log.Warning("Promotion video refused: " + videoURL);
+                playable = false;
+            }
         }
         if (audioHandler != null) audioHandler.Sound = false;
         if (interstitialCanvasGroup is { } group)
@@ -184,6 +198,14 @@ public sealed class PromotionController : Behaviour
             group.BlocksRaycasts = true;
         }
         if (uiHandler != null) uiHandler.Interactable = false;
+        if (!playable) CloseInterstitial();
+    }
+
+    /// <summary>A video that cannot be played (refused, not fetched, not decoded) shows the child nothing: the panel goes at once.</summary>
+    private void VideoFinished(VideoPlayer player)
+    {
+        if (player.Error != null && videoInterstitial != null && videoInterstitial.GameObject.ActiveSelf && interstitialCanvasGroup is not { Interactable: false })
+            CloseInterstitial();
     }
 
     public void CloseInterstitial()

@@ -104,6 +104,20 @@ public sealed class ParentsCornerSceneTests : EngineFixture
     }
 
     [Fact]
+    public void A_later_unlock_of_the_gate_for_the_promotion_runs_its_action_and_leaves_the_corner_shut()
+    {
+        OpenCorner();
+        Corner.Dismiss(false);
+        int ran = 0;
+        GameObject.FindFirst<PellarineAgeGateHandler>()!.AfterAgeConfirmation(() => ran++);
+        Host.RunSeconds(0.3f);
+        foreach (var digit in "1985") Tap(Named<Button>("Key " + digit));
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1, ran);
+        Assert.False(Corner.Visible);
+    }
+
+    [Fact]
     public void Where_the_gate_panel_is_switched_off_the_button_opens_the_corner_at_once()
     {
         Gate.GameObject.SetActive(false);
@@ -162,6 +176,20 @@ public sealed class ParentsCornerSceneTests : EngineFixture
         }
         finally { PlatformServices.MinimizeRequested -= Count; }
         Assert.Equal(1, sent);
+    }
+
+    [Fact]
+    public void Opened_again_after_its_close_button_closed_it_the_corner_shows_the_button_unfaded()
+    {
+        var close = Named<Button>("Close");
+        for (int visit = 0; visit < 2; visit++)
+        {
+            OpenCorner();
+            Assert.Equal(close.Colors.NormalColor, close.TargetGraphic!.FadeColor);
+            Tap(close);
+            Host.RunSeconds(0.3f);
+            Assert.False(Corner.Visible);
+        }
     }
 
     [Fact]
