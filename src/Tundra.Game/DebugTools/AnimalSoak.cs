@@ -70,6 +70,8 @@ public sealed class AnimalSoak
     private readonly HashSet<string> linesThisFrame = new();
     private readonly HashSet<string> reportedLines = new();
     private readonly Dictionary<string, int> actionCounts = new();
+    private readonly HashSet<Transform> previews = new();
+    private ObjectPoolManager? pools;
     private float time;
     private int actions, steps, mostAnimals;
     private bool carrierReported;
@@ -90,19 +92,16 @@ public sealed class AnimalSoak
     {
         var soak = new AnimalSoak(host, seed);
         Log.MessageReceived += soak.Collect;
-        ObjectPoolManager? pools = null;
         try
         {
             SceneManager.LoadScene(LoadLevelParams.MainSceneName);
             host.Frame(3);
-            pools = ObjectPoolManager.instance;
-            if (pools != null) pools.OnObjectReclaim += soak.Reclaimed;
             soak.Play(seconds);
         }
         finally
         {
             Log.MessageReceived -= soak.Collect;
-            pools?.RemoveReclaimListener(soak.Reclaimed);
+            soak.pools?.RemoveReclaimListener(soak.Reclaimed);
         }
         return new Report(soak.problems, soak.actions, soak.kinds, soak.mostAnimals, soak.actionCounts);
     }
@@ -267,6 +266,10 @@ public sealed class AnimalSoak
         time += host.FrameTime;
         steps++;
         CheckLines();
+        FollowPools();
+        previews.Clear();
+        foreach (var item in GameObject.FindAll<UISingularDraggableObject>())
+            if (item.DragTemplateInstance is { } preview) previews.Add(preview);
         int live = 0;
         foreach (var machine in GameObject.FindAll<AStateMachine>())
         {
@@ -303,7 +306,7 @@ public sealed class AnimalSoak
         watch.SeenAtStep = steps;
         // A bird's glide down and climb are tweens of their own pace; a walker without an area is still arriving.
         bool disturbed = reappeared || !machine.Enabled || land?.isActive == true || swim?.IsDragging() == true || watch.Parent != machine.Transform.Parent
-            || machine.CurrentState is AState_Tween || (!bird && area == null);
+            || machine.CurrentState is AState_Tween || (!bird && area == null) || previews.Contains(machine.Transform);
         watch.Parent = machine.Transform.Parent;
         if (disturbed)
         {
@@ -472,7 +475,20 @@ public sealed class AnimalSoak
 
     private void Found(string problem) => problems.Add(Invariant($"seed {seed}, {time:F1} s: {problem}"));
 
-    /// <summary>A pool's animal taken back or re-used for a new drop is a new animal where it is put: watched afresh.</summary>
+    /// <summary>Listens to the scene's pools, whichever the scene made last.</summary>
+    private void FollowPools()
+    {
+        var current = ObjectPoolManager.instance;
+        if (ReferenceEquals(current, pools)) return;
+        pools?.RemoveReclaimListener(Reclaimed);
+        pools = current;
+        if (pools != null) pools.OnObjectReclaim += Reclaimed;
+    }
+
+    /// <summary>
+    /// A pool's animal taken back or re-used (for a new drop, or as the tray's preview under the finger) is a new
+    /// animal where it is put: watched afresh.
+    /// </summary>
     private void Reclaimed(GameObject instance)
     {
         if (instance.GetComponent<AStateMachine>() is { } machine) watches.Remove(machine);
