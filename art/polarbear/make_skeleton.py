@@ -284,14 +284,53 @@ def food_no():
     ]}
 
 
+SWIM_DEPTH = -70
+
+
+def swim_eat():
+    d = 1.5
+    # Treading water: the head dips to the fish at the waterline, two chomps, a happy paddle.
+    return {"name": "swim_eat", "timelines": [
+        translate("offset", [(0, (0, SWIM_DEPTH)), (0.25, (0, SWIM_DEPTH + 4)), (1.25, (0, SWIM_DEPTH + 4)), (d, (0, SWIM_DEPTH))]),
+        rotate("head", [(0, 10), (0.25, -8), (1.25, -8), (d, 10)]),
+        scale("head", [(0, (1, 1)), (0.25, (1, 1)), (0.45, (1.04, 0.95)), (0.65, (1, 1)), (0.85, (1.04, 0.95)),
+                       (1.05, (1, 1)), (d, (1, 1))]),
+        rotate("leg_front_near", cycle(d, [14, -4])),
+        rotate("leg_front_far", cycle(d, [-4, 14])),
+        rotate("leg_back_near", cycle(d, [-8, 6])),
+        rotate("leg_back_far", cycle(d, [6, -8])),
+        rotate("tail", cycle(d, [-6, 6])),
+        eyes((0, "eyes_open"), (0.3, "eyes_closed"), (1.2, "eyes_open")),
+        events((0.45, "chomp", {"int": 1}), (0.85, "chomp", {"int": 2})),
+    ]}
+
+
+def swim_no():
+    d = 1.2
+    # Treading water: the nose turned away from the food, a shake of the head.
+    return {"name": "swim_no", "timelines": [
+        translate("offset", [(0, (0, SWIM_DEPTH)), (d, (0, SWIM_DEPTH))]),
+        rotate("head", [(0, 10), (0.2, 22), (0.4, -2), (0.6, 22), (0.8, -2), (1.0, 14), (d, 10)]),
+        rotate("body", [(0, 0), (0.3, -3), (1.0, -3), (d, 0)]),
+        rotate("leg_front_near", cycle(d, [14, -4])),
+        rotate("leg_front_far", cycle(d, [-4, 14])),
+        rotate("tail", [(0, 0), (0.3, -12), (1.0, -12), (d, 0)]),
+        eyes((0, "eyes_open"), (0.1, "eyes_closed"), (1.0, "eyes_open")),
+    ]}
+
+
 def settled(animation):
-    """Slots do not return to their setup attachment between animations: each animation that does not key the eyes
-    or the sleep letters opens the eyes and hides the letters at its start, so a cut-off blink or sleep never lingers."""
+    """Slots and bones keep what the last animation left them: each animation that does not key the eyes or the sleep
+    letters opens the eyes and hides the letters at its start, so a cut-off blink or sleep never lingers; and one that
+    does not place the offset bone puts it at rest, so that a land animation played after a swim starts from the
+    ground, not from swimming depth."""
     keyed = {t.get("slot") for t in animation["timelines"] if t["type"] == "attachment"}
     if "eyes" not in keyed:
         animation["timelines"].append(eyes((0, "eyes_open")))
     if "zzz" not in keyed:
         animation["timelines"].append({"type": "attachment", "slot": "zzz", "keys": [{"time": 0, "name": None}]})
+    if not any(t["type"] == "translate" and t.get("bone") == "offset" for t in animation["timelines"]):
+        animation["timelines"].append({"type": "translate", "bone": "offset", "keys": [{"time": 0, "x": 0, "y": 0}]})
     return animation
 
 
@@ -490,7 +529,7 @@ def skeleton():
         "events": [{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
         "animations": [settled(a) for a in [idle(), walk(), drag_loop(), water_start(), swim(), water_end(), food_eat(), food_no(),
                                             turn(), land(), run(), sleep(), wake_up(), tap_react(), ball_reaction(), snowball_hit(), water_end_iceberg_3(),
-                                            idle_look(), swim_idle(), title(), photo()]],
+                                            idle_look(), swim_idle(), title(), photo(), swim_eat(), swim_no()]],
     }
 
 

@@ -115,6 +115,13 @@ BALL = '''  <g transform="translate(-6,18)">
 
 SHADOW = ground_shadow(140, 171, 118, 8)
 
+# A breath out at the breathing hole: a puff of mist rising off the nose.
+BREATH = '''  <g fill="#F2FAFF" fill-opacity="0.92" stroke="#A9D3EE" stroke-width="1.5">
+    <circle cx="282" cy="76" r="7"/><circle cx="290" cy="66" r="6"/><circle cx="276" cy="64" r="5"/>
+    <circle cx="284" cy="54" r="4.5"/><circle cx="292" cy="48" r="3"/>
+  </g>
+'''
+
 
 def main():
     out = os.path.join(HERE, "parts")
@@ -128,6 +135,7 @@ def main():
     for name, inner in EYES.items():
         files[name] = svg(inner)
     files["ball"] = svg(BALL)
+    files["breath"] = svg(BREATH)
     files["shadow"] = svg(SHADOW)
     save_parts(out, files)
 

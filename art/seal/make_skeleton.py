@@ -22,6 +22,7 @@ BONES = [  # name, parent, canvas position, length
     ("flipper_near", "body", (196, 150), 26),
     ("flipper_far", "body", (216, 144), 24),
     ("ball", "offset", (276, 64), 0),
+    ("breath", "head", (282, 78), 0),
 ]
 # The shadow hangs on the root so that it stays on the ground while the seal hops; it hides in the sea.
 SLOTS = [  # back to front
@@ -33,16 +34,21 @@ SLOTS = [  # back to front
     ("head", "head", "head"),
     ("eyes", "head", "eyes_open"),
     ("ball", "ball", None),
+    ("breath", "breath", None),
 ]
 rig = Rig(300, 180, 172, 150, BONES, SLOTS)
 COAT = ["flipper_far", "tail", "body", "flipper_near", "head"]
 SWIM_DEPTH = -48
 
 
-def anim(name, timelines, eyes=((0, "eyes_open"),), ball=((0, None),), shadow=((0, "shadow"),)):
-    """Every animation sets the eyes, the ball and the shadow at its start, so that a cut-off blink, ball game or
-    swim never lingers into the next animation."""
-    return animation(name, timelines + [attachment("eyes", *eyes), attachment("ball", *ball), attachment("shadow", *shadow)])
+def anim(name, timelines, eyes=((0, "eyes_open"),), ball=((0, None),), shadow=((0, "shadow"),), breath=((0, None),)):
+    """Every animation sets the eyes, the ball, the breath and the shadow at its start, so that a cut-off blink, ball
+    game, blow or swim never lingers into the next animation; one that does not place the offset bone puts it at
+    rest, so that one played after a swim starts from the ground, not from swimming depth."""
+    keyed = {t.get("bone") for t in timelines if t["type"] == "translate"}
+    rest = [] if "offset" in keyed else [translate("offset", [(0, (0, 0))])]
+    return animation(name, timelines + rest + [attachment("eyes", *eyes), attachment("ball", *ball), attachment("shadow", *shadow),
+                                               attachment("breath", *breath)])
 
 
 def blink(at, length=0.15):
@@ -202,6 +208,45 @@ def food_no():
     ], eyes=((0, "eyes_open"), (0.1, "eyes_closed"), (1.0, "eyes_open")))
 
 
+def swim_eat():
+    d = 1.4
+    # At swimming depth: the head comes up to snap the fish, two gulps, a pleased paddle.
+    return anim("swim_eat", in_sea([(0, (0, SWIM_DEPTH)), (0.25, (0, SWIM_DEPTH + 6)), (1.1, (0, SWIM_DEPTH + 6)), (d, (0, SWIM_DEPTH))]) + [
+        rotate("head", [(0, 6), (0.25, 24), (0.5, 14), (0.8, 22), (1.1, 12), (d, 6)]),
+        scale("head", [(0, (1, 1)), (0.5, (1.04, 0.95)), (0.65, (1, 1)), (0.9, (1.04, 0.95)), (1.05, (1, 1)), (d, (1, 1))]),
+        rotate("tail", sampled(d, lambda p: 16 * math.sin(2 * math.pi * p)), curve=None),
+        rotate("flipper_near", cycle(d, [10, -8])),
+        rotate("flipper_far", cycle(d, [-8, 10])),
+        events((0.5, "chomp", {"int": 1}), (0.9, "chomp", {"int": 2})),
+    ], eyes=((0, "eyes_open"), (0.45, "eyes_happy"), (1.2, "eyes_open")), shadow=((0, None),))
+
+
+def swim_no():
+    d = 1.2
+    # At swimming depth: the nose turned away and a shake of the head, the body backing off a little.
+    return anim("swim_no", in_sea([(0, (0, SWIM_DEPTH)), (d, (0, SWIM_DEPTH))]) + [
+        rotate("head", [(0, 6), (0.2, 18), (0.4, -6), (0.6, 18), (0.8, -6), (1.0, 8), (d, 6)]),
+        translate("head", [(0, (0, 0)), (0.3, (-6, 0)), (1.0, (-6, 0)), (d, (0, 0))]),
+        rotate("body", [(0, 0), (0.3, -4), (1.0, -4), (d, 0)]),
+        rotate("tail", [(0, 0), (0.3, 18), (1.0, 18), (d, 0)]),
+    ], eyes=((0, "eyes_open"), (0.1, "eyes_closed"), (1.0, "eyes_open")), shadow=((0, None),))
+
+
+def blow():
+    d = 2.0
+    # Up at the breathing hole: the head lifts out of the water, a breath out in a puff of mist, and down again.
+    return anim("blow", in_sea([(0, (0, SWIM_DEPTH)), (0.4, (0, SWIM_DEPTH + 10)), (1.5, (0, SWIM_DEPTH + 10)), (d, (0, SWIM_DEPTH))]) + [
+        rotate("head", [(0, 6), (0.4, 20), (1.5, 20), (d, 6)]),
+        scale("breath", [(0, (0.3, 0.3)), (0.5, (0.3, 0.3)), (0.8, (1.1, 1.15)), (1.3, (1.3, 1.35))]),
+        translate("breath", [(0, (0, 0)), (0.5, (0, 0)), (1.3, (2, 10))]),
+        scale("body", [(0, (1, 1)), (0.45, (1.03, 0.96)), (0.6, (0.99, 1.03)), (d, (1, 1))]),
+        rotate("flipper_near", cycle(d, [0, 14, 0, 14])),
+        rotate("flipper_far", cycle(d, [0, 14, 0, 14])),
+        events((0.5, "blow", {})),
+    ], eyes=((0, "eyes_open"), (0.45, "eyes_closed"), (1.3, "eyes_happy"), (1.8, "eyes_open")), shadow=((0, None),),
+        breath=((0, None), (0.5, "breath"), (1.4, None)))
+
+
 def tap_react():
     d = 0.9
     # A happy flipper clap with a little bounce.
@@ -242,13 +287,14 @@ def snowball_hit():
 def skeleton():
     default = [rig.region("shadow", "shadow")] + [rig.region(s, s) for s in COAT] + [
         rig.region("eyes", "eyes_open"), rig.region("eyes", "eyes_closed"), rig.region("eyes", "eyes_happy"),
-        rig.region("ball", "ball")]
+        rig.region("ball", "ball"), rig.region("breath", "breath")]
     pup = [rig.region(s, s, s + "_pup") for s in COAT]
     return rig.skeleton(
         skins=[{"name": "default", "attachments": default}, {"name": "pup", "attachments": pup}],
-        events=[{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}],
+        events=[{"name": "step"}, {"name": "splash", "float": 1.0}, {"name": "chomp", "string": "munch"}, {"name": "call"}, {"name": "blow"}],
         animations=[idle(), idle_look(), walk(), swim(), swim_idle(), seal_turn(), water_start(), water_end(),
-                    water_end_iceberg_3(), land(), drag_loop(), food_eat(), food_no(), tap_react(), ball_reaction(), snowball_hit(), ball_play()])
+                    water_end_iceberg_3(), land(), drag_loop(), food_eat(), food_no(), tap_react(), ball_reaction(), snowball_hit(), ball_play(),
+                    swim_eat(), swim_no(), blow()])
 
 
 if __name__ == "__main__":

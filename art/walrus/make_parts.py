@@ -59,6 +59,8 @@ def main():
         "flipper_near": seal.flipper(COAT, NEAR_FLIPPER, False),
         "flipper_far": seal.flipper(COAT, FAR_FLIPPER, True),
         "ball": seal.svg(seal.BALL),
+        # The breath rises off the broader muzzle, a little further out and up.
+        "breath": seal.svg(f'<g transform="translate(4,-6)">\n{seal.BREATH}</g>\n'),
         "shadow": seal.svg(seal.SHADOW),
     }
     # The seal's eyes, a little higher and set apart on the broader head.

@@ -53,7 +53,8 @@ static int RunSoak(HeadlessHost host, AppOptions options)
 {
     var report = AnimalSoak.Run(host, options.SoakSeconds, options.SoakSeed);
     foreach (var problem in report.Problems) Console.WriteLine("soak: " + problem);
-    Console.WriteLine($"soak: {options.SoakSeconds} s, seed {options.SoakSeed}, {report.Actions} actions, {report.KindsSeen.Count} kinds, {report.Problems.Count} problems");
+    var done = string.Join(", ", report.ActionCounts.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Value} {a.Key}"));
+    Console.WriteLine($"soak: {options.SoakSeconds} s, seed {options.SoakSeed}, {report.Actions} actions ({done}), {report.KindsSeen.Count} kinds, at most {report.MostAnimals} animals, {report.Problems.Count} problems");
     return report.Problems.Count == 0 ? 0 : 1;
 }
 

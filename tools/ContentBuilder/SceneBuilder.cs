@@ -28,9 +28,12 @@ public abstract class SceneBuilder : Builder
         Build();
         var file = Path.Combine(contentRoot, "Scenes", Name + ".json");
         // Objects that move themselves out of the scene as they are made (the app settings) belong to its file, first.
-        var moved = runtime.SurvivingScene.GetRootObjects().Where(o => !survivingBefore.Contains(o)).ToList();
+        // A carrier that a component made for the next scene is the game's at run time: written into the file, it
+        // would be found before the real one at every load.
+        var survivors = runtime.SurvivingScene.GetRootObjects().Where(o => !survivingBefore.Contains(o)).ToList();
+        var moved = survivors.Where(o => o.GetComponent<ISceneCarrier>() == null).ToList();
         SceneWriter.Save([.. head, .. moved, .. runtime.ActiveScene.GetRootObjects()], file);
-        foreach (var root in moved) EngineObject.DestroyImmediate(root);
+        foreach (var root in survivors) EngineObject.DestroyImmediate(root);
         foreach (var root in head) EngineObject.DestroyImmediate(root);
         head.Clear();
         return file;

@@ -15,13 +15,13 @@ public class AnimalSkeletonContentTests
     public static TheoryData<string, string[], string[], int> Skeletons => new()
     {
         { "fox", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
-        { "seal", [.. Common, "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play"], ["default", "pup"], 2 },
-        { "polarbear", [.. Common, "walk", "run", "sleep", "wake_up", "swim", "water_start", "water_end", "water_end_iceberg_3"], ["default", "scarf"], 2 },
+        { "seal", [.. Common, "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play", "swim_eat", "swim_no", "blow"], ["default", "pup"], 2 },
+        { "polarbear", [.. Common, "walk", "run", "sleep", "wake_up", "swim", "water_start", "water_end", "water_end_iceberg_3", "swim_eat", "swim_no"], ["default", "scarf"], 2 },
         { "wolf", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
         { "caribou", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "calf"], 4 },
         { "muscox", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
         { "wolverine", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },
-        { "walrus", [.. Common, "idle_sunbathe", "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play"], ["default"], 2 },
+        { "walrus", [.. Common, "idle_sunbathe", "walk", "swim", "swim_idle", "water_start", "water_end", "water_end_iceberg_3", "ball_play", "swim_eat", "swim_no", "blow"], ["default"], 2 },
         { "hare", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 2 },
         { "stoat", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default", "summer"], 4 },
         { "squirrel", [.. Common, "idle_sit", "walk", "run", "sleep", "wake_up", "drag_loop_balloon", "drag_end_balloon"], ["default"], 4 },

@@ -43,6 +43,33 @@ public sealed class BigLandAnimalTests : EngineFixture
     [Theory]
     [InlineData("Caribou")]
     [InlineData("Muskox")]
+    public void A_herd_member_waiting_for_its_standing_leader_looks_about_in_time_and_answers_a_tap(string kind)
+    {
+        var leader = Drop(kind, new Vector3(-450, -200, 0));
+        var follower = Drop(kind, new Vector3(-150, -230, 0));
+        var walker = follower.GetComponent<MoveByWaypoints>()!;
+        Assert.True(host.RunUntil(() => walker.FollowThisLeader == leader.Transform, 60 * 20), "the second never joined the first");
+        // The leader stands for good.
+        leader.GetComponent<AStateMachine>()!.Enabled = false;
+        var machine = follower.GetComponent<AStateMachine>()!;
+        // In the walk's start with nowhere to go: its place behind the leader is reached.
+        bool Waiting() => machine.IsCurrentState(nameof(Tundra.Game.Animals.StateMachine.States.AState_WalkStart)) && walker.ReachedTarget();
+
+        Assert.True(host.RunUntil(Waiting, 60 * 90), "the follower never set off to wait for its leader");
+        float bound = follower.GetComponent<Tundra.Game.Animals.Setup.AnimalIdle>()!.MaxTime + 1f;
+        Assert.True(host.RunUntil(() => !Waiting(), (int)(60 * bound)), $"the follower waited more than {bound} s without a look about");
+
+        Assert.True(host.RunUntil(Waiting, 60 * 90), "the follower never waited again");
+        host.RunSeconds(0.5f);
+        Assert.True(Waiting());
+        // As its tap detector reports a finger's tap (the leader beside it may stand in front of it on screen).
+        follower.GetComponent<Tundra.Game.PlayScene.Input.SwipeDetector>()!.OnTapEvent.Invoke();
+        Assert.True(host.RunUntil(() => Playing(follower) == "tap_react", 30), $"a tap on the waiting follower played {Playing(follower)}");
+    }
+
+    [Theory]
+    [InlineData("Caribou")]
+    [InlineData("Muskox")]
     public void A_herd_follows_its_leader(string kind)
     {
         var leader = Drop(kind, new Vector3(-700, -200, 0)).GetComponent<MoveByWaypoints>()!;

@@ -82,6 +82,26 @@ public sealed class BirdTests : EngineFixture
         Assert.Equal("GeometryIceberg", hit.GameObject!.Name);
     }
 
+    [Theory]
+    [InlineData("ArcticTern", 205f)] // the land's last stretch before the shore
+    [InlineData("Puffin", 655f)]     // the right end of the iceberg's shelf
+    public void A_bird_that_finds_ground_at_its_edge_stands_on_it_not_on_the_water_beside_it(string name, float x)
+    {
+        var bird = Bird(name);
+        Assert.True(host.RunUntil(() => In<AState_Fly>(bird), 10));
+        bird.Reached = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (!In<AState_Fly>(bird)) return true;
+            bird.Transform.Position = bird.Transform.Position with { X = x };
+            return false;
+        }, 30 * 60), $"the {name} never came down at {x}");
+        Assert.True(host.RunUntil(() => In<AState_PlayAnimation_RandomList>(bird), 10 * 60), "it never stood");
+        int anyGround = Tundra.Engine.Core.Layers.GetMask("GeometryLand", "GeometrySea", "GeometryIceberg");
+        Assert.True(Physics.Raycast(bird.Transform.Position + new Vector3(0, 5, -300), Vector3.UnitZ, out var hit, float.PositiveInfinity, anyGround), "nothing under it");
+        Assert.NotEqual("GeometrySea", hit.GameObject!.Name);
+    }
+
     [Fact]
     public void A_tapped_bird_calls_with_a_burst_of_beats_in_the_sky_and_a_hop_on_the_ground()
     {

@@ -126,4 +126,17 @@ public sealed class MainSceneLifeTests : EngineFixture
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("BreathingHole"));
         Assert.NotNull(GameObject.FindFirst<Tundra.Game.Animals.Targets.BreathAirZone>());
     }
+
+    [Fact]
+    public void The_seal_on_its_trip_to_the_breathing_hole_is_taken_in_there_and_blows()
+    {
+        var seal = GameObject.FindAll<AStateMachine>().First(m => m.Name.StartsWith("Seal", StringComparison.Ordinal));
+        var zone = GameObject.FindAll<Tundra.Game.Animals.Targets.BreathAirZone>().OrderBy(z => MathF.Abs(z.Transform.Position.X - seal.Transform.Position.X)).First();
+        StepUntil("the seal swims", () => seal.Enabled && seal.GetComponent<MoveByWaypoints>()!.BelongingWayPointAreaAccess?.Name == "WPA_Sea", 60 * 5);
+        // What its trips to the hole do, now rather than in half a minute.
+        seal.FeedEvent(Tundra.Game.Animals.Targets.AutomaticWaypoint_SetAsTarget.WalkCycleEvent);
+        seal.GetComponent<MoveByWaypoints>()!.SetTarget(zone.WaypointsToSendTo[0]);
+        StepUntil("the breathing hole takes the seal in", () => zone.IsControllingASM(seal), 60 * 20);
+        StepUntil("the seal blows", () => seal.GetComponentInChildren<SkeletonAnimation>()!.AnimationName == "blow", 60 * 10);
+    }
 }

@@ -201,7 +201,9 @@ public sealed class MainSceneTests : EngineFixture
     [Fact]
     public void A_puzzle_icon_records_its_puzzle_and_three_idle_taps_on_the_tray_show_the_pointing_hand()
     {
-        // A first start of the run: the top tray comes down and the icons take turns showing off.
+        // A first start of the run, after the title: the top tray comes down and the icons take turns showing off.
+        new GameObject("Title's tutorial settings").AddComponent<Tundra.Game.PlayScene.Tutorial.PellarineTutorialSettings>();
+        SceneManager.LoadScene(MainScene);
         var icons = GameObject.FindAll<SkeletonGraphic>().Where(i => i.SkeletonName == "puzzle_icons").ToArray();
         Assert.Equal(["tundra", "seals", "ocean", "birds"], icons.Select(i => i.Skeleton!.Skin?.Name));
         var played = new List<string>();

@@ -3,6 +3,8 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
+using Tundra.Game.Foundation.Widgets;
+using Tundra.Game.PlayScene.Tutorial;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Progress;
 
@@ -55,5 +57,35 @@ public sealed class PuzzleRoadTests : EngineFixture
         // The return is greeted by the seal's call, and by nothing else.
         Assert.True(Greeting("IceLand").IsPlaying);
         Assert.False(Greeting("GreenLand").IsPlaying);
+    }
+
+    private void SolvePuzzle(string icon)
+    {
+        GameObject.Find(icon + " Puzzle")!.GetComponent<Tundra.Engine.Interface.Button>()!.Press();
+        StepUntil("the puzzle scene opens", () => SceneManager.ActiveScene.Name == "Puzzle" && GameObject.FindFirst<PuzzleController>()?.currentEvent != null);
+        var controller = GameObject.FindFirst<PuzzleController>()!;
+        controller.autoSolver = true;
+        Logs.Clear();
+        StepUntil("the level is done", () => Logs.Contains(PuzzleController.CompletionLine));
+        controller.backButton!.Press();
+        StepUntil("back in the main scene", () => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName);
+    }
+
+    [Fact]
+    public void Back_from_each_puzzle_the_tray_opens_once_the_puzzles_show_again_and_no_carrier_is_left_over()
+    {
+        SceneManager.LoadScene(LoadLevelParams.MainSceneName);
+        Host.Frame(3);
+        foreach (var puzzle in new[] { "Tundra", "Seals", "Ocean" })
+        {
+            SolvePuzzle(puzzle);
+            int trays = 0;
+            GameObject.FindFirst<TutorialController>()!.OpenBottomTray.AddListener(() => trays++);
+            Host.RunSeconds(3f);
+            Assert.True(trays == 1, $"back from {puzzle}: the tray opened {trays} times");
+            var puzzles = GameObject.Find("TopTray")!.GetComponentInChildren<UIMoveBetweenPoints_Toggle>()!;
+            Assert.False(puzzles.IsInInitialPosition, $"back from {puzzle}: the puzzles stay hidden");
+            Assert.Empty(GameObject.FindAll<TutorialParams>(includeInactive: true));
+        }
     }
 }

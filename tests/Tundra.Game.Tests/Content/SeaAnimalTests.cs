@@ -94,4 +94,22 @@ public sealed class SeaAnimalTests : EngineFixture
         Assert.True(host.RunUntil(() => Area(rider) == "WPA_Sea", RideFrames),
             $"{kind} at {rider.Transform.Position}, area {Area(rider)}, in {machine.CurrentState?.GetType().Name}");
     }
+
+    [Theory]
+    [InlineData("Seal", "Fish", "swim_eat")]
+    [InlineData("Seal", "Ham", "swim_no")]
+    [InlineData("Walrus", "Krill", "swim_eat")]
+    [InlineData("Walrus", "Berries", "swim_no")]
+    [InlineData("PolarBear", "Fish", "swim_eat")]
+    [InlineData("PolarBear", "Lichen", "swim_no")]
+    public void A_swimmer_shows_in_the_water_that_it_eats_or_refuses_the_food_held_out(string kind, string food, string shown)
+    {
+        var swimmer = DropFromTray(kind, new Vector3(420, -230, 0)) ?? throw new Xunit.Sdk.XunitException($"the {kind} never came");
+        Assert.True(host.RunUntil(() => Area(swimmer) == "WPA_Sea" && swimmer.GetComponent<AStateMachine>()!.Enabled, 300), $"{kind} at {swimmer.Transform.Position}, area {Area(swimmer)}");
+        swimmer.GetComponent<MoveByWaypoints>()!.DontFindNewTarget = true;
+        host.RunSeconds(2f);
+        MainSceneSteps.PullOut(host, MainSceneSteps.Item(food), ScreenOf(swimmer.Transform.Position + new Vector3(0, 30, 0)));
+        Assert.True(host.RunUntil(() => Animation(swimmer) == shown, 300), $"the {kind} at sea played {Animation(swimmer)} for the {food}");
+        host.PointerUp();
+    }
 }

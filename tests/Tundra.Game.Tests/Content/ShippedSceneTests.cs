@@ -2,6 +2,7 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Foundation.SceneChange;
 
 namespace Tundra.Game.Tests.Content;
 
@@ -41,4 +42,20 @@ public class ShippedSceneTests : EngineFixture
         var empty = GameObject.FindAll<WaypointArea>(includeInactive: true).Where(a => !a.IsInitialized()).Select(a => a.Name);
         Assert.Empty(empty);
     }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_scene_file_holds_no_carrier_meant_for_the_scene_after(string scene)
+    {
+        // A carrier in the file is found before the one the scene before made, at every load.
+        var carriers = typeof(ISceneCarrier).Assembly.GetTypes().Where(t => t.IsClass && typeof(ISceneCarrier).IsAssignableFrom(t)).Select(t => t.Name).ToList();
+        Assert.Contains(nameof(Tundra.Game.PlayScene.Tutorial.TutorialParams), carriers);
+        var types = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentPaths.ScenesFolder, scene + ".json")))!
+            .AsObject()["objects"]!.AsArray().SelectMany(Components).Select(c => (string?)c["type"]).ToList();
+        Assert.DoesNotContain(types, t => carriers.Contains(t!));
+    }
+
+    private static IEnumerable<System.Text.Json.Nodes.JsonNode> Components(System.Text.Json.Nodes.JsonNode? obj) =>
+        obj == null ? [] : (obj["components"]?.AsArray().OfType<System.Text.Json.Nodes.JsonNode>() ?? [])
+            .Concat(obj["children"]?.AsArray().SelectMany(Components) ?? []);
 }

@@ -17,7 +17,7 @@ using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Tests.Content;
 
-/// <summary>The small land animals in the shipped main scene: burrowers go home and pop out, each eats its own food, the fox chases lemmings.</summary>
+/// <summary>The small land animals in the shipped main scene: burrowers go home and come out for food, each eats its own food, the fox chases lemmings.</summary>
 public sealed class SmallLandAnimalTests : EngineFixture
 {
     private HeadlessHost host => Host;
@@ -42,15 +42,17 @@ public sealed class SmallLandAnimalTests : EngineFixture
     private static void LookAt(Vector3 world) => Camera.Main!.Transform.Position = new Vector3(world.X, Camera.Main.Transform.Position.Y, Camera.Main.Transform.Position.Z);
 
     [Theory]
-    [InlineData(eAnimalType.lemming)]
-    [InlineData(eAnimalType.squirrel)]
-    [InlineData(eAnimalType.stoat)]
-    public void A_burrower_goes_home_into_its_burrow_and_pops_out_by_itself(eAnimalType kind)
+    [InlineData(eAnimalType.lemming, "Grass")]
+    [InlineData(eAnimalType.squirrel, "Berries")]
+    [InlineData(eAnimalType.stoat, "Ham")]
+    public void A_burrower_goes_home_into_its_burrow_stays_there_and_comes_out_for_a_food_it_likes(eAnimalType kind, string food)
     {
         var animal = Resident(kind);
         var den = DenOf(kind);
         var door = GameObject.FindGameObjectsWithTag("Burrow_" + kind).Single();
-        // What its trips home do, now rather than in half a minute.
+        // Others that would take the food first go away.
+        foreach (var m in GameObject.FindAll<AStateMachine>().Where(m => m.GameObject != animal).ToArray()) m.GameObject.SetActive(false);
+        // What its trips home do, now rather than in a minute or two.
         animal.GetComponent<AStateMachine>()!.FeedEvent(AutomaticWaypoint_SetAsTarget.WalkCycleEvent);
         animal.GetComponent<MoveByWaypoints>()!.SetTarget(door.Transform);
         Assert.True(host.RunUntil(() => den.EnteredAnimal == animal, 60 * 60), $"the {kind} never went in");
@@ -59,8 +61,16 @@ public sealed class SmallLandAnimalTests : EngineFixture
         Assert.True(puppet.Enabled);
         Assert.Equal(animal.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!.SkeletonName, puppet.SkeletonName);
 
-        var stay = den.GetComponent<AnimalDenStay>()!;
-        Assert.True(host.RunUntil(() => den.EnteredAnimal == null && animal.ActiveSelf, (int)(60 * (stay.MaxSeconds + 3))), $"the {kind} never came out");
+        // It stays in, its puppet looping, however long nobody comes.
+        host.RunSeconds(30f);
+        Assert.Same(animal, den.EnteredAnimal);
+        Assert.Equal("idle_look", puppet.AnimationName);
+
+        LookAt(den.Transform.Position);
+        host.Frame();
+        MainSceneSteps.PullOut(host, MainSceneSteps.Item(food), MainSceneSteps.ScreenOf(den.Transform.Position + new Vector3(0, 20, 0)));
+        Assert.True(host.RunUntil(() => den.EnteredAnimal == null && animal.ActiveSelf, 60 * 3), $"the {food} never called the {kind} out");
+        host.PointerUp();
         Assert.True(host.RunUntil(() => animal.GetComponent<AStateMachine>()!.Enabled, 60));
         Assert.False(puppet.Enabled);
         Assert.True(Vector2.Distance(animal.Transform.Position.XY(), door.Transform.Position.XY()) < 150f);
@@ -113,6 +123,8 @@ public sealed class SmallLandAnimalTests : EngineFixture
         var lemming = Resident(eAnimalType.lemming);
         var fox = Resident(eAnimalType.fox);
         foreach (var m in GameObject.FindAll<AStateMachine>().Where(m => m.GameObject != lemming && m.GameObject != fox).ToArray()) m.GameObject.SetActive(false);
+        // Its own burrow, on the way, would take the fox in mid-chase.
+        DenOf(eAnimalType.fox).GameObject.SetActive(false);
         // The fox stands idle a little way off the lemming, on the same land.
         var foxMachine = fox.GetComponent<AStateMachine>()!;
         fox.Transform.Position = YtoZConverter.ProcessV3(lemming.Transform.Position - new Vector3(260, 0, 0));

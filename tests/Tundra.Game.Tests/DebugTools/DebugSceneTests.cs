@@ -50,4 +50,14 @@ public class DebugSceneTests : EngineFixture
         foreach (var check in checks)
             Assert.Equal(SkeletonLibrary.Get(check.SkeletonAnim!.SkeletonName)!.GetSkeletonData()!.Animations.Select(a => a.Name), check.AnimationsToCheck);
     }
+
+    [Fact]
+    public void No_shipped_skeleton_jumps_a_bone_between_any_two_of_its_animations()
+    {
+        SceneManager.LoadScene("DebugTest");
+        var checks = GameObject.FindAll<SkeletonConsistencyCheck>().ToList();
+        Assert.True(Host.RunUntil(() => checks.All(c => c.Finished), 60 * 60 * 5), "the checks never finished");
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains("inconsistent", StringComparison.Ordinal));
+        Assert.Equal(checks.Count, Logs.Entries.Count(e => e.Message == "Nothing Wrong!"));
+    }
 }

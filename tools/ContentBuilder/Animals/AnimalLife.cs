@@ -51,14 +51,16 @@ public static class AnimalLife
         react.animEat = "food_eat";
         react.animToLoop = kind == eAnimalType.fox ? ["idle_sit"] : ["idle_look"];
         // In the sea the body sits lower than in the land animations, which would shift the animal by the offset
-        // bone's drop. Swimmers beg treading water and eat or refuse with a paddle (a name apart from the beg's, so
-        // that a touch during the beg is not held back as if it were already eating); the food shrinking in the mouth
-        // shows the eating.
+        // bone's drop. Swimmers beg treading water and eat or refuse at swimming depth, with animations of their own
+        // (names apart from the beg's, so that a touch during the beg is not held back as if it were already eating).
         if (swims)
         {
             react.animToLoopSea = ["swim_idle"];
-            react.animEatSea = react.animNoEatSea = "swim";
+            react.animEatSea = "swim_eat";
+            react.animNoEatSea = "swim_no";
         }
+        // The seals blow at the breathing holes, as the whales do.
+        if (kind is eAnimalType.seal or eAnimalType.walrus) SeaWhales.BlowSound(root);
         react.EventToCallOnEnd = behaviour.events.First(e => e.Identifier == AnimalStateMachineAsset.StopBegEvent).NodeID;
         foreach (var liked in Likes(kind))
             react.FoodSkinPairs.Add(new FoodSkinPair { FoodType = liked, ParticleFoodColor = Color.FromHex(TrayFood.All.FirstOrDefault(f => f.Type == liked)?.Crumbs ?? "#FFFFFFFF") });
@@ -98,8 +100,8 @@ public static class AnimalLife
 
         if (kind == eAnimalType.fox)
         {
-            // Now and then the fox trots home to its burrow, and goes in.
-            Trips(root, BurrowTag, "WPA_Land", Layers.GetMask("GeometryLand"), 20f, 40f);
+            // Now and then, not often, the fox trots home to its burrow, and goes in.
+            Trips(root, BurrowTag, "WPA_Land", Layers.GetMask("GeometryLand"), HomeTripMin, HomeTripMax);
         }
         if (kind == eAnimalType.seal)
         {
@@ -107,6 +109,12 @@ public static class AnimalLife
             Trips(root, BreathingHoleTag, "WPA_Sea", Layers.GetMask("GeometrySea"), 15f, 30f);
         }
     }
+
+    /// <summary>
+    /// How long a burrower (the fox too) is about between two trips home. Once in, it stays until a food it likes
+    /// calls it out, so the trips are rare: a den is something for the child to find.
+    /// </summary>
+    public const float HomeTripMin = 60f, HomeTripMax = 120f;
 
     /// <summary>Now and then, while in the named area, the animal sets off for the nearest place tagged <paramref name="tag"/> on that ground.</summary>
     public static void Trips(GameObject root, string tag, string fromArea, int surface, float minSeconds, float maxSeconds)
@@ -123,12 +131,12 @@ public static class AnimalLife
     public static void AddToMainScene(WaypointArea seaArea)
     {
         var life = new GameObject("Animal life");
-        Burrow(life, new Vector2(-430, -205), eAnimalType.fox, "fox", BurrowTag);
+        Burrow(life, TundraHomes.Burrow(eAnimalType.fox), eAnimalType.fox, "fox", BurrowTag);
         BreathingHole(life, seaArea, new Vector2(430, -245));
 
         // The bear lives here from the start. The fox comes with the tundra's puzzle and the seal with the ice floe's;
-        // the fox floats in under balloons when the child comes back from solving it.
-        Spawner(life, "Spawner fox", "Animals/ArcticFoxInfo", new Vector2(-250, -170), s =>
+        // the fox floats in under balloons when the child comes back from solving it, and goes home from there.
+        Spawner(life, "Spawner fox", TundraHomes.Info(eAnimalType.fox), new Vector2(-250, -170), s =>
         {
             s.ProgressRequired = eProgress.GreenLand;
             s.UseAirBaloon = true;
@@ -137,12 +145,13 @@ public static class AnimalLife
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");
         });
-        Spawner(life, "Spawner bear", "Animals/PolarBearInfo", new Vector2(-40, -215), s =>
+        Spawner(life, "Spawner bear", TundraHomes.Info(eAnimalType.polarbear), new Vector2(-40, -215), s =>
         {
             s.Drop = true;
             s.DropMask = Layers.GetMask("GeometryLand");
         });
-        Spawner(life, "Spawner seal", "Animals/SealInfo", new Vector2(560, -230), s =>
+        // Clear of its breathing hole's reach, so that its first swim there is an arrival the hole notices.
+        Spawner(life, "Spawner seal", "Animals/SealInfo", new Vector2(700, -230), s =>
         {
             s.ProgressRequired = eProgress.IceLand;
             s.Drop = true;
@@ -223,9 +232,18 @@ public static class AnimalLife
         point.Tag = BreathingHoleTag;
         point.Transform.SetParent(hole.Transform, false);
         point.Transform.Position = new Vector3(at.X, at.Y + 8, z);
-        var box = hole.AddComponent<BoxCollider>();
-        box.Size = new Vector3(300, 120, 3000);
-        box.IsTrigger = true;
+        // The zone takes in a swimmer that comes into its trigger, the hole's mouth, if its place is then inside the
+        // zone's box, the first: a swimmer's own box touches the mouth first, while the swimmer's place is still a box
+        // half (and from below a box height) away. So the zone's box reaches that far around the mouth; it is no
+        // trigger itself, and no ray looks at its layer.
+        const float mouthWidth = 160f, mouthHeight = 60f, mouthY = 10f, reachSide = 120f, reachBelow = 110f, reachAbove = 45f;
+        var reach = hole.AddComponent<BoxCollider>();
+        reach.Center = new Vector3(0, mouthY + (reachAbove - reachBelow) / 2f, 0);
+        reach.Size = new Vector3(mouthWidth + 2 * reachSide, mouthHeight + reachAbove + reachBelow, 3000);
+        var mouth = hole.AddComponent<BoxCollider>();
+        mouth.Center = new Vector3(0, mouthY, 0);
+        mouth.Size = new Vector3(mouthWidth, mouthHeight, 3000);
+        mouth.IsTrigger = true;
         var zone = hole.AddComponent<BreathAirZone>();
         zone.AreasToAllowInteractionWith.Add(seaArea);
         zone.WaypointsToSendTo.Add(point.Transform);

@@ -10,36 +10,41 @@ namespace Tundra.Tools.ContentBuilder.Animals;
 public static class Birds
 {
     /// <summary>
-    /// One bird: its template name, skeleton and size, its flight speed and height, and how often it looks for land.
-    /// The height is also how far it comes down: every bird lands at <see cref="LandY"/>.
+    /// One bird: its template name, skeleton and size, its flight speed and height, how often it looks for land, and
+    /// the height it lands at, which is where it looks: it comes down straight onto the ground it found there.
     /// </summary>
-    public sealed record Bird(string Name, string Skeleton, float Scale, float Speed, float FlightY, float CheckMin, float CheckMax)
+    public sealed record Bird(string Name, string Skeleton, float Scale, float Speed, float FlightY, float CheckMin, float CheckMax, float LandY)
     {
         public string TemplatePath => "Animals/" + Name;
         public string InfoPath => "Animals/" + Name + "Info";
         public string StateMachinePath => AnimalStateMachineAsset.Folder + "/" + Name;
-        /// <summary>From the bird to the point whose ground it probes: straight down to the landing height, and nearer
+        /// <summary>From the bird to the point whose ground it probes: straight down to its landing height, nearer
         /// the camera than the bird, so that the ray also meets the iceberg's ledge, which lies in front of the sky.</summary>
         public Vector3 LandingCheck => new(0f, LandY - FlightY, -80f);
     }
 
+    /// <summary>
+    /// The gull and the tern stand on the tundra, inside its walking band; the puffin on the shore iceberg's shelf,
+    /// which lies above the land's far edge, so it looks for it often.
+    /// </summary>
     public static readonly Bird[] All =
     [
-        new("Gull", "gull", 0.55f, 150f, 360f, 6f, 10f),
-        new("ArcticTern", "tern", 0.55f, 210f, 420f, 7f, 12f),
-        new("Puffin", "puffin", 0.5f, 240f, 320f, 5f, 9f),
+        new("Gull", "gull", 0.55f, 150f, 360f, 6f, 10f, TundraY),
+        new("ArcticTern", "tern", 0.55f, 210f, 420f, 7f, 12f, TundraY),
+        new("Puffin", "puffin", 0.5f, 240f, 320f, 1.5f, 3.5f, MainSceneLayout.IcebergShelfY),
     ];
 
-    /// <summary>Where a bird stands: inside the tundra's walking band, and on the ledge of the shore's iceberg.</summary>
-    public const float LandY = -154f;
+    /// <summary>Where the tundra's birds stand: inside its walking band.</summary>
+    public const float TundraY = -154f;
     /// <summary>The ground a bird lands on; the sea is not in it.</summary>
     public static int LandMask => Layers.GetMask("GeometryLand", World.IcebergLayer);
 
     /// <summary>
     /// How far a bird drifts on while it comes down, and flies on while it climbs, in its facing direction. It comes
-    /// down nearly straight, as a gull hovers in, so that it stands on the ground it found even at the ledge's edge.
+    /// down straight, as a gull hovers in: the probe looks straight down, and any drift could carry it past the
+    /// ground it found, off the ledge or the shore onto the water.
     /// </summary>
-    public const float DescentForward = 20f, ClimbForward = 420f;
+    public const float DescentForward = 0f, ClimbForward = 420f;
     public const float DescentSeconds = 3f, ClimbSeconds = 3f;
     /// <summary>The share of the slope of its path that the bird's body shows: a hint of a dive, never a plunge.</summary>
     public const float TiltShare = 0.3f;

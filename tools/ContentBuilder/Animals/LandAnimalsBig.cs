@@ -91,31 +91,33 @@ public static class LandAnimalsBig
         mouth.EatLandClip = mouth.EatSeaClip = eat;
     }
 
-    /// <summary>On the far tundra, out of the first view: a caribou herd with a calf, and a muskox herd further on.</summary>
+    /// <summary>On the far tundra, out of the first view: a caribou herd with a calf, and a muskox herd nearer in (<see cref="TundraHomes"/>).</summary>
     public static void AddToMainScene(GameObject life)
     {
-        (string info, float x, float y, string? skin)[] herd =
+        float caribou = TundraHomes.Of(eAnimalType.caribou)!.Middle, muskox = TundraHomes.Of(eAnimalType.muscox)!.Middle;
+        (string name, eAnimalType kind, float x, float y, string? skin)[] herd =
         [
-            ("Animals/CaribouInfo", -2300, -190, "default"), ("Animals/CaribouInfo", -2450, -230, "default"), ("Animals/CaribouInfo", -2380, -160, "calf"),
-            ("Animals/MuskoxInfo", -1650, -200, null), ("Animals/MuskoxInfo", -1800, -240, null),
+            ("caribou", eAnimalType.caribou, caribou, -190, "default"), ("caribou", eAnimalType.caribou, caribou - 120, -230, "default"),
+            ("caribou", eAnimalType.caribou, caribou - 60, -160, "calf"),
+            ("muskox", eAnimalType.muscox, muskox + 50, -200, null), ("muskox", eAnimalType.muscox, muskox - 80, -240, null),
         ];
         for (int i = 0; i < herd.Length; i++)
         {
-            var (info, x, y, skin) = herd[i];
-            var spawner = AnimalLife.Spawner(life, $"Spawner {info["Animals/".Length..^"Info".Length].ToLowerInvariant()} {i + 1}", info, new Vector2(x, y), s =>
+            var (name, kind, x, y, skin) = herd[i];
+            var spawner = AnimalLife.Spawner(life, $"Spawner {name} {i + 1}", TundraHomes.Info(kind), new Vector2(x, y), s =>
             {
                 s.Drop = true;
                 s.HerdIDToAssign = HerdNumber;
             });
             if (skin != null) spawner.OnlyUseSkins.Add(skin);
         }
-        // Once the tundra puzzle is done a wolf roams the far end, and once the seals' puzzle a wolverine nearer in.
-        AnimalLife.Spawner(life, "Spawner wolf", "Animals/WolfInfo", new Vector2(-2900, -220), s =>
+        // Once the tundra puzzle is done a wolf roams the far end, and once the seals' puzzle a wolverine with it.
+        AnimalLife.Spawner(life, "Spawner wolf", TundraHomes.Info(eAnimalType.wolf), new Vector2(TundraHomes.Of(eAnimalType.wolf)!.Left + 150, -220), s =>
         {
             s.Drop = true;
             s.ProgressRequired = eProgress.GreenLand;
         });
-        AnimalLife.Spawner(life, "Spawner wolverine", "Animals/WolverineInfo", new Vector2(-1100, -240), s =>
+        AnimalLife.Spawner(life, "Spawner wolverine", TundraHomes.Info(eAnimalType.wolverine), new Vector2(TundraHomes.Of(eAnimalType.wolverine)!.Right - 150, -240), s =>
         {
             s.Drop = true;
             s.ProgressRequired = eProgress.IceLand;

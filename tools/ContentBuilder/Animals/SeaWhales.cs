@@ -79,10 +79,33 @@ public static class SeaWhales
         asset.states.Add(new AState_PlayAnimation { NodeID = Dive, AnimToPlayFill = NewAnim(DiveAnimation), OnCompleted = SwimWait });
         asset.states.Add(new AState_PlayAnimation { NodeID = Breach, AnimToPlayFill = NewAnim(BreachAnimation), OnCompleted = SwimWait });
 
-        asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = BreatheGate, CompareList = [.. swimming], OnStateIsType = BreatheFree });
+        Breathing(asset);
+    }
+
+    /// <summary>
+    /// The swimmers' breath at a breathing hole: "OnBreathe", only while swimming or waiting between swims and not held
+    /// by the finger, plays the blow and goes back to waiting for the next swim. The whales and the seals have it.
+    /// </summary>
+    public static void Breathing(ASMAsset asset)
+    {
+        var vars = asset.variableHelper;
+        int blow = vars.Count;
+        vars.Add(new ASMVariable { variableID = blow, Identifyer = BlowAnimation, Value = BlowAnimation, IntendedType = eASMVariableValueTypes.vstring });
+        asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = BreatheGate, CompareList = [nameof(AState_WaitForMovement), nameof(AState_Walk)], OnStateIsType = BreatheFree });
         asset.filter.Add(new ASMF_IsDragging { NodeID = BreatheFree, IsFree = Blow });
-        asset.states.Add(new AState_PlayAnimation { NodeID = Blow, AnimToPlayFill = NewAnim(BlowAnimation), OnCompleted = SwimWait });
+        asset.states.Add(new AState_PlayAnimation { NodeID = Blow, AnimToPlayFill = blow, OnCompleted = SwimWait });
         asset.events.Add(new ASMEvent { NodeID = BreatheEventId, Identifier = BreatheEvent, StateToTrigger = BreatheGate });
+    }
+
+    /// <summary>The breath out is heard, at the skeleton's "blow" event.</summary>
+    public static void BlowSound(GameObject root)
+    {
+        var sounds = root.GetComponentInChildren<SkeletonEventListener_SoundList>(includeInactive: true)!;
+        sounds.TriggerSoundData.Add(new TriggerSoundByAnimationEventData
+        {
+            ListenToEvent = BlowEvent,
+            Clips = [Resources.Load<AudioClip>("Audio/Effects/whale_blow") ?? throw new InvalidOperationException("no clip at Resources/Audio/Effects/whale_blow")],
+        });
     }
 
     private static void Retarget(ASMAsset asset, string e, int target) => asset.events.First(x => x.Identifier == e).StateToTrigger = target;
@@ -121,12 +144,7 @@ public static class SeaWhales
         AnimalLife.Trips(root, AnimalLife.BreathingHoleTag, "WPA_Sea", SeaMask, BreathMin, BreathMax);
 
         // The breath out through the blowhole is heard.
-        var sounds = root.GetComponentInChildren<SkeletonEventListener_SoundList>(includeInactive: true)!;
-        sounds.TriggerSoundData.Add(new TriggerSoundByAnimationEventData
-        {
-            ListenToEvent = BlowEvent,
-            Clips = [Resources.Load<AudioClip>("Audio/Effects/whale_blow") ?? throw new InvalidOperationException("no clip at Resources/Audio/Effects/whale_blow")],
-        });
+        BlowSound(root);
     }
 
     /// <summary>
@@ -146,7 +164,7 @@ public static class SeaWhales
             var box = blowing.AddComponent<BoxCollider>();
             box.Size = new Vector3(140, 70, 3000);
             box.IsTrigger = true;
-            // Fed by name, so that every whale blows here; the seal's machine has no such event and swims on.
+            // Fed by name, so that every swimmer whose machine breathes blows here (the whales, the seal, the walrus).
             var zone = blowing.AddComponent<AnimalEnteredCollider>();
             zone.asset = behaviour;
             zone.EventsToCall.Add(BreatheEventId);

@@ -71,27 +71,25 @@ public static class SmallLandAnimals
         type.FearThisType.AddRange(Fears(animal.Kind));
         root.GetComponent<MovementSpeedController>()!.Data.Find(d => d.Identifyer == AnimalStateMachineAsset.RunPreset)!.AlternativeSpeed = run;
         if (animal.Kind == eAnimalType.hare) return;
-        AnimalLife.Trips(root, BurrowTag(animal.Kind), "WPA_Land", Layers.GetMask("GeometryLand"), 15f, 30f);
+        AnimalLife.Trips(root, BurrowTag(animal.Kind), "WPA_Land", Layers.GetMask("GeometryLand"), AnimalLife.HomeTripMin, AnimalLife.HomeTripMax);
     }
 
     /// <summary>The fox's part: it sets off after a lemming that comes near.</summary>
     public static void EquipFox(GameObject root) => root.AddComponent<AnimalChaser>().PreyTypes.Add(eAnimalType.lemming);
 
-    /// <summary>The burrows along the tundra, each with a small animal of its kind that lives by it; and a hare.</summary>
+    /// <summary>
+    /// The burrows along the tundra, each with a small animal of its kind that lives beside it (<see cref="TundraHomes"/>);
+    /// and a hare. An animal in its burrow stays there until a food it likes calls it out.
+    /// </summary>
     public static void AddToMainScene(GameObject life, Action<GameObject, string, string, Vector2> spawner)
     {
-        (eAnimalType kind, string skeleton, string info, Vector2 burrow)[] burrowers =
-        [
-            (eAnimalType.lemming, "lemming", "Animals/LemmingInfo", new Vector2(-820, -235)),
-            (eAnimalType.squirrel, "squirrel", "Animals/GroundSquirrelInfo", new Vector2(-1500, -200)),
-            (eAnimalType.stoat, "stoat", "Animals/StoatInfo", new Vector2(-2200, -225)),
-        ];
-        foreach (var (kind, skeleton, info, at) in burrowers)
+        (eAnimalType kind, string skeleton)[] burrowers = [(eAnimalType.lemming, "lemming"), (eAnimalType.squirrel, "squirrel"), (eAnimalType.stoat, "stoat")];
+        foreach (var (kind, skeleton) in burrowers)
         {
-            var den = AnimalLife.Burrow(life, at, kind, skeleton, BurrowTag(kind), Motion(kind).scale);
-            den.GameObject.AddComponent<AnimalDenStay>();
-            spawner(life, $"Spawner {skeleton}", info, at + new Vector2(150, 30));
+            var at = TundraHomes.Burrow(kind);
+            AnimalLife.Burrow(life, at, kind, skeleton, BurrowTag(kind), Motion(kind).scale);
+            spawner(life, $"Spawner {skeleton}", TundraHomes.Info(kind), new Vector2(TundraHomes.Of(kind)!.Middle, at.Y + 30));
         }
-        spawner(life, "Spawner hare", "Animals/ArcticHareInfo", new Vector2(-1150, -180));
+        spawner(life, "Spawner hare", TundraHomes.Info(eAnimalType.hare), new Vector2(TundraHomes.Of(eAnimalType.hare)!.Middle, -180));
     }
 }

@@ -43,11 +43,17 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         new("PolarBear", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react",
             Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")),
         new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run", Chase: "run")),
-        new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")
+        {
+            MoreBranches = SeaWhales.Breathing,
+        }),
         // The big land animals (LandAnimalsBig).
         .. LandAnimalsBig.StateMachines,
         // The sea animals.
-        new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")),
+        new("Walrus", new(["idle", "idle_look", "idle_sunbathe"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")
+        {
+            MoreBranches = SeaWhales.Breathing,
+        }),
         // The whales (SeaWhales).
         .. SeaWhales.Behaviours,
         // The small land animals (SmallLandAnimals).
@@ -108,19 +114,23 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         asset.states.Add(new AState_WalkEnd { NodeID = WalkStop, ForceStop = true, WalkingVariable = walkingVar, EndWalkAnimVariableID = walkEnd, OnContinueWalking = Walk, OnDoneWalking = LandIdle });
 
         // Only while it stands idling on land: a tap makes it squeak and react; the idle timer makes it look about
-        // and set off. Anywhere else (walking, swimming, asleep, carried) both leave it alone.
+        // and set off. Anywhere else (walking, swimming, asleep, carried) both leave it alone. A herd member also
+        // hears both while it waits in the walk's start for its leader to move on, which may take minutes: the idle
+        // timer's look ends that wait, and after it the member goes on as after its idle (after the leader, when it
+        // has walked on).
         string standing = nameof(AState_PlayAnimation_RandomList);
-        asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = TapWhileIdle, CompareList = [standing], OnStateIsType = TapSound });
+        string[] listening = a.Herd ? [standing, nameof(AState_WalkStart)] : [standing];
+        asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = TapWhileIdle, CompareList = [.. listening], OnStateIsType = TapSound });
         asset.states.Add(new AState_PlaySound { NodeID = TapSound, SoundToPlay = Resources.Load<AudioClip>("Audio/Effects/pop"), OnStartedPlaying = TapReact });
         asset.states.Add(new AState_PlayAnimation { NodeID = TapReact, AnimToPlayFill = vars.Anim(a.TapReact), OnCompleted = LandIdle });
-        asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = LookWhileIdle, CompareList = [standing], OnStateIsType = Look });
+        asset.filter.Add(new ASMF_GateByCurrentStateType { NodeID = LookWhileIdle, CompareList = [.. listening], OnStateIsType = Look });
         // A timed send only takes an animal that stands idling on land or waits between swims: one riding the
         // iceberg, fleeing, eating or asleep carries on.
         asset.filter.Add(new ASMF_GateByCurrentStateType
         {
             NodeID = SendWhileFree, CompareList = [standing, nameof(AState_WaitForMovement)], OnStateIsType = a.Swim != null ? WalkOrSwim : WalkStart,
         });
-        asset.states.Add(new AState_PlayAnimation { NodeID = Look, AnimToPlayFill = vars.Anim(a.Look), OnCompleted = WalkStart });
+        asset.states.Add(new AState_PlayAnimation { NodeID = Look, AnimToPlayFill = vars.Anim(a.Look), OnCompleted = a.Herd ? LeaderMoved : WalkStart });
 
         // Joining land sets the element and the walker's own speed (and a swimmer is no rider until "OnIceberg" says so).
         asset.filter.Add(new ASMF_Variable_Bool_Assign { NodeID = OnLand, Variable = inSea, AltValue = false, OnDone = a.Swim != null ? NotRidingAshore : LandSpeed });

@@ -23,7 +23,7 @@ public sealed class BirdStateMachineAsset(Birds.Bird bird) : StateMachineAsset
         var vars = new StateMachineVariables(asset);
         int fly = vars.Anim("fly"), glide = vars.Anim("glide"), land = vars.Anim("land"), idle = vars.Anim("idle"), look = vars.Anim("idle_look");
         int takeOff = vars.Anim("take_off"), tapReact = vars.Anim("tap_react"), tapFly = vars.Anim("tap_fly");
-        float down = Birds.LandY - bird.FlightY;
+        float down = bird.LandY - bird.FlightY;
 
         // Facing the way the spawner sends it, flapping, across the sky.
         asset.states.Add(new AState_ReorientAnimation { NodeID = StartFlight, DirectionToReorient = eReorientDirection.useSkyMoveDir, OnFinished = FlapLoop });

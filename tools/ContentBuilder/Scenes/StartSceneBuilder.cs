@@ -30,6 +30,8 @@ public sealed class StartSceneBuilder : SceneBuilder
         var loader = coordinator.GameObject.AddComponent<UILoadScene>();
         loader.SceneToLoad = NextScene;
         coordinator.OnEnterGame.AddPersistentCall(loader, nameof(UILoadScene.LoadScene));
+        // The main scene after the title presents its puzzles, and loops their showcase the first time in a run.
+        new GameObject("Tutorial Settings").AddComponent<PellarineTutorialSettings>();
         var back = BackKey();
         back.parentsCornerView = ParentsCorner.AddTo(coordinator.MusicSource);
         PromotionParts.AddTo(back);

@@ -3,7 +3,8 @@ namespace Tundra.Tools.ContentBuilder.Templates;
 /// <summary>
 /// Each tray animal's template and template info under "Animals/" (on the state machines, the balloon bunch and the
 /// food written before): the body every animal has, fitted with its kind's mouth, arrival, puffs and drips, and the
-/// ways of its kind on land and in the sea.
+/// ways of its kind on land and in the sea; and for the kinds the main scene places itself, a resident's template
+/// under "Animals/Residents/" that keeps to its home (<see cref="TundraHomes"/>).
 /// </summary>
 public sealed class TrayAnimalTemplates : Builder
 {
@@ -17,6 +18,10 @@ public sealed class TrayAnimalTemplates : Builder
         {
             var template = Template(animal, Resources.Load<ASMAsset>(animal.StateMachinePath)!);
             TemplateFiles.SaveWithInfo(contentRoot, template, animal.Name, animal.TemplatePath, animal.InfoPath, maxCount: 5, maxCountOlderDevice: 3);
+            if (TundraHomes.Of(animal.Kind) is not { } home) continue;
+            var resident = Template(animal, Resources.Load<ASMAsset>(animal.StateMachinePath)!);
+            TundraHomes.Settle(resident, home);
+            TemplateFiles.SaveWithInfo(contentRoot, resident, animal.Name, TundraHomes.TemplatePath(animal), TundraHomes.InfoPath(animal), maxCount: home.Residents, maxCountOlderDevice: home.Residents);
         }
         return null;
     }

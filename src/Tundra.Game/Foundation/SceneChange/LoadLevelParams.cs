@@ -1,7 +1,7 @@
 namespace Tundra.Game.Foundation.SceneChange;
 
 /// <summary>The carrier naming the scene to load after the loading scene; the loading scene destroys it.</summary>
-public class LoadLevelParams : Behaviour
+public class LoadLevelParams : Behaviour, ISceneCarrier
 {
     public const string CarrierName = "Load Level Parameters";
     public const string LoadingViewResource = "LoadingView";

@@ -10,9 +10,10 @@ namespace Tundra.Game.PlayScene.Truck;
 
 /// <summary>
 /// The amphibious truck: on land it drives in its direction until the land ends or animals are in its way; tapped at
-/// the shore it crosses into the sea and swims on; tapped elsewhere it honks; a snowball makes it flinch. The child
-/// can drag it: dropped over the sea or over land right of the world's origin it stays, dropped in the air it falls,
-/// and any other drop sends it back.
+/// the shore it crosses into the sea and swims on, turning round where the sea ends (or at <see cref="SwimRangeX"/>)
+/// and again at the shore, so that it never swims off the world; tapped elsewhere it honks; a snowball makes it
+/// flinch. The child can drag it: dropped over the sea or over land right of the world's origin it stays, dropped in
+/// the air it falls, and any other drop sends it back.
 /// </summary>
 public class TruckController : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IHittableByBall
 {
@@ -29,6 +30,8 @@ public class TruckController : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     public SkeletonAnimation? ska;
     public Vector3 TransitionVector;
     public AnimalEnteredCollider? AnimalCollider;
+    /// <summary>How far in x the truck may swim; where the sea ends first, it turns there.</summary>
+    public Vector2 SwimRangeX = new(float.NegativeInfinity, float.PositiveInfinity);
     public string LandSkin = "", SeaSkin = "";
     public string FallLandAnim = "", FallSeaAnim = "", DriveStartAnim = "", DriveAnim = "", DriveEndAnim = "", DiveAnim = "", TransitAnim = "", TapAnim = "", SnowballHitAnim = "";
     public AudioClip? DragStartClip, DragEndClip, DragStartWaterClip, DragEndWaterClip, HonkOverWaterClip, HonkUnderWaterClip, SnowballHitClip, DriveClip, SwimClip;
@@ -37,6 +40,10 @@ public class TruckController : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     public BaseSoundSource? _bsDrivingSound;
     [NonSerialized] public Vector3 startPos;
     [NonSerialized] public float lastStopTime = -10f;
+    /// <summary>1 while it swims in <see cref="Direction"/>, -1 on its way back.</summary>
+    [NonSerialized] public float swimHeading = 1f;
+    private bool startFlip;
+    private float zoneX = float.NaN;
 
     protected override void OnEnable()
     {
@@ -51,6 +58,8 @@ public class TruckController : Behaviour, IBeginDragHandler, IDragHandler, IEndD
             child.AddComponent<AudioVolumeByOnOffScreen>();
         }
         state = eTruckControllerState.stopped;
+        startFlip = ska?.Skeleton?.FlipX ?? false;
+        FaceOnwards();
         if (LandAt(0) || LandAt(5) || LandAt(-5)) PlayStanding(LandAt(-1));
         else if (!TryFall()) PlayStanding(LandAt(0));
     }
@@ -210,15 +219,50 @@ public class TruckController : Behaviour, IBeginDragHandler, IDragHandler, IEndD
                 if (!LandAhead()) SwitchTo(eTruckControllerState.stopped);
                 else Move(animals);
                 break;
-            case eTruckControllerState.dive: Move(animals); break;
+            case eTruckControllerState.dive:
+                if (!SwimmingRoomAhead()) TurnRound();
+                Move(animals, swimHeading);
+                break;
         }
     }
 
-    private void Move(int animals)
+    private void Move(int animals, float heading = 1f)
     {
         if (animals > 0) return;
-        Transform.Position += Vector3.Transform(Direction * Time.DeltaTime, Transform.Rotation);
+        Transform.Position += Vector3.Transform(heading * Time.DeltaTime * Direction, Transform.Rotation);
         Transform.Position = YtoZConverter.ProcessV3(Transform.Position);
+    }
+
+    /// <summary>Sea under the point ahead of the truck on its way, inside the swimming range.</summary>
+    public bool SwimmingRoomAhead()
+    {
+        var ahead = swimHeading * CliffCheckVector;
+        float x = Transform.Position.X + ahead.X;
+        return x > SwimRangeX.X && x < SwimRangeX.Y && Probe(ahead, Sea);
+    }
+
+    /// <summary>Swims back the way it came, the picture and the zone in front of it turned with it.</summary>
+    public void TurnRound()
+    {
+        swimHeading = -swimHeading;
+        Face();
+    }
+
+    /// <summary>Back to its own direction, as the scene set it: after a drag or a new start.</summary>
+    private void FaceOnwards()
+    {
+        if (swimHeading > 0f) return;
+        swimHeading = 1f;
+        Face();
+    }
+
+    private void Face()
+    {
+        if (ska?.Skeleton is { } pose) pose.FlipX = swimHeading < 0f ? !startFlip : startFlip;
+        if (AnimalCollider == null || AnimalCollider.Transform == Transform) return;
+        var zone = AnimalCollider.Transform.LocalPosition;
+        if (float.IsNaN(zoneX)) zoneX = zone.X;
+        AnimalCollider.Transform.LocalPosition = zone with { X = swimHeading * zoneX };
     }
 
     public void OnBeginDrag(PointerEventData e)
@@ -226,6 +270,7 @@ public class TruckController : Behaviour, IBeginDragHandler, IDragHandler, IEndD
         if (LandAt(0)) _bs?.PlaySound(DragStartClip);
         else if (SeaAt(0)) _bs?.PlaySound(DragStartWaterClip);
         startPos = Transform.Position;
+        FaceOnwards();
         SwitchTo(eTruckControllerState.drag);
     }
 

@@ -7,7 +7,7 @@ namespace Tundra.Game.PlayScene.Tutorial;
 /// puzzle level), present the puzzle icons, and loop their showcase (the first time in this run of the app).
 /// The main scene's tutorial controller reads it once and destroys it.
 /// </summary>
-public class TutorialParams : Behaviour
+public class TutorialParams : Behaviour, ISceneCarrier
 {
     public const string CarrierName = "Tutorial Parameters";
 

@@ -3,7 +3,7 @@ using Tundra.Game.Foundation.SceneChange;
 namespace Tundra.Game.Puzzle.Progress;
 
 /// <summary>The carrier naming the puzzle level to open; the puzzle scene reads it and destroys it.</summary>
-public class PuzzleLevelLoadParams : Behaviour
+public class PuzzleLevelLoadParams : Behaviour, ISceneCarrier
 {
     public const string CarrierName = "Puzzle Parameters";
 

@@ -122,6 +122,47 @@ public sealed class TruckTests : EngineFixture
         Assert.True(truck.Transform.Position.X > x);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 950f)] // where the sea ends
+    [InlineData(600f, 550f)]                   // at the end of its swimming range, before the sea's
+    public void Swimming_it_turns_round_at_the_far_end_and_again_at_the_shore_and_never_leaves_the_sea(float rangeRight, float turnsAt)
+    {
+        truck.SwimRangeX = new Vector2(float.NegativeInfinity, rangeRight);
+        PlaceAt(300f);
+        Host.Frame(2);
+        float farthest = 0f, nearest = float.PositiveInfinity;
+        bool back = false;
+        for (float t = 0f; t < 30f; t += Host.FrameTime)
+        {
+            Host.Frame();
+            float x = truck.Transform.Position.X;
+            Assert.Equal(eTruckControllerState.dive, truck.state);
+            farthest = MathF.Max(farthest, x);
+            if (farthest > turnsAt - 5f) nearest = MathF.Min(nearest, x);
+            back |= nearest < 100f && x > nearest;
+        }
+        Assert.InRange(farthest, turnsAt - 5f, turnsAt + 5f);
+        Assert.True(back, $"it came back to {nearest} and turned out to sea again: {back}");
+        Assert.InRange(nearest, 40f, 60f);
+    }
+
+    [Fact]
+    public void On_its_way_back_the_zone_in_front_goes_round_with_it_and_a_drag_sets_it_on_its_own_way_again()
+    {
+        const float ahead = 60f;
+        zone.Transform.LocalPosition = new Vector3(ahead, 0, 0);
+        PlaceAt(300f);
+        truck.TurnRound();
+        Assert.Equal(-ahead, zone.Transform.LocalPosition.X);
+        float x = truck.Transform.Position.X;
+        Host.Frame(5);
+        Assert.True(truck.Transform.Position.X < x);
+
+        truck.OnBeginDrag(new PointerEventData());
+        Assert.Equal(ahead, zone.Transform.LocalPosition.X);
+        Assert.Equal(1f, truck.swimHeading);
+    }
+
     [Fact]
     public void A_tap_at_the_shore_starts_the_crossing_into_the_sea()
     {

@@ -80,6 +80,35 @@ public sealed class LevelPlayTests : EngineFixture
     }
 
     [Theory]
+    [InlineData("Tundra")]
+    [InlineData("Seals")]
+    [InlineData("Ocean")]
+    [InlineData("Birds")]
+    public void A_piece_that_may_take_any_place_of_its_step_shows_the_same_picture_at_each(string level)
+    {
+        // A placement shows the place's own picture: where the places are shared, a piece of another picture would
+        // change colour as it lands.
+        PuzzleLevelLoadParams.Create(level);
+        SceneManager.LoadScene("Puzzle");
+        Host.Frame(2);
+        var controller = GameObject.FindFirst<PuzzleController>()!;
+        controller.autoSolver = true;
+        var seen = new HashSet<PuzzlePiece>();
+        for (int frame = 0; frame < 60 * 240 && !Logs.Contains(PuzzleController.CompletionLine); frame++)
+        {
+            foreach (var piece in GameObject.FindAll<PuzzlePiece>())
+            {
+                if (!seen.Add(piece)) continue;
+                var own = piece.GetComponent<Tundra.Engine.SpriteToolkit.ToolkitSprite>()!.SpriteName;
+                foreach (var place in piece.TargetSprites)
+                    Assert.True(place.SpriteName == own, $"{level}: the piece {piece.TargetName} ({own}) may land on {place.Name} ({place.SpriteName})");
+            }
+            Host.Frame();
+        }
+        Assert.NotEmpty(seen);
+    }
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void Left_by_the_back_button_right_after_its_last_piece_every_level_counts_as_finished(string level, eProgress flag, int pieces)
     {

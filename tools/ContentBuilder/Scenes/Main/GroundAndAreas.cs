@@ -7,22 +7,26 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 /// </summary>
 public static class GroundAndAreas
 {
-    private const float LandRight = MainSceneLayout.ShoreX, LandTop = MainSceneLayout.LandTop, SeaTop = MainSceneLayout.SeaTop;
+    private const float LandRight = MainSceneLayout.ShoreX, LandTop = MainSceneLayout.LandTop, SeaTop = MainSceneLayout.SeaGroundTop;
+    /// <summary>Waypoints this far apart put four or five rows in each band, so that walkers spread over the ground.</summary>
+    private const int Spacing = 35;
 
     public static WaypointArea Add()
     {
         const float left = MainSceneLayout.ArtLeft, right = MainSceneLayout.ArtRight, bottom = MainSceneLayout.GroundBottom;
         var land = World.Ground("GeometryLand", "GeometryLand", [new(left, bottom), new(LandRight, bottom), new(LandRight, LandTop), new(left, LandTop)]);
         var sea = World.Ground("GeometrySea", "GeometrySea", [new(LandRight, bottom), new(right, bottom), new(right, SeaTop), new(LandRight, SeaTop)]);
-        // The iceberg's ledge lies in front of the sea, so that rays find it first.
+        // The iceberg's ledge, its shelf, lies in front of the sea, so that rays find it first.
+        const float shelfLeft = MainSceneLayout.IcebergX - MainSceneLayout.IcebergShelfHalfWidth, shelfRight = MainSceneLayout.IcebergX + MainSceneLayout.IcebergShelfHalfWidth;
+        const float shelfBottom = MainSceneLayout.IcebergShelfY - 12, shelfTop = MainSceneLayout.IcebergShelfY + 8;
         var ice = World.Ground("GeometryIceberg", World.IcebergLayer,
-            [new(MainSceneLayout.IcebergX - 115, MainSceneLayout.IcebergWaterLine - 14), new(MainSceneLayout.IcebergX + 115, MainSceneLayout.IcebergWaterLine - 14), new(MainSceneLayout.IcebergX + 115, MainSceneLayout.IcebergWaterLine + 6), new(MainSceneLayout.IcebergX - 115, MainSceneLayout.IcebergWaterLine + 6)], -540f, -520f);
+            [new(shelfLeft, shelfBottom), new(shelfRight, shelfBottom), new(shelfRight, shelfTop), new(shelfLeft, shelfTop)], -540f, -520f);
 
-        // The areas span the world's width, a little inside its ends.
-        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(MainSceneLayout.WorldLeft + 100, -280, 170, -140), "GeometryLand");
-        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, -285, MainSceneLayout.WorldRight - 100, -125), "GeometrySea");
-        // The area covers the ledge, one row of waypoints deep.
-        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(MainSceneLayout.IcebergX - 100, MainSceneLayout.IcebergWaterLine - 14, MainSceneLayout.IcebergX + 100, MainSceneLayout.IcebergWaterLine + 6), World.IcebergLayer, spacing: 20, parented: true);
+        // The areas span the world's width, a little inside its ends, and reach their ground's top.
+        var landArea = World.Area("WPA_Land", "Land", Rect.MinMax(MainSceneLayout.WorldLeft + 100, MainSceneLayout.BandBottom, 170, LandTop), "GeometryLand", Spacing);
+        var seaArea = World.Area("WPA_Sea", "Sea", Rect.MinMax(290, MainSceneLayout.SeaBandBottom, MainSceneLayout.WorldRight - 100, SeaTop), "GeometrySea", Spacing);
+        // The area covers the ledge, one row of waypoints deep; its riders stand on the shelf.
+        var iceArea = World.Area("WPA_Iceberg", "Land", Rect.MinMax(shelfLeft + 15, shelfBottom, shelfRight - 15, shelfTop), World.IcebergLayer, spacing: 20, parented: true);
         World.Marks(land, landArea);
         World.Marks(sea, seaArea);
         World.Marks(ice, iceArea);

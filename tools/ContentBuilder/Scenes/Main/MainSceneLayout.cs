@@ -10,9 +10,18 @@ public static class MainSceneLayout
     /// <summary>The playable width: what the camera may show at rest, from the tundra's far end to the open sea's.</summary>
     public const float WorldLeft = -3000f, WorldRight = 3000f;
     public const float ShoreX = 215f;
-    public const float LandTop = -128f, SeaTop = -110f, GroundBottom = -700f;
-    /// <summary>The iceberg by the shore that animals climb onto: its middle, and the water line its ledge sits on.</summary>
-    public const float IcebergX = 560f, IcebergWaterLine = -150f;
+    /// <summary>
+    /// The walking bands: the land's and the sea's ground end at their bands' tops, so that an animal let go above
+    /// them comes down inside its band. <see cref="SeaTop"/> is the water's far edge as drawn, above the swimmers.
+    /// </summary>
+    public const float LandTop = -140f, SeaGroundTop = -125f, SeaTop = -110f, GroundBottom = -700f, BandBottom = -280f, SeaBandBottom = -285f;
+    /// <summary>
+    /// The iceberg by the shore that animals climb onto: its middle, its water line, and the shelf drawn on its face
+    /// where riders stand, high enough that the jump back down (200 units) lands in the swimming band.
+    /// </summary>
+    public const float IcebergX = 560f, IcebergWaterLine = -135f, IcebergShelfY = IcebergWaterLine + 67f;
+    /// <summary>The shelf's half width: the drawn shelf's, a little inside the picture's outline.</summary>
+    public const float IcebergShelfHalfWidth = 100f;
 
     /// <summary>The camera shows 768 units in height; at 16:9 that is 1365 in width.</summary>
     public const float ViewHalfHeight = 384f, ViewHalfWidth = 683f;

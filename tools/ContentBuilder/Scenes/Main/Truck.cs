@@ -1,6 +1,6 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
-/// <summary>The amphibious truck on the tundra near the shore, driving towards the sea.</summary>
+/// <summary>The amphibious truck on the tundra near the shore, driving towards the sea; tapped there it swims out and back.</summary>
 public static class Truck
 {
     public static void Add()
@@ -34,6 +34,8 @@ public static class Truck
         truck.ska = skeleton;
         truck.TransitionVector = new Vector3(220, -40, 0);
         truck.AnimalCollider = zone;
+        // Out at sea it turns before the world's end, where the widest view still shows it whole.
+        truck.SwimRangeX = new Vector2(MainSceneLayout.ShoreX, MainSceneLayout.WorldRight - 100f);
         truck.LandSkin = "land";
         truck.SeaSkin = "sea";
         truck.FallLandAnim = "stand_land";

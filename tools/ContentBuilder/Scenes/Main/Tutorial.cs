@@ -1,15 +1,18 @@
 namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
 /// <summary>
-/// The carrier for the next start is made here too: every start presents the puzzles, the first of a run loops
-/// their showcase. Three taps on the tray that pull nothing show the pointing hand over the tapped place.
+/// The main scene's start-up hints, as the carrier from the scene before asks: the title's asks for the puzzles'
+/// showcase (looping on the first start of a run), a puzzle's for the tray. The puzzles' tray opens at every start
+/// whatever the carrier says, so that a child back from a puzzle can choose the next one. Three taps on the tray that
+/// pull nothing show the pointing hand over the tapped place.
 /// </summary>
 public static class Tutorial
 {
     public static void Add(GameObject canvas, BottomTray tray, SkeletonGraphic[] icons)
     {
+        // The carriers come from the scene before: a carrier made here would wait for the next start, and then be
+        // read in place of the puzzle's that asks for the tray.
         var tutorial = new GameObject("Tutorial");
-        tutorial.AddComponent<PellarineTutorialSettings>();
         var controller = tutorial.AddComponent<TutorialController>();
         var topTray = canvas.Transform.Find("TopTray")!.GetComponent<UIMoveBetweenPoints_ToggleProxy>()!;
         controller.OpenTopTray.AddPersistentCall(topTray, nameof(UIMoveBetweenPoints_ToggleProxy.ToggleOn));
@@ -18,7 +21,9 @@ public static class Tutorial
         controller.TundraShowcaseAnimation = controller.SealsShowcaseAnimation = controller.OceanShowcaseAnimation = controller.BirdsShowcaseAnimation = PuzzleEntries.IconShowcase;
         foreach (var icon in icons)
             icon.GetComponentInParent<Button>()!.OnClick.AddPersistentCall(controller, nameof(TutorialController.EndPuzzlesTutorial));
-        canvas.GetComponent<SceneStartedEvent>()!.OnSceneStarted.AddPersistentCall(controller, nameof(TutorialController.SetPuzzleIconsVisibleAfter), PersistentArgumentMode.Fixed, 1.5f);
+        var start = canvas.GetComponent<SceneStartedEvent>()!;
+        start.OnSceneStarted.AddPersistentCall(controller, nameof(TutorialController.SetPuzzleIconsVisibleAfter), PersistentArgumentMode.Fixed, 1.5f);
+        start.OnSceneStarted.AddPersistentCall(topTray, nameof(UIMoveBetweenPoints_ToggleProxy.ToggleOn));
 
         // The hand is the canvas's last child, drawn above the tray.
         var hand = RectTransform.Create("Pointer Hand", canvas.Transform);
