@@ -53,7 +53,9 @@ public static class AnimalTemplate
         var controller = visual.AddComponent<AnimalAnimationController>();
         controller.anim_walk = "walk";
         controller.anim_idle_random = ["idle"];
-        controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnyAnimation = true });
+        // No offset step here: on land every animation starts and ends at rest, and a whale's at its depth, so the step
+        // would only ever follow a hop, a turn or a dive cut off half-way, and would move the animal off its band by
+        // the cut pose. Only an animal that crosses the shore has it (Amphibious).
         AnimalSounds.Add(root, skeleton);
         // Beyond what the widest screen shows (19.5:9 at the main scene's 768 units of height), with room for the animal.
         var offScreen = root.AddComponent<EnableRenderByOnOffScreen>();
