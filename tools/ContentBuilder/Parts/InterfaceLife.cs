@@ -41,10 +41,11 @@ public static class InterfaceLife
     public static void Bouncy(RectTransform item) => item.GameObject.AddComponent<ButtonBounce>();
 
     /// <summary>
-    /// The three friends in the top left corner of the interface: a second after the scene starts they hop in one after
-    /// another, and each hops and calls when tapped.
+    /// The friends in the top left corner of the interface, right of the parents' corner button (a tap on a friend must
+    /// never reach the grown-ups gate): a second after the scene starts they hop in one after another, and each hops and
+    /// calls when tapped.
     /// </summary>
-    public const float FriendsLeft = 16f, FriendWidth = 90f;
+    public const float FriendsLeft = ParentsCorner.ButtonRight + 12f, FriendWidth = 76f;
 
     /// <summary>Where the friends' panel ends, in pixels from the screen's left edge.</summary>
     public static float FriendsRight(int count) => FriendsLeft + count * FriendWidth;

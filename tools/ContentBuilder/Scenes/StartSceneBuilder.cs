@@ -87,6 +87,7 @@ public sealed class StartSceneBuilder : SceneBuilder
         var obj = new GameObject("Canvas");
         obj.AddComponent<RectTransform>();
         obj.AddComponent<Canvas>();
+        obj.AddComponent<HiDPICanvasScaler>();
         obj.AddComponent<GraphicRaycaster>();
         return obj.Transform;
     }
