@@ -19,7 +19,7 @@ public static class AppStartup
     /// <summary>Device facts and folders from the command line.</summary>
     public static void Apply(AppOptions options)
     {
-        // Also loads the game's assembly, so that scene files can name its components.
+        // Plugs the game in: scene files name its components and state-machine assets.
         Tundra.Game.GameModule.Initialize();
         if (options.DataDir != null) Tundra.Engine.Storage.DataFolder.Override(options.DataDir);
         if (options.Language != null)

@@ -13,11 +13,19 @@ public enum AudioDataLoadState { Unloaded, Loading, Loaded, Failed }
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
+    private const float DefaultBackgroundDecodeSeconds = 4f;
+
+    static AudioClip() => ProcessState.Register(typeof(AudioClip), () =>
+    {
+        BackgroundDecodeSeconds = DefaultBackgroundDecodeSeconds;
+        DecodeEveryLengthInBackground = false;
+    });
+
     /// <summary>
     /// Ogg clips at least this long are decoded in the background, however small their file: a well-compressed
     /// music loop of a hundred kilobytes still takes tens of milliseconds to decode. Short effects decode at once.
     /// </summary>
-    internal static float BackgroundDecodeSeconds = 4f;
+    internal static float BackgroundDecodeSeconds = DefaultBackgroundDecodeSeconds;
 
     /// <summary>
     /// Set while a background scene load reads its objects: every Ogg clip they load decodes on the thread pool, as

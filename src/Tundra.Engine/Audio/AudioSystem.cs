@@ -8,7 +8,6 @@ namespace Tundra.Engine.Audio;
 /// voices on (by the frame's real time, or by what it mixed); the sources only add, pause and remove voices.
 /// The game's time scale does not slow sound down.
 /// </summary>
-[AutoSystem]
 public sealed class AudioSystem : IFrameSystem
 {
     private static IAudioDevice device = new NullAudioDevice();

@@ -1,12 +1,29 @@
 using System.Reflection;
+using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Content;
 
-/// <summary>Types named in content files by their short class name, unique among the game's own assemblies.</summary>
-internal static class ContentTypes
+/// <summary>
+/// Types named in content files by their short class name, unique among the types of the registered assemblies: the
+/// engine's own and those a module registers (the game's module its assembly, a test assembly its own components).
+/// </summary>
+public static class ContentTypes
 {
+    private static readonly List<Assembly> assemblies = new();
+    // Built again when an assembly joins; every runtime reads the same table.
     private static Dictionary<string, List<Type>>? byName;
-    private static int knownAssemblies;
+
+    /// <summary>Makes every type of the assembly nameable in content files; an assembly registered again adds nothing.</summary>
+    public static void Register(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (assemblies)
+        {
+            if (assemblies.Contains(assembly)) return;
+            assemblies.Add(assembly);
+            byName = null;
+        }
+    }
 
     /// <summary>
     /// The one concrete type of that name deriving from the base; null with a reason when there is none or more than one.
@@ -17,12 +34,6 @@ internal static class ContentTypes
         problem = "";
         if (name.Contains('.', StringComparison.Ordinal)) return ResolveFullName(name, requiredBase, out problem);
         var found = Candidates(name, requiredBase);
-        if (found.Count == 0)
-        {
-            // An assembly may have been loaded since the table was built.
-            Refresh(force: true);
-            found = Candidates(name, requiredBase);
-        }
         if (found.Count == 1) return found[0];
         problem = found.Count == 0
             ? $"unknown type '{name}'"
@@ -34,7 +45,7 @@ internal static class ContentTypes
     /// The name a file uses for the type: its short name, or its full name when the short one is shared; fails when
     /// neither would read back as this type.
     /// </summary>
-    public static string NameOf(Type type, Type requiredBase)
+    internal static string NameOf(Type type, Type requiredBase)
     {
         var back = Resolve(type.Name, requiredBase, out var problem);
         if (back == type) return type.Name;
@@ -47,11 +58,6 @@ internal static class ContentTypes
         problem = "";
         int dot = fullName.LastIndexOf('.');
         var found = Candidates(fullName[(dot + 1)..], requiredBase).Where(t => t.FullName == fullName).ToList();
-        if (found.Count == 0)
-        {
-            Refresh(force: true);
-            found = Candidates(fullName[(dot + 1)..], requiredBase).Where(t => t.FullName == fullName).ToList();
-        }
         if (found.Count == 1) return found[0];
         problem = found.Count == 0 ? $"unknown type '{fullName}'" : $"ambiguous type '{fullName}'";
         return null;
@@ -59,51 +65,28 @@ internal static class ContentTypes
 
     private static List<Type> Candidates(string name, Type requiredBase)
     {
-        Refresh(force: false);
-        return byName!.TryGetValue(name, out var list)
+        return Table().TryGetValue(name, out var list)
             ? list.Where(t => requiredBase.IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition).ToList()
             : [];
     }
 
-    private static void Refresh(bool force)
+    private static Dictionary<string, List<Type>> Table()
     {
-        var count = AppDomain.CurrentDomain.GetAssemblies().Length;
-        if (byName != null && !force && count == knownAssemblies) return;
-        LoadReferencedGameAssemblies();
-        var table = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        foreach (var assembly in assemblies.Where(IsGameAssembly))
+        EngineModule.Initialize();
+        lock (assemblies)
         {
-            foreach (var type in SafeTypes(assembly))
+            if (byName != null) return byName;
+            var table = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+            foreach (var assembly in assemblies)
             {
-                if (type.IsGenericTypeDefinition || type.Name.Contains('<', StringComparison.Ordinal)) continue;
-                if (!table.TryGetValue(type.Name, out var list)) table[type.Name] = list = new List<Type>();
-                list.Add(type);
+                foreach (var type in SafeTypes(assembly))
+                {
+                    if (type.IsGenericTypeDefinition || type.Name.Contains('<', StringComparison.Ordinal)) continue;
+                    if (!table.TryGetValue(type.Name, out var list)) table[type.Name] = list = new List<Type>();
+                    list.Add(type);
+                }
             }
-        }
-        byName = table;
-        knownAssemblies = assemblies.Length;
-    }
-
-    private static bool IsGameAssembly(Assembly a) => a.GetName().Name?.StartsWith("Tundra", StringComparison.Ordinal) == true;
-
-    /// <summary>Game assemblies load lazily; a scene may name a component of one that nothing has touched yet.</summary>
-    private static void LoadReferencedGameAssemblies()
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsGameAssembly));
-        if (Assembly.GetEntryAssembly() is { } entry) queue.Enqueue(entry);
-        while (queue.Count > 0)
-        {
-            var a = queue.Dequeue();
-            if (!seen.Add(a.FullName ?? "")) continue;
-            foreach (var reference in a.GetReferencedAssemblies())
-            {
-                if (reference.Name?.StartsWith("Tundra", StringComparison.Ordinal) != true || seen.Contains(reference.FullName)) continue;
-                try { queue.Enqueue(Assembly.Load(reference)); }
-                catch (IOException) { }
-                catch (BadImageFormatException) { }
-            }
+            return byName = table;
         }
     }
 

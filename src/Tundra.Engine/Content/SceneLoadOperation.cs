@@ -9,8 +9,12 @@ namespace Tundra.Engine.Content;
 /// </summary>
 public sealed class SceneLoadOperation : AsyncOperation
 {
+    private static readonly TimeSpan DefaultReadBudgetPerFrame = TimeSpan.FromMilliseconds(6);
+
+    static SceneLoadOperation() => ProcessState.Register(typeof(SceneLoadOperation), () => ReadBudgetPerFrame = DefaultReadBudgetPerFrame);
+
     /// <summary>How long a frame may spend reading; a single object that takes longer is still read whole.</summary>
-    internal static TimeSpan ReadBudgetPerFrame = TimeSpan.FromMilliseconds(6);
+    internal static TimeSpan ReadBudgetPerFrame = DefaultReadBudgetPerFrame;
     /// <summary>How long a frame waits for the file to be parsed on the thread pool before it lets the next frame come.</summary>
     internal static readonly TimeSpan ParseWaitPerFrame = TimeSpan.FromMilliseconds(6);
 

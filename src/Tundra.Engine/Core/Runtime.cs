@@ -36,51 +36,29 @@ public sealed class Runtime
     {
         current?.Shutdown();
         current = this;
-        ResetProcessState();
+        ProcessState.ResetAll();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler();
         Scenes = new RuntimeScenes(this);
         SurvivingScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
-        foreach (var type in autoSystems.Value) AddSystem((IFrameSystem)Activator.CreateInstance(type)!);
+        EngineModule.Initialize();
+        Func<IFrameSystem>[] kinds;
+        lock (systemKinds) kinds = systemKinds.Values.ToArray();
+        foreach (var make in kinds) AddSystem(make());
     }
 
-    private static readonly Lazy<Type[]> autoSystems = new(() => AppDomain.CurrentDomain.GetAssemblies()
-        .Where(a => a.GetName().Name?.StartsWith("Tundra", StringComparison.Ordinal) == true)
-        .SelectMany(a => { try { return a.GetTypes(); } catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); } })
-        .Where(t => !t.IsAbstract && typeof(IFrameSystem).IsAssignableFrom(t) && t.IsDefined(typeof(AutoSystemAttribute), false))
-        .OrderBy(t => t.FullName, StringComparer.Ordinal)
-        .ToArray());
-
-    private static readonly List<Action> staticResets = new();
+    // One factory per kind, created in the order of the kinds' full names (their orders then sort them by phase).
+    private static readonly SortedDictionary<string, Func<IFrameSystem>> systemKinds = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Registers a module's reset of its process-wide state (shared instances, remembered choices), which every new
-    /// runtime runs before it starts, so that a runtime never inherits what the one before it left behind.
+    /// Registers a frame system that every new runtime creates (the engine's physics, tweens and renderers, a module's
+    /// own); a kind registered again is still created once.
     /// </summary>
-    public static void RegisterStaticReset(Action reset)
+    public static void RegisterSystem<T>() where T : class, IFrameSystem, new()
     {
-        ArgumentNullException.ThrowIfNull(reset);
-        lock (staticResets)
-            if (!staticResets.Contains(reset)) staticResets.Add(reset);
-    }
-
-    /// <summary>
-    /// The engine's own process-wide state goes back to its start-up values, then each registered module's. What a host
-    /// sets up before it creates the runtime (the screen and monitor size, the data and content folders) stays.
-    /// </summary>
-    private static void ResetProcessState()
-    {
-        Time.Reset();
-        Input.TouchInput.Reset();
-        Platform.Device.Reset();
-        Platform.Screen.ClearOverrides();
-        SpriteToolkit.ToolkitSystem.Reset();
-        Web.Network.ReachabilityOverride = null;
-        Action[] resets;
-        lock (staticResets) resets = staticResets.ToArray();
-        foreach (var reset in resets) reset();
+        lock (systemKinds) systemKinds.TryAdd(typeof(T).FullName!, static () => new T());
     }
 
     public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime is running");

@@ -22,7 +22,6 @@ namespace Tundra.Engine.Events;
 /// - At release the order is: pointer up, click, drop, end drag; then the pointer's drag and press are cleared.
 /// One <see cref="PointerEventData"/> per touch is shared by every call of that touch, so handlers see each other's changes.
 /// </summary>
-[AutoSystem]
 public sealed class EventSystem : IFrameSystem
 {
     /// <summary>The priority of the interface's ray-caster; ray-casters at or above it count as interface.</summary>

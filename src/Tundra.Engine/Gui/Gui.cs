@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
@@ -14,6 +15,8 @@ namespace Tundra.Engine.Gui;
 /// </summary>
 public static class Gui
 {
+    static Gui() => ProcessState.Register(typeof(Gui), ResetState);
+
     private static readonly Stack<(Vector2 origin, Rect? clip, bool sent)> groups = new();
     private static Vector2 origin;
     private static Rect? clip; // in render pixels
@@ -62,12 +65,16 @@ public static class Gui
         target = null;
     }
 
-    internal static void ResetState()
+    // A new runtime's drawers start with no control held, the default skin and a fresh pass.
+    private static void ResetState()
     {
         HotControl = 0;
-        scrollDragId = 0;
         KeyboardControl = 0;
+        scrollDragId = 0;
+        scrollDragLast = scrollDragStart = Vector2.Zero;
+        scrollDragging = false;
         Skin = GuiSkin.CreateDefault();
+        BeginPass(new GuiEvent(GuiEventType.Repaint, Vector2.Zero), null);
     }
 
     /// <summary>A render pixel (origin top left) in the coordinates of the open group.</summary>

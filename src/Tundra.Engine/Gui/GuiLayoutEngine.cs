@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 
@@ -189,6 +190,8 @@ internal sealed class GuiScrollEntry : GuiLayoutEntry
 /// </summary>
 internal sealed class GuiLayoutEngine
 {
+    static GuiLayoutEngine() => ProcessState.Register(typeof(GuiLayoutEngine), Reset);
+
     private static readonly Dictionary<IGuiDrawer, GuiLayoutEngine> engines = new(ReferenceEqualityComparer.Instance);
     [ThreadStatic] private static GuiLayoutEngine? current;
 
@@ -228,7 +231,13 @@ internal sealed class GuiLayoutEngine
     }
 
     public static void Forget(IGuiDrawer drawer) => engines.Remove(drawer);
-    public static void Clear() => engines.Clear();
+
+    // A new runtime's drawers start without the last one's layouts.
+    private static void Reset()
+    {
+        engines.Clear();
+        current = null;
+    }
 
     public bool Recording => recording;
     private GuiLayoutGroup Top => stack.Peek();

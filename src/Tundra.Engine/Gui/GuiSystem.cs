@@ -12,13 +12,10 @@ namespace Tundra.Engine.Gui;
 /// event of the frame a layout pass and the event's pass, then a layout pass and the repaint pass. An exception in a
 /// drawer ends that pass only.
 /// </summary>
-[AutoSystem]
 public sealed class GuiSystem : IFrameSystem, IScreenOverlay
 {
     public GuiSystem()
     {
-        GuiLayoutEngine.Clear();
-        Gui.ResetState();
         RenderSystem.AddOverlay(this);
     }
 

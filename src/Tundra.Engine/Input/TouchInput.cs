@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Input;
 
@@ -8,6 +9,8 @@ namespace Tundra.Engine.Input;
 /// </summary>
 public static class TouchInput
 {
+    static TouchInput() => ProcessState.Register(typeof(TouchInput), Reset);
+
     private static readonly List<Touch> touches = new();
     private static bool wasDown;
     private static Vector2 lastPosition;
@@ -46,12 +49,17 @@ public static class TouchInput
         lastPosition = state.Position;
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         touches.Clear();
         wasDown = false;
+        lastPosition = Vector2.Zero;
         pressed.Clear();
         held.Clear();
         MultiTouchEnabled = true;
+        MousePosition = Vector2.Zero;
+        MouseHeld = false;
+        ScrollDelta = 0;
+        TypedText = "";
     }
 }

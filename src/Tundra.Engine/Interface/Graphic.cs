@@ -13,6 +13,8 @@ namespace Tundra.Engine.Interface;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    static Graphic() => ProcessState.Register(typeof(Graphic), ClearFades);
+
     private static readonly List<Graphic> fading = new();
 
     [Serialized] private Color color = Color.White;
@@ -83,7 +85,8 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    internal static void ClearFades() => fading.Clear();
+    // A new runtime starts without the last one's fades.
+    private static void ClearFades() => fading.Clear();
 
     /// <summary>Asks the layout to measure this graphic again (its text, sprite or size inputs changed).</summary>
     public void SetLayoutDirty() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);

@@ -6,16 +6,8 @@ namespace Tundra.Engine.Interface;
 /// The interface's place in the frame: cross-fades advance with the tweens (after the frame updates), and the layout runs
 /// after the late updates, so that what the frame's code changed is laid out before the canvases draw.
 /// </summary>
-[AutoSystem]
 public sealed class InterfaceSystem : IFrameSystem
 {
-    public InterfaceSystem()
-    {
-        // A new runtime starts without the last one's fades and pending layouts.
-        Graphic.ClearFades();
-        LayoutRebuilder.Reset();
-    }
-
     public int Order => 50;
 
     public void Run(FramePhase phase)

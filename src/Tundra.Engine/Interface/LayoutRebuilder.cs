@@ -10,6 +10,8 @@ namespace Tundra.Engine.Interface;
 /// </summary>
 public static class LayoutRebuilder
 {
+    static LayoutRebuilder() => ProcessState.Register(typeof(LayoutRebuilder), Reset);
+
     private static readonly List<RectTransform> pending = new();
     private static int rebuilding;
 
@@ -68,9 +70,11 @@ public static class LayoutRebuilder
         laidOutEpoch = RectTransform.Epoch;
     }
 
-    internal static void Reset()
+    // A new runtime starts without the last one's pending layouts.
+    private static void Reset()
     {
         pending.Clear();
+        rebuilding = 0;
         laidOutEpoch = -1;
     }
 

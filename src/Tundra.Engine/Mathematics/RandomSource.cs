@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Mathematics;
 
@@ -10,6 +11,9 @@ public static class RandomSource
 {
     // 2^24 steps: as fine as a float's mantissa between 0 and 1, with 1 itself reachable.
     private const int FloatSteps = 1 << 24;
+
+    // A seed holds for the runtime it was set in; the next one starts unseeded, as at start-up.
+    static RandomSource() => ProcessState.Register(typeof(RandomSource), () => random = new Random());
 
     private static Random random = new();
 

@@ -29,10 +29,14 @@ public enum ParticleShape
 /// </summary>
 public class ParticleSystem : Renderer
 {
+    private static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+
+    static ParticleSystem() => ProcessState.Register(typeof(ParticleSystem), () => Gravity = DefaultGravity);
+
     internal static readonly List<ParticleSystem> enabledSystems = new();
 
     /// <summary>The pull that <see cref="GravityModifier"/> scales, in world units per second squared.</summary>
-    public static Vector3 Gravity = new(0, -9.81f, 0);
+    public static Vector3 Gravity = DefaultGravity;
 
     public float Duration = 5f;
     public bool Looping = true;

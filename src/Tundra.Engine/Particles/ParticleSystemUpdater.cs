@@ -4,7 +4,6 @@ using Tundra.Engine.Timing;
 namespace Tundra.Engine.Particles;
 
 /// <summary>Advances every enabled particle system by the frame's scaled time, after the frame updates.</summary>
-[AutoSystem]
 public sealed class ParticleSystemUpdater : IFrameSystem
 {
     public int Order => 20;

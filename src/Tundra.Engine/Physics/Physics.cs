@@ -11,6 +11,8 @@ namespace Tundra.Engine.Physics;
 /// </summary>
 public static class Physics
 {
+    static Physics() => ProcessState.Register(typeof(Physics), ResetSettings);
+
     public const int DefaultRaycastLayers = Layers.DefaultRaycastLayers;
     public const int AllLayers = ~0;
 
@@ -25,7 +27,7 @@ public static class Physics
     /// <summary>Trigger enters and exits delivered in the current runtime so far.</summary>
     public static long TriggerEvents => PhysicsWorld.Current.TriggerEvents;
 
-    internal static void ResetSettings()
+    private static void ResetSettings()
     {
         Gravity = DefaultGravity;
         QueriesHitTriggers = true;

@@ -9,7 +9,6 @@ namespace Tundra.Engine.Physics;
 /// The runtime's physics: the colliders and bodies that take part, the spatial grid, and the physics step
 /// (bodies move, then trigger overlaps are compared with the previous step's and enter and exit are delivered).
 /// </summary>
-[AutoSystem]
 internal sealed class PhysicsWorld : IFrameSystem
 {
     private readonly List<Collider> colliders = new();
@@ -30,9 +29,13 @@ internal sealed class PhysicsWorld : IFrameSystem
     private HashSet<long> spareKeys = new();
     private readonly List<TriggerEvent> events = new();
 
-    public PhysicsWorld() => Physics.ResetSettings();
-
     // Rays ask for the world a thousand times a frame; the lookup is kept per runtime.
+    static PhysicsWorld() => ProcessState.Register(typeof(PhysicsWorld), () =>
+    {
+        cachedRuntime = null;
+        cachedWorld = null;
+    });
+
     private static Runtime? cachedRuntime;
     private static PhysicsWorld? cachedWorld;
 

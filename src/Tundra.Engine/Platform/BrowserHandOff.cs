@@ -18,6 +18,13 @@ internal static class BrowserHandOff
         public bool LostFocus;
     }
 
+    // A page opened under the last runtime returns to nobody in the next.
+    static BrowserHandOff() => ProcessState.Register(typeof(BrowserHandOff), () =>
+    {
+        visits.Clear();
+        watcher = null;
+    });
+
     private static readonly List<Visit> visits = new();
     private static ReturnWatcher? watcher;
 

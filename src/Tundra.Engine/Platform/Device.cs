@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Platform;
 
@@ -8,6 +9,8 @@ namespace Tundra.Engine.Platform;
 /// </summary>
 public static class Device
 {
+    static Device() => ProcessState.Register(typeof(Device), Reset);
+
     private static DeviceLanguage? language;
     private static int? systemMemory;
     private static int? graphicsMemory;

@@ -8,6 +8,12 @@ namespace Tundra.Engine.Platform;
 /// </summary>
 public sealed class ModalWebViewCoordinator
 {
+    static ModalWebViewCoordinator() => Core.ProcessState.Register(typeof(ModalWebViewCoordinator), () =>
+    {
+        visit = null;
+        open = false;
+    });
+
     private static object? visit;
     private static bool open;
 

@@ -1,3 +1,5 @@
+using Tundra.Engine.Core;
+
 namespace Tundra.Engine.Platform;
 
 /// <summary>
@@ -7,6 +9,13 @@ namespace Tundra.Engine.Platform;
 /// </summary>
 public static class Screen
 {
+    // The size and the monitor are the host's, set before it creates the runtime; the overrides and the listeners go.
+    static Screen() => ProcessState.Register(typeof(Screen), () =>
+    {
+        ClearOverrides();
+        Resized = null;
+    });
+
     private static int width = 1280;
     private static int height = 720;
     private static int monitorWidth = 1280;

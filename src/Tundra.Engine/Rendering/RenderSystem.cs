@@ -8,7 +8,6 @@ namespace Tundra.Engine.Rendering;
 /// sees from farthest to nearest (greater z first), equal depths by sorting layer, then sorting order, then the
 /// order they were enabled; after every camera, the screen overlays in ascending order.
 /// </summary>
-[AutoSystem]
 public sealed class RenderSystem : IFrameSystem
 {
     private static readonly List<IScreenOverlay> overlays = new();

@@ -6,7 +6,6 @@ namespace Tundra.Engine.Skeleton;
 /// Drives every enabled skeleton component: after the frame updates (and routine waits) the animations advance, the
 /// skeletons are posed and report it; after the late updates their meshes are built, unless a component skips it.
 /// </summary>
-[AutoSystem]
 public sealed class SkeletonSystem : IFrameSystem
 {
     private static readonly List<ISkeletonDriver> active = new();

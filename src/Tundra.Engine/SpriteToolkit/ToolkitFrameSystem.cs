@@ -6,7 +6,6 @@ namespace Tundra.Engine.SpriteToolkit;
 /// Toolkit cameras set their sizes after the frame updates, late in that phase so that the frame's tweens
 /// have run; anchors follow the views after the late updates, once every camera has moved.
 /// </summary>
-[AutoSystem]
 public sealed class ToolkitFrameSystem : IFrameSystem
 {
     public int Order => 1000;

@@ -1,3 +1,5 @@
+using Tundra.Engine.Core;
+
 namespace Tundra.Engine.SpriteToolkit;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Tundra.Engine.SpriteToolkit;
 /// </summary>
 public static class ToolkitSystem
 {
+    static ToolkitSystem() => ProcessState.Register(typeof(ToolkitSystem), Reset);
+
     public static readonly IReadOnlyList<string> Platforms = ["1x", "2x", "4x"];
     private static string currentPlatform = "1x";
 
@@ -25,8 +29,9 @@ public static class ToolkitSystem
     public static event Action<string>? PlatformChanged;
 
     /// <summary>Back to the lowest platform, as at start-up (a scene's setter chooses again).</summary>
-    internal static void Reset()
+    private static void Reset()
     {
+        PlatformChanged = null;
         if (currentPlatform == Platforms[0]) return;
         currentPlatform = Platforms[0];
         SpriteCollection.ForgetLoaded();

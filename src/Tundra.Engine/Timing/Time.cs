@@ -1,8 +1,12 @@
+using Tundra.Engine.Core;
+
 namespace Tundra.Engine.Timing;
 
 /// <summary>The frame clock. Scaled time follows <see cref="TimeScale"/>; unscaled and real time do not.</summary>
 public static class Time
 {
+    static Time() => ProcessState.Register(typeof(Time), Reset);
+
     /// <summary>Physics steps run on this much scaled time.</summary>
     public const float FixedDeltaTime = 0.02f;
 
@@ -29,7 +33,7 @@ public static class Time
     public static int TargetFrameRate { get; set; } = 60;
     public static bool InFixedStep { get; internal set; }
 
-    internal static void Reset()
+    private static void Reset()
     {
         timeScale = 1f;
         Now = DeltaTime = UnscaledTime = UnscaledDeltaTime = RealtimeSinceStartup = SceneLoadTime = 0f;

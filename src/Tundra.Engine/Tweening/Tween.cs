@@ -31,6 +31,12 @@ public abstract class Tween
     /// <summary>Float clocks that add up frame steps may land a hair short of an end; this much counts as there.</summary>
     internal const float TimeEpsilon = 1e-5f;
 
+    static Tween() => ProcessState.Register(typeof(Tween), () =>
+    {
+        mutedNotifications = 0;
+        ShakeRandom = new Random();
+    });
+
     private static int mutedNotifications;
 
     private Action? onStart;

@@ -9,9 +9,14 @@ namespace Tundra.Engine.Tweening;
 /// routine waits, before the late updates). A tween made in a frame first advances in the next one, so tweens made by
 /// another tween's notification wait for the next frame too.
 /// </summary>
-[AutoSystem]
 public sealed class TweenSystem : IFrameSystem
 {
+    static TweenSystem() => ProcessState.Register(typeof(TweenSystem), () =>
+    {
+        cached = null;
+        cachedFor = null;
+    });
+
     private static TweenSystem? cached;
     private static Runtime? cachedFor;
     private readonly List<Tween> tweens = new();

@@ -40,9 +40,17 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         Work = Task.Run(Run);
     }
 
+    private const string DefaultFfmpegProgram = "ffmpeg", DefaultFfprobeProgram = "ffprobe";
+
+    static FfmpegVideoDecoder() => Core.ProcessState.Register(typeof(FfmpegVideoDecoder), () =>
+    {
+        FfmpegProgram = DefaultFfmpegProgram;
+        FfprobeProgram = DefaultFfprobeProgram;
+    });
+
     /// <summary>The programs started; a test may name one that does not exist.</summary>
-    public static string FfmpegProgram { get; set; } = "ffmpeg";
-    public static string FfprobeProgram { get; set; } = "ffprobe";
+    public static string FfmpegProgram { get; set; } = DefaultFfmpegProgram;
+    public static string FfprobeProgram { get; set; } = DefaultFfprobeProgram;
 
     public string Path { get; }
     /// <summary>The decoding running off the main thread; ends when every frame is queued and the sound decoded, or decoding failed.</summary>

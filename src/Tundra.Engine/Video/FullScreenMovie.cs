@@ -11,6 +11,9 @@ namespace Tundra.Engine.Video;
 /// </summary>
 public static class FullScreenMovie
 {
+    // A playback left by a shut-down runtime ends itself at its next draw.
+    static FullScreenMovie() => ProcessState.Register(typeof(FullScreenMovie), () => Current = null);
+
     /// <summary>The video on screen, or null.</summary>
     public static MoviePlayback? Current { get; internal set; }
 

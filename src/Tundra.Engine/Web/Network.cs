@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using Tundra.Engine.Core;
 using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Web;
@@ -9,6 +10,14 @@ namespace Tundra.Engine.Web;
 /// </summary>
 public static class Network
 {
+    // Frame numbers start again with a new runtime, so the last answer goes with the override.
+    static Network() => ProcessState.Register(typeof(Network), () =>
+    {
+        checkedFrame = -1;
+        last = default;
+        ReachabilityOverride = null;
+    });
+
     private static int checkedFrame = -1;
     private static NetworkReachability last;
 

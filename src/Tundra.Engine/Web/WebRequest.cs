@@ -30,9 +30,13 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 
+    private const long StartingMaxBodyBytes = 64L * 1024 * 1024;
+
+    static WebRequest() => ProcessState.Register(typeof(WebRequest), () => DefaultMaxBodyBytes = StartingMaxBodyBytes);
+
     /// <summary>The body limit new requests start with: far above a catalogue, its images or a voice bundle, far below
     /// what a gzip bomb or an endless trickle would take.</summary>
-    public static long DefaultMaxBodyBytes { get; set; } = 64L * 1024 * 1024;
+    public static long DefaultMaxBodyBytes { get; set; } = StartingMaxBodyBytes;
 
     private readonly Kind kind;
     private readonly CancellationTokenSource cancel = new();

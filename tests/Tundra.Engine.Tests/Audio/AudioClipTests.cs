@@ -91,37 +91,27 @@ public class AudioClipTests : EngineFixture
     public async Task A_long_ogg_file_decodes_off_the_main_thread_to_the_same_samples()
     {
         var reference = AudioClip.LoadFromFile(OggFixture);
-        var before = AudioClip.BackgroundDecodeSeconds;
         AudioClip.BackgroundDecodeSeconds = 0; // every Ogg file counts as long
-        try
-        {
-            var clip = AudioClip.LoadFromFile(OggFixture);
-            Assert.NotEqual(AudioDataLoadState.Unloaded, clip.LoadState);
-            var source = Source(clip);
-            source.Play(); // a clip still decoding plays at once
-            Assert.True(source.IsPlaying);
+        var clip = AudioClip.LoadFromFile(OggFixture);
+        Assert.NotEqual(AudioDataLoadState.Unloaded, clip.LoadState);
+        var source = Source(clip);
+        source.Play(); // a clip still decoding plays at once
+        Assert.True(source.IsPlaying);
 
-            await clip.Decoding.WaitAsync(TimeSpan.FromSeconds(10));
-            Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
-            Assert.Equal(reference.Samples!.Take((int)reference.SampleFrames), clip.Samples!.Take((int)clip.SampleFrames));
-        }
-        finally { AudioClip.BackgroundDecodeSeconds = before; }
+        await clip.Decoding.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
+        Assert.Equal(reference.Samples!.Take((int)reference.SampleFrames), clip.Samples!.Take((int)clip.SampleFrames));
     }
 
     [Fact]
     public async Task Unloading_while_the_background_decoder_runs_leaves_the_clip_unloaded()
     {
-        var before = AudioClip.BackgroundDecodeSeconds;
         AudioClip.BackgroundDecodeSeconds = 0;
-        try
-        {
-            var clip = AudioClip.LoadFromFile(OggFixture);
-            clip.UnloadAudioData();
-            await clip.Decoding.WaitAsync(TimeSpan.FromSeconds(10));
-            Assert.Equal(AudioDataLoadState.Unloaded, clip.LoadState);
-            Assert.Null(clip.Samples);
-        }
-        finally { AudioClip.BackgroundDecodeSeconds = before; }
+        var clip = AudioClip.LoadFromFile(OggFixture);
+        clip.UnloadAudioData();
+        await clip.Decoding.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.LoadState);
+        Assert.Null(clip.Samples);
     }
 
     [Fact]

@@ -204,25 +204,20 @@ public class SceneManagerTests : EngineFixture
         content.Resource("Data/HareKind", """{ "type": "TemplateHolder", "fields": { "TemplatePath": "Kinds/Hare" } }""");
         content.Scene("Burrow", """{ "objects": [ { "components": [ { "type": "TemplateReader", "fields": { "Holder": { "asset": "Data/HareKind" } } } ] } ] }""");
         PreloadCounter.Frames.Clear();
-        var budget = SceneLoadOperation.ReadBudgetPerFrame;
         SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.Zero;
-        try
-        {
-            var operation = SceneManager.LoadSceneAsync("Burrow");
-            operation.AllowSceneActivation = false;
-            Assert.True(Host.RunUntil(() => operation.Progress >= 0.9f, maxFrames: 30));
-            // The template's two objects, each in a frame of its own after the template was read.
-            Assert.Equal(2, PreloadCounter.Frames.Count);
-            Assert.Equal(PreloadCounter.Frames[0] + 1, PreloadCounter.Frames[1]);
+        var operation = SceneManager.LoadSceneAsync("Burrow");
+        operation.AllowSceneActivation = false;
+        Assert.True(Host.RunUntil(() => operation.Progress >= 0.9f, maxFrames: 30));
+        // The template's two objects, each in a frame of its own after the template was read.
+        Assert.Equal(2, PreloadCounter.Frames.Count);
+        Assert.Equal(PreloadCounter.Frames[0] + 1, PreloadCounter.Frames[1]);
 
-            Resources.UnloadUnusedAssets();
-            operation.AllowSceneActivation = true;
-            Host.Frame();
-            var holder = GameObject.FindFirst<TemplateReader>()!.Holder!;
-            Assert.NotNull(holder.Loaded);
-            Assert.Same(holder.Loaded, Resources.Load<GameObject>("Kinds/Hare"));
-        }
-        finally { SceneLoadOperation.ReadBudgetPerFrame = budget; }
+        Resources.UnloadUnusedAssets();
+        operation.AllowSceneActivation = true;
+        Host.Frame();
+        var holder = GameObject.FindFirst<TemplateReader>()!.Holder!;
+        Assert.NotNull(holder.Loaded);
+        Assert.Same(holder.Loaded, Resources.Load<GameObject>("Kinds/Hare"));
     }
 
     [Fact]
@@ -233,29 +228,24 @@ public class SceneManagerTests : EngineFixture
             $$"""{ "name": "Hare{{i}}", "id": {{i + 1}}, "components": [ { "type": "Mover", "fields": { "Other": { "ref": {{(i + 4) % 5 + 1}} } } } ] }"""));
         content.Scene("Herd", "{ \"objects\": [" + objects + "] }");
         content.Scene("Broken", """{ "objects": [ { "name": "Hare" }, { "name": "Fox", "components": [ { "type": "Mover", "fields": { "Speed": "fast" } } ] } ] }""");
-        var budget = SceneLoadOperation.ReadBudgetPerFrame;
         SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.Zero;
-        try
-        {
-            SceneManager.LoadScene("Meadow");
-            var operation = SceneManager.LoadSceneAsync("Herd");
-            int frames = 0;
-            while (operation.Progress < 0.6f && frames < 50) { Host.Frame(); frames++; }
-            Assert.True(frames > 5, $"read in {frames} frames");
-            Host.Frame(2);
-            Assert.True(operation.IsDone);
-            var hares = GameObject.FindAll<Mover>().OrderBy(m => m.Name).ToArray();
-            Assert.Equal(5, hares.Length);
-            Assert.Same(GameObject.Find("Hare4"), hares[0].Other);
+        SceneManager.LoadScene("Meadow");
+        var operation = SceneManager.LoadSceneAsync("Herd");
+        int frames = 0;
+        while (operation.Progress < 0.6f && frames < 50) { Host.Frame(); frames++; }
+        Assert.True(frames > 5, $"read in {frames} frames");
+        Host.Frame(2);
+        Assert.True(operation.IsDone);
+        var hares = GameObject.FindAll<Mover>().OrderBy(m => m.Name).ToArray();
+        Assert.Equal(5, hares.Length);
+        Assert.Same(GameObject.Find("Hare4"), hares[0].Other);
 
-            using var log = new LogCapture();
-            SceneManager.LoadSceneAsync("Broken");
-            Host.Frame(20);
-            Assert.Equal("Herd", SceneManager.ActiveScene.Name);
-            Assert.Null(GameObject.Find("Fox"));
-            Assert.Contains(log.Lines, l => l.Contains("Broken.json", StringComparison.Ordinal) && l.Contains("Speed", StringComparison.Ordinal));
-        }
-        finally { SceneLoadOperation.ReadBudgetPerFrame = budget; }
+        using var log = new LogCapture();
+        SceneManager.LoadSceneAsync("Broken");
+        Host.Frame(20);
+        Assert.Equal("Herd", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.Find("Fox"));
+        Assert.Contains(log.Lines, l => l.Contains("Broken.json", StringComparison.Ordinal) && l.Contains("Speed", StringComparison.Ordinal));
     }
 
     [Fact]

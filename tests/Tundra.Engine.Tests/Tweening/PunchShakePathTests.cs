@@ -10,12 +10,6 @@ public class PunchShakePathTests : EngineFixture
     public PunchShakePathTests() : base(frameTime: 0.0625f) => t = new GameObject("subject").Transform;
     private readonly Transform t;
 
-    protected override void Dispose(bool disposing)
-    {
-        Tween.ShakeRandom = new Random();
-        base.Dispose(disposing);
-    }
-
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 

@@ -20,9 +20,6 @@ public class VideoTests : EngineFixture
     protected override void Dispose(bool disposing)
     {
         FullScreenMovie.Current?.Cancel();
-        VideoDecoders.Factory = path => new FfmpegVideoDecoder(path);
-        FfmpegVideoDecoder.FfmpegProgram = "ffmpeg";
-        FfmpegVideoDecoder.FfprobeProgram = "ffprobe";
         base.Dispose(disposing);
     }
 

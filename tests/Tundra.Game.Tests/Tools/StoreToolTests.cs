@@ -65,7 +65,10 @@ public class StoreToolTests : StoreFolder
         for (int round = 0; round < 10; round++)
         {
             File.Delete(KeyValueStoreFile.TemporaryPath(path)); // a killed write's leftover would end the wait below at once
-            using var child = Process.Start(new ProcessStartInfo(dotnet) { ArgumentList = { tool, "write", json, path, "--repeat", "100000" }, RedirectStandardError = true })!;
+            var start = new ProcessStartInfo(dotnet) { ArgumentList = { tool, "write", json, path, "--repeat", "100000" }, RedirectStandardError = true };
+            // A killed runtime cannot remove its debugger pipes from the temp folder; this one opens none.
+            start.Environment["DOTNET_EnableDiagnostics"] = "0";
+            using var child = Process.Start(start)!;
             try
             {
                 // Wait for the first write to begin, then kill somewhere inside the stream of writes.

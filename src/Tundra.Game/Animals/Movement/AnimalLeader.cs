@@ -5,13 +5,15 @@ public class AnimalLeader : Behaviour
 {
     public eAnimalType Type;
 
+    static AnimalLeader() => ProcessState.Register(typeof(AnimalLeader), ResetStatics);
+
     // Walkers waiting to set off look for their leader every frame: a kept list, not a search of the scene.
     private static readonly List<AnimalLeader> enabled = new();
 
     /// <summary>The leaders enabled on active objects, in the order they were enabled.</summary>
     public static ListView<AnimalLeader> Leaders => new(enabled);
 
-    internal static void ResetStatics() => enabled.Clear();
+    private static void ResetStatics() => enabled.Clear();
 
     protected override void OnEnable() => enabled.Add(this);
     protected override void OnDisable() => enabled.Remove(this);

@@ -21,7 +21,7 @@ public class WaypointArea : Behaviour
     /// <summary>A new rider is left alone this long, so that its landing settles first.</summary>
     public const float RiderSettleTime = 0.2f;
 
-    public static string WayPointTag = "Waypoint";
+    public static readonly string WayPointTag = "Waypoint";
 
     public Vector3 OffsetForCalculation;
     public int DistanceBetweenWayPoints = 100;
@@ -39,12 +39,14 @@ public class WaypointArea : Behaviour
     /// <summary>How far the area has moved since it was created.</summary>
     public Vector3 Offset => Transform.Position - _startPosition;
 
+    static WaypointArea() => ProcessState.Register(typeof(WaypointArea), ResetStatics);
+
     private static readonly List<WaypointArea> created = new();
 
     /// <summary>Every area of the loaded scenes that has been created and not destroyed, in creation order.</summary>
     public static ListView<WaypointArea> Created => new(created);
 
-    internal static void ResetStatics() => created.Clear();
+    private static void ResetStatics() => created.Clear();
 
     protected override void OnCreate()
     {

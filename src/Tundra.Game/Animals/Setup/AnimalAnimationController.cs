@@ -9,7 +9,7 @@ namespace Tundra.Game.Animals.Setup;
 public class AnimalAnimationController : Behaviour
 {
     /// <summary>The default offset bone, shared by all controllers.</summary>
-    public static string OffsetBoneName = "offset";
+    public static readonly string OffsetBoneName = "offset";
     public const float EnableHoldBack = 0.1f;
 
     public List<BoneOffsetTransitionCase> BoneOffsetTransitionCases = new();

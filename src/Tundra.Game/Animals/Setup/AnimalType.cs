@@ -14,8 +14,12 @@ public class AnimalType : Behaviour, IAnimalKind
     public const float ReleaseFactor = 1.25f;
     public const string FleeLeft = "OnFleeLeft", FleeRight = "OnFleeRight";
 
+    static AnimalType() => ProcessState.Register(typeof(AnimalType), () => NewAnimalAdded = NoAnimal);
+
     /// <summary>Raised whenever any animal's kind is switched on: every animal rebuilds its list of feared walkers.</summary>
-    public static event Action NewAnimalAdded = () => { };
+    public static event Action NewAnimalAdded = NoAnimal;
+
+    private static void NoAnimal() { }
 
     public bool UseLeftRight;
     public eAnimalType Type = eAnimalType.none;

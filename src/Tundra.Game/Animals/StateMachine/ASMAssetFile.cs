@@ -16,16 +16,12 @@ public static class ASMAssetFile
 {
     public const string Extension = ".asm.json";
 
-    private static readonly Lazy<Dictionary<string, Type>> kinds = new(() => AppDomain.CurrentDomain.GetAssemblies()
-        .Where(a => a.GetName().Name?.StartsWith("Tundra", StringComparison.Ordinal) == true)
-        .SelectMany(a => a.GetTypes())
-        .Where(t => !t.IsAbstract && typeof(ASMBaseNode).IsAssignableFrom(t))
-        .ToDictionary(t => t.Name, StringComparer.Ordinal));
-
-    /// <summary>The node kind of that exact class name, or null.</summary>
-    public static Type? KindNamed(string name) => kinds.Value.GetValueOrDefault(name);
-
-    public static IEnumerable<Type> AllKinds => kinds.Value.Values;
+    /// <summary>
+    /// The node kind of that exact class name among the content types the modules registered (the game's nodes, a
+    /// test's own), or null.
+    /// </summary>
+    public static Type? KindNamed(string name) =>
+        name.Contains('.', StringComparison.Ordinal) ? null : ContentTypes.Resolve(name, typeof(ASMBaseNode), out _);
 
     public static ASMAsset Load(string filePath) => Read(File.ReadAllText(filePath), filePath);
 

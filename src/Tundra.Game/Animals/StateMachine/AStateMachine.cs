@@ -51,6 +51,8 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
     public IReadOnlyList<ASMEvent> Events => _events;
     public IReadOnlyList<ASMBaseFilter> Filters => _filter;
 
+    static AStateMachine() => ProcessState.Register(typeof(AStateMachine), ResetStatics);
+
     private static readonly List<AStateMachine> created = new();
 
     /// <summary>
@@ -59,7 +61,7 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
     /// </summary>
     public static ListView<AStateMachine> Created => new(created);
 
-    internal static void ResetStatics() => created.Clear();
+    private static void ResetStatics() => created.Clear();
 
     protected override void OnCreate()
     {

@@ -15,6 +15,8 @@ public class DetectLeaks : Behaviour
     /// <summary>The engine's word for scene objects, in the buttons and the log lines.</summary>
     public const string ObjectsWord = "GameObjects";
 
+    static DetectLeaks() => ProcessState.Register(typeof(DetectLeaks), ResetStatics);
+
     public static DetectLeaks? instance;
 
     [NonSerialized] public List<Texture> _oldTextures = new();
@@ -121,7 +123,7 @@ public class DetectLeaks : Behaviour
         return text.ToString();
     }
 
-    internal static void ResetStatics() => instance = null;
+    private static void ResetStatics() => instance = null;
 
     /// <summary>The engine's own textures: the font and particle defaults, the GUI skin's images, editor icons and images.</summary>
     public static readonly string[] BuiltInTextures =

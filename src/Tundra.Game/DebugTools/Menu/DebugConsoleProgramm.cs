@@ -5,6 +5,8 @@ namespace Tundra.Game.DebugTools.Menu;
 /// <summary>The base of console programs: a command word and what running it prints. None derive from it yet.</summary>
 public class DebugConsoleProgramm
 {
+    static DebugConsoleProgramm() => ProcessState.Register(typeof(DebugConsoleProgramm), ResetStatics);
+
     public static IEnumerable<Type> Subclasses = [];
 
     /// <summary>Every kind in the loaded code that derives from this one, found when the sequence is read.</summary>
@@ -15,7 +17,7 @@ public class DebugConsoleProgramm
 
     public virtual string Command() => "";
 
-    internal static void ResetStatics() => Subclasses = [];
+    private static void ResetStatics() => Subclasses = [];
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {

@@ -11,6 +11,8 @@ namespace Tundra.Game.DebugTools.TestComponents;
 /// </summary>
 public class SkeletonText : Behaviour
 {
+    static SkeletonText() => ProcessState.Register(typeof(SkeletonText), ResetStatics);
+
     /// <summary>The folder below the streaming assets that holds the skeleton files read when not using assets.</summary>
     public static string SkeletonDataFolder = "SkeletonData";
     public const int ListCount = 24;
@@ -113,7 +115,7 @@ public class SkeletonText : Behaviour
 
     private string FilePath(string fileName) => System.IO.Path.Combine(StreamingAssets.Path, SkeletonDataFolder, path, fileName);
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         loadstate = 0;
         SkeletonDataFolder = "SkeletonData";

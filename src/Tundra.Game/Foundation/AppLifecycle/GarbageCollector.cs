@@ -5,6 +5,8 @@ public class GarbageCollector : Behaviour
 {
     public float Interval;
 
+    static GarbageCollector() => ProcessState.Register(typeof(GarbageCollector), () => surviving = null);
+
     private static GarbageCollector? surviving;
 
     protected override void OnStart()

@@ -3,6 +3,12 @@ namespace Tundra.Game.Foundation.AppLifecycle;
 /// <summary>A scene component of which one instance survives scene loads, found or created on first use.</summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
+    static Singleton() => ProcessState.Register(typeof(Singleton<T>), () =>
+    {
+        _instance = null;
+        quittingRuntime = null;
+    });
+
     private static T? _instance;
     private static readonly object Lock = new();
     // The runtime that is shutting down; a later runtime may have its own instance again.

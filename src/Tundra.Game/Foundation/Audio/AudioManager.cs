@@ -5,6 +5,8 @@ public sealed class AudioManager : DataAsset
 {
     public const string ResourcePath = "AudioManager";
 
+    static AudioManager() => ProcessState.Register(typeof(AudioManager), ResetStatics);
+
     private static AudioManager? shared;
 
     public AudioMixer? applicationAudioMixer;
@@ -37,5 +39,5 @@ public sealed class AudioManager : DataAsset
         }
     }
 
-    internal static void ResetStatics() => shared = null;
+    private static void ResetStatics() => shared = null;
 }

@@ -11,6 +11,8 @@ public class YtoZConverter : Behaviour
     public float UpperLimitY = 5000f;
     public float LowerLimitY = -5000f;
 
+    static YtoZConverter() => ProcessState.Register(typeof(YtoZConverter), () => _instance = null);
+
     private static YtoZConverter? _instance;
 
     /// <summary>The scene's converter, found or created; never none.</summary>

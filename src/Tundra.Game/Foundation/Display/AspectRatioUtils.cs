@@ -12,6 +12,8 @@ public static class AspectRatioUtils
     public const float nineteenPointFiveByNine = 19.5f / 9f;
 
     private static readonly float[] aspects = [sixteenByNine, fourByThree, threeByTwo, nineteenPointFiveByNine];
+    static AspectRatioUtils() => ProcessState.Register(typeof(AspectRatioUtils), ResetStatics);
+
     private static bool is16By9, is4By3, is3By2, is19_5By9, isInitialized;
 
     public static float Aspect => MathF.Abs(Screen.Width / (float)Screen.Height);
@@ -53,5 +55,5 @@ public static class AspectRatioUtils
         is16By9 = !is4By3 && !is3By2 && !is19_5By9;
     }
 
-    internal static void ResetStatics() => is16By9 = is4By3 = is3By2 = is19_5By9 = isInitialized = false;
+    private static void ResetStatics() => is16By9 = is4By3 = is3By2 = is19_5By9 = isInitialized = false;
 }

@@ -14,6 +14,8 @@ public static class DisplayOverrides
     /// <summary>The preference that holds "Regular" or "Compact" to use instead of the monitor's screen class.</summary>
     public const string ScreenClassPreference = "DisplayScreenClass";
 
+    static DisplayOverrides() => ProcessState.Register(typeof(DisplayOverrides), ResetStatics);
+
     public static ScreenClass? ScreenClass { get; set; }
 
     /// <summary>Applies what is given, else what the settings hold, before anything reads the display.</summary>
@@ -38,5 +40,5 @@ public static class DisplayOverrides
         : string.Equals(text, nameof(Display.ScreenClass.Compact), StringComparison.OrdinalIgnoreCase) ? Display.ScreenClass.Compact
         : null;
 
-    internal static void ResetStatics() => ScreenClass = null;
+    private static void ResetStatics() => ScreenClass = null;
 }

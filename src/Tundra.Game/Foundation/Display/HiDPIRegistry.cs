@@ -26,6 +26,8 @@ public partial class HiDPIRegistry : DataAsset
     /// <summary>Kept for the authoring tools.</summary>
     public bool autoRebuildIndex = true;
 
+    static HiDPIRegistry() => ProcessState.Register(typeof(HiDPIRegistry), ResetStatics);
+
     private static float? cachedDeviceScale;
     private static HiDPIRegistry? sharedInstance;
 
@@ -100,7 +102,7 @@ public partial class HiDPIRegistry : DataAsset
     /// <summary>Makes a registry built in code the process's registry (tests).</summary>
     internal static void Use(HiDPIRegistry registry) => sharedInstance = registry;
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         cachedDeviceScale = null;
         sharedInstance = null;

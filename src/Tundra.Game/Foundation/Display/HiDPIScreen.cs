@@ -10,9 +10,6 @@ public static class HiDPIScreen
 
     public static ScreenClass ScreenClass => ScreenClassUtility.ScreenClass;
 
-    /// <summary>Forgets the density read, with the screen class kept as it is (the game's reset clears both).</summary>
-    internal static void ResetStatics() => ScreenScaleUtility.ResetStatics();
-
     public static float Round(float scale)
     {
         float whole = MathF.Truncate(scale);

@@ -4,6 +4,8 @@ namespace Tundra.Game.Foundation.Display;
 public static class HiDPIScreenScaleEstimator
 {
     private const float UnknownDpi = 165f;
+    static HiDPIScreenScaleEstimator() => ProcessState.Register(typeof(HiDPIScreenScaleEstimator), ResetStatics);
+
     private static float? scale;
 
     public static float Scale => scale ??= Estimate(Screen.Dpi);
@@ -14,5 +16,5 @@ public static class HiDPIScreenScaleEstimator
         return dpi < 230f ? 1f : dpi < 380f ? 2f : 3f;
     }
 
-    internal static void ResetStatics() => scale = null;
+    private static void ResetStatics() => scale = null;
 }

@@ -9,6 +9,8 @@ public class ResolutionChangeUpdater : Behaviour
     public const string ObjectName = "ResolutionChangeUpdater";
     public const float BaseLongSide = 480f, BaseShortSide = 320f;
 
+    static ResolutionChangeUpdater() => ProcessState.Register(typeof(ResolutionChangeUpdater), ResetStatics);
+
     private static ResolutionChangeUpdater? _instance;
 
     /// <summary>Starts holding an empty handler, so raising it needs no check.</summary>
@@ -49,5 +51,5 @@ public class ResolutionChangeUpdater : Behaviour
         OnResolutionChange();
     }
 
-    internal static void ResetStatics() => _instance = null;
+    private static void ResetStatics() => _instance = null;
 }

@@ -3,6 +3,8 @@ namespace Tundra.Game.Foundation.Display;
 /// <summary>The screen class, read once from the display and kept for the process.</summary>
 public static class ScreenClassUtility
 {
+    static ScreenClassUtility() => ProcessState.Register(typeof(ScreenClassUtility), ResetStatics);
+
     private static ScreenClass? cachedScreenClass;
 
     public static ScreenClass ScreenClass => cachedScreenClass ??= DesktopScreenClassProvider.ScreenClass;
@@ -10,5 +12,5 @@ public static class ScreenClassUtility
     /// <summary>The display asked again, past the cache.</summary>
     public static ScreenClass CurrentScreenClass => DesktopScreenClassProvider.ScreenClass;
 
-    internal static void ResetStatics() => cachedScreenClass = null;
+    private static void ResetStatics() => cachedScreenClass = null;
 }

@@ -3,6 +3,8 @@ namespace Tundra.Game.Foundation.Display;
 /// <summary>The display's density factor, read once and kept for the process.</summary>
 public static class ScreenScaleUtility
 {
+    static ScreenScaleUtility() => ProcessState.Register(typeof(ScreenScaleUtility), ResetStatics);
+
     private static float? cachedScale;
 
     public static float Scale => cachedScale ??= DesktopScreenScaleProvider.ScreenScale;
@@ -10,5 +12,5 @@ public static class ScreenScaleUtility
     /// <summary>The display asked again, past the cache.</summary>
     public static float CurrentScale => DesktopScreenScaleProvider.ScreenScale;
 
-    internal static void ResetStatics() => cachedScale = null;
+    private static void ResetStatics() => cachedScale = null;
 }

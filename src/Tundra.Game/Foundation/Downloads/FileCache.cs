@@ -14,8 +14,12 @@ public sealed class FileCache
     public const string LastOpenTimeKeyFormat = "LastFileCacheOpenTime-{0}";
     private const string TemporarySuffix = ".part";
 
+    static FileCache() => ProcessState.Register(typeof(FileCache), () => UtcNow = SystemUtcNow);
+
     /// <summary>The current UTC time; tests move it to age files and the folder without waiting.</summary>
-    public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow = SystemUtcNow;
+
+    private static DateTime SystemUtcNow() => DateTime.UtcNow;
 
     public FileCache(string path, TimeSpan expiry)
     {

@@ -34,6 +34,8 @@ public sealed partial class KeyValueStore : DataAsset
     private bool writesToDisk = true;
     private bool warnedInMemory;
 
+    static KeyValueStore() => ProcessState.Register(typeof(KeyValueStore), () => CryptoParameters = AESCryptoParameters.Default);
+
     /// <summary>The cipher settings store files are read and written with.</summary>
     public static AESCryptoParameters CryptoParameters { get; set; } = AESCryptoParameters.Default;
 

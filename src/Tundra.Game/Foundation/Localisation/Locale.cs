@@ -12,6 +12,8 @@ public static class Locale
 {
     public const string OverridenLanguageStorageKey = "OverridenLanguageStorageKey";
 
+    static Locale() => ProcessState.Register(typeof(Locale), Reset);
+
     public static bool Dirty { get; private set; } = true;
     public static DeviceLanguage LastLanguage { get; private set; } = DeviceLanguage.English;
 
@@ -84,7 +86,7 @@ public static class Locale
     }
 
     /// <summary>Back to the start-up state; for tests.</summary>
-    internal static void Reset()
+    private static void Reset()
     {
         Dirty = true;
         LastLanguage = DeviceLanguage.English;

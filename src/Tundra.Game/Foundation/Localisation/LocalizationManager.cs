@@ -13,6 +13,8 @@ public sealed class LocalizationManager : DataAsset
 
     public VariantData[]? Data = Array.Empty<VariantData>();
 
+    static LocalizationManager() => ProcessState.Register(typeof(LocalizationManager), ResetSharedManager);
+
     private static LocalizationManager? Instance;
     [NonSerialized] public StringLocalization? CurrentLocalizations;
 

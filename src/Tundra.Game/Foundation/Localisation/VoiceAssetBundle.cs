@@ -15,6 +15,8 @@ public sealed class VoiceAssetBundle
     public const string PlatformFolder = "Android";
     public const string ManifestAssetName = "AssetBundleManifest";
 
+    static VoiceAssetBundle() => ProcessState.Register(typeof(VoiceAssetBundle), ResetStatics);
+
     private static VoiceAssetBundle? sharedAssetBundle;
 
     public static VariantData[] Variants { get; internal set; } = [];
@@ -176,7 +178,7 @@ public sealed class VoiceAssetBundle
         if (bundle != null) yield return bundle;
     }
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         if (sharedAssetBundle != null)
         {

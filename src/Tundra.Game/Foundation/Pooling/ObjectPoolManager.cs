@@ -11,6 +11,8 @@ public class ObjectPoolManager : Behaviour
 {
     public const string MissingPoolMessage = "Nonexisting poolpair requested OR ALL ARE LOCKED! ";
 
+    static ObjectPoolManager() => ProcessState.Register(typeof(ObjectPoolManager), ResetStatics);
+
     private static ObjectPoolManager? _instance;
     private static bool isQuitting;
 
@@ -66,7 +68,7 @@ public class ObjectPoolManager : Behaviour
         GameObject.FindFirst<ObjectPoolManager>(includeInactive: true) ?? new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
 
     /// <summary>Forgets the process-wide state; for tests that start a fresh runtime.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _instance = null;
         isQuitting = false;

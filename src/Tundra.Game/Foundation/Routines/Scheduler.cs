@@ -4,6 +4,8 @@ namespace Tundra.Game.Foundation.Routines;
 public static class Scheduler
 {
     public static readonly List<Action?> Queue = new();
+    static Scheduler() => ProcessState.Register(typeof(Scheduler), ResetStatics);
+
     public static bool Active;
 
     public static void DispatchOnMainQueue(Action action)
@@ -20,7 +22,7 @@ public static class Scheduler
         foreach (var action in copy) action?.Invoke();
     }
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Queue.Clear();
         Active = false;

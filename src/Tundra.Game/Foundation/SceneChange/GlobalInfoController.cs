@@ -8,6 +8,8 @@ namespace Tundra.Game.Foundation.SceneChange;
 /// </summary>
 public class GlobalInfoController : Behaviour
 {
+    static GlobalInfoController() => ProcessState.Register(typeof(GlobalInfoController), ResetStatics);
+
     public static bool WasInStartScene;
     public static bool PuzzleSuccess;
     public static eProgress PuzzleSolvedBeforeThisScene = eProgress.COUNT;
@@ -53,7 +55,7 @@ public class GlobalInfoController : Behaviour
 
     public void PuzzleWasClicked(int puzzleID) => LastClickedPuzzleID = puzzleID;
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         WasInStartScene = false;
         PuzzleSuccess = false;

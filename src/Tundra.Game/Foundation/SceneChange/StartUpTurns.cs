@@ -8,6 +8,8 @@ namespace Tundra.Game.Foundation.SceneChange;
 /// </summary>
 public static class StartUpTurns
 {
+    static StartUpTurns() => ProcessState.Register(typeof(StartUpTurns), ResetStatics);
+
     private static int takenInFrame = -1;
 
     /// <summary>The frame of the last turn given (-1: none yet); tests open a scene until the turns have stopped.</summary>
@@ -27,5 +29,5 @@ public static class StartUpTurns
         while (!TryTake()) yield return null;
     }
 
-    internal static void ResetStatics() => takenInFrame = -1;
+    private static void ResetStatics() => takenInFrame = -1;
 }

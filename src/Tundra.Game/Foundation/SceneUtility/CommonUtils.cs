@@ -7,7 +7,7 @@ namespace Tundra.Game.Foundation.SceneUtility;
 public static partial class CommonUtils
 {
     /// <summary>While set, the waypoint walker draws its debug lines; nothing sets it.</summary>
-    public static bool showDebug;
+    public static readonly bool showDebug;
 
     public const float ScreenToWorldDepth = 10f;
     public const int SearchDownRays = 1000;

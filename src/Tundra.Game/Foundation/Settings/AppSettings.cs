@@ -11,6 +11,8 @@ public class AppSettings : Behaviour
 {
     public const int RequiredMBRAMForBestPerformance = 600;
 
+    static AppSettings() => ProcessState.Register(typeof(AppSettings), ResetStatics);
+
     private static AppSettings? sharedInstance;
     public static bool IsFirstLaunch { get; private set; } = true;
 
@@ -48,7 +50,7 @@ public class AppSettings : Behaviour
         OnAfterPlugins.Invoke();
     }
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         sharedInstance = null;
         IsFirstLaunch = true;

@@ -22,8 +22,12 @@ public sealed class PromotionController : Behaviour
     public const int MaxInterstitialsPerDay = 5;
     private const float FadeSeconds = 0.2f, StampSlideSeconds = 1f, EvaluationDelaySeconds = 0.5f;
 
+    static PromotionController() => ProcessState.Register(typeof(PromotionController), () => UtcNow = SystemUtcNow);
+
     /// <summary>The clock of the daily count; tests set their own day.</summary>
-    public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow = SystemUtcNow;
+
+    private static DateTime SystemUtcNow() => DateTime.UtcNow;
 
     /// <summary>The config's address; empty for the configured one.</summary>
     public string configURL = "";

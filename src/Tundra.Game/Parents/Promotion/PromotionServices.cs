@@ -21,6 +21,8 @@ public sealed class PromotionServices : DataAsset
     /// <summary>The largest picture (or config) body read from a service, checked before anything is decoded.</summary>
     public long MaxDownloadBytes = 4L * 1024 * 1024;
 
+    static PromotionServices() => ProcessState.Register(typeof(PromotionServices), () => Override = null);
+
     /// <summary>Settings that stand in for the shipped ones (tests point them at a server of their own).</summary>
     public static PromotionServices? Override { get; set; }
 

@@ -29,11 +29,11 @@ public static class WebViewController
             if (receiver.GameObject.Name == BackgroundReceiverName) EngineObject.Destroy(receiver.GameObject);
     }
 
-    internal static void ResetStatics() => FFI.modalWebViewCoordinator = null;
-
     /// <summary>The raw calls to the web-view object, made on first use and kept for the process.</summary>
     internal static class FFI
     {
+        static FFI() => ProcessState.Register(typeof(FFI), () => modalWebViewCoordinator = null);
+
         internal static ModalWebViewCoordinator? modalWebViewCoordinator;
 
         internal static void initialize() => modalWebViewCoordinator = new ModalWebViewCoordinator();

@@ -6,6 +6,8 @@ namespace Tundra.Game.PlayScene.Tutorial;
 /// </summary>
 public class PellarineTutorialSettings : Behaviour
 {
+    static PellarineTutorialSettings() => ProcessState.Register(typeof(PellarineTutorialSettings), ResetStatics);
+
     public static bool IsFirstLaunch = true;
 
     protected override void OnCreate()
@@ -17,5 +19,5 @@ public class PellarineTutorialSettings : Behaviour
         IsFirstLaunch = false;
     }
 
-    internal static void ResetStatics() => IsFirstLaunch = true;
+    private static void ResetStatics() => IsFirstLaunch = true;
 }

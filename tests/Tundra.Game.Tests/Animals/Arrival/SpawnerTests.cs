@@ -17,17 +17,9 @@ public class SpawnerTests : IDisposable
     private readonly LifeWorld world = new();
     private static readonly Vector3 SpawnAt = new(-250, 0, 0);
 
-    public SpawnerTests()
-    {
-        Preferences.DeleteKey(nameof(eProgress.GreenLand));
-        GlobalInfoController.ResetStatics();
-    }
+    public SpawnerTests() => Preferences.DeleteKey(nameof(eProgress.GreenLand));
 
-    public void Dispose()
-    {
-        GlobalInfoController.ResetStatics();
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     /// <summary>The fox's template with a bunch on its arrival component, as the game's templates carry it.</summary>
     private static AnimalTemplateInfo Info(Action<GameObject>? change = null)

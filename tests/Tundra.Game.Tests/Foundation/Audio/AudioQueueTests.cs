@@ -17,12 +17,6 @@ public class AudioQueueTests : EngineFixture
         Time.TimeScale = 0f;
     }
 
-    protected override void Dispose(bool disposing)
-    {
-        Time.TimeScale = 1f;
-        base.Dispose(disposing);
-    }
-
     private AudioQueue Serial() => new(owner, false, AudioManager.SharedManager!.VoiceOverGroup);
     private AudioQueue Concurrent() => new(owner, true, AudioManager.SharedManager!.EffectsGroup);
 

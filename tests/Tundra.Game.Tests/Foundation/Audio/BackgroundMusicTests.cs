@@ -9,12 +9,6 @@ public class BackgroundMusicTests : EngineFixture
 {
     public BackgroundMusicTests() : base(frameTime: 0.05f) { }
 
-    protected override void Dispose(bool disposing)
-    {
-        Time.TimeScale = 1f;
-        base.Dispose(disposing);
-    }
-
     private static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, new float[(int)(AudioTestKit.Rate * seconds)], 1, AudioTestKit.Rate);
 
     private static BackgroundMusicPlayer Player(BackgroundMusicPlayer.Mode mode, AudioClip[] music, AudioClip[] ambient, float delay = 30f)

@@ -12,8 +12,9 @@ using Tundra.Game.Tests.Foundation.Widgets;
 namespace Tundra.Game.Tests.Foundation.Display;
 
 /// <summary>
-/// A registry of its own with a "Title" tag at scales 1 and 2 (3 missing), each holding a button; the tags' resources
-/// are provided under names no shipped content uses.
+/// A registry of its own with a "Title" tag at scales 1 and 2 (3 missing), each holding a button, a sprite drawn only
+/// at scale 1, and an "Icon" tag at scale 2 drawn at 200 pixels per unit; the tags' resources are provided under names no
+/// shipped content uses.
 /// </summary>
 public class DensitySpriteTests : WidgetFixture
 {
@@ -25,20 +26,22 @@ public class DensitySpriteTests : WidgetFixture
         {
             resources =
             [
-                new HiDPIResourceHandle { Name = "TestTitle@1x", Contents = ["button"] },
+                new HiDPIResourceHandle { Name = "TestTitle@1x", Contents = ["button", "small"] },
                 new HiDPIResourceHandle { Name = "TestTitle@2x", Contents = ["button@2x"] },
                 // A second handle of a name already listed is never searched.
                 new HiDPIResourceHandle { Name = "TestTitle@2x", Contents = ["other@2x"] },
+                new HiDPIResourceHandle { Name = "TestIcon@2x", Contents = ["icon@2x"] },
             ],
         };
         HiDPIRegistry.Use(registry);
         // Provided resources last for the process: each fixture provides fresh ones.
-        Resources.Provide(HiDPIRegistry.prefix + "TestTitle@1x", new HiDPIResource { Sprites = [Make("button", 32)] });
+        Resources.Provide(HiDPIRegistry.prefix + "TestTitle@1x", new HiDPIResource { Sprites = [Make("button", 32), Make("small", 16)] });
         Resources.Provide(HiDPIRegistry.prefix + "TestTitle@2x", new HiDPIResource { Sprites = [Make("button@2x", 64), Make("other@2x", 64)] });
+        Resources.Provide(HiDPIRegistry.prefix + "TestIcon@2x", new HiDPIResource { Sprites = [Make("icon@2x", 64, 200f)] });
     }
 
-    private Sprite Make(string name, int size) =>
-        sprites[name] = new Sprite(new Texture(name, size, size), new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, name);
+    private Sprite Make(string name, int size, float pixelsPerUnit = 100f) =>
+        sprites[name] = new Sprite(new Texture(name, size, size), new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
 
     private static void Density(int densityDpi) => Screen.DensityDpiOverride = densityDpi;
 
@@ -69,6 +72,7 @@ public class DensitySpriteTests : WidgetFixture
     [InlineData(480, "TestTitle@1x/button", "button@2x", 2f, true)]
     [InlineData(160, "TestTitle@1x/button", "button", 1f, false)]
     [InlineData(160, "TestTitle@2x/button@2x", "button", 1f, false)]
+    [InlineData(320, "TestTitle@1x/small", "small", 1f, true)] // the fallback walks down to scale 1
     [InlineData(320, "TestTitle@1x/other", null, 0f, true)]
     [InlineData(160, "TestTitle@1x/a/b", null, 0f, true)]
     public void A_path_resolves_to_the_variant_for_the_display_or_falls_back(int densityDpi, string path, string? expected, float scale, bool warned)
@@ -116,6 +120,23 @@ public class DensitySpriteTests : WidgetFixture
         image.overrideSprite = sprites["button"];
         Assert.Same(sprites["button"], image.ActiveSprite);
         Assert.Equal(1f, image.eventAlphaThreshold);
+    }
+
+    [Fact]
+    public void The_image_measures_by_the_path_sprites_pixels_per_unit_and_by_the_drawn_sprites_while_the_path_finds_nothing()
+    {
+        Density(320);
+        var rt = Rect("icon", anchorMin: Vector2.Zero, anchorMax: Vector2.Zero);
+        var image = Add<HiDPIImage>(rt);
+        image.sprite = HiDPISprite.FromPath("TestIcon@1x/icon");
+        rt.GameObject.SetActive(true);
+        Assert.Equal(2f, image.PixelsPerUnit);
+        Assert.Equal(32f, image.PreferredWidth);
+        // An override is drawn, but the path sprite still gives the measure.
+        image.overrideSprite = Make("drawn", 16, 50f);
+        Assert.Equal(2f, image.PixelsPerUnit);
+        image.sprite = HiDPISprite.FromPath("TestTitle@1x/missing");
+        Assert.Equal(0.5f, image.PixelsPerUnit);
     }
 
     [Theory]

@@ -66,6 +66,8 @@ public class DisplayFactsTests : EngineFixture
     [InlineData(1920, 1080, AspectRatioUtils.sixteenByNine)]
     [InlineData(1560, 720, AspectRatioUtils.nineteenPointFiveByNine)]
     [InlineData(720, 1280, AspectRatioUtils.fourByThree)]
+    // So wide that 16:9 and 19.5:9 lie at the same distance once it is rounded to a float: the earlier one stays.
+    [InlineData(50_000_000, 10, AspectRatioUtils.sixteenByNine)]
     public void The_aspect_class_is_the_nearest_candidate(int w, int h, float expected)
     {
         Host.SetScreenSize(w, h);

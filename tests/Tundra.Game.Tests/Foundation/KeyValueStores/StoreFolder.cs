@@ -18,7 +18,6 @@ public abstract class StoreFolder : EngineFixture
         if (disposing)
         {
             KeyValueStore.CloseAll();
-            KeyValueStore.CryptoParameters = KeyValueStore.AESCryptoParameters.Default;
             DataFolder.Override(previousData);
             if (Directory.Exists(DataPath)) Directory.Delete(DataPath, recursive: true);
         }

@@ -13,12 +13,6 @@ public class LocaleTests : EngineFixture
         Preferences.DeleteAll();
     }
 
-    protected override void Dispose(bool disposing)
-    {
-        Device.Language = DeviceLanguage.English;
-        base.Dispose(disposing);
-    }
-
     private static void Variants(params DeviceLanguage[] languages)
     {
         var manager = new LocalizationManager

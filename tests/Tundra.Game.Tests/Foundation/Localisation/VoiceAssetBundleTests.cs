@@ -42,8 +42,6 @@ public class VoiceAssetBundleTests : EngineFixture
     {
         AssetBundle.UnloadAllAssetBundles(true);
         StreamingAssets.Path = previousStreamingAssets!;
-        Device.Language = DeviceLanguage.English;
-        Locale.SetDirty();
         base.Dispose(disposing);
         Directory.Delete(root, recursive: true);
     }

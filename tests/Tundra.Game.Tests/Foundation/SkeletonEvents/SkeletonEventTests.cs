@@ -2,6 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
 using Tundra.Engine.Physics;
@@ -140,6 +141,22 @@ public class SkeletonEventListenerTests : SkeletonEventFixture
         Host.Frame();
         Host.RunSeconds(1f);
         Assert.Single(recorder.Calls);
+    }
+
+    [Fact]
+    public void Listeners_after_one_that_stops_the_skeleton_read_its_emptied_track_as_no_animation_and_still_answer()
+    {
+        var stopper = Listener("step");
+        stopper.OnEvent.AddPersistentCall(Bear.AddComponent<PlayAnim_Skeleton>(), nameof(PlayAnim_Skeleton.Stop));
+        var later = Recorder(Listener("step").OnEvent);
+        var list = Skeleton.GameObject.AddComponent<SkeletonEventListener_SoundList>();
+        list.TriggerSoundData.Add(new TriggerSoundByAnimationEventData { ListenToEvent = "step", Clips = [Clip("paw")] });
+        Play("walk");
+        RunWalk();
+        Assert.Null(Skeleton.State!.GetCurrent(0));
+        Assert.Single(later.Calls);
+        Assert.Equal(["paw"], Sounds);
+        Assert.DoesNotContain(Logs.Entries, e => e.Severity >= LogSeverity.Error);
     }
 
     [Fact]

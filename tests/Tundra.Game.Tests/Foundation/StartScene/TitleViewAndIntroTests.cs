@@ -105,7 +105,6 @@ public sealed class IntroPlayerTests : WidgetFixture
     protected override void Dispose(bool disposing)
     {
         FullScreenMovie.Current?.Cancel();
-        VideoDecoders.Factory = path => new FfmpegVideoDecoder(path);
         base.Dispose(disposing);
     }
 

@@ -104,6 +104,20 @@ public sealed class ParentsCornerSceneTests : EngineFixture
     }
 
     [Fact]
+    public void A_later_unlock_of_the_gate_for_the_promotion_runs_its_action_and_leaves_the_corner_shut()
+    {
+        OpenCorner();
+        Corner.Dismiss(false);
+        int ran = 0;
+        GameObject.FindFirst<PellarineAgeGateHandler>()!.AfterAgeConfirmation(() => ran++);
+        Host.RunSeconds(0.3f);
+        foreach (var digit in "1985") Tap(Named<Button>("Key " + digit));
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1, ran);
+        Assert.False(Corner.Visible);
+    }
+
+    [Fact]
     public void Where_the_gate_panel_is_switched_off_the_button_opens_the_corner_at_once()
     {
         Gate.GameObject.SetActive(false);

@@ -5,6 +5,7 @@ using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Game.Parents.CrossPromo;
 using Tundra.Game.Parents.Gate;
+using Tundra.Game.Parents.Promotion;
 
 namespace Tundra.Game.Tests.Parents.CrossPromo;
 
@@ -92,30 +93,49 @@ public sealed class CrossPromotionLoadTests : PromotionFixture
         Assert.Null(preview.CrossPromotionData);
     }
 
-    [Fact]
-    public async Task Of_two_overlapping_loads_the_newest_one_is_shown()
+    [Theory]
+    [InlineData(false)] // the opening load and a language change's
+    [InlineData(true)] // two language changes after the first showing
+    public async Task Of_two_overlapping_loads_the_newest_one_is_shown(bool twoReloads)
     {
+        // The held config must outlast the newer load however busy the machine is.
+        PromotionServices.Override!.TimeoutSeconds = 60f;
         using var hold = new ManualResetEventSlim();
         var usual = Server.Answer("/crosspromo/config.json").body;
-        var stale = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(usual).Replace("/media/preview.png", "/media/stamp.png", StringComparison.Ordinal));
-        int configs = 0;
+        // The older config names another preview picture, and pictures of its own, so that its load is seen to its end.
+        var staleText = Encoding.UTF8.GetString(usual).Replace("/media/preview.png", "/media/stamp.png", StringComparison.Ordinal)
+            .Replace(".png\"", ".png?older\"", StringComparison.Ordinal);
+        var stale = Encoding.UTF8.GetBytes(staleText);
+        const int olderPictures = 8; // what one load fetches
+        int configs = 0, pictures = 0, older = twoReloads ? 2 : 1;
         Server.Override = path =>
         {
+            if (path.EndsWith("?older", StringComparison.Ordinal)) Interlocked.Increment(ref pictures);
             if (path != "/crosspromo/config.json") return null;
-            // The first (older) load's config arrives last, naming another preview picture.
-            if (Interlocked.Increment(ref configs) > 1) return (200, "application/json", usual);
-            hold.Wait(TimeSpan.FromSeconds(10));
+            // The older load's config arrives last.
+            if (Interlocked.Increment(ref configs) != older) return (200, "application/json", usual);
+            hold.Wait(TimeSpan.FromSeconds(30));
             return (200, "application/json", stale);
         };
         var controller = Start();
+        CrossPromotionData? first = null;
+        if (twoReloads)
+        {
+            Assert.True(await Settle(() => preview.CrossPromotionData != null));
+            first = preview.CrossPromotionData;
+            // The config shown is kept for a day: without it both reloads ask the server.
+            foreach (var file in Directory.GetFiles(Path.Combine(Engine.Storage.DataFolder.Path, CrossPromotion.CacheFolderName))) File.Delete(file);
+            controller.LanguageChanged();
+        }
         Assert.True(Host.RunUntil(() => Host.Runtime.PendingOperations.OfType<Tundra.Engine.Web.WebRequest>().Any(), 30));
-        var older = Host.Runtime.PendingOperations.OfType<Tundra.Engine.Web.WebRequest>().Single();
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref configs) == 1, 5000));
+        var held = Host.Runtime.PendingOperations.OfType<Tundra.Engine.Web.WebRequest>().Single();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref configs) == older, 5000));
         controller.LanguageChanged();
-        Assert.True(await Settle(() => preview.CrossPromotionData != null, 600, older));
+        Assert.True(await Settle(() => preview.CrossPromotionData != first, 600, held));
         var newest = preview.CrossPromotionData!;
         hold.Set();
-        await Settle(() => older.IsDone && Host.Runtime.PendingOperations.Count == 0);
+        // The older load runs to its end: its config and all its pictures arrive.
+        Assert.True(await Settle(() => Volatile.Read(ref pictures) == olderPictures && Host.Runtime.PendingOperations.Count == 0));
         Host.Frame(30);
         Assert.Same(newest, preview.CrossPromotionData);
         Assert.Equal(preview.IconImage!.Sprite!.Texture.Width, newest.PreviewImage!.Texture.Width);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Storage;
@@ -137,6 +138,25 @@ public sealed class PromotionControllerTests : PromotionFixture
         gate.OnUnlock.Invoke();
         Assert.False(Logs.Contains("open link:"));
         Assert.True(Logs.Contains("Promotion link refused"));
+    }
+
+    [Fact]
+    public async Task Plain_http_store_and_promotion_addresses_of_a_downloaded_config_never_leave_the_game()
+    {
+        var config = Encoding.UTF8.GetString(Server.Answer("/promotion/config.json").body).Replace("https://", "http://", StringComparison.Ordinal);
+        Server.Override = path => path == "/promotion/config.json" ? (200, "application/json", Encoding.UTF8.GetBytes(config)) : null;
+        var controller = Start();
+        Assert.True(await Settle(() => events.Count > 0, 2000));
+        Assert.StartsWith("http://", controller.appStoreURL, StringComparison.Ordinal);
+
+        controller.OpenStore();
+        gate.OnUnlock.Invoke();
+        controller.OpenPromo();
+        gate.OnUnlock.Invoke();
+        Assert.False(Logs.Contains("open link:"));
+        Assert.False(WebViewController.IsOpen);
+        Assert.True(Logs.Contains("Promotion link refused: " + controller.appStoreURL));
+        Assert.True(Logs.Contains("Promotion page refused: " + controller.promotionURL));
     }
 
     [Fact]

@@ -257,6 +257,25 @@ public sealed class CameraDragTests : EngineFixture
         Assert.Equal(Vector3.Zero, other.Transform.Position);
     }
 
+    [Theory]
+    // finger on the 1280 x 720 screen -> the camera's direction in x and y
+    [InlineData(256, 360, 0, 0)] // exactly a fifth from the left: outside the band
+    [InlineData(255, 360, -1, 0)]
+    [InlineData(1024, 360, 0, 0)] // exactly a fifth from the right
+    [InlineData(1025, 360, 1, 0)]
+    [InlineData(640, 144, 0, 0)]
+    [InlineData(640, 143, 0, -1)]
+    [InlineData(640, 576, 0, 0)]
+    [InlineData(640, 577, 0, 1)]
+    public void A_carry_scrolls_only_with_the_finger_inside_the_fifth_of_the_screen_at_an_edge(float x, float y, int dx, int dy)
+    {
+        var (_, edge, _) = Carried(new Vector2(x, y));
+        Host.Frame();
+        var step = edge.CameraSpeed * Host.FrameTime;
+        Assert.Equal(dx * step, CameraXY.X, 3);
+        Assert.Equal(dy * step, CameraXY.Y, 3);
+    }
+
     [Fact]
     public void A_turned_and_scaled_carried_animal_moves_with_the_camera_in_world_space()
     {

@@ -162,6 +162,22 @@ public sealed class SequencerTests : EngineFixture
     }
 
     [Fact]
+    public void A_preview_shows_its_nodes_unannounced_for_a_second_then_clears_every_instance_of_the_level()
+    {
+        var level = Level(Step(PuzzleEventType.Instantiate, "Ctrl@C"), Step(PuzzleEventType.Preview, "Ctrl@A@B"));
+        Run(level);
+        Host.RunSeconds(0.5f);
+        var b = Node(level, "Ctrl@A@B").Instance;
+        Assert.True(b.Exists());
+        Assert.Equal(0, b!.GetComponent<Placed>()!.Count);
+        Assert.True(Node(level, "Ctrl@C").Instance.Exists());
+        Assert.Equal(0, completions);
+        Host.RunSeconds(1f);
+        Assert.Equal(1, completions);
+        Assert.All(level.Hierarchy!.Skip(1), n => Assert.Null(n.Instance));
+    }
+
+    [Fact]
     public void A_preview_clears_every_instance_after_a_second_and_preloads_share_one_inactive_holder()
     {
         var level = Level(Step(PuzzleEventType.Instantiate, "Ctrl@C"), Step(PuzzleEventType.Preview, "Ctrl@A"),

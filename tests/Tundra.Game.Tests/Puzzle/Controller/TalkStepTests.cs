@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
@@ -7,6 +8,7 @@ using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Level;
+using Tundra.Game.Tests.Foundation.Audio;
 using PuzzleLevel = Tundra.Game.Puzzle.Level.Puzzle;
 
 namespace Tundra.Game.Tests.Puzzle.Controller;
@@ -131,6 +133,37 @@ public sealed class TalkStepTests : EngineFixture
         Host.Frame(2);
         Assert.True(completedAt >= 0);
         Assert.False(continueButton.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pause_punches_its_continue_button_only_four_seconds_after_showing_it()
+    {
+        Run(new PuzzleEvent { Type = PuzzleEventType.Pause });
+        Host.RunSeconds(3.9f);
+        Assert.True(continueButton.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.One, continueButton.Transform.LocalScale);
+        Host.RunSeconds(0.3f);
+        Assert.NotEqual(Vector3.One, continueButton.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_line_alternates_on_every_second_run_and_a_repeat_tap_wins_over_a_continue_tap_in_the_same_frame()
+    {
+        using var sounds = new SoundLog();
+        var speak = Sound();
+        var other = AudioClip.Create("other", new float[44100], 1, 44100);
+        speak.AlternatingData = new AlternatingPuzzleEventData { TargetAudio = [new TargetAudioData { Audio = [new AudioData { Sound = other }] }] };
+        Run(speak, new PuzzleEvent { Type = PuzzleEventType.Repeat, TargetEventIndex = 0 });
+        repeatButton.Press();
+        Host.Frame(2);
+        continueButton.Press();
+        repeatButton.Press();
+        Host.Frame(2);
+        Assert.True(completedAt < 0);
+        continueButton.Press();
+        Host.Frame(2);
+        Assert.True(completedAt >= 0);
+        Assert.Equal(["line", "other", "line"], sounds.Clips);
     }
 
     [Fact]

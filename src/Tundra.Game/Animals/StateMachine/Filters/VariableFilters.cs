@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Tundra.Game.Animals.StateMachine.Filters;
@@ -34,6 +35,43 @@ public abstract class ASMF_VariableFilter : ASMBaseFilter
         return false;
     }
 
+    /// <summary>
+    /// The target variable combined with the operand (the source variable's number, else the node's own value) by the
+    /// operation, which both number kinds list alike: 0 sets, 1 multiplies, 2 adds, 3 subtracts (whole numbers wrap),
+    /// anything else keeps the target's number. False, and nothing combined, when a variable holds no such number.
+    /// </summary>
+    protected bool TryAssign<T>(int variable, int source, T value, int operation, [NotNullWhen(true)] out ASMVariable? target, out T result)
+        where T : struct, INumber<T>
+    {
+        result = default;
+        target = Find(variable);
+        if (target == null || !TryNumber(target, out T current)) return false;
+        var operand = value;
+        if (Find(source) is { } from && !TryNumber(from, out operand)) return false;
+        result = operation switch { 0 => operand, 1 => current * operand, 2 => current + operand, 3 => current - operand, _ => current };
+        return true;
+    }
+
+    /// <summary>The variable's number against the other's (the compare-to variable's, else the node's own value).</summary>
+    protected int CompareNumbers<T>(int variable, int compareTo, T value, int onEqual, int onUnequal) where T : struct, INumber<T>
+    {
+        var v = Find(variable);
+        if (v == null) { Missing(variable); return -1; }
+        if (!TryNumber(v, out T number)) return -1;
+        var other = value;
+        if (Find(compareTo) is { } from && !TryNumber(from, out other)) return -1;
+        // Compared as single-precision floats: integers beyond float precision compare equal.
+        return float.CreateTruncating(number) == float.CreateTruncating(other) ? onEqual : onUnequal;
+    }
+
+    private bool TryNumber<T>(ASMVariable v, out T value) where T : struct, INumber<T>
+    {
+        bool read;
+        if (typeof(T) == typeof(int)) { read = TryInt(v, out int whole); value = T.CreateTruncating(whole); }
+        else { read = TryFloat(v, out float number); value = T.CreateTruncating(number); }
+        return read;
+    }
+
     private void Report(ASMVariable v, string what)
     {
         if (reported) return;
@@ -56,20 +94,7 @@ public sealed class ASMF_Variable_Integer_Assign : ASMF_VariableFilter
 
     public override int OverrideTransition()
     {
-        var target = Find(Variable);
-        var source = Find(AssignFrom);
-        if (target == null) return -1;
-        if (!TryInt(target, out var current)) return -1;
-        int operand = AltValue;
-        if (source != null && !TryInt(source, out operand)) return -1;
-        int result = unchecked(Operation switch
-        {
-            eASMintegerOperation.SetToValue => operand,
-            eASMintegerOperation.Multiply => current * operand,
-            eASMintegerOperation.Add => current + operand,
-            eASMintegerOperation.Subtract => current - operand,
-            _ => current,
-        });
+        if (!TryAssign(Variable, AssignFrom, AltValue, (int)Operation, out var target, out int result)) return -1;
         if (target.IntendedType == eASMVariableValueTypes.vint) target.Value = result.ToString(CultureInfo.InvariantCulture);
         return OnDone;
     }
@@ -87,20 +112,7 @@ public sealed class ASMF_Variable_Flaot_Assign : ASMF_VariableFilter
 
     public override int OverrideTransition()
     {
-        var target = Find(Variable);
-        var source = Find(AssignFrom);
-        if (target == null) return -1;
-        if (!TryFloat(target, out var current)) return -1;
-        float operand = AltValue;
-        if (source != null && !TryFloat(source, out operand)) return -1;
-        float result = Operation switch
-        {
-            eASMFloatOperation.SetToValue => operand,
-            eASMFloatOperation.Multiply => current * operand,
-            eASMFloatOperation.Add => current + operand,
-            eASMFloatOperation.Subtract => current - operand,
-            _ => current,
-        };
+        if (!TryAssign(Variable, AssignFrom, AltValue, (int)Operation, out var target, out float result)) return -1;
         target.SetValueFloat(result);
         return OnDone;
     }
@@ -165,18 +177,7 @@ public sealed class ASMF_Variable_Integer_Compare : ASMF_VariableFilter
 
     public override string GetShortName() => "Compare Int";
 
-    public override int OverrideTransition()
-    {
-        var variable = Find(Variable);
-        if (variable == null) { Missing(Variable); return -1; }
-        if (!TryInt(variable, out var value)) return -1;
-        int other = AltValue;
-        var compareTo = Find(CompareTo);
-        if (compareTo != null && !TryInt(compareTo, out other)) return -1;
-        // Compared as single-precision floats: integers beyond float precision compare equal.
-        float a = value, b = other;
-        return a == b ? OnEqual : OnUnequal;
-    }
+    public override int OverrideTransition() => CompareNumbers(Variable, CompareTo, AltValue, OnEqual, OnUnequal);
 }
 
 public sealed class ASMF_Variable_Float_Compare : ASMF_VariableFilter
@@ -189,16 +190,7 @@ public sealed class ASMF_Variable_Float_Compare : ASMF_VariableFilter
 
     public override string GetShortName() => "Compare Float";
 
-    public override int OverrideTransition()
-    {
-        var variable = Find(Variable);
-        if (variable == null) { Missing(Variable); return -1; }
-        if (!TryFloat(variable, out var value)) return -1;
-        float other = AltValue;
-        var compareTo = Find(CompareTo);
-        if (compareTo != null && !TryFloat(compareTo, out other)) return -1;
-        return value == other ? OnEqual : OnUnequal;
-    }
+    public override int OverrideTransition() => CompareNumbers(Variable, CompareTo, AltValue, OnEqual, OnUnequal);
 }
 
 public sealed class ASMF_Variable_Bool_Compare : ASMF_VariableFilter

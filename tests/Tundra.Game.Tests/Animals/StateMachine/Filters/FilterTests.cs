@@ -42,6 +42,28 @@ public class FilterTests : EngineFixture
         Assert.Equal(expected, m.GetVariable(0)!.Value);
     }
 
+    [Theory]
+    [InlineData(eASMFloatOperation.Add, "2.25", 2, "3.75")]
+    [InlineData(eASMFloatOperation.Multiply, "2", 2, "3")]
+    [InlineData(eASMFloatOperation.Subtract, "two", -1, "1.5")] // a source that holds no number: nothing written
+    public void Float_assign_takes_its_operand_from_the_source_variable(eASMFloatOperation op, string source, int transition, string expected)
+    {
+        var (m, f) = WithFilter(new ASMF_Variable_Flaot_Assign { OnDone = 2, Variable = 0, AssignFrom = 1, AltValue = 100f, Operation = op },
+            Var(0, "f", eASMVariableValueTypes.vfloat, "1.5"), Var(1, "by", eASMVariableValueTypes.vfloat, source));
+        Assert.Equal(transition, f.OverrideTransition());
+        Assert.Equal(expected, m.GetVariable(0)!.Value);
+    }
+
+    [Theory]
+    [InlineData("0.5", 2)]
+    [InlineData("0.25", 3)]
+    public void Float_compare_reads_the_compare_to_variable_before_its_own_value(string other, int expected)
+    {
+        var (_, f) = WithFilter(new ASMF_Variable_Float_Compare { OnEqual = 2, OnUnequal = 3, Variable = 0, CompareTo = 1, AltValue = 0.25f },
+            Var(0, "f", eASMVariableValueTypes.vfloat, "0.5"), Var(1, "g", eASMVariableValueTypes.vfloat, other));
+        Assert.Equal(expected, f.OverrideTransition());
+    }
+
     [Fact]
     public void A_number_filter_on_text_that_is_no_number_stops_without_an_exception()
     {
