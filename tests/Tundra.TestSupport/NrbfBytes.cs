@@ -92,6 +92,14 @@ public sealed class NrbfBytes
         return this;
     }
 
+    /// <summary>A run of nulls of any length in one record, as a writer puts down an array's empty stretch.</summary>
+    public NrbfBytes NullRun(int count)
+    {
+        w.Write((byte)14);
+        w.Write(count);
+        return this;
+    }
+
     public NrbfBytes Int32Array(int id, params int[] values)
     {
         w.Write((byte)15);

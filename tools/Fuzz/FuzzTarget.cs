@@ -21,6 +21,9 @@ public sealed record FuzzTarget(
     /// opens the main scene). Both lie far below the gigabytes a size believed from a file asks for.
     /// </summary>
     public long AllocationSlack { get; init; } = ReaderSlack;
+
+    /// <summary>The input is a binary object graph: half its damage then lengthens its arrays with runs of nulls, up to sizes no stream holds.</summary>
+    public bool IsObjectGraph { get; init; }
 }
 
 /// <summary>A seed input: a content file (its path relative to the content root) or bytes of the harness's own.</summary>

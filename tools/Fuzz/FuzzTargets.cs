@@ -2,13 +2,18 @@ namespace Tundra.Tools.Fuzz;
 
 /// <summary>
 /// Every kind of content the game reads, and every reader of outside text, each with the loader the game uses and
-/// what the game then does with it (a scene runs, a clip plays, a skeleton animates), so that damage which a reader
-/// lets through and which breaks later counts too. Fonts and films are read by native code and are left out.
+/// what the game then does with it (a scene runs, a clip plays, a skeleton animates, a level plays its layout tree,
+/// a font lays out text), so that damage which a reader lets through and which breaks later counts too. Films are
+/// read by native code and are left out.
 /// </summary>
 public static class FuzzTargets
 {
     /// <summary>Frames a loaded scene or object runs: long enough for start-up, first moves and first sounds.</summary>
     public const int Frames = 20;
+    /// <summary>Frames a scene change may take: both fades, the loading scene's steps and a background read.</summary>
+    public const int ChangeFrames = 600;
+    /// <summary>Frames a puzzle level plays: its first steps, which place the layout tree's objects.</summary>
+    public const int LevelFrames = 240;
 
     /// <summary>In an order that matters: see the last targets.</summary>
     public static List<FuzzTarget> All(string root)
@@ -132,7 +137,7 @@ public static class FuzzTargets
                 }, _ => false),
 
             new("object graph", [new FuzzSeed("store graph", null, NrbfGraph.Write(KeyValueStoreGraph.StoreClass, StoreSeed()))], false,
-                (_, bytes) => NrbfGraph.Read(bytes, KeyValueStoreGraph.StoreClass), e => e is NrbfFormatException),
+                (_, bytes) => NrbfGraph.Read(bytes, KeyValueStoreGraph.StoreClass), e => e is NrbfFormatException) { IsObjectGraph = true },
 
             // The damage is done to the plain graph and then enciphered, so that it gets past the cipher to the reader.
             new("key-value store file", [new FuzzSeed("store graph", null, NrbfGraph.Write(KeyValueStoreGraph.StoreClass, StoreSeed()))], false,
@@ -153,19 +158,41 @@ public static class FuzzTargets
                     {
                         Directory.Delete(folder, recursive: true);
                     }
-                }, _ => false),
+                }, _ => false) { IsObjectGraph = true },
+
+            new("font", Files("Resources/Fonts", "*.ttf"), false, (seed, bytes) => LayOut(Font.FromBytes(bytes, seed.Name)), e => e is InvalidDataException),
 
             new("link address", Links.Select(l => Own(l, l)).ToList(), true, (_, bytes) => OpenLink(Encoding.UTF8.GetString(bytes)), _ => false),
 
             // Last: the game's managers that these start offer their assets for good (the shared mixer), which would
             // hide the damaged files of the targets above.
-            new("scene", Files("Scenes", "*.json").Where(s => !s.Name.EndsWith("03_load.json", StringComparison.Ordinal)).ToList(), true,
+            new("scene", Files("Scenes", "*.json").Where(s => !s.Name.EndsWith(LoadLevelParams.LoadingSceneName + ".json", StringComparison.Ordinal)).ToList(), true,
                 (seed, _) =>
                 {
                     using var host = new HeadlessHost();
-                    SceneManager.LoadScene(Path.GetFileNameWithoutExtension(seed.ContentFile!));
-                    host.Frame(Frames);
+                    var name = Path.GetFileNameWithoutExtension(seed.ContentFile!);
+                    // As the game changes scene: from another scene, through the loading scene, the next one read in the
+                    // background. One that cannot be read takes the player back, with its reason logged.
+                    SceneManager.LoadScene(name == "Boot" ? "Demo_Sea" : "Boot");
+                    RefusedIfLogged(() =>
+                    {
+                        LoadLevelParams.Create(name).LoadLevel();
+                        host.RunUntil(() => GameObject.FindFirst<LoadingView>(includeInactive: true) == null && GameObject.FindFirst<LoadingBehaviour>(includeInactive: true) == null, ChangeFrames);
+                        host.Frame(Frames);
+                    }, line => line.StartsWith($"scene '{name}' could not be loaded", StringComparison.Ordinal));
                 }, Content) { AllocationSlack = FuzzTarget.SceneSlack },
+
+            new("puzzle layout tree", Files("Resources/Puzzles", "*Hierarchy.bytes", SearchOption.TopDirectoryOnly), false,
+                (seed, _) =>
+                {
+                    using var host = new HeadlessHost();
+                    PuzzleLevelLoadParams.Create(Path.GetFileName(seed.ContentFile!)[..^"Hierarchy.bytes".Length]);
+                    RefusedIfLogged(() =>
+                    {
+                        SceneManager.LoadScene("Puzzle");
+                        host.Frame(LevelFrames);
+                    }, line => line.Contains("its layout tree cannot be read", StringComparison.Ordinal));
+                }, Content) { IsObjectGraph = true, AllocationSlack = FuzzTarget.SceneSlack },
 
             new("template or data asset", Files("Resources", "*.json").Where(s => !s.Name.EndsWith(ASMAssetFile.Extension, StringComparison.Ordinal)
                     && !s.Name.Contains("/Localization/", StringComparison.Ordinal)).ToList(), true,
@@ -263,6 +290,32 @@ public static class FuzzTargets
         source.Clip = clip;
         source.Play();
         host.Frame(Frames);
+    }
+
+    /// <summary>
+    /// Runs what the game does and turns the reader's refusal that the game logs instead of throwing (a scene that
+    /// cannot be read, a layout tree that cannot) into the reader's own error.
+    /// </summary>
+    private static void RefusedIfLogged(Action run, Func<string, bool> isRefusal)
+    {
+        string? refusal = null;
+        void Note(string message, string stack, LogSeverity severity)
+        {
+            if (severity == LogSeverity.Error && isRefusal(message)) refusal ??= message;
+        }
+        Log.MessageReceived += Note;
+        try { run(); }
+        finally { Log.MessageReceived -= Note; }
+        if (refusal != null) throw new ContentException(refusal);
+    }
+
+    private const string Sample = "Polar bear, Eisbär, ours polaire, 北极熊, ホッキョクグマ, 북극곰 — fi AV To Wa";
+
+    /// <summary>Lays a text of every script the game shows out in the font, at sizes fitted to a box, wrapped and not.</summary>
+    private static void LayOut(Font font)
+    {
+        foreach (bool wrap in new[] { true, false })
+            TextLayout.Build("<b>" + Sample + "</b>\n" + Sample, new TextSettings { Fonts = new FontChain(font), AutoSize = true, WordWrap = wrap }, new System.Numerics.Vector2(320, 120));
     }
 
     private static void Animate(SkeletonData? data)

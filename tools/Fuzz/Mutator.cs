@@ -2,7 +2,8 @@ namespace Tundra.Tools.Fuzz;
 
 /// <summary>
 /// Damages an input the way real damage and hostile authors do: flipped bits, overwritten or lost bytes, a cut-off
-/// end, repeated slices, numbers set to their extremes, and for text the JSON tokens readers trip over.
+/// end, repeated slices, numbers set to their extremes, for text the JSON tokens readers trip over, and for object
+/// graphs arrays lengthened by runs of nulls.
 /// </summary>
 public sealed class Mutator(int seed)
 {
@@ -21,12 +22,74 @@ public sealed class Mutator(int seed)
     /// <summary>
     /// One to three damages of the given bytes; text inputs also get token damage, and JSON half the time gets
     /// damage that keeps it JSON (a value made hostile, a member lost, a value moved elsewhere), which reaches past
-    /// the parser into what the reader does with the values.
+    /// the parser into what the reader does with the values; object graphs half the time get an array lengthened.
     /// </summary>
-    public byte[] Mutate(byte[] input, bool isText)
+    public byte[] Mutate(byte[] input, bool isText, bool isObjectGraph = false)
     {
         if (isText && random.Next(2) == 0 && MutateJson(input) is { } json) return json;
+        if (isObjectGraph && random.Next(2) == 0 && MutateGraph(input) is { } graph) return graph;
         return MutateBytes(input, isText);
+    }
+
+    // Nulls added to an array: a few, a run past a one-byte count, and lengths that only a run of nulls can declare in
+    // a few bytes (the last one made to reach the largest array there can be).
+    private static readonly int[] ExtraNulls = [1, 3, 255, 256, 65_536, 100_000_000, int.MaxValue];
+
+    /// <summary>
+    /// An array of the graph made longer by a run of nulls in one record, the rest of the stream as it was: well-formed
+    /// records whose declared length no stream could hold element by element. Arrays are found by the shape of their
+    /// record heads (single-dimension object, string and primitive arrays, and single-dimension binary arrays of
+    /// classes); a primitive array only gets the longer length, for it cannot hold nulls.
+    /// </summary>
+    private byte[]? MutateGraph(byte[] input)
+    {
+        var heads = ArrayHeads(input);
+        if (heads.Count == 0) return null;
+        var (lengthAt, elementsAt, nullable) = heads[random.Next(heads.Count)];
+        int length = BitConverter.ToInt32(input, lengthAt);
+        long extra = ExtraNulls[random.Next(ExtraNulls.Length)];
+        if (extra == int.MaxValue) extra = Array.MaxLength - length;
+        int longer = (int)Math.Min(int.MaxValue, length + extra);
+        var data = new List<byte>(input);
+        var lengthBytes = BitConverter.GetBytes(longer);
+        for (int k = 0; k < 4; k++) data[lengthAt + k] = lengthBytes[k];
+        if (nullable)
+        {
+            int nulls = longer - length;
+            byte[] run = nulls <= 255 ? [13, (byte)nulls] : [14, .. BitConverter.GetBytes(nulls)];
+            data.InsertRange(elementsAt, run);
+        }
+        return data.ToArray();
+    }
+
+    /// <summary>Where each array's length and first element are, and whether it may hold nulls.</summary>
+    private static List<(int lengthAt, int elementsAt, bool nullable)> ArrayHeads(byte[] b)
+    {
+        var heads = new List<(int, int, bool)>();
+        bool Plausible(int at, int idAt) => at + 4 <= b.Length && BitConverter.ToInt32(b, idAt) is > 0 and < 1_000_000
+            && BitConverter.ToInt32(b, at) is var n && n >= 0 && n <= b.Length;
+        for (int k = 0; k + 9 <= b.Length; k++)
+        {
+            switch (b[k])
+            {
+                case 15 when k + 10 <= b.Length && Plausible(k + 5, k + 1): heads.Add((k + 5, k + 10, false)); break; // primitive
+                case 16 or 17 when Plausible(k + 5, k + 1): heads.Add((k + 5, k + 9, true)); break; // objects, strings
+                case 7 when k + 15 <= b.Length && b[k + 5] == 0 && BitConverter.ToInt32(b, k + 6) == 1 && Plausible(k + 10, k + 1):
+                {
+                    // A binary array of one dimension: its element type and that type's name (and library) come before the elements.
+                    int at = k + 15;
+                    if (b[k + 14] is 3 or 4)
+                    {
+                        if (at >= b.Length || b[at] >= 0x80) break;
+                        at += 1 + b[at] + (b[k + 14] == 4 ? 4 : 0);
+                    }
+                    else if (b[k + 14] is not (1 or 2)) break;
+                    if (at <= b.Length) heads.Add((k + 10, at, true));
+                    break;
+                }
+            }
+        }
+        return heads;
     }
 
     private const string Placeholder = "__fuzz_value__";

@@ -48,6 +48,8 @@ public sealed class PromoServer : IDisposable
     public int Port { get; }
     public string CountryCode { get; set; } = "DE";
     public PromoFault Fault { get; set; }
+    /// <summary>When set, only the answer to this path misbehaves as <see cref="Fault"/> says; every other is good.</summary>
+    public string? FaultPath { get; set; }
     /// <summary>Requests answered or begun so far.</summary>
     public int RequestCount => Volatile.Read(ref requests);
     /// <summary>When set, answers in place of the usual ones (tests shape a config of their own).</summary>
@@ -152,19 +154,20 @@ public sealed class PromoServer : IDisposable
                 Interlocked.Increment(ref requests);
                 var parts = head.ToString().Split(' ');
                 var path = parts.Length > 1 ? parts[1] : "/";
-                var (status, type, body) = Fault switch
+                var fault = FaultPath == null || FaultPath == path ? Fault : PromoFault.None;
+                var (status, type, body) = fault switch
                 {
                     PromoFault.ServerError => (500, "text/plain", Encoding.UTF8.GetBytes("server trouble")),
                     PromoFault.Garbage => (200, "application/octet-stream", Encoding.UTF8.GetBytes("\u0001<<not json, not a picture>>\u00ff")),
                     _ => Answer(path),
                 };
-                if (Fault == PromoFault.Hang)
+                if (fault == PromoFault.Hang)
                 {
                     await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
                     return;
                 }
-                int announced = Fault == PromoFault.Truncated ? body.Length + 100 : body.Length;
-                if (Fault == PromoFault.Truncated) body = body[..(body.Length / 2)];
+                int announced = fault == PromoFault.Truncated ? body.Length + 100 : body.Length;
+                if (fault == PromoFault.Truncated) body = body[..(body.Length / 2)];
                 var reason = status == 200 ? "OK" : status == 404 ? "Not Found" : "Internal Server Error";
                 var header = $"HTTP/1.1 {status} {reason}\r\nContent-Type: {type}\r\nContent-Length: {announced}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token).ConfigureAwait(false);

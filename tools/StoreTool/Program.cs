@@ -8,6 +8,8 @@ using Tundra.Tools.StoreTool;
 // Run: dotnet run --project tools/StoreTool -- dump STORE [JSON]
 //      dotnet run --project tools/StoreTool -- write JSON STORE [--repeat N]
 // Cipher settings other than the game's defaults: --password TEXT --salt HEX --iterations N (before the command).
+// Names are for people to read, whatever the terminal's settings: the JSON is UTF-8.
+Console.OutputEncoding = new System.Text.UTF8Encoding(false);
 var rest = new List<string>();
 var password = KeyValueStore.AESCryptoParameters.Default.password;
 var salt = KeyValueStore.AESCryptoParameters.Default.salt;
@@ -54,7 +56,18 @@ try
             return 2;
     }
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or CryptographicException or NrbfFormatException)
+catch (CryptographicException e)
+{
+    // The cipher's own words ("Padding is invalid") say nothing of what to do about it.
+    Console.Error.WriteLine($"the file does not decipher: the key (--password, --salt, --iterations) is not the one it was written with, or the file is damaged ({e.Message})");
+    return 1;
+}
+catch (NrbfFormatException e)
+{
+    Console.Error.WriteLine($"the file deciphers but holds no store: it is damaged or no store file ({e.Message})");
+    return 1;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tundra.Engine.Mathematics;
@@ -8,11 +9,56 @@ namespace Tundra.Tools.StoreTool;
 
 /// <summary>
 /// A store's items as JSON a person can read and edit: each field with its name, its type name and the value of its
-/// kind's slot (an enumeration, stored under its own type name, shows its integer).
+/// kind's slot (an enumeration, stored under its own type name, shows its integer), and under "slots" whatever the
+/// other slots hold that is not their default, so that a dump written back loses nothing the reader read.
 /// </summary>
 public static class StoreJson
 {
     private static readonly string ColorName = FieldValue.TypeName<Color>();
+
+    // Written as it stands: a name such as "Eisbär" is for people to read, and the file is UTF-8.
+    private static readonly JsonSerializerOptions Output = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>One slot of a field value: its member name, how it goes to JSON and back, and whether it holds its default.</summary>
+    private sealed record Slot(string Name, Func<FieldValue, JsonNode?> ToJson, Action<FieldValue, JsonNode?, string> FromJson, Func<FieldValue, bool> IsDefault);
+
+    private static readonly Slot Integer = new("integerValue", v => v.integerValue, (v, n, w) => v.integerValue = Get<int>(n, w), v => v.integerValue == 0);
+    private static readonly Slot Single = new("floatValue", v => Float(v.floatValue), (v, n, w) => v.floatValue = Float(n, w), v => BitConverter.SingleToInt32Bits(v.floatValue) == 0);
+    private static readonly Slot Boolean = new("boolValue", v => v.boolValue, (v, n, w) => v.boolValue = Get<bool>(n, w), v => !v.boolValue);
+    private static readonly Slot Text = new("stringValue", v => v.stringValue, (v, n, w) => v.stringValue = TextOf(n, w), v => v.stringValue == null);
+    private static readonly Slot Colour = new("colorValue", v => ColorToJson(v.colorValue), (v, n, w) => v.colorValue = ColorFromJson(n, w), v => v.colorValue.Equals(default(Color)));
+    private static readonly Slot Integers = new("integerArrayValue", v => ArrayOf(v.integerArrayValue, i => JsonValue.Create(i)),
+        (v, n, w) => v.integerArrayValue = ArrayFrom(n, w, e => Get<int>(e, w)), v => v.integerArrayValue == null);
+    private static readonly Slot Singles = new("floatArrayValue", v => ArrayOf(v.floatArrayValue, Float),
+        (v, n, w) => v.floatArrayValue = ArrayFrom(n, w, e => Float(e, w)), v => v.floatArrayValue == null);
+    private static readonly Slot Booleans = new("boolArrayValue", v => ArrayOf(v.boolArrayValue, b => JsonValue.Create(b)),
+        (v, n, w) => v.boolArrayValue = ArrayFrom(n, w, e => Get<bool>(e, w)), v => v.boolArrayValue == null);
+    private static readonly Slot Texts = new("stringArrayValue", v => ArrayOf(v.stringArrayValue, s => s == null ? null : JsonValue.Create(s)),
+        (v, n, w) => v.stringArrayValue = ArrayFrom(n, w, e => TextOf(e, w)), v => v.stringArrayValue == null);
+    // A file always holds a colour array; an empty one is what a field without colours reads back as.
+    private static readonly Slot Colours = new("colorArrayValue", v => ArrayOf(v.colorArrayValue, ColorToJson),
+        (v, n, w) => v.colorArrayValue = ArrayFrom(n, w, e => ColorFromJson(e, w)), v => v.colorArrayValue is null or { Length: 0 });
+
+    private static readonly Slot[] Slots = [Integer, Single, Boolean, Text, Colour, Integers, Singles, Booleans, Texts, Colours];
+
+    /// <summary>The slot a field's type name says is its own; every other name (an enumeration's) is an integer.</summary>
+    private static Slot SlotOf(string type) => type switch
+    {
+        "System.Single" => Single,
+        "System.Boolean" => Boolean,
+        "System.String" => Text,
+        "System.Int32[]" => Integers,
+        "System.Single[]" => Singles,
+        "System.Boolean[]" => Booleans,
+        "System.String[]" => Texts,
+        _ when IsColor(type) => Colour,
+        _ when type.EndsWith("[]", StringComparison.Ordinal) && IsColor(type[..^2]) => Colours,
+        _ => Integer,
+    };
+
+    /// <summary>Our colour type, or another writer's colour: a type named "Color" in any namespace.</summary>
+    private static bool IsColor(string type) =>
+        type == ColorName || type == "Color" || type.EndsWith(".Color", StringComparison.Ordinal);
 
     public static string ToJson(RuntimeKeyValueStore store)
     {
@@ -20,8 +66,7 @@ public static class StoreJson
         foreach (var item in store.items)
         {
             var fields = new JsonArray();
-            foreach (var field in item.fields)
-                fields.Add(new JsonObject { ["name"] = field.name, ["type"] = field.type, ["value"] = ValueToJson(field) });
+            foreach (var field in item.fields) fields.Add(FieldToJson(field));
             items.Add(new JsonObject
             {
                 ["name"] = item.name,
@@ -30,7 +75,7 @@ public static class StoreJson
                 ["fields"] = fields,
             });
         }
-        return new JsonObject { ["items"] = items }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return new JsonObject { ["items"] = items }.ToJsonString(Output);
     }
 
     /// <exception cref="FormatException">The text is no store as <see cref="ToJson"/> writes one.</exception>
@@ -42,60 +87,44 @@ public static class StoreJson
         var store = new RuntimeKeyValueStore();
         foreach (var itemNode in Array(Required(root, "items"), "items"))
         {
-            var item = new Item(Text(Required(itemNode, "name"), "an item's name") ?? "")
+            var item = new Item(TextOf(Required(itemNode, "name"), "an item's name") ?? "")
             {
-                ID = Text(Required(itemNode, "ID"), "an item's ID") ?? "",
+                ID = TextOf(Required(itemNode, "ID"), "an item's ID") ?? "",
                 fieldsExpandedInEditor = itemNode?["fieldsExpandedInEditor"] is { } expanded ? Get<bool>(expanded, "fieldsExpandedInEditor") : true,
             };
-            foreach (var fieldNode in Array(Required(itemNode, "fields"), "fields"))
-            {
-                var type = Text(Required(fieldNode, "type"), "a field's type") ?? "";
-                var name = Text(Required(fieldNode, "name"), "a field's name") ?? "";
-                item.fields.Add(new Field(name, type, ValueFromJson(type, fieldNode!["value"], name)));
-            }
+            foreach (var fieldNode in Array(Required(itemNode, "fields"), "fields")) item.fields.Add(FieldFromJson(fieldNode));
             store.items.Add(item);
         }
         return store;
     }
 
-    private static JsonNode? ValueToJson(Field field)
+    private static JsonObject FieldToJson(Field field)
     {
-        var v = field.value;
-        return field.type switch
-        {
-            "System.Int32" => v.integerValue,
-            "System.Single" => Float(v.floatValue),
-            "System.Boolean" => v.boolValue,
-            "System.String" => v.stringValue,
-            "System.Int32[]" => ArrayOf(v.integerArrayValue, i => JsonValue.Create(i)),
-            "System.Single[]" => ArrayOf(v.floatArrayValue, Float),
-            "System.Boolean[]" => ArrayOf(v.boolArrayValue, b => JsonValue.Create(b)),
-            "System.String[]" => ArrayOf(v.stringArrayValue, s => s == null ? null : JsonValue.Create(s)),
-            _ when field.type == ColorName => ColorToJson(v.colorValue),
-            _ when field.type == ColorName + "[]" => ArrayOf(v.colorArrayValue, ColorToJson),
-            _ => v.integerValue,
-        };
+        var own = SlotOf(field.type);
+        var node = new JsonObject { ["name"] = field.name, ["type"] = field.type, ["value"] = own.ToJson(field.value) };
+        JsonObject? others = null;
+        foreach (var slot in Slots)
+            if (slot != own && !slot.IsDefault(field.value)) (others ??= new JsonObject())[slot.Name] = slot.ToJson(field.value);
+        if (others != null) node["slots"] = others;
+        return node;
     }
 
-    private static FieldValue ValueFromJson(string type, JsonNode? node, string field)
+    private static Field FieldFromJson(JsonNode? node)
     {
-        var v = new FieldValue();
-        switch (type)
+        var type = TextOf(Required(node, "type"), "a field's type") ?? "";
+        var name = TextOf(Required(node, "name"), "a field's name") ?? "";
+        var value = new FieldValue();
+        SlotOf(type).FromJson(value, node!["value"], name);
+        if (node["slots"] is { } others)
         {
-            case "System.Single": v.floatValue = Float(node, field); break;
-            case "System.Boolean": v.boolValue = Get<bool>(node, field); break;
-            case "System.String": v.stringValue = Text(node, field); break;
-            case "System.Int32[]": v.integerArrayValue = ArrayFrom(node, field, n => Get<int>(n, field)); break;
-            case "System.Single[]": v.floatArrayValue = ArrayFrom(node, field, n => Float(n, field)); break;
-            case "System.Boolean[]": v.boolArrayValue = ArrayFrom(node, field, n => Get<bool>(n, field)); break;
-            case "System.String[]": v.stringArrayValue = ArrayFrom(node, field, n => Text(n, field)); break;
-            default:
-                if (type == ColorName) v.colorValue = ColorFromJson(node, field);
-                else if (type == ColorName + "[]") v.colorArrayValue = ArrayFrom(node, field, n => ColorFromJson(n, field));
-                else v.integerValue = Get<int>(node, field);
-                break;
+            if (others is not JsonObject slots) throw new FormatException($"{name}: \"slots\" is not an object");
+            foreach (var (slotName, slotNode) in slots)
+            {
+                var slot = System.Array.Find(Slots, s => s.Name == slotName) ?? throw new FormatException($"{name}: no slot is named \"{slotName}\"");
+                slot.FromJson(value, slotNode, $"{name}.{slotName}");
+            }
         }
-        return v;
+        return new Field(name, type, value);
     }
 
     private static JsonNode Float(float f) =>
@@ -130,7 +159,7 @@ public static class StoreJson
     private static IEnumerable<JsonNode?> Array(JsonNode? node, string where) =>
         node as JsonArray ?? throw new FormatException($"{where} is not an array");
 
-    private static string? Text(JsonNode? node, string where) => node == null ? null : Get<string>(node, where);
+    private static string? TextOf(JsonNode? node, string where) => node == null ? null : Get<string>(node, where);
 
     private static T Get<T>(JsonNode? node, string where)
     {

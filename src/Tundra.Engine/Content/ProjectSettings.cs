@@ -46,7 +46,8 @@ public static class ProjectSettings
         {
             var json = File.ReadAllText(file);
             JsonText.CheckStrings(json);
-            doc = JsonNode.Parse(json);
+            // A layer or member named twice is the file's error, with its place, not a failure of the dictionary.
+            doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException e) { throw ContentException.NotJson(label, e); }
         if (doc is not JsonObject settings) throw ContentException.At(label, "$", "expected an object");

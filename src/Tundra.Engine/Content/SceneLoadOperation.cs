@@ -1,4 +1,5 @@
 using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
 
 namespace Tundra.Engine.Content;
 
@@ -42,6 +43,10 @@ public sealed class SceneLoadOperation : AsyncOperation
     /// <summary>The scene once it has activated.</summary>
     public Scene? Scene { get; private set; }
 
+    /// <summary>Why the scene could not be loaded; the operation is then done without a scene.</summary>
+    public Exception? Error { get; private set; }
+    public bool HasFailed => Error != null;
+
     private static IEnumerable<bool> Preload(List<GameObject> roots)
     {
         foreach (var root in roots)
@@ -65,6 +70,34 @@ public sealed class SceneLoadOperation : AsyncOperation
     }
 
     protected internal override void Tick()
+    {
+        try
+        {
+            Advance();
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>
+    /// Ends the load without a scene: one error in the log, and the player is taken back where the change began
+    /// (<see cref="RuntimeScenes.GoBackAfterFailedLoad"/>) instead of being left in a loading scene with nothing to come.
+    /// </summary>
+    private void Fail(Exception e)
+    {
+        Error = e;
+        // A file the reader refuses is the content's fault and says so; anything else is ours, with its stack.
+        if (e is ContentException or IOException or InvalidDataException) Log.Error($"scene '{name}' could not be loaded: {e.Message}");
+        else Log.Exception(e, $"scene '{name}' could not be loaded");
+        reading?.Dispose();
+        read.Clear();
+        Runtime.Scenes.GoBackAfterFailedLoad(mode);
+        Finish();
+    }
+
+    private void Advance()
     {
         ticks++;
         if (roots == null)
@@ -108,7 +141,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         }
         if (Progress < 0.9f) { Progress = 0.9f; return; }
         if (!AllowSceneActivation) return;
-        Scene = Runtime.Scenes.Activate(name, roots, mode);
+        Scene = Runtime.Scenes.Activate(name, roots, mode, atOnce: false);
         Finish();
     }
 }

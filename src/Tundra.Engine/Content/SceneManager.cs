@@ -31,7 +31,7 @@ public static class SceneManager
     public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var roots = ReadScene(name);
-        return Runtime.Current.Scenes.Activate(name, roots, mode);
+        return Runtime.Current.Scenes.Activate(name, roots, mode, atOnce: true);
     }
 
     /// <summary>Loads over the next frames; hold <see cref="AsyncOperation.AllowSceneActivation"/> off to keep it at 0.9.</summary>

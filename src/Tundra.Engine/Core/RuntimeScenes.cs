@@ -1,4 +1,5 @@
 using Tundra.Engine.Content;
+using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Core;
@@ -32,10 +33,11 @@ public sealed class RuntimeScenes
     }
 
     /// <summary>Places read objects as a loaded scene; in single mode every other loaded scene goes first (survivors stay).</summary>
-    internal Scene Activate(string name, List<GameObject> roots, LoadSceneMode mode)
+    internal Scene Activate(string name, List<GameObject> roots, LoadSceneMode mode, bool atOnce)
     {
+        string? replaced = mode == LoadSceneMode.Single ? runtime.ActiveScene.Name : null;
         if (mode == LoadSceneMode.Single) runtime.UnloadAllScenes();
-        var scene = new Scene(name, "Scenes/" + name + ".json");
+        var scene = new Scene(name, "Scenes/" + name + ".json") { Replaced = replaced, OpenedAtOnce = atOnce };
         foreach (var root in roots) scene.AddRoot(root);
         runtime.AddLoadedScene(scene);
         if (mode == LoadSceneMode.Single || runtime.LoadedScenes.Count == 1) runtime.ActiveScene = scene;
@@ -43,5 +45,24 @@ public sealed class RuntimeScenes
         runtime.Lifecycle.Sync(roots);
         SceneLoaded?.Invoke(scene, mode);
         return scene;
+    }
+
+    /// <summary>
+    /// After a single-mode background load has failed. A scene opened at once that then loads the next in the
+    /// background is a stop on the way (a loading scene): the engine opens again the scene it replaced, so that the
+    /// player is back where the change began. A scene that came in the background is where the player is, and stays.
+    /// </summary>
+    internal void GoBackAfterFailedLoad(LoadSceneMode mode)
+    {
+        var active = runtime.ActiveScene;
+        if (mode != LoadSceneMode.Single || !active.OpenedAtOnce || active.Replaced is not { } back || back == active.Name || !SceneManager.Exists(back)) return;
+        try
+        {
+            SceneManager.LoadScene(back);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"scene '{back}' could not be opened again either: {e.Message}");
+        }
     }
 }

@@ -16,6 +16,10 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
     /// <summary>Scaled game time at which the scene was loaded.</summary>
     public float LoadTime { get; internal set; }
+    /// <summary>The scene that was active when this one replaced it (single mode); where a failed change goes back to.</summary>
+    internal string? Replaced { get; init; }
+    /// <summary>Opened at once (not in the background), as a loading scene is on its way to the next.</summary>
+    internal bool OpenedAtOnce { get; init; }
 
     public int RootCount => roots.Count;
     public GameObject[] GetRootObjects() => roots.Select(t => t.GameObject).ToArray();

@@ -70,10 +70,16 @@ internal sealed class SpatialGrid
         var span = new GridSpan { Filed = true };
         double x0 = Math.Floor(b.Min.X / CellSize), y0 = Math.Floor(b.Min.Y / CellSize);
         double x1 = Math.Floor(b.Max.X / CellSize), y1 = Math.Floor(b.Max.Y / CellSize);
-        if (!(x1 - x0 + 1 > 0) || !(y1 - y0 + 1 > 0) || (x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider) span.Large = true;
+        // Cells beyond what an int numbers (a box sent past 1e29) go with the large ones: a walk over cells numbered
+        // up to int.MaxValue would never end.
+        if (!(x1 - x0 + 1 > 0) || !(y1 - y0 + 1 > 0) || (x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider
+            || !Numbered(x0) || !Numbered(x1) || !Numbered(y0) || !Numbered(y1)) span.Large = true;
         else { span.X0 = (int)x0; span.Y0 = (int)y0; span.X1 = (int)x1; span.Y1 = (int)y1; }
         return span;
     }
+
+    /// <summary>A cell number that a walk up to and past it can count in an int.</summary>
+    private static bool Numbered(double cell) => cell > int.MinValue && cell < int.MaxValue;
 
     public void Insert(Collider c)
     {
@@ -146,7 +152,7 @@ internal sealed class SpatialGrid
         seen.Clear();
         double x0 = Math.Floor(b.Min.X / CellSize), y0 = Math.Floor(b.Min.Y / CellSize);
         double x1 = Math.Floor(b.Max.X / CellSize), y1 = Math.Floor(b.Max.Y / CellSize);
-        if ((x1 - x0 + 1) * (y1 - y0 + 1) <= cells.Count)
+        if ((x1 - x0 + 1) * (y1 - y0 + 1) <= cells.Count && Numbered(x0) && Numbered(x1) && Numbered(y0) && Numbered(y1))
         {
             for (int x = (int)x0; x <= (int)x1; x++)
                 for (int y = (int)y0; y <= (int)y1; y++)

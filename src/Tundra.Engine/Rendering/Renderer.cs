@@ -41,8 +41,8 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    /// <summary>The renderer's material slots; renderers here have one.</summary>
-    public Material?[] SharedMaterials => [SharedMaterial];
+    /// <summary>The renderer's material slots; most renderers have one, a skeleton one per atlas page it draws.</summary>
+    public virtual Material?[] SharedMaterials => [SharedMaterial];
     public Material[] Materials => [Material];
 
     /// <summary>The shader of a material made for a renderer that had none.</summary>

@@ -43,7 +43,7 @@ public static class NrbfGraph
             throw new NrbfRootException(rootClass.Name, root.TypeName.FullName);
         try
         {
-            return new NrbfReadContext().ReadClass(record, rootClass);
+            return new NrbfReadContext(bytes.Length).ReadClass(record, rootClass);
         }
         catch (NrbfFormatException)
         {

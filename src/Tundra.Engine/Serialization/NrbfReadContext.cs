@@ -7,11 +7,29 @@ namespace Tundra.Engine.Serialization;
 /// One read of a graph: class records are mapped onto our classes, every record checked against what its member
 /// declares. A record met again on its own path is a cycle; an object of a reference class met twice is shared,
 /// which our trees cannot hold (strings, arrays and value classes may be shared: they are copied).
+/// An array's length is a number in the stream, and a single run of nulls fills any length with a few bytes, so the
+/// elements a read builds are held to what the stream's size can account for, checked before an array is built.
 /// </summary>
-internal sealed class NrbfReadContext
+internal sealed class NrbfReadContext(long streamBytes)
 {
+    /// <summary>
+    /// Elements a read may build per byte of its stream. Every element a writer puts down takes at least a byte and
+    /// a list's spare room is at most about its count; the rest is room for arrays that owners share.
+    /// </summary>
+    internal const int ElementsPerByte = 4;
+    private const int ElementsAlways = 4096;
+
     private readonly HashSet<SerializationRecordId> path = new();
     private readonly HashSet<SerializationRecordId> taken = new();
+    private long elementsLeft = streamBytes * ElementsPerByte + ElementsAlways;
+
+    /// <summary>Refuses an array whose declared length the stream cannot hold, before it is built.</summary>
+    public void Claim(long length, string where)
+    {
+        if (length > elementsLeft)
+            throw new NrbfFormatException($"{where} declares {length} elements, more than a stream of {streamBytes} bytes can hold");
+        elementsLeft -= length;
+    }
 
     public T ReadClass<T>(ClassRecord record, NrbfClass<T> map)
     {

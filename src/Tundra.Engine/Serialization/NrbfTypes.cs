@@ -66,6 +66,7 @@ public static class NrbfTypes
             var array = NrbfReadContext.Member(owner, member, description, static (r, n) => r.GetArrayRecord(n));
             if (array == null) return null;
             if (array is not SZArrayRecord<T> values) throw new NrbfFormatException($"{owner.TypeName.FullName}.{member} is not {description}");
+            context.Claim(values.Length, $"{owner.TypeName.FullName}.{member}");
             // A shared array is read once per owner, so no two owners alias one array.
             return (T[])values.GetArray().Clone();
         }
@@ -85,6 +86,7 @@ public static class NrbfTypes
             var array = NrbfReadContext.Member(owner, member, Description, static (r, n) => r.GetArrayRecord(n));
             if (array == null) return null;
             if (array is not SZArrayRecord<string> values) throw new NrbfFormatException($"{owner.TypeName.FullName}.{member} is not {Description}");
+            context.Claim(values.Length, $"{owner.TypeName.FullName}.{member}");
             return (string?[])values.GetArray().Clone();
         }
     }
@@ -133,9 +135,10 @@ public static class NrbfTypes
     {
         if (array is not SZArrayRecord<SerializationRecord> records || !NrbfReadContext.IsArrayOf(array.TypeName, map.Name))
             throw new NrbfFormatException($"{where} is not an array of {map.Name} but a {array.TypeName.FullName}");
+        int used = count ?? records.Length;
+        if (used < 0 || used > records.Length) throw new NrbfFormatException($"{where} counts {used} elements in an array of {records.Length}");
+        context.Claim(records.Length, where);
         var elements = records.GetArray();
-        int used = count ?? elements.Length;
-        if (used < 0 || used > elements.Length) throw new NrbfFormatException($"{where} counts {used} elements in an array of {elements.Length}");
         var result = new T[used];
         for (int i = 0; i < used; i++)
         {

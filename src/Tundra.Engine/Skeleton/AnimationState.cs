@@ -143,7 +143,7 @@ public sealed class AnimationState
     {
         float start = entry.AnimationStart, span = entry.AnimationEnd - entry.AnimationStart;
         var events = eventScratch;
-        if (span <= 0f)
+        if (!(span > 0f))
         {
             // Nothing to play through: a pass ends at every update.
             if (!Completed(track, entry)) return;
@@ -162,12 +162,24 @@ public sealed class AnimationState
             return;
         }
         // A looping entry: walk pass by pass (counted, not divided out, so rounding never reports a pass twice),
-        // so that a long step reports every pass it crossed.
+        // so that a long step reports every pass it crossed. A step across more passes than that is worth (a length
+        // of next to nothing, a time far ahead) counts them in one report instead, as does a time so large that the
+        // length no longer tells one pass from the next.
+        if ((double)to / span - entry.LoopCount > MaxPassesWalked)
+        {
+            CountPasses(track, entry, to, span);
+            return;
+        }
         float t = from;
         bool inclusive = first;
-        while (true)
+        for (int walked = 0; ; walked++)
         {
             float passStart = entry.LoopCount * span, passEnd = passStart + span;
+            if (walked > MaxPassesWalked || !(passEnd > passStart))
+            {
+                CountPasses(track, entry, to, span);
+                return;
+            }
             float localFrom = MathF.Max(0f, t - passStart);
             inclusive |= entry.inclusiveNext;
             entry.inclusiveNext = false;
@@ -216,9 +228,21 @@ public sealed class AnimationState
         return true;
     }
 
+    /// <summary>The passes a step walks one by one, each with its events and its report; beyond, they are counted.</summary>
+    internal const int MaxPassesWalked = 64;
+
+    /// <summary>Every pass up to <paramref name="to"/> in one report (no events), the count held at the largest there is.</summary>
+    private void CountPasses(int track, TrackEntry entry, float to, float span)
+    {
+        double passes = Math.Floor((double)to / span);
+        if (double.IsNaN(passes)) passes = entry.LoopCount + 1;
+        entry.LoopCount = (int)Math.Min(Math.Max(passes - 1, entry.LoopCount), int.MaxValue - 1);
+        if (Completed(track, entry)) entry.inclusiveNext = true;
+    }
+
     private bool Completed(int track, TrackEntry entry)
     {
-        entry.LoopCount++;
+        if (entry.LoopCount < int.MaxValue) entry.LoopCount++;
         int loops = entry.LoopCount;
         try { Complete?.Invoke(this, track, loops); } catch (Exception e) { Report(e); }
         if (!IsCurrent(track, entry)) return false;

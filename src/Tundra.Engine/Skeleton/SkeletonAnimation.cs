@@ -63,6 +63,19 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
 
     protected override void OnCreate() => EnsurePlayer();
 
+    /// <summary>
+    /// The materials of the atlas pages the skeleton draws (its meshes carry them, not <see cref="Renderer.SharedMaterial"/>),
+    /// so that tools which look at a renderer's materials see its textures.
+    /// </summary>
+    public override Material?[] SharedMaterials
+    {
+        get
+        {
+            var pages = player?.Data.UsedPages().Select(p => p.Material).OfType<Material>().Distinct().ToArray();
+            return pages is { Length: > 0 } ? pages : base.SharedMaterials;
+        }
+    }
+
     // Reads the data the skeleton will be made from, as creation would (a shipped skeleton's asset becomes the
     // component's then too); a read that fails is reported by creation.
     void Content.IPreloadedWithScene.Preload()

@@ -138,6 +138,7 @@ public static class SkeletonBinaryReader
     {
         var name = Text(r);
         float duration = r.ReadSingle();
+        if (!float.IsFinite(duration)) throw new InvalidDataException($"animation '{name}': its length {duration} is no number of seconds");
         int count = Count(r);
         var timelines = new List<Timeline>(count);
         for (int i = 0; i < count; i++)

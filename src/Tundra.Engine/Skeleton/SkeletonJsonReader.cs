@@ -226,6 +226,7 @@ public static class SkeletonJsonReader
             for (int i = 1; i < t.KeyCount; i++)
                 if (t.Times[i] < t.Times[i - 1]) throw Fault($"animation '{name}': keys out of time order");
         float duration = an.TryGetProperty("duration", out var dur) ? dur.GetSingle() : timelines.Count == 0 ? 0f : timelines.Max(t => t.Duration);
+        if (!float.IsFinite(duration)) throw Fault($"animation '{name}': its length {duration} is no number of seconds");
         return new Animation(name, timelines, duration);
     }
 

@@ -9,12 +9,20 @@ namespace Tundra.Engine.Video;
 /// <summary>
 /// Decodes with the system's FFmpeg: ffprobe tells the size, rate and length, then ffmpeg writes raw RGBA frames to
 /// its output, which a background task reads into a short queue. A full queue holds ffmpeg back, so memory stays
-/// at a few frames. Both programs are started directly with their arguments, never through a shell.
+/// at a few frames. Both programs are started directly with their arguments, never through a shell. A picture larger
+/// than the screen is scaled down to it by ffmpeg, so that neither the queue nor the texture holds more than the
+/// screen shows; one wider or taller than <see cref="MaxSourceDimension"/> is refused.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     // A few frames of slack ride out a slow frame of the game without holding much memory.
     private const int QueuedFrames = 6;
+
+    /// <summary>The widest or tallest picture decoded at all (a 4K screen's): ffmpeg's own buffers for more run to gigabytes.</summary>
+    public const int MaxSourceDimension = 4096;
+
+    private readonly int screenWidth = Platform.Screen.Width, screenHeight = Platform.Screen.Height;
+    private bool scaled;
 
     // The decoding threads may still look at these after Dispose; neither holds an OS handle, so they are left to the collector.
     [SuppressMessage("Usage", "CA2213", Justification = "Read by the decoding threads after Dispose; holds no OS handle.")]
@@ -108,8 +116,13 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             Fail($"ffprobe found no video in {Path}: {problems.Trim()}");
             return false;
         }
-        Width = width;
-        Height = height;
+        if (width > MaxSourceDimension || height > MaxSourceDimension)
+        {
+            Fail($"the video {Path} is {width}x{height}, larger than any screen shows (at most {MaxSourceDimension} a side)");
+            return false;
+        }
+        (Width, Height) = FitWithin(width, height, screenWidth, screenHeight);
+        scaled = (Width, Height) != (width, height);
         FrameRate = ParseRate(values.GetValueOrDefault("r_frame_rate"));
         Duration = double.TryParse(values.GetValueOrDefault("duration"), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0;
         return true;
@@ -137,7 +150,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     private void Decode()
     {
-        var info = Start(FfmpegProgram, ["-v", "error", "-nostdin", "-i", Path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
+        string[] size = scaled ? ["-vf", $"scale={Width.ToString(CultureInfo.InvariantCulture)}:{Height.ToString(CultureInfo.InvariantCulture)}"] : [];
+        var info = Start(FfmpegProgram, ["-v", "error", "-nostdin", "-i", Path, "-an", .. size, "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
         using var ffmpeg = Launch(info);
         ffmpeg.ErrorDataReceived += (_, _) => { };
         ffmpeg.BeginErrorReadLine();
@@ -161,6 +175,14 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         ffmpeg.WaitForExit();
         if (delivered == 0 && !stop.IsCancellationRequested) Fail($"ffmpeg decoded no frame of {Path} (exit code {ffmpeg.ExitCode})");
         else state = VideoDecoderState.Ended;
+    }
+
+    /// <summary>The size a picture is decoded at: its own, or scaled down with its aspect kept to fit the screen.</summary>
+    public static (int width, int height) FitWithin(int width, int height, int maxWidth, int maxHeight)
+    {
+        if (width <= maxWidth && height <= maxHeight) return (width, height);
+        double scale = Math.Min((double)maxWidth / width, (double)maxHeight / height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
     }
 
     private static ProcessStartInfo Start(string program, string[] arguments)

@@ -185,9 +185,11 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 return new Outcome(code, null, WebRequestResult.ConnectionError, $"Answer length {body.Length} differs from the declared {declared}");
             var status = $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}".TrimEnd();
             if (code >= 400) return new Outcome(code, body, WebRequestResult.ProtocolError, status);
-            // A redirect that is still the answer after the handler has followed all it may is a loop or a chain too long.
-            if (code is >= 300 and < 400) return new Outcome(code, body, WebRequestResult.ProtocolError, $"{status}: too many redirects");
-            if (code < 200) return new Outcome(code, body, WebRequestResult.ProtocolError, status);
+            // A redirect (a 3xx that names where to go) still the answer after the handler has followed all it may
+            // is a loop or a chain too long; any other answer below 200 or in the 300s ("not modified") is no success.
+            if (code is >= 300 and < 400 && response.Headers.Location != null)
+                return new Outcome(code, body, WebRequestResult.ProtocolError, $"{status}: too many redirects");
+            if (code is < 200 or >= 300) return new Outcome(code, body, WebRequestResult.ProtocolError, status);
             return new Outcome(code, body, WebRequestResult.Success, null);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)

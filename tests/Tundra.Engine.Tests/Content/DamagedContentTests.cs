@@ -164,6 +164,16 @@ public class DamagedContentTests : EngineFixture
         Assert.Contains("line 1", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_layer_named_twice_in_the_project_settings_is_a_content_error_naming_the_file()
+    {
+        content.Write("ProjectSettings.json", """{ "layers": { "8": "GeometryLand", "11": "GeometryIceberg", "11": "Ice" } }""");
+        content.Scene("Any", """{ "objects": [] }""");
+        var error = Assert.Throws<ContentException>(() => SceneManager.LoadScene("Any"));
+        Assert.Contains("ProjectSettings.json", error.Message, StringComparison.Ordinal);
+        Assert.Contains("11", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("\"Speed\": 1e39", "Speed")]
     [InlineData("\"V3\": [0, -3.5e38, 0]", "V3[1]")]

@@ -249,6 +249,34 @@ public class SceneManagerTests : EngineFixture
     }
 
     [Fact]
+    public void A_failed_background_load_from_a_scene_opened_on_the_way_opens_again_the_scene_it_replaced()
+    {
+        content.Scene("Broken", """{ "objects": [ { "name": "Hare" }, { "name": "Fox", "components": [ { "type": "Mover", "fields": { "Speed": "fast" } } ] } ] }""");
+        content.Scene("Loading", """{ "objects": [ { "name": "Camera" } ] }""");
+        SceneManager.LoadScene("Meadow");
+        SceneManager.LoadScene("Loading");
+        using var log = new LogCapture();
+
+        var operation = SceneManager.LoadSceneAsync("Broken");
+        Host.Frame(20);
+
+        Assert.True(operation.IsDone && operation.HasFailed);
+        Assert.IsType<ContentException>(operation.Error);
+        Assert.Null(operation.Scene);
+        Assert.Equal("Meadow", SceneManager.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Hare"));
+        var error = Assert.Single(log.Entries, e => e.Severity >= Diagnostics.LogSeverity.Error);
+        Assert.Contains("Broken.json", error.Message, StringComparison.Ordinal);
+
+        // From a scene that came in the background, the player stays where they are.
+        SceneManager.LoadSceneAsync("Shore");
+        Host.Frame(20);
+        SceneManager.LoadSceneAsync("Broken");
+        Host.Frame(20);
+        Assert.Equal("Shore", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void An_object_made_unsaved_and_kept_survives_a_load_and_stays_out_of_saved_scenes()
     {
         var watcher = GameObject.CreateDontSave("Watcher");

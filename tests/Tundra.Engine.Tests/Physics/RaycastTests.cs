@@ -208,6 +208,24 @@ public class RaycastTests : EngineFixture
         }
     }
 
+    [Theory]
+    [InlineData(0f, 7e29f)]
+    [InlineData(-3e38f, 0f)]
+    public async Task A_collider_beyond_any_cell_the_grid_can_number_is_filed_and_found(float x, float y)
+    {
+        var far = Box("far", new Vector3(x, y, 10), Vector3.One);
+        Box("near", new Vector3(0, 0, 10), Vector3.One);
+        // Filing it walked cells up to the largest int and on for ever; a bound far above any frame tells a hang.
+        var query = Task.Run(() =>
+        {
+            bool hitNear = Physics.Raycast(new Vector3(0, 0, -5), Forward);
+            bool hitFar = Physics.Raycast(new Vector3(x, y, -5), Forward, out var hit) && hit.Collider == far;
+            far.Transform.Position += new Vector3(0, 0, 1);
+            return hitNear && hitFar && Physics.Raycast(new Vector3(x, y, -5), Forward);
+        });
+        Assert.True(await query.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+
     [Fact]
     public void Colliders_read_from_a_file_and_their_copies_take_part()
     {

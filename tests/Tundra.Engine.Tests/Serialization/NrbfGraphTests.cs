@@ -156,6 +156,26 @@ public class NrbfGraphTests
         Assert.True(error.Message.Contains(reason, StringComparison.Ordinal), $"{name}: {error.Message}");
     }
 
+    [Theory]
+    [InlineData("strings", 100_000_000)]
+    [InlineData("strings", int.MaxValue - 56)]
+    [InlineData("nodes", 100_000_000)]
+    [InlineData("nodes", int.MaxValue - 56)]
+    public void An_array_declaring_more_elements_than_its_stream_can_hold_is_refused_before_it_is_built(string kind, int length)
+    {
+        // A few bytes declare the length and one null run fills it.
+        var bytes = kind == "strings"
+            ? Graph(b => NodeHead(b, 1).Null().Null().Position(3).Ref(10).StringArrayHead(10, length).NullRun(length))
+            : Graph(b => NodeHead(b, 1).Null().Ref(10).Position(3).Null().ClassArrayHead(10, length, "Node", 2).NullRun(length));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<NrbfFormatException>(() => NrbfGraph.Read(bytes, NodeClass));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains($"declares {length} elements", error.Message, StringComparison.Ordinal);
+        Assert.True(allocated < 1 << 20, $"{allocated} bytes allocated for a {bytes.Length}-byte stream");
+    }
+
     [Fact]
     public void A_wrong_root_is_told_apart_from_damage()
     {

@@ -46,6 +46,19 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void A_step_across_more_passes_than_are_walked_counts_them_in_one_report()
+    {
+        state.SetAnimation(0, "loop", true);
+        log.Clear();
+        state.Step(pose, 1000.25f); // the loop lasts a second
+
+        Assert.Equal(["complete loop 1000"], log);
+        log.Clear();
+        state.Step(pose, 0.5f);
+        Assert.Equal(["event tick 1"], log);
+    }
+
+    [Fact]
     public void A_one_shot_completes_once_ends_and_leaves_its_track_empty_holding_its_last_pose()
     {
         var entry = state.SetAnimation(0, "once", false)!;

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using Tundra.Engine.Skeleton;
 
@@ -61,6 +62,44 @@ public class SkeletonReaderTests
     {
         var e = Assert.Throws<FormatException>(() => SkeletonJsonReader.Read(json));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1e-30f, true)]
+    [InlineData(1e-41f, true)]
+    [InlineData(float.NaN, false)]
+    [InlineData(float.PositiveInfinity, false)]
+    public void A_bear_whose_idle_lasts_next_to_nothing_plays_a_report_a_frame_and_one_of_no_length_is_refused(float seconds, bool plays)
+    {
+        var bytes = File.ReadAllBytes(SkeletonFixtures.SampleBinary);
+        int at = bytes.AsSpan().IndexOf("\u0004idle"u8) + 5;
+        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(at), seconds);
+        if (!plays)
+        {
+            var error = Assert.Throws<InvalidDataException>(() => SkeletonBinaryReader.Read(bytes, "polarbear"));
+            Assert.Contains("'idle'", error.Message, StringComparison.Ordinal);
+            return;
+        }
+        var player = new SkeletonPlayer(SkeletonBinaryReader.Read(bytes, "polarbear"));
+        int reports = 0;
+        // Walked pass by pass, a frame would never end: the handler stops it after far more reports than a frame may make.
+        player.State.Complete += (state, track, _) => { if (++reports > 1000) state.ClearTrack(track); };
+        player.State.SetAnimation(0, "idle", loop: true);
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            player.Advance(1f / 60f);
+            player.BuildMesh();
+            Assert.Equal(frame, reports);
+        }
+        Assert.Equal(int.MaxValue, player.State.GetCurrent(0)!.LoopCount);
+    }
+
+    [Fact]
+    public void A_json_animation_whose_length_is_beyond_a_number_is_refused()
+    {
+        var e = Assert.Throws<FormatException>(() => SkeletonJsonReader.Read("""{ "bones": [ { "name": "a" } ], "animations": [ { "name": "idle", "duration": 1e39, "timelines": [] } ] }"""));
+        Assert.Contains("'idle'", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -230,6 +230,83 @@ public class VideoTests : EngineFixture
         Assert.Equal(0.5f, ffmpeg.Sound.Length, 1);
     }
 
+    [Theory]
+    [InlineData("whole")]
+    [InlineData("too long")]
+    [InlineData("no answer")]
+    public async Task A_network_video_is_fetched_whole_within_its_limits_and_plays_from_a_copy_of_its_own(string answer)
+    {
+        using var server = new LocalHttpServer();
+        var video = "not really a film, but bytes all the same"u8.ToArray();
+        server.Answer("/promo.mp4", async token =>
+        {
+            if (answer == "no answer") await Task.Delay(Timeout.Infinite, token);
+            return (200, "OK", video);
+        });
+        byte[]? handed = null;
+        string? copy = null;
+        VideoDecoders.Factory = path => { copy = path; handed = File.ReadAllBytes(path); return decoder; };
+        var player = new GameObject("player").AddComponent<VideoPlayer>();
+        player.DownloadTimeoutSeconds = 1f;
+        player.MaxDownloadBytes = answer == "too long" ? 16 : 0;
+        string? error = null;
+        player.Finished += p => error = p.Error;
+
+        player.Open(server.Url("/promo.mp4"));
+        player.Play();
+        Assert.True(player.IsBuffering);
+        if (answer != "no answer") await Task.WhenAll(Host.Runtime.PendingOperations.OfType<Tundra.Engine.Web.WebRequest>().Select(r => r.Transfer)).WaitAsync(TimeSpan.FromSeconds(10));
+        Host.Frame(70); // past the time-out
+
+        if (answer == "whole")
+        {
+            Assert.Equal(video, handed);
+            decoder.Deliver(10);
+            Host.Frame(2);
+            Assert.True(player.IsPrepared && player.IsPlaying);
+            player.Stop();
+            Assert.False(File.Exists(copy));
+            return;
+        }
+        Assert.Null(handed);
+        Assert.StartsWith("the video could not be fetched", error, StringComparison.Ordinal);
+        Assert.False(player.IsPlaying || player.IsBuffering);
+    }
+
+    [Fact]
+    public async Task A_picture_larger_than_the_screen_is_decoded_at_its_size_and_one_beyond_any_screen_is_refused()
+    {
+        if (!ProgramExists("ffmpeg") || !ProgramExists("ffprobe")) return;
+        var folder = Directory.CreateTempSubdirectory("tundra-video-").FullName;
+        try
+        {
+            var wide = Path.Combine(folder, "wide.mp4");
+            var huge = Path.Combine(folder, "huge.mp4");
+            foreach (var (file, size) in new[] { (wide, "64x32"), (huge, $"{FfmpegVideoDecoder.MaxSourceDimension + 16}x16") })
+            {
+                using var make = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("ffmpeg")
+                {
+                    ArgumentList = { "-v", "error", "-f", "lavfi", "-i", $"color=c=red:size={size}:rate=10", "-t", "0.3", "-pix_fmt", "yuv420p", file },
+                    RedirectStandardError = true,
+                })!;
+                await make.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            }
+            Host.SetScreenSize(40, 40);
+
+            using var scaled = new FfmpegVideoDecoder(wide);
+            await scaled.Work.WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal((40, 20), (scaled.Width, scaled.Height));
+            Assert.True(scaled.TryTakeFrame(out var frame));
+            Assert.Equal(40 * 20 * 4, frame.Length);
+
+            using var refused = new FfmpegVideoDecoder(huge);
+            await refused.Work.WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(VideoDecoderState.Failed, refused.State);
+            Assert.Contains("larger than any screen shows", refused.Error, StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     private static bool ProgramExists(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, name)));
 

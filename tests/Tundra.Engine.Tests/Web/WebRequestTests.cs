@@ -151,7 +151,7 @@ public class WebRequestTests : EngineFixture
     }
 
     [Fact]
-    public async Task A_redirect_loop_ends_as_a_protocol_error_and_a_short_chain_is_followed()
+    public async Task A_redirect_loop_ends_as_a_protocol_error_a_short_chain_is_followed_and_a_304_is_no_redirect()
     {
         server.AnswerRaw("/loop", "HTTP/1.1 302 Found\nLocation: /loop\nContent-Length: 5", "again"u8.ToArray());
         var loop = await Finish(WebRequest.Get(server.Url("/loop")).Send());
@@ -163,6 +163,11 @@ public class WebRequestTests : EngineFixture
         server.Answer("/end", 200, "arrived");
         var hop = await Finish(WebRequest.Get(server.Url("/hop")).Send());
         Assert.Equal((WebRequestResult.Success, "arrived"), (hop.Result, hop.Text));
+
+        // A 3xx that names no place to go is no redirect: its own status, not a loop.
+        server.AnswerRaw("/same", "HTTP/1.1 304 Not Modified\nContent-Length: 0", []);
+        var same = await Finish(WebRequest.Get(server.Url("/same")).Send());
+        Assert.Equal((WebRequestResult.ProtocolError, 304L, "HTTP/1.1 304 Not Modified"), (same.Result, same.ResponseCode, same.Error));
     }
 
     public static TheoryData<string, string, byte[]> BadLengths => new()

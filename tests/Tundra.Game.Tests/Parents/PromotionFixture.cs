@@ -78,7 +78,7 @@ public abstract class PromotionFixture : EngineFixture
             if (done()) return true;
             foreach (var pending in Host.Runtime.PendingOperations.OfType<WebRequest>().ToList())
             {
-                if (Server.Fault == PromoFault.Hang) break;
+                if (Server.Fault == PromoFault.Hang && (Server.FaultPath == null || new Uri(pending.Url).PathAndQuery == Server.FaultPath)) continue;
                 if (pending == held) continue;
                 try { await pending.Transfer.WaitAsync(Patience); }
                 catch (TimeoutException) { }

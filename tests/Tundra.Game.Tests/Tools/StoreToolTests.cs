@@ -42,6 +42,43 @@ public class StoreToolTests : StoreFolder
     }
 
     [Fact]
+    public void Another_writers_colours_stray_slots_and_names_beyond_ascii_survive_a_dump_and_a_write()
+    {
+        var item = new Item("Eisbär");
+        item.fields.Add(new Field("tint", "Color", new FieldValue { colorValue = new Color(0.1f, 0.2f, 0.3f, 0.4f) }));
+        item.fields.Add(new Field("tints", "Other.Engine.Color[]", new FieldValue { colorArrayValue = [Color.Blue] }));
+        item.fields.Add(new Field("level", "System.Int32", new FieldValue { integerValue = 3, stringValue = "left over", floatValue = -0f }));
+        var json = StoreJson.ToJson(new RuntimeKeyValueStore { items = { item } });
+
+        var back = Assert.Single(StoreJson.FromJson(json).items);
+
+        Assert.Contains("\"Eisbär\"", json, StringComparison.Ordinal);
+        Assert.Equal("Eisbär", back.name);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), back.fields[0].value.colorValue);
+        Assert.Equal([Color.Blue], back.fields[1].value.colorArrayValue!);
+        Assert.Equal((3, "left over"), (back.fields[2].value.integerValue, back.fields[2].value.stringValue));
+        Assert.True(float.IsNegative(back.fields[2].value.floatValue));
+        Assert.Equal(json, StoreJson.ToJson(new RuntimeKeyValueStore { items = { back } }));
+    }
+
+    [Fact]
+    public void A_dump_with_the_wrong_key_says_that_the_key_or_the_file_is_wrong()
+    {
+        Directory.CreateDirectory(StoresFolder);
+        var path = StorePath("progress");
+        KeyValueStoreFile.Write(path, new RuntimeKeyValueStore { items = { new Item("kept") } }, KeyValueStore.CryptoParameters);
+        var tool = Path.Combine(AppContext.BaseDirectory, "StoreTool.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
+        using var child = Process.Start(new ProcessStartInfo(dotnet) { ArgumentList = { tool, "--password", "not the phrase", "dump", path }, RedirectStandardError = true, RedirectStandardOutput = true })!;
+        var error = child.StandardError.ReadToEnd();
+        child.WaitForExit();
+
+        Assert.Equal(1, child.ExitCode);
+        Assert.Contains("the key (--password, --salt, --iterations) is not the one it was written with, or the file is damaged", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_writer_killed_at_any_moment_leaves_the_old_or_the_new_store()
     {
         Directory.CreateDirectory(StoresFolder);

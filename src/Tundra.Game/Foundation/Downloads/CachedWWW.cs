@@ -8,10 +8,15 @@ public sealed class CachedWWW
 {
     /// <summary>Seconds of game time between two looks at the reachability while the device is offline.</summary>
     public const float ReachabilityPollSeconds = 0.2f;
+    /// <summary>Seconds of real time a download may take when its caller names no time-out: a hanging server must not hold the caller for ever.</summary>
+    public const float DefaultTimeoutSeconds = 10f;
 
     private Texture? texture;
 
     private CachedWWW() { }
+
+    /// <summary>The name the download is kept under in its cache.</summary>
+    public string? Name { get; private set; }
 
     /// <summary>The request (of the local file or of the address); finished once the download is produced.</summary>
     public WebRequest? Download { get; private set; }
@@ -32,7 +37,10 @@ public sealed class CachedWWW
     public static bool HasInternetAccess() => Network.Reachability is
         NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    /// <summary>A request whose routine downloads (or reads the cached copy) and produces the <see cref="CachedWWW"/>. <paramref name="host"/> is not used: the caller starts the request.</summary>
+    /// <summary>
+    /// A request whose routine downloads (or reads the cached copy) and produces the <see cref="CachedWWW"/>, with
+    /// <see cref="DefaultTimeoutSeconds"/>. <paramref name="host"/> is not used: the caller starts the request.
+    /// </summary>
     public static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, Component? host = null) =>
         Create(name, url, lifetime, cache, out _);
 
@@ -46,7 +54,7 @@ public sealed class CachedWWW
     /// <summary>The same, handing out the download before it is produced (tests wait on its transfer).</summary>
     internal static RoutineRequest<CachedWWW> Create(string name, string url, TimeSpan lifetime, FileCache cache, out CachedWWW download)
     {
-        download = new CachedWWW();
+        download = new CachedWWW { timeoutSeconds = DefaultTimeoutSeconds };
         return new RoutineRequest<CachedWWW>(download.Run(name, url, lifetime, cache));
     }
 
@@ -55,6 +63,7 @@ public sealed class CachedWWW
 
     private IEnumerator Run(string name, string url, TimeSpan lifetime, FileCache cache)
     {
+        Name = name;
         var local = cache.FileURL(name, lifetime);
         var address = local ?? url;
         // Offline, even a cached copy waits: the cross-promotion simply does not show without a connection.

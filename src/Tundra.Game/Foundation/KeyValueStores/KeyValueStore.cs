@@ -34,7 +34,14 @@ public sealed partial class KeyValueStore : DataAsset
     private bool writesToDisk = true;
     private bool warnedInMemory;
 
-    static KeyValueStore() => ProcessState.Register(typeof(KeyValueStore), () => CryptoParameters = AESCryptoParameters.Default);
+    static KeyValueStore() => ProcessState.Register(typeof(KeyValueStore), () =>
+    {
+        CryptoParameters = AESCryptoParameters.Default;
+        ReadFile = KeyValueStoreFile.ReadBytes;
+    });
+
+    /// <summary>Reads a store file's bytes; tests put in one that fails as a device short of memory does.</summary>
+    internal static Func<string, byte[]> ReadFile { get; set; } = KeyValueStoreFile.ReadBytes;
 
     /// <summary>The cipher settings store files are read and written with.</summary>
     public static AESCryptoParameters CryptoParameters { get; set; } = AESCryptoParameters.Default;
@@ -219,23 +226,23 @@ public sealed partial class KeyValueStore : DataAsset
                 string.Format(System.Globalization.CultureInfo.InvariantCulture, "Store not found at path: {0}", path), path));
             return null;
         }
-        byte[] bytes;
-        try
-        {
-            bytes = KeyValueStoreFile.ReadBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not the file's fault: it stays as it is, to be read another time.
-            Log.Error($"Can't read store from path {path}, leaving the file in place");
-            Log.Error(Describe(e));
-            failure = ExceptionDispatchInfo.Capture(e);
-            fileLeftInPlace = true;
-            return null;
-        }
         Exception error;
         try
         {
+            byte[] bytes;
+            try
+            {
+                bytes = ReadFile(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not the file's fault: it stays as it is, to be read another time.
+                Log.Error($"Can't read store from path {path}, leaving the file in place");
+                Log.Error(Describe(e));
+                failure = ExceptionDispatchInfo.Capture(e);
+                fileLeftInPlace = true;
+                return null;
+            }
             var runtime = KeyValueStoreFile.Decode(bytes, CryptoParameters);
             runtime.persistendPath = path;
             failure = null;
@@ -245,7 +252,9 @@ public sealed partial class KeyValueStore : DataAsset
         {
             error = new SerializationException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to deserialize store at {0}", path), e);
         }
-        catch (Exception e) when (e is CryptographicException or NrbfFormatException)
+        // A file too big to read, or one whose reading takes more memory than there is, is as lost to the game as a
+        // damaged one; kept in place it would fail every open again.
+        catch (Exception e) when (e is CryptographicException or NrbfFormatException or InvalidDataException or OutOfMemoryException)
         {
             error = e;
         }

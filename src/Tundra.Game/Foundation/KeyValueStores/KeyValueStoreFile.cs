@@ -38,9 +38,11 @@ public static class KeyValueStoreFile
     }
 
     /// <summary>The file's bytes; it may be read by others at the same time.</summary>
+    /// <exception cref="InvalidDataException">The file is longer than any array can be.</exception>
     public static byte[] ReadBytes(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > Array.MaxLength) throw new InvalidDataException($"{path} holds {stream.Length} bytes, more than a store file can");
         var bytes = new byte[stream.Length];
         stream.ReadExactly(bytes);
         return bytes;

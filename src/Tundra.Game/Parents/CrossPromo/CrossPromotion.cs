@@ -86,7 +86,13 @@ public static class CrossPromotion
             ButtonImage = Picture("ButtonImageURL-{0}", catalog.ButtonImageURL!, address, cache),
         };
         foreach (var request in new[] { media.PreviewImage, media.CloseImage, media.HeaderImage, media.FooterImage, media.BackgroundImage, media.IconImage, media.TrailerImage, media.ButtonImage })
-            if (request != null) yield return request.InternalRoutine();
+        {
+            if (request == null) continue;
+            yield return request.InternalRoutine();
+            // A 2xx answer that is no picture (a captive login page) must not stand in the cache for a day, nor a
+            // cached copy that no longer decodes: the next load asks the network again.
+            if (request.Value is { Texture: null, Name: { } name }) cache.RemoveFile(name);
+        }
 
         var previewTexture = TextureOf(media.PreviewImage);
         if (previewTexture != null) previewTexture.WrapMode = TextureWrapMode.Clamp;

@@ -171,14 +171,24 @@ public sealed class PromotionController : Behaviour
     {
         if (videoInterstitial == null) return;
         videoInterstitial.GameObject.SetActive(true);
+        bool playable = true;
         if (mediaPlayer != null)
         {
             if (DownloadedAddress.MayFetch(videoURL, ConfigAddress))
             {
+                var services = PromotionServices.Current;
+                mediaPlayer.DownloadTimeoutSeconds = services.TimeoutSeconds;
+                mediaPlayer.MaxDownloadBytes = services.MaxVideoBytes;
+                mediaPlayer.Finished -= VideoFinished;
+                mediaPlayer.Finished += VideoFinished;
                 mediaPlayer.Open(videoURL);
                 mediaPlayer.Play();
             }
-            else Log.Warning("Promotion video refused: " + videoURL);
+            else
+            {
+                Log.Warning("Promotion video refused: " + videoURL);
+                playable = false;
+            }
         }
         if (audioHandler != null) audioHandler.Sound = false;
         if (interstitialCanvasGroup is { } group)
@@ -188,6 +198,14 @@ public sealed class PromotionController : Behaviour
             group.BlocksRaycasts = true;
         }
         if (uiHandler != null) uiHandler.Interactable = false;
+        if (!playable) CloseInterstitial();
+    }
+
+    /// <summary>A video that cannot be played (refused, not fetched, not decoded) shows the child nothing: the panel goes at once.</summary>
+    private void VideoFinished(VideoPlayer player)
+    {
+        if (player.Error != null && videoInterstitial != null && videoInterstitial.GameObject.ActiveSelf && interstitialCanvasGroup is not { Interactable: false })
+            CloseInterstitial();
     }
 
     public void CloseInterstitial()

@@ -20,6 +20,8 @@ public sealed class PromotionServices : DataAsset
     public float TimeoutSeconds = 10f;
     /// <summary>The largest picture (or config) body read from a service, checked before anything is decoded.</summary>
     public long MaxDownloadBytes = 4L * 1024 * 1024;
+    /// <summary>The largest promotion video fetched; the video is fetched whole, within <see cref="TimeoutSeconds"/>, before it plays.</summary>
+    public long MaxVideoBytes = 64L * 1024 * 1024;
 
     static PromotionServices() => ProcessState.Register(typeof(PromotionServices), () => Override = null);
 

@@ -9,8 +9,14 @@ public class PuzzleLevelLoadParams : Behaviour
 
     public string PuzzleName = "";
 
+    /// <summary>
+    /// A carrier holding the level's name. The newest request wins: a carrier left by a change that never reached the
+    /// puzzle scene (one that failed to load) would otherwise open its level in place of this one.
+    /// </summary>
     public static PuzzleLevelLoadParams Create(string puzzleName)
     {
+        foreach (var older in GameObject.FindAll<PuzzleLevelLoadParams>(includeInactive: true).ToArray())
+            DestroyImmediate(older.GameObject);
         var carrier = ParamsUtility.InstantiateCarrier<PuzzleLevelLoadParams>(CarrierName);
         carrier.PuzzleName = puzzleName;
         return carrier;

@@ -1,5 +1,7 @@
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
 using Tundra.Game.DebugTools.Inspector;
 
 namespace Tundra.Game.Tests.DebugTools.Inspector;
@@ -49,5 +51,25 @@ public class ResourcePageTests : EngineFixture
         checker.ActiveTextures.Clear();
         checker.ActiveMaterials.Clear();
         Assert.Equal(totalKB, checker.TotalTextureMemory);
+    }
+
+    [Fact]
+    public void A_skeleton_lists_the_atlas_pages_it_draws()
+    {
+        // A data asset of its own, so that no skeleton data another test left in the shared cache stands in.
+        var folder = Path.Combine(ContentPaths.Root, "Skeletons", "polarbear");
+        var asset = new SkeletonDataAsset("resource page bear") { SkeletonFile = Path.Combine(folder, "polarbear.skel.bytes") };
+        asset.Atlases.Add(AtlasAsset.FromFile(Path.Combine(folder, "1x", "skeleton.atlas")));
+        var bear = new GameObject("bear").AddComponent<SkeletonAnimation>();
+        bear.DataAsset = asset;
+        bear.Initialize(overwrite: true);
+        var page = Assert.Single(bear.SkeletonData!.UsedPages());
+
+        var checker = new GameObject("checker").AddComponent<RuntimeResourceChecker>();
+        checker.CheckResources();
+
+        var record = Assert.Single(checker.ActiveTextures, t => t.texture == page.Texture);
+        Assert.Same(bear, Assert.Single(record.FoundInRenderers));
+        Assert.True(record.memSizeKB > 0 && checker.TotalTextureMemory >= record.memSizeKB);
     }
 }

@@ -192,6 +192,23 @@ public class FileCacheTests : EngineFixture
     }
 
     [Fact]
+    public void A_download_without_a_time_out_of_its_own_gives_up_on_a_server_that_never_answers()
+    {
+        var cache = new FileCache(folder, Day);
+        server.Answer("/silent.json", async token =>
+        {
+            await Task.Delay(Timeout.Infinite, token);
+            return (200, "OK", []);
+        });
+        var request = CachedWWW.Create("silent.json", server.Url("/silent.json"), Day, cache);
+        var routine = request.StartRoutine(owner);
+
+        Assert.True(Host.RunUntil(() => routine.IsFinished, (int)((CachedWWW.DefaultTimeoutSeconds + 1) / Host.FrameTime)));
+        Assert.Equal(WebRequestResult.ConnectionError, request.Value!.Download!.Result);
+        Assert.False(File.Exists(Path.Combine(folder, "silent.json")));
+    }
+
+    [Fact]
     public void Temporary_files_left_by_a_killed_write_are_removed_when_the_cache_opens()
     {
         new FileCache(folder, Day).PutBytes("kept.json", [1]);

@@ -105,6 +105,8 @@ public class KeyValueStoreFileTests
     [InlineData(StoreGraphs.Variant.SharedItem, "a KeyValueStorage.Item is shared")]
     [InlineData(StoreGraphs.Variant.SizeBeyondArray, "counts 9 elements in an array of 4")]
     [InlineData(StoreGraphs.Variant.ItemAsRoot, "root is a KeyValueStorage.Item")]
+    [InlineData(StoreGraphs.Variant.HugeItemRoom, "declares 100000000 elements")]
+    [InlineData(StoreGraphs.Variant.HugeColorArray, "declares 100000000 elements")]
     public void Hand_made_store_graphs_that_do_not_fit_are_refused(StoreGraphs.Variant variant, string reason)
     {
         var error = Assert.ThrowsAny<NrbfFormatException>(() => NrbfGraph.Read(StoreGraphs.Store(variant), KeyValueStoreGraph.StoreClass));

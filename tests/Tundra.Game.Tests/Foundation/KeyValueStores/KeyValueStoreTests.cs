@@ -81,6 +81,42 @@ public class KeyValueStoreTests : StoreFolder
         Assert.Equal("second", ReadForeign(StorePath("progress (Corrupted 2)")));
     }
 
+    [Theory]
+    [InlineData("longer than any array")]
+    [InlineData("more than the memory")]
+    public void A_file_too_big_to_read_is_damaged_moved_aside_whole_and_the_other_stores_are_untouched(string what)
+    {
+        var settings = KeyValueStore.PersistendStoreNamed("settings");
+        settings["sound"].SetField("volume", 0.5f);
+        var path = StorePath("progress");
+        if (what == "longer than any array")
+        {
+            // Sparse: two gibibytes on the disk take next to no room.
+            using var file = File.Create(path);
+            file.SetLength(1L << 31);
+            file.Write("head"u8);
+        }
+        else
+        {
+            WriteForeign(path, "kept");
+#pragma warning disable CA2201 // a device short of memory is what is under test
+            KeyValueStore.ReadFile = _ => throw new OutOfMemoryException();
+#pragma warning restore CA2201
+        }
+        var length = new FileInfo(path).Length;
+
+        var store = KeyValueStore.PersistendStoreNamed("progress");
+
+        Assert.Empty(store.Items);
+        Assert.True(Logged($"Can't load store from path {path}, renaming file"), what);
+        var aside = StorePath("progress (Corrupted)");
+        Assert.Equal(length, new FileInfo(aside).Length);
+        if (what == "more than the memory") Assert.Equal("kept", ReadForeign(aside));
+        Assert.Empty(ReadBack("progress").items);
+        Assert.Same(settings, KeyValueStore.PersistendStoreNamed("settings"));
+        Assert.Equal(0.5f, settings["sound"].GetField<float>("volume"));
+    }
+
     [Fact]
     public void A_file_whose_root_is_no_store_fails_to_deserialize_and_is_moved_aside_with_its_extension()
     {

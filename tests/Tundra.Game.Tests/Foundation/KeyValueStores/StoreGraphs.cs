@@ -20,7 +20,13 @@ public static class StoreGraphs
         SharedItem,
         SizeBeyondArray,
         ItemAsRoot,
+        /// <summary>Room for a hundred million items, one used, the rest a single null run.</summary>
+        HugeItemRoom,
+        /// <summary>The field value's colour array declares a hundred million colours, all one null run.</summary>
+        HugeColorArray,
     }
+
+    public const int HugeLength = 100_000_000;
 
     private static string ListOf(string element) => $"System.Collections.Generic.List`1[[{element}, {Lib}]]";
 
@@ -58,8 +64,9 @@ public static class StoreGraphs
         b.ClassHead(1, "KeyValueStorage.RuntimeKeyValueStore", 3, SystemClass("items", ListOf("KeyValueStorage.Item"))).Ref(10);
         b.ClassHead(10, ListOf("KeyValueStorage.Item"), null, ListMembers("KeyValueStorage.Item"))
             .Ref(11).Int(variant == Variant.SizeBeyondArray ? 9 : twoItems ? 2 : 1).Int(7);
-        b.ClassArrayHead(11, 4, "KeyValueStorage.Item", 3).Ref(12);
-        if (variant == Variant.SharedItem) b.Ref(12).Nulls(2);
+        b.ClassArrayHead(11, variant == Variant.HugeItemRoom ? HugeLength : 4, "KeyValueStorage.Item", 3).Ref(12);
+        if (variant == Variant.HugeItemRoom) b.NullRun(HugeLength - 1);
+        else if (variant == Variant.SharedItem) b.Ref(12).Nulls(2);
         else if (variant == Variant.SharedFieldList) b.Ref(40).Nulls(2);
         else b.Nulls(3);
 
@@ -93,7 +100,8 @@ public static class StoreGraphs
                 Color(b, 21).Float(0.5f).Float(0.75f).Float(1).Ref(23).Null().Null().Null().Ref(22);
                 break;
         }
-        b.ClassArrayHead(22, 0, "KeyValueStorage.SerializableColor", 3);
+        if (variant == Variant.HugeColorArray) b.ClassArrayHead(22, HugeLength, "KeyValueStorage.SerializableColor", 3).NullRun(HugeLength);
+        else b.ClassArrayHead(22, 0, "KeyValueStorage.SerializableColor", 3);
         b.Int32Array(23, 4, 5);
         return b.End();
     }

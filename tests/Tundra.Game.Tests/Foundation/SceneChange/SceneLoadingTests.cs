@@ -1,5 +1,6 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Setup;
@@ -120,6 +121,37 @@ public class SceneLoadingTests : EngineFixture
         var second = LoadLevelParams.Create("B");
         Assert.False(first.Exists());
         Assert.Equal([second], GameObject.FindAll<LoadLevelParams>(includeInactive: true).ToArray());
+
+        var level = PuzzleLevelLoadParams.Create("Ocean");
+        var newer = PuzzleLevelLoadParams.Create("Tundra");
+        Assert.False(level.Exists());
+        Assert.Equal([newer], GameObject.FindAll<PuzzleLevelLoadParams>(includeInactive: true).ToArray());
+    }
+
+    [Theory]
+    [InlineData("Resources/Puzzles/Ocean.json", "Tundra", LoadLevelParams.MainSceneName)]
+    [InlineData("Scenes/" + LoadLevelParams.MainSceneName + ".json", null, "02_start")]
+    public void A_scene_that_cannot_load_takes_the_child_back_where_the_change_began_with_one_logged_error(string damaged, string? puzzle, string from)
+    {
+        using var copy = new ContentCopy();
+        var file = copy.PathOf(damaged);
+        File.WriteAllText(file, File.ReadAllText(file)[..200]);
+        SceneManager.LoadScene(from);
+        Host.Frame(3);
+        Logs.Clear();
+
+        if (puzzle != null)
+            GameObject.FindAll<UILoadPuzzleScene>(includeInactive: true).First(p => p.PuzzleName == puzzle).LoadScene();
+        else
+            LoadLevelParams.Create(LoadLevelParams.MainSceneName).LoadLevel();
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.LoadingSceneName, 200));
+        Assert.True(Host.RunUntil(() => GameObject.FindFirst<LoadingView>(includeInactive: true) == null, 800));
+
+        Assert.Equal(from, SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.FindFirst<LoadingBehaviour>(includeInactive: true));
+        var error = Assert.Single(Logs.Entries, e => e.Severity >= LogSeverity.Error);
+        Assert.Contains(Path.GetFileName(damaged), error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.StartsWith("exception:", StringComparison.Ordinal));
     }
 
     [Fact]

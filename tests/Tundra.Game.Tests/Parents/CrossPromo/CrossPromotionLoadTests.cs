@@ -70,6 +70,40 @@ public sealed class CrossPromotionLoadTests : PromotionFixture
     }
 
     [Fact]
+    public async Task Pictures_that_do_not_decode_are_never_kept_and_a_cached_one_that_does_not_is_dropped()
+    {
+        var cache = Path.Combine(Engine.Storage.DataFolder.Path, CrossPromotion.CacheFolderName);
+        var host = new GameObject("host").AddComponent<RoutineHost>();
+        async Task<CrossPromotionData?> Load()
+        {
+            var request = CrossPromotion.Load(host);
+            var routine = request.StartRoutine(host);
+            Assert.True(await Settle(() => routine.IsFinished, 400));
+            return request.Value;
+        }
+
+        // A captive portal answers every picture with its login page.
+        Server.Override = path => path.StartsWith("/media/", StringComparison.Ordinal)
+            ? (200, "text/html", Encoding.UTF8.GetBytes("<html><body>Please log in to the hotel's network</body></html>"))
+            : null;
+        Assert.Null((await Load())!.HeaderImage);
+        Assert.Single(Directory.GetFiles(cache)); // the config alone
+
+        Server.Override = null;
+        Assert.NotNull((await Load())!.HeaderImage);
+        Assert.Equal(9, Directory.GetFiles(cache).Length);
+
+        // A kept picture damaged since is dropped once it fails to decode, and fetched again the next time.
+        var header = Directory.GetFiles(cache).Single(f => Path.GetFileName(f).StartsWith("HeaderURL-", StringComparison.Ordinal));
+        File.WriteAllText(header, "no longer a picture");
+        Assert.Null((await Load())!.HeaderImage);
+        Assert.False(File.Exists(header));
+        Assert.NotNull((await Load())!.HeaderImage);
+    }
+
+    private sealed class RoutineHost : Behaviour { }
+
+    [Fact]
     public async Task An_incomplete_config_is_looked_at_again_ever_more_seldom()
     {
         Server.Override = path => path == "/crosspromo/config.json"

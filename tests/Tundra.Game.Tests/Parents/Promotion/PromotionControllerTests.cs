@@ -2,9 +2,12 @@ using System.Numerics;
 using System.Text;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
+using Tundra.Engine.Content;
 using Tundra.Engine.Storage;
+using Tundra.Engine.Video;
 using Tundra.Game.Parents.Gate;
 using Tundra.Game.Parents.Promotion;
+using Tundra.Tools.PromoServer;
 
 namespace Tundra.Game.Tests.Parents.Promotion;
 
@@ -35,9 +38,10 @@ public sealed class PromotionControllerTests : PromotionFixture
         hooks.AddComponent<PellarineAgeGateHandler>().lockView = gate;
     }
 
-    private PromotionController Start()
+    private PromotionController Start(bool withVideo = false)
     {
         var controller = new GameObject("Promotion").AddComponent<PromotionController>();
+        if (withVideo) controller.mediaPlayer = panel.GameObject.AddComponent<VideoPlayer>();
         controller.uiHandler = ui;
         controller.audioHandler = ui.GameObject.AddComponent<PellarineAudioHandler>();
         controller.ageGateHandler = ui.GetComponent<PellarineAgeGateHandler>();
@@ -74,6 +78,70 @@ public sealed class PromotionControllerTests : PromotionFixture
             Assert.False(Preferences.HasKey(PromotionController.PromotionDataKey));
             Assert.Single(Logs.Warnings, w => w.StartsWith("Error loading JSON", StringComparison.Ordinal));
         }
+    }
+
+    /// <summary>Plays the shipped trailer (it never ends); anything else fails as ffmpeg does with what is no video.</summary>
+    private sealed class TrailerDecoder(string path) : IVideoDecoder
+    {
+        private static readonly byte[] Trailer = File.ReadAllBytes(Path.Combine(ContentPaths.Root, "StreamingAssets", "tamberlin_intro_pellarine_v08_1024_android.mp4"));
+        private readonly bool isTrailer = File.ReadAllBytes(path).AsSpan().SequenceEqual(Trailer);
+
+        public VideoDecoderState State => isTrailer ? VideoDecoderState.Decoding : VideoDecoderState.Failed;
+        public int Width => 4;
+        public int Height => 2;
+        public double FrameRate => 10;
+        public double Duration => 10;
+        public string? Error => isTrailer ? null : "no video in the file";
+        public Tundra.Engine.Audio.AudioClip? Sound => null;
+        public bool TryTakeFrame(out byte[] rgba)
+        {
+            rgba = new byte[4 * 2 * 4];
+            return isTrailer;
+        }
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [InlineData("good")]
+    [InlineData("500")]
+    [InlineData("garbage")]
+    [InlineData("hang")]
+    [InlineData("truncated")]
+    [InlineData("empty")]
+    [InlineData("too big")]
+    public async Task A_video_that_cannot_play_closes_the_interstitial_at_once_and_the_day_still_counts(string answer)
+    {
+        const string trailer = "/media/trailer.mp4";
+        VideoDecoders.Factory = path => new TrailerDecoder(path);
+        try
+        {
+            Server.FaultPath = trailer;
+            Server.Fault = answer switch
+            {
+                "500" => PromoFault.ServerError,
+                "garbage" => PromoFault.Garbage,
+                "hang" => PromoFault.Hang,
+                "truncated" => PromoFault.Truncated,
+                _ => PromoFault.None,
+            };
+            if (answer == "empty") Server.Override = path => path == trailer ? (200, "video/mp4", []) : null;
+            if (answer == "too big") PromotionServices.Override!.MaxVideoBytes = 1000;
+            var controller = Start(withVideo: true);
+
+            Assert.True(await Settle(() => events.Count > 0 && (answer == "good" ? controller.mediaPlayer!.IsPrepared : events.Contains("finish")), 2000), string.Join(",", events));
+
+            Assert.Equal("{\"" + Today + "\":1}", Preferences.GetString(PromotionController.PromotionDataKey));
+            if (answer == "good")
+            {
+                Assert.Equal(["evaluate"], events);
+                Assert.True(panel.GameObject.ActiveSelf && panel.canvasGroup!.Interactable);
+                return;
+            }
+            Assert.Equal(["evaluate", "finish"], events);
+            Assert.False(panel.GameObject.ActiveSelf);
+            Assert.Single(Logs.Warnings, w => w.StartsWith("video " + Server.Url(trailer) + " not played", StringComparison.Ordinal));
+        }
+        finally { VideoDecoders.Factory = path => new FfmpegVideoDecoder(path); }
     }
 
     public static TheoryData<string, string, bool, string> Days => new()
