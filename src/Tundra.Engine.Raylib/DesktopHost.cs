@@ -1,9 +1,9 @@
-using System.Numerics;
 using Raylib_cs;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Input;
 using Tundra.Engine.Platform;
+using Tundra.Engine.Raylib.Input;
 using Tundra.Engine.Raylib.Rendering;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
@@ -29,6 +29,7 @@ public sealed class DesktopHost
 {
     private readonly DesktopOptions options;
     private readonly PointerState pointer = new();
+    private readonly DesktopInput input = new();
     private readonly List<IDesktopModule> modules = new();
     private bool focused = true;
     private bool minimised;
@@ -61,6 +62,7 @@ public sealed class DesktopHost
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        input.Open();
         foreach (var type in typeof(DesktopHost).Assembly.GetTypes().Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDesktopModule).IsAssignableFrom(t)))
         {
             try
@@ -102,7 +104,7 @@ public sealed class DesktopHost
                 minimised = nowMinimised;
                 runtime.SetPaused(minimised);
             }
-            ReadInput();
+            input.Read(pointer);
             TouchInput.Update(pointer);
             runtime.Step(GetFrameTime());
             foreach (var m in modules) Guard(m.Frame, m);
@@ -138,39 +140,6 @@ public sealed class DesktopHost
         else Log.Error($"could not write the screenshot {full}");
         return ok;
     }
-
-    private readonly System.Text.StringBuilder typed = new();
-
-    private void ReadInput()
-    {
-        var mouse = GetMousePosition();
-        // The engine's screen points start at the bottom left.
-        pointer.Position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
-        pointer.Down = IsMouseButtonDown(MouseButton.Left);
-        pointer.ScrollDelta = GetMouseWheelMove();
-        pointer.PressedThisFrame.Clear();
-        pointer.Held.Clear();
-        // One builder for the whole run: a frame with nothing typed allocates nothing.
-        typed.Clear();
-        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
-        pointer.TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
-        foreach (var (key, raylibKey) in KeyMap)
-        {
-            if (IsKeyPressed(raylibKey)) pointer.PressedThisFrame.Add(key);
-            if (IsKeyDown(raylibKey)) pointer.Held.Add(key);
-        }
-    }
-
-    private static readonly (Key, KeyboardKey)[] KeyMap =
-    [
-        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
-        (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F12, KeyboardKey.F12),
-        (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
-        (Key.LeftControl, KeyboardKey.LeftControl), (Key.LeftShift, KeyboardKey.LeftShift),
-        (Key.C, KeyboardKey.C), (Key.V, KeyboardKey.V), (Key.A, KeyboardKey.A), (Key.J, KeyboardKey.J),
-    ];
 
     private static void Guard(Action action, IDesktopModule module)
     {

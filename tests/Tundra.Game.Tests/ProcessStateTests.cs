@@ -47,6 +47,7 @@ public sealed class ProcessStateTests : EngineFixture
         ("Tundra.Engine.Interface.RectTransform", ["epoch"], "a change counter: readers compare it only with a copy they took"),
         ("Tundra.Engine.Raylib.Rendering.RenderListDrawer", [], "the window's drawing state, which lives as long as the window"),
         ("Tundra.Engine.Raylib.Rendering.ShaderLibrary", [], "the window's shaders, which live as long as the window"),
+        ("Tundra.Engine.Raylib.Input.WindowInputHook", [], "the window's event handlers, put in place when the window opens, which live as long as it"),
     ];
 
     [Fact]

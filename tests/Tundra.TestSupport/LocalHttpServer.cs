@@ -60,15 +60,18 @@ public sealed class LocalHttpServer : IDisposable
         announcedLengths[path] = announced;
     }
 
-    /// <summary>A port nothing listens on, for refused connections.</summary>
-    public static int FreePort()
+    /// <summary>
+    /// A port nothing listens on, for refused connections. The port stays bound (without listening) for the process's
+    /// life, so no server started meanwhile, in this process or another test process, can be given it.
+    /// </summary>
+    public static int FreePort() => ((IPEndPoint)RefusingSocket.Value.LocalEndPoint!).Port;
+
+    private static readonly Lazy<Socket> RefusingSocket = new(() =>
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
 
     private async Task AcceptLoop()
     {

@@ -28,13 +28,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
-    /// <summary>Runs frames; keys pressed are reported in the first of them only.</summary>
+    /// <summary>Runs frames; what was pressed, released and typed before reaches the first of them.</summary>
     public void Frame(int count = 1)
     {
         for (int i = 0; i < count; i++)
         {
             TouchInput.Update(Pointer);
-            Pointer.PressedThisFrame.Clear();
             Pointer.TypedText = "";
             Runtime.Step(FrameTime);
         }
@@ -54,12 +53,26 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void PressKey(Key key) => Pointer.PressedThisFrame.Add(key);
+    /// <summary>A key pressed (and let go) before the next frame.</summary>
+    public void PressKey(Key key) => Pointer.Events.Add(InputEvent.KeyPress(key, Pointer.Position));
 
-    /// <summary>Puts the finger down at a screen point (pixels from the bottom left) for the next frame.</summary>
-    public void PointerDown(Vector2 position) { Pointer.Position = position; Pointer.Down = true; }
+    /// <summary>Puts the finger down at a screen point (pixels from the bottom left) before the next frame.</summary>
+    public void PointerDown(Vector2 position)
+    {
+        Pointer.Position = position;
+        Pointer.Events.Add(InputEvent.Press(position));
+    }
+
     public void PointerMove(Vector2 position) => Pointer.Position = position;
-    public void PointerUp() => Pointer.Down = false;
+    public void PointerUp() => Pointer.Events.Add(InputEvent.Release(Pointer.Position));
+
+    /// <summary>Press and release between two frames, as a quick touchpad tap does; then one frame.</summary>
+    public void Tap(Vector2 position)
+    {
+        PointerDown(position);
+        PointerUp();
+        Frame();
+    }
 
     /// <summary>Press, one frame, release, one frame.</summary>
     public void Click(Vector2 position)

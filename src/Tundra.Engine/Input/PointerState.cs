@@ -2,13 +2,16 @@ using System.Numerics;
 
 namespace Tundra.Engine.Input;
 
-/// <summary>What a host reports each frame: the mouse (standing in for the finger) and keys pressed.</summary>
+/// <summary>What a host reports each frame: the mouse (standing in for the finger) and the keys.</summary>
 public sealed class PointerState
 {
-    /// <summary>Pixels from the bottom left.</summary>
+    /// <summary>Where the pointer is now, in pixels from the bottom left.</summary>
     public Vector2 Position;
-    public bool Down;
-    public readonly HashSet<Key> PressedThisFrame = new();
+    /// <summary>
+    /// Presses, releases and key presses since the last frame, oldest first, so that a press and release that both
+    /// fell between two frames still make a tap. <see cref="TouchInput.Update"/> takes them.
+    /// </summary>
+    public readonly List<InputEvent> Events = new();
     public readonly HashSet<Key> Held = new();
     public float ScrollDelta;
     /// <summary>Characters typed this frame, for text fields.</summary>

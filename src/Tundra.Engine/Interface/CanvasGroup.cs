@@ -10,11 +10,32 @@ namespace Tundra.Engine.Interface;
 public sealed class CanvasGroup : Behaviour
 {
     [Serialized] private float alpha = 1f;
-    public bool Interactable = true;
+    [Serialized] private bool interactable = true;
     public bool BlocksRaycasts = true;
     public bool IgnoreParentGroups;
 
     public float Alpha { get => alpha; set => alpha = MathUtil.Clamp01(value); }
+
+    /// <summary>Whether the widgets below answer touches; they show their new state (a disabled tint or none) at once.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            WidgetsBelowChanged();
+        }
+    }
+
+    protected override void OnEnable() => WidgetsBelowChanged();
+    protected override void OnDisable() => WidgetsBelowChanged();
+
+    // A widget tints itself by state only when something happens to it, so a change above it must tell it.
+    private void WidgetsBelowChanged()
+    {
+        foreach (var widget in GetComponentsInChildren<Selectable>()) widget.OnCanvasGroupChanged();
+    }
 
     /// <summary>What the groups on an object and above it add up to.</summary>
     public static GroupState Evaluate(GameObject obj)

@@ -30,11 +30,12 @@ internal static class CanvasWalker
         bool pushedOuter = false;
         if (clip is { } outer && pushClip != null) { pushClip(outer); pushedOuter = true; }
         int depth = 0;
-        WalkNode(root, canvas, group, clip, ref depth, visit, pushClip, popClip);
+        WalkNode(root, canvas, group, clip, null, ref depth, visit, pushClip, popClip);
         if (pushedOuter) popClip?.Invoke();
     }
 
-    private static void WalkNode(Transform t, Canvas canvas, GroupState group, Rect? clip, ref int depth,
+    // softMask: the nearest mask above with a soft edge, whose fade each graphic below takes into its alpha.
+    private static void WalkNode(Transform t, Canvas canvas, GroupState group, Rect? clip, RectMask? softMask, ref int depth,
         Action<Visit> visit, Action<Rect>? pushClip, Action? popClip)
     {
         var obj = t.GameObject;
@@ -55,16 +56,18 @@ internal static class CanvasWalker
         {
             if (c is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
             graphic.Depth = depth;
-            visit(new Visit(graphic, group, clip, depth++));
+            var state = softMask == null ? group : group with { Alpha = group.Alpha * softMask.EdgeFade(graphic) };
+            visit(new Visit(graphic, state, clip, depth++));
         }
         if (mask != null)
         {
             var rect = mask.PixelRect(canvas);
             clip = clip is { } c ? GraphicDrawContext.Intersect(c, rect) : rect;
             pushClip?.Invoke(rect);
+            if (mask.IsSoft) softMask = mask;
         }
         // By index: drawing and hit-testing do not change the hierarchy, and a copy per node would cost every frame.
-        for (int i = 0; i < t.children.Count; i++) WalkNode(t.children[i], canvas, group, clip, ref depth, visit, pushClip, popClip);
+        for (int i = 0; i < t.children.Count; i++) WalkNode(t.children[i], canvas, group, clip, softMask, ref depth, visit, pushClip, popClip);
         if (mask != null) popClip?.Invoke();
     }
 

@@ -40,6 +40,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerEnter(PointerEventData e) { pointerInside = true; ApplyState(false); }
     public virtual void OnPointerExit(PointerEventData e) { pointerInside = false; ApplyState(false); }
 
+    /// <summary>A canvas group above switched touches on or off.</summary>
+    internal void OnCanvasGroupChanged()
+    {
+        if (IsActiveAndEnabled) ApplyState(instant: false);
+    }
+
     protected override void OnCreate()
     {
         TargetGraphic ??= GetComponent<Graphic>();

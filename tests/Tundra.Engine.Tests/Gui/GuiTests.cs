@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Gui;
+using Tundra.Engine.Input;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using ImGui = Tundra.Engine.Gui.Gui;
@@ -163,12 +164,12 @@ public class GuiTests : EngineFixture
         Host.Frame();
         Assert.Equal("0.5", value);
         Host.Click(new Vector2(10, 590));
-        Host.PressKey(Input.Key.Backspace);
+        Host.PressKey(Key.Backspace);
         Host.Frame();
         Host.Pointer.TypedText = "75";
         Host.Frame();
         Assert.Equal("0.75", value);
-        Host.PressKey(Input.Key.Enter);
+        Host.PressKey(Key.Enter);
         Host.Frame();
         Host.Pointer.TypedText = "1";
         Host.Frame();

@@ -40,6 +40,26 @@ public class DrawingTests : InterfaceFixture
         Assert.Same(sprite.Texture, quad.Texture);
     }
 
+    [Theory]
+    // the left edge of a 40 wide image in a 400 wide mask softened over 20 -> the alpha it is drawn with
+    [InlineData(180f, 1f)]
+    [InlineData(20f, 1f)]
+    [InlineData(10f, 0.5f)]
+    [InlineData(350f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-15f, 0f)]
+    public void A_soft_mask_fades_what_comes_near_its_left_and_right_edges_and_shows_nothing_cut(float left, float alpha)
+    {
+        var view = Rect("view", anchorMin: Vector2.Zero, anchorMax: Vector2.Zero, pivot: Vector2.Zero, size: new Vector2(400, 200), position: new Vector2(100, 100));
+        Add<RectMask>(view).Softness = new Vector2(20, 0);
+        var rt = Rect("item", view.Transform, Vector2.Zero, Vector2.Zero, new Vector2(40, 40), new Vector2(left, 10), Vector2.Zero);
+        Add<Image>(rt).Color = new Color(1, 1, 1, 0.8f);
+        Host.Frame();
+        var quads = Host.RenderList.Commands.OfType<TriangleCommand>().ToArray();
+        if (alpha == 0f) Assert.Empty(quads);
+        else Assert.Equal(0.8f * alpha, Assert.Single(quads).Colors[0].A, 3);
+    }
+
     [Fact]
     public void A_sliced_image_keeps_its_borders_and_stretches_the_middle()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Events;
+using Tundra.Engine.Input;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
@@ -45,6 +46,30 @@ public class WidgetTests : InterfaceFixture
         g2.Enabled = false; // a switched-off group counts for nothing
         Assert.Single(Raycaster.RaycastAll(new Vector2(50, 30)));
         Assert.Same(image.GameObject, Raycaster.RaycastAll(new Vector2(50, 30))[0].GameObject);
+    }
+
+    [Fact]
+    public void A_button_shows_its_disabled_tint_while_a_group_above_stops_touches_and_its_normal_tint_after()
+    {
+        var groupRect = Box("group", new(0, 0), new(400, 400));
+        var group = Add<CanvasGroup>(groupRect);
+        var buttonRect = Box("button", new(10, 10), new(100, 50), groupRect.Transform);
+        Add<Image>(buttonRect);
+        var button = Add<Button>(buttonRect);
+        var image = button.TargetGraphic!;
+        group.Interactable = false;
+        Host.RunSeconds(button.Colors.FadeDuration + 0.05f);
+        Assert.Equal(button.Colors.DisabledColor, image.FadeColor);
+        group.Interactable = true;
+        Host.RunSeconds(button.Colors.FadeDuration + 0.05f);
+        Assert.Equal(button.Colors.NormalColor, image.FadeColor);
+        group.Enabled = false;
+        group.Interactable = false;
+        Host.RunSeconds(button.Colors.FadeDuration + 0.05f);
+        Assert.Equal(button.Colors.NormalColor, image.FadeColor);
+        group.Enabled = true;
+        Host.RunSeconds(button.Colors.FadeDuration + 0.05f);
+        Assert.Equal(button.Colors.DisabledColor, image.FadeColor);
     }
 
     [Fact]
@@ -206,7 +231,7 @@ public class WidgetTests : InterfaceFixture
         Host.Pointer.TypedText = "19x8";
         Host.Frame();
         Assert.Equal("198", text.Text);
-        Host.PressKey(Input.Key.Backspace);
+        Host.PressKey(Key.Backspace);
         Host.Frame();
         Assert.Equal("19", field.Text);
         Host.PointerDown(new Vector2(900, 400));

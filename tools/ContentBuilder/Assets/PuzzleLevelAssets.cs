@@ -202,8 +202,10 @@ public sealed class PuzzleLevelAssets : Builder
     }
 
     // A line by its voice-over clip name; an empty name is a target that says nothing.
-    private static TargetAudioData Line(string name) =>
-        new() { Audio = name.Length == 0 ? [] : [new AudioData { SoundName = name }] };
+    // "a + b" speaks b right after a, in one job: the level's closing words ride with its last piece's line, so the
+    // level ends (and counts) the moment that piece is placed, however the child leaves it afterwards.
+    private static TargetAudioData Line(string names) =>
+        new() { Audio = names.Split('+', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(n => new AudioData { SoundName = n }).ToArray() };
 
     private static Vector3 Vector(float[]? values, Vector3 fallback) => values switch
     {

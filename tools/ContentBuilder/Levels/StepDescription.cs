@@ -16,7 +16,7 @@ public sealed class StepDescription
     public bool DestroyAfterEvent { get; set; }
     public int TargetEventIndex { get; set; }
     public List<ReplacementDescription> Replacements { get; } = new();
-    /// <summary>Voice-over clip names: one per target of a piece step, the line of a sound step.</summary>
+    /// <summary>Voice-over clip names: one per target of a piece step, the line of a sound step; "a + b" speaks b after a.</summary>
     public List<string> Lines { get; } = new();
     public List<bool> VisibleDuringAnimation { get; } = new();
     public bool WaitForPlayback { get; set; }

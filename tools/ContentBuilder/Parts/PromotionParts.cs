@@ -7,7 +7,8 @@ namespace Tundra.Tools.ContentBuilder.Parts;
 /// </summary>
 public static class PromotionParts
 {
-    private const int PromotionOrder = 150, NoticeOrder = 170, CrossPromotionOrder = 160;
+    // The interstitial dims everything of the game beneath it, the cross-promotion's preview too; the notice stays above.
+    private const int CrossPromotionOrder = 140, PromotionOrder = 150, NoticeOrder = 170;
 
     public static void AddTo(StartsceneSuspendAppBehaviour? backKey)
     {

@@ -51,6 +51,7 @@ public class Water2DMesh : Behaviour
     [NonSerialized] public Material? material;
     [NonSerialized] public BoxCollider? box;
     [NonSerialized] public LineRenderer? surfaceLine;
+    public const string SurfaceLineName = "Surface line";
     [NonSerialized] public float idleCounter;
     [NonSerialized] public int lastIdleColumn = -1;
     private float[] leftDeltas = Array.Empty<float>(), rightDeltas = Array.Empty<float>();
@@ -64,6 +65,8 @@ public class Water2DMesh : Behaviour
     public void Build()
     {
         int n = Segments;
+        // What an earlier build made goes, so that building again (or a scene file that kept a line) leaves one of each.
+        RemoveBuiltChildren();
         var oldRenderer = GetComponent<MeshRenderer>();
         if (oldRenderer != null) DestroyImmediate(oldRenderer);
         var oldFilter = GetComponent<MeshFilter>();
@@ -94,7 +97,7 @@ public class Water2DMesh : Behaviour
         if (surfaceLineWidth > 0f)
         {
             // The line draws on a child: an object holds one renderer of a kind, and the mesh's is taken.
-            var lineObject = new GameObject("Surface line");
+            var lineObject = new GameObject(SurfaceLineName);
             lineObject.Transform.SetParent(Transform, false);
             surfaceLine = lineObject.AddComponent<LineRenderer>();
             surfaceLine.SetWidth(surfaceLineWidth);
@@ -139,6 +142,27 @@ public class Water2DMesh : Behaviour
         m.Colors = colors;
         m.Triangles = triangles;
         return m;
+    }
+
+    private void RemoveBuiltChildren()
+    {
+        foreach (var ps in listOfSplashes) if (ps.Exists()) DestroyImmediate(BuiltChild(ps.Transform).GameObject);
+        foreach (var ps in listOfBigSplashes) if (ps.Exists()) DestroyImmediate(BuiltChild(ps.Transform).GameObject);
+        if (afterPeakSplash.Exists()) DestroyImmediate(BuiltChild(afterPeakSplash!.Transform).GameObject);
+        afterPeakSplash = null;
+        for (int i = Transform.Children.Count - 1; i >= 0; i--)
+        {
+            var child = Transform.Children[i].GameObject;
+            if (child.Name == SurfaceLineName && child.GetComponent<LineRenderer>() != null) DestroyImmediate(child);
+        }
+        surfaceLine = null;
+    }
+
+    // The copy of a splash template lies right below the water; its particle system may lie deeper in it.
+    private Transform BuiltChild(Transform t)
+    {
+        while (t.Parent != null && t.Parent != Transform) t = t.Parent;
+        return t;
     }
 
     private ParticleSystem SplashSystem(GameObject template)

@@ -76,12 +76,14 @@ public class PuzzlePiece : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
         return null;
     }
 
-    public void OnBeginDrag(PointerEventData e)
+    public void OnBeginDrag(PointerEventData? e)
     {
         if (Sprite is not { } sprite) return;
         Tween.CompleteTweensOf(sprite);
         sprite.Transform.LocalScaleTo(TargetScale, GrowSeconds).SetEase(EaseType.Linear);
-        var pointer = PointerWorld();
+        // Where the finger came down on the piece, not where it has got to by now: a drag begins only once the finger
+        // has travelled a little, and on a slow frame a long way, which would leave the piece that far behind it.
+        var pointer = e != null ? WorldPoint(e.PressPosition) : PointerWorld();
         DragOffset = new Vector3(pointer.X - Transform.Position.X, pointer.Y - Transform.Position.Y, 0f);
         PuzzlePieceDidStartDragging?.Invoke();
     }
@@ -128,11 +130,12 @@ public class PuzzlePiece : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
     }
 
     // The finger's place in the world, through the main camera (the pointer follows the first touch).
-    private static Vector3 PointerWorld()
+    private static Vector3 PointerWorld() => WorldPoint(TouchInput.MousePosition);
+
+    private static Vector3 WorldPoint(Vector2 screen)
     {
         var camera = EngineCamera.Main;
         if (camera == null) return Vector3.Zero;
-        var screen = TouchInput.MousePosition;
         return camera.ViewportToWorldPoint(camera.ScreenToViewportPoint(new Vector3(screen.X, screen.Y, 0f)));
     }
 }

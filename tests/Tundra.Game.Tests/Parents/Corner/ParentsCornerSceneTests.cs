@@ -179,6 +179,20 @@ public sealed class ParentsCornerSceneTests : EngineFixture
     }
 
     [Fact]
+    public void Opened_again_after_its_close_button_closed_it_the_corner_shows_the_button_unfaded()
+    {
+        var close = Named<Button>("Close");
+        for (int visit = 0; visit < 2; visit++)
+        {
+            OpenCorner();
+            Assert.Equal(close.Colors.NormalColor, close.TargetGraphic!.FadeColor);
+            Tap(close);
+            Host.RunSeconds(0.3f);
+            Assert.False(Corner.Visible);
+        }
+    }
+
+    [Fact]
     public void A_second_dismiss_while_hidden_moves_the_panel_down_by_its_height_once_more()
     {
         var (seen, stop) = CountCornerEvents();

@@ -19,12 +19,20 @@ public sealed class StartScenePromotionTests : PromotionFixture
     }
 
     [Fact]
-    public async Task The_interstitial_closes_from_its_button_and_the_preview_asks_for_the_gate()
+    public async Task The_interstitial_lies_over_the_preview_and_closes_from_its_button_and_then_the_preview_asks_for_the_gate()
     {
         SceneManager.LoadScene("02_start");
         var promotion = GameObject.FindFirst<PromotionController>()!;
         var cross = GameObject.FindFirst<CrossPromoController>()!;
         Assert.True(await Settle(() => promotion.interstitialCanvasGroup!.Alpha >= 1f && cross.preview!.CrossPromotionData != null, 2000));
+        var gate = GameObject.FindFirst<LockViewPlaceholder>()!.SpawnedLockView.GetComponent<CanvasGroup>()!;
+
+        // Dimmed under the open interstitial, the preview takes no tap.
+        Host.RunSeconds(0.5f);
+        Tap(cross.preview!);
+        Host.RunSeconds(0.3f);
+        Assert.Equal(0f, gate.Alpha);
+        Assert.True(promotion.videoInterstitial!.GameObject.ActiveSelf);
 
         Tap(promotion.videoInterstitial!.GetComponentsInChildren<Button>().Single(b => b.Name == "Close"));
         Host.RunSeconds(0.3f);
@@ -33,7 +41,7 @@ public sealed class StartScenePromotionTests : PromotionFixture
         Host.RunSeconds(0.5f);
         Tap(cross.preview!);
         Host.RunSeconds(0.3f);
-        Assert.True(GameObject.FindFirst<LockView>()!.GetComponent<CanvasGroup>()!.Alpha > 0.5f);
+        Assert.True(gate.Alpha > 0.5f);
         Assert.False(cross.Visible);
     }
 

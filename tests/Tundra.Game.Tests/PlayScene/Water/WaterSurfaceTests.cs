@@ -49,6 +49,21 @@ public sealed class WaterSurfaceTests : EngineFixture
         Assert.Single(water.GetComponents<Tundra.Engine.Physics.Collider>());
     }
 
+    [Fact]
+    public void Built_again_or_loaded_with_a_line_of_its_own_the_water_keeps_one_surface_line_and_one_set_of_splashes()
+    {
+        var obj = GameObject.CreateDetached("Water");
+        var stale = GameObject.CreateDetached(Water2DMesh.SurfaceLineName);
+        stale.AddComponent<Tundra.Engine.Rendering.LineRenderer>();
+        stale.Transform.SetParent(obj.Transform, false);
+        obj.AddComponent<Water2DMesh>().waterSplash = SplashTemplate("Splash");
+        var water = GameObject.Instantiate(obj).GetComponent<Water2DMesh>()!;
+        water.Build();
+        Host.Frame();
+        Assert.Same(water.surfaceLine, Assert.Single(water.GetComponentsInChildren<Tundra.Engine.Rendering.LineRenderer>()));
+        Assert.Equal(Water2DMesh.SplashCount, water.GetComponentsInChildren<ParticleSystem>().Length);
+    }
+
     // One spring step: speed += (target - height) * tension - speed * dampening; height += speed.
     [Theory]
     [InlineData(0f, 600f, 585f, 585f)]      // kicked at rest

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Storage;
+using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Puzzle.Animation;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Pieces;
@@ -26,51 +27,72 @@ public sealed class LevelPlayTests : EngineFixture
         return new Vector2(p.X, p.Y);
     }
 
-    [Theory]
-    [InlineData("Tundra", eProgress.GreenLand, 4)]
-    [InlineData("Seals", eProgress.IceLand, 4)]
-    [InlineData("Ocean", eProgress.Sea, 4)]
-    [InlineData("Birds", eProgress.Birds, 4)]
-    public void Every_piece_dragged_home_finishes_the_level_and_unlocks_its_flag(string level, eProgress flag, int pieces)
+    public static TheoryData<string, eProgress, int> Levels => new()
+    {
+        { "Tundra", eProgress.GreenLand, 4 },
+        { "Seals", eProgress.IceLand, 4 },
+        { "Ocean", eProgress.Sea, 4 },
+        { "Birds", eProgress.Birds, 4 },
+    };
+
+    // Opens the level and plays it as a child would, each offered piece dragged onto its first outline, the continue
+    // button tapped when it shows, until the condition holds; returns the outlines the pieces landed on.
+    private List<string> Play(string level, Func<List<string>, bool> done)
     {
         PuzzleLevelLoadParams.Create(level);
         SceneManager.LoadScene("Puzzle");
         Host.Frame(2);
         var controller = GameObject.FindFirst<PuzzleController>()!;
         Assert.Equal(level, controller.puzzleName);
-        var placed = new HashSet<string>();
-        int repeats = 0;
-        for (int frame = 0; frame < 60 * 240 && !Logs.Contains(PuzzleController.CompletionLine); frame++)
+        var placed = new List<string>();
+        for (int frame = 0; frame < 60 * 240 && !done(placed); frame++)
         {
             var piece = GameObject.FindFirst<PuzzlePiece>();
             if (piece != null && piece.GameObject.ActiveInHierarchy && !piece.IsPlacedInPuzzle)
             {
                 var name = piece.TargetName;
-                var target = piece.TargetSprite!.Renderer.WorldBounds.Center;
+                var target = piece.TargetSprites[0].Renderer.WorldBounds.Center;
                 Host.Drag(Screen(piece.GetComponent<Tundra.Engine.SpriteToolkit.ToolkitSprite>()!.Renderer.WorldBounds.Center), Screen(target), frames: 12);
-                Host.Frame();
                 Assert.True(piece.IsPlacedInPuzzle || !piece.Exists(), $"{level}: the piece {name} did not land");
                 placed.Add(name);
                 continue;
             }
-            // The repeat button is offered once; the child plays the birds a second time, then goes on.
-            if (controller.repeatButton!.GameObject.ActiveInHierarchy && repeats == 0)
-            {
-                repeats++;
-                controller.repeatButton.Press();
-            }
-            else if (controller.continueButton!.GameObject.ActiveInHierarchy) controller.continueButton.Press();
+            if (controller.continueButton!.GameObject.ActiveInHierarchy) controller.continueButton.Press();
             Host.Frame();
         }
+        return placed;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_piece_dragged_home_finishes_the_level_and_unlocks_its_flag(string level, eProgress flag, int pieces)
+    {
+        var placed = Play(level, _ => Logs.Contains(PuzzleController.CompletionLine));
         Assert.True(Logs.Contains(PuzzleController.CompletionLine), $"{level}: not finished; placed {string.Join(", ", placed)}");
-        Assert.Equal(pieces, placed.Count);
+        Assert.Equal(pieces, placed.Distinct().Count());
         Assert.True(ProgressInfo.IsProgressUnlocked(flag));
         Assert.DoesNotContain(Logs.Entries, e => e.Severity == Tundra.Engine.Diagnostics.LogSeverity.Error);
         if (level == "Tundra") TheBearsCallMakesTheFoxAnswer();
-        // The gull and the tern come alive where they were placed; played twice, each is there once.
+        // The gull and the tern come alive where they were placed, each once.
         if (level == "Birds")
             foreach (var live in new[] { "Live gull", "Live tern" })
                 Assert.Single(GameObject.FindAll<SkeletonAnimationPlayer>(), p => p.GameObject.Name.Contains(live, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Left_by_the_back_button_right_after_its_last_piece_every_level_counts_as_finished(string level, eProgress flag, int pieces)
+    {
+        var placed = Play(level, p => p.Count == pieces);
+        Assert.Equal(pieces, placed.Count);
+        var controller = GameObject.FindFirst<PuzzleController>()!;
+        // The closing words come with the last piece's line.
+        Assert.Contains(controller.VoiceQueue!.Jobs, j => j.Audio.Any(a => a.SoundName == "vo_puzzle_well_done"));
+        var corners = controller.backButton!.GetComponent<Tundra.Engine.Interface.RectTransform>()!.GetWorldCorners();
+        Host.Tap(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        StepUntil("back in the main scene", () => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName);
+        Assert.True(ProgressInfo.IsProgressUnlocked(flag), $"{level}: {flag} is still locked");
+        Assert.True(Logs.Contains(PuzzleController.CompletionLine), $"{level}: the closing line was not said");
     }
 
     // A tap on the bear plays its tap animation; its end, sent over the bus, sets the placed fox off.

@@ -231,6 +231,32 @@ public sealed class PieceTests : EngineFixture
     }
 
     [Fact]
+    public void On_slow_frames_a_piece_dragged_by_the_finger_stays_where_it_was_grabbed_and_lands_where_it_is_let_go()
+    {
+        var level = Level(new PuzzleEvent { Type = PuzzleEventType.PuzzlePiece, TargetNames = ["Ctrl@Animals@A", "Ctrl@Animals@B"], SharedTargets = true });
+        Run(level);
+        Tundra.Engine.Rendering.Camera.Main!.GameObject.AddComponent<Tundra.Engine.Events.PhysicsRaycaster>();
+        Host.Frame();
+        var piece = Offered()!;
+        var camera = Tundra.Engine.Rendering.Camera.Main!;
+        Vector2 Screen(Vector3 world) => camera.WorldToScreenPoint(world).XY();
+        // Grabbed off its centre; two long frames carry the finger most of the way, then onto the far outline.
+        var grab = Screen(piece.GetComponent<ToolkitSprite>()!.Renderer.WorldBounds.Center) + new Vector2(8, 6);
+        var target = Screen(Instance("Ctrl@Animals@A").GetComponent<ToolkitSprite>()!.Renderer.WorldBounds.Center) + new Vector2(8, 6);
+        Host.FrameTime = 0.3f;
+        Host.PointerDown(grab);
+        Host.Frame();
+        Host.PointerMove(Vector2.Lerp(grab, target, 0.7f));
+        Host.Frame();
+        Host.PointerMove(target);
+        Host.Frame();
+        Host.PointerUp();
+        Host.Frame();
+        Assert.True(piece.IsPlacedInPuzzle || !piece.Exists(), "the drop on its outline was refused");
+        Assert.Equal(0, piece.PlacedTargetIndex);
+    }
+
+    [Fact]
     public void The_second_miss_and_eleven_seconds_light_the_hint_once_and_placing_puts_it_out()
     {
         Run(Level(new PuzzleEvent { Type = PuzzleEventType.PuzzlePiece, TargetNames = ["Ctrl@Animals@A"] }));

@@ -40,6 +40,8 @@ public static class Props
         snowmanBox.Size = new Vector3(110, 180, 60);
         snowmanObject.AddComponent<BaseSoundSource>().MixerGroup = AudioManagerAsset.Group("Effects");
         snowmanObject.AddComponent<SwipeDetector>();
+        // A drag that begins on the snowman still scrolls the scene.
+        snowmanObject.AddComponent<RelayDragToCameraDrag>();
         var snowman = snowmanObject.AddComponent<Snowman>();
         snowman.anim = skeleton;
         snowman.TapClip = EffectClips.Load("pop");

@@ -33,6 +33,10 @@ public static class Sea
         water.waterSplash = Resources.Load<GameObject>(SplashTemplates.SplashPath);
         water.waterSplashExtreme = Resources.Load<GameObject>(SplashTemplates.BigSplashPath);
         water.afterPeakwaterSplash = Resources.Load<GameObject>(SplashTemplates.AfterPeakPath);
+        // Added here, the water built itself at once from its defaults; the game builds it from the fields above.
+        foreach (var child in waterObject.Transform.Children.ToArray()) EngineObject.DestroyImmediate(child.GameObject);
+        foreach (var built in waterObject.GetComponents<Component>())
+            if (built is MeshFilter or MeshRenderer or BoxCollider) EngineObject.DestroyImmediate(built);
         waterObject.AddComponent<Water2DPhysics>();
         var shader = waterObject.AddComponent<WSWaveShaderControl>();
         // Taps on the sea land on its drag surface, which lies in front of the water.

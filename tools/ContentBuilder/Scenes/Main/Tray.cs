@@ -8,7 +8,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 public static class Tray
 {
     public const int ItemSpacing = 150;
-    private const int TrayHeight = 140, ItemSize = 112;
+    private const int TrayHeight = 140, ItemSize = 112, RowMargin = 20, EndFade = 8;
     public const float CompactTrayScale = 0.85f;
     private const float PreviewDepthOffset = -1000f;
 
@@ -56,7 +56,9 @@ public static class Tray
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
         scroll.Movement = ScrollRect.MovementType.Elastic;
-        view.GameObject.AddComponent<RectMask>();
+        // The view's ends lie inside the bar's rounded ends, where a straight cut would show: an item fades out over
+        // its last few units to an end and is gone when the clip reaches it (an item wholly inside fits the bar).
+        view.GameObject.AddComponent<RectMask>().Softness = new Vector2(EndFade, 0);
         var misuse = view.GameObject.AddComponent<BottomTrayMisuseDetector>();
         misuse.MinimalViewportDistance = 0.04f;
         misuse.MisuseCountModulo = 3;
@@ -74,7 +76,7 @@ public static class Tray
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(0, 1);
         content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length + TrayToy.All.Length) * ItemSpacing + 40, 0);
+        content.SizeDelta = new Vector2((TrayAnimal.All.Length + TrayFood.All.Length + TrayToy.All.Length) * ItemSpacing + 2 * RowMargin, 0);
         scroll.Content = content;
         tray.ScrollingRect = scroll;
         tray.Content = content;
@@ -83,7 +85,7 @@ public static class Tray
         // The animals' icons come in density variants (a path of the density registry); the food's pictures in one.
         RectTransform Slot(string name, string iconPath, int index)
         {
-            float x = 20 + ItemSpacing / 2f + index * ItemSpacing;
+            float x = RowMargin + ItemSpacing / 2f + index * ItemSpacing;
             var shadow = RectTransform.Create(name + " shadow", content.Transform);
             shadow.AnchorMin = shadow.AnchorMax = new Vector2(0, 0.5f);
             shadow.SizeDelta = new Vector2(ItemSize - 8, 24);

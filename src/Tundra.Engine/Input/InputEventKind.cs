@@ -1,0 +1,3 @@
+namespace Tundra.Engine.Input;
+
+public enum InputEventKind { Press, Release, Key }
