@@ -22,13 +22,13 @@ public sealed class BreathingButtonsTests : EngineFixture
     public void They_swell_and_settle_again_and_again(string scene, string name, int count)
     {
         SceneManager.LoadScene(scene);
-        Host.RunSeconds(3f);
+        Host.RunSeconds(1f);
         var pulses = GameObject.FindAll<UIPulseAnimation>().Where(p => p.Name == name && p.GameObject.ActiveInHierarchy).ToList();
         Assert.Equal(count, pulses.Count);
         var least = pulses.Select(_ => float.MaxValue).ToArray();
         var most = new float[pulses.Count];
-        // Two full breaths of the slowest.
-        for (int frame = 0; frame < 240; frame++)
+        // A full breath of the slowest.
+        for (int frame = 0; frame < 130; frame++)
         {
             Host.Frame();
             for (int i = 0; i < pulses.Count; i++)

@@ -24,6 +24,14 @@ public sealed class MainSceneAspectTests : EngineFixture
     }
 
     /// <summary>Phones (Compact) and tablets (Regular) of each shape at the densities they come in.</summary>
+    private void Open(int width, int height, float density, ScreenClass screenClass)
+    {
+        Host.SetScreenSize(width, height);
+        DisplayOverrides.Apply(density, screenClass);
+        SceneManager.LoadScene(MainScene);
+        Host.RunSeconds(3f);
+    }
+
     public static TheoryData<int, int, float, ScreenClass> Screens() => new()
     {
         { 1024, 768, 1f, ScreenClass.Regular },
@@ -39,10 +47,7 @@ public sealed class MainSceneAspectTests : EngineFixture
     [MemberData(nameof(Screens))]
     public void The_corner_button_the_friends_the_puzzle_icons_the_sky_toys_and_the_tray_all_show_and_keep_apart(int width, int height, float density, ScreenClass screenClass)
     {
-        Host.SetScreenSize(width, height);
-        DisplayOverrides.Apply(density, screenClass);
-        SceneManager.LoadScene(MainScene);
-        Host.RunSeconds(3f);
+        Open(width, height, density, screenClass);
         var screen = Rect.MinMax(-0.5f, -0.5f, width + 0.5f, height + 0.5f);
         var top = new[] { "Corner Button", "Friends", "Tundra Puzzle", "Seals Puzzle", "Ocean Puzzle", "Birds Puzzle", "SkyToys" };
         var rects = top.Append("BottomTray").ToDictionary(n => n, ScreenRect);
@@ -61,10 +66,7 @@ public sealed class MainSceneAspectTests : EngineFixture
     [MemberData(nameof(Screens))]
     public void A_tap_on_the_first_friend_greets_it_and_never_reaches_the_grown_ups_gate(int width, int height, float density, ScreenClass screenClass)
     {
-        Host.SetScreenSize(width, height);
-        DisplayOverrides.Apply(density, screenClass);
-        SceneManager.LoadScene(MainScene);
-        Host.RunSeconds(3f);
+        Open(width, height, density, screenClass);
         var first = GameObject.Find("Friends")!.Transform.GetChild(0).GetComponent<RectTransform>()!;
         var c = first.GetWorldCorners();
         Host.Click(((c[0] + c[2]) / 2f).XY());

@@ -34,7 +34,8 @@ public sealed class StartSceneBuilder : SceneBuilder
         Backdrop(stage);
         var bear = Character(stage, "Polar bear", "polarbear", new Vector2(0.6f, 0.07f), new Vector2(0.96f, 0.49f), 0f, faceLeft: true);
         var dorvik = Character(stage, "Dorvik", "dorvik", new Vector2(0.05f, 0.07f), new Vector2(0.41f, 0.5f), -10f, faceLeft: false);
-        TappableBear(bear);
+        // Tapped, the bear hops and calls, and when the hop is over it strikes its pose again.
+        InterfaceLife.MakeTappable(bear.GameObject, new Vector3(0, 100, 0), new Vector3(260, 200, 60), "title");
         WideScreenSnowman(stage);
         var title = TitleView(stage);
         var canvas = Canvas();
@@ -114,27 +115,6 @@ public sealed class StartSceneBuilder : SceneBuilder
         var fitter = place.GameObject.AddComponent<SkeletonAnimationFitter>();
         fitter.ContentMode = SkeletonAnimationFitter.ContentModeType.AspectFit;
         fitter.Pivot = new Vector2(0.5f, pivotY);
-    }
-
-    /// <summary>Tapped, the bear hops and calls, and when the hop is over it strikes its pose again.</summary>
-    private static void TappableBear(SkeletonAnimation bear)
-    {
-        var obj = bear.GameObject;
-        var box = obj.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, 100, 0);
-        box.Size = new Vector3(260, 200, 60);
-        var player = obj.AddComponent<PlayAnim_Skeleton>();
-        player.PresetAnim = "tap_react";
-        obj.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(player, nameof(PlayAnim_Skeleton.Play), PersistentArgumentMode.Fixed, "");
-        var sounds = obj.AddComponent<SkeletonEventListener_SoundList>();
-        sounds.TriggerSoundData.Add(new TriggerSoundByAnimationEventData
-        {
-            ListenToEvent = AnimalSounds.CallEvent,
-            Clips = [EffectClips.Load("call_polarbear")],
-        });
-        var back = new SkeletonReactToAnim_Info { AnimationsToReactTo = ["tap_react"], TriggerType = SkeletonReactToAnim_TriggerType.OnEnd };
-        back.OnAnimEnd.AddPersistentCall(player, nameof(PlayAnim_Skeleton.PlayLoop), PersistentArgumentMode.Fixed, "title");
-        obj.AddComponent<SkeletonReactOnAnimation_PlaySound>().SoundInfo.Add(back);
     }
 
     /// <summary>
