@@ -6,7 +6,7 @@ using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Pieces;
 using Tundra.Game.Puzzle.Progress;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>Where the shipped levels put their animals, against the pictures they stand on.</summary>
 public sealed class PuzzleSceneryTests : EngineFixture

@@ -8,7 +8,7 @@ using Tundra.Engine.Skeleton;
 using Tundra.Game.Foundation.Display;
 using Tundra.Game.Parents.Gate;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The main scene in windows of 4:3, 16:9 and 19.5:9, and at densities 1 and 3.</summary>
 public sealed class MainSceneAspectTests : EngineFixture

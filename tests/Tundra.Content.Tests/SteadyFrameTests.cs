@@ -12,7 +12,7 @@ using Tundra.Game.DebugTools;
 using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The main scene with animals living in it allocates nothing in a frame in which nothing new happens.</summary>
 public sealed class SteadyFrameTests : EngineFixture

@@ -18,7 +18,7 @@ using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The main scene as shipped: a child pulls animals out of the tray with the mouse and they come to life.</summary>
 public sealed class MainSceneTests : EngineFixture

@@ -8,7 +8,7 @@ using Tundra.Engine.Skeleton;
 using Tundra.Game.Foundation.Display;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The title as shipped, on screens of 4:3, 16:9 and 19.5:9: who stands where, and a tap on the bear.</summary>
 public sealed class StartSceneLayoutTests : EngineFixture
@@ -64,7 +64,7 @@ public sealed class StartSceneLayoutTests : EngineFixture
     [Fact]
     public void A_tapped_bear_hops_and_calls_then_strikes_its_pose_again()
     {
-        using var sounds = new Foundation.Audio.SoundLog();
+        using var sounds = new SoundLog();
         SceneManager.LoadScene(StartScene);
         Host.RunSeconds(1f);
         var bear = GameObject.Find("Polar bear")!.GetComponent<SkeletonAnimation>()!;

@@ -13,7 +13,7 @@ using Tundra.Game.Animals.Targets;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.PlayScene.Water;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>
 /// The whales in the shipped main scene, brought from the sea's tray by a child who has finished every puzzle: they

@@ -8,7 +8,7 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.PlayScene.Truck;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>
 /// The shipped main scene where its parts meet the world they are placed in: what the camera hears where it looks,

@@ -5,14 +5,13 @@ using Tundra.Engine.Skeleton;
 using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.PlayScene.Input;
-using Tundra.Game.Tests.Foundation.Audio;
 using Tundra.Game.Puzzle.Animation;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Pieces;
 using Tundra.Game.Puzzle.Progress;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>In every shipped level, each animal a child brings home answers a tap there with its own move and sound.</summary>
 public sealed class PuzzleTapTests : EngineFixture

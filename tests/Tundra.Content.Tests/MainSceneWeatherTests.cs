@@ -10,7 +10,7 @@ using Tundra.Game.PlayScene.Ambient;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.PlayScene.Weather;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The shipped main scene's weather and ambient life, as a player sees them.</summary>
 public sealed class MainSceneWeatherTests : EngineFixture

@@ -1,7 +1,7 @@
 using Tundra.Engine.Content;
 using Tundra.Game.Animals.StateMachine;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>Every state-machine asset the game ships reads and passes the validator.</summary>
 public class ShippedStateMachineTests : EngineFixture

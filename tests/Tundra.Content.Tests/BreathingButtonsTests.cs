@@ -4,7 +4,7 @@ using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.PlayScene.Tray;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The buttons that ask to be pressed, as shipped: the title's play button and the main scene's puzzle icons breathe.</summary>
 public sealed class BreathingButtonsTests : EngineFixture

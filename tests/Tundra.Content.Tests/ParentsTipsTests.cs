@@ -9,7 +9,7 @@ using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.Parents.Corner;
 using Tundra.Game.PlayScene.Tray;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The corner's tips for playing together, as shipped: each language reads its own file, and its links lead on.</summary>
 public sealed class ParentsTipsTests : EngineFixture

@@ -7,9 +7,8 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.Localisation;
-using Tundra.Game.Tests.Foundation.Downloads;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>What every shipped language must have: all its texts, a glyph for every character of them, and every spoken line.</summary>
 public class ShippedLanguageTests : EngineFixture

@@ -11,7 +11,7 @@ using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Input;
 using Tundra.Game.PlayScene.Props;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The main scene as shipped: what answers a tap still lets a drag that begins on it scroll the scene.</summary>
 public sealed class MainScenePropTouchTests : EngineFixture

@@ -4,7 +4,7 @@ using Tundra.Engine.Diagnostics;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Foundation.SceneChange;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>Every scene the game ships opens and runs a few seconds headless without an error or exception.</summary>
 public class ShippedSceneTests : EngineFixture

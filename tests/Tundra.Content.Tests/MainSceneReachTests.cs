@@ -5,7 +5,7 @@ using Tundra.Engine.Particles;
 using Tundra.Game.PlayScene.Input;
 using EngineCamera = Tundra.Engine.Rendering.Camera;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>Where a finger reaches in the main scene: up into the sky, and onto an arriving animal's balloons.</summary>
 public sealed class MainSceneReachTests : EngineFixture

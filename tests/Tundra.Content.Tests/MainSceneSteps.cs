@@ -10,7 +10,7 @@ using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>What a child does with the main scene's tray, as test steps: find an item, pull it out to a point.</summary>
 internal static class MainSceneSteps

@@ -9,9 +9,8 @@ using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Foundation.SpriteAnimation;
 using Tundra.Game.PlayScene.Tray;
-using Tundra.Game.Tests.Foundation.Audio;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The shipped scenes' moving interface and the animals' sounds, as a child meets them.</summary>
 public sealed class SceneLifeTests : EngineFixture

@@ -1,6 +1,6 @@
 using Tundra.Game.DebugTools;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>
 /// The shipped animals in the main scene for half a simulated minute of random play (the app's headless mode runs

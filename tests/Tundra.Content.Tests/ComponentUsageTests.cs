@@ -8,7 +8,7 @@ using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.Parents.Gate;
 using Xunit.Abstractions;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>
 /// Where a player meets each of the game's components: the scenes on the road from the first scene, and the templates

@@ -14,7 +14,7 @@ using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The main scene as shipped, with its own arrivals: food held out is eaten, a fox by balloon is tapped free.</summary>
 public sealed class MainSceneLifeTests : EngineFixture

@@ -8,7 +8,7 @@ using Tundra.Game.PlayScene.Tutorial;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Progress;
 
-namespace Tundra.Game.Tests.Content;
+namespace Tundra.Content.Tests;
 
 /// <summary>The shipped road: a puzzle icon of the main scene, the level auto-solved, the way back, and what it unlocked.</summary>
 public sealed class PuzzleRoadTests : EngineFixture
