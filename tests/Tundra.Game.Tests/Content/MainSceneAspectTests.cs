@@ -4,7 +4,9 @@ using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.SpriteToolkit;
+using Tundra.Engine.Skeleton;
 using Tundra.Game.Foundation.Display;
+using Tundra.Game.Parents.Gate;
 
 namespace Tundra.Game.Tests.Content;
 
@@ -21,25 +23,56 @@ public sealed class MainSceneAspectTests : EngineFixture
         return Rect.MinMax(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
     }
 
-    [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(1560, 720)]
-    public void The_puzzle_icons_the_friends_and_the_tray_all_show_and_keep_apart(int width, int height)
+    /// <summary>Phones (Compact) and tablets (Regular) of each shape at the densities they come in.</summary>
+    private void Open(int width, int height, float density, ScreenClass screenClass)
     {
         Host.SetScreenSize(width, height);
+        DisplayOverrides.Apply(density, screenClass);
         SceneManager.LoadScene(MainScene);
         Host.RunSeconds(3f);
-        var friends = ScreenRect("Friends");
-        foreach (var name in new[] { "Tundra", "Seals", "Ocean", "Birds" })
-        {
-            var icon = ScreenRect(name + " Puzzle");
-            Assert.True(icon.XMin >= 0 && icon.XMax <= width && icon.YMin >= 0 && icon.YMax <= height, $"{name}'s icon at {icon} is cut off");
-            Assert.False(icon.Overlaps(friends), $"{name}'s icon at {icon} covers the friends at {friends}");
-        }
-        var tray = ScreenRect("BottomTray");
-        Assert.True(tray.XMin >= -0.5f && tray.XMax <= width + 0.5f && tray.YMin >= -0.5f, $"the tray at {tray} is cut off");
+    }
+
+    public static TheoryData<int, int, float, ScreenClass> Screens() => new()
+    {
+        { 1024, 768, 1f, ScreenClass.Regular },
+        { 1280, 720, 1f, ScreenClass.Regular },
+        { 1560, 720, 1f, ScreenClass.Regular },
+        { 2048, 1536, 2f, ScreenClass.Regular },
+        { 1280, 720, 2f, ScreenClass.Compact },
+        { 2340, 1080, 3f, ScreenClass.Compact },
+        { 1560, 720, 2f, ScreenClass.Compact },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_corner_button_the_friends_the_puzzle_icons_the_sky_toys_and_the_tray_all_show_and_keep_apart(int width, int height, float density, ScreenClass screenClass)
+    {
+        Open(width, height, density, screenClass);
+        var screen = Rect.MinMax(-0.5f, -0.5f, width + 0.5f, height + 0.5f);
+        var top = new[] { "Corner Button", "Friends", "Tundra Puzzle", "Seals Puzzle", "Ocean Puzzle", "Birds Puzzle", "SkyToys" };
+        var rects = top.Append("BottomTray").ToDictionary(n => n, ScreenRect);
+        foreach (var (name, rect) in rects)
+            Assert.True(screen.Contains(rect.Min) && screen.Contains(rect.Max), $"{name} at {rect} is cut off on {width} x {height}");
+        for (int i = 0; i < top.Length; i++)
+            for (int j = i + 1; j < top.Length; j++)
+                Assert.False(rects[top[i]].Overlaps(rects[top[j]]), $"{top[i]} at {rects[top[i]]} covers {top[j]} at {rects[top[j]]}");
+        // The tray keeps clear of the top row and leaves the world a third of the screen at least.
+        float free = rects.Where(r => r.Key != "BottomTray").Min(r => r.Value.YMin) - rects["BottomTray"].YMax;
+        Assert.True(free > height / 3f, $"{free} pixels of {height} are left between the top row and the tray");
         Assert.DoesNotContain(Logs.Entries, e => e.Severity is LogSeverity.Error or LogSeverity.Exception);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_tap_on_the_first_friend_greets_it_and_never_reaches_the_grown_ups_gate(int width, int height, float density, ScreenClass screenClass)
+    {
+        Open(width, height, density, screenClass);
+        var first = GameObject.Find("Friends")!.Transform.GetChild(0).GetComponent<RectTransform>()!;
+        var c = first.GetWorldCorners();
+        Host.Click(((c[0] + c[2]) / 2f).XY());
+        Host.Frame(2);
+        Assert.Equal("tap_react", first.GetComponent<SkeletonGraphic>()!.AnimationName);
+        Assert.Equal(0f, GameObject.FindFirst<LockView>()?.Alpha ?? 0f);
     }
 
     [Theory]
