@@ -98,6 +98,7 @@ step tools "ambient pictures (content/Resources/Ambient; rsvg-convert)" sh art/a
 step tools "parents' area pictures (content/Resources/Parents; rsvg-convert)" python3 art/parents/make_parents.py
 step tools "food, balloons, burrow, breathing hole and toys (content/Resources/Food, Props; rsvg-convert)" python3 art/props/make_props.py
 step tools "loading star frames (content/Resources/Interface/Twinkle; rsvg-convert)" python3 art/interface/make_twinkle.py
+step tools "puzzle buttons and loading ring (content/Resources/Interface; rsvg-convert)" python3 art/interface/make_buttons.py
 step fast "demo sprite collection (content/SpriteCollections/Demo)" tool SpritePacker tools/SpritePacker/Sources content/SpriteCollections
 step tools "sound effects and music (content/Resources/Audio; sox)" sh tools/SoundSynth/make-sounds.sh
 step tools "ambience loops (content/Resources/Audio/Ambience; sox)" sh tools/SoundSynth/make-ambience.sh

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the start scene's pictures and packs them with tools/SpritePacker into content/SpriteCollections/Title:
 the game's name written in each shipped language (the static title the scene shows outside English, where the
-letters are animated) and the camera flash's glow; and the play button (content/Resources/Interface/play_button.png). Needs rsvg-convert (librsvg2-bin) and the fonts the game carries
+letters are animated), the camera flash's glow and the backdrop; and the play button (content/Resources/Interface/play_button.png). Needs rsvg-convert (librsvg2-bin) and the fonts the game carries
 (content/Resources/Fonts) or the system's Noto Sans CJK for Chinese, Japanese and Korean.
 """
 import os
@@ -49,6 +49,35 @@ FLASH = f'''<svg xmlns="http://www.w3.org/2000/svg" width="128" height="128" vie
 '''
 
 
+# The backdrop behind the title: a sky going pale at the horizon, the sun, two far ranges and the snow hill the
+# characters stand on, drawn small (its edges are soft; at 4x it fills a page) and fitted to cover the screen, whatever
+# its shape.
+BACKDROP_W, BACKDROP_H = 504, 284
+BACKDROP = f'''<svg xmlns="http://www.w3.org/2000/svg" width="{BACKDROP_W}" height="{BACKDROP_H}" viewBox="0 0 480 270" preserveAspectRatio="none">
+  <defs>
+    <linearGradient id="sky" x1="0" y1="0" x2="0" y2="1">
+      <stop offset="0" stop-color="#6FB6E8"/><stop offset="0.62" stop-color="#DDF1FB"/><stop offset="1" stop-color="#EAF6FC"/>
+    </linearGradient>
+    <radialGradient id="sun" cx="0.5" cy="0.5" r="0.5">
+      <stop offset="0" stop-color="#FFF6D0"/><stop offset="0.55" stop-color="#FFE9A8"/><stop offset="1" stop-color="#FFE9A8" stop-opacity="0"/>
+    </radialGradient>
+    <linearGradient id="hill" x1="0" y1="0" x2="0" y2="1">
+      <stop offset="0" stop-color="#FFFFFF"/><stop offset="1" stop-color="#E3EEF6"/>
+    </linearGradient>
+  </defs>
+  <rect width="480" height="270" fill="url(#sky)"/>
+  <circle cx="427" cy="37" r="34" fill="url(#sun)"/>
+  <circle cx="427" cy="37" r="19" fill="#FFE9A8"/>
+  <path d="M -20 200 C 20 150, 50 110, 90 104 C 130 110, 170 150, 240 196 Z" fill="#B7C9DD"/>
+  <path d="M 60 118 C 74 108, 84 104, 90 104 C 98 105, 108 110, 120 120 C 106 116, 96 122, 90 114 C 82 122, 72 116, 60 118 Z" fill="#EEF4FA"/>
+  <path d="M 200 210 C 260 160, 320 122, 371 120 C 420 124, 470 160, 520 200 Z" fill="#A9BDD3"/>
+  <path d="M 338 134 C 352 124, 362 120, 371 120 C 382 121, 394 126, 406 134 C 392 130, 380 138, 371 130 C 362 138, 350 130, 338 134 Z" fill="#EEF4FA"/>
+  <ellipse cx="240" cy="300" rx="337" ry="98" fill="url(#hill)"/>
+  <ellipse cx="240" cy="304" rx="337" ry="98" fill="none" stroke="#D6E5F0" stroke-width="6" stroke-opacity="0.7"/>
+</svg>
+'''
+
+
 # The play button: a round orange button with a white play triangle, drawn at twice its size on screen.
 PLAY_BUTTON = '''<svg xmlns="http://www.w3.org/2000/svg" width="160" height="160" viewBox="0 0 160 160">
   <defs><radialGradient id="b" cx="0.45" cy="0.35" r="0.7">
@@ -74,7 +103,8 @@ def main():
         env = dict(os.environ, FONTCONFIG_FILE=conf)
         pieces = os.path.join(work, "Title")
         os.makedirs(pieces)
-        drawings = [(name, W, H, title_svg(text, family)) for name, text, family in TITLES] + [("flash", 128, 128, FLASH)]
+        drawings = ([(name, W, H, title_svg(text, family)) for name, text, family in TITLES] + [("flash", 128, 128, FLASH)]
+                    + [("backdrop", BACKDROP_W, BACKDROP_H, BACKDROP)])
         for name, w, h, text in drawings:
             svg = os.path.join(work, name + ".svg")
             with open(svg, "w") as f:

@@ -5,11 +5,12 @@ namespace Tundra.Tools.ArtPipeline;
 
 /// <summary>
 /// Renders posed frames of a built skeleton to a PNG through the engine's own runtime and mesh, to look at the art.
-/// The animation "*" renders every animation at four times in a grid, one row each.
+/// The animation "*" renders every animation at four times in a grid, one row each. A still is one frame on a clear
+/// background without its label.
 /// </summary>
 public static class FrameRender
 {
-    public static void Run(string contentFolder, string name, string animation, float seconds, string outPath, string? skin, string density)
+    public static void Run(string contentFolder, string name, string animation, float seconds, string outPath, string? skin, string density, bool still = false)
     {
         var atlasPath = Path.Combine(contentFolder, density, "skeleton.atlas");
         var atlas = Atlas.Parse(File.ReadAllText(atlasPath));
@@ -36,7 +37,7 @@ public static class FrameRender
         int columns = animation == "*" ? 4 : 1, rows = (frames.Count + columns - 1) / columns;
         using var target = new SKBitmap((int)(cell * columns), (int)(cell * rows));
         using var canvas = new SKCanvas(target);
-        canvas.Clear(new SKColor(0xB8, 0xD8, 0xEE));
+        canvas.Clear(still ? SKColors.Transparent : new SKColor(0xB8, 0xD8, 0xEE));
         using var label = new SKPaint { Color = SKColors.Black, IsAntialias = true };
         using var font = new SKFont { Size = 14 };
         for (int f = 0; f < frames.Count; f++)
@@ -65,7 +66,7 @@ public static class FrameRender
                 using var paint = new SKPaint { Shader = shader, IsAntialias = true };
                 canvas.DrawVertices(vertices, SKBlendMode.Modulate, paint);
             }
-            canvas.DrawText($"{anim} {time:0.00}s", (f % columns) * cell + 8, (f / columns) * cell + 20, SKTextAlign.Left, font, label);
+            if (!still) canvas.DrawText($"{anim} {time:0.00}s", (f % columns) * cell + 8, (f / columns) * cell + 20, SKTextAlign.Left, font, label);
         }
         using var png = target.Encode(SKEncodedImageFormat.Png, 100);
         using var stream = File.Create(outPath);

@@ -39,6 +39,7 @@ public static class Builders
         new TrayAnimalTemplates(),                // after the state machines and the balloons; before MainPlayScene (tray, spawners)
         new MainPlayScene(),                      // after all of the above; before IntroSceneBuilder (see there)
         .. GreetingTemplate.All,                  // free: the languages demo makes the card only in the game
+        .. ParentsMoreTemplate.All,               // free: the parents' corner makes the card only in the game
         new LanguagesDemo(),                      // free
         new DebugTestScene(),                     // free
         new StartSceneBuilder(),                  // free

@@ -1,6 +1,6 @@
 #!/bin/sh
 # The birds' calls, synthesised with SoX like the rest (oscillators and noise only, no outside licence).
-# Output: content/Resources/Audio/Effects/call_{gull,tern,puffin}.ogg (committed). Short and mono.
+# Output: content/Resources/Audio/Effects/call_{gull,tern,puffin,owl}.ogg (committed). Short and mono.
 set -eu
 repo=$(cd "$(dirname "$0")/../.." && pwd)
 effects="$repo/content/Resources/Audio/Effects"
@@ -21,3 +21,7 @@ sox "$work/kee.wav" "$work/arr.wav" "$effects/call_tern.ogg" gain -n -9
 # The puffin: a low, purring growl, soft and a little comic.
 sox -n $rate -c 1 "$work/purr.wav" synth 0.45 sawtooth 160-120 sine amod 24 80 lowpass 900 fade q 0.04 0.45 0.2
 sox "$work/purr.wav" "$effects/call_puffin.ogg" gain -n -5
+# The snowy owl: two soft, low hoots, the second a little longer.
+sox -n $rate -c 1 "$work/hoo1.wav" synth 0.28 sine 420-380 sine amod 6 30 lowpass 1200 fade q 0.05 0.28 0.12 pad 0 0.12
+sox -n $rate -c 1 "$work/hoo2.wav" synth 0.4 sine 410-360 sine amod 6 30 lowpass 1200 fade q 0.06 0.4 0.2
+sox "$work/hoo1.wav" "$work/hoo2.wav" "$effects/call_owl.ogg" gain -n -5

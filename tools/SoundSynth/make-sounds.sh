@@ -34,6 +34,12 @@ sox -n $rate -c 1 "$work/bubble1.wav" synth 0.12 sine 300-900 fade q 0.005 0.12 
 sox -n $rate -c 1 "$work/bubble2.wav" synth 0.10 sine 400-1100 fade q 0.005 0.10 0.07 pad 0.45 gain -14
 sox -m "$work/splash-noise.wav" "$work/bubble1.wav" "$work/bubble2.wav" "$effects/splash.ogg" gain -n -4
 
+# A fish's "blub, blub": three small bubbles rising, each a little higher.
+sox -n $rate -c 1 "$work/blub1.wav" synth 0.09 sine 260-700 fade q 0.004 0.09 0.06 gain -6
+sox -n $rate -c 1 "$work/blub2.wav" synth 0.08 sine 320-860 fade q 0.004 0.08 0.05 pad 0.13 gain -7
+sox -n $rate -c 1 "$work/blub3.wav" synth 0.07 sine 380-1000 fade q 0.004 0.07 0.05 pad 0.24 gain -8
+sox -m "$work/blub1.wav" "$work/blub2.wav" "$work/blub3.wav" "$effects/fish_blub.ogg" gain -n -5
+
 # Toys and the truck: a snow thud, a rubbery ball bump, a honk, and a short engine hum and swim churn that loop.
 sox -n $rate -c 1 "$effects/snow_thud.ogg" synth 0.22 brownnoise fade q 0.003 0.22 0.18 lowpass 900 gain -2
 sox -n $rate -c 1 "$effects/ball_hit.ogg" synth 0.2 sine 220-120 fade q 0.003 0.2 0.16 gain -4

@@ -44,6 +44,9 @@ public abstract class Collider : Behaviour
     /// <summary>Circle colliders live in the flat pointer world only; the others take part in rays and triggers.</summary>
     internal virtual bool IsSolid => true;
 
+    /// <summary>A collider of the flat 2D world (a circle): the pointer hits it, rays and triggers do not. The others are solid 3D shapes.</summary>
+    public bool Is2D => !IsSolid;
+
     protected sealed override void OnEnable()
     {
         Transform.Changed += OnShapeChanged;

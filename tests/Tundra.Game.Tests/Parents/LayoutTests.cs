@@ -4,29 +4,38 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
+using Tundra.Game.Foundation.Display;
 using Tundra.Game.Parents.Corner;
 using Tundra.Game.Parents.Gate;
 
 namespace Tundra.Game.Tests.Parents;
 
-/// <summary>The gate and the corner of the main scene fit on screens of 4:3, 16:9 and 19.5:9 in the longest language.</summary>
+/// <summary>
+/// The gate and the corner of the main scene fit on screens of 4:3, 16:9 and 19.5:9 in the longest languages, on tablets
+/// and on phones at the densities they come in.
+/// </summary>
 public sealed class LayoutTests : EngineFixture
 {
-    public static TheoryData<int, int, DeviceLanguage> Screens() => new()
+    public static TheoryData<int, int, float, ScreenClass, DeviceLanguage> Screens() => new()
     {
-        { 960, 720, DeviceLanguage.Russian },
-        { 1280, 720, DeviceLanguage.German },
-        { 1560, 720, DeviceLanguage.French },
-        { 1024, 768, DeviceLanguage.Japanese },
+        { 960, 720, 1f, ScreenClass.Regular, DeviceLanguage.Russian },
+        { 1280, 720, 1f, ScreenClass.Regular, DeviceLanguage.German },
+        { 1560, 720, 1f, ScreenClass.Regular, DeviceLanguage.French },
+        { 1024, 768, 1f, ScreenClass.Regular, DeviceLanguage.Japanese },
+        { 2048, 1536, 2f, ScreenClass.Regular, DeviceLanguage.German },
+        { 1280, 720, 2f, ScreenClass.Compact, DeviceLanguage.Russian },
+        { 2340, 1080, 3f, ScreenClass.Compact, DeviceLanguage.German },
+        { 1560, 720, 2f, ScreenClass.Compact, DeviceLanguage.Japanese },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_caption_and_button_lies_on_the_screen(int width, int height, DeviceLanguage language)
+    public void Every_caption_and_button_lies_on_the_screen(int width, int height, float density, ScreenClass screenClass, DeviceLanguage language)
     {
         Preferences.DeleteAll();
         Device.Language = language;
         Host.SetScreenSize(width, height);
+        DisplayOverrides.Apply(density, screenClass);
         GameModule.Initialize();
         SceneManager.LoadScene("01_rescaled_pixelperfect");
         Host.Frame(3);
@@ -48,5 +57,31 @@ public sealed class LayoutTests : EngineFixture
                 outside.Add($"{graphic.Name} (text {text.TextBounds.Y:0} high in {graphic.RectTransform.Rect.Height:0}: {text.Text})");
         }
         Assert.Empty(outside);
+    }
+
+    [Theory]
+    [InlineData(2340, 1080, 3f, ScreenClass.Compact)]
+    [InlineData(2048, 1536, 2f, ScreenClass.Regular)]
+    public void A_tap_on_the_corner_button_opens_the_gate_and_a_year_typed_on_its_keys_opens_the_corner(int width, int height, float density, ScreenClass screenClass)
+    {
+        Host.SetScreenSize(width, height);
+        DisplayOverrides.Apply(density, screenClass);
+        GameModule.Initialize();
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        Host.Frame(3);
+        Tap(GameObject.Find("Corner Button")!);
+        Host.RunSeconds(0.3f);
+        var gate = GameObject.FindFirst<LockView>()!;
+        Assert.Equal(1f, gate.Alpha);
+        foreach (var digit in "1985") Tap(GameObject.FindAll<Button>().Single(b => b.Name == "Key " + digit).GameObject);
+        Host.RunSeconds(0.3f);
+        Assert.True(GameObject.FindFirst<ParentsCornerView>()!.Visible);
+    }
+
+    private void Tap(GameObject obj)
+    {
+        var c = obj.GetComponent<RectTransform>()!.GetWorldCorners();
+        Host.Click(((c[0] + c[2]) / 2f).XY());
+        Host.Frame();
     }
 }

@@ -98,6 +98,7 @@ public sealed class PuzzleLevelAssets : Builder
         var obj = GameObject.CreateDetached(path);
         if (description.Sprite != null) Landscape.PolarSprite(obj, description.Sprite);
         if (description.Skeleton != null) Animated(obj, description);
+        else if (description.TapMove != null) TapPicture(obj, description);
         if (description.PlacedSound != null) obj.AddComponent<PuzzleOnPlacedSoundPlayer>().Clip = Effect(description.PlacedSound);
         return obj;
     }
@@ -107,6 +108,7 @@ public sealed class PuzzleLevelAssets : Builder
     {
         var skeleton = obj.AddComponent<SkeletonAnimation>();
         skeleton.SkeletonName = description.Skeleton!;
+        skeleton.InitialSkinName = description.Skin ?? "";
         skeleton.StartingAnimation = description.Idle;
         var player = obj.AddComponent<SkeletonAnimationPlayer>();
         player.IdleName = description.Idle;
@@ -130,6 +132,31 @@ public sealed class PuzzleLevelAssets : Builder
         var box = obj.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, description.TapBox[1] / 2f, 0);
         box.Size = new Vector3(description.TapBox[0], description.TapBox[1], 60);
+    }
+
+    // A placed picture without a skeleton: a tap makes it hop (or swim) there and back with its sound and its line.
+    private static void TapPicture(GameObject obj, NodeDescription description)
+    {
+        var sprite = obj.GetComponent<ToolkitSprite>() ?? throw new InvalidDataException($"\"{description.Name}\" answers taps but has no picture");
+        var bounds = SpriteCollection.Find(Landscape.Collection)?.GetSprite(description.Sprite)?.LocalRect
+            ?? throw new InvalidDataException($"no sprite \"{description.Sprite}\" in the {Landscape.Collection} collection");
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = new Vector3(bounds.Center.X, bounds.Center.Y, 0);
+        box.Size = new Vector3(bounds.Width, bounds.Height, 60);
+        var move = obj.AddComponent<UITweenAnimation>();
+        move.AnimatePosition = eUITweenFieldUseType.relative;
+        move.TargetPosition = Vector(description.TapMove, Vector3.Zero);
+        move.Shake = Vector(description.TapShake, Vector3.Zero);
+        move.TweenDuration = description.TapSeconds;
+        move.EaseType = EaseType.QuadOut;
+        move.ReturnType = eUITweenReturnType.animated;
+        var sounds = obj.AddComponent<PuzzleInteractiveSkeletonAnimation>();
+        if (description.TapSound != null) sounds.TestClip = Effect(description.TapSound);
+        sounds.TestClipName = new AudioClipName { Name = description.TapLine ?? "" };
+        var tap = obj.AddComponent<SwipeDetector>();
+        tap.OnTapEvent.AddPersistentCall(move, nameof(UITweenAnimation.PlayTween));
+        tap.OnTapEvent.AddPersistentCall(sounds, nameof(PuzzleInteractiveSkeletonAnimation.PlayTestClip));
+        tap.OnTapEvent.AddPersistentCall(sounds, nameof(PuzzleInteractiveSkeletonAnimation.PlayTestClipName));
     }
 
     private static PuzzleEvent Step(StepDescription description, PuzzleNode root)

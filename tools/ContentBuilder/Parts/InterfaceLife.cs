@@ -41,10 +41,11 @@ public static class InterfaceLife
     public static void Bouncy(RectTransform item) => item.GameObject.AddComponent<ButtonBounce>();
 
     /// <summary>
-    /// The three friends in the top left corner of the interface: a second after the scene starts they hop in one after
-    /// another, and each hops and calls when tapped.
+    /// The friends in the top left corner of the interface, right of the parents' corner button (a tap on a friend must
+    /// never reach the grown-ups gate): a second after the scene starts they hop in one after another, and each hops and
+    /// calls when tapped.
     /// </summary>
-    public const float FriendsLeft = 16f, FriendWidth = 90f;
+    public const float FriendsLeft = ParentsCorner.ButtonRight + 12f, FriendWidth = 76f;
 
     /// <summary>Where the friends' panel ends, in pixels from the screen's left edge.</summary>
     public static float FriendsRight(int count) => FriendsLeft + count * FriendWidth;
@@ -135,9 +136,18 @@ public static class InterfaceLife
         skeleton.SkeletonName = "polarbear";
         skeleton.StartingAnimation = "idle";
         skeleton.Scale = 0.008f;
+        MakeTappable(bear, new Vector3(0, 0.9f, 0), new Vector3(2.4f, 1.8f, 1f), "idle");
+    }
+
+    /// <summary>
+    /// Tapped inside its box, the bear hops ("tap_react") and calls on the hop's call event; when the hop is over it plays
+    /// <paramref name="rest"/> again.
+    /// </summary>
+    public static void MakeTappable(GameObject bear, Vector3 boxCentre, Vector3 boxSize, string rest)
+    {
         var box = bear.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, 0.9f, 0);
-        box.Size = new Vector3(2.4f, 1.8f, 1f);
+        box.Center = boxCentre;
+        box.Size = boxSize;
         var player = bear.AddComponent<PlayAnim_Skeleton>();
         player.PresetAnim = "tap_react";
         bear.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(player, nameof(PlayAnim_Skeleton.Play), PersistentArgumentMode.Fixed, "");
@@ -145,10 +155,10 @@ public static class InterfaceLife
         sounds.TriggerSoundData.Add(new TriggerSoundByAnimationEventData
         {
             ListenToEvent = AnimalSounds.CallEvent,
-            Clips = [Resources.Load<AudioClip>("Audio/Effects/call_polarbear")!],
+            Clips = [EffectClips.Load("call_polarbear")],
         });
         var back = new SkeletonReactToAnim_Info { AnimationsToReactTo = ["tap_react"], TriggerType = SkeletonReactToAnim_TriggerType.OnEnd };
-        back.OnAnimEnd.AddPersistentCall(player, nameof(PlayAnim_Skeleton.PlayLoop), PersistentArgumentMode.Fixed, "idle");
+        back.OnAnimEnd.AddPersistentCall(player, nameof(PlayAnim_Skeleton.PlayLoop), PersistentArgumentMode.Fixed, rest);
         bear.AddComponent<SkeletonReactOnAnimation_PlaySound>().SoundInfo.Add(back);
     }
 }

@@ -35,7 +35,17 @@ public static class Localisation
         {
             Language = l.language,
             Source = Resources.Load<TextAsset>($"Localization/{l.language}/{file}") ?? throw new ContentException($"no {l.language} text '{file}'"),
+            SetsWrapMix = WrapsBetweenCharacters(l.language),
+            WrapMixWordToCharacter = WrapsBetweenCharacters(l.language) ? CharacterWrapMix : 0f,
         }).ToArray();
         return loader;
     }
+
+    /// <summary>
+    /// Chinese writes no spaces between words, so its long runs break between characters where a line would be left
+    /// less than this full.
+    /// </summary>
+    public const float CharacterWrapMix = 0.9f;
+
+    public static bool WrapsBetweenCharacters(DeviceLanguage language) => language == DeviceLanguage.ChineseSimplified;
 }

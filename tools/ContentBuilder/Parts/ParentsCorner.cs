@@ -7,7 +7,10 @@ namespace Tundra.Tools.ContentBuilder.Parts;
 public static class ParentsCorner
 {
     public const int SortingOrder = 200;
-    private const float TabBarHeight = 96, ButtonSize = 88;
+    private const float TabBarHeight = 96;
+    /// <summary>The corner button's size and its inset from the screen's top left corner; the scene's interface keeps clear of it.</summary>
+    public const float ButtonSize = 88, ButtonInset = 16;
+    public const float ButtonRight = ButtonInset + ButtonSize;
 
     private static readonly (string name, LocalizedStringKey label, string icon, string colour)[] Tabs =
     [
@@ -38,17 +41,19 @@ public static class ParentsCorner
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = SortingOrder;
+        canvasObject.AddComponent<HiDPICanvasScaler>();
         canvasObject.AddComponent<GraphicRaycaster>();
+        var layout = CompactLayout.Frame(canvasObject.Transform).Transform;
 
-        var button = ParentsUi.Picture("Corner Button", canvasObject.Transform, "corner_button", new Vector2(0, 1), new Vector2(ButtonSize, ButtonSize), new Vector2(16 + ButtonSize / 2, -16 - ButtonSize / 2));
+        var button = ParentsUi.Picture("Corner Button", layout, "corner_button", new Vector2(0, 1), new Vector2(ButtonSize, ButtonSize), new Vector2(ButtonInset + ButtonSize / 2, -ButtonInset - ButtonSize / 2));
         button.GameObject.AddComponent<CanvasGroup>();
         var guard = button.GameObject.AddComponent<ParentsCornerGuard>();
         button.GameObject.AddComponent<Button>().OnClick.AddPersistentCall(guard, nameof(ParentsCornerGuard.DidTabParentsCorner));
 
-        var view = Corner(canvasObject.Transform, button.GetComponent<Image>()!, titleImage);
+        var view = Corner(layout, button.GetComponent<Image>()!, titleImage);
         guard.parentsCornerView = view;
 
-        var gate = Stretch("Grown-ups Gate", canvasObject.Transform).GameObject.AddComponent<LockViewPlaceholder>();
+        var gate = Stretch("Gate", GateCanvas()).GameObject.AddComponent<LockViewPlaceholder>();
         guard.lockView = gate;
 
         var hooks = new GameObject("Host Hooks");
@@ -59,6 +64,21 @@ public static class ParentsCorner
     }
 
     private static RectTransform Stretch(string name, Transform parent) => Builder.Stretch(name, parent);
+
+    /// <summary>
+    /// The gate's own canvas, above the corner: in screen pixels, because its panel follows the screen's width and the
+    /// display's density itself (see <see cref="Templates.LockViewTemplate"/>).
+    /// </summary>
+    private static Transform GateCanvas()
+    {
+        var obj = new GameObject("Grown-ups Gate") { Layer = Layers.UI };
+        obj.AddComponent<RectTransform>();
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = SortingOrder + 10;
+        obj.AddComponent<GraphicRaycaster>();
+        return obj.Transform;
+    }
 
     private static ParentsCornerView Corner(Transform canvas, Image buttonImage, RectTransform? titleImage)
     {
@@ -112,11 +132,46 @@ public static class ParentsCorner
         var panes = Stretch("Panes", panel.Transform);
         panes.OffsetMin = new Vector2(32, 24);
         panes.OffsetMax = new Vector2(-32, -TabBarHeight - 20);
-        view.playContent = ReadingPane(panes, "Play", LocalizedStringKey.learningCenter, LocalizedStringKey.learningCenterSubtitle, LocalizedStringKey.learningCenterText);
-        view.moreContent = ReadingPane(panes, "More", LocalizedStringKey.nembraSeries, null, LocalizedStringKey.moreText);
+        view.playContent = ReadingPane(panes, "Play", LocalizedStringKey.learningCenter, LocalizedStringKey.learningCenterSubtitle, out var tipsPlace);
+        Tips(tipsPlace, view, tabs);
+        view.moreContent = ReadingPane(panes, "More", LocalizedStringKey.nembraSeries, null, out var morePlace);
+        // The series card is laid out for each language on its own (see ParentsMoreTemplate).
+        morePlace.SizeDelta = new Vector2(morePlace.SizeDelta.X, 300);
+        morePlace.GameObject.AddComponent<LocalizedTemplate>().TemplateResourcesSubFolder = ParentsMoreTemplate.Folder;
         view.settingsContent = SettingsPane(panes, view);
         view.supportContent = SupportPane(panes);
         return view;
+    }
+
+    /// <summary>
+    /// The tips for playing together, from each language's ParentsTips.txt; its links lead to the settings and the
+    /// feedback tabs, whose icons swell and settle to show where the link went.
+    /// </summary>
+    private static void Tips(RectTransform place, ParentsCornerView view, RectTransform[] tabs)
+    {
+        var label = place.GameObject.AddComponent<RichLabel>();
+        // The label's colour tints every run, so it stays white and the files colour the text and the links.
+        label.FontSize = 24;
+        label.Alignment = TextAnchor.UpperLeft;
+        label.WordWrap = true;
+        Localisation.Caption(label, "ParentsTips", FontStyle.Regular);
+        place.GameObject.AddComponent<RichTextFitter>().FittingMode = RichTextFitter.Mode.Vertical;
+        var links = place.GameObject.AddComponent<RichTextEventTrigger>();
+        links.Recievers = [TabLink("settings", view, nameof(ParentsCornerView.PresentSettingsContent), tabs[2]), TabLink("feedback", view, nameof(ParentsCornerView.PresentSupportContent), tabs[3])];
+    }
+
+    private static Reciever TabLink(string link, ParentsCornerView view, string present, RectTransform tab)
+    {
+        var swell = tab.Transform.Find("Icon")!.GameObject.AddComponent<UITweenAnimation>();
+        swell.AnimateScale = eUITweenFieldUseType.relative;
+        swell.TargetScale = new Vector3(0.35f, 0.35f, 0);
+        swell.TweenDuration = 0.25f;
+        swell.EaseType = EaseType.QuadOut;
+        swell.ReturnType = eUITweenReturnType.animated;
+        var reciever = new Reciever { LinkName = link };
+        reciever.OnClick.AddPersistentCall(view, present);
+        reciever.OnClick.AddPersistentCall(swell, nameof(UITweenAnimation.PlayTween));
+        return reciever;
     }
 
     private static RectTransform Pane(RectTransform panes, string name)
@@ -126,8 +181,8 @@ public static class ParentsCorner
         return pane;
     }
 
-    // A heading with a line under it and a text that scrolls when the screen is short.
-    private static RectTransform ReadingPane(RectTransform panes, string name, LocalizedStringKey title, LocalizedStringKey? subtitle, LocalizedStringKey body)
+    // A heading with a line under it and, below, the place of a text that scrolls when the screen is short.
+    private static RectTransform ReadingPane(RectTransform panes, string name, LocalizedStringKey title, LocalizedStringKey? subtitle, out RectTransform body)
     {
         var pane = Pane(panes, name);
         var viewport = Stretch("Viewport", pane.Transform);
@@ -140,7 +195,7 @@ public static class ParentsCorner
         var content = Stretch("Content", viewport.Transform);
         content.AnchorMin = new Vector2(0, 1);
         content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = new Vector2(0, 640);
+        content.SizeDelta = new Vector2(0, 760);
         scroll.Content = content;
 
         // The heading block ends where its line hangs: the line keeps to the block's lower edge, from under the
@@ -168,13 +223,10 @@ public static class ParentsCorner
         var seperator = header.GameObject.AddComponent<LearningCenterSeperator>();
         (seperator.TitleRect, seperator.SubtitleRect, seperator.LineRect) = (heading, under, line);
 
-        var text = ParentsUi.Text("Text", content, body, FontStyle.Regular, 24, "#26394D", new Vector2(0, -headerHeight - 24), new Vector2(0, 200), top: true);
-        text.AnchorMin = new Vector2(0, 1);
-        text.AnchorMax = new Vector2(1, 1);
-        var label = text.GetComponent<RichLabel>()!;
-        label.Alignment = TextAnchor.UpperLeft;
-        label.WordWrap = true;
-        text.GameObject.AddComponent<RichTextFitter>().FittingMode = RichTextFitter.Mode.Vertical;
+        body = ParentsUi.Box("Text", content, new Vector2(0.5f, 1), new Vector2(0, 200), new Vector2(0, -headerHeight - 24), null);
+        body.AnchorMin = new Vector2(0, 1);
+        body.AnchorMax = new Vector2(1, 1);
+        body.Pivot = new Vector2(0.5f, 1);
         return pane;
     }
 
@@ -187,6 +239,7 @@ public static class ParentsCorner
         settings.ParentsCorner = corner;
 
         var left = Stretch("Switches", pane.Transform);
+        PhoneColumn(left);
         left.AnchorMax = new Vector2(0.5f, 1);
         left.OffsetMin = new Vector2(32, 16);
         left.OffsetMax = new Vector2(-16, -16);
@@ -198,6 +251,7 @@ public static class ParentsCorner
         settings.SaveEnvironmentToggle = SwitchRow(left, "Keep Scene", LocalizedStringKey.saveEnvironment, -328, 80, settings, nameof(ParentsSettingsView.SetSaveEnvironmentEnabled), nameof(ParentsSettingsView.ToggleSaveEnvironment));
 
         var right = Stretch("Languages", pane.Transform);
+        PhoneColumn(right);
         right.AnchorMin = new Vector2(0.5f, 0);
         right.OffsetMin = new Vector2(16, 16);
         right.OffsetMax = new Vector2(-32, -16);
@@ -243,6 +297,18 @@ public static class ParentsCorner
         settings.LanguageLoadingView = fade;
         corner.LoadingLanguageText = caption.GetComponent<RichLabel>();
         return pane;
+    }
+
+    /// <summary>A phone's short pane holds the settings' rows a little smaller, hanging from the pane's top.</summary>
+    public const float CompactSettingsScale = 0.85f;
+
+    private static void PhoneColumn(RectTransform column)
+    {
+        column.Pivot = new Vector2(0.5f, 1);
+        var phone = column.GameObject.AddComponent<ScreenClassWorldScale>();
+        phone.Overwrite.Class = ScreenClass.Compact;
+        phone.Overwrite.OverwriteScale = true;
+        phone.Overwrite.LocalScale = new Vector3(CompactSettingsScale, CompactSettingsScale, 1);
     }
 
     private static void Heading(RectTransform column, string name, LocalizedStringKey key, float y)
@@ -313,9 +379,11 @@ public static class ParentsCorner
     private static RectTransform LinkButton(RectTransform pane, string name, LocalizedStringKey key, float y, string colour)
     {
         var button = ParentsUi.Box(name, pane, new Vector2(0.5f, 1), new Vector2(420, 68), new Vector2(0, y - 34), colour);
-        var label = ParentsUi.Text("Label", button, key, FontStyle.Headline, 26, "#FFFFFF", Vector2.Zero, Vector2.Zero, top: false);
+        var label = ParentsUi.Text("Label", button, key, FontStyle.None, 26, "#FFFFFF", Vector2.Zero, Vector2.Zero, top: false);
         label.AnchorMin = Vector2.Zero;
         label.AnchorMax = Vector2.One;
+        // A button's caption is in the buttons' font of the language.
+        label.GameObject.AddComponent<OverrideRichTextFont>().dataSource = Localisation.ButtonFonts;
         return button;
     }
 }

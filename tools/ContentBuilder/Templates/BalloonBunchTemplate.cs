@@ -2,7 +2,7 @@ namespace Tundra.Tools.ContentBuilder.Templates;
 
 /// <summary>
 /// "Animals/BalloonBunch": three balloons on the bone the bunch hangs from, under which an animal floats in; a tap pops
-/// a balloon with a pop.
+/// a balloon with a pop, a drag scrolls the scene.
 /// </summary>
 public sealed class BalloonBunchTemplate : TemplateBuilder
 {
@@ -32,8 +32,8 @@ public sealed class BalloonBunchTemplate : TemplateBuilder
             balloon.BalloonDuration = 6f;
             balloon.OnBurst.AddPersistentCall(source, nameof(AudioSource.Play));
             obj.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(balloon, nameof(BaloonSpriteController.TryBurst));
-            // A drag that begins on a balloon still scrolls the scene.
-            obj.AddComponent<RelayDragToCameraDrag>();
+            // A drag that begins on a balloon scrolls the scene, as one on the sky behind it would.
+            obj.AddComponent<ClickMe>();
         }
         return bunch;
     }

@@ -1,6 +1,9 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
-/// <summary>"LoadingView": a full-screen overlay with a canvas group and a spinner, above every other canvas.</summary>
+/// <summary>
+/// "LoadingView": a full-screen overlay with a canvas group, a spinner and a blinking star, above every other canvas,
+/// sized by the display's density.
+/// </summary>
 public sealed class LoadingViewTemplate : TemplateBuilder
 {
     public override string Name => LoadLevelParams.LoadingViewResource;
@@ -12,6 +15,7 @@ public sealed class LoadingViewTemplate : TemplateBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = 1000;
+        root.AddComponent<HiDPICanvasScaler>();
         root.AddComponent<GraphicRaycaster>();
         var group = root.AddComponent<CanvasGroup>();
         var view = root.AddComponent<LoadingView>();
@@ -22,8 +26,9 @@ public sealed class LoadingViewTemplate : TemplateBuilder
 
         var spinner = RectTransform.Create("Spinner", root.Transform);
         spinner.SizeDelta = new Vector2(96, 96);
+        // A ring of ice beads, which the spinner turns while it fills and empties.
         var ring = spinner.GameObject.AddComponent<Image>();
-        ring.Color = Color.FromHex("#FFFFFFCC");
+        ring.Sprite = Resources.Load<Sprite>("Interface/loading_ring") ?? throw new ContentException("no picture 'Interface/loading_ring'");
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.75f;

@@ -15,7 +15,8 @@ public class SkeletonAnimationFitter : Behaviour
     public ContentModeType ContentMode = ContentModeType.AspectFit;
     public Vector2 Pivot = new(0.5f, 0.5f);
     public SkeletonAnimation? Skeleton;
-    public Vector2? Bounds;
+    /// <summary>The skeleton data's width and height, once they could be read (in the game, never from the file).</summary>
+    [NonSerialized] public Vector2? Bounds;
 
     private RectTransform? rect;
 

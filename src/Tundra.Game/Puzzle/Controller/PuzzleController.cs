@@ -6,6 +6,7 @@ using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tutorial;
 using Tundra.Game.Puzzle.Level;
+using Tundra.Game.Puzzle.Pieces;
 using Tundra.Game.Puzzle.Progress;
 
 namespace Tundra.Game.Puzzle.Controller;
@@ -154,9 +155,12 @@ public partial class PuzzleController : Behaviour
         }
     }
 
-    // What would end a piece step when it comes: a target too near the top of the tree, or a flat ancestor.
+    // What would end a piece step when it comes: a target too near the top of the tree, a flat ancestor, or a 2D
+    // collider other than a circle, which keeps the piece from getting its circle.
     private void CheckTarget(Level.Puzzle puzzle, int index, string path)
     {
+        if (_activePuzzleObjects.TryGetValue(path, out var template) && PuzzlePiece.Other2DCollider(template) is { } other)
+            Log.Error($"Puzzle level \"{puzzle.Name}\", step {index} (PuzzlePiece): the target \"{path}\" has a {other.GetType().Name}; a piece's 2D collider must be a circle");
         var segments = path.Split(PuzzleNode.Separator);
         int depth = 0;
         for (int k = 0; k < segments.Length; k++)

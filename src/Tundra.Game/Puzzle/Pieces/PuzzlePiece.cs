@@ -48,15 +48,32 @@ public class PuzzlePiece : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
     protected override void OnEnable()
     {
         IsPlacedInPuzzle = false;
-        if (GetComponent<CircleCollider2D>() != null) return;
+        if (Has2DCollider(GameObject)) return;
         var circle = AddComponent<CircleCollider2D>();
         circle.Radius *= NewColliderRadiusFactor;
     }
 
     protected override void OnDisable()
     {
-        // A solid collider copied from the target would meet the piece's flat depth: it goes with the piece's turn.
-        if (GetComponent<BoxCollider>() is { } box) Destroy(box);
+        // Solid colliders copied from the target would meet the piece's flat depth: they go with the piece's turn.
+        foreach (var collider in GetComponents<Collider>())
+            if (!collider.Is2D) Destroy(collider);
+    }
+
+    /// <summary>Whether the object has a 2D collider of any kind: a piece that has one gets no circle of its own.</summary>
+    public static bool Has2DCollider(GameObject obj)
+    {
+        foreach (var collider in obj.GetComponents<Collider>())
+            if (collider.Is2D) return true;
+        return false;
+    }
+
+    /// <summary>A 2D collider on the object that is not a circle (the piece step needs its piece's to be one), or null.</summary>
+    public static Collider? Other2DCollider(GameObject obj)
+    {
+        foreach (var collider in obj.GetComponents<Collider>())
+            if (collider.Is2D && collider is not CircleCollider2D) return collider;
+        return null;
     }
 
     public void OnBeginDrag(PointerEventData? e)

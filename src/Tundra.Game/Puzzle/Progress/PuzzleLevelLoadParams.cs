@@ -21,4 +21,7 @@ public class PuzzleLevelLoadParams : Behaviour, ISceneCarrier
         carrier.PuzzleName = puzzleName;
         return carrier;
     }
+
+    /// <summary>Destroys the carrier (the puzzle scene's controller destroys it itself once it has read the name).</summary>
+    public void Consume() => Destroy(GameObject);
 }

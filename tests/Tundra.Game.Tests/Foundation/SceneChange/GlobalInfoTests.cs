@@ -54,11 +54,14 @@ public class GlobalInfoTests : EngineFixture
     }
 
     [Fact]
-    public void Puzzle_carrier_survives_scene_loads_with_its_name()
+    public void Puzzle_carrier_survives_scene_loads_with_its_name_until_consumed()
     {
         var carrier = PuzzleLevelLoadParams.Create("Level2");
         Assert.Equal("Puzzle Parameters", carrier.Name);
         Assert.Equal("Level2", carrier.PuzzleName);
         Assert.Same(Host.Runtime.SurvivingScene, carrier.GameObject.Scene);
+        carrier.Consume();
+        Host.Frame();
+        Assert.Null(GameObject.FindFirst<PuzzleLevelLoadParams>(includeInactive: true));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
+using Tundra.Engine.Physics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Tweening;
@@ -327,5 +328,47 @@ public sealed class PieceTests : EngineFixture
             PuzzleObjects = [template],
         });
         Assert.True(Logs.Contains("step 1 (PuzzlePiece): the target \"Ctrl@A\" needs a parent and a grandparent object"));
+    }
+
+    [Fact]
+    public void A_piece_gets_a_circle_only_without_a_2D_collider_and_loses_every_solid_one_with_its_turn()
+    {
+        var plain = SpriteAt("plain", Vector3.Zero).GameObject;
+        plain.AddComponent<BoxCollider>();
+        plain.AddComponent<PolygonCollider>();
+        plain.AddComponent<PuzzlePiece>();
+        Assert.Single(plain.GetComponents<CircleCollider2D>());
+        plain.SetActive(false);
+        Host.Frame();
+        Assert.Equal([typeof(CircleCollider2D)], plain.GetComponents<Collider>().Select(c => c.GetType()));
+
+        var flat = SpriteAt("flat", Vector3.Zero).GameObject;
+        flat.AddComponent<FlatSquare>();
+        flat.AddComponent<PuzzlePiece>();
+        Assert.Empty(flat.GetComponents<CircleCollider2D>());
+    }
+
+    [Fact]
+    public void A_target_whose_2D_collider_is_not_a_circle_is_reported_when_the_level_loads()
+    {
+        var level = Level(new PuzzleEvent { Type = PuzzleEventType.Delay, Delay = 5 });
+        level.Events.Add(new PuzzleEvent { Type = PuzzleEventType.PuzzlePiece, TargetNames = ["Ctrl@Animals@B"] });
+        level.PuzzleObjects.Single(t => t.Name == "Ctrl@Animals@B").AddComponent<FlatSquare>();
+        Run(level);
+        Assert.True(Logs.Contains("step 1 (PuzzlePiece): the target \"Ctrl@Animals@B\" has a FlatSquare; a piece's 2D collider must be a circle"));
+    }
+
+    /// <summary>A 2D collider of another shape than the circle, as a level might bring one.</summary>
+    private sealed class FlatSquare : Collider
+    {
+        internal override bool IsSolid => false;
+
+        private protected override Bounds ComputeShape() => new(Transform.Position, Vector3.One);
+
+        internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+        {
+            (distance, normal) = (0f, Vector3.Zero);
+            return false;
+        }
     }
 }

@@ -32,6 +32,9 @@ public static class FarScenery
         }
     }
 
+    /// <summary>How many more veils each of the lights sends up when a finger reaches into the sky.</summary>
+    public const int FlareParticles = 12;
+
     // Glowing veils that drift sideways high in the sky band; the aurora ribbons brighten as the camera looks up.
     public static void NorthernLights(GameObject landscape, GameObject camera)
     {
@@ -40,8 +43,9 @@ public static class FarScenery
         lights.Transform.SetParent(sky.Transform, false);
         lights.Transform.LocalPosition = new Vector3(0, 560, 938);
         lights.AddComponent<Aurora_Particles>();
-        (string color, float x)[] veils = [("#7CF5C8", -1800), ("#B28CFF", 0), ("#6FD8F0", 1800)];
-        foreach (var (color, x) in veils)
+        (string color, float x)[] colours = [("#7CF5C8", -1800), ("#B28CFF", 0), ("#6FD8F0", 1800)];
+        var veils = new List<ParticleSystem>();
+        foreach (var (color, x) in colours)
         {
             var veil = new GameObject("Veil " + color);
             veil.Transform.SetParent(lights.Transform, false);
@@ -60,7 +64,14 @@ public static class FarScenery
             ps.ColorAtBirth = Color.White.WithAlpha(0.4f);
             ps.ColorAtDeath = Color.White.WithAlpha(0);
             ps.MaxParticles = 120;
+            veils.Add(ps);
         }
+        // A finger reaching up into the sky makes the lights flare.
+        var touch = lights.AddComponent<AreaEnterExit_Pointer>();
+        touch.Comment = "The sky above the sky's wind: a finger entering it makes every veil flare.";
+        var reach = new AreaEventEnterExit { AreaOfAction = Rect.MinMax(MainSceneLayout.ArtLeft, MainSceneLayout.AmbienceSkyY, MainSceneLayout.ArtRight, 4000f) };
+        foreach (var ps in veils) reach.OnEnterArea.AddPersistentCall(ps, nameof(ParticleSystem.Emit), PersistentArgumentMode.Fixed, FlareParticles);
+        touch.Areas.Add(reach);
 
         // A point that trails the camera; the ribbons above it show more the nearer it comes.
         var lookout = new GameObject("Camera lookout");

@@ -12,9 +12,6 @@ public sealed class MainPlayScene : SceneBuilder
     public const string SceneName = "01_rescaled_pixelperfect";
     public override string Name => SceneName;
 
-    /// <summary>Display density factors at which the landscape's collections switch to their 2x and 4x pages.</summary>
-    public const float TwoXDensity = 1.5f, FourXDensity = 2.5f;
-
     protected override void Build()
     {
         SpritePlatform();
@@ -41,7 +38,7 @@ public sealed class MainPlayScene : SceneBuilder
         var icons = PuzzleEntries.Add(canvas);
         Tutorial.Add(canvas, tray, icons);
         ProgressUnlocks.Add(camera, canvas);
-        DebugMenuParts.Add(canvas.Transform, landscape, tray.GameObject);
+        DebugMenuParts.Add(CompactLayout.Of(canvas), landscape, tray.GameObject);
         ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
         // Weather and life come last: the moving layers gather the landscape after the progress has marked what each
         // flag unlocks, the birds come with the weather's turns, and the tray's row loops once all its items are in.
@@ -61,12 +58,7 @@ public sealed class MainPlayScene : SceneBuilder
     // watcher of the window's size lives with the scene.
     private void SpritePlatform()
     {
-        var setter = SceneHead("Sprite Platform").AddComponent<Sprite2DPlatformSetter>();
-        setter.UseDPI = true;
-        const float dpi = Tundra.Engine.Platform.DisplayMetrics.DesktopBaselineDpi;
-        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "1x", Threshold = 0 });
-        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "2x", Threshold = TwoXDensity * dpi });
-        setter.data.Add(new Sprite2DPlatformSetter.Data { Platform = "4x", Threshold = FourXDensity * dpi });
+        SpritePlatforms.Fill(SceneHead("Sprite Platform").AddComponent<Sprite2DPlatformSetter>());
         new GameObject(ResolutionChangeUpdater.ObjectName).AddComponent<ResolutionChangeUpdater>();
     }
 }

@@ -44,8 +44,8 @@ public static class ProgressUnlocks
                 if (prefixes.Any(p => child.GameObject.Name.StartsWith(p, StringComparison.Ordinal)))
                     child.GameObject.AddComponent<ActivateByProgress>().ProgressRequired = flag;
 
-        var content = canvas.Transform.Find("BottomTray/Panel/ScrollView/Content")!;
-        var visibility = canvas.Transform.Find("BottomTray")!.GameObject.AddComponent<TrayItemsSceneryVisibility>();
+        var content = CompactLayout.Of(canvas).Find("BottomTray/Panel/ScrollView/Content")!;
+        var visibility = CompactLayout.Of(canvas).Find("BottomTray")!.GameObject.AddComponent<TrayItemsSceneryVisibility>();
         // Locked items leave no gaps: the ones on offer close up from the first slot.
         visibility.LayoutContent = content.GetComponent<RectTransform>();
         visibility.LayoutStart = 20 + Tray.ItemSpacing / 2f;

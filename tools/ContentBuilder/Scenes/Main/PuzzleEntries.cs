@@ -12,11 +12,11 @@ public static class PuzzleEntries
 
     /// <summary>The top tray's height: the sky toys hang below it.</summary>
     public const int TopTrayHeight = 150;
-    private const int IconSize = 124, IconSpacing = 150;
+    private const int IconSize = 116, IconSpacing = 128;
 
     public static SkeletonGraphic[] Add(GameObject canvas)
     {
-        var top = RectTransform.Create("TopTray", canvas.Transform);
+        var top = RectTransform.Create("TopTray", CompactLayout.Of(canvas));
         top.AnchorMin = new Vector2(0, 1);
         top.AnchorMax = Vector2.One;
         top.Pivot = new Vector2(0.5f, 1);
@@ -57,6 +57,10 @@ public static class PuzzleEntries
             skeleton.Loop = false;
             skeleton.Scale = IconSize / 128f;
             skeleton.RaycastTarget = false;
+            // The badges breathe, each at its own pace, asking to be pressed.
+            var pulse = badge.GameObject.AddComponent<UIPulseAnimation>();
+            pulse.ScaleTo = 1.06f;
+            pulse.PhaseDuration = 0.8f + 0.07f * i;
             icons[i] = skeleton;
         }
         return icons;

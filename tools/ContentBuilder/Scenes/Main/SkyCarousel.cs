@@ -10,12 +10,13 @@ public static class SkyCarousel
 
     public static void Add(GameObject canvas)
     {
-        var frame = RectTransform.Create("SkyToys", canvas.Transform);
+        var layout = CompactLayout.Of(canvas);
+        var frame = RectTransform.Create("SkyToys", layout);
         frame.AnchorMin = frame.AnchorMax = Vector2.One;
         frame.Pivot = Vector2.One;
         frame.SizeDelta = new Vector2(SkyToysWidth, SkyToysWidth / 3f);
         frame.AnchoredPosition = new Vector2(-16, -PuzzleEntries.TopTrayHeight - 10);
-        frame.Transform.SetSiblingIndex(canvas.Transform.Find("BottomTray")!.GetSiblingIndex());
+        frame.Transform.SetSiblingIndex(layout.Find("BottomTray")!.GetSiblingIndex());
         frame.GameObject.AddComponent<RectMask>();
         var back = frame.GameObject.AddComponent<Image>();
         back.Color = Color.FromHex("#23345C40");

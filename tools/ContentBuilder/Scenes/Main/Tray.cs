@@ -9,6 +9,7 @@ public static class Tray
 {
     public const int ItemSpacing = 150;
     private const int TrayHeight = 140, ItemSize = 112, RowMargin = 20, EndFade = 8;
+    public const float CompactTrayScale = 0.85f;
     private const float PreviewDepthOffset = -1000f;
 
     public static (GameObject canvas, BottomTray tray) Add()
@@ -17,13 +18,18 @@ public static class Tray
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvasObject.AddComponent<HiDPICanvasScaler>();
         canvasObject.AddComponent<GraphicRaycaster>();
+        var layout = CompactLayout.Frame(canvasObject.Transform).Transform;
 
-        var trayRect = RectTransform.Create("BottomTray", canvasObject.Transform);
+        var trayRect = RectTransform.Create("BottomTray", layout);
         trayRect.AnchorMin = Vector2.Zero;
         trayRect.AnchorMax = new Vector2(1, 0);
         trayRect.Pivot = new Vector2(0.5f, 0);
         trayRect.SizeDelta = new Vector2(0, TrayHeight);
+        // A phone keeps more of its short view for the world: its tray is lower still.
+        var phone = trayRect.GameObject.AddComponent<ScreenSizeClassScaler>();
+        phone.Items = [new ScreenSizeClassScaler.ResizeItem { TargetRect = trayRect, CompactHeightScale = CompactTrayScale }];
         var tray = trayRect.GameObject.AddComponent<BottomTray>();
         tray.Visible = true;
         tray.ToggleProxy = trayRect.GameObject.AddComponent<UIMoveBetweenPoints_ToggleProxy>();
@@ -149,7 +155,7 @@ public static class Tray
 
         ToySlots(Slot, trayRect, TrayAnimal.All.Length + TrayFood.All.Length);
 
-        InterfaceLife.Friends(canvasObject.Transform, TrayAnimal.FirstWave);
+        InterfaceLife.Friends(layout, TrayAnimal.FirstWave);
 
         var start = canvasObject.AddComponent<SceneStartedEvent>();
         start.OnSceneStarted.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);
@@ -197,7 +203,7 @@ public static class Tray
     // at the ends; and the area to keep filled leaves out the row's margin, so that the row at rest shows no gap.
     public static void Loop(GameObject canvas)
     {
-        var view = canvas.Transform.Find("BottomTray/Panel/ScrollView")!.GetComponent<RectTransform>()!;
+        var view = CompactLayout.Of(canvas).Find("BottomTray/Panel/ScrollView")!.GetComponent<RectTransform>()!;
         var content = view.GetComponent<ScrollRect>()!.Content!;
         var shadows = RectTransform.Create("Shadows", view.Transform);
         shadows.AnchorMin = content.AnchorMin;

@@ -14,7 +14,7 @@ public static class Tutorial
         // read in place of the puzzle's that asks for the tray.
         var tutorial = new GameObject("Tutorial");
         var controller = tutorial.AddComponent<TutorialController>();
-        var topTray = canvas.Transform.Find("TopTray")!.GetComponent<UIMoveBetweenPoints_ToggleProxy>()!;
+        var topTray = CompactLayout.Of(canvas).Find("TopTray")!.GetComponent<UIMoveBetweenPoints_ToggleProxy>()!;
         controller.OpenTopTray.AddPersistentCall(topTray, nameof(UIMoveBetweenPoints_ToggleProxy.ToggleOn));
         controller.OpenBottomTray.AddPersistentCall(tray, "set_" + nameof(BottomTray.IsVisible), PersistentArgumentMode.Fixed, true);
         (controller.TundraIcon, controller.SealsIcon, controller.OceanIcon, controller.BirdsIcon) = (icons[0], icons[1], icons[2], icons[3]);
@@ -26,7 +26,7 @@ public static class Tutorial
         start.OnSceneStarted.AddPersistentCall(topTray, nameof(UIMoveBetweenPoints_ToggleProxy.ToggleOn));
 
         // The hand is the canvas's last child, drawn above the tray.
-        var hand = RectTransform.Create("Pointer Hand", canvas.Transform);
+        var hand = RectTransform.Create("Pointer Hand", CompactLayout.Of(canvas));
         hand.AnchorMin = hand.AnchorMax = new Vector2(0.5f, 0.5f);
         hand.Pivot = new Vector2(0.4f, 0.95f);
         hand.SizeDelta = new Vector2(96, 120);
