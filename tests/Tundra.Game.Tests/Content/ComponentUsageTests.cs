@@ -48,7 +48,6 @@ public sealed class ComponentUsageTests
         ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
         ["ReactToTrigger"] = "the main scene's animal trigger zones",
         ["CallASMEvent"] = "the main scene's state-machine triggers",
-        ["TriggerEventForAllAnimalsOnWaypointarea"] = "the main scene's state-machine triggers",
         ["UpdateSizeForY"] = "the main scene's animals, sized by their height",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
         ["EventForwarder"] = "the scenes' designer bindings",
