@@ -41,7 +41,6 @@ public sealed class ComponentUsageTests
         ["FlipObjectInMovementDirection"] = "the main scene's flying birds",
         ["LookAtMovingDirection"] = "the main scene's flying birds",
         ["ForceParentedWPAHeight"] = "the main scene's waypoint areas",
-        ["IcebergMove"] = "the main scene's drifting icebergs",
         ["InstanciateOnPlaneHelper"] = "the main scene's area switching",
         ["AnimalEnterExitOnTrigger"] = "the main scene's animal trigger zones",
         ["CliffTriggerJumpInWater"] = "the main scene's animal trigger zones",
