@@ -47,7 +47,6 @@ public sealed class ComponentUsageTests
         ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
         ["ReactToTrigger"] = "the main scene's animal trigger zones",
         ["CallASMEvent"] = "the main scene's state-machine triggers",
-        ["UpdateSizeForY"] = "the main scene's animals, sized by their height",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
         ["EventForwarder"] = "the scenes' designer bindings",
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",
