@@ -42,6 +42,8 @@ public sealed class BirdTests : EngineFixture
         host.RunSeconds(1f);
         Assert.True(gull.Transform.Position.X < start.X - 100f, $"flying left, yet at {gull.Transform.Position}");
         Assert.Equal(start.Y, gull.Transform.Position.Y, 0.01f);
+        var visual = gull.GetComponentInChildren<SkeletonAnimation>()!.Transform;
+        float flyingSize = visual.LocalScale.X;
 
         Assert.True(host.RunUntil(() => In<AState_PlayAnimation_RandomList>(gull), 20 * 60), $"the gull never landed; at {gull.Transform.Position}");
         var landed = gull.Transform.Position;
@@ -50,6 +52,9 @@ public sealed class BirdTests : EngineFixture
         Assert.True(landed.X < start.X, $"landed behind where it set off, at {landed}");
         host.RunSeconds(2f);
         Assert.Equal(landed, gull.Transform.Position);
+        // Nearer the ground, bigger: at about its own size there, a tenth smaller up in the sky.
+        Assert.InRange(visual.LocalScale.X, 0.98f, 1.08f);
+        Assert.InRange(flyingSize / visual.LocalScale.X, 0.85f, 0.95f);
 
         Assert.True(host.RunUntil(() => In<AState_Fly>(gull), 60 * 60), "the gull never took off");
         Assert.Equal(start.Y, gull.Transform.Position.Y, 0.5f);

@@ -6,6 +6,9 @@ using Tundra.Engine.Particles;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Storage;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Animals.StateMachine.States;
 using Tundra.Game.PlayScene.Ambient;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.PlayScene.Weather;
@@ -41,6 +44,20 @@ public sealed class MainSceneWeatherTests : EngineFixture
         Host.RunSeconds(weather.CommandCycle[1].StartTimeAfterLastCommand + 4f);
         Assert.False(flakes.EmissionEnabled);
         Assert.Equal(clear, Sky.Color);
+    }
+
+    [Fact]
+    public void The_land_animals_standing_about_look_up_when_the_snow_begins()
+    {
+        Host.RunSeconds(2f);
+        var land = GameObject.Find("WPA_Land")!.GetComponent<WaypointArea>();
+        var standing = GameObject.FindAll<MoveByWaypoints>().Where(w => w.BelongingWayPointAreaAccess == land)
+            .Select(w => w.GetComponent<AStateMachine>()!).Where(m => m.Enabled && m.CurrentState is AState_PlayAnimation_RandomList).ToList();
+        Assert.NotEmpty(standing);
+
+        GameObject.FindFirst<WeatherControl>()!.OnSnow.Invoke();
+
+        Assert.All(standing, m => Assert.IsType<AState_PlayAnimation>(m.CurrentState));
     }
 
     [Fact]

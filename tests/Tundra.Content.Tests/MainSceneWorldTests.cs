@@ -6,6 +6,7 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.Audio;
+using Tundra.Game.Foundation.SceneUtility;
 using Tundra.Game.PlayScene.Truck;
 
 namespace Tundra.Content.Tests;
@@ -64,6 +65,34 @@ public sealed class MainSceneWorldTests : EngineFixture
             back = farthest > 2000f && x < farthest - 1200f;
         }
         Assert.True(back, $"the truck never came back (farthest {farthest:F0}, now {truck.Transform.Position.X:F0})");
+    }
+
+    [Fact]
+    public void An_open_sea_iceberg_follows_a_finger_that_drags_it_sideways_and_stops_short_of_its_reach()
+    {
+        var iceberg = GameObject.Find("Open sea iceberg 0")!.GetComponent<IcebergMove>()!;
+        float start = iceberg.Transform.Position.X, reach = iceberg.Limiter.X + iceberg.Limiter.Width;
+        LookAt(start, Camera.Main!.Transform.Position.Y);
+        foreach (var m in GameObject.FindAll<AStateMachine>().ToArray()) m.GameObject.SetActive(false);
+        float cameraX = Camera.Main.Transform.Position.X;
+        var at = MainSceneSteps.ScreenOf(iceberg.Transform.Position + new Vector3(0, 40, 0));
+
+        Host.Drag(at, at + new Vector2(100, 0), frames: 10, release: false);
+        Host.RunSeconds(1f);
+        float finger = CommonUtils.GetWorldPosForScreenpos(new Vector3(at + new Vector2(100, 0), 0)).X;
+        Assert.True(finger > start + 50f, $"the finger went only to {finger:F0}");
+        Assert.Equal(finger, iceberg.Transform.Position.X, 2f);
+        Assert.Equal(cameraX, Camera.Main.Transform.Position.X, 0.5f);
+
+        // On past its reach: it holds where it was rather than step over the limit.
+        float held = iceberg.Transform.Position.X;
+        Host.PointerMove(at + new Vector2(600, 0));
+        Host.RunSeconds(1f);
+        Assert.True(iceberg.Transform.Position.X < reach, $"pushed to {iceberg.Transform.Position.X:F0}, past {reach:F0}");
+        Assert.True(iceberg.Transform.Position.X >= held, $"went back to {iceberg.Transform.Position.X:F0}");
+        Host.PointerUp();
+        Host.Frame();
+        Assert.False(iceberg.dragging);
     }
 
     [Fact]

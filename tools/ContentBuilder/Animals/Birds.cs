@@ -48,6 +48,11 @@ public static class Birds
     public const float DescentSeconds = 3f, ClimbSeconds = 3f;
     /// <summary>The share of the slope of its path that the bird's body shows: a hint of a dive, never a plunge.</summary>
     public const float TiltShare = 0.3f;
+    /// <summary>
+    /// The height scaling's strength: the depth converter's share at the ground's height is about a half, so twice it
+    /// keeps a landed bird at its own size and shows one up in the sky some 10 % smaller.
+    /// </summary>
+    public const float HeightScaling = 2f;
     /// <summary>Idle passes on the ground before it thinks of taking off.</summary>
     public const int GroundCycles = 3;
 

@@ -28,6 +28,9 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     public const string RunPreset = "Run";
     /// <summary>Events the templates feed: a tap on the animal and its idle timer.</summary>
     public const string TapEvent = "OnTap", IdleEvent = "OnTriggerIdle";
+    /// <summary>The idle timer's event by its node id, for scene bindings that feed events by id.</summary>
+    public const int IdleEventNode = FirstEventNode + 4;
+    private const int FirstEventNode = 200;
     /// <summary>How long the bear sleeps unless a tap wakes it earlier.</summary>
     public const float SleepSeconds = 15f;
     /// <summary>A rider stays on the iceberg for its idle cycles plus this wait, then jumps back into the sea.</summary>
@@ -225,7 +228,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         }
 
         for (int i = 0; i < events.Count; i++)
-            asset.events.Add(new ASMEvent { NodeID = 200 + i, Identifier = events[i].name, StateToTrigger = events[i].target });
+            asset.events.Add(new ASMEvent { NodeID = FirstEventNode + i, Identifier = events[i].name, StateToTrigger = events[i].target });
+        if (asset.events.Single(e => e.NodeID == IdleEventNode).Identifier != IdleEvent) throw new InvalidOperationException("the idle event moved off its node id");
         a.MoreBranches?.Invoke(asset);
         return asset;
     }

@@ -50,6 +50,8 @@ public sealed class BirdTemplates : Builder
         controller.anim_idle_random = ["idle"];
         // Nose down on the way down, up on the climb.
         visual.AddComponent<LookInMovingDirection_Skeleton>().Speed = Birds.TiltShare;
+        // A little smaller up in the sky than on the ground.
+        visual.AddComponent<UpdateSizeForY>().ScalingStrength = Birds.HeightScaling;
         AnimalSounds.Add(root, bird.Skeleton);
         var offScreen = root.AddComponent<EnableRenderByOnOffScreen>();
         offScreen.RenderDisable = AnimalTemplate.OffScreenX;

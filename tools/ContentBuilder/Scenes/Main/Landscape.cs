@@ -82,7 +82,31 @@ public static class Landscape
             ("iceberg", 2950, -120, 0.5f), ("iceberg", 3350, -130, 0.7f),
         ];
         for (int i = 0; i < far.Length; i++)
-            Sprite(landscape, $"Open sea {far[i].sprite} {i}", far[i].sprite, new Vector3(far[i].x, far[i].y, 280 - i * 0.1f), new Vector3(far[i].scale, far[i].scale, 1));
+        {
+            var sprite = Sprite(landscape, $"Open sea {far[i].sprite} {i}", far[i].sprite, new Vector3(far[i].x, far[i].y, 280 - i * 0.1f), new Vector3(far[i].scale, far[i].scale, 1));
+            if (far[i].sprite == "iceberg") Drifting(sprite);
+        }
+    }
+
+    /// <summary>How far a child may push an open sea iceberg either way from where it floats.</summary>
+    public const float IcebergDrift = 200f;
+    /// <summary>Just in front of the water's drag surface and behind every swimmer, so that a touch on a swimmer reaches the swimmer.</summary>
+    private const float IcebergTouchZ = -508f;
+
+    // The open sea's icebergs follow a finger that drags them sideways. Their touch slab lies on a layer that no ray
+    // of the animals, the tray or the balls looks for.
+    private static void Drifting(ToolkitSprite iceberg)
+    {
+        var obj = iceberg.GameObject;
+        obj.Layer = Layers.NameToLayer("TransparentFX");
+        var scale = obj.Transform.LocalScale;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 100, (IcebergTouchZ - obj.Transform.Position.Z) / scale.Z);
+        box.Size = new Vector3(260, 200, 2);
+        box.IsTrigger = true;
+        var move = obj.AddComponent<IcebergMove>();
+        float x = obj.Transform.Position.X;
+        move.Limiter = Rect.MinMax(x - IcebergDrift, -1000f, MathF.Min(x + IcebergDrift, MainSceneLayout.WorldRight + 400f), 1000f);
     }
 
     // The same handful of plants and rocks, laid out again every 1300 units along the tundra.

@@ -41,6 +41,11 @@ public static class Weather
             relay.OnSnow.AddPersistentCall(tint, nameof(ToggleColorBase.SwitchToToggled));
             relay.OnClearSky.AddPersistentCall(tint, nameof(ToggleColorBase.SwitchToNormal));
         }
+        // The land's animals look about when the snow begins, all at once, as the idle timer makes one look.
+        var look = weather.GameObject.AddComponent<TriggerEventForAllAnimalsOnWaypointarea>();
+        look.WPA = GameObject.Find("WPA_Land")!.GetComponent<WaypointArea>();
+        look.ASMEventInfo.Add(new AreaASMTriggerEvent { EventToCall = AnimalStateMachineAsset.IdleEventNode });
+        weather.OnSnow.AddPersistentCall(look, nameof(TriggerEventForAllAnimalsOnWaypointarea.TriggerEvent));
         return weather;
     }
 
