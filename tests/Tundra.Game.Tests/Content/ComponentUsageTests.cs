@@ -55,7 +55,6 @@ public sealed class ComponentUsageTests
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",
         ["SkeletonEventListener"] = "skeletons that react to their events",
         ["SkeletonReactOnAnimation"] = "skeletons that react to their animations",
-        ["BufferingBehaviour"] = "the promotion's video interstitial",
         ["CrossPromoViewController"] = "the cross-promotion's views",
         ["FlexibleGridLayoutGroup"] = "sliding panels",
         ["FlexibleScrollRect"] = "sliding panels",
