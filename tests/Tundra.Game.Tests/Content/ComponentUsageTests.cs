@@ -57,7 +57,6 @@ public sealed class ComponentUsageTests
         ["SkeletonReactOnAnimation"] = "skeletons that react to their animations",
         ["CrossPromoViewController"] = "the cross-promotion's views",
         ["FlexibleGridLayoutGroup"] = "sliding panels",
-        ["FlexibleScrollRect"] = "sliding panels",
         ["UIArranger"] = "sliding panels",
         ["UIArrangerLayoutItem"] = "sliding panels",
         ["ToggleMaterialColor"] = "toggle widgets",
