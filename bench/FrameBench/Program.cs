@@ -136,6 +136,8 @@ void PlayAMinute()
     frames.Run(120);
     var handlers = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Where(h => h.GetCachedObject() != null).ToArray();
     int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+    using var sampler = new AllocationSampler(listAllocations);
+    int linesBefore = logLines;
     long before = GC.GetAllocatedBytesForCurrentThread();
     double worst = 0;
     int over = 0, frame = 0;
@@ -156,7 +158,8 @@ void PlayAMinute()
         if (ms > 16) slow.Add(FormattableString.Invariant($"frame {frame}: {ms:F1} ms"));
     }
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated, collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms"));
+    Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated, collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
+    sampler.Print();
     if (showSlow) foreach (var line in slow) Console.WriteLine("    " + line);
 }
 

@@ -62,8 +62,9 @@ public static class Log
         if (handlers == null) return;
         if (!handlers.HasSingleTarget)
         {
-            // A faulty subscriber must not stop the others or loop back into the log.
-            foreach (Action<string, string, LogSeverity> handler in handlers.GetInvocationList()) Notify(handler, message, stack, severity);
+            // A faulty subscriber must not stop the others or loop back into the log. The list is walked in place
+            // (a copy of it would cost an array a line).
+            foreach (var handler in Delegate.EnumerateInvocationList(handlers)) Notify(handler, message, stack, severity);
         }
         else Notify(handlers, message, stack, severity);
     }

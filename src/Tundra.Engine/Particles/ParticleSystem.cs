@@ -140,13 +140,15 @@ public class ParticleSystem : Renderer
     /// Runs the simulation forward by the given seconds at once and leaves the system paused there; with
     /// <paramref name="restart"/> it first goes back to time 0 with no particles. <c>Simulate(0)</c> is a reset.
     /// </summary>
-    public void Simulate(float seconds, bool withChildren = true, bool restart = true) => ForEach(withChildren, s =>
+    // The reset of effects played on skeleton events, many a second with a crowd: its arguments go as state, not
+    // captures, so that it makes no delegate.
+    public void Simulate(float seconds, bool withChildren = true, bool restart = true) => ForEach(withChildren, (seconds, restart), static (s, how) =>
     {
-        if (restart) { s.ClearSelf(); s.Rewind(); }
+        if (how.restart) { s.ClearSelf(); s.Rewind(); }
         s.playing = true;
         s.paused = false;
         const float step = 1f / 60f;
-        for (float left = seconds; left > 1e-6f; left -= step) s.Advance(MathF.Min(step, left));
+        for (float left = how.seconds; left > 1e-6f; left -= step) s.Advance(MathF.Min(step, left));
         s.paused = true;
     });
 
@@ -192,12 +194,15 @@ public class ParticleSystem : Renderer
 
     private void ClearSelf() => count = 0;
 
-    private void ForEach(bool withChildren, Action<ParticleSystem> action)
+    private void ForEach(bool withChildren, Action<ParticleSystem> action) =>
+        ForEach(withChildren, action, static (s, act) => act(s));
+
+    private void ForEach<TState>(bool withChildren, TState state, Action<ParticleSystem, TState> action)
     {
-        if (!withChildren) { action(this); return; }
+        if (!withChildren) { action(this, state); return; }
         // A copy of the kept list: an action may play or stop this system again, which refills it.
         var below = SystemsBelow();
-        for (int i = 0, n = below.Count; i < n && i < below.Count; i++) action(below[i]);
+        for (int i = 0, n = below.Count; i < n && i < below.Count; i++) action(below[i], state);
     }
 
     // Effects are played on skeleton events, many a second with a crowd: the systems below are gathered into a kept

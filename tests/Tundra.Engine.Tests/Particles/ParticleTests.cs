@@ -92,7 +92,7 @@ public class ParticleTests : EngineFixture
     }
 
     [Fact]
-    public void Simulate_zero_with_restart_resets_children_and_play_starts_them_again()
+    public void Simulate_zero_with_restart_resets_children_and_play_starts_them_again_without_allocating()
     {
         var parent = System(p => { p.RateOverTime = 8; p.StartLifetime = 5; });
         var child = System(p => { p.RateOverTime = 8; p.StartLifetime = 5; }, parent.GameObject);
@@ -111,6 +111,13 @@ public class ParticleTests : EngineFixture
         Host.Frame(Frames(0.25f));
         Assert.Equal(2, parent.ParticleCount);
         Assert.Equal(2, child.ParticleCount);
+
+        // Effects are reset and played again on skeleton events, many a second in a crowd.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        parent.Simulate(0, withChildren: true, restart: true);
+        parent.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, child.ParticleCount);
     }
 
     [Fact]

@@ -22,12 +22,14 @@ public class AnimalAnimationController : Behaviour
     public bool SkeletonIsFlipped;
     public bool DontSkipEnableOffset;
 
-    public event Action<AnimalAnimationController> OnCompletedAnimation = _ => { };
-    public event Action<Vector3> OnBoneAtLastFrame = _ => { };
-    public event Action<Vector3> OnBoneAtFirstFrame = _ => { };
-    public event Action OnStartAnimation = () => { };
-    public event Action OnEndAnimation = () => { };
-    public event Action<AnimalAnimationController, SkeletonEvent> OnHandleEvent = (_, _) => { };
+    // Empty until someone listens: the states subscribe on every entry, and a lone handler added to an empty event
+    // is kept as it is, where one added to a placeholder made a new delegate and its list each time.
+    public event Action<AnimalAnimationController>? OnCompletedAnimation;
+    public event Action<Vector3>? OnBoneAtLastFrame;
+    public event Action<Vector3>? OnBoneAtFirstFrame;
+    public event Action? OnStartAnimation;
+    public event Action? OnEndAnimation;
+    public event Action<AnimalAnimationController, SkeletonEvent>? OnHandleEvent;
 
     [NonSerialized] public bool FlipX;
     [NonSerialized] public BaseMoveBehaviour? _move;
@@ -95,9 +97,9 @@ public class AnimalAnimationController : Behaviour
             state.SetAnimation(0, _animname, _loop);
             return;
         }
-        OnCompletedAnimation(this);
-        OnBoneAtLastFrame(Transform.Position);
-        OnBoneAtFirstFrame(Transform.Position);
+        OnCompletedAnimation?.Invoke(this);
+        OnBoneAtLastFrame?.Invoke(Transform.Position);
+        OnBoneAtFirstFrame?.Invoke(Transform.Position);
     }
 
     public bool PlayAnimationByString(string animToPlay, bool loop)
@@ -164,7 +166,7 @@ public class AnimalAnimationController : Behaviour
 
     // ---- skeleton reports ----
 
-    protected virtual void HandleEvent(AnimationState state, int trackIndex, SkeletonEvent e) => OnHandleEvent(this, e);
+    protected virtual void HandleEvent(AnimationState state, int trackIndex, SkeletonEvent e) => OnHandleEvent?.Invoke(this, e);
 
     protected virtual void HandleSkeletonUpdate(ISkeletonComponent skeleton)
     {
@@ -174,18 +176,18 @@ public class AnimalAnimationController : Behaviour
     protected virtual void HandleOnStart(AnimationState state, int trackIndex)
     {
         if (reorientNeeded) Reorient();
-        OnStartAnimation();
+        OnStartAnimation?.Invoke();
     }
 
     protected virtual void HandleOnComplete(AnimationState state, int trackIndex, int loopCount)
     {
-        OnCompletedAnimation(this);
+        OnCompletedAnimation?.Invoke(this);
         SetPreviousBonePosition(this);
     }
 
     protected virtual void HandleOnEnd(AnimationState state, int trackIndex)
     {
-        OnEndAnimation();
+        OnEndAnimation?.Invoke();
         SetPreviousBonePosition(this);
     }
 

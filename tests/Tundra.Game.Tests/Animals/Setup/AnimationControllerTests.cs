@@ -62,6 +62,24 @@ public class AnimationControllerTests : EngineFixture
     }
 
     [Fact]
+    public void Listening_in_turn_as_the_states_do_allocates_nothing_and_a_completion_nobody_hears_is_fine()
+    {
+        controller.SetAnim("fly", true);
+        int completed = 0;
+        Action<AnimalAnimationController> handler = _ => completed++;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            controller.OnCompletedAnimation += handler;
+            controller.OnCompletedAnimation -= handler;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        controller.OnCompletedAnimation += handler;
+        controller.SetAnim("fly", true);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
     public void The_root_moves_back_by_the_offset_bones_jump_in_the_first_frame_of_the_next_animation()
     {
         Host.RunSeconds(0.2f); // past the hold-back after enabling

@@ -2,7 +2,6 @@ using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
-using Tundra.Game.Tests.Foundation.Downloads;
 
 namespace Tundra.Game.Tests.Foundation.Audio;
 

@@ -9,8 +9,6 @@ using Tundra.Game.Foundation.Routines;
 
 namespace Tundra.Game.Tests.Foundation.Downloads;
 
-public sealed class RoutineOwner : Behaviour { }
-
 public class FileCacheTests : EngineFixture
 {
     private static readonly TimeSpan Day = TimeSpan.FromHours(24);

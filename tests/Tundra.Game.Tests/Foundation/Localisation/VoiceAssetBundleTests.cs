@@ -8,7 +8,6 @@ using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.Localisation;
 using Tundra.Game.Foundation.Routines;
 using Tundra.Game.Tests.Foundation.Audio;
-using Tundra.Game.Tests.Foundation.Downloads;
 
 namespace Tundra.Game.Tests.Foundation.Localisation;
 

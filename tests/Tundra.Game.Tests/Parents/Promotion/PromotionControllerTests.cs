@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
-using Tundra.Engine.Content;
 using Tundra.Engine.Storage;
 using Tundra.Engine.Video;
 using Tundra.Game.Parents.Gate;

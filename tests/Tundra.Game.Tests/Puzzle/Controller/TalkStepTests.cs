@@ -8,7 +8,6 @@ using Tundra.Engine.Timing;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Puzzle.Controller;
 using Tundra.Game.Puzzle.Level;
-using Tundra.Game.Tests.Foundation.Audio;
 using PuzzleLevel = Tundra.Game.Puzzle.Level.Puzzle;
 
 namespace Tundra.Game.Tests.Puzzle.Controller;
