@@ -56,6 +56,7 @@ public sealed class ComponentUsageTests
         ["SkeletonEventListener"] = "skeletons that react to their events",
         ["SkeletonReactOnAnimation"] = "skeletons that react to their animations",
         ["CrossPromoViewController"] = "the cross-promotion's views",
+        ["FlexibleGridLayoutGroup"] = "sliding panels",
         ["UIArranger"] = "sliding panels",
         ["UIArrangerLayoutItem"] = "sliding panels",
         ["ToggleMaterialColor"] = "toggle widgets",
