@@ -79,17 +79,11 @@ public static class PromotionParts
         controller.mediaDisplay.RaycastTarget = false;
         // The trailer comes over the network: the loading view's ring of ice beads turns on the dark screen until the
         // first picture is there.
-        var spinner = RectTransform.Create("Buffering", screen.Transform);
-        spinner.SizeDelta = new Vector2(96, 96);
-        var ring = spinner.GameObject.AddComponent<Image>();
-        ring.Sprite = Resources.Load<Sprite>("Interface/loading_ring") ?? throw new ContentException("no picture 'Interface/loading_ring'");
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.FillAmount = 0.75f;
+        var ring = InterfaceLife.IceBeadRing("Buffering", screen.Transform);
         ring.RaycastTarget = false;
         var buffering = screen.GameObject.AddComponent<BufferingBehaviour>();
         buffering.mediaPlayer = controller.mediaPlayer;
-        buffering.Target = spinner.Transform;
+        buffering.Target = ring.Transform;
 
         var bar = ParentsUi.Box("Progress", card, new Vector2(0.5f, 0), new Vector2(720, 14), new Vector2(0, 80), "#C9D9E6");
         var fill = Builder.Stretch("Fill", bar.Transform);
