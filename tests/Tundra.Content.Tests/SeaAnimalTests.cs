@@ -95,6 +95,32 @@ public sealed class SeaAnimalTests : EngineFixture
             $"{kind} at {rider.Transform.Position}, area {Area(rider)}, in {machine.CurrentState?.GetType().Name}");
     }
 
+    /// <summary>
+    /// Set down in the water straight from a land pose (a fall from the finger), a swimmer takes up its swimming poses,
+    /// which lie lower than its land pose: the step between the two must not lift it out of the sea.
+    /// </summary>
+    [Theory]
+    [InlineData("PolarBear")]
+    [InlineData("Seal")]
+    public void A_swimmer_set_down_in_the_sea_from_a_land_pose_stays_at_the_water(string kind)
+    {
+        var swimmer = DropFromTray(kind, new Vector3(-200, -180, 0)) ?? throw new Xunit.Sdk.XunitException($"the {kind} never came");
+        Assert.True(host.RunUntil(() => Area(swimmer) == "WPA_Land" && swimmer.GetComponent<AStateMachine>()!.Enabled, 300), $"{kind} at {swimmer.Transform.Position}, area {Area(swimmer)}");
+        host.RunSeconds(1f);
+        swimmer.GetComponent<AStateMachine>()!.Enabled = false;
+        var controller = swimmer.GetComponentInChildren<Tundra.Game.Animals.Setup.AnimalAnimationController>()!;
+        controller.SetAnim("idle_look", true);
+        host.Frame(3);
+        var at = new Vector3(420, -200, -560);
+        swimmer.Transform.Position = at;
+        // As the soak caught it: the water's landing pose for one frame, then the swim.
+        controller.SetAnim("swim_idle", true);
+        host.Frame();
+        controller.SetAnim("swim", true);
+        host.Frame(30);
+        Assert.InRange(swimmer.Transform.Position.Y, at.Y - 10f, at.Y + 10f);
+    }
+
     [Theory]
     [InlineData("Seal", "Fish", "swim_eat")]
     [InlineData("Seal", "Ham", "swim_no")]

@@ -53,6 +53,24 @@ public sealed class SeaWhaleTests : EngineFixture
         return whale;
     }
 
+    /// <summary>A dive or a leap cut off half-way (food held out, a tap) leaves the whale where it swam, not at the cut pose's depth.</summary>
+    [Theory]
+    [InlineData("Beluga", "dive")]
+    [InlineData("Narwhal", "surface")]
+    public void A_whale_whose_dive_or_leap_is_cut_off_stays_where_it_swam(string name, string cut)
+    {
+        var whale = DropFromTray(name, new Vector3(800, -230, 0)) ?? throw new Xunit.Sdk.XunitException($"the {name} never came");
+        Assert.True(host.RunUntil(() => Area(whale) == "WPA_Sea", 300), $"{name} at {whale.Transform.Position}, area {Area(whale)}");
+        whale.GetComponent<AStateMachine>()!.Enabled = false;
+        var at = whale.Transform.Position;
+        var controller = whale.GetComponentInChildren<Tundra.Game.Animals.Setup.AnimalAnimationController>()!;
+        controller.SetAnim(cut, false);
+        host.RunSeconds(0.9f);
+        controller.SetAnim("food_eat", false);
+        host.Frame(3);
+        Assert.True(Vector3.Distance(at, whale.Transform.Position) < 3f, $"the {name} moved from {at} to {whale.Transform.Position}");
+    }
+
     [Theory]
     [InlineData("Beluga")]
     [InlineData("Narwhal")]

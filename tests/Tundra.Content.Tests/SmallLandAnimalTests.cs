@@ -41,6 +41,28 @@ public sealed class SmallLandAnimalTests : EngineFixture
 
     private static void LookAt(Vector3 world) => Camera.Main!.Transform.Position = new Vector3(world.X, Camera.Main.Transform.Position.Y, Camera.Main.Transform.Position.Z);
 
+    /// <summary>
+    /// A run cut off in mid-hop by a turn, again and again as a flight near the end of a stretch does: the hops and
+    /// turns are the skeleton's own, and must leave the animal on its ground.
+    /// </summary>
+    [Fact]
+    public void A_hare_that_turns_in_mid_hop_again_and_again_stays_on_its_ground()
+    {
+        var hare = Resident(eAnimalType.hare);
+        host.RunSeconds(1f);
+        hare.GetComponent<AStateMachine>()!.Enabled = false;
+        float y = hare.Transform.Position.Y;
+        var controller = hare.GetComponentInChildren<AnimalAnimationController>()!;
+        for (int i = 0; i < 12; i++)
+        {
+            controller.SetAnim("run", true);
+            host.Frame(5 + i % 4);
+            controller.SetAnim("turn", false);
+            host.Frame(7 + i % 3);
+        }
+        Assert.InRange(hare.Transform.Position.Y, y - 3f, y + 3f);
+    }
+
     [Theory]
     [InlineData(eAnimalType.lemming, "Grass")]
     [InlineData(eAnimalType.squirrel, "Berries")]

@@ -53,7 +53,9 @@ public static class AnimalTemplate
         var controller = visual.AddComponent<AnimalAnimationController>();
         controller.anim_walk = "walk";
         controller.anim_idle_random = ["idle"];
-        controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnyAnimation = true });
+        // No offset step here: on land every animation starts and ends at rest, and a whale's at its depth, so the step
+        // would only ever follow a hop, a turn or a dive cut off half-way, and would move the animal off its band by
+        // the cut pose. Only an animal that crosses the shore has it (Amphibious).
         AnimalSounds.Add(root, skeleton);
         // Beyond what the widest screen shows (19.5:9 at the main scene's 768 units of height), with room for the animal.
         var offScreen = root.AddComponent<EnableRenderByOnOffScreen>();
@@ -75,5 +77,31 @@ public static class AnimalTemplate
         var type = animal.AddComponent<AnimalType>();
         type.Type = kind;
         type.CanJumpOnIceberg = true;
+        // An animation that starts at swimming depth follows a landing in the water, a jump or another at that depth:
+        // the offset correction would lift the animal by the whole depth, above the sea.
+        var controller = animal.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!;
+        var skeleton = animal.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)!.SkeletonName;
+        controller.BoneOffsetTransitionCases.Clear();
+        controller.BoneOffsetTransitionCases.Add(new BoneOffsetTransitionCase { FromAnyAnimation = true, ToAnimation = AnimationsStartingAtRest(skeleton) });
+    }
+
+    /// <summary>The skeleton's animations whose offset bone starts where it rests.</summary>
+    public static List<string> AnimationsStartingAtRest(string skeleton)
+    {
+        using var file = File.OpenRead(Path.Combine(ContentPaths.Root, "Skeletons", skeleton, skeleton + ".json"));
+        using var json = JsonDocument.Parse(file);
+        var names = new List<string>();
+        foreach (var animation in json.RootElement.GetProperty("animations").EnumerateArray())
+        {
+            bool atRest = true;
+            foreach (var timeline in animation.GetProperty("timelines").EnumerateArray())
+            {
+                if (timeline.GetProperty("type").GetString() != "translate" || !timeline.TryGetProperty("bone", out var bone) || bone.GetString() != AnimalAnimationController.OffsetBoneName) continue;
+                var first = timeline.GetProperty("keys")[0];
+                atRest = (!first.TryGetProperty("x", out var x) || x.GetSingle() == 0f) && (!first.TryGetProperty("y", out var y) || y.GetSingle() == 0f);
+            }
+            if (atRest) names.Add(animation.GetProperty("name").GetString()!);
+        }
+        return names;
     }
 }
