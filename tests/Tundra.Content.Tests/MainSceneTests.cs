@@ -233,6 +233,38 @@ public sealed class MainSceneTests : EngineFixture
     }
 
     [Fact]
+    public void A_reload_of_the_tray_while_a_finger_scrolls_it_starts_the_row_again_under_the_finger()
+    {
+        var tray = GameObject.FindFirst<BottomTray>()!;
+        var content = tray.Content!;
+        var view = tray.ScrollingRect!.GetComponent<RectTransform>()!.GetWorldCorners();
+        var from = ((view[0] + view[2]) / 2f).XY();
+        Host.PointerDown(from);
+        Host.Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            Host.PointerMove(from - new Vector2(15 * i, 0));
+            Host.Frame();
+        }
+        float scrolled = content.AnchoredPosition.X;
+        Assert.True(scrolled < -100, $"the finger scrolled the row to {scrolled}");
+
+        // The finger rests while the row slides away, comes back at its start and slides in again.
+        tray.ReloadBarContent();
+        Host.RunSeconds(0.5f);
+        Assert.Equal(0f, content.AnchoredPosition.X, 1f);
+        for (int i = 1; i <= 4; i++)
+        {
+            Host.PointerMove(from - new Vector2(300 + 5 * i, 0));
+            Host.Frame();
+        }
+        float x = content.AnchoredPosition.X;
+        Host.PointerUp();
+        // The finger's last 20 pixels move the row on from its start; they do not put it back where the drag had it.
+        Assert.InRange(x, scrolled / 300f * 20f * 2f, -1f);
+    }
+
+    [Fact]
     public void A_fox_carried_over_the_sea_glides_back_to_the_land()
     {
         DragOut(Item("ArcticFox"), ScreenOf(new Vector3(-200, -60, 0)));

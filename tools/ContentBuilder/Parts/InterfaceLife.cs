@@ -3,6 +3,22 @@ namespace Tundra.Tools.ContentBuilder.Parts;
 /// <summary>Motion and timed widgets that the scenes' interfaces and pictures carry.</summary>
 public static class InterfaceLife
 {
+    /// <summary>
+    /// A ring of ice beads, three quarters full, 96 units across: what a spinner turns while the game waits (the loading
+    /// view's, the promotion video's).
+    /// </summary>
+    public static Image IceBeadRing(string name, Transform parent)
+    {
+        var spinner = RectTransform.Create(name, parent);
+        spinner.SizeDelta = new Vector2(96, 96);
+        var ring = spinner.GameObject.AddComponent<Image>();
+        ring.Sprite = Resources.Load<Sprite>("Interface/loading_ring") ?? throw new ContentException("no picture 'Interface/loading_ring'");
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0.75f;
+        return ring;
+    }
+
     /// <summary>The loading view's blinking star, above the spinner.</summary>
     public static void TwinklingStar(Transform parent)
     {

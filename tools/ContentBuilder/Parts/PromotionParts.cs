@@ -77,6 +77,13 @@ public static class PromotionParts
         controller.mediaDisplay = screen.GameObject.AddComponent<VideoImage>();
         controller.mediaDisplay.Player = controller.mediaPlayer;
         controller.mediaDisplay.RaycastTarget = false;
+        // The trailer comes over the network: the loading view's ring of ice beads turns on the dark screen until the
+        // first picture is there.
+        var ring = InterfaceLife.IceBeadRing("Buffering", screen.Transform);
+        ring.RaycastTarget = false;
+        var buffering = screen.GameObject.AddComponent<BufferingBehaviour>();
+        buffering.mediaPlayer = controller.mediaPlayer;
+        buffering.Target = ring.Transform;
 
         var bar = ParentsUi.Box("Progress", card, new Vector2(0.5f, 0), new Vector2(720, 14), new Vector2(0, 80), "#C9D9E6");
         var fill = Builder.Stretch("Fill", bar.Transform);

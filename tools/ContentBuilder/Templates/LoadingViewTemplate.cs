@@ -24,15 +24,8 @@ public sealed class LoadingViewTemplate : TemplateBuilder
         var background = Stretch("Background", root.Transform);
         background.GameObject.AddComponent<Image>().Color = Color.FromHex("#1B3550");
 
-        var spinner = RectTransform.Create("Spinner", root.Transform);
-        spinner.SizeDelta = new Vector2(96, 96);
-        // A ring of ice beads, which the spinner turns while it fills and empties.
-        var ring = spinner.GameObject.AddComponent<Image>();
-        ring.Sprite = Resources.Load<Sprite>("Interface/loading_ring") ?? throw new ContentException("no picture 'Interface/loading_ring'");
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.FillAmount = 0.75f;
-        spinner.GameObject.AddComponent<LoadingSpinner>();
+        // The spinner turns its ring while it fills and empties.
+        InterfaceLife.IceBeadRing("Spinner", root.Transform).GameObject.AddComponent<LoadingSpinner>();
         InterfaceLife.TwinklingStar(root.Transform);
         return root;
     }

@@ -53,7 +53,8 @@ public static class Tray
         view.OffsetMax = new Vector2(-36, -8);
         var viewImage = view.GameObject.AddComponent<Image>();
         viewImage.Color = new Color(1, 1, 1, 0);
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        // The row's reload puts it back at its start while a finger may still be dragging it: the drag goes on from there.
+        var scroll = view.GameObject.AddComponent<FlexibleScrollRect>();
         scroll.Vertical = false;
         scroll.Movement = ScrollRect.MovementType.Elastic;
         // The view's ends lie inside the bar's rounded ends, where a straight cut would show: an item fades out over
