@@ -30,6 +30,8 @@ public sealed class ComponentUsageTests
         ["ASMDrivenComponent"] = "the do-nothing base of state-driven behaviours; nothing calls it",
         ["UIOnDrop_Base"] = "the drop handlers' base; the tray places the kinds derived from it",
         ["PlayVoiceOverOnStart"] = "the boot demo's welcome line; the game speaks through its audio queues",
+        ["SkeletonReactOnAnimation"] = "the base of the skeleton reactions; the animals' sound reactions and the snowball throw derive from it",
+        ["CrossPromoViewController"] = "the native catalogue page, which nothing of the game presents",
     };
 
     /// <summary>
@@ -51,8 +53,6 @@ public sealed class ComponentUsageTests
         ["EventForwarder"] = "the scenes' designer bindings",
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",
         ["SkeletonEventListener"] = "skeletons that react to their events",
-        ["SkeletonReactOnAnimation"] = "skeletons that react to their animations",
-        ["CrossPromoViewController"] = "the cross-promotion's views",
         ["FlexibleGridLayoutGroup"] = "sliding panels",
         ["UIArranger"] = "sliding panels",
         ["UIArrangerLayoutItem"] = "sliding panels",
