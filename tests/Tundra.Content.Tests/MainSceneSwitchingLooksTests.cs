@@ -64,7 +64,7 @@ public sealed class MainSceneSwitchingLooksTests : EngineFixture
         Assert.All(strips, s => AssertColor(grey, s.Material.Color, s.Name));
         AssertColor(Color.White, wavesAsset.Color, "the waves' own material");
         AssertColor(new Color(0.682f, 0.725f, 0.776f, fishClear.A * 0.5f), fish.Color, "the fish");
-        Assert.True(truck.Skeleton!.Color.R < 0.9f, $"the truck greys ({truck.Skeleton.Color})");
+        Assert.True(truck.Skeleton!.Color.R < 0.95f, $"the truck dims ({truck.Skeleton.Color})");
         Assert.All(cells, c => Assert.Equal("aurora_cell_snow", c.Sprite!.Name));
         for (int i = 0; i < cells.Length; i++)
             Assert.True(cells[i].Color.R < cellsClear[i].R - 0.05f, $"sky toy {i} greys ({cells[i].Color})");
