@@ -26,10 +26,12 @@ esac
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 # Builds once; every step then runs its tool without building again.
 built=""
+# The steps run these in a test of their status, where the shell's -e stops nothing: each failure returns itself, so
+# a builder that does not compile fails its step instead of running the last build's program.
 tool() { # project, arguments...
     local project=$1; shift
     if [[ " $built " != *" $project "* ]]; then
-        dotnet build "tools/$project" -v quiet -nologo >/dev/null
+        dotnet build "tools/$project" -v quiet -nologo || return
         built="$built $project"
     fi
     dotnet run --project "tools/$project" --no-build -- "$@"
@@ -50,7 +52,7 @@ log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 
 skeleton() { # animal
-    python3 "art/$1/make_skeleton.py"
+    python3 "art/$1/make_skeleton.py" || return
     tool ArtPipeline build "art/$1" "content/Skeletons/$1"
 }
 
