@@ -50,7 +50,6 @@ public sealed class ComponentUsageTests
         ["ReactToTrigger"] = "the main scene's animal trigger zones",
         ["CallASMEvent"] = "the main scene's state-machine triggers",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
-        ["EventForwarder"] = "the scenes' designer bindings",
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",
         ["SkeletonEventListener"] = "skeletons that react to their events",
         ["FlexibleGridLayoutGroup"] = "sliding panels",

@@ -6,6 +6,7 @@ using Tundra.Engine.Particles;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Storage;
+using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
@@ -97,5 +98,29 @@ public sealed class MainSceneWeatherTests : EngineFixture
         Host.RunSeconds(1f);
         Assert.True(fish.StartToMove);
         Assert.True(fish.Transform.Position.X > x);
+    }
+
+    [Fact]
+    public void The_sky_toys_take_aurora_while_the_sky_is_clear_each_turn_bound_once_for_every_cell()
+    {
+        var weather = GameObject.FindFirst<WeatherControl>()!;
+        var cells = GameObject.Find("SkyToys")!.GetComponentsInChildren<UIAction_FxOnDrag_Aurora>();
+        Assert.Equal(4, cells.Length);
+        Assert.All(cells, c => Assert.True(c.canEmit, $"{c.Name} takes no aurora after the start"));
+
+        // Each turn of the weather is one binding, to a forwarder that reaches every cell.
+        foreach (var turn in new[] { weather.OnSnow, weather.OnClearSky })
+        {
+            var call = Assert.Single(turn.PersistentCalls, c => c.Target is EventForwarder);
+            var forwarder = (EventForwarder)call.Target!;
+            Assert.Equal(nameof(EventForwarder.SendEvent), call.Method);
+            Assert.Equal(cells.Length, forwarder.action.PersistentCalls.Count);
+            Assert.DoesNotContain(turn.PersistentCalls, c => c.Target is UIAction_FxOnDrag_Aurora);
+        }
+
+        weather.OnSnow.Invoke();
+        Assert.All(cells, c => Assert.False(c.canEmit, $"{c.Name} still takes aurora in the snow"));
+        weather.OnClearSky.Invoke();
+        Assert.All(cells, c => Assert.True(c.canEmit, $"{c.Name} takes no aurora under a clear sky"));
     }
 }
