@@ -51,7 +51,6 @@ public sealed class ComponentUsageTests
         ["CallASMEvent"] = "the main scene's state-machine triggers",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",
-        ["SkeletonEventListener"] = "skeletons that react to their events",
         ["FlexibleGridLayoutGroup"] = "sliding panels",
         ["UIArranger"] = "sliding panels",
         ["UIArrangerLayoutItem"] = "sliding panels",
