@@ -11,6 +11,7 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
 using Tundra.Game.PlayScene.Ambient;
+using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.PlayScene.Weather;
 
@@ -97,7 +98,26 @@ public sealed class MainSceneWeatherTests : EngineFixture
         float x = fish.Transform.Position.X;
         Host.RunSeconds(1f);
         Assert.True(fish.StartToMove);
-        Assert.True(fish.Transform.Position.X > x);
+        Assert.True(fish.Transform.Position.X < x);
+    }
+
+    [Fact]
+    public void The_far_sea_life_faces_the_way_it_swims_from_a_start_that_no_view_shows()
+    {
+        var swimmers = new[] { "Fish", "Fish 2", "Whale" }.Select(n => GameObject.Find(n)!.GetComponent<BGFishMover>()!).ToList();
+        // The widest screen (19.5:9) with the camera stretched furthest toward the open sea.
+        var camera = Camera.Main!;
+        float widest = camera.GetComponent<MoveWithinBoundariesRectangle>()!.StrechMaxBoundaries.XMax + camera.OrthographicSize * 19.5f / 9f;
+        Assert.All(swimmers, s => Assert.True(s.GetComponent<SpriteRenderer>()!.WorldBounds.Min.X > widest, $"{s.Name} sets off in view, at {s.Transform.Position.X}"));
+
+        // Their turn at the start is over long before they come into view.
+        Host.RunSeconds(3f);
+        foreach (var swimmer in swimmers)
+        {
+            Assert.True(swimmer.Direction.X < 0f);
+            var right = swimmer.Transform.TransformVector(Vector3.UnitX);
+            Assert.True(right.X < 0f, $"{swimmer.Name} faces right while it swims left");
+        }
     }
 
     [Fact]
