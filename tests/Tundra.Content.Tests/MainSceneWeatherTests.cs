@@ -108,15 +108,17 @@ public sealed class MainSceneWeatherTests : EngineFixture
         // The widest screen (19.5:9) with the camera stretched furthest toward the open sea.
         var camera = Camera.Main!;
         float widest = camera.GetComponent<MoveWithinBoundariesRectangle>()!.StrechMaxBoundaries.XMax + camera.OrthographicSize * 19.5f / 9f;
-        Assert.All(swimmers, s => Assert.True(s.GetComponent<SpriteRenderer>()!.WorldBounds.Min.X > widest, $"{s.Name} sets off in view, at {s.Transform.Position.X}"));
+        var pictures = swimmers.Select(s => s.GetComponentInChildren<SpriteRenderer>()!).ToList();
+        Assert.All(pictures, p => Assert.True(p.WorldBounds.Min.X > widest, $"{p.Name} sets off in view, at {p.Transform.Position.X}"));
+        var starts = swimmers.Select(s => s.Transform.Position.X).ToList();
 
         // Their turn at the start is over long before they come into view.
         Host.RunSeconds(3f);
-        foreach (var swimmer in swimmers)
+        for (int i = 0; i < swimmers.Count; i++)
         {
-            Assert.True(swimmer.Direction.X < 0f);
-            var right = swimmer.Transform.TransformVector(Vector3.UnitX);
-            Assert.True(right.X < 0f, $"{swimmer.Name} faces right while it swims left");
+            Assert.True(swimmers[i].Transform.Position.X < starts[i] - 30f, $"{swimmers[i].Name} does not swim in, at {swimmers[i].Transform.Position.X}");
+            var right = pictures[i].Transform.TransformVector(Vector3.UnitX);
+            Assert.True(right.X < 0f && MathF.Abs(right.Y) < 1e-3f, $"{swimmers[i].Name} faces {right} while it swims left");
         }
     }
 

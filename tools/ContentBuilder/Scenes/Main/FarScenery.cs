@@ -114,8 +114,16 @@ public static class FarScenery
             swimmer.Transform.SetParent(sea.Transform, false);
             swimmer.Transform.LocalPosition = new Vector3(x, y, FarSeaZ);
             var picture = Resources.Load<Sprite>(sprite)!;
-            swimmer.Transform.LocalScale = new Vector3(scale * picture.PixelsPerUnit, scale * picture.PixelsPerUnit, 1);
-            var renderer = swimmer.AddComponent<SpriteRenderer>();
+            // The mover swims along its own axes, so the whale's turn is its picture's, a child that follows it.
+            bool turns = name == "Whale";
+            var drawn = swimmer;
+            if (turns)
+            {
+                drawn = new GameObject(name + " picture");
+                drawn.Transform.SetParent(swimmer.Transform, false);
+            }
+            drawn.Transform.LocalScale = new Vector3(scale * picture.PixelsPerUnit, scale * picture.PixelsPerUnit, 1);
+            var renderer = drawn.AddComponent<SpriteRenderer>();
             renderer.Sprite = picture;
             renderer.Color = Color.White.WithAlpha(alpha);
             var mover = swimmer.AddComponent<BGFishMover>();
@@ -124,7 +132,7 @@ public static class FarScenery
             mover.OnArrived.AddPersistentCall(mover, nameof(BGFishMover.StartMove));
             start.OnSceneStarted.AddPersistentCall(mover, nameof(BGFishMover.StartMove));
             // The pictures face right: the fish are mirrored the way they swim, the whale's body turned along its path.
-            if (name == "Whale") swimmer.AddComponent<LookAtMovingDirection>().transformToCheck = swimmer.Transform;
+            if (turns) drawn.AddComponent<LookAtMovingDirection>();
             else swimmer.AddComponent<FlipObjectInMovementDirection>();
         }
         // After the sprite, which makes its renderer when it is created.
