@@ -4,12 +4,14 @@ using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
+using Tundra.Engine.Timing;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Interaction;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
 using Tundra.Game.Animals.Targets;
+using Tundra.Game.Foundation.SkeletonEvents;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.PlayScene.Water;
 
@@ -138,6 +140,29 @@ public sealed class SeaWhaleTests : EngineFixture
         host.Frame(2);
         Assert.Equal(animation, Animation(whale));
         Assert.True(host.RunUntil(() => Animation(whale) is "swim" or "swim_idle", 5 * 60), $"still {Animation(whale)}");
+    }
+
+    [Fact]
+    public void A_whale_blowing_at_a_hole_ripples_the_water_once_at_its_breath()
+    {
+        var whale = DropFromTray("Narwhal", new Vector3(800, -230, 0)) ?? throw new Xunit.Sdk.XunitException("the narwhal never came");
+        var machine = whale.GetComponent<AStateMachine>()!;
+        Assert.True(host.RunUntil(() => Area(whale) == "WPA_Sea" && (machine.IsCurrentState(nameof(AState_WaitForMovement)) || machine.IsCurrentState(nameof(AState_Walk))), 300));
+        // The sea's other guests break the water too: a ripple counts when the water breaks in the frame of the breath.
+        int broken = -1, breaths = 0, ripples = 0;
+        GameObject.FindAll<Water2DMesh>().Single().OnSimulateSplash.AddListener(() => broken = Time.FrameCount);
+        var breath = whale.GetComponentsInChildren<SkeletonEventListener>().Single(l => l.ListenToEvent == "blow");
+        breath.OnEvent.AddListener(() =>
+        {
+            breaths++;
+            if (broken == Time.FrameCount) ripples++;
+        });
+
+        machine.FeedEvent("OnBreathe");
+        host.Frame(2);
+        Assert.Equal("blow", Animation(whale));
+        Assert.True(host.RunUntil(() => Animation(whale) != "blow", 5 * 60), "still blowing");
+        Assert.Equal((1, 1), (breaths, ripples));
     }
 
     [Fact]

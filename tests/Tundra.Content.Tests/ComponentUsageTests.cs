@@ -40,8 +40,6 @@ public sealed class ComponentUsageTests
     /// </summary>
     private static readonly Dictionary<string, string> NotYetPlaced = new(StringComparer.Ordinal)
     {
-        ["FlipObjectInMovementDirection"] = "the main scene's flying birds",
-        ["LookAtMovingDirection"] = "the main scene's flying birds",
         ["ForceParentedWPAHeight"] = "the main scene's waypoint areas",
         ["InstanciateOnPlaneHelper"] = "the main scene's area switching",
         ["AnimalEnterExitOnTrigger"] = "the main scene's animal trigger zones",
@@ -49,9 +47,6 @@ public sealed class ComponentUsageTests
         ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
         ["ReactToTrigger"] = "the main scene's animal trigger zones",
         ["CallASMEvent"] = "the main scene's state-machine triggers",
-        ["EditorComment"] = "notes on scene objects for the scenes' authors",
-        ["EventForwarder"] = "the scenes' designer bindings",
-        ["SkeletonEventListener"] = "skeletons that react to their events",
         ["FlexibleGridLayoutGroup"] = "sliding panels",
         ["UIArranger"] = "sliding panels",
         ["UIArrangerLayoutItem"] = "sliding panels",

@@ -9,7 +9,9 @@ using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
+using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.PlayScene.Ambient;
+using Tundra.Game.PlayScene.Camera;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.PlayScene.Weather;
 
@@ -96,6 +98,51 @@ public sealed class MainSceneWeatherTests : EngineFixture
         float x = fish.Transform.Position.X;
         Host.RunSeconds(1f);
         Assert.True(fish.StartToMove);
-        Assert.True(fish.Transform.Position.X > x);
+        Assert.True(fish.Transform.Position.X < x);
+    }
+
+    [Fact]
+    public void The_far_sea_life_faces_the_way_it_swims_from_a_start_that_no_view_shows()
+    {
+        var swimmers = new[] { "Fish", "Fish 2", "Whale" }.Select(n => GameObject.Find(n)!.GetComponent<BGFishMover>()!).ToList();
+        // The widest screen (19.5:9) with the camera stretched furthest toward the open sea.
+        var camera = Camera.Main!;
+        float widest = camera.GetComponent<MoveWithinBoundariesRectangle>()!.StrechMaxBoundaries.XMax + camera.OrthographicSize * 19.5f / 9f;
+        var pictures = swimmers.Select(s => s.GetComponentInChildren<SpriteRenderer>()!).ToList();
+        Assert.All(pictures, p => Assert.True(p.WorldBounds.Min.X > widest, $"{p.Name} sets off in view, at {p.Transform.Position.X}"));
+        var starts = swimmers.Select(s => s.Transform.Position.X).ToList();
+
+        // Their turn at the start is over long before they come into view.
+        Host.RunSeconds(3f);
+        for (int i = 0; i < swimmers.Count; i++)
+        {
+            Assert.True(swimmers[i].Transform.Position.X < starts[i] - 30f, $"{swimmers[i].Name} does not swim in, at {swimmers[i].Transform.Position.X}");
+            var right = pictures[i].Transform.TransformVector(Vector3.UnitX);
+            Assert.True(right.X < 0f && MathF.Abs(right.Y) < 1e-3f, $"{swimmers[i].Name} faces {right} while it swims left");
+        }
+    }
+
+    [Fact]
+    public void The_sky_toys_take_aurora_while_the_sky_is_clear_each_turn_bound_once_for_every_cell()
+    {
+        var weather = GameObject.FindFirst<WeatherControl>()!;
+        var cells = GameObject.Find("SkyToys")!.GetComponentsInChildren<UIAction_FxOnDrag_Aurora>();
+        Assert.Equal(4, cells.Length);
+        Assert.All(cells, c => Assert.True(c.canEmit, $"{c.Name} takes no aurora after the start"));
+
+        // Each turn of the weather is one binding, to a forwarder that reaches every cell.
+        foreach (var turn in new[] { weather.OnSnow, weather.OnClearSky })
+        {
+            var call = Assert.Single(turn.PersistentCalls, c => c.Target is EventForwarder);
+            var forwarder = (EventForwarder)call.Target!;
+            Assert.Equal(nameof(EventForwarder.SendEvent), call.Method);
+            Assert.Equal(cells.Length, forwarder.action.PersistentCalls.Count);
+            Assert.DoesNotContain(turn.PersistentCalls, c => c.Target is UIAction_FxOnDrag_Aurora);
+        }
+
+        weather.OnSnow.Invoke();
+        Assert.All(cells, c => Assert.False(c.canEmit, $"{c.Name} still takes aurora in the snow"));
+        weather.OnClearSky.Invoke();
+        Assert.All(cells, c => Assert.True(c.canEmit, $"{c.Name} takes no aurora under a clear sky"));
     }
 }

@@ -2,7 +2,9 @@ using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Game.Animals.Movement;
+using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.Foundation.SceneChange;
+using Tundra.Game.PlayScene.Camera;
 
 namespace Tundra.Content.Tests;
 
@@ -53,6 +55,21 @@ public class ShippedSceneTests : EngineFixture
         var types = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentPaths.ScenesFolder, scene + ".json")))!
             .AsObject()["objects"]!.AsArray().SelectMany(Components).Select(c => (string?)c["type"]).ToList();
         Assert.DoesNotContain(types, t => carriers.Contains(t!));
+    }
+
+    [Fact]
+    public void The_objects_whose_setup_is_not_obvious_carry_a_note_for_the_scenes_authors()
+    {
+        GameModule.Initialize();
+        SceneManager.LoadScene(LoadLevelParams.MainSceneName);
+        Host.Frame();
+        var noted = new List<GameObject> { GameObject.Find(CameraDrag.ObjectName)!, GameObject.Find("Lane marker")! };
+        noted.AddRange(GameObject.FindAll<IcebergMove>(includeInactive: true).Select(m => m.GameObject));
+        Assert.True(noted.Count >= 3);
+        // A level's pieces that share their places.
+        noted.Add(Resources.Load<GameObject>("Puzzles/Ocean/PuzzleController@Animals@Orange fish")!);
+        noted.Add(Resources.Load<GameObject>("Puzzles/Ocean/PuzzleController@Animals@Second orange fish")!);
+        Assert.All(noted, o => Assert.False(string.IsNullOrWhiteSpace(o.GetComponent<EditorComment>()?.Comment), $"{o.Name} carries no note"));
     }
 
     private static IEnumerable<System.Text.Json.Nodes.JsonNode> Components(System.Text.Json.Nodes.JsonNode? obj) =>

@@ -60,7 +60,7 @@ public static class AnimalLife
             react.animNoEatSea = "swim_no";
         }
         // The seals blow at the breathing holes, as the whales do.
-        if (kind is eAnimalType.seal or eAnimalType.walrus) SeaWhales.BlowSound(root);
+        if (kind is eAnimalType.seal or eAnimalType.walrus) SeaWhales.Breath(root);
         react.EventToCallOnEnd = behaviour.events.First(e => e.Identifier == AnimalStateMachineAsset.StopBegEvent).NodeID;
         foreach (var liked in Likes(kind))
             react.FoodSkinPairs.Add(new FoodSkinPair { FoodType = liked, ParticleFoodColor = Color.FromHex(TrayFood.All.FirstOrDefault(f => f.Type == liked)?.Crumbs ?? "#FFFFFFFF") });

@@ -97,8 +97,14 @@ public static class SeaWhales
         asset.events.Add(new ASMEvent { NodeID = BreatheEventId, Identifier = BreatheEvent, StateToTrigger = BreatheGate });
     }
 
-    /// <summary>The breath out is heard, at the skeleton's "blow" event.</summary>
-    public static void BlowSound(GameObject root)
+    /// <summary>How hard a breath out rings the water, and how wide: a ripple, too gentle for spray.</summary>
+    public const float BreathRingSpeed = 15f, BreathRingSize = 60f;
+
+    /// <summary>
+    /// The breath out, at the skeleton's "blow" event: it is heard, and the water's surface ripples where the animal
+    /// came up, more gently than a dive's splash.
+    /// </summary>
+    public static void Breath(GameObject root)
     {
         var sounds = root.GetComponentInChildren<SkeletonEventListener_SoundList>(includeInactive: true)!;
         sounds.TriggerSoundData.Add(new TriggerSoundByAnimationEventData
@@ -106,6 +112,15 @@ public static class SeaWhales
             ListenToEvent = BlowEvent,
             Clips = [Resources.Load<AudioClip>("Audio/Effects/whale_blow") ?? throw new InvalidOperationException("no clip at Resources/Audio/Effects/whale_blow")],
         });
+        var ring = GameObject.CreateDetached("Breath ring");
+        ring.Transform.SetParent(root.Transform, false);
+        var ripple = ring.AddComponent<WaterSurfaceSplash>();
+        ripple.Speed = BreathRingSpeed;
+        ripple.Size = BreathRingSize;
+        // The listener finds the skeleton beside it, under the animal's root.
+        var breath = ring.AddComponent<SkeletonEventListener>();
+        breath.ListenToEvent = BlowEvent;
+        breath.OnEvent.AddPersistentCall(ripple, nameof(WaterSurfaceSplash.Splash));
     }
 
     private static void Retarget(ASMAsset asset, string e, int target) => asset.events.First(x => x.Identifier == e).StateToTrigger = target;
@@ -143,8 +158,8 @@ public static class SeaWhales
         // Now and then it swims to a breathing hole.
         AnimalLife.Trips(root, AnimalLife.BreathingHoleTag, "WPA_Sea", SeaMask, BreathMin, BreathMax);
 
-        // The breath out through the blowhole is heard.
-        BlowSound(root);
+        // The breath out through the blowhole is heard, and rings the water.
+        Breath(root);
     }
 
     /// <summary>

@@ -100,6 +100,7 @@ public sealed class PuzzleLevelAssets : Builder
         if (description.Skeleton != null) Animated(obj, description);
         else if (description.TapMove != null) TapPicture(obj, description);
         if (description.PlacedSound != null) obj.AddComponent<PuzzleOnPlacedSoundPlayer>().Clip = Effect(description.PlacedSound);
+        if (description.Comment != null) obj.AddComponent<EditorComment>().Comment = description.Comment;
         return obj;
     }
 

@@ -36,5 +36,7 @@ public sealed class NodeDescription
     public float[] TapBox { get; set; } = [200, 140];
     /// <summary>An effect clip played when the object comes into the picture.</summary>
     public string? PlacedSound { get; set; }
+    /// <summary>A note for the level's authors, kept on the object.</summary>
+    public string? Comment { get; set; }
     public List<NodeDescription> Children { get; } = new();
 }

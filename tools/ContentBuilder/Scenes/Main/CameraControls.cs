@@ -36,6 +36,8 @@ public static class CameraControls
         surface.Transform.Position = new Vector3(0, 0, CameraDragDepth);
         var box = surface.AddComponent<BoxCollider>();
         box.Size = new Vector3(MainSceneLayout.ArtRight - MainSceneLayout.ArtLeft + 4000f, 6000f, 2f);
+        surface.AddComponent<EditorComment>().Comment =
+            "Behind the ground and wider than the art: a touch that meets nothing in front of it scrolls the scene, and rays along +z meet the ground first.";
         var drag = surface.AddComponent<CameraDrag>();
         drag.TargetToMove = camera.GetComponent<MoveWithinBoundariesRectangle>();
         drag.velocityDecrease = 0.975f;

@@ -96,26 +96,40 @@ public static class FarScenery
         }
     }
 
-    // Far out at sea, a shoal and a whale pass now and then, seen faintly through the water. Each starts over when it
-    // has crossed its span. The lane marker only helps to line them up here: the game hides it.
+    /// <summary>Where the far sea life sets off: past the open sea's end, beyond what the widest, most stretched view shows.</summary>
+    public const float SeaLifeStartX = MainSceneLayout.ArtRight + 100f;
+
+    // Far out at sea, a shoal and a whale come in now and then from the open sea's far end, seen faintly through the
+    // water, and swim in toward the shore; each starts over when it has crossed its span. They set off out of sight, where
+    // a swimmer's turn to face its way (the fish mirror, the whale turns) is never seen. The lane marker only helps to
+    // line them up here: the game hides it.
     public static void SeaLife(GameObject landscape, GameObject canvas)
     {
         var sea = new GameObject("Far sea life");
         sea.Transform.SetParent(landscape.Transform, false);
         var start = canvas.GetComponent<SceneStartedEvent>()!;
-        (string name, string sprite, float x, float y, float speed, float scale, float alpha)[] swimmers =
+        (string name, string sprite, float x, float y, float speed, float scale, float alpha, float end)[] swimmers =
         [
-            ("Fish", "Ambient/fish", 700, -175, 34, 0.7f, 0.55f), ("Fish 2", "Ambient/fish", 640, -190, 30, 0.55f, 0.5f),
-            ("Whale", "Ambient/whale", 1200, -160, 16, 0.8f, 0.5f),
+            ("Fish", "Ambient/fish", SeaLifeStartX, -175, 34, 0.7f, 0.55f, MainSceneLayout.ShoreX + 300),
+            ("Fish 2", "Ambient/fish", SeaLifeStartX + 60, -190, 30, 0.55f, 0.5f, MainSceneLayout.ShoreX + 330),
+            ("Whale", "Ambient/whale", SeaLifeStartX + 40, -160, 20, 0.8f, 0.5f, MainSceneLayout.ShoreX + 600),
         ];
-        foreach (var (name, sprite, x, y, speed, scale, alpha) in swimmers)
+        foreach (var (name, sprite, x, y, speed, scale, alpha, end) in swimmers)
         {
             var swimmer = new GameObject(name);
             swimmer.Transform.SetParent(sea.Transform, false);
             swimmer.Transform.LocalPosition = new Vector3(x, y, FarSeaZ);
             var picture = Resources.Load<Sprite>(sprite)!;
-            swimmer.Transform.LocalScale = new Vector3(scale * picture.PixelsPerUnit, scale * picture.PixelsPerUnit, 1);
-            var renderer = swimmer.AddComponent<SpriteRenderer>();
+            // The mover swims along its own axes, so the whale's turn is its picture's, a child that follows it.
+            bool turns = name == "Whale";
+            var drawn = swimmer;
+            if (turns)
+            {
+                drawn = new GameObject(name + " picture");
+                drawn.Transform.SetParent(swimmer.Transform, false);
+            }
+            drawn.Transform.LocalScale = new Vector3(scale * picture.PixelsPerUnit, scale * picture.PixelsPerUnit, 1);
+            var renderer = drawn.AddComponent<SpriteRenderer>();
             renderer.Sprite = picture;
             renderer.Color = Color.White.WithAlpha(alpha);
             // Harder to make out through the snow.
@@ -124,13 +138,17 @@ public static class FarScenery
             dim.Toggled = Weather.SnowGrey.WithAlpha(alpha * 0.5f);
             Weather.GreyWhileSnowing(dim);
             var mover = swimmer.AddComponent<BGFishMover>();
-            mover.Direction = new Vector3(speed, 0, 0);
-            mover.Limiter = Rect.MinMax(x - 50, y - 50, MainSceneLayout.WorldRight - 200, y + 50);
+            mover.Direction = new Vector3(-speed, 0, 0);
+            mover.Limiter = Rect.MinMax(end, y - 50, x + 50, y + 50);
             mover.OnArrived.AddPersistentCall(mover, nameof(BGFishMover.StartMove));
             start.OnSceneStarted.AddPersistentCall(mover, nameof(BGFishMover.StartMove));
+            // The pictures face right: the fish are mirrored the way they swim, the whale's body turned along its path.
+            if (turns) drawn.AddComponent<LookAtMovingDirection>();
+            else swimmer.AddComponent<FlipObjectInMovementDirection>();
         }
         // After the sprite, which makes its renderer when it is created.
         var marker = Landscape.Sprite(sea, "Lane marker", "ice_floe", new Vector3(1800, -180, FarSeaZ), new Vector3(6f, 0.2f, 1));
         marker.GameObject.AddComponent<HideGeometryOnGameStart>();
+        marker.GameObject.AddComponent<EditorComment>().Comment = "Lines up the far sea life's lanes; hidden when the game starts.";
     }
 }

@@ -104,6 +104,8 @@ public static class Landscape
         box.Center = new Vector3(0, 100, (IcebergTouchZ - obj.Transform.Position.Z) / scale.Z);
         box.Size = new Vector3(260, 200, 2);
         box.IsTrigger = true;
+        obj.AddComponent<EditorComment>().Comment =
+            "The touch box lies just in front of the water's drag surface and behind every swimmer, on TransparentFX, which no ray of the animals, the tray or the balls looks for.";
         var move = obj.AddComponent<IcebergMove>();
         float x = obj.Transform.Position.X;
         move.Limiter = Rect.MinMax(x - IcebergDrift, -1000f, MathF.Min(x + IcebergDrift, MainSceneLayout.WorldRight + 400f), 1000f);

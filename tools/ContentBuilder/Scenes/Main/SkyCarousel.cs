@@ -32,8 +32,15 @@ public static class SkyCarousel
         var take = list.GameObject.AddComponent<Image>();
         take.Color = new Color(1, 1, 1, 0);
 
+        // The sky's two turns reach every cell through one forwarder each: the start and the weather bind it once,
+        // whatever the number of cells.
         var start = canvas.GetComponent<SceneStartedEvent>()!;
         var weather = GameObject.FindFirst<WeatherControl>()!;
+        var clear = frame.GameObject.AddComponent<EventForwarder>();
+        var snowing = frame.GameObject.AddComponent<EventForwarder>();
+        start.OnSceneStarted.AddPersistentCall(clear, nameof(EventForwarder.SendEvent));
+        weather.OnClearSky.AddPersistentCall(clear, nameof(EventForwarder.SendEvent));
+        weather.OnSnow.AddPersistentCall(snowing, nameof(EventForwarder.SendEvent));
         var icon = Resources.Load<Sprite>("Ambient/aurora_cell");
         var snowIcon = Resources.Load<Sprite>("Ambient/aurora_cell_snow") ?? throw new ContentException("no picture 'Ambient/aurora_cell_snow'");
         for (int i = 0; i < AmbientAssets.Trails.Length; i++)
@@ -65,9 +72,8 @@ public static class SkyCarousel
             var trail = cell.GameObject.AddComponent<UIAction_FxOnDrag_Aurora>();
             trail.templateToDragAround = Resources.Load<GameObject>(AmbientAssets.TrailPath(name));
             trail.zDepth = SkyTrailDepth;
-            start.OnSceneStarted.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CanEmit));
-            weather.OnSnow.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CannotEmit));
-            weather.OnClearSky.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CanEmit));
+            clear.action.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CanEmit));
+            snowing.action.AddPersistentCall(trail, nameof(UIAction_FxOnDrag_Aurora.CannotEmit));
         }
     }
 }
