@@ -60,6 +60,48 @@ public sealed class LayoutTests : EngineFixture
     }
 
     [Theory]
+    [InlineData(1024, 768, 1f, ScreenClass.Regular)]
+    [InlineData(2340, 1080, 3f, ScreenClass.Compact)]
+    public void The_languages_stand_in_two_columns_of_equal_cells_across_their_column(int width, int height, float density, ScreenClass screenClass)
+    {
+        Preferences.DeleteAll();
+        Host.SetScreenSize(width, height);
+        DisplayOverrides.Apply(density, screenClass);
+        GameModule.Initialize();
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        Host.Frame(3);
+        var corner = GameObject.FindFirst<ParentsCornerView>()!;
+        corner.Present(false);
+        corner.PresentSettingsContent();
+        Host.Frame(2);
+
+        var group = GameObject.FindFirst<ParentsLanguageSelectionGroup>()!;
+        var column = ScreenRect(group.GetComponent<RectTransform>()!);
+        var cells = group.Toggles.Select(t => ScreenRect(t.ToggleButton!.GetComponent<RectTransform>()!)).ToArray();
+        Assert.Equal(8, cells.Length);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var (cell, first) = (cells[i], cells[i & ~1]);
+            Assert.True(Math.Abs(cell.Width - first.Width) < 0.5f && Math.Abs(cell.Height - first.Height) < 0.5f, $"cell {i} {cell} is the size of the first {first}");
+            Assert.True(cell.XMin > column.XMin && cell.XMax < column.XMax, $"cell {i} {cell} lies inside its column {column}");
+            if (i % 2 == 1)
+            {
+                Assert.Equal(cells[i - 1].YMin, cell.YMin, 0.5f);
+                // The gap between the two columns is the gap between two rows.
+                Assert.Equal(cell.XMin - cells[i - 1].XMax, cells[1].YMin - cells[3].YMax, 0.5f);
+            }
+            if (i >= 2) Assert.True(cell.YMax < cells[i - 2].YMin, $"row {i / 2} {cell} stands below the one before {cells[i - 2]}");
+        }
+        Assert.True(cells[1].XMax - cells[0].XMin > column.Width * 0.9f, "the two columns fill their column's width");
+    }
+
+    private static Rect ScreenRect(RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Theory]
     [InlineData(2340, 1080, 3f, ScreenClass.Compact)]
     [InlineData(2048, 1536, 2f, ScreenClass.Regular)]
     public void A_tap_on_the_corner_button_opens_the_gate_and_a_year_typed_on_its_keys_opens_the_corner(int width, int height, float density, ScreenClass screenClass)
