@@ -53,8 +53,6 @@ public sealed class ComponentUsageTests
         ["EventForwarder"] = "the scenes' designer bindings",
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",
         ["SkeletonEventListener"] = "skeletons that react to their events",
-        ["UIArranger"] = "sliding panels",
-        ["UIArrangerLayoutItem"] = "sliding panels",
         ["ToggleMaterialColor"] = "toggle widgets",
         ["ToggleSkeletonColor"] = "toggle widgets",
         ["ToggleSpriteColor"] = "toggle widgets",
