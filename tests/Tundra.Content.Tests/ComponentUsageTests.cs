@@ -62,7 +62,6 @@ public sealed class ComponentUsageTests
         ["UIToggle_Relay"] = "toggle widgets",
         ["RandomTrayItem"] = "the tray's drop handlers",
         ["UIOnDrop_CallEvent"] = "the tray's drop handlers",
-        ["UIActivateByLandScapePart"] = "the tray's scenery visibility",
     };
 
     /// <summary>The developers' tools: the debug menu and the debug scenes, which a player never opens.</summary>
