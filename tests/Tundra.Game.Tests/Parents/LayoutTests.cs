@@ -28,12 +28,10 @@ public sealed class LayoutTests : EngineFixture
         { 1560, 720, 2f, ScreenClass.Compact, DeviceLanguage.Japanese },
     };
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void Every_caption_and_button_lies_on_the_screen(int width, int height, float density, ScreenClass screenClass, DeviceLanguage language)
+    /// <summary>The main scene on a screen of that size and kind, with the corner presented.</summary>
+    private ParentsCornerView OpenCorner(int width, int height, float density, ScreenClass screenClass)
     {
         Preferences.DeleteAll();
-        Device.Language = language;
         Host.SetScreenSize(width, height);
         DisplayOverrides.Apply(density, screenClass);
         GameModule.Initialize();
@@ -41,6 +39,15 @@ public sealed class LayoutTests : EngineFixture
         Host.Frame(3);
         var corner = GameObject.FindFirst<ParentsCornerView>()!;
         corner.Present(false);
+        return corner;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_caption_and_button_lies_on_the_screen(int width, int height, float density, ScreenClass screenClass, DeviceLanguage language)
+    {
+        Device.Language = language;
+        var corner = OpenCorner(width, height, density, screenClass);
         GameObject.FindFirst<LockViewPlaceholder>()!.Present(false);
         Host.Frame(2);
 
@@ -64,15 +71,7 @@ public sealed class LayoutTests : EngineFixture
     [InlineData(2340, 1080, 3f, ScreenClass.Compact)]
     public void The_languages_stand_in_two_columns_of_equal_cells_across_their_column(int width, int height, float density, ScreenClass screenClass)
     {
-        Preferences.DeleteAll();
-        Host.SetScreenSize(width, height);
-        DisplayOverrides.Apply(density, screenClass);
-        GameModule.Initialize();
-        SceneManager.LoadScene("01_rescaled_pixelperfect");
-        Host.Frame(3);
-        var corner = GameObject.FindFirst<ParentsCornerView>()!;
-        corner.Present(false);
-        corner.PresentSettingsContent();
+        OpenCorner(width, height, density, screenClass).PresentSettingsContent();
         Host.Frame(2);
 
         var group = GameObject.FindFirst<ParentsLanguageSelectionGroup>()!;
