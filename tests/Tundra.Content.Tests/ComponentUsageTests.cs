@@ -47,12 +47,8 @@ public sealed class ComponentUsageTests
         ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
         ["ReactToTrigger"] = "the main scene's animal trigger zones",
         ["CallASMEvent"] = "the main scene's state-machine triggers",
-        ["FlexibleGridLayoutGroup"] = "sliding panels",
-        ["UIArranger"] = "sliding panels",
-        ["UIArrangerLayoutItem"] = "sliding panels",
         ["RandomTrayItem"] = "the tray's drop handlers",
         ["UIOnDrop_CallEvent"] = "the tray's drop handlers",
-        ["UIActivateByLandScapePart"] = "the tray's scenery visibility",
     };
 
     /// <summary>The developers' tools: the debug menu and the debug scenes, which a player never opens.</summary>

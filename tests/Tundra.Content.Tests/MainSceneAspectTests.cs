@@ -63,6 +63,37 @@ public sealed class MainSceneAspectTests : EngineFixture
     }
 
     [Theory]
+    [InlineData(1024, 768, 1f, ScreenClass.Regular)]
+    [InlineData(1560, 720, 1f, ScreenClass.Regular)]
+    [InlineData(2340, 1080, 3f, ScreenClass.Compact)]
+    public void The_puzzle_icons_slide_in_from_above_the_screen_to_square_places_evenly_apart(int width, int height, float density, ScreenClass screenClass)
+    {
+        Host.SetScreenSize(width, height);
+        DisplayOverrides.Apply(density, screenClass);
+        SceneManager.LoadScene(MainScene);
+        Host.Frame(3);
+        string[] icons = ["Tundra Puzzle", "Seals Puzzle", "Ocean Puzzle", "Birds Puzzle"];
+        foreach (var icon in icons)
+            Assert.True(ScreenRect(icon).YMin >= height - 0.5f, $"{icon} at {ScreenRect(icon)} shows before the puzzles are offered");
+
+        var slides = icons.Select(i => GameObject.Find(i)!.GetComponent<Tundra.Game.Foundation.Widgets.UIMoveBetweenPoints_Toggle>()!).ToArray();
+        StepUntil("the puzzles are offered", () => slides.All(s => !s.IsInInitialPosition));
+        StepUntil("every icon has come down", () => icons.All(i => ScreenRect(i).YMax < height));
+        Host.RunSeconds(0.5f);
+
+        var rects = icons.Select(ScreenRect).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+        {
+            Assert.True(MathF.Abs(rects[i].Width - rects[i].Height) < 0.5f, $"{icons[i]} at {rects[i]} is stretched");
+            Assert.Equal(rects[0].Width, rects[i].Width, 0.5f);
+            Assert.Equal(rects[0].YMin, rects[i].YMin, 0.5f);
+            if (i == 0) continue;
+            Assert.True(rects[i].XMin > rects[i - 1].XMax, $"{icons[i]} at {rects[i]} stands right of {icons[i - 1]} at {rects[i - 1]}");
+            Assert.Equal(rects[1].XMin - rects[0].XMax, rects[i].XMin - rects[i - 1].XMax, 0.5f);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Screens))]
     public void A_tap_on_the_first_friend_greets_it_and_never_reaches_the_grown_ups_gate(int width, int height, float density, ScreenClass screenClass)
     {

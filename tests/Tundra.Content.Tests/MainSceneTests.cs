@@ -105,6 +105,25 @@ public sealed class MainSceneTests : EngineFixture
     }
 
     [Fact]
+    public void The_trays_note_of_sea_only_and_land_only_items_names_just_those_its_sceneries_offer_alone()
+    {
+        var visibility = GameObject.FindFirst<TrayItemsSceneryVisibility>()!;
+        var notes = visibility.GetComponent<UIActivateByLandScapePart>()!;
+        // The items one scenery offers alone that wait for a puzzle (the rest are there from the start).
+        string[] Only(TrayItemsSceneryVisibility.Scenery scenery) => visibility.Items
+            .Where(g => g.AssociatedScenery == scenery).SelectMany(g => g.ItemTransforms).Where(t => t.GetComponent<ActivateByProgress>() != null).Select(t => t.Name)
+            .Except(visibility.Items.Where(g => g.AssociatedScenery != scenery).SelectMany(g => g.ItemTransforms).Select(t => t.Name))
+            .Order(StringComparer.Ordinal).ToArray();
+        string[] Named(List<ActivateByProgress> rules) => rules.Select(r => r.Name).Order(StringComparer.Ordinal).ToArray();
+
+        Assert.Contains("Beluga", Only(TrayItemsSceneryVisibility.Scenery.Sea));
+        Assert.Equal(Only(TrayItemsSceneryVisibility.Scenery.Sea), Named(notes.SeaOnly));
+        Assert.Equal(Only(TrayItemsSceneryVisibility.Scenery.Land), Named(notes.LandOnly));
+        // Each note is a tray item's own progress rule, the one its visibility reads.
+        Assert.All(notes.SeaOnly.Concat(notes.LandOnly), r => Assert.NotNull(r.GetComponent<UISingularDraggableObject>()));
+    }
+
+    [Fact]
     public void Each_animal_dropped_in_turn_stays_in_the_scene()
     {
         DragOut(Item("PolarBear"), ScreenOf(new Vector3(-300, -60, 0)));

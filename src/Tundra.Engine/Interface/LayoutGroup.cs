@@ -20,7 +20,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     public TextAnchor ChildAlignment { get => childAlignment; set { if (childAlignment != value) { childAlignment = value; SetDirty(); } } }
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
-    protected IReadOnlyList<RectTransform> RectChildren => rectChildren;
+    // A view with a struct enumerator: a group walks its children in every layout run.
+    protected ListView<RectTransform> RectChildren => new(rectChildren);
 
     public virtual void CalculateLayoutInputHorizontal()
     {
@@ -31,10 +32,16 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
             var obj = child.GameObject;
             if (!obj.ActiveSelf) continue;
             var rt = obj.GetComponent<RectTransform>();
-            if (rt == null) continue;
-            bool ignored = obj.Components.Any(c => c is ILayoutIgnorer i && LayoutUtility.IsLive(c) && i.IgnoreLayout);
-            if (!ignored) rectChildren.Add(rt);
+            if (rt != null && !IgnoresLayout(obj)) rectChildren.Add(rt);
         }
+    }
+
+    // A loop, not a query over the components: the layout runs in every frame in which something in the interface moved.
+    private static bool IgnoresLayout(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is ILayoutIgnorer i && LayoutUtility.IsLive(c) && i.IgnoreLayout) return true;
+        return false;
     }
 
     public abstract void CalculateLayoutInputVertical();

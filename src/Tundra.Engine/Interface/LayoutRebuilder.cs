@@ -64,8 +64,12 @@ public static class LayoutRebuilder
             canvas.RectTransform.SyncHierarchy();
             RebuildRoots(canvas.RectTransform);
         }
-        foreach (var rect in pending.ToArray())
+        // A layout being run marks nothing (see MarkLayoutForRebuild), so the list holds still under the walk.
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var rect = pending[i];
             if (rect.Exists() && rect.GameObject.ActiveInHierarchy) ForceRebuildLayoutImmediate(rect);
+        }
         pending.Clear();
         laidOutEpoch = RectTransform.Epoch;
     }

@@ -38,73 +38,77 @@ public sealed class RectTransform : Component, ICloneHook
 
     public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
 
-    public Vector2 AnchorMin { get { Sync(); return anchorMin; } set => Change(() => anchorMin = value); }
-    public Vector2 AnchorMax { get { Sync(); return anchorMax; } set => Change(() => anchorMax = value); }
-    public Vector2 Pivot { get { Sync(); return pivot; } set => Change(() => pivot = value); }
-    public Vector2 SizeDelta { get { Sync(); return sizeDelta; } set => Change(() => sizeDelta = value); }
+    public Vector2 AnchorMin { get { Sync(); return anchorMin; } set { Sync(); Change(value, anchorMax, pivot, sizeDelta, anchoredPosition); } }
+    public Vector2 AnchorMax { get { Sync(); return anchorMax; } set { Sync(); Change(anchorMin, value, pivot, sizeDelta, anchoredPosition); } }
+    public Vector2 Pivot { get { Sync(); return pivot; } set { Sync(); Change(anchorMin, anchorMax, value, sizeDelta, anchoredPosition); } }
+    public Vector2 SizeDelta { get { Sync(); return sizeDelta; } set { Sync(); Change(anchorMin, anchorMax, pivot, value, anchoredPosition); } }
 
     public Vector2 AnchoredPosition
     {
         get { Sync(); return new Vector2(anchoredPosition.X, anchoredPosition.Y); }
-        set => Change(() => anchoredPosition = new Vector3(value, anchoredPosition.Z));
+        set { Sync(); Change(anchorMin, anchorMax, pivot, sizeDelta, new Vector3(value, anchoredPosition.Z)); }
     }
 
-    public Vector3 AnchoredPosition3D { get { Sync(); return anchoredPosition; } set => Change(() => anchoredPosition = value); }
+    public Vector3 AnchoredPosition3D { get { Sync(); return anchoredPosition; } set { Sync(); Change(anchorMin, anchorMax, pivot, sizeDelta, value); } }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
         get { Sync(); return anchoredPosition.XY() - sizeDelta * pivot; }
-        set => Change(() =>
+        set
         {
+            Sync();
             var offset = value - (anchoredPosition.XY() - sizeDelta * pivot);
-            sizeDelta -= offset;
-            anchoredPosition += (offset * (Vector2.One - pivot)).ToVector3();
-        });
+            Change(anchorMin, anchorMax, pivot, sizeDelta - offset, anchoredPosition + (offset * (Vector2.One - pivot)).ToVector3());
+        }
     }
 
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
         get { Sync(); return anchoredPosition.XY() + sizeDelta * (Vector2.One - pivot); }
-        set => Change(() =>
+        set
         {
+            Sync();
             var offset = value - (anchoredPosition.XY() + sizeDelta * (Vector2.One - pivot));
-            sizeDelta += offset;
-            anchoredPosition += (offset * pivot).ToVector3();
-        });
+            Change(anchorMin, anchorMax, pivot, sizeDelta + offset, anchoredPosition + (offset * pivot).ToVector3());
+        }
     }
 
     /// <summary>The rectangle in its own local space, the pivot at (0, 0).</summary>
     public Rect Rect { get { Sync(); return rect; } }
 
-    public void SetSizeWithCurrentAnchors(Axis axis, float size) => Change(() =>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
-        var parentSize = ParentSize(ParentRect);
-        int i = (int)axis;
-        var span = (anchorMax - anchorMin) * parentSize;
-        if (i == 0) sizeDelta.X = size - span.X; else sizeDelta.Y = size - span.Y;
-    });
+        Sync();
+        var span = (anchorMax - anchorMin) * ParentSize(ParentRect);
+        var newSize = sizeDelta;
+        if (axis == Axis.Horizontal) newSize.X = size - span.X; else newSize.Y = size - span.Y;
+        Change(anchorMin, anchorMax, pivot, newSize, anchoredPosition);
+    }
 
     /// <summary>Pins the rectangle to one edge of its parent at an inset, with a size along that axis (what layout groups do).</summary>
-    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size) => Change(() =>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
     {
+        Sync();
         bool horizontal = edge is Edge.Left or Edge.Right;
         bool far = edge is Edge.Top or Edge.Right;
         float anchor = far ? 1f : 0f;
+        var (min, max, newSize, position) = (anchorMin, anchorMax, sizeDelta, anchoredPosition);
         if (horizontal)
         {
-            anchorMin.X = anchorMax.X = anchor;
-            sizeDelta.X = size;
-            anchoredPosition.X = far ? -inset - size * (1f - pivot.X) : inset + size * pivot.X;
+            min.X = max.X = anchor;
+            newSize.X = size;
+            position.X = far ? -inset - size * (1f - pivot.X) : inset + size * pivot.X;
         }
         else
         {
-            anchorMin.Y = anchorMax.Y = anchor;
-            sizeDelta.Y = size;
-            anchoredPosition.Y = far ? -inset - size * (1f - pivot.Y) : inset + size * pivot.Y;
+            min.Y = max.Y = anchor;
+            newSize.Y = size;
+            position.Y = far ? -inset - size * (1f - pivot.Y) : inset + size * pivot.Y;
         }
-    });
+        Change(min, max, pivot, newSize, position);
+    }
 
     /// <summary>Corners in local space: bottom left, top left, top right, bottom right.</summary>
     public void GetLocalCorners(Span<Vector3> corners)
@@ -144,11 +148,15 @@ public sealed class RectTransform : Component, ICloneHook
 
     // ---- keeping the transform and the rectangle in step ----
 
-    private void Change(Action apply)
+    // Every setter syncs first and passes the values it would leave. A layout sets the same values frame after frame:
+    // such a set changes nothing, so it moves no epoch (which would lay everything out again next frame) and allocates
+    // nothing.
+    private void Change(Vector2 newAnchorMin, Vector2 newAnchorMax, Vector2 newPivot, Vector2 newSizeDelta, Vector3 newAnchoredPosition)
     {
-        Sync();
+        if (newAnchorMin == anchorMin && newAnchorMax == anchorMax && newPivot == pivot && newSizeDelta == sizeDelta && newAnchoredPosition == anchoredPosition)
+            return;
         var before = rect;
-        apply();
+        (anchorMin, anchorMax, pivot, sizeDelta, anchoredPosition) = (newAnchorMin, newAnchorMax, newPivot, newSizeDelta, newAnchoredPosition);
         epoch++;
         Recompute(ParentRect);
         if (before != rect) PushToChildren();

@@ -179,4 +179,25 @@ public class LayoutTests : InterfaceFixture
         Host.Frame();
         Assert.Equal(0f, b.Rect.Height);
     }
+
+    [Fact]
+    public void A_layout_run_again_over_unchanged_children_allocates_nothing()
+    {
+        var panel = Panel(new(300, 100));
+        var group = Add<HorizontalLayoutGroup>(panel);
+        group.Spacing = 4;
+        var items = new[] { Item(panel, "a", prefW: 50), Item(panel, "b", prefW: 70) };
+        Item(panel, "free", prefW: 500).GetComponent<LayoutElement>()!.IgnoreLayout = true;
+        Host.Frame(2);
+        var before = items.Select(i => i.GetWorldCorners()[0]).ToArray();
+
+        // The interface lays out every frame in which anything in it moved, so a run that places each child where
+        // it already stands is the common case.
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(before, items.Select(i => i.GetWorldCorners()[0]));
+    }
 }

@@ -28,12 +28,10 @@ public sealed class LayoutTests : EngineFixture
         { 1560, 720, 2f, ScreenClass.Compact, DeviceLanguage.Japanese },
     };
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void Every_caption_and_button_lies_on_the_screen(int width, int height, float density, ScreenClass screenClass, DeviceLanguage language)
+    /// <summary>The main scene on a screen of that size and kind, with the corner presented.</summary>
+    private ParentsCornerView OpenCorner(int width, int height, float density, ScreenClass screenClass)
     {
         Preferences.DeleteAll();
-        Device.Language = language;
         Host.SetScreenSize(width, height);
         DisplayOverrides.Apply(density, screenClass);
         GameModule.Initialize();
@@ -41,6 +39,15 @@ public sealed class LayoutTests : EngineFixture
         Host.Frame(3);
         var corner = GameObject.FindFirst<ParentsCornerView>()!;
         corner.Present(false);
+        return corner;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_caption_and_button_lies_on_the_screen(int width, int height, float density, ScreenClass screenClass, DeviceLanguage language)
+    {
+        Device.Language = language;
+        var corner = OpenCorner(width, height, density, screenClass);
         GameObject.FindFirst<LockViewPlaceholder>()!.Present(false);
         Host.Frame(2);
 
@@ -57,6 +64,40 @@ public sealed class LayoutTests : EngineFixture
                 outside.Add($"{graphic.Name} (text {text.TextBounds.Y:0} high in {graphic.RectTransform.Rect.Height:0}: {text.Text})");
         }
         Assert.Empty(outside);
+    }
+
+    [Theory]
+    [InlineData(1024, 768, 1f, ScreenClass.Regular)]
+    [InlineData(2340, 1080, 3f, ScreenClass.Compact)]
+    public void The_languages_stand_in_two_columns_of_equal_cells_across_their_column(int width, int height, float density, ScreenClass screenClass)
+    {
+        OpenCorner(width, height, density, screenClass).PresentSettingsContent();
+        Host.Frame(2);
+
+        var group = GameObject.FindFirst<ParentsLanguageSelectionGroup>()!;
+        var column = ScreenRect(group.GetComponent<RectTransform>()!);
+        var cells = group.Toggles.Select(t => ScreenRect(t.ToggleButton!.GetComponent<RectTransform>()!)).ToArray();
+        Assert.Equal(8, cells.Length);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var (cell, first) = (cells[i], cells[i & ~1]);
+            Assert.True(Math.Abs(cell.Width - first.Width) < 0.5f && Math.Abs(cell.Height - first.Height) < 0.5f, $"cell {i} {cell} is the size of the first {first}");
+            Assert.True(cell.XMin > column.XMin && cell.XMax < column.XMax, $"cell {i} {cell} lies inside its column {column}");
+            if (i % 2 == 1)
+            {
+                Assert.Equal(cells[i - 1].YMin, cell.YMin, 0.5f);
+                // The gap between the two columns is the gap between two rows.
+                Assert.Equal(cell.XMin - cells[i - 1].XMax, cells[1].YMin - cells[3].YMax, 0.5f);
+            }
+            if (i >= 2) Assert.True(cell.YMax < cells[i - 2].YMin, $"row {i / 2} {cell} stands below the one before {cells[i - 2]}");
+        }
+        Assert.True(cells[1].XMax - cells[0].XMin > column.Width * 0.9f, "the two columns fill their column's width");
+    }
+
+    private static Rect ScreenRect(RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
     }
 
     [Theory]

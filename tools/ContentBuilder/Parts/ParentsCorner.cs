@@ -270,15 +270,11 @@ public static class ParentsCorner
         var group = right.GameObject.AddComponent<ParentsLanguageSelectionGroup>();
         group.SettingsView = settings;
         var toggles = right.GameObject.AddComponent<ToggleGroup>();
+        var choices = LanguageGrid(right);
         for (int i = 0; i < Languages.Length; i++)
         {
             var (language, name, choose) = Languages[i];
-            var row = Stretch(language.ToString(), right.Transform);
-            row.AnchorMin = new Vector2(i % 2 * 0.5f, 1);
-            row.AnchorMax = new Vector2(i % 2 * 0.5f + 0.5f, 1);
-            row.Pivot = new Vector2(0.5f, 1);
-            row.SizeDelta = new Vector2(-12, 56);
-            row.AnchoredPosition = new Vector2(0, -56 - i / 2 * 68);
+            var row = RectTransform.Create(language.ToString(), choices.Transform);
             var background = row.GameObject.AddComponent<Image>();
             background.Color = Color.FromHex("#DCEAF5");
             var check = ParentsUi.Box("Chosen", row, new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(24, 0), "#1F4E79").GetComponent<Image>()!;
@@ -308,6 +304,27 @@ public static class ParentsCorner
         settings.LanguageLoadingView = fade;
         corner.LoadingLanguageText = caption.GetComponent<RichLabel>();
         return pane;
+    }
+
+    /// <summary>
+    /// The languages in two columns below the heading, each cell half the column wide with a gap between the cells:
+    /// the cells follow the column's width on every screen.
+    /// </summary>
+    private static RectTransform LanguageGrid(RectTransform column)
+    {
+        const float rowHeight = 56, gap = 12;
+        int rows = (Languages.Length + 1) / 2;
+        var grid = RectTransform.Create("Choices", column.Transform);
+        grid.AnchorMin = new Vector2(0, 1);
+        grid.AnchorMax = Vector2.One;
+        grid.Pivot = new Vector2(0.5f, 1);
+        grid.SizeDelta = new Vector2(0, rows * (rowHeight + gap) - gap);
+        grid.AnchoredPosition = new Vector2(0, -rowHeight);
+        var layout = grid.GameObject.AddComponent<FlexibleGridLayoutGroup>();
+        // A flexible grid keeps half the gap inside each cell across, and puts the gap below each row.
+        layout.spacing = new Vector2(gap, gap);
+        typeof(FlexibleGridLayoutGroup).GetField("m_Cells", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(layout, new Vector2(2, grid.SizeDelta.Y / rowHeight));
+        return grid;
     }
 
     /// <summary>A phone's short pane holds the settings' rows a little smaller, hanging from the pane's top.</summary>

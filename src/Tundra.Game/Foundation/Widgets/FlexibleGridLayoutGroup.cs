@@ -67,12 +67,17 @@ public class FlexibleGridLayoutGroup : LayoutGroup
 
     public override void SetLayoutHorizontal()
     {
-        var cell = cellSize;
-        foreach (var child in RectChildren)
+        // A flexible grid's child is as wide as its cell less the gap that the vertical pass keeps inside the cell:
+        // sized so at once, a child laid out again comes out as it was and changes nothing in a steady frame.
+        var size = cellSize;
+        if (m_Constraint == Constraint.Flexible) size.X -= m_Spacing.X;
+        var children = RectChildren;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.AnchorMin = new Vector2(0f, 1f);
             child.AnchorMax = new Vector2(0f, 1f);
-            child.SizeDelta = cell;
+            child.SizeDelta = size;
         }
     }
 

@@ -67,6 +67,19 @@ public class FlexibleLayoutTests : WidgetFixture
     }
 
     [Theory]
+    [InlineData(Grid.Constraint.Flexible)]
+    [InlineData(Grid.Constraint.FixedColumnCount)]
+    public void A_grid_laid_out_again_resizes_no_cell(Grid.Constraint constraint)
+    {
+        var (grid, cells) = Grid200x100(4, g => { g.constraint = constraint; g.spacing = new Vector2(10, 10); });
+        int resized = 0;
+        foreach (var cell in cells) cell.SizeChanged += () => resized++;
+        // The interface lays out again in every frame in which anything moved: a cell's text would be set anew each time.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(grid.GetComponent<RectTransform>()!);
+        Assert.Equal(0, resized);
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(-3, 1)]
     [InlineData(4, 4)]

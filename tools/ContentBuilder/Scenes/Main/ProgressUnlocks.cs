@@ -36,6 +36,26 @@ public static class ProgressUnlocks
 
     private const float SceneryMargin = 300f;
 
+    /// <summary>
+    /// Beside the scenery visibility, the tray's note of the items that only one scenery offers (their progress rules),
+    /// bound where the scenery changes. It acts on nothing: the visibility shows and hides them, and the row closes up
+    /// by the visibility's own layout, so the note names no arranger.
+    /// </summary>
+    private static UIActivateByLandScapePart SceneryOnlyItems(TrayItemsSceneryVisibility visibility, Transform content)
+    {
+        var notes = visibility.GameObject.AddComponent<UIActivateByLandScapePart>();
+        foreach (var (scenery, items) in TrayGroups)
+        {
+            var list = scenery == TrayItemsSceneryVisibility.Scenery.Sea ? notes.SeaOnly : notes.LandOnly;
+            foreach (var (name, _) in items)
+            {
+                bool elsewhere = TrayGroups.Any(g => g.scenery != scenery && g.items.Any(i => i.item == name));
+                if (!elsewhere && content.Find(name)!.GetComponent<ActivateByProgress>() is { } rule) list.Add(rule);
+            }
+        }
+        return notes;
+    }
+
     public static void Add(GameObject camera, GameObject canvas)
     {
         var landscape = GameObject.Find("Landscape")!;
@@ -63,6 +83,7 @@ public static class ProgressUnlocks
             foreach (var (name, _) in items) group.ItemTransforms.Add(content.Find(name)!.GetComponent<RectTransform>()!);
             visibility.Items.Add(group);
         }
+        var sceneryNotes = SceneryOnlyItems(visibility, content);
 
         // The camera's place picks the scenery: the land well left of the shore, the sea well right of it. Between the
         // two nothing changes, so that a camera resting near the shore (or nudged by a drag) does not flip the tray,
@@ -73,9 +94,11 @@ public static class ProgressUnlocks
         var land = new AreaEventEnterExit { AreaOfAction = Rect.MinMax(-far, -far, MainSceneLayout.ShoreX - SceneryMargin, far) };
         land.OnEnterArea.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.SetLandScenery));
         land.OnEnterArea.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.UpdateItemsForCurrentScenery));
+        land.OnEnterArea.AddPersistentCall(sceneryNotes, nameof(UIActivateByLandScapePart.ActivateForLand));
         var sea = new AreaEventEnterExit { AreaOfAction = Rect.MinMax(MainSceneLayout.ShoreX + SceneryMargin, -far, far, far) };
         sea.OnEnterArea.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.SetSeaScenery));
         sea.OnEnterArea.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.UpdateItemsForCurrentScenery));
+        sea.OnEnterArea.AddPersistentCall(sceneryNotes, nameof(UIActivateByLandScapePart.ActivateForSea));
         areas.Areas.Add(land);
         areas.Areas.Add(sea);
         canvas.GetComponent<SceneStartedEvent>()!.OnSceneStarted.AddPersistentCall(visibility, nameof(TrayItemsSceneryVisibility.UpdateItemsForCurrentScenery));

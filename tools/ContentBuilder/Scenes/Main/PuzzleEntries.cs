@@ -24,21 +24,36 @@ public static class PuzzleEntries
         // The icons centre in the width the friends leave free: on a 4:3 screen they would otherwise cover the seal.
         top.OffsetMin = new Vector2(InterfaceLife.FriendsRight(TrayAnimal.FirstWave.Length), top.OffsetMin.Y);
         top.GameObject.AddComponent<UIMoveBetweenPoints_ToggleProxy>();
-        var panel = Builder.Stretch("Panel", top.Transform);
-        var slide = panel.GameObject.AddComponent<UIMoveBetweenPoints_Toggle>();
-        slide.startPos = new UIPosition(new Vector2(0, 1), new Vector2(1, 2));
-        slide.endPos = new UIPosition(Vector2.Zero, Vector2.One);
-        slide.duration = 0.31f;
+        // The icons' strip is as wide as their slots, in the middle of the room the friends leave, so that the icons
+        // keep their size and spacing on every screen; it lays them out as the scene starts, each in its slot, and
+        // gives each its slide in from above the screen.
+        var holder = RectTransform.Create("Puzzles", top.Transform);
+        holder.AnchorMin = new Vector2(0.5f, 0);
+        holder.AnchorMax = new Vector2(0.5f, 1);
+        holder.SizeDelta = new Vector2(Puzzles.Length * IconSpacing, 0);
+        var strip = Builder.Stretch("Strip", holder.Transform);
+        var arranger = strip.GameObject.AddComponent<UIArranger>();
+        arranger.VisibleItemCount = Puzzles.Length;
+        float margin = (TopTrayHeight - IconSize) / 2f / TopTrayHeight;
+        arranger.yMin = margin;
+        arranger.yMax = 1 - margin;
+        arranger.OffsetForStartPos = new Vector2(0, 1);
+        arranger.RebuildOnStart = true;
 
         var global = GameObject.FindFirst<GlobalInfoController>()!;
         var icons = new SkeletonGraphic[Puzzles.Length];
         for (int i = 0; i < Puzzles.Length; i++)
         {
             var (level, skin) = Puzzles[i];
-            var icon = RectTransform.Create(level + " Puzzle", panel.Transform);
-            icon.AnchorMin = icon.AnchorMax = new Vector2(0.5f, 0.5f);
-            icon.SizeDelta = new Vector2(IconSize, IconSize);
-            icon.AnchoredPosition = new Vector2((i - (Puzzles.Length - 1) / 2f) * IconSpacing, 0);
+            var icon = RectTransform.Create(level + " Puzzle", strip.Transform);
+            // Square: as wide as it is tall, a share of its slot.
+            icon.GameObject.AddComponent<UIArrangerLayoutItem>().Overrides =
+                [new UIArrangerLayoutItem.Override { Type = UIArrangerLayoutItem.OverrideType.Width, Value = IconSize / (float)IconSpacing }];
+            var slide = icon.GameObject.AddComponent<UIMoveBetweenPoints_Toggle>();
+            slide.duration = 0.31f;
+            // One after another, a little apart.
+            slide.randomDelayMin = 0.04f * i;
+            slide.randomDelayMax = 0.04f * i + 0.06f;
             // An invisible disc takes the press; the skeleton shows the badge.
             icon.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
             var loader = icon.GameObject.AddComponent<UILoadPuzzleScene>();
