@@ -63,7 +63,6 @@ public sealed class ComponentUsageTests
         ["UIButtonToggleBetweenRotations"] = "toggle widgets",
         ["UIToggleImageOnClick"] = "toggle widgets",
         ["UIToggle_Relay"] = "toggle widgets",
-        ["UIOnDrop_CallEvent"] = "the tray's drop handlers",
         ["UIActivateByLandScapePart"] = "the tray's scenery visibility",
     };
 

@@ -8,10 +8,11 @@ using Tundra.Engine.Skeleton;
 using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Foundation.SceneChange;
+using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Content.Tests;
 
-/// <summary>The main scene's tray as shipped: the fox that comes in either coat.</summary>
+/// <summary>The main scene's tray as shipped: the fox that comes in either coat, and the feather that tickles.</summary>
 public sealed class MainSceneTrayItemTests : EngineFixture
 {
     public MainSceneTrayItemTests() : base(1280, 720)
@@ -54,5 +55,40 @@ public sealed class MainSceneTrayItemTests : EngineFixture
             Host.Frame(2);
         }
         Assert.True(seen.Count == 2, "the fox's item showed only its " + string.Join(", ", seen) + " coat");
+    }
+
+    [Fact]
+    public void A_feather_let_go_on_an_idle_bear_tickles_it_into_its_tap_reaction_and_let_go_above_it_leaves_it_alone()
+    {
+        MainSceneSteps.PullOut(Host, MainSceneSteps.Item("PolarBear"), MainSceneSteps.ScreenOf(new Vector3(-250, -200, 0)));
+        Host.PointerUp();
+        Assert.True(Host.RunUntil(() => LiveAnimals().Length == 1, maxFrames: 300), "the bear never landed");
+        var bear = LiveAnimals()[0];
+        var skeleton = bear.GetComponentInChildren<SkeletonAnimation>()!;
+        var feather = MainSceneSteps.Item("Feather");
+        Assert.NotNull(feather.GetComponent<UIOnDrop_CallEvent>());
+        var audio = Tundra.Engine.Audio.AudioSystem.Current!;
+
+        // Held up in the sky until the bear stands idling, then let go on it.
+        MainSceneSteps.PullOut(Host, feather, MainSceneSteps.ScreenOf(new Vector3(-250, 200, 0)));
+        Assert.True(Host.RunUntil(() => bear.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600), "the bear never idled");
+        Host.PointerMove(MainSceneSteps.ScreenOf(bear.Transform.Position + new Vector3(0, 60, 0)));
+        Host.Frame();
+        Host.PointerUp();
+        Host.Frame();
+        Assert.Equal("tap_react", skeleton.AnimationName);
+        Assert.True(audio.IsPlaying("tickle"), "the feather's tickle plays");
+        Assert.True(audio.IsPlaying("pop"), "the bear squeaks as at a tap");
+        Host.Frame(2);
+        Assert.False(feather.IsPreviewShown);
+
+        // Let go in the sky above the bear it has touched nothing that answers: the bear is left alone.
+        Assert.True(Host.RunUntil(() => skeleton.AnimationName != "tap_react", maxFrames: 300), "the tap reaction never ended");
+        Assert.True(Host.RunUntil(() => bear.IsCurrentState("AState_PlayAnimation_RandomList"), maxFrames: 600), "the bear never idled again");
+        MainSceneSteps.PullOut(Host, feather, MainSceneSteps.ScreenOf(bear.Transform.Position + new Vector3(0, 320, 0)));
+        Host.PointerUp();
+        Host.Frame(3);
+        Assert.NotEqual("tap_react", skeleton.AnimationName);
+        Assert.False(feather.IsPreviewShown);
     }
 }

@@ -2,8 +2,8 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
 /// <summary>
 /// The main scene's interface canvas and its bottom tray: a scrolling row of slots with the animals (each dropped where
-/// it is let go), the food (taken only by being eaten) and the balls (thrown at the drop point), the friends in the
-/// corner, and, once everything else is in place, the row's loop.
+/// it is let go), the food (taken only by being eaten), the balls (thrown at the drop point) and the feather (tickling
+/// the animal it is let go on), the friends in the corner, and, once everything else is in place, the row's loop.
 /// </summary>
 public static class Tray
 {
@@ -187,7 +187,7 @@ public static class Tray
         item.GameObject.GetComponent<UISingularDraggableObject>()!.OnEndDragging.AddPersistentCall(coats, nameof(RandomTrayItem.Randomize));
     }
 
-    /// <summary>The tray's balls: dragged out and let go, each is thrown at the drop point.</summary>
+    /// <summary>The tray's toys: dragged out and let go, each ball is thrown at the drop point; the feather tickles.</summary>
     private static void ToySlots(Func<string, string, int, RectTransform> slot, RectTransform trayRect, int firstIndex)
     {
         for (int i = 0; i < TrayToy.All.Length; i++)
@@ -197,6 +197,11 @@ public static class Tray
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
             var info = Resources.Load<AnimalTemplateInfo>(toy.InfoPath)!;
             TrayDrag(item, trayRect, info);
+            if (toy.Is == TrayToy.Kind.Feather)
+            {
+                Feather(item, info);
+                continue;
+            }
             var drop = item.GameObject.AddComponent<UIOnDrop_Throw>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;
@@ -208,6 +213,24 @@ public static class Tray
             drop.SnowBallHitLayer = Layers.GetMask("Default", "GeometryLand");
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
+    }
+
+    /// <summary>
+    /// The feather: let go on an animal, it tickles it, which the animal answers as a tap (an idle one squeaks and
+    /// plays its tap reaction). The ray goes straight in from the finger, so only the animal under it is tickled. The
+    /// scene's drag surface behind the world is on the animals' layer too, so a feather let go anywhere else is taken
+    /// by it: it whisks away with its sound and nothing answers.
+    /// </summary>
+    private static void Feather(RectTransform item, AnimalTemplateInfo info)
+    {
+        var drop = item.GameObject.AddComponent<UIOnDrop_CallEvent>();
+        drop.templateInfo = info;
+        drop.SpawnAutomatically = true;
+        drop.EventToCall = AnimalStateMachineAsset.TapEvent;
+        drop.mask = Layers.GetMask("Default");
+        drop.spawnOffset = Vector3.Zero;
+        drop.DropSound = EffectClips.Load("tickle");
+        item.GameObject.AddComponent<ForwardDragEvents>();
     }
 
     /// <summary>A tray item's drag out of the tray: its preview, carried over the land and the sea.</summary>
