@@ -51,18 +51,10 @@ public sealed class ComponentUsageTests
         ["CallASMEvent"] = "the main scene's state-machine triggers",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
         ["EventForwarder"] = "the scenes' designer bindings",
-        ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",
         ["SkeletonEventListener"] = "skeletons that react to their events",
         ["FlexibleGridLayoutGroup"] = "sliding panels",
         ["UIArranger"] = "sliding panels",
         ["UIArrangerLayoutItem"] = "sliding panels",
-        ["ToggleMaterialColor"] = "toggle widgets",
-        ["ToggleSkeletonColor"] = "toggle widgets",
-        ["ToggleSpriteColor"] = "toggle widgets",
-        ["ToggleUIElementColor"] = "toggle widgets",
-        ["UIButtonToggleBetweenRotations"] = "toggle widgets",
-        ["UIToggleImageOnClick"] = "toggle widgets",
-        ["UIToggle_Relay"] = "toggle widgets",
         ["UIActivateByLandScapePart"] = "the tray's scenery visibility",
     };
 

@@ -104,7 +104,8 @@ public class SceneLoadingTests : EngineFixture
             // the end of the frame that draws it: the drawer is never left an image to decode.
             var first = Drawn();
             Assert.NotEmpty(first);
-            Assert.All(first, t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame < firstFrame, t.Name));
+            Assert.All(first, t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame < firstFrame,
+                $"{t.FilePath}: {(uploadedAt.TryGetValue(t, out var at) ? $"uploaded in frame {at}" : "never uploaded")}, the scene first drew in frame {firstFrame}, {TextureUploads.Pending} still queued"));
             for (int i = 0; i < 30; i++)
             {
                 Host.Frame();
