@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the food, the balloons, the fox's burrow, the seal's breathing hole, the snowball, the beach ball and the splat as SVG (world units at 1x) and
+"""Draws the food, the balloons, the fox's burrow, the seal's breathing hole, the snowball, the beach ball, the feather and the splat as SVG (world units at 1x) and
 rasterises them at 2x with rsvg-convert (Debian package librsvg2-bin) into content/Resources/Food and
 content/Resources/Props. In the world these pictures are sprites scaled by 50 (100 pixels a unit at 2x), so one SVG
 unit is one world unit; the food pictures are also the tray's food items.
@@ -168,6 +168,19 @@ def beachball():
     return w, h, svg(w, h, body)
 
 
+def feather():
+    w, h = 64, 96
+    # A snowy owl's soft feather, leaning: the vane round the quill, two notches on its right, grey-blue barbs and tip.
+    vane = ('M 20 4 C 9 12, 4 32, 6 50 C 7 62, 13 70, 20 74 C 27 70, 33 62, 34 52 L 29 49 C 33 43, 35 35, 34 27 '
+            'L 29 25 C 30 15, 26 8, 20 4 Z')
+    body = f'<g transform="rotate(22 32 48) translate(12 6)">\n<path d="{vane}" fill="url(#v)" stroke="#8FA9C2" stroke-width="2.2" stroke-linejoin="round"/>\n'
+    body += "".join(f'<path d="M 20 {y} C {20 + d * 4} {y - 2}, {20 + d * 8} {y - 5}, {20 + d * 10} {y - 9}" fill="none" stroke="#B4C7DA" stroke-width="1.4" stroke-linecap="round"/>\n'
+                    for y, d in [(30, -1), (44, -1), (58, -1), (38, 1), (60, 1)])
+    body += '<path d="M 10 40 C 10 28, 13 18, 17 12" fill="none" stroke="#FFFFFF" stroke-width="2.6" stroke-linecap="round" stroke-opacity="0.85"/>\n'
+    body += '<path d="M 20 8 C 20 34, 20 62, 20 84" fill="none" stroke="#7F97AF" stroke-width="2" stroke-linecap="round"/>\n</g>\n'
+    return w, h, svg(w, h, body, linear("v", [(0, "#FFFFFF"), (0.6, "#F1F6FB"), (1, "#C9D9E8")]))
+
+
 def splat(wiped):
     w, h = 220, 180
     if wiped:
@@ -187,7 +200,7 @@ PIECES = {
     "Props/balloon_yellow": lambda: balloon("#FFE58A", "#F2B83A", "#C99426"),
     "Props/balloon_blue": lambda: balloon("#9ED4FF", "#4A95D2", "#2F6FA8"),
     "Props/burrow_back": burrow_back, "Props/burrow_front": burrow_front, "Props/breathing_hole": breathing_hole,
-    "Props/snowball": snowball, "Props/beachball": beachball,
+    "Props/snowball": snowball, "Props/beachball": beachball, "Props/feather": feather,
     "Props/splat": lambda: splat(False), "Props/splat_wiped": lambda: splat(True),
 }
 

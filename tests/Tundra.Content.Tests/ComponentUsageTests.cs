@@ -47,8 +47,6 @@ public sealed class ComponentUsageTests
         ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
         ["ReactToTrigger"] = "the main scene's animal trigger zones",
         ["CallASMEvent"] = "the main scene's state-machine triggers",
-        ["RandomTrayItem"] = "the tray's drop handlers",
-        ["UIOnDrop_CallEvent"] = "the tray's drop handlers",
     };
 
     /// <summary>The developers' tools: the debug menu and the debug scenes, which a player never opens.</summary>

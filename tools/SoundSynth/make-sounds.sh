@@ -43,6 +43,10 @@ sox -m "$work/blub1.wav" "$work/blub2.wav" "$work/blub3.wav" "$effects/fish_blub
 # Toys and the truck: a snow thud, a rubbery ball bump, a honk, and a short engine hum and swim churn that loop.
 sox -n $rate -c 1 "$effects/snow_thud.ogg" synth 0.22 brownnoise fade q 0.003 0.22 0.18 lowpass 900 gain -2
 sox -n $rate -c 1 "$effects/ball_hit.ogg" synth 0.2 sine 220-120 fade q 0.003 0.2 0.16 gain -4
+# The feather's tickle: a soft fluttering swish with a light trill rising through it.
+sox -n $rate -c 1 "$work/tickle-air.wav" synth 0.42 pinknoise tremolo 22 90 highpass 2500 fade q 0.03 0.42 0.22 gain -8
+sox -n $rate -c 1 "$work/tickle-trill.wav" synth 0.42 sine 1200-2000 tremolo 18 100 fade q 0.02 0.42 0.22 gain -12
+sox -m "$work/tickle-air.wav" "$work/tickle-trill.wav" "$effects/tickle.ogg" gain -n -6
 sox -n $rate -c 1 "$effects/honk.ogg" synth 0.35 square 330 square 415 fade q 0.01 0.35 0.05 lowpass 1800 gain -14
 sox -n $rate -c 1 "$effects/engine_hum.ogg" synth 1.0 sawtooth 55 gain -12 tremolo 12 40 lowpass 500
 sox -n $rate -c 1 "$effects/swim_churn.ogg" synth 1.0 pinknoise tremolo 3 60 lowpass 1200 gain -14

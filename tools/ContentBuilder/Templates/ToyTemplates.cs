@@ -1,11 +1,14 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
 /// <summary>
-/// The tray's balls: each one's template and template info under "Toys/" (the ball's splash is written before).
+/// The tray's toys: each one's template and template info under "Toys/" (the ball's splash is written before). The
+/// feather is only its picture: it is carried and let go, and its tray item's drop handler does the tickling.
 /// </summary>
 public sealed class ToyTemplates : Builder
 {
     private const float ToyScale = 100f;
+    // The feather's picture has room round its lean: a little smaller, it is about the size of an animal's head.
+    private const float FeatherScale = 70f;
 
     public override string Name => "Toys";
 
@@ -20,10 +23,11 @@ public sealed class ToyTemplates : Builder
     {
         var root = GameObject.CreateDetached(toy.Name);
         root.Layer = Layers.IgnoreRaycast;
-        root.Transform.LocalScale = new Vector3(ToyScale, ToyScale, 1);
+        float scale = toy.Is == TrayToy.Kind.Feather ? FeatherScale : ToyScale;
+        root.Transform.LocalScale = new Vector3(scale, scale, 1);
         root.AddComponent<SpriteRenderer>().Sprite = Resources.Load<Sprite>(toy.Picture);
         root.AddComponent<BaseSoundSource>().MixerGroup = AudioManagerAsset.Group("Effects");
-        if (toy.IsSnowball)
+        if (toy.Is == TrayToy.Kind.Snowball)
         {
             var ball = root.AddComponent<Snowball>();
             ball.HitASMLayer = Layers.GetMask("Default");
@@ -49,7 +53,7 @@ public sealed class ToyTemplates : Builder
             ps.ColorAtDeath = Color.White.WithAlpha(0);
             ball.PS = ps;
         }
-        else
+        else if (toy.Is == TrayToy.Kind.Beachball)
         {
             var ball = root.AddComponent<BeachballController>();
             ball.AltEventToCall = AnimalStateMachineAsset.BallReactionEvent;

@@ -2,8 +2,8 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
 /// <summary>
 /// The main scene's interface canvas and its bottom tray: a scrolling row of slots with the animals (each dropped where
-/// it is let go), the food (taken only by being eaten) and the balls (thrown at the drop point), the friends in the
-/// corner, and, once everything else is in place, the row's loop.
+/// it is let go), the food (taken only by being eaten), the balls (thrown at the drop point) and the feather (tickling
+/// the animal it is let go on), the friends in the corner, and, once everything else is in place, the row's loop.
 /// </summary>
 public static class Tray
 {
@@ -83,8 +83,9 @@ public static class Tray
         tray.Content = content;
 
         // A slot of the tray: the item with its icon, and its shadow that follows it.
-        // The animals' icons come in density variants (a path of the density registry); the food's pictures in one.
-        RectTransform Slot(string name, string iconPath, int index)
+        // The animals' icons come in density variants (a path of the density registry); the food's pictures in one,
+        // as do the badges of an animal in several coats, whose picture is swapped for another coat's.
+        RectTransform Slot(string name, string iconPath, int index, bool densityVariants = true)
         {
             float x = RowMargin + ItemSpacing / 2f + index * ItemSpacing;
             var shadow = RectTransform.Create(name + " shadow", content.Transform);
@@ -102,7 +103,7 @@ public static class Tray
             item.AnchoredPosition = new Vector2(x, 6);
             follow.Target = item.Transform;
             Image icon;
-            if (HiDPIRegistry.ValidSpritePath(iconPath))
+            if (densityVariants && HiDPIRegistry.ValidSpritePath(iconPath))
             {
                 var variants = item.GameObject.AddComponent<HiDPIImage>();
                 variants.sprite = HiDPISprite.FromPath(iconPath);
@@ -113,7 +114,8 @@ public static class Tray
             else
             {
                 icon = item.GameObject.AddComponent<Image>();
-                icon.Sprite = Resources.Load<Sprite>(iconPath);
+                icon.Sprite = Resources.Load<Sprite>(iconPath) ?? throw new InvalidOperationException($"no tray picture at Resources/{iconPath}");
+                if (!densityVariants) icon.AlphaHitTestMinimumThreshold = 0.1f;
             }
             icon.PreserveAspect = true;
             return item;
@@ -122,7 +124,9 @@ public static class Tray
         for (int i = 0; i < TrayAnimal.All.Length; i++)
         {
             var animal = TrayAnimal.All[i];
-            var item = Slot(animal.Name, HiDPIRegistryAsset.TrayIconPath(animal.Icon), i);
+            var item = animal.Coats.Length > 0
+                ? Slot(animal.Name, CoatBadgePath(animal.Coats[0].Icon), i, densityVariants: false)
+                : Slot(animal.Name, HiDPIRegistryAsset.TrayIconPath(animal.Icon), i);
             // The drop handler plays its sound on the item's own source, on the effects group.
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
             InterfaceLife.Bouncy(item);
@@ -138,6 +142,7 @@ public static class Tray
             drop.Saveable = true;
             item.GameObject.AddComponent<ForwardDragEvents>();
             canvasObject.AddComponent<RegisterUIInfo>().Info = info;
+            if (animal.Coats.Length > 0) Coats(item, animal);
         }
 
         // Food has no drop handler: it is taken only by being eaten while held; let go uneaten, it falls away.
@@ -154,7 +159,7 @@ public static class Tray
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
 
-        ToySlots(Slot, trayRect, TrayAnimal.All.Length + TrayFood.All.Length);
+        ToySlots((name, picture, index) => Slot(name, picture, index), trayRect, TrayAnimal.All.Length + TrayFood.All.Length);
 
         InterfaceLife.Friends(layout, TrayAnimal.FirstWave);
 
@@ -163,7 +168,26 @@ public static class Tray
         return (canvasObject, tray);
     }
 
-    /// <summary>The tray's balls: dragged out and let go, each is thrown at the drop point.</summary>
+    // A coat's badge as one picture: the 2x variant, sharp enough at every density for the item's size.
+    private static string CoatBadgePath(string icon) => $"HiDPI/{HiDPIRegistryAsset.TrayTag}@2x/{icon}@2x";
+
+    /// <summary>
+    /// An animal in several coats: its item shows a random coat when it first shows and again after each drop onto
+    /// the world, and drops the animal in the coat it showed.
+    /// </summary>
+    private static void Coats(RectTransform item, TrayAnimal animal)
+    {
+        var coats = item.GameObject.AddComponent<RandomTrayItem>();
+        foreach (var (skin, icon) in animal.Coats)
+        {
+            coats.Sprites.Add(Resources.Load<Sprite>(CoatBadgePath(icon)) ?? throw new InvalidOperationException($"no badge at Resources/{CoatBadgePath(icon)}"));
+            coats.Skins.Add(skin);
+        }
+        item.GameObject.AddComponent<SceneStartedEvent>().OnSceneStarted.AddPersistentCall(coats, nameof(RandomTrayItem.Randomize));
+        item.GameObject.GetComponent<UISingularDraggableObject>()!.OnEndDragging.AddPersistentCall(coats, nameof(RandomTrayItem.Randomize));
+    }
+
+    /// <summary>The tray's toys: dragged out and let go, each ball is thrown at the drop point; the feather tickles.</summary>
     private static void ToySlots(Func<string, string, int, RectTransform> slot, RectTransform trayRect, int firstIndex)
     {
         for (int i = 0; i < TrayToy.All.Length; i++)
@@ -173,6 +197,11 @@ public static class Tray
             item.GameObject.AddComponent<AudioSource>().OutputMixerGroup = AudioManagerAsset.Group("Effects");
             var info = Resources.Load<AnimalTemplateInfo>(toy.InfoPath)!;
             TrayDrag(item, trayRect, info);
+            if (toy.Is == TrayToy.Kind.Feather)
+            {
+                Feather(item, info);
+                continue;
+            }
             var drop = item.GameObject.AddComponent<UIOnDrop_Throw>();
             drop.templateInfo = info;
             drop.SpawnAutomatically = true;
@@ -184,6 +213,24 @@ public static class Tray
             drop.SnowBallHitLayer = Layers.GetMask("Default", "GeometryLand");
             item.GameObject.AddComponent<ForwardDragEvents>();
         }
+    }
+
+    /// <summary>
+    /// The feather: let go on an animal, it tickles it, which the animal answers as a tap (an idle one squeaks and
+    /// plays its tap reaction). The ray goes straight in from the finger, so only the animal under it is tickled. The
+    /// scene's drag surface behind the world is on the animals' layer too, so a feather let go anywhere else is taken
+    /// by it: it whisks away with its sound and nothing answers.
+    /// </summary>
+    private static void Feather(RectTransform item, AnimalTemplateInfo info)
+    {
+        var drop = item.GameObject.AddComponent<UIOnDrop_CallEvent>();
+        drop.templateInfo = info;
+        drop.SpawnAutomatically = true;
+        drop.EventToCall = AnimalStateMachineAsset.TapEvent;
+        drop.mask = Layers.GetMask("Default");
+        drop.spawnOffset = Vector3.Zero;
+        drop.DropSound = EffectClips.Load("tickle");
+        item.GameObject.AddComponent<ForwardDragEvents>();
     }
 
     /// <summary>A tray item's drag out of the tray: its preview, carried over the land and the sea.</summary>
