@@ -20,11 +20,11 @@ internal sealed class PhysicsWorld : IFrameSystem
     private int builtCount;
     private long enableCounter;
 
-    private List<TriggerPair> pairs = new();
-    private HashSet<long> pairKeys = new();
-    // The step fills the spare pair list and key set and then swaps them with the current ones, so it allocates nothing.
-    private List<TriggerPair> sparePairs = new();
-    private HashSet<long> spareKeys = new();
+    // The overlapping pairs, and where each stands in the list by its key. A pair found again is only stamped with
+    // the step: in a crowd most pairs last from step to step, so each costs one look-up, not a set rebuilt each step.
+    private readonly List<TriggerPair> pairs = new();
+    private readonly Dictionary<long, int> pairIndex = new();
+    private int stepStamp;
     private readonly List<TriggerEvent> events = new();
 
     // Rays ask for the world a thousand times a frame; the lookup is kept per runtime.
@@ -82,11 +82,22 @@ internal sealed class PhysicsWorld : IFrameSystem
         sweepStale = true;
         if (c.gridSpan.Filed) grid.Remove(c);
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
-        if (pairs.RemoveAll(p => p.A == c || p.B == c) > 0)
+        for (int i = pairs.Count - 1; i >= 0; i--)
+            if (pairs[i].A == c || pairs[i].B == c) RemovePairAt(i);
+    }
+
+    /// <summary>Drops a pair; the last one takes its place, as nothing depends on the list's order.</summary>
+    private void RemovePairAt(int i)
+    {
+        pairIndex.Remove(pairs[i].Key);
+        int last = pairs.Count - 1;
+        if (i != last)
         {
-            pairKeys.Clear();
-            foreach (var p in pairs) pairKeys.Add(p.Key);
+            var moved = pairs[last];
+            pairs[i] = moved;
+            pairIndex[moved.Key] = i;
         }
+        pairs.RemoveAt(last);
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -172,20 +183,26 @@ internal sealed class PhysicsWorld : IFrameSystem
         StepTriggers();
     }
 
-    private readonly record struct TriggerPair(Collider A, Collider B, long Key);
+    private record struct TriggerPair(Collider A, Collider B, long Key, int Stamp);
     private readonly record struct TriggerEvent(TriggerPair Pair, bool Enter);
 
-    private static long KeyOf(Collider a, Collider b)
+    private static long KeyOf(int a, int b)
     {
-        int x = Math.Min(a.InstanceId, b.InstanceId), y = Math.Max(a.InstanceId, b.InstanceId);
+        int x = Math.Min(a, b), y = Math.Max(a, b);
         return ((long)x << 32) | (uint)y;
     }
 
-    /// <summary>A collider in the sweep, with the step's bounds, so that the sweep reads no properties.</summary>
+    /// <summary>
+    /// A collider in the sweep, with the step's bounds and what the pair test reads of it, so that the sweep reads
+    /// no properties and, in a crowd, reaches into no collider it does not pair.
+    /// </summary>
     private struct SweepEntry
     {
         public Collider Collider;
+        public GameObject Object;
         public Vector3 Min, Max;
+        public long Order;
+        public int Id;
         public bool IsTrigger;
         public bool AxisAligned;
         // The step in which AttachedRigidbody was last read, and what it was.
@@ -209,7 +226,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// its own, so a step costs the colliders plus the pairs that nearly touch, not every collider against every
     /// trigger.
     /// </summary>
-    private void FindPairs(List<TriggerPair> found, HashSet<long> foundKeys)
+    private void FindPairs()
     {
         if (sweepStale) RefillSweep();
         int n = sweepCount;
@@ -228,6 +245,9 @@ internal sealed class PhysicsWorld : IFrameSystem
             }
             e.IsTrigger = c.IsTrigger;
             e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
+            e.Object = c.GameObject;
+            e.Order = c.enableOrder;
+            e.Id = c.InstanceId;
             e.Body = null;
             e.BodyKnown = false;
         }
@@ -241,23 +261,32 @@ internal sealed class PhysicsWorld : IFrameSystem
                 ref var b = ref sweep[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z) continue;
-                var (t, c) = OrderPair(a.Collider, b.Collider);
-                if (t.GameObject == c.GameObject) continue;
+                if (a.Object == b.Object) continue;
                 // Boxes along the world axes are their bounds: the bounds test was the exact one.
-                if (!(a.AxisAligned && b.AxisAligned) && !Overlaps(t, c)) continue;
+                if (!(a.AxisAligned && b.AxisAligned) && !Overlaps(a.Collider, b.Collider)) continue;
                 var body = BodyOf(ref a);
                 if (body != null && body == BodyOf(ref b)) continue;
-                var key = KeyOf(t, c);
-                if (foundKeys.Add(key)) found.Add(new TriggerPair(t, c, key));
+                Found(ref a, ref b);
             }
         }
     }
 
-    /// <summary>The trigger first; of two triggers, the one switched on first.</summary>
-    private static (Collider, Collider) OrderPair(Collider a, Collider b)
+    /// <summary>Stamps a pair found again with this step, or adds a new one and its enter.</summary>
+    private void Found(ref SweepEntry a, ref SweepEntry b)
     {
-        if (a.IsTrigger != b.IsTrigger) return a.IsTrigger ? (a, b) : (b, a);
-        return a.enableOrder < b.enableOrder ? (a, b) : (b, a);
+        var key = KeyOf(a.Id, b.Id);
+        ref int at = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(pairIndex, key, out bool known);
+        if (known)
+        {
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs)[at].Stamp = stepStamp;
+            return;
+        }
+        // The trigger first; of two triggers, the one switched on first.
+        bool aFirst = a.IsTrigger != b.IsTrigger ? a.IsTrigger : a.Order < b.Order;
+        var pair = aFirst ? new TriggerPair(a.Collider, b.Collider, key, stepStamp) : new TriggerPair(b.Collider, a.Collider, key, stepStamp);
+        at = pairs.Count;
+        pairs.Add(pair);
+        events.Add(new TriggerEvent(pair, true));
     }
 
     private static Rigidbody? BodyOf(ref SweepEntry e)
@@ -309,29 +338,26 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     private void StepTriggers()
     {
-        var found = sparePairs;
-        var foundKeys = spareKeys;
-        found.Clear();
-        foundKeys.Clear();
-        // No callback runs while overlaps are searched, so the collider list stays as it is.
-        FindPairs(found, foundKeys);
         events.Clear();
-        foreach (var p in pairs) if (!foundKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, false));
-        int exits = events.Count;
-        foreach (var p in found) if (!pairKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, true));
+        stepStamp++;
+        // No callback runs while overlaps are searched, so the collider list stays as it is. The search adds the
+        // enters; the pairs it did not find again are the exits.
+        FindPairs();
+        int enters = events.Count;
+        for (int i = pairs.Count - 1; i >= 0; i--)
+        {
+            if (pairs[i].Stamp == stepStamp) continue;
+            events.Add(new TriggerEvent(pairs[i], false));
+            RemovePairAt(i);
+        }
         // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events);
-        all[..exits].Sort(EventOrder);
-        all[exits..].Sort(EventOrder);
-        (sparePairs, spareKeys) = (pairs, pairKeys);
-        pairs = found;
-        pairKeys = foundKeys;
-        // The spare buffers grow now, with the frame whose new pairs made them needed, not in a later quiet frame.
-        if (events.Count > 0)
-        {
-            sparePairs.EnsureCapacity(pairs.Count);
-            spareKeys.EnsureCapacity(pairKeys.Count);
-        }
+        all[..enters].Sort(EventOrder);
+        all[enters..].Sort(EventOrder);
+        // The search found the enters first: turning each part and then the whole puts the exits first, in order.
+        all[..enters].Reverse();
+        all[enters..].Reverse();
+        all.Reverse();
         foreach (var e in events) Dispatch(e);
     }
 
@@ -341,9 +367,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     private void Dispatch(TriggerEvent e)
     {
         TriggerEvents++;
-        var (a, b, key) = e.Pair;
+        var (a, b, key, _) = e.Pair;
         // Earlier callbacks may have switched either collider off: that ends the pair without further calls.
-        bool Live() => e.Enter ? pairKeys.Contains(key) : a.Participates && b.Participates;
+        bool Live() => e.Enter ? pairIndex.ContainsKey(key) : a.Participates && b.Participates;
         if (!Live()) return;
         Deliver(a, b, e.Enter);
         if (!Live()) return;
