@@ -139,6 +139,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         bool alongZ = MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f;
         var first = alongZ ? grid.CellAt(new Vector2(origin.X, origin.Y)) : colliders;
         var second = alongZ ? grid.Large : null;
+        // Exactly along z (as the game's rays are), the slab test of x and y is whether the bounds hold the ray's x-y.
+        bool straightZ = dir.X == 0 && dir.Y == 0;
         int start = results?.Count ?? 0;
         bool any = false;
         for (int pass = 0; pass < 2; pass++)
@@ -148,11 +150,18 @@ internal sealed class PhysicsWorld : IFrameSystem
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
+                var pad = new Vector3(1e-4f);
+                // Along z, a box that does not hold the ray's x-y is missed: in a crowd most of a cell is, and the
+                // collider's own bounds are nearer at hand than its object's layer.
+                if (straightZ)
+                {
+                    var box = c.WorldBounds;
+                    if (origin.X < box.Min.X - pad.X || origin.X > box.Max.X + pad.X || origin.Y < box.Min.Y - pad.Y || origin.Y > box.Max.Y + pad.Y) continue;
+                }
                 // The cheap tests first: in a crowd most candidates are on layers the ray does not look at.
                 if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
                 if ((c.IsTrigger && !hitTriggers) || (!c.IsSolid && !includeFlat) || !c.Participates) continue;
                 var b = c.WorldBounds;
-                var pad = new Vector3(1e-4f);
                 if (!Geometry.RaySlabs(origin, dir, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > maxDistance) continue;
                 if (!c.RaycastShape(origin, dir, maxDistance, out var distance, out var normal)) continue;
                 var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + dir * distance };
