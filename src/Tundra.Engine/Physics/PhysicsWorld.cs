@@ -20,10 +20,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     private int builtCount;
     private long enableCounter;
 
-    // The overlapping pairs, and where each stands in the list by its key. A pair found again is only stamped with
-    // the step: in a crowd most pairs last from step to step, so each costs one look-up, not a set rebuilt each step.
-    private readonly List<TriggerPair> pairs = new();
-    private readonly Dictionary<long, int> pairIndex = new();
+    // Each overlapping pair is kept on one of its colliders (Collider.partners), and a pair found again is only
+    // stamped with the step: in a crowd most pairs last from step to step, and the sweep meets a pair from the same
+    // side each time, so it finds it among the few of the collider in hand instead of in one large table.
     private int stepStamp;
     private readonly List<TriggerEvent> events = new();
 
@@ -81,23 +80,24 @@ internal sealed class PhysicsWorld : IFrameSystem
         moved.Remove(c);
         sweepStale = true;
         if (c.gridSpan.Filed) grid.Remove(c);
-        // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
-        for (int i = pairs.Count - 1; i >= 0; i--)
-            if (pairs[i].A == c || pairs[i].B == c) RemovePairAt(i);
+        // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again. The new term
+        // also tells the step's pending enters of the old one that the pair has gone.
+        c.physicsTerm++;
+        c.partners?.Clear();
+        foreach (var other in colliders)
+        {
+            var list = other.partners;
+            if (list == null) continue;
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i].Other == c) RemovePartnerAt(list, i);
+        }
     }
 
-    /// <summary>Drops a pair; the last one takes its place, as nothing depends on the list's order.</summary>
-    private void RemovePairAt(int i)
+    /// <summary>Drops a pair; the last one takes its place, as nothing depends on the order.</summary>
+    private static void RemovePartnerAt(List<TriggerPartner> list, int i)
     {
-        pairIndex.Remove(pairs[i].Key);
-        int last = pairs.Count - 1;
-        if (i != last)
-        {
-            var moved = pairs[last];
-            pairs[i] = moved;
-            pairIndex[moved.Key] = i;
-        }
-        pairs.RemoveAt(last);
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -192,13 +192,14 @@ internal sealed class PhysicsWorld : IFrameSystem
         StepTriggers();
     }
 
-    private record struct TriggerPair(Collider A, Collider B, long Key, int Stamp);
-    private readonly record struct TriggerEvent(TriggerPair Pair, bool Enter);
-
-    private static long KeyOf(int a, int b)
+    /// <summary>An enter or exit: the trigger first (of two triggers, the one switched on first), with the terms in physics of both.</summary>
+    private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter, int TermA, int TermB)
     {
-        int x = Math.Min(a, b), y = Math.Max(a, b);
-        return ((long)x << 32) | (uint)y;
+        public static TriggerEvent Of(Collider x, Collider y, bool enter)
+        {
+            bool xFirst = x.IsTrigger != y.IsTrigger ? x.IsTrigger : x.enableOrder < y.enableOrder;
+            return xFirst ? new TriggerEvent(x, y, enter, x.physicsTerm, y.physicsTerm) : new TriggerEvent(y, x, enter, y.physicsTerm, x.physicsTerm);
+        }
     }
 
     /// <summary>
@@ -209,9 +210,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         public Collider Collider;
         public GameObject Object;
+        public List<TriggerPartner> Partners;
         public Vector3 Min, Max;
-        public long Order;
-        public int Id;
         public bool IsTrigger;
         public bool AxisAligned;
         // The step in which AttachedRigidbody was last read, and what it was.
@@ -226,8 +226,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     private readonly HashSet<Collider> kept = new(ReferenceEqualityComparer.Instance);
     private static readonly Comparison<TriggerEvent> EventOrder = static (a, b) =>
     {
-        int c = a.Pair.A.enableOrder.CompareTo(b.Pair.A.enableOrder);
-        return c != 0 ? c : a.Pair.B.enableOrder.CompareTo(b.Pair.B.enableOrder);
+        int c = a.A.enableOrder.CompareTo(b.A.enableOrder);
+        return c != 0 ? c : a.B.enableOrder.CompareTo(b.B.enableOrder);
     };
 
     /// <summary>
@@ -255,8 +255,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             e.IsTrigger = c.IsTrigger;
             e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
             e.Object = c.GameObject;
-            e.Order = c.enableOrder;
-            e.Id = c.InstanceId;
+            e.Partners = c.partners ??= new List<TriggerPartner>();
             e.Body = null;
             e.BodyKnown = false;
         }
@@ -280,22 +279,28 @@ internal sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    /// <summary>Stamps a pair found again with this step, or adds a new one and its enter.</summary>
+    /// <summary>
+    /// Stamps a pair found again with this step, or keeps a new one on the first collider and adds its enter. A
+    /// pair is looked for on the first collider, where the sweep usually met it before, then on the second (the two
+    /// swapped places along x).
+    /// </summary>
     private void Found(ref SweepEntry a, ref SweepEntry b)
     {
-        var key = KeyOf(a.Id, b.Id);
-        ref int at = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(pairIndex, key, out bool known);
-        if (known)
+        if (Stamp(a.Partners, b.Collider) || Stamp(b.Partners, a.Collider)) return;
+        a.Partners.Add(new TriggerPartner(b.Collider, stepStamp));
+        events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
+    }
+
+    private bool Stamp(List<TriggerPartner> partners, Collider other)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(partners);
+        for (int i = 0; i < span.Length; i++)
         {
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs)[at].Stamp = stepStamp;
-            return;
+            if (span[i].Other != other) continue;
+            span[i].Stamp = stepStamp;
+            return true;
         }
-        // The trigger first; of two triggers, the one switched on first.
-        bool aFirst = a.IsTrigger != b.IsTrigger ? a.IsTrigger : a.Order < b.Order;
-        var pair = aFirst ? new TriggerPair(a.Collider, b.Collider, key, stepStamp) : new TriggerPair(b.Collider, a.Collider, key, stepStamp);
-        at = pairs.Count;
-        pairs.Add(pair);
-        events.Add(new TriggerEvent(pair, true));
+        return false;
     }
 
     private static Rigidbody? BodyOf(ref SweepEntry e)
@@ -353,11 +358,16 @@ internal sealed class PhysicsWorld : IFrameSystem
         // enters; the pairs it did not find again are the exits.
         FindPairs();
         int enters = events.Count;
-        for (int i = pairs.Count - 1; i >= 0; i--)
+        for (int s = 0; s < sweepCount; s++)
         {
-            if (pairs[i].Stamp == stepStamp) continue;
-            events.Add(new TriggerEvent(pairs[i], false));
-            RemovePairAt(i);
+            var owner = sweep[s].Collider;
+            var list = sweep[s].Partners;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].Stamp == stepStamp) continue;
+                events.Add(TriggerEvent.Of(owner, list[i].Other, false));
+                RemovePartnerAt(list, i);
+            }
         }
         // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events);
@@ -376,9 +386,10 @@ internal sealed class PhysicsWorld : IFrameSystem
     private void Dispatch(TriggerEvent e)
     {
         TriggerEvents++;
-        var (a, b, key, _) = e.Pair;
-        // Earlier callbacks may have switched either collider off: that ends the pair without further calls.
-        bool Live() => e.Enter ? pairIndex.ContainsKey(key) : a.Participates && b.Participates;
+        var (a, b, _, termA, termB) = e;
+        // Earlier callbacks may have switched either collider off (even on again): that ends the pair without
+        // further calls.
+        bool Live() => e.Enter ? a.registered && b.registered && a.physicsTerm == termA && b.physicsTerm == termB : a.Participates && b.Participates;
         if (!Live()) return;
         Deliver(a, b, e.Enter);
         if (!Live()) return;
