@@ -245,11 +245,18 @@ public class TriggerTests : EngineFixture
             toggled.Enabled = !toggled.Enabled;
             if (!toggled.Enabled) seen.RemoveWhere(p => p.Item1 == toggled.InstanceId || p.Item2 == toggled.InstanceId);
             calls.Clear();
+            var before = seen.ToHashSet();
             Step();
             var expected = AllPairs(all);
             Assert.True(expected.Count > 20, "the crowd should overlap");
             Assert.Equal(expected.Order(), seen.Order());
             AssertDeliveryOrder(calls);
+            // Only pairs that began or ended are told: a pair that lasts, however its colliders moved past each
+            // other, is not told to leave and enter again.
+            static (int, int) Key((bool, Collider Self, Collider Other) c) =>
+                (Math.Min(c.Self.InstanceId, c.Other.InstanceId), Math.Max(c.Self.InstanceId, c.Other.InstanceId));
+            Assert.Equal(before.Except(expected).Order(), calls.Where(c => !c.Enter).Select(Key).Distinct().Order());
+            Assert.Equal(expected.Except(before).Order(), calls.Where(c => c.Enter).Select(Key).Distinct().Order());
         }
     }
 
