@@ -15,6 +15,9 @@ internal abstract class FrameSource : IDisposable
     /// <summary>Runs one frame; milliseconds of its work (wall clock headless, the main thread's CPU in the window).</summary>
     public abstract double Timed(bool pace = true);
 
+    /// <summary>The main thread's CPU time of the last timed frame, in milliseconds: on a busy machine it moves less than the wall clock.</summary>
+    public double LastCpu { get; protected set; }
+
     public void Run(int count)
     {
         for (int i = 0; i < count; i++) Timed();
@@ -23,6 +26,23 @@ internal abstract class FrameSource : IDisposable
     public void Dispose() => Close();
 
     protected virtual void Close() { }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    protected static double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuClock = 3;
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
 
     public static FrameSource Headless(HeadlessHost host) => new HeadlessFrames(host);
 
@@ -36,9 +56,12 @@ internal abstract class FrameSource : IDisposable
 
         public override double Timed(bool pace = true)
         {
+            double cpu = ThreadCpuMilliseconds();
             watch.Restart();
             host.Frame();
-            return watch.Elapsed.TotalMilliseconds;
+            double wall = watch.Elapsed.TotalMilliseconds;
+            LastCpu = ThreadCpuMilliseconds() - cpu;
+            return wall;
         }
     }
 
@@ -63,6 +86,7 @@ internal abstract class FrameSource : IDisposable
             double before = ThreadCpuMilliseconds();
             desktop.Frame(runtime);
             double work = ThreadCpuMilliseconds() - before;
+            LastCpu = work;
             // Paced here, asleep, rather than by the window's wait, part of which spins and would count as work.
             if (pace)
             {
@@ -73,22 +97,5 @@ internal abstract class FrameSource : IDisposable
         }
 
         protected override void Close() => desktop.Close(runtime);
-
-        [StructLayout(LayoutKind.Sequential)]
-        private struct TimeSpec
-        {
-            public long Seconds;
-            public long Nanoseconds;
-        }
-
-        [DllImport("libc", EntryPoint = "clock_gettime")]
-        private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-        private static double ThreadCpuMilliseconds()
-        {
-            const int ThreadCpuClock = 3;
-            ClockGetTime(ThreadCpuClock, out var t);
-            return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
-        }
     }
 }

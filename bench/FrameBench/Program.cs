@@ -70,8 +70,9 @@ frames.Run(3);
 ChangeIntoMainScene("first");
 
 Console.WriteLine();
-Console.WriteLine($"{"animals",8} {"mean ms",8} {"p95 ms",8} {"B/frame",8} {"B/steady",9} {"steady",7}  notes");
+Console.WriteLine($"{"animals",8} {"mean ms",8} {"p95 ms",8} {"cpu ms",8} {"B/frame",8} {"B/steady",9} {"steady",7}  notes");
 var means = new Dictionary<int, double>();
+var cpuMeans = new Dictionary<int, double>();
 foreach (int n in counts)
 {
     SceneManager.LoadScene(MainScene);
@@ -87,6 +88,7 @@ foreach (int n in counts)
     using var events = new SteadyFrameWatch(machines);
     int measured = windowed ? MeasuredFrames / 2 : MeasuredFrames;
     var times = new double[measured];
+    double cpu = 0;
     long all = 0, steady = 0;
     var steadyAllocations = new List<string>();
     int steadyFrames = 0, linesBefore = logLines;
@@ -97,6 +99,7 @@ foreach (int n in counts)
         int collectionsBefore = GC.CollectionCount(0);
         int backgroundBefore = GC.CollectionCount(2);
         times[i] = frames.Timed();
+        cpu += frames.LastCpu;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         bool collected = GC.CollectionCount(0) != collectionsBefore || GC.CollectionCount(2) != backgroundBefore;
         all += bytes;
@@ -107,16 +110,18 @@ foreach (int n in counts)
     }
     Array.Sort(times);
     means[n] = times.Average();
+    cpuMeans[n] = cpu / measured;
     string steadyBytes = steadyFrames == 0 ? "-" : (steady / (double)steadyFrames).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
     string notes = (machines.Length == n ? "" : $"{machines.Length} animals alive; ")
         + (logLines == linesBefore ? "" : $"{logLines - linesBefore} log lines");
-    Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(measured * 0.95)],8:F3} {all / (double)measured,8:F0} "
+    Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(measured * 0.95)],8:F3} {cpuMeans[n],8:F3} {all / (double)measured,8:F0} "
         + $"{steadyBytes,9} {steadyFrames * 100.0 / measured,6:F0}%  {notes}");
     sampler.Print();
     if (steadyAllocations.Count > 0) Console.WriteLine("           steady frames that allocated (frame: bytes): " + string.Join(", ", steadyAllocations));
 }
 if (means.ContainsKey(100) && means.ContainsKey(3)) Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
-if (means.ContainsKey(300) && means.ContainsKey(100)) Console.WriteLine($"frame at 300 animals / frame at 100: {means[300] / means[100]:F1}x");
+if (means.ContainsKey(300) && means.ContainsKey(100))
+    Console.WriteLine($"frame at 300 animals / frame at 100: {means[300] / means[100]:F1}x (main thread CPU {cpuMeans[300] / cpuMeans[100]:F1}x)");
 
 if (windowed) PlayAMinute();
 

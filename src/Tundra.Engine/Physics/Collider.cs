@@ -22,6 +22,9 @@ public abstract class Collider : Behaviour
     // Where the spatial grid last filed this collider.
     internal GridSpan gridSpan;
     internal bool gridDirty = true;
+    // The trigger pairs kept on this collider, and how many times it has left physics (which ends its pairs).
+    internal List<TriggerPartner>? partners;
+    internal int physicsTerm;
 
     /// <summary>The world-space box around the shape.</summary>
     public Bounds WorldBounds

@@ -20,11 +20,10 @@ internal sealed class PhysicsWorld : IFrameSystem
     private int builtCount;
     private long enableCounter;
 
-    private List<TriggerPair> pairs = new();
-    private HashSet<long> pairKeys = new();
-    // The step fills the spare pair list and key set and then swaps them with the current ones, so it allocates nothing.
-    private List<TriggerPair> sparePairs = new();
-    private HashSet<long> spareKeys = new();
+    // Each overlapping pair is kept on one of its colliders (Collider.partners), and a pair found again is only
+    // stamped with the step: in a crowd most pairs last from step to step, and the sweep meets a pair from the same
+    // side each time, so it finds it among the few of the collider in hand instead of in one large table.
+    private int stepStamp;
     private readonly List<TriggerEvent> events = new();
 
     // Rays ask for the world a thousand times a frame; the lookup is kept per runtime.
@@ -81,12 +80,24 @@ internal sealed class PhysicsWorld : IFrameSystem
         moved.Remove(c);
         sweepStale = true;
         if (c.gridSpan.Filed) grid.Remove(c);
-        // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again.
-        if (pairs.RemoveAll(p => p.A == c || p.B == c) > 0)
+        // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again. The new term
+        // also tells the step's pending enters of the old one that the pair has gone.
+        c.physicsTerm++;
+        c.partners?.Clear();
+        foreach (var other in colliders)
         {
-            pairKeys.Clear();
-            foreach (var p in pairs) pairKeys.Add(p.Key);
+            var list = other.partners;
+            if (list == null) continue;
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i].Other == c) RemovePartnerAt(list, i);
         }
+    }
+
+    /// <summary>Drops a pair; the last one takes its place, as nothing depends on the order.</summary>
+    private static void RemovePartnerAt(List<TriggerPartner> list, int i)
+    {
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -128,6 +139,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         bool alongZ = MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f;
         var first = alongZ ? grid.CellAt(new Vector2(origin.X, origin.Y)) : colliders;
         var second = alongZ ? grid.Large : null;
+        // Exactly along z (as the game's rays are), the slab test of x and y is whether the bounds hold the ray's x-y.
+        bool straightZ = dir.X == 0 && dir.Y == 0;
         int start = results?.Count ?? 0;
         bool any = false;
         for (int pass = 0; pass < 2; pass++)
@@ -137,11 +150,18 @@ internal sealed class PhysicsWorld : IFrameSystem
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
+                var pad = new Vector3(1e-4f);
+                // Along z, a box that does not hold the ray's x-y is missed: in a crowd most of a cell is, and the
+                // collider's own bounds are nearer at hand than its object's layer.
+                if (straightZ)
+                {
+                    var box = c.WorldBounds;
+                    if (origin.X < box.Min.X - pad.X || origin.X > box.Max.X + pad.X || origin.Y < box.Min.Y - pad.Y || origin.Y > box.Max.Y + pad.Y) continue;
+                }
                 // The cheap tests first: in a crowd most candidates are on layers the ray does not look at.
                 if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
                 if ((c.IsTrigger && !hitTriggers) || (!c.IsSolid && !includeFlat) || !c.Participates) continue;
                 var b = c.WorldBounds;
-                var pad = new Vector3(1e-4f);
                 if (!Geometry.RaySlabs(origin, dir, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > maxDistance) continue;
                 if (!c.RaycastShape(origin, dir, maxDistance, out var distance, out var normal)) continue;
                 var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + dir * distance };
@@ -172,19 +192,25 @@ internal sealed class PhysicsWorld : IFrameSystem
         StepTriggers();
     }
 
-    private readonly record struct TriggerPair(Collider A, Collider B, long Key);
-    private readonly record struct TriggerEvent(TriggerPair Pair, bool Enter);
-
-    private static long KeyOf(Collider a, Collider b)
+    /// <summary>An enter or exit: the trigger first (of two triggers, the one switched on first), with the terms in physics of both.</summary>
+    private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter, int TermA, int TermB)
     {
-        int x = Math.Min(a.InstanceId, b.InstanceId), y = Math.Max(a.InstanceId, b.InstanceId);
-        return ((long)x << 32) | (uint)y;
+        public static TriggerEvent Of(Collider x, Collider y, bool enter)
+        {
+            bool xFirst = x.IsTrigger != y.IsTrigger ? x.IsTrigger : x.enableOrder < y.enableOrder;
+            return xFirst ? new TriggerEvent(x, y, enter, x.physicsTerm, y.physicsTerm) : new TriggerEvent(y, x, enter, y.physicsTerm, x.physicsTerm);
+        }
     }
 
-    /// <summary>A collider in the sweep, with the step's bounds, so that the sweep reads no properties.</summary>
+    /// <summary>
+    /// A collider in the sweep, with the step's bounds and what the pair test reads of it, so that the sweep reads
+    /// no properties and, in a crowd, reaches into no collider it does not pair.
+    /// </summary>
     private struct SweepEntry
     {
         public Collider Collider;
+        public GameObject Object;
+        public List<TriggerPartner> Partners;
         public Vector3 Min, Max;
         public bool IsTrigger;
         public bool AxisAligned;
@@ -200,8 +226,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     private readonly HashSet<Collider> kept = new(ReferenceEqualityComparer.Instance);
     private static readonly Comparison<TriggerEvent> EventOrder = static (a, b) =>
     {
-        int c = a.Pair.A.enableOrder.CompareTo(b.Pair.A.enableOrder);
-        return c != 0 ? c : a.Pair.B.enableOrder.CompareTo(b.Pair.B.enableOrder);
+        int c = a.A.enableOrder.CompareTo(b.A.enableOrder);
+        return c != 0 ? c : a.B.enableOrder.CompareTo(b.B.enableOrder);
     };
 
     /// <summary>
@@ -209,7 +235,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// its own, so a step costs the colliders plus the pairs that nearly touch, not every collider against every
     /// trigger.
     /// </summary>
-    private void FindPairs(List<TriggerPair> found, HashSet<long> foundKeys)
+    private void FindPairs()
     {
         if (sweepStale) RefillSweep();
         int n = sweepCount;
@@ -228,6 +254,8 @@ internal sealed class PhysicsWorld : IFrameSystem
             }
             e.IsTrigger = c.IsTrigger;
             e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
+            e.Object = c.GameObject;
+            e.Partners = c.partners ??= new List<TriggerPartner>();
             e.Body = null;
             e.BodyKnown = false;
         }
@@ -241,23 +269,38 @@ internal sealed class PhysicsWorld : IFrameSystem
                 ref var b = ref sweep[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z) continue;
-                var (t, c) = OrderPair(a.Collider, b.Collider);
-                if (t.GameObject == c.GameObject) continue;
+                if (a.Object == b.Object) continue;
                 // Boxes along the world axes are their bounds: the bounds test was the exact one.
-                if (!(a.AxisAligned && b.AxisAligned) && !Overlaps(t, c)) continue;
+                if (!(a.AxisAligned && b.AxisAligned) && !Overlaps(a.Collider, b.Collider)) continue;
                 var body = BodyOf(ref a);
                 if (body != null && body == BodyOf(ref b)) continue;
-                var key = KeyOf(t, c);
-                if (foundKeys.Add(key)) found.Add(new TriggerPair(t, c, key));
+                Found(ref a, ref b);
             }
         }
     }
 
-    /// <summary>The trigger first; of two triggers, the one switched on first.</summary>
-    private static (Collider, Collider) OrderPair(Collider a, Collider b)
+    /// <summary>
+    /// Stamps a pair found again with this step, or keeps a new one on the first collider and adds its enter. A
+    /// pair is looked for on the first collider, where the sweep usually met it before, then on the second (the two
+    /// swapped places along x).
+    /// </summary>
+    private void Found(ref SweepEntry a, ref SweepEntry b)
     {
-        if (a.IsTrigger != b.IsTrigger) return a.IsTrigger ? (a, b) : (b, a);
-        return a.enableOrder < b.enableOrder ? (a, b) : (b, a);
+        if (Stamp(a.Partners, b.Collider) || Stamp(b.Partners, a.Collider)) return;
+        a.Partners.Add(new TriggerPartner(b.Collider, stepStamp));
+        events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
+    }
+
+    private bool Stamp(List<TriggerPartner> partners, Collider other)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(partners);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Other != other) continue;
+            span[i].Stamp = stepStamp;
+            return true;
+        }
+        return false;
     }
 
     private static Rigidbody? BodyOf(ref SweepEntry e)
@@ -309,29 +352,31 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     private void StepTriggers()
     {
-        var found = sparePairs;
-        var foundKeys = spareKeys;
-        found.Clear();
-        foundKeys.Clear();
-        // No callback runs while overlaps are searched, so the collider list stays as it is.
-        FindPairs(found, foundKeys);
         events.Clear();
-        foreach (var p in pairs) if (!foundKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, false));
-        int exits = events.Count;
-        foreach (var p in found) if (!pairKeys.Contains(p.Key)) events.Add(new TriggerEvent(p, true));
+        stepStamp++;
+        // No callback runs while overlaps are searched, so the collider list stays as it is. The search adds the
+        // enters; the pairs it did not find again are the exits.
+        FindPairs();
+        int enters = events.Count;
+        for (int s = 0; s < sweepCount; s++)
+        {
+            var owner = sweep[s].Collider;
+            var list = sweep[s].Partners;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].Stamp == stepStamp) continue;
+                events.Add(TriggerEvent.Of(owner, list[i].Other, false));
+                RemovePartnerAt(list, i);
+            }
+        }
         // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events);
-        all[..exits].Sort(EventOrder);
-        all[exits..].Sort(EventOrder);
-        (sparePairs, spareKeys) = (pairs, pairKeys);
-        pairs = found;
-        pairKeys = foundKeys;
-        // The spare buffers grow now, with the frame whose new pairs made them needed, not in a later quiet frame.
-        if (events.Count > 0)
-        {
-            sparePairs.EnsureCapacity(pairs.Count);
-            spareKeys.EnsureCapacity(pairKeys.Count);
-        }
+        all[..enters].Sort(EventOrder);
+        all[enters..].Sort(EventOrder);
+        // The search found the enters first: turning each part and then the whole puts the exits first, in order.
+        all[..enters].Reverse();
+        all[enters..].Reverse();
+        all.Reverse();
         foreach (var e in events) Dispatch(e);
     }
 
@@ -341,9 +386,10 @@ internal sealed class PhysicsWorld : IFrameSystem
     private void Dispatch(TriggerEvent e)
     {
         TriggerEvents++;
-        var (a, b, key) = e.Pair;
-        // Earlier callbacks may have switched either collider off: that ends the pair without further calls.
-        bool Live() => e.Enter ? pairKeys.Contains(key) : a.Participates && b.Participates;
+        var (a, b, _, termA, termB) = e;
+        // Earlier callbacks may have switched either collider off (even on again): that ends the pair without
+        // further calls.
+        bool Live() => e.Enter ? a.registered && b.registered && a.physicsTerm == termA && b.physicsTerm == termB : a.Participates && b.Participates;
         if (!Live()) return;
         Deliver(a, b, e.Enter);
         if (!Live()) return;

@@ -14,7 +14,7 @@ internal struct GridSpan
 /// <summary>
 /// A uniform grid over x-y of colliders' world bounds. Rays along z look at one cell; trigger searches at the cells
 /// a trigger's bounds cover. Colliders spanning more than <see cref="MaxCellsPerCollider"/> cells (land and sea
-/// outlines) sit in one list that every query sees. The cell size follows the typical collider size at each rebuild.
+/// outlines) sit in one list that every query sees. The cell size follows the median collider size at each rebuild.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -28,7 +28,7 @@ internal sealed class SpatialGrid
 
     public float CellSize { get; private set; } = 1f;
 
-    /// <summary>Refiles everything with a cell size of about twice the median collider size.</summary>
+    /// <summary>Refiles everything with a cell size of about the median collider size.</summary>
     public void Rebuild(IReadOnlyList<Collider> colliders)
     {
         foreach (var list in cells.Values) { list.Clear(); spareLists.Push(list); }
@@ -44,7 +44,8 @@ internal sealed class SpatialGrid
         if (sizes.Count > 0)
         {
             sizes.Sort();
-            CellSize = MathF.Max(1e-3f, sizes[sizes.Count / 2] * 2f);
+            // About the median collider: a crowd of animals in a few cells made every ray along z test most of it.
+            CellSize = MathF.Max(1e-3f, sizes[sizes.Count / 2]);
         }
         foreach (var c in colliders) { c.gridSpan = default; Insert(c); }
         // Room for colliders to move into cells nobody filled yet, made now rather than while animals walk.

@@ -164,11 +164,12 @@ public class TriggerTests : EngineFixture
     private sealed class PairRecorder : Behaviour, ITriggerHandler
     {
         public HashSet<(int, int)>? Pairs;
+        public List<(bool Enter, Collider Self, Collider Other)>? Calls;
         public Collider? Own;
         private (int, int) Key(Collider other) =>
             (Math.Min(Own!.InstanceId, other.InstanceId), Math.Max(Own!.InstanceId, other.InstanceId));
-        public void OnTriggerEnter(Collider other) => Pairs!.Add(Key(other));
-        public void OnTriggerExit(Collider other) => Pairs!.Remove(Key(other));
+        public void OnTriggerEnter(Collider other) { Pairs!.Add(Key(other)); Calls?.Add((true, Own!, other)); }
+        public void OnTriggerExit(Collider other) { Pairs!.Remove(Key(other)); Calls?.Add((false, Own!, other)); }
     }
 
     /// <summary>Every pair by testing every collider against every other, by the rules the step keeps.</summary>
@@ -197,6 +198,7 @@ public class TriggerTests : EngineFixture
     {
         var random = new Random(seed);
         var seen = new HashSet<(int, int)>();
+        var calls = new List<(bool Enter, Collider Self, Collider Other)>();
         var all = new List<Collider>();
         var bodies = new List<GameObject>();
         for (int i = 0; i < 4; i++)
@@ -230,6 +232,7 @@ public class TriggerTests : EngineFixture
             collider.IsTrigger |= i % 3 == 0;
             var recorder = collider.GameObject.AddComponent<PairRecorder>();
             recorder.Pairs = seen;
+            recorder.Calls = calls;
             recorder.Own = collider;
             all.Add(collider);
         }
@@ -241,10 +244,40 @@ public class TriggerTests : EngineFixture
             var toggled = all[random.Next(all.Count)];
             toggled.Enabled = !toggled.Enabled;
             if (!toggled.Enabled) seen.RemoveWhere(p => p.Item1 == toggled.InstanceId || p.Item2 == toggled.InstanceId);
+            calls.Clear();
+            var before = seen.ToHashSet();
             Step();
             var expected = AllPairs(all);
             Assert.True(expected.Count > 20, "the crowd should overlap");
             Assert.Equal(expected.Order(), seen.Order());
+            AssertDeliveryOrder(calls);
+            // Only pairs that began or ended are told: a pair that lasts, however its colliders moved past each
+            // other, is not told to leave and enter again.
+            static (int, int) Key((bool, Collider Self, Collider Other) c) =>
+                (Math.Min(c.Self.InstanceId, c.Other.InstanceId), Math.Max(c.Self.InstanceId, c.Other.InstanceId));
+            Assert.Equal(before.Except(expected).Order(), calls.Where(c => !c.Enter).Select(Key).Distinct().Order());
+            Assert.Equal(expected.Except(before).Order(), calls.Where(c => c.Enter).Select(Key).Distinct().Order());
+        }
+    }
+
+    /// <summary>
+    /// Each pair tells its trigger's object first (of two triggers, the one switched on first), then the other's;
+    /// the step's exits come before its enters, each in the order the colliders were switched on.
+    /// </summary>
+    private static void AssertDeliveryOrder(List<(bool Enter, Collider Self, Collider Other)> calls)
+    {
+        Assert.Equal(0, calls.Count % 2);
+        (bool Enter, long First, long Second)? previous = null;
+        for (int i = 0; i < calls.Count; i += 2)
+        {
+            var (enter, a, b) = calls[i];
+            Assert.Equal((enter, b, a), calls[i + 1]);
+            Assert.True(a.IsTrigger == b.IsTrigger ? a.enableOrder < b.enableOrder : a.IsTrigger);
+            var current = (enter, a.enableOrder, b.enableOrder);
+            if (previous is { } p)
+                Assert.True(p.Enter == enter ? (p.First, p.Second).CompareTo((current.Item2, current.Item3)) < 0 : !p.Enter,
+                    $"{(enter ? "enter" : "exit")} of {a.Name} and {b.Name} out of order");
+            previous = current;
         }
     }
 }

@@ -148,17 +148,23 @@ public class AnimalType : Behaviour, IAnimalKind
             RunFrom.Clear();
             return;
         }
-        // Its own place once, not once for every animal it fears: in a crowd the list is long.
+        // Its own place and area once, not once for every animal it fears: in a crowd the list is long, and so is
+        // the list of those it runs from, which is searched by reference.
         var me = Transform.Position;
-        foreach (var w in MeFearsThese)
+        bool sameAreaOnly = _move != null;
+        var area = sameAreaOnly ? _move!.BelongingWayPointAreaAccess : null;
+        float release = ReleaseFactor * FearDistance;
+        for (int i = 0; i < MeFearsThese.Count; i++)
         {
+            var w = MeFearsThese[i];
             if (!w.Exists()) continue;
-            if (RunFrom.Contains(w))
+            int running = RunFrom.Count == 0 ? -1 : IndexOf(RunFrom, w);
+            if (running >= 0)
             {
-                if (Distance(w.Transform.Position, me) > ReleaseFactor * FearDistance) RunFrom.Remove(w);
+                if (Distance(w.Transform.Position, me) > release) RunFrom.RemoveAt(running);
                 continue;
             }
-            if (_move != null && w.BelongingWayPointAreaAccess != _move.BelongingWayPointAreaAccess) continue;
+            if (sameAreaOnly && w.BelongingWayPointAreaAccess != area) continue;
             if (Distance(w.Transform.Position, me) < FearDistance)
             {
                 RunFrom.Add(w);
@@ -166,6 +172,13 @@ public class AnimalType : Behaviour, IAnimalKind
                 return; // one new fright a frame
             }
         }
+    }
+
+    private static int IndexOf(List<MoveByWaypoints> list, MoveByWaypoints w)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], w)) return i;
+        return -1;
     }
 
     /// <summary>|dx| + |dy| of the world positions; depth is ignored.</summary>
