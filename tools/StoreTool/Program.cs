@@ -64,7 +64,8 @@ catch (CryptographicException e)
 }
 catch (NrbfFormatException e)
 {
-    Console.Error.WriteLine($"the file deciphers but holds no store: it is damaged or no store file ({e.Message})");
+    // A wrong key passes the padding check by chance about once in 256 files, and then yields no store either.
+    Console.Error.WriteLine($"the file deciphers but holds no store: the key (--password, --salt, --iterations) is not the one it was written with, or the file is damaged or no store file ({e.Message})");
     return 1;
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
