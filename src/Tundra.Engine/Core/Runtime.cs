@@ -38,8 +38,8 @@ public sealed class Runtime
         current = this;
         ProcessState.ResetAll();
         Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler();
         Scenes = new RuntimeScenes(this);
+        Routines = new RoutineScheduler(Scenes);
         SurvivingScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
@@ -191,7 +191,12 @@ public sealed class Runtime
         }
     }
 
-    internal void QueueStart(Component c) => startQueue.Add(c);
+    internal void QueueStart(Component c)
+    {
+        // A scene still being activated starts the frame after its last enable call.
+        if (Scenes.Activating is { } activation && activation.Holds(c.GameObject)) activation.HoldStart(c);
+        else startQueue.Add(c);
+    }
 
     internal void Register(Component c)
     {
