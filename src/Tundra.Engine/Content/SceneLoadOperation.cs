@@ -22,7 +22,7 @@ public sealed class SceneLoadOperation : AsyncOperation
 
     /// <summary>How long a frame may spend reading; a single object that takes longer is still read whole.</summary>
     internal static TimeSpan ReadBudgetPerFrame = DefaultReadBudgetPerFrame;
-    /// <summary>How long a frame may spend on the scene's creation and enable calls; one object's calls are made whole.</summary>
+    /// <summary>How long a frame may spend on the scene's creation, enable and start calls; one object's calls are made whole.</summary>
     internal static TimeSpan ActivationBudgetPerFrame = DefaultActivationBudgetPerFrame;
     /// <summary>How long a frame waits for the file to be parsed on the thread pool before it lets the next frame come.</summary>
     internal static readonly TimeSpan ParseWaitPerFrame = TimeSpan.FromMilliseconds(6);
@@ -86,7 +86,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         if (activation != null)
         {
             // The scene is placed: what is left is its calls, whose faults are each component's own.
-            if (activation.Advance(ActivationBudgetPerFrame)) Activated();
+            if (activation.Advance()) Activated();
             return;
         }
         try
@@ -163,8 +163,8 @@ public sealed class SceneLoadOperation : AsyncOperation
         if (Progress < 0.9f) { Progress = 0.9f; return; }
         if (!AllowSceneActivation) return;
         // Done, and the scene reported loaded, only after its last enable call, frames later behind the loading screen.
-        activation = Runtime.Scenes.BeginActivation(name, roots, mode);
-        if (activation.Advance(ActivationBudgetPerFrame)) Activated();
+        activation = Runtime.Scenes.BeginActivation(name, roots, mode, ActivationBudgetPerFrame);
+        if (activation.Advance()) Activated();
     }
 
     private void Activated()

@@ -49,13 +49,13 @@ public sealed class RuntimeScenes
     }
 
     /// <summary>
-    /// Places read objects as a loaded scene whose creation and enable calls the returned walk makes over the next
-    /// frames (a background load); the scene is held back, and reported loaded, until the walk ends.
+    /// Places read objects as a loaded scene whose lifecycle calls the returned walk makes over the next frames (a
+    /// background load); the scene is reported loaded after its last enable call and held back until its last start.
     /// </summary>
-    internal SceneActivation BeginActivation(string name, List<GameObject> roots, LoadSceneMode mode)
+    internal SceneActivation BeginActivation(string name, List<GameObject> roots, LoadSceneMode mode, TimeSpan budgetPerFrame)
     {
         var scene = Place(name, roots, mode, atOnce: false);
-        Activating = new SceneActivation(runtime, scene, Lifecycle.Flatten(roots), mode);
+        Activating = new SceneActivation(runtime, scene, Lifecycle.Flatten(roots), mode, budgetPerFrame);
         return Activating;
     }
 

@@ -86,6 +86,16 @@ internal sealed class RoutineScheduler
     // call came in one frame.
     private bool IsHeld(Routine r) => scenes.Activating != null && scenes.Holds(r.Owner.GameObject);
 
+    /// <summary>
+    /// The routines of a scene whose start calls were spread over frames, that waited since the first of them,
+    /// wait as from this frame: one frame's wait still spans the scene's first frame.
+    /// </summary>
+    public void DelayWaitsFrom(int frame, SceneActivation activation)
+    {
+        foreach (var r in routines)
+            if (r.IsRunning && r.yieldedFrame >= frame && activation.Holds(r.Owner.GameObject)) r.yieldedFrame = Time.FrameCount;
+    }
+
     private static bool IsReady(Routine r) => r.waitingOn switch
     {
         null => true,

@@ -12,8 +12,9 @@ using Tundra.Engine.Timing;
 namespace Tundra.Engine.Tests.Core;
 
 /// <summary>
-/// A recorder that also shows what the frame does to it: its frame and physics calls, the steps of a routine its
-/// creation starts, taps and trigger contacts; it draws a sprite, and one can carry a falling body or make a child.
+/// A recorder that also shows what the frame does to it: its frame and physics calls, the steps of the routines its
+/// creation and its start begin, taps and trigger contacts; it draws a sprite, and one can carry a falling body or
+/// make a child.
 /// </summary>
 public sealed class ActivationProbe : Recorder, IPointerClickHandler, ITriggerHandler
 {
@@ -35,6 +36,20 @@ public sealed class ActivationProbe : Recorder, IPointerClickHandler, ITriggerHa
             child.SetActive(true);
         }
         StartRoutine(Steps(), nameof(Steps));
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        StartRoutine(Pause(), nameof(Pause));
+    }
+
+    // A wait of one frame from a start call.
+    private IEnumerator Pause()
+    {
+        Journal.Add($"{Label}:paused");
+        yield return null;
+        Journal.Add($"{Label}:resumed");
     }
 
     private IEnumerator Steps()
@@ -114,8 +129,9 @@ public class SceneActivationTests : EngineFixture
         SceneLoadOperation.ActivationBudgetPerFrame = TimeSpan.FromMilliseconds(budgetMs);
         var operation = HeldLoad();
         operation.AllowSceneActivation = true;
-        Assert.True(Host.RunUntil(() => operation.IsDone, maxFrames: 40));
-        Host.Frame(3);
+        // Its first frame is the one of its last start call.
+        Assert.True(Host.RunUntil(() => operation.IsDone && Host.Runtime.Scenes.Activating == null, maxFrames: 60));
+        Host.Frame(2);
 
         Assert.Equal(atOnce, Recorder.Journal);
         Assert.Equal(["fox:create", "fox-child:create", "fox-child:enable", "fox:step0"], atOnce.Take(4));
@@ -123,7 +139,7 @@ public class SceneActivationTests : EngineFixture
     }
 
     [Fact]
-    public void Nothing_of_the_scene_steps_draws_or_takes_a_tap_before_its_last_enable_call_and_it_starts_the_frame_after()
+    public void Nothing_of_the_scene_steps_draws_or_takes_a_tap_until_its_last_start_call_which_comes_after_every_enable_call()
     {
         var loaded = new List<int>();
         void OnLoaded(Scene s, LoadSceneMode m) => loaded.Add(Time.FrameCount);
@@ -159,9 +175,19 @@ public class SceneActivationTests : EngineFixture
             // enabled at once), one a frame for each kind of call.
             Assert.Equal(7, Time.FrameCount - placed);
 
+            // Then the start calls, one a frame, still held back; the scene's first frame is that of the last.
+            int loadedAt = Time.FrameCount;
             Recorder.Journal.Clear();
-            Host.Frame();
-            Assert.Equal(["fox-child:start", "fox:start", "kit:start", "kit2:start", "hare:start"], Recorder.Journal.Take(5));
+            while (Host.Runtime.Scenes.Activating != null)
+            {
+                Assert.False(DrawsProbe(), $"drawn in frame {Time.FrameCount}");
+                Host.Frame();
+            }
+            int starts = SceneManager.ActiveScene.GetRootObjects().Sum(r => r.SelfAndDescendants().Sum(o => o.Components.Count(c => c.started)));
+            Assert.Equal(starts, Time.FrameCount - loadedAt);
+            Assert.Equal(Time.DeltaTime, Time.TimeSinceSceneLoad, 4);
+            Assert.Equal(["fox-child:start", "fox:start", "kit:start", "kit2:start", "hare:start"], Recorder.Journal.Where(e => e.EndsWith(":start", StringComparison.Ordinal)));
+            Assert.True(Recorder.Journal.IndexOf("hare:start") < Recorder.Journal.FindIndex(e => e.EndsWith(":update", StringComparison.Ordinal)));
             Assert.Contains("fox:step1", Recorder.Journal);
             Assert.True(DrawsProbe());
             Host.Click(tap);
