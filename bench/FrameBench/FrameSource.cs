@@ -12,7 +12,7 @@ internal abstract class FrameSource : IDisposable
     /// <summary>The length of the next frames (the window keeps its own clock and ignores it).</summary>
     public abstract float FrameTime { set; }
 
-    /// <summary>Runs one frame; milliseconds of its work (wall clock headless, the main thread's CPU in the window).</summary>
+    /// <summary>Runs one frame; milliseconds of its work (the wall clock headless unless timed by CPU, the main thread's CPU in the window).</summary>
     public abstract double Timed(bool pace = true);
 
     public void Run(int count)
@@ -24,11 +24,29 @@ internal abstract class FrameSource : IDisposable
 
     protected virtual void Close() { }
 
-    public static FrameSource Headless(HeadlessHost host) => new HeadlessFrames(host);
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    protected static double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuClock = 3;
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
+    /// <summary>Headless frames timed by the wall clock, or with <paramref name="cpu"/> by the main thread's CPU time.</summary>
+    public static FrameSource Headless(HeadlessHost host, bool cpu = false) => new HeadlessFrames(host, cpu);
 
     public static FrameSource Window() => new WindowFrames();
 
-    private sealed class HeadlessFrames(HeadlessHost host) : FrameSource
+    private sealed class HeadlessFrames(HeadlessHost host, bool cpu) : FrameSource
     {
         private readonly Stopwatch watch = new();
 
@@ -36,6 +54,12 @@ internal abstract class FrameSource : IDisposable
 
         public override double Timed(bool pace = true)
         {
+            if (cpu)
+            {
+                double before = ThreadCpuMilliseconds();
+                host.Frame();
+                return ThreadCpuMilliseconds() - before;
+            }
             watch.Restart();
             host.Frame();
             return watch.Elapsed.TotalMilliseconds;
@@ -73,22 +97,5 @@ internal abstract class FrameSource : IDisposable
         }
 
         protected override void Close() => desktop.Close(runtime);
-
-        [StructLayout(LayoutKind.Sequential)]
-        private struct TimeSpec
-        {
-            public long Seconds;
-            public long Nanoseconds;
-        }
-
-        [DllImport("libc", EntryPoint = "clock_gettime")]
-        private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-        private static double ThreadCpuMilliseconds()
-        {
-            const int ThreadCpuClock = 3;
-            ClockGetTime(ThreadCpuClock, out var t);
-            return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
-        }
     }
 }
