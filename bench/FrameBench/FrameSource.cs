@@ -12,7 +12,7 @@ internal abstract class FrameSource : IDisposable
     /// <summary>The length of the next frames (the window keeps its own clock and ignores it).</summary>
     public abstract float FrameTime { set; }
 
-    /// <summary>Runs one frame; milliseconds of its work (wall clock headless, the main thread's CPU in the window).</summary>
+    /// <summary>Runs one frame; milliseconds of its work (the wall clock headless unless timed by CPU, the main thread's CPU in the window).</summary>
     public abstract double Timed(bool pace = true);
 
     /// <summary>The main thread's CPU time of the last timed frame, in milliseconds: on a busy machine it moves less than the wall clock.</summary>
@@ -44,11 +44,12 @@ internal abstract class FrameSource : IDisposable
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
-    public static FrameSource Headless(HeadlessHost host) => new HeadlessFrames(host);
+    /// <summary>Headless frames timed by the wall clock, or with <paramref name="cpu"/> by the main thread's CPU time.</summary>
+    public static FrameSource Headless(HeadlessHost host, bool cpu = false) => new HeadlessFrames(host, cpu);
 
     public static FrameSource Window() => new WindowFrames();
 
-    private sealed class HeadlessFrames(HeadlessHost host) : FrameSource
+    private sealed class HeadlessFrames(HeadlessHost host, bool cpu) : FrameSource
     {
         private readonly Stopwatch watch = new();
 
@@ -56,12 +57,12 @@ internal abstract class FrameSource : IDisposable
 
         public override double Timed(bool pace = true)
         {
-            double cpu = ThreadCpuMilliseconds();
+            double before = ThreadCpuMilliseconds();
             watch.Restart();
             host.Frame();
             double wall = watch.Elapsed.TotalMilliseconds;
-            LastCpu = ThreadCpuMilliseconds() - cpu;
-            return wall;
+            LastCpu = ThreadCpuMilliseconds() - before;
+            return cpu ? LastCpu : wall;
         }
     }
 

@@ -32,7 +32,8 @@ using Tundra.Game.PlayScene.Tray;
 // key or completed, no routine came due, nothing was logged); their allocations are the frame's own cost.
 // --allocations also lists the types the runtime sampled while the frames allocated (about one sample per 100 KB),
 // to find where an allocation comes from; --log writes the game's log lines to standard error; --slow lists the
-// frames of the scene changes that took longer than 16 ms.
+// frames of the scene changes that took longer than 16 ms; --cpu times headless frames by the main thread's CPU time,
+// as the window does, rather than the wall clock (on a busy machine most of a slow frame is other processes' time).
 const string MainScene = LoadLevelParams.MainSceneName;
 const int SettleFrames = 6 * 60;
 const int WarmUpFrames = 20 * 60;
@@ -51,7 +52,7 @@ Tundra.Game.GameModule.Initialize();
 Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
 if (windowed && ArgValue("--app") is { } app) TimeStartUp(app);
 using var headless = windowed ? null : new HeadlessHost(1280, 720);
-using var frames = windowed ? FrameSource.Window() : FrameSource.Headless(headless!);
+using var frames = windowed ? FrameSource.Window() : FrameSource.Headless(headless!, cpu: args.Contains("--cpu"));
 RandomSource.Seed(1);
 // The game's log lines would swamp the table; a steady frame should write none, so the table counts them instead.
 var logOutput = Log.Output;

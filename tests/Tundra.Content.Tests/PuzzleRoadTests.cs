@@ -46,7 +46,7 @@ public sealed class PuzzleRoadTests : EngineFixture
         Assert.True(controller.GameObject.Transform.Children.Count(c => c.GameObject.Name.Contains("Iceberg", StringComparison.Ordinal)) == 1);
 
         controller.backButton!.Press();
-        StepUntil("back in the main scene", () => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName);
+        StepUntil("back in the main scene", () => IsOpen(LoadLevelParams.MainSceneName));
         Host.Frame(5);
         Assert.Equal(1, GlobalInfoController.LastClickedPuzzleID);
         // The camera starts at the seals' place, out at the sea, so the tray shows the sea's animals.
@@ -68,7 +68,7 @@ public sealed class PuzzleRoadTests : EngineFixture
         Logs.Clear();
         StepUntil("the level is done", () => Logs.Contains(PuzzleController.CompletionLine));
         controller.backButton!.Press();
-        StepUntil("back in the main scene", () => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName);
+        StepUntil("back in the main scene", () => IsOpen(LoadLevelParams.MainSceneName));
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public sealed class SceneLifeTests : EngineFixture
         Host.Click(Centre(button));
         Host.Frame(2);
         Assert.True(button.Transform.LocalScale.X > 1.05f, "the button bounces");
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Demo_Sea", 600));
+        Assert.True(Host.RunUntil(() => IsOpen("Demo_Sea"), 600));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tundra.Engine.Content;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Storage;
 using Xunit;
@@ -35,6 +36,12 @@ public abstract class EngineFixture : IDisposable
         Assert.True(reached, $"stopped at: {what}");
         return reached;
     }
+
+    /// <summary>
+    /// The named scene is the active one and has had its first frame: a scene loaded in the background makes its
+    /// lifecycle calls over frames after it becomes the active one.
+    /// </summary>
+    protected bool IsOpen(string scene) => SceneManager.ActiveScene.Name == scene && Host.Runtime.Scenes.Activating == null;
 
     public void Dispose()
     {

@@ -12,10 +12,18 @@ public sealed class SceneLoadOperation : AsyncOperation
 {
     private static readonly TimeSpan DefaultReadBudgetPerFrame = TimeSpan.FromMilliseconds(6);
 
-    static SceneLoadOperation() => ProcessState.Register(typeof(SceneLoadOperation), () => ReadBudgetPerFrame = DefaultReadBudgetPerFrame);
+    private static readonly TimeSpan DefaultActivationBudgetPerFrame = TimeSpan.FromMilliseconds(6);
+
+    static SceneLoadOperation() => ProcessState.Register(typeof(SceneLoadOperation), () =>
+    {
+        ReadBudgetPerFrame = DefaultReadBudgetPerFrame;
+        ActivationBudgetPerFrame = DefaultActivationBudgetPerFrame;
+    });
 
     /// <summary>How long a frame may spend reading; a single object that takes longer is still read whole.</summary>
     internal static TimeSpan ReadBudgetPerFrame = DefaultReadBudgetPerFrame;
+    /// <summary>How long a frame may spend on the scene's creation, enable and start calls; one object's calls are made whole.</summary>
+    internal static TimeSpan ActivationBudgetPerFrame = DefaultActivationBudgetPerFrame;
     /// <summary>How long a frame waits for the file to be parsed on the thread pool before it lets the next frame come.</summary>
     internal static readonly TimeSpan ParseWaitPerFrame = TimeSpan.FromMilliseconds(6);
 
@@ -26,6 +34,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     private IEnumerator<bool>? reading;
     private IEnumerator<bool>? preloading;
     private List<GameObject>? roots;
+    private SceneActivation? activation;
     private int ticks;
     private int uploadWaits;
     // A second and a half at 60 Hz: longer behind an opaque screen costs a child more than one slow first frame.
@@ -74,6 +83,12 @@ public sealed class SceneLoadOperation : AsyncOperation
 
     protected internal override void Tick()
     {
+        if (activation != null)
+        {
+            // The scene is placed: what is left is its calls, whose faults are each component's own.
+            if (activation.Advance()) Activated();
+            return;
+        }
         try
         {
             Advance();
@@ -147,7 +162,14 @@ public sealed class SceneLoadOperation : AsyncOperation
         if (Progress < 0.9f && Rendering.TextureUploads.Pending > 0 && ++uploadWaits < MaxUploadWaits) return;
         if (Progress < 0.9f) { Progress = 0.9f; return; }
         if (!AllowSceneActivation) return;
-        Scene = Runtime.Scenes.Activate(name, roots, mode, atOnce: false);
+        // Done, and the scene reported loaded, only after its last enable call, frames later behind the loading screen.
+        activation = Runtime.Scenes.BeginActivation(name, roots, mode, ActivationBudgetPerFrame);
+        if (activation.Advance()) Activated();
+    }
+
+    private void Activated()
+    {
+        Scene = activation!.Scene;
         Finish();
     }
 }

@@ -13,6 +13,8 @@ public sealed class GameObject : EngineObject
     private bool activeSelf = true;
     internal Scene? rootScene;
     internal bool destroying;
+    // One of the objects of a scene whose activation is still being walked (it may have moved to the survivors meanwhile).
+    internal bool heldBack;
 
     public const string Untagged = "Untagged";
 

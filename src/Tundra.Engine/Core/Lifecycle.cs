@@ -18,21 +18,36 @@ internal sealed class Lifecycle
     /// <summary>Several hierarchies as one: a loaded scene's roots all get their creation calls before any enable call.</summary>
     public void Sync(IReadOnlyList<GameObject> roots)
     {
-        var objects = roots.SelectMany(r => r.SelfAndDescendants()).ToList();
+        var objects = Flatten(roots);
+        foreach (var obj in objects) CreateComponentsOf(obj);
+        foreach (var obj in objects) SyncEnabledOf(obj);
+        EndRoutinesOfInactive(objects);
+    }
+
+    /// <summary>Every object of the hierarchies in pre-order, roots in order: the order of a scene's lifecycle calls.</summary>
+    internal static List<GameObject> Flatten(IReadOnlyList<GameObject> roots) => roots.SelectMany(r => r.SelfAndDescendants()).ToList();
+
+    /// <summary>The pending creation calls of one object's components, in attach order.</summary>
+    internal void CreateComponentsOf(GameObject obj)
+    {
+        if (!obj.IsLive || !obj.ActiveInHierarchy) return;
+        foreach (var c in obj.components.ToArray())
+            if (!c.created && !c.IsDestroyed && c.GameObject == obj && obj.IsLive && obj.ActiveInHierarchy) Create(c);
+    }
+
+    /// <summary>The enable or disable calls one object's components are owed, in attach order.</summary>
+    internal void SyncEnabledOf(GameObject obj)
+    {
+        foreach (var c in obj.components.ToArray()) SyncEnabled(c);
+    }
+
+    /// <summary>Routines end with their object's deactivation, even those of components that were already off.</summary>
+    internal void EndRoutinesOfInactive(List<GameObject> objects)
+    {
+        if (runtime.Routines.Count == 0) return;
         foreach (var obj in objects)
-        {
-            if (!obj.IsLive || !obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.components.ToArray())
-                if (!c.created && !c.IsDestroyed && c.GameObject == obj && obj.IsLive && obj.ActiveInHierarchy) Create(c);
-        }
-        foreach (var obj in objects)
-            foreach (var c in obj.components.ToArray())
-                SyncEnabled(c);
-        // Routines end with their object's deactivation, even those of components that were already off.
-        if (runtime.Routines.Count > 0)
-            foreach (var obj in objects)
-                if (!obj.ActiveInHierarchy || !obj.IsLive)
-                    foreach (var c in obj.components) runtime.Routines.StopAll(c);
+            if (!obj.ActiveInHierarchy || !obj.IsLive)
+                foreach (var c in obj.components) runtime.Routines.StopAll(c);
     }
 
     /// <summary>One component added to, or switched on or off on, a live object.</summary>

@@ -38,8 +38,8 @@ public sealed class Runtime
         current = this;
         ProcessState.ResetAll();
         Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler();
         Scenes = new RuntimeScenes(this);
+        Routines = new RoutineScheduler(Scenes);
         SurvivingScene = new Scene("DontDestroyOnLoad") { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
@@ -133,18 +133,18 @@ public sealed class Runtime
             Time.DeltaTime = Time.FixedDeltaTime;
             Time.InFixedStep = true;
             foreach (var c in Snapshot(fixedUpdates))
-                if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallFixedUpdate(), "OnFixedUpdate");
+                if (c.started && c.IsActiveAndEnabled && !Held(c)) Lifecycle.Invoke(c, static x => x.CallFixedUpdate(), "OnFixedUpdate");
             RunSystems(FramePhase.PhysicsStep);
             Time.InFixedStep = false;
             Time.DeltaTime = frameDelta;
         }
 
         foreach (var c in Snapshot(updates))
-            if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallUpdate(), "OnUpdate");
+            if (c.started && c.IsActiveAndEnabled && !Held(c)) Lifecycle.Invoke(c, static x => x.CallUpdate(), "OnUpdate");
         Routines.ResumeFrameWaits(Time.FrameCount);
         RunSystems(FramePhase.AfterUpdate);
         foreach (var c in Snapshot(lateUpdates))
-            if (c.started && c.IsActiveAndEnabled) Lifecycle.Invoke(c, static x => x.CallLateUpdate(), "OnLateUpdate");
+            if (c.started && c.IsActiveAndEnabled && !Held(c)) Lifecycle.Invoke(c, static x => x.CallLateUpdate(), "OnLateUpdate");
         RunSystems(FramePhase.AfterLateUpdate);
         RunSystems(FramePhase.Render);
         Routines.ResumeEndOfFrame();
@@ -152,6 +152,9 @@ public sealed class Runtime
         FlushDestroys();
         TickOperations();
     }
+
+    // A scene whose start calls are spread over frames has its first frame once every one of them is made.
+    private bool Held(Component c) => Scenes.Activating is { IsLoaded: true } && c.HeldBack;
 
     private List<Component> Snapshot(List<Component> calls)
     {
@@ -172,6 +175,7 @@ public sealed class Runtime
 
     private void RunStarts()
     {
+        Scenes.Activating?.RunStarts();
         // Components enabled by a start call start in the same pass. The batch is a kept list: an object switched on
         // in an otherwise steady frame (a splash, a marker) must not cost a copy.
         while (startQueue.Count > 0)
@@ -180,18 +184,26 @@ public sealed class Runtime
             batch.Clear();
             batch.AddRange(startQueue);
             startQueue.Clear();
-            foreach (var c in batch)
-            {
-                c.startPending = false;
-                if (c.started || c.IsDestroyed) continue;
-                if (!c.IsActiveAndEnabled) continue; // started when next enabled
-                c.started = true;
-                Lifecycle.Invoke(c, static x => x.CallStart(), "OnStart");
-            }
+            foreach (var c in batch) Start(c);
         }
     }
 
-    internal void QueueStart(Component c) => startQueue.Add(c);
+    /// <summary>One queued start call, unless the component started already, went or is off.</summary>
+    internal void Start(Component c)
+    {
+        c.startPending = false;
+        if (c.started || c.IsDestroyed) return;
+        if (!c.IsActiveAndEnabled) return; // started when next enabled
+        c.started = true;
+        Lifecycle.Invoke(c, static x => x.CallStart(), "OnStart");
+    }
+
+    internal void QueueStart(Component c)
+    {
+        // A scene still being activated makes its start calls from the frame after its last enable call.
+        if (Scenes.Activating is { } activation && activation.Holds(c.GameObject)) activation.HoldStart(c);
+        else startQueue.Add(c);
+    }
 
     internal void Register(Component c)
     {

@@ -39,9 +39,44 @@ public sealed class RuntimeScenes
         return pending.SelectMany(op => op.Roots).SelectMany(root => root.SelfAndDescendants());
     }
 
-    /// <summary>Places read objects as a loaded scene; in single mode every other loaded scene goes first (survivors stay).</summary>
+    /// <summary>Places read objects as a loaded scene and makes all its calls at once (a scene opened at once).</summary>
     internal Scene Activate(string name, List<GameObject> roots, LoadSceneMode mode, bool atOnce)
     {
+        var scene = Place(name, roots, mode, atOnce);
+        runtime.Lifecycle.Sync(roots);
+        RaiseSceneLoaded(scene, mode);
+        return scene;
+    }
+
+    /// <summary>
+    /// Places read objects as a loaded scene whose lifecycle calls the returned walk makes over the next frames (a
+    /// background load); the scene is reported loaded after its last enable call and held back until its last start.
+    /// </summary>
+    internal SceneActivation BeginActivation(string name, List<GameObject> roots, LoadSceneMode mode, TimeSpan budgetPerFrame)
+    {
+        var scene = Place(name, roots, mode, atOnce: false);
+        Activating = new SceneActivation(runtime, scene, Lifecycle.Flatten(roots), mode, budgetPerFrame);
+        return Activating;
+    }
+
+    /// <summary>The scene whose activation is being walked, held back from the frame until it ends.</summary>
+    internal SceneActivation? Activating { get; private set; }
+
+    /// <summary>Whether the object belongs to a scene still being activated (the frame's systems leave it out).</summary>
+    internal bool Holds(GameObject obj) => Activating is { } activation && activation.Holds(obj);
+
+    internal void EndActivation(SceneActivation activation)
+    {
+        if (Activating == activation) Activating = null;
+    }
+
+    internal void RaiseSceneLoaded(Scene scene, LoadSceneMode mode) => SceneLoaded?.Invoke(scene, mode);
+
+    /// <summary>In single mode every other loaded scene goes first (survivors stay).</summary>
+    private Scene Place(string name, List<GameObject> roots, LoadSceneMode mode, bool atOnce)
+    {
+        // One scene is walked at a time: one still on its way is finished before the next is placed.
+        Activating?.Complete();
         string? replaced = mode == LoadSceneMode.Single ? runtime.ActiveScene.Name : null;
         if (mode == LoadSceneMode.Single) runtime.UnloadAllScenes();
         var scene = new Scene(name, "Scenes/" + name + ".json") { Replaced = replaced, OpenedAtOnce = atOnce };
@@ -49,8 +84,6 @@ public sealed class RuntimeScenes
         runtime.AddLoadedScene(scene);
         if (mode == LoadSceneMode.Single || runtime.LoadedScenes.Count == 1) runtime.ActiveScene = scene;
         Time.SceneLoadTime = Time.Now;
-        runtime.Lifecycle.Sync(roots);
-        SceneLoaded?.Invoke(scene, mode);
         return scene;
     }
 

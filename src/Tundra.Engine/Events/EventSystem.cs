@@ -84,7 +84,7 @@ public sealed class EventSystem : IFrameSystem
     {
         foreach (var raycaster in raycasters.OrderByDescending(r => r.Priority).ToArray())
         {
-            if (!raycaster.IsActive) continue;
+            if (!raycaster.IsActive || raycaster is Component { HeldBack: true }) continue;
             int start = results.Count;
             // A failing ray-caster loses its own hits only; the pointer still reaches the others.
             try { raycaster.Raycast(pointer, results); }

@@ -37,7 +37,8 @@ public sealed class GuiSystem : IFrameSystem, IScreenOverlay
         // Drawers join the runtime's list when they are enabled; nothing searches the scene for them each frame.
         drawers.Clear();
         var enabled = Runtime.Current.GuiDrawers;
-        for (int i = 0; i < enabled.Count; i++) drawers.Add((IGuiDrawer)enabled[i]);
+        for (int i = 0; i < enabled.Count; i++)
+            if (!enabled[i].HeldBack) drawers.Add((IGuiDrawer)enabled[i]);
         CollectEvents();
         if (drawers.Count == 0) return;
         foreach (var e in events)

@@ -18,7 +18,7 @@ public sealed class ParticleSystemUpdater : IFrameSystem
         systems.AddRange(ParticleSystem.enabledSystems);
         foreach (var system in systems)
         {
-            if (!system.IsActiveAndEnabled) continue;
+            if (!system.IsActiveAndEnabled || system.HeldBack) continue;
             try { system.Advance(Time.DeltaTime); }
             catch (Exception e) { Diagnostics.Log.Exception(e, $"particles of {system.Name}"); }
         }

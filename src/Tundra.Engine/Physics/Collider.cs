@@ -42,7 +42,7 @@ public abstract class Collider : Behaviour
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>Enabled and on an active object: the state in which the collider exists for physics.</summary>
-    internal bool Participates => registered && IsActiveAndEnabled;
+    internal bool Participates => registered && IsActiveAndEnabled && !HeldBack;
 
     /// <summary>Circle colliders live in the flat pointer world only; the others take part in rays and triggers.</summary>
     internal virtual bool IsSolid => true;

@@ -188,7 +188,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         // Moving a body changes no body list.
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].IsActiveAndEnabled) bodies[i].Integrate(dt);
+            if (bodies[i].IsActiveAndEnabled && !bodies[i].HeldBack) bodies[i].Integrate(dt);
         StepTriggers();
     }
 

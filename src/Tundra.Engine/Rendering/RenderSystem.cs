@@ -59,7 +59,7 @@ public sealed class RenderSystem : IFrameSystem
         Camera.CopyInDrawingOrder(cameras);
         foreach (var camera in cameras)
         {
-            if (!camera.IsActiveAndEnabled) continue;
+            if (!camera.IsActiveAndEnabled || camera.HeldBack) continue;
             if (camera.ClearsScreen && !cleared) { list.ClearColor = camera.BackgroundColor; cleared = true; }
             var context = ContextFor(camera, list);
             context.Refresh();
@@ -67,9 +67,11 @@ public sealed class RenderSystem : IFrameSystem
             var cameraZ = camera.Transform.Position.Z;
             visible.Clear();
             var renderers = Renderer.enabledRenderers;
+            bool holding = Runtime.Current.Scenes.Activating != null;
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
+                if (holding && r.HeldBack) continue;
                 float depth = r.SortDepth;
                 if (!camera.Sees(r.GameObject.Layer, depth - cameraZ)) continue;
                 // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all.
@@ -102,6 +104,7 @@ public sealed class RenderSystem : IFrameSystem
         }
         foreach (var overlay in overlaySnapshot)
         {
+            if (overlay is Component { HeldBack: true }) continue;
             try { overlay.DrawOverlay(list); }
             catch (Exception e) { Diagnostics.Log.Exception(e, "drawing an overlay"); }
         }

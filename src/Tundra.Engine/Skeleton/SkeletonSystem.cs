@@ -25,7 +25,7 @@ public sealed class SkeletonSystem : IFrameSystem
         float delta = Timing.Time.DeltaTime;
         foreach (var d in snapshot)
         {
-            if (!d.IsActiveAndEnabled) continue;
+            if (!d.IsActiveAndEnabled || d is Component { HeldBack: true }) continue;
             try
             {
                 if (phase == FramePhase.AfterUpdate) d.Advance(delta);

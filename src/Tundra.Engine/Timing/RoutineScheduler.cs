@@ -8,6 +8,9 @@ namespace Tundra.Engine.Timing;
 internal sealed class RoutineScheduler
 {
     private readonly List<Routine> routines = new();
+    private readonly RuntimeScenes scenes;
+
+    internal RoutineScheduler(RuntimeScenes scenes) => this.scenes = scenes;
 
     public int Count => routines.Count;
     /// <summary>How many routine steps ran (first steps and resumes after a wait); tells frames in which something happened.</summary>
@@ -57,7 +60,7 @@ internal sealed class RoutineScheduler
         {
             var r = routines[i];
             if (!r.IsRunning || r.atEndOfFrame || r.yieldedFrame >= frame) continue;
-            if (!IsReady(r)) continue;
+            if (IsHeld(r) || !IsReady(r)) continue;
             Steps++;
             if (r.waitingOn != null) DueSteps++;
             Step(r);
@@ -70,7 +73,7 @@ internal sealed class RoutineScheduler
         for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
         {
             var r = routines[i];
-            if (!r.IsRunning || !r.atEndOfFrame) continue;
+            if (!r.IsRunning || !r.atEndOfFrame || IsHeld(r)) continue;
             Steps++;
             Step(r);
         }
@@ -78,6 +81,20 @@ internal sealed class RoutineScheduler
     }
 
     public void Clear() => routines.Clear();
+
+    // The routines of a scene still being activated wait until its last enable call, as they would have when every
+    // call came in one frame.
+    private bool IsHeld(Routine r) => scenes.Activating != null && scenes.Holds(r.Owner.GameObject);
+
+    /// <summary>
+    /// The routines of a scene whose start calls were spread over frames, that waited since the first of them,
+    /// wait as from this frame: one frame's wait still spans the scene's first frame.
+    /// </summary>
+    public void DelayWaitsFrom(int frame, SceneActivation activation)
+    {
+        foreach (var r in routines)
+            if (r.IsRunning && r.yieldedFrame >= frame && activation.Holds(r.Owner.GameObject)) r.yieldedFrame = Time.FrameCount;
+    }
 
     private static bool IsReady(Routine r) => r.waitingOn switch
     {

@@ -61,10 +61,14 @@ public sealed class TweenSystem : IFrameSystem
         if (phase != FramePhase.AfterUpdate) return;
         var frame = Time.FrameCount;
         var count = tweens.Count;
+        var scenes = Runtime.Current.Scenes;
+        bool holding = scenes.Activating != null;
         for (int i = 0; i < count; i++)
         {
             var tween = tweens[i];
             if (!tween.IsValid || tween.owner != null || tween.IsPaused || tween.createdFrame == frame) continue;
+            // A scene still being activated moves from its first frame on, as it would have had it come in one.
+            if (holding && tween.Target is GameObject held && scenes.Holds(held)) continue;
             var delta = (tween.UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * tween.TimeScale;
             try { tween.Advance(delta); }
             catch (Exception e)

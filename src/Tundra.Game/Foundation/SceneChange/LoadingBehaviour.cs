@@ -72,6 +72,9 @@ public class LoadingBehaviour : Behaviour
 
             operation.AllowSceneActivation = true;
             yield return null;
+            // The scene's calls are spread over frames behind the overlay: the steps after activation count from
+            // its end, as they would have had it come in one frame.
+            while (!operation.IsDone) yield return null;
         }
         else
         {

@@ -23,28 +23,61 @@ public class SceneLoadingTests : EngineFixture
         base.Dispose(disposing);
     }
 
-    /// <summary>Frame numbers at which the change reached each stage.</summary>
-    private sealed record Timeline(int Opaque, int LoadingScene, int Activated, int FadeStarted, int OverlayGone);
+    /// <summary>
+    /// Frame numbers at which the change reached each stage: the next scene placed, and reported loaded after its last
+    /// enable call; whether the overlay was opaque in every frame between, and whether anything of the scene started.
+    /// </summary>
+    private sealed record Timeline(int Opaque, int LoadingScene, int Placed, int Activated, int FadeStarted, int OverlayGone, bool Covered, bool StartedEarly);
 
     private Timeline Change(string scene)
     {
         SceneManager.LoadScene("Boot");
         LoadLevelParams.Create(scene).LoadLevel();
-        int opaque = -1, loading = -1, activated = -1, fade = -1, gone = -1;
-        float lastAlpha = 0f;
-        for (int frame = 0; frame < 400 && gone < 0; frame++)
+        int opaque = -1, loading = -1, placed = -1, activated = -1, fade = -1, gone = -1;
+        bool covered = true, startedEarly = false;
+        void OnLoaded(Scene s, LoadSceneMode m)
         {
-            Host.Frame();
-            var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
-            var alpha = view?.Group?.Alpha ?? 0f;
-            if (opaque < 0 && alpha >= 1f) opaque = Time.FrameCount;
-            if (loading < 0 && SceneManager.ActiveScene.Name == "03_load") loading = Time.FrameCount;
-            if (loading > 0 && activated < 0 && SceneManager.ActiveScene.Name != "03_load") activated = Time.FrameCount;
-            if (activated > 0 && fade < 0 && alpha < lastAlpha) fade = Time.FrameCount;
-            if (opaque > 0 && view == null) gone = Time.FrameCount;
-            lastAlpha = alpha;
+            if (s.Name != LoadLevelParams.LoadingSceneName && loading > 0) activated = Time.FrameCount;
         }
-        return new Timeline(opaque, loading, activated, fade, gone);
+        SceneManager.SceneLoaded += OnLoaded;
+        try
+        {
+            float lastAlpha = 0f;
+            for (int frame = 0; frame < 600 && gone < 0; frame++)
+            {
+                Host.Frame();
+                var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
+                var alpha = view?.Group?.Alpha ?? 0f;
+                if (opaque < 0 && alpha >= 1f) opaque = Time.FrameCount;
+                if (loading < 0 && SceneManager.ActiveScene.Name == "03_load") loading = Time.FrameCount;
+                if (loading > 0 && placed < 0 && SceneManager.ActiveScene.Name != "03_load") placed = Time.FrameCount;
+                if (placed > 0 && (activated < 0 || activated == Time.FrameCount))
+                {
+                    covered &= alpha >= 1f;
+                    startedEarly |= SceneManager.ActiveScene.GetRootObjects().Any(r => r.SelfAndDescendants().Any(o => o.Components.Any(c => c.started)));
+                }
+                if (activated > 0 && fade < 0 && alpha < lastAlpha) fade = Time.FrameCount;
+                if (opaque > 0 && view == null) gone = Time.FrameCount;
+                lastAlpha = alpha;
+            }
+        }
+        finally { SceneManager.SceneLoaded -= OnLoaded; }
+        return new Timeline(opaque, loading, placed, activated, fade, gone, covered, startedEarly);
+    }
+
+    /// <summary>Runs frames until the main scene has been reported loaded (its last enable call made).</summary>
+    private void EnterTheMainScene()
+    {
+        bool loaded = false;
+        void OnLoaded(Scene s, LoadSceneMode m) => loaded |= s.Name == LoadLevelParams.MainSceneName;
+        SceneManager.SceneLoaded += OnLoaded;
+        try
+        {
+            SceneManager.LoadScene("Boot");
+            LoadLevelParams.Create(LoadLevelParams.MainSceneName).LoadLevel();
+            Assert.True(Host.RunUntil(() => loaded, maxFrames: 600));
+        }
+        finally { SceneManager.SceneLoaded -= OnLoaded; }
     }
 
     [Theory]
@@ -58,6 +91,7 @@ public class SceneLoadingTests : EngineFixture
         Assert.True(t.Opaque > 0 && t.LoadingScene > t.Opaque && t.Activated > t.LoadingScene, t.ToString());
         // The first fading frame follows the fade's start by one frame (tweens advance from the next frame).
         Assert.Equal(t.Activated + 14, t.FadeStarted);
+        Assert.Equal(t.Placed, t.Activated);
         Assert.True(t.OverlayGone > t.FadeStarted);
         Assert.Equal("Boot", SceneManager.ActiveScene.Name);
         Assert.Null(GameObject.FindFirst<LoadLevelParams>(includeInactive: true));
@@ -65,11 +99,23 @@ public class SceneLoadingTests : EngineFixture
     }
 
     [Fact]
+    public void The_main_scene_activates_over_frames_behind_the_opaque_overlay_and_the_fade_counts_from_its_last_call()
+    {
+        // A scene of about 1,200 objects made a millisecond's worth a frame.
+        SceneLoadOperation.ActivationBudgetPerFrame = TimeSpan.FromMilliseconds(1);
+        var t = Change(LoadLevelParams.MainSceneName);
+
+        Assert.True(t.Placed > t.LoadingScene && t.Activated > t.Placed, t.ToString());
+        Assert.True(t.Covered, t.ToString());
+        Assert.False(t.StartedEarly, t.ToString());
+        Assert.Equal(t.Activated + 14, t.FadeStarted);
+        Assert.Equal(LoadLevelParams.MainSceneName, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void The_main_scene_finds_the_templates_of_its_spawners_and_tray_read_when_it_activates()
     {
-        SceneManager.LoadScene("Boot");
-        LoadLevelParams.Create(LoadLevelParams.MainSceneName).LoadLevel();
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName, maxFrames: 400));
+        EnterTheMainScene();
 
         var infos = GameObject.FindAll<APHolder>(includeInactive: true).Select(h => h.templateInfo)
             .Concat(GameObject.FindAll<RegisterUIInfo>(includeInactive: true).Select(r => r.Info))
@@ -96,9 +142,7 @@ public class SceneLoadingTests : EngineFixture
         TextureUploads.SetUpload(d => uploadedAt[d.Texture] = Time.FrameCount);
         try
         {
-            SceneManager.LoadScene("Boot");
-            LoadLevelParams.Create(LoadLevelParams.MainSceneName).LoadLevel();
-            Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName, maxFrames: 400));
+            EnterTheMainScene();
             int firstFrame = Time.FrameCount;
             Texture[] Drawn() => RenderSystem.Current.Commands.OfType<TriangleCommand>()
                 .Select(t => t.Texture ?? t.Material?.MainTexture).OfType<Texture>().Where(t => t.FilePath != null).Distinct().ToArray();

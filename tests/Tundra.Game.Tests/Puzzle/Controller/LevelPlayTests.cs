@@ -119,7 +119,7 @@ public sealed class LevelPlayTests : EngineFixture
         Assert.Contains(controller.VoiceQueue!.Jobs, j => j.Audio.Any(a => a.SoundName == "vo_puzzle_well_done"));
         var corners = controller.backButton!.GetComponent<Tundra.Engine.Interface.RectTransform>()!.GetWorldCorners();
         Host.Tap(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
-        StepUntil("back in the main scene", () => SceneManager.ActiveScene.Name == LoadLevelParams.MainSceneName);
+        StepUntil("back in the main scene", () => IsOpen(LoadLevelParams.MainSceneName));
         Assert.True(ProgressInfo.IsProgressUnlocked(flag), $"{level}: {flag} is still locked");
         Assert.True(Logs.Contains(PuzzleController.CompletionLine), $"{level}: the closing line was not said");
     }
