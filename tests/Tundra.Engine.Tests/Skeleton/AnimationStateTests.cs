@@ -32,6 +32,24 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void Setting_an_animation_costs_one_small_entry_and_an_entry_listened_to_still_hears_its_end()
+    {
+        var (_, quiet) = SkeletonFixtures.Posed();
+        quiet.SetAnimation(0, "wave", true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) quiet.SetAnimation(0, i % 2 == 0 ? "once" : "wave", true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes <= 100 * 80, $"{bytes} B for 100 entries");
+
+        var ends = new List<string>();
+        var entry = quiet.SetAnimation(0, "once", false)!;
+        entry.End += e => ends.Add(e.AnimationName);
+        entry.End -= e => ends.Add("a handler never added");
+        quiet.SetAnimation(0, "wave", true);
+        Assert.Equal(["once"], ends);
+    }
+
+    [Fact]
     public void A_listener_joining_and_leaving_beside_others_allocates_nothing_and_one_that_throws_ends_only_its_report()
     {
         int completions = 0;
