@@ -129,8 +129,9 @@ public sealed class AudioSystem : IFrameSystem
     private static bool Alive(AudioVoice v) => !v.Source.IsDestroyed && !v.Clip.IsDestroyed;
 
     // Voices handed back when they end: only the system's list and the source's main clip hold a voice, and the source
-    // lets go of it in the same call, so nothing can reach a voice once it waits here.
-    private readonly Stack<AudioVoice> spare = new();
+    // lets go of it in the same call, so nothing can reach a voice once it waits here. Voices end in frames where
+    // nothing else happens (a sound runs out), so the stack starts with room for a crowd's sounds rather than growing.
+    private readonly Stack<AudioVoice> spare = new(64);
 
     internal AudioVoice Add(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
