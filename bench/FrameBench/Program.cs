@@ -145,6 +145,7 @@ void PlayAMinute()
     using var sampler = new AllocationSampler(listAllocations);
     int linesBefore = logLines;
     long before = GC.GetAllocatedBytesForCurrentThread();
+    float gameStart = Time.UnscaledTime;
     double worst = 0;
     int over = 0, frame = 0;
     var random = new Random(7);
@@ -164,7 +165,9 @@ void PlayAMinute()
         if (ms > 16) slow.Add(FormattableString.Invariant($"frame {frame}: {ms:F1} ms"));
     }
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated, collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
+    // The window's clock is real: on a busy machine the 3,600 frames span more of the game's time, and more happens.
+    float gameSeconds = Time.UnscaledTime - gameStart;
+    Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated over {gameSeconds:F0} s of the game's time ({bytes / 1024.0 * 60 / Math.Max(1f, gameSeconds):F0} KB a minute of it), collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
     sampler.Print();
     if (showSlow) foreach (var line in slow) Console.WriteLine("    " + line);
 }

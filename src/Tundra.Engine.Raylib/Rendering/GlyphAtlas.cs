@@ -21,7 +21,9 @@ internal sealed unsafe class GlyphAtlas
     private readonly record struct Glyph(int X, int Y, int Width, int Height, int OffsetX, int OffsetY);
 
     private readonly byte[] fileData;
-    private readonly Dictionary<int, Glyph> glyphs = new();
+    // Room for the letters, digits and marks of a language from the start: a table grown by doubling as new characters
+    // come (a name typed, a number counted) allocates in frames that are otherwise steady.
+    private readonly Dictionary<int, Glyph> glyphs = new(256);
     private readonly GlyphAtlasPacker packer;
     private readonly int rasterAscent;
     /// <summary>Grey and alpha per pixel, as the texture holds it: white everywhere, the glyphs in the alpha.</summary>

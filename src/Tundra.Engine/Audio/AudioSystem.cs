@@ -128,9 +128,20 @@ public sealed class AudioSystem : IFrameSystem
 
     private static bool Alive(AudioVoice v) => !v.Source.IsDestroyed && !v.Clip.IsDestroyed;
 
+    // Voices handed back when they end: only the system's list and the source's main clip hold a voice, and the source
+    // lets go of it in the same call, so nothing can reach a voice once it waits here. Voices end in frames where
+    // nothing else happens (a sound runs out), so the stack starts with room for a crowd's sounds rather than growing.
+    private readonly Stack<AudioVoice> spare = new(64);
+
     internal AudioVoice Add(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
-        var voice = new AudioVoice(source, clip, oneShot, volumeScale);
+        AudioVoice voice;
+        if (spare.TryPop(out var kept))
+        {
+            voice = kept;
+            voice.Reset(source, clip, oneShot, volumeScale);
+        }
+        else voice = new AudioVoice(source, clip, oneShot, volumeScale);
         voices.Add(voice);
         (device as NullAudioDevice)?.VoiceStarted(source, clip);
         return voice;
@@ -141,6 +152,8 @@ public sealed class AudioSystem : IFrameSystem
         if (!voices.Remove(voice)) return;
         voice.Finished = true;
         voice.Source.VoiceEnded(voice);
+        voice.Release();
+        spare.Push(voice);
     }
 
     // Stopping ends voices, whose callbacks may start or stop others: the source's voices are copied here first.

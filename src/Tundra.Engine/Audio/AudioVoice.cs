@@ -3,18 +3,31 @@ namespace Tundra.Engine.Audio;
 /// <summary>One clip sounding on a source: its main clip, or one of its overlapping one-shots.</summary>
 internal sealed class AudioVoice
 {
-    public AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    public AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale) => Reset(source, clip, oneShot, volumeScale);
+
+    /// <summary>Readies a voice handed back to the audio system for its next sound.</summary>
+    public void Reset(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
         Source = source;
         Clip = clip;
         OneShot = oneShot;
         VolumeScale = volumeScale;
+        Position = 0;
+        Paused = false;
+        Finished = false;
     }
 
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public bool OneShot { get; }
-    public float VolumeScale { get; }
+    /// <summary>Lets go of the source and the clip while the voice waits to be used again.</summary>
+    public void Release()
+    {
+        Source = null!;
+        Clip = null!;
+    }
+
+    public AudioSource Source { get; private set; } = null!;
+    public AudioClip Clip { get; private set; } = null!;
+    public bool OneShot { get; private set; }
+    public float VolumeScale { get; private set; }
     /// <summary>Play position in sample frames of the clip.</summary>
     public double Position;
     public bool Paused;

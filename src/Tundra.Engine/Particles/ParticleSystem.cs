@@ -277,7 +277,7 @@ public class ParticleSystem : Renderer
     private void Spawn()
     {
         if (count >= MaxParticles) return;
-        if (particles.Length <= count) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(16, particles.Length * 2)));
+        if (particles.Length <= count) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(Math.Max(16, ExpectedPeak()), particles.Length * 2)));
         var rnd = Random;
         Vector3 position, direction;
         switch (Shape)
@@ -346,6 +346,16 @@ public class ParticleSystem : Renderer
             }
             return b with { Extents = b.Extents + new Vector3(biggest / 2f, biggest / 2f, 0) };
         }
+    }
+
+    // The most particles the settings keep alive at once (the stream over its longest life and every burst), so that
+    // the buffer, and with it the draw command that follows its size, is made once at its size rather than doubled
+    // up to it through every smaller size.
+    private int ExpectedPeak()
+    {
+        double peak = EmissionEnabled ? Math.Ceiling(Math.Max(0f, RateOverTime) * (double)Math.Max(StartLifetime.Min, StartLifetime.Max)) : 0;
+        foreach (var burst in Bursts) peak += Math.Max(0, burst.Count);
+        return (int)Math.Min(peak, MaxParticles);
     }
 
     public override void Draw(RenderContext context)

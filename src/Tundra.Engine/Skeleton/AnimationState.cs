@@ -1,4 +1,5 @@
 using System.Buffers;
+using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 
 namespace Tundra.Engine.Skeleton;
@@ -28,10 +29,17 @@ public sealed class AnimationState
     public float TimeScale { get; set; } = 1f;
     public IReadOnlyList<TrackEntry?> Tracks => tracks;
 
-    public event Action<AnimationState, int>? Start;
-    public event Action<AnimationState, int>? End;
-    public event Action<AnimationState, int, int>? Complete;
-    public event Action<AnimationState, int, SkeletonEvent>? Event;
+    // Kept lists: a state that listens beside the animal's controller on every entry would otherwise make a new
+    // combined delegate and its list each time.
+    private readonly HandlerList<Action<AnimationState, int>> start = new();
+    private readonly HandlerList<Action<AnimationState, int>> end = new();
+    private readonly HandlerList<Action<AnimationState, int, int>> complete = new();
+    private readonly HandlerList<Action<AnimationState, int, SkeletonEvent>> keyEvent = new();
+
+    public event Action<AnimationState, int>? Start { add => start.Add(value); remove => start.Remove(value); }
+    public event Action<AnimationState, int>? End { add => end.Add(value); remove => end.Remove(value); }
+    public event Action<AnimationState, int, int>? Complete { add => complete.Add(value); remove => complete.Remove(value); }
+    public event Action<AnimationState, int, SkeletonEvent>? Event { add => keyEvent.Add(value); remove => keyEvent.Remove(value); }
 
     public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
 
@@ -68,7 +76,7 @@ public sealed class AnimationState
         tracks[trackIndex] = entry;
         for (int i = finished.Count - 1; i >= 0; i--)
             if (finished[i].TrackIndex == trackIndex) finished.RemoveAt(i);
-        try { Start?.Invoke(this, trackIndex); } catch (Exception e) { Report(e); }
+        RaiseTrack(start, trackIndex);
         try { entry.RaiseStart(); } catch (Exception e) { Report(e); }
         return entry;
     }
@@ -220,7 +228,7 @@ public sealed class AnimationState
     {
         foreach (var e in events)
         {
-            try { Event?.Invoke(this, track, e); } catch (Exception ex) { Report(ex); }
+            RaiseKey(track, e);
             if (!IsCurrent(track, entry)) return false;
             try { entry.RaiseEvent(e); } catch (Exception ex) { Report(ex); }
             if (!IsCurrent(track, entry)) return false;
@@ -244,7 +252,7 @@ public sealed class AnimationState
     {
         if (entry.LoopCount < int.MaxValue) entry.LoopCount++;
         int loops = entry.LoopCount;
-        try { Complete?.Invoke(this, track, loops); } catch (Exception e) { Report(e); }
+        RaiseComplete(track, loops);
         if (!IsCurrent(track, entry)) return false;
         try { entry.RaiseComplete(loops); } catch (Exception e) { Report(e); }
         return IsCurrent(track, entry);
@@ -263,8 +271,27 @@ public sealed class AnimationState
     private void EndEntry(TrackEntry entry)
     {
         entry.HasEnded = true;
-        try { End?.Invoke(this, entry.TrackIndex); } catch (Exception e) { Report(e); }
+        RaiseTrack(end, entry.TrackIndex);
         try { entry.RaiseEnd(); } catch (Exception e) { Report(e); }
+    }
+
+    // A handler that throws ends that report, as a delegate's call would, but not the animation state.
+    private void RaiseTrack(HandlerList<Action<AnimationState, int>> handlers, int track)
+    {
+        using var call = handlers.Begin();
+        try { foreach (var h in call.Handlers) h(this, track); } catch (Exception e) { Report(e); }
+    }
+
+    private void RaiseComplete(int track, int loops)
+    {
+        using var call = complete.Begin();
+        try { foreach (var h in call.Handlers) h(this, track, loops); } catch (Exception e) { Report(e); }
+    }
+
+    private void RaiseKey(int track, SkeletonEvent e)
+    {
+        using var call = keyEvent.Begin();
+        try { foreach (var h in call.Handlers) h(this, track, e); } catch (Exception ex) { Report(ex); }
     }
 
     // A faulty handler must not stop the animation state. Each report is its own try, without a delegate, so that

@@ -45,18 +45,28 @@ public sealed class TrackEntry
         }
     }
 
-    public event Action<TrackEntry>? Start;
-    public event Action<TrackEntry>? End;
-    public event Action<TrackEntry, int>? Complete;
-    public event Action<TrackEntry, SkeletonEvent>? Event;
+    // An entry is made for every animation set, and few are listened to: their handlers live apart, made at the first.
+    private sealed class Listeners
+    {
+        public Action<TrackEntry>? Start, End;
+        public Action<TrackEntry, int>? Complete;
+        public Action<TrackEntry, SkeletonEvent>? Event;
+    }
+
+    private Listeners? listeners;
+
+    public event Action<TrackEntry>? Start { add => (listeners ??= new()).Start += value; remove { if (listeners != null) listeners.Start -= value; } }
+    public event Action<TrackEntry>? End { add => (listeners ??= new()).End += value; remove { if (listeners != null) listeners.End -= value; } }
+    public event Action<TrackEntry, int>? Complete { add => (listeners ??= new()).Complete += value; remove { if (listeners != null) listeners.Complete -= value; } }
+    public event Action<TrackEntry, SkeletonEvent>? Event { add => (listeners ??= new()).Event += value; remove { if (listeners != null) listeners.Event -= value; } }
 
     internal float lastTrackTime = -1f;
     internal bool inclusiveNext;
 
-    internal void RaiseStart() => Start?.Invoke(this);
-    internal void RaiseEnd() => End?.Invoke(this);
-    internal void RaiseComplete(int loops) => Complete?.Invoke(this, loops);
-    internal void RaiseEvent(SkeletonEvent e) => Event?.Invoke(this, e);
+    internal void RaiseStart() => listeners?.Start?.Invoke(this);
+    internal void RaiseEnd() => listeners?.End?.Invoke(this);
+    internal void RaiseComplete(int loops) => listeners?.Complete?.Invoke(this, loops);
+    internal void RaiseEvent(SkeletonEvent e) => listeners?.Event?.Invoke(this, e);
 
     public override string ToString() => $"{TrackIndex}: {AnimationName}";
 }

@@ -6,7 +6,9 @@ namespace Tundra.Engine.Timing;
 /// <summary>A resumable routine started on a component; yield it from another routine to wait for its end.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running body; what it waits on inside it sits below, made only when a routine nests (most never do).
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     internal object? waitingOn;
     internal int yieldedFrame;
     internal bool atEndOfFrame;
@@ -15,7 +17,7 @@ public sealed class Routine
     {
         Owner = owner;
         Name = name;
-        stack.Push(body);
+        top = body;
     }
 
     public Component Owner { get; }
@@ -26,7 +28,19 @@ public sealed class Routine
     public void Stop()
     {
         IsRunning = false;
-        stack.Clear();
+        top = null;
+        below?.Clear();
         waitingOn = null;
     }
+
+    /// <summary>The innermost running body, or null when every body has ended.</summary>
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = nested;
+    }
+
+    internal void Pop() => top = below != null && below.TryPop(out var outer) ? outer : null;
 }

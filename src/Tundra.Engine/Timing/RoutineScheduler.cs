@@ -109,10 +109,9 @@ internal sealed class RoutineScheduler
     {
         r.waitingOn = null;
         r.atEndOfFrame = false;
-        while (r.IsRunning && r.stack.Count > 0)
+        while (r.IsRunning && r.Top is { } top)
         {
             if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy) { r.Stop(); return; }
-            var top = r.stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -124,14 +123,14 @@ internal sealed class RoutineScheduler
             if (!r.IsRunning) return;
             if (!moved)
             {
-                r.stack.Pop();
+                r.Pop();
                 continue;
             }
             var yielded = top.Current;
             switch (yielded)
             {
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 case Wait.EndOfFrameMarker:
                     r.atEndOfFrame = true;

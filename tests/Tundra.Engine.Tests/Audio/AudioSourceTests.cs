@@ -50,6 +50,41 @@ public class AudioSourceTests : EngineFixture
     }
 
     [Fact]
+    public void Sounds_started_and_stopped_a_hundred_times_allocate_nothing_after_the_first_and_each_starts_afresh()
+    {
+        AudioSystem.Device = new NullAudioDevice(); // one that logs each sound would grow the log's record
+        var source = Source(Level(1f));
+        var other = Source(Level(1f, 0.5f));
+        var shot = Level(0.25f, 0.25f);
+        source.Play();
+        source.PlayOneShot(shot);
+        source.Pause();
+        source.Stop();
+        // A one-shot that runs to its end is handed back too.
+        other.PlayOneShot(shot);
+        Host.Frame(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            source.Play();
+            source.PlayOneShot(shot);
+            source.Pause();
+            source.Stop();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A voice used before carries nothing of its last sound: not paused, from the start, at its own clip's level.
+        other.Play();
+        Assert.True(other.IsPlaying);
+        Assert.Equal(0f, other.Time);
+        Assert.Equal(0.5f, MixedLevel(), 4);
+        Host.Frame(30);
+        Assert.Equal(0.5f, other.Time, 1);
+        Assert.Equal(1, AudioSystem.Current!.VoiceCount);
+    }
+
+    [Fact]
     public void Seeking_moves_the_playing_clip_and_a_seek_before_play_sets_where_it_starts()
     {
         var source = Source(Level(2f));

@@ -25,6 +25,39 @@ public class RoutineTests : EngineFixture
         }
     }
 
+    private static IEnumerator NextFrame()
+    {
+        yield return null;
+    }
+
+    private static IEnumerator Nesting(IEnumerator inner)
+    {
+        yield return inner;
+    }
+
+    [Fact]
+    public void A_routine_that_does_not_nest_costs_one_small_object_beside_its_body_and_nesting_still_runs_in_order()
+    {
+        long Run(Func<IEnumerator> body)
+        {
+            var bodies = new IEnumerator[100];
+            for (int i = 0; i < bodies.Length; i++) bodies[i] = body();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var b in bodies) owner.StartRoutine(b);
+            Host.Frame(2);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Run(NextFrame); // the scheduler's lists grow to their size
+        long plain = Run(NextFrame);
+        Assert.True(plain <= 100 * 80, $"{plain} B for 100 routines");
+
+        int f = Time.FrameCount;
+        var r = owner.StartRoutine(Nesting(Nesting(Steps(null, Wait.Seconds(0.1f)))));
+        Host.Frame(3);
+        Assert.Equal([$"begin@{f}", $"after@{f + 1}", $"after@{f + 2}"], owner.Log);
+        Assert.True(r.IsFinished);
+    }
+
     [Fact]
     public void First_step_runs_inside_the_start_call()
     {

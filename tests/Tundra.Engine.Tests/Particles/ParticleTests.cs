@@ -120,6 +120,32 @@ public class ParticleTests : EngineFixture
         Assert.Equal(0, child.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(16f, 0)]   // a stream of 32 alive at once, drawn under a camera
+    [InlineData(16f, 40)]  // and a burst on top of it
+    [InlineData(400f, 0)]  // more than the system may hold: it stops at its most
+    public void A_stream_growing_to_its_steady_count_makes_its_buffer_and_draw_command_once(float rate, int burst)
+    {
+        var camera = new GameObject("camera") { Tag = Tundra.Engine.Rendering.Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Tundra.Engine.Rendering.Camera>();
+        var ps = System(p =>
+        {
+            p.RateOverTime = rate;
+            p.StartLifetime = 2f;
+            p.StartSpeed = 0f;
+            p.GravityModifier = 0;
+            p.MaxParticles = 300;
+            if (burst > 0) p.Bursts.Add(new ParticleBurst(1f, burst));
+        });
+        Host.Frame(2); // the host's and the camera's first frames make what they keep
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Frame(Frames(3f));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Math.Min(300, (int)(rate * 2)), ps.ParticleCount);
+    }
+
     [Fact]
     public void Written_particles_replace_the_live_ones_and_colour_and_size_follow_the_lifetime()
     {

@@ -32,6 +32,53 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void Setting_an_animation_costs_one_small_entry_and_an_entry_listened_to_still_hears_its_end()
+    {
+        var (_, quiet) = SkeletonFixtures.Posed();
+        quiet.SetAnimation(0, "wave", true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) quiet.SetAnimation(0, i % 2 == 0 ? "once" : "wave", true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes <= 100 * 80, $"{bytes} B for 100 entries");
+
+        var ends = new List<string>();
+        var entry = quiet.SetAnimation(0, "once", false)!;
+        entry.End += e => ends.Add(e.AnimationName);
+        entry.End -= e => ends.Add("a handler never added");
+        quiet.SetAnimation(0, "wave", true);
+        Assert.Equal(["once"], ends);
+    }
+
+    [Fact]
+    public void A_listener_joining_and_leaving_beside_others_allocates_nothing_and_one_that_throws_ends_only_its_report()
+    {
+        int completions = 0;
+        Action<AnimationState, int, int> joining = (_, _, _) => completions++;
+        state.Complete += joining;
+        state.Complete -= joining;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            state.Complete += joining;
+            state.Complete -= joining;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Action<AnimationState, int, int> throws = (_, _, _) => throw new InvalidOperationException("faulty listener");
+        state.Complete += throws;
+        state.Complete += joining;
+        state.SetAnimation(0, "loop", true);
+        log.Clear();
+        for (int i = 0; i < 4; i++) state.Step(pose, 0.25f);
+        // The listeners before it hear the pass; those after it do not; the animation goes on to its end.
+        Assert.Contains(log, l => l.StartsWith("complete loop", StringComparison.Ordinal));
+        Assert.Equal(0, completions);
+        state.Complete -= throws;
+        for (int i = 0; i < 4; i++) state.Step(pose, 0.25f);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
     public void Looping_completes_every_pass_with_its_count_and_reports_events_of_each_pass()
     {
         state.SetAnimation(0, "loop", true);

@@ -12,8 +12,10 @@ public abstract class BaseMoveBehaviour : Behaviour
     public float ApproachTargetMinDistance = 10f;
     public float MinSearchDistance = 200f;
     public float MaxSearchDistance = 1_000_000f;
+    // A kept list: the walking states listen on every entry, and a combined delegate made a new list each time.
+    private readonly HandlerList<Action<Vector3>> walkDirectionChange = new(2);
     /// <summary>Raised when the mover turns, with the vector from the mover to its goal.</summary>
-    public event Action<Vector3> OnWalkDirectionChange = _ => { };
+    public event Action<Vector3> OnWalkDirectionChange { add => walkDirectionChange.Add(value); remove => walkDirectionChange.Remove(value); }
     /// <summary>Target lock: while set, the target is neither replaced nor searched anew.</summary>
     public bool dontChangeTargetAnymore;
 
@@ -41,5 +43,9 @@ public abstract class BaseMoveBehaviour : Behaviour
     public void StickToTarget() => dontChangeTargetAnymore = true;
     public void AcceptNewTargets() => dontChangeTargetAnymore = false;
 
-    protected void RaiseWalkDirectionChange(Vector3 towardGoal) => OnWalkDirectionChange(towardGoal);
+    protected void RaiseWalkDirectionChange(Vector3 towardGoal)
+    {
+        using var call = walkDirectionChange.Begin();
+        foreach (var handler in call.Handlers) handler(towardGoal);
+    }
 }

@@ -22,14 +22,22 @@ public class AnimalAnimationController : Behaviour
     public bool SkeletonIsFlipped;
     public bool DontSkipEnableOffset;
 
-    // Empty until someone listens: the states subscribe on every entry, and a lone handler added to an empty event
-    // is kept as it is, where one added to a placeholder made a new delegate and its list each time.
-    public event Action<AnimalAnimationController>? OnCompletedAnimation;
-    public event Action<Vector3>? OnBoneAtLastFrame;
-    public event Action<Vector3>? OnBoneAtFirstFrame;
-    public event Action? OnStartAnimation;
-    public event Action? OnEndAnimation;
-    public event Action<AnimalAnimationController, SkeletonEvent>? OnHandleEvent;
+    // Kept lists rather than combined delegates: the states subscribe on every entry while the walker listens for the
+    // animal's whole life, and each subscription to a combined delegate made a new delegate and its list. Room for the
+    // walker and a state or two from the start.
+    private readonly HandlerList<Action<AnimalAnimationController>> completedAnimation = new(4);
+    private readonly HandlerList<Action<Vector3>> boneAtLastFrame = new();
+    private readonly HandlerList<Action<Vector3>> boneAtFirstFrame = new();
+    private readonly HandlerList<Action> startAnimation = new();
+    private readonly HandlerList<Action> endAnimation = new();
+    private readonly HandlerList<Action<AnimalAnimationController, SkeletonEvent>> handleEvent = new();
+
+    public event Action<AnimalAnimationController>? OnCompletedAnimation { add => completedAnimation.Add(value); remove => completedAnimation.Remove(value); }
+    public event Action<Vector3>? OnBoneAtLastFrame { add => boneAtLastFrame.Add(value); remove => boneAtLastFrame.Remove(value); }
+    public event Action<Vector3>? OnBoneAtFirstFrame { add => boneAtFirstFrame.Add(value); remove => boneAtFirstFrame.Remove(value); }
+    public event Action? OnStartAnimation { add => startAnimation.Add(value); remove => startAnimation.Remove(value); }
+    public event Action? OnEndAnimation { add => endAnimation.Add(value); remove => endAnimation.Remove(value); }
+    public event Action<AnimalAnimationController, SkeletonEvent>? OnHandleEvent { add => handleEvent.Add(value); remove => handleEvent.Remove(value); }
 
     [NonSerialized] public bool FlipX;
     [NonSerialized] public BaseMoveBehaviour? _move;
@@ -97,9 +105,9 @@ public class AnimalAnimationController : Behaviour
             state.SetAnimation(0, _animname, _loop);
             return;
         }
-        OnCompletedAnimation?.Invoke(this);
-        OnBoneAtLastFrame?.Invoke(Transform.Position);
-        OnBoneAtFirstFrame?.Invoke(Transform.Position);
+        RaiseCompletedAnimation();
+        RaiseBoneAt(boneAtLastFrame, Transform.Position);
+        RaiseBoneAt(boneAtFirstFrame, Transform.Position);
     }
 
     public bool PlayAnimationByString(string animToPlay, bool loop)
@@ -166,7 +174,11 @@ public class AnimalAnimationController : Behaviour
 
     // ---- skeleton reports ----
 
-    protected virtual void HandleEvent(AnimationState state, int trackIndex, SkeletonEvent e) => OnHandleEvent?.Invoke(this, e);
+    protected virtual void HandleEvent(AnimationState state, int trackIndex, SkeletonEvent e)
+    {
+        using var call = handleEvent.Begin();
+        foreach (var handler in call.Handlers) handler(this, e);
+    }
 
     protected virtual void HandleSkeletonUpdate(ISkeletonComponent skeleton)
     {
@@ -176,19 +188,37 @@ public class AnimalAnimationController : Behaviour
     protected virtual void HandleOnStart(AnimationState state, int trackIndex)
     {
         if (reorientNeeded) Reorient();
-        OnStartAnimation?.Invoke();
+        Raise(startAnimation);
     }
 
     protected virtual void HandleOnComplete(AnimationState state, int trackIndex, int loopCount)
     {
-        OnCompletedAnimation?.Invoke(this);
+        RaiseCompletedAnimation();
         SetPreviousBonePosition(this);
     }
 
     protected virtual void HandleOnEnd(AnimationState state, int trackIndex)
     {
-        OnEndAnimation?.Invoke();
+        Raise(endAnimation);
         SetPreviousBonePosition(this);
+    }
+
+    private void RaiseCompletedAnimation()
+    {
+        using var call = completedAnimation.Begin();
+        foreach (var handler in call.Handlers) handler(this);
+    }
+
+    private static void RaiseBoneAt(HandlerList<Action<Vector3>> handlers, Vector3 position)
+    {
+        using var call = handlers.Begin();
+        foreach (var handler in call.Handlers) handler(position);
+    }
+
+    private static void Raise(HandlerList<Action> handlers)
+    {
+        using var call = handlers.Begin();
+        foreach (var handler in call.Handlers) handler();
     }
 
     public void SetPreviousBonePosition(AnimalAnimationController controller) => _oldBonePos = GetCurrentBoneWorldPos(_offsetBoneName);

@@ -253,6 +253,26 @@ public class WalkerTests : EngineFixture
     }
 
     [Fact]
+    public void A_state_listening_to_the_turns_on_every_entry_beside_another_listener_allocates_nothing()
+    {
+        var turns = new List<Vector3>(16);
+        var walker = Turner(false, turns);
+        int heard = 0;
+        Action<Vector3> state = _ => heard++;
+        long before = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == 1) before = GC.GetAllocatedBytesForCurrentThread(); // the first turn makes the call's copy
+            walker.OnWalkDirectionChange += state;
+            walker.ProcessFacingDirection(new Vector3(i % 2 == 0 ? -100 : 100, 50, 0));
+            walker.OnWalkDirectionChange -= state;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, heard);
+        Assert.Equal(6, turns.Count);
+    }
+
+    [Fact]
     public void An_animal_held_by_the_finger_does_not_turn()
     {
         var turns = new List<Vector3>();

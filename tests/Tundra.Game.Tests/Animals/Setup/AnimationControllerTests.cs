@@ -80,6 +80,44 @@ public class AnimationControllerTests : EngineFixture
     }
 
     [Fact]
+    public void With_a_listener_for_the_animals_life_states_listening_in_turn_allocate_nothing_and_each_hears_its_own_completion()
+    {
+        var heard = new List<string>(32); // room enough: the record itself must not allocate in the counted loop
+        controller.OnCompletedAnimation += _ => heard.Add("walker");
+        int stateHeard = 0;
+        Action<AnimalAnimationController> state = _ => stateHeard++;
+        Action<AnimalAnimationController> next = _ => heard.Add("next");
+        // A state that leaves on completion and lets the next one listen, as a transition does, inside the call.
+        Action<AnimalAnimationController> leaving = null!;
+        leaving = c =>
+        {
+            heard.Add("leaving");
+            c.OnCompletedAnimation -= leaving;
+            c.OnCompletedAnimation += next;
+        };
+        controller.OnCompletedAnimation += leaving;
+        controller.SetAnim("fly", true);
+        Assert.Equal(["walker", "leaving"], heard);
+        heard.Clear();
+        controller.SetAnim("fly", true);
+        Assert.Equal(["walker", "next"], heard);
+        controller.OnCompletedAnimation -= next;
+
+        controller.OnCompletedAnimation += state;
+        controller.SetAnim("fly", true);
+        controller.OnCompletedAnimation -= state;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            controller.OnCompletedAnimation += state;
+            controller.SetAnim("fly", true);
+            controller.OnCompletedAnimation -= state;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, stateHeard);
+    }
+
+    [Fact]
     public void The_root_moves_back_by_the_offset_bones_jump_in_the_first_frame_of_the_next_animation()
     {
         Host.RunSeconds(0.2f); // past the hold-back after enabling

@@ -46,6 +46,28 @@ public class DebugPageTests : EngineFixture
     }
 
     [Fact]
+    public void Lines_logged_again_and_again_cost_a_few_bytes_each_and_opening_one_leaves_its_repeats_closed()
+    {
+        var console = new GameObject("console").AddComponent<DebugUIConsoleLogger>();
+        string[] lines = ["sound: footstep_1 on 'Fox(Clone)/Visual'", "sound: splash on 'Seal(Clone)/Visual'"];
+        for (int i = 0; i < 10; i++) console.Log(lines[i % 2], "", LogSeverity.Info);
+        console.Log("boom", "at Somewhere()", LogSeverity.Error);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++) console.Log(lines[i % 2], "", LogSeverity.Info);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes <= 5 * 10_000, $"{bytes} B for 10,000 lines");
+        Assert.Equal(10_011, console.logEvents.Count);
+        Assert.Equal(lines[1], console.logEvents[10_010].message);
+        Assert.Equal(("boom", "at Somewhere()", LogSeverity.Error), (console.logEvents[10].message, console.logEvents[10].stackTrace, console.logEvents[10].logType));
+        console.logEvents.ToggleDetails(2);
+        Assert.True(console.logEvents[2].showDetails);
+        Assert.False(console.logEvents[4].showDetails);
+        Assert.Equal(lines[0], console.logEvents[4].message);
+    }
+
+    [Fact]
     public void Pressing_a_console_line_shows_its_stack_trace_below_it()
     {
         var console = new GameObject("console").AddComponent<DebugUIConsoleLogger>();

@@ -30,11 +30,13 @@ public class AState_Fly : Astate, IASMValidatedNode
             Warn($"{OwnerName} flies without a MoveInSky: it stays where it is");
         }
         // Both reports lead to the same target; leaving once per activation makes one completion one transition.
-        if (_anim != null) _anim.OnCompletedAnimation += ControllerCompleted;
+        if (_anim != null) _anim.OnCompletedAnimation += controllerCompletedHandler ??= ControllerCompleted;
         skeletonState = _anim?.skeletonAnimation?.State;
-        if (skeletonState != null) skeletonState.Complete += SkeletonCompleted;
+        if (skeletonState != null) skeletonState.Complete += skeletonCompletedHandler ??= SkeletonCompleted;
     }
 
+    [NonSerialized] private Action<AnimalAnimationController>? controllerCompletedHandler;
+    [NonSerialized] private Action<AnimationState, int, int>? skeletonCompletedHandler;
     private void ControllerCompleted(AnimalAnimationController controller) => Completed();
     private void SkeletonCompleted(AnimationState state, int track, int loops) => Completed();
 
@@ -62,8 +64,8 @@ public class AState_Fly : Astate, IASMValidatedNode
     public override void End()
     {
         base.End();
-        if (_anim != null) _anim.OnCompletedAnimation -= ControllerCompleted;
-        if (skeletonState != null) skeletonState.Complete -= SkeletonCompleted;
+        if (_anim != null) _anim.OnCompletedAnimation -= controllerCompletedHandler;
+        if (skeletonState != null) skeletonState.Complete -= skeletonCompletedHandler;
         skeletonState = null;
     }
 

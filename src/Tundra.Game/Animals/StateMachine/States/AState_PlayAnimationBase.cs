@@ -27,7 +27,7 @@ public abstract class AState_PlayAnimationBase : Astate
     {
         base.Begin();
         cyclesPlayed = 0;
-        if (_anim != null) _anim.OnCompletedAnimation += CompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation += completeAnimHandler ??= CompleteAnim;
         PlayAnim();
     }
 
@@ -37,6 +37,7 @@ public abstract class AState_PlayAnimationBase : Astate
         PlayCycle();
     }
 
+    [NonSerialized] private Action<AnimalAnimationController>? completeAnimHandler;
     private void CompleteAnim(AnimalAnimationController controller)
     {
         if (cyclesPlayed < CycleCount) PlayAnim();
@@ -48,7 +49,7 @@ public abstract class AState_PlayAnimationBase : Astate
         if (_anim != null)
         {
             if (ReorientAtEnd) _anim.reorientNeeded = true;
-            _anim.OnCompletedAnimation -= CompleteAnim;
+            _anim.OnCompletedAnimation -= completeAnimHandler;
         }
         base.End();
     }

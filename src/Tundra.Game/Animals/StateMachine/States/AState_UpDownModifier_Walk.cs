@@ -24,7 +24,7 @@ public class AState_UpDownModifier_Walk : Astate, IASMValidatedNode
         base.Begin();
         ToUseOnComplete = -1;
         if (_m != null) _m.OnWalkDirectionChange += turnHandler ??= Turn;
-        if (_anim != null) _anim.OnCompletedAnimation += OnCompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation += completeAnimHandler ??= OnCompleteAnim;
         var target = _m?.GetTarget();
         if (target == null || _owner == null)
         {
@@ -62,6 +62,7 @@ public class AState_UpDownModifier_Walk : Astate, IASMValidatedNode
         if (_m?.GetTarget() != null) _m.UpdateFrame();
     }
 
+    [NonSerialized] private Action<AnimalAnimationController>? completeAnimHandler;
     private void OnCompleteAnim(AnimalAnimationController controller)
     {
         if (ToUseOnComplete != -1) SendTransitionEvent(ToUseOnComplete);
@@ -71,7 +72,7 @@ public class AState_UpDownModifier_Walk : Astate, IASMValidatedNode
     public override void End()
     {
         if (_m != null) _m.OnWalkDirectionChange -= turnHandler;
-        if (_anim != null) _anim.OnCompletedAnimation -= OnCompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation -= completeAnimHandler;
         base.End();
     }
 

@@ -20,7 +20,7 @@ public class AState_WalkEnd : Astate, IASMValidatedNode
     public override void Begin()
     {
         base.Begin();
-        if (_anim != null) _anim.OnCompletedAnimation += CompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation += completeAnimHandler ??= CompleteAnim;
         isWalkingVar = _asm?.GetVariable(WalkingVariable);
         if (_m == null || _m.ReachedTarget() || ForceStop)
         {
@@ -52,6 +52,7 @@ public class AState_WalkEnd : Astate, IASMValidatedNode
         if (isWalkingVar != null) _asm?.SetVariable(isWalkingVar.Identifyer, value);
     }
 
+    [NonSerialized] private Action<AnimalAnimationController>? completeAnimHandler;
     private void CompleteAnim(AnimalAnimationController controller)
     {
         string end = EndName();
@@ -62,7 +63,7 @@ public class AState_WalkEnd : Astate, IASMValidatedNode
 
     public override void End()
     {
-        if (_anim != null) _anim.OnCompletedAnimation -= CompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation -= completeAnimHandler;
         base.End();
     }
 

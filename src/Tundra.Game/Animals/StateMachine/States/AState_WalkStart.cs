@@ -30,7 +30,7 @@ public class AState_WalkStart : Astate, IASMValidatedNode
         base.Begin();
         startedIdleAnim = false;
         startedWalkAnim = false;
-        if (_anim != null) _anim.OnCompletedAnimation += CompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation += completeAnimHandler ??= CompleteAnim;
         variable = _asm?.GetVariable(isWalkingVariable) ?? _asm?.CreateIngameVariable(WalkingVariableName, eASMVariableValueTypes.vbool);
         if (variable != null && variable.GetValueBool())
         {
@@ -88,6 +88,7 @@ public class AState_WalkStart : Astate, IASMValidatedNode
     }
 
     // The start animation loops, so its first pass ends here.
+    [NonSerialized] private Action<AnimalAnimationController>? completeAnimHandler;
     private void CompleteAnim(AnimalAnimationController controller)
     {
         string start = StartName();
@@ -101,7 +102,7 @@ public class AState_WalkStart : Astate, IASMValidatedNode
         // A herd member taken elsewhere before its delay ended never plays the start animation.
         tween?.Destroy();
         tween = null;
-        if (_anim != null) _anim.OnCompletedAnimation -= CompleteAnim;
+        if (_anim != null) _anim.OnCompletedAnimation -= completeAnimHandler;
         base.End();
     }
 
