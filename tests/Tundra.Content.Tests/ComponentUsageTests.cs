@@ -42,13 +42,10 @@ public sealed class ComponentUsageTests
     {
         ["FlipObjectInMovementDirection"] = "the main scene's flying birds",
         ["LookAtMovingDirection"] = "the main scene's flying birds",
-        ["ForceParentedWPAHeight"] = "the main scene's waypoint areas",
-        ["InstanciateOnPlaneHelper"] = "the main scene's area switching",
         ["AnimalEnterExitOnTrigger"] = "the main scene's animal trigger zones",
         ["CliffTriggerJumpInWater"] = "the main scene's animal trigger zones",
         ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
         ["ReactToTrigger"] = "the main scene's animal trigger zones",
-        ["CallASMEvent"] = "the main scene's state-machine triggers",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
         ["EventForwarder"] = "the scenes' designer bindings",
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",

@@ -28,6 +28,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     public const string RunPreset = "Run";
     /// <summary>Events the templates feed: a tap on the animal and its idle timer.</summary>
     public const string TapEvent = "OnTap", IdleEvent = "OnTriggerIdle";
+    /// <summary>A text variable that holds the tap's event name, for scene bindings that pick an event by variable.</summary>
+    public const string TapEventVariable = "TapEventName";
     /// <summary>The idle timer's event by its node id, for scene bindings that feed events by id.</summary>
     public const int IdleEventNode = FirstEventNode + 4;
     private const int FirstEventNode = 200;
@@ -93,6 +95,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         int walkingVar = vars.Bool(AState_WalkStart.WalkingVariableName, false);
         int inSea = vars.Bool("InSea", false);
         int tea = vars.Text(Tundra.Game.Animals.Food.ReactToFood_Globally.AnimationVariable, "");
+        vars.Text(TapEventVariable, TapEvent);
         var events = new List<(string name, int target)>
         {
             ("OnForceLand", OnLand), ("OnIdle", LandIdle), ("OnWalkCycle", SendWhileFree), (TapEvent, TapWhileIdle), (IdleEvent, LookWhileIdle),

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tundra.Engine.Content;
+using Tundra.Engine.Core;
+using Tundra.Engine.Hosting;
+using Tundra.Engine.Physics;
+using Tundra.Engine.Skeleton;
+using Tundra.Game.Animals.Arrival;
+using Tundra.Game.Animals.Movement;
+using Tundra.Game.Animals.Setup;
+using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Animals.Triggers;
+
+namespace Tundra.Content.Tests;
+
+/// <summary>The main scene's zones and scene-bound events, as the animals and a child meet them.</summary>
+public sealed class MainSceneTriggerTests : EngineFixture
+{
+    private HeadlessHost host => Host;
+
+    public MainSceneTriggerTests() : base(1280, 720) => MainSceneSteps.Open(Host, seed: 5, everythingUnlocked: true);
+
+    private static AStateMachine Resident(string kind) =>
+        GameObject.FindAll<MoveByWaypoints>().Single(w => w.UseClipArea && w.Name.StartsWith(kind, StringComparison.Ordinal)).GetComponent<AStateMachine>()!;
+
+    [Fact]
+    public void A_resident_tapped_while_it_stands_about_reacts_through_its_tap_event()
+    {
+        var bear = Resident("PolarBear");
+        var binding = bear.GetComponent<CallASMEvent>()!;
+        Assert.Equal("OnTap", binding.asset!.GetVariable(binding.EventToCall2)!.Value);
+        Assert.True(host.RunUntil(() => bear.Enabled && bear.CurrentState is Game.Animals.StateMachine.States.AState_PlayAnimation_RandomList, 60 * 30), "the bear never stood about");
+        var skeleton = bear.GetComponentInChildren<SkeletonAnimation>()!;
+
+        host.Click(MainSceneSteps.ScreenOf(bear.GetComponent<BoxCollider>()!.WorldBounds.Center));
+        host.Frame(2);
+
+        Assert.Equal("tap_react", skeleton.AnimationName);
+    }
+
+    [Fact]
+    public void The_animals_that_ride_icebergs_and_only_they_carry_the_riders_marker()
+    {
+        var folder = Path.Combine(ContentPaths.Root, "Resources", "Animals");
+        var templates = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Select(f => Resources.Load<GameObject>(Path.ChangeExtension(Path.GetRelativePath(Path.Combine(ContentPaths.Root, "Resources"), f), null).Replace('\\', '/')))
+            .OfType<GameObject>().ToList();
+        Assert.All(templates, t => Assert.True(
+            (t.GetComponent<AnimalType>()?.CanJumpOnIceberg == true) == (t.GetComponent<ForceParentedWPAHeight>() != null), t.Name));
+        Assert.Contains(templates, t => t.GetComponent<ForceParentedWPAHeight>() != null);
+    }
+
+    [Fact]
+    public void The_skys_spawn_points_are_its_spawners_and_answer_the_nearest()
+    {
+        var helper = GameObject.Find("Birds")!.GetComponent<InstanciateOnPlaneHelper>()!;
+        var spawners = helper.GetComponentsInChildren<SpawnAnimal>();
+        Assert.Equal(spawners.Length + 1, helper.spawnPoints.Count);
+        Assert.All(spawners, s => Assert.Contains(s.Transform, helper.spawnPoints));
+
+        var arriving = GameObject.Find("Spawner gull arriving")!.Transform.Position;
+        Assert.Equal(arriving, helper.GetSpawnPoint(arriving + new Vector3(-300, 50, 0)));
+    }
+}
