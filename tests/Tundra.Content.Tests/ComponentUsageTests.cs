@@ -42,10 +42,8 @@ public sealed class ComponentUsageTests
     {
         ["FlipObjectInMovementDirection"] = "the main scene's flying birds",
         ["LookAtMovingDirection"] = "the main scene's flying birds",
-        ["AnimalEnterExitOnTrigger"] = "the main scene's animal trigger zones",
         ["CliffTriggerJumpInWater"] = "the main scene's animal trigger zones",
         ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
-        ["ReactToTrigger"] = "the main scene's animal trigger zones",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
         ["EventForwarder"] = "the scenes' designer bindings",
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",

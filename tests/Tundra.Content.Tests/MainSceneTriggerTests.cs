@@ -8,6 +8,8 @@ using Tundra.Game.Animals.Arrival;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
+using Tundra.Game.Animals.StateMachine.States;
+using Tundra.Engine.Particles;
 using Tundra.Game.Animals.Triggers;
 
 namespace Tundra.Content.Tests;
@@ -28,7 +30,7 @@ public sealed class MainSceneTriggerTests : EngineFixture
         var bear = Resident("PolarBear");
         var binding = bear.GetComponent<CallASMEvent>()!;
         Assert.Equal("OnTap", binding.asset!.GetVariable(binding.EventToCall2)!.Value);
-        Assert.True(host.RunUntil(() => bear.Enabled && bear.CurrentState is Game.Animals.StateMachine.States.AState_PlayAnimation_RandomList, 60 * 30), "the bear never stood about");
+        Assert.True(host.RunUntil(() => bear.Enabled && bear.CurrentState is AState_PlayAnimation_RandomList, 60 * 30), "the bear never stood about");
         var skeleton = bear.GetComponentInChildren<SkeletonAnimation>()!;
 
         host.Click(MainSceneSteps.ScreenOf(bear.GetComponent<BoxCollider>()!.WorldBounds.Center));
@@ -36,6 +38,38 @@ public sealed class MainSceneTriggerTests : EngineFixture
 
         Assert.Equal("tap_react", skeleton.AnimationName);
     }
+
+    [Fact]
+    public void An_animal_standing_about_looks_round_at_the_truck_coming_up_and_sets_off()
+    {
+        var bear = Resident("PolarBear");
+        Assert.True(host.RunUntil(() => bear.Enabled && bear.CurrentState is AState_PlayAnimation_RandomList, 60 * 30), "the bear never stood about");
+        var truck = GameObject.Find("Amphibious truck")!.Transform;
+        var zone = GameObject.Find("Animals looking round")!.Transform;
+
+        // The truck drives up until its zone ahead reaches the bear.
+        truck.Position += bear.GetComponent<BoxCollider>()!.WorldBounds.Center with { Z = truck.Position.Z } - zone.Position with { Z = truck.Position.Z };
+        host.Frame(2);
+
+        Assert.IsType<AState_PlayAnimation>(bear.CurrentState);
+        Assert.Equal("idle_look", bear.GetComponentInChildren<SkeletonAnimation>()!.AnimationName);
+        Assert.True(host.RunUntil(() => bear.CurrentState is AState_WalkStart or AState_Walk, 60 * 5), "the bear never set off");
+    }
+
+    [Fact]
+    public void A_floating_ball_splashes_and_sounds_each_time_it_comes_down_onto_the_water()
+    {
+        using var sounds = new SoundLog();
+        var ball = GameObject.Find("Floating beach ball 1")!;
+        var splash = ball.Transform.Find("Touching the water/Splash")!.GetComponent<ParticleSystem>()!;
+
+        Assert.True(host.RunUntil(() => splash.ParticleCount > 0, 60 * 8), "the ball never splashed");
+        Assert.Contains("splash", sounds.Clips);
+        Assert.InRange(ball.Transform.Position.Y, MainSceneWaterTop - 60f, MainSceneWaterTop + 30f);
+    }
+
+    /// <summary>The water's surface as drawn in the main scene.</summary>
+    private const float MainSceneWaterTop = -130f;
 
     [Fact]
     public void The_animals_that_ride_icebergs_and_only_they_carry_the_riders_marker()

@@ -24,6 +24,15 @@ public static class Truck
         zoneBox.Size = new Vector3(120, 100, 200);
         zoneBox.IsTrigger = true;
         var zone = zoneObject.AddComponent<AnimalEnteredCollider>();
+        // Further ahead: an animal standing about as the truck comes up looks round at it and sets off (the machines
+        // take the idle's look only while the animal stands idling, so walkers and runners go on as they were).
+        var lookObject = new GameObject("Animals looking round") { Layer = Layers.IgnoreRaycast };
+        lookObject.Transform.SetParent(truckObject.Transform, false);
+        lookObject.Transform.LocalPosition = new Vector3(190, 30, 0);
+        var lookBox = lookObject.AddComponent<BoxCollider>();
+        lookBox.Size = new Vector3(220, 120, 200);
+        lookBox.IsTrigger = true;
+        lookObject.AddComponent<AnimalEnterExitOnTrigger>().EventToCall = AnimalStateMachineAsset.IdleEvent;
 
         var truck = truckObject.AddComponent<TruckController>();
         truck.Direction = new Vector3(60, 0, 0);
