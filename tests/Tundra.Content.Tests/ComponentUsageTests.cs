@@ -42,7 +42,6 @@ public sealed class ComponentUsageTests
     {
         ["FlipObjectInMovementDirection"] = "the main scene's flying birds",
         ["LookAtMovingDirection"] = "the main scene's flying birds",
-        ["CliffTriggerJumpInWater"] = "the main scene's animal trigger zones",
         ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
         ["EventForwarder"] = "the scenes' designer bindings",

@@ -11,6 +11,8 @@ using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
 using Tundra.Engine.Particles;
 using Tundra.Game.Animals.Triggers;
+using Tundra.Game.Foundation.Depth;
+using Tundra.Engine.Mathematics;
 
 namespace Tundra.Content.Tests;
 
@@ -54,6 +56,31 @@ public sealed class MainSceneTriggerTests : EngineFixture
         Assert.IsType<AState_PlayAnimation>(bear.CurrentState);
         Assert.Equal("idle_look", bear.GetComponentInChildren<SkeletonAnimation>()!.AnimationName);
         Assert.True(host.RunUntil(() => bear.CurrentState is AState_WalkStart or AState_Walk, 60 * 5), "the bear never set off");
+    }
+
+    [Fact]
+    public void A_bear_walking_to_the_sea_at_the_back_of_the_shore_leaps_off_the_ledge_and_swims()
+    {
+        var bear = Resident("PolarBear");
+        var walker = bear.GetComponent<MoveByWaypoints>()!;
+        var crossing = bear.GetComponent<SwitchArea>()!;
+        Assert.True(host.RunUntil(() => bear.Enabled && bear.CurrentState is AState_PlayAnimation_RandomList, 60 * 30), "the bear never stood about");
+        // At the back of the band, a little way in from the shore, it sets off for the land's last stretch.
+        bear.Transform.Position = YtoZConverter.ProcessV3(new Vector3(-20, -170, 0));
+        walker.WaypointSearchArea = Rect.MinMax(100, -185, 175, -155);
+        walker.FindNewTarget();
+        bear.FeedEvent("OnWalkCycle");
+
+        bool waded = false;
+        Assert.True(host.RunUntil(() => (waded |= crossing.doingTransition) || walker.BelongingWayPointAreaAccess?.Name == "WPA_Sea", 60 * 8), "the bear never reached the ledge");
+        Assert.False(waded, $"the bear waded in at {bear.Transform.Position}");
+        Assert.True(bear.Transform.Position.X < 95f, "the bear met the ledge only where it would wade in");
+        Assert.Equal("water_start", bear.GetComponentInChildren<SkeletonAnimation>()!.AnimationName);
+
+        Assert.True(host.RunUntil(() => (waded |= crossing.doingTransition) || bear.CurrentState is AState_WaitForMovement or AState_Walk, 60 * 3), "the bear never swam");
+        Assert.False(waded);
+        var at = bear.Transform.Position;
+        Assert.True(at.X > 215f && at.Y is >= -285f and <= -125f, $"the bear came down at {at}, not in the water's band");
     }
 
     [Fact]
