@@ -42,7 +42,7 @@ public sealed class ComponentUsageTests
     {
         ["FlipObjectInMovementDirection"] = "the main scene's flying birds",
         ["LookAtMovingDirection"] = "the main scene's flying birds",
-        ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
+        ["ReactOnDifferentBGTag"] = "an object whose background changes between floor and not floor (an animal's ray meets other animals and burrows first; at the shore its machine is off)",
         ["EditorComment"] = "notes on scene objects for the scenes' authors",
         ["EventForwarder"] = "the scenes' designer bindings",
         ["CopyMaterial"] = "the scenes' pictures that tint a material of their own",
