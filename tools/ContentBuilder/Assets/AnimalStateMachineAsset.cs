@@ -207,15 +207,16 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             // after a crossing.
             asset.filter.Add(new ASMF_GateByCurrentStateType
             {
-                NodeID = LeapWhileWalking, OnStateIsType = LedgeLeapOut,
+                NodeID = LeapWhileWalking, OnStateIsType = LedgeLeapAnimation,
                 CompareList = [nameof(AState_WalkStart), nameof(AState_UpDownModifier_Walk), nameof(AState_Walk), nameof(AState_WalkEnd), nameof(AState_PlayAnimation)],
             });
+            // The animation plays on under the tween, which lasts as long and stays the machine's state until it lands.
+            asset.states.Add(new AState_PlayAnimation { NodeID = LedgeLeapAnimation, AnimToPlayFill = vars.Anim(SwitchArea.IntoSea), OnStartedPlaying = LedgeLeapOut });
             asset.states.Add(new AState_Tween
             {
                 NodeID = LedgeLeapOut, TargetPos = LedgeLeap, IsRelative = true, UseMoveLookingDirectionOnX = true, AdjustZ = true,
-                Duration = LedgeLeapSeconds, EaseType = EaseType.QuadOut, OnStartedTween = LedgeLeapAnimation,
+                Duration = LedgeLeapSeconds, EaseType = EaseType.QuadOut, OnFinishedTween = InSea,
             });
-            asset.states.Add(new AState_PlayAnimation { NodeID = LedgeLeapAnimation, AnimToPlayFill = vars.Anim(SwitchArea.IntoSea), OnCompleted = InSea });
             events.Add((LedgeLeapEvent, LeapWhileWalking));
         }
 
