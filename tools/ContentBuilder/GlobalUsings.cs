@@ -48,6 +48,7 @@ global using Tundra.Game.Foundation.SceneChange;
 global using Tundra.Game.Foundation.Settings;
 global using Tundra.Game.Foundation.SkeletonEvents;
 global using Tundra.Game.Foundation.SpriteAnimation;
+global using Tundra.Game.Foundation.Sprites;
 global using Tundra.Game.Foundation.StartScene;
 global using Tundra.Game.Foundation.Widgets;
 global using Tundra.Game.Foundation.WorldAnimation;

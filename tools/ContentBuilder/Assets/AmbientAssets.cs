@@ -17,8 +17,9 @@ public sealed class AmbientAssets : Builder
     {
         var folder = Path.Combine(contentRoot, "Resources", "Ambient");
         Directory.CreateDirectory(folder);
+        // White to begin with: the colour is there for the snow to grey.
         File.WriteAllText(Path.Combine(folder, "FarWaves" + MaterialFile.Extension),
-            MaterialFile.Write(Material.ScrollingShader, "Ambient/waves_far", TextureWrapMode.Repeat));
+            MaterialFile.Write(Material.ScrollingShader, "Ambient/waves_far", TextureWrapMode.Repeat, Color.White));
         // The far mountains drawn a little paler and bluer: air in between.
         File.WriteAllText(Path.Combine(folder, "MountainHaze" + MaterialFile.Extension),
             MaterialFile.Write(Material.SpriteShader, color: Color.FromHex("#DDEBF7FF")));

@@ -92,8 +92,11 @@ public static class InterfaceLife
             element.EnterAnimationName = "land";
             element.ExitAnimationName = "drag_loop";
             element.TapAnimationName = "tap_react";
+            // A small finger drums on a friend: a tap plays its hop and call once, and the next one counts after a second.
+            var relay = friend.GameObject.AddComponent<UIToggle_Relay>();
+            relay.OnToggle.AddPersistentCall(element, nameof(UISkeletonTweenAnimation.PlayTapAnimation));
             var button = friend.GameObject.AddComponent<Button>();
-            button.OnClick.AddPersistentCall(element, nameof(UISkeletonTweenAnimation.PlayTapAnimation));
+            button.OnClick.AddPersistentCall(relay, nameof(UIToggle_Relay.TriggerTogglNoONOFFEvents));
             friend.GameObject.AddComponent<ButtonBounce>();
             members.Add(element);
         }

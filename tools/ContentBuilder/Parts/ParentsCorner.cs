@@ -11,6 +11,8 @@ public static class ParentsCorner
     /// <summary>The corner button's size and its inset from the screen's top left corner; the scene's interface keeps clear of it.</summary>
     public const float ButtonSize = 88, ButtonInset = 16;
     public const float ButtonRight = ButtonInset + ButtonSize;
+    /// <summary>The "More" tab's five-pointed star turns by one point's share of a turn.</summary>
+    public const float MoreStarTurnDegrees = 72f;
 
     private static readonly (string name, LocalizedStringKey label, string icon, string colour)[] Tabs =
     [
@@ -105,8 +107,17 @@ public static class ParentsCorner
             tab.AnchorMin = new Vector2(0.1f + 0.8f * i / Tabs.Length, 0);
             tab.AnchorMax = new Vector2(0.1f + 0.8f * (i + 1) / Tabs.Length, 1);
             tab.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
-            tab.GameObject.AddComponent<Button>().OnClick.AddPersistentCall(view, present[i]);
-            ParentsUi.Picture("Icon", tab.Transform, Tabs[i].icon, new Vector2(0.5f, 1), new Vector2(40, 40), new Vector2(0, -30)).GetComponent<Image>()!.RaycastTarget = false;
+            var press = tab.GameObject.AddComponent<Button>();
+            press.OnClick.AddPersistentCall(view, present[i]);
+            var icon = ParentsUi.Picture("Icon", tab.Transform, Tabs[i].icon, new Vector2(0.5f, 1), new Vector2(40, 40), new Vector2(0, -30));
+            icon.GetComponent<Image>()!.RaycastTarget = false;
+            if (Tabs[i].name == "More")
+            {
+                // The star turns a fifth of a turn at each press, there and back again, and looks the same at rest.
+                var turn = icon.GameObject.AddComponent<UIButtonToggleBetweenRotations>();
+                turn.ToggledRotation = new Vector3(0, 0, MoreStarTurnDegrees);
+                press.OnClick.AddPersistentCall(turn, nameof(UIToggleBaseObject.Toggle));
+            }
             var label = ParentsUi.Text("Label", tab, Tabs[i].label, FontStyle.Headline, 24, "#FFFFFF", new Vector2(0, 8), new Vector2(0, 34), top: false);
             label.AnchorMin = new Vector2(0, 0);
             label.AnchorMax = new Vector2(1, 0);

@@ -89,6 +89,10 @@ public class SceneLoadingTests : EngineFixture
         early.Sprite = Resources.Load<Sprite>("Interface/Twinkle/star_sparkle");
         GameObject.DontDestroyOnLoad(early.GameObject);
         TextureUploads.DecodeInBackground = false;
+        // The frame's upload budget is wall-clock time: on a loaded machine a thread swapped out mid-upload would
+        // leave the rest of a frame's images to the next frame, which is the budget working, not the fault looked for.
+        var budget = TextureUploads.BudgetPerFrame;
+        TextureUploads.BudgetPerFrame = TimeSpan.FromMinutes(1);
         TextureUploads.SetUpload(d => uploadedAt[d.Texture] = Time.FrameCount);
         try
         {
@@ -104,11 +108,13 @@ public class SceneLoadingTests : EngineFixture
             // the end of the frame that draws it: the drawer is never left an image to decode.
             var first = Drawn();
             Assert.NotEmpty(first);
-            Assert.All(first, t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame < firstFrame, t.Name));
+            Assert.All(first, t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame < firstFrame,
+                $"{t.FilePath}: {(uploadedAt.TryGetValue(t, out var at) ? $"uploaded in frame {at}" : "never uploaded")}, the scene first drew in frame {firstFrame}, {TextureUploads.Pending} still queued"));
             for (int i = 0; i < 30; i++)
             {
                 Host.Frame();
-                Assert.All(Drawn(), t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame <= Time.FrameCount, t.Name));
+                Assert.All(Drawn(), t => Assert.True(uploadedAt.TryGetValue(t, out var frame) && frame <= Time.FrameCount,
+                    $"{t.FilePath}: {(uploadedAt.TryGetValue(t, out var at) ? $"uploaded in frame {at}" : "never uploaded")}, drawn in frame {Time.FrameCount}"));
             }
             Assert.Contains(early.Sprite!.Texture, Drawn());
         }
@@ -117,6 +123,7 @@ public class SceneLoadingTests : EngineFixture
             GameObject.Destroy(early.GameObject);
             TextureUploads.SetUpload(null);
             TextureUploads.DecodeInBackground = true;
+            TextureUploads.BudgetPerFrame = budget;
         }
     }
 

@@ -13,6 +13,11 @@ public static class FarScenery
     {
         var waves = new GameObject("Far waves");
         waves.Transform.SetParent(landscape.Transform, false);
+        // The far sea turns grey with the sky while it snows: each strip's own copy of the waves' material is tinted.
+        var grey = waves.AddComponent<ToggleMaterialColor>();
+        grey.propertyName = Material.ColorProperty;
+        grey.Toggled = Weather.SnowGrey;
+        Weather.GreyWhileSnowing(grey);
         var sprite = Resources.Load<Sprite>("Ambient/waves_far")!;
         var material = Resources.Load<Material>(AmbientAssets.FarWavesMaterial)!;
         float width = sprite.Texture.Width;
@@ -26,6 +31,7 @@ public static class FarScenery
             var renderer = strip.AddComponent<SpriteRenderer>();
             renderer.Sprite = sprite;
             renderer.SharedMaterial = material;
+            strip.AddComponent<CopyMaterial>().getLocation = CopyMaterial.Location.Shared;
             var wave = strip.AddComponent<AnimateWaveByMaterialOffset>();
             wave.speedX = 0.25f;
             wave.speedY = 0f;
@@ -112,6 +118,11 @@ public static class FarScenery
             var renderer = swimmer.AddComponent<SpriteRenderer>();
             renderer.Sprite = picture;
             renderer.Color = Color.White.WithAlpha(alpha);
+            // Harder to make out through the snow.
+            var dim = swimmer.AddComponent<ToggleSpriteColor>();
+            dim.Normal = renderer.Color;
+            dim.Toggled = Weather.SnowGrey.WithAlpha(alpha * 0.5f);
+            Weather.GreyWhileSnowing(dim);
             var mover = swimmer.AddComponent<BGFishMover>();
             mover.Direction = new Vector3(speed, 0, 0);
             mover.Limiter = Rect.MinMax(x - 50, y - 50, MainSceneLayout.WorldRight - 200, y + 50);

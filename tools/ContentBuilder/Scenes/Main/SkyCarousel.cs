@@ -2,7 +2,8 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
 /// <summary>
 /// The sky toys, up in the sky's corner below the puzzles: an endless row of aurora cells. Pulled out of the row,
-/// a cell draws its aurora across the sky behind the finger; while it snows the sky takes no aurora.
+/// a cell draws its aurora across the sky behind the finger; while it snows the sky takes no aurora, and the cells
+/// show it snowed over.
 /// </summary>
 public static class SkyCarousel
 {
@@ -34,6 +35,7 @@ public static class SkyCarousel
         var start = canvas.GetComponent<SceneStartedEvent>()!;
         var weather = GameObject.FindFirst<WeatherControl>()!;
         var icon = Resources.Load<Sprite>("Ambient/aurora_cell");
+        var snowIcon = Resources.Load<Sprite>("Ambient/aurora_cell_snow") ?? throw new ContentException("no picture 'Ambient/aurora_cell_snow'");
         for (int i = 0; i < AmbientAssets.Trails.Length; i++)
         {
             var (name, color) = AmbientAssets.Trails[i];
@@ -41,10 +43,25 @@ public static class SkyCarousel
             cell.AnchorMin = new Vector2(i / 3f, 0);
             cell.AnchorMax = new Vector2((i + 1) / 3f, 1);
             cell.SizeDelta = Vector2.Zero;
-            var image = cell.GameObject.AddComponent<Image>();
+            // The cell takes the finger for the row; its picture, drawn on a child that lets the drag through, shows
+            // whether the sky takes an aurora: snowed over and greyed while it snows.
+            cell.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+            var picture = Builder.Stretch("Picture", cell.Transform);
+            var image = picture.GameObject.AddComponent<Image>();
             image.Sprite = icon;
             image.PreserveAspect = true;
+            image.RaycastTarget = false;
             image.Color = Color.Lerp(Color.White, Color.FromHex(color), 0.35f);
+            var snowed = picture.GameObject.AddComponent<UIToggleImageOnClick>();
+            snowed.ToggledSprite = snowIcon;
+            var grey = picture.GameObject.AddComponent<ToggleUIElementColor>();
+            grey.Normal = image.Color;
+            grey.Toggled = Color.Lerp(image.Color, Weather.SnowGrey, 0.5f);
+            grey.duration = Weather.GreyingSeconds;
+            weather.OnSnow.AddPersistentCall(snowed, nameof(UIToggleBaseObject.SwitchToToggled));
+            weather.OnSnow.AddPersistentCall(grey, nameof(ToggleColorBase.SwitchToToggled));
+            weather.OnClearSky.AddPersistentCall(snowed, nameof(UIToggleBaseObject.SwitchToNormal));
+            weather.OnClearSky.AddPersistentCall(grey, nameof(ToggleColorBase.SwitchToNormal));
             var trail = cell.GameObject.AddComponent<UIAction_FxOnDrag_Aurora>();
             trail.templateToDragAround = Resources.Load<GameObject>(AmbientAssets.TrailPath(name));
             trail.zDepth = SkyTrailDepth;

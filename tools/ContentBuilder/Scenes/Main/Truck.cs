@@ -53,6 +53,10 @@ public static class Truck
         truck.SnowballHitClip = EffectClips.Load("snow_thud");
         truck.DriveClip = EffectClips.Load("engine_hum");
         truck.SwimClip = EffectClips.Load("swim_churn");
+        // It stands in the snow's dim light while it snows, a little less bright.
+        var frost = truckObject.AddComponent<ToggleSkeletonColor>();
+        frost.Toggled = Color.Lerp(Color.White, Weather.SnowGrey, 0.35f);
+        Weather.GreyWhileSnowing(frost);
         truckObject.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(truck, nameof(TruckController.OnTap));
     }
 

@@ -3,7 +3,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 /// <summary>
 /// Snow falls from a line above the view, riding with the camera; the flakes themselves stay in the world, so that
 /// a scroll leaves them behind and new ones fall across the new view. The sky, the sun and the clouds turn grey
-/// while it snows. <see cref="Add"/> returns the weather's control, whose turns the birds and the sky toys follow.
+/// while it snows, and so do the far sea, its life, the truck and the sky toys. <see cref="Add"/> returns the weather's control, whose turns the birds and the sky toys follow.
 /// </summary>
 public static class Weather
 {
@@ -36,10 +36,7 @@ public static class Weather
             var obj = landscape.Transform.Find(path)!.GameObject;
             var tint = obj.AddComponent<ToggleSprite2DColor>();
             tint.Toggled = Color.FromHex(grey);
-            tint.duration = 3f;
-            var relay = obj.AddComponent<Weather_RefreshByMode>();
-            relay.OnSnow.AddPersistentCall(tint, nameof(ToggleColorBase.SwitchToToggled));
-            relay.OnClearSky.AddPersistentCall(tint, nameof(ToggleColorBase.SwitchToNormal));
+            GreyWhileSnowing(tint);
         }
         // The land's animals look about when the snow begins, all at once, as the idle timer makes one look.
         var look = weather.GameObject.AddComponent<TriggerEventForAllAnimalsOnWaypointarea>();
@@ -47,6 +44,20 @@ public static class Weather
         look.ASMEventInfo.Add(new AreaASMTriggerEvent { EventToCall = AnimalStateMachineAsset.IdleEventNode });
         weather.OnSnow.AddPersistentCall(look, nameof(TriggerEventForAllAnimalsOnWaypointarea.TriggerEvent));
         return weather;
+    }
+
+    /// <summary>How long the scene's colours take to grey when the snow begins, and to clear again after it.</summary>
+    public const float GreyingSeconds = 3f;
+    /// <summary>The grey that the far scenery and the truck fade towards while it snows.</summary>
+    public static readonly Color SnowGrey = Color.FromHex("#AEB9C6FF");
+
+    /// <summary>Fades <paramref name="tint"/> to its toggled colour while it snows, through the weather's relay on its object.</summary>
+    public static void GreyWhileSnowing(ToggleColorBase tint)
+    {
+        tint.duration = GreyingSeconds;
+        var relay = tint.GameObject.GetComponent<Weather_RefreshByMode>() ?? tint.GameObject.AddComponent<Weather_RefreshByMode>();
+        relay.OnSnow.AddPersistentCall(tint, nameof(ToggleColorBase.SwitchToToggled));
+        relay.OnClearSky.AddPersistentCall(tint, nameof(ToggleColorBase.SwitchToNormal));
     }
 
     // Each falls past the view's foot within its lifetime; the counts settle soon after the snow begins.

@@ -15,7 +15,7 @@ using Tundra.Game.Foundation.Depth;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.Animals.Tests;
 
 /// <summary>The small land animals in the shipped main scene: burrowers go home and come out for food, each eats its own food, the fox chases lemmings.</summary>
 public sealed class SmallLandAnimalTests : EngineFixture

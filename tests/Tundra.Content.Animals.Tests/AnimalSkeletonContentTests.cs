@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tundra.Engine.Skeleton;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.Animals.Tests;
 
 /// <summary>
 /// The shipped animal skeletons under content/Skeletons: what the game's animal code relies on (the offset and string

@@ -13,7 +13,7 @@ using Tundra.Game.Animals.Targets;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.PlayScene.Water;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.Animals.Tests;
 
 /// <summary>
 /// The whales in the shipped main scene, brought from the sea's tray by a child who has finished every puzzle: they

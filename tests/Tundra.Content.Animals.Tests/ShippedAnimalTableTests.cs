@@ -9,7 +9,7 @@ using Tundra.Game.Animals.Setup;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.PlayScene.Tray;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.Animals.Tests;
 
 /// <summary>
 /// Every shipped animal as the game meets it: its template loads with its kind, its skeleton plays every animation its

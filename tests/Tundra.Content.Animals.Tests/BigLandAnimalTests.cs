@@ -7,7 +7,7 @@ using Tundra.Game.Animals.Food;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.Animals.Tests;
 
 /// <summary>
 /// The wolf, caribou, muskox and wolverine dropped from the tray onto the tundra in view: herds follow their leader,

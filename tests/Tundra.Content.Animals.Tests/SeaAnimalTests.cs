@@ -9,7 +9,7 @@ using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.DebugTools;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.Animals.Tests;
 
 /// <summary>The sea animals in the shipped main scene, brought from the tray by a child who has finished every puzzle.</summary>
 public sealed class SeaAnimalTests : EngineFixture

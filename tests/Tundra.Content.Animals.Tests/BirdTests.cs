@@ -10,7 +10,7 @@ using Tundra.Game.Animals.StateMachine.States;
 using Tundra.Game.Foundation.Audio;
 using Tundra.Game.Foundation.SkeletonEvents;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.Animals.Tests;
 
 /// <summary>The birds of the shipped main scene, for a child who has finished every puzzle: they cross the sky, come down, take off and answer taps.</summary>
 public sealed class BirdTests : EngineFixture

@@ -10,10 +10,10 @@ using Tundra.Game.Foundation.SceneChange;
 using Tundra.Game.PlayScene.Tray;
 using Tundra.Game.Puzzle.Progress;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.TestSupport;
 
 /// <summary>What a child does with the main scene's tray, as test steps: find an item, pull it out to a point.</summary>
-internal static class MainSceneSteps
+public static class MainSceneSteps
 {
     /// <summary>A child who has finished every puzzle, with no kept scene to come back: the whole tray and scene are there.</summary>
     public static void UnlockEverything()

@@ -1,7 +1,7 @@
 using Tundra.Engine.Content;
 using Tundra.Game.Animals.StateMachine;
 
-namespace Tundra.Content.Tests;
+namespace Tundra.Content.Animals.Tests;
 
 /// <summary>Every state-machine asset the game ships reads and passes the validator.</summary>
 public class ShippedStateMachineTests : EngineFixture
