@@ -299,6 +299,23 @@ def rock(w, h, d, snow=None):
     return w, h, svg(w, h, body, linear("r", [(0, "#C2CAD3", None), (0.6, "#A3AEBB", None), (1, "#8995A3", None)]))
 
 
+
+def shore_ledge():
+    """The tundra's far shore ends in a ledge of snowy rock over the water: a gentle rise from the land on the left, a
+    flat drift on top, and on the right a steep ice face with icicles, from which the bear leaps in."""
+    w, h = 180, 96
+    body = f'<ellipse cx="{w / 2}" cy="{h - 3}" rx="{w * 0.46}" ry="3" fill="#3A4A5A" fill-opacity="0.2"/>\n'
+    body += ('<path d="M 4 93 C 14 70, 34 44, 64 36 L 146 28 C 162 27, 170 38, 172 54 L 175 93 Z" '
+             'fill="url(#ledge)" stroke="#6E7A88" stroke-width="2" stroke-linejoin="round"/>\n')
+    body += '<path d="M 146 28 C 162 27, 170 38, 172 54 L 175 93 L 146 93 C 152 74, 154 50, 146 28 Z" fill="#A9D2EC" fill-opacity="0.7"/>\n'
+    body += '<path d="M 150 44 C 156 58, 158 72, 156 88" fill="none" stroke="#FFFFFF" stroke-width="3" stroke-linecap="round" stroke-opacity="0.7"/>\n'
+    body += ('<path d="M 30 50 C 44 38, 60 32, 82 32 L 148 25 C 160 24, 167 31, 168 40 C 158 36, 148 40, 136 37 '
+             'C 120 41, 104 36, 90 40 C 72 38, 52 46, 30 50 Z" fill="#FFFFFF" stroke="#C6D6E8" stroke-width="1.2" stroke-linejoin="round"/>\n')
+    body += "".join(f'<path d="M {x} {y} L {x + 2.5} {y + length} L {x + 5} {y} Z" fill="#F4FAFE" stroke="#C6D6E8" stroke-width="0.8"/>\n'
+                    for x, y, length in [(152, 35, 9), (158, 37, 13), (164, 40, 8)])
+    return w, h, svg(w, h, body, linear("ledge", [(0, "#C2CAD3", None), (0.6, "#A3AEBB", None), (1, "#8995A3", None)]))
+
+
 # ---- tray ----
 
 def inline_part(path, prefix):
@@ -513,6 +530,7 @@ PIECES = {  # name: (drawing, pivot)
     "puzzle_tern": (lambda: figure("tern", BIRD_PARTS, BIRD_CANVAS, 130), PIVOT_BOTTOM),
     "puzzle_puffin": (lambda: figure("puffin", BIRD_PARTS, BIRD_CANVAS, 120), PIVOT_BOTTOM),
     "puzzle_cliff": (cliff, PIVOT_BOTTOM),
+    "shore_ledge": (shore_ledge, PIVOT_BOTTOM),
     "pickup_circle": (pickup_circle, [0.5, 0.5]),
 }
 

@@ -104,11 +104,16 @@ public sealed class SeaWhaleTests : EngineFixture
         // Its head over the hole: the whale is some 200 units long.
         bool AtAHole() => holes.Any(h => Vector2.Distance(h.XY(), whale.Transform.Position.XY()) < 200f);
 
-        // The longest wait for a trip, and the swim to the farther hole at its own pace, with a dive or a leap on the way.
-        const float swim = 1.5f * 700f / 55f;
-        int frames = (int)((breath.MaxTriggerDelax + swim + 4f) * 60);
+        // The longest wait for a trip; meanwhile it swims about, anywhere in the sea.
+        var walker = whale.GetComponentInChildren<Tundra.Game.Animals.Movement.MoveByWaypoints>(includeInactive: true)!;
+        Transform? Hole() => walker.GetTarget() is { } t && t.GameObject.Tag == "BreathingHole" ? t : null;
+        Assert.True(host.RunUntil(() => Hole() != null, (int)((breath.MaxTriggerDelax + 1f) * 60)),
+            $"{name} at {whale.Transform.Position} was never sent to a hole");
+        // Then the swim from where it was sent to that hole at its own pace, with a dive or a leap on the way.
+        float distance = Vector2.Distance(whale.Transform.Position.XY(), Hole()!.Position.XY());
+        int frames = (int)((1.5f * distance / 55f + 4f) * 60);
         Assert.True(host.RunUntil(() => Animation(whale) == "blow" && AtAHole(), frames),
-            $"{name} at {whale.Transform.Position} playing {Animation(whale)}");
+            $"{name} at {whale.Transform.Position} playing {Animation(whale)}, sent {distance:F0} units from its hole");
     }
 
     [Fact]

@@ -114,9 +114,10 @@ public class ShippedAnimalTableTests : EngineFixture
     /// <summary>Every animation name the machine's variables hold and the template's components play.</summary>
     private static IEnumerable<string> NamedAnimations(GameObject root, ASMAsset asset)
     {
-        // Text variables with a value are the machine's animation names; the food's is filled in at play time.
+        // Text variables with a value are the machine's animation names, unless they name one of its events (for the
+        // scene bindings that pick an event by variable); the food's is filled in at play time.
         foreach (var v in asset.variableHelper)
-            if (v.IntendedType == eASMVariableValueTypes.vstring && !string.IsNullOrEmpty(v.Value)) yield return v.Value;
+            if (v.IntendedType == eASMVariableValueTypes.vstring && !string.IsNullOrEmpty(v.Value) && !asset.events.Any(e => e.Identifier == v.Value)) yield return v.Value;
         var drag = root.GetComponent<DragFixedZ>()!;
         foreach (var name in new[] { drag.DragStartAnim, drag.DragLoopAnim, drag.DragEndAnim, drag.DragEndAnimWater })
             if (name.Length > 0) yield return name;

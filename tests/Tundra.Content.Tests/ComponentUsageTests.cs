@@ -40,13 +40,7 @@ public sealed class ComponentUsageTests
     /// </summary>
     private static readonly Dictionary<string, string> NotYetPlaced = new(StringComparer.Ordinal)
     {
-        ["ForceParentedWPAHeight"] = "the main scene's waypoint areas",
-        ["InstanciateOnPlaneHelper"] = "the main scene's area switching",
-        ["AnimalEnterExitOnTrigger"] = "the main scene's animal trigger zones",
-        ["CliffTriggerJumpInWater"] = "the main scene's animal trigger zones",
-        ["ReactOnDifferentBGTag"] = "the main scene's animal trigger zones",
-        ["ReactToTrigger"] = "the main scene's animal trigger zones",
-        ["CallASMEvent"] = "the main scene's state-machine triggers",
+        ["ReactOnDifferentBGTag"] = "an object whose background changes between floor and not floor (an animal's ray meets other animals and burrows first; at the shore its machine is off)",
     };
 
     /// <summary>The developers' tools: the debug menu and the debug scenes, which a player never opens.</summary>

@@ -77,6 +77,8 @@ public static class AnimalTemplate
         var type = animal.AddComponent<AnimalType>();
         type.Type = kind;
         type.CanJumpOnIceberg = true;
+        // A rider's height is its iceberg's: the marker names the animals a parented area carries.
+        animal.AddComponent<ForceParentedWPAHeight>();
         // An animation that starts at swimming depth follows a landing in the water, a jump or another at that depth:
         // the offset correction would lift the animal by the whole depth, above the sea.
         var controller = animal.GetComponentInChildren<AnimalAnimationController>(includeInactive: true)!;

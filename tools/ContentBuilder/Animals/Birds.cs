@@ -68,6 +68,8 @@ public static class Birds
     public static void AddToMainScene(WeatherControl weather)
     {
         var life = new GameObject("Birds");
+        // The sky's spawn points: the group and its spawners, nearest first for whoever asks.
+        life.AddComponent<InstanciateOnPlaneHelper>();
         (Bird bird, float x, float direction)[] first = [(All[0], -700f, -1f), (All[1], -1500f, 1f), (All[2], 600f, -1f)];
         foreach (var (bird, x, direction) in first)
             Spawner(life, $"Spawner {bird.Skeleton}", bird, x, direction, onStart: true);

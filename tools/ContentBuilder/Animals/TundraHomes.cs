@@ -56,5 +56,13 @@ public static class TundraHomes
         walker.UseClipArea = true;
         walker.WaypointSearchArea = Rect.MinMax(home.Left, MainSceneLayout.BandBottom - 20f, home.Right, MainSceneLayout.LandTop + 20f);
         walker.MinSearchDistance = MinStep;
+        // A resident's tap reaches its own machine through the event picker: the tap's event, named by its asset.
+        var machine = root.GetComponent<AStateMachine>()!;
+        var tapEvent = root.AddComponent<CallASMEvent>();
+        tapEvent.asset = machine.StateMachineTemplate;
+        tapEvent.EventToCall2 = machine.StateMachineTemplate!.variableHelper.Single(v => v.Identifyer == AnimalStateMachineAsset.TapEventVariable).variableID;
+        var taps = root.GetComponent<SwipeDetector>()!.OnTapEvent;
+        taps.RemovePersistentCallAt(0);
+        taps.AddPersistentCall(tapEvent, nameof(CallASMEvent.FeedEvent), PersistentArgumentMode.Fixed, machine);
     }
 }

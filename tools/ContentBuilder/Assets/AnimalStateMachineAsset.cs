@@ -19,6 +19,8 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         public bool Herd { get; init; }
         /// <summary>How often an idle ends in setting off rather than idling on (or sleeping).</summary>
         public float WalkWeight { get; init; } = 0.35f;
+        /// <summary>A swimmer that leaps into the water from the shore's ledge (the bear; the others wade in).</summary>
+        public bool LeapsFromLedge { get; init; }
         /// <summary>A kind with a life of its own adds its branches to the finished graph (node ids 250-299).</summary>
         public Action<ASMAsset>? MoreBranches { get; init; }
     }
@@ -28,6 +30,15 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     public const string RunPreset = "Run";
     /// <summary>Events the templates feed: a tap on the animal and its idle timer.</summary>
     public const string TapEvent = "OnTap", IdleEvent = "OnTriggerIdle";
+    /// <summary>
+    /// Fed by the shore's ledge to a swimmer walking off it: it leaps out over the water, this far ahead and down,
+    /// while the crossing's own animation plays, and swims on from there.
+    /// </summary>
+    public const string LedgeLeapEvent = "OnCliffJump";
+    public static readonly Vector3 LedgeLeap = new(220f, -25f, 0f);
+    public const float LedgeLeapSeconds = 0.9f;
+    /// <summary>A text variable that holds the tap's event name, for scene bindings that pick an event by variable.</summary>
+    public const string TapEventVariable = "TapEventName";
     /// <summary>The idle timer's event by its node id, for scene bindings that feed events by id.</summary>
     public const int IdleEventNode = FirstEventNode + 4;
     private const int FirstEventNode = 200;
@@ -44,7 +55,10 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     public static readonly AnimalStateMachineAsset[] All =
     [
         new("PolarBear", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react",
-            Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")),
+            Swim: "swim", SwimIdle: "swim_idle", Sleep: "sleep", WakeUp: "wake_up")
+        {
+            LeapsFromLedge = true,
+        }),
         new("Fox", new(["idle", "idle_look", "idle_sit"], "walk", "turn", "idle_look", "idle", "idle_sit", "tap_react", Run: "run", Chase: "run")),
         new("Seal", new(["idle", "idle_look"], "walk", "turn", "idle_look", "idle", "idle_look", "tap_react", Swim: "swim", SwimIdle: "swim_idle")
         {
@@ -66,7 +80,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     // Node ids: land states from 1, sea states from 20, flight from danger from 30, sleep 40, iceberg 50, tap and look 60,
     // food 70, filters from 100, events from 200, a kind's own branches 250-299 (MoreBranches).
     private const int LandIdle = 1, WalkStart = 2, Walk = 3, WalkTurn = 4, Slope = 5, WalkEndOrGoOn = 6, WalkStop = 7;
-    private const int SwimWait = 20, Swim = 21, SwimRest = 22, SwimTurn = 23;
+    private const int SwimWait = 20, Swim = 21, SwimRest = 22, SwimTurn = 23, LedgeLeapOut = 24, LedgeLeapAnimation = 25;
     private const int FleeLeft = 30, FleeTurn = 31, FleeRun = 32, FleeRight = 33, FleeAway = 34;
     private const int Sleep = 40;
     private const int IceIdle = 50, IceWait = 51, IceLeave = 52;
@@ -80,7 +94,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
     private const int FreeToLeaveIceberg = 115, TapWhileIdle = 116, LookWhileIdle = 117, AfterFood = 118, WalkOrSwim = 119, SendWhileFree = 120;
     private const int FreeForSnowball = 121, FreeForBall = 122, LeaderMoved = 123;
     private const int ChaseWhileFree = 124, ChaseSpeed = 125, AfterChase = 126;
-    private const int RideBegins = 127, NotRidingAshore = 128, NotRidingAtSea = 129, AfterFoodOutOfSea = 130;
+    private const int RideBegins = 127, NotRidingAshore = 128, NotRidingAtSea = 129, AfterFoodOutOfSea = 130, LeapWhileWalking = 131;
 
     public override string Name => $"{Folder}/{name}";
 
@@ -93,6 +107,7 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
         int walkingVar = vars.Bool(AState_WalkStart.WalkingVariableName, false);
         int inSea = vars.Bool("InSea", false);
         int tea = vars.Text(Tundra.Game.Animals.Food.ReactToFood_Globally.AnimationVariable, "");
+        vars.Text(TapEventVariable, TapEvent);
         var events = new List<(string name, int target)>
         {
             ("OnForceLand", OnLand), ("OnIdle", LandIdle), ("OnWalkCycle", SendWhileFree), (TapEvent, TapWhileIdle), (IdleEvent, LookWhileIdle),
@@ -183,6 +198,26 @@ public sealed class AnimalStateMachineAsset(string name, AnimalStateMachineAsset
             asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = AfterFoodOutOfSea, Variable = riding, AltValue = true, OnEqual = IceIdle, OnUnequal = LandIdle });
             // A timed send swims in the sea.
             asset.filter.Add(new ASMF_Variable_Bool_Compare { NodeID = WalkOrSwim, Variable = inSea, AltValue = true, OnEqual = Swim, OnUnequal = WalkStart });
+        }
+
+        if (a.Swim != null && a.LeapsFromLedge)
+        {
+            // Off the shore's ledge, only while walking there or turning to it (an animal put down on it by the finger
+            // stays put): the leap over the water plays the crossing's animation, and the animal is in the sea as
+            // after a crossing.
+            asset.filter.Add(new ASMF_GateByCurrentStateType
+            {
+                NodeID = LeapWhileWalking, OnStateIsType = LedgeLeapAnimation,
+                CompareList = [nameof(AState_WalkStart), nameof(AState_UpDownModifier_Walk), nameof(AState_Walk), nameof(AState_WalkEnd), nameof(AState_PlayAnimation)],
+            });
+            // The animation plays on under the tween, which lasts as long and stays the machine's state until it lands.
+            asset.states.Add(new AState_PlayAnimation { NodeID = LedgeLeapAnimation, AnimToPlayFill = vars.Anim(SwitchArea.IntoSea), OnStartedPlaying = LedgeLeapOut });
+            asset.states.Add(new AState_Tween
+            {
+                NodeID = LedgeLeapOut, TargetPos = LedgeLeap, IsRelative = true, UseMoveLookingDirectionOnX = true, AdjustZ = true,
+                Duration = LedgeLeapSeconds, EaseType = EaseType.QuadOut, OnFinishedTween = InSea,
+            });
+            events.Add((LedgeLeapEvent, LeapWhileWalking));
         }
 
         if (a.Run != null)

@@ -7,7 +7,8 @@ namespace Tundra.Game.Animals.Triggers;
 
 /// <summary>
 /// A cliff edge: an allowed animal walking over it in the trigger direction joins the water area and is fed its jump
-/// event once its machine runs; one facing the other way turns away. It acts once per visit.
+/// event once its machine runs, its own crossing held off meanwhile; one facing the other way turns away. It acts
+/// once per visit.
 /// </summary>
 public class CliffTriggerJumpInWater : AnimalEnteredCollider
 {
@@ -40,6 +41,9 @@ public class CliffTriggerJumpInWater : AnimalEnteredCollider
             walker.BelongingWayPointAreaAccess = WPAToAssign;
             walker.FindNewTarget();
         }
+        // Joined to the water while still on the land, the animal's own crossing would carry it back at once: it
+        // holds off as after any fresh set-up.
+        machine.GetComponent<SwitchArea>()?.DisableForSeconds(AnimalInitializer.SwitchAreaHoldOff);
         StartRoutine(FeedWhenRunning(machine));
     }
 

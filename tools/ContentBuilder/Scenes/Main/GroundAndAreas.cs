@@ -33,6 +33,7 @@ public static class GroundAndAreas
 
         // In the sea in front of the iceberg: a swimmer steered in by the finger climbs onto it.
         World.JumpOnIceberg(new Vector3(MainSceneLayout.IcebergX - 20, MainSceneLayout.IcebergWaterLine - 50, -560), new Vector3(220, 60, 200), iceArea, seaArea);
+        ShoreLedge(seaArea);
         // The water's drag surface: over the sea, just in front of its ground and behind every animal, so that a
         // touch on a swimmer still reaches the swimmer.
         var water = World.Ground("DragOnWaterLayer", "DragOnWaterLayer", [new(LandRight, bottom), new(right, bottom), new(right, SeaTop), new(LandRight, SeaTop)], -505f, -500f);
@@ -40,5 +41,27 @@ public static class GroundAndAreas
         // The ground lies in front of the camera's drag surface: a drag that begins on it still scrolls the scene.
         foreach (var ground in new[] { land, sea, ice, water }) ground.AddComponent<RelayDragToCameraDrag>();
         return seaArea;
+    }
+
+    /// <summary>How far the ledge's zone reaches in from the shore: a walker meets it before the crossing's probe sees the sea.</summary>
+    public const float LedgeZoneLeft = 150f;
+
+    /// <summary>
+    /// The ledge at the back of the shore: a bear walking towards the sea there leaps off into the water's area
+    /// instead of wading in. The zone lies above the walkers' heads and meets only the tops of the boxes of those
+    /// whose feet are at the back of the band (a walker's box is 100 high).
+    /// </summary>
+    private static void ShoreLedge(WaypointArea seaArea)
+    {
+        var ledge = new GameObject("Shore ledge edge") { Layer = Layers.IgnoreRaycast };
+        const float bottom = MainSceneLayout.ShoreLedgeFeetY + 100f, top = bottom + 60f;
+        ledge.Transform.Position = new Vector3((LedgeZoneLeft + LandRight) / 2f, (bottom + top) / 2f, -570f);
+        var box = ledge.AddComponent<BoxCollider>();
+        box.Size = new Vector3(LandRight - LedgeZoneLeft, top - bottom, 200f);
+        box.IsTrigger = true;
+        var cliff = ledge.AddComponent<CliffTriggerJumpInWater>();
+        cliff.AllowedTypes.Add(eAnimalType.polarbear);
+        cliff.WPAToAssign = seaArea;
+        cliff.EventName = AnimalStateMachineAsset.LedgeLeapEvent;
     }
 }

@@ -66,6 +66,9 @@ public static class Landscape
         for (int k = (int)MathF.Floor(left / TileWidth); k < 0; k++)
             Sprite(landscape, $"Land {k}", "land", new Vector3(k * TileWidth, TileBottom, 290), Vector3.One);
         Sprite(landscape, "Shore", "land_shore", new Vector3(0, TileBottom, 285), Vector3.One);
+        // At the back of the shore the land ends in a ledge over the water (the bear leaps from it: GroundAndAreas); it
+        // lies in front of the water and behind every animal, as the floes do.
+        Sprite(landscape, "Shore ledge", "shore_ledge", new Vector3(MainSceneLayout.ShoreLedgeX, MainSceneLayout.ShoreLedgeBottom, -520f), new Vector3(MainSceneLayout.ShoreLedgeScale, MainSceneLayout.ShoreLedgeScale, 1));
         for (int k = 0; 200 + k * TileWidth < right; k++)
             Sprite(landscape, $"Sea {k}", "sea", new Vector3(200 + k * TileWidth, TileBottom, 295), Vector3.One);
     }

@@ -20,6 +20,12 @@ public static class MainSceneLayout
     /// where riders stand, high enough that the jump back down (200 units) lands in the swimming band.
     /// </summary>
     public const float IcebergX = 560f, IcebergWaterLine = -135f, IcebergShelfY = IcebergWaterLine + 67f;
+    /// <summary>
+    /// The ledge at the back of the shore: its picture's middle, foot and scale (its ice face over the water, its top
+    /// above the truck that stands at the shore), and the feet of the walkers that reach it
+    /// (those higher than this in the land's band; the ones in front wade in).
+    /// </summary>
+    public const float ShoreLedgeX = 170f, ShoreLedgeBottom = -195f, ShoreLedgeScale = 1.35f, ShoreLedgeFeetY = -200f;
     /// <summary>The shelf's half width: the drawn shelf's, a little inside the picture's outline.</summary>
     public const float IcebergShelfHalfWidth = 100f;
 

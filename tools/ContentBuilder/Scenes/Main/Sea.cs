@@ -2,7 +2,7 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 
 /// <summary>
 /// The main scene's sea: the spring-surface water over its whole width with its splashes and tap surface, and beach
-/// balls bobbing out at sea.
+/// balls bobbing out at sea, which splash each time they come down onto the water.
 /// </summary>
 public static class Sea
 {
@@ -67,6 +67,32 @@ public static class Sea
             var bob = picture.AddComponent<Visual_FloatInWater>();
             bob.speed = 1.5f;
             bob.strength = 4f;
+            Splashes(ball);
         }
+    }
+
+    /// <summary>
+    /// A thin trigger under the ball meets the sea's ground, which reaches just above the water's surface: the ball's
+    /// fall onto the water, and each drop back after a wave lifted it clear, splashes and sounds.
+    /// </summary>
+    private static void Splashes(GameObject ball)
+    {
+        var touch = new GameObject("Touching the water") { Layer = Layers.IgnoreRaycast };
+        touch.Transform.SetParent(ball.Transform, false);
+        var box = touch.AddComponent<BoxCollider>();
+        // Thin in depth, so that it meets only the sea's ground and not the water's drag surface in front of it.
+        box.Center = new Vector3(0, -20, 0);
+        box.Size = new Vector3(30, 10, 10);
+        box.IsTrigger = true;
+        var splash = GameObject.Instantiate(Resources.Load<GameObject>(SplashTemplates.BallSplashPath)!);
+        splash.Name = "Splash";
+        splash.Transform.SetParent(touch.Transform, false);
+        var sound = touch.AddComponent<BaseSoundSource>();
+        sound.MixerGroup = AudioManagerAsset.Group("Effects");
+        sound.ClipToPlay = EffectClips.Load("splash");
+        var water = touch.AddComponent<ReactToTrigger>();
+        water.TagToCheck = "Sea";
+        water.OnEnter.AddPersistentCall(splash.GetComponent<ParticleSystem>(), nameof(ParticleSystem.Play), PersistentArgumentMode.Fixed, true);
+        water.OnEnter.AddPersistentCall(sound, nameof(BaseSoundSource.PlaySelectedSound));
     }
 }

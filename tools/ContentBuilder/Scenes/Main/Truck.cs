@@ -17,13 +17,10 @@ public static class Truck
         skeleton.InitialSkinName = "land";
         skeleton.Scale = 0.7f;
         truckObject.AddComponent<WaveTrigger>().zeroDistanceTime = 1f;
-        var zoneObject = new GameObject("Animals ahead") { Layer = Layers.IgnoreRaycast };
-        zoneObject.Transform.SetParent(truckObject.Transform, false);
-        zoneObject.Transform.LocalPosition = new Vector3(130, 30, 0);
-        var zoneBox = zoneObject.AddComponent<BoxCollider>();
-        zoneBox.Size = new Vector3(120, 100, 200);
-        zoneBox.IsTrigger = true;
-        var zone = zoneObject.AddComponent<AnimalEnteredCollider>();
+        var zone = Ahead(truckObject, "Animals ahead", 130, new Vector3(120, 100, 200)).AddComponent<AnimalEnteredCollider>();
+        // Further ahead: an animal standing about as the truck comes up looks round at it and sets off (the machines
+        // take the idle's look only while the animal stands idling, so walkers and runners go on as they were).
+        Ahead(truckObject, "Animals looking round", 190, new Vector3(220, 120, 200)).AddComponent<AnimalEnterExitOnTrigger>().EventToCall = AnimalStateMachineAsset.IdleEvent;
 
         var truck = truckObject.AddComponent<TruckController>();
         truck.Direction = new Vector3(60, 0, 0);
@@ -61,5 +58,17 @@ public static class Truck
         frost.Toggled = Color.Lerp(Color.White, Weather.SnowGrey, 0.35f);
         Weather.GreyWhileSnowing(frost);
         truckObject.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(truck, nameof(TruckController.OnTap));
+    }
+
+    /// <summary>A trigger box that drives along ahead of the truck, this far in front of it.</summary>
+    private static GameObject Ahead(GameObject truck, string name, float distance, Vector3 size)
+    {
+        var zone = new GameObject(name) { Layer = Layers.IgnoreRaycast };
+        zone.Transform.SetParent(truck.Transform, false);
+        zone.Transform.LocalPosition = new Vector3(distance, 30, 0);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return zone;
     }
 }
