@@ -22,6 +22,15 @@ public static class MainSceneSteps
         foreach (var flag in new[] { eProgress.GreenLand, eProgress.IceLand, eProgress.Sea, eProgress.Birds }) Preferences.SetInt(flag.ToString(), ProgressInfo.ProgressUnlocked);
     }
 
+    /// <summary>The shipped main scene as a fresh install opens it (no kept scene), three frames in.</summary>
+    public static void OpenAsInstalled(HeadlessHost host)
+    {
+        GameModule.Initialize();
+        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
+        SceneManager.LoadScene("01_rescaled_pixelperfect");
+        host.Frame(3);
+    }
+
     /// <summary>The shipped main scene as a fresh install opens it (no kept scene), every puzzle finished when asked, its play fixed by the seed.</summary>
     public static void Open(HeadlessHost host, int seed, bool everythingUnlocked = false)
     {

@@ -5,7 +5,6 @@ using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Skeleton;
-using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.InterfaceAnimation;
 using Tundra.Game.Parents.Corner;
 using Tundra.Game.PlayScene.Tray;
@@ -18,10 +17,7 @@ public sealed class MainSceneSwitchingLooksTests : EngineFixture
 {
     public MainSceneSwitchingLooksTests() : base(1280, 720, 0.05f)
     {
-        GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        SceneManager.LoadScene("01_rescaled_pixelperfect");
-        Host.Frame(3);
+        MainSceneSteps.OpenAsInstalled(Host);
     }
 
     private static void AssertColor(Color expected, Color actual, string what)

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.SpriteToolkit;
-using Tundra.Engine.Storage;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.StateMachine;
 using Tundra.Game.Animals.StateMachine.States;
@@ -22,10 +20,7 @@ public sealed class MainSceneWeatherTests : EngineFixture
 {
     public MainSceneWeatherTests() : base(1280, 720, 0.05f)
     {
-        GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        SceneManager.LoadScene("01_rescaled_pixelperfect");
-        Host.Frame(3);
+        MainSceneSteps.OpenAsInstalled(Host);
     }
 
     private static ToolkitSprite Sky => GameObject.Find("Sky")!.GetComponent<ToolkitSprite>()!;

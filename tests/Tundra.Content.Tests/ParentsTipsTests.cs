@@ -7,7 +7,6 @@ using Tundra.Engine.Platform;
 using Tundra.Engine.Storage;
 using Tundra.Game.Foundation.DesignerEvents;
 using Tundra.Game.Parents.Corner;
-using Tundra.Game.PlayScene.Tray;
 
 namespace Tundra.Content.Tests;
 
@@ -28,10 +27,7 @@ public sealed class ParentsTipsTests : EngineFixture
     {
         Preferences.DeleteAll();
         Device.Language = language;
-        GameModule.Initialize();
-        Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
-        SceneManager.LoadScene("01_rescaled_pixelperfect");
-        Host.Frame(3);
+        MainSceneSteps.OpenAsInstalled(Host);
         Tap(GameObject.FindFirst<ParentsCornerGuard>()!);
         Host.RunSeconds(0.3f);
         foreach (var digit in "1985") Tap(GameObject.FindAll<Button>().Single(b => b.Name == "Key " + digit));
