@@ -8,7 +8,7 @@ using static Raylib_cs.Raylib;
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 var mainAt = DateTime.UtcNow;
 SetTraceLogLevel(TraceLogLevel.Warning);
-SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+SetConfigFlags(ConfigFlags.ResizableWindow);
 InitWindow(1280, 720, "floor");
 var openedAt = DateTime.UtcNow;
 BeginDrawing();

@@ -54,7 +54,9 @@ public sealed class DesktopHost
         var reason = MissingDisplayReason();
         if (reason != null) { Log.Error(reason); return false; }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampled window: the art is smoothed in its own images, and a software GL (a virtual display) spends
+        // about a fifth of a second making the 4x buffers, a third of the start, for edges it drew no smoother.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
