@@ -71,20 +71,23 @@ static int RunWindow(AppOptions options)
         ScreenshotAfterFrames = options.AfterFrames,
         MaxFrames = options.Frames,
     });
-    // The table of the game's types (every type of its assemblies, read once, a tenth of the start) is built while
-    // the window is made, which waits on the display for most of its time; nothing else runs beside it.
+    // The window's creation waits on the display for most of its time (a third of a second under a software GL), so
+    // what needs no window is done beside it: the table of the game's types and the first scene's file, read into
+    // detached objects on the thread pool. The runtime and the command line's settings come first, as the reading
+    // may look at both.
     Tundra.Game.GameModule.Initialize();
     var typeTable = Task.Run(ContentTypes.BuildTable);
-    bool opened = desktop.Open();
+    var runtime = new Runtime();
+    AppStartup.Apply(options);
+    var firstScene = AppStartup.ReadFirstSceneAhead(options);
+    bool opened = desktop.Open(firstScene == null ? typeTable : Task.WhenAll(typeTable, firstScene.Reading));
     typeTable.GetAwaiter().GetResult();
     if (!opened)
     {
         Console.Error.WriteLine("Tundra: the window could not be opened; run under a virtual display (xvfb-run) or use --headless");
         return 3;
     }
-    var runtime = new Runtime();
-    AppStartup.Apply(options);
-    if (!AppStartup.OpenFirstScene(options))
+    if (!AppStartup.OpenFirstScene(options, firstScene))
     {
         desktop.Close(runtime);
         return 2;

@@ -48,8 +48,12 @@ public sealed class DesktopHost
         return "no display found (DISPLAY and WAYLAND_DISPLAY are unset); run under a virtual display, e.g. xvfb-run, or use --headless";
     }
 
-    /// <summary>Opens the window; false (with the reason logged) when it cannot.</summary>
-    public bool Open()
+    /// <summary>
+    /// Opens the window; false (with the reason logged) when it cannot. <paramref name="besideWindow"/> is work begun on
+    /// other threads while the window is made (reading the first scene): it ends before the host touches the engine,
+    /// and its faults are the caller's to observe.
+    /// </summary>
+    public bool Open(Task? besideWindow = null)
     {
         var reason = MissingDisplayReason();
         if (reason != null) { Log.Error(reason); return false; }
@@ -58,6 +62,7 @@ public sealed class DesktopHost
         // about a fifth of a second making the 4x buffers, a third of the start, for edges it drew no smoother.
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
+        besideWindow?.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Wait();
         if (!IsWindowReady())
         {
             Log.Error("the window could not be opened (no usable display or OpenGL driver)");
