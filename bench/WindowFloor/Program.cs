@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -15,6 +16,23 @@ BeginDrawing();
 ClearBackground(Color.Black);
 EndDrawing();
 var drawnAt = DateTime.UtcNow;
+var cpu = Clock.ThreadCpuMilliseconds();
 CloseWindow();
-Console.Error.WriteLine(FormattableString.Invariant($"first frame drawn {(drawnAt - started).TotalMilliseconds:F0} ms after the process started"));
+Console.Error.WriteLine(FormattableString.Invariant($"first frame drawn {(drawnAt - started).TotalMilliseconds:F0} ms after the process started ({cpu:F0} ms of the main thread's CPU)"));
 Console.Error.WriteLine(FormattableString.Invariant($"to Main {(mainAt - started).TotalMilliseconds:F0} ms, window {(openedAt - mainAt).TotalMilliseconds:F0} ms, frame {(drawnAt - openedAt).TotalMilliseconds:F0} ms"));
+
+internal static partial class Clock
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    // CLOCK_THREAD_CPUTIME_ID: the main thread's own time, as the game reports it.
+    public static double ThreadCpuMilliseconds() => ClockGetTime(3, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+}

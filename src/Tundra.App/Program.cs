@@ -72,27 +72,35 @@ static int RunWindow(AppOptions options)
         MaxFrames = options.Frames,
     });
     // The window's creation waits on the display for most of its time (a third of a second under a software GL), so
-    // what needs no window is done beside it: the table of the game's types and the first scene's file, read into
-    // detached objects on the thread pool. The runtime and the command line's settings come first, as the reading
-    // may look at both.
-    Tundra.Game.GameModule.Initialize();
-    var typeTable = Task.Run(ContentTypes.BuildTable);
-    var runtime = new Runtime();
-    AppStartup.Apply(options);
-    var firstScene = AppStartup.ReadFirstSceneAhead(options);
-    bool opened = desktop.Open(firstScene == null ? typeTable : Task.WhenAll(typeTable, firstScene.Reading));
-    typeTable.GetAwaiter().GetResult();
+    // everything the first scene needs but the window is done beside it on the thread pool: the game plugged in, the
+    // table of its types, the runtime, the command line's settings and the first scene's file, read into detached
+    // objects. The host touches the engine only once this is done.
+    Runtime? runtime = null;
+    SceneReadAhead? firstScene = null;
+    var besideWindow = Task.Run(async () =>
+    {
+        Tundra.Game.GameModule.Initialize();
+        var typeTable = Task.Run(ContentTypes.BuildTable);
+        runtime = new Runtime();
+        AppStartup.Apply(options);
+        firstScene = AppStartup.ReadFirstSceneAhead(options);
+        await typeTable.ConfigureAwait(false);
+        // A fault of the file is thrown where the scene is placed, as when it is opened at once.
+        if (firstScene != null) await firstScene.Reading.ContinueWith(static _ => { }, TaskScheduler.Default).ConfigureAwait(false);
+    });
+    bool opened = desktop.Open(besideWindow);
     if (!opened)
     {
         Console.Error.WriteLine("Tundra: the window could not be opened; run under a virtual display (xvfb-run) or use --headless");
         return 3;
     }
+    besideWindow.GetAwaiter().GetResult();
     if (!AppStartup.OpenFirstScene(options, firstScene))
     {
-        desktop.Close(runtime);
+        desktop.Close(runtime!);
         return 2;
     }
-    var code = desktop.Run(runtime);
-    desktop.Close(runtime);
+    var code = desktop.Run(runtime!);
+    desktop.Close(runtime!);
     return code;
 }

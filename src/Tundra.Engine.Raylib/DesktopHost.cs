@@ -4,6 +4,7 @@ using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Input;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Raylib.Input;
+using Tundra.Engine.Raylib.Platform;
 using Tundra.Engine.Raylib.Rendering;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
@@ -137,14 +138,24 @@ public sealed class DesktopHost
         BeginDrawing();
         RenderListDrawer.Draw(RenderSystem.Current);
         EndDrawing();
-        if (frame == 1)
-            Log.Info(FormattableString.Invariant($"first frame drawn {(DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds:F0} ms after the process started"));
+        if (frame == 1) LogFirstFrame();
         if (options.ScreenshotPath != null && frame >= options.ScreenshotAfterFrames)
         {
             exitCode = SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
             return false;
         }
         return !(options.MaxFrames > 0 && frame >= options.MaxFrames);
+    }
+
+    // The start as the player waits for it, and the main thread's own share of it (the rest is the display's, other
+    // threads' and, on a busy machine, other processes' time).
+    private static void LogFirstFrame()
+    {
+        var since = DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var cpu = ThreadClock.Milliseconds();
+        Log.Info(cpu is { } ms
+            ? FormattableString.Invariant($"first frame drawn {since.TotalMilliseconds:F0} ms after the process started ({ms:F0} ms of the main thread's CPU)")
+            : FormattableString.Invariant($"first frame drawn {since.TotalMilliseconds:F0} ms after the process started"));
     }
 
     public void Close(Runtime runtime)
