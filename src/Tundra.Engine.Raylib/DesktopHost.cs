@@ -62,11 +62,15 @@ public sealed class DesktopHost
         // No multisampled window: the art is smoothed in its own images, and a software GL (a virtual display) spends
         // about a fifth of a second making the 4x buffers, a third of the start, for edges it drew no smoother.
         SetConfigFlags(ConfigFlags.ResizableWindow);
+        var made = MakeModules();
+        var preparing = Task.Run(() => Prepare(made));
         InitWindow(options.Width, options.Height, options.Title);
+        preparing.Wait();
         besideWindow?.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Wait();
         if (!IsWindowReady())
         {
             Log.Error("the window could not be opened (no usable display or OpenGL driver)");
+            foreach (var m in made) Guard(m.Stop, m);
             return false;
         }
         // Escape is the game's back key, not a quit key.
@@ -74,17 +78,33 @@ public sealed class DesktopHost
         RenderListDrawer.ReadTexturesAhead();
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         input.Open();
-        foreach (var type in typeof(DesktopHost).Assembly.GetTypes().Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDesktopModule).IsAssignableFrom(t)))
+        foreach (var module in made)
         {
             try
             {
-                var module = (IDesktopModule)Activator.CreateInstance(type)!;
                 module.Start();
                 modules.Add(module);
             }
-            catch (Exception e) { Log.Exception(e, $"starting {type.Name}"); }
+            catch (Exception e) { Log.Exception(e, $"starting {module.GetType().Name}"); }
         }
         return true;
+    }
+
+    private static List<IDesktopModule> MakeModules()
+    {
+        var made = new List<IDesktopModule>();
+        foreach (var type in typeof(DesktopHost).Assembly.GetTypes().Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDesktopModule).IsAssignableFrom(t)))
+        {
+            try { made.Add((IDesktopModule)Activator.CreateInstance(type)!); }
+            catch (Exception e) { Log.Exception(e, $"starting {type.Name}"); }
+        }
+        return made;
+    }
+
+    // A module that fails to prepare is still started: its start finds what is missing and says so.
+    private static void Prepare(List<IDesktopModule> made)
+    {
+        foreach (var m in made) Guard(m.Prepare, m);
     }
 
     /// <summary>Runs frames until the window closes, the frame limit or the screenshot; returns the exit code.</summary>
