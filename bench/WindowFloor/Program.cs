@@ -21,6 +21,8 @@ CloseWindow();
 Console.Error.WriteLine(FormattableString.Invariant($"first frame drawn {(drawnAt - started).TotalMilliseconds:F0} ms after the process started ({cpu:F0} ms of the main thread's CPU)"));
 Console.Error.WriteLine(FormattableString.Invariant($"to Main {(mainAt - started).TotalMilliseconds:F0} ms, window {(openedAt - mainAt).TotalMilliseconds:F0} ms, frame {(drawnAt - openedAt).TotalMilliseconds:F0} ms"));
 
+// The game's own clock (`ThreadClock`) is not used: the floor loads nothing of the game's, so that its start is the
+// bare runtime's and the window's.
 internal static partial class Clock
 {
     [StructLayout(LayoutKind.Sequential)]

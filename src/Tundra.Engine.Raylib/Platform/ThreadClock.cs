@@ -6,7 +6,7 @@ namespace Tundra.Engine.Raylib.Platform;
 /// The calling thread's CPU time, for the start's log line: on a shared or busy machine the wall clock counts other
 /// processes' time too, while this counts only what the thread itself did. Null where the system has no such clock.
 /// </summary>
-internal static partial class ThreadClock
+public static partial class ThreadClock
 {
     private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
 
