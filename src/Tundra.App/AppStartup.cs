@@ -33,9 +33,23 @@ public static class AppStartup
         if (options.DebugMenu) Device.IsDevelopmentBuild = true;
     }
 
-    public static bool OpenFirstScene(AppOptions options)
+    /// <summary>Starts reading the first scene's file on the thread pool; null for a built-in demo or an unknown name.</summary>
+    public static SceneReadAhead? ReadFirstSceneAhead(AppOptions options)
     {
         var name = options.Scene ?? DefaultScene;
+        return SceneManager.Exists(name) ? SceneManager.ReadAhead(name) : null;
+    }
+
+    /// <summary>Opens the first scene, or places it when it was read ahead; false (and why, on the console) when there is none.</summary>
+    public static bool OpenFirstScene(AppOptions options, SceneReadAhead? readAhead = null)
+    {
+        var name = options.Scene ?? DefaultScene;
+        if (readAhead != null && readAhead.Name == name)
+        {
+            SceneManager.LoadScene(readAhead);
+            Log.Info($"opened scene '{name}'");
+            return true;
+        }
         if (SceneManager.Exists(name))
         {
             SceneManager.LoadScene(name);

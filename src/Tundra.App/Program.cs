@@ -71,25 +71,36 @@ static int RunWindow(AppOptions options)
         ScreenshotAfterFrames = options.AfterFrames,
         MaxFrames = options.Frames,
     });
-    // The table of the game's types (every type of its assemblies, read once, a tenth of the start) is built while
-    // the window is made, which waits on the display for most of its time; nothing else runs beside it.
-    Tundra.Game.GameModule.Initialize();
-    var typeTable = Task.Run(ContentTypes.BuildTable);
-    bool opened = desktop.Open();
-    typeTable.GetAwaiter().GetResult();
+    // The window's creation waits on the display for most of its time (a third of a second under a software GL), so
+    // everything the first scene needs but the window is done beside it on the thread pool: the game plugged in, the
+    // table of its types, the runtime, the command line's settings and the first scene's file, read into detached
+    // objects. The host touches the engine only once this is done.
+    Runtime? runtime = null;
+    SceneReadAhead? firstScene = null;
+    var besideWindow = Task.Run(async () =>
+    {
+        Tundra.Game.GameModule.Initialize();
+        var typeTable = Task.Run(ContentTypes.BuildTable);
+        runtime = new Runtime();
+        AppStartup.Apply(options);
+        firstScene = AppStartup.ReadFirstSceneAhead(options);
+        await typeTable.ConfigureAwait(false);
+        // A fault of the file is thrown where the scene is placed, as when it is opened at once.
+        if (firstScene != null) await firstScene.Reading.ContinueWith(static _ => { }, TaskScheduler.Default).ConfigureAwait(false);
+    });
+    bool opened = desktop.Open(besideWindow);
     if (!opened)
     {
         Console.Error.WriteLine("Tundra: the window could not be opened; run under a virtual display (xvfb-run) or use --headless");
         return 3;
     }
-    var runtime = new Runtime();
-    AppStartup.Apply(options);
-    if (!AppStartup.OpenFirstScene(options))
+    besideWindow.GetAwaiter().GetResult();
+    if (!AppStartup.OpenFirstScene(options, firstScene))
     {
-        desktop.Close(runtime);
+        desktop.Close(runtime!);
         return 2;
     }
-    var code = desktop.Run(runtime);
-    desktop.Close(runtime);
+    var code = desktop.Run(runtime!);
+    desktop.Close(runtime!);
     return code;
 }

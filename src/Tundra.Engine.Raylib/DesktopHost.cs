@@ -4,6 +4,7 @@ using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Input;
 using Tundra.Engine.Platform;
 using Tundra.Engine.Raylib.Input;
+using Tundra.Engine.Raylib.Platform;
 using Tundra.Engine.Raylib.Rendering;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Timing;
@@ -48,17 +49,28 @@ public sealed class DesktopHost
         return "no display found (DISPLAY and WAYLAND_DISPLAY are unset); run under a virtual display, e.g. xvfb-run, or use --headless";
     }
 
-    /// <summary>Opens the window; false (with the reason logged) when it cannot.</summary>
-    public bool Open()
+    /// <summary>
+    /// Opens the window; false (with the reason logged) when it cannot. <paramref name="besideWindow"/> is work begun on
+    /// other threads while the window is made (reading the first scene): it ends before the host touches the engine,
+    /// and its faults are the caller's to observe.
+    /// </summary>
+    public bool Open(Task? besideWindow = null)
     {
         var reason = MissingDisplayReason();
         if (reason != null) { Log.Error(reason); return false; }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampled window: the art is smoothed in its own images, and a software GL (a virtual display) spends
+        // about a fifth of a second making the 4x buffers, a third of the start, for edges it drew no smoother.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        var made = MakeModules();
+        var preparing = Task.Run(() => Prepare(made));
         InitWindow(options.Width, options.Height, options.Title);
+        preparing.Wait();
+        besideWindow?.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Wait();
         if (!IsWindowReady())
         {
             Log.Error("the window could not be opened (no usable display or OpenGL driver)");
+            foreach (var m in made) Guard(m.Stop, m);
             return false;
         }
         // Escape is the game's back key, not a quit key.
@@ -66,17 +78,33 @@ public sealed class DesktopHost
         RenderListDrawer.ReadTexturesAhead();
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         input.Open();
-        foreach (var type in typeof(DesktopHost).Assembly.GetTypes().Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDesktopModule).IsAssignableFrom(t)))
+        foreach (var module in made)
         {
             try
             {
-                var module = (IDesktopModule)Activator.CreateInstance(type)!;
                 module.Start();
                 modules.Add(module);
             }
-            catch (Exception e) { Log.Exception(e, $"starting {type.Name}"); }
+            catch (Exception e) { Log.Exception(e, $"starting {module.GetType().Name}"); }
         }
         return true;
+    }
+
+    private static List<IDesktopModule> MakeModules()
+    {
+        var made = new List<IDesktopModule>();
+        foreach (var type in typeof(DesktopHost).Assembly.GetTypes().Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDesktopModule).IsAssignableFrom(t)))
+        {
+            try { made.Add((IDesktopModule)Activator.CreateInstance(type)!); }
+            catch (Exception e) { Log.Exception(e, $"starting {type.Name}"); }
+        }
+        return made;
+    }
+
+    // A module that fails to prepare is still started: its start finds what is missing and says so.
+    private static void Prepare(List<IDesktopModule> made)
+    {
+        foreach (var m in made) Guard(m.Prepare, m);
     }
 
     /// <summary>Runs frames until the window closes, the frame limit or the screenshot; returns the exit code.</summary>
@@ -130,14 +158,24 @@ public sealed class DesktopHost
         BeginDrawing();
         RenderListDrawer.Draw(RenderSystem.Current);
         EndDrawing();
-        if (frame == 1)
-            Log.Info(FormattableString.Invariant($"first frame drawn {(DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds:F0} ms after the process started"));
+        if (frame == 1) LogFirstFrame();
         if (options.ScreenshotPath != null && frame >= options.ScreenshotAfterFrames)
         {
             exitCode = SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
             return false;
         }
         return !(options.MaxFrames > 0 && frame >= options.MaxFrames);
+    }
+
+    // The start as the player waits for it, and the main thread's own share of it (the rest is the display's, other
+    // threads' and, on a busy machine, other processes' time).
+    private static void LogFirstFrame()
+    {
+        var since = DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var cpu = ThreadClock.Milliseconds();
+        Log.Info(cpu is { } ms
+            ? FormattableString.Invariant($"first frame drawn {since.TotalMilliseconds:F0} ms after the process started ({ms:F0} ms of the main thread's CPU)")
+            : FormattableString.Invariant($"first frame drawn {since.TotalMilliseconds:F0} ms after the process started"));
     }
 
     public void Close(Runtime runtime)

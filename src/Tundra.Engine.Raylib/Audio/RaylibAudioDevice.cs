@@ -24,13 +24,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDesktopModule
 
     public string Name => "raylib";
 
-    public void Start()
+    private bool prepared;
+
+    // Opened while the window is made: finding the sound server (or that there is none) takes a while of its own.
+    public void Prepare()
     {
-        // Raylib reports a missing device in several lines of its own; the game says it once.
-        SetTraceLogLevel(TraceLogLevel.None);
+        prepared = true;
+        // Raylib reports a missing device in several warnings of its own; the game says it once. The window is made
+        // meanwhile on the main thread: its errors still show.
+        SetTraceLogLevel(TraceLogLevel.Error);
         AlsaErrorSilencer.Install();
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    public void Start()
+    {
+        if (!prepared) Prepare();
         if (!IsAudioDeviceReady())
         {
             Log.Info("no sound device could be opened: the game runs without sound, and writes each sound it starts to the log");
@@ -59,6 +69,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDesktopModule
 
     public void Stop()
     {
+        // Prepared for a window that did not open: the device is closed unused.
+        if (!open && IsAudioDeviceReady()) CloseAudioDevice();
         if (!open) return;
         open = false;
         AudioSystem.Device = new NullAudioDevice();

@@ -34,6 +34,19 @@ public static class SceneManager
         return Runtime.Current.Scenes.Activate(name, roots, mode, atOnce: true);
     }
 
+    /// <summary>
+    /// Starts reading the scene's file on the thread pool; <see cref="LoadScene(SceneReadAhead, LoadSceneMode)"/> places
+    /// what was read. Nothing may load scenes or resources on the main thread until it is placed.
+    /// </summary>
+    public static SceneReadAhead ReadAhead(string name) => new(name, Task.Run(() => ReadScene(name)));
+
+    /// <summary>Places a scene read ahead, waiting for the reading if it is still going: the same as loading it at once.</summary>
+    public static Scene LoadScene(SceneReadAhead read, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var roots = read.TakeRoots();
+        return Runtime.Current.Scenes.Activate(read.Name, roots, mode, atOnce: true);
+    }
+
     /// <summary>Loads over the next frames; hold <see cref="AsyncOperation.AllowSceneActivation"/> off to keep it at 0.9.</summary>
     public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {

@@ -109,6 +109,29 @@ public class SceneManagerTests : EngineFixture
     }
 
     [Fact]
+    public void A_scene_read_ahead_is_placed_as_a_load_at_once_and_a_broken_one_fails_where_it_is_placed()
+    {
+        var read = SceneManager.ReadAhead("Meadow");
+        Assert.True(SpinWait.SpinUntil(() => read.Reading.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.Empty(Recorder.Journal);
+
+        var meadow = SceneManager.LoadScene(read);
+
+        Assert.Equal(["fox:create", "kit:create", "hare:create", "fox:enable", "kit:enable", "hare:enable"], Recorder.Journal);
+        Assert.Same(meadow, SceneManager.ActiveScene);
+        Assert.Same(meadow, GameObject.Find("Kit")!.Scene);
+        Assert.Throws<InvalidOperationException>(() => SceneManager.LoadScene(read));
+
+        content.Scene("Broken", """{ "objects": [ { "name": "Otter" }, { "name": "Stoat", "components": [ { "type": "Mover", "fields": { "Speed": "fast" } } ] } ] }""");
+        var broken = SceneManager.ReadAhead("Broken");
+        var error = Assert.Throws<ContentException>(() => SceneManager.LoadScene(broken));
+        Assert.Contains("Speed", error.Message, StringComparison.Ordinal);
+        Assert.Throws<ContentException>(() => SceneManager.LoadScene(SceneManager.ReadAhead("Moon")));
+        Assert.Same(meadow, SceneManager.ActiveScene);
+        Assert.Null(GameObject.Find("Otter"));
+    }
+
+    [Fact]
     public void A_background_load_rests_at_ninety_percent_until_activation_is_allowed()
     {
         SceneManager.LoadScene("Meadow");
