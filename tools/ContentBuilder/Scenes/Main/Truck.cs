@@ -72,8 +72,9 @@ public static class Truck
         edge.Transform.SetParent(truck.Transform, false);
         var watcher = edge.AddComponent<ReactOnDifferentBGTag>();
         watcher.ActiveTags.Add(GroundTouches.SeaTag);
-        Effect(edge, "Splash", SplashTemplates.SplashPath, "splash", new Vector3(0, 10, 0), watcher.OnFloor);
-        Effect(edge, "Drips", SplashTemplates.DripsPath, "drip", new Vector3(0, 30, 0), watcher.OffFloor);
+        // The water's big splash, for a thing the truck's size, thrown up in front of its wheels.
+        Effect(edge, "Splash", SplashTemplates.BigSplashPath, "splash", new Vector3(0, 10, -40), watcher.OnFloor);
+        Effect(edge, "Drips", SplashTemplates.DripsPath, "drip", new Vector3(0, 30, -40), watcher.OffFloor);
     }
 
     private static void Effect(GameObject edge, string name, string template, string clip, Vector3 at, myStringEvent raised)
