@@ -40,7 +40,6 @@ public sealed class ComponentUsageTests
     /// </summary>
     private static readonly Dictionary<string, string> NotYetPlaced = new(StringComparer.Ordinal)
     {
-        ["ReactOnDifferentBGTag"] = "an object whose background changes between floor and not floor (an animal's ray meets other animals and burrows first; at the shore its machine is off)",
     };
 
     /// <summary>The developers' tools: the debug menu and the debug scenes, which a player never opens.</summary>

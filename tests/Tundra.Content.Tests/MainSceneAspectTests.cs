@@ -39,17 +39,19 @@ public sealed class MainSceneAspectTests : EngineFixture
         { 1560, 720, 1f, ScreenClass.Regular },
         { 2048, 1536, 2f, ScreenClass.Regular },
         { 1280, 720, 2f, ScreenClass.Compact },
+        { 2048, 1536, 2f, ScreenClass.Compact },
         { 2340, 1080, 3f, ScreenClass.Compact },
         { 1560, 720, 2f, ScreenClass.Compact },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_corner_button_the_friends_the_puzzle_icons_the_sky_toys_and_the_tray_all_show_and_keep_apart(int width, int height, float density, ScreenClass screenClass)
+    public void The_corner_button_the_friends_the_puzzle_icons_the_sky_toys_the_debug_button_and_the_tray_all_show_and_keep_apart(int width, int height, float density, ScreenClass screenClass)
     {
         Open(width, height, density, screenClass);
         var screen = Rect.MinMax(-0.5f, -0.5f, width + 0.5f, height + 0.5f);
-        var top = new[] { "Corner Button", "Friends", "Tundra Puzzle", "Seals Puzzle", "Ocean Puzzle", "Birds Puzzle", "SkyToys" };
+        // The debug button shows in development builds, as the tests are.
+        var top = new[] { "Corner Button", "Friends", "Tundra Puzzle", "Seals Puzzle", "Ocean Puzzle", "Birds Puzzle", "SkyToys", "Debug Menu" };
         var rects = top.Append("BottomTray").ToDictionary(n => n, ScreenRect);
         foreach (var (name, rect) in rects)
             Assert.True(screen.Contains(rect.Min) && screen.Contains(rect.Max), $"{name} at {rect} is cut off on {width} x {height}");
@@ -57,7 +59,7 @@ public sealed class MainSceneAspectTests : EngineFixture
             for (int j = i + 1; j < top.Length; j++)
                 Assert.False(rects[top[i]].Overlaps(rects[top[j]]), $"{top[i]} at {rects[top[i]]} covers {top[j]} at {rects[top[j]]}");
         // The tray keeps clear of the top row and leaves the world a third of the screen at least.
-        float free = rects.Where(r => r.Key != "BottomTray").Min(r => r.Value.YMin) - rects["BottomTray"].YMax;
+        float free = rects.Where(r => r.Key is not ("BottomTray" or "Debug Menu")).Min(r => r.Value.YMin) - rects["BottomTray"].YMax;
         Assert.True(free > height / 3f, $"{free} pixels of {height} are left between the top row and the tray");
         Assert.DoesNotContain(Logs.Entries, e => e.Severity is LogSeverity.Error or LogSeverity.Exception);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Particles;
 using Tundra.Engine.Physics;
 using Tundra.Game.Animals.Movement;
 using Tundra.Game.Animals.Setup;
@@ -65,6 +66,32 @@ public sealed class MainSceneWorldTests : EngineFixture
             back = farthest > 2000f && x < farthest - 1200f;
         }
         Assert.True(back, $"the truck never came back (farthest {farthest:F0}, now {truck.Transform.Position.X:F0})");
+    }
+
+    [Fact]
+    public void The_truck_splashes_as_it_drives_into_the_sea_and_drips_as_it_is_lifted_out_and_is_quiet_on_land()
+    {
+        using var sounds = new SoundLog();
+        var truck = GameObject.FindFirst<TruckController>()!;
+        var edge = truck.Transform.Find("Water's edge")!;
+        var splash = edge.Find("Splash")!.GetComponent<ParticleSystem>()!;
+        var drips = edge.Find("Drips")!.GetComponent<ParticleSystem>()!;
+        int Heard(string clip, string from) => sounds.Lines.Count(l => l == $"sound: {clip} on '{truck.Name}/{from}'");
+
+        StepUntil("the truck stands at the shore", () => truck.state == eTruckControllerState.stopped && !truck.LandAhead(), 20 * 30);
+        Assert.Equal((0, 0, 0, 0), (splash.ParticleCount, drips.ParticleCount, Heard("splash", "Splash"), Heard("drip", "Drips")));
+        Host.Click(MainSceneSteps.ScreenOf(truck.Transform.Position + new Vector3(0, 30, 0)));
+        StepUntil("it splashes into the sea", () => splash.ParticleCount > 0, 20 * 10);
+        StepUntil("it swims", () => truck.state == eTruckControllerState.dive, 20 * 10);
+        Assert.Equal((1, 0), (Heard("splash", "Splash"), Heard("drip", "Drips")));
+
+        // Lifted out of the water and set down on the tundra where it may stay: drips, and no second splash.
+        var from = MainSceneSteps.ScreenOf(truck.Transform.Position + new Vector3(0, 30, 0));
+        Host.Drag(from, MainSceneSteps.ScreenOf(new Vector3(100, -200, -568)), frames: 20);
+        Host.RunSeconds(2f);
+        Assert.True(truck.LandAt(0), $"the truck was not set down on land: {truck.Transform.Position}");
+        Assert.True(drips.ParticleCount > 0 || Heard("drip", "Drips") == 1, "no drips");
+        Assert.Equal((1, 1), (Heard("splash", "Splash"), Heard("drip", "Drips")));
     }
 
     [Fact]

@@ -34,6 +34,12 @@ sox -n $rate -c 1 "$work/bubble1.wav" synth 0.12 sine 300-900 fade q 0.005 0.12 
 sox -n $rate -c 1 "$work/bubble2.wav" synth 0.10 sine 400-1100 fade q 0.005 0.10 0.07 pad 0.45 gain -14
 sox -m "$work/splash-noise.wav" "$work/bubble1.wav" "$work/bubble2.wav" "$effects/splash.ogg" gain -n -4
 
+# Drips: three small drops falling off the truck as it climbs out of the water, each a little lower and softer.
+sox -n $rate -c 1 "$work/drip1.wav" synth 0.05 sine 1900-1100 fade q 0.002 0.05 0.04 gain -8
+sox -n $rate -c 1 "$work/drip2.wav" synth 0.05 sine 1700-950 fade q 0.002 0.05 0.04 pad 0.16 gain -10
+sox -n $rate -c 1 "$work/drip3.wav" synth 0.04 sine 1500-850 fade q 0.002 0.04 0.03 pad 0.38 gain -13
+sox -m "$work/drip1.wav" "$work/drip2.wav" "$work/drip3.wav" "$effects/drip.ogg" gain -n -6
+
 # A fish's "blub, blub": three small bubbles rising, each a little higher.
 sox -n $rate -c 1 "$work/blub1.wav" synth 0.09 sine 260-700 fade q 0.004 0.09 0.06 gain -6
 sox -n $rate -c 1 "$work/blub2.wav" synth 0.08 sine 320-860 fade q 0.004 0.08 0.05 pad 0.13 gain -7

@@ -1,20 +1,24 @@
 namespace Tundra.Tools.ContentBuilder.Parts;
 
 /// <summary>
-/// The debug menu's parts for a scene: <see cref="Add"/> puts the menu button in a canvas's top right corner and the
-/// pages beside it (memory, console, time scale, level loading, enabler, resources, leaks). One call per scene.
+/// The debug menu's parts for a scene: <c>Add</c> puts the menu button in a canvas's top right corner (or down
+/// the right edge, below what a scene keeps in that corner) and the pages beside it (memory, console, time scale, level
+/// loading, enabler, resources, leaks). One call per scene.
 /// </summary>
 public static class DebugMenuParts
 {
     public const string SettingsResource = "DiagnosticsSettings";
     private static readonly Color ButtonColor = new(1, 1, 1, 0.5f);
 
-    public static DebugMenu Add(Transform canvas, params GameObject[] enablerTargets)
+    public static DebugMenu Add(Transform canvas, params GameObject[] enablerTargets) => Add(canvas, 0f, enablerTargets);
+
+    /// <summary>The button below the corner's own interface, which ends this far below the canvas's top edge.</summary>
+    public static DebugMenu Add(Transform canvas, float belowTop, params GameObject[] enablerTargets)
     {
         var rect = RectTransform.Create("Debug Menu", canvas);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.One;
         rect.SizeDelta = new Vector2(96, 44);
-        rect.AnchoredPosition = new Vector2(-12, -12);
+        rect.AnchoredPosition = new Vector2(-12, -12 - belowTop);
         rect.GameObject.AddComponent<Image>().Color = ButtonColor;
         var button = rect.GameObject.AddComponent<Button>();
         var menu = rect.GameObject.AddComponent<DebugMenu>();

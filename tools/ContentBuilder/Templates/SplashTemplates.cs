@@ -1,12 +1,12 @@
 namespace Tundra.Tools.ContentBuilder.Templates;
 
 /// <summary>
-/// The splash effects of the main scene's water ("Water/Splash", "Water/BigSplash", "Water/AfterPeakSplash") and of a
-/// ball that lands in it ("Toys/BallSplash").
+/// The splash effects of the main scene's water ("Water/Splash", "Water/BigSplash", "Water/AfterPeakSplash"), of a
+/// ball that lands in it ("Toys/BallSplash") and the drops that fall off what comes out of it ("Water/Drips").
 /// </summary>
 public sealed class SplashTemplates : Builder
 {
-    public const string SplashPath = "Water/Splash", BigSplashPath = "Water/BigSplash", AfterPeakPath = "Water/AfterPeakSplash", BallSplashPath = "Toys/BallSplash";
+    public const string SplashPath = "Water/Splash", BigSplashPath = "Water/BigSplash", AfterPeakPath = "Water/AfterPeakSplash", BallSplashPath = "Toys/BallSplash", DripsPath = "Water/Drips";
 
     public override string Name => "Splashes";
 
@@ -16,6 +16,8 @@ public sealed class SplashTemplates : Builder
         TemplateFiles.Save(contentRoot, SplashEffect("BigSplash", 30, new FloatRange(220, 420), 1f), BigSplashPath);
         TemplateFiles.Save(contentRoot, SplashEffect("AfterPeakSplash", 10, new FloatRange(80, 160), 0.6f, looping: true), AfterPeakPath);
         TemplateFiles.Save(contentRoot, SplashEffect("BallSplash", 16, new FloatRange(120, 240), 0.8f), BallSplashPath);
+        // A few slow drops that barely leave and fall back.
+        TemplateFiles.Save(contentRoot, SplashEffect("Drips", 8, new FloatRange(20, 60), 0.7f), DripsPath);
         return null;
     }
 

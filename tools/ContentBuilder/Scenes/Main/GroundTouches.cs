@@ -35,11 +35,13 @@ public static class GroundTouches
             GameObject.Find(ground)!.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(fx, nameof(PlayParticleFx.PlayFXOnClick));
     }
 
+    public const string LandTag = "Land", SeaTag = "Sea";
+
     // The animals' puffs look at the ground's tag: the sea and the water's drag layer in front of it are "Sea".
     public static void Tags()
     {
-        GameObject.Find("GeometryLand")!.Tag = "Land";
-        GameObject.Find("GeometrySea")!.Tag = "Sea";
-        GameObject.Find("DragOnWaterLayer")!.Tag = "Sea";
+        GameObject.Find("GeometryLand")!.Tag = LandTag;
+        GameObject.Find("GeometrySea")!.Tag = SeaTag;
+        GameObject.Find("DragOnWaterLayer")!.Tag = SeaTag;
     }
 }

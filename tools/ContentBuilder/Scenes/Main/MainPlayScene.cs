@@ -38,7 +38,9 @@ public sealed class MainPlayScene : SceneBuilder
         var icons = PuzzleEntries.Add(canvas);
         Tutorial.Add(canvas, tray, icons);
         ProgressUnlocks.Add(camera, canvas);
-        DebugMenuParts.Add(CompactLayout.Of(canvas), landscape, tray.GameObject);
+        // The top right corner holds the puzzle icons (on a 4:3 screen the last one reaches it) and the sky toys below
+        // them: the debug button goes below both.
+        DebugMenuParts.Add(CompactLayout.Of(canvas), SkyCarousel.Bottom, landscape, tray.GameObject);
         ParentsCorner.AddTo(GameObject.Find("Background Music")!.GetComponent<AudioSource>());
         // Weather and life come last: the moving layers gather the landscape after the progress has marked what each
         // flag unlocks, the birds come with the weather's turns, and the tray's row loops once all its items are in.

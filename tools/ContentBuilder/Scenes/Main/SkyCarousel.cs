@@ -7,7 +7,9 @@ namespace Tundra.Tools.ContentBuilder.Scenes.Main;
 /// </summary>
 public static class SkyCarousel
 {
-    private const float SkyToysWidth = 240f, SkyTrailDepth = 935f;
+    private const float SkyToysWidth = 240f, SkyTrailDepth = 935f, SkyToysTop = PuzzleEntries.TopTrayHeight + 10f;
+    /// <summary>How far below the screen's top edge the sky toys end.</summary>
+    public const float Bottom = SkyToysTop + SkyToysWidth / 3f;
 
     public static void Add(GameObject canvas)
     {
@@ -16,7 +18,7 @@ public static class SkyCarousel
         frame.AnchorMin = frame.AnchorMax = Vector2.One;
         frame.Pivot = Vector2.One;
         frame.SizeDelta = new Vector2(SkyToysWidth, SkyToysWidth / 3f);
-        frame.AnchoredPosition = new Vector2(-16, -PuzzleEntries.TopTrayHeight - 10);
+        frame.AnchoredPosition = new Vector2(-16, -SkyToysTop);
         frame.Transform.SetSiblingIndex(layout.Find("BottomTray")!.GetSiblingIndex());
         frame.GameObject.AddComponent<RectMask>();
         var back = frame.GameObject.AddComponent<Image>();

@@ -58,6 +58,36 @@ public static class Truck
         frost.Toggled = Color.Lerp(Color.White, Weather.SnowGrey, 0.35f);
         Weather.GreyWhileSnowing(frost);
         truckObject.AddComponent<SwipeDetector>().OnTapEvent.AddPersistentCall(truck, nameof(TruckController.OnTap));
+        WaterEdge(truckObject);
+    }
+
+    /// <summary>
+    /// What lies behind the truck's wheels: the sea's drag surface while it is in the water, the tundra's ground on land,
+    /// the camera's drag surface in the air. It splashes as it comes into the water (driving in at the shore, or set
+    /// down in it) and drips as it leaves it, and stays quiet on its way between land and air.
+    /// </summary>
+    private static void WaterEdge(GameObject truck)
+    {
+        var edge = new GameObject("Water's edge") { Layer = Layers.IgnoreRaycast };
+        edge.Transform.SetParent(truck.Transform, false);
+        var watcher = edge.AddComponent<ReactOnDifferentBGTag>();
+        watcher.ActiveTags.Add(GroundTouches.SeaTag);
+        // The water's big splash, for a thing the truck's size, thrown up in front of its wheels.
+        Effect(edge, "Splash", SplashTemplates.BigSplashPath, "splash", new Vector3(0, 10, -40), watcher.OnFloor);
+        Effect(edge, "Drips", SplashTemplates.DripsPath, "drip", new Vector3(0, 30, -40), watcher.OffFloor);
+    }
+
+    private static void Effect(GameObject edge, string name, string template, string clip, Vector3 at, myStringEvent raised)
+    {
+        var effect = GameObject.Instantiate(Resources.Load<GameObject>(template)!);
+        effect.Name = name;
+        effect.Transform.SetParent(edge.Transform, false);
+        effect.Transform.LocalPosition = at;
+        var sound = effect.AddComponent<BaseSoundSource>();
+        sound.MixerGroup = AudioManagerAsset.Group("Effects");
+        sound.ClipToPlay = EffectClips.Load(clip);
+        raised.AddPersistentCall(effect.GetComponent<ParticleSystem>(), nameof(ParticleSystem.Play), PersistentArgumentMode.Fixed, true);
+        raised.AddPersistentCall(sound, nameof(BaseSoundSource.PlaySelectedSound));
     }
 
     /// <summary>A trigger box that drives along ahead of the truck, this far in front of it.</summary>
