@@ -358,6 +358,9 @@ public class ParticleSystem : Renderer
         return (int)Math.Min(peak, MaxParticles);
     }
 
+    // A system without live particles draws nothing: it is not even sorted among the renderers.
+    protected internal override bool DrawsNothing => count == 0;
+
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
@@ -366,21 +369,39 @@ public class ParticleSystem : Renderer
         // than making one for every count it passes through (a burst past a new size would allocate in an otherwise
         // steady frame); the quads past the live ones are empty.
         int room = Math.Max(count, particles.Length);
+        bool local = SimulationSpace == SimulationSpace.Local;
+        // One map a draw from the particles' space to render-list pixels, not the camera's conversion per particle.
+        var toPixel = local ? Transform.LocalToWorld * context.WorldToPixel : context.WorldToPixel;
+        float scale = local ? MathF.Abs(Transform.LossyScale.X) : 1f;
+        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
+        float halfPerSize = scale * pixelsPerUnit / 2f;
+        if (!AnyOnScreen(context, toPixel, halfPerSize))
+        {
+            // Wholly off the camera's rectangle: nothing would show. The command is still taken, as drawing would.
+            context.List.ReserveTriangles(room * 4, room * 6);
+            return;
+        }
         var cmd = context.List.AddTriangles(room * 4, room * 6);
         var positions = cmd.Positions;
         var colors = cmd.Colors;
         var uvs = cmd.Uvs;
         var indices = cmd.Indices;
-        float scale = SimulationSpace == SimulationSpace.Local ? MathF.Abs(Transform.LossyScale.X) : 1f;
-        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
+        // Most streams give every particle the same turn: its sine and cosine are worked out once for a run of them.
+        float lastRotation = float.NaN, cos = 1f, sin = 0f;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
-            var centre = context.ToPixel(WorldPosition(p));
-            float half = CurrentSize(p) * scale * pixelsPerUnit / 2f;
-            // The render list's y runs down, so a positive rotation turns the other way on screen.
-            float a = -p.Rotation * MathUtil.Deg2Rad;
-            var ax = new Vector2(MathF.Cos(a), MathF.Sin(a)) * half;
+            var centre = PixelCentre(p.Position, toPixel);
+            float half = CurrentSize(p) * halfPerSize;
+            if (!(p.Rotation == lastRotation))
+            {
+                lastRotation = p.Rotation;
+                // The render list's y runs down, so a positive rotation turns the other way on screen.
+                float a = -p.Rotation * MathUtil.Deg2Rad;
+                cos = MathF.Cos(a);
+                sin = MathF.Sin(a);
+            }
+            var ax = new Vector2(cos, sin) * half;
             var ay = new Vector2(-ax.Y, ax.X);
             int v = i * 4;
             positions[v] = centre - ax - ay;
@@ -399,5 +420,25 @@ public class ParticleSystem : Renderer
         cmd.Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round;
         cmd.Material = material;
         cmd.Blend = Blend;
+    }
+
+    private static Vector2 PixelCentre(Vector3 p, in Matrix4x4 m) =>
+        new(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42);
+
+    // Whether any quad may touch the camera's rectangle: each lies within its centre give or take its half size
+    // times the square root of two, whatever its turn.
+    private bool AnyOnScreen(RenderContext context, in Matrix4x4 toPixel, float halfPerSize)
+    {
+        const float Margin = 1f, Diagonal = 1.4143f;
+        var clip = context.PixelClip;
+        float xMin = clip.XMin - Margin, xMax = clip.XMax + Margin, yMin = clip.YMin - Margin, yMax = clip.YMax + Margin;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            var c = PixelCentre(p.Position, toPixel);
+            float reach = MathF.Abs(CurrentSize(p) * halfPerSize) * Diagonal;
+            if (c.X + reach >= xMin && c.X - reach <= xMax && c.Y + reach >= yMin && c.Y - reach <= yMax) return true;
+        }
+        return false;
     }
 }

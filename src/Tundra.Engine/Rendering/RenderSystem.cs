@@ -72,6 +72,7 @@ public sealed class RenderSystem : IFrameSystem
             {
                 var r = renderers[i];
                 if (holding && r.HeldBack) continue;
+                if (r.DrawsNothing) continue;
                 float depth = r.SortDepth;
                 if (!camera.Sees(r.GameObject.Layer, depth - cameraZ)) continue;
                 // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all.

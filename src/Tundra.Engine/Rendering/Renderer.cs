@@ -66,6 +66,9 @@ public abstract class Renderer : Behaviour
     /// </summary>
     protected internal virtual bool DrawsWithinBounds => false;
 
+    /// <summary>Whether the renderer has nothing to draw this frame (its draw would add nothing), so it is not sorted among those that do.</summary>
+    protected internal virtual bool DrawsNothing => false;
+
     /// <summary>
     /// Runs in place of <see cref="Draw"/> for a renderer left out: it readies what a later draw needs (commands of
     /// the right size), so that coming into view allocates nothing in a frame in which nothing else changed.
