@@ -15,6 +15,10 @@ public abstract class Renderer : Behaviour
 {
     internal static readonly List<Renderer> enabledRenderers = new();
 
+    // Where the render system's last pass placed the renderer among those it sorted (its pass, its place).
+    internal int sortStamp;
+    internal int sortSlot;
+
     public int SortingLayer;
     public int SortingOrder;
     public Material? SharedMaterial;
@@ -103,6 +107,10 @@ public sealed class RenderContext
 
     public Camera Camera { get; }
     public RenderList List { get; }
+
+    /// <summary>The renderers in the order this camera drew them last frame, where this frame's sort starts.</summary>
+    internal readonly List<Renderer> lastOrder = new();
+    internal int drawnInPass;
 
     /// <summary>The camera's <see cref="Camera.WorldToRenderPixelMatrix"/>, taken once a frame before anything draws.</summary>
     public System.Numerics.Matrix4x4 WorldToPixel { get; private set; }
