@@ -34,6 +34,11 @@ public class ParticleSystem : Renderer
     static ParticleSystem() => ProcessState.Register(typeof(ParticleSystem), () => Gravity = DefaultGravity);
 
     internal static readonly List<ParticleSystem> enabledSystems = new();
+    // The enabled systems that may have something to do in a step (playing, or particles left to age); the updater
+    // walks only these, and lets go of those it finds idle. Most of a crowd's systems wait stopped and empty.
+    internal static readonly List<ParticleSystem> awakeSystems = new();
+    private bool enabledInList;
+    private bool awake;
 
     /// <summary>The pull that <see cref="GravityModifier"/> scales, in world units per second squared.</summary>
     public static Vector3 Gravity = DefaultGravity;
@@ -106,6 +111,30 @@ public class ParticleSystem : Renderer
 
     private bool IsAliveSelf => playing || count > 0;
 
+    /// <summary>Whether a step would do nothing: paused, or stopped with no particle left.</summary>
+    internal bool IsIdle => paused || (!playing && count == 0);
+
+    private void Wake()
+    {
+        if (awake || !enabledInList) return;
+        awake = true;
+        awakeSystems.Add(this);
+    }
+
+    /// <summary>Takes the idle systems out of those the updater walks; a play or a new particle brings one back.</summary>
+    internal static void LetIdleSleep()
+    {
+        for (int i = awakeSystems.Count - 1; i >= 0; i--)
+        {
+            var s = awakeSystems[i];
+            if (!s.IsIdle) continue;
+            s.awake = false;
+            // The order among them does not matter: each system steps on its own.
+            awakeSystems[i] = awakeSystems[^1];
+            awakeSystems.RemoveAt(awakeSystems.Count - 1);
+        }
+    }
+
     private Random Random => random ??= new Random(RandomSeed != 0 ? RandomSeed : InstanceId * 7919);
 
     public static ParticleSystem? FindWithTag(string tag) =>
@@ -115,6 +144,8 @@ public class ParticleSystem : Renderer
     {
         base.OnEnable();
         enabledSystems.Add(this);
+        enabledInList = true;
+        Wake();
         if (PlayOnAwake) PlaySelf();
     }
 
@@ -122,6 +153,12 @@ public class ParticleSystem : Renderer
     {
         base.OnDisable();
         enabledSystems.Remove(this);
+        enabledInList = false;
+        if (awake)
+        {
+            awake = false;
+            awakeSystems.Remove(this);
+        }
     }
 
     public void Play(bool withChildren = true) => ForEach(withChildren, s => s.PlaySelf());
@@ -174,10 +211,12 @@ public class ParticleSystem : Renderer
         count = 0;
         for (int i = 0; i < number; i++)
             if (buffer[i].RemainingLifetime > 0) particles[count++] = buffer[i];
+        Wake();
     }
 
     private void PlaySelf()
     {
+        Wake();
         if (paused) { paused = false; return; }
         if (playing) return;
         Rewind();
@@ -277,6 +316,7 @@ public class ParticleSystem : Renderer
     private void Spawn()
     {
         if (count >= MaxParticles) return;
+        Wake();
         if (particles.Length <= count) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(Math.Max(16, ExpectedPeak()), particles.Length * 2)));
         var rnd = Random;
         Vector3 position, direction;
