@@ -401,13 +401,21 @@ public class ParticleSystem : Renderer
     // A system without live particles draws nothing: it is not even sorted among the renderers.
     protected internal override bool DrawsNothing => count == 0;
 
+    // The command drawn by the frame's first camera is the system's own: the quads' texture coordinates and indices
+    // stay written from frame to frame (a quad's indices change only as the count passes it), so that a frame
+    // writes only the live particles' corners and colours.
+    private TriangleCommand? own;
+    private int ownFrame = -1;
+    // Quads of the own command whose indices are written; those past them are empty.
+    private int ownQuads;
+
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
         // The render list lends its commands by array size. A stream whose count changes every frame asks for room
         // by the particle buffer's size, which grows only when the buffer does, so that it reuses one command rather
         // than making one for every count it passes through (a burst past a new size would allocate in an otherwise
-        // steady frame); the quads past the live ones are empty.
+        // steady frame); the quads past the live ones are empty. The own command follows the same size.
         int room = Math.Max(count, particles.Length);
         bool local = SimulationSpace == SimulationSpace.Local;
         // One map a draw from the particles' space to render-list pixels, not the camera's conversion per particle.
@@ -415,17 +423,40 @@ public class ParticleSystem : Renderer
         float scale = local ? MathF.Abs(Transform.LossyScale.X) : 1f;
         float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
         float halfPerSize = scale * pixelsPerUnit / 2f;
+        bool first = ownFrame != Timing.Time.FrameCount;
         if (!AnyOnScreen(context, toPixel, halfPerSize))
         {
-            // Wholly off the camera's rectangle: nothing would show. The command is still taken, as drawing would.
-            context.List.ReserveTriangles(room * 4, room * 6);
+            // Wholly off the camera's rectangle: nothing would show. The command is still readied, as drawing would.
+            if (first)
+            {
+                ownFrame = Timing.Time.FrameCount;
+                ReadyOwn(room);
+            }
+            else context.List.ReserveTriangles(room * 4, room * 6);
             return;
         }
-        var cmd = context.List.AddTriangles(room * 4, room * 6);
+        TriangleCommand cmd;
+        if (first)
+        {
+            ownFrame = Timing.Time.FrameCount;
+            cmd = ReadyOwn(room);
+            var ownIndices = cmd.Indices;
+            for (int q = ownQuads; q < count; q++) WriteQuadIndices(ownIndices, q);
+            if (ownQuads > count) Array.Clear(ownIndices, count * 6, (ownQuads - count) * 6);
+            ownQuads = count;
+            context.Add(cmd);
+        }
+        else
+        {
+            // A second camera this frame: a command of the list's own, written whole.
+            cmd = context.List.AddTriangles(room * 4, room * 6);
+            var uvs = cmd.Uvs;
+            for (int q = 0; q < count; q++) WriteQuadUvs(uvs, q);
+            for (int q = 0; q < count; q++) WriteQuadIndices(cmd.Indices, q);
+            Array.Clear(cmd.Indices, count * 6, (room - count) * 6);
+        }
         var positions = cmd.Positions;
         var colors = cmd.Colors;
-        var uvs = cmd.Uvs;
-        var indices = cmd.Indices;
         // Most streams give every particle the same turn: its sine and cosine are worked out once for a run of them.
         float lastRotation = float.NaN, cos = 1f, sin = 0f;
         for (int i = 0; i < count; i++)
@@ -450,16 +481,40 @@ public class ParticleSystem : Renderer
             positions[v + 3] = centre - ax + ay;
             var c = CurrentColor(p);
             colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = c;
-            uvs[v] = new(0, 0); uvs[v + 1] = new(1, 0); uvs[v + 2] = new(1, 1); uvs[v + 3] = new(0, 1);
-            int k = i * 6;
-            indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
-            indices[k + 3] = v; indices[k + 4] = v + 2; indices[k + 5] = v + 3;
         }
-        Array.Clear(indices, count * 6, (room - count) * 6);
         var material = DrawMaterial;
         cmd.Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round;
         cmd.Material = material;
         cmd.Blend = Blend;
+    }
+
+    /// <summary>The own command with room for that many quads, every quad's texture coordinates written.</summary>
+    private TriangleCommand ReadyOwn(int room)
+    {
+        var cmd = own ??= new TriangleCommand();
+        if (cmd.Positions.Length != room * 4)
+        {
+            cmd.Positions = new Vector2[room * 4];
+            cmd.Uvs = new Vector2[room * 4];
+            cmd.Colors = new Color[room * 4];
+            cmd.Indices = new int[room * 6];
+            for (int q = 0; q < room; q++) WriteQuadUvs(cmd.Uvs, q);
+            ownQuads = 0;
+        }
+        return cmd;
+    }
+
+    private static void WriteQuadUvs(Vector2[] uvs, int quad)
+    {
+        int v = quad * 4;
+        uvs[v] = new(0, 0); uvs[v + 1] = new(1, 0); uvs[v + 2] = new(1, 1); uvs[v + 3] = new(0, 1);
+    }
+
+    private static void WriteQuadIndices(int[] indices, int quad)
+    {
+        int v = quad * 4, k = quad * 6;
+        indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
+        indices[k + 3] = v; indices[k + 4] = v + 2; indices[k + 5] = v + 3;
     }
 
     private static Vector2 PixelCentre(Vector3 p, in Matrix4x4 m) =>

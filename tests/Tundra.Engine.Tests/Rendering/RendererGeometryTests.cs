@@ -143,4 +143,48 @@ public class RendererGeometryTests : EngineFixture
         Drawn(0, 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_kept_particle_command_draws_exactly_its_live_quads_as_the_count_falls_and_rises_and_a_second_camera_draws_the_same()
+    {
+        var ps = new GameObject("particles").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartSpeed = new FloatRange(0, 30);
+        ps.StartLifetime = 100;
+        var second = new GameObject("second camera").AddComponent<Camera>();
+        second.Transform.Position = new Vector3(0, 0, -10);
+        second.OrthographicSize = 150;
+        second.Enabled = false;
+        void Drawn(int live, bool twice)
+        {
+            second.Enabled = twice;
+            Host.Frame();
+            var commands = Host.RenderList.Commands.OfType<TriangleCommand>().ToList();
+            Assert.Equal(twice ? 2 : 1, commands.Count);
+            foreach (var quads in commands)
+            {
+                int drawn = quads.Indices.Length / 6;
+                for (int q = 0; q < drawn; q++)
+                {
+                    int[] expected = q < live ? [q * 4, q * 4 + 1, q * 4 + 2, q * 4, q * 4 + 2, q * 4 + 3] : [0, 0, 0, 0, 0, 0];
+                    Assert.Equal(expected, quads.Indices.AsSpan(q * 6, 6).ToArray());
+                    if (q < live) Assert.Equal([new(0, 0), new(1, 0), new(1, 1), new(0, 1)], quads.Uvs.AsSpan(q * 4, 4).ToArray());
+                }
+                Assert.Equal(commands[0].Positions.AsSpan(0, live * 4).ToArray(), quads.Positions.AsSpan(0, live * 4).ToArray());
+                Assert.Equal(commands[0].Colors.AsSpan(0, live * 4).ToArray(), quads.Colors.AsSpan(0, live * 4).ToArray());
+            }
+        }
+
+        ps.Emit(6);
+        Drawn(6, twice: false);
+        var buffer = new Particle[16];
+        ps.GetParticles(buffer);
+        ps.SetParticles(buffer, 3);
+        Drawn(3, twice: true);
+        Drawn(3, twice: false);
+        ps.Emit(5);
+        Drawn(8, twice: false);
+        ps.Emit(12);
+        Drawn(20, twice: true);
+    }
 }
