@@ -166,4 +166,23 @@ public class SkeletonMeshTests
         pose.FindSlot("back")!.Color = Color.White;
         Same();
     }
+
+    [Fact]
+    public void A_region_turned_after_its_corners_were_asked_for_gives_the_corners_of_its_new_turn()
+    {
+        static Vector2[] Corners(RegionAttachment a)
+        {
+            var corners = new Vector2[4];
+            a.ComputeCorners(corners);
+            return corners;
+        }
+        var region = new RegionAttachment("hand", "hand") { X = 3, Y = -1, Width = 4, Height = 2, Rotation = 30 };
+        Corners(region);
+        foreach (var turn in new[] { 90f, 0f, -45f, 30f })
+        {
+            region.Rotation = turn;
+            var fresh = new RegionAttachment("hand", "hand") { X = 3, Y = -1, Width = 4, Height = 2, Rotation = turn };
+            Assert.Equal(Corners(fresh), Corners(region));
+        }
+    }
 }
