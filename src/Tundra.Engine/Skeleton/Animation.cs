@@ -7,12 +7,15 @@ public sealed class Animation
     {
         Name = name;
         this.timelines = timelines.ToArray();
+        eventTimelines = this.timelines.OfType<EventTimeline>().ToArray();
         Duration = duration;
     }
 
     public string Name { get; }
     // An array, so that the walks made every frame use no enumerator object.
     internal readonly Timeline[] timelines;
+    // The event timelines among them, which every step of a playing entry searches for keys passed.
+    internal readonly EventTimeline[] eventTimelines;
 
     public IReadOnlyList<Timeline> Timelines => timelines;
     public float Duration { get; }
