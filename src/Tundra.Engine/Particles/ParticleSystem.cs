@@ -34,6 +34,11 @@ public class ParticleSystem : Renderer
     static ParticleSystem() => ProcessState.Register(typeof(ParticleSystem), () => Gravity = DefaultGravity);
 
     internal static readonly List<ParticleSystem> enabledSystems = new();
+    // The enabled systems that may have something to do in a step (playing, or particles left to age); the updater
+    // walks only these, and lets go of those it finds idle. Most of a crowd's systems wait stopped and empty.
+    internal static readonly List<ParticleSystem> awakeSystems = new();
+    private bool enabledInList;
+    private bool awake;
 
     /// <summary>The pull that <see cref="GravityModifier"/> scales, in world units per second squared.</summary>
     public static Vector3 Gravity = DefaultGravity;
@@ -106,6 +111,30 @@ public class ParticleSystem : Renderer
 
     private bool IsAliveSelf => playing || count > 0;
 
+    /// <summary>Whether a step would do nothing: paused, or stopped with no particle left.</summary>
+    internal bool IsIdle => paused || (!playing && count == 0);
+
+    private void Wake()
+    {
+        if (awake || !enabledInList) return;
+        awake = true;
+        awakeSystems.Add(this);
+    }
+
+    /// <summary>Takes the idle systems out of those the updater walks; a play or a new particle brings one back.</summary>
+    internal static void LetIdleSleep()
+    {
+        for (int i = awakeSystems.Count - 1; i >= 0; i--)
+        {
+            var s = awakeSystems[i];
+            if (!s.IsIdle) continue;
+            s.awake = false;
+            // The order among them does not matter: each system steps on its own.
+            awakeSystems[i] = awakeSystems[^1];
+            awakeSystems.RemoveAt(awakeSystems.Count - 1);
+        }
+    }
+
     private Random Random => random ??= new Random(RandomSeed != 0 ? RandomSeed : InstanceId * 7919);
 
     public static ParticleSystem? FindWithTag(string tag) =>
@@ -115,6 +144,8 @@ public class ParticleSystem : Renderer
     {
         base.OnEnable();
         enabledSystems.Add(this);
+        enabledInList = true;
+        Wake();
         if (PlayOnAwake) PlaySelf();
     }
 
@@ -122,6 +153,12 @@ public class ParticleSystem : Renderer
     {
         base.OnDisable();
         enabledSystems.Remove(this);
+        enabledInList = false;
+        if (awake)
+        {
+            awake = false;
+            awakeSystems.Remove(this);
+        }
     }
 
     public void Play(bool withChildren = true) => ForEach(withChildren, s => s.PlaySelf());
@@ -174,10 +211,12 @@ public class ParticleSystem : Renderer
         count = 0;
         for (int i = 0; i < number; i++)
             if (buffer[i].RemainingLifetime > 0) particles[count++] = buffer[i];
+        Wake();
     }
 
     private void PlaySelf()
     {
+        Wake();
         if (paused) { paused = false; return; }
         if (playing) return;
         Rewind();
@@ -277,6 +316,7 @@ public class ParticleSystem : Renderer
     private void Spawn()
     {
         if (count >= MaxParticles) return;
+        Wake();
         if (particles.Length <= count) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(Math.Max(16, ExpectedPeak()), particles.Length * 2)));
         var rnd = Random;
         Vector3 position, direction;
@@ -358,29 +398,81 @@ public class ParticleSystem : Renderer
         return (int)Math.Min(peak, MaxParticles);
     }
 
+    // A system without live particles draws nothing: it is not even sorted among the renderers.
+    protected internal override bool DrawsNothing => count == 0;
+
+    // The command drawn by the frame's first camera is the system's own: the quads' texture coordinates and indices
+    // stay written from frame to frame (a quad's indices change only as the count passes it), so that a frame
+    // writes only the live particles' corners and colours.
+    private TriangleCommand? own;
+    private int ownFrame = -1;
+    // Quads of the own command whose indices are written; those past them are empty.
+    private int ownQuads;
+
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
         // The render list lends its commands by array size. A stream whose count changes every frame asks for room
         // by the particle buffer's size, which grows only when the buffer does, so that it reuses one command rather
         // than making one for every count it passes through (a burst past a new size would allocate in an otherwise
-        // steady frame); the quads past the live ones are empty.
+        // steady frame); the quads past the live ones are empty. The own command follows the same size.
         int room = Math.Max(count, particles.Length);
-        var cmd = context.List.AddTriangles(room * 4, room * 6);
+        bool local = SimulationSpace == SimulationSpace.Local;
+        // One map a draw from the particles' space to render-list pixels, not the camera's conversion per particle.
+        var toPixel = local ? Transform.LocalToWorld * context.WorldToPixel : context.WorldToPixel;
+        float scale = local ? MathF.Abs(Transform.LossyScale.X) : 1f;
+        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
+        float halfPerSize = scale * pixelsPerUnit / 2f;
+        bool first = ownFrame != Timing.Time.FrameCount;
+        if (!AnyOnScreen(context, toPixel, halfPerSize))
+        {
+            // Wholly off the camera's rectangle: nothing would show. The command is still readied, as drawing would.
+            if (first)
+            {
+                ownFrame = Timing.Time.FrameCount;
+                ReadyOwn(room);
+            }
+            else context.List.ReserveTriangles(room * 4, room * 6);
+            return;
+        }
+        TriangleCommand cmd;
+        if (first)
+        {
+            ownFrame = Timing.Time.FrameCount;
+            cmd = ReadyOwn(room);
+            var ownIndices = cmd.Indices;
+            for (int q = ownQuads; q < count; q++) WriteQuadIndices(ownIndices, q);
+            if (ownQuads > count) Array.Clear(ownIndices, count * 6, (ownQuads - count) * 6);
+            ownQuads = count;
+            context.Add(cmd);
+        }
+        else
+        {
+            // A second camera this frame: a command of the list's own, written whole.
+            cmd = context.List.AddTriangles(room * 4, room * 6);
+            var uvs = cmd.Uvs;
+            for (int q = 0; q < count; q++) WriteQuadUvs(uvs, q);
+            for (int q = 0; q < count; q++) WriteQuadIndices(cmd.Indices, q);
+            Array.Clear(cmd.Indices, count * 6, (room - count) * 6);
+        }
         var positions = cmd.Positions;
         var colors = cmd.Colors;
-        var uvs = cmd.Uvs;
-        var indices = cmd.Indices;
-        float scale = SimulationSpace == SimulationSpace.Local ? MathF.Abs(Transform.LossyScale.X) : 1f;
-        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
+        // Most streams give every particle the same turn: its sine and cosine are worked out once for a run of them.
+        float lastRotation = float.NaN, cos = 1f, sin = 0f;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
-            var centre = context.ToPixel(WorldPosition(p));
-            float half = CurrentSize(p) * scale * pixelsPerUnit / 2f;
-            // The render list's y runs down, so a positive rotation turns the other way on screen.
-            float a = -p.Rotation * MathUtil.Deg2Rad;
-            var ax = new Vector2(MathF.Cos(a), MathF.Sin(a)) * half;
+            var centre = PixelCentre(p.Position, toPixel);
+            float half = CurrentSize(p) * halfPerSize;
+            if (!(p.Rotation == lastRotation))
+            {
+                lastRotation = p.Rotation;
+                // The render list's y runs down, so a positive rotation turns the other way on screen.
+                float a = -p.Rotation * MathUtil.Deg2Rad;
+                cos = MathF.Cos(a);
+                sin = MathF.Sin(a);
+            }
+            var ax = new Vector2(cos, sin) * half;
             var ay = new Vector2(-ax.Y, ax.X);
             int v = i * 4;
             positions[v] = centre - ax - ay;
@@ -389,15 +481,59 @@ public class ParticleSystem : Renderer
             positions[v + 3] = centre - ax + ay;
             var c = CurrentColor(p);
             colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = c;
-            uvs[v] = new(0, 0); uvs[v + 1] = new(1, 0); uvs[v + 2] = new(1, 1); uvs[v + 3] = new(0, 1);
-            int k = i * 6;
-            indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
-            indices[k + 3] = v; indices[k + 4] = v + 2; indices[k + 5] = v + 3;
         }
-        Array.Clear(indices, count * 6, (room - count) * 6);
         var material = DrawMaterial;
         cmd.Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round;
         cmd.Material = material;
         cmd.Blend = Blend;
+    }
+
+    /// <summary>The own command with room for that many quads, every quad's texture coordinates written.</summary>
+    private TriangleCommand ReadyOwn(int room)
+    {
+        var cmd = own ??= new TriangleCommand();
+        if (cmd.Positions.Length != room * 4)
+        {
+            cmd.Positions = new Vector2[room * 4];
+            cmd.Uvs = new Vector2[room * 4];
+            cmd.Colors = new Color[room * 4];
+            cmd.Indices = new int[room * 6];
+            for (int q = 0; q < room; q++) WriteQuadUvs(cmd.Uvs, q);
+            ownQuads = 0;
+        }
+        return cmd;
+    }
+
+    private static void WriteQuadUvs(Vector2[] uvs, int quad)
+    {
+        int v = quad * 4;
+        uvs[v] = new(0, 0); uvs[v + 1] = new(1, 0); uvs[v + 2] = new(1, 1); uvs[v + 3] = new(0, 1);
+    }
+
+    private static void WriteQuadIndices(int[] indices, int quad)
+    {
+        int v = quad * 4, k = quad * 6;
+        indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
+        indices[k + 3] = v; indices[k + 4] = v + 2; indices[k + 5] = v + 3;
+    }
+
+    private static Vector2 PixelCentre(Vector3 p, in Matrix4x4 m) =>
+        new(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42);
+
+    // Whether any quad may touch the camera's rectangle: each lies within its centre give or take its half size
+    // times the square root of two, whatever its turn.
+    private bool AnyOnScreen(RenderContext context, in Matrix4x4 toPixel, float halfPerSize)
+    {
+        const float Margin = 1f, Diagonal = 1.4143f;
+        var clip = context.PixelClip;
+        float xMin = clip.XMin - Margin, xMax = clip.XMax + Margin, yMin = clip.YMin - Margin, yMax = clip.YMax + Margin;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            var c = PixelCentre(p.Position, toPixel);
+            float reach = MathF.Abs(CurrentSize(p) * halfPerSize) * Diagonal;
+            if (c.X + reach >= xMin && c.X - reach <= xMax && c.Y + reach >= yMin && c.Y - reach <= yMax) return true;
+        }
+        return false;
     }
 }

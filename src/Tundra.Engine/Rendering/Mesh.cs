@@ -24,12 +24,18 @@ public sealed class Mesh : EngineObject
     }
 
     public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); } }
-    public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); Version++; } }
-    public Vector2[] Uvs { get => uvs; set { uvs = value ?? Array.Empty<Vector2>(); Version++; } }
-    public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); Version++; } }
+    public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); Version++; CoordinatesVersion++; } }
+    public Vector2[] Uvs { get => uvs; set { uvs = value ?? Array.Empty<Vector2>(); Version++; CoordinatesVersion++; } }
+    public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); Version++; CoordinatesVersion++; } }
 
     /// <summary>Counts the changes made through the setters (and <see cref="RecalculateBounds"/>, <see cref="Clear"/>).</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Counts the changes of the colours, texture coordinates and triangles alone: a mesh whose vertices move every
+    /// frame (a wave) keeps the rest of what was drawn.
+    /// </summary>
+    public int CoordinatesVersion { get; private set; }
 
     public int VertexCount => vertices.Length;
     /// <summary>The local box around the vertices, updated whenever <see cref="Vertices"/> is set.</summary>
@@ -55,6 +61,7 @@ public sealed class Mesh : EngineObject
         triangles = Array.Empty<int>();
         Bounds = default;
         Version++;
+        CoordinatesVersion++;
     }
 
     internal override void RequestDestroy(bool immediate)

@@ -19,9 +19,11 @@ public class MeshRenderer : Renderer
     protected Bounds TransformBounds(Bounds local)
     {
         var min = local.Min; var max = local.Max;
-        var b = new Bounds(Transform.TransformPoint(min), Vector3.Zero);
+        // The object's map taken once for the eight corners (each point as the transform itself would map it).
+        var toWorld = Transform.LocalToWorld;
+        var b = new Bounds(Vector3.Transform(min, toWorld), Vector3.Zero);
         for (int i = 1; i < 8; i++)
-            b = b.Encapsulate(Transform.TransformPoint(new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z)));
+            b = b.Encapsulate(Vector3.Transform(new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z), toWorld));
         return b;
     }
 
@@ -31,7 +33,7 @@ public class MeshRenderer : Renderer
     // were (a still camera, a still object), a frame hands the same command on without writing a vertex.
     private TriangleCommand? drawn;
     private Mesh? drawnMesh;
-    private int drawnVersion, drawnFrame = -1;
+    private int drawnVersion, drawnCoordinatesVersion, drawnFrame = -1;
     private Matrix4x4 drawnToPixel;
 
     private bool positionsStale;
@@ -90,8 +92,10 @@ public class MeshRenderer : Renderer
     private bool ReadyOwnCommand(Mesh mesh)
     {
         var cmd = drawn!;
-        if (mesh == drawnMesh && mesh.Version == drawnVersion && cmd.Positions.Length == mesh.VertexCount && cmd.Indices.Length == mesh.Triangles.Length)
-            return false;
+        bool sized = cmd.Positions.Length == mesh.VertexCount && cmd.Indices.Length == mesh.Triangles.Length;
+        if (mesh == drawnMesh && mesh.Version == drawnVersion && sized) return false;
+        // Only the vertices moved: the colours, coordinates and indices written stay as they are.
+        bool coordinatesKept = mesh == drawnMesh && mesh.CoordinatesVersion == drawnCoordinatesVersion && sized;
         if (cmd.Positions.Length != mesh.VertexCount)
         {
             cmd.Positions = new Vector2[mesh.VertexCount];
@@ -99,9 +103,10 @@ public class MeshRenderer : Renderer
             cmd.Colors = new Color[mesh.VertexCount];
         }
         if (cmd.Indices.Length != mesh.Triangles.Length) cmd.Indices = new int[mesh.Triangles.Length];
-        WriteCoordinates(cmd, mesh);
+        if (!coordinatesKept) WriteCoordinates(cmd, mesh);
         drawnMesh = mesh;
         drawnVersion = mesh.Version;
+        drawnCoordinatesVersion = mesh.CoordinatesVersion;
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Tundra.Engine.Core;
 using Tundra.Engine.Platform;
 
@@ -13,19 +15,27 @@ public sealed class RenderSystem : IFrameSystem
     private static readonly List<IScreenOverlay> overlays = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Visible> visible = new();
+    private readonly List<Visible> ordered = new();
+    private int sortStamp;
     private readonly List<IScreenOverlay> overlaySnapshot = new();
     private readonly Dictionary<Camera, RenderContext> contexts = new();
 
     private readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, int Index);
 
     // A comparison rather than a comparer: sorting by a comparer makes a delegate on every call.
-    private static readonly Comparison<Visible> DrawingOrder = static (a, b) =>
+    private static readonly Comparison<Visible> DrawingOrder = Compare;
+
+    // No two renderers compare equal (their enabling order differs), so every sort gives the one same order.
+    private static int Compare(Visible a, Visible b)
     {
         int c = b.Depth.CompareTo(a.Depth);
         if (c == 0) c = a.Layer.CompareTo(b.Layer);
         if (c == 0) c = a.Order.CompareTo(b.Order);
         return c != 0 ? c : a.Index.CompareTo(b.Index);
-    };
+    }
+
+    /// <summary>Comparisons the last frame's sorts of the renderers made (the work the order cost).</summary>
+    internal int SortComparisons { get; private set; }
 
     private sealed class OverlayOrder : IComparer<IScreenOverlay>
     {
@@ -48,6 +58,49 @@ public sealed class RenderSystem : IFrameSystem
         return context;
     }
 
+    /// <summary>
+    /// Puts this frame's visible renderers into drawing order into <see cref="ordered"/>. From frame to frame few
+    /// renderers change places, so they start in the order the camera drew them last (the new ones after) and an
+    /// insertion sort moves the few that did; past a few moves a renderer it sorts them afresh instead.
+    /// </summary>
+    private void SortFromLastOrder(List<Renderer> lastOrder, int stamp)
+    {
+        ordered.Clear();
+        foreach (var r in lastOrder)
+        {
+            if (r.sortStamp != stamp || r.sortSlot < 0) continue;
+            ordered.Add(visible[r.sortSlot]);
+            r.sortSlot = -1;
+        }
+        foreach (var v in visible)
+            if (v.Renderer.sortSlot >= 0) ordered.Add(v);
+        var items = CollectionsMarshal.AsSpan(ordered);
+        int budget = 4 * items.Length + 64, comparisons = 0;
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i;
+            while (j > 0)
+            {
+                comparisons++;
+                if (Compare(items[j - 1], item) <= 0) break;
+                items[j] = items[j - 1];
+                j--;
+            }
+            items[j] = item;
+            if (comparisons > budget)
+            {
+                // Many moved (a new scene, the camera turned round): the plain sort gives the same order sooner.
+                ordered.Sort(DrawingOrder);
+                comparisons += items.Length * (BitOperations.Log2((uint)items.Length) + 1);
+                break;
+            }
+        }
+        SortComparisons += comparisons;
+        lastOrder.Clear();
+        foreach (var v in ordered) lastOrder.Add(v.Renderer);
+    }
+
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Render) return;
@@ -56,6 +109,8 @@ public sealed class RenderSystem : IFrameSystem
         list.Width = Screen.Width;
         list.Height = Screen.Height;
         bool cleared = false;
+        SortComparisons = 0;
+        int firstPass = sortStamp;
         Camera.CopyInDrawingOrder(cameras);
         foreach (var camera in cameras)
         {
@@ -63,6 +118,8 @@ public sealed class RenderSystem : IFrameSystem
             if (camera.ClearsScreen && !cleared) { list.ClearColor = camera.BackgroundColor; cleared = true; }
             var context = ContextFor(camera, list);
             context.Refresh();
+            int stamp = ++sortStamp;
+            context.drawnInPass = stamp;
             list.AddClip(context.PixelClip);
             var cameraZ = camera.Transform.Position.Z;
             visible.Clear();
@@ -72,6 +129,7 @@ public sealed class RenderSystem : IFrameSystem
             {
                 var r = renderers[i];
                 if (holding && r.HeldBack) continue;
+                if (r.DrawsNothing) continue;
                 float depth = r.SortDepth;
                 if (!camera.Sees(r.GameObject.Layer, depth - cameraZ)) continue;
                 // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all.
@@ -81,10 +139,12 @@ public sealed class RenderSystem : IFrameSystem
                     catch (Exception e) { Diagnostics.Log.Exception(e, $"drawing {r.Name}"); }
                     continue;
                 }
+                r.sortStamp = stamp;
+                r.sortSlot = visible.Count;
                 visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, i));
             }
-            visible.Sort(DrawingOrder);
-            foreach (var v in visible)
+            SortFromLastOrder(context.lastOrder, stamp);
+            foreach (var v in ordered)
             {
                 try { v.Renderer.Draw(context); }
                 catch (Exception e) { Diagnostics.Log.Exception(e, $"drawing {v.Renderer.Name}"); }
@@ -92,6 +152,9 @@ public sealed class RenderSystem : IFrameSystem
             list.AddClip(null);
         }
         if (contexts.Count > cameras.Count + 8) contexts.Clear();
+        // A camera that did not draw lets go of the renderers it drew last (they may be gone by the time it draws again).
+        foreach (var context in contexts.Values)
+            if (context.drawnInPass <= firstPass) context.lastOrder.Clear();
         overlaySnapshot.Clear();
         overlaySnapshot.AddRange(overlays);
         // Insertion sort: stable, so equal orders keep the order the overlays were added in.

@@ -15,6 +15,10 @@ public abstract class Renderer : Behaviour
 {
     internal static readonly List<Renderer> enabledRenderers = new();
 
+    // Where the render system's last pass placed the renderer among those it sorted (its pass, its place).
+    internal int sortStamp;
+    internal int sortSlot;
+
     public int SortingLayer;
     public int SortingOrder;
     public Material? SharedMaterial;
@@ -66,6 +70,9 @@ public abstract class Renderer : Behaviour
     /// </summary>
     protected internal virtual bool DrawsWithinBounds => false;
 
+    /// <summary>Whether the renderer has nothing to draw this frame (its draw would add nothing), so it is not sorted among those that do.</summary>
+    protected internal virtual bool DrawsNothing => false;
+
     /// <summary>
     /// Runs in place of <see cref="Draw"/> for a renderer left out: it readies what a later draw needs (commands of
     /// the right size), so that coming into view allocates nothing in a frame in which nothing else changed.
@@ -100,6 +107,10 @@ public sealed class RenderContext
 
     public Camera Camera { get; }
     public RenderList List { get; }
+
+    /// <summary>The renderers in the order this camera drew them last frame, where this frame's sort starts.</summary>
+    internal readonly List<Renderer> lastOrder = new();
+    internal int drawnInPass;
 
     /// <summary>The camera's <see cref="Camera.WorldToRenderPixelMatrix"/>, taken once a frame before anything draws.</summary>
     public System.Numerics.Matrix4x4 WorldToPixel { get; private set; }

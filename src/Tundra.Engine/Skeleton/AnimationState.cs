@@ -125,7 +125,8 @@ public sealed class AnimationState
         foreach (var t in tracks) any |= t != null;
         if (!any) return;
         pose.SetBonesToSetupPose();
-        foreach (var slot in pose.Slots) Array.Clear(slot.Deform);
+        foreach (var slot in pose.Slots)
+            if (slot.Deform.Length != 0) Array.Clear(slot.Deform);
         for (int i = 0; i < tracks.Count; i++)
         {
             var entry = tracks[i];
@@ -212,8 +213,7 @@ public sealed class AnimationState
     {
         events.Clear();
         float lower = inclusive ? from - 1e-6f : from;
-        foreach (var timeline in entry.Animation.timelines)
-            if (timeline is EventTimeline et) et.Collect(lower, to, events);
+        foreach (var et in entry.Animation.eventTimelines) et.Collect(lower, to, events);
         if (events.Count == 0) return true;
         if (events.Count > 1) events.Sort(static (x, y) => x.Time.CompareTo(y.Time));
         // Handlers may play on and so fill the shared list again: the keys of this pass are copied to a rented array.

@@ -22,6 +22,33 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
         }
     }
 
+    /// <summary>
+    /// The eased fraction as <see cref="Evaluate(float)"/> gives it, the first halvings of a Bezier's search read from
+    /// the samples of its control points.
+    /// </summary>
+    internal float Evaluate(float t, BezierSamples? samples)
+    {
+        if (Kind != CurveKind.Bezier || samples == null || !samples.Matches(this)) return Evaluate(t);
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
+        var xs = samples.Xs;
+        const int Depth = BezierSamples.Depth;
+        int k = 0;
+        for (int j = 0; j < Depth; j++)
+        {
+            int mid = 2 * k + 1;
+            k = xs[mid << (Depth - 1 - j)] < t ? mid : 2 * k;
+        }
+        const float Step = 1f / (1 << Depth);
+        float lo = k * Step, hi = (k + 1) * Step, s;
+        for (int i = Depth; i < 24; i++)
+        {
+            s = (lo + hi) * 0.5f;
+            if (Cubic(s, X1, X2) < t) lo = s; else hi = s;
+        }
+        return Cubic((lo + hi) * 0.5f, Y1, Y2);
+    }
+
     private float Bezier(float t)
     {
         if (t <= 0f) return 0f;
@@ -36,7 +63,7 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
         return Cubic((lo + hi) * 0.5f, Y1, Y2);
     }
 
-    private static float Cubic(float s, float p1, float p2)
+    internal static float Cubic(float s, float p1, float p2)
     {
         float u = 1f - s;
         return 3f * u * u * s * p1 + 3f * u * s * s * p2 + s * s * s;

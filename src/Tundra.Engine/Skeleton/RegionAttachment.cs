@@ -22,6 +22,8 @@ public sealed class RegionAttachment : Attachment
     /// <summary>Bound when the skeleton data meets its atlas.</summary>
     public AtlasRegion? Region { get; set; }
 
+    private float turnOf = float.NaN, turnCos, turnSin;
+
     /// <summary>The four corners in bone space, in the order top-left, top-right, bottom-right, bottom-left.</summary>
     public void ComputeCorners(Span<Vector2> corners)
     {
@@ -36,8 +38,16 @@ public sealed class RegionAttachment : Attachment
             right = left + r.Width * sx;
             top = bottom + r.Height * sy;
         }
-        float rad = Rotation * MathF.PI / 180f;
-        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        // Every skeleton showing the attachment asks for its corners every frame, and its turn hardly ever changes:
+        // the sine and cosine are kept for the turn they were worked out for.
+        if (!(Rotation == turnOf))
+        {
+            float rad = Rotation * MathF.PI / 180f;
+            turnCos = MathF.Cos(rad);
+            turnSin = MathF.Sin(rad);
+            turnOf = Rotation;
+        }
+        float cos = turnCos, sin = turnSin;
         Vector2 Place(float x, float y)
         {
             x *= ScaleX; y *= ScaleY;

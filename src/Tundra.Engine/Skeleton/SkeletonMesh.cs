@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 
@@ -16,7 +17,8 @@ public sealed class SkeletonMesh
     // colours and indices are rewritten only when the run of attachments or their colours changed (a skin, an
     // attachment or colour key), which a walk or idle cycle mostly does not do.
     private readonly List<Batch> made = new();
-    private readonly List<Vector2> scratch = new();
+    // The box around the drawn vertices, taken while each batch is still in the cache: a draw culls by it.
+    private Vector2 boundsMin = new(float.MaxValue), boundsMax = new(float.MinValue);
 
     public sealed class Batch
     {
@@ -80,7 +82,8 @@ public sealed class SkeletonMesh
     public void Build(SkeletonPose pose)
     {
         Batches.Clear();
-        var positions = scratch;
+        boundsMin = new Vector2(float.MaxValue);
+        boundsMax = new Vector2(float.MinValue);
         Span<Vector2> corners = stackalloc Vector2[4];
         Batch? batch = null;
         foreach (var slot in pose.DrawOrder)
@@ -96,16 +99,16 @@ public sealed class SkeletonMesh
             }
             var color = pose.Color * slot.Color * attachmentColor;
             if (color.A <= 0f) continue;
-            positions.Clear();
-            WorldVertices(slot, positions, corners);
             var page = region?.Page;
             if (batch == null || batch.Texture != page?.Texture || batch.Material != page?.Material || batch.Blend != slot.Data.Blend)
             {
                 if (batch != null) Finish(batch);
                 batch = NextBatch(page?.Texture, page?.Material, slot.Data.Blend);
             }
-            batch.Positions.AddRange(positions);
-            var entry = new Entry { Attachment = attachment!, Color = color, VertexCount = positions.Count };
+            // The vertices go straight into the batch: no copy through a scratch list.
+            int first = batch.Positions.Count;
+            WorldVertices(slot, batch.Positions, corners);
+            var entry = new Entry { Attachment = attachment!, Color = color, VertexCount = batch.Positions.Count - first };
             int e = batch.entryCount++;
             if (e == batch.entries.Count) { batch.entries.Add(entry); batch.dirty = true; }
             else
@@ -143,6 +146,21 @@ public sealed class SkeletonMesh
             batch.entries.RemoveRange(batch.entryCount, batch.entries.Count - batch.entryCount);
             batch.dirty = true;
         }
+        Rewrite(batch);
+        // A batch without triangles draws nothing and so takes no part in the box.
+        if (batch.Indices.Count == 0) return;
+        Vector2 min = boundsMin, max = boundsMax;
+        foreach (var p in CollectionsMarshal.AsSpan(batch.Positions))
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        boundsMin = min;
+        boundsMax = max;
+    }
+
+    private void Rewrite(Batch batch)
+    {
         if (!batch.dirty) return;
         batch.dirty = false;
         batch.Version++;
@@ -214,27 +232,18 @@ public sealed class SkeletonMesh
         }
     }
 
+    /// <summary>The box around every vertex of the batches, in the skeleton's space; false when there are none.</summary>
+    public bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = boundsMin;
+        max = boundsMax;
+        return min.X <= max.X;
+    }
+
     /// <summary>
     /// Adds one triangle command per batch, each vertex mapped to screen pixels by the affine map (skeleton space to
     /// render-list pixels, the x and y of the transformed point). The commands and their arrays belong to the batches.
     /// </summary>
-    /// <summary>The box around every vertex of the batches, in the skeleton's space; false when there are none.</summary>
-    public bool TryGetBounds(out Vector2 min, out Vector2 max)
-    {
-        min = new Vector2(float.MaxValue);
-        max = new Vector2(float.MinValue);
-        foreach (var b in Batches)
-        {
-            if (b.Indices.Count == 0) continue;
-            foreach (var p in b.Positions)
-            {
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-        }
-        return min.X <= max.X;
-    }
-
     public void Emit(RenderList list, Matrix4x4 toPixel) => Emit(list, toPixel, shown: true);
 
     /// <summary>
@@ -264,9 +273,10 @@ public sealed class SkeletonMesh
             }
             if (!shown) continue;
             var positions = cmd.Positions;
+            var from = CollectionsMarshal.AsSpan(b.Positions);
             for (int i = 0; i < positions.Length; i++)
             {
-                var p = b.Positions[i];
+                var p = from[i];
                 positions[i] = new Vector2(p.X * toPixel.M11 + p.Y * toPixel.M21 + toPixel.M41, p.X * toPixel.M12 + p.Y * toPixel.M22 + toPixel.M42);
             }
             cmd.Texture = b.Texture;

@@ -42,6 +42,19 @@ public abstract class Timeline
         if (k >= Times.Length - 1) return (Times.Length - 1, 0f);
         float span = Times[k + 1] - Times[k];
         float t = span <= 0f ? 1f : (time - Times[k]) / span;
-        return (k, Curves[k].Evaluate(t));
+        return (k, Ease(k, t));
+    }
+
+    // The samples of each key's Bezier, found at its first use (and again if its control points change).
+    private BezierSamples?[]? samples;
+
+    private float Ease(int key, float t)
+    {
+        var curve = Curves[key];
+        if (curve.Kind != CurveKind.Bezier) return curve.Evaluate(t);
+        samples ??= new BezierSamples?[Curves.Length];
+        var found = samples[key];
+        if (found == null || !found.Matches(curve)) samples[key] = found = BezierSamples.For(curve);
+        return curve.Evaluate(t, found);
     }
 }

@@ -194,4 +194,47 @@ public class ParticleTests : EngineFixture
         Assert.Same(ps, ParticleSystem.FindWithTag("FootstepFX"));
         Assert.Null(ParticleSystem.FindWithTag("Nothing"));
     }
+
+    [Fact]
+    public void Only_systems_with_something_to_step_are_walked_and_each_comes_back_when_it_plays_or_gains_particles()
+    {
+        var idle = Enumerable.Range(0, 40).Select(_ => System(p => p.PlayOnAwake = false)).ToList();
+        var stream = System(p => { p.RateOverTime = 8; p.StartLifetime = 0.5f; });
+        Host.Frame();
+        Assert.Equal([stream], ParticleSystem.awakeSystems);
+
+        // Stopped, the stream's particles still age and die; then it sleeps until it plays again.
+        Host.Frame(Frames(0.25f));
+        stream.Stop();
+        Host.Frame(Frames(0.25f));
+        Assert.Equal(2, stream.ParticleCount);
+        Host.Frame(Frames(0.25f));
+        Assert.Equal(0, stream.ParticleCount);
+        Host.Frame();
+        Assert.Empty(ParticleSystem.awakeSystems);
+        stream.Play();
+        Host.Frame(Frames(0.25f));
+        Assert.Equal(2, stream.ParticleCount);
+
+        // Particles given to a sleeping system age as ever; a paused one is left as it is.
+        idle[3].Emit(1);
+        idle[5].SetParticles([new Particle { RemainingLifetime = 0.25f, StartLifetime = 1 }], 1);
+        stream.Pause();
+        Host.Frame();
+        Assert.Equal(2, stream.ParticleCount);
+        Assert.Equal(0.125f, ReadLife(idle[5]), 4);
+        Host.Frame(Frames(0.25f));
+        Assert.Equal(0, idle[5].ParticleCount);
+        Assert.Equal(1, idle[3].ParticleCount);
+        Assert.Equal([idle[3]], ParticleSystem.awakeSystems);
+        idle[3].Transform.GameObject.SetActive(false);
+        Assert.Empty(ParticleSystem.awakeSystems);
+    }
+
+    private static float ReadLife(ParticleSystem ps)
+    {
+        var one = new Particle[1];
+        ps.GetParticles(one);
+        return one[0].RemainingLifetime;
+    }
 }

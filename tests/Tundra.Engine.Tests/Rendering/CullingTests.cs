@@ -117,12 +117,16 @@ public class CullingTests : EngineFixture
     {
         var renderer = (MeshRenderer)Place("mesh", new Vector3(10, 20, 0), 0.3f);
         var mesh = renderer.Mesh!;
-        Vector2[] Drawn()
+        void Same()
         {
             Host.Frame();
-            return Host.RenderList.Commands.OfType<TriangleCommand>().Single().Positions.ToArray();
+            var drawn = Host.RenderList.Commands.OfType<TriangleCommand>().Single();
+            var alone = DrawnAlone(renderer).Single();
+            Assert.Equal(alone.Positions, drawn.Positions);
+            Assert.Equal(alone.Uvs, drawn.Uvs);
+            Assert.Equal(alone.Colors, drawn.Colors);
+            Assert.Equal(alone.Indices, drawn.Indices);
         }
-        void Same() => Assert.Equal(DrawnAlone(renderer).Single().Positions, Drawn());
 
         Same();
         Same();
@@ -134,6 +138,14 @@ public class CullingTests : EngineFixture
         var vertices = mesh.Vertices;
         vertices[2] = new Vector3(50, 60, 0);
         mesh.Vertices = vertices;
+        Same();
+        // Moved vertices alone keep the colours and coordinates written; a new colour or vertex count rewrites them.
+        mesh.Vertices = [.. vertices, new Vector3(0, 70, 0)];
+        mesh.Triangles = [0, 1, 2, 0, 2, 3, 2, 4, 3];
+        Same();
+        mesh.Vertices = vertices;
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        mesh.Uvs = [new(0, 0), new(0.5f, 0), new(1, 1), new(0, 1)];
         Same();
         mesh.Colors = [Color.Red, Color.Red, Color.Red, Color.Red];
         Host.Frame();

@@ -99,4 +99,38 @@ public class DrawOrderTests : EngineFixture
         Assert.Equal([2], DrawnIds());
         Assert.Equal(Color.Red, Host.RenderList.ClearColor);
     }
+
+    [Fact]
+    public void A_crowd_that_moves_from_frame_to_frame_draws_in_the_order_a_fresh_sort_gives_and_costs_few_comparisons_when_few_move()
+    {
+        var random = new Random(7);
+        var shapes = new List<ShapeRenderer>();
+        for (int id = 1; id <= 60; id++) shapes.Add(Shape(id, z: random.Next(0, 12), order: random.Next(-1, 2)));
+        var system = Host.Runtime.GetSystem<RenderSystem>()!;
+        List<int> Expected() => Renderer.AllEnabled
+            .Select((r, index) => (r, index))
+            .OrderByDescending(x => x.r.Transform.Position.Z).ThenBy(x => x.r.SortingLayer).ThenBy(x => x.r.SortingOrder).ThenBy(x => x.index)
+            .Select(x => (int)MathF.Round(((ShapeRenderer)x.r).Color.R * 100)).ToList();
+
+        Assert.Equal(Expected(), DrawnIds());
+        for (int frame = 0; frame < 40; frame++)
+        {
+            // A few step nearer or farther (ties among equal depths are common), change their order, or come and go.
+            for (int k = 0; k < 4; k++)
+            {
+                var shape = shapes[random.Next(shapes.Count)];
+                switch (random.Next(4))
+                {
+                    case 0: shape.Transform.Position += new Vector3(0, 0, random.Next(-2, 3)); break;
+                    case 1: shape.SortingOrder = random.Next(-1, 2); break;
+                    default: shape.Enabled = !shape.Enabled; break;
+                }
+            }
+            if (frame == 20) foreach (var shape in shapes) shape.Transform.Position = new Vector3(0, 0, random.Next(0, 12));
+            Assert.Equal(Expected(), DrawnIds());
+            if (frame != 20) Assert.True(system.SortComparisons < 3 * shapes.Count, $"frame {frame}: {system.SortComparisons} comparisons");
+        }
+        DrawnIds();
+        Assert.Equal(shapes.Count(s => s.Enabled) - 1, system.SortComparisons);
+    }
 }

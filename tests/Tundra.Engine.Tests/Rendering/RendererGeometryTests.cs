@@ -64,4 +64,127 @@ public class RendererGeometryTests : EngineFixture
         Assert.Equal(3, Enumerable.Range(0, quads.Indices.Length / 6).Count(q => quads.Indices[q * 6] != quads.Indices[q * 6 + 1]));
         Assert.Equal(10f, Vector2.Distance(quads.Positions[0], quads.Positions[1]), 3);
     }
+
+    [Theory]
+    [InlineData(SimulationSpace.Local)]
+    [InlineData(SimulationSpace.World)]
+    public void Each_particle_quad_sits_where_the_camera_puts_the_particle_turned_and_sized_as_it_is(SimulationSpace space)
+    {
+        var obj = new GameObject("particles");
+        obj.Transform.Position = new Vector3(30, -20, 5);
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+        obj.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.SimulationSpace = space;
+        ps.StartSpeed = new FloatRange(5, 40);
+        ps.StartSize = new FloatRange(2, 6);
+        ps.SizeOverLifetime = true;
+        ps.SizeAtDeath = 3;
+        ps.Emit(10);
+        // Half of them share a turn, half have their own.
+        ps.StartRotation = new FloatRange(-90, 90);
+        ps.Emit(10);
+        Host.Frame();
+        Host.Frame();
+
+        var quads = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
+        var live = new Particle[ps.ParticleCount];
+        Assert.Equal(20, ps.GetParticles(live));
+        var camera = Camera.Main!;
+        float scale = space == SimulationSpace.Local ? 1.5f : 1f;
+        for (int i = 0; i < live.Length; i++)
+        {
+            var p = live[i];
+            var centre = camera.WorldToRenderPixel(space == SimulationSpace.Local ? obj.Transform.TransformPoint(p.Position) : p.Position);
+            float half = ps.CurrentSize(p) * scale / camera.UnitsPerPixel / 2f;
+            float a = -p.Rotation * MathF.PI / 180f;
+            var ax = new Vector2(MathF.Cos(a), MathF.Sin(a)) * half;
+            var ay = new Vector2(-ax.Y, ax.X);
+            Vector2[] expected = [centre - ax - ay, centre + ax - ay, centre + ax + ay, centre - ax + ay];
+            for (int k = 0; k < 4; k++)
+                Assert.True(Vector2.Distance(expected[k], quads.Positions[i * 4 + k]) < 1e-3f, $"particle {i} corner {k}: {quads.Positions[i * 4 + k]}, not {expected[k]}");
+        }
+    }
+
+    [Fact]
+    public void Particles_wholly_off_the_camera_draw_nothing_and_one_reaching_in_by_a_corner_draws_them_all()
+    {
+        // The camera shows x from -200 to 200 at two pixels a unit; particles of 20 units, 40 pixels across.
+        var ps = new GameObject("particles").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.StartSpeed = 0;
+        ps.StartSize = 20;
+        ps.StartLifetime = 100;
+        ps.Emit(2);
+        var live = new Particle[2];
+        ps.GetParticles(live);
+        int Drawn(float x, float turn)
+        {
+            live[0].Position = new Vector3(x, 0, 0);
+            live[1].Position = new Vector3(x + 50, 0, 0);
+            live[0].Rotation = turn;
+            ps.SetParticles(live, 2);
+            Host.Frame();
+            int n = 0;
+            foreach (var command in Host.RenderList.Commands) if (command is TriangleCommand) n++;
+            return n;
+        }
+
+        Assert.Equal(1, Drawn(0, 0));
+        Assert.Equal(0, Drawn(240, 0));
+        Assert.Equal(0, Drawn(-290, 0));
+        // 26 pixels beyond the edge: a quad turned by 45 degrees reaches 28 pixels from its centre.
+        Assert.Equal(1, Drawn(213, 45));
+        Assert.Equal(1, Drawn(-263, 45));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drawn(240, 0);
+        Drawn(0, 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_kept_particle_command_draws_exactly_its_live_quads_as_the_count_falls_and_rises_and_a_second_camera_draws_the_same()
+    {
+        var ps = new GameObject("particles").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartSpeed = new FloatRange(0, 30);
+        ps.StartLifetime = 100;
+        var second = new GameObject("second camera").AddComponent<Camera>();
+        second.Transform.Position = new Vector3(0, 0, -10);
+        second.OrthographicSize = 150;
+        second.Enabled = false;
+        void Drawn(int live, bool twice)
+        {
+            second.Enabled = twice;
+            Host.Frame();
+            var commands = Host.RenderList.Commands.OfType<TriangleCommand>().ToList();
+            Assert.Equal(twice ? 2 : 1, commands.Count);
+            foreach (var quads in commands)
+            {
+                int drawn = quads.Indices.Length / 6;
+                for (int q = 0; q < drawn; q++)
+                {
+                    int[] expected = q < live ? [q * 4, q * 4 + 1, q * 4 + 2, q * 4, q * 4 + 2, q * 4 + 3] : [0, 0, 0, 0, 0, 0];
+                    Assert.Equal(expected, quads.Indices.AsSpan(q * 6, 6).ToArray());
+                    if (q < live) Assert.Equal([new(0, 0), new(1, 0), new(1, 1), new(0, 1)], quads.Uvs.AsSpan(q * 4, 4).ToArray());
+                }
+                Assert.Equal(commands[0].Positions.AsSpan(0, live * 4).ToArray(), quads.Positions.AsSpan(0, live * 4).ToArray());
+                Assert.Equal(commands[0].Colors.AsSpan(0, live * 4).ToArray(), quads.Colors.AsSpan(0, live * 4).ToArray());
+            }
+        }
+
+        ps.Emit(6);
+        Drawn(6, twice: false);
+        var buffer = new Particle[16];
+        ps.GetParticles(buffer);
+        ps.SetParticles(buffer, 3);
+        Drawn(3, twice: true);
+        Drawn(3, twice: false);
+        ps.Emit(5);
+        Drawn(8, twice: false);
+        ps.Emit(12);
+        Drawn(20, twice: true);
+    }
 }

@@ -134,4 +134,55 @@ public class SkeletonMeshTests
         Assert.True(Vector2.Distance(new Vector2(8, 2.5f), vertices[1]) < 1e-4f, vertices[1].ToString());
         Assert.True(Vector2.Distance(new Vector2(10, 6), vertices[2]) < 1e-4f, vertices[2].ToString());
     }
+
+    [Fact]
+    public void The_box_a_draw_culls_by_is_the_box_of_the_vertices_drawn_as_the_pose_moves_and_slots_hide()
+    {
+        var (data, _) = Bound();
+        var back = data.FindSlot("back")!;
+        data.DefaultSkin!.SetAttachment(back.Index, "fist", data.DefaultSkin.GetAttachment(data.FindSlot("hand")!.Index, "fist")!);
+        var (pose, state) = SkeletonFixtures.Posed(data);
+        pose.SetAttachment("back", "fist");
+        state.SetAnimation(0, "wave", true);
+        var mesh = new SkeletonMesh();
+        void Same()
+        {
+            mesh.Build(pose);
+            var drawn = mesh.Batches.Where(b => b.Indices.Count > 0).SelectMany(b => b.Positions).ToList();
+            Assert.Equal(drawn.Count > 0, mesh.TryGetBounds(out var min, out var max));
+            if (drawn.Count == 0) return;
+            Assert.Equal(new Vector2(drawn.Min(p => p.X), drawn.Min(p => p.Y)), min);
+            Assert.Equal(new Vector2(drawn.Max(p => p.X), drawn.Max(p => p.Y)), max);
+        }
+
+        Same();
+        state.Step(pose, 0.4f);
+        Same();
+        pose.FindSlot("back")!.Color = Color.Clear;
+        Same();
+        pose.FindSlot("hand")!.Attachment = null;
+        Same();
+        Assert.False(mesh.TryGetBounds(out _, out _));
+        pose.FindSlot("back")!.Color = Color.White;
+        Same();
+    }
+
+    [Fact]
+    public void A_region_turned_after_its_corners_were_asked_for_gives_the_corners_of_its_new_turn()
+    {
+        static Vector2[] Corners(RegionAttachment a)
+        {
+            var corners = new Vector2[4];
+            a.ComputeCorners(corners);
+            return corners;
+        }
+        var region = new RegionAttachment("hand", "hand") { X = 3, Y = -1, Width = 4, Height = 2, Rotation = 30 };
+        Corners(region);
+        foreach (var turn in new[] { 90f, 0f, -45f, 30f })
+        {
+            region.Rotation = turn;
+            var fresh = new RegionAttachment("hand", "hand") { X = 3, Y = -1, Width = 4, Height = 2, Rotation = turn };
+            Assert.Equal(Corners(fresh), Corners(region));
+        }
+    }
 }

@@ -117,4 +117,26 @@ public class TimelineTests
         // The hand bone sits at (15, 0); every vertex is raised by 2 at half time.
         Assert.Equal([new(15, 2), new(17, 2), new(17, 4)], vertices);
     }
+
+    [Theory]
+    [InlineData(0.42f, 0f, 0.58f, 1f)]
+    [InlineData(0.25f, 0.1f, 0.25f, 1f)]
+    [InlineData(0f, 0f, 1f, 1f)]
+    [InlineData(1f, -0.5f, 0f, 1.5f)]
+    [InlineData(0.9f, 0.2f, 0.95f, 0.3f)]
+    public void A_bezier_read_from_its_samples_eases_to_the_very_value_of_the_search_made_in_full(float x1, float y1, float x2, float y2)
+    {
+        var curve = new Curve(CurveKind.Bezier, x1, y1, x2, y2);
+        var samples = BezierSamples.For(curve);
+        Assert.NotNull(samples);
+        var random = new Random(3);
+        for (int i = 0; i <= 5000; i++)
+        {
+            // Evenly across, then at random, and on the sampled fractions themselves.
+            float t = i <= 1000 ? i / 1000f : i <= 3000 ? random.NextSingle() : random.Next(0, 4097) / 4096f;
+            Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(curve.Evaluate(t, samples)));
+        }
+        // Samples of other control points are not used.
+        Assert.Equal(curve.Evaluate(0.3f), curve.Evaluate(0.3f, BezierSamples.For(curve with { X1 = 0.1f })));
+    }
 }
