@@ -38,6 +38,9 @@ public static class Resources
         RegisterLoader(".mixer", Audio.AudioMixer.LoadFromFile);
         RegisterLoader(".mixergroup", Audio.AudioMixerGroup.LoadFromFile);
         RegisterLoader(Rendering.MaterialFile.Extension, Rendering.MaterialFile.Load);
+        // The first clean-up would otherwise work out which fields of every kind of object may hold an asset in its
+        // own frame, behind the loading screen of the first change.
+        UnusedAssetSweep.PlanAhead();
     }
 
     /// <summary>Adds or replaces the loader of a file kind (".wav", ".ogg"); it gets the file's full path. Earlier registrations are tried first.</summary>
