@@ -14,13 +14,23 @@ namespace Tundra.Engine.Content;
 /// </summary>
 internal sealed class AssetReadAhead
 {
-    static AssetReadAhead() => ProcessState.Register(typeof(AssetReadAhead), () => active.Clear());
+    private static readonly TimeSpan DefaultWaitForFile = TimeSpan.FromMilliseconds(8);
+
+    static AssetReadAhead() => ProcessState.Register(typeof(AssetReadAhead), () =>
+    {
+        active.Clear();
+        WaitForFile = DefaultWaitForFile;
+        Taken = 0;
+    });
 
     // Main thread only: the loads whose read-ahead is under way.
     private static readonly List<AssetReadAhead> active = new();
 
     /// <summary>How long the main thread waits for a file being read ahead before it reads the file itself.</summary>
-    internal static readonly TimeSpan WaitForFile = TimeSpan.FromMilliseconds(8);
+    internal static TimeSpan WaitForFile = DefaultWaitForFile;
+
+    /// <summary>Files the main thread took from a read-ahead instead of reading them (tests count them).</summary>
+    internal static int Taken { get; private set; }
 
     private static readonly string[] SoundExtensions = [".ogg", ".wav"];
 
@@ -68,7 +78,9 @@ internal sealed class AssetReadAhead
         {
             if (!ahead.files.TryRemove(file, out var task)) continue;
             // A fault is the main thread's to meet again and report where it always has.
-            return WaitWithoutSpinning(task, WaitForFile) && task.IsCompletedSuccessfully ? task.Result : null;
+            if (!WaitWithoutSpinning(task, WaitForFile) || !task.IsCompletedSuccessfully) return null;
+            Taken++;
+            return task.Result;
         }
         return null;
     }
