@@ -24,7 +24,12 @@ internal sealed class UnusedAssetSweep
     private int next;
 
     /// <summary>Works out the walk's plans on the thread pool, ahead of the first walk (which does not wait for it).</summary>
-    public static Task PlanAhead() => Plan.PlanAhead();
+    public static Task PlanAhead()
+    {
+        // Here, not on the pool: the module's set-up is the main thread's.
+        EngineModule.Initialize();
+        return Plan.PlanAhead();
+    }
 
     /// <summary>True between <see cref="Begin"/> and the step that finishes the walk.</summary>
     public bool Running { get; private set; }
