@@ -49,7 +49,9 @@ internal sealed class AssetReadAhead
     internal static AssetReadAhead Begin(JsonObject doc, HashSet<string> loaded)
     {
         var ahead = new AssetReadAhead(loaded);
-        ahead.Follow(doc);
+        // A path no file system takes only goes unread ahead: the load itself meets it and says what is wrong.
+        try { ahead.Follow(doc); }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException) { }
         return ahead;
     }
 
