@@ -43,6 +43,7 @@ bool listAllocations = args.Contains("--allocations");
 bool showLog = args.Contains("--log");
 bool showSlow = args.Contains("--slow");
 bool windowed = args.Contains("--window");
+bool byCpu = windowed || args.Contains("--cpu");
 
 // The bench's own data folders go when it ends (declared first, so removed after the window has closed).
 using var dataFolder = new TemporaryFolder("tundra-frame-bench-");
@@ -52,7 +53,7 @@ Tundra.Game.GameModule.Initialize();
 Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
 if (windowed && ArgValue("--app") is { } app) TimeStartUp(app);
 using var headless = windowed ? null : new HeadlessHost(1280, 720);
-using var frames = windowed ? FrameSource.Window() : FrameSource.Headless(headless!, cpu: args.Contains("--cpu"));
+using var frames = windowed ? FrameSource.Window() : FrameSource.Headless(headless!, cpu: byCpu);
 RandomSource.Seed(1);
 // The game's log lines would swamp the table; a steady frame should write none, so the table counts them instead.
 var logOutput = Log.Output;
@@ -65,9 +66,12 @@ Log.MessageReceived += (message, _, _) =>
 };
 
 // First, as a player meets it: from the start scene into the main scene, with nothing warmed up yet.
-Console.WriteLine("change into the main scene through the loading scene (real clock, 60 Hz):");
+// The change's length is the wall clock's (the fades run on real time); its frames are timed as the table's are.
+Console.WriteLine($"change into the main scene through the loading scene (real clock, 60 Hz; frames by {(byCpu ? "the main thread's CPU time" : "the wall clock")}):");
+// The start scene's own first work (its voice, its sounds' bundle and the first clean-up they ask for) is the start's,
+// not the change's: a child cannot ask for the change before the start scene shows, so it settles first.
 SceneManager.LoadScene("Boot");
-frames.Run(3);
+frames.Run(120);
 ChangeIntoMainScene("first");
 
 Console.WriteLine();
@@ -240,9 +244,14 @@ void ChangeIntoMainScene(string label)
         double now = clock.Elapsed.TotalSeconds;
         frames.FrameTime = (float)Math.Max(now - last, 1e-4);
         last = now;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         double work = frames.Timed(pace: false);
         worst = Math.Max(worst, work);
-        if (showSlow && work > 16) Console.WriteLine($"    frame {count}: {work:F1} ms in {SceneManager.ActiveScene.Name}");
+        // A collection that ran in the frame, and what the frame allocated, point at where a slow frame's time went.
+        if (showSlow && work > 16)
+            Console.WriteLine(FormattableString.Invariant($"    frame {count}: {work:F1} ms in {SceneManager.ActiveScene.Name}, {(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / 1024.0:F0} KB")
+                + (GC.CollectionCount(2) != gen2 ? ", a full collection ran" : GC.CollectionCount(0) != gen0 ? ", a collection ran" : ""));
         count++;
         var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
         if (view != null) seenOverlay = true;

@@ -84,11 +84,23 @@ public sealed class AudioClip : EngineObject
         return FromSource(Path.GetFileNameWithoutExtension(path), () => File.ReadAllBytes(full));
     }
 
+    /// <summary>The same from the file's bytes and format, read already (off the main thread, by a scene load).</summary>
+    internal static AudioClip LoadFromFile(string path, byte[] data, AudioFormat format)
+    {
+        var full = Path.GetFullPath(path);
+        return FromSource(Path.GetFileNameWithoutExtension(path), () => File.ReadAllBytes(full), data, format);
+    }
+
     /// <summary>A clip whose encoded bytes come from <paramref name="source"/>, asked again after each unload.</summary>
     public static AudioClip FromSource(string name, Func<byte[]> source)
     {
         var data = source();
-        var clip = new AudioClip(name, AudioDecoder.ReadFormat(data, name), source);
+        return FromSource(name, source, data, AudioDecoder.ReadFormat(data, name));
+    }
+
+    private static AudioClip FromSource(string name, Func<byte[]> source, byte[] data, AudioFormat format)
+    {
+        var clip = new AudioClip(name, format, source);
         clip.Decode(data);
         return clip;
     }

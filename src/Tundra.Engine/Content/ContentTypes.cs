@@ -89,6 +89,9 @@ public static class ContentTypes
     private static Dictionary<string, List<Type>> Table()
     {
         EngineModule.Initialize();
+        // Once built it is read without the lock: a scene's reading and the clean-up's planning on the thread pool
+        // ask for it thousands of times, and waited on each other for it.
+        if (Volatile.Read(ref byName) is { } built) return built;
         lock (assemblies)
         {
             if (byName != null) return byName;
@@ -102,7 +105,8 @@ public static class ContentTypes
                     list.Add(type);
                 }
             }
-            return byName = table;
+            Volatile.Write(ref byName, table);
+            return table;
         }
     }
 

@@ -14,4 +14,10 @@ public interface IPreloadedWithScene
     /// after it as a piece of its own, so that one piece does not take a frame's whole budget and more.
     /// </summary>
     IEnumerable<IPreloadedWithScene> PreloadedAfter => [];
+
+    /// <summary>
+    /// The templates (by resource path) the preload will read: each is read ahead of it a piece at a time, as a scene
+    /// is, so that one large template does not take a frame's whole budget and more.
+    /// </summary>
+    IEnumerable<string> PreloadedTemplates => [];
 }

@@ -38,6 +38,9 @@ public static class Resources
         RegisterLoader(".mixer", Audio.AudioMixer.LoadFromFile);
         RegisterLoader(".mixergroup", Audio.AudioMixerGroup.LoadFromFile);
         RegisterLoader(Rendering.MaterialFile.Extension, Rendering.MaterialFile.Load);
+        // The first clean-up would otherwise work out which fields of every kind of object may hold an asset in its
+        // own frame, behind the loading screen of the first change.
+        UnusedAssetSweep.PlanAhead();
     }
 
     /// <summary>Adds or replaces the loader of a file kind (".wav", ".ogg"); it gets the file's full path. Earlier registrations are tried first.</summary>
@@ -250,9 +253,21 @@ public static class Resources
         finally { loading.Remove(key); }
     }
 
+    /// <summary>The files of the cached assets (main thread): a read ahead skips them.</summary>
+    internal static HashSet<string> CachedFiles() => new(cache.Keys, StringComparer.Ordinal);
+
+    private static readonly Func<string, EngineObject?> soundLoader = Audio.AudioClip.LoadFromFile;
+
     private static EngineObject? LoadOther(string file, string ext)
     {
-        try { return loaders.First(l => l.Extension == ext).Load(file); }
+        try
+        {
+            var loader = loaders.First(l => l.Extension == ext).Load;
+            // A sound read ahead by a background load is made from what was read (unless its loader was replaced).
+            if (loader.Method == soundLoader.Method && AssetReadAhead.TakeSound(file) is { } sound)
+                return Audio.AudioClip.LoadFromFile(file, sound.Data, sound.Format);
+            return loader(file);
+        }
         catch (System.Text.Json.JsonException e)
         {
             throw new ContentException(ContentException.NotJson(ContentPaths.Relative(file), e).Message, e) { IsUnreadableAsset = true };
@@ -264,27 +279,75 @@ public static class Resources
         }
     }
 
+    private static GameObject TemplateOf(List<GameObject> roots, System.Text.Json.Nodes.JsonObject doc, string file, string label)
+    {
+        if (roots.Count != 1)
+        {
+            foreach (var r in roots) r.DestroyNow();
+            throw ContentException.At(label, "$.objects", $"a template holds exactly one root object, not {roots.Count}");
+        }
+        // Templates are detached: they never run; instantiating one copies it into the active scene.
+        if (doc["objects"]![0]!["name"] == null) roots[0].Name = Path.GetFileNameWithoutExtension(file);
+        return roots[0];
+    }
+
+    /// <summary>
+    /// Reads a template into the cache a piece at a time (a background load's preload, one step a call): the load
+    /// that asks for it next finds it read. Anything else (no such template, a fault, another kind of file, read
+    /// meanwhile) is left to that load, which reads and reports as it always does.
+    /// </summary>
+    internal static IEnumerable<bool> ReadTemplateInSteps(string path)
+    {
+        if (provided.ContainsKey(path) || ContentPaths.ResourceBase(path) is not { } baseFile) yield break;
+        var file = baseFile + ".json";
+        if (cache.ContainsKey(file) || !File.Exists(file)) yield break;
+        var label = ContentPaths.Relative(file);
+        var roots = new List<GameObject>();
+        System.Text.Json.Nodes.JsonObject doc;
+        IEnumerator<bool> steps;
+        try
+        {
+            doc = AssetReadAhead.TakeParsed(file) ?? SceneReader.Parse(File.ReadAllText(file), label);
+            if (SceneReader.KindOf(doc) != SceneReader.ResourceKind.Hierarchy) yield break;
+            steps = SceneReader.ReadObjectsInSteps(doc, label, roots).GetEnumerator();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { yield break; }
+        using (steps)
+        {
+            while (true)
+            {
+                // A fault destroys what was read.
+                try { if (!steps.MoveNext()) break; }
+                catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { yield break; }
+                yield return true;
+            }
+        }
+        GameObject template;
+        try { template = TemplateOf(roots, doc, file, label); }
+        catch (ContentException) { yield break; }
+        if (cache.ContainsKey(file))
+        {
+            template.DestroyNow();
+            yield break;
+        }
+        cache[file] = template;
+        paths[template] = path;
+        sweep.MarkUsed(template);
+    }
+
     private static EngineObject? LoadJson(string file, string path, bool wantText)
     {
         var name = Path.GetFileNameWithoutExtension(file);
         if (wantText) return TextAsset.FromFile(file);
         var label = ContentPaths.Relative(file);
-        var json = File.ReadAllText(file);
-        var doc = SceneReader.Parse(json, label);
+        // Parsed once, here or by a background load's read-ahead, and read from that parse.
+        var doc = AssetReadAhead.TakeParsed(file) ?? SceneReader.Parse(File.ReadAllText(file), label);
         switch (SceneReader.KindOf(doc))
         {
             case SceneReader.ResourceKind.Hierarchy:
-                var roots = SceneReader.ReadObjects(json, label);
-                if (roots.Count != 1)
-                {
-                    foreach (var r in roots) r.DestroyNow();
-                    throw ContentException.At(label, "$.objects", $"a template holds exactly one root object, not {roots.Count}");
-                }
-                // Templates are detached: they never run; instantiating one copies it into the active scene.
-                if (doc["objects"]![0]!["name"] == null) roots[0].Name = name;
-                return roots[0];
+                return TemplateOf(SceneReader.ReadObjects(doc, label), doc, file, label);
             case SceneReader.ResourceKind.DataAsset:
-                return SceneReader.ReadDataAsset(json, label, name);
+                return SceneReader.ReadDataAsset(doc, label, name);
             default:
                 return TextAsset.FromFile(file);
         }

@@ -31,6 +31,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     private readonly LoadSceneMode mode;
     private readonly List<GameObject> read = new();
     private Task<(System.Text.Json.Nodes.JsonObject, string)>? parsing;
+    private AssetReadAhead? readAhead;
     private IEnumerator<bool>? reading;
     private IEnumerator<bool>? preloading;
     private List<GameObject>? roots;
@@ -66,6 +67,8 @@ public sealed class SceneLoadOperation : AsyncOperation
                 foreach (var c in obj.Components)
                 {
                     if (c is not IPreloadedWithScene preloaded) continue;
+                    foreach (var template in preloaded.PreloadedTemplates)
+                        foreach (var step in Resources.ReadTemplateInSteps(template)) yield return step;
                     if (!TryPreload(preloaded)) continue;
                     yield return true;
                     foreach (var after in preloaded.PreloadedAfter)
@@ -110,6 +113,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         if (e is ContentException or IOException or InvalidDataException) Log.Error($"scene '{name}' could not be loaded: {e.Message}");
         else Log.Exception(e, $"scene '{name}' could not be loaded");
         reading?.Dispose();
+        readAhead?.End();
         read.Clear();
         Runtime.Scenes.GoBackAfterFailedLoad(mode);
         Finish();
@@ -125,34 +129,36 @@ public sealed class SceneLoadOperation : AsyncOperation
             if (ticks == 1)
             {
                 Progress = 0.3f;
-                parsing = SceneManager.ParseSceneInBackground(name);
+                var cached = Resources.CachedFiles();
+                // What the objects will read is read ahead on the thread pool as soon as the file is parsed.
+                parsing = SceneManager.ParseSceneInBackground(name).ContinueWith(parsed =>
+                {
+                    var result = parsed.GetAwaiter().GetResult();
+                    readAhead = AssetReadAhead.Begin(result.doc, cached);
+                    return result;
+                }, TaskScheduler.Default);
                 return;
             }
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             if (reading == null)
             {
                 // Waits a little each frame, so that a headless host stepping frames at once still reads on soon.
-                try { if (!parsing!.Wait(ParseWaitPerFrame)) return; }
-                // A fault in the file is thrown again as itself just below.
-                catch (AggregateException) { }
+                // A fault in the file is thrown as itself just below.
+                if (!AssetReadAhead.WaitWithoutSpinning(parsing!, ParseWaitPerFrame)) return;
                 reading = SceneManager.ReadParsedSceneInSteps(parsing!.GetAwaiter().GetResult(), read).GetEnumerator();
+                readAhead?.Open();
             }
             // The objects are read a piece at a time, as much a frame as the budget allows, so a big scene does not
             // stall one; the sounds they load decode on the thread pool.
-            while (true)
-            {
-                bool more;
-                Audio.AudioClip.DecodeEveryLengthInBackground = true;
-                try { more = reading.MoveNext(); }
-                finally { Audio.AudioClip.DecodeEveryLengthInBackground = false; }
-                if (!more) break;
+            while (StepDecodingInBackground(reading))
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= ReadBudgetPerFrame) return;
-            }
-            // Then what the objects' creation will read, in the same budget.
+            // Then what the objects' creation will read, in the same budget (the templates' sounds as well: nothing
+            // plays them before the scene is placed).
             preloading ??= Preload(read).GetEnumerator();
-            while (preloading.MoveNext())
+            while (StepDecodingInBackground(preloading))
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= ReadBudgetPerFrame) return;
             reading.Dispose();
+            readAhead?.End();
             roots = read;
             Progress = 0.6f;
             return;
@@ -165,6 +171,13 @@ public sealed class SceneLoadOperation : AsyncOperation
         // Done, and the scene reported loaded, only after its last enable call, frames later behind the loading screen.
         activation = Runtime.Scenes.BeginActivation(name, roots, mode, ActivationBudgetPerFrame);
         if (activation.Advance()) Activated();
+    }
+
+    private static bool StepDecodingInBackground(IEnumerator<bool> steps)
+    {
+        Audio.AudioClip.DecodeEveryLengthInBackground = true;
+        try { return steps.MoveNext(); }
+        finally { Audio.AudioClip.DecodeEveryLengthInBackground = false; }
     }
 
     private void Activated()

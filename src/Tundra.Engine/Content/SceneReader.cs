@@ -16,10 +16,13 @@ namespace Tundra.Engine.Content;
 public static class SceneReader
 {
     /// <summary>The root objects of a scene or template file, detached, in file order.</summary>
-    public static List<GameObject> ReadObjects(string json, string file)
+    public static List<GameObject> ReadObjects(string json, string file) => ReadObjects(Parse(json, file), file);
+
+    /// <summary>The same from a parsed file.</summary>
+    internal static List<GameObject> ReadObjects(JsonObject doc, string file)
     {
         var roots = new List<GameObject>();
-        foreach (var _ in ReadObjectsInSteps(json, file, roots)) { }
+        foreach (var _ in ReadObjectsInSteps(doc, file, roots)) { }
         return roots;
     }
 
@@ -41,11 +44,10 @@ public static class SceneReader
         new FileReader(file, allowReferences: true).ReadHierarchy(doc, roots);
 
     /// <summary>A data asset file: {"type": "ClassName", "fields": {...}}.</summary>
-    public static DataAsset ReadDataAsset(string json, string file, string name)
-    {
-        var doc = Parse(json, file);
-        return new FileReader(file, allowReferences: false).ReadDataAsset(doc, name);
-    }
+    public static DataAsset ReadDataAsset(string json, string file, string name) => ReadDataAsset(Parse(json, file), file, name);
+
+    internal static DataAsset ReadDataAsset(JsonObject doc, string file, string name) =>
+        new FileReader(file, allowReferences: false).ReadDataAsset(doc, name);
 
     internal static JsonObject Parse(string json, string file)
     {

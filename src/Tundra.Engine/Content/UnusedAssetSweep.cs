@@ -23,6 +23,14 @@ internal sealed class UnusedAssetSweep
     private Dictionary<EngineObject, string> assets = new();
     private int next;
 
+    /// <summary>Works out the walk's plans on the thread pool, ahead of the first walk (which does not wait for it).</summary>
+    public static Task PlanAhead()
+    {
+        // Here, not on the pool: the module's set-up is the main thread's.
+        EngineModule.Initialize();
+        return Plan.PlanAhead();
+    }
+
     /// <summary>True between <see cref="Begin"/> and the step that finishes the walk.</summary>
     public bool Running { get; private set; }
 
@@ -191,8 +199,35 @@ internal sealed class UnusedAssetSweep
 
         public static Plan Of(Type type) => plans.GetOrAdd(type, static t => new Plan(t));
 
-        // The types whose plans, and those of every type their fields may hold, are made.
-        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> prepared = new();
+        // The types whose plans, and those of every type their fields may hold, are made and whose fields were read once
+        // (main thread only: a read may run a type's static constructor).
+        private static readonly HashSet<Type> prepared = new();
+
+        // What each type's fields may hold, worked out once (on the thread pool ahead of the first walk, if it is quick).
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> held = new();
+
+        private static Type[] HeldBy(Type type) => held.GetOrAdd(type, static t =>
+        {
+            var found = new List<Type>();
+            var plan = Of(t);
+            foreach (var f in plan.References) Hold(f.FieldType, found);
+            foreach (var f in plan.EngineObjectFields) Hold(f.FieldType, found);
+            return found.ToArray();
+        });
+
+        /// <summary>
+        /// Works out on the thread pool the plans of every registered type that a walk may meet and what their fields
+        /// may hold: the reflection that would otherwise fill the frame of the first walk (tens of milliseconds, as a
+        /// field declared as a base type brings in every type deriving from it). The walk does not wait for it.
+        /// </summary>
+        public static Task PlanAhead() => Task.Run(static () =>
+        {
+            var pending = new Stack<Type>(ContentTypes.ConcreteTypesAssignableTo(typeof(EngineObject)));
+            var seen = new HashSet<Type>();
+            while (pending.TryPop(out var t))
+                if (seen.Add(t))
+                    foreach (var h in HeldBy(t)) pending.Push(h);
+        });
 
         /// <summary>
         /// Plans the type and every type its fields may hold: their elements, and the registered types deriving from
@@ -201,16 +236,15 @@ internal sealed class UnusedAssetSweep
         /// </summary>
         public static void Prepare(Type type)
         {
-            if (prepared.ContainsKey(type)) return;
+            if (prepared.Contains(type)) return;
             var pending = new Stack<Type>();
             pending.Push(type);
             while (pending.TryPop(out var t))
             {
-                if (!prepared.TryAdd(t, true)) continue;
-                var plan = Of(t);
-                foreach (var f in plan.References) Hold(f.FieldType, pending);
-                foreach (var f in plan.EngineObjectFields) Hold(f.FieldType, pending);
-                WarmUp(t, plan);
+                if (!prepared.Add(t)) continue;
+                foreach (var h in HeldBy(t))
+                    if (!prepared.Contains(h)) pending.Push(h);
+                WarmUp(t, Of(t));
             }
         }
 
@@ -229,19 +263,18 @@ internal sealed class UnusedAssetSweep
             foreach (var f in plan.EngineObjectFields) f.GetValue(blank);
         }
 
-        private static void Hold(Type declared, Stack<Type> pending)
+        private static void Hold(Type declared, List<Type> found)
         {
             if (declared.IsArray) declared = declared.GetElementType()!;
             else if (declared.IsGenericType && declared.GetGenericTypeDefinition() == typeof(List<>))
             {
-                pending.Push(declared);
+                found.Add(declared);
                 declared = declared.GetGenericArguments()[0];
             }
-            if (declared == typeof(object) || declared.ContainsGenericParameters || prepared.ContainsKey(declared)) return;
-            pending.Push(declared);
+            if (declared == typeof(object) || declared.ContainsGenericParameters) return;
+            found.Add(declared);
             if (declared.IsSealed || declared.IsValueType) return;
-            foreach (var t in ContentTypes.ConcreteTypesAssignableTo(declared))
-                if (!prepared.ContainsKey(t)) pending.Push(t);
+            found.AddRange(ContentTypes.ConcreteTypesAssignableTo(declared));
         }
 
         public readonly FieldInfo[] References;

@@ -144,6 +144,8 @@ public class TemplateReader : Behaviour, IPreloadedWithScene
     }
 
     public IEnumerable<IPreloadedWithScene> PreloadedAfter => Holder?.Loaded?.GetComponentsInChildren<PreloadCounter>(true) ?? [];
+
+    public IEnumerable<string> PreloadedTemplates => Holder is { Loaded: null } holder ? [holder.TemplatePath] : [];
 }
 
 /// <summary>Notes the frame of every preload it is given.</summary>

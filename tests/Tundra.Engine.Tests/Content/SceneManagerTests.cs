@@ -1,3 +1,4 @@
+using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
@@ -241,6 +242,60 @@ public class SceneManagerTests : EngineFixture
         var holder = GameObject.FindFirst<TemplateReader>()!.Holder!;
         Assert.NotNull(holder.Loaded);
         Assert.Same(holder.Loaded, Resources.Load<GameObject>("Kinds/Hare"));
+    }
+
+    [Fact]
+    public void A_background_load_reads_its_sounds_and_templates_ahead_and_a_template_a_piece_a_frame_to_what_a_load_at_once_reads()
+    {
+        var loop = Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Audio", "music-loop.ogg");
+        var tone = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-0.5s.ogg");
+        Directory.CreateDirectory(Path.Combine(content.Root, "Resources", "Audio"));
+        File.Copy(loop, Path.Combine(content.Root, "Resources", "Audio", "Loop.ogg"));
+        File.Copy(tone, Path.Combine(content.Root, "Resources", "Audio", "Horn.ogg"));
+        var decks = string.Join(",", Enumerable.Range(0, 4).Select(i =>
+            $$"""{ "name": "Deck{{i}}", "components": [ { "type": "Mover", "fields": { "Title": "deck {{i}}" } }, { "type": "AudioSource", "fields": { "clip": { "asset": "Audio/Horn" } } } ] }"""));
+        content.Resource("Kinds/Boat", "{ \"objects\": [ { \"name\": \"Boat\", \"children\": [" + decks + "] } ] }");
+        content.Resource("Data/BoatKind", """{ "type": "TemplateHolder", "fields": { "TemplatePath": "Kinds/Boat" } }""");
+        content.Scene("Harbour", """
+            { "objects": [
+                { "name": "Music", "components": [ { "type": "AudioSource", "fields": { "clip": { "asset": "Audio/Loop" } } } ] },
+                { "name": "Pier", "components": [ { "type": "TemplateReader", "fields": { "Holder": { "asset": "Data/BoatKind" } } } ] }
+            ] }
+            """);
+        // Waited for however long it takes, so that what is taken does not depend on the machine's load.
+        AssetReadAhead.WaitForFile = Timeout.InfiniteTimeSpan;
+        SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.Zero;
+        var operation = SceneManager.LoadSceneAsync("Harbour");
+        int frames = 0;
+        while (!operation.IsDone && frames < 60) { Host.Frame(); frames++; }
+
+        Assert.True(operation.IsDone);
+        // The data asset, the template and the two sounds, each read on the thread pool.
+        Assert.Equal(4, AssetReadAhead.Taken);
+        // The template's root and its eight components' fields came a frame each after the scene's own pieces (ten
+        // frames with the template read whole).
+        Assert.True(frames >= 18, $"loaded in {frames} frames");
+        var music = GameObject.Find("Music")!.GetComponent<AudioSource>()!.Clip!;
+        Assert.Equal(AudioClip.LoadFromFile(loop).Format, music.Format);
+        Assert.Equal("Loop", music.Name);
+        var boat = GameObject.FindFirst<TemplateReader>()!.Holder!.Loaded!;
+        Assert.Same(boat, Resources.Load<GameObject>("Kinds/Boat"));
+        Assert.Equal(["deck 0", "deck 1", "deck 2", "deck 3"], boat.GetComponentsInChildren<Mover>(true).Select(m => m.Title));
+        var horn = Assert.Single(boat.GetComponentsInChildren<AudioSource>(true).Select(a => a.Clip).Distinct());
+        Assert.Equal(AudioClip.LoadFromFile(tone).Format, horn!.Format);
+    }
+
+    [Fact]
+    public void A_template_that_cannot_be_read_in_steps_is_left_to_the_load_that_asks_for_it()
+    {
+        content.Resource("Kinds/Broken", """{ "objects": [ { "name": "Boat", "components": [ { "type": "Mover", "fields": { "Speed": "fast" } } ] } ] }""");
+        content.Resource("Kinds/Two", """{ "objects": [ { "name": "Boat" }, { "name": "Raft" } ] }""");
+        foreach (var path in new[] { "Kinds/Broken", "Kinds/Two", "Kinds/Nowhere" })
+        {
+            foreach (var _ in Resources.ReadTemplateInSteps(path)) { }
+            if (path == "Kinds/Nowhere") Assert.Null(Resources.Load<GameObject>(path));
+            else Assert.Contains(path + ".json", Assert.Throws<ContentException>(() => Resources.Load<GameObject>(path)).Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

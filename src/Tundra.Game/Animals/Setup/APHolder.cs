@@ -10,5 +10,7 @@ public abstract class APHolder : Behaviour, IPreloadedWithScene
 
     IEnumerable<IPreloadedWithScene> IPreloadedWithScene.PreloadedAfter => templateInfo?.PreloadedWithTemplate() ?? [];
 
+    IEnumerable<string> IPreloadedWithScene.PreloadedTemplates => templateInfo?.TemplatesToPreload() ?? [];
+
     public virtual GameObject? GetCachedObject() => templateInfo?.GetTemplate();
 }

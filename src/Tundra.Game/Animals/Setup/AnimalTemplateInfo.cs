@@ -41,10 +41,14 @@ public sealed class AnimalTemplateInfo : DataAsset, IKeepsLoadedAssets
     /// </summary>
     public void Preload()
     {
-        if (cachedTemplate != null || preloadedTemplate != null || TemplateAssetPath.Length == 0) return;
-        if (ObjectPoolManager.KnownTemplate(TemplateAssetPath) != null) return;
-        preloadedTemplate = Resources.Load<GameObject>(TemplateAssetPath);
+        if (WillRead()) preloadedTemplate = Resources.Load<GameObject>(TemplateAssetPath);
     }
+
+    /// <summary>The template <see cref="Preload"/> will read, if any: a scene load reads it ahead a piece at a time.</summary>
+    public IEnumerable<string> TemplatesToPreload() => WillRead() ? [TemplateAssetPath] : [];
+
+    private bool WillRead() => cachedTemplate == null && preloadedTemplate == null && TemplateAssetPath.Length > 0
+        && ObjectPoolManager.KnownTemplate(TemplateAssetPath) == null;
 
     /// <summary>The template's own components that read something at their creation, once it has been read ahead.</summary>
     public IEnumerable<IPreloadedWithScene> PreloadedWithTemplate()

@@ -15,6 +15,8 @@ public class RegisterUIInfo : Behaviour, IPreloadedWithScene
 
     IEnumerable<IPreloadedWithScene> IPreloadedWithScene.PreloadedAfter => Info?.PreloadedWithTemplate() ?? [];
 
+    IEnumerable<string> IPreloadedWithScene.PreloadedTemplates => Info?.TemplatesToPreload() ?? [];
+
     protected override void OnStart() => StartRoutine(Register(), nameof(Register));
 
     private IEnumerator Register()
