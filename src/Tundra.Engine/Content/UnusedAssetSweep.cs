@@ -139,12 +139,32 @@ internal sealed class UnusedAssetSweep
                 return;
             case IList items when value is Array or IList:
                 // A list of numbers or vectors holds no reference, and reading it would box every element.
-                if (!Plan.Of(value.GetType()).ElementsMayRefer) return;
+                var list = Plan.Of(value.GetType());
+                if (!list.ElementsMayRefer) return;
+                // Values that hold references are read in place: through the list's indexer each would be boxed.
+                if (list.ScanValues is { } scanValues) { scanValues(value, this); return; }
                 for (int i = 0; i < items.Count; i++) Scan(items[i]);
                 return;
         }
         var plan = Plan.Of(value.GetType());
         if (plan.IsSerializableClass) ScanFields(value);
+    }
+
+    /// <summary>The references in a list or array of values, read from each element where it lies; without a sweep only read, so the readers are made before a walk needs them.</summary>
+    private static void ScanValuesOf<T>(object values, UnusedAssetSweep? sweep) where T : struct
+    {
+        var plan = Plan.Of(typeof(T));
+        if (!plan.IsSerializableClass) return;
+        Span<T> items = values is T[] array ? array : System.Runtime.InteropServices.CollectionsMarshal.AsSpan((List<T>)values);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref T item = ref items[i];
+            foreach (var f in plan.References)
+            {
+                var held = f.GetValueDirect(__makeref(item));
+                sweep?.Scan(held);
+            }
+        }
     }
 
     private void Mark(EngineObject obj)
@@ -218,6 +238,18 @@ internal sealed class UnusedAssetSweep
         // a quiet frame of the walk.
         private static void WarmUp(Type t, Plan plan)
         {
+            // A list of values is read through its own reader: once over a blank element.
+            if (plan.ScanValues is { } scanValues)
+            {
+                var one = Array.CreateInstance(plan.Element!, 1);
+                if (t.IsArray) scanValues(one, null);
+                else
+                {
+                    var list = (IList)Activator.CreateInstance(t)!;
+                    list.Add(one.GetValue(0));
+                    scanValues(list, null);
+                }
+            }
             if (plan.References.Length + plan.EngineObjectFields.Length == 0) return;
             if (t.IsAbstract || t.IsInterface || t.IsArray || t == typeof(string) || t.ContainsGenericParameters || t.IsByRefLike) return;
             var blank = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
@@ -231,7 +263,12 @@ internal sealed class UnusedAssetSweep
 
         private static void Hold(Type declared, Stack<Type> pending)
         {
-            if (declared.IsArray) declared = declared.GetElementType()!;
+            if (declared.IsArray)
+            {
+                // The array's own plan too: a list of values is read through it.
+                pending.Push(declared);
+                declared = declared.GetElementType()!;
+            }
             else if (declared.IsGenericType && declared.GetGenericTypeDefinition() == typeof(List<>))
             {
                 pending.Push(declared);
@@ -247,6 +284,10 @@ internal sealed class UnusedAssetSweep
         public readonly FieldInfo[] References;
         public readonly FieldInfo[] EngineObjectFields;
         public readonly bool ElementsMayRefer;
+        /// <summary>The element type of a list or array (object for other types).</summary>
+        public readonly Type? Element;
+        /// <summary>For a list or array of values that may hold references: reads them without boxing an element.</summary>
+        public readonly Action<object, UnusedAssetSweep?>? ScanValues;
         public readonly bool IsSerializableClass;
 
         private Plan(Type type)
@@ -257,6 +298,11 @@ internal sealed class UnusedAssetSweep
             var element = type.IsArray ? type.GetElementType()
                 : type.IsGenericType && type.GetGenericArguments().Length == 1 ? type.GetGenericArguments()[0] : typeof(object);
             ElementsMayRefer = element == null || MayRefer(element);
+            Element = element;
+            if (element is { IsValueType: true } && ElementsMayRefer && Nullable.GetUnderlyingType(element) == null
+                && (type.IsSZArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+                ScanValues = typeof(UnusedAssetSweep).GetMethod(nameof(ScanValuesOf), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(element).CreateDelegate<Action<object, UnusedAssetSweep?>>();
             IsSerializableClass = !type.IsPrimitive && !type.IsEnum && type.IsDefined(typeof(SerializableAttribute), false);
         }
 

@@ -168,6 +168,31 @@ public class ResourcesTests : EngineFixture
     }
 
     [Fact]
+    public void Values_in_lists_and_arrays_keep_their_assets_and_are_read_where_they_lie()
+    {
+        content.Png("Icons/Fox", 8, 8);
+        content.Png("Icons/Owl", 8, 8);
+        var fox = Resources.Load<Texture>("Icons/Fox")!;
+        var owl = Resources.Load<Texture>("Icons/Owl")!;
+        for (int i = 0; i < 20; i++)
+        {
+            var badges = new GameObject("Badges " + i).AddComponent<Badges>();
+            badges.Worn.AddRange([new Badge { Rank = i }, new Badge { Icon = fox }]);
+            badges.Spare = [new Badge { Icon = owl }];
+        }
+        Resources.UnloadUnusedAssets();
+
+        // Read through the list's indexer, each value would be boxed: 60 boxes a walk here.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Resources.UnloadUnusedAssets();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(fox, Resources.Load<Texture>("Icons/Fox"));
+        Assert.Same(owl, Resources.Load<Texture>("Icons/Owl"));
+    }
+
+    [Fact]
     public void Unloading_over_frames_walks_a_budget_a_frame_and_frees_the_same_but_what_is_loaded_meanwhile()
     {
         var world = Resources.Load<WorldSettings>("Data/World")!;
@@ -205,6 +230,9 @@ public class ResourcesTests : EngineFixture
         route.Stages.Add(new SignedStage { Sign = Resources.Load<Texture>("Icons/Seal") });
         route.Lookout = Resources.Load<GameObject>("Props/Tower");
         Crowd(20, Resources.Load<WorldSettings>("Data/World")!, Resources.Load<GameObject>("Animals/Wolf")!);
+        var badges = new GameObject("Medals").AddComponent<Badges>();
+        badges.Worn.Add(new Badge { Icon = Resources.Load<Texture>("Icons/Seal") });
+        badges.Spare = [new Badge { Rank = 1 }];
         var budget = Resources.UnloadBudgetPerFrame;
         Resources.UnloadBudgetPerFrame = TimeSpan.Zero;
         try
