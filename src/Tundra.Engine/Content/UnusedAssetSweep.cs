@@ -124,7 +124,8 @@ internal sealed class UnusedAssetSweep
     {
         if (!visited.Add(target)) return;
         var plan = Plan.Of(target.GetType());
-        foreach (var f in plan.References) Scan(f.GetValue(target));
+        foreach (var f in plan.Objects) Scan(f.GetValue(target));
+        foreach (var read in plan.InValues) Scan(read(target));
     }
 
     private void Scan(object? value)
@@ -258,6 +259,7 @@ internal sealed class UnusedAssetSweep
             GC.SuppressFinalize(blank);
 #pragma warning restore CA1816
             foreach (var f in plan.References) f.GetValue(blank);
+            foreach (var read in plan.InValues) read(blank);
             foreach (var f in plan.EngineObjectFields) f.GetValue(blank);
         }
 
@@ -282,6 +284,10 @@ internal sealed class UnusedAssetSweep
         }
 
         public readonly FieldInfo[] References;
+        /// <summary>Of an object's references, those not inside a value (a value's are read through <see cref="InValues"/>).</summary>
+        public readonly FieldInfo[] Objects;
+        /// <summary>Readers of the references inside an object's value fields (a font and its language): reading the value would box it.</summary>
+        public readonly Func<object, object?>[] InValues;
         public readonly FieldInfo[] EngineObjectFields;
         public readonly bool ElementsMayRefer;
         /// <summary>The element type of a list or array (object for other types).</summary>
@@ -293,6 +299,12 @@ internal sealed class UnusedAssetSweep
         private Plan(Type type)
         {
             References = SerializedFields.Of(type).Where(f => MayRefer(f.FieldType)).ToArray();
+            Objects = type.IsValueType ? References : References.Where(f => !f.FieldType.IsValueType).ToArray();
+            var inValues = new List<Func<object, object?>>();
+            if (!type.IsValueType)
+                foreach (var f in References)
+                    if (f.FieldType.IsValueType) AddReaders(type, [f], inValues);
+            InValues = inValues.ToArray();
             EngineObjectFields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                 .Where(f => typeof(EngineObject).IsAssignableFrom(f.FieldType)).ToArray();
             var element = type.IsArray ? type.GetElementType()
@@ -304,6 +316,27 @@ internal sealed class UnusedAssetSweep
                 ScanValues = typeof(UnusedAssetSweep).GetMethod(nameof(ScanValuesOf), BindingFlags.NonPublic | BindingFlags.Static)!
                     .MakeGenericMethod(element).CreateDelegate<Action<object, UnusedAssetSweep?>>();
             IsSerializableClass = !type.IsPrimitive && !type.IsEnum && type.IsDefined(typeof(SerializableAttribute), false);
+        }
+
+        /// <summary>
+        /// A reader for each reference the value at the end of <paramref name="path"/> holds, as the walk would scan
+        /// it: only a serializable value is scanned, and a value inside it in turn.
+        /// </summary>
+        private static void AddReaders(Type owner, FieldInfo[] path, List<Func<object, object?>> readers)
+        {
+            var value = path[^1].FieldType;
+            if (!value.IsDefined(typeof(SerializableAttribute), false) || Nullable.GetUnderlyingType(value) != null) return;
+            foreach (var f in SerializedFields.Of(value))
+            {
+                if (!MayRefer(f.FieldType)) continue;
+                FieldInfo[] longer = [.. path, f];
+                if (f.FieldType.IsValueType) { AddReaders(owner, longer, readers); continue; }
+                var target = System.Linq.Expressions.Expression.Parameter(typeof(object));
+                System.Linq.Expressions.Expression read = System.Linq.Expressions.Expression.Convert(target, owner);
+                foreach (var step in longer) read = System.Linq.Expressions.Expression.Field(read, step);
+                readers.Add(System.Linq.Expressions.Expression.Lambda<Func<object, object?>>(
+                    System.Linq.Expressions.Expression.Convert(read, typeof(object)), target).Compile());
+            }
         }
 
         /// <summary>False for what can hold no asset: numbers, switches, texts, vectors and colours, and lists of them.</summary>

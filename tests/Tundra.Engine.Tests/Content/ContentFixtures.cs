@@ -39,10 +39,20 @@ public struct Badge
     public int Rank;
 }
 
+/// <summary>A value that holds another.</summary>
+[Serializable]
+public struct Ribbon
+{
+    public Badge Badge;
+    public float Length;
+}
+
 public class Badges : Component
 {
     public List<Badge> Worn = new();
     public Badge[] Spare = [];
+    public Badge Best;
+    public Ribbon Sash;
 }
 
 /// <summary>A value whose file form is a text "min..max", read through a registered converter.</summary>

@@ -168,28 +168,28 @@ public class ResourcesTests : EngineFixture
     }
 
     [Fact]
-    public void Values_in_lists_and_arrays_keep_their_assets_and_are_read_where_they_lie()
+    public void Values_in_fields_lists_and_arrays_keep_their_assets_and_are_read_where_they_lie()
     {
-        content.Png("Icons/Fox", 8, 8);
-        content.Png("Icons/Owl", 8, 8);
-        var fox = Resources.Load<Texture>("Icons/Fox")!;
-        var owl = Resources.Load<Texture>("Icons/Owl")!;
+        string[] names = ["Fox", "Owl", "Hare", "Lynx"];
+        foreach (var name in names) content.Png("Icons/" + name, 8, 8);
+        var icons = names.Select(n => Resources.Load<Texture>("Icons/" + n)!).ToArray();
         for (int i = 0; i < 20; i++)
         {
             var badges = new GameObject("Badges " + i).AddComponent<Badges>();
-            badges.Worn.AddRange([new Badge { Rank = i }, new Badge { Icon = fox }]);
-            badges.Spare = [new Badge { Icon = owl }];
+            badges.Worn.AddRange([new Badge { Rank = i }, new Badge { Icon = icons[0] }]);
+            badges.Spare = [new Badge { Icon = icons[1] }];
+            badges.Best = new Badge { Icon = icons[2] };
+            badges.Sash = new Ribbon { Badge = new Badge { Icon = icons[3] } };
         }
         Resources.UnloadUnusedAssets();
 
-        // Read through the list's indexer, each value would be boxed: 60 boxes a walk here.
+        // Read through a list's indexer or a field's reflection, each value would be boxed: 100 boxes a walk here.
         long before = GC.GetAllocatedBytesForCurrentThread();
         Resources.UnloadUnusedAssets();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Same(fox, Resources.Load<Texture>("Icons/Fox"));
-        Assert.Same(owl, Resources.Load<Texture>("Icons/Owl"));
+        for (int i = 0; i < names.Length; i++) Assert.Same(icons[i], Resources.Load<Texture>("Icons/" + names[i]));
     }
 
     [Fact]
@@ -233,6 +233,7 @@ public class ResourcesTests : EngineFixture
         var badges = new GameObject("Medals").AddComponent<Badges>();
         badges.Worn.Add(new Badge { Icon = Resources.Load<Texture>("Icons/Seal") });
         badges.Spare = [new Badge { Rank = 1 }];
+        badges.Sash.Badge.Icon = Resources.Load<Texture>("Icons/Seal");
         var budget = Resources.UnloadBudgetPerFrame;
         Resources.UnloadBudgetPerFrame = TimeSpan.Zero;
         try
