@@ -34,7 +34,8 @@ public static class RenderListDrawer
     private static readonly Dictionary<(string path, int rasterSize), GlyphAtlas> atlases = new();
     private static readonly Dictionary<string, (TextFont font, byte[] data)> fontFiles = new(StringComparer.Ordinal);
     private static readonly List<int> chainPart = new();
-    private static readonly List<int> goneTextures = new();
+    // Room for a scene's worth of textures: the first sweep after a change must not grow it in a quiet frame.
+    private static readonly List<int> goneTextures = new(256);
     private static readonly List<EngineRect> clips = new();
     private static readonly HashSet<string> missingFonts = new(StringComparer.Ordinal);
     private static int frames;
