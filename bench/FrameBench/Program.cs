@@ -29,7 +29,8 @@ using Tundra.Game.PlayScene.Tray;
 // --app PATH (the published game) it first times the game's start to its first drawn frame, five runs.
 //
 // "steady" frames are those in which nothing new happened (no animal entered a state, no animation started, passed a
-// key or completed, no routine came due, nothing was logged); their allocations are the frame's own cost.
+// key or completed, no routine came due, nothing was logged); their allocations are the frame's own cost, except in
+// a frame a collection paused, which the thread's count cannot measure (those are counted apart).
 // --allocations also lists the types the runtime sampled while the frames allocated (about one sample per 100 KB),
 // to find where an allocation comes from; --log writes the game's log lines to standard error; --slow lists the
 // frames of the scene changes that took longer than 16 ms; --cpu times headless frames by the main thread's CPU time,
@@ -96,29 +97,36 @@ foreach (int n in counts)
     double cpu = 0;
     long all = 0, steady = 0;
     var steadyAllocations = new List<string>();
-    int steadyFrames = 0, linesBefore = logLines;
+    int steadyFrames = 0, pausedFrames = 0, linesBefore = logLines;
+    long pausedBytes = 0;
     for (int i = 0; i < measured; i++)
     {
         events.Begin();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        int collectionsBefore = GC.CollectionCount(0);
-        int backgroundBefore = GC.CollectionCount(2);
         times[i] = frames.Timed();
         cpu += frames.LastCpu;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        bool collected = GC.CollectionCount(0) != collectionsBefore || GC.CollectionCount(2) != backgroundBefore;
         all += bytes;
         if (!events.WasSteady()) continue;
+        // A collection's pause makes the thread's count take in the rest of its allocation block: not the frame's.
+        if (events.CollectionPaused)
+        {
+            pausedFrames++;
+            pausedBytes += bytes;
+            if (listAllocations && bytes > 0) steadyAllocations.Add(FormattableString.Invariant($"{Time.FrameCount}: {bytes} B (a collection paused it: not counted)"));
+            continue;
+        }
         steady += bytes;
         steadyFrames++;
-        if (listAllocations && bytes > 0) steadyAllocations.Add(FormattableString.Invariant($"{Time.FrameCount}: {bytes} B{(collected ? " (a collection ran)" : "")}"));
+        if (listAllocations && bytes > 0) steadyAllocations.Add(FormattableString.Invariant($"{Time.FrameCount}: {bytes} B"));
     }
     Array.Sort(times);
     means[n] = times.Average();
     cpuMeans[n] = cpu / measured;
     string steadyBytes = steadyFrames == 0 ? "-" : (steady / (double)steadyFrames).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
     string notes = (machines.Length == n ? "" : $"{machines.Length} animals alive; ")
-        + (logLines == linesBefore ? "" : $"{logLines - linesBefore} log lines");
+        + (logLines == linesBefore ? "" : $"{logLines - linesBefore} log lines")
+        + (pausedFrames == 0 ? "" : $"; {pausedFrames} steady frames paused by a collection, {pausedBytes} B not counted");
     Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(measured * 0.95)],8:F3} {cpuMeans[n],8:F3} {all / (double)measured,8:F0} "
         + $"{steadyBytes,9} {steadyFrames * 100.0 / measured,6:F0}%  {notes}");
     sampler.Print();

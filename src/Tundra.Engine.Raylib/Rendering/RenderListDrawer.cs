@@ -21,7 +21,7 @@ namespace Tundra.Engine.Raylib.Rendering;
 /// </summary>
 public static class RenderListDrawer
 {
-    private sealed class TextureEntry
+    internal sealed class TextureEntry
     {
         public required WeakReference<EngineTexture> Source;
         public int Version;
@@ -34,6 +34,8 @@ public static class RenderListDrawer
     private static readonly Dictionary<(string path, int rasterSize), GlyphAtlas> atlases = new();
     private static readonly Dictionary<string, (TextFont font, byte[] data)> fontFiles = new(StringComparer.Ordinal);
     private static readonly List<int> chainPart = new();
+    // Room for a scene's worth of textures: the first sweep after a change must not grow it in a quiet frame.
+    private static readonly List<int> goneTextures = new(256);
     private static readonly List<EngineRect> clips = new();
     private static readonly HashSet<string> missingFonts = new(StringComparer.Ordinal);
     private static int frames;
@@ -218,16 +220,23 @@ public static class RenderListDrawer
     // Textures that were destroyed or collected give their memory back.
     private static void SweepTextures()
     {
-        List<int>? gone = null;
-        foreach (var (id, e) in textures)
-            if (!e.Source.TryGetTarget(out var t) || t.IsDestroyed) (gone ??= new()).Add(id);
-        if (gone == null) return;
+        FindGone(textures, goneTextures);
+        if (goneTextures.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        foreach (var id in gone)
+        foreach (var id in goneTextures)
         {
             if (textures[id].Gpu is { } gpu) RL.UnloadTexture(gpu);
             textures.Remove(id);
         }
+        goneTextures.Clear();
+    }
+
+    /// <summary>The entries whose texture was destroyed or collected, into a list kept from sweep to sweep.</summary>
+    internal static void FindGone(Dictionary<int, TextureEntry> entries, List<int> gone)
+    {
+        gone.Clear();
+        foreach (var (id, e) in entries)
+            if (!e.Source.TryGetTarget(out var t) || t.IsDestroyed) gone.Add(id);
     }
 
     private static void DrawGlyphs(GlyphCommand g)

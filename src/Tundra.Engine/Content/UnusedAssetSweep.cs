@@ -132,7 +132,8 @@ internal sealed class UnusedAssetSweep
     {
         if (!visited.Add(target)) return;
         var plan = Plan.Of(target.GetType());
-        foreach (var f in plan.References) Scan(f.GetValue(target));
+        foreach (var f in plan.Objects) Scan(f.GetValue(target));
+        foreach (var read in plan.InValues) Scan(read(target));
     }
 
     private void Scan(object? value)
@@ -147,12 +148,32 @@ internal sealed class UnusedAssetSweep
                 return;
             case IList items when value is Array or IList:
                 // A list of numbers or vectors holds no reference, and reading it would box every element.
-                if (!Plan.Of(value.GetType()).ElementsMayRefer) return;
+                var list = Plan.Of(value.GetType());
+                if (!list.ElementsMayRefer) return;
+                // Values that hold references are read in place: through the list's indexer each would be boxed.
+                if (list.ScanValues is { } scanValues) { scanValues(value, this); return; }
                 for (int i = 0; i < items.Count; i++) Scan(items[i]);
                 return;
         }
         var plan = Plan.Of(value.GetType());
         if (plan.IsSerializableClass) ScanFields(value);
+    }
+
+    /// <summary>The references in a list or array of values, read from each element where it lies; without a sweep only read, so the readers are made before a walk needs them.</summary>
+    private static void ScanValuesOf<T>(object values, UnusedAssetSweep? sweep) where T : struct
+    {
+        var plan = Plan.Of(typeof(T));
+        if (!plan.IsSerializableClass) return;
+        Span<T> items = values is T[] array ? array : System.Runtime.InteropServices.CollectionsMarshal.AsSpan((List<T>)values);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref T item = ref items[i];
+            foreach (var f in plan.References)
+            {
+                var held = f.GetValueDirect(__makeref(item));
+                sweep?.Scan(held);
+            }
+        }
     }
 
     private void Mark(EngineObject obj)
@@ -252,6 +273,18 @@ internal sealed class UnusedAssetSweep
         // a quiet frame of the walk.
         private static void WarmUp(Type t, Plan plan)
         {
+            // A list of values is read through its own reader: once over a blank element.
+            if (plan.ScanValues is { } scanValues)
+            {
+                var one = Array.CreateInstance(plan.Element!, 1);
+                if (t.IsArray) scanValues(one, null);
+                else
+                {
+                    var list = (IList)Activator.CreateInstance(t)!;
+                    list.Add(one.GetValue(0));
+                    scanValues(list, null);
+                }
+            }
             if (plan.References.Length + plan.EngineObjectFields.Length == 0) return;
             if (t.IsAbstract || t.IsInterface || t.IsArray || t == typeof(string) || t.ContainsGenericParameters || t.IsByRefLike) return;
             var blank = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
@@ -260,12 +293,18 @@ internal sealed class UnusedAssetSweep
             GC.SuppressFinalize(blank);
 #pragma warning restore CA1816
             foreach (var f in plan.References) f.GetValue(blank);
+            foreach (var read in plan.InValues) read(blank);
             foreach (var f in plan.EngineObjectFields) f.GetValue(blank);
         }
 
         private static void Hold(Type declared, List<Type> found)
         {
-            if (declared.IsArray) declared = declared.GetElementType()!;
+            if (declared.IsArray)
+            {
+                // The array's own plan too: a list of values is read through it.
+                found.Add(declared);
+                declared = declared.GetElementType()!;
+            }
             else if (declared.IsGenericType && declared.GetGenericTypeDefinition() == typeof(List<>))
             {
                 found.Add(declared);
@@ -278,19 +317,59 @@ internal sealed class UnusedAssetSweep
         }
 
         public readonly FieldInfo[] References;
+        /// <summary>Of an object's references, those not inside a value (a value's are read through <see cref="InValues"/>).</summary>
+        public readonly FieldInfo[] Objects;
+        /// <summary>Readers of the references inside an object's value fields (a font and its language): reading the value would box it.</summary>
+        public readonly Func<object, object?>[] InValues;
         public readonly FieldInfo[] EngineObjectFields;
         public readonly bool ElementsMayRefer;
+        /// <summary>The element type of a list or array (object for other types).</summary>
+        public readonly Type? Element;
+        /// <summary>For a list or array of values that may hold references: reads them without boxing an element.</summary>
+        public readonly Action<object, UnusedAssetSweep?>? ScanValues;
         public readonly bool IsSerializableClass;
 
         private Plan(Type type)
         {
             References = SerializedFields.Of(type).Where(f => MayRefer(f.FieldType)).ToArray();
+            Objects = type.IsValueType ? References : References.Where(f => !f.FieldType.IsValueType).ToArray();
+            var inValues = new List<Func<object, object?>>();
+            if (!type.IsValueType)
+                foreach (var f in References)
+                    if (f.FieldType.IsValueType) AddReaders(type, [f], inValues);
+            InValues = inValues.ToArray();
             EngineObjectFields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                 .Where(f => typeof(EngineObject).IsAssignableFrom(f.FieldType)).ToArray();
             var element = type.IsArray ? type.GetElementType()
                 : type.IsGenericType && type.GetGenericArguments().Length == 1 ? type.GetGenericArguments()[0] : typeof(object);
             ElementsMayRefer = element == null || MayRefer(element);
+            Element = element;
+            if (element is { IsValueType: true } && ElementsMayRefer && Nullable.GetUnderlyingType(element) == null
+                && (type.IsSZArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+                ScanValues = typeof(UnusedAssetSweep).GetMethod(nameof(ScanValuesOf), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(element).CreateDelegate<Action<object, UnusedAssetSweep?>>();
             IsSerializableClass = !type.IsPrimitive && !type.IsEnum && type.IsDefined(typeof(SerializableAttribute), false);
+        }
+
+        /// <summary>
+        /// A reader for each reference the value at the end of <paramref name="path"/> holds, as the walk would scan
+        /// it: only a serializable value is scanned, and a value inside it in turn.
+        /// </summary>
+        private static void AddReaders(Type owner, FieldInfo[] path, List<Func<object, object?>> readers)
+        {
+            var value = path[^1].FieldType;
+            if (!value.IsDefined(typeof(SerializableAttribute), false) || Nullable.GetUnderlyingType(value) != null) return;
+            foreach (var f in SerializedFields.Of(value))
+            {
+                if (!MayRefer(f.FieldType)) continue;
+                FieldInfo[] longer = [.. path, f];
+                if (f.FieldType.IsValueType) { AddReaders(owner, longer, readers); continue; }
+                var target = System.Linq.Expressions.Expression.Parameter(typeof(object));
+                System.Linq.Expressions.Expression read = System.Linq.Expressions.Expression.Convert(target, owner);
+                foreach (var step in longer) read = System.Linq.Expressions.Expression.Field(read, step);
+                readers.Add(System.Linq.Expressions.Expression.Lambda<Func<object, object?>>(
+                    System.Linq.Expressions.Expression.Convert(read, typeof(object)), target).Compile());
+            }
         }
 
         /// <summary>False for what can hold no asset: numbers, switches, texts, vectors and colours, and lists of them.</summary>

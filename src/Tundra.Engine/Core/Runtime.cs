@@ -71,6 +71,8 @@ public sealed class Runtime
     public long RoutineSteps => Routines.Steps;
     /// <summary>How many routine steps began a routine or ended a wait; a routine that polls every frame adds none.</summary>
     public long RoutineStepsDue => Routines.DueSteps;
+    /// <summary>How many designer-bound calls have looked their operation up (each at its first run, or its target's change).</summary>
+    public long BoundCallLookups { get; internal set; }
     /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
     public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }

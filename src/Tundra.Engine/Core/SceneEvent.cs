@@ -26,6 +26,10 @@ public sealed class PersistentCall
 
     [NonSerialized] private MethodInfo? cached;
     [NonSerialized] private Type? cachedFor;
+    // An operation without an argument is called through a delegate bound to its target: a reflected call allocates.
+    [NonSerialized] private Action? bound;
+    [NonSerialized] private EngineObject? boundTo;
+    [NonSerialized] private object?[]? oneArgument;
 
     internal int ParameterCount => Mode == PersistentArgumentMode.None ? 0 : 1;
 
@@ -51,16 +55,24 @@ public sealed class PersistentCall
         return argumentType == null ? fallback : null;
     }
 
-    internal void Run(object? eventArgument, Type? eventArgumentType, string owner)
+    internal void Run(object? eventArgument, Type? eventArgumentType, SceneEventBase owner)
     {
         if (!Target.Exists())
         {
-            Log.Warning($"{owner}: the target of '{Method}' is missing");
+            Log.Warning($"{owner.Describe()}: the target of '{Method}' is missing");
+            return;
+        }
+        if (Mode == PersistentArgumentMode.None && bound != null && ReferenceEquals(boundTo, Target))
+        {
+            bound();
             return;
         }
         var targetType = Target!.GetType();
-        if (cached == null || cachedFor != targetType)
+        // A lookup, or a binding to a new target, is counted: the frame it comes in is not a quiet one.
+        bool lookedUp = cached == null || cachedFor != targetType;
+        if (lookedUp)
         {
+            CountLookup();
             var argType = Mode switch
             {
                 PersistentArgumentMode.Fixed => Argument?.GetType(),
@@ -72,16 +84,31 @@ public sealed class PersistentCall
         }
         if (cached == null)
         {
-            Log.Warning($"{owner}: {targetType.Name} has no operation '{Method}' taking {ParameterCount} argument(s)");
+            Log.Warning($"{owner.Describe()}: {targetType.Name} has no operation '{Method}' taking {ParameterCount} argument(s)");
             return;
         }
-        object?[] args = Mode switch
+        if (Mode == PersistentArgumentMode.None)
         {
-            PersistentArgumentMode.Fixed => [Argument],
-            PersistentArgumentMode.EventArgument => [eventArgument],
-            _ => [],
-        };
-        cached.Invoke(Target, args);
+            if (cached.ReturnType == typeof(void) && !cached.DeclaringType!.IsValueType)
+            {
+                if (!lookedUp) CountLookup();
+                bound = cached.CreateDelegate<Action>(Target);
+                boundTo = Target;
+                bound();
+            }
+            else cached.Invoke(Target, []);
+            return;
+        }
+        // One array kept for the argument: the operation has taken it by the time a nested run would overwrite it.
+        var args = oneArgument ??= new object?[1];
+        args[0] = Mode == PersistentArgumentMode.Fixed ? Argument : eventArgument;
+        try { cached.Invoke(Target, args); }
+        finally { args[0] = null; }
+    }
+
+    private static void CountLookup()
+    {
+        if (Runtime.CurrentOrNull is { } runtime) runtime.BoundCallLookups++;
     }
 
     internal PersistentCall Copy(Dictionary<EngineObject, EngineObject> map) => new()
@@ -116,22 +143,38 @@ public abstract class SceneEventBase : IDeepCloneable
 
     public void RemovePersistentCallAt(int index) => calls.RemoveAt(index);
 
-    protected void RunPersistentCalls(object? argument)
+    // The calls as they were when a run began: a call may add to or take from them, or raise its own event again.
+    [NonSerialized] private readonly ListCopies<PersistentCall> callCopies = new();
+
+    protected void RunPersistentCalls<TArgument>(TArgument argument)
     {
-        foreach (var call in calls.ToArray())
+        if (calls.Count == 0) return;
+        var copy = callCopies.Take(calls);
+        try
         {
-            try { call.Run(argument, ArgumentType, Describe()); }
-            catch (Exception e) { Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"{Describe()} call '{call.Method}'"); }
+            foreach (var call in copy.Span)
+            {
+                // Only a call that passes the event's argument on needs it as an object.
+                try { call.Run(call.Mode == PersistentArgumentMode.EventArgument ? argument : null, ArgumentType, this); }
+                catch (Exception e) { Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"{Describe()} call '{call.Method}'"); }
+            }
         }
+        finally { callCopies.Give(copy); }
     }
 
-    protected static void RunListener(Action run, string owner)
+    protected void RunListener(Action run)
     {
         try { run(); }
-        catch (Exception e) { Log.Exception(e, $"{owner} listener"); }
+        catch (Exception e) { Log.Exception(e, $"{Describe()} listener"); }
     }
 
-    private protected string Describe() => GetType().Name.Split('`')[0];
+    protected void RunListener<TArgument>(Action<TArgument> run, TArgument argument)
+    {
+        try { run(argument); }
+        catch (Exception e) { Log.Exception(e, $"{Describe()} listener"); }
+    }
+
+    internal string Describe() => GetType().Name.Split('`')[0];
 
     /// <summary>A copy for an instantiate: the persistent calls with their targets re-pointed; code listeners are not copied.</summary>
     public object DeepClone(IReadOnlyDictionary<EngineObject, EngineObject> map)
@@ -155,11 +198,19 @@ public sealed class SceneEvent : SceneEventBase
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
 
+    [NonSerialized] private readonly ListCopies<Action> copies = new();
+
     public void Invoke()
     {
-        RunPersistentCalls(null);
+        RunPersistentCalls<object?>(null);
         // A snapshot: listeners added or removed by a listener take effect from the next invoke.
-        foreach (var listener in listeners.ToArray()) RunListener(listener, Describe());
+        if (listeners.Count == 0) return;
+        var copy = copies.Take(listeners);
+        try
+        {
+            foreach (var listener in copy.Span) RunListener(listener);
+        }
+        finally { copies.Give(copy); }
     }
 }
 
@@ -175,9 +226,17 @@ public class SceneEvent<T> : SceneEventBase
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
 
+    [NonSerialized] private readonly ListCopies<Action<T>> copies = new();
+
     public void Invoke(T argument)
     {
         RunPersistentCalls(argument);
-        foreach (var listener in listeners.ToArray()) RunListener(() => listener(argument), Describe());
+        if (listeners.Count == 0) return;
+        var copy = copies.Take(listeners);
+        try
+        {
+            foreach (var listener in copy.Span) RunListener(listener, argument);
+        }
+        finally { copies.Give(copy); }
     }
 }

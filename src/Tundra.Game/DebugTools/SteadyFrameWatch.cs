@@ -8,7 +8,7 @@ namespace Tundra.Game.DebugTools;
 /// an animation of any skeleton in the scene (the animals', the props') starts, passes a key (an event, or an
 /// attachment, skin or colour key that changes what its mesh draws) or completes, a routine starts or comes due (a
 /// routine polling a frame at a time is part of the steady frame), a tween is made (a thrown ball), a trigger is
-/// entered or left, or a line is logged. Those may allocate; every other frame of a scene must not.
+/// entered or left, a designer-bound call looks its operation up (its first run), or a line is logged. Those may allocate; every other frame of a scene must not.
 /// </summary>
 public sealed class SteadyFrameWatch : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class SteadyFrameWatch : IDisposable
     private readonly SkeletonMesh[] meshes;
     private int events;
     private long mark;
+    private TimeSpan pauses;
 
     public SteadyFrameWatch(IEnumerable<AStateMachine> animals)
     {
@@ -36,15 +37,29 @@ public sealed class SteadyFrameWatch : IDisposable
     }
 
     /// <summary>Call before a frame.</summary>
-    public void Begin() => mark = Tally();
+    public void Begin()
+    {
+        mark = Tally();
+        pauses = GC.GetTotalPauseDuration();
+    }
 
     /// <summary>Call after the frame: whether nothing happened in it.</summary>
     public bool WasSteady() => Tally() == mark;
 
+    /// <summary>
+    /// Call after the frame: whether a collection paused the runtime during it. The thread's count of its allocated
+    /// bytes is then no measure of the frame: a background collection's pause takes back the rest of the thread's
+    /// allocation block, and the count takes that in as allocated (up to about 8 KB with nothing allocated at all;
+    /// bench/AllocationCountProbe shows it). Without a pause the count is exact.
+    /// </summary>
+    public bool CollectionPaused => GC.GetTotalPauseDuration() != pauses;
+
     private long Tally()
     {
         // A routine that polls a frame at a time is part of the steady frame; one that starts or comes due is not.
-        long sum = events + Runtime.Current.RoutineStepsDue + TweenSystem.CreatedInRuntime + Physics.TriggerEvents;
+        // A designer-bound call run for the first time (or at a new target) looks its operation up.
+        long sum = events + Runtime.Current.RoutineStepsDue + TweenSystem.CreatedInRuntime + Physics.TriggerEvents
+            + Runtime.Current.BoundCallLookups;
         // An animal that leaves (into its burrow, back to the pool) or comes back changes the tally too.
         foreach (var m in machines) sum += m.StatesEntered + (m.GameObject.ActiveInHierarchy ? 1L << 32 : 0);
         // Back in view, a skeleton builds its mesh for the first time since, which may size its buffers.

@@ -31,6 +31,30 @@ public struct Range
     public float Max;
 }
 
+/// <summary>A value that holds an asset.</summary>
+[Serializable]
+public struct Badge
+{
+    public Texture? Icon;
+    public int Rank;
+}
+
+/// <summary>A value that holds another.</summary>
+[Serializable]
+public struct Ribbon
+{
+    public Badge Badge;
+    public float Length;
+}
+
+public class Badges : Component
+{
+    public List<Badge> Worn = new();
+    public Badge[] Spare = [];
+    public Badge Best;
+    public Ribbon Sash;
+}
+
 /// <summary>A value whose file form is a text "min..max", read through a registered converter.</summary>
 [Serializable]
 public record struct Span(float Min, float Max);

@@ -168,6 +168,31 @@ public class ResourcesTests : EngineFixture
     }
 
     [Fact]
+    public void Values_in_fields_lists_and_arrays_keep_their_assets_and_are_read_where_they_lie()
+    {
+        string[] names = ["Fox", "Owl", "Hare", "Lynx"];
+        foreach (var name in names) content.Png("Icons/" + name, 8, 8);
+        var icons = names.Select(n => Resources.Load<Texture>("Icons/" + n)!).ToArray();
+        for (int i = 0; i < 20; i++)
+        {
+            var badges = new GameObject("Badges " + i).AddComponent<Badges>();
+            badges.Worn.AddRange([new Badge { Rank = i }, new Badge { Icon = icons[0] }]);
+            badges.Spare = [new Badge { Icon = icons[1] }];
+            badges.Best = new Badge { Icon = icons[2] };
+            badges.Sash = new Ribbon { Badge = new Badge { Icon = icons[3] } };
+        }
+        Resources.UnloadUnusedAssets();
+
+        // Read through a list's indexer or a field's reflection, each value would be boxed: 100 boxes a walk here.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Resources.UnloadUnusedAssets();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        for (int i = 0; i < names.Length; i++) Assert.Same(icons[i], Resources.Load<Texture>("Icons/" + names[i]));
+    }
+
+    [Fact]
     public void Unloading_over_frames_walks_a_budget_a_frame_and_frees_the_same_but_what_is_loaded_meanwhile()
     {
         var world = Resources.Load<WorldSettings>("Data/World")!;
@@ -205,6 +230,10 @@ public class ResourcesTests : EngineFixture
         route.Stages.Add(new SignedStage { Sign = Resources.Load<Texture>("Icons/Seal") });
         route.Lookout = Resources.Load<GameObject>("Props/Tower");
         Crowd(20, Resources.Load<WorldSettings>("Data/World")!, Resources.Load<GameObject>("Animals/Wolf")!);
+        var badges = new GameObject("Medals").AddComponent<Badges>();
+        badges.Worn.Add(new Badge { Icon = Resources.Load<Texture>("Icons/Seal") });
+        badges.Spare = [new Badge { Rank = 1 }];
+        badges.Sash.Badge.Icon = Resources.Load<Texture>("Icons/Seal");
         var budget = Resources.UnloadBudgetPerFrame;
         Resources.UnloadBudgetPerFrame = TimeSpan.Zero;
         try

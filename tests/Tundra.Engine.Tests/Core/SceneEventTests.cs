@@ -61,6 +61,44 @@ public class SceneEventTests : EngineFixture
     }
 
     [Fact]
+    public void Calls_and_listeners_run_without_allocating_once_each_call_has_looked_its_operation_up()
+    {
+        var target = new GameObject("Target").AddComponent<Mover>();
+        var other = new GameObject("Other").AddComponent<Mover>();
+        target.Calls.Capacity = other.Calls.Capacity = 16;
+        var tap = new SceneEvent();
+        tap.AddPersistentCall(target, "Jump");
+        tap.AddPersistentCall(target, "Hide");
+        int heard = 0;
+        tap.AddListener(() => heard++);
+        var moved = new SceneEvent<float>();
+        float sum = 0;
+        moved.AddListener(v => sum += v);
+        long lookups = Runtime.Current.BoundCallLookups;
+
+        tap.Invoke();
+        moved.Invoke(1f);
+        Assert.Equal(lookups + 2, Runtime.Current.BoundCallLookups);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            tap.Invoke();
+            moved.Invoke(1f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(lookups + 2, Runtime.Current.BoundCallLookups);
+        Assert.Equal(8, target.Calls.Count);
+        Assert.Equal((4, 4f), (heard, sum));
+        // A call pointed at another object binds to it anew.
+        tap.PersistentCalls[0].Target = other;
+        tap.Invoke();
+        Assert.Equal(lookups + 3, Runtime.Current.BoundCallLookups);
+        Assert.Equal(["Jump"], other.Calls);
+    }
+
+    [Fact]
     public void Listeners_changed_during_an_invoke_take_effect_from_the_next_one()
     {
         var tap = new SceneEvent();

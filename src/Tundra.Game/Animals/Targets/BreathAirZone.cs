@@ -69,13 +69,21 @@ public class BreathAirZone : Behaviour, ITriggerHandler
         if (i >= 0) UnderControl.RemoveAt(i);
     }
 
-    public bool IsControllingASM(AStateMachine? asm) => asm != null && UnderControl.Exists(d => d.Breather == asm);
+    public bool IsControllingASM(AStateMachine? asm) => asm != null && IndexOf(asm) >= 0;
 
     public void Cleanup(AStateMachine? asm)
     {
         if (asm == null) return;
-        int i = UnderControl.FindIndex(d => d.Breather == asm);
+        int i = IndexOf(asm);
         if (i >= 0) UnderControl.RemoveAt(i);
+    }
+
+    // A plain search: the hold's end comes in an otherwise quiet frame, where a capturing lambda would allocate.
+    private int IndexOf(AStateMachine asm)
+    {
+        for (int i = 0; i < UnderControl.Count; i++)
+            if (UnderControl[i].Breather == asm) return i;
+        return -1;
     }
 
     private IEnumerator TryToControl(AStateMachine asm)

@@ -115,6 +115,25 @@ public class ScriptedTargetTests : IDisposable
     }
 
     [Fact]
+    public void The_hold_checks_and_ends_without_allocating()
+    {
+        var z = BreathingZone(250);
+        var machine = z.Seal.GetComponent<AStateMachine>()!;
+        z.Breath.ActionWithAnimal(machine);
+        z.Breath.Cleanup(machine);
+        z.Breath.ActionWithAnimal(machine);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool held = z.Breath.IsControllingASM(machine);
+        z.Breath.Cleanup(machine);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(held);
+        Assert.Empty(z.Breath.UnderControl);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_seal_let_go_outside_the_zone_or_dragged_again_is_not_held()
     {
         var z = BreathingZone(250);

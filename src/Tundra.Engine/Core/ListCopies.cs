@@ -1,0 +1,36 @@
+namespace Tundra.Engine.Core;
+
+/// <summary>
+/// Copies of a list for walks that may nest (a listener raising its own event again): one array kept per depth, so
+/// walking an unchanged list copies into what is there and allocates nothing.
+/// </summary>
+internal sealed class ListCopies<T>
+{
+    private T[][] kept = [];
+    private int depth;
+
+    /// <summary>The list as it is now, valid until handed back with <see cref="Give"/>.</summary>
+    public Copy Take(List<T> list)
+    {
+        if (depth == kept.Length) Array.Resize(ref kept, depth + 1);
+        ref var slot = ref kept[depth];
+        if (slot == null || slot.Length < list.Count) slot = new T[list.Count];
+        list.CopyTo(slot);
+        depth++;
+        return new Copy(slot, list.Count);
+    }
+
+    /// <summary>Ends the walk of the last copy taken; the copy lets go of what it held.</summary>
+    public void Give(Copy copy)
+    {
+        Array.Clear(copy.Items, 0, copy.Length);
+        depth--;
+    }
+
+    public readonly struct Copy(T[] items, int length)
+    {
+        public T[] Items => items;
+        public int Length => length;
+        public ReadOnlySpan<T> Span => items.AsSpan(0, length);
+    }
+}
