@@ -22,8 +22,12 @@ public abstract class Collider : Behaviour
     // Where the spatial grid last filed this collider.
     internal GridSpan gridSpan;
     internal bool gridDirty = true;
-    // The trigger pairs kept on this collider, and how many times it has left physics (which ends its pairs).
+    // The trigger pairs kept on this collider, in the order the last step's sweep met them; the list the step under
+    // way fills in its own order; the pairs it is in on either side (both lists have room for them all, so a pair
+    // changing sides in a steady step allocates nothing); and how many times it has left physics (which ends its pairs).
     internal List<TriggerPartner>? partners;
+    internal List<TriggerPartner>? nextPartners;
+    internal int pairCount;
     internal int physicsTerm;
 
     /// <summary>The world-space box around the shape.</summary>

@@ -20,9 +20,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     private int builtCount;
     private long enableCounter;
 
-    // Each overlapping pair is kept on one of its colliders (Collider.partners), and a pair found again is only
-    // stamped with the step: in a crowd most pairs last from step to step, and the sweep meets a pair from the same
-    // side each time, so it finds it among the few of the collider in hand instead of in one large table.
+    // Each overlapping pair is kept on one of its colliders (Collider.partners), in the order the sweep met them,
+    // and a pair found again is only stamped with the step: in a crowd most pairs last from step to step and the
+    // sweep meets them from the same side in the same order, so the pair looked for is usually the next one kept.
     private int stepStamp;
     private readonly List<TriggerEvent> events = new();
 
@@ -83,21 +83,24 @@ internal sealed class PhysicsWorld : IFrameSystem
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again. The new term
         // also tells the step's pending enters of the old one that the pair has gone.
         c.physicsTerm++;
-        c.partners?.Clear();
+        if (c.partners != null)
+        {
+            foreach (var p in c.partners) p.Other.pairCount--;
+            c.partners.Clear();
+        }
+        c.pairCount = 0;
         foreach (var other in colliders)
         {
             var list = other.partners;
             if (list == null) continue;
+            // In place, so that the rest keep the order the next sweep meets them in.
             for (int i = list.Count - 1; i >= 0; i--)
-                if (list[i].Other == c) RemovePartnerAt(list, i);
+                if (list[i].Other == c)
+                {
+                    list.RemoveAt(i);
+                    other.pairCount--;
+                }
         }
-    }
-
-    /// <summary>Drops a pair; the last one takes its place, as nothing depends on the order.</summary>
-    private static void RemovePartnerAt(List<TriggerPartner> list, int i)
-    {
-        list[i] = list[^1];
-        list.RemoveAt(list.Count - 1);
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -210,7 +213,12 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         public Collider Collider;
         public GameObject Object;
+        // The pairs kept from the last step, where the next one the sweep should meet stands, and this step's pairs.
         public List<TriggerPartner> Partners;
+        public int Cursor;
+        public List<TriggerPartner> Next;
+        // Moved back past others in this step's sort: only then may a pair of its be kept on the other collider.
+        public bool Reordered;
         public Vector3 Min, Max;
         public bool IsTrigger;
         public bool AxisAligned;
@@ -256,6 +264,9 @@ internal sealed class PhysicsWorld : IFrameSystem
             e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
             e.Object = c.GameObject;
             e.Partners = c.partners ??= new List<TriggerPartner>();
+            e.Next = c.nextPartners ??= new List<TriggerPartner>();
+            e.Cursor = 0;
+            e.Reordered = false;
             e.Body = null;
             e.BodyKnown = false;
         }
@@ -280,28 +291,102 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>
-    /// Stamps a pair found again with this step, or keeps a new one on the first collider and adds its enter. A
-    /// pair is looked for on the first collider, where the sweep usually met it before, then on the second (the two
-    /// swapped places along x).
+    /// Stamps a pair found again with this step, or adds the enter of a new one; either way the pair goes on the first
+    /// collider's list for the next step, in the order the sweep meets it. A pair is looked for on the first
+    /// collider, from where the last one found there stood (the sweep meets them in nearly the order it did), and
+    /// only when one of the two passed another along x on the second too (it is kept where the sweep met it last).
     /// </summary>
     private void Found(ref SweepEntry a, ref SweepEntry b)
     {
-        if (Stamp(a.Partners, b.Collider) || Stamp(b.Partners, a.Collider)) return;
-        a.Partners.Add(new TriggerPartner(b.Collider, stepStamp));
-        events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
+        if (!StampNext(ref a, b.Collider) && !((a.Reordered || b.Reordered) && Stamp(b.Partners, 0, b.Partners.Count, a.Collider)))
+        {
+            events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
+            MakeRoom(a.Collider);
+            MakeRoom(b.Collider);
+        }
+        a.Next.Add(new TriggerPartner(b.Collider, stepStamp));
     }
 
-    private bool Stamp(List<TriggerPartner> partners, Collider other)
+    // How far past the cursor a pair is looked for first: pairs that ended since the last step stand in the way.
+    private const int LookAhead = 4;
+
+    /// <summary>
+    /// Looks for the pair just after the entry's cursor (past pairs already found from their other side), then back
+    /// from it (two neighbours that swapped places along x), then in the rest.
+    /// </summary>
+    private bool StampNext(ref SweepEntry e, Collider other)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(partners);
-        for (int i = 0; i < span.Length; i++)
+        var list = e.Partners;
+        int from = e.Cursor;
+        while (from < list.Count && list[from].Stamp == stepStamp) from++;
+        PairComparisons += from - e.Cursor;
+        int ahead = Math.Min(from + LookAhead, list.Count);
+        int at = Find(list, from, ahead, other);
+        if (at < 0) at = FindBack(list, from, other);
+        if (at < 0) at = Find(list, ahead, list.Count, other);
+        if (at < 0) return false;
+        if (at >= from) e.Cursor = at + 1;
+        return Stamp(list, at);
+    }
+
+    private bool Stamp(List<TriggerPartner> list, int from, int to, Collider other)
+    {
+        int at = Find(list, from, to, other);
+        return at >= 0 && Stamp(list, at);
+    }
+
+    private bool Stamp(List<TriggerPartner> list, int at)
+    {
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[at].Stamp = stepStamp;
+        PairsFoundAgain++;
+        return true;
+    }
+
+    private int Find(List<TriggerPartner> list, int from, int to, Collider other)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = from; i < to; i++)
         {
             if (span[i].Other != other) continue;
-            span[i].Stamp = stepStamp;
-            return true;
+            PairComparisons += i - from + 1;
+            return i;
         }
-        return false;
+        PairComparisons += to - from;
+        return -1;
     }
+
+    private int FindBack(List<TriggerPartner> list, int before, Collider other)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = before - 1; i >= 0; i--)
+        {
+            if (span[i].Other != other) continue;
+            PairComparisons += before - i;
+            return i;
+        }
+        PairComparisons += before;
+        return -1;
+    }
+
+    /// <summary>A new pair: both of the collider's lists get room for every pair it is in, in this event's step rather than a steady one.</summary>
+    private static void MakeRoom(Collider c)
+    {
+        int count = ++c.pairCount;
+        Grow(c.partners!, count);
+        Grow(c.nextPartners!, count);
+
+        static void Grow(List<TriggerPartner> list, int count)
+        {
+            if (list.Capacity < count) list.Capacity = Math.Max(count, Math.Max(4, list.Capacity * 2));
+        }
+    }
+
+    /// <summary>
+    /// Pairs found again since the runtime started, and the kept pairs read on the way: a count of the search's
+    /// work, about one a pair while a crowd holds its order along x.
+    /// </summary>
+    internal long PairsFoundAgain { get; private set; }
+    internal long PairComparisons { get; private set; }
 
     private static Rigidbody? BodyOf(ref SweepEntry e)
     {
@@ -334,12 +419,15 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     // Insertion sort: the colliders moved a little since the last step, so each entry moves a few places at most.
+    // Two entries change order only when one is moved back past the other, and the one moved is marked; the sort
+    // is stable.
     private void SortSweep(int n)
     {
         for (int i = 1; i < n; i++)
         {
             if (sweep[i - 1].Min.X <= sweep[i].Min.X) continue;
             var e = sweep[i];
+            e.Reordered = true;
             int j = i - 1;
             while (j >= 0 && sweep[j].Min.X > e.Min.X)
             {
@@ -360,14 +448,20 @@ internal sealed class PhysicsWorld : IFrameSystem
         int enters = events.Count;
         for (int s = 0; s < sweepCount; s++)
         {
-            var owner = sweep[s].Collider;
-            var list = sweep[s].Partners;
-            for (int i = list.Count - 1; i >= 0; i--)
+            ref var e = ref sweep[s];
+            var owner = e.Collider;
+            foreach (var pair in e.Partners)
             {
-                if (list[i].Stamp == stepStamp) continue;
-                events.Add(TriggerEvent.Of(owner, list[i].Other, false));
-                RemovePartnerAt(list, i);
+                if (pair.Stamp == stepStamp) continue;
+                events.Add(TriggerEvent.Of(owner, pair.Other, false));
+                owner.pairCount--;
+                pair.Other.pairCount--;
             }
+            // This step's pairs, in the order the sweep met them, are the next step's to find again.
+            e.Partners.Clear();
+            owner.partners = e.Next;
+            owner.nextPartners = e.Partners;
+            (e.Partners, e.Next) = (e.Next, e.Partners);
         }
         // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events);
