@@ -217,9 +217,10 @@ internal sealed class PhysicsWorld : IFrameSystem
         public List<TriggerPartner> Partners;
         public int Cursor;
         public List<TriggerPartner> Next;
-        // Moved back past others in this step's sort: only then may a pair of its be kept on the other collider.
-        public bool Reordered;
         public Vector3 Min, Max;
+        // The bounds the last step's sweep sorted and paired by: a pair kept from it overlapped in them, and is kept
+        // on the one of the two whose left edge came first.
+        public Vector3 LastMin, LastMax;
         public bool IsTrigger;
         public bool AxisAligned;
         // The step in which AttachedRigidbody was last read, and what it was.
@@ -252,6 +253,8 @@ internal sealed class PhysicsWorld : IFrameSystem
             ref var e = ref sweep[i];
             var c = e.Collider;
             var b = c.WorldBounds;
+            e.LastMin = e.Min;
+            e.LastMax = e.Max;
             e.Min = b.Min;
             e.Max = b.Max;
             // One that does not take part now, or has no place (NaN), sorts to the end and meets nothing.
@@ -266,7 +269,6 @@ internal sealed class PhysicsWorld : IFrameSystem
             e.Partners = c.partners ??= new List<TriggerPartner>();
             e.Next = c.nextPartners ??= new List<TriggerPartner>();
             e.Cursor = 0;
-            e.Reordered = false;
             e.Body = null;
             e.BodyKnown = false;
         }
@@ -292,13 +294,22 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     /// <summary>
     /// Stamps a pair found again with this step, or adds the enter of a new one; either way the pair goes on the first
-    /// collider's list for the next step, in the order the sweep meets it. A pair is looked for on the first
-    /// collider, from where the last one found there stood (the sweep meets them in nearly the order it did), and
-    /// only when one of the two passed another along x on the second too (it is kept where the sweep met it last).
+    /// collider's list for the next step, in the order the sweep meets it. Two whose bounds did not overlap in the
+    /// last step have no pair kept; otherwise the pair is kept on the one the last sweep met first, by the left
+    /// edges it sorted (on equal edges, either). On the first collider it is looked for from where the last one
+    /// found there stood, as the sweep meets them in nearly the order it did.
     /// </summary>
     private void Found(ref SweepEntry a, ref SweepEntry b)
     {
-        if (!StampNext(ref a, b.Collider) && !((a.Reordered || b.Reordered) && Stamp(b.Partners, 0, b.Partners.Count, a.Collider)))
+        bool kept = false;
+        if (a.LastMin.X <= b.LastMax.X && b.LastMin.X <= a.LastMax.X && a.LastMin.Y <= b.LastMax.Y && b.LastMin.Y <= a.LastMax.Y
+            && a.LastMin.Z <= b.LastMax.Z && b.LastMin.Z <= a.LastMax.Z)
+        {
+            float left = a.LastMin.X, otherLeft = b.LastMin.X;
+            kept = (left <= otherLeft && StampNext(ref a, b.Collider))
+                || (otherLeft <= left && Stamp(b.Partners, 0, b.Partners.Count, a.Collider));
+        }
+        if (!kept)
         {
             events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
             MakeRoom(a.Collider);
@@ -408,10 +419,12 @@ internal sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < sweepCount; i++)
         {
             var c = sweep[i].Collider;
-            if (c.registered && kept.Add(c)) sweep[n++].Collider = c;
+            if (c.registered && kept.Add(c)) sweep[n++] = sweep[i];
         }
+        // A newcomer has no pairs yet, nor bounds of a last step.
         foreach (var c in colliders)
-            if (c.IsSolid && kept.Add(c)) sweep[n++].Collider = c;
+            if (c.IsSolid && kept.Add(c))
+                sweep[n++] = new SweepEntry { Collider = c, Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) };
         for (int i = n; i < sweepCount; i++) sweep[i] = default;
         sweepCount = n;
         kept.Clear();
@@ -419,15 +432,12 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     // Insertion sort: the colliders moved a little since the last step, so each entry moves a few places at most.
-    // Two entries change order only when one is moved back past the other, and the one moved is marked; the sort
-    // is stable.
     private void SortSweep(int n)
     {
         for (int i = 1; i < n; i++)
         {
             if (sweep[i - 1].Min.X <= sweep[i].Min.X) continue;
             var e = sweep[i];
-            e.Reordered = true;
             int j = i - 1;
             while (j >= 0 && sweep[j].Min.X > e.Min.X)
             {

@@ -271,14 +271,16 @@ public class TriggerTests : EngineFixture
     public void A_drifting_crowd_finds_each_lasting_pair_at_about_one_look()
     {
         // Wide triggers in a row, each overlapping a dozen neighbours, walking a little each step as animals do and
-        // now and then passing one another along x.
+        // now and then passing one another along x; every fourth keeps level with the one before it every other
+        // step, their left edges equal, and steps ahead or behind it in between.
         var random = new Random(7);
         var seen = new HashSet<(int, int)>();
         var calls = new List<(bool Enter, Collider Self, Collider Other)>();
         var all = new List<Collider>();
         for (int i = 0; i < 60; i++)
         {
-            var box = RaycastTests.Box("mouth" + i, new Vector3(i * 0.5f + random.NextSingle(), random.NextSingle() * 2, 0), new Vector3(6, 2, 1), trigger: true);
+            float x = i % 4 == 1 ? all[i - 1].Transform.Position.X : i * 0.5f + random.NextSingle();
+            var box = RaycastTests.Box("mouth" + i, new Vector3(x, random.NextSingle() * 2, 0), new Vector3(6, 2, 1), trigger: true);
             var recorder = box.GameObject.AddComponent<PairRecorder>();
             recorder.Pairs = seen;
             recorder.Calls = calls;
@@ -290,7 +292,12 @@ public class TriggerTests : EngineFixture
         long compared = world.PairComparisons, found = world.PairsFoundAgain;
         for (int round = 0; round < 30; round++)
         {
-            foreach (var c in all) c.Transform.Position += new Vector3(random.NextSingle() * 0.4f - 0.2f, random.NextSingle() * 0.2f - 0.1f, 0);
+            for (int i = 0; i < all.Count; i++)
+            {
+                var position = all[i].Transform.Position + new Vector3(random.NextSingle() * 0.4f - 0.2f, random.NextSingle() * 0.2f - 0.1f, 0);
+                if (i % 4 == 1 && round % 2 == 0) position.X = all[i - 1].Transform.Position.X;
+                all[i].Transform.Position = position;
+            }
             calls.Clear();
             var before = seen.ToHashSet();
             Step();
@@ -301,7 +308,7 @@ public class TriggerTests : EngineFixture
         long pairs = world.PairsFoundAgain - found;
         Assert.True(pairs > 30 * 300, $"the crowd should keep its pairs ({pairs})");
         double perPair = (world.PairComparisons - compared) / (double)pairs;
-        Assert.True(perPair < 1.5, $"{perPair:F2} kept pairs read a pair found again");
+        Assert.True(perPair < 2, $"{perPair:F2} kept pairs read a pair found again");
     }
 
     /// <summary>
