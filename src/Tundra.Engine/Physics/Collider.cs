@@ -42,8 +42,40 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The first rigid body on the collider's object or above it, if any.</summary>
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+    /// <summary>The first rigid body on the collider's object or above it, if any (objects inactive in the hierarchy are passed over).</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            // One walk up, where asking each object whether it is active would walk up again from each: the trigger
+            // search reads this for every collider that pairs, each step. An object switched off hides its own
+            // body and every one below it.
+            Rigidbody? found = null;
+            bool looking = true;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var obj = t.GameObject;
+                if (!obj.ActiveSelf)
+                {
+                    found = null;
+                    looking = true;
+                }
+                else if (looking)
+                {
+                    found = BodyOn(obj);
+                    looking = found == null;
+                }
+            }
+            return found;
+        }
+    }
+
+    private static Rigidbody? BodyOn(GameObject obj)
+    {
+        foreach (var c in obj.components)
+            if (c is Rigidbody body && !c.IsDestroyed) return body;
+        return null;
+    }
 
     /// <summary>Enabled and on an active object: the state in which the collider exists for physics.</summary>
     internal bool Participates => registered && IsActiveAndEnabled && !HeldBack;

@@ -506,7 +506,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     private void Deliver(Collider self, Collider other, bool enter)
     {
         receivers.Clear();
-        receivers.AddRange(self.GameObject.components);
+        // Only the handlers: an animal's object holds many components, and few of them listen.
+        foreach (var component in self.GameObject.components)
+            if (component is ITriggerHandler) receivers.Add(component);
         foreach (var component in receivers)
         {
             if (component is not ITriggerHandler handler || !component.IsActiveAndEnabled) continue;
