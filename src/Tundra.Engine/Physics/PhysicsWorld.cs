@@ -318,26 +318,28 @@ internal sealed class PhysicsWorld : IFrameSystem
         a.Next.Add(new TriggerPartner(b.Collider, stepStamp));
     }
 
-    // How far past the cursor a pair is looked for first: pairs that ended since the last step stand in the way.
-    private const int LookAhead = 4;
-
     /// <summary>
-    /// Looks for the pair just after the entry's cursor (past pairs already found from their other side), then back
-    /// from it (two neighbours that swapped places along x), then in the rest.
+    /// Looks for the pair from the first one of the entry's kept pairs not yet found again: the ones before it all
+    /// were, the sweep meets them in nearly the order it did, and one found further on changes places with the
+    /// first not found, so that pairs that ended or swapped places are passed over once, not at every look.
     /// </summary>
     private bool StampNext(ref SweepEntry e, Collider other)
     {
         var list = e.Partners;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         int from = e.Cursor;
-        while (from < list.Count && list[from].Stamp == stepStamp) from++;
+        // Found from their other side meanwhile.
+        while (from < span.Length && span[from].Stamp == stepStamp) from++;
         PairComparisons += from - e.Cursor;
-        int ahead = Math.Min(from + LookAhead, list.Count);
-        int at = Find(list, from, ahead, other);
-        if (at < 0) at = FindBack(list, from, other);
-        if (at < 0) at = Find(list, ahead, list.Count, other);
-        if (at < 0) return false;
-        if (at >= from) e.Cursor = at + 1;
-        return Stamp(list, at);
+        int at = Find(list, from, span.Length, other);
+        if (at < 0)
+        {
+            e.Cursor = from;
+            return false;
+        }
+        (span[from], span[at]) = (span[at], span[from]);
+        e.Cursor = from + 1;
+        return Stamp(list, from);
     }
 
     private bool Stamp(List<TriggerPartner> list, int from, int to, Collider other)
@@ -363,19 +365,6 @@ internal sealed class PhysicsWorld : IFrameSystem
             return i;
         }
         PairComparisons += to - from;
-        return -1;
-    }
-
-    private int FindBack(List<TriggerPartner> list, int before, Collider other)
-    {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        for (int i = before - 1; i >= 0; i--)
-        {
-            if (span[i].Other != other) continue;
-            PairComparisons += before - i;
-            return i;
-        }
-        PairComparisons += before;
         return -1;
     }
 

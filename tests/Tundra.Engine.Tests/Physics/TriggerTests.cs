@@ -308,7 +308,7 @@ public class TriggerTests : EngineFixture
         long pairs = world.PairsFoundAgain - found;
         Assert.True(pairs > 30 * 300, $"the crowd should keep its pairs ({pairs})");
         double perPair = (world.PairComparisons - compared) / (double)pairs;
-        Assert.True(perPair < 2, $"{perPair:F2} kept pairs read a pair found again");
+        Assert.True(perPair < 1.5, $"{perPair:F2} kept pairs read a pair found again");
     }
 
     /// <summary>
