@@ -251,6 +251,8 @@ public class TriggerTests : EngineFixture
             Assert.True(expected.Count > 20, "the crowd should overlap");
             Assert.Equal(expected.Order(), seen.Order());
             AssertDeliveryOrder(calls);
+            foreach (var c in all)
+                Assert.Equal(expected.Count(p => p.Item1 == c.InstanceId || p.Item2 == c.InstanceId), c.pairCount);
             AssertOnlyChangesTold(before, expected, calls);
         }
     }
