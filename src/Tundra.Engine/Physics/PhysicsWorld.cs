@@ -213,7 +213,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         public Collider Collider;
         public GameObject Object;
-        // The pairs kept from the last step, where the next one the sweep should meet stands, and this step's pairs.
+        // The pairs kept from the last step, the first of them not yet found again (those before it were), and this
+        // step's pairs.
         public List<TriggerPartner> Partners;
         public int Cursor;
         public List<TriggerPartner> Next;
@@ -296,8 +297,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// Stamps a pair found again with this step, or adds the enter of a new one; either way the pair goes on the first
     /// collider's list for the next step, in the order the sweep meets it. Two whose bounds did not overlap in the
     /// last step have no pair kept; otherwise the pair is kept on the one the last sweep met first, by the left
-    /// edges it sorted (on equal edges, either). On the first collider it is looked for from where the last one
-    /// found there stood, as the sweep meets them in nearly the order it did.
+    /// edges it sorted (on equal edges, either).
     /// </summary>
     private void Found(ref SweepEntry a, ref SweepEntry b)
     {
