@@ -18,9 +18,10 @@ public sealed class BoxCollider : Collider
     private readonly Vector3[] axes = new Vector3[3];
     private Vector3 halfSize;
     private readonly Vector3[] halfAxes = new Vector3[3];
-    // Refilled whenever the box moves, which animals' boxes do every frame.
+    // Refilled when read after the box moved: animals' boxes move every frame, and only a box meeting an outline reads it.
     private readonly Vector2[] footprint = new Vector2[16];
     private int footprintLength;
+    private bool footprintStale = true;
     private bool axisAligned;
 
     public Vector3 Center { get => center; set { center = value; OnShapeChanged(); } }
@@ -31,7 +32,26 @@ public sealed class BoxCollider : Collider
     internal bool IsAxisAligned { get { RefreshShape(); return axisAligned; } }
     internal ReadOnlySpan<Vector3> HalfAxes { get { RefreshShape(); return halfAxes; } }
     /// <summary>The outline of the box seen along z (the hull of its corners), for overlaps with outlines.</summary>
-    internal ReadOnlySpan<Vector2> Footprint { get { RefreshShape(); return footprint.AsSpan(0, footprintLength); } }
+    internal ReadOnlySpan<Vector2> Footprint
+    {
+        get
+        {
+            RefreshShape();
+            if (footprintStale)
+            {
+                footprintStale = false;
+                Span<Vector2> corners = stackalloc Vector2[8];
+                for (int i = 0; i < 8; i++)
+                {
+                    var p = worldCenter + ((i & 1) == 0 ? -halfAxes[0] : halfAxes[0]) + ((i & 2) == 0 ? -halfAxes[1] : halfAxes[1])
+                        + ((i & 4) == 0 ? -halfAxes[2] : halfAxes[2]);
+                    corners[i] = new Vector2(p.X, p.Y);
+                }
+                footprintLength = Geometry.ConvexHull(corners, footprint);
+            }
+            return footprint.AsSpan(0, footprintLength);
+        }
+    }
 
     private protected override Bounds ComputeShape()
     {
@@ -56,14 +76,7 @@ public sealed class BoxCollider : Collider
             && MathF.Abs(halfAxes[0].Y) + MathF.Abs(halfAxes[1].Y) + MathF.Abs(halfAxes[2].Y) > 0
             && MathF.Abs(halfAxes[0].Z) + MathF.Abs(halfAxes[1].Z) + MathF.Abs(halfAxes[2].Z) > 0;
         var extents = Vector3.Abs(halfAxes[0]) + Vector3.Abs(halfAxes[1]) + Vector3.Abs(halfAxes[2]);
-        Span<Vector2> corners = stackalloc Vector2[8];
-        for (int i = 0; i < 8; i++)
-        {
-            var p = worldCenter + ((i & 1) == 0 ? -halfAxes[0] : halfAxes[0]) + ((i & 2) == 0 ? -halfAxes[1] : halfAxes[1])
-                + ((i & 4) == 0 ? -halfAxes[2] : halfAxes[2]);
-            corners[i] = new Vector2(p.X, p.Y);
-        }
-        footprintLength = Geometry.ConvexHull(corners, footprint);
+        footprintStale = true;
         return new Bounds(worldCenter, extents);
     }
 

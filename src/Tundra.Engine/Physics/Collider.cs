@@ -22,8 +22,12 @@ public abstract class Collider : Behaviour
     // Where the spatial grid last filed this collider.
     internal GridSpan gridSpan;
     internal bool gridDirty = true;
-    // The trigger pairs kept on this collider, and how many times it has left physics (which ends its pairs).
+    // The trigger pairs kept on this collider, in the order the last step's sweep met them; the list the step under
+    // way fills in its own order; the pairs it is in on either side (both lists have room for them all, so a pair
+    // changing sides in a steady step allocates nothing); and how many times it has left physics (which ends its pairs).
     internal List<TriggerPartner>? partners;
+    internal List<TriggerPartner>? nextPartners;
+    internal int pairCount;
     internal int physicsTerm;
 
     /// <summary>The world-space box around the shape.</summary>
@@ -38,8 +42,40 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The first rigid body on the collider's object or above it, if any.</summary>
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+    /// <summary>The first rigid body on the collider's object or above it, if any (objects inactive in the hierarchy are passed over).</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            // One walk up, where asking each object whether it is active would walk up again from each: the trigger
+            // search reads this for every collider that pairs, each step. An object switched off hides its own
+            // body and every one below it.
+            Rigidbody? found = null;
+            bool looking = true;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var obj = t.GameObject;
+                if (!obj.ActiveSelf)
+                {
+                    found = null;
+                    looking = true;
+                }
+                else if (looking)
+                {
+                    found = BodyOn(obj);
+                    looking = found == null;
+                }
+            }
+            return found;
+        }
+    }
+
+    private static Rigidbody? BodyOn(GameObject obj)
+    {
+        foreach (var c in obj.components)
+            if (c is Rigidbody body && !c.IsDestroyed) return body;
+        return null;
+    }
 
     /// <summary>Enabled and on an active object: the state in which the collider exists for physics.</summary>
     internal bool Participates => registered && IsActiveAndEnabled && !HeldBack;

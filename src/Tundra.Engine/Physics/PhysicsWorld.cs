@@ -20,9 +20,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     private int builtCount;
     private long enableCounter;
 
-    // Each overlapping pair is kept on one of its colliders (Collider.partners), and a pair found again is only
-    // stamped with the step: in a crowd most pairs last from step to step, and the sweep meets a pair from the same
-    // side each time, so it finds it among the few of the collider in hand instead of in one large table.
+    // Each overlapping pair is kept on one of its colliders (Collider.partners), in the order the sweep met them,
+    // and a pair found again is only stamped with the step: in a crowd most pairs last from step to step and the
+    // sweep meets them from the same side in the same order, so the pair looked for is usually the next one kept.
     private int stepStamp;
     private readonly List<TriggerEvent> events = new();
 
@@ -83,21 +83,24 @@ internal sealed class PhysicsWorld : IFrameSystem
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again. The new term
         // also tells the step's pending enters of the old one that the pair has gone.
         c.physicsTerm++;
-        c.partners?.Clear();
+        if (c.partners != null)
+        {
+            foreach (var p in c.partners) p.Other.pairCount--;
+            c.partners.Clear();
+        }
+        c.pairCount = 0;
         foreach (var other in colliders)
         {
             var list = other.partners;
             if (list == null) continue;
+            // In place, so that the rest keep the order the next sweep meets them in.
             for (int i = list.Count - 1; i >= 0; i--)
-                if (list[i].Other == c) RemovePartnerAt(list, i);
+                if (list[i].Other == c)
+                {
+                    list.RemoveAt(i);
+                    other.pairCount--;
+                }
         }
-    }
-
-    /// <summary>Drops a pair; the last one takes its place, as nothing depends on the order.</summary>
-    private static void RemovePartnerAt(List<TriggerPartner> list, int i)
-    {
-        list[i] = list[^1];
-        list.RemoveAt(list.Count - 1);
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -210,8 +213,15 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         public Collider Collider;
         public GameObject Object;
+        // The pairs kept from the last step, the first of them not yet found again (those before it were), and this
+        // step's pairs.
         public List<TriggerPartner> Partners;
+        public int Cursor;
+        public List<TriggerPartner> Next;
         public Vector3 Min, Max;
+        // The bounds the last step's sweep sorted and paired by: a pair kept from it overlapped in them, and is kept
+        // on the one of the two whose left edge came first.
+        public Vector3 LastMin, LastMax;
         public bool IsTrigger;
         public bool AxisAligned;
         // The step in which AttachedRigidbody was last read, and what it was.
@@ -244,6 +254,8 @@ internal sealed class PhysicsWorld : IFrameSystem
             ref var e = ref sweep[i];
             var c = e.Collider;
             var b = c.WorldBounds;
+            e.LastMin = e.Min;
+            e.LastMax = e.Max;
             e.Min = b.Min;
             e.Max = b.Max;
             // One that does not take part now, or has no place (NaN), sorts to the end and meets nothing.
@@ -256,6 +268,8 @@ internal sealed class PhysicsWorld : IFrameSystem
             e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
             e.Object = c.GameObject;
             e.Partners = c.partners ??= new List<TriggerPartner>();
+            e.Next = c.nextPartners ??= new List<TriggerPartner>();
+            e.Cursor = 0;
             e.Body = null;
             e.BodyKnown = false;
         }
@@ -280,28 +294,99 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>
-    /// Stamps a pair found again with this step, or keeps a new one on the first collider and adds its enter. A
-    /// pair is looked for on the first collider, where the sweep usually met it before, then on the second (the two
-    /// swapped places along x).
+    /// Stamps a pair found again with this step, or adds the enter of a new one; either way the pair goes on the first
+    /// collider's list for the next step, in the order the sweep meets it. Two whose bounds did not overlap in the
+    /// last step have no pair kept; otherwise the pair is kept on the one the last sweep met first, by the left
+    /// edges it sorted (on equal edges, either).
     /// </summary>
     private void Found(ref SweepEntry a, ref SweepEntry b)
     {
-        if (Stamp(a.Partners, b.Collider) || Stamp(b.Partners, a.Collider)) return;
-        a.Partners.Add(new TriggerPartner(b.Collider, stepStamp));
-        events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
+        bool kept = false;
+        if (a.LastMin.X <= b.LastMax.X && b.LastMin.X <= a.LastMax.X && a.LastMin.Y <= b.LastMax.Y && b.LastMin.Y <= a.LastMax.Y
+            && a.LastMin.Z <= b.LastMax.Z && b.LastMin.Z <= a.LastMax.Z)
+        {
+            float left = a.LastMin.X, otherLeft = b.LastMin.X;
+            kept = (left <= otherLeft && StampNext(ref a, b.Collider))
+                || (otherLeft <= left && Stamp(b.Partners, 0, b.Partners.Count, a.Collider));
+        }
+        if (!kept)
+        {
+            events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
+            MakeRoom(a.Collider);
+            MakeRoom(b.Collider);
+        }
+        a.Next.Add(new TriggerPartner(b.Collider, stepStamp));
     }
 
-    private bool Stamp(List<TriggerPartner> partners, Collider other)
+    /// <summary>
+    /// Looks for the pair from the first one of the entry's kept pairs not yet found again: the ones before it all
+    /// were, the sweep meets them in nearly the order it did, and one found further on changes places with the
+    /// first not found, so that pairs that ended or swapped places are passed over once, not at every look.
+    /// </summary>
+    private bool StampNext(ref SweepEntry e, Collider other)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(partners);
-        for (int i = 0; i < span.Length; i++)
+        var list = e.Partners;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int from = e.Cursor;
+        // Found from their other side meanwhile.
+        while (from < span.Length && span[from].Stamp == stepStamp) from++;
+        PairComparisons += from - e.Cursor;
+        int at = Find(list, from, span.Length, other);
+        if (at < 0)
+        {
+            e.Cursor = from;
+            return false;
+        }
+        (span[from], span[at]) = (span[at], span[from]);
+        e.Cursor = from + 1;
+        return Stamp(list, from);
+    }
+
+    private bool Stamp(List<TriggerPartner> list, int from, int to, Collider other)
+    {
+        int at = Find(list, from, to, other);
+        return at >= 0 && Stamp(list, at);
+    }
+
+    private bool Stamp(List<TriggerPartner> list, int at)
+    {
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[at].Stamp = stepStamp;
+        PairsFoundAgain++;
+        return true;
+    }
+
+    private int Find(List<TriggerPartner> list, int from, int to, Collider other)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = from; i < to; i++)
         {
             if (span[i].Other != other) continue;
-            span[i].Stamp = stepStamp;
-            return true;
+            PairComparisons += i - from + 1;
+            return i;
         }
-        return false;
+        PairComparisons += to - from;
+        return -1;
     }
+
+    /// <summary>A new pair: both of the collider's lists get room for every pair it is in, in this event's step rather than a steady one.</summary>
+    private static void MakeRoom(Collider c)
+    {
+        int count = ++c.pairCount;
+        Grow(c.partners!, count);
+        Grow(c.nextPartners!, count);
+
+        static void Grow(List<TriggerPartner> list, int count)
+        {
+            if (list.Capacity < count) list.Capacity = Math.Max(count, Math.Max(4, list.Capacity * 2));
+        }
+    }
+
+    /// <summary>
+    /// Pairs found again since the runtime started, and the kept pairs read on the way: a count of the search's
+    /// work, about one a pair while a crowd holds its order along x.
+    /// </summary>
+    internal long PairsFoundAgain { get; private set; }
+    internal long PairComparisons { get; private set; }
 
     private static Rigidbody? BodyOf(ref SweepEntry e)
     {
@@ -323,10 +408,12 @@ internal sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < sweepCount; i++)
         {
             var c = sweep[i].Collider;
-            if (c.registered && kept.Add(c)) sweep[n++].Collider = c;
+            if (c.registered && kept.Add(c)) sweep[n++] = sweep[i];
         }
+        // A newcomer has no pairs yet, nor bounds of a last step.
         foreach (var c in colliders)
-            if (c.IsSolid && kept.Add(c)) sweep[n++].Collider = c;
+            if (c.IsSolid && kept.Add(c))
+                sweep[n++] = new SweepEntry { Collider = c, Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) };
         for (int i = n; i < sweepCount; i++) sweep[i] = default;
         sweepCount = n;
         kept.Clear();
@@ -360,14 +447,20 @@ internal sealed class PhysicsWorld : IFrameSystem
         int enters = events.Count;
         for (int s = 0; s < sweepCount; s++)
         {
-            var owner = sweep[s].Collider;
-            var list = sweep[s].Partners;
-            for (int i = list.Count - 1; i >= 0; i--)
+            ref var e = ref sweep[s];
+            var owner = e.Collider;
+            foreach (var pair in e.Partners)
             {
-                if (list[i].Stamp == stepStamp) continue;
-                events.Add(TriggerEvent.Of(owner, list[i].Other, false));
-                RemovePartnerAt(list, i);
+                if (pair.Stamp == stepStamp) continue;
+                events.Add(TriggerEvent.Of(owner, pair.Other, false));
+                owner.pairCount--;
+                pair.Other.pairCount--;
             }
+            // This step's pairs, in the order the sweep met them, are the next step's to find again.
+            e.Partners.Clear();
+            owner.partners = e.Next;
+            owner.nextPartners = e.Partners;
+            (e.Partners, e.Next) = (e.Next, e.Partners);
         }
         // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events);
@@ -402,7 +495,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     private void Deliver(Collider self, Collider other, bool enter)
     {
         receivers.Clear();
-        receivers.AddRange(self.GameObject.components);
+        // Only the handlers: an animal's object holds many components, and few of them listen.
+        foreach (var component in self.GameObject.components)
+            if (component is ITriggerHandler) receivers.Add(component);
         foreach (var component in receivers)
         {
             if (component is not ITriggerHandler handler || !component.IsActiveAndEnabled) continue;

@@ -98,4 +98,33 @@ public class RigidbodyTests : EngineFixture
         public void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
         public void OnTriggerExit(Collider other) { }
     }
+
+    [Theory]
+    // Which of root, middle and leaf hold a body, which are switched off, and which body is destroyed (not yet removed).
+    [InlineData("RML", "", "")]
+    [InlineData("R", "", "")]
+    [InlineData("RM", "M", "")]
+    [InlineData("RL", "M", "")]
+    [InlineData("ML", "R", "")]
+    [InlineData("RML", "L", "")]
+    [InlineData("RM", "", "M")]
+    [InlineData("L", "", "L")]
+    [InlineData("", "", "")]
+    public void A_collider_finds_its_body_as_the_first_one_above_it_on_an_active_object(string bodies, string off, string destroyed)
+    {
+        var root = new GameObject("R");
+        var middle = new GameObject("M");
+        middle.Transform.SetParent(root.Transform);
+        var leaf = new GameObject("L");
+        leaf.Transform.SetParent(middle.Transform);
+        var collider = leaf.AddComponent<BoxCollider>();
+        foreach (var obj in new[] { root, middle, leaf })
+        {
+            if (bodies.Contains(obj.Name, StringComparison.Ordinal)) obj.AddComponent<Rigidbody>().UseGravity = false;
+            if (destroyed.Contains(obj.Name, StringComparison.Ordinal)) obj.GetComponent<Rigidbody>()!.IsDestroyed = true;
+        }
+        foreach (var obj in new[] { root, middle, leaf })
+            if (off.Contains(obj.Name, StringComparison.Ordinal)) obj.SetActive(false);
+        Assert.Same(leaf.GetComponentInParent<Rigidbody>(), collider.AttachedRigidbody);
+    }
 }

@@ -251,13 +251,66 @@ public class TriggerTests : EngineFixture
             Assert.True(expected.Count > 20, "the crowd should overlap");
             Assert.Equal(expected.Order(), seen.Order());
             AssertDeliveryOrder(calls);
-            // Only pairs that began or ended are told: a pair that lasts, however its colliders moved past each
-            // other, is not told to leave and enter again.
-            static (int, int) Key((bool, Collider Self, Collider Other) c) =>
-                (Math.Min(c.Self.InstanceId, c.Other.InstanceId), Math.Max(c.Self.InstanceId, c.Other.InstanceId));
-            Assert.Equal(before.Except(expected).Order(), calls.Where(c => !c.Enter).Select(Key).Distinct().Order());
-            Assert.Equal(expected.Except(before).Order(), calls.Where(c => c.Enter).Select(Key).Distinct().Order());
+            foreach (var c in all)
+                Assert.Equal(expected.Count(p => p.Item1 == c.InstanceId || p.Item2 == c.InstanceId), c.pairCount);
+            AssertOnlyChangesTold(before, expected, calls);
         }
+    }
+
+    /// <summary>
+    /// Only pairs that began or ended are told: a pair that lasts, however its colliders moved past each other, is
+    /// not told to leave and enter again.
+    /// </summary>
+    private static void AssertOnlyChangesTold(HashSet<(int, int)> before, HashSet<(int, int)> now, List<(bool Enter, Collider Self, Collider Other)> calls)
+    {
+        static (int, int) Key((bool, Collider Self, Collider Other) c) =>
+            (Math.Min(c.Self.InstanceId, c.Other.InstanceId), Math.Max(c.Self.InstanceId, c.Other.InstanceId));
+        Assert.Equal(before.Except(now).Order(), calls.Where(c => !c.Enter).Select(Key).Distinct().Order());
+        Assert.Equal(now.Except(before).Order(), calls.Where(c => c.Enter).Select(Key).Distinct().Order());
+    }
+
+    [Fact]
+    public void A_drifting_crowd_finds_each_lasting_pair_at_about_one_look()
+    {
+        // Wide triggers in a row, each overlapping a dozen neighbours, walking a little each step as animals do and
+        // now and then passing one another along x; every fourth keeps level with the one before it every other
+        // step, their left edges equal, and steps ahead or behind it in between.
+        var random = new Random(7);
+        var seen = new HashSet<(int, int)>();
+        var calls = new List<(bool Enter, Collider Self, Collider Other)>();
+        var all = new List<Collider>();
+        for (int i = 0; i < 60; i++)
+        {
+            float x = i % 4 == 1 ? all[i - 1].Transform.Position.X : i * 0.5f + random.NextSingle();
+            var box = RaycastTests.Box("mouth" + i, new Vector3(x, random.NextSingle() * 2, 0), new Vector3(6, 2, 1), trigger: true);
+            var recorder = box.GameObject.AddComponent<PairRecorder>();
+            recorder.Pairs = seen;
+            recorder.Calls = calls;
+            recorder.Own = box;
+            all.Add(box);
+        }
+        Step();
+        var world = Host.Runtime.GetSystem<PhysicsWorld>()!;
+        long compared = world.PairComparisons, found = world.PairsFoundAgain;
+        for (int round = 0; round < 30; round++)
+        {
+            for (int i = 0; i < all.Count; i++)
+            {
+                var position = all[i].Transform.Position + new Vector3(random.NextSingle() * 0.4f - 0.2f, random.NextSingle() * 0.2f - 0.1f, 0);
+                if (i % 4 == 1 && round % 2 == 0) position.X = all[i - 1].Transform.Position.X;
+                all[i].Transform.Position = position;
+            }
+            calls.Clear();
+            var before = seen.ToHashSet();
+            Step();
+            var expected = AllPairs(all);
+            Assert.Equal(expected.Order(), seen.Order());
+            AssertOnlyChangesTold(before, expected, calls);
+        }
+        long pairs = world.PairsFoundAgain - found;
+        Assert.True(pairs > 30 * 300, $"the crowd should keep its pairs ({pairs})");
+        double perPair = (world.PairComparisons - compared) / (double)pairs;
+        Assert.True(perPair < 1.5, $"{perPair:F2} kept pairs read a pair found again");
     }
 
     /// <summary>
