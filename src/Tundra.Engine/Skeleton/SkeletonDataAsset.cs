@@ -56,6 +56,8 @@ public sealed class SkeletonDataAsset
         if (UsesWeakReferenceCache && SkeletonDataCache.TryGet(Name, out var shared))
         {
             data = shared;
+            // The data may outlive the texture it was first bound to (unloaded, then read again): draw with today's.
+            BindFirstMaterial(data);
             BuildStateData();
             return data;
         }
@@ -72,20 +74,23 @@ public sealed class SkeletonDataAsset
         if (UsesWeakReferenceCache)
         {
             SkeletonDataCache.Store(Name, data);
-            var first = Atlases[0];
-            if (first.Materials.Count > 0 && first.Bundle?.TextureForIndex(0) is { } texture)
-            {
-                var material = first.Materials[0];
-                material.MainTexture = texture;
-                foreach (var page in data.UsedPages())
-                {
-                    page.Material = material;
-                    page.Texture = texture;
-                }
-            }
+            BindFirstMaterial(data);
         }
         BuildStateData();
         return data;
+    }
+
+    private void BindFirstMaterial(SkeletonData shared)
+    {
+        var first = Atlases[0];
+        if (first.Materials.Count == 0 || first.Bundle?.TextureForIndex(0) is not { } texture) return;
+        var material = first.Materials[0];
+        material.MainTexture = texture;
+        foreach (var page in shared.UsedPages())
+        {
+            page.Material = material;
+            page.Texture = texture;
+        }
     }
 
     /// <summary>Forgets the parsed data (not the shared cache entry).</summary>

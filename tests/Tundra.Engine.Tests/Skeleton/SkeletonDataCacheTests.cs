@@ -52,6 +52,19 @@ public class SkeletonDataCacheTests : IDisposable
         Assert.NotNull(asset.StateData);
     }
 
+    [Fact]
+    public void Shared_data_read_again_after_its_texture_was_reloaded_draws_with_the_new_texture()
+    {
+        var before = Asset("reloaded").GetSkeletonData()!;
+        // A new asset of the name after the old texture was let go: its bundle hands out a texture read anew.
+        var again = Asset("reloaded");
+        var data = again.GetSkeletonData()!;
+        Assert.Same(before, data);
+        var texture = again.Atlases[0].Materials[0].MainTexture;
+        Assert.NotNull(texture);
+        Assert.All(data.UsedPages(), page => Assert.Same(texture, page.Texture));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference ParseAndDrop(string name) => new(Asset(name).GetSkeletonData());
 
