@@ -14,8 +14,11 @@ public sealed class Transform : Component
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
 
-    /// <summary>Raised after position, rotation, scale or parent change; interface layout and physics listen.</summary>
-    internal event Action? Changed;
+    /// <summary>
+    /// Raised after position, rotation, scale or parent change, of this transform or of one above it: interface layout,
+    /// physics and whatever keeps places by area (the game's search of feared animals) listen.
+    /// </summary>
+    public event Action? Changed;
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;

@@ -97,6 +97,9 @@ public class MoveByWaypoints : BaseMoveBehaviour
         if (marker != null) Destroy(marker);
     }
 
+    // A feared walker's place is tracked for the fear checks while it exists.
+    protected override void OnDestroy() => FearedPlaces.Forget(this);
+
     // ---- areas ----
 
     public void InitializeForce(WaypointArea? WPA, bool SetPos)

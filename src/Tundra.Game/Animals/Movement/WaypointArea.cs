@@ -212,13 +212,15 @@ public class WaypointArea : Behaviour
         side.Clear();
         far.Clear();
         sideways.Clear();
+        // One pass, each waypoint's place read once: each set is a subset of the one before, in the same order.
         foreach (var w in Points)
-            if (w.Exists() && SignOrPlus(w.Position.X - position.X) == wanted) side.Add(w);
-        foreach (var w in side)
-            if (MathF.Abs(w.Position.X - position.X) > minDistance) far.Add(w);
-        foreach (var w in far)
         {
+            if (!w.Exists()) continue;
             var d = w.Position - position;
+            if (SignOrPlus(d.X) != wanted) continue;
+            side.Add(w);
+            if (!(MathF.Abs(d.X) > minDistance)) continue;
+            far.Add(w);
             if (MathF.Abs(d.X) > MathF.Abs(d.Y) * ratio) sideways.Add(w);
         }
     }

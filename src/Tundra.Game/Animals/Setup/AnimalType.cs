@@ -90,6 +90,53 @@ public class AnimalType : Behaviour, IAnimalKind
             bool fears = (uint)type < 64 ? (feared & (1UL << (int)type)) != 0 : unusualKinds && FearThisType.Contains(type);
             if (fears) MeFearsThese.Add(walker);
         }
+        IndexFeared();
+    }
+
+    // ---- the search of the feared by place ----
+
+    /// <summary>
+    /// From how many feared walkers on the check searches the places near the animal instead of walking the whole
+    /// list; both give the same answer (tests set it to compare them).
+    /// </summary>
+    internal static int PlacesFromFeared = DefaultPlacesFromFeared;
+    internal const int DefaultPlacesFromFeared = 24;
+
+    // Each feared walker's first index in the list, by its slot among the tracked places (-1: not in the list).
+    private int[] firstIndexBySlot = [];
+    private readonly List<int> indexedSlots = new();
+    private int indexedCount = -1;
+    private readonly List<FearedPlaces.Entry> near = new();
+
+    private void IndexFeared()
+    {
+        foreach (int slot in indexedSlots) firstIndexBySlot[slot] = -1;
+        indexedSlots.Clear();
+        indexedCount = -1;
+        // A short list is walked whole: its walkers' places are tracked only for the long lists of a crowd.
+        if (MeFearsThese.Count < PlacesFromFeared) return;
+        for (int i = 0; i < MeFearsThese.Count; i++)
+        {
+            int slot = FearedPlaces.Track(MeFearsThese[i]);
+            if (slot >= firstIndexBySlot.Length)
+            {
+                int old = firstIndexBySlot.Length;
+                Array.Resize(ref firstIndexBySlot, Math.Max(slot + 1, old * 2));
+                Array.Fill(firstIndexBySlot, -1, old, firstIndexBySlot.Length - old);
+            }
+            if (firstIndexBySlot[slot] >= 0) continue;
+            firstIndexBySlot[slot] = i;
+            indexedSlots.Add(slot);
+        }
+        indexedCount = MeFearsThese.Count;
+    }
+
+    // The walker's first index in the feared list, or -1; a slot handed on to another walker reads as absent.
+    private int FirstIndexOf(int slot, MoveByWaypoints w)
+    {
+        if ((uint)slot >= (uint)firstIndexBySlot.Length) return -1;
+        int i = firstIndexBySlot[slot];
+        return i >= 0 && i < MeFearsThese.Count && ReferenceEquals(MeFearsThese[i], w) ? i : -1;
     }
 
     // The walker and kind of every state machine on an active object, in the machines' order: taken once a frame for
@@ -138,6 +185,7 @@ public class AnimalType : Behaviour, IAnimalKind
         roster.Clear();
         rosterFrame = -1;
         found.Clear();
+        PlacesFromFeared = DefaultPlacesFromFeared;
     }
 
     protected override void OnUpdate()
@@ -154,6 +202,12 @@ public class AnimalType : Behaviour, IAnimalKind
         bool sameAreaOnly = _move != null;
         var area = sameAreaOnly ? _move!.BelongingWayPointAreaAccess : null;
         float release = ReleaseFactor * FearDistance;
+        if (MeFearsThese.Count >= PlacesFromFeared && indexedCount == MeFearsThese.Count && FearDistance > 0f
+            && FearedPlaces.Near(me, FearDistance, near))
+        {
+            FearByPlace(me, sameAreaOnly, area, release);
+            return;
+        }
         for (int i = 0; i < MeFearsThese.Count; i++)
         {
             var w = MeFearsThese[i];
@@ -172,6 +226,45 @@ public class AnimalType : Behaviour, IAnimalKind
                 return; // one new fright a frame
             }
         }
+    }
+
+    /// <summary>
+    /// The walk of the list above, answered from the walkers near the animal: the new fright is the feared walker
+    /// earliest in the list that is not fled from, on the same area and within the distance (only walkers near can
+    /// be); those fled from are let go beyond the release distance if they come before it in the list (all of them
+    /// when there is none), as the walk would have let them go before it stopped at the fright.
+    /// </summary>
+    private void FearByPlace(Vector3 me, bool sameAreaOnly, WaypointArea? area, float release)
+    {
+        int first = int.MaxValue;
+        MoveByWaypoints? threat = null;
+        for (int n = 0; n < near.Count; n++)
+        {
+            var entry = near[n];
+            var w = entry.Walker;
+            if (!w.Exists()) continue;
+            int i = FirstIndexOf(entry.Slot, w);
+            if (i < 0 || i >= first) continue;
+            if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
+            if (sameAreaOnly && w.BelongingWayPointAreaAccess != area) continue;
+            if (Distance(w.Transform.Position, me) < FearDistance)
+            {
+                first = i;
+                threat = w;
+            }
+        }
+        near.Clear();
+        for (int j = RunFrom.Count - 1; j >= 0; j--)
+        {
+            var w = RunFrom[j];
+            if (!w.Exists()) continue;
+            int i = FirstIndexOf(FearedPlaces.SlotOf(w), w);
+            if (i < 0 || i >= first) continue;
+            if (Distance(w.Transform.Position, me) > release) RunFrom.RemoveAt(j);
+        }
+        if (threat == null) return;
+        RunFrom.Add(threat);
+        StartRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
     }
 
     private static int IndexOf(List<MoveByWaypoints> list, MoveByWaypoints w)

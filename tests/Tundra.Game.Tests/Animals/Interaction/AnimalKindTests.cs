@@ -14,7 +14,7 @@ public class AnimalKindTests : IDisposable
     private readonly InteractionWorld world = new();
     public void Dispose() => world.Dispose();
 
-    private static AnimalType Animal(string name, eAnimalType kind, Vector3 at, WaypointArea? area, bool machine = true,
+    internal static AnimalType Animal(string name, eAnimalType kind, Vector3 at, WaypointArea? area, bool machine = true,
         params eAnimalType[] fears)
     {
         // Built detached and copied in, so that the machine is created with its asset.

@@ -1,0 +1,179 @@
+using Tundra.Game.Animals.Movement;
+
+namespace Tundra.Game.Animals.Setup;
+
+/// <summary>
+/// Where the feared walkers stand, in square cells of the plane, so that a fear check meets the walkers near it and
+/// not every walker it fears. A walker's transform tells when it (or anything above it) moved; its cell is found again
+/// from its live place before the next search, so a search sees every walker where it stands at that moment, also
+/// those that moved earlier in the same frame. Each tracked walker has a slot, a small number the fear lists index by.
+/// </summary>
+internal static class FearedPlaces
+{
+    public const float CellSize = 256f;
+    /// <summary>A search wider than this many cells a side is left to the plain walk of the list.</summary>
+    public const int MaxCellsAcross = 8;
+
+    static FearedPlaces() => ProcessState.Register(typeof(FearedPlaces), ResetStatics);
+
+    internal sealed class Entry
+    {
+        public readonly MoveByWaypoints Walker;
+        public readonly Transform Transform;
+        public readonly int Slot;
+        public readonly Action OnChanged;
+        public long Cell;
+        public List<Entry>? Home;
+        public int IndexInHome = -1;
+        public bool Moved;
+
+        public Entry(MoveByWaypoints walker, int slot)
+        {
+            Walker = walker;
+            Transform = walker.Transform;
+            Slot = slot;
+            OnChanged = MarkMoved;
+        }
+
+        private void MarkMoved()
+        {
+            if (Moved) return;
+            Moved = true;
+            moved.Add(this);
+        }
+    }
+
+    private static readonly Dictionary<MoveByWaypoints, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<Entry?> slots = new();
+    private static readonly Stack<int> freeSlots = new();
+    private static readonly Dictionary<long, List<Entry>> cells = new();
+    // Walkers at a place that is not a finite number are met by every search, as the plain walk would meet them.
+    private static readonly List<Entry> anywhere = new();
+    private static readonly List<Entry> moved = new();
+
+    /// <summary>How many walkers are tracked (tests).</summary>
+    internal static int Count => entries.Count;
+
+    /// <summary>The walker's slot, tracking it from now on if it was not yet.</summary>
+    public static int Track(MoveByWaypoints walker)
+    {
+        if (entries.TryGetValue(walker, out var known)) return known.Slot;
+        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slots.Count;
+        var entry = new Entry(walker, slot);
+        if (slot == slots.Count) slots.Add(entry);
+        else slots[slot] = entry;
+        entries.Add(walker, entry);
+        entry.Transform.Changed += entry.OnChanged;
+        Place(entry);
+        return slot;
+    }
+
+    /// <summary>The tracked walker's slot, or -1.</summary>
+    public static int SlotOf(MoveByWaypoints walker) => entries.TryGetValue(walker, out var e) ? e.Slot : -1;
+
+    /// <summary>Stops tracking a walker that is destroyed.</summary>
+    public static void Forget(MoveByWaypoints walker)
+    {
+        if (!entries.Remove(walker, out var entry)) return;
+        entry.Transform.Changed -= entry.OnChanged;
+        Leave(entry);
+        slots[entry.Slot] = null;
+        freeSlots.Push(entry.Slot);
+        // A moved mark left behind is skipped by the next flush.
+        entry.Moved = false;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with every tracked walker whose cell meets the square of half-side
+    /// <paramref name="reach"/> around the point (a little more, so that rounding loses none), and the walkers without a
+    /// finite place. False, with nothing filled, when the square is too wide or the point not finite.
+    /// </summary>
+    public static bool Near(Vector3 at, float reach, List<Entry> into)
+    {
+        into.Clear();
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(reach) || reach < 0f) return false;
+        float pad = 1f + 1e-5f * (MathF.Abs(at.X) + MathF.Abs(at.Y) + reach);
+        if (!CellIndex(at.X - reach - pad, out int x0) || !CellIndex(at.X + reach + pad, out int x1)
+            || !CellIndex(at.Y - reach - pad, out int y0) || !CellIndex(at.Y + reach + pad, out int y1)
+            || x1 - x0 >= MaxCellsAcross || y1 - y0 >= MaxCellsAcross)
+            return false;
+        Flush();
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                if (!cells.TryGetValue(Key(x, y), out var cell)) continue;
+                for (int i = 0; i < cell.Count; i++) into.Add(cell[i]);
+            }
+        for (int i = 0; i < anywhere.Count; i++) into.Add(anywhere[i]);
+        return true;
+    }
+
+    private static void Flush()
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var entry = moved[i];
+            if (!entry.Moved) continue;
+            entry.Moved = false;
+            Place(entry);
+        }
+        moved.Clear();
+    }
+
+    private static void Place(Entry entry)
+    {
+        var p = entry.Transform.Position;
+        List<Entry> home;
+        long key = long.MinValue;
+        if (CellIndex(p.X, out int x) && CellIndex(p.Y, out int y))
+        {
+            key = Key(x, y);
+            if (entry.Home != null && entry.Home != anywhere && entry.Cell == key) return;
+            if (!cells.TryGetValue(key, out home!)) cells.Add(key, home = new List<Entry>());
+        }
+        else
+        {
+            if (entry.Home == anywhere) return;
+            home = anywhere;
+        }
+        Leave(entry);
+        entry.Cell = key;
+        entry.Home = home;
+        entry.IndexInHome = home.Count;
+        home.Add(entry);
+    }
+
+    // No search depends on the order within a cell: the last takes the place of the one leaving.
+    private static void Leave(Entry entry)
+    {
+        var home = entry.Home;
+        if (home == null) return;
+        int last = home.Count - 1;
+        var moving = home[last];
+        home[entry.IndexInHome] = moving;
+        moving.IndexInHome = entry.IndexInHome;
+        home.RemoveAt(last);
+        entry.Home = null;
+        entry.IndexInHome = -1;
+    }
+
+    private static bool CellIndex(float v, out int cell)
+    {
+        float c = MathF.Floor(v / CellSize);
+        bool ok = c >= -1e9f && c <= 1e9f;
+        cell = ok ? (int)c : 0;
+        return ok;
+    }
+
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    private static void ResetStatics()
+    {
+        entries.Clear();
+        slots.Clear();
+        freeSlots.Clear();
+        cells.Clear();
+        anywhere.Clear();
+        moved.Clear();
+    }
+}
