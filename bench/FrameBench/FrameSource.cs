@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Raylib;
+using Tundra.Engine.Raylib.Platform;
 
 namespace Tundra.Bench.Frame;
 
@@ -27,22 +27,9 @@ internal abstract class FrameSource : IDisposable
 
     protected virtual void Close() { }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    protected static double ThreadCpuMilliseconds()
-    {
-        const int ThreadCpuClock = 3;
-        ClockGetTime(ThreadCpuClock, out var t);
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
-    }
+    // The bench runs where the thread has its own CPU clock (Linux): without it there is nothing to measure.
+    protected static double ThreadCpuMilliseconds() =>
+        ThreadClock.Milliseconds() ?? throw new PlatformNotSupportedException("the bench needs the thread's CPU clock");
 
     /// <summary>Headless frames timed by the wall clock, or with <paramref name="cpu"/> by the main thread's CPU time.</summary>
     public static FrameSource Headless(HeadlessHost host, bool cpu = false) => new HeadlessFrames(host, cpu);
