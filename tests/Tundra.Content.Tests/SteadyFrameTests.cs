@@ -79,7 +79,8 @@ public sealed class SteadyFrameTests : EngineFixture
             long before = GC.GetAllocatedBytesForCurrentThread();
             Host.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!watch.WasSteady()) continue;
+            // A collection's pause makes the thread's count take in the rest of its allocation block: no measure.
+            if (!watch.WasSteady() || watch.CollectionPaused) continue;
             steadyFrames++;
             steadyBytes += bytes;
             if (bytes > 0 && allocating.Count < 5)
