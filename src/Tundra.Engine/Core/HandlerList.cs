@@ -11,8 +11,7 @@ public sealed class HandlerList<T> where T : Delegate
     private T[] handlers = [];
     private int count;
     // One copy per depth of nested calls, kept for the next call at that depth.
-    private T[][] copies = [];
-    private int depth;
+    private readonly ListCopies<T> copies = new();
 
     public HandlerList() { }
 
@@ -47,37 +46,24 @@ public sealed class HandlerList<T> where T : Delegate
     public Call Begin()
     {
         if (count == 0) return default;
-        if (depth == copies.Length) Array.Resize(ref copies, depth + 1);
-        ref var copy = ref copies[depth];
-        if (copy == null || copy.Length < count) copy = new T[Math.Max(4, handlers.Length)];
-        Array.Copy(handlers, copy, count);
-        depth++;
-        return new Call(this, copy, count);
-    }
-
-    private void End(T[] copy, int length)
-    {
-        // The copy lets go of the handlers so that it keeps nothing alive between calls.
-        Array.Clear(copy, 0, length);
-        depth--;
+        // The copy lets go of the handlers when the call ends, so that it keeps nothing alive between calls.
+        return new Call(this, copies.Take(handlers.AsSpan(0, count), room: Math.Max(4, handlers.Length)));
     }
 
     /// <summary>One call's handlers; dispose it (a using statement) when the handlers have been called.</summary>
     public readonly ref struct Call
     {
         private readonly HandlerList<T> owner;
-        private readonly T[] copy;
-        private readonly int length;
+        private readonly ListCopies<T>.Copy copy;
 
-        internal Call(HandlerList<T> owner, T[] copy, int length)
+        internal Call(HandlerList<T> owner, ListCopies<T>.Copy copy)
         {
             this.owner = owner;
             this.copy = copy;
-            this.length = length;
         }
 
-        public ReadOnlySpan<T> Handlers => copy.AsSpan(0, length);
+        public ReadOnlySpan<T> Handlers => copy.Span;
 
-        public void Dispose() => owner?.End(copy, length);
+        public void Dispose() => owner?.copies.Give(copy);
     }
 }
