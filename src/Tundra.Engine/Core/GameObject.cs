@@ -77,11 +77,16 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        Runtime.HierarchyChanged();
         Runtime.CurrentOrNull?.Lifecycle.Sync(this);
     }
 
     /// <summary>Sets the switch without lifecycle calls; for loaders and copies of detached objects.</summary>
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        activeSelf = value;
+        Runtime.HierarchyChanged();
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
@@ -98,6 +103,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{Name}'");
         component.GameObject = this;
         components.Add(component);
+        Runtime.HierarchyChanged();
         if (IsLive) Runtime.Current.Lifecycle.SyncComponent(component);
         return component;
     }
@@ -296,6 +302,7 @@ public sealed class GameObject : EngineObject
             }
             obj.IsDestroyed = true;
         }
+        Runtime.HierarchyChanged();
     }
 
     internal void DestroyComponentNow(Component component)
@@ -313,6 +320,7 @@ public sealed class GameObject : EngineObject
         }
         component.IsDestroyed = true;
         components.Remove(component);
+        Runtime.HierarchyChanged();
         runtime?.Unregister(component);
     }
 

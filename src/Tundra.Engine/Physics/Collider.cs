@@ -47,27 +47,46 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            // One walk up, where asking each object whether it is active would walk up again from each: the trigger
-            // search reads this for every collider that pairs, each step. An object switched off hides its own
-            // body and every one below it.
-            Rigidbody? found = null;
-            bool looking = true;
-            for (var t = Transform; t != null; t = t.Parent)
+            // The trigger search reads this for every collider that pairs, each step; what it finds changes only with
+            // a switch, a parent or a component above, each of which moves the runtime's hierarchy version.
+            var runtime = Runtime.CurrentOrNull;
+            if (runtime == null) return FindBody();
+            if (bodyRuntime != runtime || bodyVersion != runtime.HierarchyVersion)
             {
-                var obj = t.GameObject;
-                if (!obj.ActiveSelf)
-                {
-                    found = null;
-                    looking = true;
-                }
-                else if (looking)
-                {
-                    found = BodyOn(obj);
-                    looking = found == null;
-                }
+                body = FindBody();
+                bodyRuntime = runtime;
+                bodyVersion = runtime.HierarchyVersion;
             }
-            return found;
+            return body;
         }
+    }
+
+    private Rigidbody? body;
+    private Runtime? bodyRuntime;
+    private long bodyVersion;
+
+    /// <summary>The body by walking up.</summary>
+    internal Rigidbody? FindBody()
+    {
+        // One walk up, where asking each object whether it is active would walk up again from each. An object
+        // switched off hides its own body and every one below it.
+        Rigidbody? found = null;
+        bool looking = true;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var obj = t.GameObject;
+            if (!obj.ActiveSelf)
+            {
+                found = null;
+                looking = true;
+            }
+            else if (looking)
+            {
+                found = BodyOn(obj);
+                looking = found == null;
+            }
+        }
+        return found;
     }
 
     private static Rigidbody? BodyOn(GameObject obj)
