@@ -20,7 +20,18 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; }
     public string Tag { get; set; } = Untagged;
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // Physics files colliders with their layer for the rays' masks.
+            Runtime.LayerChanged();
+        }
+    }
+    private int layer;
 
     /// <summary>Makes an object in the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, detached: false) { }

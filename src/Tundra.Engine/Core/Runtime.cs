@@ -83,6 +83,14 @@ public sealed class Runtime
     {
         if (current != null) current.HierarchyVersion++;
     }
+
+    /// <summary>Moves whenever an object's layer changes.</summary>
+    internal long LayerVersion { get; private set; }
+
+    internal static void LayerChanged()
+    {
+        if (current != null) current.LayerVersion++;
+    }
     /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
     public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }
