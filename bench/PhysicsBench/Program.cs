@@ -3,6 +3,7 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
+using Tundra.Engine.Raylib.Platform;
 
 // How long the 1,000-ray ground search takes in a scene the size of the main one: a few large land, sea and iceberg
 // outlines, a few hundred animal and prop boxes, some of them moving every frame. Then a crowd's physics step: animals
@@ -97,10 +98,11 @@ void Crowd(int count)
         mouth.AddComponent<TriggerCounter>().Total = counter;
         walkers.Add((animal.Transform, new Vector3(crowd.NextSingle() * 8 - 4, crowd.NextSingle() * 2 - 1, 0)));
     }
-    long Run(int steps, out double rays)
+    // By the thread's CPU time: on a shared machine the wall clock counts other processes' time too.
+    static double Cpu() => ThreadClock.Milliseconds() ?? throw new PlatformNotSupportedException("the crowd needs the thread's CPU clock");
+    double Run(int steps, out double rays)
     {
-        var watch = new Stopwatch();
-        var rayWatch = new Stopwatch();
+        double stepMs = 0, rayMs = 0;
         for (int s = 0; s < steps; s++)
         {
             // About two in five stand in any step, as in the game's crowd.
@@ -114,21 +116,21 @@ void Crowd(int count)
                 walkers[i] = (animal, heading);
                 animal.Position = p;
             }
-            rayWatch.Start();
+            double start = Cpu();
             foreach (var (animal, _) in walkers) Physics.Raycast(animal.Position, Vector3.UnitZ, out _);
-            rayWatch.Stop();
-            watch.Start();
+            double cast = Cpu();
             host.Frame();
-            watch.Stop();
+            stepMs += Cpu() - cast;
+            rayMs += cast - start;
         }
-        rays = rayWatch.Elapsed.TotalMilliseconds / steps;
-        return watch.Elapsed.Ticks / steps;
+        rays = rayMs / steps;
+        return stepMs / steps;
     }
     Run(100, out _);
     long events = counter.Events;
-    double step = TimeSpan.FromTicks(Run(Steps, out var rayMs)).TotalMilliseconds;
+    double step = Run(Steps, out var rayMs);
     Console.WriteLine($"a crowd of {count} animals ({PhysicsWorldSize()} colliders), {Steps} steps");
-    Console.WriteLine($"  physics step: mean {step:F3} ms; {(counter.Events - events) / (double)Steps:F1} enters and exits a step");
+    Console.WriteLine($"  physics step (main thread CPU): mean {step:F3} ms; {(counter.Events - events) / (double)Steps:F1} enters and exits a step");
     Console.WriteLine($"  a ground ray from each animal: {rayMs:F3} ms a step");
 }
 
