@@ -89,6 +89,27 @@ public abstract class Collider : Behaviour
         return found;
     }
 
+    // The object's trigger handlers, found again only when a component comes or goes somewhere (the hierarchy
+    // version): an animal's object holds dozens of components, and a delivery went through all of them.
+    private readonly List<Component> handlers = new();
+    private Runtime? handlersRuntime;
+    private long handlersVersion = -1;
+
+    /// <summary>The components of the collider's object that hear its trigger calls, in their order.</summary>
+    internal List<Component> TriggerHandlers()
+    {
+        var runtime = Runtime.CurrentOrNull;
+        if (runtime == null || handlersRuntime != runtime || handlersVersion != runtime.HierarchyVersion)
+        {
+            handlers.Clear();
+            foreach (var component in GameObject.components)
+                if (component is ITriggerHandler) handlers.Add(component);
+            handlersRuntime = runtime;
+            handlersVersion = runtime?.HierarchyVersion ?? -1;
+        }
+        return handlers;
+    }
+
     private static Rigidbody? BodyOn(GameObject obj)
     {
         foreach (var c in obj.components)

@@ -517,16 +517,11 @@ internal sealed class PhysicsWorld : IFrameSystem
         Deliver(b, a, e.Enter);
     }
 
-    // The handlers of one delivery, copied first (a handler may add or remove components); deliveries do not nest.
-    private readonly List<Component> receivers = new();
-
-    private void Deliver(Collider self, Collider other, bool enter)
+    private static void Deliver(Collider self, Collider other, bool enter)
     {
-        receivers.Clear();
-        // Only the handlers: an animal's object holds many components, and few of them listen.
-        foreach (var component in self.GameObject.components)
-            if (component is ITriggerHandler) receivers.Add(component);
-        foreach (var component in receivers)
+        // The object's handlers as the delivery begins (a handler may add or remove components, which the next
+        // delivery sees); deliveries do not nest.
+        foreach (var component in self.TriggerHandlers())
         {
             if (component is not ITriggerHandler handler || !component.IsActiveAndEnabled) continue;
             try

@@ -79,6 +79,25 @@ public class TriggerTests : EngineFixture
     }
 
     [Fact]
+    public void Handlers_added_or_removed_are_told_from_the_next_delivery()
+    {
+        var (zone, walker) = ZoneAndWalker();
+        // One added while the enter is delivered hears the exit, not that enter.
+        zone.GameObject.GetComponent<TriggerRecorder>()!.OnEnter = _ => Listen(zone, "late");
+        walker.Transform.Position = new Vector3(1.4f, 0, 0);
+        Step();
+        Assert.Equal(["Z+walker", "W+zone"], journal);
+        walker.Transform.Position = new Vector3(10, 0, 0);
+        Step();
+        Assert.Equal(["Z+walker", "W+zone", "Z-walker", "late-walker", "W-zone"], journal);
+        journal.Clear();
+        EngineObject.DestroyImmediate(zone.GameObject.GetComponent<TriggerRecorder>());
+        walker.Transform.Position = new Vector3(1.4f, 0, 0);
+        Step();
+        Assert.Equal(["late+walker", "W+zone"], journal);
+    }
+
+    [Fact]
     public void A_colliders_body_follows_each_change_above_it()
     {
         var top = new GameObject("top");
