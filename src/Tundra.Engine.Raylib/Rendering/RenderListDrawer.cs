@@ -38,6 +38,11 @@ public static class RenderListDrawer
     private static readonly List<int> goneTextures = new(256);
     private static readonly List<EngineRect> clips = new();
     private static readonly HashSet<string> missingFonts = new(StringComparer.Ordinal);
+    // What a scene read behind the loading screen will draw with, each program and sampler set-up drawn once there.
+    private static readonly HashSet<(string? program, TextureWrapMode wrap, Engine.Rendering.TextureFilter filter, bool mipmaps)> warmed = new();
+    private static readonly Queue<(Engine.Rendering.Material? material, EngineTexture? texture, int waits)> toWarm = new();
+    // A texture still on its way is waited for a while (the loading screen waits for it too), then passed over.
+    private const int MaxWarmWaits = 120;
     private static int frames;
     private static bool warnedNoFont;
     /// <summary>The texture of the triangles in the current batch, 0 when the batch holds none.</summary>
@@ -52,6 +57,7 @@ public static class RenderListDrawer
         batchTexture = 0;
         var blend = EngineBlend.Alpha;
         RL.BeginBlendMode(RlBlend.Alpha);
+        WarmOne();
         clips.Clear();
         foreach (var command in list.Commands)
         {
@@ -89,18 +95,25 @@ public static class RenderListDrawer
     }
 
     /// <summary>Images read from files from now on are decoded ahead and uploaded a few a frame (the window is open).</summary>
-    public static void ReadTexturesAhead() => TextureUploads.SetUpload(UploadDecoded);
+    public static void ReadTexturesAhead()
+    {
+        TextureUploads.SetUpload(UploadDecoded);
+        TextureUploads.SetMaterialPreparation(PrepareMaterial);
+    }
 
     /// <summary>Frees every uploaded texture, font and shader; call before the window closes.</summary>
     public static void Unload()
     {
         TextureUploads.SetUpload(null);
+        TextureUploads.SetMaterialPreparation(null);
         foreach (var e in textures.Values) if (e.Gpu is { } t) RL.UnloadTexture(t);
         textures.Clear();
         foreach (var a in atlases.Values) a.Unload();
         atlases.Clear();
         fontFiles.Clear();
         missingFonts.Clear();
+        warmed.Clear();
+        toWarm.Clear();
         ShaderLibrary.Unload();
     }
 
@@ -158,6 +171,46 @@ public static class RenderListDrawer
         var texture = decoded.Texture;
         if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version) return;
         Store(texture, FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture));
+        // Its sampler set-up drawn once with the default shader, unless one like it was.
+        QueueWarm(null, texture);
+    }
+
+    /// <summary>Materials of a scene being read (a loading screen's frames): their programs are drawn once, one a frame.</summary>
+    internal static void PrepareMaterial(Engine.Rendering.Material material)
+    {
+        // One without a program of its own draws with the default shader, which its texture's upload warms.
+        if (ShaderLibrary.ProgramOf(material) != null) QueueWarm(material, material.MainTexture);
+    }
+
+    private static void QueueWarm(Engine.Rendering.Material? material, EngineTexture? texture)
+    {
+        var key = (material == null ? null : ShaderLibrary.ProgramOf(material), texture?.WrapMode ?? TextureWrapMode.Clamp,
+            texture?.Filter ?? Engine.Rendering.TextureFilter.Point, texture?.MipCount > 1);
+        if (warmed.Add(key)) toWarm.Enqueue((material, texture, 0));
+    }
+
+    // One a frame: a first draw can cost a frame's worth, and the loading screen's frames are many.
+    private static void WarmOne()
+    {
+        for (int left = toWarm.Count; left > 0; left--)
+        {
+            var next = toWarm.Dequeue();
+            uint id = Rlgl.GetTextureIdDefault();
+            if (next.texture != null)
+            {
+                if (next.texture.IsDestroyed) continue;
+                if (!textures.TryGetValue(next.texture.InstanceId, out var entry) || entry.Version != next.texture.Version)
+                {
+                    // Not on the device yet: drawing it here would read it now, in the frame.
+                    if (next.waits < MaxWarmWaits) toWarm.Enqueue((next.material, next.texture, next.waits + 1));
+                    continue;
+                }
+                if (entry.Gpu is not { } gpu) continue;
+                id = gpu.Id;
+            }
+            ShaderLibrary.Warm(next.material, id);
+            return;
+        }
     }
 
     private static Texture2D? Store(EngineTexture texture, Texture2D? gpu)
