@@ -60,7 +60,7 @@ public static class TextureUploads
     /// </summary>
     public static void SetMaterialPreparation(Action<Material>? action) => prepareMaterial = action;
 
-    /// <summary>The materials of renderers on the objects (a scene placed behind the loading screen), for the backend.</summary>
+    /// <summary>The materials of the renderers on the objects (a scene placed behind the loading screen), for the backend.</summary>
     internal static void PrepareMaterialsOf(List<GameObject> objects)
     {
         if (prepareMaterial == null) return;
@@ -69,12 +69,12 @@ public static class TextureUploads
                 if (c is Renderer renderer) PrepareMaterialsOf(renderer);
     }
 
-    /// <summary>The materials of one renderer of a scene being read in the background, for the backend.</summary>
+    /// <summary>The material of one renderer of a scene being read in the background, for the backend.</summary>
     internal static void PrepareMaterialsOf(Renderer renderer)
     {
-        if (prepareMaterial == null) return;
-        foreach (var material in renderer.SharedMaterials)
-            if (material != null) prepareMaterial(material);
+        // The renderer's own material only: a skeleton's page materials are gathered by a walk of its data, too much
+        // for the frame that reports the scene loaded.
+        if (prepareMaterial != null && renderer.SharedMaterial is { } material) prepareMaterial(material);
     }
 
     /// <summary>Textures queued and not yet handed over.</summary>
