@@ -236,7 +236,13 @@ public sealed class AnimationState
             EntriesMade++;
         }
         if (handOut || tracksLent) entry.handedOut = true;
-        else unseen.Add(entry);
+        else
+        {
+            unseen.Add(entry);
+            // Room in the pool for every entry that may come back, made now: an entry is let go in a frame that may
+            // be steady (a crossfade that ends), and its return must not grow the list then.
+            pool.EnsureCapacity(pool.Count + unseen.Count);
+        }
         return entry;
     }
 

@@ -226,6 +226,18 @@ public class AnimationStateTests
         Run(400);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.False(quiet.Play(0, "nope", true));
+
+        // The entry a crossfade lets go at its end, in a frame in which nothing else happens, goes back without
+        // growing the pool.
+        var (fadePose, fading) = SkeletonFixtures.Posed();
+        fading.Data.SetMix("loop", "wave", 0.2f);
+        fading.Play(0, "loop", true);
+        fading.Step(fadePose, 0.1f);
+        fading.Play(0, "wave", true);
+        fading.Step(fadePose, 0.01f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) fading.Step(fadePose, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>
