@@ -15,6 +15,9 @@ namespace Tundra.Engine.Skeleton;
 /// - Every entry ends exactly once, by replacement, by a clear or at its natural end.
 /// Handlers may set or clear animations; an entry replaced from a handler reports nothing further.
 /// An entry fading out under a crossfade is posed but reports nothing more.
+///
+/// Entries that never reached a caller (those of <see cref="Play"/>) are used again once the state has let them go and
+/// no report is under way; an entry handed out is never used again, so what its holder sees of it stays as it was.
 /// </summary>
 public sealed class AnimationState
 {
@@ -27,7 +30,26 @@ public sealed class AnimationState
     public AnimationStateData Data { get; }
     /// <summary>Multiplies the time every track advances by.</summary>
     public float TimeScale { get; set; } = 1f;
-    public IReadOnlyList<TrackEntry?> Tracks => tracks;
+    /// <summary>The tracks' current entries. Whoever has the list may read any entry of it later: none is used again.</summary>
+    public IReadOnlyList<TrackEntry?> Tracks
+    {
+        get
+        {
+            tracksLent = true;
+            return tracks;
+        }
+    }
+
+    // An animal sets a new animation a few times a second: entries no caller has seen go back to a pool once nothing
+    // of the state holds them. They wait in `unseen` until a sweep at the end of the outermost call finds them let go;
+    // a report under way may still be walking an entry it replaced, so no sweep runs inside one.
+    private readonly List<TrackEntry> unseen = new();
+    private readonly List<TrackEntry> pool = new();
+    private int callDepth;
+    private bool letGo;
+    private bool tracksLent;
+    /// <summary>Entries made rather than taken from the pool, for tests.</summary>
+    internal int EntriesMade { get; private set; }
 
     // Kept lists: a state that listens beside the animal's controller on every entry would otherwise make a new
     // combined delegate and its list each time.
@@ -41,25 +63,56 @@ public sealed class AnimationState
     public event Action<AnimationState, int, int>? Complete { add => complete.Add(value); remove => complete.Remove(value); }
     public event Action<AnimationState, int, SkeletonEvent>? Event { add => keyEvent.Add(value); remove => keyEvent.Remove(value); }
 
-    public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
+    /// <summary>The track's entry, which the caller may keep (it is never used for another animation).</summary>
+    public TrackEntry? GetCurrent(int trackIndex) => Current(trackIndex)?.HandOut();
+
+    /// <summary>The name of the animation playing on the track, or null when it plays none; hands out no entry.</summary>
+    public string? CurrentAnimationName(int trackIndex) => Current(trackIndex)?.AnimationName;
+
+    private TrackEntry? Current(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
 
     /// <summary>Plays the named animation on the track, replacing what plays there; null (and no change) for an unknown name.</summary>
     public TrackEntry? SetAnimation(int trackIndex, string animationName, bool loop)
     {
-        var animation = Data.SkeletonData.FindAnimation(animationName);
-        if (animation == null)
-        {
-            Log.Warning($"skeleton '{Data.SkeletonData.Name}' has no animation '{animationName}'");
-            return null;
-        }
-        return SetAnimation(trackIndex, animation, loop);
+        var animation = Find(animationName);
+        return animation == null ? null : Set(trackIndex, animation, loop, handOut: true);
     }
 
-    public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop)
+    public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop) => Set(trackIndex, animation, loop, handOut: true);
+
+    /// <summary>
+    /// Plays the named animation as <see cref="SetAnimation(int, string, bool)"/> does, but hands out no entry, so that
+    /// the entry can be used again once it is over; false (and no change) for an unknown name.
+    /// </summary>
+    public bool Play(int trackIndex, string animationName, bool loop)
+    {
+        var animation = Find(animationName);
+        if (animation == null) return false;
+        Set(trackIndex, animation, loop, handOut: false);
+        return true;
+    }
+
+    private Animation? Find(string animationName)
+    {
+        var animation = Data.SkeletonData.FindAnimation(animationName);
+        if (animation == null) Log.Warning($"skeleton '{Data.SkeletonData.Name}' has no animation '{animationName}'");
+        return animation;
+    }
+
+    private TrackEntry Set(int trackIndex, Animation animation, bool loop, bool handOut)
     {
         if (trackIndex < 0) throw new ArgumentOutOfRangeException(nameof(trackIndex));
-        var entry = new TrackEntry(trackIndex, animation, loop);
+        callDepth++;
+        try { return SetEntry(trackIndex, animation, loop, handOut); }
+        finally { EndCall(); }
+    }
+
+    private TrackEntry SetEntry(int trackIndex, Animation animation, bool loop, bool handOut)
+    {
+        // Marked before any report runs: a handler may replace the entry before the caller receives it.
+        var entry = Take(trackIndex, animation, loop, handOut);
         while (tracks.Count <= trackIndex) tracks.Add(null);
+        letGo = true;
         // An End handler may itself set this track; end whatever is current until the track holds an ended entry or none.
         TrackEntry? current;
         while ((current = tracks[trackIndex]) != null && !current.HasEnded) EndEntry(current);
@@ -68,8 +121,10 @@ public sealed class AnimationState
             float mix = Data.GetMix(current.AnimationName, animation.Name);
             if (mix > 0f)
             {
-                current.MixingFrom = null;
-                entry.MixingFrom = current;
+                current.mixingFrom = null;
+                entry.mixingFrom = current;
+                // What an entry handed out leads to is handed out with it.
+                if (entry.handedOut) current.handedOut = true;
                 entry.MixDuration = mix;
             }
         }
@@ -85,37 +140,54 @@ public sealed class AnimationState
     public void ClearTrack(int trackIndex)
     {
         if (trackIndex < 0 || trackIndex >= tracks.Count) return;
-        TrackEntry? current;
-        while ((current = tracks[trackIndex]) != null && !current.HasEnded) EndEntry(current);
-        tracks[trackIndex] = null;
+        callDepth++;
+        try
+        {
+            TrackEntry? current;
+            while ((current = tracks[trackIndex]) != null && !current.HasEnded) EndEntry(current);
+            if (tracks[trackIndex] != null) letGo = true;
+            tracks[trackIndex] = null;
+        }
+        finally { EndCall(); }
     }
 
     public void ClearTracks()
     {
-        for (int i = 0; i < tracks.Count; i++) ClearTrack(i);
+        callDepth++;
+        try { for (int i = 0; i < tracks.Count; i++) ClearTrack(i); }
+        finally { EndCall(); }
     }
 
     /// <summary>Advances every track and reports the events, completions and ends that the time passed.</summary>
     public void Update(float delta)
     {
         delta *= TimeScale;
-        for (int i = 0; i < tracks.Count; i++)
+        callDepth++;
+        try
         {
-            var entry = tracks[i];
-            if (entry == null) continue;
-            float d = delta * entry.TimeScale;
-            if (entry.MixingFrom is { } from)
+            for (int i = 0; i < tracks.Count; i++)
             {
-                from.TrackTime += delta * from.TimeScale;
-                entry.MixTime += d;
-                if (entry.MixTime >= entry.MixDuration) entry.MixingFrom = null;
+                var entry = tracks[i];
+                if (entry == null) continue;
+                float d = delta * entry.TimeScale;
+                if (entry.mixingFrom is { } from)
+                {
+                    from.TrackTime += delta * from.TimeScale;
+                    entry.MixTime += d;
+                    if (entry.MixTime >= entry.MixDuration)
+                    {
+                        entry.mixingFrom = null;
+                        letGo = true;
+                    }
+                }
+                float before = entry.TrackTime;
+                bool first = entry.lastTrackTime < 0f;
+                entry.TrackTime += d;
+                entry.lastTrackTime = entry.TrackTime;
+                Advance(i, entry, before, entry.TrackTime, first);
             }
-            float before = entry.TrackTime;
-            bool first = entry.lastTrackTime < 0f;
-            entry.TrackTime += d;
-            entry.lastTrackTime = entry.TrackTime;
-            Advance(i, entry, before, entry.TrackTime, first);
         }
+        finally { EndCall(); }
     }
 
     /// <summary>Poses the skeleton from the tracks. With every track empty the pose is left as it is.</summary>
@@ -136,14 +208,71 @@ public sealed class AnimationState
                     if (done.TrackIndex == i) { done.Animation.Apply(pose, done.AnimationEnd, 1f); break; }
                 continue;
             }
-            if (entry.MixingFrom is { } from && entry.MixDuration > 0f)
+            if (entry.mixingFrom is { } from && entry.MixDuration > 0f)
             {
                 from.Animation.Apply(pose, from.AnimationTime, 1f);
                 entry.Animation.Apply(pose, entry.AnimationTime, Math.Clamp(entry.MixTime / entry.MixDuration, 0f, 1f));
             }
             else entry.Animation.Apply(pose, entry.AnimationTime, 1f);
         }
+        if (finished.Count == 0) return;
         finished.Clear();
+        letGo = true;
+        if (callDepth == 0) ReturnLetGo();
+    }
+
+    private TrackEntry Take(int trackIndex, Animation animation, bool loop, bool handOut)
+    {
+        TrackEntry entry;
+        if (pool.Count > 0)
+        {
+            entry = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            entry.Reset(trackIndex, animation, loop);
+        }
+        else
+        {
+            entry = new TrackEntry(trackIndex, animation, loop);
+            EntriesMade++;
+        }
+        if (handOut || tracksLent) entry.handedOut = true;
+        else
+        {
+            unseen.Add(entry);
+            // Room in the pool for every entry that may come back, made now: an entry is let go in a frame that may
+            // be steady (a crossfade that ends), and its return must not grow the list then.
+            pool.EnsureCapacity(pool.Count + unseen.Count);
+        }
+        return entry;
+    }
+
+    private void EndCall()
+    {
+        if (--callDepth == 0 && letGo) ReturnLetGo();
+    }
+
+    /// <summary>Pools the unseen entries that nothing of the state holds any more; forgets those handed out since.</summary>
+    private void ReturnLetGo()
+    {
+        letGo = false;
+        for (int i = unseen.Count - 1; i >= 0; i--)
+        {
+            var entry = unseen[i];
+            bool seen = entry.handedOut || tracksLent;
+            if (!seen && Holds(entry)) continue;
+            unseen[i] = unseen[^1];
+            unseen.RemoveAt(unseen.Count - 1);
+            if (!seen) pool.Add(entry);
+        }
+    }
+
+    private bool Holds(TrackEntry entry)
+    {
+        foreach (var current in tracks)
+            if (current != null && (current == entry || current.mixingFrom == entry)) return true;
+        foreach (var done in finished)
+            if (done == entry || done.mixingFrom == entry) return true;
+        return false;
     }
 
     private bool IsCurrent(int track, TrackEntry entry) => !entry.HasEnded && track < tracks.Count && tracks[track] == entry;

@@ -26,13 +26,19 @@ public sealed class BoneTimeline : Timeline
         Values[key * 2] = a;
         Values[key * 2 + 1] = b;
         Curves[key] = curve;
+        PrepareEase(key);
     }
 
     /// <summary>The keyed value at a time, before it is combined with the setup pose.</summary>
     public (float a, float b) Sample(float time)
     {
         if (KeyCount == 0) return Property == BoneProperty.Scale ? (1f, 1f) : (0f, 0f);
-        var (k, f) = Locate(time);
+        return Sample(KeyAt(time), time);
+    }
+
+    private (float a, float b) Sample(int key, float time)
+    {
+        var (k, f) = Locate(key, time);
         float a = Values[k * 2], b = Values[k * 2 + 1];
         if (f <= 0f || k >= KeyCount - 1) return (a, b);
         float a2 = Values[k * 2 + 2], b2 = Values[k * 2 + 3];
@@ -46,12 +52,27 @@ public sealed class BoneTimeline : Timeline
         return (a + (a2 - a) * f, b + (b2 - b) * f);
     }
 
+    // Rotation reads only the first value.
+    private bool Holds(int key)
+    {
+        float a = Values[key * 2], a2 = Values[key * 2 + 2];
+        if (a != a2 || !KeptBySum(a)) return false;
+        if (Property == BoneProperty.Rotate) return true;
+        float b = Values[key * 2 + 1], b2 = Values[key * 2 + 3];
+        return b == b2 && KeptBySum(b);
+    }
+
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
         if (KeyCount == 0 || time < Times[0]) return;
         var bone = pose.Bones[BoneIndex];
         var setup = bone.Data;
-        var (a, b) = Sample(time);
+        int key = KeyAt(time);
+        float a, b;
+        // Between two keys of one value (a held pose: most keys of a walk hold some bone) the ease cannot move it, and
+        // its Bezier search, the costly part, is left out; the value is the one the full path gives, bit for bit.
+        if (key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time)) { a = Values[key * 2]; b = Values[key * 2 + 1]; }
+        else (a, b) = Sample(key, time);
         switch (Property)
         {
             case BoneProperty.Rotate:

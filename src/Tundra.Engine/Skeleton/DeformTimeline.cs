@@ -22,6 +22,7 @@ public sealed class DeformTimeline : Timeline
         Times[key] = time;
         Offsets[key] = offsets;
         Curves[key] = curve;
+        PrepareEase(key);
     }
 
     public override void Apply(SkeletonPose pose, float time, float alpha)

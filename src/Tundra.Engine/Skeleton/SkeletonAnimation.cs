@@ -39,7 +39,7 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
 
     public string? AnimationName
     {
-        get => State?.GetCurrent(0)?.AnimationName;
+        get => State?.CurrentAnimationName(0);
         set => SkeletonComponentSetup.SetTrack0(State, value, Loop);
     }
 

@@ -40,7 +40,7 @@ internal static class SkeletonComponentSetup
         skeleton.SetSlotsToSetupPose();
         // Bones have world positions from the start, so followers and position queries work before the first frame.
         skeleton.UpdateWorldTransform();
-        if (!string.IsNullOrEmpty(startingAnimation)) player.State.SetAnimation(0, startingAnimation, loop);
+        if (!string.IsNullOrEmpty(startingAnimation)) player.State.Play(0, startingAnimation, loop);
         return player;
     }
 
@@ -49,6 +49,6 @@ internal static class SkeletonComponentSetup
     {
         if (state == null) return;
         if (string.IsNullOrEmpty(name)) state.ClearTrack(0);
-        else state.SetAnimation(0, name, loop);
+        else state.Play(0, name, loop);
     }
 }

@@ -32,7 +32,7 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
 
     public string? AnimationName
     {
-        get => State?.GetCurrent(0)?.AnimationName;
+        get => State?.CurrentAnimationName(0);
         set => SkeletonComponentSetup.SetTrack0(State, value, Loop);
     }
 

@@ -11,6 +11,8 @@ public sealed class Skin
     public Skin(string name) => Name = name;
 
     public string Name { get; }
+    /// <summary>Rises with every attachment set, so that what was looked up in the skin can tell it is still current.</summary>
+    public int Version { get; private set; }
     /// <summary>Attachments in the order they were added.</summary>
     public IReadOnlyList<SkinEntry> Entries => entries;
 
@@ -19,6 +21,7 @@ public sealed class Skin
         var key = (slotIndex, name);
         if (attachments.ContainsKey(key)) entries.RemoveAll(e => e.SlotIndex == slotIndex && e.Name == name);
         attachments[key] = attachment;
+        Version++;
         entries.Add(new SkinEntry(slotIndex, name, attachment));
     }
 

@@ -25,6 +25,7 @@ public sealed class Slot
         {
             if (attachment == value) return;
             attachment = value;
+            keyed = false;
             // Offsets belong to one mesh.
             Deform = Array.Empty<float>();
         }
@@ -32,6 +33,13 @@ public sealed class Slot
 
     /// <summary>Vertex offsets for the current mesh (x, y per vertex), empty when none are animated.</summary>
     public float[] Deform { get; set; } = Array.Empty<float>();
+
+    // The name an attachment key looked up for what the slot shows, and the skins it was looked up in: while all
+    // hold, a key of the same name met in a later frame would set the same attachment, and its lookup is left out.
+    internal bool keyed;
+    internal string? keyedName;
+    internal int keyedSkinVersion, keyedDefaultVersion;
+    internal Skin? keyedSkin, keyedDefault;
 
     public override string ToString() => Name;
 }

@@ -26,7 +26,17 @@ public sealed class SlotAttachmentTimeline : Timeline
         int k = KeyAt(time);
         if (k < 0) return;
         var slot = pose.Slots[SlotIndex];
+        Skin? skin = pose.Skin, shared = pose.Data.DefaultSkin;
+        int skinVersion = skin?.Version ?? 0, sharedVersion = shared?.Version ?? 0;
         var name = Names[k];
+        if (slot.keyed && slot.keyedName == name && slot.keyedSkin == skin && slot.keyedDefault == shared
+            && slot.keyedSkinVersion == skinVersion && slot.keyedDefaultVersion == sharedVersion) return;
         slot.Attachment = name == null ? null : pose.GetAttachment(SlotIndex, name);
+        slot.keyed = true;
+        slot.keyedName = name;
+        slot.keyedSkin = skin;
+        slot.keyedDefault = shared;
+        slot.keyedSkinVersion = skinVersion;
+        slot.keyedDefaultVersion = sharedVersion;
     }
 }

@@ -19,11 +19,14 @@ public sealed class SlotColorTimeline : Timeline
         Times[key] = time;
         Colors[key] = color;
         Curves[key] = curve;
+        PrepareEase(key);
     }
 
-    public Color Sample(float time)
+    public Color Sample(float time) => Sample(KeyAt(time), time);
+
+    private Color Sample(int key, float time)
     {
-        var (k, f) = Locate(time);
+        var (k, f) = Locate(key, time);
         if (f <= 0f || k >= KeyCount - 1) return Colors[k];
         return Color.LerpUnclamped(Colors[k], Colors[k + 1], f);
     }
@@ -32,6 +35,16 @@ public sealed class SlotColorTimeline : Timeline
     {
         if (KeyCount == 0 || time < Times[0]) return;
         var slot = pose.Slots[SlotIndex];
-        slot.Color = Color.LerpUnclamped(slot.Color, Sample(time), alpha);
+        int key = KeyAt(time);
+        // A colour held from one key to the next is read without its ease, as the bone keys are.
+        var value = key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time) ? Colors[key] : Sample(key, time);
+        slot.Color = Color.LerpUnclamped(slot.Color, value, alpha);
+    }
+
+    private bool Holds(int key)
+    {
+        Color a = Colors[key], b = Colors[key + 1];
+        return a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A
+            && KeptBySum(a.R) && KeptBySum(a.G) && KeptBySum(a.B) && KeptBySum(a.A);
     }
 }

@@ -35,9 +35,11 @@ public abstract class Timeline
     }
 
     /// <summary>Key index and eased fraction towards the next key; the fraction is 0 on or after the last key.</summary>
-    protected (int key, float fraction) Locate(float time)
+    protected (int key, float fraction) Locate(float time) => Locate(KeyAt(time), time);
+
+    /// <summary>As <see cref="Locate(float)"/>, from the key <see cref="KeyAt"/> gave for the time.</summary>
+    protected (int key, float fraction) Locate(int k, float time)
     {
-        int k = KeyAt(time);
         if (k < 0) return (0, 0f);
         if (k >= Times.Length - 1) return (Times.Length - 1, 0f);
         float span = Times[k + 1] - Times[k];
@@ -47,6 +49,38 @@ public abstract class Timeline
 
     // The samples of each key's Bezier, found at its first use (and again if its control points change).
     private BezierSamples?[]? samples;
+
+    /// <summary>
+    /// Whether the ease from the key to the next gives a finite fraction at the time (the key is not the last): then a
+    /// value the two keys share, x + (x - x) * fraction, is the value itself unless it is a negative zero.
+    /// </summary>
+    protected bool EasesFinitely(int key, float time)
+    {
+        var curve = Curves[key];
+        switch (curve.Kind)
+        {
+            case CurveKind.Stepped: return true;
+            case CurveKind.Bezier: return float.IsFinite(curve.Y1) && float.IsFinite(curve.Y2);
+            default:
+                float span = Times[key + 1] - Times[key];
+                return span <= 0f || float.IsFinite((time - Times[key]) / span);
+        }
+    }
+
+    /// <summary>A value that the sum with a zero step gives back bit for bit: any but a negative zero or no number.</summary>
+    protected static bool KeptBySum(float value) => !float.IsNaN(value) && !(value == 0f && float.IsNegative(value));
+
+    /// <summary>
+    /// Finds a Bezier key's samples as the key is set (while loading): a key that holds its value skips its ease, so
+    /// the first ease of a timeline can come in any frame, and a frame in which nothing new happens must make nothing.
+    /// </summary>
+    protected void PrepareEase(int key)
+    {
+        var curve = Curves[key];
+        if (curve.Kind != CurveKind.Bezier) return;
+        samples ??= new BezierSamples?[Curves.Length];
+        samples[key] = BezierSamples.For(curve);
+    }
 
     private float Ease(int key, float t)
     {

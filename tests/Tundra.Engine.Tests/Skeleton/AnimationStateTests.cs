@@ -204,4 +204,116 @@ public class AnimationStateTests
         Assert.Null(state.SetAnimation(0, "nope", true));
         Assert.Same(wave, state.GetCurrent(0));
     }
+
+    [Fact]
+    public void Entries_of_play_are_used_again_so_that_playing_on_allocates_nothing()
+    {
+        var (quietPose, quiet) = SkeletonFixtures.Posed();
+        quiet.Data.SetMix("wave", "loop", 0.2f);
+        string[] names = ["wave", "loop", "once", "empty"];
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // Loops replaced in crossfades, one-shots left to finish, an empty animation, a clear.
+                if (i % 7 == 0) quiet.Play(0, names[i / 7 % names.Length], loop: i % 3 != 0);
+                if (i % 50 == 49) quiet.ClearTrack(0);
+                quiet.Step(quietPose, 1f / 30f);
+            }
+        }
+        Run(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(quiet.Play(0, "nope", true));
+
+        // The entry a crossfade lets go at its end, in a frame in which nothing else happens, goes back without
+        // growing the pool.
+        var (fadePose, fading) = SkeletonFixtures.Posed();
+        fading.Data.SetMix("loop", "wave", 0.2f);
+        fading.Play(0, "loop", true);
+        fading.Step(fadePose, 0.1f);
+        fading.Play(0, "wave", true);
+        fading.Step(fadePose, 0.01f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) fading.Step(fadePose, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>
+    /// The same script twice: once through <see cref="AnimationState.Play"/> (entries used again), once through
+    /// <see cref="AnimationState.SetAnimation(int, string, bool)"/> (every entry handed out, none used again), with
+    /// handlers that play on from inside their reports, crossfades and a second track.
+    /// </summary>
+    private static (List<string> log, List<float> pose, int made) Scripted(bool pooled, List<(TrackEntry entry, Animation animation, bool ended)>? held)
+    {
+        var (pose, state) = SkeletonFixtures.Posed();
+        state.Data.SetMix("wave", "loop", 0.5f);
+        state.Data.SetMix("loop", "once", 0.3f);
+        state.Data.SetMix("once", "wave", 0.2f);
+        var log = new List<string>();
+        var values = new List<float>();
+        int calls = 0;
+        void Play(int track, string name, bool loop)
+        {
+            if (pooled) state.Play(track, name, loop);
+            else state.SetAnimation(track, name, loop);
+        }
+        state.Start += (s, t) => log.Add($"start {t} {s.CurrentAnimationName(t)}");
+        state.End += (s, t) =>
+        {
+            log.Add($"end {t} {s.CurrentAnimationName(t)}");
+            if (s.CurrentAnimationName(t) == "wave" && ++calls % 3 == 0) Play(t, "empty", false);
+        };
+        state.Complete += (s, t, loops) =>
+        {
+            log.Add($"complete {t} {s.CurrentAnimationName(t)} {loops}");
+            if (s.CurrentAnimationName(t) == "once" && ++calls % 2 == 0) Play(t, "loop", true);
+        };
+        state.Event += (s, t, e) =>
+        {
+            log.Add($"event {t} {e.Name} {e.Int}");
+            if (e.Int == 1 && ++calls % 2 == 0) Play(t, "once", false);
+        };
+        var random = new Random(44);
+        string[] names = ["wave", "loop", "once", "empty"];
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            double r = random.NextDouble();
+            if (r < 0.06) Play(0, names[random.Next(names.Length)], random.Next(2) == 0);
+            else if (r < 0.07) state.ClearTrack(0);
+            else if (r < 0.08) Play(1, names[random.Next(names.Length)], random.Next(2) == 0);
+            else if (r < 0.12 && random.Next(2) is var track && held != null && state.GetCurrent(track) is { } entry)
+            {
+                // A caller that keeps what it was handed, and what that entry fades from.
+                held.Add((entry, entry.Animation, entry.HasEnded));
+                if (entry.MixingFrom is { } from) held.Add((from, from.Animation, from.HasEnded));
+            }
+            state.Step(pose, random.Next(10) == 0 ? 0.4f : 1f / 60f);
+            log.Add($"{frame}: {state.CurrentAnimationName(0)} {state.CurrentAnimationName(1)}");
+            foreach (var bone in pose.Bones) values.AddRange([bone.X, bone.Y, bone.Rotation, bone.WorldX, bone.WorldY]);
+            if (held == null) continue;
+            foreach (var (entry, animation, ended) in held)
+            {
+                // Used again, it would play another animation or start over.
+                Assert.Same(animation, entry.Animation);
+                Assert.True(entry.HasEnded || !ended);
+            }
+        }
+        return (log, values, state.EntriesMade);
+    }
+
+    [Fact]
+    public void Used_again_entries_report_and_pose_as_new_ones_and_never_reach_a_caller_that_holds_one()
+    {
+        var held = new List<(TrackEntry entry, Animation animation, bool ended)>();
+        var (pooledLog, pooledPose, pooledMade) = Scripted(pooled: true, held);
+        var (plainLog, plainPose, plainMade) = Scripted(pooled: false, held: null);
+
+        Assert.Equal(plainLog, pooledLog);
+        Assert.Equal(plainPose, pooledPose);
+        int starts = plainLog.Count(l => l.StartsWith("start", StringComparison.Ordinal));
+        Assert.Equal(starts, plainMade);
+        Assert.True(held.Count > 50 && pooledMade < starts / 2, $"{held.Count} held, {pooledMade} entries made for {starts} starts");
+    }
 }

@@ -96,6 +96,36 @@ public class TimelineTests
     }
 
     [Fact]
+    public void An_attachment_key_met_again_shows_what_a_fresh_lookup_gives_after_the_slot_or_its_skins_changed()
+    {
+        var data = SkeletonFixtures.Data();
+        var pose = new SkeletonPose(data);
+        var hand = pose.FindSlot("hand")!;
+        int slot = hand.Data.Index;
+        var keys = new SlotAttachmentTimeline(slot, 2);
+        keys.SetKey(0, 0f, "fist");
+        keys.SetKey(1, 0.5f, "hand");
+        void ShowsLookup(float time, string name)
+        {
+            keys.Apply(pose, time, 1f);
+            Assert.Same(pose.GetAttachment(slot, name), hand.Attachment);
+        }
+
+        ShowsLookup(0.6f, "hand");
+        hand.Attachment = null;                 // hidden by a caller between two frames
+        ShowsLookup(0.7f, "hand");
+        pose.SetSkin("red");
+        ShowsLookup(0.8f, "hand");
+        Assert.Equal("hand_red", ((RegionAttachment)hand.Attachment!).Path);
+        data.FindSkin("red")!.SetAttachment(slot, "hand", new RegionAttachment("hand", "hand_gloved"));
+        ShowsLookup(0.9f, "hand");              // the skin gained its own attachment under that name
+        data.DefaultSkin!.SetAttachment(slot, "fist", new RegionAttachment("fist", "fist_new"));
+        ShowsLookup(0.1f, "fist");
+        ShowsLookup(0.2f, "fist");
+        Assert.Equal("fist_new", ((RegionAttachment)hand.Attachment!).Path);
+    }
+
+    [Fact]
     public void Deform_moves_mesh_vertices_only_while_the_slot_shows_that_mesh()
     {
         var data = SkeletonFixtures.Data();
@@ -138,5 +168,127 @@ public class TimelineTests
         }
         // Samples of other control points are not used.
         Assert.Equal(curve.Evaluate(0.3f), curve.Evaluate(0.3f, BezierSamples.For(curve with { X1 = 0.1f })));
+    }
+
+    /// <summary>What a bone key gives by the full path: the sampled value (its ease worked out), then the mix.</summary>
+    private static (float x, float y, float rotation, float scaleX, float scaleY) ByFullSample(BoneTimeline t, Bone bone, float time, float alpha)
+    {
+        float x = bone.X, y = bone.Y, rotation = bone.Rotation, scaleX = bone.ScaleX, scaleY = bone.ScaleY;
+        var setup = bone.Data;
+        var (a, b) = t.Sample(time);
+        switch (t.Property)
+        {
+            case BoneProperty.Rotate:
+                float d = setup.Rotation + a - rotation;
+                d -= MathF.Floor((d + 180f) / 360f) * 360f;
+                rotation += d * alpha;
+                break;
+            case BoneProperty.Translate:
+                x += (setup.X + a - x) * alpha;
+                y += (setup.Y + b - y) * alpha;
+                break;
+            case BoneProperty.Scale:
+                scaleX += (setup.ScaleX * a - scaleX) * alpha;
+                scaleY += (setup.ScaleY * b - scaleY) * alpha;
+                break;
+        }
+        return (x, y, rotation, scaleX, scaleY);
+    }
+
+    private static int[] Bits((float, float, float, float, float) v) =>
+        [BitConverter.SingleToInt32Bits(v.Item1), BitConverter.SingleToInt32Bits(v.Item2), BitConverter.SingleToInt32Bits(v.Item3),
+         BitConverter.SingleToInt32Bits(v.Item4), BitConverter.SingleToInt32Bits(v.Item5)];
+
+    [Fact]
+    public void Keys_that_hold_a_value_pose_bit_for_bit_as_the_full_sample_does()
+    {
+        // Held segments of every kind: negative zeros, an ease past its ends, a curve that is no number, keys at one time.
+        var odd = new List<BoneTimeline>();
+        foreach (var property in new[] { BoneProperty.Rotate, BoneProperty.Translate, BoneProperty.Scale })
+        {
+            var t = new BoneTimeline(property, 1, 7);
+            t.SetKey(0, 0f, -0f, -0f, Curve.Linear);
+            t.SetKey(1, 0.1f, -0f, -0f, new Curve(CurveKind.Bezier, 0.3f, -0.5f, 0.6f, 1.5f));
+            t.SetKey(2, 0.2f, 0f, -0f, new Curve(CurveKind.Bezier, 0.3f, float.NaN, 0.6f, 1f));
+            t.SetKey(3, 0.3f, 0f, 2f, Curve.Stepped);
+            t.SetKey(4, 0.4f, 0f, 2f, new Curve(CurveKind.Bezier, 0.2f, -0.4f, 0.9f, 1.3f));
+            t.SetKey(5, 0.4f, 0f, 2f, Curve.Linear);
+            t.SetKey(6, 0.5f, 0f, 2f, Curve.Linear);
+            odd.Add(t);
+        }
+        var sample = SkeletonJsonReader.Read(File.ReadAllText(SkeletonFixtures.SampleJson), "polarbear");
+        var cases = new List<(SkeletonData data, BoneTimeline timeline, float end)>();
+        foreach (var t in odd) cases.Add((SkeletonFixtures.Data(), t, 0.6f));
+        foreach (var animation in sample.Animations)
+            foreach (var t in animation.Timelines)
+                if (t is BoneTimeline bt && bt.KeyCount > 0) cases.Add((sample, bt, animation.Duration));
+        int held = 0;
+        foreach (var (data, timeline, end) in cases)
+        {
+            var pose = new SkeletonPose(data);
+            var bone = pose.Bones[timeline.BoneIndex];
+            for (int i = 0; i <= 300; i++)
+            {
+                float time = i == 300 ? timeline.Times[^1] : timeline.Times[0] + (end - timeline.Times[0]) * i / 299f;
+                foreach (float alpha in new[] { 1f, 0.37f })
+                {
+                    bone.SetToSetupPose();
+                    bone.Rotation += 7.5f;
+                    bone.X -= 3.25f;
+                    bone.ScaleY *= 1.5f;
+                    var expected = ByFullSample(timeline, bone, time, alpha);
+                    timeline.Apply(pose, time, alpha);
+                    Assert.Equal(Bits(expected), Bits((bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY)));
+                }
+                int k = Array.FindLastIndex(timeline.Times, t => t <= time);
+                if (k < timeline.KeyCount - 1 && timeline.Values[k * 2] == timeline.Values[k * 2 + 2]) held++;
+            }
+        }
+        Assert.True(held > 1000, $"{held} times on held keys");
+    }
+
+    [Fact]
+    public void A_loaded_animation_eases_for_the_first_time_in_any_frame_without_allocating()
+    {
+        var sample = SkeletonJsonReader.Read(File.ReadAllText(SkeletonFixtures.SampleJson), "polarbear");
+        var pose = new SkeletonPose(sample);
+        var walk = sample.Animations.OrderByDescending(a => a.Timelines.Count).First();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i <= 40; i++) walk.Apply(pose, walk.Duration * i / 40f, 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Colour_keys_that_hold_a_colour_tint_bit_for_bit_as_the_full_sample_does()
+    {
+        var odd = new SlotColorTimeline(1, 4);
+        odd.SetKey(0, 0f, new Color(-0f, 0.5f, 1f, 1f), new Curve(CurveKind.Bezier, 0.3f, -0.5f, 0.6f, 1.5f));
+        odd.SetKey(1, 0.2f, new Color(-0f, 0.5f, 1f, 1f), new Curve(CurveKind.Bezier, 0.3f, float.NaN, 0.6f, 1f));
+        odd.SetKey(2, 0.4f, new Color(-0f, 0.5f, 1f, 1f), Curve.Linear);
+        odd.SetKey(3, 0.6f, new Color(1f, 0.5f, 1f, 0f), Curve.Linear);
+        var beluga = SkeletonJsonReader.Read(File.ReadAllText(Path.Combine(SkeletonFixtures.RepositoryRoot, "content", "Skeletons", "beluga", "beluga.json")), "beluga");
+        var cases = new List<(SkeletonData data, SlotColorTimeline timeline, float end)> { (SkeletonFixtures.Data(), odd, 0.7f) };
+        foreach (var animation in beluga.Animations)
+            foreach (var t in animation.Timelines)
+                if (t is SlotColorTimeline ct && ct.KeyCount > 0) cases.Add((beluga, ct, animation.Duration));
+        Assert.True(cases.Count > 50);
+        static int[] ColorBits(Color c) =>
+            [BitConverter.SingleToInt32Bits(c.R), BitConverter.SingleToInt32Bits(c.G), BitConverter.SingleToInt32Bits(c.B), BitConverter.SingleToInt32Bits(c.A)];
+        foreach (var (data, timeline, end) in cases)
+        {
+            var pose = new SkeletonPose(data);
+            var slot = pose.Slots[timeline.SlotIndex];
+            for (int i = 0; i < 200; i++)
+            {
+                float time = timeline.Times[0] + (end - timeline.Times[0]) * i / 199f;
+                foreach (float alpha in new[] { 1f, 0.37f })
+                {
+                    var start = new Color(0.25f, -0f, 0.75f, 0.5f);
+                    slot.Color = start;
+                    timeline.Apply(pose, time, alpha);
+                    Assert.Equal(ColorBits(Color.LerpUnclamped(start, timeline.Sample(time), alpha)), ColorBits(slot.Color));
+                }
+            }
+        }
     }
 }

@@ -98,11 +98,12 @@ public class AnimalAnimationController : Behaviour
     {
         if (animations.Contains(_animname) && skeletonAnimation?.State is { } state)
         {
-            var current = state.GetCurrent(0);
-            previousAnimationName = current == null ? null : current.AnimationName.Length == 0 ? _animname : current.AnimationName;
+            var current = state.CurrentAnimationName(0);
+            previousAnimationName = current == null ? null : current.Length == 0 ? _animname : current;
             animwasJustInitialized = true;
             currentAnimationName = _animname;
-            state.SetAnimation(0, _animname, _loop);
+            // Through the call that hands out no entry: the state uses its entries again once they are over.
+            state.Play(0, _animname, _loop);
             return;
         }
         RaiseCompletedAnimation();
@@ -136,7 +137,7 @@ public class AnimalAnimationController : Behaviour
 
     public float GetDurationForString(string animationName) => GetDurationForString(animationName, skeletonAnimation);
 
-    public string? CurrentTrackAnimationName => skeletonAnimation?.State?.GetCurrent(0)?.AnimationName;
+    public string? CurrentTrackAnimationName => skeletonAnimation?.State?.CurrentAnimationName(0);
 
     /// <summary>Where the bone lies relative to the animal's root; the controller's own position without a skeleton.</summary>
     public Vector3 GetCurrentBoneWorldPos(string boneName)

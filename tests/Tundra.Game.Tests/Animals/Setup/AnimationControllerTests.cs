@@ -118,6 +118,27 @@ public class AnimationControllerTests : EngineFixture
     }
 
     [Fact]
+    public void Animations_set_frame_after_frame_allocate_nothing_once_the_skeletons_entries_are_used_again()
+    {
+        string[] names = ["stand", "step", "once"];
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % 3 == 0) controller.SetAnim(names[i / 3 % names.Length], i % 2 == 0);
+                Host.Frame();
+            }
+        }
+        Play(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(90);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The names it reads in place of the entries: the one replaced by the last one-shot, which has ended since.
+        Assert.Equal("step", controller.previousAnimationName);
+        Assert.Null(controller.CurrentTrackAnimationName);
+    }
+
+    [Fact]
     public void The_root_moves_back_by_the_offset_bones_jump_in_the_first_frame_of_the_next_animation()
     {
         Host.RunSeconds(0.2f); // past the hold-back after enabling
