@@ -41,9 +41,20 @@ public sealed class GraphicDrawContext
         Graphic = graphic;
         Tint = tint;
         toWorld = graphic.Transform.LocalToWorld;
+        // Looked up once a graphic rather than at every vertex: a skeleton in the tray has hundreds.
+        renderCamera = Canvas.RenderCamera;
+        screenHeight = Platform.Screen.Height;
     }
 
-    public Vector2 ToPixel(Vector2 local) => Canvas.WorldToRenderPixel(Vector3.Transform(new Vector3(local, 0f), toWorld));
+    private Camera? renderCamera;
+    private int screenHeight;
+
+    /// <summary>A point of the graphic's rectangle space as a render-list pixel, as <see cref="Canvas.WorldToRenderPixel"/> maps it.</summary>
+    public Vector2 ToPixel(Vector2 local)
+    {
+        var world = Vector3.Transform(new Vector3(local, 0f), toWorld);
+        return renderCamera == null ? new Vector2(world.X, screenHeight - world.Y) : renderCamera.WorldToRenderPixel(world);
+    }
 
     /// <summary>Render pixels per unit of the graphic's rectangle space (along its x axis).</summary>
     public float PixelsPerUnit => (ToPixel(Vector2.UnitX) - ToPixel(Vector2.Zero)).Length();
