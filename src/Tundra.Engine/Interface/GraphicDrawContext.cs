@@ -60,13 +60,23 @@ public sealed class GraphicDrawContext
     public float PixelsPerUnit => (ToPixel(Vector2.UnitX) - ToPixel(Vector2.Zero)).Length();
 
     /// <summary>Triangles given in rectangle space.</summary>
-    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, Material? material = null)
+    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, Material? material = null) =>
+        AddTriangles(localPositions, 1f, uvs, colors, Color.White, indices, texture, material);
+
+    /// <summary>
+    /// Triangles given in rectangle space times <paramref name="scale"/>, their colours times <paramref name="tint"/>
+    /// (a skeleton's batches), written straight into the command rather than through copies.
+    /// </summary>
+    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, float scale, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, Color tint,
+        ReadOnlySpan<int> indices, Texture? texture, Material? material = null)
     {
         if (indices.Length == 0) return;
         var cmd = List.AddTriangles(localPositions.Length, indices.Length);
-        for (int i = 0; i < localPositions.Length; i++) cmd.Positions[i] = ToPixel(localPositions[i]);
+        var positions = cmd.Positions;
+        for (int i = 0; i < localPositions.Length; i++) positions[i] = ToPixel(localPositions[i] * scale);
         uvs[..Math.Min(uvs.Length, cmd.Uvs.Length)].CopyTo(cmd.Uvs);
-        colors[..Math.Min(colors.Length, cmd.Colors.Length)].CopyTo(cmd.Colors);
+        var tinted = cmd.Colors;
+        for (int i = 0, n = Math.Min(colors.Length, tinted.Length); i < n; i++) tinted[i] = colors[i] * tint;
         indices.CopyTo(cmd.Indices);
         cmd.Texture = texture;
         cmd.Material = material;
