@@ -41,21 +41,42 @@ public sealed class GraphicDrawContext
         Graphic = graphic;
         Tint = tint;
         toWorld = graphic.Transform.LocalToWorld;
+        // Looked up once a graphic rather than at every vertex: a skeleton in the tray has hundreds.
+        renderCamera = Canvas.RenderCamera;
+        screenHeight = Platform.Screen.Height;
     }
 
-    public Vector2 ToPixel(Vector2 local) => Canvas.WorldToRenderPixel(Vector3.Transform(new Vector3(local, 0f), toWorld));
+    private Camera? renderCamera;
+    private int screenHeight;
+
+    /// <summary>A point of the graphic's rectangle space as a render-list pixel, as <see cref="Canvas.WorldToRenderPixel"/> maps it.</summary>
+    public Vector2 ToPixel(Vector2 local)
+    {
+        var world = Vector3.Transform(new Vector3(local, 0f), toWorld);
+        return renderCamera == null ? new Vector2(world.X, screenHeight - world.Y) : renderCamera.WorldToRenderPixel(world);
+    }
 
     /// <summary>Render pixels per unit of the graphic's rectangle space (along its x axis).</summary>
     public float PixelsPerUnit => (ToPixel(Vector2.UnitX) - ToPixel(Vector2.Zero)).Length();
 
     /// <summary>Triangles given in rectangle space.</summary>
-    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, Material? material = null)
+    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, Material? material = null) =>
+        AddTriangles(localPositions, 1f, uvs, colors, Color.White, indices, texture, material);
+
+    /// <summary>
+    /// Triangles given in rectangle space times <paramref name="scale"/>, their colours times <paramref name="tint"/>
+    /// (a skeleton's batches), written straight into the command rather than through copies.
+    /// </summary>
+    public void AddTriangles(ReadOnlySpan<Vector2> localPositions, float scale, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, Color tint,
+        ReadOnlySpan<int> indices, Texture? texture, Material? material = null)
     {
         if (indices.Length == 0) return;
         var cmd = List.AddTriangles(localPositions.Length, indices.Length);
-        for (int i = 0; i < localPositions.Length; i++) cmd.Positions[i] = ToPixel(localPositions[i]);
+        var positions = cmd.Positions;
+        for (int i = 0; i < localPositions.Length; i++) positions[i] = ToPixel(localPositions[i] * scale);
         uvs[..Math.Min(uvs.Length, cmd.Uvs.Length)].CopyTo(cmd.Uvs);
-        colors[..Math.Min(colors.Length, cmd.Colors.Length)].CopyTo(cmd.Colors);
+        var tinted = cmd.Colors;
+        for (int i = 0, n = Math.Min(colors.Length, tinted.Length); i < n; i++) tinted[i] = colors[i] * tint;
         indices.CopyTo(cmd.Indices);
         cmd.Texture = texture;
         cmd.Material = material;

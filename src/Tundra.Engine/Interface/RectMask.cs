@@ -33,10 +33,13 @@ public sealed class RectMask : Behaviour
         var shape = graphic.RectTransform;
         var r = shape.Rect;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        // The two maps taken once for the four corners (each corner as the transforms themselves would map it).
+        var toWorld = shape.Transform.LocalToWorld;
+        var toMask = own.Transform.WorldToLocal;
         for (int i = 0; i < 4; i++)
         {
             var corner = new Vector3(i % 3 == 0 ? r.XMin : r.XMax, i < 2 ? r.YMin : r.YMax, 0f);
-            var p = own.Transform.InverseTransformPoint(shape.Transform.TransformPoint(corner));
+            var p = Vector3.Transform(Vector3.Transform(corner, toWorld), toMask);
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
         }

@@ -168,6 +168,13 @@ public sealed class RectTransform : Component, ICloneHook
         if (syncing || GameObject == null) return;
         // Root canvases follow the screen and their cameras first; a move of theirs bumps the epoch.
         Canvas.PlaceRoots();
+        SyncPlaced();
+    }
+
+    /// <summary>The sync once the root canvases are placed (placing them again before the parent's would find nothing to do).</summary>
+    private void SyncPlaced()
+    {
+        if (syncing || GameObject == null) return;
         // Nothing in any rectangle or transform with a rectangle changed since this one was last brought up to date.
         if (synced && syncedEpoch == epoch) return;
         syncing = true;
@@ -179,7 +186,7 @@ public sealed class RectTransform : Component, ICloneHook
                 listening = true;
             }
             var parent = ParentRect;
-            parent?.Sync();
+            parent?.SyncPlaced();
             var local = Transform.LocalPosition;
             bool moved = synced && local != lastWritten;
             bool parentChanged = synced && parent != syncedParent;
@@ -245,12 +252,31 @@ public sealed class RectTransform : Component, ICloneHook
         }
     }
 
-    /// <summary>Syncs this rectangle and everything below it (the interface does this once a frame before drawing).</summary>
+    /// <summary>Syncs this rectangle and everything below it (the layout, the drawing and the hit tests do, each frame).</summary>
     internal void SyncHierarchy()
     {
-        Sync();
+        Canvas.PlaceRoots();
+        // Every rectangle below was brought up to date in this epoch by the last walk from here, and whatever joins
+        // the hierarchy since moves the epoch (a rectangle listens to its transform, and its start and enable move it).
+        if (hierarchySyncedEpoch == epoch) return;
+        int start = epoch;
+        bool whole = SyncTree();
+        hierarchySyncedEpoch = whole && epoch == start ? start : -1;
+    }
+
+    private int hierarchySyncedEpoch = -1;
+
+    /// <summary>Whether reading the rectangle now would find nothing to bring up to date.</summary>
+    internal bool IsUpToDate => synced && syncedEpoch == epoch;
+
+    // Whether this rectangle and all below it ended the walk synced in the present epoch.
+    private bool SyncTree()
+    {
+        SyncPlaced();
+        bool whole = IsUpToDate;
         foreach (var child in Transform.Children)
-            child.GameObject.GetComponent<RectTransform>()?.SyncHierarchy();
+            if (child.GameObject.GetComponent<RectTransform>() is { } rect) whole &= rect.SyncTree();
+        return whole;
     }
 
     private static Vector2 ParentSize(RectTransform? parent) => parent == null ? Vector2.Zero : parent.rect.Size;
@@ -291,6 +317,7 @@ public sealed class RectTransform : Component, ICloneHook
         lastWritten = s.lastWritten;
         synced = false;
         listening = false;
+        hierarchySyncedEpoch = -1;
     }
 
     // Set the rectangle up from its fields when it comes into a scene (copies, loaded scenes, new objects).

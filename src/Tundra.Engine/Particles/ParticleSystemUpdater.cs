@@ -19,9 +19,11 @@ public sealed class ParticleSystemUpdater : IFrameSystem
         if (phase != FramePhase.AfterUpdate) return;
         systems.Clear();
         systems.AddRange(ParticleSystem.awakeSystems);
+        // Asked once a frame, as the drawing does: only a scene being activated over frames holds anything back.
+        bool holding = Runtime.Current.Scenes.Activating != null;
         foreach (var system in systems)
         {
-            if (!system.IsActiveAndEnabled || system.HeldBack) continue;
+            if (!system.IsActiveAndEnabled || (holding && system.HeldBack)) continue;
             try { system.Advance(Time.DeltaTime); }
             catch (Exception e) { Diagnostics.Log.Exception(e, $"particles of {system.Name}"); }
         }

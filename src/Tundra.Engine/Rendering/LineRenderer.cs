@@ -52,7 +52,15 @@ public class LineRenderer : Renderer
         int n = Points.Length;
         if (n < 2) return;
         if (pixels.Length < n) pixels = new Vector2[n];
-        for (int i = 0; i < n; i++) pixels[i] = context.ToPixel(WorldPoint(i));
+        // One map a draw from the points' space to render-list pixels, not the camera's conversion per point (the
+        // water's surface has a point for every column).
+        var toPixel = UseWorldSpace ? context.WorldToPixel : Transform.LocalToWorld * context.WorldToPixel;
+        for (int i = 0; i < n; i++)
+        {
+            var p = Points[i];
+            pixels[i] = new Vector2(p.X * toPixel.M11 + p.Y * toPixel.M21 + p.Z * toPixel.M31 + toPixel.M41,
+                p.X * toPixel.M12 + p.Y * toPixel.M22 + p.Z * toPixel.M32 + toPixel.M42);
+        }
         float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
         var cmd = context.List.AddTriangles(n * 2, (n - 1) * 6);
         var positions = cmd.Positions;

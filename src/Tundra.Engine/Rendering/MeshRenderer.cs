@@ -13,14 +13,34 @@ public class MeshRenderer : Renderer
 
     protected override string DefaultShader => Rendering.Material.VertexColorShader;
 
-    public override Bounds WorldBounds => Mesh is { } mesh ? TransformBounds(mesh.Bounds) : new Bounds(Transform.Position, Vector3.Zero);
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh is not { } mesh) return new Bounds(Transform.Position, Vector3.Zero);
+            // Most meshes stand still from frame to frame: the box is kept while the mesh and the object's map are as
+            // they were, and the eight corners are mapped again only when either changed.
+            var toWorld = Transform.LocalToWorld;
+            if (mesh != boundsMesh || mesh.Version != boundsVersion || toWorld != boundsToWorld)
+            {
+                worldBounds = TransformBounds(mesh.Bounds, toWorld);
+                boundsMesh = mesh;
+                boundsVersion = mesh.Version;
+                boundsToWorld = toWorld;
+            }
+            return worldBounds;
+        }
+    }
 
-    /// <summary>The world box around a local box's eight corners.</summary>
-    protected Bounds TransformBounds(Bounds local)
+    private Bounds worldBounds;
+    private Mesh? boundsMesh;
+    private int boundsVersion;
+    private Matrix4x4 boundsToWorld;
+
+    /// <summary>The world box around a local box's eight corners, each mapped as the transform itself would map it.</summary>
+    private static Bounds TransformBounds(Bounds local, Matrix4x4 toWorld)
     {
         var min = local.Min; var max = local.Max;
-        // The object's map taken once for the eight corners (each point as the transform itself would map it).
-        var toWorld = Transform.LocalToWorld;
         var b = new Bounds(Vector3.Transform(min, toWorld), Vector3.Zero);
         for (int i = 1; i < 8; i++)
             b = b.Encapsulate(Vector3.Transform(new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z), toWorld));

@@ -20,7 +20,7 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<IScreenOverlay> overlaySnapshot = new();
     private readonly Dictionary<Camera, RenderContext> contexts = new();
 
-    private readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, int Index);
+    internal readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, int Index);
 
     // A comparison rather than a comparer: sorting by a comparer makes a delegate on every call.
     private static readonly Comparison<Visible> DrawingOrder = Compare;
@@ -63,11 +63,12 @@ public sealed class RenderSystem : IFrameSystem
     /// renderers change places, so they start in the order the camera drew them last (the new ones after) and an
     /// insertion sort moves the few that did; past a few moves a renderer it sorts them afresh instead.
     /// </summary>
-    private void SortFromLastOrder(List<Renderer> lastOrder, int stamp)
+    private void SortFromLastOrder(List<Visible> lastOrder, int stamp)
     {
         ordered.Clear();
-        foreach (var r in lastOrder)
+        foreach (var last in lastOrder)
         {
+            var r = last.Renderer;
             if (r.sortStamp != stamp || r.sortSlot < 0) continue;
             ordered.Add(visible[r.sortSlot]);
             r.sortSlot = -1;
@@ -97,8 +98,10 @@ public sealed class RenderSystem : IFrameSystem
             }
         }
         SortComparisons += comparisons;
+        // Kept as the entries themselves: a copy of values, where storing each renderer in a list of a class type
+        // checks its type.
         lastOrder.Clear();
-        foreach (var v in ordered) lastOrder.Add(v.Renderer);
+        lastOrder.AddRange(ordered);
     }
 
     public void Run(FramePhase phase)

@@ -109,7 +109,7 @@ public sealed class RenderContext
     public RenderList List { get; }
 
     /// <summary>The renderers in the order this camera drew them last frame, where this frame's sort starts.</summary>
-    internal readonly List<Renderer> lastOrder = new();
+    internal readonly List<RenderSystem.Visible> lastOrder = new();
     internal int drawnInPass;
 
     /// <summary>The camera's <see cref="Camera.WorldToRenderPixelMatrix"/>, taken once a frame before anything draws.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Tundra.Engine.Interface;
-using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Skeleton;
 
@@ -55,22 +54,13 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
 
     public Vector3 SkeletonToWorld(Vector2 skeletonPoint) => Transform.TransformPoint(new Vector3(skeletonPoint * Scale, 0f));
 
-    private readonly List<Vector2> scaledPositions = new();
-    private readonly List<Color> tintedColors = new();
-
     protected override void OnDraw(GraphicDrawContext context)
     {
         if (player is not { HasMesh: true }) return;
         var tint = context.Tint;
         foreach (var b in player.Mesh.Batches)
-        {
-            scaledPositions.Clear();
-            foreach (var p in b.Positions) scaledPositions.Add(p * Scale);
-            tintedColors.Clear();
-            foreach (var c in b.Colors) tintedColors.Add(c * tint);
-            context.AddTriangles(CollectionsMarshal.AsSpan(scaledPositions), CollectionsMarshal.AsSpan(b.Uvs), CollectionsMarshal.AsSpan(tintedColors),
+            context.AddTriangles(CollectionsMarshal.AsSpan(b.Positions), Scale, CollectionsMarshal.AsSpan(b.Uvs), CollectionsMarshal.AsSpan(b.Colors), tint,
                 CollectionsMarshal.AsSpan(b.Indices), b.Texture, b.Material);
-        }
     }
 
     void ISkeletonDriver.Advance(float delta)

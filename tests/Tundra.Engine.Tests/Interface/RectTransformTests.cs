@@ -175,4 +175,54 @@ public class RectTransformTests : InterfaceFixture
         Near(new Vector2(-20, 20), copy.AnchoredPosition);
         Near(new Vector3(165, 5, 0), copy.GetWorldCorners()[0]);
     }
+
+    [Fact]
+    public void Each_frame_brings_every_rectangle_up_to_date_and_draws_every_image_where_it_lies_after_any_change_below_the_canvas()
+    {
+        var texture = new Texture("white", 4, 4);
+        Image Picture(string name, RectTransform parent, Vector2 at)
+        {
+            var image = Add<Image>(Rect(name, parent.Transform, anchorMin: Vector2.Zero, anchorMax: Vector2.Zero, pivot: Vector2.Zero, size: new(40, 30), position: at));
+            image.Sprite = new Sprite(texture, new Tundra.Engine.Mathematics.Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+            return image;
+        }
+        var panel = Rect("panel", anchorMin: Vector2.Zero, anchorMax: Vector2.Zero, pivot: Vector2.Zero, size: new(400, 300), position: new(100, 50));
+        var other = Rect("other", anchorMin: Vector2.Zero, anchorMax: Vector2.Zero, pivot: Vector2.Zero, size: new(200, 100), position: new(600, 300));
+        var fill = Add<Image>(Rect("fill", panel.Transform, anchorMin: Vector2.Zero, anchorMax: Vector2.One, size: Vector2.Zero));
+        fill.Sprite = new Sprite(texture, new Tundra.Engine.Mathematics.Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        var corner = Picture("corner", panel, new(10, 20));
+        var visitor = Picture("visitor", other, new(5, 5));
+        GameObject? copy = null;
+        var steps = new (string step, Action change)[]
+        {
+            ("nothing", () => { }),
+            ("nothing again", () => { }),
+            ("the panel grows", () => panel.SizeDelta = new(500, 350)),
+            ("a picture's transform is moved directly", () => corner.Transform.LocalPosition += new Vector3(7, -3, 0)),
+            ("a copy is made under the panel, switched off", () => { copy = GameObject.Instantiate(corner.GameObject, panel.Transform); copy.SetActive(false); }),
+            ("the copy is moved and switched on", () => { copy!.GetComponent<RectTransform>()!.AnchoredPosition = new(200, 200); copy.SetActive(true); }),
+            ("a picture comes over from the other panel", () => visitor.Transform.SetParent(panel.Transform, worldPositionStays: false)),
+            ("the screen changes", () => Host.SetScreenSize(800, 600)),
+            ("nothing at the end", () => { }),
+        };
+        foreach (var (step, change) in steps)
+        {
+            change();
+            Host.Frame();
+            // What reads a transform below the canvas (a skeleton drawn in it) reads it as the frame's walks left it.
+            foreach (var rect in Canvas.GetComponentsInChildren<RectTransform>())
+                Assert.True(rect.IsUpToDate, $"after {step}: {rect.Name} is not brought up to date");
+            var quads = Host.RenderList.Commands.OfType<TriangleCommand>().ToArray();
+            var images = Canvas.GetComponentsInChildren<Image>();
+            Assert.True(images.Length == quads.Length, $"after {step}: {quads.Length} quads for {images.Length} images");
+            for (int i = 0; i < images.Length; i++)
+            {
+                var corners = new Vector3[4];
+                images[i].GetComponent<RectTransform>()!.GetWorldCorners(corners);
+                var expected = new Vector2(corners[1].X, Tundra.Engine.Platform.Screen.Height - corners[1].Y);
+                var drawn = Vector2.Min(Vector2.Min(quads[i].Positions[0], quads[i].Positions[1]), Vector2.Min(quads[i].Positions[2], quads[i].Positions[3]));
+                Assert.True(Vector2.Distance(expected, drawn) < 1e-3f, $"after {step}: {images[i].Name} drawn at {drawn}, its rectangle at {expected}");
+            }
+        }
+    }
 }

@@ -154,4 +154,45 @@ public class CullingTests : EngineFixture
         Host.Frame();
         Assert.Equal([0, 1, 2], Host.RenderList.Commands.OfType<TriangleCommand>().Single().Indices);
     }
+
+    /// <summary>The box around a mesh's eight corners, each mapped by the transform on its own.</summary>
+    private static Bounds FreshBounds(MeshRenderer renderer)
+    {
+        var local = renderer.Mesh!.Bounds;
+        var b = new Bounds(renderer.Transform.TransformPoint(local.Min), Vector3.Zero);
+        for (int i = 1; i < 8; i++)
+            b = b.Encapsulate(renderer.Transform.TransformPoint(new Vector3((i & 1) != 0 ? local.Max.X : local.Min.X,
+                (i & 2) != 0 ? local.Max.Y : local.Min.Y, (i & 4) != 0 ? local.Max.Z : local.Min.Z)));
+        return b;
+    }
+
+    [Fact]
+    public void A_mesh_keeps_its_box_only_while_its_object_its_parents_and_its_mesh_stay_as_they_were()
+    {
+        var parent = new GameObject("parent");
+        var obj = new GameObject("mesh");
+        obj.Transform.SetParent(parent.Transform);
+        var filter = obj.AddComponent<MeshFilter>();
+        filter.Mesh = Square(20);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        var changes = new (string step, Action change)[]
+        {
+            ("nothing", () => { }),
+            ("the object moves", () => obj.Transform.Position = new Vector3(30, 5, 0)),
+            ("the object turns", () => obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f)),
+            ("the object grows", () => obj.Transform.LocalScale = new Vector3(2, 3, 1)),
+            ("the parent moves", () => parent.Transform.Position = new Vector3(-200, 40, 0)),
+            ("the parent turns", () => parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.1f)),
+            ("the mesh's vertices change in place and are set again", () => { filter.Mesh!.Vertices[2] = new Vector3(90, 70, 0); filter.Mesh.Vertices = filter.Mesh.Vertices; }),
+            ("another mesh", () => filter.Mesh = Square(5)),
+            ("the mesh is emptied", () => filter.Mesh!.Clear()),
+            ("nothing again", () => { }),
+        };
+        foreach (var (step, change) in changes)
+        {
+            change();
+            Host.Frame();
+            Assert.True(FreshBounds(renderer) == renderer.WorldBounds, $"after {step}: {renderer.WorldBounds} for {FreshBounds(renderer)}");
+        }
+    }
 }

@@ -35,6 +35,33 @@ public class RendererGeometryTests : EngineFixture
         Assert.Equal(Bounds.FromMinMax(new Vector3(-60, -10, 0), new Vector3(60, 10, 0)), line.WorldBounds);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_line_runs_through_its_points_where_the_camera_puts_them_turned_camera_and_object_alike(bool worldSpace)
+    {
+        var camera = Camera.Main!;
+        camera.Transform.Position = new Vector3(40, -20, -10);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.UseWorldSpace = worldSpace;
+        line.Transform.Position = new Vector3(-30, 15, 0);
+        line.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.8f);
+        line.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1);
+        line.SetPositions([new Vector3(-50, 0, 0), new Vector3(0, 30, 0), new Vector3(20, -10, 0), new Vector3(60, 5, 0)]);
+        line.SetWidth(0);
+
+        Host.Frame();
+
+        var strip = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
+        for (int i = 0; i < line.PositionCount; i++)
+        {
+            var world = worldSpace ? line.GetPosition(i) : line.Transform.TransformPoint(line.GetPosition(i));
+            var expected = camera.WorldToRenderPixel(world);
+            Assert.True(Vector2.Distance(expected, strip.Positions[i * 2]) < 1e-3f, $"point {i} drawn at {strip.Positions[i * 2]}, the camera puts it at {expected}");
+        }
+    }
+
     [Fact]
     public void Local_line_points_follow_their_object()
     {

@@ -118,6 +118,15 @@ public class SkeletonComponentTests : EngineFixture
         var quad = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
         Assert.Equal(0.5f, quad.Colors[0].A, 3);
         Assert.Equal(Color.FromHex("#FF8080FF").G, quad.Colors[0].G, 3);
+
+        // Its own scale grows it about its pivot.
+        var pivot = new System.Numerics.Vector2(rt.Transform.Position.X, Tundra.Engine.Platform.Screen.Height - rt.Transform.Position.Y);
+        var once = quad.Positions.ToArray();
+        graphic.Scale = 2f;
+        Host.Frame();
+        var twice = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>()).Positions;
+        for (int i = 0; i < once.Length; i++)
+            Assert.True(System.Numerics.Vector2.Distance(pivot + (once[i] - pivot) * 2f, twice[i]) < 1e-3f, $"vertex {i}: {twice[i]} for {once[i]} at scale 1");
     }
 
     [Fact]
