@@ -58,6 +58,41 @@ public class RoutineTests : EngineFixture
         Assert.True(r.IsFinished);
     }
 
+    private IEnumerator Counted(int[] resumes, int index, object? wait)
+    {
+        yield return wait;
+        resumes[index]++;
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_is_used_again_once_ended_and_still_waits_and_stops_as_any_other()
+    {
+        var resumes = new int[50];
+        long Run(object? wait)
+        {
+            var bodies = new IEnumerator[resumes.Length];
+            for (int i = 0; i < bodies.Length; i++) bodies[i] = Counted(resumes, i, wait);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var b in bodies) owner.RunRoutine(b, "counted");
+            Host.Frame(2);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Run(null); // the scheduler's lists grow to their size, and the first routine objects are made
+        long again = Run(null);
+        Assert.Equal(0, again); // 50 routine objects before, 3,200 B
+        Assert.All(resumes, r => Assert.Equal(2, r));
+
+        // A reused routine starts afresh: it waits its own time, and a stop by name still reaches it.
+        var wait = Wait.Seconds(0.25f);
+        owner.RunRoutine(Counted(resumes, 0, wait), "counted");
+        owner.RunRoutine(Counted(resumes, 1, wait), "other");
+        Host.Frame(2);
+        Assert.Equal([2, 2], resumes[..2]);
+        owner.StopRoutine("counted");
+        Host.Frame(2);
+        Assert.Equal([2, 3], resumes[..2]);
+    }
+
     [Fact]
     public void First_step_runs_inside_the_start_call()
     {
