@@ -151,7 +151,8 @@ public class WalkStateTests : EngineFixture
         }
         long walk = Entries(new AState_Walk { WalkAnim = Var("walk"), OnReachedPoint = P0 }, "walk");
         long wait = Entries(new AState_WaitForMovement { IdleAnim = Var("idle"), OnMove = P0 }, "idle");
-        // 160 B an entry, the animation's own; the fallbacks' closures and delegates made 328 B a walk and 224 B a wait.
+        // 160 B an entry and the probe's leaving (the animation's track entry, the probe's two journal lines); the
+        // fallbacks' closures and delegates made 328 B a walk and 224 B a wait.
         Assert.True(walk <= 50 * 170, $"{walk} B for 50 walks");
         Assert.True(wait <= 50 * 170, $"{wait} B for 50 waits");
     }
