@@ -162,6 +162,7 @@ void PlayAMinute()
     int over = 0, frame = 0;
     var random = new Random(7);
     var slow = new List<string>();
+    var frameBytes = new long[60 * 60];
     for (; frame < 60 * 60; frame++)
     {
         if (frame % 180 == 90)
@@ -171,7 +172,9 @@ void PlayAMinute()
             var screen = Camera.Main!.WorldToScreenPoint(land.WayPoints[random.Next(land.WayPoints.Count)].Position);
             handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
         }
+        long frameStart = GC.GetAllocatedBytesForCurrentThread();
         double ms = frames.Timed();
+        frameBytes[frame] = GC.GetAllocatedBytesForCurrentThread() - frameStart;
         worst = Math.Max(worst, ms);
         if (ms > 33) over++;
         if (ms > 16) slow.Add(FormattableString.Invariant($"frame {frame}: {ms:F1} ms"));
@@ -181,7 +184,23 @@ void PlayAMinute()
     float gameSeconds = Time.UnscaledTime - gameStart;
     Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated over {gameSeconds:F0} s of the game's time ({bytes / 1024.0 * 60 / Math.Max(1f, gameSeconds):F0} KB a minute of it), collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
     sampler.Print();
+    if (listAllocations) PrintFrameSizes(frameBytes);
     if (showSlow) foreach (var line in slow) Console.WriteLine("    " + line);
+}
+
+// Whether the minute's bytes come from a few large frames (a new kind's pool, the collector's planning) or from the
+// many small event frames: the bytes by the size of the frame that allocated them, and the largest frames.
+static void PrintFrameSizes(long[] frameBytes)
+{
+    long[] limits = [0, 1024, 4 * 1024, 16 * 1024, 64 * 1024, long.MaxValue];
+    for (int i = 0; i + 1 < limits.Length; i++)
+    {
+        var inBand = frameBytes.Where(b => b > limits[i] && b <= limits[i + 1]).ToArray();
+        string upTo = limits[i + 1] == long.MaxValue ? "more" : $"{limits[i + 1] / 1024} KB";
+        Console.WriteLine(FormattableString.Invariant($"           frames over {limits[i] / 1024} KB up to {upTo}: {inBand.Length,5}, {inBand.Sum() / 1024.0,7:F0} KB"));
+    }
+    var largest = frameBytes.Select((b, f) => (b, f)).OrderByDescending(p => p.b).Take(12);
+    Console.WriteLine("           largest frames (frame: KB): " + string.Join(", ", largest.Select(p => FormattableString.Invariant($"{p.f}: {p.b / 1024.0:F0}"))));
 }
 
 // The published game from its start to its first drawn frame, as it reports it, five runs.
