@@ -128,9 +128,7 @@ public class PulseAndRotationTests : WidgetFixture
         var pulse = Add<UIPulseAnimation>(rt);
         rt.GameObject.SetActive(true);
         Run(4 * pulse.PhaseDuration); // the tween system's list grows to its size
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(20 * pulse.PhaseDuration);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = ThreadBytes.Of(() => Run(20 * pulse.PhaseDuration));
         // 224 B a half: 480 before, with a closure and its delegate for the completion, the tween's own closure, getter
         // and setter, and a copy of its handlers when it completed.
         Assert.True(bytes <= 20 * 240, $"{bytes} B for 20 halves");

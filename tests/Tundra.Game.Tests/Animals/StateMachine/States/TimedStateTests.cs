@@ -53,14 +53,16 @@ public class WaitRandomStateTests : EngineFixture
     public void An_entry_costs_its_timer_alone()
     {
         var rig = new AnimalRig(new AState_WaitRandom { Min = 1f, Max = 1f, OnFinished = AnimalRig.Done });
-        ProbeState.Journal.Capacity = 200;
+        ProbeState.Journal.Capacity = 700;
         long Entries()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++) { rig.Machine.FeedEvent("Rest"); rig.Machine.FeedEvent("Again"); }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Host.RunSeconds(1.5f); // the timers end and leave the tween system's list, which keeps its room
-            rig.Machine.FeedEvent("Again");
+            long bytes = ThreadBytes.Of(() =>
+            {
+                for (int i = 0; i < 50; i++) { rig.Machine.FeedEvent("Rest"); rig.Machine.FeedEvent("Again"); }
+                Host.RunSeconds(1.5f); // the timers end and leave the tween system's list, which keeps its room
+                rig.Machine.FeedEvent("Again");
+            });
+            ProbeState.Journal.Clear();
             return bytes;
         }
         Entries();
