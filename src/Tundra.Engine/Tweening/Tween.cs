@@ -312,16 +312,13 @@ public abstract class Tween
     /// A tween of a value of <paramref name="target"/> read and written through accessors given the target, for the
     /// shortcuts: static accessors make no closure and no delegate for each tween.
     /// </summary>
-    internal static PropertyTween<Vector3> On<TTarget>(TTarget target, Func<object, Vector3> read, Action<object, Vector3> write, Vector3 end, float duration)
-        where TTarget : class =>
+    internal static PropertyTween<Vector3> On(object target, Func<object, Vector3> read, Action<object, Vector3> write, Vector3 end, float duration) =>
         new(target, read, write, end, duration, Vector3.Lerp, AddVectors);
 
-    internal static PropertyTween<float> On<TTarget>(TTarget target, Func<object, float> read, Action<object, float> write, float end, float duration)
-        where TTarget : class =>
+    internal static PropertyTween<float> On(object target, Func<object, float> read, Action<object, float> write, float end, float duration) =>
         new(target, read, write, end, duration, MathUtil.LerpUnclamped, AddFloats);
 
-    internal static PropertyTween<Color> On<TTarget>(TTarget target, Func<object, Color> read, Action<object, Color> write, Color end, float duration)
-        where TTarget : class =>
+    internal static PropertyTween<Color> On(object target, Func<object, Color> read, Action<object, Color> write, Color end, float duration) =>
         new(target, read, write, end, duration, Color.LerpUnclamped, AddColors);
 
     private static readonly Func<Vector3, Vector3, Vector3> AddVectors = static (a, b) => a + b;
