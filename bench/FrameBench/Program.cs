@@ -172,6 +172,7 @@ void PlayAMinute()
     var collector = new List<string>();
     int collectorAt = -1;
     double collectorFrame = 0, walkWorst = 0;
+    var frameBytes = new long[60 * 60];
     for (; frame < 60 * 60; frame++)
     {
         if (frame % 180 == 90)
@@ -182,7 +183,9 @@ void PlayAMinute()
             handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
         }
         int collectorBefore = collectorLines;
+        long frameStart = GC.GetAllocatedBytesForCurrentThread();
         double ms = frames.Timed();
+        frameBytes[frame] = GC.GetAllocatedBytesForCurrentThread() - frameStart;
         worst = Math.Max(worst, ms);
         if (collectorLines != collectorBefore)
         {
@@ -205,7 +208,23 @@ void PlayAMinute()
     Console.WriteLine(collector.Count == 0 ? "  the collector did not run in the minute"
         : $"  the collector's frames (frames by {(byCpu ? "the main thread's CPU time" : "the wall clock")}; then the {WalkFrames} after each): " + string.Join("; ", collector));
     sampler.Print();
+    if (listAllocations) PrintFrameSizes(frameBytes);
     if (showSlow) foreach (var line in slow) Console.WriteLine("    " + line);
+}
+
+// Whether the minute's bytes come from a few large frames (a new kind's pool, the collector's planning) or from the
+// many small event frames: the bytes by the size of the frame that allocated them, and the largest frames.
+static void PrintFrameSizes(long[] frameBytes)
+{
+    long[] limits = [0, 1024, 4 * 1024, 16 * 1024, 64 * 1024, long.MaxValue];
+    for (int i = 0; i + 1 < limits.Length; i++)
+    {
+        var inBand = frameBytes.Where(b => b > limits[i] && b <= limits[i + 1]).ToArray();
+        string upTo = limits[i + 1] == long.MaxValue ? "more" : $"{limits[i + 1] / 1024} KB";
+        Console.WriteLine(FormattableString.Invariant($"           frames over {limits[i] / 1024} KB up to {upTo}: {inBand.Length,5}, {inBand.Sum() / 1024.0,7:F0} KB"));
+    }
+    var largest = frameBytes.Select((b, f) => (b, f)).OrderByDescending(p => p.b).Take(12);
+    Console.WriteLine("           largest frames (frame: KB): " + string.Join(", ", largest.Select(p => FormattableString.Invariant($"{p.f}: {p.b / 1024.0:F0}"))));
 }
 
 // The published game from its start to its first drawn frame, as it reports it, five runs.

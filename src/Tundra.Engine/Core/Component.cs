@@ -84,6 +84,8 @@ public abstract class Component : EngineObject
     // Routines are started on a component and end with its object's deactivation or destruction.
     // Switching off only the component leaves its routines running.
     public Routine StartRoutine(IEnumerator routine, string? name = null) => Runtime.Current.Routines.Start(this, routine, name);
+    /// <summary>Starts a routine that the caller will not stop or wait for by its handle (a name still stops it); costs no routine object once warm.</summary>
+    public void RunRoutine(IEnumerator routine, string? name = null) => Runtime.Current.Routines.Run(this, routine, name);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopRoutine(string name) => Runtime.Current.Routines.StopByName(this, name);
     public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);

@@ -12,6 +12,9 @@ public sealed class Routine
     internal object? waitingOn;
     internal int yieldedFrame;
     internal bool atEndOfFrame;
+    // Started without being handed out (Component.RunRoutine): nothing outside the scheduler can hold it, so once
+    // finished it is used again for the next such start.
+    internal bool unheld;
 
     internal Routine(Component owner, IEnumerator body, string? name)
     {
@@ -20,8 +23,8 @@ public sealed class Routine
         top = body;
     }
 
-    public Component Owner { get; }
-    public string? Name { get; }
+    public Component Owner { get; private set; }
+    public string? Name { get; private set; }
     public bool IsRunning { get; internal set; } = true;
     public bool IsFinished => !IsRunning;
 
@@ -43,4 +46,24 @@ public sealed class Routine
     }
 
     internal void Pop() => top = below != null && below.TryPop(out var outer) ? outer : null;
+
+    /// <summary>A finished unheld routine taken up again for a new body.</summary>
+    internal void Reuse(Component owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        top = body;
+        waitingOn = null;
+        yieldedFrame = 0;
+        atEndOfFrame = false;
+        IsRunning = true;
+    }
+
+    /// <summary>Lets go of what a finished routine still points at while it waits to be used again.</summary>
+    internal void Release()
+    {
+        Stop();
+        Owner = null!;
+        Name = null;
+    }
 }

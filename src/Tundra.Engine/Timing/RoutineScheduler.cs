@@ -8,6 +8,9 @@ namespace Tundra.Engine.Timing;
 internal sealed class RoutineScheduler
 {
     private readonly List<Routine> routines = new();
+    // Finished unheld routines, for the next unheld start; a few dozen are enough for the animals' frights and idles.
+    private readonly Stack<Routine> spare = new();
+    private const int MaxSpare = 64;
     private readonly RuntimeScenes scenes;
 
     internal RoutineScheduler(RuntimeScenes scenes) => this.scenes = scenes;
@@ -24,18 +27,44 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body, string? name)
     {
         var routine = new Routine(owner, body, name);
-        if (!owner.GameObject.ActiveInHierarchy || !owner.GameObject.IsLive || owner.IsDestroyed)
+        if (!CanStart(owner, body, name))
         {
-            Log.Warning($"routine '{name ?? body.GetType().Name}' not started: '{owner.Name}' is inactive");
             routine.IsRunning = false;
             return routine;
         }
+        Begin(routine);
+        return routine;
+    }
+
+    /// <summary>As <see cref="Start"/>, for a caller that keeps no handle: the routine object is used again once it ends.</summary>
+    public void Run(Component owner, IEnumerator body, string? name)
+    {
+        if (!CanStart(owner, body, name)) return;
+        Routine routine;
+        if (spare.TryPop(out var kept))
+        {
+            kept.Reuse(owner, body, name);
+            routine = kept;
+        }
+        else routine = new Routine(owner, body, name) { unheld = true };
+        Begin(routine);
+    }
+
+    private static bool CanStart(Component owner, IEnumerator body, string? name)
+    {
+        if (owner.GameObject.ActiveInHierarchy && owner.GameObject.IsLive && !owner.IsDestroyed) return true;
+        Log.Warning($"routine '{name ?? body.GetType().Name}' not started: '{owner.Name}' is inactive");
+        return false;
+    }
+
+    private void Begin(Routine routine)
+    {
+        var owner = routine.Owner;
         routines.Add(routine);
         owner.startedRoutine = true;
         Steps++;
         DueSteps++;
         Step(routine);
-        return routine;
     }
 
     // Stopping only marks a routine; finished ones leave the list after the next resume pass. The passes walk by index
@@ -65,7 +94,7 @@ internal sealed class RoutineScheduler
             if (r.waitingOn != null) DueSteps++;
             Step(r);
         }
-        routines.RemoveAll(r => !r.IsRunning);
+        RemoveFinished();
     }
 
     public void ResumeEndOfFrame()
@@ -77,10 +106,27 @@ internal sealed class RoutineScheduler
             Steps++;
             Step(r);
         }
-        routines.RemoveAll(r => !r.IsRunning);
+        RemoveFinished();
     }
 
     public void Clear() => routines.Clear();
+
+    // Finished routines leave the list in order; the unheld ones wait to be used again.
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning) routines[kept++] = r;
+            else if (r.unheld && spare.Count < MaxSpare)
+            {
+                r.Release();
+                spare.Push(r);
+            }
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
+    }
 
     // The routines of a scene still being activated wait until its last enable call, as they would have when every
     // call came in one frame.

@@ -3,8 +3,13 @@ namespace Tundra.Engine.Tweening;
 /// <summary>A tween of one value read and written through a getter and setter.</summary>
 public sealed class PropertyTween<T> : Tween where T : struct
 {
-    private readonly Func<T> getter;
-    private readonly Action<T> setter;
+    private readonly Func<T>? getter;
+    private readonly Action<T>? setter;
+    // Or read and written on a subject through accessors that capture nothing, so that a shortcut makes no closure
+    // and no delegates of its own for each tween.
+    private readonly object? subject;
+    private readonly Func<object, T>? read;
+    private readonly Action<object, T>? write;
     private readonly Interpolator<T> interpolate;
     private readonly Func<T, T, T>? add;
     private readonly T endOrChange;
@@ -16,6 +21,17 @@ public sealed class PropertyTween<T> : Tween where T : struct
         this.getter = Required(getter, nameof(getter));
         this.setter = Required(setter, nameof(setter));
         this.interpolate = Required(interpolate, nameof(interpolate));
+        this.add = add;
+        endOrChange = end;
+    }
+
+    internal PropertyTween(object target, Func<object, T> read, Action<object, T> write, T end, float duration,
+        Interpolator<T> interpolate, Func<T, T, T>? add) : base(target, duration)
+    {
+        subject = target;
+        this.read = read;
+        this.write = write;
+        this.interpolate = interpolate;
         this.add = add;
         endOrChange = end;
     }
@@ -43,9 +59,14 @@ public sealed class PropertyTween<T> : Tween where T : struct
 
     internal override void Begin()
     {
-        StartValue = getter();
+        StartValue = getter != null ? getter() : read!(subject!);
         EndValue = IsRelative ? add!(StartValue, endOrChange) : resolveEnd != null ? resolveEnd(StartValue, endOrChange) : endOrChange;
     }
 
-    internal override void Render(float cycleTime) => setter(interpolate(StartValue, EndValue, EaseAt(Progress(cycleTime))));
+    internal override void Render(float cycleTime)
+    {
+        var value = interpolate(StartValue, EndValue, EaseAt(Progress(cycleTime)));
+        if (setter != null) setter(value);
+        else write!(subject!, value);
+    }
 }

@@ -10,14 +10,14 @@ public static class RenderingTweens
     public const string MainColorProperty = "_Color";
 
     public static PropertyTween<float> OrthographicSizeTo(this Camera camera, float end, float duration) =>
-        Tween.To(camera, () => camera.OrthographicSize, v => camera.OrthographicSize = v, end, duration);
+        Tween.On(camera, static o => ((Camera)o).OrthographicSize, static (o, v) => ((Camera)o).OrthographicSize = v, end, duration);
 
     public static PropertyTween<Color> ColorTo(this SpriteRenderer renderer, Color end, float duration) =>
-        Tween.To(renderer, () => renderer.Color, v => renderer.Color = v, end, duration);
+        Tween.On(renderer, static o => ((SpriteRenderer)o).Color, static (o, v) => ((SpriteRenderer)o).Color = v, end, duration);
 
     /// <summary>The alpha alone; the colour's other channels stay as they are meanwhile.</summary>
     public static PropertyTween<float> AlphaTo(this SpriteRenderer renderer, float end, float duration) =>
-        Tween.To(renderer, () => renderer.Color.A, a => renderer.Color = renderer.Color.WithAlpha(a), end, duration);
+        Tween.On(renderer, static o => ((SpriteRenderer)o).Color.A, static (o, a) => ((SpriteRenderer)o).Color = ((SpriteRenderer)o).Color.WithAlpha(a), end, duration);
 
     /// <summary>A colour property of the material by name (its main colour unless named).</summary>
     public static PropertyTween<Color> ColorTo(this Material material, Color end, float duration, string propertyName = MainColorProperty) =>

@@ -118,7 +118,13 @@ public abstract class Tween
     }
 
     /// <summary>For a routine: resumes once the tween has completed or was destroyed.</summary>
-    public WaitInstruction WaitForCompletion() => Wait.Until(() => !IsValid);
+    public WaitInstruction WaitForCompletion() => new Completion(this);
+
+    // A wait of its own rather than a condition: no closure and no delegate beside it.
+    private sealed class Completion(Tween tween) : WaitInstruction
+    {
+        internal override bool IsReady() => !tween.IsValid;
+    }
 
     internal void AddOnStart(Action handler) => onStart += handler;
     internal void AddOnUpdate(Action handler) => onUpdate += handler;
@@ -271,9 +277,10 @@ public abstract class Tween
     internal static void Notify(Action? handlers, string what)
     {
         if (handlers == null || mutedNotifications > 0) return;
-        foreach (var handler in handlers.GetInvocationList())
+        // Walked in place: a copy of the list would cost an array at every notification.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action)handler)(); }
+            try { handler(); }
             catch (Exception e) { Log.Exception(e, $"tween {what} callback"); }
         }
     }
@@ -300,6 +307,23 @@ public abstract class Tween
     public static PropertyTween<T> To<T>(object? target, Func<T> getter, Action<T> setter, T end, float duration,
         Interpolator<T> interpolate, Func<T, T, T>? add = null) where T : struct =>
         new(target, getter, setter, end, duration, interpolate, add);
+
+    /// <summary>
+    /// A tween of a value of <paramref name="target"/> read and written through accessors given the target, for the
+    /// shortcuts: static accessors make no closure and no delegate for each tween.
+    /// </summary>
+    internal static PropertyTween<Vector3> On(object target, Func<object, Vector3> read, Action<object, Vector3> write, Vector3 end, float duration) =>
+        new(target, read, write, end, duration, Vector3.Lerp, AddVectors);
+
+    internal static PropertyTween<float> On(object target, Func<object, float> read, Action<object, float> write, float end, float duration) =>
+        new(target, read, write, end, duration, MathUtil.LerpUnclamped, AddFloats);
+
+    internal static PropertyTween<Color> On(object target, Func<object, Color> read, Action<object, Color> write, Color end, float duration) =>
+        new(target, read, write, end, duration, Color.LerpUnclamped, AddColors);
+
+    private static readonly Func<Vector3, Vector3, Vector3> AddVectors = static (a, b) => a + b;
+    private static readonly Func<float, float, float> AddFloats = static (a, b) => a + b;
+    private static readonly Func<Color, Color, Color> AddColors = static (a, b) => a + b;
 
     /// <summary>A tween of a value by a change added to its start value.</summary>
     public static PropertyTween<float> By(object? target, Func<float> getter, Action<float> setter, float change, float duration) =>
@@ -335,28 +359,38 @@ public abstract class Tween
     // ---- tweens of a target ----
 
     /// <summary>Destroys every tween of the target (and every sequence holding one); returns how many.</summary>
-    public static int KillTweensOf(object target) => ForTweensOf(target, static t => t.Destroy());
+    public static int KillTweensOf(object target) => ForTweensOf(target, complete: false, withCallbacks: false);
 
     /// <summary>Completes every tween of the target (and every sequence holding one); returns how many.</summary>
-    public static int CompleteTweensOf(object target, bool withCallbacks = true) => ForTweensOf(target, t => t.Complete(withCallbacks));
+    public static int CompleteTweensOf(object target, bool withCallbacks = true) => ForTweensOf(target, complete: true, withCallbacks);
 
     /// <summary>Whether a valid tween of the target exists, paused or not, started or not.</summary>
     public static bool IsTweening(object target)
     {
         var key = KeyOf(target);
         var system = TweenSystem.CurrentOrNull;
-        return key != null && system != null && system.Live().Any(t => t.Involves(key));
+        return key != null && system != null && system.AnyLiveInvolving(key);
     }
 
     internal static object? KeyOf(object? target) => target is Component c ? c.GameObject : target;
 
-    private static int ForTweensOf(object target, Action<Tween> action)
+    // The tweens of the target as they are when called: those a completion makes or ends meanwhile are not reached
+    // anew, and every one found counts.
+    private static int ForTweensOf(object target, bool complete, bool withCallbacks)
     {
         var key = KeyOf(target);
         var system = TweenSystem.CurrentOrNull;
         if (key == null || system == null) return 0;
-        var found = system.Live().Where(t => t.Involves(key)).ToList();
-        foreach (var t in found) action(t);
-        return found.Count;
+        var found = system.TakeLiveInvolving(key);
+        try
+        {
+            foreach (var t in found.Span)
+            {
+                if (complete) t.Complete(withCallbacks);
+                else t.Destroy();
+            }
+            return found.Length;
+        }
+        finally { system.Give(found); }
     }
 }

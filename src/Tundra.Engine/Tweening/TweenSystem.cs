@@ -20,6 +20,8 @@ public sealed class TweenSystem : IFrameSystem
     private static TweenSystem? cached;
     private static Runtime? cachedFor;
     private readonly List<Tween> tweens = new();
+    // Kept per depth, for a completion that looks up the tweens of a target again.
+    private readonly ListCopies<Tween> found = new();
 
     internal static TweenSystem Current
     {
@@ -38,9 +40,39 @@ public sealed class TweenSystem : IFrameSystem
     internal static TweenSystem? CurrentOrNull => Runtime.CurrentOrNull == null ? null : Current;
 
     /// <summary>Valid tweens that advance on their own (not those inside sequences).</summary>
-    public int Count => tweens.Count(t => t.IsValid && t.owner == null);
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            foreach (var t in tweens)
+                if (IsLive(t)) count++;
+            return count;
+        }
+    }
 
-    internal IEnumerable<Tween> Live() => tweens.Where(t => t.IsValid && t.owner == null).ToList();
+    private static bool IsLive(Tween t) => t.IsValid && t.owner == null;
+
+    internal bool AnyLiveInvolving(object key)
+    {
+        foreach (var t in tweens)
+            if (IsLive(t) && t.Involves(key)) return true;
+        return false;
+    }
+
+    /// <summary>The live tweens that involve the key, as they are now; hand the copy back with <see cref="Give"/>.</summary>
+    internal ListCopies<Tween>.Copy TakeLiveInvolving(object key)
+    {
+        var copy = found.Take(tweens);
+        var items = copy.Items;
+        int n = 0;
+        for (int i = 0; i < copy.Length; i++)
+            if (IsLive(items[i]) && items[i].Involves(key)) items[n++] = items[i];
+        Array.Clear(items, n, copy.Length - n);
+        return new ListCopies<Tween>.Copy(items, n);
+    }
+
+    internal void Give(ListCopies<Tween>.Copy copy) => found.Give(copy);
 
     /// <summary>How many tweens were made since the runtime started: a frame that makes one is not a steady frame.</summary>
     public long Created { get; private set; }

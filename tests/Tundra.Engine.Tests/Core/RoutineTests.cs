@@ -58,6 +58,42 @@ public class RoutineTests : EngineFixture
         Assert.True(r.IsFinished);
     }
 
+    private IEnumerator Counted(int[] resumes, int index, object? wait)
+    {
+        yield return wait;
+        resumes[index]++;
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_is_used_again_once_ended_and_still_waits_and_stops_as_any_other()
+    {
+        var resumes = new int[50];
+        // Bodies for each try of the measure, made beforehand: only the routines' own cost is counted.
+        var bodies = new Queue<IEnumerator>();
+        for (int set = 0; set < 4; set++)
+            for (int i = 0; i < resumes.Length; i++) bodies.Enqueue(Counted(resumes, i, null));
+        void Run()
+        {
+            for (int i = 0; i < resumes.Length; i++) owner.RunRoutine(bodies.Dequeue(), "counted");
+            Host.Frame(2);
+        }
+        Run(); // the scheduler's lists grow to their size, and the first routine objects are made
+        long again = ThreadBytes.Of(Run);
+        Assert.Equal(0, again); // 50 routine objects before, 3,200 B
+        Assert.All(resumes, r => Assert.True(r >= 2));
+
+        // A reused routine starts afresh: it waits its own time, and a stop by name still reaches it.
+        Array.Clear(resumes);
+        var wait = Wait.Seconds(0.25f);
+        owner.RunRoutine(Counted(resumes, 0, wait), "counted");
+        owner.RunRoutine(Counted(resumes, 1, wait), "other");
+        Host.Frame(2);
+        Assert.Equal([0, 0], resumes[..2]);
+        owner.StopRoutine("counted");
+        Host.Frame(2);
+        Assert.Equal([0, 1], resumes[..2]);
+    }
+
     [Fact]
     public void First_step_runs_inside_the_start_call()
     {

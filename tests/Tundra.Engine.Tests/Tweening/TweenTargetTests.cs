@@ -121,4 +121,47 @@ public class TweenTargetTests : EngineFixture
         Assert.Equal(Vector3.One, button.LocalScale);
         Assert.False(punch.IsValid);
     }
+
+    [Fact]
+    public void A_shortcut_tween_costs_only_itself_and_finding_the_tweens_of_a_target_costs_nothing()
+    {
+        var transforms = new Transform[50];
+        for (int i = 0; i < transforms.Length; i++) transforms[i] = new GameObject($"badge {i}").Transform;
+        var sprite = new GameObject("fish").AddComponent<SpriteRenderer>();
+        int completions = 0;
+        Action done = () => completions++;
+        Action alsoDone = () => completions++;
+        void Pulse()
+        {
+            foreach (var t in transforms) t.LocalScaleTo(new Vector3(2, 2, 2), 0.5f).OnComplete(done).OnComplete(alsoDone);
+            sprite.AlphaTo(0f, 0.5f).OnComplete(done);
+            Host.Frame(3);
+        }
+        Pulse(); // the system's list grows to its size
+        long pulse = ThreadBytes.Of(Pulse);
+        Assert.Equal(0, completions % (2 * transforms.Length + 1));
+        Assert.Equal(new Vector3(2, 2, 2), transforms[7].LocalScale);
+        Assert.Equal(0f, sprite.Color.A);
+        // The tween and its two handlers combined: 325 B a tween, where a closure, a getter, a setter and a copy of the
+        // handlers at the completion made 493.
+        Assert.True(pulse <= 51 * 340, $"{pulse} B for 51 tweens");
+
+        transforms[0].MoveTo(Vector3.One, 1f).OnComplete(done);
+        Transform[] rotating = [transforms[1], transforms[4], transforms[5]]; // one for each try of the measure
+        foreach (var t in rotating) t.LocalRotateTo(new Vector3(0, 0, 90), 1f);
+        Tween.IsTweening(transforms[0]);
+        Tween.CompleteTweensOf(transforms[0]); // the first look keeps its copy
+        bool tweening = false;
+        int killed = 0, tries = 0;
+        long looks = ThreadBytes.Of(() =>
+        {
+            var t = rotating[tries++];
+            tweening = Tween.IsTweening(t) && !Tween.IsTweening(transforms[2]);
+            killed = Tween.KillTweensOf(t) + Tween.KillTweensOf(transforms[2]) + Tween.CompleteTweensOf(transforms[3]);
+        });
+        Assert.Equal(0, looks);
+        Assert.True(tweening);
+        Assert.Equal(1, killed);
+        Assert.Equal(Vector3.One, transforms[0].Position);
+    }
 }

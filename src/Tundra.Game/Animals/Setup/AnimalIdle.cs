@@ -10,12 +10,12 @@ public class AnimalIdle : Behaviour
     public myStringEvent OnTriggerIdle = new();
     public string ToTrigger = "OnTriggerIdle";
 
-    protected override void OnEnable() => StartRoutine(nextIdle(), nameof(nextIdle));
+    protected override void OnEnable() => RunRoutine(nextIdle(), nameof(nextIdle));
 
     private IEnumerator nextIdle()
     {
         yield return Wait.Seconds(RandomSource.Range(MinTime, MaxTime));
         OnTriggerIdle.Invoke(ToTrigger);
-        StartRoutine(nextIdle(), nameof(nextIdle));
+        RunRoutine(nextIdle(), nameof(nextIdle));
     }
 }

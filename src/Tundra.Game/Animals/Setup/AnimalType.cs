@@ -222,7 +222,7 @@ public class AnimalType : Behaviour, IAnimalKind
             if (Distance(w.Transform.Position, me) < FearDistance)
             {
                 RunFrom.Add(w);
-                StartRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
+                RunRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
                 return; // one new fright a frame
             }
         }
@@ -264,7 +264,7 @@ public class AnimalType : Behaviour, IAnimalKind
         }
         if (threat == null) return;
         RunFrom.Add(threat);
-        StartRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
+        RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
     }
 
     private static int IndexOf(List<MoveByWaypoints> list, MoveByWaypoints w)

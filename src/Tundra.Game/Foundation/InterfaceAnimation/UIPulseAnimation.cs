@@ -16,6 +16,8 @@ public class UIPulseAnimation : Behaviour
     private Tween? _pulsingTween;
     // The running half of every chain, so that a stop reaches each one.
     private readonly List<Tween> chains = new();
+    // Each chain's two completions, made once: a pulse without end would make a closure and a delegate every half.
+    private readonly List<(Action In, Action Out)> turns = new();
 
     protected override void OnStart()
     {
@@ -28,7 +30,9 @@ public class UIPulseAnimation : Behaviour
         // A return from a stop would fight the new pulse over the scale.
         if (chains.Count == 0) _pulsingTween?.Destroy();
         chains.Add(null!);
-        PulseIn(chains.Count - 1);
+        int chain = chains.Count - 1;
+        if (chain == turns.Count) turns.Add((() => PulseIn(chain), () => PulseOut(chain)));
+        PulseIn(chain);
     }
 
     public void PulseStop()
@@ -40,10 +44,10 @@ public class UIPulseAnimation : Behaviour
     }
 
     private void PulseIn(int chain) =>
-        Run(chain, Transform.LocalScaleTo(_initialScale * ScaleTo, PhaseDuration).SetEase(EaseType).OnComplete(() => PulseOut(chain)));
+        Run(chain, Transform.LocalScaleTo(_initialScale * ScaleTo, PhaseDuration).SetEase(EaseType).OnComplete(turns[chain].Out));
 
     private void PulseOut(int chain) =>
-        Run(chain, Transform.LocalScaleTo(_initialScale, PhaseDuration).SetEase(EaseType).OnComplete(() => PulseIn(chain)));
+        Run(chain, Transform.LocalScaleTo(_initialScale, PhaseDuration).SetEase(EaseType).OnComplete(turns[chain].In));
 
     private void Run(int chain, Tween half)
     {

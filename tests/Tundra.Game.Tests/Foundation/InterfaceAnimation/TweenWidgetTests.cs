@@ -123,6 +123,19 @@ public class PulseAndRotationTests : WidgetFixture
     }
 
     [Fact]
+    public void Each_half_of_a_pulse_costs_its_tween_alone()
+    {
+        var pulse = Add<UIPulseAnimation>(rt);
+        rt.GameObject.SetActive(true);
+        Run(4 * pulse.PhaseDuration); // the tween system's list grows to its size
+        long bytes = ThreadBytes.Of(() => Run(20 * pulse.PhaseDuration));
+        // 224 B a half: 480 before, with a closure and its delegate for the completion, the tween's own closure, getter
+        // and setter, and a copy of its handlers when it completed.
+        Assert.True(bytes <= 20 * 240, $"{bytes} B for 20 halves");
+        Assert.Equal(2f, rt.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
     public void A_pulse_not_active_on_start_waits_for_its_start()
     {
         var pulse = Add<UIPulseAnimation>(rt);

@@ -42,13 +42,22 @@ public class AState_UpDownModifier_Walk : Astate, IASMValidatedNode
         if (d.Y < 0f)
         {
             ToUseOnComplete = OnDown;
-            PlayAnimation(WalkAnimDownStart, () => SendTransitionEvent(OnNormal), true);
+            PlayOrLevel(WalkAnimDownStart);
         }
         else
         {
             ToUseOnComplete = OnUp;
-            PlayAnimation(WalkAnimUpStart, () => SendTransitionEvent(OnNormal), true);
+            PlayOrLevel(WalkAnimUpStart);
         }
+    }
+
+    // The slope's start animation, or on level ground at once: a plain call, where a fallback delegate would be made at
+    // every entry into the state.
+    private void PlayOrLevel(int startAnimation)
+    {
+        string name = PlayableAnimation(startAnimation);
+        if (name.Length > 0) _anim!.PlayAnimationByString(name, true);
+        else SendTransitionEvent(OnNormal);
     }
 
     // Made once, as the animation's handler: no delegate for each entry into the state.

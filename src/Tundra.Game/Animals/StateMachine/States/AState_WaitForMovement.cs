@@ -12,7 +12,10 @@ public class AState_WaitForMovement : Astate, IASMValidatedNode
     public override void Begin()
     {
         base.Begin();
-        PlayAnimation(IdleAnim, () => _anim?.IdleAnimation(true), true);
+        // The fallback as a plain call: a delegate would be made at every entry into the state.
+        string idle = PlayableAnimation(IdleAnim);
+        if (idle.Length > 0) _anim!.PlayAnimationByString(idle, true);
+        else _anim?.IdleAnimation(true);
         if (_m != null) _m.OnWalkDirectionChange += turnHandler ??= Turn;
     }
 

@@ -13,8 +13,13 @@ public class AState_WaitRandom : ASMBaseState, IASMValidatedNode
     public override void Begin()
     {
         base.Begin();
-        Tween.Delay(RandomSource.Range(Min, Max), () => SendTransitionEvent(OnFinished), _owner?.Transform);
+        Tween.Delay(RandomSource.Range(Min, Max), finishHandler ??= Finish, _owner?.Transform);
     }
+
+    // Made once: a delegate for each entry into the state would be made anew every time.
+    [NonSerialized] private Action? finishHandler;
+
+    private void Finish() => SendTransitionEvent(OnFinished);
 
     public IEnumerable<string> Validate(ASMAsset asset) => StateValidation.NeedsOneOf((nameof(OnFinished), OnFinished));
 }

@@ -27,15 +27,27 @@ public class AState_Walk : Astate, IASMValidatedNode
         StartWalkAnim();
     }
 
+    // The fallbacks are plain calls rather than delegates: a walk starts at every entry into the state.
     private void StartWalkAnim()
     {
         FinishedSpecialAnimation = false;
         bool loop = OnAnimComplete == -1;
-        PlayAnimation(SpecialWalkAnim, () =>
+        string special = PlayableAnimation(SpecialWalkAnim);
+        if (special.Length > 0)
         {
-            FinishedSpecialAnimation = true;
-            PlayAnimation(WalkAnim, () => _anim?.SetAnim(_anim.anim_walk, loop), true);
-        }, loop);
+            _anim!.PlayAnimationByString(special, loop);
+            return;
+        }
+        FinishedSpecialAnimation = true;
+        PlayWalk(loop);
+    }
+
+    /// <summary>The walk animation the variable names, looping; without one the controller's own walk.</summary>
+    private void PlayWalk(bool fallbackLoops)
+    {
+        string walk = PlayableAnimation(WalkAnim);
+        if (walk.Length > 0) _anim!.PlayAnimationByString(walk, true);
+        else _anim?.SetAnim(_anim.anim_walk, fallbackLoops);
     }
 
     // Made once, as the animation's handler: no delegate for each entry into the state.
@@ -58,7 +70,7 @@ public class AState_Walk : Astate, IASMValidatedNode
         var special = _asm?.GetVariable(SpecialWalkAnim);
         if (special != null) _asm!.SetVariable(special.Identifyer, "");
         FinishedSpecialAnimation = true;
-        PlayAnimation(WalkAnim, () => _anim?.SetAnim(_anim.anim_walk, true), true);
+        PlayWalk(fallbackLoops: true);
     }
 
     public override void Update()

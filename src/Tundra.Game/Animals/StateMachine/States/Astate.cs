@@ -31,12 +31,18 @@ public abstract class Astate : ASMBaseState
     /// </summary>
     public bool PlayAnimation(int VariableID, Action? alternativeAction = null, bool loop = false)
     {
-        var variable = _asm?.GetVariable(VariableID);
-        string name = variable == null || _anim == null ? "" : _anim.VerifyAnimationName(variable.Value ?? "");
+        string name = PlayableAnimation(VariableID);
         if (name.Length > 0) return _anim!.PlayAnimationByString(name, loop);
         if (alternativeAction == null) return false;
         alternativeAction();
         return true;
+    }
+
+    /// <summary>The animation the variable names if the skeleton has it, else "": for a fallback that needs no delegate.</summary>
+    protected string PlayableAnimation(int VariableID)
+    {
+        var variable = _asm?.GetVariable(VariableID);
+        return variable == null || _anim == null ? "" : _anim.VerifyAnimationName(variable.Value ?? "");
     }
 
     /// <summary>What the skeleton plays on track 0; null while the track is empty.</summary>

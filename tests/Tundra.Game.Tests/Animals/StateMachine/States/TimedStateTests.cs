@@ -50,6 +50,29 @@ public class WaitRandomStateTests : EngineFixture
     }
 
     [Fact]
+    public void An_entry_costs_its_timer_alone()
+    {
+        var rig = new AnimalRig(new AState_WaitRandom { Min = 1f, Max = 1f, OnFinished = AnimalRig.Done });
+        ProbeState.Journal.Capacity = 700;
+        long Entries()
+        {
+            long bytes = ThreadBytes.Of(() =>
+            {
+                for (int i = 0; i < 50; i++) { rig.Machine.FeedEvent("Rest"); rig.Machine.FeedEvent("Again"); }
+                Host.RunSeconds(1.5f); // the timers end and leave the tween system's list, which keeps its room
+                rig.Machine.FeedEvent("Again");
+            });
+            ProbeState.Journal.Clear();
+            return bytes;
+        }
+        Entries();
+        long bytes = Entries();
+        // 264 B an entry and the probe's leaving (its timer, the probe's two journal lines), where the timer's own
+        // completion delegate made 328.
+        Assert.True(bytes <= 50 * 280, $"{bytes} B for 50 entries");
+    }
+
+    [Fact]
     public void Stopping_the_animals_tweens_stops_the_timer()
     {
         var rig = new AnimalRig(new AState_WaitRandom { Min = 1f, Max = 1f, OnFinished = AnimalRig.Done });

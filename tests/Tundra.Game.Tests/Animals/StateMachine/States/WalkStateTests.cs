@@ -134,6 +134,29 @@ public class WalkStateTests : EngineFixture
         Assert.Equal(["special", "walk", "walk"], rig.Played);
     }
 
+    [Fact]
+    public void Entering_the_walk_or_the_wait_for_movement_again_and_again_costs_only_the_animations()
+    {
+        long Entries(ASMBaseState state, string animation)
+        {
+            var rig = AnimalRig.Walking(state, Vector3.Zero, Land((0, 0), (9000, 0)), configure: TargetAt(9000, 0));
+            rig.Played.Capacity = 200;
+            ProbeState.Journal.Capacity = 700;
+            for (int i = 0; i < 5; i++) { rig.Machine.FeedEvent("Rest"); rig.Machine.FeedEvent("Again"); }
+            long bytes = ThreadBytes.Of(() =>
+            {
+                for (int i = 0; i < 50; i++) { rig.Machine.FeedEvent("Rest"); rig.Machine.FeedEvent("Again"); }
+            });
+            Assert.True(rig.Played.Count >= 56 && rig.Played.All(a => a == animation));
+            return bytes;
+        }
+        long walk = Entries(new AState_Walk { WalkAnim = Var("walk"), OnReachedPoint = P0 }, "walk");
+        long wait = Entries(new AState_WaitForMovement { IdleAnim = Var("idle"), OnMove = P0 }, "idle");
+        // 160 B an entry and the probe's leaving (the animation's track entry, the probe's two journal lines); the
+        // fallbacks' closures and delegates made 328 B a walk and 224 B a wait.
+        Assert.True(walk <= 50 * 170 && wait <= 50 * 170, $"{walk} B for 50 walks, {wait} B for 50 waits");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
