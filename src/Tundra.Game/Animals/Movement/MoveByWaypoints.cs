@@ -48,6 +48,8 @@ public class MoveByWaypoints : BaseMoveBehaviour
     public float WayPointSearch_WidthToHeightRatio = 3f;
 
     [NonSerialized] private bool approachRandomised;
+    // The walker's slot among the feared places (-1: untracked), so that a fear check finds it without a lookup.
+    [NonSerialized] internal int fearedSlot = -1;
     [NonSerialized] private AnimalAnimationController? subscribedController;
 
     /// <summary>The walker's area; setting it moves the walker's registration (to the end of the list, also for the same area).</summary>

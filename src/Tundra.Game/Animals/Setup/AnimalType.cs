@@ -238,20 +238,20 @@ public class AnimalType : Behaviour, IAnimalKind
     {
         int first = int.MaxValue;
         MoveByWaypoints? threat = null;
+        // The cheap tests first: the slot and the list are at hand, and most walkers near are not feared or too far,
+        // so that the walker itself and its area are read only for the few within reach.
         for (int n = 0; n < near.Count; n++)
         {
             var entry = near[n];
             var w = entry.Walker;
-            if (!w.Exists()) continue;
             int i = FirstIndexOf(entry.Slot, w);
             if (i < 0 || i >= first) continue;
+            if (!(Distance(entry.Transform.Position, me) < FearDistance)) continue;
+            if (!w.Exists()) continue;
             if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
             if (sameAreaOnly && w.BelongingWayPointAreaAccess != area) continue;
-            if (Distance(w.Transform.Position, me) < FearDistance)
-            {
-                first = i;
-                threat = w;
-            }
+            first = i;
+            threat = w;
         }
         near.Clear();
         for (int j = RunFrom.Count - 1; j >= 0; j--)

@@ -63,13 +63,18 @@ internal static class FearedPlaces
         if (slot == slots.Count) slots.Add(entry);
         else slots[slot] = entry;
         entries.Add(walker, entry);
+        walker.fearedSlot = slot;
         entry.Transform.Changed += entry.OnChanged;
         Place(entry);
         return slot;
     }
 
-    /// <summary>The tracked walker's slot, or -1.</summary>
-    public static int SlotOf(MoveByWaypoints walker) => entries.TryGetValue(walker, out var e) ? e.Slot : -1;
+    /// <summary>The tracked walker's slot, or -1: read from the walker, which keeps it, and checked against the slot's owner.</summary>
+    public static int SlotOf(MoveByWaypoints walker)
+    {
+        int slot = walker.fearedSlot;
+        return (uint)slot < (uint)slots.Count && ReferenceEquals(slots[slot]?.Walker, walker) ? slot : -1;
+    }
 
     /// <summary>Stops tracking a walker that is destroyed.</summary>
     public static void Forget(MoveByWaypoints walker)
@@ -78,6 +83,7 @@ internal static class FearedPlaces
         entry.Transform.Changed -= entry.OnChanged;
         Leave(entry);
         slots[entry.Slot] = null;
+        walker.fearedSlot = -1;
         freeSlots.Push(entry.Slot);
         // A moved mark left behind is skipped by the next flush.
         entry.Moved = false;
