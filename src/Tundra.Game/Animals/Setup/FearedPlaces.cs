@@ -147,14 +147,22 @@ internal static class FearedPlaces
         if (CellIndex(p.X, out int x) && CellIndex(p.Y, out int y))
         {
             key = Key(x, y);
+            // Still in its cell: only its place there is new.
+            if (entry.Home != null && entry.Home != anywhere && entry.Cell == key)
+            {
+                entry.Home[entry.IndexInHome] = item;
+                return;
+            }
             if (!cells.TryGetValue(key, out home!)) cells.Add(key, home = new List<Item>());
         }
-        else home = anywhere;
-        // Still in its cell: only its place there is new.
-        if (entry.Home == home && (home == anywhere || entry.Cell == key))
+        else
         {
-            home[entry.IndexInHome] = item;
-            return;
+            if (entry.Home == anywhere)
+            {
+                anywhere[entry.IndexInHome] = item;
+                return;
+            }
+            home = anywhere;
         }
         Leave(entry);
         entry.Cell = key;
