@@ -254,13 +254,14 @@ public class AnimalType : Behaviour, IAnimalKind
             threat = w;
         }
         near.Clear();
+        // Those fled from are tracked walkers too (or let be): their places come from the search's flush.
         for (int j = RunFrom.Count - 1; j >= 0; j--)
         {
             var w = RunFrom[j];
-            if (!w.Exists()) continue;
-            int i = FirstIndexOf(FearedPlaces.SlotOf(w), w);
+            if (!w.Exists() || !FearedPlaces.PlaceOf(w, out int slot, out float x, out float y)) continue;
+            int i = FirstIndexOf(slot, w);
             if (i < 0 || i >= first) continue;
-            if (Distance(w.Transform.Position, me) > release) RunFrom.RemoveAt(j);
+            if (MathF.Abs(x - me.X) + MathF.Abs(y - me.Y) > release) RunFrom.RemoveAt(j);
         }
         if (threat == null) return;
         RunFrom.Add(threat);

@@ -44,7 +44,8 @@ internal static class FearedPlaces
     }
 
     private static readonly Dictionary<MoveByWaypoints, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Entry?> slots = new();
+    // By slot: the walker and its place as of the last flush, read without reaching into its entry (empty: free).
+    private static readonly List<Item> bySlot = new();
     private static readonly Stack<int> freeSlots = new();
     /// <summary>
     /// A walker as its cell holds it: what a search tests first (its slot, and its place as of the last flush, which is
@@ -70,10 +71,9 @@ internal static class FearedPlaces
     public static int Track(MoveByWaypoints walker)
     {
         if (entries.TryGetValue(walker, out var known)) return known.Slot;
-        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slots.Count;
+        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : bySlot.Count;
         var entry = new Entry(walker, slot);
-        if (slot == slots.Count) slots.Add(entry);
-        else slots[slot] = entry;
+        if (slot == bySlot.Count) bySlot.Add(default);
         entries.Add(walker, entry);
         walker.fearedSlot = slot;
         entry.Transform.Changed += entry.OnChanged;
@@ -85,7 +85,22 @@ internal static class FearedPlaces
     public static int SlotOf(MoveByWaypoints walker)
     {
         int slot = walker.fearedSlot;
-        return (uint)slot < (uint)slots.Count && ReferenceEquals(slots[slot]?.Walker, walker) ? slot : -1;
+        return (uint)slot < (uint)bySlot.Count && ReferenceEquals(bySlot[slot].Walker, walker) ? slot : -1;
+    }
+
+    /// <summary>The tracked walker's slot and its place as of the last search (its live place then), or false.</summary>
+    public static bool PlaceOf(MoveByWaypoints walker, out int slot, out float x, out float y)
+    {
+        slot = SlotOf(walker);
+        if (slot < 0)
+        {
+            x = y = 0f;
+            return false;
+        }
+        var item = bySlot[slot];
+        x = item.X;
+        y = item.Y;
+        return true;
     }
 
     /// <summary>Stops tracking a walker that is destroyed.</summary>
@@ -94,7 +109,7 @@ internal static class FearedPlaces
         if (!entries.Remove(walker, out var entry)) return;
         entry.Transform.Changed -= entry.OnChanged;
         Leave(entry);
-        slots[entry.Slot] = null;
+        bySlot[entry.Slot] = default;
         walker.fearedSlot = -1;
         freeSlots.Push(entry.Slot);
         // A moved mark left behind is skipped by the next flush.
@@ -142,6 +157,7 @@ internal static class FearedPlaces
     {
         var p = entry.Transform.Position;
         var item = new Item(entry, p);
+        bySlot[entry.Slot] = item;
         List<Item> home;
         long key = long.MinValue;
         if (CellIndex(p.X, out int x) && CellIndex(p.Y, out int y))
@@ -198,7 +214,7 @@ internal static class FearedPlaces
     private static void ResetStatics()
     {
         entries.Clear();
-        slots.Clear();
+        bySlot.Clear();
         freeSlots.Clear();
         cells.Clear();
         anywhere.Clear();
