@@ -25,7 +25,8 @@ using Tundra.Game.PlayScene.Tray;
 //     dotnet run -c Release --project bench/FrameBench [-- --allocations] [--log] [--slow] [--counts 0,3,30]
 //
 // --window does the same in a window (run it under a virtual display: xvfb-run -a), drawing every frame, with the
-// main thread's CPU time per frame instead of the wall clock, and adds a minute of play with 30 animals; with
+// main thread's CPU time per frame instead of the wall clock, and adds a minute of play with 30 animals (--minute
+// adds it headless too; it gives the half-minute collector's frames); with
 // --app PATH (the published game) it first times the game's start to its first drawn frame, five runs.
 //
 // "steady" frames are those in which nothing new happened (no animal entered a state, no animation started, passed a
@@ -39,12 +40,15 @@ const string MainScene = LoadLevelParams.MainSceneName;
 const int SettleFrames = 6 * 60;
 const int WarmUpFrames = 20 * 60;
 const int MeasuredFrames = 20 * 60;
+// The collector's walk over the objects goes on over the frames after it asks for a collection (a millisecond each).
+const int WalkFrames = 30;
 int[] counts = ArgValue("--counts") is { } only ? only.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [0, 3, 30, 100, 300];
 bool listAllocations = args.Contains("--allocations");
 bool showLog = args.Contains("--log");
 bool showSlow = args.Contains("--slow");
 bool windowed = args.Contains("--window");
 bool byCpu = windowed || args.Contains("--cpu");
+bool minute = windowed || args.Contains("--minute");
 
 // The bench's own data folders go when it ends (declared first, so removed after the window has closed).
 using var dataFolder = new TemporaryFolder("tundra-frame-bench-");
@@ -59,10 +63,12 @@ RandomSource.Seed(1);
 // The game's log lines would swamp the table; a steady frame should write none, so the table counts them instead.
 var logOutput = Log.Output;
 Log.Output = TextWriter.Null;
-int logLines = 0;
+int logLines = 0, collectorLines = 0;
 Log.MessageReceived += (message, _, _) =>
 {
     logLines++;
+    // The half-minute collector says so in the frame it collects in and starts its walk over the objects.
+    if (message.EndsWith(": GC Collect", StringComparison.Ordinal)) collectorLines++;
     if (showLog) Console.Error.WriteLine(message);
 };
 
@@ -136,7 +142,7 @@ if (means.ContainsKey(100) && means.ContainsKey(3)) Console.WriteLine($"frame at
 if (means.ContainsKey(300) && means.ContainsKey(100))
     Console.WriteLine($"frame at 300 animals / frame at 100: {means[300] / means[100]:F1}x (main thread CPU {cpuMeans[300] / cpuMeans[100]:F1}x)");
 
-if (windowed) PlayAMinute();
+if (minute) PlayAMinute();
 
 Console.WriteLine();
 ChangeIntoMainScene("return");
@@ -162,6 +168,10 @@ void PlayAMinute()
     int over = 0, frame = 0;
     var random = new Random(7);
     var slow = new List<string>();
+    // Each collector's frame, and the worst of the frames its walk over the objects goes on in after it.
+    var collector = new List<string>();
+    int collectorAt = -1;
+    double collectorFrame = 0, walkWorst = 0;
     for (; frame < 60 * 60; frame++)
     {
         if (frame % 180 == 90)
@@ -171,8 +181,20 @@ void PlayAMinute()
             var screen = Camera.Main!.WorldToScreenPoint(land.WayPoints[random.Next(land.WayPoints.Count)].Position);
             handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
         }
+        int collectorBefore = collectorLines;
         double ms = frames.Timed();
         worst = Math.Max(worst, ms);
+        if (collectorLines != collectorBefore)
+        {
+            collectorAt = frame;
+            collectorFrame = ms;
+            walkWorst = 0;
+        }
+        else if (collectorAt >= 0 && frame - collectorAt <= WalkFrames)
+        {
+            walkWorst = Math.Max(walkWorst, ms);
+            if (frame - collectorAt == WalkFrames) collector.Add(FormattableString.Invariant($"frame {collectorAt}: {collectorFrame:F1} ms, then at most {walkWorst:F1}"));
+        }
         if (ms > 33) over++;
         if (ms > 16) slow.Add(FormattableString.Invariant($"frame {frame}: {ms:F1} ms"));
     }
@@ -180,6 +202,8 @@ void PlayAMinute()
     // The window's clock is real: on a busy machine the 3,600 frames span more of the game's time, and more happens.
     float gameSeconds = Time.UnscaledTime - gameStart;
     Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated over {gameSeconds:F0} s of the game's time ({bytes / 1024.0 * 60 / Math.Max(1f, gameSeconds):F0} KB a minute of it), collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
+    Console.WriteLine(collector.Count == 0 ? "  the collector did not run in the minute"
+        : $"  the collector's frames (frames by {(byCpu ? "the main thread's CPU time" : "the wall clock")}; then the {WalkFrames} after each): " + string.Join("; ", collector));
     sampler.Print();
     if (showSlow) foreach (var line in slow) Console.WriteLine("    " + line);
 }

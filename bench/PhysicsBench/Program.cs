@@ -3,13 +3,18 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Physics;
+using Tundra.Engine.Raylib.Platform;
 
 // How long the 1,000-ray ground search takes in a scene the size of the main one: a few large land, sea and iceberg
-// outlines, a few hundred animal and prop boxes, some of them moving every frame.
+// outlines, a few hundred animal and prop boxes, some of them moving every frame. Then a crowd's physics step: animals
+// as the game makes them (a solid body and a deep mouth trigger above it) packed as 300 dropped animals stand, some
+// walking a little each step and the rest standing, with a ground ray from each.
+//
+//     dotnet run -c Release --project bench/PhysicsBench [-- --crowd 254]
 const int Rays = 1000;
 const int Batches = 300;
 
-using var host = new HeadlessHost();
+using var host = new HeadlessHost(frameTime: Tundra.Engine.Timing.Time.FixedDeltaTime);
 var random = new Random(1);
 for (int i = 0; i < 6; i++)
 {
@@ -66,4 +71,74 @@ Console.WriteLine($"  still scene:  mean {still:F3} ms, worst {stillWorst:F3} ms
 Console.WriteLine($"  150 movers:   mean {moving:F3} ms, worst {movingWorst:F3} ms");
 Console.WriteLine($"  frame budget at 60 fps: 16.7 ms");
 
+Crowd(args.Length > 1 && args[0] == "--crowd" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 254);
+
 static int PhysicsWorldSize() => GameObject.FindAll<Collider>().Count();
+
+// Each frame of the host is one physics step: the crowd moves, every animal casts its ground ray, the step pairs.
+void Crowd(int count)
+{
+    const int Steps = 1000;
+    var crowd = new Random(3);
+    var walkers = new List<(Transform Animal, Vector3 Heading)>();
+    var counter = new GameObject("counter").AddComponent<TriggerCounter>();
+    for (int i = 0; i < count; i++)
+    {
+        var animal = new GameObject("animal" + i);
+        animal.Transform.Position = new Vector3(2000 + crowd.NextSingle() * 1200, -1500 + crowd.NextSingle() * 500, -300);
+        var body = animal.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0, 50, 0);
+        body.Size = new Vector3(150, 100, 60);
+        var mouth = new GameObject("Mouth") { Layer = 2 };
+        mouth.Transform.SetParent(animal.Transform, worldPositionStays: false);
+        var trigger = mouth.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0, 60, 0);
+        trigger.Size = new Vector3(170, 130, 3000);
+        mouth.AddComponent<TriggerCounter>().Total = counter;
+        walkers.Add((animal.Transform, new Vector3(crowd.NextSingle() * 8 - 4, crowd.NextSingle() * 2 - 1, 0)));
+    }
+    // By the thread's CPU time: on a shared machine the wall clock counts other processes' time too.
+    static double Cpu() => ThreadClock.Milliseconds() ?? throw new PlatformNotSupportedException("the crowd needs the thread's CPU clock");
+    double Run(int steps, out double rays)
+    {
+        double stepMs = 0, rayMs = 0;
+        for (int s = 0; s < steps; s++)
+        {
+            // About two in five stand in any step, as in the game's crowd.
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                var (animal, heading) = walkers[i];
+                if ((i * 7 + s / 30) % 5 < 2) continue;
+                var p = animal.Position + heading;
+                if (p.X < 2000 || p.X > 3200) heading.X = -heading.X;
+                if (p.Y < -1500 || p.Y > -1000) heading.Y = -heading.Y;
+                walkers[i] = (animal, heading);
+                animal.Position = p;
+            }
+            double start = Cpu();
+            foreach (var (animal, _) in walkers) Physics.Raycast(animal.Position, Vector3.UnitZ, out _);
+            double cast = Cpu();
+            host.Frame();
+            stepMs += Cpu() - cast;
+            rayMs += cast - start;
+        }
+        rays = rayMs / steps;
+        return stepMs / steps;
+    }
+    Run(100, out _);
+    long events = counter.Events;
+    double step = Run(Steps, out var rayMs);
+    Console.WriteLine($"a crowd of {count} animals ({PhysicsWorldSize()} colliders), {Steps} steps");
+    Console.WriteLine($"  physics step (main thread CPU): mean {step:F3} ms; {(counter.Events - events) / (double)Steps:F1} enters and exits a step");
+    Console.WriteLine($"  a ground ray from each animal: {rayMs:F3} ms a step");
+}
+
+/// <summary>Counts the enters and exits its mouth hears, into one total.</summary>
+internal sealed class TriggerCounter : Behaviour, ITriggerHandler
+{
+    public TriggerCounter? Total;
+    public long Events;
+    public void OnTriggerEnter(Collider other) => Total!.Events++;
+    public void OnTriggerExit(Collider other) => Total!.Events++;
+}

@@ -44,7 +44,7 @@ public sealed class ProcessStateTests : EngineFixture
         ("Tundra.Engine.Interface.TextBlock", [], "the default fonts of the content folder, read once; a new folder reads them again"),
         ("Tundra.Engine.Interface.TextLayoutEngines", [], "the text layout in use, one for the process"),
         ("Tundra.Engine.Rendering.Texture", ["white", "round"], "textures the engine makes once for the process"),
-        ("Tundra.Engine.Rendering.TextureUploads", ["upload"], "the window's upload, set by the host before it creates the runtime"),
+        ("Tundra.Engine.Rendering.TextureUploads", ["upload", "prepareMaterial"], "the window's upload and its material preparation, set by the host before it creates the runtime"),
         ("Tundra.Engine.Interface.RectTransform", ["epoch"], "a change counter: readers compare it only with a copy they took"),
         ("Tundra.Engine.Raylib.Rendering.RenderListDrawer", [], "the window's drawing state, which lives as long as the window"),
         ("Tundra.Engine.Raylib.Rendering.ShaderLibrary", [], "the window's shaders, which live as long as the window"),

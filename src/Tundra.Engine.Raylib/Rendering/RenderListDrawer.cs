@@ -38,6 +38,22 @@ public static class RenderListDrawer
     private static readonly List<int> goneTextures = new(256);
     private static readonly List<EngineRect> clips = new();
     private static readonly HashSet<string> missingFonts = new(StringComparer.Ordinal);
+    // What a scene read behind the loading screen will draw with, each program and sampler set-up drawn once there.
+    private static readonly HashSet<(string? program, TextureWrapMode wrap, Engine.Rendering.TextureFilter filter, bool mipmaps)> warmed = new();
+    private static readonly Queue<(Engine.Rendering.Material? material, EngineTexture? texture, int waits)> toWarm = new();
+    // A texture still on its way is waited for a while (the loading screen waits for it too), then passed over.
+    private const int MaxWarmWaits = 120;
+    // A large image goes to the device in bands of rows, one band a frame: a 2048-pixel square at once took over
+    // 20 ms of a loading frame. Until its last band it is finished at once if something draws it.
+    private const int BandPixels = 1 << 19;
+    private sealed class BandedUpload(EngineTexture texture, TextureUploads.Decoded decoded, Texture2D gpu)
+    {
+        public readonly EngineTexture Texture = texture;
+        public readonly TextureUploads.Decoded Decoded = decoded;
+        public Texture2D Gpu = gpu;
+        public int NextRow;
+    }
+    private static readonly List<BandedUpload> banded = new();
     private static int frames;
     private static bool warnedNoFont;
     /// <summary>The texture of the triangles in the current batch, 0 when the batch holds none.</summary>
@@ -52,6 +68,8 @@ public static class RenderListDrawer
         batchTexture = 0;
         var blend = EngineBlend.Alpha;
         RL.BeginBlendMode(RlBlend.Alpha);
+        UploadBand();
+        WarmOne();
         clips.Clear();
         foreach (var command in list.Commands)
         {
@@ -89,18 +107,26 @@ public static class RenderListDrawer
     }
 
     /// <summary>Images read from files from now on are decoded ahead and uploaded a few a frame (the window is open).</summary>
-    public static void ReadTexturesAhead() => TextureUploads.SetUpload(UploadDecoded);
+    public static void ReadTexturesAhead()
+    {
+        TextureUploads.SetUpload(UploadDecoded);
+        TextureUploads.SetMaterialPreparation(PrepareMaterial);
+    }
 
     /// <summary>Frees every uploaded texture, font and shader; call before the window closes.</summary>
     public static void Unload()
     {
         TextureUploads.SetUpload(null);
+        TextureUploads.SetMaterialPreparation(null);
         foreach (var e in textures.Values) if (e.Gpu is { } t) RL.UnloadTexture(t);
         textures.Clear();
         foreach (var a in atlases.Values) a.Unload();
         atlases.Clear();
         fontFiles.Clear();
         missingFonts.Clear();
+        warmed.Clear();
+        toWarm.Clear();
+        banded.Clear();
         ShaderLibrary.Unload();
     }
 
@@ -148,7 +174,11 @@ public static class RenderListDrawer
 
     private static Texture2D? Upload(EngineTexture texture)
     {
-        if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version) return entry.Gpu;
+        if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version)
+        {
+            if (banded.Count > 0) FinishBands(texture);
+            return entry.Gpu;
+        }
         return Store(texture, TextureUploads.Take(texture) is { } decoded ? FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture) : Create(texture));
     }
 
@@ -157,7 +187,100 @@ public static class RenderListDrawer
     {
         var texture = decoded.Texture;
         if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version) return;
-        Store(texture, FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture));
+        if (decoded.Width * decoded.Height > 2 * BandPixels) StartBands(decoded);
+        else Store(texture, FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture));
+        // Its sampler set-up drawn once with the default shader, unless one like it was.
+        QueueWarm(null, texture);
+    }
+
+    private static unsafe void StartBands(TextureUploads.Decoded decoded)
+    {
+        uint id = Rlgl.LoadTexture(null, decoded.Width, decoded.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var gpu = new Texture2D { Id = id, Width = decoded.Width, Height = decoded.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Store(decoded.Texture, gpu);
+        banded.Add(new BandedUpload(decoded.Texture, decoded, gpu));
+    }
+
+    private static void UploadBand()
+    {
+        if (banded.Count == 0) return;
+        var band = banded[0];
+        if (!UploadRows(band, Math.Max(1, BandPixels / band.Decoded.Width))) return;
+        banded.RemoveAt(0);
+    }
+
+    private static void FinishBands(EngineTexture texture)
+    {
+        for (int i = 0; i < banded.Count; i++)
+        {
+            if (banded[i].Texture != texture) continue;
+            UploadRows(banded[i], int.MaxValue);
+            banded.RemoveAt(i);
+            return;
+        }
+    }
+
+    private static bool IsBanded(EngineTexture texture)
+    {
+        foreach (var band in banded)
+            if (band.Texture == texture) return true;
+        return false;
+    }
+
+    /// <summary>The next rows of a banded image; true when it is done (or the texture it was for has gone or changed).</summary>
+    private static unsafe bool UploadRows(BandedUpload band, int rows)
+    {
+        var decoded = band.Decoded;
+        if (band.Texture.IsDestroyed || band.Texture.Version != decoded.Version
+            || !textures.TryGetValue(band.Texture.InstanceId, out var entry) || entry.Gpu?.Id != band.Gpu.Id)
+            return true;
+        rows = Math.Min(rows, decoded.Height - band.NextRow);
+        // The batch may still draw from the texture.
+        Rlgl.DrawRenderBatchActive();
+        fixed (byte* data = decoded.Rgba)
+            RL.UpdateTextureRec(band.Gpu, new Rectangle(0, band.NextRow, decoded.Width, rows), data + (long)band.NextRow * decoded.Width * 4);
+        band.NextRow += rows;
+        if (band.NextRow < decoded.Height) return false;
+        entry.Gpu = Configure(band.Gpu, band.Texture);
+        return true;
+    }
+
+    /// <summary>Materials of a scene being read (a loading screen's frames): their programs are drawn once, one a frame.</summary>
+    internal static void PrepareMaterial(Engine.Rendering.Material material)
+    {
+        // One without a program of its own draws with the default shader, which its texture's upload warms.
+        if (ShaderLibrary.ProgramOf(material) != null) QueueWarm(material, material.MainTexture);
+    }
+
+    private static void QueueWarm(Engine.Rendering.Material? material, EngineTexture? texture)
+    {
+        var key = (material == null ? null : ShaderLibrary.ProgramOf(material), texture?.WrapMode ?? TextureWrapMode.Clamp,
+            texture?.Filter ?? Engine.Rendering.TextureFilter.Point, texture?.MipCount > 1);
+        if (warmed.Add(key)) toWarm.Enqueue((material, texture, 0));
+    }
+
+    // One a frame: a first draw can cost a frame's worth, and the loading screen's frames are many.
+    private static void WarmOne()
+    {
+        for (int left = toWarm.Count; left > 0; left--)
+        {
+            var next = toWarm.Dequeue();
+            uint id = Rlgl.GetTextureIdDefault();
+            if (next.texture != null)
+            {
+                if (next.texture.IsDestroyed) continue;
+                if (!textures.TryGetValue(next.texture.InstanceId, out var entry) || entry.Version != next.texture.Version || IsBanded(next.texture))
+                {
+                    // Not on the device yet: drawing it here would read it now, in the frame.
+                    if (next.waits < MaxWarmWaits) toWarm.Enqueue((next.material, next.texture, next.waits + 1));
+                    continue;
+                }
+                if (entry.Gpu is not { } gpu) continue;
+                id = gpu.Id;
+            }
+            ShaderLibrary.Warm(next.material, id);
+            return;
+        }
     }
 
     private static Texture2D? Store(EngineTexture texture, Texture2D? gpu)

@@ -122,10 +122,9 @@ public static class ShaderLibrary
         if (material == null) return false;
         // The plain sprite and vertex-colour shaders are Raylib's default, which knows no offset: a material of theirs
         // with an offset draws with the scrolling program, which is the default plus the offset.
-        if (!programs.TryGetValue(material.ShaderName, out var program)
-            && !(material.MainTextureOffset != Vector2.Zero && programs.TryGetValue(EngineMaterial.ScrollingShader, out program)))
-            return false;
-        var shader = Load(program, material.ShaderName);
+        if (ProgramOf(material) is not { } programName) return false;
+        var program = programs[programName];
+        var shader = Load(program, programName);
         if (shader == null) return false;
         // Uniforms apply to the whole batch when it is drawn, so what came before must be drawn first.
         Rlgl.DrawRenderBatchActive();
@@ -151,6 +150,37 @@ public static class ShaderLibrary
         }
         return true;
     }
+
+    /// <summary>
+    /// Draws one invisible triangle (alpha 0, at the window's corner) with the texture, through the material's program
+    /// when it has one. A software GL makes a program's code for each sampler set-up at its first draw (up to a
+    /// dozen milliseconds, far more before its disk cache holds it): drawn behind the loading screen, a scene's first
+    /// frame does not pay for it.
+    /// </summary>
+    internal static void Warm(EngineMaterial? material, uint textureId)
+    {
+        bool shaded = Begin(material);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(255, 255, 255, 0);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, 1);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(1, 0);
+        Rlgl.End();
+        // The draw of the batch is where the code is made.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        if (shaded) End();
+    }
+
+    /// <summary>The name of the program a material draws with, or null for the default shader.</summary>
+    internal static string? ProgramOf(EngineMaterial material) =>
+        programs.ContainsKey(material.ShaderName) ? material.ShaderName
+        : material.MainTextureOffset != Vector2.Zero && programs.ContainsKey(EngineMaterial.ScrollingShader) ? EngineMaterial.ScrollingShader
+        : null;
 
     internal static void End()
     {

@@ -66,6 +66,8 @@ public sealed class SceneLoadOperation : AsyncOperation
             foreach (var obj in root.SelfAndDescendants(includeInactive: true))
                 foreach (var c in obj.Components)
                 {
+                    // What the scene draws with is known now: a window gets its programs ready behind the loading screen.
+                    if (c is Rendering.Renderer renderer) Rendering.TextureUploads.PrepareMaterialsOf(renderer);
                     if (c is not IPreloadedWithScene preloaded) continue;
                     foreach (var template in preloaded.PreloadedTemplates)
                         foreach (var step in Resources.ReadTemplateInSteps(template)) yield return step;

@@ -20,7 +20,18 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; }
     public string Tag { get; set; } = Untagged;
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // Physics files colliders with their layer for the rays' masks.
+            Runtime.LayerChanged();
+        }
+    }
+    private int layer;
 
     /// <summary>Makes an object in the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, detached: false) { }
@@ -77,11 +88,16 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        Runtime.HierarchyChanged();
         Runtime.CurrentOrNull?.Lifecycle.Sync(this);
     }
 
     /// <summary>Sets the switch without lifecycle calls; for loaders and copies of detached objects.</summary>
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        activeSelf = value;
+        Runtime.HierarchyChanged();
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
@@ -98,6 +114,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{Name}'");
         component.GameObject = this;
         components.Add(component);
+        Runtime.HierarchyChanged();
         if (IsLive) Runtime.Current.Lifecycle.SyncComponent(component);
         return component;
     }
@@ -296,6 +313,7 @@ public sealed class GameObject : EngineObject
             }
             obj.IsDestroyed = true;
         }
+        Runtime.HierarchyChanged();
     }
 
     internal void DestroyComponentNow(Component component)
@@ -313,6 +331,7 @@ public sealed class GameObject : EngineObject
         }
         component.IsDestroyed = true;
         components.Remove(component);
+        Runtime.HierarchyChanged();
         runtime?.Unregister(component);
     }
 

@@ -73,6 +73,24 @@ public sealed class Runtime
     public long RoutineStepsDue => Routines.DueSteps;
     /// <summary>How many designer-bound calls have looked their operation up (each at its first run, or its target's change).</summary>
     public long BoundCallLookups { get; internal set; }
+    /// <summary>
+    /// Moves whenever an object's switch, its parent or its set of components changes: what is worked out from the
+    /// objects above one (a collider's body) holds while it stays.
+    /// </summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal static void HierarchyChanged()
+    {
+        if (current != null) current.HierarchyVersion++;
+    }
+
+    /// <summary>Moves whenever an object's layer changes.</summary>
+    internal long LayerVersion { get; private set; }
+
+    internal static void LayerChanged()
+    {
+        if (current != null) current.LayerVersion++;
+    }
     /// <summary>Background scene loads and the scene-loaded notice of this runtime.</summary>
     public RuntimeScenes Scenes { get; }
     public Scene ActiveScene { get; internal set; }

@@ -71,6 +71,8 @@ internal sealed class SceneActivation
         }
         IsLoaded = true;
         lifecycle.EndRoutinesOfInactive(objects);
+        // Materials made by the creation calls (not read from a file) join those read with the scene.
+        Rendering.TextureUploads.PrepareMaterialsOf(objects);
         runtime.Scenes.RaiseSceneLoaded(Scene, mode);
         return true;
     }

@@ -110,6 +110,7 @@ public sealed class Transform : Component
             parent?.children.Remove(this);
             parent = newParent;
             newParent?.children.Add(this);
+            Runtime.HierarchyChanged();
         });
         if (worldPositionStays)
         {
@@ -170,6 +171,7 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Runtime.HierarchyChanged();
         MarkDirty();
     }
 

@@ -47,27 +47,67 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            // One walk up, where asking each object whether it is active would walk up again from each: the trigger
-            // search reads this for every collider that pairs, each step. An object switched off hides its own
-            // body and every one below it.
-            Rigidbody? found = null;
-            bool looking = true;
-            for (var t = Transform; t != null; t = t.Parent)
+            // The trigger search reads this for every collider that pairs, each step; what it finds changes only with
+            // a switch, a parent or a component above, each of which moves the runtime's hierarchy version.
+            var runtime = Runtime.CurrentOrNull;
+            if (runtime == null) return FindBody();
+            if (bodyRuntime != runtime || bodyVersion != runtime.HierarchyVersion)
             {
-                var obj = t.GameObject;
-                if (!obj.ActiveSelf)
-                {
-                    found = null;
-                    looking = true;
-                }
-                else if (looking)
-                {
-                    found = BodyOn(obj);
-                    looking = found == null;
-                }
+                body = FindBody();
+                bodyRuntime = runtime;
+                bodyVersion = runtime.HierarchyVersion;
             }
-            return found;
+            return body;
         }
+    }
+
+    private Rigidbody? body;
+    private Runtime? bodyRuntime;
+    private long bodyVersion;
+
+    /// <summary>The body by walking up.</summary>
+    internal Rigidbody? FindBody()
+    {
+        // One walk up, where asking each object whether it is active would walk up again from each. An object
+        // switched off hides its own body and every one below it.
+        Rigidbody? found = null;
+        bool looking = true;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var obj = t.GameObject;
+            if (!obj.ActiveSelf)
+            {
+                found = null;
+                looking = true;
+            }
+            else if (looking)
+            {
+                found = BodyOn(obj);
+                looking = found == null;
+            }
+        }
+        return found;
+    }
+
+    // The object's trigger handlers, found again only when a component comes or goes somewhere (the hierarchy
+    // version): an animal's object holds dozens of components, and a delivery went through all of them.
+    private readonly List<Component> handlers = new();
+    private Runtime? handlersRuntime;
+    private long handlersVersion = -1;
+
+    /// <summary>The components of the collider's object that hear its trigger calls, in their order.</summary>
+    internal List<Component> TriggerHandlers()
+    {
+        var runtime = Runtime.CurrentOrNull;
+        if (runtime == null || handlersRuntime != runtime || handlersVersion != runtime.HierarchyVersion)
+        {
+            handlers.Clear();
+            foreach (var component in GameObject.components)
+                if (component is ITriggerHandler) handlers.Add(component);
+            handlersRuntime = runtime;
+            handlersVersion = runtime?.HierarchyVersion ?? -1;
+        }
+        return handlers;
     }
 
     private static Rigidbody? BodyOn(GameObject obj)

@@ -138,42 +138,37 @@ internal sealed class PhysicsWorld : IFrameSystem
         var dir = direction / length;
         bool hitTriggers = triggers == QueryTriggers.Collide || (triggers == QueryTriggers.UseGlobal && Physics.QueriesHitTriggers);
         SyncGrid();
-        // The game casts almost only along z: one cell and the large colliders hold every candidate, read in place.
-        bool alongZ = MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f;
-        var first = alongZ ? grid.CellAt(new Vector2(origin.X, origin.Y)) : colliders;
-        var second = alongZ ? grid.Large : null;
-        // Exactly along z (as the game's rays are), the slab test of x and y is whether the bounds hold the ray's x-y.
-        bool straightZ = dir.X == 0 && dir.Y == 0;
-        int start = results?.Count ?? 0;
-        bool any = false;
-        for (int pass = 0; pass < 2; pass++)
+        var ray = new Ray
         {
-            var list = pass == 0 ? first : second;
-            if (list == null) continue;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                var pad = new Vector3(1e-4f);
-                // Along z, a box that does not hold the ray's x-y is missed: in a crowd most of a cell is, and the
-                // collider's own bounds are nearer at hand than its object's layer.
-                if (straightZ)
-                {
-                    var box = c.WorldBounds;
-                    if (origin.X < box.Min.X - pad.X || origin.X > box.Max.X + pad.X || origin.Y < box.Min.Y - pad.Y || origin.Y > box.Max.Y + pad.Y) continue;
-                }
-                // The cheap tests first: in a crowd most candidates are on layers the ray does not look at.
-                if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-                if ((c.IsTrigger && !hitTriggers) || (!c.IsSolid && !includeFlat) || !c.Participates) continue;
-                var b = c.WorldBounds;
-                if (!Geometry.RaySlabs(origin, dir, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > maxDistance) continue;
-                if (!c.RaycastShape(origin, dir, maxDistance, out var distance, out var normal)) continue;
-                var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + dir * distance };
-                if (!any || distance < nearest.Distance || (distance == nearest.Distance && c.enableOrder < nearest.Collider!.enableOrder))
-                    nearest = hit;
-                any = true;
-                results?.Add(hit);
-            }
+            Origin = origin,
+            Direction = dir,
+            MaxDistance = maxDistance,
+            HitTriggers = hitTriggers,
+            IncludeFlat = includeFlat,
+            // Exactly along z (as the game's rays are), the slab test of x and y is whether the bounds hold the ray's x-y.
+            StraightZ = dir.X == 0 && dir.Y == 0,
+            Results = results,
+        };
+        int start = results?.Count ?? 0;
+        // The game casts almost only along z: one cell and the large colliders hold every candidate, read in place.
+        if (MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f)
+        {
+            grid.SyncLayers(Runtime.CurrentOrNull?.LayerVersion ?? 0);
+            // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
+            // (the animals' mouths): their entries' layers are read without reaching into them.
+            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell)
+                foreach (ref readonly var entry in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell))
+                    if ((entry.LayerBit & layerMask) != 0) Consider(ref ray, entry.Collider);
+            foreach (var c in grid.Large)
+                if ((layerMask & (1 << c.GameObject.Layer)) != 0) Consider(ref ray, c);
         }
+        else
+        {
+            foreach (var c in colliders)
+                if ((layerMask & (1 << c.GameObject.Layer)) != 0) Consider(ref ray, c);
+        }
+        nearest = ray.Nearest;
+        bool any = ray.Any;
         if (results != null && results.Count - start > 1)
         {
             results.Sort(start, results.Count - start, Comparer<RaycastHit>.Create((a, b) =>
@@ -183,6 +178,39 @@ internal sealed class PhysicsWorld : IFrameSystem
             }));
         }
         return any;
+    }
+
+    /// <summary>A ray under way: what it looks for, and its nearest hit so far.</summary>
+    private struct Ray
+    {
+        public Vector3 Origin, Direction;
+        public float MaxDistance;
+        public bool HitTriggers, IncludeFlat, StraightZ;
+        public List<RaycastHit>? Results;
+        public RaycastHit Nearest;
+        public bool Any;
+    }
+
+    /// <summary>Tests one collider on the ray's layers, and keeps its hit.</summary>
+    private static void Consider(ref Ray ray, Collider c)
+    {
+        var pad = new Vector3(1e-4f);
+        var origin = ray.Origin;
+        // Along z, a box that does not hold the ray's x-y is missed: in a crowd most of a cell is.
+        if (ray.StraightZ)
+        {
+            var box = c.WorldBounds;
+            if (origin.X < box.Min.X - pad.X || origin.X > box.Max.X + pad.X || origin.Y < box.Min.Y - pad.Y || origin.Y > box.Max.Y + pad.Y) return;
+        }
+        if ((c.IsTrigger && !ray.HitTriggers) || (!c.IsSolid && !ray.IncludeFlat) || !c.Participates) return;
+        var b = c.WorldBounds;
+        if (!Geometry.RaySlabs(origin, ray.Direction, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > ray.MaxDistance) return;
+        if (!c.RaycastShape(origin, ray.Direction, ray.MaxDistance, out var distance, out var normal)) return;
+        var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + ray.Direction * distance };
+        if (!ray.Any || distance < ray.Nearest.Distance || (distance == ray.Nearest.Distance && c.enableOrder < ray.Nearest.Collider!.enableOrder))
+            ray.Nearest = hit;
+        ray.Any = true;
+        ray.Results?.Add(hit);
     }
 
     // ---- the step ----
@@ -489,16 +517,11 @@ internal sealed class PhysicsWorld : IFrameSystem
         Deliver(b, a, e.Enter);
     }
 
-    // The handlers of one delivery, copied first (a handler may add or remove components); deliveries do not nest.
-    private readonly List<Component> receivers = new();
-
-    private void Deliver(Collider self, Collider other, bool enter)
+    private static void Deliver(Collider self, Collider other, bool enter)
     {
-        receivers.Clear();
-        // Only the handlers: an animal's object holds many components, and few of them listen.
-        foreach (var component in self.GameObject.components)
-            if (component is ITriggerHandler) receivers.Add(component);
-        foreach (var component in receivers)
+        // The object's handlers as the delivery begins (a handler may add or remove components, which the next
+        // delivery sees); deliveries do not nest.
+        foreach (var component in self.TriggerHandlers())
         {
             if (component is not ITriggerHandler handler || !component.IsActiveAndEnabled) continue;
             try

@@ -11,6 +11,13 @@ internal struct GridSpan
     public bool Filed;
 }
 
+/// <summary>A collider filed in a cell, with its layer's bit, so that a ray skips the layers it does not look at without reaching into the collider.</summary>
+internal struct GridEntry
+{
+    public Collider Collider;
+    public int LayerBit;
+}
+
 /// <summary>
 /// A uniform grid over x-y of colliders' world bounds. Rays along z look at one cell; trigger searches at the cells
 /// a trigger's bounds cover. Colliders spanning more than <see cref="MaxCellsPerCollider"/> cells (land and sea
@@ -20,11 +27,13 @@ internal sealed class SpatialGrid
 {
     public const int MaxCellsPerCollider = 64;
 
-    private readonly Dictionary<(int, int), List<Collider>> cells = new();
+    private readonly Dictionary<(int, int), List<GridEntry>> cells = new();
     private readonly List<Collider> large = new();
     private readonly HashSet<Collider> seen = new(ReferenceEqualityComparer.Instance);
     // Lists of cells that emptied, for the next cell that fills: colliders moving between cells allocate nothing.
-    private readonly Stack<List<Collider>> spareLists = new();
+    private readonly Stack<List<GridEntry>> spareLists = new();
+    // The runtime's layer version the entries' bits were read at: a layer changed since is read again before a ray.
+    private long layerVersion;
 
     public float CellSize { get; private set; } = 1f;
 
@@ -61,7 +70,7 @@ internal sealed class SpatialGrid
 
     private void Stock()
     {
-        while (spareLists.Count < SpareCells) spareLists.Push(new List<Collider>(CellCapacity));
+        while (spareLists.Count < SpareCells) spareLists.Push(new List<GridEntry>(CellCapacity));
     }
 
     /// <summary>The cells the collider's world bounds cover now.</summary>
@@ -93,8 +102,8 @@ internal sealed class SpatialGrid
                 for (int y = span.Y0; y <= span.Y1; y++)
                 {
                     if (!cells.TryGetValue((x, y), out var list))
-                        cells[(x, y)] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider>(CellCapacity);
-                    list.Add(c);
+                        cells[(x, y)] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<GridEntry>(CellCapacity);
+                    list.Add(new GridEntry { Collider = c, LayerBit = 1 << c.GameObject.Layer });
                 }
         }
         c.gridSpan = span;
@@ -128,7 +137,7 @@ internal sealed class SpatialGrid
                     if (cells.TryGetValue((x, y), out var list))
                     {
                         // The last one takes its place: no query depends on the order within a cell.
-                        int at = list.IndexOf(c);
+                        int at = IndexOf(list, c);
                         if (at >= 0)
                         {
                             list[at] = list[^1];
@@ -143,11 +152,30 @@ internal sealed class SpatialGrid
         c.gridSpan = default;
     }
 
+    private static int IndexOf(List<GridEntry> list, Collider c)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Collider == c) return i;
+        return -1;
+    }
+
+    /// <summary>Reads every filed collider's layer again if any object's layer changed since they were read.</summary>
+    public void SyncLayers(long version)
+    {
+        if (version == layerVersion) return;
+        layerVersion = version;
+        foreach (var list in cells.Values)
+        {
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+            for (int i = 0; i < span.Length; i++) span[i].LayerBit = 1 << span[i].Collider.GameObject.Layer;
+        }
+    }
+
     /// <summary>
     /// The colliders filed in the cell that holds the point (null when none are), to be read in place, not copied:
     /// with a crowd, copying the cell for every ray cost more than the ray. <see cref="Large"/> holds the rest.
     /// </summary>
-    public List<Collider>? CellAt(Vector2 p)
+    public List<GridEntry>? CellAt(Vector2 p)
     {
         double x = Math.Floor(p.X / CellSize), y = Math.Floor(p.Y / CellSize);
         return x >= int.MinValue && x <= int.MaxValue && y >= int.MinValue && y <= int.MaxValue
@@ -168,14 +196,14 @@ internal sealed class SpatialGrid
             for (int x = (int)x0; x <= (int)x1; x++)
                 for (int y = (int)y0; y <= (int)y1; y++)
                     if (cells.TryGetValue((x, y), out var list))
-                        foreach (var c in list) if (seen.Add(c)) result.Add(c);
+                        foreach (var e in list) if (seen.Add(e.Collider)) result.Add(e.Collider);
         }
         else
         {
             // A query wider than the filled grid walks the cells that exist instead.
             foreach (var ((x, y), list) in cells)
                 if (x >= x0 && x <= x1 && y >= y0 && y <= y1)
-                    foreach (var c in list) if (seen.Add(c)) result.Add(c);
+                    foreach (var e in list) if (seen.Add(e.Collider)) result.Add(e.Collider);
         }
         result.AddRange(large);
     }

@@ -8,7 +8,7 @@ namespace Tundra.Engine.Rendering;
 /// and handed to the backend's upload a few a frame, at the end of the frame, within <see cref="BudgetPerFrame"/>.
 /// A background scene load waits for them before it reports itself ready, so the loading scene's frames do the work
 /// and the new scene's first drawn frame finds its textures on the device. Without an upload set (headless) nothing
-/// is decoded ahead.
+/// is decoded ahead. The materials of such a scene go to the backend as well, which may get their programs ready.
 /// </summary>
 public static class TextureUploads
 {
@@ -30,6 +30,7 @@ public static class TextureUploads
     private static readonly object gate = new();
     private static readonly List<Job> jobs = new();
     private static Action<Decoded>? upload;
+    private static Action<Material>? prepareMaterial;
     // Every texture read from a file while it lives: a new upload has none of them on its device yet.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, object> fromFiles = new();
 
@@ -51,6 +52,29 @@ public static class TextureUploads
         foreach (var (texture, _) in fromFiles)
             if (!texture.IsDestroyed) known.Add(texture);
         foreach (var texture in known) Enqueue(texture);
+    }
+
+    /// <summary>
+    /// Sets what the backend does with a material a scene being read will draw with (null: nothing): a window gets
+    /// its program ready behind the loading screen. It runs on the main thread.
+    /// </summary>
+    public static void SetMaterialPreparation(Action<Material>? action) => prepareMaterial = action;
+
+    /// <summary>The materials of the renderers on the objects (a scene placed behind the loading screen), for the backend.</summary>
+    internal static void PrepareMaterialsOf(List<GameObject> objects)
+    {
+        if (prepareMaterial == null) return;
+        foreach (var obj in objects)
+            foreach (var c in obj.Components)
+                if (c is Renderer renderer) PrepareMaterialsOf(renderer);
+    }
+
+    /// <summary>The material of one renderer of a scene being read in the background, for the backend.</summary>
+    internal static void PrepareMaterialsOf(Renderer renderer)
+    {
+        // The renderer's own material only: a skeleton's page materials are gathered by a walk of its data, too much
+        // for the frame that reports the scene loaded.
+        if (prepareMaterial != null && renderer.SharedMaterial is { } material) prepareMaterial(material);
     }
 
     /// <summary>Textures queued and not yet handed over.</summary>

@@ -20,12 +20,16 @@ public sealed class ActivationProbe : Recorder, IPointerClickHandler, ITriggerHa
 {
     public bool Falls;
     public bool MakesChild;
+    /// <summary>A material of this shader made for its sprite by the creation call (none when empty).</summary>
+    public string MaterialShader = "";
 
     protected override void OnCreate()
     {
         base.OnCreate();
         GameObject.AddComponent<BoxCollider>().IsTrigger = true;
-        GameObject.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(new Texture("probe", 16, 16), new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f));
+        var sprite = GameObject.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Create(new Texture("probe", 16, 16), new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f));
+        if (MaterialShader.Length > 0) sprite.SharedMaterial = new Material(MaterialShader, Label);
         if (Falls) GameObject.AddComponent<Rigidbody>();
         if (MakesChild)
         {
@@ -198,5 +202,26 @@ public class SceneActivationTests : EngineFixture
             Assert.True(hare.Transform.Position.Y < 0f);
         }
         finally { SceneManager.SceneLoaded -= OnLoaded; }
+    }
+
+    [Fact]
+    public void A_window_is_handed_the_materials_the_creation_calls_made_before_the_scene_first_steps()
+    {
+        content.Scene("Pond", """
+            { "objects": [ { "name": "Water", "components": [ { "type": "ActivationProbe", "fields": { "Label": "water", "MaterialShader": "Wave" } } ] } ] }
+            """);
+        var handed = new List<(Material Material, int Frame)>();
+        TextureUploads.SetMaterialPreparation(m => handed.Add((m, Time.FrameCount)));
+        try
+        {
+            var operation = SceneManager.LoadSceneAsync("Pond");
+            Assert.True(Host.RunUntil(() => operation.IsDone && Host.Runtime.Scenes.Activating == null, maxFrames: 60));
+            // The frame of the last start call is the scene's first.
+            int first = Time.FrameCount;
+            var material = GameObject.Find("Water")!.GetComponent<SpriteRenderer>()!.SharedMaterial!;
+            Assert.Equal(Material.WaveShader, material.ShaderName);
+            Assert.Contains(handed, h => ReferenceEquals(h.Material, material) && h.Frame < first);
+        }
+        finally { TextureUploads.SetMaterialPreparation(null); }
     }
 }

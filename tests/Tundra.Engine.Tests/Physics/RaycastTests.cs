@@ -185,10 +185,11 @@ public class RaycastTests : EngineFixture
     {
         var random = new Random(7);
         var all = new List<Collider>();
+        int[] layers = [0, 2, 8, 9];
         for (int i = 0; i < 300; i++)
         {
             var size = new Vector3(random.NextSingle() * 8 + 0.1f, random.NextSingle() * 8 + 0.1f, random.NextSingle() * 3 + 0.1f);
-            var box = Box("b" + i, new Vector3(random.NextSingle() * 200, random.NextSingle() * 200, random.NextSingle() * 50), size);
+            var box = Box("b" + i, new Vector3(random.NextSingle() * 200, random.NextSingle() * 200, random.NextSingle() * 50), size, layers[i % 4]);
             box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * 6);
             all.Add(box);
         }
@@ -197,14 +198,20 @@ public class RaycastTests : EngineFixture
         Physics.Raycast(Vector3.Zero, Forward);
         for (int i = 0; i < 50; i++) all[i].Transform.Position += new Vector3(30, -20, 0);
 
+        int[] masks = [Physics.DefaultRaycastLayers, Physics.AllLayers, (1 << 8) | (1 << 9), 1 << 2];
         for (int i = 0; i < 400; i++)
         {
+            // Objects change layers now and then, after the grid has filed them.
+            if (i % 50 == 25)
+                for (int k = 0; k < 30; k++) all[random.Next(all.Count)].GameObject.Layer = layers[random.Next(layers.Length)];
             var origin = new Vector3(random.NextSingle() * 220 - 10, random.NextSingle() * 220 - 10, -5);
             var direction = i % 4 == 0 ? Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 1)) : Forward;
+            int mask = masks[i / 4 % masks.Length];
             var expected = all
+                .Where(c => (mask & (1 << c.GameObject.Layer)) != 0)
                 .Select(c => c.RaycastShape(origin, direction, float.PositiveInfinity, out var d, out _) ? (c, d) : (c: null!, d: -1f))
                 .Where(x => x.c != null).OrderBy(x => x.d).Select(x => x.c.Name).ToArray();
-            Assert.Equal(expected, Physics.RaycastAll(origin, direction).Select(h => h.GameObject!.Name).ToArray());
+            Assert.Equal(expected, Physics.RaycastAll(origin, direction, layerMask: mask).Select(h => h.GameObject!.Name).ToArray());
         }
     }
 

@@ -79,6 +79,94 @@ public class TriggerTests : EngineFixture
     }
 
     [Fact]
+    public void Handlers_added_or_removed_are_told_from_the_next_delivery()
+    {
+        var (zone, walker) = ZoneAndWalker();
+        // One added while the enter is delivered hears the exit, not that enter.
+        zone.GameObject.GetComponent<TriggerRecorder>()!.OnEnter = _ => Listen(zone, "late");
+        walker.Transform.Position = new Vector3(1.4f, 0, 0);
+        Step();
+        Assert.Equal(["Z+walker", "W+zone"], journal);
+        walker.Transform.Position = new Vector3(10, 0, 0);
+        Step();
+        Assert.Equal(["Z+walker", "W+zone", "Z-walker", "late-walker", "W-zone"], journal);
+        journal.Clear();
+        EngineObject.DestroyImmediate(zone.GameObject.GetComponent<TriggerRecorder>());
+        walker.Transform.Position = new Vector3(1.4f, 0, 0);
+        Step();
+        Assert.Equal(["late+walker", "W+zone"], journal);
+    }
+
+    [Fact]
+    public void A_colliders_body_follows_each_change_above_it()
+    {
+        var top = new GameObject("top");
+        var middle = new GameObject("middle");
+        middle.Transform.SetParent(top.Transform);
+        var box = RaycastTests.Box("box", Vector3.Zero, Vector3.One);
+        box.Transform.SetParent(middle.Transform);
+        var elsewhere = new GameObject("elsewhere");
+        void Expect(Rigidbody? body)
+        {
+            Assert.Same(body, box.AttachedRigidbody);
+            Assert.Same(box.FindBody(), box.AttachedRigidbody);
+        }
+        static Rigidbody BodyOn(GameObject obj)
+        {
+            var body = obj.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            return body;
+        }
+        Expect(null);
+        var upper = BodyOn(top);
+        Expect(upper);
+        var lower = BodyOn(middle);
+        Expect(lower);
+        // An object switched off hides its body; on again, it shows it.
+        middle.SetActive(false);
+        Expect(upper);
+        middle.SetActive(true);
+        Expect(lower);
+        // A body destroyed at the frame's end counts until then.
+        EngineObject.Destroy(lower);
+        Expect(lower);
+        Host.Frame(1);
+        Expect(upper);
+        var far = BodyOn(elsewhere);
+        box.Transform.SetParent(elsewhere.Transform);
+        Expect(far);
+        box.Transform.SetParent(null);
+        Expect(null);
+        box.Transform.SetParent(top.Transform);
+        EngineObject.DestroyImmediate(upper);
+        Expect(null);
+    }
+
+    [Fact]
+    public void Two_colliders_pair_once_they_no_longer_share_a_body()
+    {
+        journal.Clear();
+        var body = new GameObject("body");
+        body.AddComponent<Rigidbody>().UseGravity = false;
+        var sensor = RaycastTests.Box("sensor", Vector3.Zero, Vector3.One, trigger: true);
+        var other = RaycastTests.Box("other", new Vector3(0.5f, 0, 0), Vector3.One);
+        sensor.Transform.SetParent(body.Transform);
+        other.Transform.SetParent(body.Transform);
+        Listen(sensor, "S");
+        Step();
+        Assert.Empty(journal);
+        EngineObject.DestroyImmediate(body.GetComponent<Rigidbody>());
+        Step();
+        Assert.Equal(["S+other"], journal);
+        body.AddComponent<Rigidbody>().UseGravity = false;
+        Step();
+        Assert.Equal(["S+other", "S-other"], journal);
+        other.Transform.SetParent(null);
+        Step();
+        Assert.Equal(["S+other", "S-other", "S+other"], journal);
+    }
+
+    [Fact]
     public void Deactivating_raises_no_exit_and_reactivating_while_inside_enters_again()
     {
         var (_, walker) = ZoneAndWalker();
@@ -183,8 +271,8 @@ public class TriggerTests : EngineFixture
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled || a.GameObject == b.GameObject) continue;
                 if (!a.WorldBounds.Intersects(b.WorldBounds) || !PhysicsWorld.Overlaps(a, b)) continue;
-                var body = a.AttachedRigidbody;
-                if (body != null && body == b.AttachedRigidbody) continue;
+                var body = a.FindBody();
+                if (body != null && body == b.FindBody()) continue;
                 pairs.Add((Math.Min(a.InstanceId, b.InstanceId), Math.Max(a.InstanceId, b.InstanceId)));
             }
         return pairs;
@@ -241,6 +329,17 @@ public class TriggerTests : EngineFixture
             foreach (var c in all)
                 if (random.Next(3) == 0) c.Transform.Position += new Vector3(random.NextSingle() * 4 - 2, random.NextSingle() * 2 - 1, 0);
             // Some leave physics for a while, which ends their pairs without a word, and come back.
+            // Bodies come and go above some of them, and some move under a body or out from under one.
+            var holder = bodies[round % bodies.Count];
+            switch (round % 3)
+            {
+                case 0: all[random.Next(all.Count)].Transform.SetParent(holder.Transform); break;
+                case 1: all[random.Next(all.Count)].Transform.SetParent(null); break;
+                default:
+                    if (holder.GetComponent<Rigidbody>() is { } held) EngineObject.DestroyImmediate(held);
+                    else holder.AddComponent<Rigidbody>().UseGravity = false;
+                    break;
+            }
             var toggled = all[random.Next(all.Count)];
             toggled.Enabled = !toggled.Enabled;
             if (!toggled.Enabled) seen.RemoveWhere(p => p.Item1 == toggled.InstanceId || p.Item2 == toggled.InstanceId);
