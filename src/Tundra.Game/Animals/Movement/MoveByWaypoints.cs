@@ -48,6 +48,8 @@ public class MoveByWaypoints : BaseMoveBehaviour
     public float WayPointSearch_WidthToHeightRatio = 3f;
 
     [NonSerialized] private bool approachRandomised;
+    // The walker's slot among the feared places (-1: untracked), so that a fear check finds it without a lookup.
+    [NonSerialized] internal int fearedSlot = -1;
     [NonSerialized] private AnimalAnimationController? subscribedController;
 
     /// <summary>The walker's area; setting it moves the walker's registration (to the end of the list, also for the same area).</summary>
@@ -140,9 +142,15 @@ public class MoveByWaypoints : BaseMoveBehaviour
 
     public override bool UpdateFrame()
     {
-        if (!Follows() || ReachedTarget()) return false;
-        var goal = GetTargetPos();
+        // The arrival test's place, offset and goal serve the step too: every walker steps every frame.
+        if (!Follows()) return false;
+        var area = BelongingWayPointAreaAccess;
+        if (area == null) return false;
         var position = Transform.Position;
+        var depthOffset = ExtraOffsetForDepth + area.ExtraOffsetWPA;
+        var goal = GetTargetPos();
+        var d = position - depthOffset - goal;
+        if (MathF.Abs(d.X) + MathF.Abs(d.Y) < ApproachTargetMinDistance) return false;
         float t = CycleTime();
         float dt = Time.DeltaTime;
         Vector3 next;
@@ -158,9 +166,17 @@ public class MoveByWaypoints : BaseMoveBehaviour
                 MathUtil.MoveTowards(position.Y, goal.Y, velocity.Y * dt),
                 MathUtil.MoveTowards(position.Z, goal.Z, MovementSpeed * dt));
         }
-        Transform.Position = YtoZConverter.ProcessV3(next, DepthOffset());
-        ProcessFacingDirection(GetTargetPos());
+        Transform.Position = YtoZConverter.ProcessV3(next, depthOffset);
+        // The goal stays where it was unless the step moved it too (a target on the walker itself, as a drag sets).
+        ProcessFacingDirection(MovesWithMe(FollowTransform!) || MovesWithMe(area.Transform) ? GetTargetPos() : goal);
         return true;
+    }
+
+    private bool MovesWithMe(Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (ReferenceEquals(p, Transform)) return true;
+        return false;
     }
 
     public override bool ReachedTarget()

@@ -105,8 +105,8 @@ public class WaypointArea : Behaviour
     // Searches run whenever a walker arrives, which with many animals is every frame: they gather candidates into
     // lists the area keeps, walked with plain loops, so that a search allocates nothing.
     private readonly List<Transform> candidates = new();
-    private readonly List<Transform> side = new(), far = new(), sideways = new();
-    private readonly List<Transform> otherSide = new(), otherFar = new(), otherSideways = new();
+    private readonly List<Transform> side = new(), far = new();
+    private readonly List<Transform> otherSide = new(), otherFar = new();
 
     public Transform? GetClosestWaypoint(Vector3 _position)
     {
@@ -175,9 +175,9 @@ public class WaypointArea : Behaviour
     /// <summary>The nearest mostly sideways waypoint on the side of direction, with ever looser fallbacks.</summary>
     public Transform? FindNewWayPoint_InDirection(float minDistance, float direction, Vector3 _position, float WidthToHeightRation)
     {
-        DirectionSets(minDistance, direction, _position, WidthToHeightRation, side, far, sideways);
-        var (s1, s2, s3) = (side, far, sideways);
-        if (s3.Count > 0) return Nearest(s3, _position, earliestWins: false);
+        var nearest = DirectionSets(minDistance, direction, _position, WidthToHeightRation, side, far, out bool anySideways);
+        var (s1, s2) = (side, far);
+        if (anySideways) return nearest;
         var other = FindNewWayPoint_InDirection_SecondTry(minDistance, -direction, _position, WidthToHeightRation);
         if (other != null)
         {
@@ -200,19 +200,25 @@ public class WaypointArea : Behaviour
 
     public Transform? FindNewWayPoint_InDirection_SecondTry(float minDistance, float direction, Vector3 _position, float WidthToHeightRation)
     {
-        DirectionSets(minDistance, direction, _position, WidthToHeightRation, otherSide, otherFar, otherSideways);
-        return otherSideways.Count > 0 ? Nearest(otherSideways, _position, earliestWins: false) : null;
+        return DirectionSets(minDistance, direction, _position, WidthToHeightRation, otherSide, otherFar, out _);
     }
 
-    private void DirectionSets(float minDistance, float direction, Vector3 position, float ratio,
-        List<Transform> side, List<Transform> far, List<Transform> sideways)
+    /// <summary>
+    /// Fills the side and far sets and answers the nearest of the sideways ones (the latest on a tie; none when no
+    /// distance to them compares, as with a depth that is not a number).
+    /// </summary>
+    private Transform? DirectionSets(float minDistance, float direction, Vector3 position, float ratio,
+        List<Transform> side, List<Transform> far, out bool anySideways)
     {
+        anySideways = false;
         // A waypoint straight above or below, and a direction of 0, count as the right side.
         float wanted = SignOrPlus(direction);
         side.Clear();
         far.Clear();
-        sideways.Clear();
-        // One pass, each waypoint's place read once: each set is a subset of the one before, in the same order.
+        Transform? nearest = null;
+        float nearestDistance = float.PositiveInfinity;
+        // One pass, each waypoint's place read once: each set is a subset of the one before, in the same order, and
+        // the nearest sideways one is kept as the pass meets them, as a second walk over them would choose it.
         foreach (var w in Points)
         {
             if (!w.Exists()) continue;
@@ -221,8 +227,16 @@ public class WaypointArea : Behaviour
             side.Add(w);
             if (!(MathF.Abs(d.X) > minDistance)) continue;
             far.Add(w);
-            if (MathF.Abs(d.X) > MathF.Abs(d.Y) * ratio) sideways.Add(w);
+            if (!(MathF.Abs(d.X) > MathF.Abs(d.Y) * ratio)) continue;
+            anySideways = true;
+            float distance = d.Length();
+            if (distance <= nearestDistance)
+            {
+                nearest = w;
+                nearestDistance = distance;
+            }
         }
+        return nearest;
     }
 
     private List<Transform> Points => _wayPoints ??= new();

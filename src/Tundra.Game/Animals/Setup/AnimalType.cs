@@ -106,7 +106,7 @@ public class AnimalType : Behaviour, IAnimalKind
     private int[] firstIndexBySlot = [];
     private readonly List<int> indexedSlots = new();
     private int indexedCount = -1;
-    private readonly List<FearedPlaces.Entry> near = new();
+    private readonly List<FearedPlaces.Item> near = new();
 
     private void IndexFeared()
     {
@@ -238,29 +238,30 @@ public class AnimalType : Behaviour, IAnimalKind
     {
         int first = int.MaxValue;
         MoveByWaypoints? threat = null;
+        // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
+        // too far, so that the walker itself and its area are read only for the few within reach.
         for (int n = 0; n < near.Count; n++)
         {
-            var entry = near[n];
-            var w = entry.Walker;
-            if (!w.Exists()) continue;
-            int i = FirstIndexOf(entry.Slot, w);
+            var item = near[n];
+            var w = item.Walker;
+            int i = FirstIndexOf(item.Slot, w);
             if (i < 0 || i >= first) continue;
+            if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
+            if (!w.Exists()) continue;
             if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
             if (sameAreaOnly && w.BelongingWayPointAreaAccess != area) continue;
-            if (Distance(w.Transform.Position, me) < FearDistance)
-            {
-                first = i;
-                threat = w;
-            }
+            first = i;
+            threat = w;
         }
         near.Clear();
+        // Those fled from are tracked walkers too (or let be): their places come from the search's flush.
         for (int j = RunFrom.Count - 1; j >= 0; j--)
         {
             var w = RunFrom[j];
-            if (!w.Exists()) continue;
-            int i = FirstIndexOf(FearedPlaces.SlotOf(w), w);
+            if (!w.Exists() || !FearedPlaces.PlaceOf(w, out int slot, out float x, out float y)) continue;
+            int i = FirstIndexOf(slot, w);
             if (i < 0 || i >= first) continue;
-            if (Distance(w.Transform.Position, me) > release) RunFrom.RemoveAt(j);
+            if (MathF.Abs(x - me.X) + MathF.Abs(y - me.Y) > release) RunFrom.RemoveAt(j);
         }
         if (threat == null) return;
         RunFrom.Add(threat);

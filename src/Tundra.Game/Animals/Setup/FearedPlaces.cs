@@ -4,9 +4,9 @@ namespace Tundra.Game.Animals.Setup;
 
 /// <summary>
 /// Where the feared walkers stand, in square cells of the plane, so that a fear check meets the walkers near it and
-/// not every walker it fears. A walker's transform tells when it (or anything above it) moved; its cell is found again
-/// from its live place before the next search, so a search sees every walker where it stands at that moment, also
-/// those that moved earlier in the same frame. Each tracked walker has a slot, a small number the fear lists index by.
+/// not every walker it fears. A walker's transform tells when it (or anything above it) moved; its cell and its place
+/// in it are taken again from its live place before the next search, so a search sees every walker where it stands at
+/// that moment, also those that moved earlier in the same frame. Each tracked walker has a slot, a small number the fear lists index by.
 /// </summary>
 internal static class FearedPlaces
 {
@@ -23,7 +23,7 @@ internal static class FearedPlaces
         public readonly int Slot;
         public readonly Action OnChanged;
         public long Cell;
-        public List<Entry>? Home;
+        public List<Item>? Home;
         public int IndexInHome = -1;
         public bool Moved;
 
@@ -44,11 +44,24 @@ internal static class FearedPlaces
     }
 
     private static readonly Dictionary<MoveByWaypoints, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Entry?> slots = new();
+    // By slot: the walker and its place as of the last flush, read without reaching into its entry (empty: free).
+    private static readonly List<Item> bySlot = new();
     private static readonly Stack<int> freeSlots = new();
-    private static readonly Dictionary<long, List<Entry>> cells = new();
+    /// <summary>
+    /// A walker as its cell holds it: what a search tests first (its slot, and its place as of the last flush, which is
+    /// its live place then) lies in the cell itself, so that a search reads no walker it passes over.
+    /// </summary>
+    internal readonly struct Item(Entry entry, Vector3 place)
+    {
+        public readonly MoveByWaypoints Walker = entry.Walker;
+        public readonly int Slot = entry.Slot;
+        public readonly float X = place.X, Y = place.Y;
+        public readonly Entry Entry = entry;
+    }
+
+    private static readonly Dictionary<long, List<Item>> cells = new();
     // Walkers at a place that is not a finite number are met by every search, as the plain walk would meet them.
-    private static readonly List<Entry> anywhere = new();
+    private static readonly List<Item> anywhere = new();
     private static readonly List<Entry> moved = new();
 
     /// <summary>How many walkers are tracked (tests).</summary>
@@ -58,18 +71,37 @@ internal static class FearedPlaces
     public static int Track(MoveByWaypoints walker)
     {
         if (entries.TryGetValue(walker, out var known)) return known.Slot;
-        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slots.Count;
+        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : bySlot.Count;
         var entry = new Entry(walker, slot);
-        if (slot == slots.Count) slots.Add(entry);
-        else slots[slot] = entry;
+        if (slot == bySlot.Count) bySlot.Add(default);
         entries.Add(walker, entry);
+        walker.fearedSlot = slot;
         entry.Transform.Changed += entry.OnChanged;
         Place(entry);
         return slot;
     }
 
-    /// <summary>The tracked walker's slot, or -1.</summary>
-    public static int SlotOf(MoveByWaypoints walker) => entries.TryGetValue(walker, out var e) ? e.Slot : -1;
+    /// <summary>The tracked walker's slot, or -1: read from the walker, which keeps it, and checked against the slot's owner.</summary>
+    public static int SlotOf(MoveByWaypoints walker)
+    {
+        int slot = walker.fearedSlot;
+        return (uint)slot < (uint)bySlot.Count && ReferenceEquals(bySlot[slot].Walker, walker) ? slot : -1;
+    }
+
+    /// <summary>The tracked walker's slot and its place as of the last search (its live place then), or false.</summary>
+    public static bool PlaceOf(MoveByWaypoints walker, out int slot, out float x, out float y)
+    {
+        slot = SlotOf(walker);
+        if (slot < 0)
+        {
+            x = y = 0f;
+            return false;
+        }
+        var item = bySlot[slot];
+        x = item.X;
+        y = item.Y;
+        return true;
+    }
 
     /// <summary>Stops tracking a walker that is destroyed.</summary>
     public static void Forget(MoveByWaypoints walker)
@@ -77,7 +109,8 @@ internal static class FearedPlaces
         if (!entries.Remove(walker, out var entry)) return;
         entry.Transform.Changed -= entry.OnChanged;
         Leave(entry);
-        slots[entry.Slot] = null;
+        bySlot[entry.Slot] = default;
+        walker.fearedSlot = -1;
         freeSlots.Push(entry.Slot);
         // A moved mark left behind is skipped by the next flush.
         entry.Moved = false;
@@ -88,7 +121,7 @@ internal static class FearedPlaces
     /// <paramref name="reach"/> around the point (a little more, so that rounding loses none), and the walkers without a
     /// finite place. False, with nothing filled, when the square is too wide or the point not finite.
     /// </summary>
-    public static bool Near(Vector3 at, float reach, List<Entry> into)
+    public static bool Near(Vector3 at, float reach, List<Item> into)
     {
         into.Clear();
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(reach) || reach < 0f) return false;
@@ -123,24 +156,35 @@ internal static class FearedPlaces
     private static void Place(Entry entry)
     {
         var p = entry.Transform.Position;
-        List<Entry> home;
+        var item = new Item(entry, p);
+        bySlot[entry.Slot] = item;
+        List<Item> home;
         long key = long.MinValue;
         if (CellIndex(p.X, out int x) && CellIndex(p.Y, out int y))
         {
             key = Key(x, y);
-            if (entry.Home != null && entry.Home != anywhere && entry.Cell == key) return;
-            if (!cells.TryGetValue(key, out home!)) cells.Add(key, home = new List<Entry>());
+            // Still in its cell: only its place there is new.
+            if (entry.Home != null && entry.Home != anywhere && entry.Cell == key)
+            {
+                entry.Home[entry.IndexInHome] = item;
+                return;
+            }
+            if (!cells.TryGetValue(key, out home!)) cells.Add(key, home = new List<Item>());
         }
         else
         {
-            if (entry.Home == anywhere) return;
+            if (entry.Home == anywhere)
+            {
+                anywhere[entry.IndexInHome] = item;
+                return;
+            }
             home = anywhere;
         }
         Leave(entry);
         entry.Cell = key;
         entry.Home = home;
         entry.IndexInHome = home.Count;
-        home.Add(entry);
+        home.Add(item);
     }
 
     // No search depends on the order within a cell: the last takes the place of the one leaving.
@@ -151,7 +195,7 @@ internal static class FearedPlaces
         int last = home.Count - 1;
         var moving = home[last];
         home[entry.IndexInHome] = moving;
-        moving.IndexInHome = entry.IndexInHome;
+        moving.Entry.IndexInHome = entry.IndexInHome;
         home.RemoveAt(last);
         entry.Home = null;
         entry.IndexInHome = -1;
@@ -170,7 +214,7 @@ internal static class FearedPlaces
     private static void ResetStatics()
     {
         entries.Clear();
-        slots.Clear();
+        bySlot.Clear();
         freeSlots.Clear();
         cells.Clear();
         anywhere.Clear();

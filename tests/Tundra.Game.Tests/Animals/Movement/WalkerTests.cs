@@ -253,6 +253,26 @@ public class WalkerTests : EngineFixture
     }
 
     [Fact]
+    public void A_target_that_rides_on_the_walker_is_faced_where_the_step_left_it()
+    {
+        var turns = new List<Vector3>();
+        var walker = Turner(false, turns);
+        walker.MovementCurve = AnimationCurve.Constant(0, 1, 1);
+        walker.MovementSpeed = 6000f;
+        walker.ApproachTargetMinDistance = 0.1f;
+        walker.SetFacingDirection(1f);
+        // A step onto the goal leaves the target 40 to the left again: the walker turns toward it.
+        var rider = Target(new Vector3(-40, 0, 0));
+        rider.SetParent(walker.Transform);
+        walker.SetTarget(rider);
+        Host.Frame();
+        Assert.True(walker.UpdateFrame());
+        Assert.Equal(-40f, walker.Transform.Position.X, 3);
+        Assert.Equal(-1f, walker.GetFacingDirection());
+        Assert.Single(turns);
+    }
+
+    [Fact]
     public void A_state_listening_to_the_turns_on_every_entry_beside_another_listener_allocates_nothing()
     {
         var turns = new List<Vector3>(16);

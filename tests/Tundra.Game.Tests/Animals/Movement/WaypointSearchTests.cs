@@ -112,6 +112,7 @@ public class WaypointSearchTests : EngineFixture
         // from (0, 0), minimum 100, ratio 3
         { "the nearest sideways waypoint on that side", [400, 0, 150, 10, -120, 0], 1, "1", null },
         { "a direction of 0 searches to the right", [400, 0, -150, 0], 0, "0", null },
+        { "two sideways ones equally near: the later one", [400, 10, 400, -10, 900, 0], 1, "1", null },
         { "nothing sideways there: the other side", [150, 200, -300, 0], 1, "1", "Alternate!" },
         { "nothing sideways anywhere: the nearest far enough", [400, 200, 150, 100, -300, 200], 1, "1", "Alternate MIN DISTANCE!" },
         { "the same x counts as the right side: not found looking left", [0, 500], -1, "0", "ITS BASICALLY NOTHING!" },

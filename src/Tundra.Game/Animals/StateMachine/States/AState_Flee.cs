@@ -83,12 +83,8 @@ public class AState_Flee : Astate, IASMValidatedNode
 
     public override void Update()
     {
-        if (_mBW == null) return;
-        if (!_mBW.ReachedTarget())
-        {
-            _mBW.UpdateFrame();
-            return;
-        }
+        // The step answers the arrival test too: it moves unless the target is reached (or there is none).
+        if (_mBW == null || _mBW.UpdateFrame()) return;
         _mBW.AcceptNewTargets();
         RequestComplete();
     }
