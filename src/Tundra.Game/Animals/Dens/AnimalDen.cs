@@ -205,6 +205,6 @@ public class AnimalDen : Behaviour, ITriggerHandler
 
     private static void Play(Engine.Skeleton.SkeletonAnimation puppet, string animation, bool loop)
     {
-        if (animation.Length > 0 && puppet.SkeletonData?.FindAnimation(animation) != null) puppet.State?.SetAnimation(0, animation, loop);
+        if (animation.Length > 0 && puppet.SkeletonData?.FindAnimation(animation) != null) puppet.State?.Play(0, animation, loop);
     }
 }

@@ -139,7 +139,7 @@ public class ReactToFood_Globally : Behaviour, ITriggerHandler
     {
         if (_move == null)
         {
-            if (_ska?.State != null && _ska.HasAnimation(animNoEat)) _ska.State.SetAnimation(0, animNoEat, false);
+            if (_ska?.State != null && _ska.HasAnimation(animNoEat)) _ska.State.Play(0, animNoEat, false);
             return;
         }
         var area = _move.BelongingWayPointAreaAccess;

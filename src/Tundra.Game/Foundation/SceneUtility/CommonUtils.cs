@@ -117,7 +117,7 @@ public static partial class CommonUtils
         }
         if (skeleton?.SkeletonData?.FindAnimation(animToPlay) != null && skeleton.State != null)
         {
-            skeleton.State.SetAnimation(0, animToPlay, loop);
+            skeleton.State.Play(0, animToPlay, loop);
             return AnimalAnimationController.GetDurationForString(animToPlay, skeleton);
         }
         return -1f;

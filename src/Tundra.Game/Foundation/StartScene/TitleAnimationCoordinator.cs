@@ -73,8 +73,8 @@ public class TitleAnimationCoordinator : Behaviour
     /// <summary>Bound to the play button.</summary>
     public void EnterGame()
     {
-        Bear?.State?.SetAnimation(0, BearPhoto, false);
-        Dorvik?.State?.SetAnimation(0, DorvikPhoto, false);
+        Bear?.State?.Play(0, BearPhoto, false);
+        Dorvik?.State?.Play(0, DorvikPhoto, false);
         SendEventAfterFlash = true;
         if (PlayButton.Exists())
         {

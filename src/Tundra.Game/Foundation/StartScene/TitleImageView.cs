@@ -44,7 +44,7 @@ public class TitleImageView : Behaviour
         yield return Wait.Seconds(AnimationDelay);
         if (!Animation.Exists()) yield break;
         Animation.GameObject.SetActive(true);
-        Animation.State?.SetAnimation(0, AnimationName, false);
+        Animation.State?.Play(0, AnimationName, false);
         titleRoutine = null;
     }
 }

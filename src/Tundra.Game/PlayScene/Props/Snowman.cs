@@ -67,6 +67,6 @@ public class Snowman : Behaviour, IFoodEater, IHittableByBall
     {
         var state = anim?.State;
         if (state == null || anim!.SkeletonData?.FindAnimation(name) == null) return;
-        state.SetAnimation(0, name, loop);
+        state.Play(0, name, loop);
     }
 }

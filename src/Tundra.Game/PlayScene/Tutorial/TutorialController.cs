@@ -69,7 +69,7 @@ public class TutorialController : Behaviour
     private bool Showcase(SkeletonGraphic? icon, string animation)
     {
         if (!PuzzleIconsVisible || !icon.Exists() || icon!.State is not { } state || state.GetCurrent(0) != null) return false;
-        return state.SetAnimation(0, animation, false) != null;
+        return state.Play(0, animation, false);
     }
 
     public void SetPuzzleIconsVisibleAfter(float Delay)

@@ -155,7 +155,7 @@ public class SkeletonAnimationPlayer : Behaviour, IPointerDownHandler
     private IEnumerator NextFrame(AnimationState state)
     {
         yield return null;
-        state.SetAnimation(0, IdleName, true);
+        state.Play(0, IdleName, true);
     }
 
     protected override void OnDestroy()
