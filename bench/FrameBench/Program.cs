@@ -150,11 +150,15 @@ Log.Output = logOutput;
 return 0;
 
 // A minute of play as a child gives it: thirty animals dropped, then one more every few seconds (the pools hand the
-// oldest back when full), while the scene's own clean-up runs on its half-minute schedule.
+// oldest back when full), while the scene's own clean-up runs on its half-minute schedule. The child comes into the
+// main scene through the loading scene, which reads the kinds' templates and fills their pools behind its overlay:
+// opened at once, the scene would build a kind's pool in the frame its first animal arrives.
 void PlayAMinute()
 {
     Console.WriteLine();
-    SceneManager.LoadScene(MainScene);
+    SceneManager.LoadScene("Boot");
+    frames.Run(3);
+    ChangeIntoMainScene("into the minute");
     frames.Run(3);
     DropAnimals(30);
     frames.Run(120);
