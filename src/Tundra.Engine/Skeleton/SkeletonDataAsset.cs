@@ -5,8 +5,8 @@ namespace Tundra.Engine.Skeleton;
 /// <summary>
 /// A skeleton file with its atlases, read on first request and kept. The file is the compact form when its name, in lower
 /// case, contains ".skel", else JSON. With <see cref="UsesWeakReferenceCache"/> the parsed data is shared through
-/// <see cref="SkeletonDataCache"/> with every asset of the same name, and the first atlas's first material is re-bound
-/// to its bundle's texture on each request.
+/// <see cref="SkeletonDataCache"/> with every asset of the same name, file and scale, and the first atlas's first
+/// material is re-bound to its bundle's texture on each request.
 /// </summary>
 public sealed class SkeletonDataAsset
 {
@@ -22,6 +22,12 @@ public sealed class SkeletonDataAsset
     public float Scale { get; set; } = 1f;
     public List<AtlasAsset> Atlases { get; } = new();
     public bool UsesWeakReferenceCache { get; set; }
+
+    /// <summary>
+    /// What the data is shared under: the name, the file's full path and the scale. An asset of the same name read from
+    /// another folder (another content root) must neither draw that folder's textures nor re-bind its data to its own.
+    /// </summary>
+    public string CacheKey => FormattableString.Invariant($"{Name}\n{(SkeletonFile == null ? "" : Path.GetFullPath(SkeletonFile))}\n{Scale}");
     /// <summary>Crossfade applied between animations without a pair of their own.</summary>
     public float DefaultMix { get; set; }
     /// <summary>Crossfades by (from, to) animation names.</summary>
@@ -53,7 +59,7 @@ public sealed class SkeletonDataAsset
         }
         var atlases = Atlases.Select(a => a.GetAtlas()).OfType<Atlas>().ToList();
         if (data != null) return data;
-        if (UsesWeakReferenceCache && SkeletonDataCache.TryGet(Name, out var shared))
+        if (UsesWeakReferenceCache && SkeletonDataCache.TryGet(CacheKey, out var shared))
         {
             data = shared;
             // The data may outlive the texture it was first bound to (unloaded, then read again): draw with today's.
@@ -73,7 +79,7 @@ public sealed class SkeletonDataAsset
         }
         if (UsesWeakReferenceCache)
         {
-            SkeletonDataCache.Store(Name, data);
+            SkeletonDataCache.Store(CacheKey, data);
             BindFirstMaterial(data);
         }
         BuildStateData();

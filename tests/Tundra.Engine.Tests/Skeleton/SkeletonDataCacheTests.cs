@@ -65,6 +65,29 @@ public class SkeletonDataCacheTests : IDisposable
         Assert.All(data.UsedPages(), page => Assert.Same(texture, page.Texture));
     }
 
+    [Fact]
+    public void Assets_of_one_name_from_another_folder_neither_share_data_nor_rebind_it()
+    {
+        var shipped = Asset("walrus");
+        var data = shipped.GetSkeletonData()!;
+        var texture = shipped.Atlases[0].Materials[0].MainTexture;
+        // The same skeleton copied under another root (another content folder), asked for after the first.
+        var folder = Directory.CreateTempSubdirectory("skeleton-root-");
+        try
+        {
+            var copy = Path.Combine(folder.FullName, Path.GetFileName(SkeletonFixtures.SampleBinary));
+            File.Copy(SkeletonFixtures.SampleBinary, copy);
+            var elsewhere = Asset("walrus");
+            elsewhere.SkeletonFile = copy;
+            Assert.NotSame(data, elsewhere.GetSkeletonData());
+            Assert.All(data.UsedPages(), page => Assert.Same(texture, page.Texture));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference ParseAndDrop(string name) => new(Asset(name).GetSkeletonData());
 
@@ -76,7 +99,7 @@ public class SkeletonDataCacheTests : IDisposable
         GC.WaitForPendingFinalizers();
         GC.Collect();
         Assert.False(weak.IsAlive);
-        Assert.False(SkeletonDataCache.TryGet("transient", out _));
+        Assert.False(SkeletonDataCache.TryGet(Asset("transient").CacheKey, out _));
         Assert.NotNull(Asset("transient").GetSkeletonData());
     }
 
