@@ -46,18 +46,23 @@ public sealed class StartScenePromotionTests : PromotionFixture
     }
 
     [Fact]
-    public void Without_a_server_the_title_plays_on_with_one_line_per_service_and_nothing_shown()
+    public async Task Without_a_server_the_title_plays_on_with_one_line_per_service_and_nothing_shown()
     {
         Serve("no server");
         SceneManager.LoadScene("02_start");
+        // The refusals come back on the socket's own time: frames run while they are still in flight would let a
+        // busy machine's game clock pass the services' time-out first.
+        Assert.True(await Settle(() => Refusals() == 3, 600));
         Host.RunSeconds(3f);
         var title = GameObject.FindFirst<Tundra.Game.Foundation.StartScene.TitleAnimationCoordinator>()!;
         int entered = 0;
         title.OnEnterGame.AddListener(() => entered++);
         Tap(title.PlayButton!);
         Assert.True(Host.RunUntil(() => entered == 1, 300));
-        Assert.Equal(3, Logs.Warnings.Count(w => w.Contains("Cannot connect", StringComparison.Ordinal) || w.Contains("refused", StringComparison.OrdinalIgnoreCase)));
+        Assert.Equal(3, Refusals());
         Assert.False(GameObject.FindFirst<VideoInterstitial>(includeInactive: true)!.GameObject.ActiveSelf);
         Assert.Equal(0f, GameObject.FindFirst<CrossPromoPreviewViewController>()!.GetComponent<CanvasGroup>()!.Alpha);
+
+        int Refusals() => Logs.Warnings.Count(w => w.Contains("Cannot connect", StringComparison.Ordinal) || w.Contains("refused", StringComparison.OrdinalIgnoreCase));
     }
 }
