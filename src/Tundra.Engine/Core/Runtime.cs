@@ -74,8 +74,8 @@ public sealed class Runtime
     /// <summary>How many designer-bound calls have looked their operation up (each at its first run, or its target's change).</summary>
     public long BoundCallLookups { get; internal set; }
     /// <summary>
-    /// Moves whenever an object's switch, its parent or its set of components changes: what is worked out from the
-    /// objects above one (a collider's body) holds while it stays.
+    /// Moves whenever an object's switch, its parent, its place among its siblings or its set of components changes:
+    /// what is worked out from the objects above one (a collider's body) or below (the interface's walk) holds while it stays.
     /// </summary>
     internal long HierarchyVersion { get; private set; }
 

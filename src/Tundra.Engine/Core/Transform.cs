@@ -134,6 +134,8 @@ public sealed class Transform : Component
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        // The draw order below a parent changed: what is kept of the hierarchy's order is out of date.
+        Runtime.HierarchyChanged();
         MarkDirty();
     }
 

@@ -154,6 +154,8 @@ public sealed class Canvas : Behaviour, IScreenOverlay
     }
 
     private GraphicDrawContext? drawContext;
+    /// <summary>The walk's kept map of the hierarchy below (drawing and hit tests walk it).</summary>
+    internal CanvasWalker.Plan? WalkPlan;
 
     public void DrawOverlay(RenderList list)
     {

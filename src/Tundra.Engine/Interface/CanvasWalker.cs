@@ -29,46 +29,118 @@ internal static class CanvasWalker
         }
         bool pushedOuter = false;
         if (clip is { } outer && pushClip != null) { pushClip(outer); pushedOuter = true; }
+        var plan = canvas.WalkPlan ??= new Plan();
+        plan.Refresh(root);
         int depth = 0;
-        WalkNode(root, canvas, group, clip, null, ref depth, visit, pushClip, popClip);
+        if (plan.Count > 0) plan.WalkNode(0, canvas, group, clip, null, default, ref depth, visit, pushClip, popClip);
         if (pushedOuter) popClip?.Invoke();
     }
 
-    // softMask: the nearest mask above with a soft edge, whose fade each graphic below takes into its alpha.
-    private static void WalkNode(Transform t, Canvas canvas, GroupState group, Rect? clip, RectMask? softMask, ref int depth,
-        Action<Visit> visit, Action<Rect>? pushClip, Action? popClip)
+    /// <summary>
+    /// The canvas's hierarchy as the walk meets it: its objects in pre-order, each with its canvases, groups, masks and
+    /// graphics in component order. Kept while the hierarchy's version stands (no object switched, moved to another
+    /// parent or place among its siblings, no component added or removed), so that a walk reads no other component of
+    /// any node; what may change without moving it (switches of components, their values) is read in every walk.
+    /// </summary>
+    internal sealed class Plan
     {
-        var obj = t.GameObject;
-        if (!obj.ActiveSelf) return;
-        if (t != canvas.Transform)
+        private struct Node
         {
-            var nested = obj.GetComponent<Canvas>();
-            if (nested != null && nested.Enabled && nested.OverrideSorting) return;
+            public GameObject Object;
+            public int End, FirstPart, PartCount;
         }
-        RectMask? mask = null;
-        foreach (var c in obj.Components)
+
+        private Node[] nodes = new Node[16];
+        private Component[] parts = new Component[16];
+        private int count, partCount;
+        private long version = -1;
+        private Runtime? runtime;
+        private Transform? root;
+
+        public int Count => count;
+        /// <summary>How many times the hierarchy was read afresh.</summary>
+        public int Builds { get; private set; }
+
+        public void Refresh(Transform canvasRoot)
         {
-            if (c.IsDestroyed) continue;
-            if (c is CanvasGroup g && g.Enabled) group = g.IgnoreParentGroups ? GroupState.Open.Under(g) : group.Under(g);
-            else if (c is RectMask m && m.Enabled) mask = m;
+            var current = Runtime.CurrentOrNull;
+            long now = current?.HierarchyVersion ?? -1;
+            if (root == canvasRoot && runtime == current && version == now && current != null) return;
+            root = canvasRoot;
+            runtime = current;
+            version = now;
+            count = partCount = 0;
+            Add(canvasRoot);
+            Builds++;
         }
-        foreach (var c in obj.Components)
+
+        // Objects switched off are left out with all below them: switching one on moves the version.
+        private void Add(Transform t)
         {
-            if (c is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
-            graphic.Depth = depth;
-            var state = softMask == null ? group : group with { Alpha = group.Alpha * softMask.EdgeFade(graphic) };
-            visit(new Visit(graphic, state, clip, depth++));
+            var obj = t.GameObject;
+            if (!obj.ActiveSelf) return;
+            if (count == nodes.Length) Array.Resize(ref nodes, count * 2);
+            int index = count++;
+            int first = partCount;
+            foreach (var c in obj.Components)
+            {
+                if (c is not (Canvas or CanvasGroup or RectMask or Graphic)) continue;
+                if (partCount == parts.Length) Array.Resize(ref parts, partCount * 2);
+                parts[partCount++] = c;
+            }
+            int own = partCount - first;
+            for (int i = 0; i < t.children.Count; i++) Add(t.children[i]);
+            nodes[index] = new Node { Object = obj, FirstPart = first, PartCount = own, End = count };
         }
-        if (mask != null)
+
+        // softMask: the nearest mask above with a soft edge, whose fade each graphic below takes into its alpha; toMask
+        // its world-to-local map, taken once a walk (nothing moves while the canvas is walked).
+        internal int WalkNode(int index, Canvas canvas, GroupState group, Rect? clip, RectMask? softMask, Matrix4x4 toMask, ref int depth,
+            Action<Visit> visit, Action<Rect>? pushClip, Action? popClip)
         {
-            var rect = mask.PixelRect(canvas);
-            clip = clip is { } c ? GraphicDrawContext.Intersect(c, rect) : rect;
-            pushClip?.Invoke(rect);
-            if (mask.IsSoft) softMask = mask;
+            var node = nodes[index];
+            if (!node.Object.ActiveSelf) return node.End;
+            int first = node.FirstPart, last = first + node.PartCount;
+            if (index != 0)
+            {
+                // The object's first canvas, as looking it up would find it.
+                for (int i = first; i < last; i++)
+                {
+                    if (parts[i] is not Canvas nested || nested.IsDestroyed) continue;
+                    if (nested.Enabled && nested.OverrideSorting) return node.End;
+                    break;
+                }
+            }
+            RectMask? mask = null;
+            for (int i = first; i < last; i++)
+            {
+                var c = parts[i];
+                if (c.IsDestroyed) continue;
+                if (c is CanvasGroup g && g.Enabled) group = g.IgnoreParentGroups ? GroupState.Open.Under(g) : group.Under(g);
+                else if (c is RectMask m && m.Enabled) mask = m;
+            }
+            for (int i = first; i < last; i++)
+            {
+                if (parts[i] is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
+                graphic.Depth = depth;
+                var state = softMask == null ? group : group with { Alpha = group.Alpha * softMask.EdgeFade(graphic, toMask) };
+                visit(new Visit(graphic, state, clip, depth++));
+            }
+            if (mask != null)
+            {
+                var rect = mask.PixelRect(canvas);
+                clip = clip is { } c ? GraphicDrawContext.Intersect(c, rect) : rect;
+                pushClip?.Invoke(rect);
+                if (mask.IsSoft)
+                {
+                    softMask = mask;
+                    toMask = mask.RectTransform.Transform.WorldToLocal;
+                }
+            }
+            for (int i = index + 1; i < node.End;) i = WalkNode(i, canvas, group, clip, softMask, toMask, ref depth, visit, pushClip, popClip);
+            if (mask != null) popClip?.Invoke();
+            return node.End;
         }
-        // By index: drawing and hit-testing do not change the hierarchy, and a copy per node would cost every frame.
-        for (int i = 0; i < t.children.Count; i++) WalkNode(t.children[i], canvas, group, clip, softMask, ref depth, visit, pushClip, popClip);
-        if (mask != null) popClip?.Invoke();
     }
 
     /// <summary>The screen-aligned bounds of a rectangle in render-list pixels.</summary>

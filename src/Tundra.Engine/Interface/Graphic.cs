@@ -72,16 +72,19 @@ public abstract class Graphic : Behaviour
 
     internal static void AdvanceFades()
     {
-        foreach (var g in fading.ToArray())
+        // Backwards by index, so that a fade that ends leaves the list without a copy of it in every frame (nothing
+        // here calls out, so the list holds still but for those removals).
+        for (int i = fading.Count - 1; i >= 0; i--)
         {
-            if (!g.Exists()) { fading.Remove(g); continue; }
+            var g = fading[i];
+            if (!g.Exists()) { fading.RemoveAt(i); continue; }
             g.fadeElapsed += g.fadeUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
             float t = MathUtil.Clamp01(g.fadeElapsed / g.fadeDuration);
             var c = Color.Lerp(g.fadeFrom, g.fadeTo, t);
             if (g.fadeAlphaOnly) c = g.fadeColor with { A = c.A };
             if (g.fadeRgbOnly) c = c with { A = g.fadeColor.A };
             g.fadeColor = c;
-            if (t >= 1f) fading.Remove(g);
+            if (t >= 1f) fading.RemoveAt(i);
         }
     }
 

@@ -26,8 +26,11 @@ public sealed class RectMask : Behaviour
 
     internal bool IsSoft => Softness.X > 0f || Softness.Y > 0f;
 
-    /// <summary>What the fade leaves of a graphic's alpha, by how near its rectangle comes to the edges.</summary>
-    internal float EdgeFade(Graphic graphic)
+    /// <summary>
+    /// What the fade leaves of a graphic's alpha, by how near its rectangle comes to the edges; the mask's world-to-local
+    /// map is taken by the caller (the walk takes it once for every graphic below).
+    /// </summary>
+    internal float EdgeFade(Graphic graphic, in Matrix4x4 toMask)
     {
         var own = RectTransform;
         var shape = graphic.RectTransform;
@@ -35,7 +38,6 @@ public sealed class RectMask : Behaviour
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         // The two maps taken once for the four corners (each corner as the transforms themselves would map it).
         var toWorld = shape.Transform.LocalToWorld;
-        var toMask = own.Transform.WorldToLocal;
         for (int i = 0; i < 4; i++)
         {
             var corner = new Vector3(i % 3 == 0 ? r.XMin : r.XMax, i < 2 ? r.YMin : r.YMax, 0f);

@@ -195,6 +195,9 @@ public sealed class RectTransform : Component, ICloneHook
             else if (moved)
                 anchoredPosition += local - lastWritten;
             if (!synced || moved || parentChanged || (parent?.version ?? 0) != syncedParentVersion) Recompute(parent);
+            var t = Transform;
+            syncedParentTransform = t.Parent;
+            syncedSiblingIndex = t.Parent == null ? -1 : t.Parent.children.IndexOf(t);
             syncedEpoch = epoch;
         }
         finally { syncing = false; }
@@ -206,7 +209,19 @@ public sealed class RectTransform : Component, ICloneHook
     private int syncedEpoch = -1;
     private bool listening;
 
-    private static void OnTransformChanged() => epoch++;
+    // What a rectangle holds follows only its transform's own place, its parent and its place among its siblings; a
+    // turn or a scale (a button breathing) moves its world corners, which are read from the transform as it stands,
+    // and leaves every rectangle and every layout as it was.
+    private void OnTransformChanged()
+    {
+        var t = Transform;
+        if (synced && t.LocalPosition == lastWritten && t.Parent == syncedParentTransform
+            && (t.Parent == null || t.Parent.children.IndexOf(t) == syncedSiblingIndex)) return;
+        epoch++;
+    }
+
+    private Transform? syncedParentTransform;
+    private int syncedSiblingIndex = -1;
 
     /// <summary>Changes with every change of placement anywhere in the interface (for skipping work when nothing moved).</summary>
     internal static int Epoch => epoch;
@@ -317,6 +332,7 @@ public sealed class RectTransform : Component, ICloneHook
         lastWritten = s.lastWritten;
         synced = false;
         listening = false;
+        syncedParentTransform = null;
         hierarchySyncedEpoch = -1;
     }
 

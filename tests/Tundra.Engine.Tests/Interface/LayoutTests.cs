@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tundra.Engine.Core;
 using Tundra.Engine.Interface;
 
 namespace Tundra.Engine.Tests.Interface;
@@ -199,5 +200,47 @@ public class LayoutTests : InterfaceFixture
 
         Assert.Equal(0, bytes);
         Assert.Equal(before, items.Select(i => i.GetWorldCorners()[0]));
+    }
+
+    // Counts the layout runs over its object: a group whose children need nothing of it.
+    private sealed class CountingController : Behaviour, ILayoutController
+    {
+        public int Runs;
+        public void SetLayoutHorizontal() => Runs++;
+        public void SetLayoutVertical() { }
+    }
+
+    [Fact]
+    public void Turning_or_scaling_a_child_lays_nothing_out_but_moving_or_reordering_it_does()
+    {
+        var panel = Panel(new(100, 100));
+        var group = Add<VerticalLayoutGroup>(panel);
+        group.ChildForceExpandHeight = false;
+        var a = Item(panel, "a", prefH: 30);
+        var b = Item(panel, "b", prefH: 30);
+        var counter = Add<CountingController>(Rect("counted"));
+        Host.Frame(2);
+        int runs = counter.Runs;
+
+        // A button breathing: its world corners change, no rectangle does.
+        for (int i = 1; i <= 5; i++)
+        {
+            b.Transform.LocalScale = new Vector3(1f + 0.1f * i, 1f + 0.1f * i, 1f);
+            b.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f * i);
+            panel.Transform.LocalScale = new Vector3(1f, 1f + 0.05f * i, 1f);
+            Host.Frame();
+        }
+        Assert.Equal(runs, counter.Runs);
+        Assert.Equal(new Vector2(50, -45), b.AnchoredPosition);
+
+        // A move made on the transform is put back by the group; a reorder swaps the places.
+        b.Transform.LocalPosition += new Vector3(0, -40, 0);
+        Host.Frame();
+        Assert.Equal(runs + 1, counter.Runs);
+        Assert.Equal(new Vector2(50, -45), b.AnchoredPosition);
+        b.Transform.SetSiblingIndex(0);
+        Host.Frame();
+        Assert.Equal(new Vector2(50, -15), b.AnchoredPosition);
+        Assert.Equal(new Vector2(50, -45), a.AnchoredPosition);
     }
 }

@@ -205,7 +205,9 @@ public class WidgetTests : InterfaceFixture
         Host.RunSeconds(1f);
         Assert.Equal(1f, image.CrossFadeAlphaValue);
         image.CrossFadeAlpha(0f, 0.5f, ignoreTimeScale: true);
-        Host.RunSeconds(0.25f);
+        Host.RunSeconds(0.2f);
+        // A frame of a fade is a steady frame: it allocates nothing.
+        Assert.Equal(0, ThreadBytes.Of(Graphic.AdvanceFades));
         Assert.InRange(image.CrossFadeAlphaValue, 0.4f, 0.6f);
         Host.RunSeconds(0.3f);
         Assert.Equal(0f, image.CrossFadeAlphaValue);
