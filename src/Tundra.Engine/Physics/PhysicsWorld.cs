@@ -156,11 +156,18 @@ internal sealed class PhysicsWorld : IFrameSystem
             grid.SyncLayers(Runtime.CurrentOrNull?.LayerVersion ?? 0);
             // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
             // (the animals' mouths): their entries' layers are read without reaching into them.
+            // Of the rest most do not hold the ray's x-y: their filed bounds tell, read beside the entries.
             if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell)
-                foreach (ref readonly var entry in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell))
-                    if ((entry.LayerBit & layerMask) != 0) Consider(ref ray, entry.Collider);
+            {
+                var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell);
+                var flat = grid.Flat;
+                RayEntriesMet += entries.Length;
+                foreach (ref readonly var entry in entries)
+                    if ((entry.LayerBit & layerMask) != 0 && flat[entry.Slot].Holds(origin.X, origin.Y, Pad)) Consider(ref ray, entry.Collider);
+            }
             foreach (var c in grid.Large)
                 if ((layerMask & (1 << c.GameObject.Layer)) != 0) Consider(ref ray, c);
+            RayEntriesMet += grid.Large.Count;
         }
         else
         {
@@ -191,10 +198,18 @@ internal sealed class PhysicsWorld : IFrameSystem
         public bool Any;
     }
 
+    // Bounds are widened by this much for rays, so that a ray along a face still meets the box.
+    private const float Pad = 1e-4f;
+
+    /// <summary>Colliders a ray along z met in its cell and the large list, and those it reached into (since the runtime started).</summary>
+    internal long RayEntriesMet { get; private set; }
+    internal long RayCollidersOpened { get; private set; }
+
     /// <summary>Tests one collider on the ray's layers, and keeps its hit.</summary>
-    private static void Consider(ref Ray ray, Collider c)
+    private void Consider(ref Ray ray, Collider c)
     {
-        var pad = new Vector3(1e-4f);
+        RayCollidersOpened++;
+        var pad = new Vector3(Pad);
         var origin = ray.Origin;
         // Along z, a box that does not hold the ray's x-y is missed: in a crowd most of a cell is.
         if (ray.StraightZ)
@@ -306,7 +321,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         {
             ref var a = ref sweep[i];
             float right = a.Max.X;
-            for (int j = i + 1; j < n && sweep[j].Min.X <= right; j++)
+            int j = i + 1;
+            for (; j < n && sweep[j].Min.X <= right; j++)
             {
                 ref var b = ref sweep[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
@@ -318,8 +334,12 @@ internal sealed class PhysicsWorld : IFrameSystem
                 if (body != null && body == BodyOf(ref b)) continue;
                 Found(ref a, ref b);
             }
+            SweepEntriesMet += j - i - 1;
         }
     }
+
+    /// <summary>The entries the sweep met (pairs tested by bounds) since the runtime started: what the broad phase costs.</summary>
+    internal long SweepEntriesMet { get; private set; }
 
     /// <summary>
     /// Stamps a pair found again with this step, or adds the enter of a new one; either way the pair goes on the first
