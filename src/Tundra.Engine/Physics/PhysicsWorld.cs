@@ -19,6 +19,10 @@ internal sealed class PhysicsWorld : IFrameSystem
     // The number of colliders when the grid last chose its cell size.
     private int builtCount;
     private long enableCounter;
+    // The colliders by their physics number, and the numbers free to be given again.
+    private Collider?[] byId = new Collider?[64];
+    private readonly Stack<int> freeIds = new();
+    private int idCount;
 
     // Each overlapping pair is kept on one of its colliders (Collider.partners), in the order the sweep met them,
     // and a pair found again is only stamped with the step: in a crowd most pairs last from step to step and the
@@ -66,6 +70,9 @@ internal sealed class PhysicsWorld : IFrameSystem
         if (c.registered) return;
         c.registered = true;
         c.enableOrder = ++enableCounter;
+        c.physicsId = freeIds.Count > 0 ? freeIds.Pop() : idCount++;
+        if (c.physicsId == byId.Length) Array.Resize(ref byId, byId.Length * 2);
+        byId[c.physicsId] = c;
         c.gridDirty = true;
         colliders.Add(c);
         moved.Add(c);
@@ -85,22 +92,27 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.physicsTerm++;
         if (c.partners != null)
         {
-            foreach (var p in c.partners) p.Other.pairCount--;
+            foreach (var p in c.partners) byId[p.Other]!.pairCount--;
             c.partners.Clear();
         }
         c.pairCount = 0;
+        int id = c.physicsId;
         foreach (var other in colliders)
         {
             var list = other.partners;
             if (list == null) continue;
             // In place, so that the rest keep the order the next sweep meets them in.
             for (int i = list.Count - 1; i >= 0; i--)
-                if (list[i].Other == c)
+                if (list[i].Other == id)
                 {
                     list.RemoveAt(i);
                     other.pairCount--;
                 }
         }
+        // No pair names it now: the number may go to the next collider that comes.
+        byId[id] = null;
+        freeIds.Push(id);
+        c.physicsId = -1;
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -255,6 +267,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     private struct SweepEntry
     {
         public Collider Collider;
+        public int Id;
         public GameObject Object;
         // The pairs kept from the last step, the first of them not yet found again (those before it were), and this
         // step's pairs.
@@ -308,6 +321,7 @@ internal sealed class PhysicsWorld : IFrameSystem
                 e.Max = new Vector3(float.NegativeInfinity);
             }
             e.IsTrigger = c.IsTrigger;
+            e.Id = c.physicsId;
             e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
             e.Object = c.GameObject;
             e.Partners = c.partners ??= new List<TriggerPartner>();
@@ -354,8 +368,8 @@ internal sealed class PhysicsWorld : IFrameSystem
             && a.LastMin.Z <= b.LastMax.Z && b.LastMin.Z <= a.LastMax.Z)
         {
             float left = a.LastMin.X, otherLeft = b.LastMin.X;
-            kept = (left <= otherLeft && StampNext(ref a, b.Collider))
-                || (otherLeft <= left && Stamp(b.Partners, 0, b.Partners.Count, a.Collider));
+            kept = (left <= otherLeft && StampNext(ref a, b.Id))
+                || (otherLeft <= left && Stamp(b.Partners, 0, b.Partners.Count, a.Id));
         }
         if (!kept)
         {
@@ -363,7 +377,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             MakeRoom(a.Collider);
             MakeRoom(b.Collider);
         }
-        a.Next.Add(new TriggerPartner(b.Collider, stepStamp));
+        a.Next.Add(new TriggerPartner(b.Id, stepStamp));
     }
 
     /// <summary>
@@ -371,7 +385,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// were, the sweep meets them in nearly the order it did, and one found further on changes places with the
     /// first not found, so that pairs that ended or swapped places are passed over once, not at every look.
     /// </summary>
-    private bool StampNext(ref SweepEntry e, Collider other)
+    private bool StampNext(ref SweepEntry e, int other)
     {
         var list = e.Partners;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
@@ -385,12 +399,12 @@ internal sealed class PhysicsWorld : IFrameSystem
             e.Cursor = from;
             return false;
         }
-        (span[from], span[at]) = (span[at], span[from]);
+        if (at != from) (span[from], span[at]) = (span[at], span[from]);
         e.Cursor = from + 1;
         return Stamp(list, from);
     }
 
-    private bool Stamp(List<TriggerPartner> list, int from, int to, Collider other)
+    private bool Stamp(List<TriggerPartner> list, int from, int to, int other)
     {
         int at = Find(list, from, to, other);
         return at >= 0 && Stamp(list, at);
@@ -403,7 +417,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         return true;
     }
 
-    private int Find(List<TriggerPartner> list, int from, int to, Collider other)
+    private int Find(List<TriggerPartner> list, int from, int to, int other)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         for (int i = from; i < to; i++)
@@ -500,9 +514,10 @@ internal sealed class PhysicsWorld : IFrameSystem
             foreach (var pair in e.Partners)
             {
                 if (pair.Stamp == stepStamp) continue;
-                events.Add(TriggerEvent.Of(owner, pair.Other, false));
+                var other = byId[pair.Other]!;
+                events.Add(TriggerEvent.Of(owner, other, false));
                 owner.pairCount--;
-                pair.Other.pairCount--;
+                other.pairCount--;
             }
             // This step's pairs, in the order the sweep met them, are the next step's to find again.
             e.Partners.Clear();
