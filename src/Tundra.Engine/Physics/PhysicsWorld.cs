@@ -229,10 +229,14 @@ internal sealed class PhysicsWorld : IFrameSystem
             var box = c.WorldBounds;
             if (origin.X < box.Min.X - pad.X || origin.X > box.Max.X + pad.X || origin.Y < box.Min.Y - pad.Y || origin.Y > box.Max.Y + pad.Y) return;
         }
-        if ((c.IsTrigger && !ray.HitTriggers) || (!c.IsSolid && !ray.IncludeFlat) || !c.Participates) return;
+        if ((c.IsTrigger && !ray.HitTriggers) || (!c.IsSolid && !ray.IncludeFlat)) return;
         var b = c.WorldBounds;
         if (!Geometry.RaySlabs(origin, ray.Direction, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > ray.MaxDistance) return;
-        if (!c.RaycastShape(origin, ray.Direction, ray.MaxDistance, out var distance, out var normal)) return;
+        // Looking for the nearest only, a shape whose bounds begin clearly beyond the nearest hit so far cannot be
+        // nearer (the margin covers the rounding of the two distances).
+        if (ray.Results == null && ray.Any && enter > ray.Nearest.Distance * (1 + 1e-5f) + 1e-3f) return;
+        // Last, as it reads the object: a collider in the grid is nearly always in physics.
+        if (!c.RaycastShape(origin, ray.Direction, ray.MaxDistance, out var distance, out var normal) || !c.Participates) return;
         var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + ray.Direction * distance };
         if (!ray.Any || distance < ray.Nearest.Distance || (distance == ray.Nearest.Distance && c.enableOrder < ray.Nearest.Collider!.enableOrder))
             ray.Nearest = hit;
