@@ -166,6 +166,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         if (MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f)
         {
             grid.SyncLayers(Runtime.CurrentOrNull?.LayerVersion ?? 0);
+            RaysAlongZ++;
             // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
             // (the animals' mouths): their entries' layers are read without reaching into them.
             // Of the rest most do not hold the ray's x-y: their filed bounds tell, read beside the entries.
@@ -213,7 +214,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     // Bounds are widened by this much for rays, so that a ray along a face still meets the box.
     private const float Pad = 1e-4f;
 
-    /// <summary>Colliders a ray along z met in its cell and the large list, and those it reached into (since the runtime started).</summary>
+    /// <summary>Rays along z, the colliders they met in their cells and the large list, and those they reached into (since the runtime started).</summary>
+    internal long RaysAlongZ { get; private set; }
     internal long RayEntriesMet { get; private set; }
     internal long RayCollidersOpened { get; private set; }
 
@@ -277,6 +279,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         // step's pairs.
         public List<TriggerPartner> Partners;
         public int Cursor;
+        // How many of the kept pairs were found again: when all were, the step has no exit to look for among them.
+        public int FoundAgain;
         public List<TriggerPartner> Next;
         public Vector3 Min, Max;
         // The bounds the last step's sweep sorted and paired by: a pair kept from it overlapped in them, and is kept
@@ -331,6 +335,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             e.Partners = c.partners ??= new List<TriggerPartner>();
             e.Next = c.nextPartners ??= new List<TriggerPartner>();
             e.Cursor = 0;
+            e.FoundAgain = 0;
             e.Body = null;
             e.BodyKnown = false;
         }
@@ -373,7 +378,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         {
             float left = a.LastMin.X, otherLeft = b.LastMin.X;
             kept = (left <= otherLeft && StampNext(ref a, b.Id))
-                || (otherLeft <= left && Stamp(b.Partners, 0, b.Partners.Count, a.Id));
+                || (otherLeft <= left && Stamp(ref b, 0, a.Id));
         }
         if (!kept)
         {
@@ -405,18 +410,19 @@ internal sealed class PhysicsWorld : IFrameSystem
         }
         if (at != from) (span[from], span[at]) = (span[at], span[from]);
         e.Cursor = from + 1;
-        return Stamp(list, from);
+        return Stamp(ref e, from);
     }
 
-    private bool Stamp(List<TriggerPartner> list, int from, int to, int other)
+    private bool Stamp(ref SweepEntry e, int from, int other)
     {
-        int at = Find(list, from, to, other);
-        return at >= 0 && Stamp(list, at);
+        int at = Find(e.Partners, from, e.Partners.Count, other);
+        return at >= 0 && Stamp(ref e, at);
     }
 
-    private bool Stamp(List<TriggerPartner> list, int at)
+    private bool Stamp(ref SweepEntry e, int at)
     {
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[at].Stamp = stepStamp;
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(e.Partners)[at].Stamp = stepStamp;
+        e.FoundAgain++;
         PairsFoundAgain++;
         return true;
     }
@@ -515,14 +521,15 @@ internal sealed class PhysicsWorld : IFrameSystem
         {
             ref var e = ref sweep[s];
             var owner = e.Collider;
-            foreach (var pair in e.Partners)
-            {
-                if (pair.Stamp == stepStamp) continue;
-                var other = byId[pair.Other]!;
-                events.Add(TriggerEvent.Of(owner, other, false));
-                owner.pairCount--;
-                other.pairCount--;
-            }
+            if (e.FoundAgain < e.Partners.Count)
+                foreach (var pair in e.Partners)
+                {
+                    if (pair.Stamp == stepStamp) continue;
+                    var other = byId[pair.Other]!;
+                    events.Add(TriggerEvent.Of(owner, other, false));
+                    owner.pairCount--;
+                    other.pairCount--;
+                }
             // This step's pairs, in the order the sweep met them, are the next step's to find again.
             e.Partners.Clear();
             owner.partners = e.Next;
