@@ -128,10 +128,16 @@ void Crowd(int count)
     }
     Run(100, out _);
     long events = counter.Events;
+    var world = PhysicsWorld.Current;
+    long met = world.SweepEntriesMet, kept = world.PairsFoundAgain, entries = world.RayEntriesMet, opened = world.RayCollidersOpened;
     double step = Run(Steps, out var rayMs);
+    double enters = (counter.Events - events) / (double)Steps;
     Console.WriteLine($"a crowd of {count} animals ({PhysicsWorldSize()} colliders), {Steps} steps");
-    Console.WriteLine($"  physics step (main thread CPU): mean {step:F3} ms; {(counter.Events - events) / (double)Steps:F1} enters and exits a step");
-    Console.WriteLine($"  a ground ray from each animal: {rayMs:F3} ms a step");
+    Console.WriteLine($"  physics step (main thread CPU): mean {step:F3} ms; {enters:F1} enters and exits a step");
+    // Counted, not timed: what the broad phase and the rays do for the pairs and hits they find.
+    Console.WriteLine($"  the sweep met {(world.SweepEntriesMet - met) / (double)Steps:F0} entries a step for {(world.PairsFoundAgain - kept) / (double)Steps:F0} lasting pairs");
+    Console.WriteLine($"  a ground ray from each animal: {rayMs:F3} ms a step; a ray met {(world.RayEntriesMet - entries) / (double)(Steps * count):F1} entries "
+        + $"and reached into {(world.RayCollidersOpened - opened) / (double)(Steps * count):F1} colliders");
 }
 
 /// <summary>Counts the enters and exits its mouth hears, into one total.</summary>

@@ -29,6 +29,9 @@ public abstract class Collider : Behaviour
     internal List<TriggerPartner>? nextPartners;
     internal int pairCount;
     internal int physicsTerm;
+    // Its number while it takes part (the pairs name their other collider by it), given again to a later collider
+    // once it leaves; -1 while it is out.
+    internal int physicsId = -1;
 
     /// <summary>The world-space box around the shape.</summary>
     public Bounds WorldBounds

@@ -19,6 +19,10 @@ internal sealed class PhysicsWorld : IFrameSystem
     // The number of colliders when the grid last chose its cell size.
     private int builtCount;
     private long enableCounter;
+    // The colliders by their physics number, and the numbers free to be given again.
+    private Collider?[] byId = new Collider?[64];
+    private readonly Stack<int> freeIds = new();
+    private int idCount;
 
     // Each overlapping pair is kept on one of its colliders (Collider.partners), in the order the sweep met them,
     // and a pair found again is only stamped with the step: in a crowd most pairs last from step to step and the
@@ -66,6 +70,9 @@ internal sealed class PhysicsWorld : IFrameSystem
         if (c.registered) return;
         c.registered = true;
         c.enableOrder = ++enableCounter;
+        c.physicsId = freeIds.Count > 0 ? freeIds.Pop() : idCount++;
+        if (c.physicsId == byId.Length) Array.Resize(ref byId, byId.Length * 2);
+        byId[c.physicsId] = c;
         c.gridDirty = true;
         colliders.Add(c);
         moved.Add(c);
@@ -85,22 +92,27 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.physicsTerm++;
         if (c.partners != null)
         {
-            foreach (var p in c.partners) p.Other.pairCount--;
+            foreach (var p in c.partners) byId[p.Other]!.pairCount--;
             c.partners.Clear();
         }
         c.pairCount = 0;
+        int id = c.physicsId;
         foreach (var other in colliders)
         {
             var list = other.partners;
             if (list == null) continue;
             // In place, so that the rest keep the order the next sweep meets them in.
             for (int i = list.Count - 1; i >= 0; i--)
-                if (list[i].Other == c)
+                if (list[i].Other == id)
                 {
                     list.RemoveAt(i);
                     other.pairCount--;
                 }
         }
+        // No pair names it now: the number may go to the next collider that comes.
+        byId[id] = null;
+        freeIds.Push(id);
+        c.physicsId = -1;
     }
 
     public void MarkMoved(Collider c) => moved.Add(c);
@@ -154,13 +166,21 @@ internal sealed class PhysicsWorld : IFrameSystem
         if (MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f)
         {
             grid.SyncLayers(Runtime.CurrentOrNull?.LayerVersion ?? 0);
+            RaysAlongZ++;
             // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
             // (the animals' mouths): their entries' layers are read without reaching into them.
+            // Of the rest most do not hold the ray's x-y: their filed bounds tell, read beside the entries.
             if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell)
-                foreach (ref readonly var entry in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell))
-                    if ((entry.LayerBit & layerMask) != 0) Consider(ref ray, entry.Collider);
+            {
+                var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell);
+                var flat = grid.Flat;
+                RayEntriesMet += entries.Length;
+                foreach (ref readonly var entry in entries)
+                    if ((entry.LayerBit & layerMask) != 0 && flat[entry.Slot].Holds(origin.X, origin.Y, Pad)) Consider(ref ray, entry.Collider);
+            }
             foreach (var c in grid.Large)
                 if ((layerMask & (1 << c.GameObject.Layer)) != 0) Consider(ref ray, c);
+            RayEntriesMet += grid.Large.Count;
         }
         else
         {
@@ -191,10 +211,19 @@ internal sealed class PhysicsWorld : IFrameSystem
         public bool Any;
     }
 
+    // Bounds are widened by this much for rays, so that a ray along a face still meets the box.
+    private const float Pad = 1e-4f;
+
+    /// <summary>Rays along z, the colliders they met in their cells and the large list, and those they reached into (since the runtime started).</summary>
+    internal long RaysAlongZ { get; private set; }
+    internal long RayEntriesMet { get; private set; }
+    internal long RayCollidersOpened { get; private set; }
+
     /// <summary>Tests one collider on the ray's layers, and keeps its hit.</summary>
-    private static void Consider(ref Ray ray, Collider c)
+    private void Consider(ref Ray ray, Collider c)
     {
-        var pad = new Vector3(1e-4f);
+        RayCollidersOpened++;
+        var pad = new Vector3(Pad);
         var origin = ray.Origin;
         // Along z, a box that does not hold the ray's x-y is missed: in a crowd most of a cell is.
         if (ray.StraightZ)
@@ -202,10 +231,14 @@ internal sealed class PhysicsWorld : IFrameSystem
             var box = c.WorldBounds;
             if (origin.X < box.Min.X - pad.X || origin.X > box.Max.X + pad.X || origin.Y < box.Min.Y - pad.Y || origin.Y > box.Max.Y + pad.Y) return;
         }
-        if ((c.IsTrigger && !ray.HitTriggers) || (!c.IsSolid && !ray.IncludeFlat) || !c.Participates) return;
+        if ((c.IsTrigger && !ray.HitTriggers) || (!c.IsSolid && !ray.IncludeFlat)) return;
         var b = c.WorldBounds;
         if (!Geometry.RaySlabs(origin, ray.Direction, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > ray.MaxDistance) return;
-        if (!c.RaycastShape(origin, ray.Direction, ray.MaxDistance, out var distance, out var normal)) return;
+        // Looking for the nearest only, a shape whose bounds begin clearly beyond the nearest hit so far cannot be
+        // nearer (the margin covers the rounding of the two distances).
+        if (ray.Results == null && ray.Any && enter > ray.Nearest.Distance * (1 + 1e-5f) + 1e-3f) return;
+        // Last, as it reads the object: a collider in the grid is nearly always in physics.
+        if (!c.RaycastShape(origin, ray.Direction, ray.MaxDistance, out var distance, out var normal) || !c.Participates) return;
         var hit = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = origin + ray.Direction * distance };
         if (!ray.Any || distance < ray.Nearest.Distance || (distance == ray.Nearest.Distance && c.enableOrder < ray.Nearest.Collider!.enableOrder))
             ray.Nearest = hit;
@@ -240,11 +273,14 @@ internal sealed class PhysicsWorld : IFrameSystem
     private struct SweepEntry
     {
         public Collider Collider;
+        public int Id;
         public GameObject Object;
         // The pairs kept from the last step, the first of them not yet found again (those before it were), and this
         // step's pairs.
         public List<TriggerPartner> Partners;
         public int Cursor;
+        // How many of the kept pairs were found again: when all were, the step has no exit to look for among them.
+        public int FoundAgain;
         public List<TriggerPartner> Next;
         public Vector3 Min, Max;
         // The bounds the last step's sweep sorted and paired by: a pair kept from it overlapped in them, and is kept
@@ -293,11 +329,13 @@ internal sealed class PhysicsWorld : IFrameSystem
                 e.Max = new Vector3(float.NegativeInfinity);
             }
             e.IsTrigger = c.IsTrigger;
+            e.Id = c.physicsId;
             e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
             e.Object = c.GameObject;
             e.Partners = c.partners ??= new List<TriggerPartner>();
             e.Next = c.nextPartners ??= new List<TriggerPartner>();
             e.Cursor = 0;
+            e.FoundAgain = 0;
             e.Body = null;
             e.BodyKnown = false;
         }
@@ -306,7 +344,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         {
             ref var a = ref sweep[i];
             float right = a.Max.X;
-            for (int j = i + 1; j < n && sweep[j].Min.X <= right; j++)
+            int j = i + 1;
+            for (; j < n && sweep[j].Min.X <= right; j++)
             {
                 ref var b = ref sweep[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
@@ -318,8 +357,12 @@ internal sealed class PhysicsWorld : IFrameSystem
                 if (body != null && body == BodyOf(ref b)) continue;
                 Found(ref a, ref b);
             }
+            SweepEntriesMet += j - i - 1;
         }
     }
+
+    /// <summary>The entries the sweep met (pairs tested by bounds) since the runtime started: what the broad phase costs.</summary>
+    internal long SweepEntriesMet { get; private set; }
 
     /// <summary>
     /// Stamps a pair found again with this step, or adds the enter of a new one; either way the pair goes on the first
@@ -334,8 +377,8 @@ internal sealed class PhysicsWorld : IFrameSystem
             && a.LastMin.Z <= b.LastMax.Z && b.LastMin.Z <= a.LastMax.Z)
         {
             float left = a.LastMin.X, otherLeft = b.LastMin.X;
-            kept = (left <= otherLeft && StampNext(ref a, b.Collider))
-                || (otherLeft <= left && Stamp(b.Partners, 0, b.Partners.Count, a.Collider));
+            kept = (left <= otherLeft && StampNext(ref a, b.Id))
+                || (otherLeft <= left && Stamp(ref b, 0, a.Id));
         }
         if (!kept)
         {
@@ -343,7 +386,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             MakeRoom(a.Collider);
             MakeRoom(b.Collider);
         }
-        a.Next.Add(new TriggerPartner(b.Collider, stepStamp));
+        a.Next.Add(new TriggerPartner(b.Id, stepStamp));
     }
 
     /// <summary>
@@ -351,7 +394,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// were, the sweep meets them in nearly the order it did, and one found further on changes places with the
     /// first not found, so that pairs that ended or swapped places are passed over once, not at every look.
     /// </summary>
-    private bool StampNext(ref SweepEntry e, Collider other)
+    private bool StampNext(ref SweepEntry e, int other)
     {
         var list = e.Partners;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
@@ -365,25 +408,26 @@ internal sealed class PhysicsWorld : IFrameSystem
             e.Cursor = from;
             return false;
         }
-        (span[from], span[at]) = (span[at], span[from]);
+        if (at != from) (span[from], span[at]) = (span[at], span[from]);
         e.Cursor = from + 1;
-        return Stamp(list, from);
+        return Stamp(ref e, from);
     }
 
-    private bool Stamp(List<TriggerPartner> list, int from, int to, Collider other)
+    private bool Stamp(ref SweepEntry e, int from, int other)
     {
-        int at = Find(list, from, to, other);
-        return at >= 0 && Stamp(list, at);
+        int at = Find(e.Partners, from, e.Partners.Count, other);
+        return at >= 0 && Stamp(ref e, at);
     }
 
-    private bool Stamp(List<TriggerPartner> list, int at)
+    private bool Stamp(ref SweepEntry e, int at)
     {
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[at].Stamp = stepStamp;
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(e.Partners)[at].Stamp = stepStamp;
+        e.FoundAgain++;
         PairsFoundAgain++;
         return true;
     }
 
-    private int Find(List<TriggerPartner> list, int from, int to, Collider other)
+    private int Find(List<TriggerPartner> list, int from, int to, int other)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         for (int i = from; i < to; i++)
@@ -477,13 +521,15 @@ internal sealed class PhysicsWorld : IFrameSystem
         {
             ref var e = ref sweep[s];
             var owner = e.Collider;
-            foreach (var pair in e.Partners)
-            {
-                if (pair.Stamp == stepStamp) continue;
-                events.Add(TriggerEvent.Of(owner, pair.Other, false));
-                owner.pairCount--;
-                pair.Other.pairCount--;
-            }
+            if (e.FoundAgain < e.Partners.Count)
+                foreach (var pair in e.Partners)
+                {
+                    if (pair.Stamp == stepStamp) continue;
+                    var other = byId[pair.Other]!;
+                    events.Add(TriggerEvent.Of(owner, other, false));
+                    owner.pairCount--;
+                    other.pairCount--;
+                }
             // This step's pairs, in the order the sweep met them, are the next step's to find again.
             e.Partners.Clear();
             owner.partners = e.Next;

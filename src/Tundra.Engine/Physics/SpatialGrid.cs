@@ -3,19 +3,33 @@ using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Physics;
 
-/// <summary>Where a collider is filed: a block of cells, or the list of colliders too big for cells.</summary>
+/// <summary>Where a collider is filed: a block of cells, or the list of colliders too big for cells; and its place among the grid's x-y bounds.</summary>
 internal struct GridSpan
 {
     public int X0, Y0, X1, Y1;
     public bool Large;
     public bool Filed;
+    public int Slot;
 }
 
-/// <summary>A collider filed in a cell, with its layer's bit, so that a ray skips the layers it does not look at without reaching into the collider.</summary>
+/// <summary>
+/// A collider filed in a cell, with its layer's bit and the place of its x-y bounds, so that a ray skips the layers it
+/// does not look at and the colliders that do not hold its x-y without reaching into the collider.
+/// </summary>
 internal struct GridEntry
 {
     public Collider Collider;
     public int LayerBit;
+    public int Slot;
+}
+
+/// <summary>A filed collider's world bounds seen along z, as it was last filed.</summary>
+internal struct FlatBounds
+{
+    public float MinX, MinY, MaxX, MaxY;
+
+    /// <summary>Whether the point lies within the bounds widened by the pad (the test a ray along z makes first).</summary>
+    public readonly bool Holds(float x, float y, float pad) => x >= MinX - pad && x <= MaxX + pad && y >= MinY - pad && y <= MaxY + pad;
 }
 
 /// <summary>
@@ -34,6 +48,11 @@ internal sealed class SpatialGrid
     private readonly Stack<List<GridEntry>> spareLists = new();
     // The runtime's layer version the entries' bits were read at: a layer changed since is read again before a ray.
     private long layerVersion;
+    // Every filed collider's bounds along z, refreshed whenever it is filed again (each move), read by rays along z in
+    // place of the collider: in a crowd's cell most colliders do not hold the ray's x-y, and each held apart in memory.
+    private FlatBounds[] flat = new FlatBounds[64];
+    private int slotCount;
+    private readonly Stack<int> freeSlots = new();
 
     public float CellSize { get; private set; } = 1f;
 
@@ -43,6 +62,8 @@ internal sealed class SpatialGrid
         foreach (var list in cells.Values) { list.Clear(); spareLists.Push(list); }
         cells.Clear();
         large.Clear();
+        slotCount = 0;
+        freeSlots.Clear();
         var sizes = new List<float>(colliders.Count);
         foreach (var c in colliders)
         {
@@ -88,6 +109,15 @@ internal sealed class SpatialGrid
         return span;
     }
 
+    private static FlatBounds FlatOf(Collider c)
+    {
+        var b = c.WorldBounds;
+        return new FlatBounds { MinX = b.Min.X, MinY = b.Min.Y, MaxX = b.Max.X, MaxY = b.Max.Y };
+    }
+
+    /// <summary>The filed colliders' bounds along z, by the slot of their entries; valid until the next filing.</summary>
+    public ReadOnlySpan<FlatBounds> Flat => flat;
+
     /// <summary>A cell number that a walk up to and past it can count in an int.</summary>
     private static bool Numbered(double cell) => cell > int.MinValue && cell < int.MaxValue;
 
@@ -95,6 +125,9 @@ internal sealed class SpatialGrid
     {
         c.gridDirty = false;
         var span = SpanOf(c);
+        span.Slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        if (span.Slot == flat.Length) Array.Resize(ref flat, flat.Length * 2);
+        flat[span.Slot] = FlatOf(c);
         if (span.Large) large.Add(c);
         else
         {
@@ -103,7 +136,7 @@ internal sealed class SpatialGrid
                 {
                     if (!cells.TryGetValue((x, y), out var list))
                         cells[(x, y)] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<GridEntry>(CellCapacity);
-                    list.Add(new GridEntry { Collider = c, LayerBit = 1 << c.GameObject.Layer });
+                    list.Add(new GridEntry { Collider = c, LayerBit = 1 << c.GameObject.Layer, Slot = span.Slot });
                 }
         }
         c.gridSpan = span;
@@ -119,6 +152,7 @@ internal sealed class SpatialGrid
             if (span.Large == old.Large && (span.Large || (span.X0 == old.X0 && span.Y0 == old.Y0 && span.X1 == old.X1 && span.Y1 == old.Y1)))
             {
                 c.gridDirty = false;
+                flat[old.Slot] = FlatOf(c);
                 return;
             }
             Remove(c);
@@ -130,6 +164,7 @@ internal sealed class SpatialGrid
     {
         var span = c.gridSpan;
         if (!span.Filed) return;
+        freeSlots.Push(span.Slot);
         if (span.Large) large.Remove(c);
         else
             for (int x = span.X0; x <= span.X1; x++)

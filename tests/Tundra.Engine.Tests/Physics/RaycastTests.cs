@@ -173,6 +173,10 @@ public class RaycastTests : EngineFixture
         box.GameObject.SetActive(false);
         Assert.False(Physics.Raycast(Vector3.Zero, Forward));
         box.GameObject.SetActive(true);
+        Assert.True(Physics.Raycast(Vector3.Zero, Forward));
+        // A step that stays within the box's cell, then a leap out of it.
+        box.Transform.Position = new Vector3(0.3f, 0, 10);
+        Assert.True(Physics.Raycast(new Vector3(0.75f, 0, 0), Forward));
         box.Transform.Position = new Vector3(50, 0, 10);
         Assert.False(Physics.Raycast(Vector3.Zero, Forward));
         Assert.True(Physics.Raycast(new Vector3(50, 0, 0), Forward));
@@ -199,19 +203,74 @@ public class RaycastTests : EngineFixture
         for (int i = 0; i < 50; i++) all[i].Transform.Position += new Vector3(30, -20, 0);
 
         int[] masks = [Physics.DefaultRaycastLayers, Physics.AllLayers, (1 << 8) | (1 << 9), 1 << 2];
-        for (int i = 0; i < 400; i++)
+        var changed = new List<Collider>();
+        for (int i = 0; i < 800; i++)
         {
             // Objects change layers now and then, after the grid has filed them.
             if (i % 50 == 25)
                 for (int k = 0; k < 30; k++) all[random.Next(all.Count)].GameObject.Layer = layers[random.Next(layers.Length)];
+            // Between rays the crowd changes in every way a ray must follow: small steps within a cell and leaps out
+            // of it, new sizes, turns, a parent's move, colliders and objects switched off and on.
+            if (i % 3 == 0) ChangeSome(all, random, changed);
             var origin = new Vector3(random.NextSingle() * 220 - 10, random.NextSingle() * 220 - 10, -5);
+            // Most rays aim at a collider just changed: inside it, by its rightmost corner (ground it may just have
+            // stepped onto), or at its bounds' very edge, where the bounds' own test decides.
+            var aim = i % 3 != 2 ? changed[random.Next(changed.Count)] : null;
+            bool aimed = aim is { IsActiveAndEnabled: true };
+            if (aimed)
+            {
+                var b = aim!.WorldBounds;
+                origin = new Vector3(b.Min.X + (b.Max.X - b.Min.X) * random.NextSingle(), b.Min.Y + (b.Max.Y - b.Min.Y) * random.NextSingle(), -5);
+                if (i % 5 == 0) origin.X = b.Max.X;
+                if (i % 5 == 1 && aim is BoxCollider box)
+                {
+                    var corner = box.Footprint[0];
+                    foreach (var p in box.Footprint) if (p.X > corner.X) corner = p;
+                    var inside = Vector2.Lerp(corner, new Vector2(box.WorldCenter.X, box.WorldCenter.Y), 1e-3f);
+                    origin = new Vector3(inside, -5);
+                }
+            }
             var direction = i % 4 == 0 ? Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 1)) : Forward;
-            int mask = masks[i / 4 % masks.Length];
+            int mask = aimed ? Physics.AllLayers : masks[i / 4 % masks.Length];
             var expected = all
-                .Where(c => (mask & (1 << c.GameObject.Layer)) != 0)
+                .Where(c => c.IsActiveAndEnabled && (mask & (1 << c.GameObject.Layer)) != 0)
                 .Select(c => c.RaycastShape(origin, direction, float.PositiveInfinity, out var d, out _) ? (c, d) : (c: null!, d: -1f))
                 .Where(x => x.c != null).OrderBy(x => x.d).Select(x => x.c.Name).ToArray();
             Assert.Equal(expected, Physics.RaycastAll(origin, direction, layerMask: mask).Select(h => h.GameObject!.Name).ToArray());
+            Assert.Equal(expected.FirstOrDefault(), Physics.Raycast(origin, direction, out var nearest, float.PositiveInfinity, mask) ? nearest.GameObject!.Name : null);
+        }
+    }
+
+    private static void ChangeSome(List<Collider> all, Random random, List<Collider> changed)
+    {
+        changed.Clear();
+        for (int k = 0; k < 12; k++)
+        {
+            var c = all[random.Next(all.Count)];
+            changed.Add(c);
+            var t = c.Transform;
+            switch (random.Next(7))
+            {
+                case 0:
+                    // A step to the right within its cell, straightened, so that its right edge is new ground for a ray.
+                    t.LocalRotation = Quaternion.Identity;
+                    t.Position += new Vector3(0.05f + random.NextSingle() * 0.25f, random.NextSingle() * 0.2f - 0.1f, 0);
+                    break;
+                case 1: t.Position += new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 60 - 30, random.NextSingle() * 4 - 2); break;
+                case 2: if (c is BoxCollider box) box.Size *= 0.5f + random.NextSingle(); break;
+                case 3: t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * 6); break;
+                case 4: c.Enabled = !c.Enabled; break;
+                case 5: c.GameObject.SetActive(!c.GameObject.ActiveSelf); break;
+                default:
+                    // Under another collider's object, which then moves a little and takes it along.
+                    var parent = all[random.Next(all.Count)];
+                    if (parent != c && !parent.Transform.IsChildOf(t))
+                    {
+                        t.SetParent(parent.Transform);
+                        parent.Transform.Position += new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0);
+                    }
+                    break;
+            }
         }
     }
 

@@ -340,9 +340,13 @@ public class TriggerTests : EngineFixture
                     else holder.AddComponent<Rigidbody>().UseGravity = false;
                     break;
             }
-            var toggled = all[random.Next(all.Count)];
-            toggled.Enabled = !toggled.Enabled;
-            if (!toggled.Enabled) seen.RemoveWhere(p => p.Item1 == toggled.InstanceId || p.Item2 == toggled.InstanceId);
+            // Two at a time, so that one coming back takes the number in physics another just gave up.
+            for (int k = 0; k < 2; k++)
+            {
+                var toggled = all[random.Next(all.Count)];
+                toggled.Enabled = !toggled.Enabled;
+                if (!toggled.Enabled) seen.RemoveWhere(p => p.Item1 == toggled.InstanceId || p.Item2 == toggled.InstanceId);
+            }
             calls.Clear();
             var before = seen.ToHashSet();
             Step();
