@@ -33,6 +33,9 @@ public sealed class WorkerPool : IDisposable
 
     private readonly int workerCount;
     private readonly SemaphoreSlim wake = new(0);
+    // Pulsed by whichever thread finishes a dispatch's last index (a monitor: an event's first wait makes its lock).
+    private readonly object finishing = new();
+    private int dispatchCount;
     private Thread[]? threads;
     private long cursor;
     private long dispatches;
@@ -82,6 +85,7 @@ public sealed class WorkerPool : IDisposable
         {
             EnsureStarted();
             this.work = work;
+            dispatchCount = count;
             completed = 0;
             failure = null;
             failureIndex = int.MaxValue;
@@ -91,9 +95,10 @@ public sealed class WorkerPool : IDisposable
             int toWake = Math.Min(workerCount, count - 1) - wake.CurrentCount;
             if (toWake > 0) wake.Release(toWake);
             RunShare(onWorker: false);
-            // What is left is under way on workers that claimed it: a short wait, spent spinning.
-            var spin = default(SpinWait);
-            while (Volatile.Read(ref completed) < count) spin.SpinOnce(sleep1Threshold: -1);
+            // What is left is under way on workers that claimed it. The wait spins briefly and then sleeps: on a busy
+            // machine a worker may lose its core in the middle of an index, and spinning would only burn the main
+            // thread's time until it comes back.
+            WaitForTheRest(count);
             this.work = null;
             if (failure is { } thrown)
             {
@@ -131,7 +136,27 @@ public sealed class WorkerPool : IDisposable
                 }
             }
             if (onWorker) Interlocked.Add(ref workerBytes, GC.GetAllocatedBytesForCurrentThread() - before);
-            Interlocked.Increment(ref completed);
+            if (Interlocked.Increment(ref completed) == Volatile.Read(ref dispatchCount))
+            {
+                lock (finishing) Monitor.PulseAll(finishing);
+            }
+        }
+    }
+
+    private void WaitForTheRest(int count)
+    {
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref completed) < count)
+        {
+            if (!spin.NextSpinWillYield)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+                continue;
+            }
+            lock (finishing)
+            {
+                while (Volatile.Read(ref completed) < count) Monitor.Wait(finishing);
+            }
         }
     }
 
