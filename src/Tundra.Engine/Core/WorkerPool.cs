@@ -32,11 +32,17 @@ public sealed class WorkerPool : IDisposable
     private const int MaxIndices = (int)IndexMask;
 
     private readonly int workerCount;
-    private readonly SemaphoreSlim wake = new(0);
-    // Pulsed by whichever thread finishes a dispatch's last index (a monitor: an event's first wait makes its lock).
+    // Waking and waiting go through a lock only when the other side sleeps: a worker spins a little after its share
+    // (the frame's next dispatch often follows soon), then sleeps on a gate of its own; the caller spins while the
+    // workers finish what they claimed, then sleeps on `finishing` (a worker that loses its core meanwhile would
+    // otherwise cost the caller its time until it comes back).
+    private const int WorkerSpins = 50, CallerSpins = 50, SpinIterations = 20;
     private readonly object finishing = new();
+    private int callerWaiting;
     private int dispatchCount;
+    private long published;
     private Thread[]? threads;
+    private Gate[] gates = [];
     private long cursor;
     private long dispatches;
     private int completed;
@@ -70,6 +76,11 @@ public sealed class WorkerPool : IDisposable
     /// </summary>
     public long WorkerAllocatedBytes => Interlocked.Read(ref workerBytes);
 
+    /// <summary>Indices run by the worker threads and by the callers of shared dispatches (how much the workers took on).</summary>
+    public long IndicesOnWorkers => Interlocked.Read(ref workerIndices);
+    public long IndicesOnCallers => Interlocked.Read(ref callerIndices);
+    private long workerIndices, callerIndices;
+
     /// <summary>Runs <c>work.Run(i)</c> for every i in 0..count-1, on the caller and the workers, and waits for all.</summary>
     public void Run(IParallelWork work, int count)
     {
@@ -91,13 +102,16 @@ public sealed class WorkerPool : IDisposable
             failureIndex = int.MaxValue;
             long number = ++dispatches & ((1L << (64 - 2 * IndexBits - 1)) - 1);
             Interlocked.Exchange(ref cursor, (number << (2 * IndexBits)) | (long)count);
-            // Wake as many as can help, less those still to wake from the last dispatch (they will join this one).
-            int toWake = Math.Min(workerCount, count - 1) - wake.CurrentCount;
-            if (toWake > 0) wake.Release(toWake);
+            Interlocked.Exchange(ref published, dispatches);
+            // Wake those asleep of as many as can help; a spinning one sees the dispatch by itself.
+            int helpers = Math.Min(workerCount, count - 1);
+            for (int i = 0; i < helpers; i++)
+            {
+                var gate = gates[i];
+                if (Volatile.Read(ref gate.Sleeping) == 0) continue;
+                lock (gate) Monitor.Pulse(gate);
+            }
             RunShare(onWorker: false);
-            // What is left is under way on workers that claimed it. The wait spins briefly and then sleeps: on a busy
-            // machine a worker may lose its core in the middle of an index, and spinning would only burn the main
-            // thread's time until it comes back.
             WaitForTheRest(count);
             this.work = null;
             if (failure is { } thrown)
@@ -122,8 +136,10 @@ public sealed class WorkerPool : IDisposable
 
     private void RunShare(bool onWorker)
     {
+        long ran = 0;
         while (TryClaim(out int index))
         {
+            ran++;
             // Claimed and not yet done, the dispatch cannot end: its work is still the one set for it.
             var current = Volatile.Read(ref work)!;
             long before = onWorker ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -136,27 +152,27 @@ public sealed class WorkerPool : IDisposable
                 }
             }
             if (onWorker) Interlocked.Add(ref workerBytes, GC.GetAllocatedBytesForCurrentThread() - before);
-            if (Interlocked.Increment(ref completed) == Volatile.Read(ref dispatchCount))
+            if (Interlocked.Increment(ref completed) == Volatile.Read(ref dispatchCount) && Volatile.Read(ref callerWaiting) != 0)
             {
                 lock (finishing) Monitor.PulseAll(finishing);
             }
         }
+        if (ran > 0) Interlocked.Add(ref onWorker ? ref workerIndices : ref callerIndices, ran);
     }
 
     private void WaitForTheRest(int count)
     {
-        var spin = default(SpinWait);
-        while (Volatile.Read(ref completed) < count)
+        for (int i = 0; i < CallerSpins; i++)
         {
-            if (!spin.NextSpinWillYield)
-            {
-                spin.SpinOnce(sleep1Threshold: -1);
-                continue;
-            }
-            lock (finishing)
-            {
-                while (Volatile.Read(ref completed) < count) Monitor.Wait(finishing);
-            }
+            if (Volatile.Read(ref completed) >= count) return;
+            Thread.SpinWait(SpinIterations);
+        }
+        lock (finishing)
+        {
+            // Set before the count is read again, as the last worker adds to the count before it reads this.
+            Interlocked.Exchange(ref callerWaiting, 1);
+            while (Volatile.Read(ref completed) < count) Monitor.Wait(finishing);
+            callerWaiting = 0;
         }
     }
 
@@ -183,20 +199,44 @@ public sealed class WorkerPool : IDisposable
     {
         if (threads != null) return;
         threads = new Thread[workerCount];
+        gates = new Gate[workerCount];
         for (int i = 0; i < workerCount; i++)
         {
+            gates[i] = new Gate();
             threads[i] = new Thread(WorkerLoop) { IsBackground = true, Name = $"frame worker {i + 1}" };
-            threads[i].Start();
+            threads[i].Start(gates[i]);
         }
     }
 
-    private void WorkerLoop()
+    private sealed class Gate
     {
-        while (true)
+        public int Sleeping;
+    }
+
+    private void WorkerLoop(object? state)
+    {
+        var gate = (Gate)state!;
+        long seen = 0;
+        while (!stopping)
         {
-            wake.Wait();
-            if (stopping) return;
-            RunShare(onWorker: true);
+            long now = Volatile.Read(ref published);
+            for (int i = 0; i < WorkerSpins && now == seen; i++)
+            {
+                Thread.SpinWait(SpinIterations);
+                now = Volatile.Read(ref published);
+            }
+            if (now == seen)
+            {
+                lock (gate)
+                {
+                    // Set before the dispatch number is read again, as the caller publishes it before it reads this.
+                    Interlocked.Exchange(ref gate.Sleeping, 1);
+                    while ((now = Volatile.Read(ref published)) == seen && !stopping) Monitor.Wait(gate);
+                    gate.Sleeping = 0;
+                }
+            }
+            seen = now;
+            if (!stopping) RunShare(onWorker: true);
         }
     }
 
@@ -208,10 +248,12 @@ public sealed class WorkerPool : IDisposable
         Enabled = false;
         if (threads != null)
         {
-            wake.Release(threads.Length);
+            foreach (var gate in gates)
+            {
+                lock (gate) Monitor.Pulse(gate);
+            }
             foreach (var t in threads) t.Join();
         }
-        wake.Dispose();
     }
 
     private static int WorkersFromEnvironment()

@@ -117,7 +117,10 @@ public class SkeletonSystemTests : EngineFixture
     {
         const int Frames = 2000;
         var serial = PlayCrowd(shared: false, Frames);
+        long onWorkers = WorkerPool.Shared.IndicesOnWorkers;
         var parallel = PlayCrowd(shared: true, Frames);
+        // Where there are cores to share with, the workers took part (a machine of one core compares the serial walk with itself).
+        if (WorkerPool.Shared.Workers > 0) Assert.True(WorkerPool.Shared.IndicesOnWorkers > onWorkers);
         // The script reached what it is for: crossfades, events, one-shots ending, plays from handlers.
         Assert.Contains(serial.Reports, r => r.Contains(" event ", StringComparison.Ordinal));
         Assert.Contains(serial.Reports, r => r.Contains(" end ", StringComparison.Ordinal));
