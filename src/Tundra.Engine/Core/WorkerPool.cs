@@ -103,14 +103,8 @@ public sealed class WorkerPool : IDisposable
             long number = ++dispatches & ((1L << (64 - 2 * IndexBits - 1)) - 1);
             Interlocked.Exchange(ref cursor, (number << (2 * IndexBits)) | (long)count);
             Interlocked.Exchange(ref published, dispatches);
-            // Wake those asleep of as many as can help; a spinning one sees the dispatch by itself.
-            int helpers = Math.Min(workerCount, count - 1);
-            for (int i = 0; i < helpers; i++)
-            {
-                var gate = gates[i];
-                if (Volatile.Read(ref gate.Sleeping) == 0) continue;
-                lock (gate) Monitor.Pulse(gate);
-            }
+            helpers = Math.Min(workerCount, count - 1);
+            WakeOne(0);
             RunShare(onWorker: false);
             WaitForTheRest(count);
             this.work = null;
@@ -213,9 +207,32 @@ public sealed class WorkerPool : IDisposable
         public int Sleeping;
     }
 
+    private int helpers;
+
+    /// <summary>
+    /// Wakes the first sleeping worker from <paramref name="from"/> on among those the dispatch wants (a spinning one
+    /// sees the dispatch by itself); that worker wakes the next, so the caller pays for one wake. A gate held by its
+    /// worker (about to sleep, or just woken) is passed over rather than waited for: a worker that loses its core
+    /// while holding it must not hold up the caller, and one passed over only takes no share of this dispatch.
+    /// </summary>
+    private void WakeOne(int from)
+    {
+        int wanted = Volatile.Read(ref helpers);
+        for (int i = from; i < wanted; i++)
+        {
+            var gate = gates[i];
+            if (Volatile.Read(ref gate.Sleeping) == 0) continue;
+            if (!Monitor.TryEnter(gate)) continue;
+            try { Monitor.Pulse(gate); }
+            finally { Monitor.Exit(gate); }
+            return;
+        }
+    }
+
     private void WorkerLoop(object? state)
     {
         var gate = (Gate)state!;
+        int index = Array.IndexOf(gates, gate);
         long seen = 0;
         while (!stopping)
         {
@@ -236,7 +253,9 @@ public sealed class WorkerPool : IDisposable
                 }
             }
             seen = now;
-            if (!stopping) RunShare(onWorker: true);
+            if (stopping) return;
+            WakeOne(index + 1);
+            RunShare(onWorker: true);
         }
     }
 
