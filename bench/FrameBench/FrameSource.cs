@@ -18,6 +18,11 @@ internal abstract class FrameSource : IDisposable
     /// <summary>The main thread's CPU time of the last timed frame, in milliseconds: on a busy machine it moves less than the wall clock.</summary>
     public double LastCpu { get; protected set; }
 
+    /// <summary>The last timed frame's wall clock and the whole process's CPU time (every thread: the frame workers'
+    /// share too), in milliseconds.</summary>
+    public double LastWall { get; protected set; }
+    public double LastProcessCpu { get; protected set; }
+
     public void Run(int count)
     {
         for (int i = 0; i < count; i++) Timed();
@@ -45,10 +50,13 @@ internal abstract class FrameSource : IDisposable
         public override double Timed(bool pace = true)
         {
             double before = ThreadCpuMilliseconds();
+            var process = Environment.CpuUsage.TotalTime;
             watch.Restart();
             host.Frame();
             double wall = watch.Elapsed.TotalMilliseconds;
             LastCpu = ThreadCpuMilliseconds() - before;
+            LastProcessCpu = (Environment.CpuUsage.TotalTime - process).TotalMilliseconds;
+            LastWall = wall;
             return cpu ? LastCpu : wall;
         }
     }

@@ -100,7 +100,8 @@ foreach (int n in counts)
     using var events = new SteadyFrameWatch(machines);
     int measured = windowed ? MeasuredFrames / 2 : MeasuredFrames;
     var times = new double[measured];
-    double cpu = 0;
+    double cpu = 0, wallClock = 0, processCpu = 0;
+    long onWorkers = WorkerPool.Shared.IndicesOnWorkers, onMain = WorkerPool.Shared.IndicesOnCallers;
     long all = 0, steady = 0;
     var steadyAllocations = new List<string>();
     int steadyFrames = 0, pausedFrames = 0, linesBefore = logLines;
@@ -108,10 +109,13 @@ foreach (int n in counts)
     for (int i = 0; i < measured; i++)
     {
         events.Begin();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread(), workersBefore = WorkerPool.Shared.WorkerAllocatedBytes;
         times[i] = frames.Timed();
         cpu += frames.LastCpu;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        wallClock += frames.LastWall;
+        processCpu += frames.LastProcessCpu;
+        // The frame workers' allocation counts with the main thread's.
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before + WorkerPool.Shared.WorkerAllocatedBytes - workersBefore;
         all += bytes;
         if (!events.WasSteady()) continue;
         // A collection's pause makes the thread's count take in the rest of its allocation block: not the frame's.
@@ -137,6 +141,8 @@ foreach (int n in counts)
         + $"{steadyBytes,9} {steadyFrames * 100.0 / measured,6:F0}%  {notes}");
     sampler.Print();
     if (steadyAllocations.Count > 0) Console.WriteLine("           steady frames that allocated (frame: bytes): " + string.Join(", ", steadyAllocations));
+    if (!windowed)
+        Console.WriteLine(FormattableString.Invariant($"           wall clock {wallClock / measured:F3} ms, the process's CPU {processCpu / measured:F3} ms a frame ({WorkerPool.Shared.Workers} frame workers{(WorkerPool.Shared.Shares ? "" : ", off")}, {Share(WorkerPool.Shared.IndicesOnWorkers - onWorkers, WorkerPool.Shared.IndicesOnCallers - onMain)} of the shared work on them)"));
 }
 if (means.ContainsKey(100) && means.ContainsKey(3)) Console.WriteLine($"frame at 100 animals / frame at 3: {means[100] / means[3]:F1}x");
 if (means.ContainsKey(300) && means.ContainsKey(100))
@@ -218,6 +224,9 @@ void PlayAMinute()
 
 // Whether the minute's bytes come from a few large frames (a new kind's pool, the collector's planning) or from the
 // many small event frames: the bytes by the size of the frame that allocated them, and the largest frames.
+static string Share(long part, long rest) =>
+    part + rest == 0 ? "none" : FormattableString.Invariant($"{part * 100.0 / (part + rest):F0}%");
+
 static void PrintFrameSizes(long[] frameBytes)
 {
     long[] limits = [0, 1024, 4 * 1024, 16 * 1024, 64 * 1024, long.MaxValue];

@@ -12,7 +12,20 @@ public sealed class RegionAttachment : Attachment
     public string Path { get; }
     public float X { get; set; }
     public float Y { get; set; }
-    public float Rotation { get; set; }
+    /// <summary>Degrees counter-clockwise.</summary>
+    public float Rotation
+    {
+        get => rotation;
+        set
+        {
+            // Every skeleton showing the attachment asks for its corners every frame, from several threads, and its
+            // turn hardly ever changes: the sine and cosine are worked out when it is set.
+            rotation = value;
+            float rad = value * MathF.PI / 180f;
+            turnCos = MathF.Cos(rad);
+            turnSin = MathF.Sin(rad);
+        }
+    }
     public float ScaleX { get; set; } = 1f;
     public float ScaleY { get; set; } = 1f;
     /// <summary>Size of the whole (untrimmed) image in skeleton units.</summary>
@@ -22,7 +35,7 @@ public sealed class RegionAttachment : Attachment
     /// <summary>Bound when the skeleton data meets its atlas.</summary>
     public AtlasRegion? Region { get; set; }
 
-    private float turnOf = float.NaN, turnCos, turnSin;
+    private float rotation, turnCos = 1f, turnSin;
 
     /// <summary>The four corners in bone space, in the order top-left, top-right, bottom-right, bottom-left.</summary>
     public void ComputeCorners(Span<Vector2> corners)
@@ -37,15 +50,6 @@ public sealed class RegionAttachment : Attachment
             bottom += r.OffsetY * sy;
             right = left + r.Width * sx;
             top = bottom + r.Height * sy;
-        }
-        // Every skeleton showing the attachment asks for its corners every frame, and its turn hardly ever changes:
-        // the sine and cosine are kept for the turn they were worked out for.
-        if (!(Rotation == turnOf))
-        {
-            float rad = Rotation * MathF.PI / 180f;
-            turnCos = MathF.Cos(rad);
-            turnSin = MathF.Sin(rad);
-            turnOf = Rotation;
         }
         float cos = turnCos, sin = turnSin;
         Vector2 Place(float x, float y)

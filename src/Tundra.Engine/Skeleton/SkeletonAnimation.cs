@@ -126,13 +126,17 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
         else mesh.Ready();
     }
 
-    void ISkeletonDriver.Advance(float delta)
+    bool ISkeletonDriver.AdvanceAnimation(float delta)
     {
         var p = EnsurePlayer();
-        if (p == null) return;
-        p.Advance(delta);
-        UpdateComplete?.Invoke(this);
+        if (p == null) return false;
+        p.State.Update(delta);
+        return true;
     }
+
+    void ISkeletonDriver.Pose() => player?.Pose();
+
+    void ISkeletonDriver.ReportPosed() => UpdateComplete?.Invoke(this);
 
     void ISkeletonDriver.BuildMeshForFrame()
     {

@@ -63,13 +63,17 @@ public class SkeletonGraphic : Graphic, ISkeletonComponent, ISkeletonDriver
                 CollectionsMarshal.AsSpan(b.Indices), b.Texture, b.Material);
     }
 
-    void ISkeletonDriver.Advance(float delta)
+    bool ISkeletonDriver.AdvanceAnimation(float delta)
     {
         var p = EnsurePlayer();
-        if (p == null) return;
-        p.Advance(delta);
-        UpdateComplete?.Invoke(this);
+        if (p == null) return false;
+        p.State.Update(delta);
+        return true;
     }
+
+    void ISkeletonDriver.Pose() => player?.Pose();
+
+    void ISkeletonDriver.ReportPosed() => UpdateComplete?.Invoke(this);
 
     void ISkeletonDriver.BuildMeshForFrame() => player?.BuildMesh();
 

@@ -23,6 +23,12 @@ public sealed class SkeletonPlayer
     public void Advance(float delta)
     {
         State.Update(delta);
+        Pose();
+    }
+
+    /// <summary>Poses the skeleton from the animation state and works out the world transforms: its own state only.</summary>
+    public void Pose()
+    {
         State.Apply(Skeleton);
         Skeleton.UpdateWorldTransform();
     }

@@ -86,9 +86,16 @@ public abstract class Timeline
     {
         var curve = Curves[key];
         if (curve.Kind != CurveKind.Bezier) return curve.Evaluate(t);
-        samples ??= new BezierSamples?[Curves.Length];
-        var found = samples[key];
-        if (found == null || !found.Matches(curve)) samples[key] = found = BezierSamples.For(curve);
+        // Skeletons sharing the timeline are posed on several threads at once. The samples of a key's control points
+        // are one shared object, so two threads that find them missing store the same one.
+        var all = Volatile.Read(ref samples);
+        if (all == null)
+        {
+            Interlocked.CompareExchange(ref samples, new BezierSamples?[Curves.Length], null);
+            all = samples;
+        }
+        var found = all[key];
+        if (found == null || !found.Matches(curve)) all[key] = found = BezierSamples.For(curve);
         return curve.Evaluate(t, found);
     }
 }
