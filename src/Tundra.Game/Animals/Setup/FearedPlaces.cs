@@ -117,11 +117,12 @@ internal static class FearedPlaces
     }
 
     /// <summary>
-    /// Fills <paramref name="into"/> with every tracked walker whose cell meets the square of half-side
-    /// <paramref name="reach"/> around the point (a little more, so that rounding loses none), and the walkers without a
-    /// finite place. False, with nothing filled, when the square is too wide or the point not finite.
+    /// Fills <paramref name="into"/> with the cells that hold every tracked walker whose cell meets the square of
+    /// half-side <paramref name="reach"/> around the point (a little more, so that rounding loses none), and last the
+    /// walkers without a finite place. The cells are lent, to be read in place until the next search or change of the
+    /// tracked walkers. False, with nothing filled, when the square is too wide or the point not finite.
     /// </summary>
-    public static bool Near(Vector3 at, float reach, List<Item> into)
+    public static bool Near(Vector3 at, float reach, List<List<Item>> into)
     {
         into.Clear();
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(reach) || reach < 0f) return false;
@@ -133,11 +134,8 @@ internal static class FearedPlaces
         Flush();
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
-            {
-                if (!cells.TryGetValue(Key(x, y), out var cell)) continue;
-                for (int i = 0; i < cell.Count; i++) into.Add(cell[i]);
-            }
-        for (int i = 0; i < anywhere.Count; i++) into.Add(anywhere[i]);
+                if (cells.TryGetValue(Key(x, y), out var cell) && cell.Count > 0) into.Add(cell);
+        if (anywhere.Count > 0) into.Add(anywhere);
         return true;
     }
 
