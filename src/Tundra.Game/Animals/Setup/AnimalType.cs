@@ -107,6 +107,7 @@ public class AnimalType : Behaviour, IAnimalKind
     private readonly List<int> indexedSlots = new();
     private int indexedCount = -1;
     private readonly List<List<FearedPlaces.Item>> near = new();
+    private FearedPlaces.Window nearWindow;
 
     private void IndexFeared()
     {
@@ -203,7 +204,7 @@ public class AnimalType : Behaviour, IAnimalKind
         var area = sameAreaOnly ? _move!.BelongingWayPointAreaAccess : null;
         float release = ReleaseFactor * FearDistance;
         if (MeFearsThese.Count >= PlacesFromFeared && indexedCount == MeFearsThese.Count && FearDistance > 0f
-            && FearedPlaces.Near(me, FearDistance, near))
+            && FearedPlaces.Near(me, FearDistance, near, ref nearWindow))
         {
             FearByPlace(me, sameAreaOnly, area, release);
             return;
@@ -258,7 +259,6 @@ public class AnimalType : Behaviour, IAnimalKind
                 threat = w;
             }
         }
-        near.Clear();
         // Those fled from are tracked walkers too (or let be): their places come from the search's flush.
         for (int j = RunFrom.Count - 1; j >= 0; j--)
         {
