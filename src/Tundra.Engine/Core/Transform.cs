@@ -12,13 +12,55 @@ public sealed class Transform : Component
     private Transform? parent;
     internal readonly List<Transform> children = new();
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    // A dirty transform's descendants are all dirty too: a read cleans the transform and every one above it.
     private bool worldDirty = true;
+    private Action? changed;
+    // How many transforms of this subtree (this one among them) have a Changed listener. A destroyed subtree leaves its
+    // share counted above it until its listeners go: counting too many only walks further.
+    private int listenersBelow;
+
+    static Transform() => ProcessState.Register(typeof(Transform), static () => SkipsMarkedSubtrees = true);
+
+    /// <summary>
+    /// Whether a move leaves out the subtrees already marked that nobody listens in; both ways give the same world
+    /// places and the same Changed calls (tests switch it off to compare).
+    /// </summary>
+    internal static bool SkipsMarkedSubtrees = true;
 
     /// <summary>
     /// Raised after position, rotation, scale or parent change, of this transform or of one above it: interface layout,
     /// physics and whatever keeps places by area (the game's search of feared animals) listen.
     /// </summary>
-    public event Action? Changed;
+    public event Action? Changed
+    {
+        add
+        {
+            bool had = changed != null;
+            changed += value;
+            if (!had && changed != null) CountListener(1);
+        }
+        remove
+        {
+            bool had = changed != null;
+            changed -= value;
+            if (had && changed == null) CountListener(-1);
+        }
+    }
+
+    private void CountListener(int delta)
+    {
+        for (var t = this; t != null; t = t.parent) t.listenersBelow += delta;
+    }
+
+    // Moves this subtree's listeners from the old parent's line to the new one's.
+    private void SetParentField(Transform? newParent)
+    {
+        if (listenersBelow != 0) for (var t = parent; t != null; t = t.parent) t.listenersBelow -= listenersBelow;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (listenersBelow != 0) for (var t = newParent; t != null; t = t.parent) t.listenersBelow += listenersBelow;
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -107,9 +149,7 @@ public sealed class Transform : Component
         var worldPos = Position; var worldRot = Rotation; var worldScale = LossyScale;
         GameObject.ChangeParent(this, newParent, () =>
         {
-            parent?.children.Remove(this);
-            parent = newParent;
-            newParent?.children.Add(this);
+            SetParentField(newParent);
             Runtime.HierarchyChanged();
         });
         if (worldPositionStays)
@@ -170,9 +210,7 @@ public sealed class Transform : Component
     /// <summary>Used by copies and loaders to attach without world-placement fix-ups or lifecycle.</summary>
     internal void AttachDetached(Transform? newParent)
     {
-        parent?.children.Remove(this);
-        parent = newParent;
-        newParent?.children.Add(this);
+        SetParentField(newParent);
         Runtime.HierarchyChanged();
         MarkDirty();
     }
@@ -180,7 +218,14 @@ public sealed class Transform : Component
     internal void MarkDirty()
     {
         worldDirty = true;
-        Changed?.Invoke();
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        changed?.Invoke();
+        bool skips = SkipsMarkedSubtrees;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            // Marked already, so is all below it; with no listener there, the walk would change nothing.
+            if (skips && child.worldDirty && child.listenersBelow == 0) continue;
+            child.MarkDirty();
+        }
     }
 }

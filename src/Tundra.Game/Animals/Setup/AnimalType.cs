@@ -106,7 +106,8 @@ public class AnimalType : Behaviour, IAnimalKind
     private int[] firstIndexBySlot = [];
     private readonly List<int> indexedSlots = new();
     private int indexedCount = -1;
-    private readonly List<FearedPlaces.Item> near = new();
+    private readonly List<List<FearedPlaces.Item>> near = new();
+    private FearedPlaces.Window nearWindow;
 
     private void IndexFeared()
     {
@@ -203,7 +204,7 @@ public class AnimalType : Behaviour, IAnimalKind
         var area = sameAreaOnly ? _move!.BelongingWayPointAreaAccess : null;
         float release = ReleaseFactor * FearDistance;
         if (MeFearsThese.Count >= PlacesFromFeared && indexedCount == MeFearsThese.Count && FearDistance > 0f
-            && FearedPlaces.Near(me, FearDistance, near))
+            && FearedPlaces.Near(me, FearDistance, near, ref nearWindow))
         {
             FearByPlace(me, sameAreaOnly, area, release);
             return;
@@ -239,21 +240,25 @@ public class AnimalType : Behaviour, IAnimalKind
         int first = int.MaxValue;
         MoveByWaypoints? threat = null;
         // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
-        // too far, so that the walker itself and its area are read only for the few within reach.
-        for (int n = 0; n < near.Count; n++)
+        // too far, so that the walker itself and its area are read only for the few within reach. The cells are read
+        // in place (nothing in the loop moves a walker): a check in a crowd meets a score of walkers.
+        for (int c = 0; c < near.Count; c++)
         {
-            var item = near[n];
-            var w = item.Walker;
-            int i = FirstIndexOf(item.Slot, w);
-            if (i < 0 || i >= first) continue;
-            if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
-            if (!w.Exists()) continue;
-            if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
-            if (sameAreaOnly && w.BelongingWayPointAreaAccess != area) continue;
-            first = i;
-            threat = w;
+            var cell = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near[c]);
+            for (int n = 0; n < cell.Length; n++)
+            {
+                ref readonly var item = ref cell[n];
+                var w = item.Walker;
+                int i = FirstIndexOf(item.Slot, w);
+                if (i < 0 || i >= first) continue;
+                if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
+                if (!w.Exists()) continue;
+                if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
+                if (sameAreaOnly && w.BelongingWayPointAreaAccess != area) continue;
+                first = i;
+                threat = w;
+            }
         }
-        near.Clear();
         // Those fled from are tracked walkers too (or let be): their places come from the search's flush.
         for (int j = RunFrom.Count - 1; j >= 0; j--)
         {

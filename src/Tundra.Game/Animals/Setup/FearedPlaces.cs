@@ -117,29 +117,47 @@ internal static class FearedPlaces
     }
 
     /// <summary>
-    /// Fills <paramref name="into"/> with every tracked walker whose cell meets the square of half-side
-    /// <paramref name="reach"/> around the point (a little more, so that rounding loses none), and the walkers without a
-    /// finite place. False, with nothing filled, when the square is too wide or the point not finite.
+    /// Fills <paramref name="into"/> with the cells that hold every tracked walker whose cell meets the square of
+    /// half-side <paramref name="reach"/> around the point (a little more, so that rounding loses none), and last the
+    /// walkers without a finite place. The cells are lent, to be read in place until the next search or change of the
+    /// tracked walkers. False, with nothing filled, when the square is too wide or the point not finite.
+    /// <paramref name="window"/> keeps which cells <paramref name="into"/> holds: a search over the same cells as the
+    /// caller's last, with no cell made since, leaves the list as it is.
     /// </summary>
-    public static bool Near(Vector3 at, float reach, List<Item> into)
+    public static bool Near(Vector3 at, float reach, List<List<Item>> into, ref Window window)
     {
-        into.Clear();
-        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(reach) || reach < 0f) return false;
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(reach) || reach < 0f) return Miss(into, ref window);
         float pad = 1f + 1e-5f * (MathF.Abs(at.X) + MathF.Abs(at.Y) + reach);
         if (!CellIndex(at.X - reach - pad, out int x0) || !CellIndex(at.X + reach + pad, out int x1)
             || !CellIndex(at.Y - reach - pad, out int y0) || !CellIndex(at.Y + reach + pad, out int y1)
             || x1 - x0 >= MaxCellsAcross || y1 - y0 >= MaxCellsAcross)
-            return false;
+            return Miss(into, ref window);
         Flush();
+        var wanted = new Window(x0, x1, y0, y1, cellsMade);
+        if (window == wanted) return true;
+        into.Clear();
+        // Empty cells too: a cell that fills later is then in the list already.
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
-            {
-                if (!cells.TryGetValue(Key(x, y), out var cell)) continue;
-                for (int i = 0; i < cell.Count; i++) into.Add(cell[i]);
-            }
-        for (int i = 0; i < anywhere.Count; i++) into.Add(anywhere[i]);
+                if (cells.TryGetValue(Key(x, y), out var cell)) into.Add(cell);
+        into.Add(anywhere);
+        window = wanted;
         return true;
     }
+
+    private static bool Miss(List<List<Item>> into, ref Window window)
+    {
+        into.Clear();
+        window = default;
+        return false;
+    }
+
+    /// <summary>The cells a search's list holds, and how many cells had been made then (default: none held).</summary>
+    internal readonly record struct Window(int X0, int X1, int Y0, int Y1, int CellsMade);
+
+    // Counts the cells made; no cell is taken away but by the reset, so a list of the cells in a window stays whole
+    // until the count moves (from 1: the default window holds nothing).
+    private static int cellsMade = 1;
 
     private static void Flush()
     {
@@ -169,7 +187,11 @@ internal static class FearedPlaces
                 entry.Home[entry.IndexInHome] = item;
                 return;
             }
-            if (!cells.TryGetValue(key, out home!)) cells.Add(key, home = new List<Item>());
+            if (!cells.TryGetValue(key, out home!))
+            {
+                cells.Add(key, home = new List<Item>());
+                cellsMade++;
+            }
         }
         else
         {
@@ -217,6 +239,7 @@ internal static class FearedPlaces
         bySlot.Clear();
         freeSlots.Clear();
         cells.Clear();
+        cellsMade = 1;
         anywhere.Clear();
         moved.Clear();
     }

@@ -55,6 +55,7 @@ public class Water2DMesh : Behaviour
     [NonSerialized] public float idleCounter;
     [NonSerialized] public int lastIdleColumn = -1;
     private float[] leftDeltas = Array.Empty<float>(), rightDeltas = Array.Empty<float>();
+    private float[] heights = Array.Empty<float>(), speeds = Array.Empty<float>();
 
     /// <summary>The number of segments along the width (at least one).</summary>
     public int Segments => Math.Max(1, waterSubdivisions);
@@ -93,6 +94,8 @@ public class Water2DMesh : Behaviour
         for (int k = 0; k <= n; k++) columns[k] = new WaterColumn(this, k, height / 2f);
         leftDeltas = new float[n + 1];
         rightDeltas = new float[n + 1];
+        heights = new float[n + 1];
+        speeds = new float[n + 1];
 
         if (surfaceLineWidth > 0f)
         {
@@ -191,28 +194,39 @@ public class Water2DMesh : Behaviour
             if (columns[k].Step(Tension, Dampening, heightLimitToSplashParticles) && afterPeakSplash != null)
                 afterPeakSplash.Transform.Position = TopVertexWorld(k); // moved only: the system is not started here
         }
+        // The passes read and write every column many times a frame: they work on plain copies, in the same order.
+        for (int k = 0; k <= n; k++)
+        {
+            heights[k] = columns[k].Height;
+            speeds[k] = columns[k].Speed;
+        }
         for (int pass = 0; pass < neighbours; pass++)
         {
             for (int j = 0; j <= n; j++)
             {
                 if (j > 0)
                 {
-                    leftDeltas[j] = Spread * (columns[j].Height - columns[j - 1].Height);
-                    columns[j - 1].Speed += leftDeltas[j];
+                    leftDeltas[j] = Spread * (heights[j] - heights[j - 1]);
+                    speeds[j - 1] += leftDeltas[j];
                 }
                 if (j < n)
                 {
-                    rightDeltas[j] = Spread * (columns[j].Height - columns[j + 1].Height);
-                    columns[j + 1].Speed += rightDeltas[j];
+                    rightDeltas[j] = Spread * (heights[j] - heights[j + 1]);
+                    speeds[j + 1] += rightDeltas[j];
                 }
             }
             for (int j = 0; j <= n; j++)
             {
-                if (j > 0) columns[j - 1].Height += leftDeltas[j];
-                if (j < n) columns[j + 1].Height += rightDeltas[j];
+                if (j > 0) heights[j - 1] += leftDeltas[j];
+                if (j < n) heights[j + 1] += rightDeltas[j];
             }
         }
-        for (int k = 0; k <= n; k++) vertices[firstUpVertex + k].Y = columns[k].Height;
+        for (int k = 0; k <= n; k++)
+        {
+            columns[k].Height = heights[k];
+            columns[k].Speed = speeds[k];
+            vertices[firstUpVertex + k].Y = heights[k];
+        }
     }
 
     /// <summary>The travelling idle wave: a kick on each column the counter passes on its way to the last.</summary>

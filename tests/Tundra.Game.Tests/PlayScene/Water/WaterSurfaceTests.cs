@@ -108,6 +108,54 @@ public sealed class WaterSurfaceTests : EngineFixture
     }
 
     [Fact]
+    public void The_surface_steps_bit_for_bit_as_the_springs_worked_column_by_column()
+    {
+        var water = Water(segments: 40);
+        var random = new Random(44);
+        // The plain form: every spring and pass read from and written to the columns themselves.
+        var plain = water.columns.Select(c => new WaterColumn(null, c.index, c.Height)).ToArray();
+        var left = new float[plain.Length];
+        var right = new float[plain.Length];
+        void StepPlain()
+        {
+            int n = plain.Length - 1;
+            foreach (var c in plain) c.Step(water.Tension, water.Dampening, water.heightLimitToSplashParticles);
+            for (int pass = 0; pass < water.neighbours; pass++)
+            {
+                for (int j = 0; j <= n; j++)
+                {
+                    if (j > 0) { left[j] = water.Spread * (plain[j].Height - plain[j - 1].Height); plain[j - 1].Speed += left[j]; }
+                    if (j < n) { right[j] = water.Spread * (plain[j].Height - plain[j + 1].Height); plain[j + 1].Speed += right[j]; }
+                }
+                for (int j = 0; j <= n; j++)
+                {
+                    if (j > 0) plain[j - 1].Height += left[j];
+                    if (j < n) plain[j + 1].Height += right[j];
+                }
+            }
+        }
+        for (int frame = 0; frame < 400; frame++)
+        {
+            if (frame % 37 == 0)
+            {
+                int k = random.Next(plain.Length);
+                float kick = random.Next(-300, 300) / 7f;
+                water.columns[k].Speed += kick;
+                plain[k].Speed += kick;
+            }
+            water.StepSurface();
+            StepPlain();
+            for (int k = 0; k < plain.Length; k++)
+            {
+                Assert.Equal(plain[k].Height, water.columns[k].Height);
+                Assert.Equal(plain[k].Speed, water.columns[k].Speed);
+                Assert.Equal(plain[k].Height, water.vertices[water.firstUpVertex + k].Y);
+            }
+        }
+        Assert.True(MathF.Abs(water.columns[20].Height - water.columns[20].TargetHeight) > 1e-3f, "the surface came to rest");
+    }
+
+    [Fact]
     public void The_idle_wave_on_two_columns_kicks_them_in_turn()
     {
         var water = Water(segments: 1, tension: 0f, dampening: 0f, neighbours: 0);
