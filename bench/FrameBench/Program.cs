@@ -81,7 +81,11 @@ Console.WriteLine($"change into the main scene through the loading scene (real c
 // not the change's: a child cannot ask for the change before the start scene shows, so it settles first.
 SceneManager.LoadScene("Boot");
 frames.Run(120);
-ChangeIntoMainScene("first");
+using (var changeSampler = new AllocationSampler(listAllocations))
+{
+    ChangeIntoMainScene("first");
+    changeSampler.Print();
+}
 
 Console.WriteLine();
 if (counts.Length > 0) Console.WriteLine($"{"animals",8} {"mean ms",8} {"p95 ms",8} {"cpu ms",8} {"B/frame",8} {"B/steady",9} {"steady",7}  notes");
@@ -330,7 +334,7 @@ void ChangeIntoMainScene(string label)
     // The fades take their time; the loading routine takes its frames while the overlay is opaque.
     double minimum = 2 * LoadingView.FadeSeconds + opaqueFrames * FramePeriod;
     Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {count} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms, {over} over 33 ms; "
-        + FormattableString.Invariant($"collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), the longest pause in a frame {longestPause:F1} ms")
+        + FormattableString.Invariant($"collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), the longest pause in a frame {longestPause:F1} ms, heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB, working set {Environment.WorkingSet / 1048576.0:F0} MB")
         + (SceneManager.ActiveScene.Name == MainScene ? "" : $", ended in {SceneManager.ActiveScene.Name}"));
 }
 
