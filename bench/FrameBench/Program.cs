@@ -34,7 +34,8 @@ using Tundra.Game.PlayScene.Tray;
 // a frame a collection paused, which the thread's count cannot measure (those are counted apart).
 // --allocations also lists the types the runtime sampled while the frames allocated (about one sample per 100 KB),
 // to find where an allocation comes from; --log writes the game's log lines to standard error; --slow lists the
-// frames of the scene changes that took longer than 16 ms; --cpu times headless frames by the main thread's CPU time,
+// frames of the scene changes that took longer than 16 ms; --change makes only the first change and the return (no
+// sweep, no minute); --cpu times headless frames by the main thread's CPU time,
 // as the window does, rather than the wall clock (on a busy machine most of a slow frame is other processes' time).
 const string MainScene = LoadLevelParams.MainSceneName;
 const int SettleFrames = 6 * 60;
@@ -42,13 +43,14 @@ const int WarmUpFrames = 20 * 60;
 const int MeasuredFrames = 20 * 60;
 // The collector's walk over the objects goes on over the frames after it asks for a collection (a millisecond each).
 const int WalkFrames = 30;
-int[] counts = ArgValue("--counts") is { } only ? only.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [0, 3, 30, 100, 300];
+bool changeOnly = args.Contains("--change");
+int[] counts = changeOnly ? [] : ArgValue("--counts") is { } only ? only.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [0, 3, 30, 100, 300];
 bool listAllocations = args.Contains("--allocations");
 bool showLog = args.Contains("--log");
 bool showSlow = args.Contains("--slow");
 bool windowed = args.Contains("--window");
 bool byCpu = windowed || args.Contains("--cpu");
-bool minute = windowed || args.Contains("--minute");
+bool minute = !changeOnly && (windowed || args.Contains("--minute"));
 
 // The bench's own data folders go when it ends (declared first, so removed after the window has closed).
 using var dataFolder = new TemporaryFolder("tundra-frame-bench-");
@@ -79,10 +81,14 @@ Console.WriteLine($"change into the main scene through the loading scene (real c
 // not the change's: a child cannot ask for the change before the start scene shows, so it settles first.
 SceneManager.LoadScene("Boot");
 frames.Run(120);
-ChangeIntoMainScene("first");
+using (var changeSampler = new AllocationSampler(listAllocations))
+{
+    ChangeIntoMainScene("first");
+    changeSampler.Print();
+}
 
 Console.WriteLine();
-Console.WriteLine($"{"animals",8} {"mean ms",8} {"p95 ms",8} {"cpu ms",8} {"B/frame",8} {"B/steady",9} {"steady",7}  notes");
+if (counts.Length > 0) Console.WriteLine($"{"animals",8} {"mean ms",8} {"p95 ms",8} {"cpu ms",8} {"B/frame",8} {"B/steady",9} {"steady",7}  notes");
 var means = new Dictionary<int, double>();
 var cpuMeans = new Dictionary<int, double>();
 foreach (int n in counts)
@@ -151,6 +157,8 @@ if (means.ContainsKey(300) && means.ContainsKey(100))
 if (minute) PlayAMinute();
 
 Console.WriteLine();
+// Alone, the change settles in the main scene before the return, as a child's first minute would.
+if (changeOnly) frames.Run(SettleFrames);
 ChangeIntoMainScene("return");
 Log.Output = logOutput;
 return 0;
@@ -300,8 +308,9 @@ void ChangeIntoMainScene(string label)
     const double FramePeriod = 1.0 / 60.0;
     LoadLevelParams.Create(MainScene).LoadLevel();
     var clock = Stopwatch.StartNew();
-    double last = 0, worst = 0;
-    int count = 0, opaqueFrames = 0;
+    double last = 0, worst = 0, longestPause = 0;
+    int count = 0, opaqueFrames = 0, over = 0;
+    int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     bool seenOverlay = false;
     while (count < 60 * 20)
     {
@@ -310,12 +319,19 @@ void ChangeIntoMainScene(string label)
         last = now;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         double work = frames.Timed(pace: false);
         worst = Math.Max(worst, work);
-        // A collection that ran in the frame, and what the frame allocated, point at where a slow frame's time went.
+        if (work > 33) over++;
+        longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+        // A collection that ran in the frame (and how long the runtime stood still for it), what the frame allocated
+        // and the methods compiled in it point at where a slow frame's time went.
         if (showSlow && work > 16)
             Console.WriteLine(FormattableString.Invariant($"    frame {count}: {work:F1} ms in {SceneManager.ActiveScene.Name}, {(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / 1024.0:F0} KB")
-                + (GC.CollectionCount(2) != gen2 ? ", a full collection ran" : GC.CollectionCount(0) != gen0 ? ", a collection ran" : ""));
+                + (GC.CollectionCount(2) != gen2 ? ", a full collection ran" : GC.CollectionCount(0) != gen0 ? ", a collection ran" : "")
+                + FormattableString.Invariant($" (paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms; {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds:F1} ms)"));
         count++;
         var view = GameObject.FindFirst<LoadingView>(includeInactive: true);
         if (view != null) seenOverlay = true;
@@ -326,7 +342,8 @@ void ChangeIntoMainScene(string label)
     frames.FrameTime = 1f / 60f;
     // The fades take their time; the loading routine takes its frames while the overlay is opaque.
     double minimum = 2 * LoadingView.FadeSeconds + opaqueFrames * FramePeriod;
-    Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {count} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms"
+    Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {count} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms, {over} over 33 ms; "
+        + FormattableString.Invariant($"collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), the longest pause in a frame {longestPause:F1} ms, heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB, working set {Environment.WorkingSet / 1048576.0:F0} MB")
         + (SceneManager.ActiveScene.Name == MainScene ? "" : $", ended in {SceneManager.ActiveScene.Name}"));
 }
 
