@@ -71,8 +71,15 @@ internal sealed class UnusedAssetSweep
                 }
         }
         // Nested values and data assets add to it: room for twice as many.
-        visited.EnsureCapacity(Math.Max(expected * 2, largestWalk) + 256);
-        used.EnsureCapacity(assets.Count);
+        MakeRoom(visited, Math.Max(expected * 2, largestWalk) + 256);
+        MakeRoom(used, assets.Count);
+    }
+
+    // A set that must grow takes twice the room asked for: a scene that fills a little between two walks (the pools
+    // of the animals dropped since) would otherwise make the set anew at every walk, a few hundred KB each time.
+    private static void MakeRoom<T>(HashSet<T> set, int needed)
+    {
+        if (set.EnsureCapacity(0) < needed) set.EnsureCapacity(needed * 2);
     }
 
     // The most objects one walk visited: the next starts with room for as many.

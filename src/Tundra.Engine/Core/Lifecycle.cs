@@ -9,19 +9,62 @@ internal sealed class Lifecycle
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Several hierarchies as one: a loaded scene's roots all get their creation calls before any enable call.</summary>
+    public void Sync(IReadOnlyList<GameObject> roots)
+    {
+        var objects = Lend();
+        try
+        {
+            for (int i = 0; i < roots.Count; i++) AddTree(roots[i], objects);
+            Sync(objects);
+        }
+        finally { GiveBack(objects); }
+    }
+
     /// <summary>
     /// After an activation change, a load or an instantiate: first every pending creation call of the
     /// hierarchy, then every enable or disable call, each in pre-order and attach order.
     /// </summary>
-    public void Sync(GameObject root) => Sync([root]);
-
-    /// <summary>Several hierarchies as one: a loaded scene's roots all get their creation calls before any enable call.</summary>
-    public void Sync(IReadOnlyList<GameObject> roots)
+    public void Sync(GameObject root)
     {
-        var objects = Flatten(roots);
+        var objects = Lend();
+        try
+        {
+            AddTree(root, objects);
+            Sync(objects);
+        }
+        finally { GiveBack(objects); }
+    }
+
+    private void Sync(List<GameObject> objects)
+    {
         foreach (var obj in objects) CreateComponentsOf(obj);
         foreach (var obj in objects) SyncEnabledOf(obj);
         EndRoutinesOfInactive(objects);
+    }
+
+    // The objects of the syncs under way, a list for each depth (an enable call may switch on another hierarchy,
+    // whose sync runs inside), kept from one sync to the next: every activation made its list, and a copy of each
+    // object's components, anew.
+    private readonly List<List<GameObject>> lent = new();
+    private int depth;
+    private readonly ListCopies<Component> componentCopies = new();
+
+    private List<GameObject> Lend()
+    {
+        if (depth == lent.Count) lent.Add(new List<GameObject>());
+        return lent[depth++];
+    }
+
+    private void GiveBack(List<GameObject> objects)
+    {
+        objects.Clear();
+        depth--;
+    }
+
+    private static void AddTree(GameObject root, List<GameObject> objects)
+    {
+        foreach (var obj in root.SelfAndDescendants()) objects.Add(obj);
     }
 
     /// <summary>Every object of the hierarchies in pre-order, roots in order: the order of a scene's lifecycle calls.</summary>
@@ -31,14 +74,24 @@ internal sealed class Lifecycle
     internal void CreateComponentsOf(GameObject obj)
     {
         if (!obj.IsLive || !obj.ActiveInHierarchy) return;
-        foreach (var c in obj.components.ToArray())
-            if (!c.created && !c.IsDestroyed && c.GameObject == obj && obj.IsLive && obj.ActiveInHierarchy) Create(c);
+        var copy = componentCopies.Take(obj.components);
+        try
+        {
+            foreach (var c in copy.Span)
+                if (!c.created && !c.IsDestroyed && c.GameObject == obj && obj.IsLive && obj.ActiveInHierarchy) Create(c);
+        }
+        finally { componentCopies.Give(copy); }
     }
 
     /// <summary>The enable or disable calls one object's components are owed, in attach order.</summary>
     internal void SyncEnabledOf(GameObject obj)
     {
-        foreach (var c in obj.components.ToArray()) SyncEnabled(c);
+        var copy = componentCopies.Take(obj.components);
+        try
+        {
+            foreach (var c in copy.Span) SyncEnabled(c);
+        }
+        finally { componentCopies.Give(copy); }
     }
 
     /// <summary>Routines end with their object's deactivation, even those of components that were already off.</summary>

@@ -37,7 +37,14 @@ public sealed class PersistentCall
     /// An instance operation of that name, public or not, taking no argument or one, searched from the most derived type.
     /// With a preferred argument type, an overload whose parameter accepts it wins.
     /// </summary>
-    public static MethodInfo? FindMethod(Type targetType, string name, int parameterCount, Type? argumentType = null)
+    public static MethodInfo? FindMethod(Type targetType, string name, int parameterCount, Type? argumentType = null) =>
+        found.GetOrAdd((targetType, name, parameterCount, argumentType), static key => Search(key.Type, key.Name, key.Count, key.Argument));
+
+    // Each answer, kept for the process (types do not change): a pool's clones each run their copied calls for the
+    // first time, and a search copies the method list of every type up the chain (hundreds of bytes to kilobytes).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name, int Count, Type? Argument), MethodInfo?> found = new();
+
+    private static MethodInfo? Search(Type targetType, string name, int parameterCount, Type? argumentType)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         MethodInfo? fallback = null;

@@ -22,7 +22,22 @@ public static class Preferences
     private static bool dirty;
 
     /// <summary>The store file's full path.</summary>
-    public static string FilePath => Path.Combine(DataFolder.Path, FileName);
+    public static string FilePath
+    {
+        get
+        {
+            // Made again only when the folder changes: every read of a key asks, and a new path each time allocated.
+            var folder = DataFolder.Path;
+            if (!ReferenceEquals(folder, filePathFolder))
+            {
+                filePath = Path.Combine(folder, FileName);
+                filePathFolder = folder;
+            }
+            return filePath!;
+        }
+    }
+
+    private static string? filePath, filePathFolder;
 
     public static bool HasKey(string key) => Store().ContainsKey(key);
 

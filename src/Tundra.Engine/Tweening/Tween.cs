@@ -100,6 +100,28 @@ public abstract class Tween
     /// <summary>Stops the tween where it is, without notifications. It is no longer valid.</summary>
     public void Destroy() => state = State.Destroyed;
 
+    // In the tween system's list (from its making until the frame it finishes or is destroyed in).
+    internal bool listed;
+
+    /// <summary>
+    /// Plays a tween that has finished (completed or destroyed) again from its start, as a new tween with the same
+    /// settings and handlers would: joined to the tweens now, first advancing in the next frame, its start values
+    /// read again. For a caller that would otherwise make the same tween again and again (a pulse without end). False,
+    /// and nothing changes, while the tweens still list it (in the frame it finished in) or it belongs to a sequence.
+    /// </summary>
+    public bool Restart()
+    {
+        if (listed || owner != null) return false;
+        state = State.Active;
+        cycle = 0;
+        Elapsed = 0f;
+        initialized = false;
+        ResetNotifications();
+        IsPaused = false;
+        TweenSystem.Current.Add(this);
+        return true;
+    }
+
     /// <summary>
     /// Jumps to the end: the end values are written and the tween completes now, with its start, update and completion
     /// notifications unless told otherwise. An endless tween ends its current cycle.

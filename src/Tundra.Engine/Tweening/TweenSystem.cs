@@ -84,12 +84,17 @@ public sealed class TweenSystem : IFrameSystem
     {
         Created++;
         tween.createdFrame = Time.FrameCount;
+        tween.listed = true;
         tweens.Add(tween);
     }
 
     public void Run(FramePhase phase)
     {
-        if (phase == FramePhase.Quit) tweens.Clear();
+        if (phase == FramePhase.Quit)
+        {
+            foreach (var t in tweens) t.listed = false;
+            tweens.Clear();
+        }
         if (phase != FramePhase.AfterUpdate) return;
         var frame = Time.FrameCount;
         var count = tweens.Count;
@@ -109,6 +114,11 @@ public sealed class TweenSystem : IFrameSystem
                 tween.Destroy();
             }
         }
-        tweens.RemoveAll(t => !t.IsValid || t.owner != null);
+        tweens.RemoveAll(static t =>
+        {
+            if (t.IsValid && t.owner == null) return false;
+            t.listed = false;
+            return true;
+        });
     }
 }

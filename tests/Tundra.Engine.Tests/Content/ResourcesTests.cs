@@ -168,6 +168,23 @@ public class ResourcesTests : EngineFixture
     }
 
     [Fact]
+    public void A_walk_over_a_scene_that_grew_by_a_third_since_the_last_makes_no_room_anew()
+    {
+        var world = Resources.Load<WorldSettings>("Data/World")!;
+        var wolf = Resources.Load<GameObject>("Animals/Wolf")!;
+        // Larger than any other test's scene, so that the room the walks keep is this test's own.
+        Crowd(1200, world, wolf);
+        Resources.UnloadUnusedAssets();
+        // The animals dropped between two of the collector's walks.
+        Crowd(400, world, wolf);
+
+        long allocated = ThreadBytes.Of(() => Resources.UnloadUnusedAssets());
+
+        Assert.Equal(0, allocated);
+        Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
+    }
+
+    [Fact]
     public void Values_in_fields_lists_and_arrays_keep_their_assets_and_are_read_where_they_lie()
     {
         string[] names = ["Fox", "Owl", "Hare", "Lynx"];

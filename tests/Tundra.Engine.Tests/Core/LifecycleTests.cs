@@ -67,6 +67,61 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
+    public void An_enable_call_that_switches_on_another_hierarchy_has_it_synced_inside_and_the_first_goes_on()
+    {
+        var other = Detached("other", "o");
+        Detached("other child", "oc", other);
+        other.SetActiveSilently(false);
+        var copy = GameObject.Instantiate(other);
+        var root = Detached("root", "a");
+        root.AddComponent<SwitchOn>().Other = copy;
+        Detached("child", "b", root);
+        root.SetActiveSilently(false);
+        var live = GameObject.Instantiate(root);
+        Recorder.Journal.Clear();
+
+        live.SetActive(true);
+
+        Assert.Equal(["a:create", "b:create", "a:enable", "o:create", "oc:create", "o:enable", "oc:enable", "b:enable"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void Switching_a_hierarchy_off_and_on_again_allocates_nothing_in_its_calls()
+    {
+        var root = new GameObject("herd");
+        for (int i = 0; i < 4; i++)
+        {
+            var child = new GameObject("animal " + i);
+            child.Transform.SetParent(root.Transform);
+            child.AddComponent<Counter>();
+            child.AddComponent<Counter>();
+        }
+        root.SetActive(false);
+        root.SetActive(true);
+
+        long allocated = ThreadBytes.Of(() =>
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.All(root.GetComponentsInChildren<Counter>(), c => Assert.Equal(3, c.Enables));
+    }
+
+    private sealed class SwitchOn : Behaviour
+    {
+        public GameObject? Other;
+        protected override void OnEnable() => Other?.SetActive(true);
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
     public void Enable_follows_both_the_component_switch_and_the_hierarchy()
     {
         var parent = new GameObject("p");

@@ -99,6 +99,27 @@ public class SceneEventTests : EngineFixture
     }
 
     [Fact]
+    public void A_copied_call_finds_its_operation_without_searching_the_type_again()
+    {
+        var template = GameObject.CreateDetached("Herd");
+        var leader = template.AddComponent<Mover>();
+        leader.OnTap.AddPersistentCall(leader, "Jump");
+        GameObject.Instantiate(template).GetComponent<Mover>()!.OnTap.Invoke();
+        var copy = GameObject.Instantiate(template).GetComponent<Mover>()!;
+        copy.Calls.Capacity = 4;
+        long lookups = Runtime.Current.BoundCallLookups;
+
+        // What is left is the copy's own: its delegate bound to the new target and its event's first copy of the calls.
+        // A search copied the operations of every type up the chain besides (832 B here, a few KB on a game's kinds).
+        long first = ThreadBytes.Of(copy.OnTap.Invoke);
+
+        Assert.Equal(["Jump"], copy.Calls);
+        Assert.Equal(lookups + 1, Runtime.Current.BoundCallLookups);
+        Assert.True(first < 400, $"{first} B");
+        Assert.Equal(0, ThreadBytes.Of(() => PersistentCall.FindMethod(typeof(Mover), "Jump", 0)));
+    }
+
+    [Fact]
     public void Listeners_changed_during_an_invoke_take_effect_from_the_next_one()
     {
         var tap = new SceneEvent();

@@ -38,6 +38,46 @@ public class TweenTimingTests : EngineFixture
     }
 
     [Fact]
+    public void A_finished_tween_restarted_plays_again_as_a_new_one_would_but_not_in_the_frame_it_finished_in()
+    {
+        int starts = 0, completions = 0;
+        bool restartedAtEnd = true;
+        PropertyTween<float> swell = null!;
+        swell = ValueTo(8f, 1f).SetDelay(0.25f).OnStart(() => starts++).OnComplete(() =>
+        {
+            completions++;
+            restartedAtEnd = swell.Restart();
+        });
+        Host.Frame(5);
+        Assert.Equal((8f, 1, 1, false), (value, starts, completions, restartedAtEnd));
+        Assert.False(swell.IsValid);
+
+        value = 4f;
+        long made = TweenSystem.CreatedInRuntime;
+        Assert.True(swell.Restart());
+        Assert.Equal(made + 1, TweenSystem.CreatedInRuntime);
+        Assert.True(swell.IsValid);
+        Host.Frame(); // started again; past the delay the start value is read again: 4 to 8 over a second
+        Assert.Equal((4f, 2), (value, starts));
+        Host.Frame(2);
+        Assert.Equal((6f, 1), (value, completions));
+        Host.Frame(2);
+        Assert.Equal((8f, 2, false), (value, completions, restartedAtEnd));
+
+        // Destroyed, then played again a frame later: as new; a tween of a sequence is the sequence's to play.
+        Assert.True(swell.Restart());
+        swell.Destroy();
+        Host.Frame();
+        Assert.True(swell.Restart());
+        Host.Frame(6);
+        Assert.Equal(3, completions);
+        var inner = ValueTo(1f, 1f);
+        Tween.Sequence().Append(inner);
+        Host.Frame(6);
+        Assert.False(inner.Restart());
+    }
+
+    [Fact]
     public void A_tween_advances_on_game_time_from_the_frame_after_it_was_made_and_completes_on_time()
     {
         var completedAtFrame = -1;

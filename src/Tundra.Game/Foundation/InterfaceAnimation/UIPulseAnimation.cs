@@ -18,6 +18,17 @@ public class UIPulseAnimation : Behaviour
     private readonly List<Tween> chains = new();
     // Each chain's two completions, made once: a pulse without end would make a closure and a delegate every half.
     private readonly List<(Action In, Action Out)> turns = new();
+    // And its two halves, played again while their ends, length and ease stay as they were: a tween every half
+    // otherwise (about 220 B, every half second).
+    private readonly List<(Half In, Half Out)> halves = new();
+
+    private struct Half
+    {
+        public PropertyTween<Vector3>? Tween;
+        public Vector3 End;
+        public float Duration;
+        public EaseType Ease;
+    }
 
     protected override void OnStart()
     {
@@ -31,7 +42,11 @@ public class UIPulseAnimation : Behaviour
         if (chains.Count == 0) _pulsingTween?.Destroy();
         chains.Add(null!);
         int chain = chains.Count - 1;
-        if (chain == turns.Count) turns.Add((() => PulseIn(chain), () => PulseOut(chain)));
+        if (chain == turns.Count)
+        {
+            turns.Add((() => PulseIn(chain), () => PulseOut(chain)));
+            halves.Add(default);
+        }
         PulseIn(chain);
     }
 
@@ -43,11 +58,27 @@ public class UIPulseAnimation : Behaviour
         _pulsingTween = Transform.LocalScaleTo(_initialScale, StopSeconds).SetEase(EaseType);
     }
 
-    private void PulseIn(int chain) =>
-        Run(chain, Transform.LocalScaleTo(_initialScale * ScaleTo, PhaseDuration).SetEase(EaseType).OnComplete(turns[chain].Out));
+    private void PulseIn(int chain)
+    {
+        var pair = halves[chain];
+        Run(chain, Play(ref pair.In, _initialScale * ScaleTo, turns[chain].Out));
+        halves[chain] = pair;
+    }
 
-    private void PulseOut(int chain) =>
-        Run(chain, Transform.LocalScaleTo(_initialScale, PhaseDuration).SetEase(EaseType).OnComplete(turns[chain].In));
+    private void PulseOut(int chain)
+    {
+        var pair = halves[chain];
+        Run(chain, Play(ref pair.Out, _initialScale, turns[chain].In));
+        halves[chain] = pair;
+    }
+
+    private Tween Play(ref Half half, Vector3 end, Action then)
+    {
+        if (half.Tween != null && half.End == end && half.Duration == PhaseDuration && half.Ease == EaseType && half.Tween.Restart())
+            return half.Tween;
+        half = new Half { Tween = Transform.LocalScaleTo(end, PhaseDuration).SetEase(EaseType).OnComplete(then), End = end, Duration = PhaseDuration, Ease = EaseType };
+        return half.Tween;
+    }
 
     private void Run(int chain, Tween half)
     {

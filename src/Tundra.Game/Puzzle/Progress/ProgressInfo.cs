@@ -14,7 +14,7 @@ public static class ProgressInfo
     public static bool IsProgressUnlocked(eProgress progress)
     {
         if (progress == eProgress.activeFromStart) return true;
-        var key = progress.ToString();
+        var key = KeyOf(progress);
         if (!Preferences.HasKey(key))
         {
             Preferences.SetInt(key, ProgressLocked);
@@ -26,8 +26,21 @@ public static class ProgressInfo
     public static void UnlockProgress(eProgress progress)
     {
         GlobalInfoController.PuzzleSolvedBeforeThisScene = progress;
-        Preferences.SetInt(progress.ToString(), ProgressUnlocked);
+        Preferences.SetInt(KeyOf(progress), ProgressUnlocked);
     }
 
-    public static void LockProgress(eProgress progress) => Preferences.SetInt(progress.ToString(), ProgressLocked);
+    public static void LockProgress(eProgress progress) => Preferences.SetInt(KeyOf(progress), ProgressLocked);
+
+    // The flag's name without asking the enum: every spawner asks at each change of the weather, and the runtime may
+    // drop its table of an enum's names at a collection and build it again (tens of KB) for the next name asked.
+    private static string KeyOf(eProgress progress) => progress switch
+    {
+        eProgress.activeFromStart => nameof(eProgress.activeFromStart),
+        eProgress.GreenLand => nameof(eProgress.GreenLand),
+        eProgress.IceLand => nameof(eProgress.IceLand),
+        eProgress.Sea => nameof(eProgress.Sea),
+        eProgress.Birds => nameof(eProgress.Birds),
+        eProgress.COUNT => nameof(eProgress.COUNT),
+        _ => progress.ToString(),
+    };
 }

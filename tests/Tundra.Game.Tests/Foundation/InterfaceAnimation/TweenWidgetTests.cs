@@ -123,16 +123,39 @@ public class PulseAndRotationTests : WidgetFixture
     }
 
     [Fact]
-    public void Each_half_of_a_pulse_costs_its_tween_alone()
+    public void A_pulse_plays_its_two_halves_again_without_allocating()
     {
         var pulse = Add<UIPulseAnimation>(rt);
         rt.GameObject.SetActive(true);
         Run(4 * pulse.PhaseDuration); // the tween system's list grows to its size
         long bytes = ThreadBytes.Of(() => Run(20 * pulse.PhaseDuration));
-        // 224 B a half: 480 before, with a closure and its delegate for the completion, the tween's own closure, getter
-        // and setter, and a copy of its handlers when it completed.
-        Assert.True(bytes <= 20 * 240, $"{bytes} B for 20 halves");
+        // A new tween each half was 224 B (480 before that, with a closure and its delegate for the completion, the
+        // tween's own closure, getter and setter, and a copy of its handlers when it completed).
+        Assert.Equal(0, bytes);
         Assert.Equal(2f, rt.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void A_pulse_whose_size_or_pace_changes_goes_on_with_the_new_one()
+    {
+        var pulse = Add<UIPulseAnimation>(rt);
+        pulse.EaseType = EaseType.Linear;
+        rt.GameObject.SetActive(true);
+        Run(4 * pulse.PhaseDuration);
+        pulse.ScaleTo = 2f;
+        pulse.PhaseDuration = 0.25f;
+        Run(1f); // the half under way ends as it began
+
+        // Frame by frame over two new periods: the peaks at twice the first size, half a second apart.
+        var peaks = new List<int>();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            Host.Frame();
+            if (rt.Transform.LocalScale.X > 3.99f) peaks.Add(frame);
+        }
+
+        Assert.Equal(2, peaks.Count);
+        Assert.Equal(50, peaks[1] - peaks[0]);
     }
 
     [Fact]

@@ -35,6 +35,24 @@ public sealed class ProgressTests : EngineFixture
         Assert.True(ProgressInfo.IsProgressUnlocked(eProgress.IceLand));
     }
 
+    [Fact]
+    public void A_flag_is_read_by_its_name_without_allocating_after_a_full_collection()
+    {
+        ProgressInfo.IsProgressUnlocked(eProgress.Sea);
+        ProgressInfo.UnlockProgress(eProgress.Birds);
+
+        GC.Collect();
+        long read = ThreadBytes.Of(() =>
+        {
+            for (int i = 0; i < 10; i++) ProgressInfo.IsProgressUnlocked(eProgress.Sea + i % 2);
+        });
+
+        Assert.Equal(0, read);
+        foreach (var flag in Enum.GetValues<eProgress>())
+            Assert.Equal(flag == eProgress.Birds || flag == eProgress.activeFromStart, ProgressInfo.IsProgressUnlocked(flag));
+        Assert.True(Preferences.HasKey("GreenLand") && Preferences.HasKey("COUNT"));
+    }
+
     [Theory]
     [InlineData("Ocean", "Sea", 2, eProgress.Sea)]
     [InlineData("Birds", "Birds", 3, eProgress.Birds)]
