@@ -43,7 +43,7 @@ public class MovementSpeedController : Behaviour
     /// <summary>Applies the first preset of that exact name; a name no preset carries restores the initial values.</summary>
     public void SwitchToSpeed(string identifyer)
     {
-        var preset = Data.FirstOrDefault(d => d.Identifyer == identifyer);
+        var preset = Preset(identifyer);
         if (preset == null)
         {
             SwitchToNormalSpeed();
@@ -62,6 +62,14 @@ public class MovementSpeedController : Behaviour
             _boxCollider.Size = new Vector3(_initialColliderScale.X * preset.ColliderScale.X, _initialColliderScale.Y * preset.ColliderScale.Y,
                 _initialColliderScale.Z);
         }
+    }
+
+    // A plain search: every fright switches speed, and a closure there allocated at each one.
+    private MovementData? Preset(string identifyer)
+    {
+        foreach (var d in Data)
+            if (d.Identifyer == identifyer) return d;
+        return null;
     }
 
     public void SwitchToNormalSpeed()
