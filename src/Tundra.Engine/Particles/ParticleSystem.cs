@@ -211,6 +211,7 @@ public class ParticleSystem : Renderer
         count = 0;
         for (int i = 0; i < number; i++)
             if (buffer[i].RemainingLifetime > 0) particles[count++] = buffer[i];
+        DrawsNothingChanged();
         Wake();
     }
 
@@ -231,7 +232,12 @@ public class ParticleSystem : Renderer
         emitting = true;
     }
 
-    private void ClearSelf() => count = 0;
+    private void ClearSelf()
+    {
+        if (count == 0) return;
+        count = 0;
+        DrawsNothingChanged();
+    }
 
     private void ForEach(bool withChildren, Action<ParticleSystem> action) =>
         ForEach(withChildren, action, static (s, act) => act(s));
@@ -271,7 +277,9 @@ public class ParticleSystem : Renderer
             p.Position += p.Velocity * dt;
             particles[alive++] = p;
         }
+        bool lastGone = alive == 0 && count > 0;
         count = alive;
+        if (lastGone) DrawsNothingChanged();
         if (!playing) return;
         if (emitting) EmitForStep(dt);
         else if (count == 0) playing = false;
@@ -362,6 +370,7 @@ public class ParticleSystem : Renderer
             StartColor = RandomStartColor ? Color.Lerp(StartColor, StartColorMax, rnd.NextSingle()) : StartColor,
             Rotation = StartRotation.Draw(rnd),
         };
+        if (count == 1) DrawsNothingChanged();
     }
 
     public Color CurrentColor(in Particle p) =>
@@ -398,7 +407,8 @@ public class ParticleSystem : Renderer
         return (int)Math.Min(peak, MaxParticles);
     }
 
-    // A system without live particles draws nothing: it is not even sorted among the renderers.
+    // A system without live particles draws nothing: the drawing does not walk it (each change of the count to or
+    // from 0 says so).
     protected internal override bool DrawsNothing => count == 0;
 
     // The command drawn by the frame's first camera is the system's own: the quads' texture coordinates and indices

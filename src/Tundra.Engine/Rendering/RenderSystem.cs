@@ -20,7 +20,7 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<IScreenOverlay> overlaySnapshot = new();
     private readonly Dictionary<Camera, RenderContext> contexts = new();
 
-    internal readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, int Index);
+    internal readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, long Enabling);
 
     // A comparison rather than a comparer: sorting by a comparer makes a delegate on every call.
     private static readonly Comparison<Visible> DrawingOrder = Compare;
@@ -31,7 +31,7 @@ public sealed class RenderSystem : IFrameSystem
         int c = b.Depth.CompareTo(a.Depth);
         if (c == 0) c = a.Layer.CompareTo(b.Layer);
         if (c == 0) c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : a.Index.CompareTo(b.Index);
+        return c != 0 ? c : a.Enabling.CompareTo(b.Enabling);
     }
 
     /// <summary>Comparisons the last frame's sorts of the renderers made (the work the order cost).</summary>
@@ -126,7 +126,7 @@ public sealed class RenderSystem : IFrameSystem
             list.AddClip(context.PixelClip);
             var cameraZ = camera.Transform.Position.Z;
             visible.Clear();
-            var renderers = Renderer.enabledRenderers;
+            var renderers = Renderer.walked;
             bool holding = Runtime.Current.Scenes.Activating != null;
             for (int i = 0; i < renderers.Count; i++)
             {
@@ -144,7 +144,7 @@ public sealed class RenderSystem : IFrameSystem
                 }
                 r.sortStamp = stamp;
                 r.sortSlot = visible.Count;
-                visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, i));
+                visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, r.EnablingNumber));
             }
             SortFromLastOrder(context.lastOrder, stamp);
             foreach (var v in ordered)

@@ -13,7 +13,20 @@ namespace Tundra.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
+    static Renderer() => ProcessState.Register(typeof(Renderer), () => enablings = 0);
+
     internal static readonly List<Renderer> enabledRenderers = new();
+
+    // The renderers the drawing walks: the enabled ones but those with nothing to draw (most of a crowd's particle
+    // systems wait empty), which join when they gain something. In no order: the draw order's last key is the
+    // enabling number, which orders them as their places among the enabled renderers do.
+    internal static readonly List<Renderer> walked = new();
+    private static long enablings;
+    private int walkSlot = -1;
+    private bool enabledInList;
+
+    /// <summary>Counts up with every enable: among renderers, the later enabled draws later when all else is equal.</summary>
+    internal long EnablingNumber { get; private set; }
 
     // Where the render system's last pass placed the renderer among those it sorted (its pass, its place).
     internal int sortStamp;
@@ -74,6 +87,34 @@ public abstract class Renderer : Behaviour
     protected internal virtual bool DrawsNothing => false;
 
     /// <summary>
+    /// Tells the drawing that <see cref="DrawsNothing"/> may have changed; a renderer whose answer changes calls it
+    /// then, as a renderer that draws nothing is not walked at all.
+    /// </summary>
+    protected internal void DrawsNothingChanged()
+    {
+        if (!enabledInList) return;
+        bool drawsNothing = DrawsNothing;
+        if (drawsNothing && walkSlot >= 0) LeaveWalk();
+        else if (!drawsNothing && walkSlot < 0) JoinWalk();
+    }
+
+    private void JoinWalk()
+    {
+        walkSlot = walked.Count;
+        walked.Add(this);
+    }
+
+    private void LeaveWalk()
+    {
+        // The last takes its place: the walk's order does not matter.
+        var last = walked[^1];
+        walked[walkSlot] = last;
+        last.walkSlot = walkSlot;
+        walked.RemoveAt(walked.Count - 1);
+        walkSlot = -1;
+    }
+
+    /// <summary>
     /// Runs in place of <see cref="Draw"/> for a renderer left out: it readies what a later draw needs (commands of
     /// the right size), so that coming into view allocates nothing in a frame in which nothing else changed.
     /// </summary>
@@ -84,8 +125,20 @@ public abstract class Renderer : Behaviour
 
     public static IReadOnlyList<Renderer> AllEnabled => enabledRenderers;
 
-    protected override void OnEnable() => enabledRenderers.Add(this);
-    protected override void OnDisable() => enabledRenderers.Remove(this);
+    protected override void OnEnable()
+    {
+        enabledRenderers.Add(this);
+        EnablingNumber = ++enablings;
+        enabledInList = true;
+        if (!DrawsNothing) JoinWalk();
+    }
+
+    protected override void OnDisable()
+    {
+        enabledRenderers.Remove(this);
+        enabledInList = false;
+        if (walkSlot >= 0) LeaveWalk();
+    }
 
     protected override void OnDestroy()
     {
