@@ -465,15 +465,22 @@ public class ParticleSystem : Renderer
             for (int q = 0; q < count; q++) WriteQuadIndices(cmd.Indices, q);
             Array.Clear(cmd.Indices, count * 6, (room - count) * 6);
         }
-        var positions = cmd.Positions;
-        var colors = cmd.Colors;
+        var positions = cmd.Positions.AsSpan(0, count * 4);
+        var colors = cmd.Colors.AsSpan(0, count * 4);
+        var live = particles.AsSpan(0, count);
+        // The settings are read once for the run (the same arithmetic as CurrentSize and CurrentColor), so that the
+        // loop, a crowd's largest single cost in drawing, reads only the particles.
+        bool sizeOverLifetime = SizeOverLifetime, colorOverLifetime = ColorOverLifetime, aging = sizeOverLifetime || colorOverLifetime;
+        float sizeAtBirth = SizeAtBirth, sizeAtDeath = SizeAtDeath;
+        Color colorAtBirth = ColorAtBirth, colorAtDeath = ColorAtDeath;
         // Most streams give every particle the same turn: its sine and cosine are worked out once for a run of them.
         float lastRotation = float.NaN, cos = 1f, sin = 0f;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < live.Length; i++)
         {
-            ref var p = ref particles[i];
+            ref var p = ref live[i];
             var centre = PixelCentre(p.Position, toPixel);
-            float half = CurrentSize(p) * halfPerSize;
+            float age = aging ? p.NormalizedAge : 0f;
+            float half = (sizeOverLifetime ? p.StartSize * MathUtil.Lerp(sizeAtBirth, sizeAtDeath, age) : p.StartSize) * halfPerSize;
             if (!(p.Rotation == lastRotation))
             {
                 lastRotation = p.Rotation;
@@ -484,13 +491,14 @@ public class ParticleSystem : Renderer
             }
             var ax = new Vector2(cos, sin) * half;
             var ay = new Vector2(-ax.Y, ax.X);
-            int v = i * 4;
-            positions[v] = centre - ax - ay;
-            positions[v + 1] = centre + ax - ay;
-            positions[v + 2] = centre + ax + ay;
-            positions[v + 3] = centre - ax + ay;
-            var c = CurrentColor(p);
-            colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = c;
+            var corners = positions.Slice(i * 4, 4);
+            corners[0] = centre - ax - ay;
+            corners[1] = centre + ax - ay;
+            corners[2] = centre + ax + ay;
+            corners[3] = centre - ax + ay;
+            var c = colorOverLifetime ? p.StartColor * Color.Lerp(colorAtBirth, colorAtDeath, age) : p.StartColor;
+            var tints = colors.Slice(i * 4, 4);
+            tints[0] = tints[1] = tints[2] = tints[3] = c;
         }
         var material = DrawMaterial;
         cmd.Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round;
