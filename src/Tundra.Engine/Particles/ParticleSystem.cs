@@ -267,15 +267,19 @@ public class ParticleSystem : Renderer
         if (paused || dt <= 0) return;
         var gravity = Gravity * GravityModifier * dt;
         int alive = 0;
-        for (int i = 0; i < count; i++)
+        var live = particles.AsSpan(0, count);
+        for (int i = 0; i < live.Length; i++)
         {
-            var p = particles[i];
-            p.RemainingLifetime -= dt;
+            // Stepped in place: a particle is copied only when one before it died (most steps none does).
+            ref var p = ref live[i];
+            float left = p.RemainingLifetime - dt;
             // A lifetime that ends within rounding of this step ends now, so whole steps give whole lifetimes.
-            if (p.RemainingLifetime <= 1e-5f) continue;
+            if (left <= 1e-5f) continue;
+            p.RemainingLifetime = left;
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
-            particles[alive++] = p;
+            if (alive != i) live[alive] = p;
+            alive++;
         }
         bool lastGone = alive == 0 && count > 0;
         count = alive;
