@@ -20,7 +20,7 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<IScreenOverlay> overlaySnapshot = new();
     private readonly Dictionary<Camera, RenderContext> contexts = new();
 
-    internal readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, long Enabling);
+    internal readonly record struct Visible(Renderer Renderer, float Depth, int Layer, int Order, int Index);
 
     // A comparison rather than a comparer: sorting by a comparer makes a delegate on every call.
     private static readonly Comparison<Visible> DrawingOrder = Compare;
@@ -31,7 +31,7 @@ public sealed class RenderSystem : IFrameSystem
         int c = b.Depth.CompareTo(a.Depth);
         if (c == 0) c = a.Layer.CompareTo(b.Layer);
         if (c == 0) c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : a.Enabling.CompareTo(b.Enabling);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 
     /// <summary>Comparisons the last frame's sorts of the renderers made (the work the order cost).</summary>
@@ -144,7 +144,8 @@ public sealed class RenderSystem : IFrameSystem
                 }
                 r.sortStamp = stamp;
                 r.sortSlot = visible.Count;
-                visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, r.EnablingNumber));
+                // The walk keeps the enabled renderers' order, so a place in it is the enabling order.
+                visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, i));
             }
             SortFromLastOrder(context.lastOrder, stamp);
             foreach (var v in ordered)

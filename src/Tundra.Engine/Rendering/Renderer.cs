@@ -18,15 +18,16 @@ public abstract class Renderer : Behaviour
     internal static readonly List<Renderer> enabledRenderers = new();
 
     // The renderers the drawing walks: the enabled ones but those with nothing to draw (most of a crowd's particle
-    // systems wait empty), which join when they gain something. In no order: the draw order's last key is the
-    // enabling number, which orders them as their places among the enabled renderers do.
+    // systems wait empty), which join when they gain something. Kept in the order of the enabled list (by enabling
+    // number), so that a place in it orders renderers as their places among the enabled do, and the walk meets them
+    // in the order they were made, near one another in memory.
     internal static readonly List<Renderer> walked = new();
     private static long enablings;
-    private int walkSlot = -1;
+    private bool walking;
     private bool enabledInList;
 
-    /// <summary>Counts up with every enable: among renderers, the later enabled draws later when all else is equal.</summary>
-    internal long EnablingNumber { get; private set; }
+    /// <summary>Counts up with every enable, in the order of the enabled list.</summary>
+    private long enablingNumber;
 
     // Where the render system's last pass placed the renderer among those it sorted (its pass, its place).
     internal int sortStamp;
@@ -94,24 +95,35 @@ public abstract class Renderer : Behaviour
     {
         if (!enabledInList) return;
         bool drawsNothing = DrawsNothing;
-        if (drawsNothing && walkSlot >= 0) LeaveWalk();
-        else if (!drawsNothing && walkSlot < 0) JoinWalk();
+        if (drawsNothing && walking) LeaveWalk();
+        else if (!drawsNothing && !walking) JoinWalk();
     }
 
     private void JoinWalk()
     {
-        walkSlot = walked.Count;
-        walked.Add(this);
+        walking = true;
+        // A renderer just enabled comes last; one that gains something to draw again goes back to its place.
+        if (walked.Count == 0 || walked[^1].enablingNumber < enablingNumber) walked.Add(this);
+        else walked.Insert(WalkPlace(), this);
     }
 
     private void LeaveWalk()
     {
-        // The last takes its place: the walk's order does not matter.
-        var last = walked[^1];
-        walked[walkSlot] = last;
-        last.walkSlot = walkSlot;
-        walked.RemoveAt(walked.Count - 1);
-        walkSlot = -1;
+        walking = false;
+        walked.RemoveAt(WalkPlace());
+    }
+
+    // The first place in the walk whose enabling number is not below this one's (this one's own, when it is there).
+    private int WalkPlace()
+    {
+        int low = 0, high = walked.Count;
+        while (low < high)
+        {
+            int mid = (low + high) >>> 1;
+            if (walked[mid].enablingNumber < enablingNumber) low = mid + 1;
+            else high = mid;
+        }
+        return low;
     }
 
     /// <summary>
@@ -128,7 +140,7 @@ public abstract class Renderer : Behaviour
     protected override void OnEnable()
     {
         enabledRenderers.Add(this);
-        EnablingNumber = ++enablings;
+        enablingNumber = ++enablings;
         enabledInList = true;
         if (!DrawsNothing) JoinWalk();
     }
@@ -137,7 +149,7 @@ public abstract class Renderer : Behaviour
     {
         enabledRenderers.Remove(this);
         enabledInList = false;
-        if (walkSlot >= 0) LeaveWalk();
+        if (walking) LeaveWalk();
     }
 
     protected override void OnDestroy()
