@@ -84,7 +84,7 @@ public abstract class Renderer : Behaviour
     /// </summary>
     protected internal virtual bool DrawsWithinBounds => false;
 
-    /// <summary>Whether the renderer has nothing to draw this frame (its draw would add nothing), so it is not sorted among those that do.</summary>
+    /// <summary>Whether the renderer has nothing to draw (its draw would add nothing), so that the drawing does not walk it.</summary>
     protected internal virtual bool DrawsNothing => false;
 
     /// <summary>
@@ -140,6 +140,9 @@ public abstract class Renderer : Behaviour
     protected override void OnEnable()
     {
         enabledRenderers.Add(this);
+        // Room for every enabled renderer, made here: a system that gains its first particle in a steady frame
+        // joins the walk without growing it.
+        if (walked.Capacity < enabledRenderers.Capacity) walked.Capacity = enabledRenderers.Capacity;
         enablingNumber = ++enablings;
         enabledInList = true;
         if (!DrawsNothing) JoinWalk();
