@@ -211,6 +211,7 @@ public class ParticleSystem : Renderer
         count = 0;
         for (int i = 0; i < number; i++)
             if (buffer[i].RemainingLifetime > 0) particles[count++] = buffer[i];
+        DrawsNothingChanged();
         Wake();
     }
 
@@ -231,7 +232,12 @@ public class ParticleSystem : Renderer
         emitting = true;
     }
 
-    private void ClearSelf() => count = 0;
+    private void ClearSelf()
+    {
+        if (count == 0) return;
+        count = 0;
+        DrawsNothingChanged();
+    }
 
     private void ForEach(bool withChildren, Action<ParticleSystem> action) =>
         ForEach(withChildren, action, static (s, act) => act(s));
@@ -261,17 +267,23 @@ public class ParticleSystem : Renderer
         if (paused || dt <= 0) return;
         var gravity = Gravity * GravityModifier * dt;
         int alive = 0;
-        for (int i = 0; i < count; i++)
+        var live = particles.AsSpan(0, count);
+        for (int i = 0; i < live.Length; i++)
         {
-            var p = particles[i];
-            p.RemainingLifetime -= dt;
+            // Stepped in place: a particle is copied only when one before it died (most steps none does).
+            ref var p = ref live[i];
+            float left = p.RemainingLifetime - dt;
             // A lifetime that ends within rounding of this step ends now, so whole steps give whole lifetimes.
-            if (p.RemainingLifetime <= 1e-5f) continue;
+            if (left <= 1e-5f) continue;
+            p.RemainingLifetime = left;
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
-            particles[alive++] = p;
+            if (alive != i) live[alive] = p;
+            alive++;
         }
+        bool lastGone = alive == 0 && count > 0;
         count = alive;
+        if (lastGone) DrawsNothingChanged();
         if (!playing) return;
         if (emitting) EmitForStep(dt);
         else if (count == 0) playing = false;
@@ -362,6 +374,7 @@ public class ParticleSystem : Renderer
             StartColor = RandomStartColor ? Color.Lerp(StartColor, StartColorMax, rnd.NextSingle()) : StartColor,
             Rotation = StartRotation.Draw(rnd),
         };
+        if (count == 1) DrawsNothingChanged();
     }
 
     public Color CurrentColor(in Particle p) =>
@@ -398,7 +411,8 @@ public class ParticleSystem : Renderer
         return (int)Math.Min(peak, MaxParticles);
     }
 
-    // A system without live particles draws nothing: it is not even sorted among the renderers.
+    // A system without live particles draws nothing: the drawing does not walk it (each change of the count to or
+    // from 0 says so).
     protected internal override bool DrawsNothing => count == 0;
 
     // The command drawn by the frame's first camera is the system's own: the quads' texture coordinates and indices
@@ -455,15 +469,22 @@ public class ParticleSystem : Renderer
             for (int q = 0; q < count; q++) WriteQuadIndices(cmd.Indices, q);
             Array.Clear(cmd.Indices, count * 6, (room - count) * 6);
         }
-        var positions = cmd.Positions;
-        var colors = cmd.Colors;
+        var positions = cmd.Positions.AsSpan(0, count * 4);
+        var colors = cmd.Colors.AsSpan(0, count * 4);
+        var live = particles.AsSpan(0, count);
+        // The settings are read once for the run (the same arithmetic as CurrentSize and CurrentColor), so that the
+        // loop, a crowd's largest single cost in drawing, reads only the particles.
+        bool sizeOverLifetime = SizeOverLifetime, colorOverLifetime = ColorOverLifetime, aging = sizeOverLifetime || colorOverLifetime;
+        float sizeAtBirth = SizeAtBirth, sizeAtDeath = SizeAtDeath;
+        Color colorAtBirth = ColorAtBirth, colorAtDeath = ColorAtDeath;
         // Most streams give every particle the same turn: its sine and cosine are worked out once for a run of them.
         float lastRotation = float.NaN, cos = 1f, sin = 0f;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < live.Length; i++)
         {
-            ref var p = ref particles[i];
+            ref var p = ref live[i];
             var centre = PixelCentre(p.Position, toPixel);
-            float half = CurrentSize(p) * halfPerSize;
+            float age = aging ? p.NormalizedAge : 0f;
+            float half = (sizeOverLifetime ? p.StartSize * MathUtil.Lerp(sizeAtBirth, sizeAtDeath, age) : p.StartSize) * halfPerSize;
             if (!(p.Rotation == lastRotation))
             {
                 lastRotation = p.Rotation;
@@ -474,13 +495,14 @@ public class ParticleSystem : Renderer
             }
             var ax = new Vector2(cos, sin) * half;
             var ay = new Vector2(-ax.Y, ax.X);
-            int v = i * 4;
-            positions[v] = centre - ax - ay;
-            positions[v + 1] = centre + ax - ay;
-            positions[v + 2] = centre + ax + ay;
-            positions[v + 3] = centre - ax + ay;
-            var c = CurrentColor(p);
-            colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = c;
+            var corners = positions.Slice(i * 4, 4);
+            corners[0] = centre - ax - ay;
+            corners[1] = centre + ax - ay;
+            corners[2] = centre + ax + ay;
+            corners[3] = centre - ax + ay;
+            var c = colorOverLifetime ? p.StartColor * Color.Lerp(colorAtBirth, colorAtDeath, age) : p.StartColor;
+            var tints = colors.Slice(i * 4, 4);
+            tints[0] = tints[1] = tints[2] = tints[3] = c;
         }
         var material = DrawMaterial;
         cmd.Texture = Texture.OrNull() ?? material?.MainTexture ?? Rendering.Texture.Round;

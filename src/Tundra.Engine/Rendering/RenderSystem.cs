@@ -126,7 +126,7 @@ public sealed class RenderSystem : IFrameSystem
             list.AddClip(context.PixelClip);
             var cameraZ = camera.Transform.Position.Z;
             visible.Clear();
-            var renderers = Renderer.enabledRenderers;
+            var renderers = Renderer.walked;
             bool holding = Runtime.Current.Scenes.Activating != null;
             for (int i = 0; i < renderers.Count; i++)
             {
@@ -144,6 +144,7 @@ public sealed class RenderSystem : IFrameSystem
                 }
                 r.sortStamp = stamp;
                 r.sortSlot = visible.Count;
+                // The walk keeps the enabled renderers' order, so a place in it is the enabling order.
                 visible.Add(new Visible(r, depth, r.SortingLayer, r.SortingOrder, i));
             }
             SortFromLastOrder(context.lastOrder, stamp);

@@ -13,7 +13,21 @@ namespace Tundra.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
+    static Renderer() => ProcessState.Register(typeof(Renderer), () => enablings = 0);
+
     internal static readonly List<Renderer> enabledRenderers = new();
+
+    // The renderers the drawing walks: the enabled ones but those with nothing to draw (most of a crowd's particle
+    // systems wait empty), which join when they gain something. Kept in the order of the enabled list (by enabling
+    // number), so that a place in it orders renderers as their places among the enabled do, and the walk meets them
+    // in the order they were made, near one another in memory.
+    internal static readonly List<Renderer> walked = new();
+    private static long enablings;
+    private bool walking;
+    private bool enabledInList;
+
+    /// <summary>Counts up with every enable, in the order of the enabled list.</summary>
+    private long enablingNumber;
 
     // Where the render system's last pass placed the renderer among those it sorted (its pass, its place).
     internal int sortStamp;
@@ -70,8 +84,47 @@ public abstract class Renderer : Behaviour
     /// </summary>
     protected internal virtual bool DrawsWithinBounds => false;
 
-    /// <summary>Whether the renderer has nothing to draw this frame (its draw would add nothing), so it is not sorted among those that do.</summary>
+    /// <summary>Whether the renderer has nothing to draw (its draw would add nothing), so that the drawing does not walk it.</summary>
     protected internal virtual bool DrawsNothing => false;
+
+    /// <summary>
+    /// Tells the drawing that <see cref="DrawsNothing"/> may have changed; a renderer whose answer changes calls it
+    /// then, as a renderer that draws nothing is not walked at all.
+    /// </summary>
+    protected internal void DrawsNothingChanged()
+    {
+        if (!enabledInList) return;
+        bool drawsNothing = DrawsNothing;
+        if (drawsNothing && walking) LeaveWalk();
+        else if (!drawsNothing && !walking) JoinWalk();
+    }
+
+    private void JoinWalk()
+    {
+        walking = true;
+        // A renderer just enabled comes last; one that gains something to draw again goes back to its place.
+        if (walked.Count == 0 || walked[^1].enablingNumber < enablingNumber) walked.Add(this);
+        else walked.Insert(WalkPlace(), this);
+    }
+
+    private void LeaveWalk()
+    {
+        walking = false;
+        walked.RemoveAt(WalkPlace());
+    }
+
+    // The first place in the walk whose enabling number is not below this one's (this one's own, when it is there).
+    private int WalkPlace()
+    {
+        int low = 0, high = walked.Count;
+        while (low < high)
+        {
+            int mid = (low + high) >>> 1;
+            if (walked[mid].enablingNumber < enablingNumber) low = mid + 1;
+            else high = mid;
+        }
+        return low;
+    }
 
     /// <summary>
     /// Runs in place of <see cref="Draw"/> for a renderer left out: it readies what a later draw needs (commands of
@@ -84,8 +137,23 @@ public abstract class Renderer : Behaviour
 
     public static IReadOnlyList<Renderer> AllEnabled => enabledRenderers;
 
-    protected override void OnEnable() => enabledRenderers.Add(this);
-    protected override void OnDisable() => enabledRenderers.Remove(this);
+    protected override void OnEnable()
+    {
+        enabledRenderers.Add(this);
+        // Room for every enabled renderer, made here: a system that gains its first particle in a steady frame
+        // joins the walk without growing it.
+        if (walked.Capacity < enabledRenderers.Capacity) walked.Capacity = enabledRenderers.Capacity;
+        enablingNumber = ++enablings;
+        enabledInList = true;
+        if (!DrawsNothing) JoinWalk();
+    }
+
+    protected override void OnDisable()
+    {
+        enabledRenderers.Remove(this);
+        enabledInList = false;
+        if (walking) LeaveWalk();
+    }
 
     protected override void OnDestroy()
     {

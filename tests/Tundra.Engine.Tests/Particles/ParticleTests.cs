@@ -231,6 +231,38 @@ public class ParticleTests : EngineFixture
         Assert.Empty(ParticleSystem.awakeSystems);
     }
 
+    [Fact]
+    public void A_step_keeps_the_survivors_in_order_each_moved_and_aged_as_a_copy_of_each_would_be()
+    {
+        // Lifetimes of a few steps each, so that particles die among the living in most steps.
+        var ps = System(p => { p.RateOverTime = 24; p.StartLifetime = new FloatRange(0.1f, 0.9f); p.GravityModifier = 0.5f; p.Shape = ParticleShape.Circle; });
+        Host.Frame(Frames(1f));
+        var before = new Particle[64];
+        var after = new Particle[64];
+        int deathsAmongTheLiving = 0;
+        for (int frame = 0; frame < 24; frame++)
+        {
+            int n = ps.GetParticles(before);
+            // The plain step: every particle copied out, aged, moved, and copied to the next free place.
+            var expected = new List<Particle>();
+            var gravity = ParticleSystem.Gravity * ps.GravityModifier * Step;
+            for (int i = 0; i < n; i++)
+            {
+                var p = before[i];
+                p.RemainingLifetime -= Step;
+                if (p.RemainingLifetime <= 1e-5f) { if (i < n - 1) deathsAmongTheLiving++; continue; }
+                p.Velocity += gravity;
+                p.Position += p.Velocity * Step;
+                expected.Add(p);
+            }
+            Host.Frame();
+            Assert.True(ps.GetParticles(after) >= expected.Count, $"frame {frame}");
+            // New particles follow the survivors.
+            Assert.Equal(expected, after.Take(expected.Count));
+        }
+        Assert.True(deathsAmongTheLiving > 5, $"only {deathsAmongTheLiving} deaths before the last particle");
+    }
+
     private static float ReadLife(ParticleSystem ps)
     {
         var one = new Particle[1];

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
+using Tundra.Engine.Particles;
+using Tundra.Engine.Rendering;
+
+namespace Tundra.Engine.Tests.Rendering;
+
+/// <summary>
+/// The frame's list, built from what each renderer and camera kept from the frames before, is the one a plain pass
+/// gives: every enabled renderer in enabling order, culled and sorted afresh, drawn into a list of its own.
+/// </summary>
+public class RenderWalkTests : EngineFixture
+{
+    private readonly Random random = new(11);
+    private readonly Camera main;
+    private readonly Camera inset;
+    private readonly Sprite[] sprites;
+    private readonly List<Renderer> renderers = new();
+    private readonly List<ParticleSystem> systems = new();
+
+    public RenderWalkTests() : base(800, 600)
+    {
+        main = Camera.CreateMain(300, Color.Black);
+        // A second camera over a corner, blind to layer 4, so that a renderer draws from two cameras in one frame.
+        var insetObject = new GameObject("inset camera");
+        insetObject.Transform.Position = new Vector3(100, 50, -10);
+        inset = insetObject.AddComponent<Camera>();
+        inset.OrthographicSize = 150;
+        inset.Viewport = new Rect(0.6f, 0.6f, 0.4f, 0.4f);
+        inset.Depth = 1;
+        inset.ClearsScreen = false;
+        inset.CullingMask = ~(1 << 4);
+
+        var texture = new Texture("page", 64, 64);
+        sprites = [new Sprite(texture, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 1f), new Sprite(texture, new Rect(32, 16, 32, 48), new Vector2(0.2f, 0.7f), 1f)];
+        for (int i = 0; i < 24; i++) renderers.Add(MakeSprite(i));
+        for (int i = 0; i < 12; i++) renderers.Add(MakeMesh(i));
+        for (int i = 0; i < 12; i++) renderers.Add(MakeParticles(i));
+        for (int i = 0; i < 3; i++) renderers.Add(ShapeRenderer.Create($"shape {i}", ShapeKind.Rectangle, Somewhere(), new Vector2(40, 20), "#33AA66"));
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.Points = [new(-300, -100, 2), new(0, -80, 2), new(300, -120, 2)];
+        line.SetWidth(6);
+        renderers.Add(line);
+    }
+
+    // Within reach of the cameras and often beyond them, at a few depths (ties are common).
+    private Vector3 Somewhere() => new(random.Next(-700, 700), random.Next(-500, 500), random.Next(0, 4));
+
+    private SpriteRenderer MakeSprite(int i)
+    {
+        var obj = new GameObject($"sprite {i}") { Layer = i % 5 == 0 ? 4 : 0 };
+        obj.Transform.Position = Somewhere();
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Sprite = sprites[i % 2];
+        sprite.Color = new Color(1, i / 24f, 0.5f);
+        sprite.SortingOrder = random.Next(-1, 2);
+        return sprite;
+    }
+
+    private MeshRenderer MakeMesh(int i)
+    {
+        var obj = new GameObject($"mesh {i}");
+        obj.Transform.Position = Somewhere();
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.4f);
+        float half = 10 + i * 3;
+        obj.AddComponent<MeshFilter>().Mesh = new Mesh($"mesh {i}")
+        {
+            Vertices = [new(-half, -half, 0), new(half, -half, 0), new(half, half, 0), new(-half, half, 0)],
+            Uvs = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Colors = [Color.White, Color.Red, Color.Green, Color.Blue],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SortingLayer = i % 3;
+        return renderer;
+    }
+
+    private ParticleSystem MakeParticles(int i)
+    {
+        var obj = new GameObject($"particles {i}");
+        obj.Transform.Position = Somewhere();
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.RandomSeed = 5 + i;
+        ps.StartSpeed = 40f;
+        ps.StartSize = 12f;
+        ps.StartRotation = new FloatRange(0, 90);
+        ps.StartLifetime = new FloatRange(0.1f, 0.6f);
+        ps.SimulationSpace = i % 2 == 0 ? SimulationSpace.World : SimulationSpace.Local;
+        ps.ColorOverLifetime = i % 3 == 0;
+        ps.ColorAtDeath = new Color(1, 1, 1, 0);
+        ps.SizeOverLifetime = i % 4 == 0;
+        ps.SizeAtDeath = 0.2f;
+        // Short streams and single bursts: systems keep emptying and filling again.
+        ps.RateOverTime = i % 3 == 1 ? 0 : 20;
+        ps.Duration = 0.5f;
+        ps.Looping = i % 3 != 1;
+        if (i % 3 == 1) ps.Bursts.Add(new ParticleBurst(0, 6));
+        systems.Add(ps);
+        return ps;
+    }
+
+    /// <summary>A few renderers change as play would change them: moves, switches, pictures, colours, orders, layers.</summary>
+    private void ChangeSome()
+    {
+        for (int k = 0; k < 5; k++)
+        {
+            var r = renderers[random.Next(renderers.Count)];
+            switch (random.Next(9))
+            {
+                case 0: r.Transform.Position = Somewhere(); break;
+                case 1: r.Transform.Position += new Vector3(random.Next(-20, 21), random.Next(-20, 21), 0); break;
+                case 2: r.Enabled = !r.Enabled; break;
+                case 3: r.GameObject.SetActive(!r.GameObject.ActiveSelf); break;
+                case 4: r.SortingOrder = random.Next(-1, 2); break;
+                case 5: r.GameObject.Layer = r.GameObject.Layer == 4 ? 0 : 4; break;
+                case 6 when r is SpriteRenderer sprite: sprite.Sprite = sprite.Sprite == sprites[0] ? sprites[1] : sprites[0]; break;
+                case 6 when r is ParticleSystem ps: ps.Stop(clear: random.Next(2) == 0); break;
+                case 7 when r is SpriteRenderer sprite: sprite.Color = new Color(random.NextSingle(), 1, 1, random.Next(3) == 0 ? 0 : 1); break;
+                case 7 when r is ParticleSystem ps: ps.Play(); break;
+                case 8 when r is ParticleSystem ps: ps.Emit(3); break;
+                default: r.SortingLayer = random.Next(0, 3); break;
+            }
+        }
+        // What was switched off comes back after a while.
+        foreach (var r in renderers)
+            if (!r.IsActiveAndEnabled && random.Next(4) == 0) { r.Enabled = true; r.GameObject.SetActive(true); }
+        foreach (var ps in systems)
+            if (ps.IsStopped && random.Next(6) == 0) ps.Play();
+        if (random.Next(10) == 0) main.Transform.Position = new Vector3(random.Next(-150, 151), random.Next(-100, 101), -10);
+        if (random.Next(15) == 0) inset.Enabled = !inset.Enabled;
+    }
+
+    /// <summary>The list drawn the plain way: every enabled renderer, its place among them the last key of the sort.</summary>
+    private static RenderList Plain()
+    {
+        var list = new RenderList();
+        var cameras = new List<Camera>();
+        Camera.CopyInDrawingOrder(cameras);
+        foreach (var camera in cameras.Where(c => c.IsActiveAndEnabled))
+        {
+            var context = new RenderContext(camera, list);
+            list.AddClip(context.PixelClip);
+            float cameraZ = camera.Transform.Position.Z;
+            var drawn = Renderer.AllEnabled
+                .Select((r, index) => (r, index))
+                .Where(x => !x.r.DrawsNothing && camera.Sees(x.r.GameObject.Layer, x.r.SortDepth - cameraZ))
+                .Where(x => !x.r.DrawsWithinBounds || context.Shows(x.r.WorldBounds))
+                .OrderByDescending(x => x.r.SortDepth).ThenBy(x => x.r.SortingLayer).ThenBy(x => x.r.SortingOrder).ThenBy(x => x.index)
+                .ToList();
+            foreach (var (r, _) in drawn) r.Draw(context);
+            list.AddClip(null);
+        }
+        return list;
+    }
+
+    /// <summary>Each command as what it draws: its clip, or its texture, material, blend and every indexed vertex.</summary>
+    private static List<string> Described(RenderList list) => list.Commands.Select(c => c switch
+    {
+        ClipCommand clip => $"clip {clip.ScreenRect}",
+        TriangleCommand t => $"{t.Texture?.Name} {t.Material?.Name} {t.Blend} [{string.Join(" ", t.Indices)}] "
+            + string.Join(" ", t.Indices.Select(i => $"{t.Positions[i].X:R},{t.Positions[i].Y:R}/{t.Uvs[i].X:R},{t.Uvs[i].Y:R}/{t.Colors[i]}")),
+        _ => c.GetType().Name,
+    }).ToList();
+
+    [Fact]
+    public void Frame_by_frame_the_list_is_the_one_a_plain_pass_over_every_enabled_renderer_draws()
+    {
+        int drawnParticles = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            if (frame > 0) ChangeSome();
+            Host.Frame();
+            var built = Described(Host.RenderList);
+            var plain = Described(Plain());
+            Assert.True(plain.Count > 6, $"frame {frame}: only {plain.Count} commands");
+            Assert.Equal(plain.Count, built.Count);
+            for (int i = 0; i < plain.Count; i++) Assert.True(plain[i] == built[i], $"frame {frame}, command {i}:\n{plain[i]}\n{built[i]}");
+            // The systems without particles are not walked at all.
+            Assert.Equal(Renderer.AllEnabled.Count(r => !r.DrawsNothing), Renderer.walked.Count);
+            drawnParticles += Host.RenderList.Commands.OfType<TriangleCommand>().Count(c => c.Texture == Texture.Round);
+        }
+        Assert.True(drawnParticles > 100, $"particles drew only {drawnParticles} commands");
+    }
+}
