@@ -44,6 +44,14 @@ public sealed class Mesh : EngineObject
     /// <summary>Vertex data in bytes: position, colour and coordinates per vertex, four bytes per index.</summary>
     public long MemorySize => (long)vertices.Length * (12 + 16 + 8) + Triangles.Length * 4L;
 
+    /// <summary>Every vertex takes the colour, written in place (a fade sets one each frame) and told as a change.</summary>
+    public void FillColors(Color color)
+    {
+        Array.Fill(colors, color);
+        Version++;
+        CoordinatesVersion++;
+    }
+
     public void RecalculateBounds()
     {
         Version++;

@@ -36,7 +36,7 @@ public class ToolkitSprite : Behaviour, Content.IPreloadedWithScene
         {
             color = value;
             // A fade sets the colour every frame: a built quad takes it into its own colours, without a rebuild.
-            if (mesh.Exists() && mesh!.Colors.Length == 4) Array.Fill(mesh.Colors, value);
+            if (mesh.Exists() && mesh!.Colors.Length == 4) mesh.FillColors(value);
             else Build();
         }
     }

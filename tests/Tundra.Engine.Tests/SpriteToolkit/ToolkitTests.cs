@@ -109,6 +109,21 @@ public class ToolkitTests : EngineFixture
     }
 
     [Fact]
+    public void A_colour_set_from_frame_to_frame_reaches_the_drawn_quad()
+    {
+        MakeCamera().camera.Transform.Position = new Vector3(0, 0, -10);
+        var sprite = Sprite("seal");
+        Host.Frame();
+        // A fade writes the colour into the built quad in place, as every frame of it does.
+        foreach (var color in new[] { Color.Red, new Color(1, 0, 0, 0.5f), Color.White })
+        {
+            sprite.Color = color;
+            Host.Frame();
+            Assert.All(Host.RenderList.Commands.OfType<TriangleCommand>().Single().Colors, c => Assert.Equal(color, c));
+        }
+    }
+
+    [Fact]
     public void An_overriding_material_keeps_the_atlas_page_when_the_sprite_changes()
     {
         var sprite = Sprite("fish");
