@@ -34,7 +34,24 @@ public class ParallaxScroll : Behaviour
         if (camera == null) return;
         var d = camera.Transform.Position - StartPosCamera;
         var m = new Vector3(d.X * RelativeMovementToCameraX, d.Y * RelativeMovementToCameraY, 0);
-        Transform.Position = StartPos + m;
-        if (Scale) Transform.LocalScale = StartScale + new Vector3(m.X * RelativeScaleToCameraX, m.Y * RelativeScaleToCameraY, 0);
+        var target = StartPos + m;
+        // While the camera stands the place comes out the same: writing it again would only mark the layer and all
+        // that hangs below it as moved, every frame.
+        var parentMatrix = Transform.Parent?.LocalToWorld ?? Matrix4x4.Identity;
+        if (target != writtenTarget || parentMatrix != writtenParent || Transform.LocalPosition != writtenLocal)
+        {
+            Transform.Position = target;
+            writtenTarget = target;
+            writtenParent = parentMatrix;
+            writtenLocal = Transform.LocalPosition;
+        }
+        if (!Scale) return;
+        var scale = StartScale + new Vector3(m.X * RelativeScaleToCameraX, m.Y * RelativeScaleToCameraY, 0);
+        if (scale != Transform.LocalScale) Transform.LocalScale = scale;
     }
+
+    // What the last write was made from, and the place it gave.
+    private Vector3 writtenTarget = new(float.NaN);
+    private Matrix4x4 writtenParent;
+    private Vector3 writtenLocal;
 }

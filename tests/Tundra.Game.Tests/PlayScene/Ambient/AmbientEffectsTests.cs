@@ -57,6 +57,31 @@ public sealed class AmbientEffectsTests : EngineFixture
         Assert.Equal(new Vector3(3 + 15, 4 + 1, 7), authored.Transform.Position);
     }
 
+    [Fact]
+    public void A_parallax_layer_is_left_alone_while_the_camera_stands_and_comes_back_when_anything_else_moved_it()
+    {
+        var root = new GameObject("mountains");
+        var layer = Make<ParallaxScroll>("layer", new Vector3(100, 50, 7));
+        layer.Transform.SetParent(root.Transform, worldPositionStays: true);
+        int moves = 0;
+        layer.Transform.Changed += () => moves++;
+        Host.Frame();
+        moves = 0;
+
+        Host.Frame(5);
+        Assert.Equal(0, moves);
+
+        camera.Transform.Position += new Vector3(10, 10, 0);
+        Host.Frame();
+        Assert.Equal(new Vector3(105, 51, 7), layer.Transform.Position);
+        layer.Transform.Position = Vector3.Zero;
+        Host.Frame();
+        Assert.Equal(new Vector3(105, 51, 7), layer.Transform.Position);
+        root.Transform.Position = new Vector3(-40, 0, 0);
+        Host.Frame();
+        Assert.Equal(new Vector3(105, 51, 7), layer.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 1f, 0f, 0f)]
     [InlineData(MathF.PI / 2f, 1f, 2f, 1f, MathF.PI)]
