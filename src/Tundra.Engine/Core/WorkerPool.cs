@@ -15,8 +15,12 @@ public sealed class WorkerPool : IDisposable
     /// <summary>The number of worker threads beside the main thread; 0 runs all frame work on the main thread.</summary>
     public const string EnvironmentVariable = "TUNDRA_WORKERS";
 
-    /// <summary>Workers when the environment names none: beyond a few, waking them costs more than they take on.</summary>
-    public const int DefaultMaxWorkers = 3;
+    /// <summary>
+    /// Workers when the environment names none: none. Measured on the build machine, quiet, three workers took a third
+    /// of the skeletons' work and the main thread's frame came out no shorter, while the process's CPU rose by half:
+    /// waking them costs about what they take on (docs/FRAME_BUDGET.md).
+    /// </summary>
+    public const int DefaultMaxWorkers = 0;
 
     private static readonly WorkerPool shared = new(WorkersFromEnvironment());
 
