@@ -68,7 +68,12 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Every object of the hierarchies in pre-order, roots in order: the order of a scene's lifecycle calls.</summary>
-    internal static List<GameObject> Flatten(IReadOnlyList<GameObject> roots) => roots.SelectMany(r => r.SelfAndDescendants()).ToList();
+    internal static List<GameObject> Flatten(IReadOnlyList<GameObject> roots)
+    {
+        var objects = new List<GameObject>();
+        for (int i = 0; i < roots.Count; i++) AddTree(roots[i], objects);
+        return objects;
+    }
 
     /// <summary>The pending creation calls of one object's components, in attach order.</summary>
     internal void CreateComponentsOf(GameObject obj)

@@ -225,14 +225,10 @@ internal sealed class PhysicsWorld : IFrameSystem
         RayCollidersOpened++;
         var pad = new Vector3(Pad);
         var origin = ray.Origin;
-        // Along z, a box that does not hold the ray's x-y is missed: in a crowd most of a cell is.
-        if (ray.StraightZ)
-        {
-            var box = c.WorldBounds;
-            if (origin.X < box.Min.X - pad.X || origin.X > box.Max.X + pad.X || origin.Y < box.Min.Y - pad.Y || origin.Y > box.Max.Y + pad.Y) return;
-        }
-        if ((c.IsTrigger && !ray.HitTriggers) || (!c.IsSolid && !ray.IncludeFlat)) return;
         var b = c.WorldBounds;
+        // Along z, a box that does not hold the ray's x-y is missed: in a crowd most of a cell is.
+        if (ray.StraightZ && (origin.X < b.Min.X - pad.X || origin.X > b.Max.X + pad.X || origin.Y < b.Min.Y - pad.Y || origin.Y > b.Max.Y + pad.Y)) return;
+        if ((c.IsTrigger && !ray.HitTriggers) || (!c.IsSolid && !ray.IncludeFlat)) return;
         if (!Geometry.RaySlabs(origin, ray.Direction, b.Min - pad, b.Max + pad, out var enter, out _, out _) || enter > ray.MaxDistance) return;
         // Looking for the nearest only, a shape whose bounds begin clearly beyond the nearest hit so far cannot be
         // nearer (the margin covers the rounding of the two distances).
