@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Tundra.Engine.Skeleton;
 
 public enum CurveKind : byte { Linear = 0, Stepped = 1, Bezier = 2 }
@@ -31,22 +33,56 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
         if (Kind != CurveKind.Bezier || samples == null || !samples.Matches(this)) return Evaluate(t);
         if (t <= 0f) return 0f;
         if (t >= 1f) return 1f;
+        // The search is followed as an index: after i halvings the parameter lies in [k, k + 1] / 2^i, and each
+        // halving tests the middle, (2k + 1) / 2^(i + 1), which is the float the bisection meets (an integer below
+        // 2^24 times a power of two is exact), so the turns and the end are the bisection's own.
         var xs = samples.Xs;
         const int Depth = BezierSamples.Depth;
         int k = 0;
         for (int j = 0; j < Depth; j++)
+            k = 2 * k + (xs[(2 * k + 1) << (Depth - 1 - j)] < t ? 1 : 0);
+        int i = Depth;
+        if (Vector256.IsHardwareAccelerated)
         {
-            int mid = 2 * k + 1;
-            k = xs[mid << (Depth - 1 - j)] < t ? mid : 2 * k;
+            // Four halvings at a time: their fifteen possible middles are (16k + m) / 2^(i + 4), m = 1..15, worked
+            // out side by side lane by lane with the very operations of the scalar sum; the turns are then read off.
+            var tv = Vector256.Create(t);
+            var p1 = Vector256.Create(X1);
+            var p2 = Vector256.Create(X2);
+            for (; i + 4 <= 24; i += 4)
+            {
+                var scale = Vector256.Create(BitConverter.Int32BitsToSingle((127 - i - 4) << 23));
+                var base16 = Vector256.Create((float)(16 * k));
+                var low = (base16 + LowLanes) * scale;
+                var high = (base16 + HighLanes) * scale;
+                uint below = Vector256.ExtractMostSignificantBits(Vector256.LessThan(Cubic(low, p1, p2), tv))
+                    | Vector256.ExtractMostSignificantBits(Vector256.LessThan(Cubic(high, p1, p2), tv)) << 8;
+                int m = 8 * (int)((below >> 8) & 1);
+                m += 4 * (int)((below >> (m + 4)) & 1);
+                m += 2 * (int)((below >> (m + 2)) & 1);
+                m += (int)((below >> (m + 1)) & 1);
+                k = 16 * k + m;
+            }
         }
-        const float Step = 1f / (1 << Depth);
-        float lo = k * Step, hi = (k + 1) * Step, s;
-        for (int i = Depth; i < 24; i++)
+        for (; i < 24; i++)
         {
-            s = (lo + hi) * 0.5f;
-            if (Cubic(s, X1, X2) < t) lo = s; else hi = s;
+            float s = (2 * k + 1) * BitConverter.Int32BitsToSingle((127 - i - 1) << 23);
+            k = 2 * k + (Cubic(s, X1, X2) < t ? 1 : 0);
         }
+        const float Fine = 1f / (1 << 24);
+        float lo = k * Fine, hi = (k + 1) * Fine;
         return Cubic((lo + hi) * 0.5f, Y1, Y2);
+    }
+
+    private static readonly Vector256<float> LowLanes = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+    private static readonly Vector256<float> HighLanes = Vector256.Create(8f, 9f, 10f, 11f, 12f, 13f, 14f, 15f);
+
+    // Cubic, lane by lane, in the same order of operations.
+    private static Vector256<float> Cubic(Vector256<float> s, Vector256<float> p1, Vector256<float> p2)
+    {
+        var three = Vector256.Create(3f);
+        var u = Vector256<float>.One - s;
+        return three * u * u * s * p1 + three * u * s * s * p2 + s * s * s;
     }
 
     private float Bezier(float t)

@@ -154,6 +154,8 @@ public class TimelineTests
     [InlineData(0f, 0f, 1f, 1f)]
     [InlineData(1f, -0.5f, 0f, 1.5f)]
     [InlineData(0.9f, 0.2f, 0.95f, 0.3f)]
+    [InlineData(1.4f, 0.2f, -0.3f, 0.8f)]
+    [InlineData(0.0001f, 0.5f, 0.9999f, 0.5f)]
     public void A_bezier_read_from_its_samples_eases_to_the_very_value_of_the_search_made_in_full(float x1, float y1, float x2, float y2)
     {
         var curve = new Curve(CurveKind.Bezier, x1, y1, x2, y2);
@@ -166,6 +168,9 @@ public class TimelineTests
             float t = i <= 1000 ? i / 1000f : i <= 3000 ? random.NextSingle() : random.Next(0, 4097) / 4096f;
             Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(curve.Evaluate(t, samples)));
         }
+        // Next to the ends, where the last halvings decide, and no number at all.
+        foreach (float t in (ReadOnlySpan<float>)[float.Epsilon, 1e-7f, 0.5f - 3e-8f, BitConverter.Int32BitsToSingle(0x3F7FFFFF), float.NaN])
+            Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(curve.Evaluate(t, samples)));
         // Samples of other control points are not used.
         Assert.Equal(curve.Evaluate(0.3f), curve.Evaluate(0.3f, BezierSamples.For(curve with { X1 = 0.1f })));
     }
