@@ -50,6 +50,9 @@ public sealed class AnimationState
     private bool tracksLent;
     /// <summary>Entries made rather than taken from the pool, for tests.</summary>
     internal int EntriesMade { get; private set; }
+    /// <summary>The tracks and the one-shots still to be posed at their end, read by tests without handing entries out.</summary>
+    internal IReadOnlyList<TrackEntry?> PosedTracks => tracks;
+    internal IReadOnlyList<TrackEntry> PosedFinished => finished;
 
     // Kept lists: a state that listens beside the animal's controller on every entry would otherwise make a new
     // combined delegate and its list each time.
