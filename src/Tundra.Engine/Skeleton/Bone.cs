@@ -59,30 +59,47 @@ public sealed class Bone
         return new Vector2((D * x - B * y) / det, (A * y - C * x) / det);
     }
 
+    // The cosine and sine of the rotation they were worked out for: most bones keep their angle from frame to frame,
+    // and the same angle gives the same values.
+    private bool turnKnown;
+    private int turnBits;
+    private float turnCos, turnSin;
+
     /// <summary>
-    /// Computes the world transform from the parent's, which must be current. The skeleton's flip is applied last,
-    /// as a mirror of the whole skeleton, so the inherit rules read the same on a flipped skeleton.
+    /// Computes the world transform from the parent's, which must be current, with the skeleton's flip and offset
+    /// (read once for all its bones). The flip is applied last, as a mirror of the whole skeleton, so the inherit
+    /// rules read the same on a flipped skeleton.
     /// </summary>
-    internal void UpdateWorldTransform()
+    internal void UpdateWorldTransform(bool flip, float skeletonX, float skeletonY)
     {
-        float rad = Rotation * MathF.PI / 180f;
-        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
+        float rotation = Rotation, scaleX = ScaleX, scaleY = ScaleY, localX = X, localY = Y;
+        float rad = rotation * MathF.PI / 180f;
+        int bits = BitConverter.SingleToInt32Bits(rotation);
+        if (!turnKnown || bits != turnBits)
+        {
+            turnCos = MathF.Cos(rad);
+            turnSin = MathF.Sin(rad);
+            turnBits = bits;
+            turnKnown = true;
+        }
+        float cos = turnCos, sin = turnSin;
+        float la = cos * scaleX, lb = -sin * scaleY, lc = sin * scaleX, ld = cos * scaleY;
         var p = Parent;
         float a, b, c, d, x, y;
         if (p == null)
         {
             a = la; b = lb; c = lc; d = ld;
-            x = X + Skeleton.X; y = Y + Skeleton.Y;
+            x = localX + skeletonX; y = localY + skeletonY;
         }
         else
         {
             // The parent's values without the mirror, so that inheritance is worked out in the unflipped skeleton.
-            float m = Skeleton.FlipX ? -1f : 1f;
+            float m = flip ? -1f : 1f;
             float pa = p.A * m, pb = p.B * m, pc = p.C, pd = p.D, px = p.WorldX * m, py = p.WorldY;
-            x = pa * X + pb * Y + px;
-            y = pc * X + pd * Y + py;
-            if (Data.InheritRotation && Data.InheritScale)
+            x = pa * localX + pb * localY + px;
+            y = pc * localX + pd * localY + py;
+            var data = Data;
+            if (data.InheritRotation && data.InheritScale)
             {
                 a = pa * la + pb * lc; b = pa * lb + pb * ld;
                 c = pc * la + pd * lc; d = pc * lb + pd * ld;
@@ -91,14 +108,14 @@ public sealed class Bone
             {
                 float psx = MathF.Sqrt(pa * pa + pc * pc);
                 float psy = psx == 0f ? 0f : (pa * pd - pb * pc) / psx;
-                float angle = Data.InheritRotation ? MathF.Atan2(pc, pa) + rad : rad;
-                float sx = Data.InheritScale ? ScaleX * psx : ScaleX;
-                float sy = Data.InheritScale ? ScaleY * psy : ScaleY;
+                float angle = data.InheritRotation ? MathF.Atan2(pc, pa) + rad : rad;
+                float sx = data.InheritScale ? scaleX * psx : scaleX;
+                float sy = data.InheritScale ? scaleY * psy : scaleY;
                 float ca = MathF.Cos(angle), sa = MathF.Sin(angle);
                 a = ca * sx; b = -sa * sy; c = sa * sx; d = ca * sy;
             }
         }
-        if (Skeleton.FlipX) { a = -a; b = -b; x = -x; }
+        if (flip) { a = -a; b = -b; x = -x; }
         A = a; B = b; C = c; D = d; WorldX = x; WorldY = y;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Skeleton;
@@ -61,7 +62,9 @@ public sealed class SkeletonPose
 
     public void UpdateWorldTransform()
     {
-        foreach (var bone in Bones) bone.UpdateWorldTransform();
+        bool flip = FlipX;
+        float x = X, y = Y;
+        foreach (var bone in CollectionsMarshal.AsSpan(bones)) bone.UpdateWorldTransform(flip, x, y);
     }
 
     public void SetToSetupPose()
@@ -72,7 +75,7 @@ public sealed class SkeletonPose
 
     public void SetBonesToSetupPose()
     {
-        foreach (var bone in Bones) bone.SetToSetupPose();
+        foreach (var bone in CollectionsMarshal.AsSpan(bones)) bone.SetToSetupPose();
     }
 
     public void SetSlotsToSetupPose()
