@@ -10,7 +10,7 @@ namespace Tundra.Engine.Skeleton;
 /// </summary>
 internal sealed class BezierSamples
 {
-    /// <summary>Halvings read from the table (of the 24 the search makes).</summary>
+    /// <summary>Halvings read from the table (of the 24 the search makes); a multiple of four, for the groups.</summary>
     internal const int Depth = 12;
 
     private static readonly ConcurrentDictionary<(float X1, float X2), BezierSamples> shared = new();
@@ -21,11 +21,19 @@ internal sealed class BezierSamples
         X2 = x2;
         Xs = new float[(1 << Depth) + 1];
         for (int m = 0; m <= 1 << Depth; m++) Xs[m] = Curve.Cubic(m * (1f / (1 << Depth)), x1, x2);
+        // The same x grouped by four halvings: for each step i (0, 4, 8) and each place k the search may have
+        // reached, the x of the sixteen fractions (16k + m) / 2^(i + 4), side by side.
+        Groups = new float[16 + 256 + 4096];
+        for (int i = 0, at = 0; i < Depth; at += 16 << i, i += 4)
+            for (int k = 0; k < 1 << i; k++)
+                for (int m = 0; m < 16; m++)
+                    Groups[at + 16 * k + m] = Xs[(16 * k + m) << (Depth - 4 - i)];
     }
 
     public float X1 { get; }
     public float X2 { get; }
     public float[] Xs { get; }
+    public float[] Groups { get; }
 
     public bool Matches(in Curve curve) => curve.X1 == X1 && curve.X2 == X2;
 

@@ -36,17 +36,22 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
         // The search is followed as an index: after i halvings the parameter lies in [k, k + 1] / 2^i, and each
         // halving tests the middle, (2k + 1) / 2^(i + 1), which is the float the bisection meets (an integer below
         // 2^24 times a power of two is exact), so the turns and the end are the bisection's own.
-        var xs = samples.Xs;
         const int Depth = BezierSamples.Depth;
-        int k = 0;
-        for (int j = 0; j < Depth; j++)
-            k = 2 * k + (xs[(2 * k + 1) << (Depth - 1 - j)] < t ? 1 : 0);
-        int i = Depth;
+        int k = 0, i = 0;
         if (Vector256.IsHardwareAccelerated)
         {
-            // Four halvings at a time: their fifteen possible middles are (16k + m) / 2^(i + 4), m = 1..15, worked
-            // out side by side lane by lane with the very operations of the scalar sum; the turns are then read off.
+            // Four halvings at a time: their fifteen possible middles are (16k + m) / 2^(i + 4), m = 1..15, compared
+            // side by side, and the turns are read off. Down to the table's depth the middles' x are read from it, in
+            // groups of sixteen side by side; below, they are worked out lane by lane with the very operations of
+            // the scalar sum.
             var tv = Vector256.Create(t);
+            var tree = samples.Groups;
+            for (int at = 0; i < Depth; at += 16 << i, i += 4)
+            {
+                var group = tree.AsSpan(at + 16 * k, 16);
+                k = 16 * k + Turns(Vector256.ExtractMostSignificantBits(Vector256.LessThan(Vector256.Create(group[..8]), tv))
+                    | Vector256.ExtractMostSignificantBits(Vector256.LessThan(Vector256.Create(group[8..]), tv)) << 8);
+            }
             var p1 = Vector256.Create(X1);
             var p2 = Vector256.Create(X2);
             for (; i + 4 <= 24; i += 4)
@@ -55,14 +60,15 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
                 var base16 = Vector256.Create((float)(16 * k));
                 var low = (base16 + LowLanes) * scale;
                 var high = (base16 + HighLanes) * scale;
-                uint below = Vector256.ExtractMostSignificantBits(Vector256.LessThan(Cubic(low, p1, p2), tv))
-                    | Vector256.ExtractMostSignificantBits(Vector256.LessThan(Cubic(high, p1, p2), tv)) << 8;
-                int m = 8 * (int)((below >> 8) & 1);
-                m += 4 * (int)((below >> (m + 4)) & 1);
-                m += 2 * (int)((below >> (m + 2)) & 1);
-                m += (int)((below >> (m + 1)) & 1);
-                k = 16 * k + m;
+                k = 16 * k + Turns(Vector256.ExtractMostSignificantBits(Vector256.LessThan(Cubic(low, p1, p2), tv))
+                    | Vector256.ExtractMostSignificantBits(Vector256.LessThan(Cubic(high, p1, p2), tv)) << 8);
             }
+        }
+        else
+        {
+            var xs = samples.Xs;
+            for (; i < Depth; i++)
+                k = 2 * k + (xs[(2 * k + 1) << (Depth - 1 - i)] < t ? 1 : 0);
         }
         for (; i < 24; i++)
         {
@@ -72,6 +78,18 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
         const float Fine = 1f / (1 << 24);
         float lo = k * Fine, hi = (k + 1) * Fine;
         return Cubic((lo + hi) * 0.5f, Y1, Y2);
+    }
+
+    /// <summary>
+    /// The four turns of a search from the middles of one step, bit m set where middle m lies below: the first turn
+    /// reads middle 8, each next the middle of the half it chose.
+    /// </summary>
+    private static int Turns(uint below)
+    {
+        int m = 8 * (int)((below >> 8) & 1);
+        m += 4 * (int)((below >> (m + 4)) & 1);
+        m += 2 * (int)((below >> (m + 2)) & 1);
+        return m + (int)((below >> (m + 1)) & 1);
     }
 
     private static readonly Vector256<float> LowLanes = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
