@@ -200,8 +200,11 @@ public sealed class AnimationState
         foreach (var t in tracks) any |= t != null;
         if (!any) return;
         pose.SetBonesToSetupPose();
-        foreach (var slot in pose.Slots)
-            if (slot.Deform.Length != 0) Array.Clear(slot.Deform);
+        if (pose.deformed)
+        {
+            foreach (var slot in pose.Slots)
+                if (slot.Deform.Length != 0) Array.Clear(slot.Deform);
+        }
         for (int i = 0; i < tracks.Count; i++)
         {
             var entry = tracks[i];

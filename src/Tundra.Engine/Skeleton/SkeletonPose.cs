@@ -25,6 +25,9 @@ public sealed class SkeletonPose
 
     private readonly List<Bone> bones;
     private readonly List<Slot> slots;
+    // Set once any slot has had vertex offsets: until then there are none to clear before each posing, and the slots
+    // (each a read from memory in a crowd) are left unread.
+    internal bool deformed;
 
     public SkeletonData Data { get; }
     /// <summary>Parents come before their children.</summary>

@@ -31,8 +31,18 @@ public sealed class Slot
         }
     }
 
+    private float[] deform = Array.Empty<float>();
+
     /// <summary>Vertex offsets for the current mesh (x, y per vertex), empty when none are animated.</summary>
-    public float[] Deform { get; set; } = Array.Empty<float>();
+    public float[] Deform
+    {
+        get => deform;
+        set
+        {
+            deform = value;
+            if (value is { Length: > 0 }) Bone.Skeleton.deformed = true;
+        }
+    }
 
     // The name an attachment key looked up for what the slot shows, and the skins it was looked up in: while all
     // hold, a key of the same name met in a later frame would set the same attachment, and its lookup is left out.
