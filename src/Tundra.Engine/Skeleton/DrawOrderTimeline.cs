@@ -25,6 +25,13 @@ public sealed class DrawOrderTimeline : Timeline
         if (k < 0) return;
         var order = Orders[k];
         var drawOrder = pose.DrawOrder;
-        for (int i = 0; i < drawOrder.Count; i++) drawOrder[i] = pose.Slots[order == null ? i : order[i]];
+        var slots = pose.Slots;
+        // Most frames the order is the one the last frame set: a slot already in place is not written again (a
+        // write to the list is a checked store).
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            var slot = slots[order == null ? i : order[i]];
+            if (drawOrder[i] != slot) drawOrder[i] = slot;
+        }
     }
 }
