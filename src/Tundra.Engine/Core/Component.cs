@@ -42,7 +42,7 @@ public abstract class Component : EngineObject
     internal virtual bool OwnEnabled => true;
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => !IsDestroyed && OwnEnabled && GameObject.ActiveInHierarchy && GameObject.IsLive;
+    public bool IsActiveAndEnabled => !IsDestroyed && OwnEnabled && GameObject.IsActiveAndLive;
 
     /// <summary>On a scene still being activated over frames: drawing, physics and input leave it out until its last enable call.</summary>
     internal bool HeldBack => Runtime.CurrentOrNull is { Scenes.Activating: not null } runtime && runtime.Scenes.Holds(GameObject);

@@ -82,6 +82,27 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Active in the hierarchy and live, in one walk up the parents (components ask at every frame call, routine step and
+    /// draw, and the two apart walked it three times).
+    /// </summary>
+    internal bool IsActiveAndLive
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            var t = Transform;
+            while (true)
+            {
+                var obj = t.GameObject;
+                if (!obj.activeSelf || obj.destroying) return false;
+                var up = t.Parent;
+                if (up == null) return obj.rootScene is { IsLoaded: true };
+                t = up;
+            }
+        }
+    }
+
     public ListView<Component> Components => new(components);
 
     public void SetActive(bool value)

@@ -152,19 +152,16 @@ public sealed class Runtime
             var frameDelta = Time.DeltaTime;
             Time.DeltaTime = Time.FixedDeltaTime;
             Time.InFixedStep = true;
-            foreach (var c in Snapshot(fixedUpdates))
-                if (c.started && c.IsActiveAndEnabled && !Held(c)) Lifecycle.Invoke(c, static x => x.CallFixedUpdate(), "OnFixedUpdate");
+            CallEach(fixedUpdates, FrameCall.FixedUpdate);
             RunSystems(FramePhase.PhysicsStep);
             Time.InFixedStep = false;
             Time.DeltaTime = frameDelta;
         }
 
-        foreach (var c in Snapshot(updates))
-            if (c.started && c.IsActiveAndEnabled && !Held(c)) Lifecycle.Invoke(c, static x => x.CallUpdate(), "OnUpdate");
+        CallEach(updates, FrameCall.Update);
         Routines.ResumeFrameWaits(Time.FrameCount);
         RunSystems(FramePhase.AfterUpdate);
-        foreach (var c in Snapshot(lateUpdates))
-            if (c.started && c.IsActiveAndEnabled && !Held(c)) Lifecycle.Invoke(c, static x => x.CallLateUpdate(), "OnLateUpdate");
+        CallEach(lateUpdates, FrameCall.LateUpdate);
         RunSystems(FramePhase.AfterLateUpdate);
         RunSystems(FramePhase.Render);
         Routines.ResumeEndOfFrame();
@@ -176,12 +173,47 @@ public sealed class Runtime
     // A scene whose start calls are spread over frames has its first frame once every one of them is made.
     private bool Held(Component c) => Scenes.Activating is { IsLoaded: true } && c.HeldBack;
 
-    private List<Component> Snapshot(List<Component> calls)
+    private enum FrameCall { Update, LateUpdate, FixedUpdate }
+
+    /// <summary>
+    /// Whether a frame's pass asks a component for the enable state its last enable or disable call left, rather than
+    /// walking its object's hierarchy at every call. The two agree wherever the pass can look: every change of a
+    /// switch, a parent or a scene is synced before control comes back to the pass (tests switch it off to compare).
+    /// </summary>
+    internal static bool CallsByEnableState = true;
+
+    static Runtime() => ProcessState.Register(typeof(Runtime), static () => CallsByEnableState = true);
+
+    // One pass over a reused snapshot of a call list, calling the component directly: a delegate per call and the
+    // hierarchy's walk (active, live, in a loaded scene) cost more than many of the updates they led to.
+    private void CallEach(List<Component> calls, FrameCall which)
     {
         callSnapshot.Clear();
         callSnapshot.AddRange(calls);
-        return callSnapshot;
+        bool byState = CallsByEnableState;
+        for (int i = 0; i < callSnapshot.Count; i++)
+        {
+            var c = callSnapshot[i];
+            if (!c.started || !(byState ? c.enabledCalled : c.IsActiveAndEnabled) || Held(c)) continue;
+            try
+            {
+                switch (which)
+                {
+                    case FrameCall.Update: c.CallUpdate(); break;
+                    case FrameCall.LateUpdate: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"{Component.Describe(c)}.{CallName(which)}"); }
+        }
     }
+
+    private static string CallName(FrameCall which) => which switch
+    {
+        FrameCall.Update => "OnUpdate",
+        FrameCall.LateUpdate => "OnLateUpdate",
+        _ => "OnFixedUpdate",
+    };
 
     private void RunSystems(FramePhase phase)
     {

@@ -52,7 +52,7 @@ internal sealed class RoutineScheduler
 
     private static bool CanStart(Component owner, IEnumerator body, string? name)
     {
-        if (owner.GameObject.ActiveInHierarchy && owner.GameObject.IsLive && !owner.IsDestroyed) return true;
+        if (owner.GameObject.IsActiveAndLive && !owner.IsDestroyed) return true;
         Log.Warning($"routine '{name ?? body.GetType().Name}' not started: '{owner.Name}' is inactive");
         return false;
     }
@@ -99,23 +99,39 @@ internal sealed class RoutineScheduler
 
     public void ResumeEndOfFrame()
     {
-        for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
+        // Most frames nothing waits for the end of the frame: the pass over every routine is left out then.
+        if (endOfFrameWaits)
         {
-            var r = routines[i];
-            if (!r.IsRunning || !r.atEndOfFrame || IsHeld(r)) continue;
-            Steps++;
-            Step(r);
+            endOfFrameWaits = false;
+            for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
+            {
+                var r = routines[i];
+                if (!r.IsRunning || !r.atEndOfFrame) continue;
+                if (IsHeld(r))
+                {
+                    endOfFrameWaits = true;
+                    continue;
+                }
+                Steps++;
+                Step(r);
+            }
         }
         RemoveFinished();
     }
+
+    // Set whenever a routine yields to the end of the frame; cleared by the pass that resumes them all.
+    private bool endOfFrameWaits;
 
     public void Clear() => routines.Clear();
 
     // Finished routines leave the list in order; the unheld ones wait to be used again.
     private void RemoveFinished()
     {
+        // Up to the first finished one nothing moves: a pass in which none finished writes nothing back.
         int kept = 0;
-        for (int i = 0; i < routines.Count; i++)
+        while (kept < routines.Count && routines[kept].IsRunning) kept++;
+        if (kept == routines.Count) return;
+        for (int i = kept; i < routines.Count; i++)
         {
             var r = routines[i];
             if (r.IsRunning) routines[kept++] = r;
@@ -180,6 +196,7 @@ internal sealed class RoutineScheduler
                     continue;
                 case Wait.EndOfFrameMarker:
                     r.atEndOfFrame = true;
+                    endOfFrameWaits = true;
                     break;
                 case WaitInstruction w:
                     w.Begin();

@@ -152,6 +152,24 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
+    public void End_of_frame_waits_in_a_row_and_one_started_in_that_pass_each_resume_at_the_next_frame_end()
+    {
+        owner.StartRoutine(Ends("a", 3, startsAnother: true));
+        Host.Frame(5);
+        Assert.Equal(["a@1", "a@2", "b@2", "a@3", "b@3"], owner.Log);
+
+        IEnumerator Ends(string name, int count, bool startsAnother)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                yield return Wait.EndOfFrame;
+                owner.Log.Add($"{name}@{Time.FrameCount}");
+                if (startsAnother && i == 0) owner.StartRoutine(Ends("b", 2, startsAnother: false));
+            }
+        }
+    }
+
+    [Fact]
     public void Nested_routines_and_conditions_are_waited_for()
     {
         bool open = false;
