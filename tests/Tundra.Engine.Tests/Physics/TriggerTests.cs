@@ -340,6 +340,15 @@ public class TriggerTests : EngineFixture
                     else holder.AddComponent<Rigidbody>().UseGravity = false;
                     break;
             }
+            // Some grow or shrink, and now and then one stops or starts being a trigger: pairs its old shape or
+            // kind made must end and new ones begin, though it did not move.
+            for (int k = 0; k < 3; k++)
+                if (all[random.Next(all.Count)] is BoxCollider resized) resized.Size *= 0.6f + random.NextSingle() * 0.8f;
+            if (round % 4 == 3)
+            {
+                var flipped = all[random.Next(all.Count)];
+                flipped.IsTrigger = !flipped.IsTrigger;
+            }
             // Two at a time, so that one coming back takes the number in physics another just gave up.
             for (int k = 0; k < 2; k++)
             {
