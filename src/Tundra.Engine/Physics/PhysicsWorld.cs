@@ -290,6 +290,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         // The bounds the last step's sweep sorted and paired by: a pair kept from it overlapped in them, and is kept
         // on the one of the two whose left edge came first.
         public Vector3 LastMin, LastMax;
+        // Whether it took part in the last step (read afresh when the participation version moved or the entry is new).
+        public bool Participates, ParticipationKnown;
         // The step in which AttachedRigidbody was last read, and what it was.
         public Rigidbody? Body;
         public bool BodyKnown;
@@ -298,6 +300,8 @@ internal sealed class PhysicsWorld : IFrameSystem
     // Sorted by the left edge of the bounds, the keys and their entries side by side; the order carries over from
     // step to step, so sorting again moves few.
     private SweepKey[] keys = new SweepKey[64];
+    // The hierarchy version the entries' participation was read at (-1: read it afresh).
+    private long participationVersion = -1;
     private SweepEntry[] sweep = new SweepEntry[64];
     private int sweepCount;
     private bool sweepStale = true;
@@ -317,6 +321,13 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         if (sweepStale) RefillSweep();
         int n = sweepCount;
+        // Whether a collider in physics takes part changes only with a switch, a parent, a component coming or going
+        // (the hierarchy version) or a scene's activation holding objects back: otherwise the last step's answer
+        // holds, and the walks up the hierarchy it takes are saved.
+        var runtime = Runtime.CurrentOrNull;
+        long version = runtime is { Scenes.Activating: null } ? runtime.HierarchyVersion : -1;
+        bool participationKnown = version >= 0 && version == participationVersion;
+        participationVersion = version;
         for (int i = 0; i < n; i++)
         {
             ref var e = ref sweep[i];
@@ -325,8 +336,13 @@ internal sealed class PhysicsWorld : IFrameSystem
             var b = c.WorldBounds;
             e.LastMin = new Vector3(k.MinX, k.MinY, k.MinZ);
             e.LastMax = new Vector3(k.MaxX, k.MaxY, k.MaxZ);
+            if (!participationKnown || !e.ParticipationKnown)
+            {
+                e.Participates = c.Participates;
+                e.ParticipationKnown = true;
+            }
             // One that does not take part now, or has no place (NaN), sorts to the end and meets nothing.
-            if (!c.Participates || !(b.Min.X <= b.Max.X && b.Min.Y <= b.Max.Y && b.Min.Z <= b.Max.Z))
+            if (!e.Participates || !(b.Min.X <= b.Max.X && b.Min.Y <= b.Max.Y && b.Min.Z <= b.Max.Z))
             {
                 k.MinX = k.MinY = k.MinZ = float.PositiveInfinity;
                 k.MaxX = k.MaxY = k.MaxZ = float.NegativeInfinity;
@@ -337,7 +353,6 @@ internal sealed class PhysicsWorld : IFrameSystem
                 (k.MaxX, k.MaxY, k.MaxZ) = (b.Max.X, b.Max.Y, b.Max.Z);
             }
             k.Flags = (c.IsTrigger ? TriggerFlag : 0) | (c is BoxCollider box && box.IsAxisAligned ? AxisAlignedFlag : 0);
-            k.Object = c.GameObject.InstanceId;
             e.Id = c.physicsId;
             e.Partners = c.partners ??= new List<TriggerPartner>();
             e.Next = c.nextPartners ??= new List<TriggerPartner>();
@@ -502,7 +517,9 @@ internal sealed class PhysicsWorld : IFrameSystem
             if (c.registered && kept.Add(c))
             {
                 keys[n] = keys[i];
-                sweep[n++] = sweep[i];
+                sweep[n] = sweep[i];
+                // It may have left and come back since.
+                sweep[n++].ParticipationKnown = false;
             }
         }
         // A newcomer has no pairs yet, nor bounds of a last step.
@@ -513,6 +530,7 @@ internal sealed class PhysicsWorld : IFrameSystem
                 {
                     MinX = float.PositiveInfinity, MinY = float.PositiveInfinity, MinZ = float.PositiveInfinity,
                     MaxX = float.NegativeInfinity, MaxY = float.NegativeInfinity, MaxZ = float.NegativeInfinity,
+                    Object = c.GameObject.InstanceId,
                 };
                 sweep[n++] = new SweepEntry { Collider = c };
             }

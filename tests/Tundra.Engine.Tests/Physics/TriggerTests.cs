@@ -356,6 +356,11 @@ public class TriggerTests : EngineFixture
                 toggled.Enabled = !toggled.Enabled;
                 if (!toggled.Enabled) seen.RemoveWhere(p => p.Item1 == toggled.InstanceId || p.Item2 == toggled.InstanceId);
             }
+            // Now and then a holder is switched off with the colliders under it, which ends their pairs silently, and
+            // on again some rounds later.
+            if (round % 4 == 1) holder.SetActive(!holder.ActiveSelf);
+            foreach (var c in all)
+                if (!c.IsActiveAndEnabled) seen.RemoveWhere(p => p.Item1 == c.InstanceId || p.Item2 == c.InstanceId);
             calls.Clear();
             var before = seen.ToHashSet();
             Step();
