@@ -657,6 +657,14 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         if (outline.WorldPoints.Length < 3) return false;
         var b = box.WorldBounds;
-        return b.Min.Z <= outline.WorldZMax && outline.WorldZMin <= b.Max.Z && Geometry.PolygonsOverlap(box.Footprint, outline.WorldPoints);
+        if (!(b.Min.Z <= outline.WorldZMax && outline.WorldZMin <= b.Max.Z)) return false;
+        // Both along the axes (a crowd on the main scene's land and sea): the box's footprint is its bounds seen along
+        // z, and the outline tests give what the two ranges give, without building the footprint of a box that moved.
+        if (outline.IsRectangle && box.IsAxisAligned)
+        {
+            Vector2 min = outline.RectangleMin, max = outline.RectangleMax;
+            return b.Min.X <= max.X && min.X <= b.Max.X && b.Min.Y <= max.Y && min.Y <= b.Max.Y;
+        }
+        return Geometry.PolygonsOverlap(box.Footprint, outline.WorldPoints);
     }
 }
