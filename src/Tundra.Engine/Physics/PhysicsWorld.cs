@@ -132,9 +132,17 @@ internal sealed class PhysicsWorld : IFrameSystem
             return;
         }
         foreach (var c in moved)
-            if (c.registered && c.gridDirty) grid.Refile(c);
+            if (c.registered && c.gridDirty)
+            {
+                GridRefiles++;
+                if (grid.Refile(c)) GridCellChanges++;
+            }
         moved.Clear();
     }
+
+    /// <summary>Moved colliders the rays' grid filed again since the runtime started, and those of them whose cells changed.</summary>
+    internal long GridRefiles { get; private set; }
+    internal long GridCellChanges { get; private set; }
 
     // ---- rays ----
 
@@ -171,17 +179,9 @@ internal sealed class PhysicsWorld : IFrameSystem
             // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
             // (the animals' mouths): their entries' layers are read without reaching into them.
             // Of the rest most do not hold the ray's x-y: their filed bounds tell, read beside the entries.
-            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell)
-            {
-                var entries = CollectionsMarshal.AsSpan(cell);
-                var flat = grid.Flat;
-                RayEntriesMet += entries.Length;
-                foreach (ref readonly var entry in entries)
-                    if ((entry.LayerBit & layerMask) != 0 && flat[entry.Slot].Holds(origin.X, origin.Y, Pad)) Consider(ref ray, entry.Collider);
-            }
-            foreach (var c in grid.Large)
-                if ((layerMask & (1 << c.GameObject.Layer)) != 0) Consider(ref ray, c);
-            RayEntriesMet += grid.Large.Count;
+            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell) ConsiderFiled(ref ray, cell, layerMask, byBounds: true);
+            // A ray only nearly along z may leave the x-y it starts at before it reaches a large outline.
+            ConsiderFiled(ref ray, grid.Large, layerMask, byBounds: ray.StraightZ);
         }
         else
         {
@@ -199,6 +199,20 @@ internal sealed class PhysicsWorld : IFrameSystem
             }));
         }
         return any;
+    }
+
+    /// <summary>
+    /// The filed colliders on the ray's layers (by bounds, those whose bounds hold its x-y: a ray along z reaches into
+    /// no other).
+    /// </summary>
+    private void ConsiderFiled(ref Ray ray, List<GridEntry> filed, int layerMask, bool byBounds)
+    {
+        var entries = CollectionsMarshal.AsSpan(filed);
+        var flat = grid.Flat;
+        float x = ray.Origin.X, y = ray.Origin.Y;
+        RayEntriesMet += entries.Length;
+        foreach (ref readonly var entry in entries)
+            if ((entry.LayerBit & layerMask) != 0 && (!byBounds || flat[entry.Slot].Holds(x, y, Pad))) Consider(ref ray, entry.Collider);
     }
 
     /// <summary>A ray under way: what it looks for, and its nearest hit so far.</summary>
