@@ -73,6 +73,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.enableOrder = ++enableCounter;
         c.physicsId = freeIds.Count > 0 ? freeIds.Pop() : idCount++;
         if (c.physicsId == byId.Length) Array.Resize(ref byId, byId.Length * 2);
+        // Grown with the numbers, in the frame a collider comes rather than in a later step.
+        if (marks.Length < byId.Length) Array.Resize(ref marks, byId.Length);
         byId[c.physicsId] = c;
         c.gridDirty = true;
         colliders.Add(c);
@@ -450,7 +452,6 @@ internal sealed class PhysicsWorld : IFrameSystem
             Array.Clear(marks);
             rowToken = 1;
         }
-        if (marks.Length < idCount) Array.Resize(ref marks, Math.Max(idCount, marks.Length * 2));
         var span = CollectionsMarshal.AsSpan(e.Partners);
         for (int k = 0; k < span.Length; k++) marks[span[k].Other] = new PartnerMark { Row = rowToken, At = k };
         PairComparisons += span.Length;
