@@ -130,6 +130,7 @@ void Crowd(int count)
     long events = counter.Events;
     var world = PhysicsWorld.Current;
     long met = world.SweepEntriesMet, kept = world.PairsFoundAgain, entries = world.RayEntriesMet, opened = world.RayCollidersOpened;
+    long refiled = world.GridRefiles, recelled = world.GridCellChanges;
     double step = Run(Steps, out var rayMs);
     double enters = (counter.Events - events) / (double)Steps;
     Console.WriteLine($"a crowd of {count} animals ({PhysicsWorldSize()} colliders), {Steps} steps");
@@ -138,6 +139,7 @@ void Crowd(int count)
     Console.WriteLine($"  the sweep met {(world.SweepEntriesMet - met) / (double)Steps:F0} entries a step for {(world.PairsFoundAgain - kept) / (double)Steps:F0} lasting pairs");
     Console.WriteLine($"  a ground ray from each animal: {rayMs:F3} ms a step; a ray met {(world.RayEntriesMet - entries) / (double)(Steps * count):F1} entries "
         + $"and reached into {(world.RayCollidersOpened - opened) / (double)(Steps * count):F1} colliders");
+    Console.WriteLine($"  the rays' grid filed {(world.GridRefiles - refiled) / (double)Steps:F0} moved colliders again a step, {(world.GridCellChanges - recelled) / (double)Steps:F1} of them into other cells");
 }
 
 /// <summary>Counts the enters and exits its mouth hears, into one total.</summary>

@@ -14,9 +14,11 @@ public sealed class BoxCollider : Collider
     [Serialized] private Vector3 size = Vector3.One;
 
     private Vector3 worldCenter;
-    // The box's own axes in the world (unit length) and its half size along each.
+    // The box's own axes in the world (unit length) and its half size along each, for rays: made when a ray first
+    // reaches the box after it moved, since most of a crowd's boxes move every frame and few meet a ray.
     private readonly Vector3[] axes = new Vector3[3];
     private Vector3 halfSize;
+    private bool axesStale = true;
     private readonly Vector3[] halfAxes = new Vector3[3];
     // Refilled when read after the box moved: animals' boxes move every frame, and only a box meeting an outline reads it.
     private readonly Vector2[] footprint = new Vector2[16];
@@ -56,21 +58,15 @@ public sealed class BoxCollider : Collider
     private protected override Bounds ComputeShape()
     {
         var m = Transform.LocalToWorld;
-        var rotation = Transform.Rotation;
         var half = Vector3.Abs(size) / 2f;
         worldCenter = Vector3.Transform(center, m);
-        var lengths = Vector3.Zero;
         for (int i = 0; i < 3; i++)
         {
             var local = Vector3.Zero;
             local[i] = half[i];
             halfAxes[i] = Vector3.TransformNormal(local, m);
-            var unit = Vector3.Zero;
-            unit[i] = 1;
-            axes[i] = Vector3.Transform(unit, rotation);
-            lengths[i] = halfAxes[i].Length();
         }
-        halfSize = lengths;
+        axesStale = true;
         axisAligned = OnOneAxis(halfAxes[0]) && OnOneAxis(halfAxes[1]) && OnOneAxis(halfAxes[2])
             && MathF.Abs(halfAxes[0].X) + MathF.Abs(halfAxes[1].X) + MathF.Abs(halfAxes[2].X) > 0
             && MathF.Abs(halfAxes[0].Y) + MathF.Abs(halfAxes[1].Y) + MathF.Abs(halfAxes[2].Y) > 0
@@ -80,6 +76,21 @@ public sealed class BoxCollider : Collider
         return new Bounds(worldCenter, extents);
     }
 
+    private void RefreshAxes()
+    {
+        axesStale = false;
+        var rotation = Transform.Rotation;
+        var lengths = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            var unit = Vector3.Zero;
+            unit[i] = 1;
+            axes[i] = Vector3.Transform(unit, rotation);
+            lengths[i] = halfAxes[i].Length();
+        }
+        halfSize = lengths;
+    }
+
     private static bool OnOneAxis(Vector3 v) =>
         (v.X != 0 ? 1 : 0) + (v.Y != 0 ? 1 : 0) + (v.Z != 0 ? 1 : 0) == 1 && float.IsFinite(v.X + v.Y + v.Z);
 
@@ -87,6 +98,7 @@ public sealed class BoxCollider : Collider
     {
         distance = 0; normal = Vector3.Zero;
         RefreshShape();
+        if (axesStale) RefreshAxes();
         // In the box's own frame; its axes are unit length, so distances carry over.
         var rel = origin - worldCenter;
         var o = new Vector3(Vector3.Dot(rel, axes[0]), Vector3.Dot(rel, axes[1]), Vector3.Dot(rel, axes[2]));

@@ -160,6 +160,30 @@ internal static class Geometry
         return Math.Max(1, k - 1);
     }
 
+    /// <summary>
+    /// Whether four corners make a rectangle of some area with its edges along x and y, and its corners' least and
+    /// greatest coordinates. Every test above is exact for such edges (their crossings' signs come from differences
+    /// and products of coordinates alone), so the outline is the rectangle those coordinates span.
+    /// </summary>
+    public static bool IsAxisRectangle(ReadOnlySpan<Vector2> polygon, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (polygon.Length != 4) return false;
+        foreach (var p in polygon)
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return false;
+        // One edge along x, the next along y, and so on round: the fourth corner closes the rectangle.
+        bool firstAlongX = polygon[0].Y == polygon[1].Y;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector2 a = polygon[i], b = polygon[(i + 1) % 4];
+            bool alongX = firstAlongX == (i % 2 == 0);
+            if (!(alongX ? a.Y == b.Y && a.X != b.X : a.X == b.X && a.Y != b.Y)) return false;
+        }
+        min = Vector2.Min(Vector2.Min(polygon[0], polygon[1]), Vector2.Min(polygon[2], polygon[3]));
+        max = Vector2.Max(Vector2.Max(polygon[0], polygon[1]), Vector2.Max(polygon[2], polygon[3]));
+        return true;
+    }
+
     public static Bounds BoundsOf(ReadOnlySpan<Vector2> polygon, float zMin, float zMax)
     {
         var min = new Vector2(float.PositiveInfinity); var max = new Vector2(float.NegativeInfinity);

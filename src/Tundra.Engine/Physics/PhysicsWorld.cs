@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Timing;
@@ -24,9 +25,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     private readonly Stack<int> freeIds = new();
     private int idCount;
 
-    // Each overlapping pair is kept on one of its colliders (Collider.partners), in the order the sweep met them,
-    // and a pair found again is only stamped with the step: in a crowd most pairs last from step to step and the
-    // sweep meets them from the same side in the same order, so the pair looked for is usually the next one kept.
+    // Each overlapping pair is kept on one of its colliders (Collider.partners), the one the sweep met first, and a
+    // pair found again is only stamped with the step: in a crowd most pairs last from step to step and the sweep
+    // meets them from the same side, so the pair looked for is usually among the row's own.
     private int stepStamp;
     private readonly List<TriggerEvent> events = new();
 
@@ -72,6 +73,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.enableOrder = ++enableCounter;
         c.physicsId = freeIds.Count > 0 ? freeIds.Pop() : idCount++;
         if (c.physicsId == byId.Length) Array.Resize(ref byId, byId.Length * 2);
+        // Grown with the numbers, in the frame a collider comes rather than in a later step.
+        if (marks.Length < byId.Length) Array.Resize(ref marks, byId.Length);
         byId[c.physicsId] = c;
         c.gridDirty = true;
         colliders.Add(c);
@@ -131,9 +134,17 @@ internal sealed class PhysicsWorld : IFrameSystem
             return;
         }
         foreach (var c in moved)
-            if (c.registered && c.gridDirty) grid.Refile(c);
+            if (c.registered && c.gridDirty)
+            {
+                GridRefiles++;
+                if (grid.Refile(c)) GridCellChanges++;
+            }
         moved.Clear();
     }
+
+    /// <summary>Moved colliders the rays' grid filed again since the runtime started, and those of them whose cells changed.</summary>
+    internal long GridRefiles { get; private set; }
+    internal long GridCellChanges { get; private set; }
 
     // ---- rays ----
 
@@ -170,17 +181,9 @@ internal sealed class PhysicsWorld : IFrameSystem
             // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
             // (the animals' mouths): their entries' layers are read without reaching into them.
             // Of the rest most do not hold the ray's x-y: their filed bounds tell, read beside the entries.
-            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell)
-            {
-                var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell);
-                var flat = grid.Flat;
-                RayEntriesMet += entries.Length;
-                foreach (ref readonly var entry in entries)
-                    if ((entry.LayerBit & layerMask) != 0 && flat[entry.Slot].Holds(origin.X, origin.Y, Pad)) Consider(ref ray, entry.Collider);
-            }
-            foreach (var c in grid.Large)
-                if ((layerMask & (1 << c.GameObject.Layer)) != 0) Consider(ref ray, c);
-            RayEntriesMet += grid.Large.Count;
+            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell) ConsiderFiled(ref ray, cell, layerMask, byBounds: true);
+            // A ray only nearly along z may leave the x-y it starts at before it reaches a large outline.
+            ConsiderFiled(ref ray, grid.Large, layerMask, byBounds: ray.StraightZ);
         }
         else
         {
@@ -198,6 +201,20 @@ internal sealed class PhysicsWorld : IFrameSystem
             }));
         }
         return any;
+    }
+
+    /// <summary>
+    /// The filed colliders on the ray's layers (by bounds, those whose bounds hold its x-y: a ray along z reaches into
+    /// no other).
+    /// </summary>
+    private void ConsiderFiled(ref Ray ray, List<GridEntry> filed, int layerMask, bool byBounds)
+    {
+        var entries = CollectionsMarshal.AsSpan(filed);
+        var flat = grid.Flat;
+        float x = ray.Origin.X, y = ray.Origin.Y;
+        RayEntriesMet += entries.Length;
+        foreach (ref readonly var entry in entries)
+            if ((entry.LayerBit & layerMask) != 0 && (!byBounds || flat[entry.Slot].Holds(x, y, Pad))) Consider(ref ray, entry.Collider);
     }
 
     /// <summary>A ray under way: what it looks for, and its nearest hit so far.</summary>
@@ -263,33 +280,44 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>
-    /// A collider in the sweep, with the step's bounds and what the pair test reads of it, so that the sweep reads
-    /// no properties and, in a crowd, reaches into no collider it does not pair.
+    /// What the sweep's loop reads of a collider, packed apart from the rest (<see cref="SweepEntry"/>, at the same
+    /// index): a crowd's sweep meets dozens of these for each collider, and reads the rest only for a pair.
     /// </summary>
+    private struct SweepKey
+    {
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        // Two colliders of one object never pair.
+        public int Object;
+        public int Flags;
+    }
+
+    private const int TriggerFlag = 1, AxisAlignedFlag = 2;
+
+    /// <summary>A collider in the sweep: what a pair reads of it, so that the sweep reads no properties and, in a crowd, reaches into no collider it does not pair.</summary>
     private struct SweepEntry
     {
         public Collider Collider;
         public int Id;
-        public GameObject Object;
-        // The pairs kept from the last step, the first of them not yet found again (those before it were), and this
-        // step's pairs.
+        // The pairs kept from the last step and this step's pairs.
         public List<TriggerPartner> Partners;
-        public int Cursor;
         // How many of the kept pairs were found again: when all were, the step has no exit to look for among them.
         public int FoundAgain;
         public List<TriggerPartner> Next;
-        public Vector3 Min, Max;
         // The bounds the last step's sweep sorted and paired by: a pair kept from it overlapped in them, and is kept
         // on the one of the two whose left edge came first.
         public Vector3 LastMin, LastMax;
-        public bool IsTrigger;
-        public bool AxisAligned;
+        // Whether it took part in the last step (read afresh when the participation version moved or the entry is new).
+        public bool Participates, ParticipationKnown;
         // The step in which AttachedRigidbody was last read, and what it was.
         public Rigidbody? Body;
         public bool BodyKnown;
     }
 
-    // Sorted by the left edge of the bounds; the order carries over from step to step, so sorting again moves few.
+    // Sorted by the left edge of the bounds, the keys and their entries side by side; the order carries over from
+    // step to step, so sorting again moves few.
+    private SweepKey[] keys = new SweepKey[64];
+    // The hierarchy version the entries' participation was read at (-1: read it afresh).
+    private long participationVersion = -1;
     private SweepEntry[] sweep = new SweepEntry[64];
     private int sweepCount;
     private bool sweepStale = true;
@@ -309,52 +337,75 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         if (sweepStale) RefillSweep();
         int n = sweepCount;
+        // Whether a collider in physics takes part changes only with a switch, a parent, a component coming or going
+        // (the hierarchy version) or a scene's activation holding objects back: otherwise the last step's answer
+        // holds, and the walks up the hierarchy it takes are saved.
+        var runtime = Runtime.CurrentOrNull;
+        long version = runtime is { Scenes.Activating: null } ? runtime.HierarchyVersion : -1;
+        bool participationKnown = version >= 0 && version == participationVersion;
+        participationVersion = version;
         for (int i = 0; i < n; i++)
         {
             ref var e = ref sweep[i];
+            ref var k = ref keys[i];
             var c = e.Collider;
             var b = c.WorldBounds;
-            e.LastMin = e.Min;
-            e.LastMax = e.Max;
-            e.Min = b.Min;
-            e.Max = b.Max;
-            // One that does not take part now, or has no place (NaN), sorts to the end and meets nothing.
-            if (!c.Participates || !(e.Min.X <= e.Max.X && e.Min.Y <= e.Max.Y && e.Min.Z <= e.Max.Z))
+            e.LastMin = new Vector3(k.MinX, k.MinY, k.MinZ);
+            e.LastMax = new Vector3(k.MaxX, k.MaxY, k.MaxZ);
+            if (!participationKnown || !e.ParticipationKnown)
             {
-                e.Min = new Vector3(float.PositiveInfinity);
-                e.Max = new Vector3(float.NegativeInfinity);
+                e.Participates = c.Participates;
+                e.ParticipationKnown = true;
             }
-            e.IsTrigger = c.IsTrigger;
+            // One that does not take part now, or has no place (NaN), sorts to the end and meets nothing.
+            if (!e.Participates || !(b.Min.X <= b.Max.X && b.Min.Y <= b.Max.Y && b.Min.Z <= b.Max.Z))
+            {
+                k.MinX = k.MinY = k.MinZ = float.PositiveInfinity;
+                k.MaxX = k.MaxY = k.MaxZ = float.NegativeInfinity;
+            }
+            else
+            {
+                (k.MinX, k.MinY, k.MinZ) = (b.Min.X, b.Min.Y, b.Min.Z);
+                (k.MaxX, k.MaxY, k.MaxZ) = (b.Max.X, b.Max.Y, b.Max.Z);
+            }
+            k.Flags = (c.IsTrigger ? TriggerFlag : 0) | (c is BoxCollider box && box.IsAxisAligned ? AxisAlignedFlag : 0);
             e.Id = c.physicsId;
-            e.AxisAligned = c is BoxCollider box && box.IsAxisAligned;
-            e.Object = c.GameObject;
             e.Partners = c.partners ??= new List<TriggerPartner>();
             e.Next = c.nextPartners ??= new List<TriggerPartner>();
-            e.Cursor = 0;
             e.FoundAgain = 0;
             e.Body = null;
             e.BodyKnown = false;
         }
         SortSweep(n);
+        var sorted = keys;
+        long met = 0;
         for (int i = 0; i < n; i++)
         {
-            ref var a = ref sweep[i];
-            float right = a.Max.X;
+            ref readonly var a = ref sorted[i];
+            float right = a.MaxX;
+            bool marked = false;
             int j = i + 1;
-            for (; j < n && sweep[j].Min.X <= right; j++)
+            for (; j < n; j++)
             {
-                ref var b = ref sweep[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z) continue;
+                ref readonly var b = ref sorted[j];
+                if (!(b.MinX <= right)) break;
+                if (((a.Flags | b.Flags) & TriggerFlag) == 0) continue;
+                if (a.MinY > b.MaxY || a.MaxY < b.MinY || a.MinZ > b.MaxZ || a.MaxZ < b.MinZ) continue;
                 if (a.Object == b.Object) continue;
                 // Boxes along the world axes are their bounds: the bounds test was the exact one.
-                if (!(a.AxisAligned && b.AxisAligned) && !Overlaps(a.Collider, b.Collider)) continue;
-                var body = BodyOf(ref a);
-                if (body != null && body == BodyOf(ref b)) continue;
-                Found(ref a, ref b);
+                if ((a.Flags & b.Flags & AxisAlignedFlag) == 0 && !Overlaps(sweep[i].Collider, sweep[j].Collider)) continue;
+                var body = BodyOf(ref sweep[i]);
+                if (body != null && body == BodyOf(ref sweep[j])) continue;
+                if (!marked)
+                {
+                    MarkRow(ref sweep[i]);
+                    marked = true;
+                }
+                Found(ref sweep[i], ref sweep[j]);
             }
-            SweepEntriesMet += j - i - 1;
+            met += j - i - 1;
         }
+        SweepEntriesMet += met;
     }
 
     /// <summary>The entries the sweep met (pairs tested by bounds) since the runtime started: what the broad phase costs.</summary>
@@ -362,20 +413,25 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     /// <summary>
     /// Stamps a pair found again with this step, or adds the enter of a new one; either way the pair goes on the first
-    /// collider's list for the next step, in the order the sweep meets it. Two whose bounds did not overlap in the
-    /// last step have no pair kept; otherwise the pair is kept on the one the last sweep met first, by the left
-    /// edges it sorted (on equal edges, either).
+    /// collider's list for the next step, in the order the sweep meets it. A pair kept on the row's collider is found
+    /// by the row's marks; one kept on the other (the last sweep met the other's left edge first, or level with it)
+    /// is looked for in the other's list, when their bounds overlapped in the last step.
     /// </summary>
     private void Found(ref SweepEntry a, ref SweepEntry b)
     {
-        bool kept = false;
-        if (a.LastMin.X <= b.LastMax.X && b.LastMin.X <= a.LastMax.X && a.LastMin.Y <= b.LastMax.Y && b.LastMin.Y <= a.LastMax.Y
-            && a.LastMin.Z <= b.LastMax.Z && b.LastMin.Z <= a.LastMax.Z)
+        ref var mark = ref marks[b.Id];
+        bool kept;
+        if (mark.Row == rowToken)
         {
-            float left = a.LastMin.X, otherLeft = b.LastMin.X;
-            kept = (left <= otherLeft && StampNext(ref a, b.Id))
-                || (otherLeft <= left && Stamp(ref b, 0, a.Id));
+            CollectionsMarshal.AsSpan(a.Partners)[mark.At].Stamp = stepStamp;
+            a.FoundAgain++;
+            PairsFoundAgain++;
+            kept = true;
         }
+        else
+            kept = b.LastMin.X <= a.LastMin.X
+                && a.LastMin.X <= b.LastMax.X && b.LastMin.X <= a.LastMax.X && a.LastMin.Y <= b.LastMax.Y && b.LastMin.Y <= a.LastMax.Y
+                && a.LastMin.Z <= b.LastMax.Z && b.LastMin.Z <= a.LastMax.Z && Stamp(ref b, a.Id);
         if (!kept)
         {
             events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
@@ -386,54 +442,46 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>
-    /// Looks for the pair from the first one of the entry's kept pairs not yet found again: the ones before it all
-    /// were, the sweep meets them in nearly the order it did, and one found further on changes places with the
-    /// first not found, so that pairs that ended or swapped places are passed over once, not at every look.
+    /// Marks where each of the row's kept pairs lies in its list, by the other collider's number: a crowd's collider
+    /// is in dozens of pairs, and looking each up by a mark costs less than any search of the list.
     /// </summary>
-    private bool StampNext(ref SweepEntry e, int other)
+    private void MarkRow(ref SweepEntry e)
     {
-        var list = e.Partners;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int from = e.Cursor;
-        // Found from their other side meanwhile.
-        while (from < span.Length && span[from].Stamp == stepStamp) from++;
-        PairComparisons += from - e.Cursor;
-        int at = Find(list, from, span.Length, other);
-        if (at < 0)
+        if (++rowToken == int.MaxValue)
         {
-            e.Cursor = from;
-            return false;
+            Array.Clear(marks);
+            rowToken = 1;
         }
-        if (at != from) (span[from], span[at]) = (span[at], span[from]);
-        e.Cursor = from + 1;
-        return Stamp(ref e, from);
+        var span = CollectionsMarshal.AsSpan(e.Partners);
+        for (int k = 0; k < span.Length; k++) marks[span[k].Other] = new PartnerMark { Row = rowToken, At = k };
+        PairComparisons += span.Length;
     }
 
-    private bool Stamp(ref SweepEntry e, int from, int other)
+    /// <summary>Where one of the row's kept pairs lies in its list, valid while its row is the row under way.</summary>
+    private struct PartnerMark
     {
-        int at = Find(e.Partners, from, e.Partners.Count, other);
-        return at >= 0 && Stamp(ref e, at);
+        public int Row, At;
     }
 
-    private bool Stamp(ref SweepEntry e, int at)
-    {
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(e.Partners)[at].Stamp = stepStamp;
-        e.FoundAgain++;
-        PairsFoundAgain++;
-        return true;
-    }
+    private PartnerMark[] marks = new PartnerMark[64];
+    // The row under way; 0 is no row, so that a mark never written is never valid.
+    private int rowToken;
 
-    private int Find(List<TriggerPartner> list, int from, int to, int other)
+    /// <summary>Stamps the entry's kept pair with the other collider, if it has one.</summary>
+    private bool Stamp(ref SweepEntry e, int other)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        for (int i = from; i < to; i++)
+        var span = CollectionsMarshal.AsSpan(e.Partners);
+        for (int i = 0; i < span.Length; i++)
         {
             if (span[i].Other != other) continue;
-            PairComparisons += i - from + 1;
-            return i;
+            PairComparisons += i + 1;
+            span[i].Stamp = stepStamp;
+            e.FoundAgain++;
+            PairsFoundAgain++;
+            return true;
         }
-        PairComparisons += to - from;
-        return -1;
+        PairComparisons += span.Length;
+        return false;
     }
 
     /// <summary>A new pair: both of the collider's lists get room for every pair it is in, in this event's step rather than a steady one.</summary>
@@ -468,7 +516,12 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     private void RefillSweep()
     {
-        if (sweep.Length < colliders.Count) Array.Resize(ref sweep, Math.Max(colliders.Count, sweep.Length * 2));
+        if (sweep.Length < colliders.Count)
+        {
+            int size = Math.Max(colliders.Count, sweep.Length * 2);
+            Array.Resize(ref sweep, size);
+            Array.Resize(ref keys, size);
+        }
         // Kept entries first, in their sorted order, then the newcomers; the sort puts them in place. Circles are
         // the flat world and never pair.
         kept.Clear();
@@ -476,13 +529,31 @@ internal sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < sweepCount; i++)
         {
             var c = sweep[i].Collider;
-            if (c.registered && kept.Add(c)) sweep[n++] = sweep[i];
+            if (c.registered && kept.Add(c))
+            {
+                keys[n] = keys[i];
+                sweep[n] = sweep[i];
+                // It may have left and come back since.
+                sweep[n++].ParticipationKnown = false;
+            }
         }
         // A newcomer has no pairs yet, nor bounds of a last step.
         foreach (var c in colliders)
             if (c.IsSolid && kept.Add(c))
-                sweep[n++] = new SweepEntry { Collider = c, Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) };
-        for (int i = n; i < sweepCount; i++) sweep[i] = default;
+            {
+                keys[n] = new SweepKey
+                {
+                    MinX = float.PositiveInfinity, MinY = float.PositiveInfinity, MinZ = float.PositiveInfinity,
+                    MaxX = float.NegativeInfinity, MaxY = float.NegativeInfinity, MaxZ = float.NegativeInfinity,
+                    Object = c.GameObject.InstanceId,
+                };
+                sweep[n++] = new SweepEntry { Collider = c };
+            }
+        for (int i = n; i < sweepCount; i++)
+        {
+            sweep[i] = default;
+            keys[i] = default;
+        }
         sweepCount = n;
         kept.Clear();
         sweepStale = false;
@@ -493,14 +564,17 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         for (int i = 1; i < n; i++)
         {
-            if (sweep[i - 1].Min.X <= sweep[i].Min.X) continue;
+            if (keys[i - 1].MinX <= keys[i].MinX) continue;
+            var k = keys[i];
             var e = sweep[i];
             int j = i - 1;
-            while (j >= 0 && sweep[j].Min.X > e.Min.X)
+            while (j >= 0 && keys[j].MinX > k.MinX)
             {
+                keys[j + 1] = keys[j];
                 sweep[j + 1] = sweep[j];
                 j--;
             }
+            keys[j + 1] = k;
             sweep[j + 1] = e;
         }
     }
@@ -533,7 +607,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             (e.Partners, e.Next) = (e.Next, e.Partners);
         }
         // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
-        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events);
+        var all = CollectionsMarshal.AsSpan(events);
         all[..enters].Sort(EventOrder);
         all[enters..].Sort(EventOrder);
         // The search found the enters first: turning each part and then the whole puts the exits first, in order.
@@ -598,6 +672,14 @@ internal sealed class PhysicsWorld : IFrameSystem
     {
         if (outline.WorldPoints.Length < 3) return false;
         var b = box.WorldBounds;
-        return b.Min.Z <= outline.WorldZMax && outline.WorldZMin <= b.Max.Z && Geometry.PolygonsOverlap(box.Footprint, outline.WorldPoints);
+        if (!(b.Min.Z <= outline.WorldZMax && outline.WorldZMin <= b.Max.Z)) return false;
+        // Both along the axes (a crowd on the main scene's land and sea): the box's footprint is its bounds seen along
+        // z, and the outline tests give what the two ranges give, without building the footprint of a box that moved.
+        if (outline.IsRectangle && box.IsAxisAligned)
+        {
+            Vector2 min = outline.RectangleMin, max = outline.RectangleMax;
+            return b.Min.X <= max.X && min.X <= b.Max.X && b.Min.Y <= max.Y && min.Y <= b.Max.Y;
+        }
+        return Geometry.PolygonsOverlap(box.Footprint, outline.WorldPoints);
     }
 }

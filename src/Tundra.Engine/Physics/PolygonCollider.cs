@@ -17,6 +17,10 @@ public sealed class PolygonCollider : Collider
 
     private Vector2[] worldPoints = [];
     private float worldZMin, worldZMax;
+    // The outline is a rectangle along the world axes (as the main scene's land and sea are), and its corners' least and
+    // greatest coordinates: a box along the axes overlaps it exactly when their ranges meet.
+    private bool rectangle;
+    private Vector2 rectangleMin, rectangleMax;
 
     /// <summary>The outline's corners in local units, in order. Assign a new array to change it.</summary>
     public Vector2[] Points
@@ -31,6 +35,9 @@ public sealed class PolygonCollider : Collider
     internal ReadOnlySpan<Vector2> WorldPoints { get { RefreshShape(); return worldPoints; } }
     internal float WorldZMin { get { RefreshShape(); return worldZMin; } }
     internal float WorldZMax { get { RefreshShape(); return worldZMax; } }
+    internal bool IsRectangle { get { RefreshShape(); return rectangle; } }
+    internal Vector2 RectangleMin { get { RefreshShape(); return rectangleMin; } }
+    internal Vector2 RectangleMax { get { RefreshShape(); return rectangleMax; } }
 
     private protected override Bounds ComputeShape()
     {
@@ -44,6 +51,7 @@ public sealed class PolygonCollider : Collider
         float z0 = Vector3.Transform(new Vector3(0, 0, zMin), m).Z, z1 = Vector3.Transform(new Vector3(0, 0, zMax), m).Z;
         worldZMin = MathF.Min(z0, z1);
         worldZMax = MathF.Max(z0, z1);
+        rectangle = Geometry.IsAxisRectangle(worldPoints, out rectangleMin, out rectangleMax);
         return Geometry.BoundsOf(worldPoints, worldZMin, worldZMax);
     }
 

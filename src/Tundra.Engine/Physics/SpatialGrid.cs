@@ -42,7 +42,8 @@ internal sealed class SpatialGrid
     public const int MaxCellsPerCollider = 64;
 
     private readonly Dictionary<(int, int), List<GridEntry>> cells = new();
-    private readonly List<Collider> large = new();
+    // Filed as the cells' colliders are, so that a ray reads their layers and bounds without reaching into them.
+    private readonly List<GridEntry> large = new();
     private readonly HashSet<Collider> seen = new(ReferenceEqualityComparer.Instance);
     // Lists of cells that emptied, for the next cell that fills: colliders moving between cells allocate nothing.
     private readonly Stack<List<GridEntry>> spareLists = new();
@@ -128,7 +129,7 @@ internal sealed class SpatialGrid
         span.Slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
         if (span.Slot == flat.Length) Array.Resize(ref flat, flat.Length * 2);
         flat[span.Slot] = FlatOf(c);
-        if (span.Large) large.Add(c);
+        if (span.Large) large.Add(new GridEntry { Collider = c, LayerBit = 1 << c.GameObject.Layer, Slot = span.Slot });
         else
         {
             for (int x = span.X0; x <= span.X1; x++)
@@ -142,8 +143,8 @@ internal sealed class SpatialGrid
         c.gridSpan = span;
     }
 
-    /// <summary>Files a moved collider again, unless it still covers the same cells.</summary>
-    public void Refile(Collider c)
+    /// <summary>Files a moved collider again, unless it still covers the same cells (then only its bounds are new); true when its cells changed.</summary>
+    public bool Refile(Collider c)
     {
         if (c.gridSpan.Filed)
         {
@@ -153,11 +154,12 @@ internal sealed class SpatialGrid
             {
                 c.gridDirty = false;
                 flat[old.Slot] = FlatOf(c);
-                return;
+                return false;
             }
             Remove(c);
         }
         Insert(c);
+        return true;
     }
 
     public void Remove(Collider c)
@@ -165,7 +167,12 @@ internal sealed class SpatialGrid
         var span = c.gridSpan;
         if (!span.Filed) return;
         freeSlots.Push(span.Slot);
-        if (span.Large) large.Remove(c);
+        if (span.Large)
+        {
+            // In place: the rest keep the order they were filed in.
+            int at = IndexOf(large, c);
+            if (at >= 0) large.RemoveAt(at);
+        }
         else
             for (int x = span.X0; x <= span.X1; x++)
                 for (int y = span.Y0; y <= span.Y1; y++)
@@ -204,6 +211,7 @@ internal sealed class SpatialGrid
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
             for (int i = 0; i < span.Length; i++) span[i].LayerBit = 1 << span[i].Collider.GameObject.Layer;
         }
+        foreach (ref var entry in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(large)) entry.LayerBit = 1 << entry.Collider.GameObject.Layer;
     }
 
     /// <summary>
@@ -217,8 +225,8 @@ internal sealed class SpatialGrid
             && cells.TryGetValue(((int)x, (int)y), out var list) ? list : null;
     }
 
-    /// <summary>The colliders too big for cells, which every query sees.</summary>
-    public List<Collider> Large => large;
+    /// <summary>The colliders too big for cells, which every query sees, filed as a cell's are.</summary>
+    public List<GridEntry> Large => large;
 
     /// <summary>Colliders in the cells that the bounds cover, each once.</summary>
     public void QueryBounds(Bounds b, List<Collider> result)
@@ -240,6 +248,6 @@ internal sealed class SpatialGrid
                 if (x >= x0 && x <= x1 && y >= y0 && y <= y1)
                     foreach (var e in list) if (seen.Add(e.Collider)) result.Add(e.Collider);
         }
-        result.AddRange(large);
+        foreach (var e in large) result.Add(e.Collider);
     }
 }

@@ -208,7 +208,11 @@ public class RaycastTests : EngineFixture
         {
             // Objects change layers now and then, after the grid has filed them.
             if (i % 50 == 25)
+            {
                 for (int k = 0; k < 30; k++) all[random.Next(all.Count)].GameObject.Layer = layers[random.Next(layers.Length)];
+                // The large outlines, filed apart from the cells, too.
+                all[^(1 + random.Next(5))].GameObject.Layer = layers[random.Next(layers.Length)];
+            }
             // Between rays the crowd changes in every way a ray must follow: small steps within a cell and leaps out
             // of it, new sizes, turns, a parent's move, colliders and objects switched off and on.
             if (i % 3 == 0) ChangeSome(all, random, changed);

@@ -249,6 +249,52 @@ public class TriggerTests : EngineFixture
         Assert.Equal(["P+land", "P-land"], journal);
     }
 
+    [Fact]
+    public void A_box_along_the_axes_meets_a_rectangular_outline_exactly_where_their_outlines_meet()
+    {
+        // Corners on a coarse grid (and some off it), so that edges often touch exactly: the ranges' test must give what
+        // the outlines' own test gives, touching included.
+        var random = new Random(5);
+        var outline = new GameObject("rectangle").AddComponent<PolygonCollider>();
+        var box = RaycastTests.Box("box", Vector3.Zero, Vector3.One, trigger: true);
+        float Coordinate() => random.Next(3) == 0 ? random.NextSingle() * 8 - 4 : random.Next(-8, 9) * 0.5f;
+        int met = 0, touching = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            float x0 = Coordinate(), y0 = Coordinate(), w = random.Next(1, 8) * 0.5f, h = random.Next(1, 8) * 0.5f;
+            Vector2[] corners = [new(x0, y0), new(x0 + w, y0), new(x0 + w, y0 + h), new(x0, y0 + h)];
+            // Wound either way and starting at any corner.
+            if (i % 2 == 1) Array.Reverse(corners);
+            outline.Points = [.. corners.Skip(i % 4), .. corners.Take(i % 4)];
+            outline.ZMin = random.Next(-2, 1);
+            outline.ZMax = outline.ZMin + random.Next(0, 4);
+            outline.Transform.Position = new Vector3(i % 3 == 0 ? 0.1f : 0, 0, 0);
+            outline.Transform.LocalScale = new Vector3(i % 5 == 0 ? -1 : 1, 1, 1);
+            // Mostly near the outline, its edges on the same grid.
+            var near = new Vector2(x0 + random.Next(-8, 9) * 0.5f, y0 + random.Next(-8, 9) * 0.5f);
+            box.Transform.Position = new Vector3(i % 7 == 0 ? new Vector2(Coordinate(), Coordinate()) : near, random.Next(-3, 4) * 0.5f);
+            box.Size = new Vector3(random.Next(1, 6), random.Next(1, 6), random.Next(1, 4));
+            Assert.True(outline.IsRectangle && box.IsAxisAligned);
+            var b = box.WorldBounds;
+            bool expected = b.Min.Z <= outline.WorldZMax && outline.WorldZMin <= b.Max.Z && Geometry.PolygonsOverlap(box.Footprint, outline.WorldPoints);
+            Assert.Equal(expected, PhysicsWorld.Overlaps(box, outline));
+            Assert.Equal(expected, PhysicsWorld.Overlaps(outline, box));
+            if (expected) met++;
+            Vector2 min = outline.RectangleMin, max = outline.RectangleMax;
+            if (expected && (b.Max.X == min.X || b.Min.X == max.X || b.Max.Y == min.Y || b.Min.Y == max.Y)) touching++;
+        }
+        Assert.InRange(met, 150, 1850);
+        Assert.True(touching > 30, $"{touching} touched at an edge");
+        // Turned, or of another shape, it is tested by its outline.
+        outline.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        Assert.False(outline.IsRectangle);
+        outline.Transform.Rotation = Quaternion.Identity;
+        outline.Points = [new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2)];
+        Assert.False(outline.IsRectangle);
+        outline.Points = [new(0, 0), new(2, 0), new(2, 0), new(0, 1)];
+        Assert.False(outline.IsRectangle);
+    }
+
     private sealed class PairRecorder : Behaviour, ITriggerHandler
     {
         public HashSet<(int, int)>? Pairs;
@@ -340,6 +386,15 @@ public class TriggerTests : EngineFixture
                     else holder.AddComponent<Rigidbody>().UseGravity = false;
                     break;
             }
+            // Some grow or shrink, and now and then one stops or starts being a trigger: pairs its old shape or
+            // kind made must end and new ones begin, though it did not move.
+            for (int k = 0; k < 3; k++)
+                if (all[random.Next(all.Count)] is BoxCollider resized) resized.Size *= 0.6f + random.NextSingle() * 0.8f;
+            if (round % 4 == 3)
+            {
+                var flipped = all[random.Next(all.Count)];
+                flipped.IsTrigger = !flipped.IsTrigger;
+            }
             // Two at a time, so that one coming back takes the number in physics another just gave up.
             for (int k = 0; k < 2; k++)
             {
@@ -347,6 +402,11 @@ public class TriggerTests : EngineFixture
                 toggled.Enabled = !toggled.Enabled;
                 if (!toggled.Enabled) seen.RemoveWhere(p => p.Item1 == toggled.InstanceId || p.Item2 == toggled.InstanceId);
             }
+            // Now and then a holder is switched off with the colliders under it, which ends their pairs silently, and
+            // on again some rounds later.
+            if (round % 4 == 1) holder.SetActive(!holder.ActiveSelf);
+            foreach (var c in all)
+                if (!c.IsActiveAndEnabled) seen.RemoveWhere(p => p.Item1 == c.InstanceId || p.Item2 == c.InstanceId);
             calls.Clear();
             var before = seen.ToHashSet();
             Step();
