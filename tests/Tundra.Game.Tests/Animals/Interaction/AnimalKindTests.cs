@@ -137,6 +137,30 @@ public class AnimalKindTests : IDisposable
     }
 
     [Fact]
+    public void An_animal_that_comes_to_fear_nothing_keeps_those_it_runs_from_until_it_is_carried()
+    {
+        var fox = Fox();
+        var drag = fox.GameObject.AddComponent<DragFixedZ>();
+        fox.Enabled = false;
+        fox.Enabled = true; // picks up the drag
+        var wolf = Animal("Wolf", eAnimalType.wolf, new Vector3(50, 0, 0), world.Land);
+        world.Host.Frame(4);
+        Assert.Single(fox.RunFrom);
+
+        // The next arrival rebuilds the list: nothing feared now, the wolf still fled from, near or far.
+        fox.FearThisType.Clear();
+        Animal("Hare", eAnimalType.hare, new Vector3(900, 0, 0), world.Land);
+        world.Host.Frame(4);
+        Assert.Empty(fox.MeFearsThese);
+        wolf.Transform.Position = new Vector3(1500, 0, 0);
+        world.Host.Frame();
+        Assert.Single(fox.RunFrom);
+        drag._isActive = true;
+        world.Host.Frame();
+        Assert.Empty(fox.RunFrom);
+    }
+
+    [Fact]
     public void A_fright_without_a_state_machine_warns_once()
     {
         var fox = Fox(machine: false);
