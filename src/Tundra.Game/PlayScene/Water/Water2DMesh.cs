@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Tundra.Engine.Particles;
 using Tundra.Game.Foundation.SceneUtility;
 
@@ -229,15 +230,16 @@ public class Water2DMesh : Behaviour
         Add(values.AsSpan(0, n), leftDeltas.AsSpan(1, n));
     }
 
-    // into[i] = spread * (from[i] - to[i])
+    // into[i] = spread * (from[i] - to[i]). Four lanes, the width every target has: the published build compiles
+    // it ahead of time (a width that depends on the machine would run unoptimised until the runtime recompiled it).
     private static void Pulls(Span<float> into, ReadOnlySpan<float> from, ReadOnlySpan<float> to, float spread)
     {
         int i = 0;
-        if (Vector.IsHardwareAccelerated)
+        if (Vector128.IsHardwareAccelerated)
         {
-            var factor = new Vector<float>(spread);
-            for (; i <= into.Length - Vector<float>.Count; i += Vector<float>.Count)
-                (factor * (new Vector<float>(from[i..]) - new Vector<float>(to[i..]))).CopyTo(into[i..]);
+            var factor = Vector128.Create(spread);
+            for (; i <= into.Length - Vector128<float>.Count; i += Vector128<float>.Count)
+                (factor * (Vector128.Create(from[i..]) - Vector128.Create(to[i..]))).CopyTo(into[i..]);
         }
         for (; i < into.Length; i++) into[i] = spread * (from[i] - to[i]);
     }
@@ -246,10 +248,10 @@ public class Water2DMesh : Behaviour
     private static void Add(Span<float> into, ReadOnlySpan<float> add)
     {
         int i = 0;
-        if (Vector.IsHardwareAccelerated)
+        if (Vector128.IsHardwareAccelerated)
         {
-            for (; i <= into.Length - Vector<float>.Count; i += Vector<float>.Count)
-                (new Vector<float>(into[i..]) + new Vector<float>(add[i..])).CopyTo(into[i..]);
+            for (; i <= into.Length - Vector128<float>.Count; i += Vector128<float>.Count)
+                (Vector128.Create(into[i..]) + Vector128.Create(add[i..])).CopyTo(into[i..]);
         }
         for (; i < into.Length; i++) into[i] += add[i];
     }
