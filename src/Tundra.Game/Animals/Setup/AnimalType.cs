@@ -191,24 +191,30 @@ public class AnimalType : Behaviour, IAnimalKind
 
     protected override void OnUpdate()
     {
+        // An animal that fears nothing (the predators, the seals) has nothing to check: only the carry's letting go
+        // of those it ran from is left. In a crowd each part of an animal read costs a cache miss.
+        if (MeFearsThese.Count == 0)
+        {
+            if (RunFrom.Count != 0 && dragZ != null && dragZ.isActive) RunFrom.Clear();
+            return;
+        }
         // The carry flag, not the component's switch: a carried animal is not frightened.
         if (dragZ != null && dragZ.isActive)
         {
             RunFrom.Clear();
             return;
         }
-        // Its own place and area once, not once for every animal it fears: in a crowd the list is long, and so is
-        // the list of those it runs from, which is searched by reference.
+        // Its own place once, not once for every animal it fears: in a crowd the list is long, and so is the list of
+        // those it runs from, which is searched by reference. Its area is read when a walker is first compared with it.
         var me = Transform.Position;
-        bool sameAreaOnly = _move != null;
-        var area = sameAreaOnly ? _move!.BelongingWayPointAreaAccess : null;
         float release = ReleaseFactor * FearDistance;
         if (MeFearsThese.Count >= PlacesFromFeared && indexedCount == MeFearsThese.Count && FearDistance > 0f
             && FearedPlaces.Near(me, FearDistance, near, ref nearWindow))
         {
-            FearByPlace(me, sameAreaOnly, area, release);
+            FearByPlace(me, release);
             return;
         }
+        var own = new OwnArea(_move);
         for (int i = 0; i < MeFearsThese.Count; i++)
         {
             var w = MeFearsThese[i];
@@ -219,7 +225,7 @@ public class AnimalType : Behaviour, IAnimalKind
                 if (Distance(w.Transform.Position, me) > release) RunFrom.RemoveAt(running);
                 continue;
             }
-            if (sameAreaOnly && w.BelongingWayPointAreaAccess != area) continue;
+            if (!own.Admits(w)) continue;
             if (Distance(w.Transform.Position, me) < FearDistance)
             {
                 RunFrom.Add(w);
@@ -235,8 +241,9 @@ public class AnimalType : Behaviour, IAnimalKind
     /// be); those fled from are let go beyond the release distance if they come before it in the list (all of them
     /// when there is none), as the walk would have let them go before it stopped at the fright.
     /// </summary>
-    private void FearByPlace(Vector3 me, bool sameAreaOnly, WaypointArea? area, float release)
+    private void FearByPlace(Vector3 me, float release)
     {
+        var own = new OwnArea(_move);
         int first = int.MaxValue;
         MoveByWaypoints? threat = null;
         // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
@@ -254,7 +261,7 @@ public class AnimalType : Behaviour, IAnimalKind
                 if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
                 if (!w.Exists()) continue;
                 if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
-                if (sameAreaOnly && w.BelongingWayPointAreaAccess != area) continue;
+                if (!own.Admits(w)) continue;
                 first = i;
                 threat = w;
             }
@@ -271,6 +278,25 @@ public class AnimalType : Behaviour, IAnimalKind
         if (threat == null) return;
         RunFrom.Add(threat);
         RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
+    }
+
+    // The animal's own area, read at the first walker compared with it (without a walker of its own any area will
+    // do). Nothing in a check changes it.
+    private struct OwnArea(MoveByWaypoints? move)
+    {
+        private WaypointArea? area;
+        private bool read;
+
+        public bool Admits(MoveByWaypoints w)
+        {
+            if (move == null) return true;
+            if (!read)
+            {
+                area = move.BelongingWayPointAreaAccess;
+                read = true;
+            }
+            return w.BelongingWayPointAreaAccess == area;
+        }
     }
 
     private static int IndexOf(List<MoveByWaypoints> list, MoveByWaypoints w)

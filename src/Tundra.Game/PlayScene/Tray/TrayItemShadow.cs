@@ -20,15 +20,20 @@ public class TrayItemShadow : Behaviour
         if (Target == null) return;
         if (Image != null) Image.Enabled = Target.GameObject.ActiveSelf;
         var position = Transform.Position;
-        Transform.Position = new Vector3(FollowedX(), position.Y, position.Z);
+        var world = new Vector3(FollowedX(), position.Y, position.Z);
+        // Most frames the item stands still: the same place is not written again (a write marks the shadow moved).
+        var holder = Transform.Parent;
+        var local = holder == null ? world : holder.InverseTransformPoint(world);
+        if (local != Transform.LocalPosition) Transform.LocalPosition = local;
     }
 
     private float FollowedX()
     {
         var target = Target!;
+        if (Mode == FollowMode.Position) return target.Position.X;
         var rect = target.GameObject.GetComponent<RectTransform>();
         var parent = rect?.ParentRect;
-        if (Mode == FollowMode.Position || rect == null || parent == null) return target.Position.X;
+        if (rect == null || parent == null) return target.Position.X;
         var span = parent.Rect;
         float left = MathUtil.Lerp(span.XMin, span.XMax, rect.AnchorMin.X);
         float right = MathUtil.Lerp(span.XMin, span.XMax, rect.AnchorMax.X);

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Tundra.Engine.Particles;
 using Tundra.Game.Foundation.SceneUtility;
 
@@ -200,25 +201,18 @@ public class Water2DMesh : Behaviour
             heights[k] = columns[k].Height;
             speeds[k] = columns[k].Speed;
         }
-        for (int pass = 0; pass < neighbours; pass++)
+        // A pass takes each column's pull on its left and right neighbours from the heights as the pass found them,
+        // then adds to each column the pull of its left neighbour and then that of its right one: the order in which
+        // a walk along the columns adds them. Whole rows at a time, each element by the same operations in the same
+        // order, so the surface is the same to the bit.
+        if (n > 0)
         {
-            for (int j = 0; j <= n; j++)
+            for (int pass = 0; pass < neighbours; pass++)
             {
-                if (j > 0)
-                {
-                    leftDeltas[j] = Spread * (heights[j] - heights[j - 1]);
-                    speeds[j - 1] += leftDeltas[j];
-                }
-                if (j < n)
-                {
-                    rightDeltas[j] = Spread * (heights[j] - heights[j + 1]);
-                    speeds[j + 1] += rightDeltas[j];
-                }
-            }
-            for (int j = 0; j <= n; j++)
-            {
-                if (j > 0) heights[j - 1] += leftDeltas[j];
-                if (j < n) heights[j + 1] += rightDeltas[j];
+                Pulls(leftDeltas.AsSpan(1, n), heights.AsSpan(1, n), heights.AsSpan(0, n), Spread);
+                Pulls(rightDeltas.AsSpan(0, n), heights.AsSpan(0, n), heights.AsSpan(1, n), Spread);
+                Receive(speeds, n);
+                Receive(heights, n);
             }
         }
         for (int k = 0; k <= n; k++)
@@ -227,6 +221,39 @@ public class Water2DMesh : Behaviour
             columns[k].Speed = speeds[k];
             vertices[firstUpVertex + k].Y = heights[k];
         }
+    }
+
+    // Each column (of n + 1) gains its left neighbour's pull and then its right neighbour's.
+    private void Receive(float[] values, int n)
+    {
+        Add(values.AsSpan(1, n), rightDeltas.AsSpan(0, n));
+        Add(values.AsSpan(0, n), leftDeltas.AsSpan(1, n));
+    }
+
+    // into[i] = spread * (from[i] - to[i]). Four lanes, the width every target has: the published build compiles
+    // it ahead of time (a width that depends on the machine would run unoptimised until the runtime recompiled it).
+    private static void Pulls(Span<float> into, ReadOnlySpan<float> from, ReadOnlySpan<float> to, float spread)
+    {
+        int i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var factor = Vector128.Create(spread);
+            for (; i <= into.Length - Vector128<float>.Count; i += Vector128<float>.Count)
+                (factor * (Vector128.Create(from[i..]) - Vector128.Create(to[i..]))).CopyTo(into[i..]);
+        }
+        for (; i < into.Length; i++) into[i] = spread * (from[i] - to[i]);
+    }
+
+    // into[i] += add[i]
+    private static void Add(Span<float> into, ReadOnlySpan<float> add)
+    {
+        int i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            for (; i <= into.Length - Vector128<float>.Count; i += Vector128<float>.Count)
+                (Vector128.Create(into[i..]) + Vector128.Create(add[i..])).CopyTo(into[i..]);
+        }
+        for (; i < into.Length; i++) into[i] += add[i];
     }
 
     /// <summary>The travelling idle wave: a kick on each column the counter passes on its way to the last.</summary>

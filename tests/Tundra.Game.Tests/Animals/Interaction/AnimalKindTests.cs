@@ -34,6 +34,15 @@ public class AnimalKindTests : IDisposable
 
     private AnimalType Fox(bool machine = true) => Animal("Fox", eAnimalType.fox, Vector3.Zero, world.Land, machine, eAnimalType.wolf);
 
+    private (AnimalType Fox, DragFixedZ Drag) FoxWithDrag()
+    {
+        var fox = Fox();
+        var drag = fox.GameObject.AddComponent<DragFixedZ>();
+        fox.Enabled = false;
+        fox.Enabled = true; // picks up the drag
+        return (fox, drag);
+    }
+
     [Fact]
     public void A_feared_walker_frightens_under_the_distance_and_is_released_only_beyond_a_quarter_more()
     {
@@ -115,10 +124,7 @@ public class AnimalKindTests : IDisposable
     [Fact]
     public void A_carried_animal_is_not_frightened_and_a_fright_waits_for_its_machine()
     {
-        var fox = Fox();
-        var drag = fox.GameObject.AddComponent<DragFixedZ>();
-        fox.Enabled = false;
-        fox.Enabled = true; // picks up the drag
+        var (fox, drag) = FoxWithDrag();
         drag._isActive = true;
         Animal("Wolf", eAnimalType.wolf, new Vector3(50, 0, 0), world.Land);
         world.Host.Frame(5);
@@ -134,6 +140,27 @@ public class AnimalKindTests : IDisposable
         machine.Enabled = true;
         world.Host.Frame();
         Assert.Equal(["OnFleeLeft"], Flights());
+    }
+
+    [Fact]
+    public void An_animal_that_comes_to_fear_nothing_keeps_those_it_runs_from_until_it_is_carried()
+    {
+        var (fox, drag) = FoxWithDrag();
+        var wolf = Animal("Wolf", eAnimalType.wolf, new Vector3(50, 0, 0), world.Land);
+        world.Host.Frame(4);
+        Assert.Single(fox.RunFrom);
+
+        // The next arrival rebuilds the list: nothing feared now, the wolf still fled from, near or far.
+        fox.FearThisType.Clear();
+        Animal("Hare", eAnimalType.hare, new Vector3(900, 0, 0), world.Land);
+        world.Host.Frame(4);
+        Assert.Empty(fox.MeFearsThese);
+        wolf.Transform.Position = new Vector3(1500, 0, 0);
+        world.Host.Frame();
+        Assert.Single(fox.RunFrom);
+        drag._isActive = true;
+        world.Host.Frame();
+        Assert.Empty(fox.RunFrom);
     }
 
     [Fact]

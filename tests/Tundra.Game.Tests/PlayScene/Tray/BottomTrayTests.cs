@@ -90,6 +90,24 @@ public sealed class BottomTrayTests : WidgetFixture
     }
 
     [Fact]
+    public void A_shadow_follows_its_moving_item_and_is_not_moved_again_while_the_item_stands()
+    {
+        tray.IsVisible = true;
+        Run(0.3f);
+        int moves = 0;
+        shadowOfB.Transform.Changed += () => moves++;
+        Run(0.2f);
+        Assert.Equal(0, moves);
+
+        itemB.AnchoredPosition += new Vector2(120, 0);
+        Host.Frame();
+        Assert.Equal(itemB.Transform.Position.X, shadowOfB.Transform.Position.X, 0.5f);
+        Assert.Equal(1, moves);
+        Run(0.2f);
+        Assert.Equal(1, moves);
+    }
+
+    [Fact]
     public void Reloading_an_open_tray_slides_out_waits_changes_the_items_at_the_left_end_and_slides_back()
     {
         tray.IsVisible = true;

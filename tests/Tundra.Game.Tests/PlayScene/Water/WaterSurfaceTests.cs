@@ -107,10 +107,16 @@ public sealed class WaterSurfaceTests : EngineFixture
         Assert.Equal(water.columns[5].Height, water.vertices[water.firstUpVertex + 5].Y);
     }
 
-    [Fact]
-    public void The_surface_steps_bit_for_bit_as_the_springs_worked_column_by_column()
+    [Theory]
+    [InlineData(40)]
+    [InlineData(1)]   // two columns: each only the other's neighbour
+    [InlineData(7)]   // around the row widths the passes work in
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(157)] // the shipped sea's columns
+    public void The_surface_steps_bit_for_bit_as_the_springs_worked_column_by_column(int segments)
     {
-        var water = Water(segments: 40);
+        var water = Water(segments: segments);
         var random = new Random(44);
         // The plain form: every spring and pass read from and written to the columns themselves.
         var plain = water.columns.Select(c => new WaterColumn(null, c.index, c.Height)).ToArray();
@@ -152,7 +158,7 @@ public sealed class WaterSurfaceTests : EngineFixture
                 Assert.Equal(plain[k].Height, water.vertices[water.firstUpVertex + k].Y);
             }
         }
-        Assert.True(MathF.Abs(water.columns[20].Height - water.columns[20].TargetHeight) > 1e-3f, "the surface came to rest");
+        Assert.True(MathF.Abs(water.columns[segments / 2].Height - water.columns[segments / 2].TargetHeight) > 1e-3f, "the surface came to rest");
     }
 
     [Fact]
