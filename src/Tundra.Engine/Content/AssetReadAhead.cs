@@ -121,7 +121,7 @@ internal sealed class AssetReadAhead
         {
             Start(json, () =>
             {
-                var doc = SceneReader.Parse(File.ReadAllText(json), ContentPaths.Relative(json));
+                var doc = SceneReader.ParseFile(json, ContentPaths.Relative(json));
                 if (!ended) Follow(doc);
                 return doc;
             });
