@@ -5,15 +5,7 @@ namespace Tundra.Engine.Tests.Audio;
 
 public class AudioDecoderTests
 {
-    // Every sound the game ships, from the repository's content (the test's own folder holds only a few).
-    private static readonly string ContentRoot = ShippedContent(AppContext.BaseDirectory);
-
-    private static string ShippedContent(string from)
-    {
-        for (var dir = new DirectoryInfo(from); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "Scenes"))) return Path.Combine(dir.FullName, "content");
-        return Path.Combine(from, "content");
-    }
+    private static readonly string ContentRoot = Content.ShippedContent.Root;
 
     public static TheoryData<string> ShippedOggFiles()
     {

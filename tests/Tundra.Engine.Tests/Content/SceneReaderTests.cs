@@ -52,12 +52,8 @@ public class SceneReaderTests : IDisposable
     [Fact]
     public void Every_shipped_file_parses_from_its_bytes_as_from_its_text_with_less_allocated()
     {
-        string? content = null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && content == null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "Scenes"))) content = Path.Combine(dir.FullName, "content");
-        Assert.NotNull(content);
         long text = 0, bytes = 0;
-        foreach (var file in Directory.GetFiles(content, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(ShippedContent.Root, "*.json", SearchOption.AllDirectories))
         {
             long start = GC.GetAllocatedBytesForCurrentThread();
             JsonObject fromText;
