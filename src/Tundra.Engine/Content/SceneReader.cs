@@ -75,19 +75,27 @@ public static class SceneReader
     /// </summary>
     internal static JsonObject ParseFile(string path, string file)
     {
-        var bytes = File.ReadAllBytes(path);
-        var utf8 = bytes.AsSpan();
-        if (utf8.StartsWith(Utf8Mark)) utf8 = utf8[Utf8Mark.Length..];
-        if (!System.Text.Unicode.Utf8.IsValid(utf8) || JsonText.MayHoldSurrogateEscape(utf8))
+        // The parse keeps a copy of what it reads: the file's bytes are only lent to it.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.Length > Array.MaxLength) throw new IOException($"'{file}' is too large to read");
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent((int)stream.Length);
+        try
         {
-            // As the file's text reader reads it: a byte order mark says the encoding, bad bytes become U+FFFD.
-            using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return Parse(reader.ReadToEnd(), file);
+            int length = stream.ReadAtLeast(bytes.AsSpan(0, (int)stream.Length), (int)stream.Length, throwOnEndOfStream: false);
+            var utf8 = bytes.AsSpan(0, length);
+            if (utf8.StartsWith(Utf8Mark)) utf8 = utf8[Utf8Mark.Length..];
+            if (!System.Text.Unicode.Utf8.IsValid(utf8) || JsonText.MayHoldSurrogateEscape(utf8))
+            {
+                // As the file's text reader reads it: a byte order mark says the encoding, bad bytes become U+FFFD.
+                using var reader = new StreamReader(new MemoryStream(bytes, 0, length, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+                return Parse(reader.ReadToEnd(), file);
+            }
+            JsonNode? doc;
+            try { doc = JsonNode.Parse(utf8, documentOptions: DocumentOptions); }
+            catch (JsonException e) { throw ContentException.NotJson(file, e); }
+            return AsObject(doc, file);
         }
-        JsonNode? doc;
-        try { doc = JsonNode.Parse(utf8, documentOptions: DocumentOptions); }
-        catch (JsonException e) { throw ContentException.NotJson(file, e); }
-        return AsObject(doc, file);
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(bytes); }
     }
 
     private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
