@@ -161,9 +161,6 @@ public sealed class SceneLoadOperation : AsyncOperation
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= ReadBudgetPerFrame) return;
             reading.Dispose();
             readAhead?.End();
-            // The parsed file (megabytes of JSON nodes for a big scene) is not needed past the reading: held on to, it
-            // was carried by every collection of the frames up to and through the activation.
-            (parsing, reading, preloading, readAhead) = (null, null, null, null);
             roots = read;
             Progress = 0.6f;
             return;

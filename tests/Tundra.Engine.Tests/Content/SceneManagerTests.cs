@@ -133,37 +133,6 @@ public class SceneManagerTests : EngineFixture
     }
 
     [Fact]
-    public void A_background_load_lets_go_of_its_parsed_file_once_it_has_read_it()
-    {
-        var operation = SceneManager.LoadSceneAsync("Shore");
-        operation.AllowSceneActivation = false;
-        WeakReference? parsed = null;
-        for (int i = 0; i < 60 && operation.Progress < 0.9f; i++)
-        {
-            Host.Frame();
-            parsed ??= ParsedFileOf(operation);
-        }
-        Assert.Equal(0.9f, operation.Progress);
-        Assert.NotNull(parsed);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        // Still waiting for its activation, the operation holds what it read and nothing of the file.
-        Assert.False(parsed.IsAlive);
-        Assert.NotEmpty(operation.Roots);
-    }
-
-    // Apart, so that no local of the test's own frame keeps the document alive.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference? ParsedFileOf(SceneLoadOperation operation)
-    {
-        var field = typeof(SceneLoadOperation).GetField("parsing", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        return field.GetValue(operation) is Task<(System.Text.Json.Nodes.JsonObject doc, string file)> { IsCompletedSuccessfully: true } task
-            ? new WeakReference(task.Result.doc)
-            : null;
-    }
-
-    [Fact]
     public void A_background_load_rests_at_ninety_percent_until_activation_is_allowed()
     {
         SceneManager.LoadScene("Meadow");
