@@ -29,17 +29,92 @@ internal static class AudioDecoder
     }
 
     /// <summary>
-    /// Channels and rate from the Vorbis headers; the length from the granule position of the stream's last intact
-    /// page, found here rather than by the decoder, which walks a damaged stream for minutes to count it.
+    /// Channels and rate from the Vorbis identification header; the length from the granule position of the
+    /// stream's last intact page, found here rather than by the decoder, which walks a damaged stream for minutes to
+    /// count it. No decoder is opened: opening one builds every codebook's tables, which the decode builds again.
     /// </summary>
     private static AudioFormat ReadOggFormat(byte[] data, string name)
     {
-        using var reader = OpenOgg(data, name);
+        var (channels, rate) = ReadOggHeaders(IntactPages(data), name);
         long frames = LastGranule(data);
         if (frames < 0) throw new InvalidDataException($"'{name}': no intact Ogg page tells the sound's length");
         if (frames > (long)data.Length * MaxOggFramesPerByte)
             throw new InvalidDataException($"'{name}': a length of {frames} sample frames is more than {data.Length} bytes can hold");
-        return new AudioFormat(reader.Channels, reader.SampleRate, frames);
+        return new AudioFormat(channels, rate, frames);
+    }
+
+    private static readonly byte[] IdentificationPacketStart = [1, .. "vorbis"u8];
+    private static readonly byte[] CommentPacketStart = [3, .. "vorbis"u8];
+    private static readonly byte[] SetupPacketStart = [5, .. "vorbis"u8];
+
+    /// <summary>
+    /// Reads channels and rate from the identification header and checks that the comment and setup headers follow
+    /// it whole, on the pages that come next. The setup header's codebooks are read by the decoder alone. The
+    /// pages are the intact ones only (<see cref="IntactPages"/>): a page lost to damage leaves a gap in their
+    /// sequence numbers.
+    /// </summary>
+    private static (int channels, int rate) ReadOggHeaders(ReadOnlySpan<byte> pages, string name)
+    {
+        int length = pages.Length >= 27 ? IntactPageLength(pages) : 0;
+        // The identification header is alone on the stream's first page.
+        if (length == 0 || (pages[5] & 2) == 0 || pages[26] != 1 || pages[27] != 30
+            || !pages.Slice(28, 7).SequenceEqual(IdentificationPacketStart))
+            throw new InvalidDataException($"'{name}': damaged Ogg Vorbis data (no identification header)");
+        var id = pages.Slice(28, 30);
+        int channels = id[11];
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(id[12..]);
+        int shortBlock = id[28] & 15, longBlock = id[28] >> 4;
+        if (BinaryPrimitives.ReadUInt32LittleEndian(id[7..]) != 0 || shortBlock is < 6 or > 13 || longBlock is < 6 or > 13
+            || shortBlock > longBlock || (id[29] & 1) == 0)
+            throw new InvalidDataException($"'{name}': damaged Ogg Vorbis data (identification header)");
+        if (channels is < 1 or > MaxChannels || rate is < 1000 or > 384000)
+            throw new InvalidDataException($"'{name}': {channels} channels at {rate} Hz is no sound this game plays");
+        if (!HeadersFollow(pages, length))
+            throw new InvalidDataException($"'{name}': damaged Ogg Vorbis data (comment or setup header lost)");
+        return (channels, rate);
+    }
+
+    /// <summary>
+    /// Whether the pages after the first, in unbroken sequence, hold a comment packet and then a whole setup packet,
+    /// the way the decoder will find them.
+    /// </summary>
+    private static bool HeadersFollow(ReadOnlySpan<byte> pages, int at)
+    {
+        uint serial = BinaryPrimitives.ReadUInt32LittleEndian(pages[14..]);
+        uint sequence = BinaryPrimitives.ReadUInt32LittleEndian(pages[18..]);
+        int packet = 1, packetBytes = 0;
+        bool first = true;
+        while (at < pages.Length)
+        {
+            var page = pages[at..];
+            int length = IntactPageLength(page);
+            if (length == 0) return false;
+            at += length;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(page[14..]) != serial) continue;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(page[18..]) != ++sequence) return false;
+            // The comment header starts a fresh page; nothing continues onto it.
+            if (first && (page[5] & 1) != 0) return false;
+            first = false;
+            int segments = page[26];
+            int body = 27 + segments;
+            for (int i = 0; i < segments; i++)
+            {
+                int lace = page[27 + i];
+                if (packetBytes == 0)
+                {
+                    var start = packet == 1 ? CommentPacketStart : SetupPacketStart;
+                    // A header's first seven bytes lie within its first segment unless the encoder split them oddly.
+                    if (lace < start.Length || !page.Slice(body, start.Length).SequenceEqual(start)) return false;
+                }
+                packetBytes += lace;
+                body += lace;
+                if (lace == 255) continue;
+                if (packet == 2) return true;
+                packet++;
+                packetBytes = 0;
+            }
+        }
+        return false;
     }
 
     private static NVorbis.VorbisReader OpenOgg(byte[] data, string name)
@@ -75,21 +150,28 @@ internal static class AudioDecoder
     private static byte[] IntactPages(byte[] data)
     {
         var span = data.AsSpan();
-        var kept = new MemoryStream(data.Length);
-        bool whole = true;
+        // Made at the first gap only: a sound without damage is handed on as it is.
+        MemoryStream? kept = null;
         int at = 0;
         while (at < span.Length)
         {
             int start = span[at..].IndexOf("OggS"u8);
-            if (start < 0) { whole = false; break; }
+            if (start < 0) { kept ??= Kept(span[..at]); break; }
             start += at;
             int length = IntactPageLength(span[start..]);
-            if (length == 0) { whole = false; at = start + 1; continue; }
-            if (start != at) whole = false;
-            kept.Write(span.Slice(start, length));
+            if (length == 0) { kept ??= Kept(span[..at]); at = start + 1; continue; }
+            if (start != at) kept ??= Kept(span[..at]);
+            kept?.Write(span.Slice(start, length));
             at = start + length;
         }
-        return whole ? data : kept.ToArray();
+        return kept == null ? data : kept.ToArray();
+
+        MemoryStream Kept(ReadOnlySpan<byte> wholeSoFar)
+        {
+            var stream = new MemoryStream(data.Length);
+            stream.Write(wholeSoFar);
+            return stream;
+        }
     }
 
     /// <summary>The length of the page that starts the data, when it is all there and its checksum holds; else 0.</summary>
@@ -135,7 +217,8 @@ internal static class AudioDecoder
     private static T Guarded<T>(string name, Func<T> step)
     {
         try { return step(); }
-        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        // The decoder's own InvalidDataException does not name the file; ours do, and pass as they are.
+        catch (Exception e) when (e is not OutOfMemoryException && !(e is InvalidDataException && e.Message.StartsWith($"'{name}'", StringComparison.Ordinal)))
         {
             throw new InvalidDataException($"'{name}': damaged Ogg Vorbis data ({e.Message})", e);
         }

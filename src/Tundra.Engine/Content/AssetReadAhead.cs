@@ -7,10 +7,10 @@ namespace Tundra.Engine.Content;
 
 /// <summary>
 /// The files a background scene load will read, read ahead on the thread pool while its objects are read a few a
-/// frame: every sound the scene and its assets refer to (its bytes and format: opening an Ogg stream builds its
-/// decoder's tables, several milliseconds a sound) and every template and data asset (parsed), followed into what
-/// they refer to in turn. The main thread takes what is ready instead of doing the same work; whatever is not ready,
-/// or failed, it reads itself as before, so what is loaded and every error it reports stay the same.
+/// frame: every sound the scene and its assets refer to (its bytes and format) and every template and data asset
+/// (parsed), followed into what they refer to in turn. The main thread takes what is ready instead of doing the same
+/// work; whatever is not ready, or failed, it reads itself as before, so what is loaded and every error it reports
+/// stay the same.
 /// </summary>
 internal sealed class AssetReadAhead
 {
@@ -105,11 +105,24 @@ internal sealed class AssetReadAhead
             case JsonArray a:
                 foreach (var child in a) Follow(child);
                 break;
-            case JsonValue v when v.TryGetValue<string>(out var text) && text.Contains('/', StringComparison.Ordinal):
+            case JsonValue v when MayNamePath(v) && v.TryGetValue<string>(out var text) && text.Contains('/', StringComparison.Ordinal):
                 // A template named by its path in a text field (a pool's template info) is read as well.
                 ReadAhead(text, sounds: false);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether a value may be text holding a '/', judged from its bytes in the file: making a string of every text
+    /// value of a scene only to look for one was most of what the read-ahead allocated.
+    /// </summary>
+    private static bool MayNamePath(JsonValue value)
+    {
+        if (!value.TryGetValue<System.Text.Json.JsonElement>(out var element)) return true;
+        if (element.ValueKind != System.Text.Json.JsonValueKind.String) return false;
+        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(element);
+        // An escape may stand for a '/'.
+        return raw.IndexOfAny((byte)'/', (byte)'\\') >= 0;
     }
 
     private void ReadAhead(string path, bool sounds)
@@ -121,7 +134,7 @@ internal sealed class AssetReadAhead
         {
             Start(json, () =>
             {
-                var doc = SceneReader.Parse(File.ReadAllText(json), ContentPaths.Relative(json));
+                var doc = SceneReader.ParseFile(json, ContentPaths.Relative(json));
                 if (!ended) Follow(doc);
                 return doc;
             });

@@ -16,6 +16,20 @@ public static partial class JsonText
     [GeneratedRegex(@"\\u[dD][89a-fA-F]")]
     private static partial Regex SurrogateEscape();
 
+    /// <summary>Whether UTF-8 JSON may hold a surrogate's escape (as the text search below finds one), which <see cref="CheckStrings"/> must see.</summary>
+    internal static bool MayHoldSurrogateEscape(ReadOnlySpan<byte> utf8)
+    {
+        for (int at = utf8.IndexOf(@"\u"u8); at >= 0 && at + 3 < utf8.Length;)
+        {
+            byte first = utf8[at + 2], second = utf8[at + 3];
+            if (first is (byte)'d' or (byte)'D' && second is (>= (byte)'8' and <= (byte)'9') or (>= (byte)'a' and <= (byte)'f') or (>= (byte)'A' and <= (byte)'F'))
+                return true;
+            int next = utf8[(at + 2)..].IndexOf(@"\u"u8);
+            at = next < 0 ? -1 : at + 2 + next;
+        }
+        return false;
+    }
+
     /// <summary>Throws a <see cref="JsonException"/> with the path and line of the first string that holds a lone surrogate.</summary>
     public static void CheckStrings(string json)
     {

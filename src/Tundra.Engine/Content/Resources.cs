@@ -307,7 +307,7 @@ public static class Resources
         IEnumerator<bool> steps;
         try
         {
-            doc = AssetReadAhead.TakeParsed(file) ?? SceneReader.Parse(File.ReadAllText(file), label);
+            doc = AssetReadAhead.TakeParsed(file) ?? SceneReader.ParseFile(file, label);
             if (SceneReader.KindOf(doc) != SceneReader.ResourceKind.Hierarchy) yield break;
             steps = SceneReader.ReadObjectsInSteps(doc, label, roots).GetEnumerator();
         }
@@ -341,7 +341,7 @@ public static class Resources
         if (wantText) return TextAsset.FromFile(file);
         var label = ContentPaths.Relative(file);
         // Parsed once, here or by a background load's read-ahead, and read from that parse.
-        var doc = AssetReadAhead.TakeParsed(file) ?? SceneReader.Parse(File.ReadAllText(file), label);
+        var doc = AssetReadAhead.TakeParsed(file) ?? SceneReader.ParseFile(file, label);
         switch (SceneReader.KindOf(doc))
         {
             case SceneReader.ResourceKind.Hierarchy:

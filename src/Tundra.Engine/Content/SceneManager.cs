@@ -94,7 +94,7 @@ public static class SceneManager
     {
         var file = ContentPaths.ScenePath(name);
         var relative = ContentPaths.Relative(file);
-        return (SceneReader.Parse(File.ReadAllText(file), relative), relative);
+        return (SceneReader.ParseFile(file, relative), relative);
     }
 
     private static bool IsPlainName(string name) =>

@@ -49,17 +49,59 @@ public static class SceneReader
     internal static DataAsset ReadDataAsset(JsonObject doc, string file, string name) =>
         new FileReader(file, allowReferences: false).ReadDataAsset(doc, name);
 
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
     internal static JsonObject Parse(string json, string file)
     {
         JsonNode? doc;
         try
         {
             JsonText.CheckStrings(json);
-            doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
+            doc = JsonNode.Parse(json, documentOptions: DocumentOptions);
         }
         catch (JsonException e) { throw ContentException.NotJson(file, e); }
-        return doc as JsonObject ?? throw ContentException.At(file, "$", "expected an object");
+        return AsObject(doc, file);
     }
+
+    /// <summary>
+    /// The file at <paramref name="path"/> parsed as <see cref="Parse"/> parses its text, from its bytes: a scene's
+    /// text as a string, and the bytes the parser makes of it again, were most of what a scene load allocated
+    /// besides the scene. Files that are not plain UTF-8, or that may hold a lone surrogate escape, go through the text.
+    /// </summary>
+    internal static JsonObject ParseFile(string path, string file)
+    {
+        // The parse keeps a copy of what it reads: the file's bytes are only lent to it.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.Length > Array.MaxLength) throw new IOException($"'{file}' is too large to read");
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent((int)stream.Length);
+        try
+        {
+            int length = stream.ReadAtLeast(bytes.AsSpan(0, (int)stream.Length), (int)stream.Length, throwOnEndOfStream: false);
+            var utf8 = bytes.AsSpan(0, length);
+            if (utf8.StartsWith(Utf8Mark)) utf8 = utf8[Utf8Mark.Length..];
+            if (!System.Text.Unicode.Utf8.IsValid(utf8) || JsonText.MayHoldSurrogateEscape(utf8))
+            {
+                // As the file's text reader reads it: a byte order mark says the encoding, bad bytes become U+FFFD.
+                using var reader = new StreamReader(new MemoryStream(bytes, 0, length, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+                return Parse(reader.ReadToEnd(), file);
+            }
+            JsonNode? doc;
+            try { doc = JsonNode.Parse(utf8, documentOptions: DocumentOptions); }
+            catch (JsonException e) { throw ContentException.NotJson(file, e); }
+            return AsObject(doc, file);
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(bytes); }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    private static JsonObject AsObject(JsonNode? doc, string file) =>
+        doc as JsonObject ?? throw ContentException.At(file, "$", "expected an object");
 
     /// <summary>What kind of resource a JSON file holds, judged by its top-level keys.</summary>
     internal static ResourceKind KindOf(JsonObject doc) =>

@@ -227,3 +227,16 @@ public sealed class TempContent : IDisposable
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
+
+/// <summary>The content the game ships, in the repository (the tests' own folder copies only a few sounds).</summary>
+public static class ShippedContent
+{
+    public static string Root { get; } = Find(AppContext.BaseDirectory);
+
+    private static string Find(string from)
+    {
+        for (var dir = new DirectoryInfo(from); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "Scenes"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException($"no content folder with scenes above {from}");
+    }
+}

@@ -54,6 +54,7 @@ public class DamagedContentTests : EngineFixture
     public static TheoryData<string, string> DamagedSounds => new()
     {
         { "setup header overwritten", "ogg" },
+        { "codebook damaged under checksums that hold", "ogg" },
         { "length beyond what the bytes hold", "ogg" },
         { "chunk size near the 32-bit limit", "wav" },
         { "chunk size past the end", "wav" },
@@ -66,6 +67,9 @@ public class DamagedContentTests : EngineFixture
         byte[] bytes = damage switch
         {
             "setup header overwritten" => Overwrite(ShippedOgg(), 80, 3000),
+            // A short sound decodes as it loads, so the damage the headers' read leaves to the decoder still fails the load.
+            "codebook damaged under checksums that hold" => Audio.AudioDecoderTests.WithDamagedCodebook(
+                File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-0.5s.ogg"))),
             "length beyond what the bytes hold" => OggWithForgedLength(1L << 40),
             "chunk size near the 32-bit limit" => Wave("LIST", 0xFFFFFFF0),
             _ => Wave("junk", 0x7FFFFFF0),
@@ -73,6 +77,16 @@ public class DamagedContentTests : EngineFixture
         WriteBytes($"Audio/bad.{kind}", bytes);
         var error = Assert.Throws<ContentException>(() => Resources.Load<AudioClip>("Audio/bad"));
         Assert.Contains($"Audio/bad.{kind}", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_long_sound_whose_codebooks_are_damaged_loads_its_length_and_fails_in_its_background_decode()
+    {
+        WriteBytes("Audio/bad.ogg", Audio.AudioDecoderTests.WithDamagedCodebook(ShippedOgg()));
+        var clip = Resources.Load<AudioClip>("Audio/bad")!;
+        Assert.Equal(4f, clip.Length, 2);
+        await clip.Decoding.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(AudioDataLoadState.Failed, clip.LoadState);
     }
 
     private static byte[] Overwrite(byte[] bytes, int from, int count)
