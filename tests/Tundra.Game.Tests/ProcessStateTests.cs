@@ -28,6 +28,7 @@ public sealed class ProcessStateTests : EngineFixture
         ("Tundra.Engine.Core.EngineModule", ["initialized"], "a module plugs in once; what it registers serves every runtime"),
         ("Tundra.Game.GameModule", ["initialized"], "a module plugs in once; what it registers serves every runtime"),
         ("Tundra.Engine.Skeleton.SkeletonLibrary", ["AtlasFolderFactory"], "the game module's choice, made once when it plugs in"),
+        ("Tundra.Engine.Skeleton.SkeletonLibrary", ["assetsRoot"], "the content folder the library's assets were made for; another folder makes them anew"),
         ("Tundra.Engine.Content.ContentTypes", ["byName"], "the table of the registered assemblies' types, the same for every runtime"),
         ("Tundra.Engine.Diagnostics.Log", [], "the log's writer and listeners are the host's and the log captures', which leave when done"),
         ("Tundra.Engine.Platform.Screen", ["width", "height", "monitorWidth", "monitorHeight", "monitorDpi"],

@@ -13,6 +13,9 @@ public static class SkeletonLibrary
 
     private static readonly Dictionary<string, SkeletonDataAsset?> assets = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, SkeletonData> provided = new(StringComparer.Ordinal);
+    // The assets name files under the content root they were made for: under another root (a tool's or a test's
+    // copy, gone once it is done) they are made anew, never drawn from the old one's files.
+    private static string? assetsRoot;
 
     /// <summary>
     /// Makes the atlas folder of a shipped skeleton from its content path: the game's density-aware bundle once the game
@@ -28,13 +31,19 @@ public static class SkeletonLibrary
     /// <summary>The data asset of a shipped skeleton, or null (logged once) when there is no such skeleton.</summary>
     public static SkeletonDataAsset? Get(string name)
     {
+        var contentRoot = DensityAtlasFolder.ContentRoot;
+        if (!string.Equals(contentRoot, assetsRoot, StringComparison.Ordinal))
+        {
+            assets.Clear();
+            assetsRoot = contentRoot;
+        }
         if (assets.TryGetValue(name, out var known)) return known;
         SkeletonDataAsset? asset = null;
         // Names come from data files: only a plain folder name may reach the disk.
         if (name.Length > 0 && name.IndexOfAny(['/', '\\', '.']) < 0)
         {
             var folder = AtlasFolderFactory(Folder + "/" + name);
-            var root = Path.Combine(DensityAtlasFolder.ContentRoot, Folder, name);
+            var root = Path.Combine(contentRoot, Folder, name);
             var file = new[] { name + ".skel.bytes", name + ".json" }.Select(f => Path.Combine(root, f)).FirstOrDefault(File.Exists);
             if (file != null)
             {
