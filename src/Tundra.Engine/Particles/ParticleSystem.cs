@@ -423,30 +423,51 @@ public class ParticleSystem : Renderer
     // Quads of the own command whose indices are written; those past them are empty.
     private int ownQuads;
 
+    // The render list lends its commands by array size. A stream whose count changes every frame asks for room by the
+    // particle buffer's size, which grows only when the buffer does, so that it reuses one command rather than making
+    // one for every count it passes through (a burst past a new size would allocate in an otherwise steady frame); the
+    // quads past the live ones are empty. The own command follows the same size.
+    private int Room => Math.Max(count, particles.Length);
+
+    /// <summary>One map a draw from the particles' space to render-list pixels (not the camera's conversion per particle), and a size's half in pixels.</summary>
+    private void PixelMap(RenderContext context, out Matrix4x4 toPixel, out float halfPerSize)
+    {
+        bool local = SimulationSpace == SimulationSpace.Local;
+        toPixel = local ? Transform.LocalToWorld * context.WorldToPixel : context.WorldToPixel;
+        float scale = local ? MathF.Abs(Transform.LossyScale.X) : 1f;
+        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
+        halfPerSize = scale * pixelsPerUnit / 2f;
+    }
+
+    // Most of a crowd's streams with particles lie off the camera: the drawing leaves them out before its sort.
+    protected internal override bool Unseen(RenderContext context)
+    {
+        if (count == 0) return true;
+        PixelMap(context, out var toPixel, out float halfPerSize);
+        return !AnyOnScreen(context, toPixel, halfPerSize);
+    }
+
+    // Wholly off the camera's rectangle: nothing would show. The command is still readied, as drawing would.
+    protected internal override void DrawUnseen(RenderContext context)
+    {
+        if (count == 0) return;
+        if (ownFrame != Timing.Time.FrameCount)
+        {
+            ownFrame = Timing.Time.FrameCount;
+            ReadyOwn(Room);
+        }
+        else context.List.ReserveTriangles(Room * 4, Room * 6);
+    }
+
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
-        // The render list lends its commands by array size. A stream whose count changes every frame asks for room
-        // by the particle buffer's size, which grows only when the buffer does, so that it reuses one command rather
-        // than making one for every count it passes through (a burst past a new size would allocate in an otherwise
-        // steady frame); the quads past the live ones are empty. The own command follows the same size.
-        int room = Math.Max(count, particles.Length);
-        bool local = SimulationSpace == SimulationSpace.Local;
-        // One map a draw from the particles' space to render-list pixels, not the camera's conversion per particle.
-        var toPixel = local ? Transform.LocalToWorld * context.WorldToPixel : context.WorldToPixel;
-        float scale = local ? MathF.Abs(Transform.LossyScale.X) : 1f;
-        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
-        float halfPerSize = scale * pixelsPerUnit / 2f;
+        int room = Room;
+        PixelMap(context, out var toPixel, out float halfPerSize);
         bool first = ownFrame != Timing.Time.FrameCount;
         if (!AnyOnScreen(context, toPixel, halfPerSize))
         {
-            // Wholly off the camera's rectangle: nothing would show. The command is still readied, as drawing would.
-            if (first)
-            {
-                ownFrame = Timing.Time.FrameCount;
-                ReadyOwn(room);
-            }
-            else context.List.ReserveTriangles(room * 4, room * 6);
+            DrawUnseen(context);
             return;
         }
         TriangleCommand cmd;

@@ -116,14 +116,29 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
     public override void Draw(RenderContext context)
     {
         if (player is not { HasMesh: true }) return;
-        var toPixel = Matrix4x4.CreateScale(Scale, Scale, 1f) * Transform.LocalToWorld * context.WorldToPixel;
-        var mesh = player.Mesh;
-        // A skeleton wholly off the camera's rectangle would be clipped away: its batches are not handed on.
-        if (!mesh.TryGetBounds(out var min, out var max)) return;
+        var toPixel = ToPixel(context);
+        if (Shows(player.Mesh, context, toPixel)) player.Mesh.Emit(context.List, toPixel);
+        else if (player.Mesh.TryGetBounds(out _, out _)) player.Mesh.Ready();
+    }
+
+    private Matrix4x4 ToPixel(RenderContext context) => Matrix4x4.CreateScale(Scale, Scale, 1f) * Transform.LocalToWorld * context.WorldToPixel;
+
+    // A skeleton wholly off the camera's rectangle would be clipped away: its batches are not handed on.
+    private static bool Shows(SkeletonMesh mesh, RenderContext context, in Matrix4x4 toPixel)
+    {
+        if (!mesh.TryGetBounds(out var min, out var max)) return false;
         var center = (min + max) / 2f;
         var extents = (max - min) / 2f;
-        if (context.ShowsPixels(new Vector3(center, 0f), new Vector3(extents, 0f), toPixel)) mesh.Emit(context.List, toPixel);
-        else mesh.Ready();
+        return context.ShowsPixels(new Vector3(center, 0f), new Vector3(extents, 0f), toPixel);
+    }
+
+    // Left out before the drawing's sort when it would draw nothing: no mesh yet, an empty one, or one off the camera.
+    protected internal override bool Unseen(RenderContext context) =>
+        player is not { HasMesh: true } || !Shows(player.Mesh, context, ToPixel(context));
+
+    protected internal override void DrawUnseen(RenderContext context)
+    {
+        if (player is { HasMesh: true } && player.Mesh.TryGetBounds(out _, out _)) player.Mesh.Ready();
     }
 
     bool ISkeletonDriver.AdvanceAnimation(float delta)
