@@ -211,6 +211,8 @@ public class ParticleSystem : Renderer
         count = 0;
         for (int i = 0; i < number; i++)
             if (buffer[i].RemainingLifetime > 0) particles[count++] = buffer[i];
+        ResetReach();
+        foreach (ref readonly var p in particles.AsSpan(0, count)) Reach(p);
         DrawsNothingChanged();
         Wake();
     }
@@ -268,6 +270,9 @@ public class ParticleSystem : Renderer
         var gravity = Gravity * GravityModifier * dt;
         int alive = 0;
         var live = particles.AsSpan(0, count);
+        // The survivors' box, taken while the step holds each one.
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        float largest = 0f;
         for (int i = 0; i < live.Length; i++)
         {
             // Stepped in place: a particle is copied only when one before it died (most steps none does).
@@ -278,9 +283,15 @@ public class ParticleSystem : Renderer
             p.RemainingLifetime = left;
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
+            min = Vector3.Min(min, p.Position);
+            max = Vector3.Max(max, p.Position);
+            largest = MathF.Max(largest, MathF.Abs(p.StartSize));
             if (alive != i) live[alive] = p;
             alive++;
         }
+        reachMin = min;
+        reachMax = max;
+        largestStartSize = largest;
         bool lastGone = alive == 0 && count > 0;
         count = alive;
         if (lastGone) DrawsNothingChanged();
@@ -364,7 +375,9 @@ public class ParticleSystem : Renderer
             velocity = Transform.TransformDirection(velocity);
         }
         float life = MathF.Max(1e-3f, StartLifetime.Draw(rnd));
-        particles[count++] = new Particle
+        if (count == 0) ResetReach();
+        ref var made = ref particles[count++];
+        made = new Particle
         {
             Position = position,
             Velocity = velocity,
@@ -374,7 +387,53 @@ public class ParticleSystem : Renderer
             StartColor = RandomStartColor ? Color.Lerp(StartColor, StartColorMax, rnd.NextSingle()) : StartColor,
             Rotation = StartRotation.Draw(rnd),
         };
+        Reach(made);
         if (count == 1) DrawsNothingChanged();
+    }
+
+    // Where the live particles lie (their positions as kept) and the largest start size among them: every step, emission
+    // and set keeps it, so that a system off the camera is told so without reading its particles.
+    private Vector3 reachMin = new(float.MaxValue), reachMax = new(float.MinValue);
+    private float largestStartSize;
+
+    /// <summary>How often the box alone told that the system lies off the camera (its particles not read).</summary>
+    internal int OffScreenByBox;
+
+    private void ResetReach()
+    {
+        reachMin = new Vector3(float.MaxValue);
+        reachMax = new Vector3(float.MinValue);
+        largestStartSize = 0f;
+    }
+
+    private void Reach(in Particle p)
+    {
+        reachMin = Vector3.Min(reachMin, p.Position);
+        reachMax = Vector3.Max(reachMax, p.Position);
+        largestStartSize = MathF.Max(largestStartSize, MathF.Abs(p.StartSize));
+    }
+
+    /// <summary>
+    /// Whether no quad can touch the camera's rectangle, told from the particles' box alone: the box mapped to pixels
+    /// and grown by the largest quad's reach lies off the rectangle by more than rounding. False when in doubt.
+    /// </summary>
+    private bool SurelyOffScreen(RenderContext context, in Matrix4x4 toPixel, float halfPerSize)
+    {
+        const float Margin = 1f, Diagonal = 1.4143f, Slack = 1f, Relative = 1e-4f;
+        // A size over the lifetime stays between its start and end factors.
+        float factor = SizeOverLifetime ? MathF.Max(MathF.Abs(SizeAtBirth), MathF.Abs(SizeAtDeath)) : 1f;
+        float reach = largestStartSize * factor * MathF.Abs(halfPerSize) * Diagonal;
+        var center = (reachMin + reachMax) / 2f;
+        var extents = (reachMax - reachMin) / 2f;
+        float cx = center.X * toPixel.M11 + center.Y * toPixel.M21 + center.Z * toPixel.M31 + toPixel.M41;
+        float cy = center.X * toPixel.M12 + center.Y * toPixel.M22 + center.Z * toPixel.M32 + toPixel.M42;
+        float ex = extents.X * MathF.Abs(toPixel.M11) + extents.Y * MathF.Abs(toPixel.M21) + extents.Z * MathF.Abs(toPixel.M31);
+        float ey = extents.X * MathF.Abs(toPixel.M12) + extents.Y * MathF.Abs(toPixel.M22) + extents.Z * MathF.Abs(toPixel.M32);
+        float rx = ex + reach + Slack + Relative * (MathF.Abs(cx) + ex + reach);
+        float ry = ey + reach + Slack + Relative * (MathF.Abs(cy) + ey + reach);
+        var clip = context.PixelClip;
+        // Written so that a NaN anywhere answers false (in doubt).
+        return cx + rx < clip.XMin - Margin || cx - rx > clip.XMax + Margin || cy + ry < clip.YMin - Margin || cy - ry > clip.YMax + Margin;
     }
 
     public Color CurrentColor(in Particle p) =>
@@ -444,6 +503,11 @@ public class ParticleSystem : Renderer
     {
         if (count == 0) return true;
         PixelMap(context, out var toPixel, out float halfPerSize);
+        if (SurelyOffScreen(context, toPixel, halfPerSize))
+        {
+            OffScreenByBox++;
+            return true;
+        }
         return !AnyOnScreen(context, toPixel, halfPerSize);
     }
 
