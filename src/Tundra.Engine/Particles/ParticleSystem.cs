@@ -562,6 +562,9 @@ public class ParticleSystem : Renderer
         bool sizeOverLifetime = SizeOverLifetime, colorOverLifetime = ColorOverLifetime, aging = sizeOverLifetime || colorOverLifetime;
         float sizeAtBirth = SizeAtBirth, sizeAtDeath = SizeAtDeath;
         Color colorAtBirth = ColorAtBirth, colorAtDeath = ColorAtDeath;
+        // The fade's steps, worked out as the colour's own blend works them out, once for the run.
+        float fadeR = colorAtDeath.R - colorAtBirth.R, fadeG = colorAtDeath.G - colorAtBirth.G;
+        float fadeB = colorAtDeath.B - colorAtBirth.B, fadeA = colorAtDeath.A - colorAtBirth.A;
         // Most streams give every particle the same turn: its sine and cosine are worked out once for a run of them.
         float lastRotation = float.NaN, cos = 1f, sin = 0f;
         for (int i = 0; i < live.Length; i++)
@@ -585,7 +588,13 @@ public class ParticleSystem : Renderer
             corners[1] = centre + ax - ay;
             corners[2] = centre + ax + ay;
             corners[3] = centre - ax + ay;
-            var c = colorOverLifetime ? p.StartColor * Color.Lerp(colorAtBirth, colorAtDeath, age) : p.StartColor;
+            var c = p.StartColor;
+            if (colorOverLifetime)
+            {
+                // The start colour times the blend from birth to death (the same arithmetic as CurrentColor).
+                float t = MathUtil.Clamp01(age);
+                c = new Color(c.R * (colorAtBirth.R + fadeR * t), c.G * (colorAtBirth.G + fadeG * t), c.B * (colorAtBirth.B + fadeB * t), c.A * (colorAtBirth.A + fadeA * t));
+            }
             var tints = colors.Slice(i * 4, 4);
             tints[0] = tints[1] = tints[2] = tints[3] = c;
         }
