@@ -132,13 +132,36 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
         return context.ShowsPixels(new Vector3(center, 0f), new Vector3(extents, 0f), toPixel);
     }
 
-    // Left out before the drawing's sort when it would draw nothing: no mesh yet, an empty one, or one off the camera.
-    protected internal override bool Unseen(RenderContext context) =>
-        player is not { HasMesh: true } || !Shows(player.Mesh, context, ToPixel(context));
+    // The frames in which the drawing last showed the skeleton on a camera and last left it out.
+    private int shownFrame = -1, leftOutFrame = -1;
+
+    // Left out before the drawing's sort when it would draw nothing: no mesh yet, an empty one, or one off the camera,
+    // which its bones alone mostly tell for a mesh left unbuilt, so that it is not built.
+    protected internal override bool Unseen(RenderContext context)
+    {
+        if (player is not { HasMesh: true }) return true;
+        var mesh = player.Mesh;
+        var toPixel = ToPixel(context);
+        bool unseen = mesh.SurelyOffScreen(context, toPixel);
+        if (!unseen)
+        {
+            if (mesh.Deferred)
+            {
+                // Come into view: built now, and a failure told as the frame's build tells it.
+                try { player.BuildMesh(); }
+                catch (Exception e) { Diagnostics.Log.Exception(e, $"building the mesh of skeleton {Name}"); }
+            }
+            unseen = !Shows(mesh, context, toPixel);
+        }
+        if (unseen) leftOutFrame = Timing.Time.FrameCount;
+        else shownFrame = Timing.Time.FrameCount;
+        return unseen;
+    }
 
     protected internal override void DrawUnseen(RenderContext context)
     {
-        if (player is { HasMesh: true } && player.Mesh.TryGetBounds(out _, out _)) player.Mesh.Ready();
+        // A mesh left unbuilt readies nothing; it is built when it comes into view.
+        if (player is { HasMesh: true } && !player.Mesh.Deferred && player.Mesh.TryGetBounds(out _, out _)) player.Mesh.Ready();
     }
 
     bool ISkeletonDriver.AdvanceAnimation(float delta)
@@ -156,7 +179,11 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
     void ISkeletonDriver.BuildMeshForFrame()
     {
         if (CORVANTH_DisableRendering) return;
-        player?.BuildMesh();
+        // One the drawing left out last frame (and showed on no camera) is built by the drawing only once it comes into
+        // view, or by whatever reads its mesh first; the others are built now.
+        int last = Timing.Time.FrameCount - 1;
+        if (leftOutFrame == last && shownFrame != last) player?.DeferMesh();
+        else player?.BuildMesh();
     }
 
     private SkeletonPlayer? EnsurePlayer() =>

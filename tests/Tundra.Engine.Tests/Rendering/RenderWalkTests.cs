@@ -20,6 +20,7 @@ public class RenderWalkTests : EngineFixture
     private readonly Sprite[] sprites;
     private readonly List<Renderer> renderers = new();
     private readonly List<ParticleSystem> systems = new();
+    private readonly List<SkeletonAnimation> skeletons;
     private int skeletonsDrawn, skeletonsLeftOut;
 
     public RenderWalkTests() : base(800, 600)
@@ -41,6 +42,7 @@ public class RenderWalkTests : EngineFixture
         for (int i = 0; i < 12; i++) renderers.Add(MakeMesh(i));
         for (int i = 0; i < 12; i++) renderers.Add(MakeParticles(i));
         for (int i = 0; i < 6; i++) renderers.Add(MakeSkeleton(i));
+        skeletons = renderers.OfType<SkeletonAnimation>().ToList();
         for (int i = 0; i < 3; i++) renderers.Add(ShapeRenderer.Create($"shape {i}", ShapeKind.Rectangle, Somewhere(), new Vector2(40, 20), "#33AA66"));
         var line = new GameObject("line").AddComponent<LineRenderer>();
         line.Points = [new(-300, -100, 2), new(0, -80, 2), new(300, -120, 2)];
@@ -108,7 +110,7 @@ public class RenderWalkTests : EngineFixture
     {
         var obj = new GameObject($"skeleton {i}");
         obj.Transform.Position = Somewhere();
-        obj.Transform.LocalScale = new Vector3(6, 6, 1);
+        obj.Transform.LocalScale = new Vector3(30, 30, 1);
         var skeleton = obj.AddComponent<SkeletonAnimation>();
         skeleton.SetSkeletonData(SkeletonFixtures.Data());
         skeleton.State!.SetAnimation(0, "wave", true);
@@ -196,11 +198,25 @@ public class RenderWalkTests : EngineFixture
     {
         int drawnParticles = 0;
         skeletonsDrawn = skeletonsLeftOut = 0;
+        int unbuilt = 0;
         var system = Host.Runtime.GetSystem<RenderSystem>()!;
         for (int frame = 0; frame < 150; frame++)
         {
             if (frame > 0) ChangeSome();
+            var written = skeletons.Select(s => s.Player!.Mesh.VerticesWritten).ToList();
             Host.Frame();
+            // A skeleton the drawing left out by its bones alone built no mesh; one read from outside is then built
+            // from the pose as it stands, as the frame's build would have made it.
+            for (int i = 0; i < skeletons.Count; i++)
+            {
+                var mesh = skeletons[i].Player!.Mesh;
+                if (mesh.VerticesWritten != written[i]) continue;
+                unbuilt++;
+                if (unbuilt % 7 != 0) continue;
+                var fresh = new SkeletonMesh();
+                fresh.Build(skeletons[i].Skeleton!);
+                Assert.Equal(fresh.Batches.SelectMany(b => b.Positions), mesh.Batches.SelectMany(b => b.Positions));
+            }
             var built = Described(Host.RenderList);
             int sortedHere = system.Sorted;
             var (plainList, sorted) = Plain();
@@ -216,5 +232,6 @@ public class RenderWalkTests : EngineFixture
         }
         Assert.True(drawnParticles > 100, $"particles drew only {drawnParticles} commands");
         Assert.True(skeletonsDrawn > 100 && skeletonsLeftOut > 100, $"skeletons drew {skeletonsDrawn} times and were left out {skeletonsLeftOut} times");
+        Assert.True(unbuilt > skeletonsLeftOut / 2, $"{unbuilt} of {skeletonsLeftOut} left out skeletons' meshes not built");
     }
 }
