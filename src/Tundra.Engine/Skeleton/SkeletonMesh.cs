@@ -110,6 +110,8 @@ public sealed class SkeletonMesh
     public void Build(SkeletonPose pose)
     {
         deferred = null;
+        // The reaches are made with the first build (a skeleton's first frame), not in a later frame that defers it.
+        ReachesFor(pose.Data);
         batches.Clear();
         boundsMin = new Vector2(float.MaxValue);
         boundsMax = new Vector2(float.MinValue);
