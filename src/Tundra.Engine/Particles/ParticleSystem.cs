@@ -270,9 +270,10 @@ public class ParticleSystem : Renderer
         var gravity = Gravity * GravityModifier * dt;
         int alive = 0;
         var live = particles.AsSpan(0, count);
-        // The survivors' box, taken while the step holds each one.
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        float largest = 0f;
+        // The survivors' box, taken while the step holds each one (plain comparisons: the cheapest, and a NaN, which
+        // draws nowhere, stays out of it).
+        float minX = float.MaxValue, minY = float.MaxValue, minZ = float.MaxValue;
+        float maxX = float.MinValue, maxY = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < live.Length; i++)
         {
             // Stepped in place: a particle is copied only when one before it died (most steps none does).
@@ -282,16 +283,19 @@ public class ParticleSystem : Renderer
             if (left <= 1e-5f) continue;
             p.RemainingLifetime = left;
             p.Velocity += gravity;
-            p.Position += p.Velocity * dt;
-            min = Vector3.Min(min, p.Position);
-            max = Vector3.Max(max, p.Position);
-            largest = MathF.Max(largest, MathF.Abs(p.StartSize));
+            var at = p.Position += p.Velocity * dt;
+            if (at.X < minX) minX = at.X;
+            if (at.X > maxX) maxX = at.X;
+            if (at.Y < minY) minY = at.Y;
+            if (at.Y > maxY) maxY = at.Y;
+            if (at.Z < minZ) minZ = at.Z;
+            if (at.Z > maxZ) maxZ = at.Z;
             if (alive != i) live[alive] = p;
             alive++;
         }
-        reachMin = min;
-        reachMax = max;
-        largestStartSize = largest;
+        reachMin = new Vector3(minX, minY, minZ);
+        reachMax = new Vector3(maxX, maxY, maxZ);
+        // The largest start size is kept from the emissions: one that died leaves it larger than it need be, no less.
         bool lastGone = alive == 0 && count > 0;
         count = alive;
         if (lastGone) DrawsNothingChanged();
@@ -408,9 +412,16 @@ public class ParticleSystem : Renderer
 
     private void Reach(in Particle p)
     {
-        reachMin = Vector3.Min(reachMin, p.Position);
-        reachMax = Vector3.Max(reachMax, p.Position);
-        largestStartSize = MathF.Max(largestStartSize, MathF.Abs(p.StartSize));
+        var at = p.Position;
+        if (at.X < reachMin.X) reachMin.X = at.X;
+        if (at.X > reachMax.X) reachMax.X = at.X;
+        if (at.Y < reachMin.Y) reachMin.Y = at.Y;
+        if (at.Y > reachMax.Y) reachMax.Y = at.Y;
+        if (at.Z < reachMin.Z) reachMin.Z = at.Z;
+        if (at.Z > reachMax.Z) reachMax.Z = at.Z;
+        // A NaN size draws a quad nowhere; it stays out, as in the box.
+        float size = MathF.Abs(p.StartSize);
+        if (size > largestStartSize) largestStartSize = size;
     }
 
     /// <summary>

@@ -110,7 +110,8 @@ public sealed class SkeletonMesh
     public void Build(SkeletonPose pose)
     {
         deferred = null;
-        // The reaches are made with the first build (a skeleton's first frame), not in a later frame that defers it.
+        // The reaches are made with the data's first build (its first skeleton's first frame), not in a later frame that
+        // leaves a mesh unbuilt.
         ReachesFor(pose.Data);
         batches.Clear();
         boundsMin = new Vector2(float.MaxValue);
@@ -264,14 +265,19 @@ public sealed class SkeletonMesh
         }
     }
 
-    // For each slot, the attachments its skins give it, each with how far its vertices lie from the slot's bone along
-    // either axis of the bone's space (NaN for a mesh, whose deforms and weights are not bounded so): made from the
-    // skins as they are, again when a skin changes.
-    private Reach[][] reaches = [];
-    private Skin[] reachSkins = [];
-    private int[] reachVersions = [];
+    /// <summary>
+    /// For each slot, the attachments its skins give it, each with how far its vertices lie from the slot's bone along
+    /// either axis of the bone's space (NaN for a mesh, whose deforms and weights are not bounded so): made from the
+    /// skins as they are, again when a skin changes, and shared by every skeleton of the data.
+    /// </summary>
+    internal sealed class ReachTable(Skin[] skins, int[] versions, Reach[][] bySlot)
+    {
+        public readonly Skin[] Skins = skins;
+        public readonly int[] Versions = versions;
+        public readonly Reach[][] BySlot = bySlot;
+    }
 
-    private readonly record struct Reach(Attachment Attachment, float Distance);
+    internal readonly record struct Reach(Attachment Attachment, float Distance);
 
     /// <summary>
     /// Whether the deferred pose's mesh surely lies off the camera's rectangle, told from its bones alone (each slot's
@@ -318,12 +324,14 @@ public sealed class SkeletonMesh
         return cx + ex < clip.XMin - Margin || cx - ex > clip.XMax + Margin || cy + ey < clip.YMin - Margin || cy - ey > clip.YMax + Margin;
     }
 
-    private Reach[][] ReachesFor(SkeletonData data)
+    // Read once into a local: skeletons of one data may make it at once on several threads, each the same table.
+    private static Reach[][] ReachesFor(SkeletonData data)
     {
         var skins = data.Skins;
-        bool same = skins.Count == reachSkins.Length;
-        for (int i = 0; same && i < skins.Count; i++) same = ReferenceEquals(skins[i], reachSkins[i]) && skins[i].Version == reachVersions[i];
-        if (same) return reaches;
+        var table = data.MeshReaches;
+        bool same = table != null && skins.Count == table.Skins.Length;
+        for (int i = 0; same && i < skins.Count; i++) same = ReferenceEquals(skins[i], table!.Skins[i]) && skins[i].Version == table.Versions[i];
+        if (same) return table!.BySlot;
         var bySlot = new List<Reach>[data.Slots.Count];
         for (int s = 0; s < bySlot.Length; s++) bySlot[s] = new List<Reach>();
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -342,10 +350,10 @@ public sealed class SkeletonMesh
                 }
                 bySlot[entry.SlotIndex].Add(new Reach(entry.Attachment, distance));
             }
-        reaches = Array.ConvertAll(bySlot, l => l.ToArray());
-        reachSkins = skins.ToArray();
-        reachVersions = Array.ConvertAll(reachSkins, s => s.Version);
-        return reaches;
+        var made = skins.ToArray();
+        table = new ReachTable(made, Array.ConvertAll(made, s => s.Version), Array.ConvertAll(bySlot, l => l.ToArray()));
+        data.MeshReaches = table;
+        return table.BySlot;
     }
 
     /// <summary>The box around every vertex of the batches, in the skeleton's space; false when there are none.</summary>
