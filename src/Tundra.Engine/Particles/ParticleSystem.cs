@@ -211,6 +211,8 @@ public class ParticleSystem : Renderer
         count = 0;
         for (int i = 0; i < number; i++)
             if (buffer[i].RemainingLifetime > 0) particles[count++] = buffer[i];
+        ResetReach();
+        foreach (ref readonly var p in particles.AsSpan(0, count)) Reach(p);
         DrawsNothingChanged();
         Wake();
     }
@@ -268,6 +270,10 @@ public class ParticleSystem : Renderer
         var gravity = Gravity * GravityModifier * dt;
         int alive = 0;
         var live = particles.AsSpan(0, count);
+        // The survivors' box, taken while the step holds each one (plain comparisons: the cheapest, and a NaN, which
+        // draws nowhere, stays out of it).
+        float minX = float.MaxValue, minY = float.MaxValue, minZ = float.MaxValue;
+        float maxX = float.MinValue, maxY = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < live.Length; i++)
         {
             // Stepped in place: a particle is copied only when one before it died (most steps none does).
@@ -277,10 +283,19 @@ public class ParticleSystem : Renderer
             if (left <= 1e-5f) continue;
             p.RemainingLifetime = left;
             p.Velocity += gravity;
-            p.Position += p.Velocity * dt;
+            var at = p.Position += p.Velocity * dt;
+            if (at.X < minX) minX = at.X;
+            if (at.X > maxX) maxX = at.X;
+            if (at.Y < minY) minY = at.Y;
+            if (at.Y > maxY) maxY = at.Y;
+            if (at.Z < minZ) minZ = at.Z;
+            if (at.Z > maxZ) maxZ = at.Z;
             if (alive != i) live[alive] = p;
             alive++;
         }
+        reachMin = new Vector3(minX, minY, minZ);
+        reachMax = new Vector3(maxX, maxY, maxZ);
+        // The largest start size is kept from the emissions: one that died leaves it larger than it need be, no less.
         bool lastGone = alive == 0 && count > 0;
         count = alive;
         if (lastGone) DrawsNothingChanged();
@@ -364,7 +379,9 @@ public class ParticleSystem : Renderer
             velocity = Transform.TransformDirection(velocity);
         }
         float life = MathF.Max(1e-3f, StartLifetime.Draw(rnd));
-        particles[count++] = new Particle
+        if (count == 0) ResetReach();
+        ref var made = ref particles[count++];
+        made = new Particle
         {
             Position = position,
             Velocity = velocity,
@@ -374,7 +391,60 @@ public class ParticleSystem : Renderer
             StartColor = RandomStartColor ? Color.Lerp(StartColor, StartColorMax, rnd.NextSingle()) : StartColor,
             Rotation = StartRotation.Draw(rnd),
         };
+        Reach(made);
         if (count == 1) DrawsNothingChanged();
+    }
+
+    // Where the live particles lie (their positions as kept) and the largest start size among them: every step, emission
+    // and set keeps it, so that a system off the camera is told so without reading its particles.
+    private Vector3 reachMin = new(float.MaxValue), reachMax = new(float.MinValue);
+    private float largestStartSize;
+
+    /// <summary>How often the box alone told that the system lies off the camera (its particles not read).</summary>
+    internal int OffScreenByBox;
+
+    private void ResetReach()
+    {
+        reachMin = new Vector3(float.MaxValue);
+        reachMax = new Vector3(float.MinValue);
+        largestStartSize = 0f;
+    }
+
+    private void Reach(in Particle p)
+    {
+        var at = p.Position;
+        if (at.X < reachMin.X) reachMin.X = at.X;
+        if (at.X > reachMax.X) reachMax.X = at.X;
+        if (at.Y < reachMin.Y) reachMin.Y = at.Y;
+        if (at.Y > reachMax.Y) reachMax.Y = at.Y;
+        if (at.Z < reachMin.Z) reachMin.Z = at.Z;
+        if (at.Z > reachMax.Z) reachMax.Z = at.Z;
+        // A NaN size draws a quad nowhere; it stays out, as in the box.
+        float size = MathF.Abs(p.StartSize);
+        if (size > largestStartSize) largestStartSize = size;
+    }
+
+    /// <summary>
+    /// Whether no quad can touch the camera's rectangle, told from the particles' box alone: the box mapped to pixels
+    /// and grown by the largest quad's reach lies off the rectangle by more than rounding. False when in doubt.
+    /// </summary>
+    private bool SurelyOffScreen(RenderContext context, in Matrix4x4 toPixel, float halfPerSize)
+    {
+        const float Margin = 1f, Diagonal = 1.4143f, Slack = 1f, Relative = 1e-4f;
+        // A size over the lifetime stays between its start and end factors.
+        float factor = SizeOverLifetime ? MathF.Max(MathF.Abs(SizeAtBirth), MathF.Abs(SizeAtDeath)) : 1f;
+        float reach = largestStartSize * factor * MathF.Abs(halfPerSize) * Diagonal;
+        var center = (reachMin + reachMax) / 2f;
+        var extents = (reachMax - reachMin) / 2f;
+        float cx = center.X * toPixel.M11 + center.Y * toPixel.M21 + center.Z * toPixel.M31 + toPixel.M41;
+        float cy = center.X * toPixel.M12 + center.Y * toPixel.M22 + center.Z * toPixel.M32 + toPixel.M42;
+        float ex = extents.X * MathF.Abs(toPixel.M11) + extents.Y * MathF.Abs(toPixel.M21) + extents.Z * MathF.Abs(toPixel.M31);
+        float ey = extents.X * MathF.Abs(toPixel.M12) + extents.Y * MathF.Abs(toPixel.M22) + extents.Z * MathF.Abs(toPixel.M32);
+        float rx = ex + reach + Slack + Relative * (MathF.Abs(cx) + ex + reach);
+        float ry = ey + reach + Slack + Relative * (MathF.Abs(cy) + ey + reach);
+        var clip = context.PixelClip;
+        // Written so that a NaN anywhere answers false (in doubt).
+        return cx + rx < clip.XMin - Margin || cx - rx > clip.XMax + Margin || cy + ry < clip.YMin - Margin || cy - ry > clip.YMax + Margin;
     }
 
     public Color CurrentColor(in Particle p) =>
@@ -423,30 +493,56 @@ public class ParticleSystem : Renderer
     // Quads of the own command whose indices are written; those past them are empty.
     private int ownQuads;
 
+    // The render list lends its commands by array size. A stream whose count changes every frame asks for room by the
+    // particle buffer's size, which grows only when the buffer does, so that it reuses one command rather than making
+    // one for every count it passes through (a burst past a new size would allocate in an otherwise steady frame); the
+    // quads past the live ones are empty. The own command follows the same size.
+    private int Room => Math.Max(count, particles.Length);
+
+    /// <summary>One map a draw from the particles' space to render-list pixels (not the camera's conversion per particle), and a size's half in pixels.</summary>
+    private void PixelMap(RenderContext context, out Matrix4x4 toPixel, out float halfPerSize)
+    {
+        bool local = SimulationSpace == SimulationSpace.Local;
+        toPixel = local ? Transform.LocalToWorld * context.WorldToPixel : context.WorldToPixel;
+        float scale = local ? MathF.Abs(Transform.LossyScale.X) : 1f;
+        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
+        halfPerSize = scale * pixelsPerUnit / 2f;
+    }
+
+    // Most of a crowd's streams with particles lie off the camera: the drawing leaves them out before its sort.
+    protected internal override bool Unseen(RenderContext context)
+    {
+        if (count == 0) return true;
+        PixelMap(context, out var toPixel, out float halfPerSize);
+        if (SurelyOffScreen(context, toPixel, halfPerSize))
+        {
+            OffScreenByBox++;
+            return true;
+        }
+        return !AnyOnScreen(context, toPixel, halfPerSize);
+    }
+
+    // Wholly off the camera's rectangle: nothing would show. The command is still readied, as drawing would.
+    protected internal override void DrawUnseen(RenderContext context)
+    {
+        if (count == 0) return;
+        if (ownFrame != Timing.Time.FrameCount)
+        {
+            ownFrame = Timing.Time.FrameCount;
+            ReadyOwn(Room);
+        }
+        else context.List.ReserveTriangles(Room * 4, Room * 6);
+    }
+
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
-        // The render list lends its commands by array size. A stream whose count changes every frame asks for room
-        // by the particle buffer's size, which grows only when the buffer does, so that it reuses one command rather
-        // than making one for every count it passes through (a burst past a new size would allocate in an otherwise
-        // steady frame); the quads past the live ones are empty. The own command follows the same size.
-        int room = Math.Max(count, particles.Length);
-        bool local = SimulationSpace == SimulationSpace.Local;
-        // One map a draw from the particles' space to render-list pixels, not the camera's conversion per particle.
-        var toPixel = local ? Transform.LocalToWorld * context.WorldToPixel : context.WorldToPixel;
-        float scale = local ? MathF.Abs(Transform.LossyScale.X) : 1f;
-        float pixelsPerUnit = 1f / MathF.Max(1e-6f, context.Camera.UnitsPerPixel);
-        float halfPerSize = scale * pixelsPerUnit / 2f;
+        int room = Room;
+        PixelMap(context, out var toPixel, out float halfPerSize);
         bool first = ownFrame != Timing.Time.FrameCount;
         if (!AnyOnScreen(context, toPixel, halfPerSize))
         {
-            // Wholly off the camera's rectangle: nothing would show. The command is still readied, as drawing would.
-            if (first)
-            {
-                ownFrame = Timing.Time.FrameCount;
-                ReadyOwn(room);
-            }
-            else context.List.ReserveTriangles(room * 4, room * 6);
+            DrawUnseen(context);
             return;
         }
         TriangleCommand cmd;
@@ -477,6 +573,9 @@ public class ParticleSystem : Renderer
         bool sizeOverLifetime = SizeOverLifetime, colorOverLifetime = ColorOverLifetime, aging = sizeOverLifetime || colorOverLifetime;
         float sizeAtBirth = SizeAtBirth, sizeAtDeath = SizeAtDeath;
         Color colorAtBirth = ColorAtBirth, colorAtDeath = ColorAtDeath;
+        // The fade's steps, worked out as the colour's own blend works them out, once for the run.
+        float fadeR = colorAtDeath.R - colorAtBirth.R, fadeG = colorAtDeath.G - colorAtBirth.G;
+        float fadeB = colorAtDeath.B - colorAtBirth.B, fadeA = colorAtDeath.A - colorAtBirth.A;
         // Most streams give every particle the same turn: its sine and cosine are worked out once for a run of them.
         float lastRotation = float.NaN, cos = 1f, sin = 0f;
         for (int i = 0; i < live.Length; i++)
@@ -500,7 +599,13 @@ public class ParticleSystem : Renderer
             corners[1] = centre + ax - ay;
             corners[2] = centre + ax + ay;
             corners[3] = centre - ax + ay;
-            var c = colorOverLifetime ? p.StartColor * Color.Lerp(colorAtBirth, colorAtDeath, age) : p.StartColor;
+            var c = p.StartColor;
+            if (colorOverLifetime)
+            {
+                // The start colour times the blend from birth to death (the same arithmetic as CurrentColor).
+                float t = MathUtil.Clamp01(age);
+                c = new Color(c.R * (colorAtBirth.R + fadeR * t), c.G * (colorAtBirth.G + fadeG * t), c.B * (colorAtBirth.B + fadeB * t), c.A * (colorAtBirth.A + fadeA * t));
+            }
             var tints = colors.Slice(i * 4, 4);
             tints[0] = tints[1] = tints[2] = tints[3] = c;
         }

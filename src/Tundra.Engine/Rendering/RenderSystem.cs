@@ -37,6 +37,9 @@ public sealed class RenderSystem : IFrameSystem
     /// <summary>Comparisons the last frame's sorts of the renderers made (the work the order cost).</summary>
     internal int SortComparisons { get; private set; }
 
+    /// <summary>Renderers the last frame's sorts ordered, over every camera (those left out before it are not).</summary>
+    internal int Sorted { get; private set; }
+
     private sealed class OverlayOrder : IComparer<IScreenOverlay>
     {
         public static readonly OverlayOrder Instance = new();
@@ -98,6 +101,7 @@ public sealed class RenderSystem : IFrameSystem
             }
         }
         SortComparisons += comparisons;
+        Sorted += items.Length;
         // Kept as the entries themselves: a copy of values, where storing each renderer in a list of a class type
         // checks its type.
         lastOrder.Clear();
@@ -113,6 +117,7 @@ public sealed class RenderSystem : IFrameSystem
         list.Height = Screen.Height;
         bool cleared = false;
         SortComparisons = 0;
+        Sorted = 0;
         int firstPass = sortStamp;
         Camera.CopyInDrawingOrder(cameras);
         foreach (var camera in cameras)
@@ -135,13 +140,20 @@ public sealed class RenderSystem : IFrameSystem
                 if (r.DrawsNothing) continue;
                 float depth = r.SortDepth;
                 if (!camera.Sees(r.GameObject.Layer, depth - cameraZ)) continue;
-                // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all.
-                if (r.DrawsWithinBounds && !context.Shows(r.WorldBounds))
+                // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all, nor
+                // sorted (a crowd's empty-looking particle streams and far skeletons are most of the walk).
+                bool unseen;
+                try
                 {
-                    try { r.DrawUnseen(context); }
-                    catch (Exception e) { Diagnostics.Log.Exception(e, $"drawing {r.Name}"); }
+                    unseen = r.Unseen(context);
+                    if (unseen) r.DrawUnseen(context);
+                }
+                catch (Exception e)
+                {
+                    Diagnostics.Log.Exception(e, $"drawing {r.Name}");
                     continue;
                 }
+                if (unseen) continue;
                 r.sortStamp = stamp;
                 r.sortSlot = visible.Count;
                 // The walk keeps the enabled renderers' order, so a place in it is the enabling order.

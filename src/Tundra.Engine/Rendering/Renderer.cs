@@ -84,6 +84,13 @@ public abstract class Renderer : Behaviour
     /// </summary>
     protected internal virtual bool DrawsWithinBounds => false;
 
+    /// <summary>
+    /// Whether the renderer surely adds nothing the camera's rectangle shows, so that the drawing leaves it out before
+    /// the sort and calls <see cref="DrawUnseen"/> instead of <see cref="Draw"/>: by default, bounds that hold the
+    /// drawing and lie off the rectangle. A renderer that culls in its draw answers here what its draw would find.
+    /// </summary>
+    protected internal virtual bool Unseen(RenderContext context) => DrawsWithinBounds && !context.Shows(WorldBounds);
+
     /// <summary>Whether the renderer has nothing to draw (its draw would add nothing), so that the drawing does not walk it.</summary>
     protected internal virtual bool DrawsNothing => false;
 

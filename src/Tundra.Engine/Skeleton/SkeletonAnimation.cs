@@ -116,14 +116,52 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
     public override void Draw(RenderContext context)
     {
         if (player is not { HasMesh: true }) return;
-        var toPixel = Matrix4x4.CreateScale(Scale, Scale, 1f) * Transform.LocalToWorld * context.WorldToPixel;
-        var mesh = player.Mesh;
-        // A skeleton wholly off the camera's rectangle would be clipped away: its batches are not handed on.
-        if (!mesh.TryGetBounds(out var min, out var max)) return;
+        var toPixel = ToPixel(context);
+        if (Shows(player.Mesh, context, toPixel)) player.Mesh.Emit(context.List, toPixel);
+        else if (player.Mesh.TryGetBounds(out _, out _)) player.Mesh.Ready();
+    }
+
+    private Matrix4x4 ToPixel(RenderContext context) => Matrix4x4.CreateScale(Scale, Scale, 1f) * Transform.LocalToWorld * context.WorldToPixel;
+
+    // A skeleton wholly off the camera's rectangle would be clipped away: its batches are not handed on.
+    private static bool Shows(SkeletonMesh mesh, RenderContext context, in Matrix4x4 toPixel)
+    {
+        if (!mesh.TryGetBounds(out var min, out var max)) return false;
         var center = (min + max) / 2f;
         var extents = (max - min) / 2f;
-        if (context.ShowsPixels(new Vector3(center, 0f), new Vector3(extents, 0f), toPixel)) mesh.Emit(context.List, toPixel);
-        else mesh.Ready();
+        return context.ShowsPixels(new Vector3(center, 0f), new Vector3(extents, 0f), toPixel);
+    }
+
+    // The frames in which the drawing last showed the skeleton on a camera and last left it out.
+    private int shownFrame = -1, leftOutFrame = -1;
+
+    // Left out before the drawing's sort when it would draw nothing: no mesh yet, an empty one, or one off the camera,
+    // which its bones alone mostly tell for a mesh left unbuilt, so that it is not built.
+    protected internal override bool Unseen(RenderContext context)
+    {
+        if (player is not { HasMesh: true }) return true;
+        var mesh = player.Mesh;
+        var toPixel = ToPixel(context);
+        bool unseen = mesh.SurelyOffScreen(context, toPixel);
+        if (!unseen)
+        {
+            if (mesh.Deferred)
+            {
+                // Come into view: built now, and a failure told as the frame's build tells it.
+                try { player.BuildMesh(); }
+                catch (Exception e) { Diagnostics.Log.Exception(e, $"building the mesh of skeleton {Name}"); }
+            }
+            unseen = !Shows(mesh, context, toPixel);
+        }
+        if (unseen) leftOutFrame = Timing.Time.FrameCount;
+        else shownFrame = Timing.Time.FrameCount;
+        return unseen;
+    }
+
+    protected internal override void DrawUnseen(RenderContext context)
+    {
+        // A mesh left unbuilt readies nothing; it is built when it comes into view.
+        if (player is { HasMesh: true } && !player.Mesh.Deferred && player.Mesh.TryGetBounds(out _, out _)) player.Mesh.Ready();
     }
 
     bool ISkeletonDriver.AdvanceAnimation(float delta)
@@ -141,7 +179,11 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
     void ISkeletonDriver.BuildMeshForFrame()
     {
         if (CORVANTH_DisableRendering) return;
-        player?.BuildMesh();
+        // One the drawing left out last frame (and showed on no camera) is built by the drawing only once it comes into
+        // view, or by whatever reads its mesh first; the others are built now.
+        int last = Timing.Time.FrameCount - 1;
+        if (leftOutFrame == last && shownFrame != last) player?.DeferMesh();
+        else player?.BuildMesh();
     }
 
     private SkeletonPlayer? EnsurePlayer() =>

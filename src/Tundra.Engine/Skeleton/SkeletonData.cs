@@ -18,6 +18,9 @@ public sealed class SkeletonData
 
     public Skin? DefaultSkin => FindSkin(Skin.DefaultName);
 
+    /// <summary>How far each slot's attachments reach from its bone, made by the first mesh built from the data.</summary>
+    internal SkeletonMesh.ReachTable? MeshReaches;
+
     // Plain loops: these run while animating (attachment keys, the default skin), where a predicate would allocate.
     public BoneData? FindBone(string name) { foreach (var b in Bones) if (b.Name == name) return b; return null; }
     public SlotData? FindSlot(string name) { foreach (var s in Slots) if (s.Name == name) return s; return null; }

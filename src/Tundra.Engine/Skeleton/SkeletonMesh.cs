@@ -11,7 +11,21 @@ namespace Tundra.Engine.Skeleton;
 /// </summary>
 public sealed class SkeletonMesh
 {
-    public readonly List<Batch> Batches = new();
+    private readonly List<Batch> batches = new();
+
+    /// <summary>The batches of the last pose built (a deferred build is made first).</summary>
+    public List<Batch> Batches
+    {
+        get
+        {
+            EnsureBuilt();
+            return batches;
+        }
+    }
+
+    // A world skeleton's mesh is built when first read in the frame (its draw, or anything else), so that one the
+    // camera surely does not show is not built at all.
+    private SkeletonPose? deferred;
 
     // Batches are kept from frame to frame and refilled in place. Positions change every frame; the coordinates,
     // colours and indices are rewritten only when the run of attachments or their colours changed (a skin, an
@@ -79,9 +93,27 @@ public sealed class SkeletonMesh
         }
     }
 
+    /// <summary>Vertices the builds wrote (the work the mesh cost).</summary>
+    public long VerticesWritten { get; private set; }
+
+    /// <summary>Whether a build waits for the mesh's first read.</summary>
+    internal bool Deferred => deferred != null;
+
+    /// <summary>Builds the pose's mesh when it is first read rather than now.</summary>
+    internal void Defer(SkeletonPose pose) => deferred = pose;
+
+    private void EnsureBuilt()
+    {
+        if (deferred is { } pose) Build(pose);
+    }
+
     public void Build(SkeletonPose pose)
     {
-        Batches.Clear();
+        deferred = null;
+        // The reaches are made with the data's first build (its first skeleton's first frame), not in a later frame that
+        // leaves a mesh unbuilt.
+        ReachesFor(pose.Data);
+        batches.Clear();
         boundsMin = new Vector2(float.MaxValue);
         boundsMax = new Vector2(float.MinValue);
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -109,6 +141,7 @@ public sealed class SkeletonMesh
             int first = batch.Positions.Count;
             WorldVertices(slot, batch.Positions, corners);
             var entry = new Entry { Attachment = attachment!, Color = color, VertexCount = batch.Positions.Count - first };
+            VerticesWritten += entry.VertexCount;
             int e = batch.entryCount++;
             if (e == batch.entries.Count) { batch.entries.Add(entry); batch.dirty = true; }
             else
@@ -127,7 +160,7 @@ public sealed class SkeletonMesh
     private Batch NextBatch(Texture? texture, Material? material, BlendMode blend)
     {
         Batch batch;
-        if (Batches.Count < made.Count) batch = made[Batches.Count];
+        if (batches.Count < made.Count) batch = made[batches.Count];
         else made.Add(batch = new Batch());
         if (batch.Texture != texture || batch.Material != material || batch.Blend != blend) batch.dirty = true;
         batch.Texture = texture;
@@ -135,7 +168,7 @@ public sealed class SkeletonMesh
         batch.Blend = blend;
         batch.Positions.Clear();
         batch.entryCount = 0;
-        Batches.Add(batch);
+        batches.Add(batch);
         return batch;
     }
 
@@ -232,9 +265,101 @@ public sealed class SkeletonMesh
         }
     }
 
+    /// <summary>
+    /// For each slot, the attachments its skins give it, each with how far its vertices lie from the slot's bone along
+    /// either axis of the bone's space (NaN for a mesh, whose deforms and weights are not bounded so): made from the
+    /// skins as they are, again when a skin changes, and shared by every skeleton of the data.
+    /// </summary>
+    internal sealed class ReachTable(Skin[] skins, int[] versions, Reach[][] bySlot)
+    {
+        public readonly Skin[] Skins = skins;
+        public readonly int[] Versions = versions;
+        public readonly Reach[][] BySlot = bySlot;
+    }
+
+    internal readonly record struct Reach(Attachment Attachment, float Distance);
+
+    /// <summary>
+    /// Whether the deferred pose's mesh surely lies off the camera's rectangle, told from its bones alone (each slot's
+    /// attachment within its reach of its bone), without building it. False when in doubt: no deferred pose, a mesh
+    /// attachment, one no skin gives, or a box within rounding of the rectangle.
+    /// </summary>
+    internal bool SurelyOffScreen(RenderContext context, in Matrix4x4 toPixel)
+    {
+        if (deferred is not { } pose) return false;
+        var table = ReachesFor(pose.Data);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var slots = pose.Slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var attachment = slot.Attachment;
+            if (attachment == null) continue;
+            if (i >= table.Length) return false;
+            float r = float.NaN;
+            foreach (var reach in table[i])
+                if (ReferenceEquals(reach.Attachment, attachment)) { r = reach.Distance; break; }
+            if (!(r >= 0f)) return false;
+            // A point within r of the bone's origin along both axes lands within these of its place.
+            var bone = slot.Bone;
+            float rx = (MathF.Abs(bone.A) + MathF.Abs(bone.B)) * r, ry = (MathF.Abs(bone.C) + MathF.Abs(bone.D)) * r;
+            minX = MathF.Min(minX, bone.WorldX - rx);
+            maxX = MathF.Max(maxX, bone.WorldX + rx);
+            minY = MathF.Min(minY, bone.WorldY - ry);
+            maxY = MathF.Max(maxY, bone.WorldY + ry);
+        }
+        // Nothing shown: the built mesh would have no box, and would not draw.
+        if (minX > maxX) return true;
+        const float Margin = 1f, Slack = 1f, Relative = 1e-4f;
+        float centerX = (minX + maxX) / 2f, centerY = (minY + maxY) / 2f, halfX = (maxX - minX) / 2f, halfY = (maxY - minY) / 2f;
+        float cx = centerX * toPixel.M11 + centerY * toPixel.M21 + toPixel.M41;
+        float cy = centerX * toPixel.M12 + centerY * toPixel.M22 + toPixel.M42;
+        float ex = halfX * MathF.Abs(toPixel.M11) + halfY * MathF.Abs(toPixel.M21);
+        float ey = halfX * MathF.Abs(toPixel.M12) + halfY * MathF.Abs(toPixel.M22);
+        // Grown by the rounding the vertices and the box may differ by, as a share of their size in pixels.
+        ex += Slack + Relative * (MathF.Abs(cx) + ex + MathF.Abs(toPixel.M41));
+        ey += Slack + Relative * (MathF.Abs(cy) + ey + MathF.Abs(toPixel.M42));
+        var clip = context.PixelClip;
+        // Written so that a NaN anywhere answers false (in doubt).
+        return cx + ex < clip.XMin - Margin || cx - ex > clip.XMax + Margin || cy + ey < clip.YMin - Margin || cy - ey > clip.YMax + Margin;
+    }
+
+    // Read once into a local: skeletons of one data may make it at once on several threads, each the same table.
+    private static Reach[][] ReachesFor(SkeletonData data)
+    {
+        var skins = data.Skins;
+        var table = data.MeshReaches;
+        bool same = table != null && skins.Count == table.Skins.Length;
+        for (int i = 0; same && i < skins.Count; i++) same = ReferenceEquals(skins[i], table!.Skins[i]) && skins[i].Version == table.Versions[i];
+        if (same) return table!.BySlot;
+        var bySlot = new List<Reach>[data.Slots.Count];
+        for (int s = 0; s < bySlot.Length; s++) bySlot[s] = new List<Reach>();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var skin in skins)
+            foreach (var entry in skin.Entries)
+            {
+                if ((uint)entry.SlotIndex >= (uint)bySlot.Length) continue;
+                float distance = float.NaN;
+                if (entry.Attachment is RegionAttachment region)
+                {
+                    region.ComputeCorners(corners);
+                    distance = 0f;
+                    foreach (var c in corners) distance = MathF.Max(distance, MathF.Max(MathF.Abs(c.X), MathF.Abs(c.Y)));
+                    // The corners' own rounding, as a share of their size.
+                    distance *= 1f + 1e-5f;
+                }
+                bySlot[entry.SlotIndex].Add(new Reach(entry.Attachment, distance));
+            }
+        var made = skins.ToArray();
+        table = new ReachTable(made, Array.ConvertAll(made, s => s.Version), Array.ConvertAll(bySlot, l => l.ToArray()));
+        data.MeshReaches = table;
+        return table.BySlot;
+    }
+
     /// <summary>The box around every vertex of the batches, in the skeleton's space; false when there are none.</summary>
     public bool TryGetBounds(out Vector2 min, out Vector2 max)
     {
+        EnsureBuilt();
         min = boundsMin;
         max = boundsMax;
         return min.X <= max.X;
@@ -254,8 +379,9 @@ public sealed class SkeletonMesh
 
     private void Emit(RenderList? list, Matrix4x4 toPixel, bool shown)
     {
+        EnsureBuilt();
         int frame = Timing.Time.FrameCount;
-        foreach (var b in Batches)
+        foreach (var b in batches)
         {
             if (b.Indices.Count == 0) continue;
             if (b.drawFrame != frame) { b.drawFrame = frame; b.drawsThisFrame = 0; }

@@ -38,4 +38,11 @@ public sealed class SkeletonPlayer
         Mesh.Build(Skeleton);
         HasMesh = true;
     }
+
+    /// <summary>As <see cref="BuildMesh"/>, but built when the mesh is first read: one nothing reads is not built.</summary>
+    public void DeferMesh()
+    {
+        Mesh.Defer(Skeleton);
+        HasMesh = true;
+    }
 }

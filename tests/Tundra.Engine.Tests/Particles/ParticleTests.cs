@@ -2,6 +2,7 @@ using System.Numerics;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
+using Tundra.Engine.Rendering;
 
 namespace Tundra.Engine.Tests.Particles;
 
@@ -268,5 +269,58 @@ public class ParticleTests : EngineFixture
         var one = new Particle[1];
         ps.GetParticles(one);
         return one[0].RemainingLifetime;
+    }
+
+    [Fact]
+    public void A_system_is_left_out_of_the_drawing_exactly_when_none_of_its_quads_touches_the_camera()
+    {
+        var camera = Camera.CreateMain(100, Color.Black);
+        var random = new Random(4);
+        var systems = new List<ParticleSystem>();
+        for (int i = 0; i < 40; i++)
+        {
+            // Local systems under a turned, scaled parent; sizes that grow, shrink or flip over their lifetime.
+            var parent = new GameObject($"parent {i}");
+            parent.Transform.Position = new Vector3(random.Next(-400, 400), random.Next(-300, 300), random.Next(0, 5));
+            parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.7f);
+            parent.Transform.LocalScale = new Vector3(0.5f + i % 3, 0.5f + i % 3, 1);
+            systems.Add(System(p =>
+            {
+                p.RandomSeed = 3 + i;
+                p.SimulationSpace = i % 2 == 0 ? SimulationSpace.World : SimulationSpace.Local;
+                p.StartSpeed = new FloatRange(10, 60);
+                p.StartSize = new FloatRange(2, 8 + i);
+                p.StartRotation = new FloatRange(0, 90);
+                p.StartLifetime = new FloatRange(0.5f, 2f);
+                p.GravityModifier = i % 4 == 0 ? 3 : 0;
+                p.RateOverTime = 6;
+                p.SizeOverLifetime = i % 3 != 0;
+                p.SizeAtDeath = i % 3 == 1 ? 4f : -2f;
+            }, parent));
+        }
+        int shown = 0, leftOut = 0, byBox = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            Host.Frame();
+            if (frame % 10 == 0)
+            {
+                camera.Transform.Position = new Vector3(random.Next(-250, 250), random.Next(-200, 200), -10);
+                camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, frame % 20 == 0 ? 0f : 0.3f);
+            }
+            foreach (var ps in systems)
+            {
+                if (ps.ParticleCount == 0) continue;
+                var list = new RenderList();
+                ps.Draw(new RenderContext(camera, list));
+                bool drew = list.Commands.Count > 0;
+                int before = ps.OffScreenByBox;
+                Assert.True(drew != ps.Unseen(new RenderContext(camera, new RenderList())), $"frame {frame}, {ps.Transform.Parent!.Name}: drew {drew}");
+                byBox += ps.OffScreenByBox - before;
+                if (drew) shown++; else leftOut++;
+            }
+        }
+        Assert.True(shown > 300 && leftOut > 300, $"{shown} shown, {leftOut} left out");
+        // Most systems left out were told so by their box, without reading their particles.
+        Assert.True(byBox > leftOut / 2, $"{byBox} of {leftOut} by the box");
     }
 }

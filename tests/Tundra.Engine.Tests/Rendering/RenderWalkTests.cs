@@ -3,6 +3,8 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Particles;
 using Tundra.Engine.Rendering;
+using Tundra.Engine.Skeleton;
+using Tundra.Engine.Tests.Skeleton;
 
 namespace Tundra.Engine.Tests.Rendering;
 
@@ -18,6 +20,8 @@ public class RenderWalkTests : EngineFixture
     private readonly Sprite[] sprites;
     private readonly List<Renderer> renderers = new();
     private readonly List<ParticleSystem> systems = new();
+    private readonly List<SkeletonAnimation> skeletons;
+    private int skeletonsDrawn, skeletonsLeftOut;
 
     public RenderWalkTests() : base(800, 600)
     {
@@ -37,6 +41,8 @@ public class RenderWalkTests : EngineFixture
         for (int i = 0; i < 24; i++) renderers.Add(MakeSprite(i));
         for (int i = 0; i < 12; i++) renderers.Add(MakeMesh(i));
         for (int i = 0; i < 12; i++) renderers.Add(MakeParticles(i));
+        for (int i = 0; i < 6; i++) renderers.Add(MakeSkeleton(i));
+        skeletons = renderers.OfType<SkeletonAnimation>().ToList();
         for (int i = 0; i < 3; i++) renderers.Add(ShapeRenderer.Create($"shape {i}", ShapeKind.Rectangle, Somewhere(), new Vector2(40, 20), "#33AA66"));
         var line = new GameObject("line").AddComponent<LineRenderer>();
         line.Points = [new(-300, -100, 2), new(0, -80, 2), new(300, -120, 2)];
@@ -100,6 +106,18 @@ public class RenderWalkTests : EngineFixture
         return ps;
     }
 
+    private SkeletonAnimation MakeSkeleton(int i)
+    {
+        var obj = new GameObject($"skeleton {i}");
+        obj.Transform.Position = Somewhere();
+        obj.Transform.LocalScale = new Vector3(30, 30, 1);
+        var skeleton = obj.AddComponent<SkeletonAnimation>();
+        skeleton.SetSkeletonData(SkeletonFixtures.Data());
+        skeleton.State!.SetAnimation(0, "wave", true);
+        skeleton.SortingOrder = i % 2;
+        return skeleton;
+    }
+
     /// <summary>A few renderers change as play would change them: moves, switches, pictures, colours, orders, layers.</summary>
     private void ChangeSome()
     {
@@ -131,9 +149,14 @@ public class RenderWalkTests : EngineFixture
         if (random.Next(15) == 0) inset.Enabled = !inset.Enabled;
     }
 
-    /// <summary>The list drawn the plain way: every enabled renderer, its place among them the last key of the sort.</summary>
-    private static RenderList Plain()
+    /// <summary>
+    /// The list drawn the plain way: every enabled renderer, its place among them the last key of the sort; and how
+    /// many of them a sort has to order, those that leave themselves out in their draw (particle streams and
+    /// skeletons drawing nothing on the camera) not among them.
+    /// </summary>
+    private (RenderList List, int Sorted) Plain()
     {
+        int sorted = 0;
         var list = new RenderList();
         var cameras = new List<Camera>();
         Camera.CopyInDrawingOrder(cameras);
@@ -148,10 +171,17 @@ public class RenderWalkTests : EngineFixture
                 .Where(x => !x.r.DrawsWithinBounds || context.Shows(x.r.WorldBounds))
                 .OrderByDescending(x => x.r.SortDepth).ThenBy(x => x.r.SortingLayer).ThenBy(x => x.r.SortingOrder).ThenBy(x => x.index)
                 .ToList();
-            foreach (var (r, _) in drawn) r.Draw(context);
+            foreach (var (r, _) in drawn)
+            {
+                int before = list.Commands.Count;
+                r.Draw(context);
+                bool drew = list.Commands.Count > before;
+                if (drew || r is not (ParticleSystem or SkeletonAnimation)) sorted++;
+                if (r is SkeletonAnimation) { if (drew) skeletonsDrawn++; else skeletonsLeftOut++; }
+            }
             list.AddClip(null);
         }
-        return list;
+        return (list, sorted);
     }
 
     /// <summary>Each command as what it draws: its clip, or its texture, material, blend and every indexed vertex.</summary>
@@ -167,19 +197,41 @@ public class RenderWalkTests : EngineFixture
     public void Frame_by_frame_the_list_is_the_one_a_plain_pass_over_every_enabled_renderer_draws()
     {
         int drawnParticles = 0;
+        skeletonsDrawn = skeletonsLeftOut = 0;
+        int unbuilt = 0;
+        var system = Host.Runtime.GetSystem<RenderSystem>()!;
         for (int frame = 0; frame < 150; frame++)
         {
             if (frame > 0) ChangeSome();
+            var written = skeletons.Select(s => s.Player!.Mesh.VerticesWritten).ToList();
             Host.Frame();
+            // A skeleton the drawing left out by its bones alone built no mesh; one read from outside is then built
+            // from the pose as it stands, as the frame's build would have made it.
+            for (int i = 0; i < skeletons.Count; i++)
+            {
+                var mesh = skeletons[i].Player!.Mesh;
+                if (mesh.VerticesWritten != written[i]) continue;
+                unbuilt++;
+                if (unbuilt % 7 != 0) continue;
+                var fresh = new SkeletonMesh();
+                fresh.Build(skeletons[i].Skeleton!);
+                Assert.Equal(fresh.Batches.SelectMany(b => b.Positions), mesh.Batches.SelectMany(b => b.Positions));
+            }
             var built = Described(Host.RenderList);
-            var plain = Described(Plain());
+            int sortedHere = system.Sorted;
+            var (plainList, sorted) = Plain();
+            var plain = Described(plainList);
             Assert.True(plain.Count > 6, $"frame {frame}: only {plain.Count} commands");
             Assert.Equal(plain.Count, built.Count);
             for (int i = 0; i < plain.Count; i++) Assert.True(plain[i] == built[i], $"frame {frame}, command {i}:\n{plain[i]}\n{built[i]}");
             // The systems without particles are not walked at all.
             Assert.Equal(Renderer.AllEnabled.Count(r => !r.DrawsNothing), Renderer.walked.Count);
+            // Only what draws on a camera is sorted.
+            Assert.Equal(sorted, sortedHere);
             drawnParticles += Host.RenderList.Commands.OfType<TriangleCommand>().Count(c => c.Texture == Texture.Round);
         }
         Assert.True(drawnParticles > 100, $"particles drew only {drawnParticles} commands");
+        Assert.True(skeletonsDrawn > 100 && skeletonsLeftOut > 100, $"skeletons drew {skeletonsDrawn} times and were left out {skeletonsLeftOut} times");
+        Assert.True(unbuilt > skeletonsLeftOut / 2, $"{unbuilt} of {skeletonsLeftOut} left out skeletons' meshes not built");
     }
 }
