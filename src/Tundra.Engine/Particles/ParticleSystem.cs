@@ -430,21 +430,11 @@ public class ParticleSystem : Renderer
     /// </summary>
     private bool SurelyOffScreen(RenderContext context, in Matrix4x4 toPixel, float halfPerSize)
     {
-        const float Margin = 1f, Diagonal = 1.4143f, Slack = 1f, Relative = 1e-4f;
+        const float Diagonal = 1.4143f;
         // A size over the lifetime stays between its start and end factors.
         float factor = SizeOverLifetime ? MathF.Max(MathF.Abs(SizeAtBirth), MathF.Abs(SizeAtDeath)) : 1f;
         float reach = largestStartSize * factor * MathF.Abs(halfPerSize) * Diagonal;
-        var center = (reachMin + reachMax) / 2f;
-        var extents = (reachMax - reachMin) / 2f;
-        float cx = center.X * toPixel.M11 + center.Y * toPixel.M21 + center.Z * toPixel.M31 + toPixel.M41;
-        float cy = center.X * toPixel.M12 + center.Y * toPixel.M22 + center.Z * toPixel.M32 + toPixel.M42;
-        float ex = extents.X * MathF.Abs(toPixel.M11) + extents.Y * MathF.Abs(toPixel.M21) + extents.Z * MathF.Abs(toPixel.M31);
-        float ey = extents.X * MathF.Abs(toPixel.M12) + extents.Y * MathF.Abs(toPixel.M22) + extents.Z * MathF.Abs(toPixel.M32);
-        float rx = ex + reach + Slack + Relative * (MathF.Abs(cx) + ex + reach);
-        float ry = ey + reach + Slack + Relative * (MathF.Abs(cy) + ey + reach);
-        var clip = context.PixelClip;
-        // Written so that a NaN anywhere answers false (in doubt).
-        return cx + rx < clip.XMin - Margin || cx - rx > clip.XMax + Margin || cy + ry < clip.YMin - Margin || cy - ry > clip.YMax + Margin;
+        return context.SurelyOffPixels((reachMin + reachMax) / 2f, (reachMax - reachMin) / 2f, toPixel, reach, Vector2.Zero);
     }
 
     public Color CurrentColor(in Particle p) =>

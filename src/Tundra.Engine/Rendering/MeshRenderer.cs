@@ -49,8 +49,6 @@ public class MeshRenderer : Renderer
 
     protected internal override bool DrawsWithinBounds => true;
 
-    protected internal override bool Unseen(RenderContext context) => !context.Shows(WorldBounds);
-
     // The command drawn last, kept with what it was made from: while the mesh and its map to pixels stay as they
     // were (a still camera, a still object), a frame hands the same command on without writing a vertex.
     private TriangleCommand? drawn;

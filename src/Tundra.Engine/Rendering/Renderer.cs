@@ -210,14 +210,36 @@ public sealed class RenderContext
     /// <summary>Whether a box, centre and half sizes in the space <paramref name="toPixel"/> maps, lands on the camera's rectangle.</summary>
     public bool ShowsPixels(System.Numerics.Vector3 center, System.Numerics.Vector3 extents, System.Numerics.Matrix4x4 toPixel)
     {
-        const float Margin = 1f;
-        // The box mapped by an affine map: its centre moves, its half sizes add up by the map's absolute entries.
-        float cx = center.X * toPixel.M11 + center.Y * toPixel.M21 + center.Z * toPixel.M31 + toPixel.M41;
-        float cy = center.X * toPixel.M12 + center.Y * toPixel.M22 + center.Z * toPixel.M32 + toPixel.M42;
-        float ex = extents.X * MathF.Abs(toPixel.M11) + extents.Y * MathF.Abs(toPixel.M21) + extents.Z * MathF.Abs(toPixel.M31);
-        float ey = extents.X * MathF.Abs(toPixel.M12) + extents.Y * MathF.Abs(toPixel.M22) + extents.Z * MathF.Abs(toPixel.M32);
+        MapBox(center, extents, toPixel, out float cx, out float cy, out float ex, out float ey);
         var clip = PixelClip;
         return cx + ex >= clip.XMin - Margin && cx - ex <= clip.XMax + Margin && cy + ey >= clip.YMin - Margin && cy - ey <= clip.YMax + Margin;
+    }
+
+    /// <summary>
+    /// Whether a box mapped as <see cref="ShowsPixels"/> maps it, grown by <paramref name="reach"/> pixels and by the
+    /// rounding that what it stands for may differ from it by (a pixel, and a share of the sizes in pixels and of
+    /// <paramref name="roundingBase"/>), surely lies off the camera's rectangle: false when in doubt, a NaN included.
+    /// </summary>
+    internal bool SurelyOffPixels(System.Numerics.Vector3 center, System.Numerics.Vector3 extents, in System.Numerics.Matrix4x4 toPixel, float reach, System.Numerics.Vector2 roundingBase)
+    {
+        const float Slack = 1f, Relative = 1e-4f;
+        MapBox(center, extents, toPixel, out float cx, out float cy, out float ex, out float ey);
+        float rx = ex + reach + Slack + Relative * (MathF.Abs(cx) + ex + reach + roundingBase.X);
+        float ry = ey + reach + Slack + Relative * (MathF.Abs(cy) + ey + reach + roundingBase.Y);
+        var clip = PixelClip;
+        return cx + rx < clip.XMin - Margin || cx - rx > clip.XMax + Margin || cy + ry < clip.YMin - Margin || cy - ry > clip.YMax + Margin;
+    }
+
+    // A pixel's margin for rounding.
+    private const float Margin = 1f;
+
+    // The box mapped by an affine map: its centre moves, its half sizes add up by the map's absolute entries.
+    private static void MapBox(System.Numerics.Vector3 center, System.Numerics.Vector3 extents, in System.Numerics.Matrix4x4 toPixel, out float cx, out float cy, out float ex, out float ey)
+    {
+        cx = center.X * toPixel.M11 + center.Y * toPixel.M21 + center.Z * toPixel.M31 + toPixel.M41;
+        cy = center.X * toPixel.M12 + center.Y * toPixel.M22 + center.Z * toPixel.M32 + toPixel.M42;
+        ex = extents.X * MathF.Abs(toPixel.M11) + extents.Y * MathF.Abs(toPixel.M21) + extents.Z * MathF.Abs(toPixel.M31);
+        ey = extents.X * MathF.Abs(toPixel.M12) + extents.Y * MathF.Abs(toPixel.M22) + extents.Z * MathF.Abs(toPixel.M32);
     }
 }
 

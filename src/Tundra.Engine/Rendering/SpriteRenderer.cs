@@ -31,8 +31,6 @@ public class SpriteRenderer : Renderer
 
     protected internal override bool DrawsWithinBounds => true;
 
-    protected internal override bool Unseen(RenderContext context) => !context.Shows(WorldBounds);
-
     protected internal override void DrawUnseen(RenderContext context)
     {
         if (Sprite != null && Color.A > 0f) context.List.ReserveTriangles(4, 6);

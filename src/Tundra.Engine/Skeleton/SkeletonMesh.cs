@@ -310,18 +310,10 @@ public sealed class SkeletonMesh
         }
         // Nothing shown: the built mesh would have no box, and would not draw.
         if (minX > maxX) return true;
-        const float Margin = 1f, Slack = 1f, Relative = 1e-4f;
-        float centerX = (minX + maxX) / 2f, centerY = (minY + maxY) / 2f, halfX = (maxX - minX) / 2f, halfY = (maxY - minY) / 2f;
-        float cx = centerX * toPixel.M11 + centerY * toPixel.M21 + toPixel.M41;
-        float cy = centerX * toPixel.M12 + centerY * toPixel.M22 + toPixel.M42;
-        float ex = halfX * MathF.Abs(toPixel.M11) + halfY * MathF.Abs(toPixel.M21);
-        float ey = halfX * MathF.Abs(toPixel.M12) + halfY * MathF.Abs(toPixel.M22);
-        // Grown by the rounding the vertices and the box may differ by, as a share of their size in pixels.
-        ex += Slack + Relative * (MathF.Abs(cx) + ex + MathF.Abs(toPixel.M41));
-        ey += Slack + Relative * (MathF.Abs(cy) + ey + MathF.Abs(toPixel.M42));
-        var clip = context.PixelClip;
-        // Written so that a NaN anywhere answers false (in doubt).
-        return cx + ex < clip.XMin - Margin || cx - ex > clip.XMax + Margin || cy + ey < clip.YMin - Margin || cy - ey > clip.YMax + Margin;
+        var center = new Vector3((minX + maxX) / 2f, (minY + maxY) / 2f, 0f);
+        var half = new Vector3((maxX - minX) / 2f, (maxY - minY) / 2f, 0f);
+        // The vertices' own rounding grows with how far the skeleton stands from the pixels' origin.
+        return context.SurelyOffPixels(center, half, toPixel, 0f, new Vector2(MathF.Abs(toPixel.M41), MathF.Abs(toPixel.M42)));
     }
 
     // Read once into a local: skeletons of one data may make it at once on several threads, each the same table.
