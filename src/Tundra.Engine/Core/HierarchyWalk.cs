@@ -9,7 +9,7 @@ namespace Tundra.Engine.Core;
 public readonly struct HierarchyWalk : IEnumerable<GameObject>
 {
     private const int PooledStacks = 16;
-    private static readonly Stack<Stack<Transform>> pool = new();
+    private static readonly Stack<Transform>?[] pool = new Stack<Transform>?[PooledStacks];
 
     private readonly GameObject root;
     private readonly bool includeInactive;
@@ -71,18 +71,23 @@ public readonly struct HierarchyWalk : IEnumerable<GameObject>
         public readonly void Reset() => throw new NotSupportedException();
     }
 
+    // Walks may run on a loading thread too. The stacks sit in slots taken and filled without a lock: behind one lock the
+    // main thread waited for a loading thread's walks, up to a fifth of a second over a scene change.
     private static Stack<Transform> Rent()
     {
-        // Walks may run on a loading thread too.
-        lock (pool)
-            if (pool.Count > 0) return pool.Pop();
+        for (int i = 0; i < pool.Length; i++)
+        {
+            if (Volatile.Read(ref pool[i]) == null) continue;
+            var stack = Interlocked.Exchange(ref pool[i], null);
+            if (stack != null) return stack;
+        }
         return new Stack<Transform>();
     }
 
     private static void GiveBack(Stack<Transform> stack)
     {
         stack.Clear();
-        lock (pool)
-            if (pool.Count < PooledStacks) pool.Push(stack);
+        for (int i = 0; i < pool.Length; i++)
+            if (Volatile.Read(ref pool[i]) == null && Interlocked.CompareExchange(ref pool[i], stack, null) == null) return;
     }
 }

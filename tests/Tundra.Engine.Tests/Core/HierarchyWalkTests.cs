@@ -52,4 +52,35 @@ public class HierarchyWalkTests : EngineFixture
         }
         Assert.Equal(["root", "added"], names);
     }
+
+    [Fact]
+    public void Walks_on_several_threads_at_once_each_walk_the_whole_hierarchy()
+    {
+        var root = GameObject.CreateDetached("root");
+        var level = root;
+        for (int i = 0; i < 20; i++)
+        {
+            var child = GameObject.CreateDetached($"c{i}");
+            child.Transform.SetParent(level.Transform, false);
+            GameObject.CreateDetached($"leaf{i}").Transform.SetParent(level.Transform, false);
+            level = child;
+        }
+        // Walks inside walks, so that each thread holds several stacks at once.
+        static int Nested(GameObject root)
+        {
+            int n = 0;
+            foreach (var outer in root.SelfAndDescendants())
+                foreach (var _ in outer.SelfAndDescendants()) n++;
+            return n;
+        }
+        int expected = Nested(root);
+        var matched = new int[4];
+        Parallel.For(0, matched.Length, t =>
+        {
+            for (int round = 0; round < 500; round++)
+                if (Nested(root) == expected) matched[t]++;
+        });
+        Assert.All(matched, m => Assert.Equal(500, m));
+        Assert.Equal(41 + 400 + 20, expected); // the root, the chain (1, 3, 5, ... under it), the leaves
+    }
 }
