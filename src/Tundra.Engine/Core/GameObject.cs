@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tundra.Engine.Core;
 
@@ -9,7 +10,12 @@ namespace Tundra.Engine.Core;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
+    // Attach order. Changed only through AttachComponent and DetachComponent, which keep the lookups' cache in step.
     internal readonly List<Component> components = new();
+    // What GetComponent<T> found, by the type's key: components.Count is read far more often than it changes, and the
+    // walk's type tests (interfaces, above all) cost more than the rest of a lookup. Made for objects of three or more
+    // components at their first lookup.
+    private long[]? lookups;
     private bool activeSelf = true;
     internal Scene? rootScene;
     internal bool destroying;
@@ -40,7 +46,7 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         Transform = new Transform { GameObject = this };
-        components.Add(Transform);
+        AttachComponent(Transform);
         Rendering.ResourceRegistry.Add(this);
         if (!detached)
         {
@@ -134,7 +140,7 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed '{Name}'");
         component.GameObject = this;
-        components.Add(component);
+        AttachComponent(component);
         Runtime.HierarchyChanged();
         if (IsLive) Runtime.Current.Lifecycle.SyncComponent(component);
         return component;
@@ -142,7 +148,52 @@ public sealed class GameObject : EngineObject
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    internal void AttachComponent(Component component)
+    {
+        if (lookups != null) Array.Clear(lookups);
+        components.Add(component);
+    }
+
+    private void DetachComponent(Component component)
+    {
+        if (lookups != null) Array.Clear(lookups);
+        components.Remove(component);
+    }
+
+    /// <summary>The first live component of the type, in attach order.</summary>
     public T? GetComponent<T>() where T : class
+    {
+        if (components.Count < 3) return FirstComponent<T>();
+        // An entry holds the type's key and the found one's place in the list (or -1 for none), in one word so that it
+        // is always read whole. The list has not changed since it was written (a change clears every entry); only a
+        // component destroyed in place since (it stays listed until the end of the frame) sends the lookup back to the walk.
+        int key = ComponentKey.Of<T>.Value;
+        var cache = lookups ??= new long[LookupSlots];
+        ref long entry = ref cache[key & (LookupSlots - 1)];
+        long found = Volatile.Read(ref entry);
+        if ((int)(found >> 32) == key)
+        {
+            int index = (int)found;
+            if (index < 0) return null;
+            var c = components[index];
+            if (!c.IsDestroyed) return Unsafe.As<T>(c);
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is T t && !c.IsDestroyed)
+            {
+                Volatile.Write(ref entry, (long)key << 32 | (uint)i);
+                return t;
+            }
+        }
+        Volatile.Write(ref entry, (long)key << 32 | uint.MaxValue);
+        return null;
+    }
+
+    private const int LookupSlots = 8;
+
+    private T? FirstComponent<T>() where T : class
     {
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) return t;
@@ -351,7 +402,7 @@ public sealed class GameObject : EngineObject
             runtime.Lifecycle.Invoke(component, static x => x.CallDestroy(), "OnDestroy");
         }
         component.IsDestroyed = true;
-        components.Remove(component);
+        DetachComponent(component);
         Runtime.HierarchyChanged();
         runtime?.Unregister(component);
     }

@@ -37,7 +37,7 @@ internal static class ObjectCloner
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             cc.GameObject = copy;
             if (c is Behaviour b) ((Behaviour)cc).SetEnabledSilently(b.Enabled);
-            copy.components.Add(cc);
+            copy.AttachComponent(cc);
             map[c] = cc;
         }
         foreach (var child in st.children) CloneStructure(child.GameObject, ct, map);
