@@ -13,9 +13,12 @@ public sealed class GameObject : EngineObject
     // Attach order. Changed only through AttachComponent and DetachComponent, which keep the lookups' cache in step.
     internal readonly List<Component> components = new();
     // What GetComponent<T> found, by the type's key: components.Count is read far more often than it changes, and the
-    // walk's type tests (interfaces, above all) cost more than the rest of a lookup. Made for objects of three or more
-    // components at their first lookup.
+    // walk's type tests (interfaces, above all) cost more than the rest of a lookup. Made for an object of three or more
+    // components once it has been looked up in a few times: most objects are looked up in only while they are wired
+    // up (an animal arriving from its pool would pay for places it never reads again).
     private long[]? lookups;
+    private int lookupsWalked;
+    private const int WalksBeforeCache = 8;
     private bool activeSelf = true;
     internal Scene? rootScene;
     internal bool destroying;
@@ -167,8 +170,13 @@ public sealed class GameObject : EngineObject
         // An entry holds the type's key and the found one's place in the list (or -1 for none), in one word so that it
         // is always read whole. The list has not changed since it was written (a change clears every entry); only a
         // component destroyed in place since (it stays listed until the end of the frame) sends the lookup back to the walk.
+        var cache = lookups;
+        if (cache == null)
+        {
+            if (++lookupsWalked < WalksBeforeCache) return FirstComponent<T>();
+            cache = lookups = new long[LookupSlots];
+        }
         int key = ComponentKey.Of<T>.Value;
-        var cache = lookups ??= new long[LookupSlots];
         ref long entry = ref cache[key & (LookupSlots - 1)];
         long found = Volatile.Read(ref entry);
         if ((int)(found >> 32) == key)
