@@ -163,8 +163,10 @@ ChangeIntoMainScene("return");
 Log.Output = logOutput;
 return 0;
 
-// A minute of play as a child gives it: thirty animals dropped, then one more every few seconds (the pools hand the
-// oldest back when full), while the scene's own clean-up runs on its half-minute schedule. The child comes into the
+// A minute of play as a child gives it: thirty animals dropped, then one more every three seconds (the pools hand the
+// oldest back when full), while the scene's own clean-up runs on its half-minute schedule. The minute is the game's:
+// the window's frames come as the real clock allows, so it runs frames until 60 s of the game's time have passed
+// (3,600 headless) rather than a count of frames, which on a busy machine spanned more of it, and more happened. The child comes into the
 // main scene through the loading scene, which reads the kinds' templates and fills their pools behind its overlay:
 // opened at once, the scene would build a kind's pool in the frame its first animal arrives.
 void PlayAMinute()
@@ -177,10 +179,13 @@ void PlayAMinute()
     DropAnimals(30);
     frames.Run(120);
     var handlers = GameObject.FindAll<UIOnDrop_Instanciate>(includeInactive: true).Where(h => h.GetCachedObject() != null).ToArray();
+    // Found before the minute: its count is the game's allocation, not the script's.
+    var land = WaypointArea.Created.ToArray().First(a => a.Name == "WPA_Land");
     int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     using var sampler = new AllocationSampler(listAllocations);
     int linesBefore = logLines;
-    long before = GC.GetAllocatedBytesForCurrentThread();
+    // The frames' bytes and the drops', not the bench's own lines about them.
+    long dropBytes = 0;
     float gameStart = Time.UnscaledTime;
     double worst = 0;
     int over = 0, frame = 0;
@@ -190,20 +195,27 @@ void PlayAMinute()
     var collector = new List<string>();
     int collectorAt = -1;
     double collectorFrame = 0, walkWorst = 0;
-    var frameBytes = new long[60 * 60];
-    for (; frame < 60 * 60; frame++)
+    var frameBytes = new List<long>(60 * 60);
+    // The drops and the minute's end by the game's clock, a quarter frame early so that float steps keep the
+    // headless frames whole: the first drop in frame 90, the last frame the 3,600th.
+    const float Early = 0.25f / 60f;
+    float nextDrop = 1.5f;
+    int drops = 0;
+    for (; Time.UnscaledTime - gameStart + Early < 60f; frame++)
     {
-        if (frame % 180 == 90)
+        if (Time.UnscaledTime - gameStart + Early >= nextDrop)
         {
-            var handler = handlers[frame / 180 % handlers.Length];
-            var land = WaypointArea.Created.ToArray().First(a => a.Name == "WPA_Land");
+            nextDrop += 3f;
+            var handler = handlers[drops++ % handlers.Length];
             var screen = Camera.Main!.WorldToScreenPoint(land.WayPoints[random.Next(land.WayPoints.Count)].Position);
+            long dropStart = GC.GetAllocatedBytesForCurrentThread();
             handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
+            dropBytes += GC.GetAllocatedBytesForCurrentThread() - dropStart;
         }
         int collectorBefore = collectorLines;
         long frameStart = GC.GetAllocatedBytesForCurrentThread();
         double ms = frames.Timed();
-        frameBytes[frame] = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+        frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - frameStart);
         worst = Math.Max(worst, ms);
         if (collectorLines != collectorBefore)
         {
@@ -219,10 +231,9 @@ void PlayAMinute()
         if (ms > 33) over++;
         if (ms > 16) slow.Add(FormattableString.Invariant($"frame {frame}: {ms:F1} ms"));
     }
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    // The window's clock is real: on a busy machine the 3,600 frames span more of the game's time, and more happens.
+    long bytes = frameBytes.Sum() + dropBytes;
     float gameSeconds = Time.UnscaledTime - gameStart;
-    Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated over {gameSeconds:F0} s of the game's time ({bytes / 1024.0 * 60 / Math.Max(1f, gameSeconds):F0} KB a minute of it), collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
+    Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated over {gameSeconds:F1} s of the game's time in {frame} frames, collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
     Console.WriteLine(collector.Count == 0 ? "  the collector did not run in the minute"
         : $"  the collector's frames (frames by {(byCpu ? "the main thread's CPU time" : "the wall clock")}; then the {WalkFrames} after each): " + string.Join("; ", collector));
     sampler.Print();
@@ -235,7 +246,7 @@ void PlayAMinute()
 static string Share(long part, long rest) =>
     part + rest == 0 ? "none" : FormattableString.Invariant($"{part * 100.0 / (part + rest):F0}%");
 
-static void PrintFrameSizes(long[] frameBytes)
+static void PrintFrameSizes(List<long> frameBytes)
 {
     long[] limits = [0, 1024, 4 * 1024, 16 * 1024, 64 * 1024, long.MaxValue];
     for (int i = 0; i + 1 < limits.Length; i++)

@@ -126,6 +126,7 @@ public static class RenderListDrawer
         missingFonts.Clear();
         warmed.Clear();
         toWarm.Clear();
+        foreach (var band in banded) band.Decoded.Dispose();
         banded.Clear();
         ShaderLibrary.Unload();
     }
@@ -179,16 +180,25 @@ public static class RenderListDrawer
             if (banded.Count > 0) FinishBands(texture);
             return entry.Gpu;
         }
-        return Store(texture, TextureUploads.Take(texture) is { } decoded ? FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture) : Create(texture));
+        if (TextureUploads.Take(texture) is not { } decoded) return Store(texture, Create(texture));
+        using (decoded) return Store(texture, FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture));
     }
 
-    /// <summary>Puts an image decoded ahead on the device (the loading scene's frames call this, a few a frame).</summary>
+    /// <summary>
+    /// Puts an image decoded ahead on the device (the loading scene's frames call this, a few a frame); it lets the
+    /// image go once its pixels are there.
+    /// </summary>
     internal static void UploadDecoded(TextureUploads.Decoded decoded)
     {
         var texture = decoded.Texture;
-        if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version) return;
+        if (textures.TryGetValue(texture.InstanceId, out var entry) && entry.Version == texture.Version)
+        {
+            decoded.Dispose();
+            return;
+        }
         if (decoded.Width * decoded.Height > 2 * BandPixels) StartBands(decoded);
-        else Store(texture, FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture));
+        else
+            using (decoded) Store(texture, FromPixels(decoded.Rgba, decoded.Width, decoded.Height, texture));
         // Its sampler set-up drawn once with the default shader, unless one like it was.
         QueueWarm(null, texture);
     }
@@ -207,6 +217,7 @@ public static class RenderListDrawer
         var band = banded[0];
         if (!UploadRows(band, Math.Max(1, BandPixels / band.Decoded.Width))) return;
         banded.RemoveAt(0);
+        band.Decoded.Dispose();
     }
 
     private static void FinishBands(EngineTexture texture)
@@ -214,8 +225,10 @@ public static class RenderListDrawer
         for (int i = 0; i < banded.Count; i++)
         {
             if (banded[i].Texture != texture) continue;
-            UploadRows(banded[i], int.MaxValue);
+            var band = banded[i];
+            UploadRows(band, int.MaxValue);
             banded.RemoveAt(i);
+            band.Decoded.Dispose();
             return;
         }
     }
@@ -320,7 +333,7 @@ public static class RenderListDrawer
         return null;
     }
 
-    private static unsafe Texture2D FromPixels(byte[] rgba, int width, int height, EngineTexture texture)
+    private static unsafe Texture2D FromPixels(ReadOnlySpan<byte> rgba, int width, int height, EngineTexture texture)
     {
         fixed (byte* data = rgba)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Rendering;
@@ -12,8 +13,55 @@ namespace Tundra.Engine.Rendering;
 /// </summary>
 public static class TextureUploads
 {
-    /// <summary>An image decoded ahead: rows from the top, four bytes a pixel.</summary>
-    public sealed record Decoded(Texture Texture, int Version, byte[] Rgba, int Width, int Height);
+    /// <summary>
+    /// An image decoded ahead: rows from the top, four bytes a pixel, in the memory the decoder wrote them to, outside
+    /// the managed heap. A scene's images are tens of megabytes: copied into arrays, each change grew the large object
+    /// heap by as much and set off collections of every generation. Whoever is handed one disposes it once its pixels
+    /// are on the device; one left over gives its memory back when it is collected.
+    /// </summary>
+    public sealed unsafe class Decoded : IDisposable
+    {
+        private byte* pixels;
+
+        internal Decoded(Texture texture, int version, byte* pixels, int width, int height)
+        {
+            Texture = texture;
+            Version = version;
+            this.pixels = pixels;
+            Width = width;
+            Height = height;
+        }
+
+        public Texture Texture { get; }
+        public int Version { get; }
+        public int Width { get; }
+        public int Height { get; }
+
+        /// <summary>The pixels, until disposed.</summary>
+        public ReadOnlySpan<byte> Rgba
+        {
+            get
+            {
+                ObjectDisposedException.ThrowIf(pixels == null, this);
+                return new ReadOnlySpan<byte>(pixels, Width * Height * 4);
+            }
+        }
+
+        public void Dispose()
+        {
+            Free();
+            GC.SuppressFinalize(this);
+        }
+
+        ~Decoded() => Free();
+
+        private void Free()
+        {
+            // The decoder allocates its output with AllocHGlobal.
+            if (pixels != null) Marshal.FreeHGlobal((IntPtr)pixels);
+            pixels = null;
+        }
+    }
 
     private sealed class Job(Texture texture)
     {
@@ -21,7 +69,7 @@ public static class TextureUploads
         public readonly int Version = texture.Version;
         public readonly string? Path = texture.FilePath;
         public Decoded? Result;
-        public bool Started, Finished;
+        public bool Started, Finished, Dropped;
     }
 
     static TextureUploads() => ProcessState.Register(typeof(TextureUploads), ResetStatics);
@@ -120,19 +168,36 @@ public static class TextureUploads
         Decoded? result = null;
         try
         {
-            var bytes = File.ReadAllBytes(job.Path!);
-            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (image.Width == job.Texture.Width && image.Height == job.Texture.Height)
-                result = new Decoded(job.Texture, job.Version, image.Data, image.Width, image.Height);
+            result = DecodeFile(job.Texture, job.Version, job.Path!);
         }
         // A file that cannot be read ahead is read when it is drawn, which reports what is wrong with it.
         catch (Exception e) when (e is not OutOfMemoryException) { result = null; }
+        bool dropped;
         lock (gate)
         {
-            job.Result = result;
+            dropped = job.Dropped;
+            job.Result = dropped ? null : result;
             job.Finished = true;
             Monitor.PulseAll(gate);
         }
+        if (dropped) result?.Dispose();
+    }
+
+    /// <summary>
+    /// Decodes an image file straight from the file into the decoder's own buffer, which is handed on as it is; null
+    /// when the image is not of the texture's size. Throws what the decoder throws for a damaged file.
+    /// </summary>
+    internal static unsafe Decoded? DecodeFile(Texture texture, int version, string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        int width, height, components;
+        var context = new StbImageSharp.StbImage.stbi__context(stream);
+        byte* pixels = StbImageSharp.StbImage.stbi__load_and_postprocess_8bit(context, &width, &height, &components, StbImageSharp.StbImage.STBI_rgb_alpha);
+        if (pixels == null) throw new InvalidOperationException(StbImageSharp.StbImage.stbi__g_failure_reason);
+        var decoded = new Decoded(texture, version, pixels, width, height);
+        if (width == texture.Width && height == texture.Height) return decoded;
+        decoded.Dispose();
+        return null;
     }
 
     /// <summary>Hands decoded images to the backend until the frame's budget is spent.</summary>
@@ -150,7 +215,9 @@ public static class TextureUploads
                 next = jobs[i].Result;
                 jobs.RemoveAt(i);
             }
+            // The upload takes the image on; one it is not handed is let go here.
             if (next != null && !next.Texture.IsDestroyed && next.Version == next.Texture.Version) upload(next);
+            else next?.Dispose();
             if (Stopwatch.GetElapsedTime(start) >= BudgetPerFrame) return;
         }
     }
@@ -158,7 +225,7 @@ public static class TextureUploads
     /// <summary>
     /// The decoded image of a texture about to be drawn, waiting for its decode if it is under way and decoding it
     /// here if the thread pool has not come to it; null when it was never queued or could not be decoded ahead. It
-    /// leaves the queue either way.
+    /// leaves the queue either way. The caller disposes it once its pixels are on the device.
     /// </summary>
     public static Decoded? Take(Texture texture)
     {
@@ -176,7 +243,9 @@ public static class TextureUploads
             while (!job.Finished) Monitor.Wait(gate);
             jobs.Remove(job);
         }
-        return job.Result != null && job.Version == texture.Version ? job.Result : null;
+        if (job.Result != null && job.Version == texture.Version) return job.Result;
+        job.Result?.Dispose();
+        return null;
     }
 
     /// <summary>A new runtime starts with nothing queued; the backend's upload, set up by the host, stays.</summary>
@@ -189,7 +258,17 @@ public static class TextureUploads
 
     private static void Clear()
     {
-        lock (gate) jobs.Clear();
+        lock (gate)
+        {
+            // A decode under way lets its image go when it finishes.
+            foreach (var job in jobs)
+            {
+                job.Dropped = true;
+                job.Result?.Dispose();
+                job.Result = null;
+            }
+            jobs.Clear();
+        }
     }
 
     internal sealed class Uploader : IFrameSystem

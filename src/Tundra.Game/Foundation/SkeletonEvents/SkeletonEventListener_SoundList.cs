@@ -14,6 +14,8 @@ public class SkeletonEventListener_SoundList : Behaviour
     public List<TriggerSoundByAnimationEventData> TriggerSoundData = new();
 
     private AnimationState? subscribedTo;
+    // Made once: a pool's animal is enabled each time it is taken out, and a method group makes a new delegate each time.
+    [NonSerialized] private Action<AnimationState, int, SkeletonEvent>? onEvent;
 
     public SkeletonAnimation? Skeleton => _anim;
 
@@ -27,14 +29,14 @@ public class SkeletonEventListener_SoundList : Behaviour
     {
         var state = _anim.Exists() ? _anim!.State : null;
         if (state == null || subscribedTo == state) return;
-        state.Event += State_Event;
+        state.Event += onEvent ??= State_Event;
         subscribedTo = state;
     }
 
     protected override void OnDisable()
     {
         if (subscribedTo == null) return;
-        subscribedTo.Event -= State_Event;
+        subscribedTo.Event -= onEvent;
         subscribedTo = null;
     }
 

@@ -9,6 +9,9 @@ public class SkeletonReactOnAnimation : Behaviour
     public SkeletonAnimation? SkeletonAnim;
 
     private AnimationState? subscribedTo;
+    // Made once: a pool's animal is enabled each time it is taken out, and a method group makes a new delegate each time.
+    [NonSerialized] private Action<AnimationState, int>? onStart, onEnd;
+    [NonSerialized] private Action<AnimationState, int, int>? onComplete;
 
     public virtual void ReactToAnimationStart(string animationName) { }
     public virtual void ReactToAnimationComplete(string animationName) { }
@@ -19,18 +22,18 @@ public class SkeletonReactOnAnimation : Behaviour
             SkeletonAnim = GetComponentInChildren<SkeletonAnimation>() ?? Transform.Parent?.GameObject.GetComponentInChildren<SkeletonAnimation>();
         var state = SkeletonAnim.Exists() ? SkeletonAnim!.State : null;
         if (state == null || subscribedTo == state) return;
-        state.Start += State_Start;
-        state.Complete += State_Complete;
-        state.End += State_End;
+        state.Start += onStart ??= State_Start;
+        state.Complete += onComplete ??= State_Complete;
+        state.End += onEnd ??= State_End;
         subscribedTo = state;
     }
 
     protected override void OnDisable()
     {
         if (subscribedTo == null) return;
-        subscribedTo.Start -= State_Start;
-        subscribedTo.Complete -= State_Complete;
-        subscribedTo.End -= State_End;
+        subscribedTo.Start -= onStart;
+        subscribedTo.Complete -= onComplete;
+        subscribedTo.End -= onEnd;
         subscribedTo = null;
     }
 

@@ -139,7 +139,11 @@ public class SceneLoadingTests : EngineFixture
         // leave the rest of a frame's images to the next frame, which is the budget working, not the fault looked for.
         var budget = TextureUploads.BudgetPerFrame;
         TextureUploads.BudgetPerFrame = TimeSpan.FromMinutes(1);
-        TextureUploads.SetUpload(d => uploadedAt[d.Texture] = Time.FrameCount);
+        TextureUploads.SetUpload(d =>
+        {
+            uploadedAt[d.Texture] = Time.FrameCount;
+            d.Dispose();
+        });
         try
         {
             EnterTheMainScene();

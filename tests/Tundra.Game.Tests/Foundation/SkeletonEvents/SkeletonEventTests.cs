@@ -54,6 +54,9 @@ public abstract class SkeletonEventFixture : EngineFixture
 
     protected void ForgetSounds() => soundLog.Lines.Clear();
 
+    /// <summary>The log's lines of the clips started so far, with what played them.</summary>
+    protected IReadOnlyList<string> SoundLines => soundLog.Lines;
+
     protected static AudioClip Clip(string name) => AudioTestKit.Clip(name, 0.1f);
 
     protected void Play(string animation, bool loop = true) => Skeleton.State!.SetAnimation(0, animation, loop);
@@ -390,6 +393,43 @@ public class SoundListListenerTests : SkeletonEventFixture
 
 public class SkeletonReactionTests : SkeletonEventFixture
 {
+    [Fact]
+    public void Listeners_switched_off_and_on_allocate_nothing_and_a_copy_answers_only_for_itself()
+    {
+        var list = Skeleton.GameObject.AddComponent<SkeletonEventListener_SoundList>();
+        list.TriggerSoundData.Add(new TriggerSoundByAnimationEventData { ListenToEvent = "step", Clips = [Clip("paw")] });
+        var react = Skeleton.GameObject.AddComponent<SkeletonReactOnAnimation_PlaySound>();
+        react.SoundInfo.Add(new SkeletonReactToAnim_Info { AnimationsToReactTo = ["walk"], TriggerType = SkeletonReactToAnim_TriggerType.OnStart, ClipsToPlay = [Clip("start")] });
+        Host.Frame();
+        void Toggle()
+        {
+            list.Enabled = false;
+            react.Enabled = false;
+            list.Enabled = true;
+            react.Enabled = true;
+        }
+        Toggle();
+        Assert.Equal(0, ThreadBytes.Of(Toggle));
+
+        // A pool's copy of the animal is made from one that has been switched on: it must listen to its own skeleton.
+        var copy = GameObject.Instantiate(Bear);
+        copy.Name = "Copy";
+        // The copy's skeleton is given the data in code, as the fixture's was, and its listeners subscribe to it anew.
+        var copySkeleton = copy.GetComponentInChildren<SkeletonAnimation>()!;
+        copySkeleton.SetSkeletonData(Skeleton.State!.Data.SkeletonData);
+        foreach (var listener in copy.GetComponentsInChildren<Behaviour>())
+            if (listener is SkeletonEventListener_SoundList or SkeletonReactOnAnimation)
+            {
+                listener.Enabled = false;
+                listener.Enabled = true;
+            }
+        Host.Frame();
+        copySkeleton.State!.SetAnimation(0, "walk", true);
+        RunWalk();
+        Assert.Equal(["start", "paw"], Sounds);
+        Assert.All(SoundLines, line => Assert.Contains(" on 'Copy/", line, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Sound_reactions_answer_starts_and_ends_of_their_listed_animations_only()
     {
