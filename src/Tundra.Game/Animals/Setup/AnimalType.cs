@@ -104,6 +104,9 @@ public class AnimalType : Behaviour, IAnimalKind
 
     // Each feared walker's first index in the list, by its slot among the tracked places (-1: not in the list).
     private int[] firstIndexBySlot = [];
+    // The same walkers as one bit a slot: small enough to stay at hand while a check passes over a crowd's cells, so
+    // that a walker not feared costs no read of the index or the list.
+    private ulong[] fearedBySlot = [];
     private readonly List<int> indexedSlots = new();
     private int indexedCount = -1;
     private readonly List<List<FearedPlaces.Item>> near = new();
@@ -111,7 +114,11 @@ public class AnimalType : Behaviour, IAnimalKind
 
     private void IndexFeared()
     {
-        foreach (int slot in indexedSlots) firstIndexBySlot[slot] = -1;
+        foreach (int slot in indexedSlots)
+        {
+            firstIndexBySlot[slot] = -1;
+            fearedBySlot[slot >> 6] &= ~(1UL << slot);
+        }
         indexedSlots.Clear();
         indexedCount = -1;
         // A short list is walked whole: its walkers' places are tracked only for the long lists of a crowd.
@@ -124,9 +131,11 @@ public class AnimalType : Behaviour, IAnimalKind
                 int old = firstIndexBySlot.Length;
                 Array.Resize(ref firstIndexBySlot, Math.Max(slot + 1, old * 2));
                 Array.Fill(firstIndexBySlot, -1, old, firstIndexBySlot.Length - old);
+                Array.Resize(ref fearedBySlot, (firstIndexBySlot.Length + 63) >> 6);
             }
             if (firstIndexBySlot[slot] >= 0) continue;
             firstIndexBySlot[slot] = i;
+            fearedBySlot[slot >> 6] |= 1UL << slot;
             indexedSlots.Add(slot);
         }
         indexedCount = MeFearsThese.Count;
@@ -247,20 +256,24 @@ public class AnimalType : Behaviour, IAnimalKind
         int first = int.MaxValue;
         MoveByWaypoints? threat = null;
         // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
-        // too far, so that the walker itself and its area are read only for the few within reach. The cells are read
+        // too far, so that the walker itself and its area are read only for the few within reach; of those nearly
+        // all are fled from already, which the list of them answers without reading the walker. The cells are read
         // in place (nothing in the loop moves a walker): a check in a crowd meets a score of walkers.
+        var feared = fearedBySlot;
         for (int c = 0; c < near.Count; c++)
         {
             var cell = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near[c]);
             for (int n = 0; n < cell.Length; n++)
             {
                 ref readonly var item = ref cell[n];
-                var w = item.Walker;
-                int i = FirstIndexOf(item.Slot, w);
-                if (i < 0 || i >= first) continue;
+                int slot = item.Slot;
+                if ((uint)(slot >> 6) >= (uint)feared.Length || (feared[slot >> 6] & (1UL << slot)) == 0) continue;
                 if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
-                if (!w.Exists()) continue;
+                var w = item.Walker;
+                int i = FirstIndexOf(slot, w);
+                if (i < 0 || i >= first) continue;
                 if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
+                if (!w.Exists()) continue;
                 if (!own.Admits(w)) continue;
                 first = i;
                 threat = w;
