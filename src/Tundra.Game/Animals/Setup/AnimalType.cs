@@ -324,9 +324,14 @@ public class AnimalType : Behaviour, IAnimalKind
 
     private static float Distance(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y);
 
+    // The machine the animal flees with, found at its first fright: its parts are fixed by its template, so the search
+    // is made again only if the machine was destroyed or there was none.
+    [NonSerialized] private AStateMachine? fleeMachine;
+
     private IEnumerator WaitBeforeFear(Transform threat)
     {
-        var machine = GetComponentInChildren<AStateMachine>(includeInactive: true);
+        if (!fleeMachine.Exists()) fleeMachine = GetComponentInChildren<AStateMachine>(includeInactive: true);
+        var machine = fleeMachine;
         if (machine == null)
         {
             if (!reportedNoMachine) Log.Warning($"'{Name}' was frightened but has no state machine to flee with");
