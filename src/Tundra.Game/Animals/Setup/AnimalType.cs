@@ -256,9 +256,9 @@ public class AnimalType : Behaviour, IAnimalKind
         int first = int.MaxValue;
         MoveByWaypoints? threat = null;
         // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
-        // too far, so that the walker itself and its area are read only for the few within reach; of those nearly
-        // all are fled from already, which the list of them answers without reading the walker. The cells are read
-        // in place (nothing in the loop moves a walker): a check in a crowd meets a score of walkers.
+        // too far, so that the rest is read only for the few within reach; of those nearly all are fled from already,
+        // which the short list of them answers before the index or the walker is read. The cells are read in place
+        // (nothing in the loop moves a walker): a check in a crowd meets a score of walkers.
         var feared = fearedBySlot;
         for (int c = 0; c < near.Count; c++)
         {
@@ -270,9 +270,9 @@ public class AnimalType : Behaviour, IAnimalKind
                 if ((uint)(slot >> 6) >= (uint)feared.Length || (feared[slot >> 6] & (1UL << slot)) == 0) continue;
                 if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
                 var w = item.Walker;
+                if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
                 int i = FirstIndexOf(slot, w);
                 if (i < 0 || i >= first) continue;
-                if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
                 if (!w.Exists()) continue;
                 if (!own.Admits(w)) continue;
                 first = i;
