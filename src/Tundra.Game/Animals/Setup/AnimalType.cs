@@ -40,7 +40,7 @@ public class AnimalType : Behaviour, IAnimalKind
         // Who is present has changed: a rebuild later in this frame takes the animals afresh.
         rosterFrame = -1;
         dragZ = GetComponent<DragFixedZ>();
-        RunFrom.Clear();
+        ClearRunFrom();
         // Announced before subscribing, so that this animal does not rebuild twice for its own arrival.
         NewAnimalAdded();
         NewAnimalAdded += NewAnimal;
@@ -204,13 +204,13 @@ public class AnimalType : Behaviour, IAnimalKind
         // of those it ran from is left. In a crowd each part of an animal read costs a cache miss.
         if (MeFearsThese.Count == 0)
         {
-            if (RunFrom.Count != 0 && dragZ != null && dragZ.isActive) RunFrom.Clear();
+            if (RunFrom.Count != 0 && dragZ != null && dragZ.isActive) ClearRunFrom();
             return;
         }
         // The carry flag, not the component's switch: a carried animal is not frightened.
         if (dragZ != null && dragZ.isActive)
         {
-            RunFrom.Clear();
+            ClearRunFrom();
             return;
         }
         // Its own place once, not once for every animal it fears: in a crowd the list is long, and so is the list of
@@ -231,13 +231,13 @@ public class AnimalType : Behaviour, IAnimalKind
             int running = RunFrom.Count == 0 ? -1 : IndexOf(RunFrom, w);
             if (running >= 0)
             {
-                if (Distance(w.Transform.Position, me) > release) RunFrom.RemoveAt(running);
+                if (Distance(w.Transform.Position, me) > release) RemoveRunFrom(running);
                 continue;
             }
             if (!own.Admits(w)) continue;
             if (Distance(w.Transform.Position, me) < FearDistance)
             {
-                RunFrom.Add(w);
+                AddRunFrom(w, w.fearedSlot);
                 RunRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
                 return; // one new fright a frame
             }
@@ -253,7 +253,7 @@ public class AnimalType : Behaviour, IAnimalKind
     private void FearByPlace(Vector3 me, float release)
     {
         var own = new OwnArea(_move);
-        int first = int.MaxValue;
+        int first = int.MaxValue, threatSlot = -1;
         MoveByWaypoints? threat = null;
         // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
         // too far, so that the rest is read only for the few within reach; of those nearly all are fled from already,
@@ -277,20 +277,56 @@ public class AnimalType : Behaviour, IAnimalKind
                 if (!own.Admits(w)) continue;
                 first = i;
                 threat = w;
+                threatSlot = slot;
             }
         }
-        // Those fled from are tracked walkers too (or let be): their places come from the search's flush.
+        // Those fled from are tracked walkers too (or let be): their places come from the search's flush. Each one's
+        // slot kept beside it answers where it stands without reading the walker; only one to be let go is read.
         for (int j = RunFrom.Count - 1; j >= 0; j--)
         {
             var w = RunFrom[j];
-            if (!w.Exists() || !FearedPlaces.PlaceOf(w, out int slot, out float x, out float y)) continue;
+            float x, y;
+            int slot = j < runFromSlots.Count ? runFromSlots[j] : -1;
+            if (!FearedPlaces.PlaceAt(slot, w, out x, out y))
+            {
+                if (!w.Exists() || !FearedPlaces.PlaceOf(w, out slot, out x, out y)) continue;
+                if (j < runFromSlots.Count) runFromSlots[j] = slot;
+            }
             int i = FirstIndexOf(slot, w);
             if (i < 0 || i >= first) continue;
-            if (MathF.Abs(x - me.X) + MathF.Abs(y - me.Y) > release) RunFrom.RemoveAt(j);
+            if (MathF.Abs(x - me.X) + MathF.Abs(y - me.Y) > release && w.Exists()) RemoveRunFrom(j);
         }
         if (threat == null) return;
-        RunFrom.Add(threat);
+        AddRunFrom(threat, threatSlot);
         RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
+    }
+
+    // The slot of each walker in the list of those fled from, as it was when it was added (-1: none): a hint, checked
+    // against the slot's owner at each use, kept beside the list by the changes below.
+    private readonly List<int> runFromSlots = new();
+
+    private void AddRunFrom(MoveByWaypoints w, int slot)
+    {
+        // A list changed from outside gets hints that name no slot.
+        if (runFromSlots.Count != RunFrom.Count)
+        {
+            runFromSlots.Clear();
+            for (int j = 0; j < RunFrom.Count; j++) runFromSlots.Add(-1);
+        }
+        RunFrom.Add(w);
+        runFromSlots.Add(slot);
+    }
+
+    private void RemoveRunFrom(int j)
+    {
+        RunFrom.RemoveAt(j);
+        if (j < runFromSlots.Count) runFromSlots.RemoveAt(j);
+    }
+
+    private void ClearRunFrom()
+    {
+        RunFrom.Clear();
+        runFromSlots.Clear();
     }
 
     // The animal's own area, read at the first walker compared with it (without a walker of its own any area will

@@ -103,6 +103,23 @@ internal static class FearedPlaces
         return true;
     }
 
+    /// <summary>
+    /// The place as of the last search of the walker tracked at that slot, read without the walker; false when the
+    /// slot is not that walker's (a slot names one walker at a time, so a true answer is its <see cref="PlaceOf"/>).
+    /// </summary>
+    public static bool PlaceAt(int slot, MoveByWaypoints walker, out float x, out float y)
+    {
+        if (walker is null || (uint)slot >= (uint)bySlot.Count || !ReferenceEquals(bySlot[slot].Walker, walker))
+        {
+            x = y = 0f;
+            return false;
+        }
+        var item = bySlot[slot];
+        x = item.X;
+        y = item.Y;
+        return true;
+    }
+
     /// <summary>Stops tracking a walker that is destroyed.</summary>
     public static void Forget(MoveByWaypoints walker)
     {
