@@ -92,15 +92,7 @@ internal static class FearedPlaces
     public static bool PlaceOf(MoveByWaypoints walker, out int slot, out float x, out float y)
     {
         slot = SlotOf(walker);
-        if (slot < 0)
-        {
-            x = y = 0f;
-            return false;
-        }
-        var item = bySlot[slot];
-        x = item.X;
-        y = item.Y;
-        return true;
+        return PlaceAt(slot, walker, out x, out y);
     }
 
     /// <summary>
