@@ -27,7 +27,10 @@ public static class Log
         Write(LogSeverity.Exception, message, exception.StackTrace ?? "");
     }
 
-    private static readonly object writing = new();
+    private static readonly Lock writing = new();
+    // The line being written, put together here so that it goes out in one write: the error stream flushes at every
+    // write, so a line in parts would cost a system call for each part. Grown once to the longest line, kept under the lock.
+    private static char[] line = new char[256];
 
     private static void Notify(Action<string, string, LogSeverity> handler, string message, string stack, LogSeverity severity)
     {
@@ -46,15 +49,25 @@ public static class Log
         };
         try
         {
-            // Written in parts, so that a line of constant text costs no new string; the lock keeps the parts of a line
-            // together when threads log at once.
+            // The lock keeps a line whole when threads log at once, and guards the shared line.
             var output = Output;
             if (output != null)
                 lock (writing)
                 {
-                    output.Write(prefix);
-                    output.WriteLine(message);
-                    if (stack.Length > 0) output.WriteLine(stack);
+                    var newLine = output.NewLine;
+                    int length = prefix.Length + message.Length + newLine.Length + (stack.Length > 0 ? stack.Length + newLine.Length : 0);
+                    if (length > line.Length) line = new char[Math.Max(length, line.Length * 2)];
+                    var into = line.AsSpan();
+                    int at = 0;
+                    Append(into, ref at, prefix);
+                    Append(into, ref at, message);
+                    Append(into, ref at, newLine);
+                    if (stack.Length > 0)
+                    {
+                        Append(into, ref at, stack);
+                        Append(into, ref at, newLine);
+                    }
+                    output.Write(line, 0, at);
                 }
         }
         catch (ObjectDisposedException) { }
@@ -67,5 +80,11 @@ public static class Log
             foreach (var handler in Delegate.EnumerateInvocationList(handlers)) Notify(handler, message, stack, severity);
         }
         else Notify(handlers, message, stack, severity);
+    }
+
+    private static void Append(Span<char> into, ref int at, string text)
+    {
+        text.AsSpan().CopyTo(into[at..]);
+        at += text.Length;
     }
 }

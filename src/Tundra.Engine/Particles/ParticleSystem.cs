@@ -203,6 +203,12 @@ public class ParticleSystem : Renderer
         return n;
     }
 
+    /// <summary>The live particles, to be changed in place and then handed back by <see cref="ParticlesChanged"/>.</summary>
+    public Span<Particle> LiveParticles => particles.AsSpan(0, count);
+
+    /// <summary>Takes the live particles changed in place as <see cref="SetParticles"/> would take a copy of them.</summary>
+    public void ParticlesChanged() => SetParticles(particles, count);
+
     /// <summary>Replaces the live particles by the first <paramref name="number"/> of the buffer; those without life left are dropped.</summary>
     public void SetParticles(Particle[] buffer, int number)
     {

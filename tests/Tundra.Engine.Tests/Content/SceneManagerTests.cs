@@ -343,7 +343,7 @@ public class SceneManagerTests : EngineFixture
         Assert.Null(operation.Scene);
         Assert.Equal("Meadow", SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.Find("Hare"));
-        var error = Assert.Single(log.Entries, e => e.Severity >= Diagnostics.LogSeverity.Error);
+        var error = Assert.Single(log.Entries, e => e.Severity >= Tundra.Engine.Diagnostics.LogSeverity.Error);
         Assert.Contains("Broken.json", error.Message, StringComparison.Ordinal);
 
         // From a scene that came in the background, the player stays where they are.

@@ -174,6 +174,34 @@ public class ParticleTests : EngineFixture
         Assert.Equal(1f, ps.CurrentSize(buffer[0]), 3);
     }
 
+    [Fact]
+    public void Particles_changed_in_place_are_taken_as_a_written_copy_of_them_is()
+    {
+        ParticleSystem Make() => System(p => (p.PlayOnAwake, p.GravityModifier) = (false, 0));
+        var copied = Make();
+        var inPlace = Make();
+        var one = new Particle { Velocity = new Vector3(8, 0, 0), StartLifetime = 1, RemainingLifetime = 1, StartSize = 2 };
+        Particle[] start = [one, one with { Position = new Vector3(-50, 3, 0) }, one with { Position = new Vector3(70, -4, 0) }];
+        copied.SetParticles(start, 3);
+        inPlace.SetParticles(start, 3);
+
+        var buffer = new Particle[3];
+        copied.GetParticles(buffer);
+        buffer[1].Position.X += 30;
+        buffer[2].RemainingLifetime = 0;
+        copied.SetParticles(buffer, 3);
+        var live = inPlace.LiveParticles;
+        live[1].Position.X += 30;
+        live[2].RemainingLifetime = 0;
+        inPlace.ParticlesChanged();
+
+        // The spent one goes in both, and both go on alike.
+        Assert.Equal(2, inPlace.ParticleCount);
+        Assert.Equal(copied.LiveParticles.ToArray(), inPlace.LiveParticles.ToArray());
+        Host.Frame(Frames(0.25f));
+        Assert.Equal(copied.LiveParticles.ToArray(), inPlace.LiveParticles.ToArray());
+    }
+
     [Theory]
     [InlineData(SimulationSpace.Local, 100f)]
     [InlineData(SimulationSpace.World, 0f)]

@@ -40,7 +40,7 @@ public class AnimalType : Behaviour, IAnimalKind
         // Who is present has changed: a rebuild later in this frame takes the animals afresh.
         rosterFrame = -1;
         dragZ = GetComponent<DragFixedZ>();
-        RunFrom.Clear();
+        ClearRunFrom();
         // Announced before subscribing, so that this animal does not rebuild twice for its own arrival.
         NewAnimalAdded();
         NewAnimalAdded += NewAnimal;
@@ -104,6 +104,9 @@ public class AnimalType : Behaviour, IAnimalKind
 
     // Each feared walker's first index in the list, by its slot among the tracked places (-1: not in the list).
     private int[] firstIndexBySlot = [];
+    // The same walkers as one bit a slot: small enough to stay at hand while a check passes over a crowd's cells, so
+    // that a walker not feared costs no read of the index or the list.
+    private ulong[] fearedBySlot = [];
     private readonly List<int> indexedSlots = new();
     private int indexedCount = -1;
     private readonly List<List<FearedPlaces.Item>> near = new();
@@ -111,7 +114,11 @@ public class AnimalType : Behaviour, IAnimalKind
 
     private void IndexFeared()
     {
-        foreach (int slot in indexedSlots) firstIndexBySlot[slot] = -1;
+        foreach (int slot in indexedSlots)
+        {
+            firstIndexBySlot[slot] = -1;
+            fearedBySlot[slot >> 6] &= ~(1UL << slot);
+        }
         indexedSlots.Clear();
         indexedCount = -1;
         // A short list is walked whole: its walkers' places are tracked only for the long lists of a crowd.
@@ -124,9 +131,11 @@ public class AnimalType : Behaviour, IAnimalKind
                 int old = firstIndexBySlot.Length;
                 Array.Resize(ref firstIndexBySlot, Math.Max(slot + 1, old * 2));
                 Array.Fill(firstIndexBySlot, -1, old, firstIndexBySlot.Length - old);
+                Array.Resize(ref fearedBySlot, (firstIndexBySlot.Length + 63) >> 6);
             }
             if (firstIndexBySlot[slot] >= 0) continue;
             firstIndexBySlot[slot] = i;
+            fearedBySlot[slot >> 6] |= 1UL << slot;
             indexedSlots.Add(slot);
         }
         indexedCount = MeFearsThese.Count;
@@ -195,13 +204,13 @@ public class AnimalType : Behaviour, IAnimalKind
         // of those it ran from is left. In a crowd each part of an animal read costs a cache miss.
         if (MeFearsThese.Count == 0)
         {
-            if (RunFrom.Count != 0 && dragZ != null && dragZ.isActive) RunFrom.Clear();
+            if (RunFrom.Count != 0 && dragZ != null && dragZ.isActive) ClearRunFrom();
             return;
         }
         // The carry flag, not the component's switch: a carried animal is not frightened.
         if (dragZ != null && dragZ.isActive)
         {
-            RunFrom.Clear();
+            ClearRunFrom();
             return;
         }
         // Its own place once, not once for every animal it fears: in a crowd the list is long, and so is the list of
@@ -222,13 +231,13 @@ public class AnimalType : Behaviour, IAnimalKind
             int running = RunFrom.Count == 0 ? -1 : IndexOf(RunFrom, w);
             if (running >= 0)
             {
-                if (Distance(w.Transform.Position, me) > release) RunFrom.RemoveAt(running);
+                if (Distance(w.Transform.Position, me) > release) RemoveRunFrom(running);
                 continue;
             }
             if (!own.Admits(w)) continue;
             if (Distance(w.Transform.Position, me) < FearDistance)
             {
-                RunFrom.Add(w);
+                AddRunFrom(w, w.fearedSlot);
                 RunRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
                 return; // one new fright a frame
             }
@@ -244,40 +253,80 @@ public class AnimalType : Behaviour, IAnimalKind
     private void FearByPlace(Vector3 me, float release)
     {
         var own = new OwnArea(_move);
-        int first = int.MaxValue;
+        int first = int.MaxValue, threatSlot = -1;
         MoveByWaypoints? threat = null;
         // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
-        // too far, so that the walker itself and its area are read only for the few within reach. The cells are read
-        // in place (nothing in the loop moves a walker): a check in a crowd meets a score of walkers.
+        // too far, so that the rest is read only for the few within reach; of those nearly all are fled from already,
+        // which the short list of them answers before the index or the walker is read. The cells are read in place
+        // (nothing in the loop moves a walker): a check in a crowd meets a score of walkers.
+        var feared = fearedBySlot;
         for (int c = 0; c < near.Count; c++)
         {
             var cell = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near[c]);
             for (int n = 0; n < cell.Length; n++)
             {
                 ref readonly var item = ref cell[n];
-                var w = item.Walker;
-                int i = FirstIndexOf(item.Slot, w);
-                if (i < 0 || i >= first) continue;
+                int slot = item.Slot;
+                if ((uint)(slot >> 6) >= (uint)feared.Length || (feared[slot >> 6] & (1UL << slot)) == 0) continue;
                 if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
-                if (!w.Exists()) continue;
+                var w = item.Walker;
                 if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
+                int i = FirstIndexOf(slot, w);
+                if (i < 0 || i >= first) continue;
+                if (!w.Exists()) continue;
                 if (!own.Admits(w)) continue;
                 first = i;
                 threat = w;
+                threatSlot = slot;
             }
         }
-        // Those fled from are tracked walkers too (or let be): their places come from the search's flush.
+        // Those fled from are tracked walkers too (or let be): their places come from the search's flush. Each one's
+        // slot kept beside it answers where it stands without reading the walker; only one to be let go is read.
         for (int j = RunFrom.Count - 1; j >= 0; j--)
         {
             var w = RunFrom[j];
-            if (!w.Exists() || !FearedPlaces.PlaceOf(w, out int slot, out float x, out float y)) continue;
+            float x, y;
+            int slot = j < runFromSlots.Count ? runFromSlots[j] : -1;
+            if (!FearedPlaces.PlaceAt(slot, w, out x, out y))
+            {
+                if (!w.Exists() || !FearedPlaces.PlaceOf(w, out slot, out x, out y)) continue;
+                if (j < runFromSlots.Count) runFromSlots[j] = slot;
+            }
             int i = FirstIndexOf(slot, w);
             if (i < 0 || i >= first) continue;
-            if (MathF.Abs(x - me.X) + MathF.Abs(y - me.Y) > release) RunFrom.RemoveAt(j);
+            if (MathF.Abs(x - me.X) + MathF.Abs(y - me.Y) > release && w.Exists()) RemoveRunFrom(j);
         }
         if (threat == null) return;
-        RunFrom.Add(threat);
+        AddRunFrom(threat, threatSlot);
         RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
+    }
+
+    // The slot of each walker in the list of those fled from, as it was when it was added (-1: none): a hint, checked
+    // against the slot's owner at each use, kept beside the list by the changes below.
+    private readonly List<int> runFromSlots = new();
+
+    private void AddRunFrom(MoveByWaypoints w, int slot)
+    {
+        // A list changed from outside gets hints that name no slot.
+        if (runFromSlots.Count != RunFrom.Count)
+        {
+            runFromSlots.Clear();
+            for (int j = 0; j < RunFrom.Count; j++) runFromSlots.Add(-1);
+        }
+        RunFrom.Add(w);
+        runFromSlots.Add(slot);
+    }
+
+    private void RemoveRunFrom(int j)
+    {
+        RunFrom.RemoveAt(j);
+        if (j < runFromSlots.Count) runFromSlots.RemoveAt(j);
+    }
+
+    private void ClearRunFrom()
+    {
+        RunFrom.Clear();
+        runFromSlots.Clear();
     }
 
     // The animal's own area, read at the first walker compared with it (without a walker of its own any area will
@@ -311,9 +360,14 @@ public class AnimalType : Behaviour, IAnimalKind
 
     private static float Distance(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y);
 
+    // The machine the animal flees with, found at its first fright: its parts are fixed by its template, so the search
+    // is made again only if the machine was destroyed or there was none.
+    [NonSerialized] private AStateMachine? fleeMachine;
+
     private IEnumerator WaitBeforeFear(Transform threat)
     {
-        var machine = GetComponentInChildren<AStateMachine>(includeInactive: true);
+        if (!fleeMachine.Exists()) fleeMachine = GetComponentInChildren<AStateMachine>(includeInactive: true);
+        var machine = fleeMachine;
         if (machine == null)
         {
             if (!reportedNoMachine) Log.Warning($"'{Name}' was frightened but has no state machine to flee with");

@@ -92,7 +92,16 @@ internal static class FearedPlaces
     public static bool PlaceOf(MoveByWaypoints walker, out int slot, out float x, out float y)
     {
         slot = SlotOf(walker);
-        if (slot < 0)
+        return PlaceAt(slot, walker, out x, out y);
+    }
+
+    /// <summary>
+    /// The place as of the last search of the walker tracked at that slot, read without the walker; false when the
+    /// slot is not that walker's (a slot names one walker at a time, so a true answer is its <see cref="PlaceOf"/>).
+    /// </summary>
+    public static bool PlaceAt(int slot, MoveByWaypoints walker, out float x, out float y)
+    {
+        if (walker is null || (uint)slot >= (uint)bySlot.Count || !ReferenceEquals(bySlot[slot].Walker, walker))
         {
             x = y = 0f;
             return false;

@@ -77,6 +77,15 @@ public abstract class ASMBaseState : ASMBaseNode
     public virtual void FixedUpdate() { }
     public virtual void End() => Reset();
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool LateUpdate, bool FixedUpdate)> overrides = new();
+
+    /// <summary>Whether a kind of state has its own <see cref="LateUpdate"/> and <see cref="FixedUpdate"/>.</summary>
+    internal static (bool LateUpdate, bool FixedUpdate) Overrides(Type type) =>
+        overrides.GetOrAdd(type, static t => (Declares(t, nameof(LateUpdate)), Declares(t, nameof(FixedUpdate))));
+
+    private static bool Declares(Type t, string name) =>
+        t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(ASMBaseState);
+
     /// <summary>Passes on the first valid request to leave of this activation; later ones and negative ids are dropped.</summary>
     protected void SendTransitionEvent(int stateIDToTransitionTo)
     {

@@ -39,6 +39,9 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
     private readonly List<ASMVariable> _variables = new();
     private readonly List<int> _history = new();
     private ASMBaseState? _currentState;
+    // Whether the current state does anything after the frame or in a physics step: no kind of state does so far,
+    // and a crowd's machines would each read their state for nothing twice a frame.
+    private bool currentLateUpdates, currentFixedUpdates;
     private int? NextVariableID;
     private int resolutionDepth;
     private int hops;
@@ -98,8 +101,15 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
     protected override void OnDisable() => StopCurrentState();
 
     protected override void OnUpdate() => _currentState?.Update();
-    protected override void OnLateUpdate() => _currentState?.LateUpdate();
-    protected override void OnFixedUpdate() => _currentState?.FixedUpdate();
+    protected override void OnLateUpdate()
+    {
+        if (currentLateUpdates) _currentState?.LateUpdate();
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (currentFixedUpdates) _currentState?.FixedUpdate();
+    }
 
     protected override void OnDestroy()
     {
@@ -116,6 +126,7 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
         state.End();
         state.OnTransitionToState = _ => { };
         _currentState = null;
+        currentLateUpdates = currentFixedUpdates = false;
     }
 
     /// <summary>Feeds the first event of that name; ignored while the machine's own switch is off.</summary>
@@ -250,6 +261,7 @@ public class AStateMachine : Behaviour, IAStateMachineForEditor, IAStateMachineT
             _currentState.OnTransitionToState = _ => { };
         }
         _currentState = nextState;
+        (currentLateUpdates, currentFixedUpdates) = ASMBaseState.Overrides(nextState.GetType());
         StatesEntered++;
         // One delegate for the machine's life; the state's handler was reset when it last ended.
         nextState.OnTransitionToState = transitionHandler ??= TransitionToByStateID;

@@ -10,10 +10,6 @@ public class Aurora_Particles : Behaviour
     public float Max = 10f;
     [NonSerialized] public float xVelocity;
 
-    // The particles are read into a buffer and written back each call; the buffer is kept between calls and only
-    // grows, so that a steady frame allocates nothing.
-    private Particle[] buffer = Array.Empty<Particle>();
-
     protected override void OnStart()
     {
         psystems.AddRange(GetComponentsInChildren<ParticleSystem>(includeInactive: true));
@@ -31,11 +27,10 @@ public class Aurora_Particles : Behaviour
     public void Affect(ParticleSystem system)
     {
         if (system == null) return;
-        int live = system.ParticleCount;
-        if (buffer.Length < live) buffer = new Particle[Math.Max(live, buffer.Length * 2)];
-        int n = system.GetParticles(buffer);
+        // Moved where they live: a copy out and back would cost every particle twice a frame.
+        var live = system.LiveParticles;
         float dx = xVelocity * Time.DeltaTime;
-        for (int i = 0; i < n; i++) buffer[i].Position.X += dx;
-        system.SetParticles(buffer, n);
+        for (int i = 0; i < live.Length; i++) live[i].Position.X += dx;
+        system.ParticlesChanged();
     }
 }

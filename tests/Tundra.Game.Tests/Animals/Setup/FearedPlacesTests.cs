@@ -59,6 +59,9 @@ public class FearedPlacesTests
             if (frame == 90) GameObject.Destroy(animals[4].GameObject);
             if (frame == 120) Add("Late", eAnimalType.wolf);
             if (frame == 150) animals[1].GameObject.SetActive(true);
+            // Lists of those run from changed from outside: what the checks keep beside them must not mislead them.
+            if (frame == 100) foxes[0].RunFrom.Reverse();
+            if (frame == 130) foxes[1].RunFrom.Insert(0, animals[2].GetComponent<MoveByWaypoints>()!);
             world.Host.Frame();
             foreach (var fox in foxes)
                 journal.Add($"{frame} {fox.Name}: {string.Join(",", fox.RunFrom.Select(w => w.Name))}");

@@ -28,6 +28,12 @@ public class ProbeState : ASMBaseState
 
 public sealed class DerivedProbeState : ProbeState { }
 
+public sealed class LateProbeState : ProbeState
+{
+    public override void LateUpdate() => Journal.Add($"late {NodeID}");
+    public override void FixedUpdate() => Journal.Add($"fixed {NodeID}");
+}
+
 public sealed class ProbeFilter : ASMBaseFilter
 {
     [ASMNodeOutput_INT] public int Result = -1;
@@ -60,6 +66,28 @@ public class StateMachineTests : EngineFixture
     }
 
     private static int Current(AStateMachine m) => m.CurrentState?.NodeID ?? -1;
+
+    [Fact]
+    public void A_state_with_its_own_late_and_physics_steps_gets_them_while_it_is_current()
+    {
+        var asset = Asset(start: 4);
+        asset.states.Add(new LateProbeState { NodeID = 4 });
+        var m = Machine(asset);
+        Host.Frame(5);
+        Assert.Contains("late 4", ProbeState.Journal);
+        Assert.Contains("fixed 4", ProbeState.Journal);
+
+        ((ProbeState)m.CurrentState!).LeaveTo(1);
+        ProbeState.Journal.Clear();
+        Host.Frame(5);
+        Assert.Empty(ProbeState.Journal);
+        m.Enabled = false;
+        m.Enabled = true; // back in the first state, which has them again
+        ProbeState.Journal.Clear();
+        Host.Frame(5);
+        Assert.Contains("late 4", ProbeState.Journal);
+        Assert.Contains("fixed 4", ProbeState.Journal);
+    }
 
     [Fact]
     public void Feeding_by_name_needs_the_machine_on_but_feeding_by_id_does_not()

@@ -31,9 +31,25 @@ public sealed class ASMF_ChangeMoveComponent : AFilter
             if (area != null && walker != null && drag != null) drag.raycastLayer = area.LayerMask_ForWalk;
         }
         _owner?.GetComponent<MovementSpeedController>()?.SwitchToSpeed(NewMovementSpeedIdentifyer);
-        var tilt = _owner?.GetComponentInChildren<LookInMovingDirection_Skeleton>(includeInactive: true);
+        var tilt = Tilt();
         if (tilt != null) tilt.Enabled = ActivateRotationInChildren;
         return OnFinished;
+    }
+
+    // Only birds tilt: the animal is searched once for it (its parts are fixed by its template), and again only if
+    // what was found is destroyed; the answer that there is none is kept as well.
+    [NonSerialized] private LookInMovingDirection_Skeleton? tilt;
+    [NonSerialized] private GameObject? tiltSearched;
+
+    private LookInMovingDirection_Skeleton? Tilt()
+    {
+        if (_owner == null) return null;
+        if (!ReferenceEquals(tiltSearched, _owner) || (tilt is not null && tilt.IsDestroyed))
+        {
+            tilt = _owner.GetComponentInChildren<LookInMovingDirection_Skeleton>(includeInactive: true);
+            tiltSearched = _owner;
+        }
+        return tilt;
     }
 }
 

@@ -174,6 +174,16 @@ public class MovementFilterTests : EngineFixture
         f.OverrideTransition();
         Assert.Equal(60f, walker.MovementSpeed); // an empty name is the normal speed
         Assert.True(animal.GetComponentInChildren<LookInMovingDirection_Skeleton>()!.Enabled);
+
+        // The tilt found is kept, and looked for again once it is gone.
+        var first = animal.GetComponentInChildren<LookInMovingDirection_Skeleton>()!;
+        var other = GameObject.CreateDetached("Other");
+        other.Transform.SetParent(animal.Transform, false);
+        var replacement = other.AddComponent<LookInMovingDirection_Skeleton>();
+        replacement.Enabled = false;
+        GameObject.DestroyImmediate(first);
+        f.OverrideTransition();
+        Assert.True(replacement.Enabled);
     }
 
     [Fact]
