@@ -230,24 +230,30 @@ public sealed class SkeletonMesh
     /// <summary>Adds the slot's attachment vertices in skeleton space (a region's four corners, or a mesh's vertices).</summary>
     public static void WorldVertices(Slot slot, List<Vector2> into, Span<Vector2> corners)
     {
-        var bone = slot.Bone;
+        var pose = slot.Bone.Skeleton;
+        var values = pose.values;
+        ref readonly var bone = ref values[slot.boneIndex];
         switch (slot.Attachment)
         {
             case RegionAttachment region:
                 region.ComputeCorners(corners);
-                for (int i = 0; i < 4; i++) into.Add(bone.LocalToWorld(corners[i]));
+                for (int i = 0; i < 4; i++) into.Add(Bone.LocalToWorld(bone, corners[i]));
                 break;
             case MeshAttachment mesh:
                 var deform = slot.Deform;
                 bool deformed = deform.Length == mesh.VertexCount * 2;
                 if (mesh.Weights is { } weights)
                 {
-                    var bones = slot.Bone.Skeleton.Bones;
                     for (int v = 0; v < weights.Length; v++)
                     {
                         float dx = deformed ? deform[v * 2] : 0f, dy = deformed ? deform[v * 2 + 1] : 0f;
                         var sum = Vector2.Zero;
-                        foreach (var w in weights[v]) sum += bones[w.Bone].LocalToWorld(new Vector2(w.X + dx, w.Y + dy)) * w.Weight;
+                        foreach (var w in weights[v])
+                        {
+                            // A weight on a bone the skeleton lacks fails as the list of bones tells it.
+                            if ((uint)w.Bone >= (uint)values.Length) _ = pose.Bones[w.Bone];
+                            sum += Bone.LocalToWorld(values[w.Bone], new Vector2(w.X + dx, w.Y + dy)) * w.Weight;
+                        }
                         into.Add(sum);
                     }
                 }
@@ -258,7 +264,7 @@ public sealed class SkeletonMesh
                     {
                         float x = vs[v * 2], y = vs[v * 2 + 1];
                         if (deformed) { x += deform[v * 2]; y += deform[v * 2 + 1]; }
-                        into.Add(bone.LocalToWorld(new Vector2(x, y)));
+                        into.Add(Bone.LocalToWorld(bone, new Vector2(x, y)));
                     }
                 }
                 break;
@@ -301,7 +307,7 @@ public sealed class SkeletonMesh
                 if (ReferenceEquals(reach.Attachment, attachment)) { r = reach.Distance; break; }
             if (!(r >= 0f)) return false;
             // A point within r of the bone's origin along both axes lands within these of its place.
-            var bone = slot.Bone;
+            ref readonly var bone = ref pose.values[slot.boneIndex];
             float rx = (MathF.Abs(bone.A) + MathF.Abs(bone.B)) * r, ry = (MathF.Abs(bone.C) + MathF.Abs(bone.D)) * r;
             minX = MathF.Min(minX, bone.WorldX - rx);
             maxX = MathF.Max(maxX, bone.WorldX + rx);
