@@ -293,21 +293,17 @@ public sealed class SkeletonMesh
     internal bool SurelyOffScreen(RenderContext context, in Matrix4x4 toPixel)
     {
         if (deferred is not { } pose) return false;
-        var table = ReachesFor(pose.Data);
+        var reaches = SlotReaches(pose);
+        var slotBones = pose.slotBones;
+        var values = pose.values;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        var slots = pose.Slots;
-        for (int i = 0; i < slots.Count; i++)
+        for (int i = 0; i < reaches.Length; i++)
         {
-            var slot = slots[i];
-            var attachment = slot.Attachment;
-            if (attachment == null) continue;
-            if (i >= table.Length) return false;
-            float r = float.NaN;
-            foreach (var reach in table[i])
-                if (ReferenceEquals(reach.Attachment, attachment)) { r = reach.Distance; break; }
+            float r = reaches[i];
+            if (r == float.NegativeInfinity) continue;
             if (!(r >= 0f)) return false;
             // A point within r of the bone's origin along both axes lands within these of its place.
-            ref readonly var bone = ref pose.values[slot.boneIndex];
+            ref readonly var bone = ref values[slotBones[i]];
             float rx = (MathF.Abs(bone.A) + MathF.Abs(bone.B)) * r, ry = (MathF.Abs(bone.C) + MathF.Abs(bone.D)) * r;
             minX = MathF.Min(minX, bone.WorldX - rx);
             maxX = MathF.Max(maxX, bone.WorldX + rx);
@@ -320,6 +316,34 @@ public sealed class SkeletonMesh
         var half = new Vector3((maxX - minX) / 2f, (maxY - minY) / 2f, 0f);
         // The vertices' own rounding grows with how far the skeleton stands from the pixels' origin.
         return context.SurelyOffPixels(center, half, toPixel, 0f, new Vector2(MathF.Abs(toPixel.M41), MathF.Abs(toPixel.M42)));
+    }
+
+    /// <summary>
+    /// How far each slot's attachment reaches from its bone: negative infinity for a slot that shows nothing, NaN where
+    /// it is not bounded (a mesh, an attachment no skin gives, a slot past the table). Kept with the pose while its
+    /// slots show the same attachments and the skins give the same table.
+    /// </summary>
+    private static float[] SlotReaches(SkeletonPose pose)
+    {
+        var table = ReachesFor(pose.Data);
+        var reaches = pose.slotReaches;
+        if (!pose.slotReachesStale && ReferenceEquals(pose.slotReachesFrom, table)) return reaches;
+        var slots = pose.Slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var attachment = slots[i].Attachment;
+            float r = float.NaN;
+            if (attachment == null) r = float.NegativeInfinity;
+            else if (i < table.Length)
+            {
+                foreach (var reach in table[i])
+                    if (ReferenceEquals(reach.Attachment, attachment)) { r = reach.Distance; break; }
+            }
+            reaches[i] = r;
+        }
+        pose.slotReachesFrom = table;
+        pose.slotReachesStale = false;
+        return reaches;
     }
 
     // Read once into a local: skeletons of one data may make it at once on several threads, each the same table.

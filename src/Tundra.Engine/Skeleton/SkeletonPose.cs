@@ -20,6 +20,8 @@ public sealed class SkeletonPose
         this.bones = bones;
         slots = data.Slots.Select(sd => new Slot(sd, bones[sd.Bone.Index])).ToList();
         DrawOrder = new List<Slot>(slots);
+        slotBones = slots.Select(s => s.boneIndex).ToArray();
+        slotReaches = new float[slots.Count];
         SetSlotsToSetupPose();
         UpdateWorldTransform();
     }
@@ -33,6 +35,12 @@ public sealed class SkeletonPose
     // Set once any slot has had vertex offsets: until then there are none to clear before each posing, and the slots
     // (each a read from memory in a crowd) are left unread.
     internal bool deformed;
+    // For the drawing's test of a mesh left unbuilt: each slot's bone, and how far its attachment reaches from it, as
+    // the reach table the reaches were read from gives it; read again once a slot's attachment changed.
+    internal readonly int[] slotBones;
+    internal readonly float[] slotReaches;
+    internal SkeletonMesh.Reach[][]? slotReachesFrom;
+    internal bool slotReachesStale = true;
 
     public SkeletonData Data { get; }
     /// <summary>Parents come before their children.</summary>

@@ -30,6 +30,7 @@ public sealed class Slot
             if (attachment == value) return;
             attachment = value;
             keyed = false;
+            Bone.Skeleton.slotReachesStale = true;
             // Offsets belong to one mesh.
             Deform = Array.Empty<float>();
         }
