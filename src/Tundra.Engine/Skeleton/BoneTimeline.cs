@@ -36,34 +36,13 @@ public sealed class BoneTimeline : Timeline
         return Sample(KeyAt(time), time);
     }
 
-    private (float a, float b) Sample(int key, float time) => Sample(this, Property, Times, Values, Curves, null, 0, KeyCount, key, time);
-
-    // The keyed value from the keys' times, values and curves from the first key on (this timeline's own, or their
-    // copies packed with the animation's other bone keys), the key found for the time (counted from the first); a
-    // Bezier is eased from the packed copies' samples, or else by the timeline that owns it.
-    private static (float a, float b) Sample(BoneTimeline owner, BoneProperty property, float[] times, float[] values,
-        Curve[] curves, BezierSamples?[]? samples, int first, int count, int key, float time)
+    private (float a, float b) Sample(int key, float time)
     {
-        // The key and eased fraction towards the next; the fraction is 0 before the first key and on or after the last.
-        int k;
-        float f;
-        if (key < 0) (k, f) = (0, 0f);
-        else if (key >= count - 1) (k, f) = (count - 1, 0f);
-        else
-        {
-            k = key;
-            int at = first + k;
-            float span = times[at + 1] - times[at];
-            float t = span <= 0f ? 1f : (time - times[at]) / span;
-            ref readonly var curve = ref curves[at];
-            if (curve.Kind != CurveKind.Bezier) f = curve.Evaluate(t);
-            else f = samples == null ? owner.Ease(k, t) : curve.Evaluate(t, samples[at]);
-        }
-        int v = (first + k) * 2;
-        float a = values[v], b = values[v + 1];
-        if (f <= 0f || k >= count - 1) return (a, b);
-        float a2 = values[v + 2], b2 = values[v + 3];
-        if (property == BoneProperty.Rotate)
+        var (k, f) = Locate(key, time);
+        float a = Values[k * 2], b = Values[k * 2 + 1];
+        if (f <= 0f || k >= KeyCount - 1) return (a, b);
+        float a2 = Values[k * 2 + 2], b2 = Values[k * 2 + 3];
+        if (Property == BoneProperty.Rotate)
         {
             // Keys are authored as plain angles; turn the short way round.
             float d = a2 - a;
@@ -73,33 +52,28 @@ public sealed class BoneTimeline : Timeline
         return (a + (a2 - a) * f, b + (b2 - b) * f);
     }
 
+    // Rotation reads only the first value.
+    private bool Holds(int key)
+    {
+        float a = Values[key * 2], a2 = Values[key * 2 + 2];
+        if (a != a2 || !KeptBySum(a)) return false;
+        if (Property == BoneProperty.Rotate) return true;
+        float b = Values[key * 2 + 1], b2 = Values[key * 2 + 3];
+        return b == b2 && KeptBySum(b);
+    }
+
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
         if (KeyCount == 0 || time < Times[0]) return;
-        Pose(this, Property, Times, Values, Curves, null, 0, KeyCount, ref pose.values[BoneIndex], pose.setup[BoneIndex], time, alpha);
-    }
-
-    /// <summary>
-    /// Poses the bone from the keys of this timeline from the first on (its own arrays, or their packed copies), the
-    /// time at or after the first key: the one path of every bone key, so that both pose alike to the bit.
-    /// </summary>
-    internal static void Pose(BoneTimeline owner, BoneProperty property, float[] times, float[] values, Curve[] curves,
-        BezierSamples?[]? samples, int first, int count, ref BoneValues bone, in BoneSetup setup, float time, float alpha)
-    {
-        // The key at or before the time, as the timeline's own search finds it.
-        int lo = 0, hi = count - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) / 2;
-            if (times[first + mid] <= time) lo = mid; else hi = mid - 1;
-        }
-        int key = lo, at = first + key;
+        ref var bone = ref pose.values[BoneIndex];
+        ref readonly var setup = ref pose.setup[BoneIndex];
+        int key = KeyAt(time);
         float a, b;
         // Between two keys of one value (a held pose: most keys of a walk hold some bone) the ease cannot move it, and
         // its Bezier search, the costly part, is left out; the value is the one the full path gives, bit for bit.
-        if (key < count - 1 && Holds(property, values, at) && EasesFinitely(curves[at], times, at, time)) { a = values[at * 2]; b = values[at * 2 + 1]; }
-        else (a, b) = Sample(owner, property, times, values, curves, samples, first, count, key, time);
-        switch (property)
+        if (key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time)) { a = Values[key * 2]; b = Values[key * 2 + 1]; }
+        else (a, b) = Sample(key, time);
+        switch (Property)
         {
             case BoneProperty.Rotate:
                 float target = setup.Rotation + a;
@@ -116,15 +90,5 @@ public sealed class BoneTimeline : Timeline
                 bone.ScaleY += (setup.ScaleY * b - bone.ScaleY) * alpha;
                 break;
         }
-    }
-
-    // Rotation reads only the first value.
-    private static bool Holds(BoneProperty property, float[] values, int key)
-    {
-        float a = values[key * 2], a2 = values[key * 2 + 2];
-        if (a != a2 || !KeptBySum(a)) return false;
-        if (property == BoneProperty.Rotate) return true;
-        float b = values[key * 2 + 1], b2 = values[key * 2 + 3];
-        return b == b2 && KeptBySum(b);
     }
 }

@@ -21,11 +21,9 @@ public abstract class Timeline
     public abstract void Apply(SkeletonPose pose, float time, float alpha);
 
     /// <summary>The key at or before time, or -1 before the first key.</summary>
-    protected int KeyAt(float time) => KeyAt(Times, time);
-
-    /// <summary>The key at or before time among the keys' times, or -1 before the first key.</summary>
-    internal static int KeyAt(ReadOnlySpan<float> times, float time)
+    protected int KeyAt(float time)
     {
+        var times = Times;
         if (times.Length == 0 || time < times[0]) return -1;
         int lo = 0, hi = times.Length - 1;
         while (lo < hi)
@@ -39,7 +37,7 @@ public abstract class Timeline
     /// <summary>Key index and eased fraction towards the next key; the fraction is 0 on or after the last key.</summary>
     protected (int key, float fraction) Locate(float time) => Locate(KeyAt(time), time);
 
-    /// <summary>As <see cref="Locate(float)"/>, from the key <see cref="KeyAt(float)"/> gave for the time.</summary>
+    /// <summary>As <see cref="Locate(float)"/>, from the key <see cref="KeyAt"/> gave for the time.</summary>
     protected (int key, float fraction) Locate(int k, float time)
     {
         if (k < 0) return (0, 0f);
@@ -56,17 +54,16 @@ public abstract class Timeline
     /// Whether the ease from the key to the next gives a finite fraction at the time (the key is not the last): then a
     /// value the two keys share, x + (x - x) * fraction, is the value itself unless it is a negative zero.
     /// </summary>
-    protected bool EasesFinitely(int key, float time) => EasesFinitely(Curves[key], Times, key, time);
-
-    internal static bool EasesFinitely(in Curve curve, ReadOnlySpan<float> times, int key, float time)
+    protected bool EasesFinitely(int key, float time)
     {
+        var curve = Curves[key];
         switch (curve.Kind)
         {
             case CurveKind.Stepped: return true;
             case CurveKind.Bezier: return float.IsFinite(curve.Y1) && float.IsFinite(curve.Y2);
             default:
-                float span = times[key + 1] - times[key];
-                return span <= 0f || float.IsFinite((time - times[key]) / span);
+                float span = Times[key + 1] - Times[key];
+                return span <= 0f || float.IsFinite((time - Times[key]) / span);
         }
     }
 
@@ -85,8 +82,7 @@ public abstract class Timeline
         samples[key] = BezierSamples.For(curve);
     }
 
-    /// <summary>The eased fraction of the key's curve at the time fraction t.</summary>
-    internal float Ease(int key, float t)
+    private float Ease(int key, float t)
     {
         var curve = Curves[key];
         if (curve.Kind != CurveKind.Bezier) return curve.Evaluate(t);
