@@ -10,11 +10,14 @@ public sealed class Bone
 {
     private readonly List<Bone> children = new();
 
-    internal Bone(BoneData data, SkeletonPose skeleton, Bone? parent)
+    internal readonly int index;
+
+    internal Bone(BoneData data, SkeletonPose skeleton, Bone? parent, int index)
     {
         Data = data;
         Skeleton = skeleton;
         Parent = parent;
+        this.index = index;
         parent?.children.Add(this);
         SetToSetupPose();
     }
@@ -25,98 +28,73 @@ public sealed class Bone
     public Core.ListView<Bone> Children => new(children);
     public string Name => Data.Name;
 
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Rotation { get; set; }
-    public float ScaleX { get; set; }
-    public float ScaleY { get; set; }
+    // The values live in the pose's array of its bones (posing walks that, not the bone objects).
+    private ref BoneValues Values => ref Skeleton.values[index];
 
-    public float A { get; private set; }
-    public float B { get; private set; }
-    public float C { get; private set; }
-    public float D { get; private set; }
-    public float WorldX { get; private set; }
-    public float WorldY { get; private set; }
+    public float X { get => Values.X; set => Values.X = value; }
+    public float Y { get => Values.Y; set => Values.Y = value; }
+    public float Rotation { get => Values.Rotation; set => Values.Rotation = value; }
+    public float ScaleX { get => Values.ScaleX; set => Values.ScaleX = value; }
+    public float ScaleY { get => Values.ScaleY; set => Values.ScaleY = value; }
 
-    public Vector2 WorldPosition => new(WorldX, WorldY);
-    /// <summary>Degrees of the bone's x axis in skeleton space.</summary>
-    public float WorldRotation => MathF.Atan2(C, A) * 180f / MathF.PI;
-    public float WorldScaleX => MathF.Sqrt(A * A + C * C);
-    public float WorldScaleY => MathF.Sqrt(B * B + D * D);
+    public float A => Values.A;
+    public float B => Values.B;
+    public float C => Values.C;
+    public float D => Values.D;
+    public float WorldX => Values.WorldX;
+    public float WorldY => Values.WorldY;
 
-    public void SetToSetupPose()
+    public Vector2 WorldPosition
     {
-        X = Data.X; Y = Data.Y; Rotation = Data.Rotation; ScaleX = Data.ScaleX; ScaleY = Data.ScaleY;
+        get
+        {
+            ref var v = ref Values;
+            return new(v.WorldX, v.WorldY);
+        }
     }
 
-    public Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);
+    /// <summary>Degrees of the bone's x axis in skeleton space.</summary>
+    public float WorldRotation
+    {
+        get
+        {
+            ref var v = ref Values;
+            return MathF.Atan2(v.C, v.A) * 180f / MathF.PI;
+        }
+    }
+
+    public float WorldScaleX
+    {
+        get
+        {
+            ref var v = ref Values;
+            return MathF.Sqrt(v.A * v.A + v.C * v.C);
+        }
+    }
+
+    public float WorldScaleY
+    {
+        get
+        {
+            ref var v = ref Values;
+            return MathF.Sqrt(v.B * v.B + v.D * v.D);
+        }
+    }
+
+    public void SetToSetupPose() => SkeletonPose.SetToSetup(ref Values, Skeleton.setup[index]);
+
+    public Vector2 LocalToWorld(Vector2 local) => LocalToWorld(Values, local);
+
+    internal static Vector2 LocalToWorld(in BoneValues v, Vector2 local) =>
+        new(v.A * local.X + v.B * local.Y + v.WorldX, v.C * local.X + v.D * local.Y + v.WorldY);
 
     public Vector2 WorldToLocal(Vector2 world)
     {
-        float det = A * D - B * C;
+        ref var v = ref Values;
+        float det = v.A * v.D - v.B * v.C;
         if (det == 0f) return Vector2.Zero;
-        float x = world.X - WorldX, y = world.Y - WorldY;
-        return new Vector2((D * x - B * y) / det, (A * y - C * x) / det);
-    }
-
-    // The cosine and sine of the rotation they were worked out for: most bones keep their angle from frame to frame,
-    // and the same angle gives the same values.
-    private bool turnKnown;
-    private int turnBits;
-    private float turnCos, turnSin;
-
-    /// <summary>
-    /// Computes the world transform from the parent's, which must be current, with the skeleton's flip and offset
-    /// (read once for all its bones). The flip is applied last, as a mirror of the whole skeleton, so the inherit
-    /// rules read the same on a flipped skeleton.
-    /// </summary>
-    internal void UpdateWorldTransform(bool flip, float skeletonX, float skeletonY)
-    {
-        float rotation = Rotation, scaleX = ScaleX, scaleY = ScaleY, localX = X, localY = Y;
-        float rad = rotation * MathF.PI / 180f;
-        int bits = BitConverter.SingleToInt32Bits(rotation);
-        if (!turnKnown || bits != turnBits)
-        {
-            turnCos = MathF.Cos(rad);
-            turnSin = MathF.Sin(rad);
-            turnBits = bits;
-            turnKnown = true;
-        }
-        float cos = turnCos, sin = turnSin;
-        float la = cos * scaleX, lb = -sin * scaleY, lc = sin * scaleX, ld = cos * scaleY;
-        var p = Parent;
-        float a, b, c, d, x, y;
-        if (p == null)
-        {
-            a = la; b = lb; c = lc; d = ld;
-            x = localX + skeletonX; y = localY + skeletonY;
-        }
-        else
-        {
-            // The parent's values without the mirror, so that inheritance is worked out in the unflipped skeleton.
-            float m = flip ? -1f : 1f;
-            float pa = p.A * m, pb = p.B * m, pc = p.C, pd = p.D, px = p.WorldX * m, py = p.WorldY;
-            x = pa * localX + pb * localY + px;
-            y = pc * localX + pd * localY + py;
-            var data = Data;
-            if (data.InheritRotation && data.InheritScale)
-            {
-                a = pa * la + pb * lc; b = pa * lb + pb * ld;
-                c = pc * la + pd * lc; d = pc * lb + pd * ld;
-            }
-            else
-            {
-                float psx = MathF.Sqrt(pa * pa + pc * pc);
-                float psy = psx == 0f ? 0f : (pa * pd - pb * pc) / psx;
-                float angle = data.InheritRotation ? MathF.Atan2(pc, pa) + rad : rad;
-                float sx = data.InheritScale ? scaleX * psx : scaleX;
-                float sy = data.InheritScale ? scaleY * psy : scaleY;
-                float ca = MathF.Cos(angle), sa = MathF.Sin(angle);
-                a = ca * sx; b = -sa * sy; c = sa * sx; d = ca * sy;
-            }
-        }
-        if (flip) { a = -a; b = -b; x = -x; }
-        A = a; B = b; C = c; D = d; WorldX = x; WorldY = y;
+        float x = world.X - v.WorldX, y = world.Y - v.WorldY;
+        return new Vector2((v.D * x - v.B * y) / det, (v.A * y - v.C * x) / det);
     }
 
     public override string ToString() => Name;

@@ -65,8 +65,8 @@ public sealed class BoneTimeline : Timeline
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
         if (KeyCount == 0 || time < Times[0]) return;
-        var bone = pose.Bones[BoneIndex];
-        var setup = bone.Data;
+        ref var bone = ref pose.values[BoneIndex];
+        ref readonly var setup = ref pose.setup[BoneIndex];
         int key = KeyAt(time);
         float a, b;
         // Between two keys of one value (a held pose: most keys of a walk hold some bone) the ease cannot move it, and

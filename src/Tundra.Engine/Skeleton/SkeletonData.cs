@@ -18,6 +18,21 @@ public sealed class SkeletonData
 
     public Skin? DefaultSkin => FindSkin(Skin.DefaultName);
 
+    private BoneSetup[]? boneSetups;
+
+    /// <summary>
+    /// The bones' setup values in one array, which every pose of the data shares: made with the first pose, once the
+    /// bones are read (again if bones were added since).
+    /// </summary>
+    internal BoneSetup[] BoneSetups()
+    {
+        var made = boneSetups;
+        if (made != null && made.Length == Bones.Count) return made;
+        made = new BoneSetup[Bones.Count];
+        for (int i = 0; i < made.Length; i++) made[i] = new BoneSetup(Bones[i]);
+        return boneSetups = made;
+    }
+
     /// <summary>How far each slot's attachments reach from its bone, made by the first mesh built from the data.</summary>
     internal SkeletonMesh.ReachTable? MeshReaches;
 

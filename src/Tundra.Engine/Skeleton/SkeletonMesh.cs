@@ -230,24 +230,30 @@ public sealed class SkeletonMesh
     /// <summary>Adds the slot's attachment vertices in skeleton space (a region's four corners, or a mesh's vertices).</summary>
     public static void WorldVertices(Slot slot, List<Vector2> into, Span<Vector2> corners)
     {
-        var bone = slot.Bone;
+        var pose = slot.Bone.Skeleton;
+        var values = pose.values;
+        ref readonly var bone = ref values[slot.boneIndex];
         switch (slot.Attachment)
         {
             case RegionAttachment region:
                 region.ComputeCorners(corners);
-                for (int i = 0; i < 4; i++) into.Add(bone.LocalToWorld(corners[i]));
+                for (int i = 0; i < 4; i++) into.Add(Bone.LocalToWorld(bone, corners[i]));
                 break;
             case MeshAttachment mesh:
                 var deform = slot.Deform;
                 bool deformed = deform.Length == mesh.VertexCount * 2;
                 if (mesh.Weights is { } weights)
                 {
-                    var bones = slot.Bone.Skeleton.Bones;
                     for (int v = 0; v < weights.Length; v++)
                     {
                         float dx = deformed ? deform[v * 2] : 0f, dy = deformed ? deform[v * 2 + 1] : 0f;
                         var sum = Vector2.Zero;
-                        foreach (var w in weights[v]) sum += bones[w.Bone].LocalToWorld(new Vector2(w.X + dx, w.Y + dy)) * w.Weight;
+                        foreach (var w in weights[v])
+                        {
+                            // A weight on a bone the skeleton lacks fails as the list of bones tells it.
+                            if ((uint)w.Bone >= (uint)values.Length) _ = pose.Bones[w.Bone];
+                            sum += Bone.LocalToWorld(values[w.Bone], new Vector2(w.X + dx, w.Y + dy)) * w.Weight;
+                        }
                         into.Add(sum);
                     }
                 }
@@ -258,7 +264,7 @@ public sealed class SkeletonMesh
                     {
                         float x = vs[v * 2], y = vs[v * 2 + 1];
                         if (deformed) { x += deform[v * 2]; y += deform[v * 2 + 1]; }
-                        into.Add(bone.LocalToWorld(new Vector2(x, y)));
+                        into.Add(Bone.LocalToWorld(bone, new Vector2(x, y)));
                     }
                 }
                 break;
@@ -287,21 +293,17 @@ public sealed class SkeletonMesh
     internal bool SurelyOffScreen(RenderContext context, in Matrix4x4 toPixel)
     {
         if (deferred is not { } pose) return false;
-        var table = ReachesFor(pose.Data);
+        var reaches = SlotReaches(pose);
+        var slotBones = pose.slotBones;
+        var values = pose.values;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        var slots = pose.Slots;
-        for (int i = 0; i < slots.Count; i++)
+        for (int i = 0; i < reaches.Length; i++)
         {
-            var slot = slots[i];
-            var attachment = slot.Attachment;
-            if (attachment == null) continue;
-            if (i >= table.Length) return false;
-            float r = float.NaN;
-            foreach (var reach in table[i])
-                if (ReferenceEquals(reach.Attachment, attachment)) { r = reach.Distance; break; }
+            float r = reaches[i];
+            if (r == float.NegativeInfinity) continue;
             if (!(r >= 0f)) return false;
             // A point within r of the bone's origin along both axes lands within these of its place.
-            var bone = slot.Bone;
+            ref readonly var bone = ref values[slotBones[i]];
             float rx = (MathF.Abs(bone.A) + MathF.Abs(bone.B)) * r, ry = (MathF.Abs(bone.C) + MathF.Abs(bone.D)) * r;
             minX = MathF.Min(minX, bone.WorldX - rx);
             maxX = MathF.Max(maxX, bone.WorldX + rx);
@@ -314,6 +316,34 @@ public sealed class SkeletonMesh
         var half = new Vector3((maxX - minX) / 2f, (maxY - minY) / 2f, 0f);
         // The vertices' own rounding grows with how far the skeleton stands from the pixels' origin.
         return context.SurelyOffPixels(center, half, toPixel, 0f, new Vector2(MathF.Abs(toPixel.M41), MathF.Abs(toPixel.M42)));
+    }
+
+    /// <summary>
+    /// How far each slot's attachment reaches from its bone: negative infinity for a slot that shows nothing, NaN where
+    /// it is not bounded (a mesh, an attachment no skin gives, a slot past the table). Kept with the pose while its
+    /// slots show the same attachments and the skins give the same table.
+    /// </summary>
+    private static float[] SlotReaches(SkeletonPose pose)
+    {
+        var table = ReachesFor(pose.Data);
+        var reaches = pose.slotReaches;
+        if (!pose.slotReachesStale && ReferenceEquals(pose.slotReachesFrom, table)) return reaches;
+        var slots = pose.Slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var attachment = slots[i].Attachment;
+            float r = float.NaN;
+            if (attachment == null) r = float.NegativeInfinity;
+            else if (i < table.Length)
+            {
+                foreach (var reach in table[i])
+                    if (ReferenceEquals(reach.Attachment, attachment)) { r = reach.Distance; break; }
+            }
+            reaches[i] = r;
+        }
+        pose.slotReachesFrom = table;
+        pose.slotReachesStale = false;
+        return reaches;
     }
 
     // Read once into a local: skeletons of one data may make it at once on several threads, each the same table.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Skeleton;
@@ -14,20 +13,34 @@ public sealed class SkeletonPose
     public SkeletonPose(SkeletonData data)
     {
         Data = data;
+        setup = data.BoneSetups();
+        values = new BoneValues[setup.Length];
         var bones = new List<Bone>(data.Bones.Count);
-        foreach (var bd in data.Bones) bones.Add(new Bone(bd, this, bd.Parent == null ? null : bones[bd.Parent.Index]));
+        foreach (var bd in data.Bones) bones.Add(new Bone(bd, this, bd.Parent == null ? null : bones[bd.Parent.Index], bones.Count));
         this.bones = bones;
         slots = data.Slots.Select(sd => new Slot(sd, bones[sd.Bone.Index])).ToList();
         DrawOrder = new List<Slot>(slots);
+        slotBones = slots.Select(s => s.boneIndex).ToArray();
+        slotReaches = new float[slots.Count];
         SetSlotsToSetupPose();
         UpdateWorldTransform();
     }
 
     private readonly List<Bone> bones;
+    // The bones' values in one array, and their setup values in one array that the data's poses share: posing a
+    // skeleton in a crowd reads its bones in order instead of an object (and its data's) per bone.
+    internal readonly BoneValues[] values;
+    internal readonly BoneSetup[] setup;
     private readonly List<Slot> slots;
     // Set once any slot has had vertex offsets: until then there are none to clear before each posing, and the slots
     // (each a read from memory in a crowd) are left unread.
     internal bool deformed;
+    // For the drawing's test of a mesh left unbuilt: each slot's bone, and how far its attachment reaches from it, as
+    // the reach table the reaches were read from gives it; read again once a slot's attachment changed.
+    internal readonly int[] slotBones;
+    internal readonly float[] slotReaches;
+    internal SkeletonMesh.Reach[][]? slotReachesFrom;
+    internal bool slotReachesStale = true;
 
     public SkeletonData Data { get; }
     /// <summary>Parents come before their children.</summary>
@@ -63,11 +76,66 @@ public sealed class SkeletonPose
         return null;
     }
 
+    /// <summary>
+    /// Computes every bone's world transform from its parent's, with the flip and offset. The flip is applied last, as
+    /// a mirror of the whole skeleton, so the inherit rules read the same on a flipped skeleton.
+    /// </summary>
     public void UpdateWorldTransform()
     {
         bool flip = FlipX;
-        float x = X, y = Y;
-        foreach (var bone in CollectionsMarshal.AsSpan(bones)) bone.UpdateWorldTransform(flip, x, y);
+        float skeletonX = X, skeletonY = Y;
+        var all = values;
+        var setups = setup;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var v = ref all[i];
+            ref readonly var s = ref setups[i];
+            float rotation = v.Rotation, scaleX = v.ScaleX, scaleY = v.ScaleY, localX = v.X, localY = v.Y;
+            float rad = rotation * MathF.PI / 180f;
+            // Most bones keep their angle from frame to frame, and the same angle gives the same cosine and sine.
+            int bits = BitConverter.SingleToInt32Bits(rotation);
+            if (!v.TurnKnown || bits != v.TurnBits)
+            {
+                v.TurnCos = MathF.Cos(rad);
+                v.TurnSin = MathF.Sin(rad);
+                v.TurnBits = bits;
+                v.TurnKnown = true;
+            }
+            float cos = v.TurnCos, sin = v.TurnSin;
+            float la = cos * scaleX, lb = -sin * scaleY, lc = sin * scaleX, ld = cos * scaleY;
+            float a, b, c, d, x, y;
+            if (s.Parent < 0)
+            {
+                a = la; b = lb; c = lc; d = ld;
+                x = localX + skeletonX; y = localY + skeletonY;
+            }
+            else
+            {
+                // The parent's values without the mirror, so that inheritance is worked out in the unflipped skeleton.
+                ref readonly var p = ref all[s.Parent];
+                float m = flip ? -1f : 1f;
+                float pa = p.A * m, pb = p.B * m, pc = p.C, pd = p.D, px = p.WorldX * m, py = p.WorldY;
+                x = pa * localX + pb * localY + px;
+                y = pc * localX + pd * localY + py;
+                if (s.InheritRotation && s.InheritScale)
+                {
+                    a = pa * la + pb * lc; b = pa * lb + pb * ld;
+                    c = pc * la + pd * lc; d = pc * lb + pd * ld;
+                }
+                else
+                {
+                    float psx = MathF.Sqrt(pa * pa + pc * pc);
+                    float psy = psx == 0f ? 0f : (pa * pd - pb * pc) / psx;
+                    float angle = s.InheritRotation ? MathF.Atan2(pc, pa) + rad : rad;
+                    float sx = s.InheritScale ? scaleX * psx : scaleX;
+                    float sy = s.InheritScale ? scaleY * psy : scaleY;
+                    float ca = MathF.Cos(angle), sa = MathF.Sin(angle);
+                    a = ca * sx; b = -sa * sy; c = sa * sx; d = ca * sy;
+                }
+            }
+            if (flip) { a = -a; b = -b; x = -x; }
+            v.A = a; v.B = b; v.C = c; v.D = d; v.WorldX = x; v.WorldY = y;
+        }
     }
 
     public void SetToSetupPose()
@@ -78,7 +146,14 @@ public sealed class SkeletonPose
 
     public void SetBonesToSetupPose()
     {
-        foreach (var bone in CollectionsMarshal.AsSpan(bones)) bone.SetToSetupPose();
+        var all = values;
+        var setups = setup;
+        for (int i = 0; i < all.Length; i++) SetToSetup(ref all[i], setups[i]);
+    }
+
+    internal static void SetToSetup(ref BoneValues v, in BoneSetup s)
+    {
+        v.X = s.X; v.Y = s.Y; v.Rotation = s.Rotation; v.ScaleX = s.ScaleX; v.ScaleY = s.ScaleY;
     }
 
     public void SetSlotsToSetupPose()

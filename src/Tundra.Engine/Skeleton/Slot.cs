@@ -11,7 +11,11 @@ public sealed class Slot
     {
         Data = data;
         Bone = bone;
+        boneIndex = bone.index;
     }
+
+    // Where the bone's values lie in the pose's array.
+    internal readonly int boneIndex;
 
     public SlotData Data { get; }
     public Bone Bone { get; }
@@ -26,6 +30,7 @@ public sealed class Slot
             if (attachment == value) return;
             attachment = value;
             keyed = false;
+            Bone.Skeleton.slotReachesStale = true;
             // Offsets belong to one mesh.
             Deform = Array.Empty<float>();
         }

@@ -118,7 +118,7 @@ public class RenderWalkTests : EngineFixture
         return skeleton;
     }
 
-    /// <summary>A few renderers change as play would change them: moves, switches, pictures, colours, orders, layers.</summary>
+    /// <summary>A few renderers change as play would change them: moves, switches, pictures, colours, skins, orders, layers.</summary>
     private void ChangeSome()
     {
         for (int k = 0; k < 5; k++)
@@ -137,6 +137,9 @@ public class RenderWalkTests : EngineFixture
                 case 7 when r is SpriteRenderer sprite: sprite.Color = new Color(random.NextSingle(), 1, 1, random.Next(3) == 0 ? 0 : 1); break;
                 case 7 when r is ParticleSystem ps: ps.Play(); break;
                 case 8 when r is ParticleSystem ps: ps.Emit(3); break;
+                // A skeleton's hand shows another picture, none, or the other skin's.
+                case 6 when r is SkeletonAnimation s: s.Skeleton!.SetAttachment("hand", random.Next(3) switch { 0 => "hand", 1 => "fist", _ => null }); break;
+                case 7 when r is SkeletonAnimation s: s.Skeleton!.SetSkin(s.Skeleton.SkinName == "red" ? "default" : "red"); break;
                 default: r.SortingLayer = random.Next(0, 3); break;
             }
         }
