@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
@@ -17,7 +18,7 @@ internal static class SceneValueKinds
 {
     internal sealed record Kind(
         Func<Type, bool> Matches,
-        Func<SceneReader.FileReader, JsonNode, Type, string, object?> Read,
+        Func<SceneReader.FileReader, JsonElement, Type, string, object?> Read,
         Func<SceneWriter.HierarchyWriter, object, Type, JsonNode?> Write);
 
     private static readonly Kind[] kinds =
@@ -29,7 +30,7 @@ internal static class SceneValueKinds
             (_, c) => c.ToString()),
         Exact<float>((r, n, p) => r.ReadSingle(n, p), (_, f) => float.IsFinite(f) ? JsonValue.Create(f) : f.ToString(CultureInfo.InvariantCulture)),
         Exact<double>((r, n, p) => r.ReadNumber(n, p), (_, d) => double.IsFinite(d) ? JsonValue.Create(d) : d.ToString(CultureInfo.InvariantCulture)),
-        Exact<decimal>((r, n, p) => n is JsonValue v && v.TryGetValue<decimal>(out var d) ? d : throw r.Error(p, "expected a number"), (_, m) => m),
+        Exact<decimal>((r, n, p) => n.ValueKind == JsonValueKind.Number && n.TryGetDecimal(out var d) ? d : throw r.Error(p, "expected a number"), (_, m) => m),
         new(t => t.IsEnum, (r, n, t, p) => r.ReadEnum(n, t, p), (_, v, _) => WriteEnum((Enum)v)),
         // The remaining primitives are the whole numbers.
         new(t => t.IsPrimitive, (r, n, t, p) => r.ReadInteger(n, t, p), (_, v, _) => JsonValue.Create(Convert.ToDecimal(v, CultureInfo.InvariantCulture))),
@@ -52,31 +53,34 @@ internal static class SceneValueKinds
     /// <summary>The kind of value of that type, or null when files cannot hold it.</summary>
     public static Kind? For(Type type) => byType.GetOrAdd(type, static t => Array.Find(kinds, k => k.Matches(t)));
 
-    private static Kind Exact<T>(Func<SceneReader.FileReader, JsonNode, string, object?> read, Func<SceneWriter.HierarchyWriter, T, JsonNode?> write) =>
+    private static Kind Exact<T>(Func<SceneReader.FileReader, JsonElement, string, object?> read, Func<SceneWriter.HierarchyWriter, T, JsonNode?> write) =>
         new(t => t == typeof(T), (r, n, _, p) => read(r, n, p), (w, v, _) => write(w, (T)v));
 
     private static Kind Floats<T>(int count, Func<float[], T> make, Func<T, float[]> parts) =>
         Exact<T>((r, n, p) => make(r.ReadFloats(n, count, p)), (_, v) => Numbers(parts(v)));
 
-    private static object ReadBounds(SceneReader.FileReader r, JsonNode node, string path)
+    private static object ReadBounds(SceneReader.FileReader r, JsonElement node, string path)
     {
         var o = r.AsObject(node, path);
         r.CheckKeys(o, path, "center", "extents");
         return new Bounds(
-            o["center"] is { } c ? (Vector3)r.ReadValue(c, typeof(Vector3), path + ".center")! : Vector3.Zero,
-            o["extents"] is { } e ? (Vector3)r.ReadValue(e, typeof(Vector3), path + ".extents")! : Vector3.Zero);
+            SceneReader.TryGet(o, "center", out var c) ? (Vector3)r.ReadValue(c, typeof(Vector3), path + ".center")! : Vector3.Zero,
+            SceneReader.TryGet(o, "extents", out var e) ? (Vector3)r.ReadValue(e, typeof(Vector3), path + ".extents")! : Vector3.Zero);
     }
 
-    private static object ReadList(SceneReader.FileReader r, JsonNode node, Type type, string path)
+    private static object ReadList(SceneReader.FileReader r, JsonElement node, Type type, string path)
     {
-        var items = r.AsArray(node, path);
+        int count = r.AsArray(node, path).GetArrayLength();
         var element = ElementOf(type);
-        IList list = type.IsArray ? Array.CreateInstance(element, items.Count) : (IList)Activator.CreateInstance(type, items.Count)!;
-        for (int i = 0; i < items.Count; i++)
+        IList list = type.IsArray ? Array.CreateInstance(element, count) : (IList)Activator.CreateInstance(type, count)!;
+        int i = 0;
+        // By the array's enumerator: an element found by its index is a walk from the array's start.
+        foreach (var item in node.EnumerateArray())
         {
-            var item = r.ReadValue(items[i], element, $"{path}[{i}]");
-            if (type.IsArray) list[i] = item;
-            else list.Add(item);
+            var value = r.ReadValue(item, element, $"{path}[{i}]");
+            if (type.IsArray) list[i] = value;
+            else list.Add(value);
+            i++;
         }
         return list;
     }
