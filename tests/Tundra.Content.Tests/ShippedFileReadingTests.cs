@@ -55,7 +55,7 @@ public sealed class ShippedFileReadingTests : EngineFixture
     }
 
     [Fact]
-    public void The_main_scene_reads_with_a_third_less_made_than_through_a_node_tree()
+    public void The_main_scene_reads_with_under_half_as_much_made_as_through_a_node_tree()
     {
         GameModule.Initialize();
         var file = ContentPaths.ScenePath("01_rescaled_pixelperfect");
@@ -73,6 +73,6 @@ public sealed class ShippedFileReadingTests : EngineFixture
 
         Assert.Equal(tree.Count, document.Count);
         long throughTree = middle - start, throughDocument = end - middle;
-        Assert.True(throughDocument < throughTree * 2 / 3, $"{throughDocument:N0} B through the document against {throughTree:N0} B through the tree");
+        Assert.True(throughDocument < throughTree / 2, $"{throughDocument:N0} B through the document against {throughTree:N0} B through the tree");
     }
 }

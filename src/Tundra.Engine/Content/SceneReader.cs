@@ -133,29 +133,69 @@ public static class SceneReader
 
     internal sealed class FileReader(string file, bool allowReferences)
     {
+        private static readonly string[] RootKeys = ["objects"];
+        private static readonly string[] DataAssetKeys = ["type", "fields"];
+        private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+        private static readonly string[] ComponentKeys = ["type", "id", "enabled", "fields"];
+        private static readonly string[] EventKeys = ["calls"];
+        private static readonly string[] CallKeys = ["target", "method", "mode", "argument"];
+
         private readonly Dictionary<int, EngineObject> ids = new();
         private readonly List<(object target, JsonElement fields, string path)> pendingFields = new();
 
-        internal ContentException Error(string path, string problem, Exception? inner = null) => ContentException.At(file, path, problem, inner);
+        // Where the reader is in the file, as the members and indices it went into, made a text only for an error:
+        // a path string for every value read was most of what reading a scene allocated.
+        private readonly List<(string? Member, int Index)> at = new();
+        private string origin = "$";
+
+        internal void Enter(string member) => at.Add((member, 0));
+        internal void Enter(int index) => at.Add((null, index));
+        internal void Leave() => at.RemoveAt(at.Count - 1);
+
+        private string Where()
+        {
+            var path = new System.Text.StringBuilder(origin);
+            foreach (var (member, index) in at)
+            {
+                if (member != null) path.Append('.').Append(member);
+                else path.Append('[').Append(index).Append(']');
+            }
+            return path.ToString();
+        }
+
+        /// <summary>A fault in the value the reader is at.</summary>
+        internal ContentException Error(string problem, Exception? inner = null) => ContentException.At(file, Where(), problem, inner);
+
+        /// <summary>A fault in a member of the value the reader is at.</summary>
+        private ContentException ErrorIn(string member, string problem)
+        {
+            Enter(member);
+            return Error(problem);
+        }
 
         public IEnumerable<bool> ReadHierarchy(JsonElement doc, List<GameObject> roots)
         {
             ProjectSettings.EnsureLoaded();
-            CheckKeys(doc, "$", "objects");
-            if (!TryGet(doc, "objects", out var objects) || objects.ValueKind != JsonValueKind.Array) throw Error("$.objects", "expected an array of objects");
+            CheckKeys(doc, RootKeys);
+            if (!TryGet(doc, "objects", out var objects) || objects.ValueKind != JsonValueKind.Array) throw ErrorIn("objects", "expected an array of objects");
             bool complete = false;
             try
             {
                 int i = 0;
                 foreach (var item in objects.EnumerateArray())
                 {
-                    roots.Add(ReadObject(item, $"$.objects[{i++}]", null));
+                    Enter("objects");
+                    Enter(i++);
+                    roots.Add(ReadObject(item, null));
+                    at.Clear();
                     yield return true;
                 }
                 // Fields last: a reference may point at an object further down the file.
                 foreach (var (target, fields, path) in pendingFields)
                 {
-                    ReadFieldsInto(target, fields, path);
+                    origin = path;
+                    ReadFieldsInto(target, fields);
+                    at.Clear();
                     yield return true;
                 }
                 complete = true;
@@ -173,101 +213,164 @@ public static class SceneReader
 
         public DataAsset ReadDataAsset(JsonElement doc, string name)
         {
-            CheckKeys(doc, "$", "type", "fields");
-            var type = ResolveType(Member(doc, "type"), typeof(DataAsset), "$.type");
-            var asset = (DataAsset)Construct(type, "$.type");
+            CheckKeys(doc, DataAssetKeys);
+            Enter("type");
+            var type = ResolveType(Member(doc, "type"), typeof(DataAsset));
+            var asset = (DataAsset)Construct(type);
+            Leave();
             asset.Name = name;
-            if (TryGet(doc, "fields", out var fields)) ReadFieldsInto(asset, AsObject(fields, "$.fields"), "$.fields");
+            if (TryGet(doc, "fields", out var fields))
+            {
+                Enter("fields");
+                ReadFieldsInto(asset, AsObject(fields));
+                Leave();
+            }
             return asset;
         }
 
-        private GameObject ReadObject(JsonElement o, string path, GameObject? parent)
+        private GameObject ReadObject(JsonElement o, GameObject? parent)
         {
-            AsObject(o, path);
-            CheckKeys(o, path, "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children");
-            var obj = GameObject.CreateDetached(TryGet(o, "name", out var n) ? ReadString(n, path + ".name") : "GameObject");
+            AsObject(o);
+            CheckKeys(o, ObjectKeys);
+            string name = "GameObject";
+            if (TryGet(o, "name", out var n))
+            {
+                Enter("name");
+                name = ReadString(n);
+                Leave();
+            }
+            var obj = GameObject.CreateDetached(name);
             if (parent != null) obj.Transform.AttachDetached(parent.Transform);
-            DeclareId(o, path, obj);
-            if (TryGet(o, "tag", out var tag)) obj.Tag = ReadString(tag, path + ".tag");
-            if (TryGet(o, "layer", out var layer)) obj.Layer = ReadLayer(layer, path + ".layer");
-            if (TryGet(o, "active", out var active)) obj.SetActiveSilently(ReadBool(active, path + ".active"));
+            DeclareId(o, obj);
+            if (TryGet(o, "tag", out var tag))
+            {
+                Enter("tag");
+                obj.Tag = ReadString(tag);
+                Leave();
+            }
+            if (TryGet(o, "layer", out var layer))
+            {
+                Enter("layer");
+                obj.Layer = ReadLayer(layer);
+                Leave();
+            }
+            if (TryGet(o, "active", out var active))
+            {
+                Enter("active");
+                obj.SetActiveSilently(ReadBool(active));
+                Leave();
+            }
             var t = obj.Transform;
-            if (TryGet(o, "position", out var position)) t.LocalPosition = (Vector3)ReadValue(position, typeof(Vector3), path + ".position")!;
-            if (TryGet(o, "rotation", out var rotation)) t.LocalRotation = (Quaternion)ReadValue(rotation, typeof(Quaternion), path + ".rotation")!;
-            if (TryGet(o, "scale", out var scale)) t.LocalScale = (Vector3)ReadValue(scale, typeof(Vector3), path + ".scale")!;
+            if (TryGet(o, "position", out var position)) t.LocalPosition = (Vector3)ReadMember("position", position, typeof(Vector3))!;
+            if (TryGet(o, "rotation", out var rotation)) t.LocalRotation = (Quaternion)ReadMember("rotation", rotation, typeof(Quaternion))!;
+            if (TryGet(o, "scale", out var scale)) t.LocalScale = (Vector3)ReadMember("scale", scale, typeof(Vector3))!;
             if (TryGet(o, "components", out var components))
             {
+                Enter("components");
                 int i = 0;
-                foreach (var c in AsArray(components, path + ".components").EnumerateArray()) ReadComponent(c, $"{path}.components[{i++}]", obj);
+                foreach (var c in AsArray(components).EnumerateArray())
+                {
+                    Enter(i++);
+                    ReadComponent(c, obj);
+                    Leave();
+                }
+                Leave();
             }
             if (TryGet(o, "children", out var children))
             {
+                Enter("children");
                 int i = 0;
-                foreach (var c in AsArray(children, path + ".children").EnumerateArray()) ReadObject(c, $"{path}.children[{i++}]", obj);
+                foreach (var c in AsArray(children).EnumerateArray())
+                {
+                    Enter(i++);
+                    ReadObject(c, obj);
+                    Leave();
+                }
+                Leave();
             }
             return obj;
         }
 
-        private void ReadComponent(JsonElement o, string path, GameObject obj)
+        private object? ReadMember(string member, JsonElement node, Type type)
         {
-            AsObject(o, path);
-            CheckKeys(o, path, "type", "id", "enabled", "fields");
-            var type = ResolveType(Member(o, "type"), typeof(Component), path + ".type");
-            if (type == typeof(Transform)) throw Error(path + ".type", "the transform is the object's position, rotation and scale, not a listed component");
-            var component = (Component)Construct(type, path + ".type");
+            Enter(member);
+            var value = ReadValue(node, type);
+            Leave();
+            return value;
+        }
+
+        private void ReadComponent(JsonElement o, GameObject obj)
+        {
+            AsObject(o);
+            CheckKeys(o, ComponentKeys);
+            Enter("type");
+            var type = ResolveType(Member(o, "type"), typeof(Component));
+            if (type == typeof(Transform)) throw Error("the transform is the object's position, rotation and scale, not a listed component");
+            var component = (Component)Construct(type);
+            Leave();
             if (TryGet(o, "enabled", out var enabled))
             {
-                if (component is not Behaviour behaviour) throw Error(path + ".enabled", $"{type.Name} has no enabled switch");
-                behaviour.SetEnabledSilently(ReadBool(enabled, path + ".enabled"));
+                Enter("enabled");
+                if (component is not Behaviour behaviour) throw Error($"{type.Name} has no enabled switch");
+                behaviour.SetEnabledSilently(ReadBool(enabled));
+                Leave();
             }
             obj.AddComponent(component);
-            DeclareId(o, path, component);
-            if (TryGet(o, "fields", out var fields)) pendingFields.Add((component, AsObject(fields, path + ".fields"), path + ".fields"));
+            DeclareId(o, component);
+            if (TryGet(o, "fields", out var fields))
+            {
+                Enter("fields");
+                pendingFields.Add((component, AsObject(fields), Where()));
+                Leave();
+            }
         }
 
-        private void DeclareId(JsonElement o, string path, EngineObject target)
+        private void DeclareId(JsonElement o, EngineObject target)
         {
             if (!TryGet(o, "id", out var node)) return;
-            var id = (int)ReadValue(node, typeof(int), path + ".id")!;
-            if (!ids.TryAdd(id, target)) throw Error(path + ".id", $"id {id} is used twice");
+            Enter("id");
+            var id = (int)ReadValue(node, typeof(int))!;
+            if (!ids.TryAdd(id, target)) throw Error($"id {id} is used twice");
+            Leave();
         }
 
-        private int ReadLayer(JsonElement node, string path)
+        private int ReadLayer(JsonElement node)
         {
             if (node.ValueKind == JsonValueKind.String)
             {
                 var name = node.GetString()!;
                 int index = Layers.NameToLayer(name);
-                return index >= 0 ? index : throw Error(path, $"unknown layer '{name}'");
+                return index >= 0 ? index : throw Error($"unknown layer '{name}'");
             }
-            int number = (int)ReadValue(node, typeof(int), path)!;
-            return number is >= 0 and <= 31 ? number : throw Error(path, "a layer index is 0 to 31");
+            int number = (int)ReadValue(node, typeof(int))!;
+            return number is >= 0 and <= 31 ? number : throw Error("a layer index is 0 to 31");
         }
 
-        private Type ResolveType(JsonElement node, Type requiredBase, string path)
+        private Type ResolveType(JsonElement node, Type requiredBase)
         {
-            if (IsNull(node)) throw Error(path, "missing type name");
-            var name = ReadString(node, path);
-            return ContentTypes.Resolve(name, requiredBase, out var problem) ?? throw Error(path, problem);
+            if (IsNull(node)) throw Error("missing type name");
+            var name = ReadString(node);
+            return ContentTypes.Resolve(name, requiredBase, out var problem) ?? throw Error(problem);
         }
 
-        private object Construct(Type type, string path)
+        private object Construct(Type type)
         {
             try { return Activator.CreateInstance(type, nonPublic: true)!; }
-            catch (MissingMethodException e) { throw Error(path, $"{type.Name} has no constructor without parameters", e); }
-            catch (TargetInvocationException e) { throw Error(path, $"{type.Name} failed to construct: {e.InnerException?.Message}", e); }
+            catch (MissingMethodException e) { throw Error($"{type.Name} has no constructor without parameters", e); }
+            catch (TargetInvocationException e) { throw Error($"{type.Name} failed to construct: {e.InnerException?.Message}", e); }
         }
 
-        private void ReadFieldsInto(object target, JsonElement fields, string path)
+        private void ReadFieldsInto(object target, JsonElement fields)
         {
             var known = SerializedFields.Of(target.GetType());
             foreach (var member in fields.EnumerateObject())
             {
                 var name = member.Name;
                 if (name == "$type" && target.GetType().IsDefined(typeof(SerializableAttribute), false)) continue;
-                var fieldPath = $"{path}.{name}";
-                var field = FieldNamed(known, name) ?? throw Error(fieldPath, $"unknown field '{name}' on {target.GetType().Name}");
-                field.SetValue(target, ReadValue(member.Value, field.FieldType, fieldPath));
+                Enter(name);
+                var field = FieldNamed(known, name) ?? throw Error($"unknown field '{name}' on {target.GetType().Name}");
+                field.SetValue(target, ReadValue(member.Value, field.FieldType));
+                Leave();
             }
         }
 
@@ -281,70 +384,76 @@ public static class SceneReader
         // ---- values ----
 
         /// <summary>A value of that type; a missing value (default) reads as null.</summary>
-        internal object? ReadValue(JsonElement node, Type type, string path)
+        internal object? ReadValue(JsonElement node, Type type)
         {
             if (ContentConverters.TryGet(type, out var converter))
             {
-                if (IsNull(node)) return type.IsValueType ? throw Error(path, $"expected a {type.Name}, not null") : null;
+                if (IsNull(node)) return type.IsValueType ? throw Error($"expected a {type.Name}, not null") : null;
                 try { return converter.Read(NodeOf(node)); }
                 catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or JsonException)
-                { throw Error(path, $"not a {type.Name}: {e.Message}", e); }
+                { throw Error($"not a {type.Name}: {e.Message}", e); }
             }
             if (IsNull(node))
             {
-                if (type.IsValueType) throw Error(path, $"expected a {type.Name}, not null");
+                if (type.IsValueType) throw Error($"expected a {type.Name}, not null");
                 return null;
             }
-            var kind = SceneValueKinds.For(type) ?? throw Error(path, $"a {type.Name} cannot be read from a file");
-            return kind.Read(this, node, type, path);
+            var kind = SceneValueKinds.For(type) ?? throw Error($"a {type.Name} cannot be read from a file");
+            return kind.Read(this, node, type);
         }
 
         /// <summary>A converter's own node of the value, apart from the document, which is let go once the file is read.</summary>
         private static JsonNode NodeOf(JsonElement value) => JsonNode.Parse(value.GetRawText(), documentOptions: DocumentOptions)!;
 
         /// <summary>A nested record; "$type" names a derived class when the field's own type is a base.</summary>
-        internal object ReadRecord(JsonElement o, Type type, string path)
+        internal object ReadRecord(JsonElement o, Type type)
         {
-            AsObject(o, path);
+            AsObject(o);
             var actual = type;
             if (TryGet(o, "$type", out var typeNode))
             {
-                actual = ResolveType(typeNode, type, path + ".$type");
-                if (!actual.IsDefined(typeof(SerializableAttribute), false)) throw Error(path + ".$type", $"{actual.Name} is not a serialisable record");
+                Enter("$type");
+                actual = ResolveType(typeNode, type);
+                if (!actual.IsDefined(typeof(SerializableAttribute), false)) throw Error($"{actual.Name} is not a serialisable record");
+                Leave();
             }
-            var record = actual.IsValueType ? Activator.CreateInstance(actual)! : Construct(actual, path);
-            ReadFieldsInto(record, o, path);
+            var record = actual.IsValueType ? Activator.CreateInstance(actual)! : Construct(actual);
+            ReadFieldsInto(record, o);
             return record;
         }
 
-        internal EngineObject? ReadReference(JsonElement o, Type type, string path)
+        internal EngineObject? ReadReference(JsonElement o, Type type)
         {
-            if (o.ValueKind != JsonValueKind.Object) throw Error(path, "expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
+            if (o.ValueKind != JsonValueKind.Object) throw Error("expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
             bool single = HasOneMember(o);
             if (single && TryGet(o, "ref", out var refNode))
             {
-                if (!allowReferences) throw Error(path, "a data asset cannot refer to objects, only to assets");
-                var id = (int)ReadValue(refNode, typeof(int), path + ".ref")!;
-                if (!ids.TryGetValue(id, out var target)) throw Error(path + ".ref", $"unknown reference {id}");
-                if (type.IsInstanceOfType(target)) return target;
-                if (target is GameObject go && type == typeof(Transform)) return go.Transform;
-                throw Error(path + ".ref", $"reference {id} is a {target.GetType().Name}, not a {type.Name}");
+                if (!allowReferences) throw Error("a data asset cannot refer to objects, only to assets");
+                Enter("ref");
+                var id = (int)ReadValue(refNode, typeof(int))!;
+                if (!ids.TryGetValue(id, out var target)) throw Error($"unknown reference {id}");
+                if (!type.IsInstanceOfType(target) && !(target is GameObject && type == typeof(Transform)))
+                    throw Error($"reference {id} is a {target.GetType().Name}, not a {type.Name}");
+                Leave();
+                return type.IsInstanceOfType(target) ? target : ((GameObject)target).Transform;
             }
             if (single && TryGet(o, "asset", out var assetNode))
             {
-                var assetPath = ReadString(assetNode, path + ".asset");
+                Enter("asset");
+                var assetPath = ReadString(assetNode);
+                Leave();
                 EngineObject? asset;
                 string problem;
                 try { asset = Resources.LoadForReference(assetPath, type, out problem); }
                 catch (ContentException e) when (e.IsUnreadableAsset)
                 {
                     // One damaged sound or image must not keep the whole scene from loading: it goes without it.
-                    Diagnostics.Log.Error($"{file}: {path}: asset '{assetPath}' left out: {e.Message}");
+                    Diagnostics.Log.Error($"{file}: {Where()}: asset '{assetPath}' left out: {e.Message}");
                     return null;
                 }
-                return asset ?? throw Error(path + ".asset", problem);
+                return asset ?? throw ErrorIn("asset", problem);
             }
-            throw Error(path, "expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
+            throw Error("expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
         }
 
         private static bool HasOneMember(JsonElement o)
@@ -353,37 +462,51 @@ public static class SceneReader
             return members.MoveNext() && !members.MoveNext();
         }
 
-        internal SceneEventBase ReadEvent(JsonElement o, Type type, string path)
+        internal SceneEventBase ReadEvent(JsonElement o, Type type)
         {
-            AsObject(o, path);
-            CheckKeys(o, path, "calls");
+            AsObject(o);
+            CheckKeys(o, EventKeys);
             var sceneEvent = (SceneEventBase)Activator.CreateInstance(type)!;
             if (!TryGet(o, "calls", out var callsNode)) return sceneEvent;
+            Enter("calls");
             int i = 0;
-            foreach (var c in AsArray(callsNode, path + ".calls").EnumerateArray())
+            foreach (var c in AsArray(callsNode).EnumerateArray())
             {
-                var callPath = $"{path}.calls[{i++}]";
-                AsObject(c, callPath);
-                CheckKeys(c, callPath, "target", "method", "mode", "argument");
-                var target = (EngineObject?)ReadValue(Member(c, "target"), typeof(EngineObject), callPath + ".target");
-                var method = ReadString(TryGet(c, "method", out var methodNode) ? methodNode : throw Error(callPath, "missing 'method'"), callPath + ".method");
-                var mode = TryGet(c, "mode", out var m) ? (PersistentArgumentMode)ReadEnum(m, typeof(PersistentArgumentMode), callPath + ".mode") : PersistentArgumentMode.None;
+                Enter(i++);
+                AsObject(c);
+                CheckKeys(c, CallKeys);
+                Enter("target");
+                var target = (EngineObject?)ReadValue(Member(c, "target"), typeof(EngineObject));
+                Leave();
+                if (!TryGet(c, "method", out var methodNode)) throw Error("missing 'method'");
+                Enter("method");
+                var method = ReadString(methodNode);
+                Leave();
+                var mode = PersistentArgumentMode.None;
+                if (TryGet(c, "mode", out var m))
+                {
+                    Enter("mode");
+                    mode = (PersistentArgumentMode)ReadEnum(m, typeof(PersistentArgumentMode));
+                    Leave();
+                }
                 if (mode == PersistentArgumentMode.EventArgument && sceneEvent.ArgumentType == null)
-                    throw Error(callPath + ".mode", "this event has no argument to pass on");
+                    throw ErrorIn("mode", "this event has no argument to pass on");
                 if (mode != PersistentArgumentMode.Fixed && TryGet(c, "argument", out _))
-                    throw Error(callPath + ".argument", "only a call in Fixed mode takes an argument");
+                    throw ErrorIn("argument", "only a call in Fixed mode takes an argument");
                 object? argument = null;
                 if (target != null)
                 {
                     var operation = PersistentCall.FindMethod(target.GetType(), method, mode == PersistentArgumentMode.None ? 0 : 1,
                         mode == PersistentArgumentMode.EventArgument ? sceneEvent.ArgumentType : null)
-                        ?? throw Error(callPath + ".method", $"unknown operation '{method}' on {target.GetType().Name}");
+                        ?? throw ErrorIn("method", $"unknown operation '{method}' on {target.GetType().Name}");
                     if (mode == PersistentArgumentMode.Fixed)
-                        argument = ReadValue(Member(c, "argument"), operation.GetParameters()[0].ParameterType, callPath + ".argument");
+                        argument = ReadMember("argument", Member(c, "argument"), operation.GetParameters()[0].ParameterType);
                 }
-                else if (mode == PersistentArgumentMode.Fixed) throw Error(callPath + ".target", "a call with a fixed argument needs a target");
+                else if (mode == PersistentArgumentMode.Fixed) throw ErrorIn("target", "a call with a fixed argument needs a target");
                 sceneEvent.AddPersistentCall(target, method, mode, argument);
+                Leave();
             }
+            Leave();
             return sceneEvent;
         }
 
@@ -392,100 +515,101 @@ public static class SceneReader
 
         // ---- primitives ----
 
-        internal string ReadString(JsonElement node, string path) =>
-            node.ValueKind == JsonValueKind.String ? node.GetString()! : throw Error(path, "expected a text");
+        internal string ReadString(JsonElement node) =>
+            node.ValueKind == JsonValueKind.String ? node.GetString()! : throw Error("expected a text");
 
-        internal bool ReadBool(JsonElement node, string path) =>
-            node.ValueKind is JsonValueKind.True or JsonValueKind.False ? node.GetBoolean() : throw Error(path, "expected true or false");
+        internal bool ReadBool(JsonElement node) =>
+            node.ValueKind is JsonValueKind.True or JsonValueKind.False ? node.GetBoolean() : throw Error("expected true or false");
 
-        internal double ReadNumber(JsonElement node, string path)
+        internal double ReadNumber(JsonElement node)
         {
             if (node.ValueKind == JsonValueKind.Number)
-                return node.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Error(path, $"{node.GetRawText()} is out of range for Double");
+                return node.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Error($"{node.GetRawText()} is out of range for Double");
             // Non-finite values have no JSON number form.
             if (node.ValueKind == JsonValueKind.String &&
                 double.TryParse(node.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special) && !double.IsFinite(special))
                 return special;
-            throw Error(path, "expected a number");
+            throw Error("expected a number");
         }
 
         /// <summary>
         /// Parsed straight to single precision, so a written float reads back bit for bit. A number beyond the float
         /// range is refused rather than read as infinity; infinity itself is written as text and reads back.
         /// </summary>
-        internal float ReadSingle(JsonElement node, string path)
+        internal float ReadSingle(JsonElement node)
         {
             if (node.ValueKind == JsonValueKind.Number)
             {
-                float f = node.TryGetSingle(out var parsed) ? parsed : (float)ReadNumber(node, path);
-                return float.IsFinite(f) ? f : throw Error(path, $"{node.GetRawText()} is out of range for Single");
+                float f = node.TryGetSingle(out var parsed) ? parsed : (float)ReadNumber(node);
+                return float.IsFinite(f) ? f : throw Error($"{node.GetRawText()} is out of range for Single");
             }
-            return (float)ReadNumber(node, path);
+            return (float)ReadNumber(node);
         }
 
-        internal object ReadInteger(JsonElement node, Type type, string path)
+        internal object ReadInteger(JsonElement node, Type type)
         {
-            if (node.ValueKind != JsonValueKind.Number) throw Error(path, "expected a whole number");
+            if (node.ValueKind != JsonValueKind.Number) throw Error("expected a whole number");
             try
             {
                 if (node.TryGetInt64(out var l)) return Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
                 if (node.TryGetUInt64(out var u)) return Convert.ChangeType(u, type, CultureInfo.InvariantCulture);
             }
-            catch (OverflowException e) { throw Error(path, $"{node.GetRawText()} is out of range for {type.Name}", e); }
-            throw Error(path, "expected a whole number");
+            catch (OverflowException e) { throw Error($"{node.GetRawText()} is out of range for {type.Name}", e); }
+            throw Error("expected a whole number");
         }
 
-        internal object ReadEnum(JsonElement node, Type type, string path)
+        internal object ReadEnum(JsonElement node, Type type)
         {
             if (node.ValueKind == JsonValueKind.String)
             {
                 var name = node.GetString()!;
                 if (Enum.TryParse(type, name, ignoreCase: false, out var value) && !IsBareNumber(name)) return value!;
-                throw Error(path, $"'{name}' is not a value of {type.Name}");
+                throw Error($"'{name}' is not a value of {type.Name}");
             }
             if (node.ValueKind == JsonValueKind.Number)
-                return Enum.ToObject(type, ReadInteger(node, Enum.GetUnderlyingType(type), path));
-            throw Error(path, $"expected a {type.Name} value name");
+                return Enum.ToObject(type, ReadInteger(node, Enum.GetUnderlyingType(type)));
+            throw Error($"expected a {type.Name} value name");
         }
 
         private static bool IsBareNumber(string s) => s.Length > 0 && (char.IsDigit(s[0]) || s[0] == '-' || s[0] == '+');
 
-        internal float[] ReadFloats(JsonElement node, int count, string path)
+        internal float[] ReadFloats(JsonElement node, int count)
         {
-            if (node.ValueKind != JsonValueKind.Array || node.GetArrayLength() != count) throw Error(path, $"expected an array of {count} numbers");
+            if (node.ValueKind != JsonValueKind.Array || node.GetArrayLength() != count) throw Error($"expected an array of {count} numbers");
             var result = new float[count];
             int i = 0;
             foreach (var item in node.EnumerateArray())
             {
-                result[i] = ReadSingle(item, $"{path}[{i}]");
-                i++;
+                Enter(i);
+                result[i++] = ReadSingle(item);
+                Leave();
             }
             return result;
         }
 
-        internal Color ReadColor(JsonElement node, string path)
+        internal Color ReadColor(JsonElement node)
         {
             if (node.ValueKind == JsonValueKind.String)
             {
                 try { return Color.FromHex(node.GetString()!); }
-                catch (FormatException e) { throw Error(path, e.Message, e); }
+                catch (FormatException e) { throw Error(e.Message, e); }
             }
             if (node.ValueKind == JsonValueKind.Array && node.GetArrayLength() is 3 or 4)
             {
                 int count = node.GetArrayLength();
-                var f = ReadFloats(node, count, path);
+                var f = ReadFloats(node, count);
                 return new Color(f[0], f[1], f[2], count == 4 ? f[3] : 1f);
             }
-            throw Error(path, "expected a colour \"#RRGGBBAA\" or [r, g, b, a]");
+            throw Error("expected a colour \"#RRGGBBAA\" or [r, g, b, a]");
         }
 
-        internal JsonElement AsObject(JsonElement node, string path) => node.ValueKind == JsonValueKind.Object ? node : throw Error(path, "expected an object");
-        internal JsonElement AsArray(JsonElement node, string path) => node.ValueKind == JsonValueKind.Array ? node : throw Error(path, "expected an array");
+        internal JsonElement AsObject(JsonElement node) => node.ValueKind == JsonValueKind.Object ? node : throw Error("expected an object");
+        internal JsonElement AsArray(JsonElement node) => node.ValueKind == JsonValueKind.Array ? node : throw Error("expected an array");
 
-        internal void CheckKeys(JsonElement o, string path, params string[] allowed)
+        internal void CheckKeys(JsonElement o, string[] allowed)
         {
             foreach (var member in o.EnumerateObject())
-                if (!IsOneOf(member, allowed)) throw Error($"{path}.{member.Name}", $"unknown key '{member.Name}'");
+                if (!IsOneOf(member, allowed)) throw ErrorIn(member.Name, $"unknown key '{member.Name}'");
         }
 
         // Compared on the file's bytes: a string of every key read was garbage the load made for nothing.
