@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Tundra.Engine.Audio;
 using Tundra.Engine.Core;
 
@@ -43,10 +43,11 @@ internal sealed class AssetReadAhead
 
     /// <summary>
     /// Starts reading ahead what the parsed document refers to; called on the thread pool right after the parse,
-    /// before the main thread reads the document (the walk reads it, and a node is not safe to read from two threads
-    /// at once). <paramref name="loaded"/> holds the files already cached, which need no reading.
+    /// before the main thread reads the document (the walk reads it, and a document is not safe to read from two
+    /// threads at once: it caches the last text it made). <paramref name="loaded"/> holds the files already cached,
+    /// which need no reading.
     /// </summary>
-    internal static AssetReadAhead Begin(JsonObject doc, HashSet<string> loaded)
+    internal static AssetReadAhead Begin(JsonElement doc, HashSet<string> loaded)
     {
         var ahead = new AssetReadAhead(loaded);
         // A path no file system takes only goes unread ahead: the load itself meets it and says what is wrong.
@@ -63,11 +64,27 @@ internal sealed class AssetReadAhead
     {
         ended = true;
         active.Remove(this);
+        foreach (var (_, task) in files) Drop(task);
         files.Clear();
     }
 
-    /// <summary>The parsed JSON of a file read ahead, or null; an entry is taken once.</summary>
-    internal static JsonObject? TakeParsed(string file) => Take(file) as JsonObject;
+    /// <summary>
+    /// Hands a parse nobody will read back to the pool, once it is done: a walk of it may still be under way. Without
+    /// this its arrays would only be garbage, but garbage the pool must make again.
+    /// </summary>
+    private static void Drop(Task<object> task)
+    {
+        if (task.IsCompleted) Dispose(task);
+        else task.ContinueWith(static t => Dispose(t), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+        static void Dispose(Task<object> t)
+        {
+            if (t.IsCompletedSuccessfully && t.Result is ParsedFile parsed) parsed.Dispose();
+        }
+    }
+
+    /// <summary>The parsed JSON of a file read ahead, or null; an entry is taken once, and its taker disposes it.</summary>
+    internal static ParsedFile? TakeParsed(string file) => Take(file) as ParsedFile;
 
     /// <summary>The bytes and format of a sound file read ahead, or null; an entry is taken once.</summary>
     internal static ReadSound? TakeSound(string file) => Take(file) as ReadSound;
@@ -80,7 +97,11 @@ internal sealed class AssetReadAhead
         {
             if (!ahead.files.TryRemove(file, out var task)) continue;
             // A fault is the main thread's to meet again and report where it always has.
-            if (!WaitWithoutSpinning(task, WaitForFile) || !task.IsCompletedSuccessfully) return null;
+            if (!WaitWithoutSpinning(task, WaitForFile) || !task.IsCompletedSuccessfully)
+            {
+                Drop(task);
+                return null;
+            }
             Taken++;
             return task.Result;
         }
@@ -94,33 +115,41 @@ internal sealed class AssetReadAhead
     internal static bool WaitWithoutSpinning(Task task, TimeSpan timeout) =>
         task.IsCompleted || ((IAsyncResult)task).AsyncWaitHandle.WaitOne(timeout);
 
-    private void Follow(JsonNode? node)
+    private void Follow(JsonElement node)
     {
-        switch (node)
+        switch (node.ValueKind)
         {
-            case JsonObject o:
-                if (o.Count == 1 && o["asset"] is JsonValue asset && asset.TryGetValue<string>(out var path)) ReadAhead(path, sounds: true);
-                else foreach (var (_, child) in o) Follow(child);
+            case JsonValueKind.Object:
+                if (OnlyAsset(node, out var asset) && asset.ValueKind == JsonValueKind.String) ReadAhead(asset.GetString()!, sounds: true);
+                else foreach (var member in node.EnumerateObject()) Follow(member.Value);
                 break;
-            case JsonArray a:
-                foreach (var child in a) Follow(child);
+            case JsonValueKind.Array:
+                foreach (var child in node.EnumerateArray()) Follow(child);
                 break;
-            case JsonValue v when MayNamePath(v) && v.TryGetValue<string>(out var text) && text.Contains('/', StringComparison.Ordinal):
+            case JsonValueKind.String when MayNamePath(node) && node.GetString() is { } text && text.Contains('/', StringComparison.Ordinal):
                 // A template named by its path in a text field (a pool's template info) is read as well.
                 ReadAhead(text, sounds: false);
                 break;
         }
     }
 
-    /// <summary>
-    /// Whether a value may be text holding a '/', judged from its bytes in the file: making a string of every text
-    /// value of a scene only to look for one was most of what the read-ahead allocated.
-    /// </summary>
-    private static bool MayNamePath(JsonValue value)
+    /// <summary>Whether an object is a reference to an asset, {"asset": value} alone.</summary>
+    private static bool OnlyAsset(JsonElement o, out JsonElement asset)
     {
-        if (!value.TryGetValue<System.Text.Json.JsonElement>(out var element)) return true;
-        if (element.ValueKind != System.Text.Json.JsonValueKind.String) return false;
-        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(element);
+        asset = default;
+        var members = o.EnumerateObject();
+        if (!members.MoveNext() || !members.Current.NameEquals("asset")) return false;
+        asset = members.Current.Value;
+        return !members.MoveNext();
+    }
+
+    /// <summary>
+    /// Whether a text value may hold a '/', judged from its bytes in the file: making a string of every text value of
+    /// a scene only to look for one was most of what the read-ahead allocated.
+    /// </summary>
+    private static bool MayNamePath(JsonElement text)
+    {
+        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(text);
         // An escape may stand for a '/'.
         return raw.IndexOfAny((byte)'/', (byte)'\\') >= 0;
     }
@@ -134,9 +163,9 @@ internal sealed class AssetReadAhead
         {
             Start(json, () =>
             {
-                var doc = SceneReader.ParseFile(json, ContentPaths.Relative(json));
-                if (!ended) Follow(doc);
-                return doc;
+                var parsed = SceneReader.ParseFile(json, ContentPaths.Relative(json));
+                if (!ended) Follow(parsed.Root);
+                return parsed;
             });
             return;
         }

@@ -279,7 +279,7 @@ public static class Resources
         }
     }
 
-    private static GameObject TemplateOf(List<GameObject> roots, System.Text.Json.Nodes.JsonObject doc, string file, string label)
+    private static GameObject TemplateOf(List<GameObject> roots, System.Text.Json.JsonElement doc, string file, string label)
     {
         if (roots.Count != 1)
         {
@@ -287,7 +287,7 @@ public static class Resources
             throw ContentException.At(label, "$.objects", $"a template holds exactly one root object, not {roots.Count}");
         }
         // Templates are detached: they never run; instantiating one copies it into the active scene.
-        if (doc["objects"]![0]!["name"] == null) roots[0].Name = Path.GetFileNameWithoutExtension(file);
+        if (!SceneReader.TryGet(doc.GetProperty("objects")[0], "name", out _)) roots[0].Name = Path.GetFileNameWithoutExtension(file);
         return roots[0];
     }
 
@@ -303,36 +303,40 @@ public static class Resources
         if (cache.ContainsKey(file) || !File.Exists(file)) yield break;
         var label = ContentPaths.Relative(file);
         var roots = new List<GameObject>();
-        System.Text.Json.Nodes.JsonObject doc;
-        IEnumerator<bool> steps;
-        try
+        // Let go as soon as the template is read, so the collections of the frames after do not carry it.
+        using (var parsed = ParsedOrNull(file, label))
         {
-            doc = AssetReadAhead.TakeParsed(file) ?? SceneReader.ParseFile(file, label);
+            if (parsed == null) yield break;
+            var doc = parsed.Root;
             if (SceneReader.KindOf(doc) != SceneReader.ResourceKind.Hierarchy) yield break;
-            steps = SceneReader.ReadObjectsInSteps(doc, label, roots).GetEnumerator();
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { yield break; }
-        using (steps)
-        {
-            while (true)
+            using (var steps = SceneReader.ReadObjectsInSteps(doc, label, roots).GetEnumerator())
             {
-                // A fault destroys what was read.
-                try { if (!steps.MoveNext()) break; }
-                catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { yield break; }
-                yield return true;
+                while (true)
+                {
+                    // A fault destroys what was read.
+                    try { if (!steps.MoveNext()) break; }
+                    catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { yield break; }
+                    yield return true;
+                }
             }
+            GameObject template;
+            try { template = TemplateOf(roots, doc, file, label); }
+            catch (ContentException) { yield break; }
+            if (cache.ContainsKey(file))
+            {
+                template.DestroyNow();
+                yield break;
+            }
+            cache[file] = template;
+            paths[template] = path;
+            sweep.MarkUsed(template);
         }
-        GameObject template;
-        try { template = TemplateOf(roots, doc, file, label); }
-        catch (ContentException) { yield break; }
-        if (cache.ContainsKey(file))
-        {
-            template.DestroyNow();
-            yield break;
-        }
-        cache[file] = template;
-        paths[template] = path;
-        sweep.MarkUsed(template);
+    }
+
+    private static ParsedFile? ParsedOrNull(string file, string label)
+    {
+        try { return AssetReadAhead.TakeParsed(file) ?? SceneReader.ParseFile(file, label); }
+        catch (Exception e) when (e is IOException or InvalidDataException or ContentException) { return null; }
     }
 
     private static EngineObject? LoadJson(string file, string path, bool wantText)
@@ -341,7 +345,8 @@ public static class Resources
         if (wantText) return TextAsset.FromFile(file);
         var label = ContentPaths.Relative(file);
         // Parsed once, here or by a background load's read-ahead, and read from that parse.
-        var doc = AssetReadAhead.TakeParsed(file) ?? SceneReader.ParseFile(file, label);
+        using var parsed = AssetReadAhead.TakeParsed(file) ?? SceneReader.ParseFile(file, label);
+        var doc = parsed.Root;
         switch (SceneReader.KindOf(doc))
         {
             case SceneReader.ResourceKind.Hierarchy:

@@ -30,7 +30,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     private readonly string name;
     private readonly LoadSceneMode mode;
     private readonly List<GameObject> read = new();
-    private Task<(System.Text.Json.Nodes.JsonObject, string)>? parsing;
+    private Task<(ParsedFile, string)>? parsing;
     private AssetReadAhead? readAhead;
     private IEnumerator<bool>? reading;
     private IEnumerator<bool>? preloading;
@@ -136,7 +136,7 @@ public sealed class SceneLoadOperation : AsyncOperation
                 parsing = SceneManager.ParseSceneInBackground(name).ContinueWith(parsed =>
                 {
                     var result = parsed.GetAwaiter().GetResult();
-                    readAhead = AssetReadAhead.Begin(result.doc, cached);
+                    readAhead = AssetReadAhead.Begin(result.parsed.Root, cached);
                     return result;
                 }, TaskScheduler.Default);
                 return;
@@ -147,7 +147,10 @@ public sealed class SceneLoadOperation : AsyncOperation
                 // Waits a little each frame, so that a headless host stepping frames at once still reads on soon.
                 // A fault in the file is thrown as itself just below.
                 if (!AssetReadAhead.WaitWithoutSpinning(parsing!, ParseWaitPerFrame)) return;
-                reading = SceneManager.ReadParsedSceneInSteps(parsing!.GetAwaiter().GetResult(), read).GetEnumerator();
+                // The reading owns the parse from here, and lets it go as soon as the objects are read.
+                var parsed = parsing!.GetAwaiter().GetResult();
+                parsing = null;
+                reading = SceneManager.ReadParsedSceneInSteps(parsed, read).GetEnumerator();
                 readAhead?.Open();
             }
             // The objects are read a piece at a time, as much a frame as the budget allows, so a big scene does not

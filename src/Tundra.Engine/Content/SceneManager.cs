@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tundra.Engine.Core;
 
 namespace Tundra.Engine.Content;
@@ -63,26 +62,29 @@ public static class SceneManager
         return roots;
     }
 
-    /// <summary>The scene file read into roots a piece per step (see <see cref="SceneReader.ReadObjectsInSteps(JsonObject, string, List{GameObject})"/>).</summary>
+    /// <summary>The scene file read into roots a piece per step (see <see cref="SceneReader.ReadObjectsInSteps"/>).</summary>
     internal static IEnumerable<bool> ReadSceneInSteps(string name, List<GameObject> roots)
     {
         CheckScene(name);
-        var (doc, file) = ParseScene(name);
-        return SceneReader.ReadObjectsInSteps(doc, file, roots);
+        return ReadParsedSceneInSteps(ParseScene(name), roots);
     }
 
     /// <summary>
     /// Reads and parses the scene's file on the thread pool, the part of a load that touches no engine object: the
     /// task's result goes to <see cref="ReadParsedSceneInSteps"/>. A missing scene fails at once, as with any load.
     /// </summary>
-    internal static Task<(JsonObject doc, string file)> ParseSceneInBackground(string name)
+    internal static Task<(ParsedFile parsed, string file)> ParseSceneInBackground(string name)
     {
         CheckScene(name);
         return Task.Run(() => ParseScene(name));
     }
 
-    internal static IEnumerable<bool> ReadParsedSceneInSteps((JsonObject doc, string file) parsed, List<GameObject> roots) =>
-        SceneReader.ReadObjectsInSteps(parsed.doc, parsed.file, roots);
+    /// <summary>Reads the parsed scene, and lets the parse go when the reading ends (read, failed or abandoned).</summary>
+    internal static IEnumerable<bool> ReadParsedSceneInSteps((ParsedFile parsed, string file) scene, List<GameObject> roots)
+    {
+        using (scene.parsed)
+            foreach (var step in SceneReader.ReadObjectsInSteps(scene.parsed.Root, scene.file, roots)) yield return step;
+    }
 
     private static void CheckScene(string name)
     {
@@ -90,7 +92,7 @@ public static class SceneManager
         if (!Exists(name)) throw new ContentException($"unknown scene '{name}'");
     }
 
-    private static (JsonObject doc, string file) ParseScene(string name)
+    private static (ParsedFile parsed, string file) ParseScene(string name)
     {
         var file = ContentPaths.ScenePath(name);
         var relative = ContentPaths.Relative(file);

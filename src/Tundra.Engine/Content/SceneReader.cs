@@ -16,10 +16,14 @@ namespace Tundra.Engine.Content;
 public static class SceneReader
 {
     /// <summary>The root objects of a scene or template file, detached, in file order.</summary>
-    public static List<GameObject> ReadObjects(string json, string file) => ReadObjects(Parse(json, file), file);
+    public static List<GameObject> ReadObjects(string json, string file)
+    {
+        using var parsed = Parse(json, file);
+        return ReadObjects(parsed.Root, file);
+    }
 
     /// <summary>The same from a parsed file.</summary>
-    internal static List<GameObject> ReadObjects(JsonObject doc, string file)
+    internal static List<GameObject> ReadObjects(JsonElement doc, string file)
     {
         var roots = new List<GameObject>();
         foreach (var _ in ReadObjectsInSteps(doc, file, roots)) { }
@@ -30,117 +34,175 @@ public static class SceneReader
     /// Reads the file's objects into roots one piece at a time: each step reads a root object with everything below
     /// it, or the fields of one component (the fields come last, as references may point further down the file).
     /// A background load takes as many steps a frame as its time allows. A broken file throws from the step that
-    /// finds the fault, and what was read is destroyed (also when the reading is abandoned).
+    /// finds the fault, and what was read is destroyed (also when the reading is abandoned). The parsed file must
+    /// outlive the steps.
     /// </summary>
-    internal static IEnumerable<bool> ReadObjectsInSteps(string json, string file, List<GameObject> roots)
-    {
-        var doc = Parse(json, file);
-        yield return true;
-        foreach (var step in ReadObjectsInSteps(doc, file, roots)) yield return step;
-    }
-
-    /// <summary>The same from a parsed file.</summary>
-    internal static IEnumerable<bool> ReadObjectsInSteps(JsonObject doc, string file, List<GameObject> roots) =>
+    internal static IEnumerable<bool> ReadObjectsInSteps(JsonElement doc, string file, List<GameObject> roots) =>
         new FileReader(file, allowReferences: true).ReadHierarchy(doc, roots);
 
     /// <summary>A data asset file: {"type": "ClassName", "fields": {...}}.</summary>
-    public static DataAsset ReadDataAsset(string json, string file, string name) => ReadDataAsset(Parse(json, file), file, name);
+    public static DataAsset ReadDataAsset(string json, string file, string name)
+    {
+        using var parsed = Parse(json, file);
+        return ReadDataAsset(parsed.Root, file, name);
+    }
 
-    internal static DataAsset ReadDataAsset(JsonObject doc, string file, string name) =>
+    internal static DataAsset ReadDataAsset(JsonElement doc, string file, string name) =>
         new FileReader(file, allowReferences: false).ReadDataAsset(doc, name);
 
-    private static readonly JsonDocumentOptions DocumentOptions = new()
+    internal static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         AllowDuplicateProperties = false,
     };
 
-    internal static JsonObject Parse(string json, string file)
+    /// <summary>The file's text parsed; the caller disposes it once read.</summary>
+    internal static ParsedFile Parse(string json, string file)
     {
-        JsonNode? doc;
+        JsonDocument doc;
         try
         {
             JsonText.CheckStrings(json);
-            doc = JsonNode.Parse(json, documentOptions: DocumentOptions);
+            doc = JsonDocument.Parse(json, DocumentOptions);
         }
         catch (JsonException e) { throw ContentException.NotJson(file, e); }
-        return AsObject(doc, file);
+        return Parsed(doc, rented: null, file);
     }
 
     /// <summary>
     /// The file at <paramref name="path"/> parsed as <see cref="Parse"/> parses its text, from its bytes: a scene's
     /// text as a string, and the bytes the parser makes of it again, were most of what a scene load allocated
     /// besides the scene. Files that are not plain UTF-8, or that may hold a lone surrogate escape, go through the text.
+    /// The document reads from the file's pooled bytes, which go back to the pool when it is disposed.
     /// </summary>
-    internal static JsonObject ParseFile(string path, string file)
+    internal static ParsedFile ParseFile(string path, string file)
     {
-        // The parse keeps a copy of what it reads: the file's bytes are only lent to it.
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
         if (stream.Length > Array.MaxLength) throw new IOException($"'{file}' is too large to read");
         var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent((int)stream.Length);
+        bool kept = false;
         try
         {
             int length = stream.ReadAtLeast(bytes.AsSpan(0, (int)stream.Length), (int)stream.Length, throwOnEndOfStream: false);
-            var utf8 = bytes.AsSpan(0, length);
-            if (utf8.StartsWith(Utf8Mark)) utf8 = utf8[Utf8Mark.Length..];
-            if (!System.Text.Unicode.Utf8.IsValid(utf8) || JsonText.MayHoldSurrogateEscape(utf8))
+            int start = bytes.AsSpan(0, length).StartsWith(Utf8Mark) ? Utf8Mark.Length : 0;
+            var utf8 = bytes.AsMemory(start, length - start);
+            if (!System.Text.Unicode.Utf8.IsValid(utf8.Span) || JsonText.MayHoldSurrogateEscape(utf8.Span))
             {
                 // As the file's text reader reads it: a byte order mark says the encoding, bad bytes become U+FFFD.
                 using var reader = new StreamReader(new MemoryStream(bytes, 0, length, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
                 return Parse(reader.ReadToEnd(), file);
             }
-            JsonNode? doc;
-            try { doc = JsonNode.Parse(utf8, documentOptions: DocumentOptions); }
+            JsonDocument doc;
+            try { doc = JsonDocument.Parse(utf8, DocumentOptions); }
             catch (JsonException e) { throw ContentException.NotJson(file, e); }
-            return AsObject(doc, file);
+            var parsed = Parsed(doc, bytes, file);
+            kept = true;
+            return parsed;
         }
-        finally { System.Buffers.ArrayPool<byte>.Shared.Return(bytes); }
+        finally
+        {
+            if (!kept) System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
-    private static JsonObject AsObject(JsonNode? doc, string file) =>
-        doc as JsonObject ?? throw ContentException.At(file, "$", "expected an object");
+    private static ParsedFile Parsed(JsonDocument doc, byte[]? rented, string file)
+    {
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return new ParsedFile(doc, rented);
+        doc.Dispose();
+        throw ContentException.At(file, "$", "expected an object");
+    }
 
     /// <summary>What kind of resource a JSON file holds, judged by its top-level keys.</summary>
-    internal static ResourceKind KindOf(JsonObject doc) =>
-        doc.ContainsKey("objects") ? ResourceKind.Hierarchy
-        : doc.ContainsKey("type") && doc["type"] is JsonValue ? ResourceKind.DataAsset
+    internal static ResourceKind KindOf(JsonElement doc) =>
+        doc.TryGetProperty("objects", out _) ? ResourceKind.Hierarchy
+        : doc.TryGetProperty("type", out var type) && type.ValueKind is JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False
+            ? ResourceKind.DataAsset
         : ResourceKind.Text;
 
     internal enum ResourceKind { Hierarchy, DataAsset, Text }
 
+    /// <summary>A member's value, or false when it is missing or null (a file's null is an absent value).</summary>
+    internal static bool TryGet(JsonElement o, string name, out JsonElement value) =>
+        o.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
+
+    /// <summary>Whether a value is missing (default) or null.</summary>
+    internal static bool IsNull(JsonElement value) => value.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined;
+
     internal sealed class FileReader(string file, bool allowReferences)
     {
+        private static readonly string[] RootKeys = ["objects"];
+        private static readonly string[] DataAssetKeys = ["type", "fields"];
+        private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+        private static readonly string[] ComponentKeys = ["type", "id", "enabled", "fields"];
+        private static readonly string[] EventKeys = ["calls"];
+        private static readonly string[] CallKeys = ["target", "method", "mode", "argument"];
+
         private readonly Dictionary<int, EngineObject> ids = new();
-        private readonly List<(object target, JsonObject fields, string path)> pendingFields = new();
+        private readonly List<(object target, JsonElement fields, string path)> pendingFields = new();
 
-        internal ContentException Error(string path, string problem, Exception? inner = null) => ContentException.At(file, path, problem, inner);
+        // Where the reader is in the file, as the members and indices it went into, made a text only for an error:
+        // a path string for every value read was most of what reading a scene allocated.
+        private readonly List<(string? Member, int Index)> at = new();
+        private string origin = "$";
 
-        public IEnumerable<bool> ReadHierarchy(JsonObject doc, List<GameObject> roots)
+        internal void Enter(string member) => at.Add((member, 0));
+        internal void Enter(int index) => at.Add((null, index));
+        internal void Leave() => at.RemoveAt(at.Count - 1);
+
+        private string Where()
+        {
+            var path = new System.Text.StringBuilder(origin);
+            foreach (var (member, index) in at)
+            {
+                if (member != null) path.Append('.').Append(member);
+                else path.Append('[').Append(index).Append(']');
+            }
+            return path.ToString();
+        }
+
+        /// <summary>A fault in the value the reader is at.</summary>
+        internal ContentException Error(string problem, Exception? inner = null) => ContentException.At(file, Where(), problem, inner);
+
+        /// <summary>A fault in a member of the value the reader is at.</summary>
+        private ContentException ErrorIn(string member, string problem)
+        {
+            Enter(member);
+            return Error(problem);
+        }
+
+        public IEnumerable<bool> ReadHierarchy(JsonElement doc, List<GameObject> roots)
         {
             ProjectSettings.EnsureLoaded();
-            CheckKeys(doc, "$", "objects");
-            if (doc["objects"] is not JsonArray objects) throw Error("$.objects", "expected an array of objects");
+            CheckKeys(doc, RootKeys);
+            if (!TryGet(doc, "objects", out var objects) || objects.ValueKind != JsonValueKind.Array) throw ErrorIn("objects", "expected an array of objects");
             bool complete = false;
             try
             {
-                for (int i = 0; i < objects.Count; i++)
+                int i = 0;
+                foreach (var item in objects.EnumerateArray())
                 {
-                    roots.Add(ReadObject(objects[i], $"$.objects[{i}]", null));
+                    Enter("objects");
+                    Enter(i++);
+                    roots.Add(ReadObject(item, null));
+                    at.Clear();
                     yield return true;
                 }
                 // Fields last: a reference may point at an object further down the file.
                 foreach (var (target, fields, path) in pendingFields)
                 {
-                    ReadFieldsInto(target, fields, path);
+                    origin = path;
+                    ReadFieldsInto(target, fields);
+                    at.Clear();
                     yield return true;
                 }
                 complete = true;
             }
             finally
             {
+                pendingFields.Clear();
                 if (!complete)
                 {
                     foreach (var root in roots) root.DestroyNow();
@@ -149,297 +211,413 @@ public static class SceneReader
             }
         }
 
-        public DataAsset ReadDataAsset(JsonObject doc, string name)
+        public DataAsset ReadDataAsset(JsonElement doc, string name)
         {
-            CheckKeys(doc, "$", "type", "fields");
-            var type = ResolveType(doc["type"], typeof(DataAsset), "$.type");
-            var asset = (DataAsset)Construct(type, "$.type");
+            CheckKeys(doc, DataAssetKeys);
+            Enter("type");
+            var type = ResolveType(Member(doc, "type"), typeof(DataAsset));
+            var asset = (DataAsset)Construct(type);
+            Leave();
             asset.Name = name;
-            if (doc["fields"] is { } fields) ReadFieldsInto(asset, AsObject(fields, "$.fields"), "$.fields");
+            if (TryGet(doc, "fields", out var fields))
+            {
+                Enter("fields");
+                ReadFieldsInto(asset, AsObject(fields));
+                Leave();
+            }
             return asset;
         }
 
-        private GameObject ReadObject(JsonNode? node, string path, GameObject? parent)
+        private GameObject ReadObject(JsonElement o, GameObject? parent)
         {
-            var o = AsObject(node, path);
-            CheckKeys(o, path, "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children");
-            var obj = GameObject.CreateDetached(o["name"] is { } n ? ReadString(n, path + ".name") : "GameObject");
-            if (parent != null) obj.Transform.AttachDetached(parent.Transform);
-            DeclareId(o, path, obj);
-            if (o["tag"] is { } tag) obj.Tag = ReadString(tag, path + ".tag");
-            if (o["layer"] is { } layer) obj.Layer = ReadLayer(layer, path + ".layer");
-            if (o["active"] is { } active) obj.SetActiveSilently(ReadBool(active, path + ".active"));
-            var t = obj.Transform;
-            if (o["position"] is { } position) t.LocalPosition = (Vector3)ReadValue(position, typeof(Vector3), path + ".position")!;
-            if (o["rotation"] is { } rotation) t.LocalRotation = (Quaternion)ReadValue(rotation, typeof(Quaternion), path + ".rotation")!;
-            if (o["scale"] is { } scale) t.LocalScale = (Vector3)ReadValue(scale, typeof(Vector3), path + ".scale")!;
-            if (o["components"] is { } components)
+            AsObject(o);
+            CheckKeys(o, ObjectKeys);
+            string name = "GameObject";
+            if (TryGet(o, "name", out var n))
             {
-                var list = AsArray(components, path + ".components");
-                for (int i = 0; i < list.Count; i++) ReadComponent(list[i], $"{path}.components[{i}]", obj);
+                Enter("name");
+                name = ReadString(n);
+                Leave();
             }
-            if (o["children"] is { } children)
+            var obj = GameObject.CreateDetached(name);
+            if (parent != null) obj.Transform.AttachDetached(parent.Transform);
+            DeclareId(o, obj);
+            if (TryGet(o, "tag", out var tag))
             {
-                var list = AsArray(children, path + ".children");
-                for (int i = 0; i < list.Count; i++) ReadObject(list[i], $"{path}.children[{i}]", obj);
+                Enter("tag");
+                obj.Tag = ReadString(tag);
+                Leave();
+            }
+            if (TryGet(o, "layer", out var layer))
+            {
+                Enter("layer");
+                obj.Layer = ReadLayer(layer);
+                Leave();
+            }
+            if (TryGet(o, "active", out var active))
+            {
+                Enter("active");
+                obj.SetActiveSilently(ReadBool(active));
+                Leave();
+            }
+            var t = obj.Transform;
+            if (TryGet(o, "position", out var position)) t.LocalPosition = (Vector3)ReadMember("position", position, typeof(Vector3))!;
+            if (TryGet(o, "rotation", out var rotation)) t.LocalRotation = (Quaternion)ReadMember("rotation", rotation, typeof(Quaternion))!;
+            if (TryGet(o, "scale", out var scale)) t.LocalScale = (Vector3)ReadMember("scale", scale, typeof(Vector3))!;
+            if (TryGet(o, "components", out var components))
+            {
+                Enter("components");
+                int i = 0;
+                foreach (var c in AsArray(components).EnumerateArray())
+                {
+                    Enter(i++);
+                    ReadComponent(c, obj);
+                    Leave();
+                }
+                Leave();
+            }
+            if (TryGet(o, "children", out var children))
+            {
+                Enter("children");
+                int i = 0;
+                foreach (var c in AsArray(children).EnumerateArray())
+                {
+                    Enter(i++);
+                    ReadObject(c, obj);
+                    Leave();
+                }
+                Leave();
             }
             return obj;
         }
 
-        private void ReadComponent(JsonNode? node, string path, GameObject obj)
+        private object? ReadMember(string member, JsonElement node, Type type)
         {
-            var o = AsObject(node, path);
-            CheckKeys(o, path, "type", "id", "enabled", "fields");
-            var type = ResolveType(o["type"], typeof(Component), path + ".type");
-            if (type == typeof(Transform)) throw Error(path + ".type", "the transform is the object's position, rotation and scale, not a listed component");
-            var component = (Component)Construct(type, path + ".type");
-            if (o["enabled"] is { } enabled)
+            Enter(member);
+            var value = ReadValue(node, type);
+            Leave();
+            return value;
+        }
+
+        private void ReadComponent(JsonElement o, GameObject obj)
+        {
+            AsObject(o);
+            CheckKeys(o, ComponentKeys);
+            Enter("type");
+            var type = ResolveType(Member(o, "type"), typeof(Component));
+            if (type == typeof(Transform)) throw Error("the transform is the object's position, rotation and scale, not a listed component");
+            var component = (Component)Construct(type);
+            Leave();
+            if (TryGet(o, "enabled", out var enabled))
             {
-                if (component is not Behaviour behaviour) throw Error(path + ".enabled", $"{type.Name} has no enabled switch");
-                behaviour.SetEnabledSilently(ReadBool(enabled, path + ".enabled"));
+                Enter("enabled");
+                if (component is not Behaviour behaviour) throw Error($"{type.Name} has no enabled switch");
+                behaviour.SetEnabledSilently(ReadBool(enabled));
+                Leave();
             }
             obj.AddComponent(component);
-            DeclareId(o, path, component);
-            if (o["fields"] is { } fields) pendingFields.Add((component, AsObject(fields, path + ".fields"), path + ".fields"));
-        }
-
-        private void DeclareId(JsonObject o, string path, EngineObject target)
-        {
-            if (o["id"] is not { } node) return;
-            var id = (int)ReadValue(node, typeof(int), path + ".id")!;
-            if (!ids.TryAdd(id, target)) throw Error(path + ".id", $"id {id} is used twice");
-        }
-
-        private int ReadLayer(JsonNode node, string path)
-        {
-            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+            DeclareId(o, component);
+            if (TryGet(o, "fields", out var fields))
             {
-                var name = v.GetValue<string>();
-                int index = Layers.NameToLayer(name);
-                return index >= 0 ? index : throw Error(path, $"unknown layer '{name}'");
+                Enter("fields");
+                pendingFields.Add((component, AsObject(fields), Where()));
+                Leave();
             }
-            int number = (int)ReadValue(node, typeof(int), path)!;
-            return number is >= 0 and <= 31 ? number : throw Error(path, "a layer index is 0 to 31");
         }
 
-        private Type ResolveType(JsonNode? node, Type requiredBase, string path)
+        private void DeclareId(JsonElement o, EngineObject target)
         {
-            var name = ReadString(node ?? throw Error(path, "missing type name"), path);
-            return ContentTypes.Resolve(name, requiredBase, out var problem) ?? throw Error(path, problem);
+            if (!TryGet(o, "id", out var node)) return;
+            Enter("id");
+            var id = (int)ReadValue(node, typeof(int))!;
+            if (!ids.TryAdd(id, target)) throw Error($"id {id} is used twice");
+            Leave();
         }
 
-        private object Construct(Type type, string path)
+        private int ReadLayer(JsonElement node)
+        {
+            if (node.ValueKind == JsonValueKind.String)
+            {
+                var name = node.GetString()!;
+                int index = Layers.NameToLayer(name);
+                return index >= 0 ? index : throw Error($"unknown layer '{name}'");
+            }
+            int number = (int)ReadValue(node, typeof(int))!;
+            return number is >= 0 and <= 31 ? number : throw Error("a layer index is 0 to 31");
+        }
+
+        private Type ResolveType(JsonElement node, Type requiredBase)
+        {
+            if (IsNull(node)) throw Error("missing type name");
+            var name = ReadString(node);
+            return ContentTypes.Resolve(name, requiredBase, out var problem) ?? throw Error(problem);
+        }
+
+        private object Construct(Type type)
         {
             try { return Activator.CreateInstance(type, nonPublic: true)!; }
-            catch (MissingMethodException e) { throw Error(path, $"{type.Name} has no constructor without parameters", e); }
-            catch (TargetInvocationException e) { throw Error(path, $"{type.Name} failed to construct: {e.InnerException?.Message}", e); }
+            catch (MissingMethodException e) { throw Error($"{type.Name} has no constructor without parameters", e); }
+            catch (TargetInvocationException e) { throw Error($"{type.Name} failed to construct: {e.InnerException?.Message}", e); }
         }
 
-        private void ReadFieldsInto(object target, JsonObject fields, string path)
+        private void ReadFieldsInto(object target, JsonElement fields)
         {
             var known = SerializedFields.Of(target.GetType());
-            foreach (var (name, value) in fields)
+            foreach (var member in fields.EnumerateObject())
             {
+                var name = member.Name;
                 if (name == "$type" && target.GetType().IsDefined(typeof(SerializableAttribute), false)) continue;
-                var fieldPath = $"{path}.{name}";
-                var field = Array.Find(known, f => f.Name == name)
-                    ?? throw Error(fieldPath, $"unknown field '{name}' on {target.GetType().Name}");
-                field.SetValue(target, ReadValue(value, field.FieldType, fieldPath));
+                Enter(name);
+                var field = FieldNamed(known, name) ?? throw Error($"unknown field '{name}' on {target.GetType().Name}");
+                field.SetValue(target, ReadValue(member.Value, field.FieldType));
+                Leave();
             }
+        }
+
+        private static FieldInfo? FieldNamed(FieldInfo[] fields, string name)
+        {
+            foreach (var field in fields)
+                if (field.Name == name) return field;
+            return null;
         }
 
         // ---- values ----
 
-        internal object? ReadValue(JsonNode? node, Type type, string path)
+        /// <summary>A value of that type; a missing value (default) reads as null.</summary>
+        internal object? ReadValue(JsonElement node, Type type)
         {
             if (ContentConverters.TryGet(type, out var converter))
             {
-                if (node == null) return type.IsValueType ? throw Error(path, $"expected a {type.Name}, not null") : null;
-                try { return converter.Read(node); }
+                if (IsNull(node)) return type.IsValueType ? throw Error($"expected a {type.Name}, not null") : null;
+                try { return converter.Read(NodeOf(node)); }
                 catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or JsonException)
-                { throw Error(path, $"not a {type.Name}: {e.Message}", e); }
+                { throw Error($"not a {type.Name}: {e.Message}", e); }
             }
-            if (node == null)
+            if (IsNull(node))
             {
-                if (type.IsValueType) throw Error(path, $"expected a {type.Name}, not null");
+                if (type.IsValueType) throw Error($"expected a {type.Name}, not null");
                 return null;
             }
-            var kind = SceneValueKinds.For(type) ?? throw Error(path, $"a {type.Name} cannot be read from a file");
-            return kind.Read(this, node, type, path);
+            var kind = SceneValueKinds.For(type) ?? throw Error($"a {type.Name} cannot be read from a file");
+            return kind.Read(this, node, type);
         }
 
+        /// <summary>A converter's own node of the value, apart from the document, which is let go once the file is read.</summary>
+        private static JsonNode NodeOf(JsonElement value) => JsonNode.Parse(value.GetRawText(), documentOptions: DocumentOptions)!;
+
         /// <summary>A nested record; "$type" names a derived class when the field's own type is a base.</summary>
-        internal object ReadRecord(JsonNode node, Type type, string path)
+        internal object ReadRecord(JsonElement o, Type type)
         {
-            var o = AsObject(node, path);
+            AsObject(o);
             var actual = type;
-            if (o["$type"] is { } typeNode)
+            if (TryGet(o, "$type", out var typeNode))
             {
-                actual = ResolveType(typeNode, type, path + ".$type");
-                if (!actual.IsDefined(typeof(SerializableAttribute), false)) throw Error(path + ".$type", $"{actual.Name} is not a serialisable record");
+                Enter("$type");
+                actual = ResolveType(typeNode, type);
+                if (!actual.IsDefined(typeof(SerializableAttribute), false)) throw Error($"{actual.Name} is not a serialisable record");
+                Leave();
             }
-            var record = actual.IsValueType ? Activator.CreateInstance(actual)! : Construct(actual, path);
-            ReadFieldsInto(record, o, path);
+            var record = actual.IsValueType ? Activator.CreateInstance(actual)! : Construct(actual);
+            ReadFieldsInto(record, o);
             return record;
         }
 
-        internal EngineObject? ReadReference(JsonNode node, Type type, string path)
+        internal EngineObject? ReadReference(JsonElement o, Type type)
         {
-            var o = node as JsonObject ?? throw Error(path, "expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
-            if (o.Count == 1 && o["ref"] is { } refNode)
+            if (o.ValueKind != JsonValueKind.Object) throw Error("expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
+            bool single = HasOneMember(o);
+            if (single && TryGet(o, "ref", out var refNode))
             {
-                if (!allowReferences) throw Error(path, "a data asset cannot refer to objects, only to assets");
-                var id = (int)ReadValue(refNode, typeof(int), path + ".ref")!;
-                if (!ids.TryGetValue(id, out var target)) throw Error(path + ".ref", $"unknown reference {id}");
-                if (type.IsInstanceOfType(target)) return target;
-                if (target is GameObject go && type == typeof(Transform)) return go.Transform;
-                throw Error(path + ".ref", $"reference {id} is a {target.GetType().Name}, not a {type.Name}");
+                if (!allowReferences) throw Error("a data asset cannot refer to objects, only to assets");
+                Enter("ref");
+                var id = (int)ReadValue(refNode, typeof(int))!;
+                if (!ids.TryGetValue(id, out var target)) throw Error($"unknown reference {id}");
+                if (!type.IsInstanceOfType(target) && !(target is GameObject && type == typeof(Transform)))
+                    throw Error($"reference {id} is a {target.GetType().Name}, not a {type.Name}");
+                Leave();
+                return type.IsInstanceOfType(target) ? target : ((GameObject)target).Transform;
             }
-            if (o.Count == 1 && o["asset"] is { } assetNode)
+            if (single && TryGet(o, "asset", out var assetNode))
             {
-                var assetPath = ReadString(assetNode, path + ".asset");
+                Enter("asset");
+                var assetPath = ReadString(assetNode);
+                Leave();
                 EngineObject? asset;
                 string problem;
                 try { asset = Resources.LoadForReference(assetPath, type, out problem); }
                 catch (ContentException e) when (e.IsUnreadableAsset)
                 {
                     // One damaged sound or image must not keep the whole scene from loading: it goes without it.
-                    Diagnostics.Log.Error($"{file}: {path}: asset '{assetPath}' left out: {e.Message}");
+                    Diagnostics.Log.Error($"{file}: {Where()}: asset '{assetPath}' left out: {e.Message}");
                     return null;
                 }
-                return asset ?? throw Error(path + ".asset", problem);
+                return asset ?? throw ErrorIn("asset", problem);
             }
-            throw Error(path, "expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
+            throw Error("expected null, {\"ref\": id} or {\"asset\": \"Path\"}");
         }
 
-        internal SceneEventBase ReadEvent(JsonNode node, Type type, string path)
+        private static bool HasOneMember(JsonElement o)
         {
-            var o = AsObject(node, path);
-            CheckKeys(o, path, "calls");
+            var members = o.EnumerateObject();
+            return members.MoveNext() && !members.MoveNext();
+        }
+
+        internal SceneEventBase ReadEvent(JsonElement o, Type type)
+        {
+            AsObject(o);
+            CheckKeys(o, EventKeys);
             var sceneEvent = (SceneEventBase)Activator.CreateInstance(type)!;
-            if (o["calls"] is not { } callsNode) return sceneEvent;
-            var calls = AsArray(callsNode, path + ".calls");
-            for (int i = 0; i < calls.Count; i++)
+            if (!TryGet(o, "calls", out var callsNode)) return sceneEvent;
+            Enter("calls");
+            int i = 0;
+            foreach (var c in AsArray(callsNode).EnumerateArray())
             {
-                var callPath = $"{path}.calls[{i}]";
-                var c = AsObject(calls[i], callPath);
-                CheckKeys(c, callPath, "target", "method", "mode", "argument");
-                var target = (EngineObject?)ReadValue(c["target"], typeof(EngineObject), callPath + ".target");
-                var method = ReadString(c["method"] ?? throw Error(callPath, "missing 'method'"), callPath + ".method");
-                var mode = c["mode"] is { } m ? (PersistentArgumentMode)ReadEnum(m, typeof(PersistentArgumentMode), callPath + ".mode") : PersistentArgumentMode.None;
+                Enter(i++);
+                AsObject(c);
+                CheckKeys(c, CallKeys);
+                Enter("target");
+                var target = (EngineObject?)ReadValue(Member(c, "target"), typeof(EngineObject));
+                Leave();
+                if (!TryGet(c, "method", out var methodNode)) throw Error("missing 'method'");
+                Enter("method");
+                var method = ReadString(methodNode);
+                Leave();
+                var mode = PersistentArgumentMode.None;
+                if (TryGet(c, "mode", out var m))
+                {
+                    Enter("mode");
+                    mode = (PersistentArgumentMode)ReadEnum(m, typeof(PersistentArgumentMode));
+                    Leave();
+                }
                 if (mode == PersistentArgumentMode.EventArgument && sceneEvent.ArgumentType == null)
-                    throw Error(callPath + ".mode", "this event has no argument to pass on");
-                if (mode != PersistentArgumentMode.Fixed && c["argument"] != null)
-                    throw Error(callPath + ".argument", "only a call in Fixed mode takes an argument");
+                    throw ErrorIn("mode", "this event has no argument to pass on");
+                if (mode != PersistentArgumentMode.Fixed && TryGet(c, "argument", out _))
+                    throw ErrorIn("argument", "only a call in Fixed mode takes an argument");
                 object? argument = null;
                 if (target != null)
                 {
                     var operation = PersistentCall.FindMethod(target.GetType(), method, mode == PersistentArgumentMode.None ? 0 : 1,
                         mode == PersistentArgumentMode.EventArgument ? sceneEvent.ArgumentType : null)
-                        ?? throw Error(callPath + ".method", $"unknown operation '{method}' on {target.GetType().Name}");
+                        ?? throw ErrorIn("method", $"unknown operation '{method}' on {target.GetType().Name}");
                     if (mode == PersistentArgumentMode.Fixed)
-                        argument = ReadValue(c["argument"], operation.GetParameters()[0].ParameterType, callPath + ".argument");
+                        argument = ReadMember("argument", Member(c, "argument"), operation.GetParameters()[0].ParameterType);
                 }
-                else if (mode == PersistentArgumentMode.Fixed) throw Error(callPath + ".target", "a call with a fixed argument needs a target");
+                else if (mode == PersistentArgumentMode.Fixed) throw ErrorIn("target", "a call with a fixed argument needs a target");
                 sceneEvent.AddPersistentCall(target, method, mode, argument);
+                Leave();
             }
+            Leave();
             return sceneEvent;
         }
 
+        /// <summary>A member's value, or default (a missing value) when it has none.</summary>
+        private static JsonElement Member(JsonElement o, string name) => o.TryGetProperty(name, out var value) ? value : default;
+
         // ---- primitives ----
 
-        internal string ReadString(JsonNode node, string path) =>
-            node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw Error(path, "expected a text");
+        internal string ReadString(JsonElement node) =>
+            node.ValueKind == JsonValueKind.String ? node.GetString()! : throw Error("expected a text");
 
-        internal bool ReadBool(JsonNode node, string path) =>
-            node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw Error(path, "expected true or false");
+        internal bool ReadBool(JsonElement node) =>
+            node.ValueKind is JsonValueKind.True or JsonValueKind.False ? node.GetBoolean() : throw Error("expected true or false");
 
-        internal double ReadNumber(JsonNode node, string path)
+        internal double ReadNumber(JsonElement node)
         {
-            if (node is JsonValue v)
-            {
-                if (v.GetValueKind() == JsonValueKind.Number)
-                    return v.TryGetValue<double>(out var d) && double.IsFinite(d) ? d : throw Error(path, $"{v.ToJsonString()} is out of range for Double");
-                // Non-finite values have no JSON number form.
-                if (v.GetValueKind() == JsonValueKind.String &&
-                    double.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special) && !double.IsFinite(special))
-                    return special;
-            }
-            throw Error(path, "expected a number");
+            if (node.ValueKind == JsonValueKind.Number)
+                return node.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Error($"{node.GetRawText()} is out of range for Double");
+            // Non-finite values have no JSON number form.
+            if (node.ValueKind == JsonValueKind.String &&
+                double.TryParse(node.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special) && !double.IsFinite(special))
+                return special;
+            throw Error("expected a number");
         }
 
         /// <summary>
         /// Parsed straight to single precision, so a written float reads back bit for bit. A number beyond the float
         /// range is refused rather than read as infinity; infinity itself is written as text and reads back.
         /// </summary>
-        internal float ReadSingle(JsonNode node, string path)
+        internal float ReadSingle(JsonElement node)
         {
-            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
+            if (node.ValueKind == JsonValueKind.Number)
             {
-                float f = v.TryGetValue<float>(out var parsed) ? parsed : (float)ReadNumber(node, path);
-                return float.IsFinite(f) ? f : throw Error(path, $"{v.ToJsonString()} is out of range for Single");
+                float f = node.TryGetSingle(out var parsed) ? parsed : (float)ReadNumber(node);
+                return float.IsFinite(f) ? f : throw Error($"{node.GetRawText()} is out of range for Single");
             }
-            return (float)ReadNumber(node, path);
+            return (float)ReadNumber(node);
         }
 
-        internal object ReadInteger(JsonNode node, Type type, string path)
+        internal object ReadInteger(JsonElement node, Type type)
         {
-            if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) throw Error(path, "expected a whole number");
+            if (node.ValueKind != JsonValueKind.Number) throw Error("expected a whole number");
             try
             {
-                if (v.TryGetValue<long>(out var l)) return Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
-                if (v.TryGetValue<ulong>(out var u)) return Convert.ChangeType(u, type, CultureInfo.InvariantCulture);
+                if (node.TryGetInt64(out var l)) return Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+                if (node.TryGetUInt64(out var u)) return Convert.ChangeType(u, type, CultureInfo.InvariantCulture);
             }
-            catch (OverflowException e) { throw Error(path, $"{v.ToJsonString()} is out of range for {type.Name}", e); }
-            throw Error(path, "expected a whole number");
+            catch (OverflowException e) { throw Error($"{node.GetRawText()} is out of range for {type.Name}", e); }
+            throw Error("expected a whole number");
         }
 
-        internal object ReadEnum(JsonNode node, Type type, string path)
+        internal object ReadEnum(JsonElement node, Type type)
         {
-            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+            if (node.ValueKind == JsonValueKind.String)
             {
-                var name = v.GetValue<string>();
+                var name = node.GetString()!;
                 if (Enum.TryParse(type, name, ignoreCase: false, out var value) && !IsBareNumber(name)) return value!;
-                throw Error(path, $"'{name}' is not a value of {type.Name}");
+                throw Error($"'{name}' is not a value of {type.Name}");
             }
-            if (node is JsonValue n && n.GetValueKind() == JsonValueKind.Number)
-                return Enum.ToObject(type, ReadInteger(node, Enum.GetUnderlyingType(type), path));
-            throw Error(path, $"expected a {type.Name} value name");
+            if (node.ValueKind == JsonValueKind.Number)
+                return Enum.ToObject(type, ReadInteger(node, Enum.GetUnderlyingType(type)));
+            throw Error($"expected a {type.Name} value name");
         }
 
         private static bool IsBareNumber(string s) => s.Length > 0 && (char.IsDigit(s[0]) || s[0] == '-' || s[0] == '+');
 
-        internal float[] ReadFloats(JsonNode node, int count, string path)
+        internal float[] ReadFloats(JsonElement node, int count)
         {
-            var items = node as JsonArray;
-            if (items == null || items.Count != count) throw Error(path, $"expected an array of {count} numbers");
+            if (node.ValueKind != JsonValueKind.Array || node.GetArrayLength() != count) throw Error($"expected an array of {count} numbers");
             var result = new float[count];
-            for (int i = 0; i < count; i++) result[i] = ReadSingle(items[i] ?? throw Error($"{path}[{i}]", "expected a number"), $"{path}[{i}]");
+            int i = 0;
+            foreach (var item in node.EnumerateArray())
+            {
+                Enter(i);
+                result[i++] = ReadSingle(item);
+                Leave();
+            }
             return result;
         }
 
-        internal Color ReadColor(JsonNode node, string path)
+        internal Color ReadColor(JsonElement node)
         {
-            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+            if (node.ValueKind == JsonValueKind.String)
             {
-                try { return Color.FromHex(v.GetValue<string>()); }
-                catch (FormatException e) { throw Error(path, e.Message, e); }
+                try { return Color.FromHex(node.GetString()!); }
+                catch (FormatException e) { throw Error(e.Message, e); }
             }
-            if (node is JsonArray a && a.Count is 3 or 4)
+            if (node.ValueKind == JsonValueKind.Array && node.GetArrayLength() is 3 or 4)
             {
-                var f = ReadFloats(node, a.Count, path);
-                return new Color(f[0], f[1], f[2], a.Count == 4 ? f[3] : 1f);
+                int count = node.GetArrayLength();
+                var f = ReadFloats(node, count);
+                return new Color(f[0], f[1], f[2], count == 4 ? f[3] : 1f);
             }
-            throw Error(path, "expected a colour \"#RRGGBBAA\" or [r, g, b, a]");
+            throw Error("expected a colour \"#RRGGBBAA\" or [r, g, b, a]");
         }
 
-        internal JsonObject AsObject(JsonNode? node, string path) => node as JsonObject ?? throw Error(path, "expected an object");
-        internal JsonArray AsArray(JsonNode? node, string path) => node as JsonArray ?? throw Error(path, "expected an array");
+        internal JsonElement AsObject(JsonElement node) => node.ValueKind == JsonValueKind.Object ? node : throw Error("expected an object");
+        internal JsonElement AsArray(JsonElement node) => node.ValueKind == JsonValueKind.Array ? node : throw Error("expected an array");
 
-        internal void CheckKeys(JsonObject o, string path, params string[] allowed)
+        internal void CheckKeys(JsonElement o, string[] allowed)
         {
-            foreach (var (key, _) in o)
-                if (Array.IndexOf(allowed, key) < 0) throw Error($"{path}.{key}", $"unknown key '{key}'");
+            foreach (var member in o.EnumerateObject())
+                if (!IsOneOf(member, allowed)) throw ErrorIn(member.Name, $"unknown key '{member.Name}'");
+        }
+
+        // Compared on the file's bytes: a string of every key read was garbage the load made for nothing.
+        private static bool IsOneOf(JsonProperty member, string[] allowed)
+        {
+            foreach (var name in allowed)
+                if (member.NameEquals(name)) return true;
+            return false;
         }
     }
 }

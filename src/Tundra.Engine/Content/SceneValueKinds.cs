@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tundra.Engine.Core;
 using Tundra.Engine.Mathematics;
@@ -17,34 +18,34 @@ internal static class SceneValueKinds
 {
     internal sealed record Kind(
         Func<Type, bool> Matches,
-        Func<SceneReader.FileReader, JsonNode, Type, string, object?> Read,
+        Func<SceneReader.FileReader, JsonElement, Type, object?> Read,
         Func<SceneWriter.HierarchyWriter, object, Type, JsonNode?> Write);
 
     private static readonly Kind[] kinds =
     [
-        Exact<string>((r, n, p) => r.ReadString(n, p), (_, s) => s),
-        Exact<bool>((r, n, p) => r.ReadBool(n, p), (_, b) => b),
+        Exact<string>((r, n) => r.ReadString(n), (_, s) => s),
+        Exact<bool>((r, n) => r.ReadBool(n), (_, b) => b),
         Exact<char>(
-            (r, n, p) => r.ReadString(n, p) is { Length: 1 } s ? s[0] : throw r.Error(p, "expected a single character"),
+            (r, n) => r.ReadString(n) is { Length: 1 } s ? s[0] : throw r.Error("expected a single character"),
             (_, c) => c.ToString()),
-        Exact<float>((r, n, p) => r.ReadSingle(n, p), (_, f) => float.IsFinite(f) ? JsonValue.Create(f) : f.ToString(CultureInfo.InvariantCulture)),
-        Exact<double>((r, n, p) => r.ReadNumber(n, p), (_, d) => double.IsFinite(d) ? JsonValue.Create(d) : d.ToString(CultureInfo.InvariantCulture)),
-        Exact<decimal>((r, n, p) => n is JsonValue v && v.TryGetValue<decimal>(out var d) ? d : throw r.Error(p, "expected a number"), (_, m) => m),
-        new(t => t.IsEnum, (r, n, t, p) => r.ReadEnum(n, t, p), (_, v, _) => WriteEnum((Enum)v)),
+        Exact<float>((r, n) => r.ReadSingle(n), (_, f) => float.IsFinite(f) ? JsonValue.Create(f) : f.ToString(CultureInfo.InvariantCulture)),
+        Exact<double>((r, n) => r.ReadNumber(n), (_, d) => double.IsFinite(d) ? JsonValue.Create(d) : d.ToString(CultureInfo.InvariantCulture)),
+        Exact<decimal>((r, n) => n.ValueKind == JsonValueKind.Number && n.TryGetDecimal(out var d) ? d : throw r.Error("expected a number"), (_, m) => m),
+        new(t => t.IsEnum, (r, n, t) => r.ReadEnum(n, t), (_, v, _) => WriteEnum((Enum)v)),
         // The remaining primitives are the whole numbers.
-        new(t => t.IsPrimitive, (r, n, t, p) => r.ReadInteger(n, t, p), (_, v, _) => JsonValue.Create(Convert.ToDecimal(v, CultureInfo.InvariantCulture))),
+        new(t => t.IsPrimitive, (r, n, t) => r.ReadInteger(n, t), (_, v, _) => JsonValue.Create(Convert.ToDecimal(v, CultureInfo.InvariantCulture))),
         Floats<Vector2>(2, f => new Vector2(f[0], f[1]), v => [v.X, v.Y]),
         Floats<Vector3>(3, f => new Vector3(f[0], f[1], f[2]), v => [v.X, v.Y, v.Z]),
         Floats<Vector4>(4, f => new Vector4(f[0], f[1], f[2], f[3]), v => [v.X, v.Y, v.Z, v.W]),
         // Rotations are written as Euler angles in degrees.
         Floats<Quaternion>(3, f => Rotation.FromEuler(f[0], f[1], f[2]), q => { var e = Rotation.ToEuler(q); return [Clean(e.X), Clean(e.Y), Clean(e.Z)]; }),
         Floats<Rect>(4, f => new Rect(f[0], f[1], f[2], f[3]), r => [r.X, r.Y, r.Width, r.Height]),
-        Exact<Color>((r, n, p) => r.ReadColor(n, p), (_, c) => ExactInBytes(c) ? c.ToHex() : Numbers(c.R, c.G, c.B, c.A)),
+        Exact<Color>((r, n) => r.ReadColor(n), (_, c) => ExactInBytes(c) ? c.ToHex() : Numbers(c.R, c.G, c.B, c.A)),
         Exact<Bounds>(ReadBounds, (w, b) => new JsonObject { ["center"] = w.Value(b.Center, typeof(Vector3)), ["extents"] = w.Value(b.Extents, typeof(Vector3)) }),
-        new(t => typeof(EngineObject).IsAssignableFrom(t), (r, n, t, p) => r.ReadReference(n, t, p), (w, v, _) => w.Reference((EngineObject)v)),
-        new(t => typeof(SceneEventBase).IsAssignableFrom(t), (r, n, t, p) => r.ReadEvent(n, t, p), (w, v, _) => w.Event((SceneEventBase)v)),
+        new(t => typeof(EngineObject).IsAssignableFrom(t), (r, n, t) => r.ReadReference(n, t), (w, v, _) => w.Reference((EngineObject)v)),
+        new(t => typeof(SceneEventBase).IsAssignableFrom(t), (r, n, t) => r.ReadEvent(n, t), (w, v, _) => w.Event((SceneEventBase)v)),
         new(t => t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)), ReadList, WriteList),
-        new(t => t.IsDefined(typeof(SerializableAttribute), false), (r, n, t, p) => r.ReadRecord(n, t, p), WriteRecord),
+        new(t => t.IsDefined(typeof(SerializableAttribute), false), (r, n, t) => r.ReadRecord(n, t), WriteRecord),
     ];
 
     private static readonly ConcurrentDictionary<Type, Kind?> byType = new();
@@ -52,31 +53,45 @@ internal static class SceneValueKinds
     /// <summary>The kind of value of that type, or null when files cannot hold it.</summary>
     public static Kind? For(Type type) => byType.GetOrAdd(type, static t => Array.Find(kinds, k => k.Matches(t)));
 
-    private static Kind Exact<T>(Func<SceneReader.FileReader, JsonNode, string, object?> read, Func<SceneWriter.HierarchyWriter, T, JsonNode?> write) =>
-        new(t => t == typeof(T), (r, n, _, p) => read(r, n, p), (w, v, _) => write(w, (T)v));
+    private static Kind Exact<T>(Func<SceneReader.FileReader, JsonElement, object?> read, Func<SceneWriter.HierarchyWriter, T, JsonNode?> write) =>
+        new(t => t == typeof(T), (r, n, _) => read(r, n), (w, v, _) => write(w, (T)v));
 
     private static Kind Floats<T>(int count, Func<float[], T> make, Func<T, float[]> parts) =>
-        Exact<T>((r, n, p) => make(r.ReadFloats(n, count, p)), (_, v) => Numbers(parts(v)));
+        Exact<T>((r, n) => make(r.ReadFloats(n, count)), (_, v) => Numbers(parts(v)));
 
-    private static object ReadBounds(SceneReader.FileReader r, JsonNode node, string path)
+    private static readonly string[] BoundsKeys = ["center", "extents"];
+
+    private static object ReadBounds(SceneReader.FileReader r, JsonElement node)
     {
-        var o = r.AsObject(node, path);
-        r.CheckKeys(o, path, "center", "extents");
-        return new Bounds(
-            o["center"] is { } c ? (Vector3)r.ReadValue(c, typeof(Vector3), path + ".center")! : Vector3.Zero,
-            o["extents"] is { } e ? (Vector3)r.ReadValue(e, typeof(Vector3), path + ".extents")! : Vector3.Zero);
+        var o = r.AsObject(node);
+        r.CheckKeys(o, BoundsKeys);
+        return new Bounds(ReadBoundsVector(r, o, "center"), ReadBoundsVector(r, o, "extents"));
     }
 
-    private static object ReadList(SceneReader.FileReader r, JsonNode node, Type type, string path)
+    private static Vector3 ReadBoundsVector(SceneReader.FileReader r, JsonElement bounds, string member)
     {
-        var items = r.AsArray(node, path);
+        if (!SceneReader.TryGet(bounds, member, out var value)) return Vector3.Zero;
+        r.Enter(member);
+        var vector = (Vector3)r.ReadValue(value, typeof(Vector3))!;
+        r.Leave();
+        return vector;
+    }
+
+    private static object ReadList(SceneReader.FileReader r, JsonElement node, Type type)
+    {
+        int count = r.AsArray(node).GetArrayLength();
         var element = ElementOf(type);
-        IList list = type.IsArray ? Array.CreateInstance(element, items.Count) : (IList)Activator.CreateInstance(type, items.Count)!;
-        for (int i = 0; i < items.Count; i++)
+        IList list = type.IsArray ? Array.CreateInstance(element, count) : (IList)Activator.CreateInstance(type, count)!;
+        int i = 0;
+        // By the array's enumerator: an element found by its index is a walk from the array's start.
+        foreach (var item in node.EnumerateArray())
         {
-            var item = r.ReadValue(items[i], element, $"{path}[{i}]");
-            if (type.IsArray) list[i] = item;
-            else list.Add(item);
+            r.Enter(i);
+            var value = r.ReadValue(item, element);
+            r.Leave();
+            if (type.IsArray) list[i] = value;
+            else list.Add(value);
+            i++;
         }
         return list;
     }

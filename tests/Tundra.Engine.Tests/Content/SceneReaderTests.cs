@@ -1,5 +1,5 @@
 using System.Text;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Tundra.Engine.Content;
 
 namespace Tundra.Engine.Tests.Content;
@@ -17,13 +17,21 @@ public class SceneReaderTests : IDisposable
 
     private static string FromText(string path, string label)
     {
-        try { return SceneReader.Parse(File.ReadAllText(path), label).ToJsonString(); }
+        try
+        {
+            using var parsed = SceneReader.Parse(File.ReadAllText(path), label);
+            return JsonSerializer.Serialize(parsed.Root);
+        }
         catch (ContentException e) { return "error: " + e.Message; }
     }
 
     private static string FromBytes(string path, string label)
     {
-        try { return SceneReader.ParseFile(path, label).ToJsonString(); }
+        try
+        {
+            using var parsed = SceneReader.ParseFile(path, label);
+            return JsonSerializer.Serialize(parsed.Root);
+        }
         catch (ContentException e) { return "error: " + e.Message; }
     }
 
@@ -56,14 +64,17 @@ public class SceneReaderTests : IDisposable
         foreach (var file in Directory.GetFiles(ShippedContent.Root, "*.json", SearchOption.AllDirectories))
         {
             long start = GC.GetAllocatedBytesForCurrentThread();
-            JsonObject fromText;
+            ParsedFile fromText;
             try { fromText = SceneReader.Parse(File.ReadAllText(file), file); }
             catch (ContentException) { continue; } // not an object: a list the game reads otherwise
-            long middle = GC.GetAllocatedBytesForCurrentThread();
-            var fromBytes = SceneReader.ParseFile(file, file);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - middle;
-            text += middle - start;
-            Assert.True(JsonNode.DeepEquals(fromText, fromBytes), file);
+            using (fromText)
+            {
+                long middle = GC.GetAllocatedBytesForCurrentThread();
+                using var fromBytes = SceneReader.ParseFile(file, file);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - middle;
+                text += middle - start;
+                Assert.True(JsonElement.DeepEquals(fromText.Root, fromBytes.Root), file);
+            }
         }
         Assert.True(bytes < text * 3 / 4, $"{bytes} B from bytes against {text} B from text");
     }
