@@ -22,6 +22,22 @@ public class RenderWalkTests : EngineFixture
     private readonly List<ParticleSystem> systems = new();
     private readonly List<SkeletonAnimation> skeletons;
     private int skeletonsDrawn, skeletonsLeftOut;
+    private readonly List<Transform> parents = new();
+    private readonly Material[] materials;
+    private int made;
+    private readonly Maker maker;
+
+    /// <summary>Makes a renderer in its frame update, when told to.</summary>
+    private sealed class Maker : Behaviour
+    {
+        public readonly List<Action> Next = new();
+
+        protected override void OnUpdate()
+        {
+            foreach (var make in Next) make();
+            Next.Clear();
+        }
+    }
 
     public RenderWalkTests() : base(800, 600)
     {
@@ -37,13 +53,21 @@ public class RenderWalkTests : EngineFixture
         inset.CullingMask = ~(1 << 4);
 
         var texture = new Texture("page", 64, 64);
-        sprites = [new Sprite(texture, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 1f), new Sprite(texture, new Rect(32, 16, 32, 48), new Vector2(0.2f, 0.7f), 1f)];
+        sprites = [new Sprite(texture, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 1f), new Sprite(texture, new Rect(32, 16, 32, 48), new Vector2(0.2f, 0.7f), 1f),
+            // Drawn far from its object, so that a flip moves it onto the camera or off it.
+            new Sprite(texture, new Rect(0, 0, 16, 16), new Vector2(-12f, 9f), 1f)];
         for (int i = 0; i < 24; i++) renderers.Add(MakeSprite(i));
         for (int i = 0; i < 12; i++) renderers.Add(MakeMesh(i));
         for (int i = 0; i < 12; i++) renderers.Add(MakeParticles(i));
         for (int i = 0; i < 6; i++) renderers.Add(MakeSkeleton(i));
         skeletons = renderers.OfType<SkeletonAnimation>().ToList();
         for (int i = 0; i < 3; i++) renderers.Add(ShapeRenderer.Create($"shape {i}", ShapeKind.Rectangle, Somewhere(), new Vector2(40, 20), "#33AA66"));
+        // Sprites and meshes below parents that move, so that their world map changes while they do not.
+        for (int i = 0; i < 3; i++) parents.Add(new GameObject($"parent {i}").Transform);
+        for (int i = 0; i < 6; i++) renderers[i * 5].Transform.SetParent(parents[i % 3]);
+        for (int i = 0; i < 4; i++) renderers[24 + i * 3].Transform.SetParent(parents[i % 3]);
+        maker = new GameObject("maker").AddComponent<Maker>();
+        materials = [new Material(Material.SpriteShader, "plain"), new Material(Material.VertexColorShader, "tinted")];
         var line = new GameObject("line").AddComponent<LineRenderer>();
         line.Points = [new(-300, -100, 2), new(0, -80, 2), new(300, -120, 2)];
         line.SetWidth(6);
@@ -58,7 +82,7 @@ public class RenderWalkTests : EngineFixture
         var obj = new GameObject($"sprite {i}") { Layer = i % 5 == 0 ? 4 : 0 };
         obj.Transform.Position = Somewhere();
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = sprites[i % 2];
+        sprite.Sprite = sprites[i % 3];
         sprite.Color = new Color(1, i / 24f, 0.5f);
         sprite.SortingOrder = random.Next(-1, 2);
         return sprite;
@@ -124,7 +148,8 @@ public class RenderWalkTests : EngineFixture
         for (int k = 0; k < 5; k++)
         {
             var r = renderers[random.Next(renderers.Count)];
-            switch (random.Next(9))
+            if (!r.Exists()) continue;
+            switch (random.Next(13))
             {
                 case 0: r.Transform.Position = Somewhere(); break;
                 case 1: r.Transform.Position += new Vector3(random.Next(-20, 21), random.Next(-20, 21), 0); break;
@@ -137,9 +162,30 @@ public class RenderWalkTests : EngineFixture
                 case 7 when r is SpriteRenderer sprite: sprite.Color = new Color(random.NextSingle(), 1, 1, random.Next(3) == 0 ? 0 : 1); break;
                 case 7 when r is ParticleSystem ps: ps.Play(); break;
                 case 8 when r is ParticleSystem ps: ps.Emit(3); break;
+                case 9 when r is not SkeletonAnimation: r.SharedMaterial = materials[random.Next(2)]; break;
+                case 10: r.Transform.SetParent(random.Next(3) == 0 ? null : parents[random.Next(parents.Count)], worldPositionStays: random.Next(2) == 0); break;
+                case 11 when r is SpriteRenderer sprite: Flip(sprite); break;
+                case 11 when r is MeshRenderer mesh: Reshape(mesh); break;
+                case 12 when r is SpriteRenderer or MeshRenderer:
+                    // Gone, and another made in its place in the frame's update (drawn from its first frame).
+                    int at = renderers.IndexOf(r);
+                    EngineObject.DestroyImmediate(r.GameObject);
+                    bool isSprite = r is SpriteRenderer;
+                    maker.Next.Add(() => renderers[at] = isSprite ? MakeSprite(made++) : MakeMesh(made++));
+                    break;
                 default: r.SortingLayer = random.Next(0, 3); break;
             }
         }
+        // A sprite drawn far from its object flips onto the camera or off it.
+        if (random.Next(2) == 0 && renderers[random.Next(24)] is SpriteRenderer { Sprite: var far } flipping && far == sprites[2]) Flip(flipping);
+        if (random.Next(3) == 0)
+        {
+            var parent = parents[random.Next(parents.Count)];
+            parent.Position = new Vector3(random.Next(-300, 301), random.Next(-200, 201), random.Next(0, 3));
+            parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle());
+        }
+        if (random.Next(12) == 0) main.CullingMask = main.CullingMask == -1 ? ~(1 << 4) : -1;
+        if (random.Next(12) == 0) main.FarClip = main.FarClip > 11.5f ? 11.5f : 10000f;
         // What was switched off comes back after a while.
         foreach (var r in renderers)
             if (!r.IsActiveAndEnabled && random.Next(4) == 0) { r.Enabled = true; r.GameObject.SetActive(true); }
@@ -147,6 +193,22 @@ public class RenderWalkTests : EngineFixture
             if (ps.IsStopped && random.Next(6) == 0) ps.Play();
         if (random.Next(10) == 0) main.Transform.Position = new Vector3(random.Next(-150, 151), random.Next(-100, 101), -10);
         if (random.Next(15) == 0) inset.Enabled = !inset.Enabled;
+    }
+
+    private void Flip(SpriteRenderer sprite)
+    {
+        if (random.Next(2) == 0) sprite.FlipX = !sprite.FlipX;
+        else sprite.FlipY = !sprite.FlipY;
+    }
+
+    // The mesh's vertices rewritten in place and set again, as a wave does: it moves off the camera or onto it.
+    private void Reshape(MeshRenderer renderer)
+    {
+        var mesh = renderer.GetComponent<MeshFilter>()!.Mesh!;
+        var vertices = mesh.Vertices;
+        var shift = new Vector3(random.Next(-400, 401), random.Next(-300, 301), 0) - (vertices[0] + vertices[2]) / 2;
+        for (int i = 0; i < vertices.Length; i++) vertices[i] += shift with { Z = 0 };
+        mesh.Vertices = vertices;
     }
 
     /// <summary>
@@ -200,9 +262,12 @@ public class RenderWalkTests : EngineFixture
         skeletonsDrawn = skeletonsLeftOut = 0;
         int unbuilt = 0;
         var system = Host.Runtime.GetSystem<RenderSystem>()!;
-        for (int frame = 0; frame < 150; frame++)
+        int kept = 0, taken = 0;
+        for (int frame = 0; frame < 156; frame++)
         {
-            if (frame > 0) ChangeSome();
+            // The last frames change nothing, with one camera: every sprite's and mesh's look is kept.
+            if (frame == 150) inset.Enabled = false;
+            if (frame > 0 && frame < 150) ChangeSome();
             var written = skeletons.Select(s => s.Player!.Mesh.VerticesWritten).ToList();
             Host.Frame();
             // A skeleton the drawing left out by its bones alone built no mesh; one read from outside is then built
@@ -228,10 +293,19 @@ public class RenderWalkTests : EngineFixture
             Assert.Equal(Renderer.AllEnabled.Count(r => !r.DrawsNothing), Renderer.walked.Count);
             // Only what draws on a camera is sorted.
             Assert.Equal(sorted, sortedHere);
+            if (frame < 150) { kept += system.LooksKept; taken += system.LooksTaken; }
+            else if (frame > 151)
+            {
+                Assert.Equal(0, system.LooksTaken);
+                Assert.Equal(Renderer.walked.Count(r => r is SpriteRenderer or MeshRenderer), system.LooksKept);
+            }
             drawnParticles += Host.RenderList.Commands.OfType<TriangleCommand>().Count(c => c.Texture == Texture.Round);
         }
         Assert.True(drawnParticles > 100, $"particles drew only {drawnParticles} commands");
         Assert.True(skeletonsDrawn > 100 && skeletonsLeftOut > 100, $"skeletons drew {skeletonsDrawn} times and were left out {skeletonsLeftOut} times");
+        // Changing frames keep the looks of what did not change, and take afresh those that did (all of them where
+        // the camera moved, or two cameras drew).
+        Assert.True(kept > 500 && taken > 150, $"{kept} looks kept, {taken} taken afresh");
         Assert.True(unbuilt > skeletonsLeftOut / 2, $"{unbuilt} of {skeletonsLeftOut} left out skeletons' meshes not built");
     }
 }
