@@ -72,6 +72,14 @@ public class RenderWalkTests : EngineFixture
         line.Points = [new(-300, -100, 2), new(0, -80, 2), new(300, -120, 2)];
         line.SetWidth(6);
         renderers.Add(line);
+        // A line of local points below a parent that moves and turns.
+        var local = new GameObject("local line").AddComponent<LineRenderer>();
+        local.UseWorldSpace = false;
+        local.Points = [new(-60, 10, 1), new(0, -20, 1.5f), new(60, 30, 0.5f)];
+        local.SetWidth(4);
+        local.Transform.SetParent(parents[1]);
+        local.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        renderers.Add(local);
     }
 
     // Within reach of the cameras and often beyond them, at a few depths (ties are common).
@@ -263,10 +271,12 @@ public class RenderWalkTests : EngineFixture
         int unbuilt = 0;
         var system = Host.Runtime.GetSystem<RenderSystem>()!;
         int kept = 0, taken = 0;
-        for (int frame = 0; frame < 156; frame++)
+        for (int frame = 0; frame < 158; frame++)
         {
-            // The last frames change nothing, with one camera: every sprite's and mesh's look is kept.
+            // The last frames change nothing, with one camera, but for the camera's range once: every sprite's and
+            // mesh's look is kept, and taken afresh once in that frame.
             if (frame == 150) inset.Enabled = false;
+            if (frame == 154) main.FarClip = main.FarClip > 11.5f ? 11.5f : 10000f;
             if (frame > 0 && frame < 150) ChangeSome();
             var written = skeletons.Select(s => s.Player!.Mesh.VerticesWritten).ToList();
             Host.Frame();
@@ -286,7 +296,8 @@ public class RenderWalkTests : EngineFixture
             int sortedHere = system.Sorted;
             var (plainList, sorted) = Plain();
             var plain = Described(plainList);
-            Assert.True(plain.Count > 6, $"frame {frame}: only {plain.Count} commands");
+            // (A short far clip leaves most out.)
+            Assert.True(plain.Count > 6 || main.FarClip < 12, $"frame {frame}: only {plain.Count} commands");
             Assert.Equal(plain.Count, built.Count);
             for (int i = 0; i < plain.Count; i++) Assert.True(plain[i] == built[i], $"frame {frame}, command {i}:\n{plain[i]}\n{built[i]}");
             // The systems without particles are not walked at all.
@@ -296,8 +307,9 @@ public class RenderWalkTests : EngineFixture
             if (frame < 150) { kept += system.LooksKept; taken += system.LooksTaken; }
             else if (frame > 151)
             {
-                Assert.Equal(0, system.LooksTaken);
-                Assert.Equal(Renderer.walked.Count(r => r is SpriteRenderer or MeshRenderer), system.LooksKept);
+                int still = Renderer.walked.Count(r => r is SpriteRenderer or MeshRenderer);
+                Assert.Equal(frame == 154 ? still : 0, system.LooksTaken);
+                Assert.Equal(frame == 154 ? 0 : still, system.LooksKept);
             }
             drawnParticles += Host.RenderList.Commands.OfType<TriangleCommand>().Count(c => c.Texture == Texture.Round);
         }
