@@ -49,21 +49,6 @@ public class MeshRenderer : Renderer
 
     protected internal override bool DrawsWithinBounds => true;
 
-    private protected override bool KeepsLook => true;
-
-    private Mesh? lookMesh;
-    private int lookVersion;
-
-    private protected override bool BoundsInputsStand()
-    {
-        var mesh = Mesh;
-        int version = mesh?.Version ?? 0;
-        bool same = ReferenceEquals(mesh, lookMesh) && version == lookVersion;
-        lookMesh = mesh;
-        lookVersion = version;
-        return same;
-    }
-
     // The command drawn last, kept with what it was made from: while the mesh and its map to pixels stay as they
     // were (a still camera, a still object), a frame hands the same command on without writing a vertex.
     private TriangleCommand? drawn;

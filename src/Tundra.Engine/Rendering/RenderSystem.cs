@@ -17,8 +17,6 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<Visible> visible = new();
     private readonly List<Visible> ordered = new();
     private int sortStamp;
-    // Numbers the cameras' views as they change (RenderContext.View), over every camera.
-    private int views;
     private readonly List<IScreenOverlay> overlaySnapshot = new();
     private readonly Dictionary<Camera, RenderContext> contexts = new();
 
@@ -38,10 +36,6 @@ public sealed class RenderSystem : IFrameSystem
 
     /// <summary>Comparisons the last frame's sorts of the renderers made (the work the order cost).</summary>
     internal int SortComparisons { get; private set; }
-
-    /// <summary>Looks at still-standing renderers the last frame took afresh, and those it kept from the frame before.</summary>
-    internal int LooksTaken { get; private set; }
-    internal int LooksKept { get; private set; }
 
     /// <summary>Renderers the last frame's sorts ordered, over every camera (those left out before it are not).</summary>
     internal int Sorted { get; private set; }
@@ -114,12 +108,6 @@ public sealed class RenderSystem : IFrameSystem
         lastOrder.AddRange(ordered);
     }
 
-    private static void ReadyUnseen(Renderer r, RenderContext context)
-    {
-        try { r.DrawUnseen(context); }
-        catch (Exception e) { Diagnostics.Log.Exception(e, $"drawing {r.Name}"); }
-    }
-
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Render) return;
@@ -130,7 +118,6 @@ public sealed class RenderSystem : IFrameSystem
         bool cleared = false;
         SortComparisons = 0;
         Sorted = 0;
-        LooksTaken = LooksKept = 0;
         int firstPass = sortStamp;
         Camera.CopyInDrawingOrder(cameras);
         foreach (var camera in cameras)
@@ -138,72 +125,33 @@ public sealed class RenderSystem : IFrameSystem
             if (!camera.IsActiveAndEnabled || camera.HeldBack) continue;
             if (camera.ClearsScreen && !cleared) { list.ClearColor = camera.BackgroundColor; cleared = true; }
             var context = ContextFor(camera, list);
-            if (context.Refresh() || context.View == 0) context.View = ++views;
+            context.Refresh();
             int stamp = ++sortStamp;
             context.drawnInPass = stamp;
             list.AddClip(context.PixelClip);
             var cameraZ = camera.Transform.Position.Z;
             visible.Clear();
             var renderers = Renderer.walked;
-            var runtime = Runtime.Current;
-            bool holding = runtime.Scenes.Activating != null;
-            long layers = runtime.LayerVersion;
+            bool holding = Runtime.Current.Scenes.Activating != null;
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if (holding && r.HeldBack) continue;
                 if (r.DrawsNothing) continue;
-                float depth;
+                float depth = r.SortDepth;
+                if (!camera.Sees(r.GameObject.Layer, depth - cameraZ)) continue;
+                // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all, nor
+                // sorted (a crowd's empty-looking particle streams and far skeletons are most of the walk).
                 bool unseen;
-                if (r.keepsLook)
+                try
                 {
-                    // Scenery that stands still is looked at once, not in every frame.
-                    var map = r.Transform.LocalToWorld;
-                    if (r.LookStands(context.View, layers, map)) LooksKept++;
-                    else
-                    {
-                        LooksTaken++;
-                        depth = r.SortDepth;
-                        bool inRange = camera.Sees(r.GameObject.Layer, depth - cameraZ);
-                        unseen = false;
-                        if (inRange)
-                        {
-                            try { unseen = r.Unseen(context); }
-                            catch (Exception e)
-                            {
-                                // Its bounds' inputs are taken already: what is kept must not stand for them.
-                                r.ForgetLook();
-                                Diagnostics.Log.Exception(e, $"drawing {r.Name}");
-                                continue;
-                            }
-                        }
-                        r.KeepLook(context.View, layers, map, depth, inRange, unseen);
-                    }
-                    if (!r.keptInRange) continue;
-                    depth = r.keptDepth;
-                    unseen = r.keptUnseen;
-                    if (unseen)
-                    {
-                        ReadyUnseen(r, context);
-                        continue;
-                    }
+                    unseen = r.Unseen(context);
+                    if (unseen) r.DrawUnseen(context);
                 }
-                else
+                catch (Exception e)
                 {
-                    depth = r.SortDepth;
-                    if (!camera.Sees(r.GameObject.Layer, depth - cameraZ)) continue;
-                    // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all, nor
-                    // sorted (a crowd's empty-looking particle streams and far skeletons are most of the walk).
-                    try
-                    {
-                        unseen = r.Unseen(context);
-                        if (unseen) r.DrawUnseen(context);
-                    }
-                    catch (Exception e)
-                    {
-                        Diagnostics.Log.Exception(e, $"drawing {r.Name}");
-                        continue;
-                    }
+                    Diagnostics.Log.Exception(e, $"drawing {r.Name}");
+                    continue;
                 }
                 if (unseen) continue;
                 r.sortStamp = stamp;

@@ -91,46 +91,6 @@ public abstract class Renderer : Behaviour
     /// </summary>
     protected internal virtual bool Unseen(RenderContext context) => DrawsWithinBounds && !context.Shows(WorldBounds);
 
-    // What the walk found for this renderer when it last looked (depth, whether the camera's mask and range take it,
-    // whether it lies off the camera), kept while the camera's view, the layers, the object's world map and the
-    // renderer's own bounds stand: most of the walk reads scenery that stands still.
-    private int keptView;
-    private long keptLayers;
-    private System.Numerics.Matrix4x4 keptMap;
-    internal float keptDepth;
-    internal bool keptInRange, keptUnseen;
-
-    /// <summary>
-    /// Whether the renderer's depth and <see cref="Unseen"/> answer follow from its object's world map and from what
-    /// <see cref="BoundsInputsStand"/> compares alone, so that the walk may keep them from frame to frame.
-    /// </summary>
-    private protected virtual bool KeepsLook => false;
-
-    internal bool keepsLook;
-
-    /// <summary>Whether what the bounds are made of besides the world map is what it was at the last call (and records it).</summary>
-    private protected virtual bool BoundsInputsStand() => false;
-
-    /// <summary>Whether the walk's last look at this renderer stands for this view (0: a view the walk does not keep).</summary>
-    internal bool LookStands(int view, long layers, in System.Numerics.Matrix4x4 map)
-    {
-        // The bounds' inputs are compared (and recorded) whatever the rest says.
-        bool inputs = BoundsInputsStand();
-        return inputs && view != 0 && view == keptView && layers == keptLayers && map == keptMap;
-    }
-
-    internal void KeepLook(int view, long layers, in System.Numerics.Matrix4x4 map, float depth, bool inRange, bool unseen)
-    {
-        keptView = view;
-        keptLayers = layers;
-        keptMap = map;
-        keptDepth = depth;
-        keptInRange = inRange;
-        keptUnseen = unseen;
-    }
-
-    internal void ForgetLook() => keptView = 0;
-
     /// <summary>Whether the renderer has nothing to draw (its draw would add nothing), so that the drawing does not walk it.</summary>
     protected internal virtual bool DrawsNothing => false;
 
@@ -186,8 +146,6 @@ public abstract class Renderer : Behaviour
 
     protected override void OnEnable()
     {
-        keepsLook = KeepsLook;
-        ForgetLook();
         enabledRenderers.Add(this);
         // Room for every enabled renderer, made here: a system that gains its first particle in a steady frame
         // joins the walk without growing it.
@@ -238,32 +196,12 @@ public sealed class RenderContext
     public System.Numerics.Vector2 ToPixel(System.Numerics.Vector3 world) => Camera.WorldToRenderPixel(world);
     public void Add(DrawCommand command) => List.Commands.Add(command);
 
-    /// <summary>
-    /// Stands for everything of the camera a renderer's look depends on (its map, rectangle, depth, mask and range):
-    /// the render system gives it a new number whenever any of them changes, so that a renderer may keep its look.
-    /// 0 for a context the render system does not draw with.
-    /// </summary>
-    internal int View;
-
-    private float cameraZ, nearClip, farClip;
-    private int cullingMask;
-
-    /// <summary>Takes the camera's map and rectangle for this frame; true when the view changed since the last call.</summary>
-    internal bool Refresh()
+    /// <summary>Takes the camera's map and rectangle for this frame.</summary>
+    internal void Refresh()
     {
-        var map = Camera.WorldToRenderPixelMatrix;
+        WorldToPixel = Camera.WorldToRenderPixelMatrix;
         var pixel = Camera.PixelRect;
-        var clip = new Rect(pixel.X, Platform.Screen.Height - pixel.YMax, pixel.Width, pixel.Height);
-        float z = Camera.Transform.Position.Z;
-        bool changed = map != WorldToPixel || clip != PixelClip || z != cameraZ || Camera.CullingMask != cullingMask
-            || Camera.NearClip != nearClip || Camera.FarClip != farClip;
-        WorldToPixel = map;
-        PixelClip = clip;
-        cameraZ = z;
-        cullingMask = Camera.CullingMask;
-        nearClip = Camera.NearClip;
-        farClip = Camera.FarClip;
-        return changed;
+        PixelClip = new Rect(pixel.X, Platform.Screen.Height - pixel.YMax, pixel.Width, pixel.Height);
     }
 
     /// <summary>Whether any of a world box lands on the camera's rectangle (a pixel's margin for rounding).</summary>

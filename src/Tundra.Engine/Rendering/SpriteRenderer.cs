@@ -33,20 +33,6 @@ public class SpriteRenderer : Renderer
 
     protected internal override bool DrawsWithinBounds => true;
 
-    private protected override bool KeepsLook => true;
-
-    private Sprite? boundsSprite;
-    private bool boundsFlipX, boundsFlipY;
-
-    private protected override bool BoundsInputsStand()
-    {
-        bool same = ReferenceEquals(Sprite, boundsSprite) && FlipX == boundsFlipX && FlipY == boundsFlipY;
-        boundsSprite = Sprite;
-        boundsFlipX = FlipX;
-        boundsFlipY = FlipY;
-        return same;
-    }
-
     protected internal override void DrawUnseen(RenderContext context)
     {
         if (Sprite != null && Color.A > 0f) context.List.ReserveTriangles(4, 6);

@@ -270,11 +270,9 @@ public class RenderWalkTests : EngineFixture
         skeletonsDrawn = skeletonsLeftOut = 0;
         int unbuilt = 0;
         var system = Host.Runtime.GetSystem<RenderSystem>()!;
-        int kept = 0, taken = 0;
         for (int frame = 0; frame < 158; frame++)
         {
-            // The last frames change nothing, with one camera, but for the camera's range once: every sprite's and
-            // mesh's look is kept, and taken afresh once in that frame.
+            // The last frames change nothing, with one camera, but for the camera's range once.
             if (frame == 150) inset.Enabled = false;
             if (frame == 154) main.FarClip = main.FarClip > 11.5f ? 11.5f : 10000f;
             if (frame > 0 && frame < 150) ChangeSome();
@@ -304,20 +302,10 @@ public class RenderWalkTests : EngineFixture
             Assert.Equal(Renderer.AllEnabled.Count(r => !r.DrawsNothing), Renderer.walked.Count);
             // Only what draws on a camera is sorted.
             Assert.Equal(sorted, sortedHere);
-            if (frame < 150) { kept += system.LooksKept; taken += system.LooksTaken; }
-            else if (frame > 151)
-            {
-                int still = Renderer.walked.Count(r => r is SpriteRenderer or MeshRenderer);
-                Assert.Equal(frame == 154 ? still : 0, system.LooksTaken);
-                Assert.Equal(frame == 154 ? 0 : still, system.LooksKept);
-            }
             drawnParticles += Host.RenderList.Commands.OfType<TriangleCommand>().Count(c => c.Texture == Texture.Round);
         }
         Assert.True(drawnParticles > 100, $"particles drew only {drawnParticles} commands");
         Assert.True(skeletonsDrawn > 100 && skeletonsLeftOut > 100, $"skeletons drew {skeletonsDrawn} times and were left out {skeletonsLeftOut} times");
-        // Changing frames keep the looks of what did not change, and take afresh those that did (all of them where
-        // the camera moved, or two cameras drew).
-        Assert.True(kept > 500 && taken > 150, $"{kept} looks kept, {taken} taken afresh");
         Assert.True(unbuilt > skeletonsLeftOut / 2, $"{unbuilt} of {skeletonsLeftOut} left out skeletons' meshes not built");
     }
 }
