@@ -38,8 +38,16 @@ public class LineRenderer : Renderer
         get
         {
             if (Points.Length == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            // The object's map read once, not at every point (the water's surface has a point for every column); each
+            // point is mapped as the transform maps it.
+            var points = Points;
             var b = new Bounds(WorldPoint(0), Vector3.Zero);
-            for (int i = 1; i < Points.Length; i++) b = b.Encapsulate(WorldPoint(i));
+            if (UseWorldSpace) for (int i = 1; i < points.Length; i++) b = b.Encapsulate(points[i]);
+            else
+            {
+                var toWorld = Transform.LocalToWorld;
+                for (int i = 1; i < points.Length; i++) b = b.Encapsulate(Vector3.Transform(points[i], toWorld));
+            }
             float half = MathF.Max(StartWidth, EndWidth) / 2f;
             return b with { Extents = b.Extents + new Vector3(half, half, 0) };
         }

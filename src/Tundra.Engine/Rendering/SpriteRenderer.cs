@@ -22,10 +22,12 @@ public class SpriteRenderer : Renderer
             var r = Sprite.LocalRect;
             if (FlipX) r = r with { X = -r.XMax };
             if (FlipY) r = r with { Y = -r.YMax };
-            var b = new Bounds(Transform.TransformPoint(new Vector3(r.XMin, r.YMin, 0)), Vector3.Zero);
-            b = b.Encapsulate(Transform.TransformPoint(new Vector3(r.XMax, r.YMin, 0)));
-            b = b.Encapsulate(Transform.TransformPoint(new Vector3(r.XMax, r.YMax, 0)));
-            return b.Encapsulate(Transform.TransformPoint(new Vector3(r.XMin, r.YMax, 0)));
+            // The map read once for the four corners (each as the transform would map it).
+            var toWorld = Transform.LocalToWorld;
+            var b = new Bounds(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), toWorld), Vector3.Zero);
+            b = b.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), toWorld));
+            b = b.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), toWorld));
+            return b.Encapsulate(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), toWorld));
         }
     }
 
@@ -43,11 +45,12 @@ public class SpriteRenderer : Renderer
         float x0 = r.XMin, x1 = r.XMax, y0 = r.YMin, y1 = r.YMax;
         if (FlipX) (x0, x1) = (-x0, -x1);
         if (FlipY) (y0, y1) = (-y0, -y1);
+        var toWorld = Transform.LocalToWorld;
         var cmd = context.List.AddQuad(
-            context.ToPixel(Transform.TransformPoint(new Vector3(x0, y1, 0))),
-            context.ToPixel(Transform.TransformPoint(new Vector3(x1, y1, 0))),
-            context.ToPixel(Transform.TransformPoint(new Vector3(x1, y0, 0))),
-            context.ToPixel(Transform.TransformPoint(new Vector3(x0, y0, 0))),
+            context.ToPixel(Vector3.Transform(new Vector3(x0, y1, 0), toWorld)),
+            context.ToPixel(Vector3.Transform(new Vector3(x1, y1, 0), toWorld)),
+            context.ToPixel(Vector3.Transform(new Vector3(x1, y0, 0), toWorld)),
+            context.ToPixel(Vector3.Transform(new Vector3(x0, y0, 0), toWorld)),
             Color, Sprite.Texture, Sprite.UvRect);
         cmd.Material = DrawMaterial;
     }

@@ -22,6 +22,22 @@ public class RenderWalkTests : EngineFixture
     private readonly List<ParticleSystem> systems = new();
     private readonly List<SkeletonAnimation> skeletons;
     private int skeletonsDrawn, skeletonsLeftOut;
+    private readonly List<Transform> parents = new();
+    private readonly Material[] materials;
+    private int made;
+    private readonly Maker maker;
+
+    /// <summary>Makes a renderer in its frame update, when told to.</summary>
+    private sealed class Maker : Behaviour
+    {
+        public readonly List<Action> Next = new();
+
+        protected override void OnUpdate()
+        {
+            foreach (var make in Next) make();
+            Next.Clear();
+        }
+    }
 
     public RenderWalkTests() : base(800, 600)
     {
@@ -37,17 +53,33 @@ public class RenderWalkTests : EngineFixture
         inset.CullingMask = ~(1 << 4);
 
         var texture = new Texture("page", 64, 64);
-        sprites = [new Sprite(texture, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 1f), new Sprite(texture, new Rect(32, 16, 32, 48), new Vector2(0.2f, 0.7f), 1f)];
+        sprites = [new Sprite(texture, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 1f), new Sprite(texture, new Rect(32, 16, 32, 48), new Vector2(0.2f, 0.7f), 1f),
+            // Drawn far from its object, so that a flip moves it onto the camera or off it.
+            new Sprite(texture, new Rect(0, 0, 16, 16), new Vector2(-12f, 9f), 1f)];
         for (int i = 0; i < 24; i++) renderers.Add(MakeSprite(i));
         for (int i = 0; i < 12; i++) renderers.Add(MakeMesh(i));
         for (int i = 0; i < 12; i++) renderers.Add(MakeParticles(i));
         for (int i = 0; i < 6; i++) renderers.Add(MakeSkeleton(i));
         skeletons = renderers.OfType<SkeletonAnimation>().ToList();
         for (int i = 0; i < 3; i++) renderers.Add(ShapeRenderer.Create($"shape {i}", ShapeKind.Rectangle, Somewhere(), new Vector2(40, 20), "#33AA66"));
+        // Sprites and meshes below parents that move, so that their world map changes while they do not.
+        for (int i = 0; i < 3; i++) parents.Add(new GameObject($"parent {i}").Transform);
+        for (int i = 0; i < 6; i++) renderers[i * 5].Transform.SetParent(parents[i % 3]);
+        for (int i = 0; i < 4; i++) renderers[24 + i * 3].Transform.SetParent(parents[i % 3]);
+        maker = new GameObject("maker").AddComponent<Maker>();
+        materials = [new Material(Material.SpriteShader, "plain"), new Material(Material.VertexColorShader, "tinted")];
         var line = new GameObject("line").AddComponent<LineRenderer>();
         line.Points = [new(-300, -100, 2), new(0, -80, 2), new(300, -120, 2)];
         line.SetWidth(6);
         renderers.Add(line);
+        // A line of local points below a parent that moves and turns.
+        var local = new GameObject("local line").AddComponent<LineRenderer>();
+        local.UseWorldSpace = false;
+        local.Points = [new(-60, 10, 1), new(0, -20, 1.5f), new(60, 30, 0.5f)];
+        local.SetWidth(4);
+        local.Transform.SetParent(parents[1]);
+        local.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        renderers.Add(local);
     }
 
     // Within reach of the cameras and often beyond them, at a few depths (ties are common).
@@ -58,7 +90,7 @@ public class RenderWalkTests : EngineFixture
         var obj = new GameObject($"sprite {i}") { Layer = i % 5 == 0 ? 4 : 0 };
         obj.Transform.Position = Somewhere();
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = sprites[i % 2];
+        sprite.Sprite = sprites[i % 3];
         sprite.Color = new Color(1, i / 24f, 0.5f);
         sprite.SortingOrder = random.Next(-1, 2);
         return sprite;
@@ -124,7 +156,8 @@ public class RenderWalkTests : EngineFixture
         for (int k = 0; k < 5; k++)
         {
             var r = renderers[random.Next(renderers.Count)];
-            switch (random.Next(9))
+            if (!r.Exists()) continue;
+            switch (random.Next(13))
             {
                 case 0: r.Transform.Position = Somewhere(); break;
                 case 1: r.Transform.Position += new Vector3(random.Next(-20, 21), random.Next(-20, 21), 0); break;
@@ -140,9 +173,30 @@ public class RenderWalkTests : EngineFixture
                 // A skeleton's hand shows another picture, none, or the other skin's.
                 case 6 when r is SkeletonAnimation s: s.Skeleton!.SetAttachment("hand", random.Next(3) switch { 0 => "hand", 1 => "fist", _ => null }); break;
                 case 7 when r is SkeletonAnimation s: s.Skeleton!.SetSkin(s.Skeleton.SkinName == "red" ? "default" : "red"); break;
+                case 9 when r is not SkeletonAnimation: r.SharedMaterial = materials[random.Next(2)]; break;
+                case 10: r.Transform.SetParent(random.Next(3) == 0 ? null : parents[random.Next(parents.Count)], worldPositionStays: random.Next(2) == 0); break;
+                case 11 when r is SpriteRenderer sprite: Flip(sprite); break;
+                case 11 when r is MeshRenderer mesh: Reshape(mesh); break;
+                case 12 when r is SpriteRenderer or MeshRenderer:
+                    // Gone, and another made in its place in the frame's update (drawn from its first frame).
+                    int at = renderers.IndexOf(r);
+                    EngineObject.DestroyImmediate(r.GameObject);
+                    bool isSprite = r is SpriteRenderer;
+                    maker.Next.Add(() => renderers[at] = isSprite ? MakeSprite(made++) : MakeMesh(made++));
+                    break;
                 default: r.SortingLayer = random.Next(0, 3); break;
             }
         }
+        // A sprite drawn far from its object flips onto the camera or off it.
+        if (random.Next(2) == 0 && renderers[random.Next(24)] is SpriteRenderer { Sprite: var far } flipping && far == sprites[2]) Flip(flipping);
+        if (random.Next(3) == 0)
+        {
+            var parent = parents[random.Next(parents.Count)];
+            parent.Position = new Vector3(random.Next(-300, 301), random.Next(-200, 201), random.Next(0, 3));
+            parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle());
+        }
+        if (random.Next(12) == 0) main.CullingMask = main.CullingMask == -1 ? ~(1 << 4) : -1;
+        if (random.Next(12) == 0) main.FarClip = main.FarClip > 11.5f ? 11.5f : 10000f;
         // What was switched off comes back after a while.
         foreach (var r in renderers)
             if (!r.IsActiveAndEnabled && random.Next(4) == 0) { r.Enabled = true; r.GameObject.SetActive(true); }
@@ -150,6 +204,22 @@ public class RenderWalkTests : EngineFixture
             if (ps.IsStopped && random.Next(6) == 0) ps.Play();
         if (random.Next(10) == 0) main.Transform.Position = new Vector3(random.Next(-150, 151), random.Next(-100, 101), -10);
         if (random.Next(15) == 0) inset.Enabled = !inset.Enabled;
+    }
+
+    private void Flip(SpriteRenderer sprite)
+    {
+        if (random.Next(2) == 0) sprite.FlipX = !sprite.FlipX;
+        else sprite.FlipY = !sprite.FlipY;
+    }
+
+    // The mesh's vertices rewritten in place and set again, as a wave does: it moves off the camera or onto it.
+    private void Reshape(MeshRenderer renderer)
+    {
+        var mesh = renderer.GetComponent<MeshFilter>()!.Mesh!;
+        var vertices = mesh.Vertices;
+        var shift = new Vector3(random.Next(-400, 401), random.Next(-300, 301), 0) - (vertices[0] + vertices[2]) / 2;
+        for (int i = 0; i < vertices.Length; i++) vertices[i] += shift with { Z = 0 };
+        mesh.Vertices = vertices;
     }
 
     /// <summary>
@@ -203,9 +273,12 @@ public class RenderWalkTests : EngineFixture
         skeletonsDrawn = skeletonsLeftOut = 0;
         int unbuilt = 0;
         var system = Host.Runtime.GetSystem<RenderSystem>()!;
-        for (int frame = 0; frame < 150; frame++)
+        for (int frame = 0; frame < 158; frame++)
         {
-            if (frame > 0) ChangeSome();
+            // The last frames change nothing, with one camera, but for the camera's range once.
+            if (frame == 150) inset.Enabled = false;
+            if (frame == 154) main.FarClip = main.FarClip > 11.5f ? 11.5f : 10000f;
+            if (frame > 0 && frame < 150) ChangeSome();
             var written = skeletons.Select(s => s.Player!.Mesh.VerticesWritten).ToList();
             Host.Frame();
             // A skeleton the drawing left out by its bones alone built no mesh; one read from outside is then built
@@ -224,7 +297,8 @@ public class RenderWalkTests : EngineFixture
             int sortedHere = system.Sorted;
             var (plainList, sorted) = Plain();
             var plain = Described(plainList);
-            Assert.True(plain.Count > 6, $"frame {frame}: only {plain.Count} commands");
+            // (A short far clip leaves most out.)
+            Assert.True(plain.Count > 6 || main.FarClip < 12, $"frame {frame}: only {plain.Count} commands");
             Assert.Equal(plain.Count, built.Count);
             for (int i = 0; i < plain.Count; i++) Assert.True(plain[i] == built[i], $"frame {frame}, command {i}:\n{plain[i]}\n{built[i]}");
             // The systems without particles are not walked at all.

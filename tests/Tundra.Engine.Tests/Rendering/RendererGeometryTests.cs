@@ -54,12 +54,16 @@ public class RendererGeometryTests : EngineFixture
         Host.Frame();
 
         var strip = Assert.Single(Host.RenderList.Commands.OfType<TriangleCommand>());
+        var bounds = default(Bounds);
         for (int i = 0; i < line.PositionCount; i++)
         {
             var world = worldSpace ? line.GetPosition(i) : line.Transform.TransformPoint(line.GetPosition(i));
             var expected = camera.WorldToRenderPixel(world);
             Assert.True(Vector2.Distance(expected, strip.Positions[i * 2]) < 1e-3f, $"point {i} drawn at {strip.Positions[i * 2]}, the camera puts it at {expected}");
+            bounds = i == 0 ? new Bounds(world, Vector3.Zero) : bounds.Encapsulate(world);
         }
+        // Its box (and depth) holds the points as the transform maps them.
+        Assert.Equal(bounds, line.WorldBounds);
     }
 
     [Fact]
