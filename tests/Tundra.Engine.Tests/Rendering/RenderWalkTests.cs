@@ -286,7 +286,8 @@ public class RenderWalkTests : EngineFixture
             for (int i = 0; i < skeletons.Count; i++)
             {
                 var mesh = skeletons[i].Player!.Mesh;
-                if (mesh.VerticesWritten != written[i]) continue;
+                // A switched-off skeleton keeps its last mesh whatever its pose does meanwhile.
+                if (mesh.VerticesWritten != written[i] || !skeletons[i].IsActiveAndEnabled) continue;
                 unbuilt++;
                 if (unbuilt % 7 != 0) continue;
                 var fresh = new SkeletonMesh();
