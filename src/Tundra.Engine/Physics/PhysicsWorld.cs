@@ -186,8 +186,16 @@ internal sealed class PhysicsWorld : IFrameSystem
         var flat = grid.Flat;
         float x = ray.Origin.X, y = ray.Origin.Y;
         RayEntriesMet += entries.Length;
+        if (!byBounds)
+        {
+            foreach (ref readonly var entry in entries)
+                if ((entry.LayerBit & layerMask) != 0) Consider(ref ray, entry.Collider);
+            return;
+        }
+        // Both tests in full for every entry, then one branch: in a crowd the layers the ray looks for and those it
+        // does not come in no order, and a branch on each was a guess missed every other entry.
         foreach (ref readonly var entry in entries)
-            if ((entry.LayerBit & layerMask) != 0 && (!byBounds || flat[entry.Slot].Holds(x, y, Pad))) Consider(ref ray, entry.Collider);
+            if (((entry.LayerBit & layerMask) != 0) & flat[entry.Slot].Holds(x, y, Pad)) Consider(ref ray, entry.Collider);
     }
 
     /// <summary>A ray under way: what it looks for, and its nearest hit so far.</summary>

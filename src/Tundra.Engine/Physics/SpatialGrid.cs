@@ -29,7 +29,7 @@ internal struct FlatBounds
     public float MinX, MinY, MaxX, MaxY;
 
     /// <summary>Whether the point lies within the bounds widened by the pad (the test a ray along z makes first).</summary>
-    public readonly bool Holds(float x, float y, float pad) => x >= MinX - pad && x <= MaxX + pad && y >= MinY - pad && y <= MaxY + pad;
+    public readonly bool Holds(float x, float y, float pad) => (x >= MinX - pad) & (x <= MaxX + pad) & (y >= MinY - pad) & (y <= MaxY + pad);
 }
 
 /// <summary>
