@@ -195,7 +195,38 @@ internal sealed class PhysicsWorld : IFrameSystem
         // Both tests in full for every entry, then one branch: in a crowd the layers the ray looks for and those it
         // does not come in no order, and a branch on each was a guess missed every other entry.
         foreach (ref readonly var entry in entries)
-            if (((entry.LayerBit & layerMask) != 0) & flat[entry.Slot].Holds(x, y, Pad)) Consider(ref ray, entry.Collider);
+        {
+            if (!(((entry.LayerBit & layerMask) != 0) & flat[entry.Slot].Holds(x, y, Pad))) continue;
+            // Exactly along z, the filed depth tells without reaching into the collider whether the ray leaves it
+            // behind, stops short of it or meets it only beyond the nearest hit so far: a crowd's cell holds the
+            // animals standing in front of a snow puff's ray as well as those behind it.
+            if (ray.StraightZ && Passes(ref ray, in flat[entry.Slot])) continue;
+            Consider(ref ray, entry.Collider);
+        }
+    }
+
+    /// <summary>
+    /// Whether a ray exactly along z misses bounds it holds the x-y of by their depth alone, by the very sums the slab
+    /// test of <see cref="Consider"/> makes on the padded bounds, so that it answers as that test would.
+    /// </summary>
+    private static bool Passes(ref Ray ray, in FlatBounds f)
+    {
+        // Bounds without an order in depth (NaN) are left to the collider's own tests.
+        if (!(f.MinZ <= f.MaxZ)) return false;
+        float o = ray.Origin.Z, near, far;
+        if (ray.Direction.Z == 1)
+        {
+            near = (f.MinZ - Pad) - o;
+            far = (f.MaxZ + Pad) - o;
+        }
+        else if (ray.Direction.Z == -1)
+        {
+            near = o - (f.MaxZ + Pad);
+            far = o - (f.MinZ - Pad);
+        }
+        else return false;
+        return far < 0 || near > ray.MaxDistance
+            || (ray.Results == null && ray.Any && near > ray.Nearest.Distance * (1 + 1e-5f) + 1e-3f);
     }
 
     /// <summary>A ray under way: what it looks for, and its nearest hit so far.</summary>
