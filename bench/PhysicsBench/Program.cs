@@ -8,7 +8,8 @@ using Tundra.Engine.Raylib.Platform;
 // How long the 1,000-ray ground search takes in a scene the size of the main one: a few large land, sea and iceberg
 // outlines, a few hundred animal and prop boxes, some of them moving every frame. Then a crowd's physics step: animals
 // as the game makes them (a solid body and a deep mouth trigger above it) packed as 300 dropped animals stand, some
-// walking a little each step and the rest standing, with a ground ray from each.
+// walking a little each step and the rest standing, with a ground ray from each; first spread over 500 units of y,
+// then within 150 as the main scene stands them, where nearly every entry the sweep meets is a pair.
 //
 //     dotnet run -c Release --project bench/PhysicsBench [-- --crowd 254]
 const int Rays = 1000;
@@ -71,12 +72,15 @@ Console.WriteLine($"  still scene:  mean {still:F3} ms, worst {stillWorst:F3} ms
 Console.WriteLine($"  150 movers:   mean {moving:F3} ms, worst {movingWorst:F3} ms");
 Console.WriteLine($"  frame budget at 60 fps: 16.7 ms");
 
-Crowd(args.Length > 1 && args[0] == "--crowd" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 254);
+int crowdSize = args.Length > 1 && args[0] == "--crowd" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 254;
+Crowd(crowdSize, 500);
+// As the main scene stands them: within 150 units of y, so that nearly all that overlap in x overlap.
+Crowd(crowdSize, 150);
 
 static int PhysicsWorldSize() => GameObject.FindAll<Collider>().Count();
 
 // Each frame of the host is one physics step: the crowd moves, every animal casts its ground ray, the step pairs.
-void Crowd(int count)
+void Crowd(int count, float spread)
 {
     const int Steps = 1000;
     var crowd = new Random(3);
@@ -85,7 +89,7 @@ void Crowd(int count)
     for (int i = 0; i < count; i++)
     {
         var animal = new GameObject("animal" + i);
-        animal.Transform.Position = new Vector3(2000 + crowd.NextSingle() * 1200, -1500 + crowd.NextSingle() * 500, -300);
+        animal.Transform.Position = new Vector3(2000 + crowd.NextSingle() * 1200, -1500 + crowd.NextSingle() * spread, -300);
         var body = animal.AddComponent<BoxCollider>();
         body.Center = new Vector3(0, 50, 0);
         body.Size = new Vector3(150, 100, 60);
@@ -112,7 +116,7 @@ void Crowd(int count)
                 if ((i * 7 + s / 30) % 5 < 2) continue;
                 var p = animal.Position + heading;
                 if (p.X < 2000 || p.X > 3200) heading.X = -heading.X;
-                if (p.Y < -1500 || p.Y > -1000) heading.Y = -heading.Y;
+                if (p.Y < -1500 || p.Y > -1500 + spread) heading.Y = -heading.Y;
                 walkers[i] = (animal, heading);
                 animal.Position = p;
             }
@@ -133,13 +137,17 @@ void Crowd(int count)
     long refiled = world.GridRefiles, recelled = world.GridCellChanges;
     double step = Run(Steps, out var rayMs);
     double enters = (counter.Events - events) / (double)Steps;
-    Console.WriteLine($"a crowd of {count} animals ({PhysicsWorldSize()} colliders), {Steps} steps");
+    Console.WriteLine($"a crowd of {count} animals within {spread} of y ({PhysicsWorldSize()} colliders), {Steps} steps");
     Console.WriteLine($"  physics step (main thread CPU): mean {step:F3} ms; {enters:F1} enters and exits a step");
     // Counted, not timed: what the broad phase and the rays do for the pairs and hits they find.
     Console.WriteLine($"  the sweep met {(world.SweepEntriesMet - met) / (double)Steps:F0} entries a step for {(world.PairsFoundAgain - kept) / (double)Steps:F0} lasting pairs");
     Console.WriteLine($"  a ground ray from each animal: {rayMs:F3} ms a step; a ray met {(world.RayEntriesMet - entries) / (double)(Steps * count):F1} entries "
         + $"and reached into {(world.RayCollidersOpened - opened) / (double)(Steps * count):F1} colliders");
     Console.WriteLine($"  the rays' grid filed {(world.GridRefiles - refiled) / (double)Steps:F0} moved colliders again a step, {(world.GridCellChanges - recelled) / (double)Steps:F1} of them into other cells");
+    // Gone before the next crowd comes.
+    foreach (var (animal, _) in walkers) EngineObject.DestroyImmediate(animal.GameObject);
+    EngineObject.DestroyImmediate(counter.GameObject);
+    host.Frame();
 }
 
 /// <summary>Counts the enters and exits its mouth hears, into one total.</summary>

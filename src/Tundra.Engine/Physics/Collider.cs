@@ -22,14 +22,9 @@ public abstract class Collider : Behaviour
     // Where the spatial grid last filed this collider.
     internal GridSpan gridSpan;
     internal bool gridDirty = true;
-    // The trigger pairs kept on this collider, in the order the last step's sweep met them; the list the step under
-    // way fills in its own order; the pairs it is in on either side (both lists have room for them all, so a pair
-    // changing sides in a steady step allocates nothing); and how many times it has left physics (which ends its pairs).
-    internal List<TriggerPartner>? partners;
-    internal List<TriggerPartner>? nextPartners;
-    internal int pairCount;
+    // How many times it has left physics (which ends its pairs).
     internal int physicsTerm;
-    // Its number while it takes part (the pairs name their other collider by it), given again to a later collider
+    // Its number while it takes part (the pairs that are not two boxes along the axes are kept by it), given again to a later collider
     // once it leaves; -1 while it is out.
     internal int physicsId = -1;
 

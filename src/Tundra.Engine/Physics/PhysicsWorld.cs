@@ -20,16 +20,13 @@ internal sealed class PhysicsWorld : IFrameSystem
     // The number of colliders when the grid last chose its cell size.
     private int builtCount;
     private long enableCounter;
-    // The colliders by their physics number, and the numbers free to be given again.
-    private Collider?[] byId = new Collider?[64];
+    // The numbers in physics free to be given again (a pair that is not a pair of boxes along the axes is kept by them).
     private readonly Stack<int> freeIds = new();
     private int idCount;
 
-    // Each overlapping pair is kept on one of its colliders (Collider.partners), the one the sweep met first, and a
-    // pair found again is only stamped with the step: in a crowd most pairs last from step to step and the sweep
-    // meets them from the same side, so the pair looked for is usually among the row's own.
-    private int stepStamp;
-    private readonly List<TriggerEvent> events = new();
+    // This step's enters and exits, delivered exits first.
+    private readonly List<TriggerEvent> enters = new();
+    private readonly List<TriggerEvent> exits = new();
 
     // Rays ask for the world a thousand times a frame; the lookup is kept per runtime.
     static PhysicsWorld() => ProcessState.Register(typeof(PhysicsWorld), () =>
@@ -72,10 +69,6 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.registered = true;
         c.enableOrder = ++enableCounter;
         c.physicsId = freeIds.Count > 0 ? freeIds.Pop() : idCount++;
-        if (c.physicsId == byId.Length) Array.Resize(ref byId, byId.Length * 2);
-        // Grown with the numbers, in the frame a collider comes rather than in a later step.
-        if (marks.Length < byId.Length) Array.Resize(ref marks, byId.Length);
-        byId[c.physicsId] = c;
         c.gridDirty = true;
         colliders.Add(c);
         moved.Add(c);
@@ -91,30 +84,10 @@ internal sealed class PhysicsWorld : IFrameSystem
         sweepStale = true;
         if (c.gridSpan.Filed) grid.Remove(c);
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again. The new term
-        // also tells the step's pending enters of the old one that the pair has gone.
+        // tells the next step that the collider's last overlaps are gone, and the step's pending enters that the pair
+        // has gone; the number may go to the next collider that comes, which has no last overlaps.
         c.physicsTerm++;
-        if (c.partners != null)
-        {
-            foreach (var p in c.partners) byId[p.Other]!.pairCount--;
-            c.partners.Clear();
-        }
-        c.pairCount = 0;
-        int id = c.physicsId;
-        foreach (var other in colliders)
-        {
-            var list = other.partners;
-            if (list == null) continue;
-            // In place, so that the rest keep the order the next sweep meets them in.
-            for (int i = list.Count - 1; i >= 0; i--)
-                if (list[i].Other == id)
-                {
-                    list.RemoveAt(i);
-                    other.pairCount--;
-                }
-        }
-        // No pair names it now: the number may go to the next collider that comes.
-        byId[id] = null;
-        freeIds.Push(id);
+        freeIds.Push(c.physicsId);
         c.physicsId = -1;
     }
 
@@ -213,8 +186,47 @@ internal sealed class PhysicsWorld : IFrameSystem
         var flat = grid.Flat;
         float x = ray.Origin.X, y = ray.Origin.Y;
         RayEntriesMet += entries.Length;
+        if (!byBounds)
+        {
+            foreach (ref readonly var entry in entries)
+                if ((entry.LayerBit & layerMask) != 0) Consider(ref ray, entry.Collider);
+            return;
+        }
+        // Both tests in full for every entry, then one branch: in a crowd the layers the ray looks for and those it
+        // does not come in no order, and a branch on each was a guess missed every other entry.
         foreach (ref readonly var entry in entries)
-            if ((entry.LayerBit & layerMask) != 0 && (!byBounds || flat[entry.Slot].Holds(x, y, Pad))) Consider(ref ray, entry.Collider);
+        {
+            if (!(((entry.LayerBit & layerMask) != 0) & flat[entry.Slot].Holds(x, y, Pad))) continue;
+            // Exactly along z, the filed depth tells without reaching into the collider whether the ray leaves it
+            // behind, stops short of it or meets it only beyond the nearest hit so far: a crowd's cell holds the
+            // animals standing in front of a snow puff's ray as well as those behind it.
+            if (ray.StraightZ && Passes(ref ray, in flat[entry.Slot])) continue;
+            Consider(ref ray, entry.Collider);
+        }
+    }
+
+    /// <summary>
+    /// Whether a ray exactly along z misses bounds it holds the x-y of by their depth alone, by the very sums the slab
+    /// test of <see cref="Consider"/> makes on the padded bounds, so that it answers as that test would.
+    /// </summary>
+    private static bool Passes(ref Ray ray, in FlatBounds f)
+    {
+        // Bounds without an order in depth (NaN) are left to the collider's own tests.
+        if (!(f.MinZ <= f.MaxZ)) return false;
+        float o = ray.Origin.Z, near, far;
+        if (ray.Direction.Z == 1)
+        {
+            near = (f.MinZ - Pad) - o;
+            far = (f.MaxZ + Pad) - o;
+        }
+        else if (ray.Direction.Z == -1)
+        {
+            near = o - (f.MaxZ + Pad);
+            far = o - (f.MinZ - Pad);
+        }
+        else return false;
+        return far < 0 || near > ray.MaxDistance
+            || (ray.Results == null && ray.Any && near > ray.Nearest.Distance * (1 + 1e-5f) + 1e-3f);
     }
 
     /// <summary>A ray under way: what it looks for, and its nearest hit so far.</summary>
@@ -280,48 +292,57 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>
-    /// What the sweep's loop reads of a collider, packed apart from the rest (<see cref="SweepEntry"/>, at the same
-    /// index): a crowd's sweep meets dozens of these for each collider, and reads the rest only for a pair.
+    /// What the sweep's loop reads of a collider, packed apart from the rest (<see cref="SweepBounds"/> and
+    /// <see cref="SweepEntry"/>, at the same index): the bounds of this step and the last together, which every pair
+    /// that overlaps in either step meets in; a crowd's sweep meets dozens of these for each collider.
     /// </summary>
     private struct SweepKey
     {
         public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
         // Two colliders of one object never pair.
         public int Object;
+        // This step's flags, and the last step's above them (shifted by LastFlags).
         public int Flags;
     }
 
-    private const int TriggerFlag = 1, AxisAlignedFlag = 2;
+    // A trigger; a box along the world axes (its bounds are its shape); in physics with a place. The last step's
+    // flags sit LastFlags bits higher; a collider that was not in the last step (new, or it left since) has none.
+    private const int TriggerFlag = 1, AxisAlignedFlag = 2, InFlag = 4, LastFlags = 4;
 
-    /// <summary>A collider in the sweep: what a pair reads of it, so that the sweep reads no properties and, in a crowd, reaches into no collider it does not pair.</summary>
+    /// <summary>A collider's bounds in this step and the last, and the number of the body each step found above it (0: none).</summary>
+    private struct SweepBounds
+    {
+        public Vector3 Min, Max, LastMin, LastMax;
+        public int Body, LastBody;
+    }
+
+    /// <summary>A collider in the sweep, and what is read of it only when it changes.</summary>
     private struct SweepEntry
     {
         public Collider Collider;
         public int Id;
-        // The pairs kept from the last step and this step's pairs.
-        public List<TriggerPartner> Partners;
-        // How many of the kept pairs were found again: when all were, the step has no exit to look for among them.
-        public int FoundAgain;
-        public List<TriggerPartner> Next;
-        // The bounds the last step's sweep sorted and paired by: a pair kept from it overlapped in them, and is kept
-        // on the one of the two whose left edge came first.
-        public Vector3 LastMin, LastMax;
-        // Whether it took part in the last step (read afresh when the participation version moved or the entry is new).
+        // The collider's term in physics when the last step read it: a collider that left since has no last overlaps.
+        public int Term;
+        // Whether it takes part (read afresh when the participation version moved or the entry is new).
         public bool Participates, ParticipationKnown;
-        // The step in which AttachedRigidbody was last read, and what it was.
-        public Rigidbody? Body;
-        public bool BodyKnown;
     }
 
-    // Sorted by the left edge of the bounds, the keys and their entries side by side; the order carries over from
-    // step to step, so sorting again moves few.
+    // Sorted by the left edge of the bounds of both steps, the keys and their entries side by side; the order carries
+    // over from step to step, so sorting again moves few.
     private SweepKey[] keys = new SweepKey[64];
+    private SweepBounds[] sweepBounds = new SweepBounds[64];
     // The hierarchy version the entries' participation was read at (-1: read it afresh).
     private long participationVersion = -1;
     private SweepEntry[] sweep = new SweepEntry[64];
     private int sweepCount;
     private bool sweepStale = true;
     private readonly HashSet<Collider> kept = new(ReferenceEqualityComparer.Instance);
+    // The overlapping pairs of the last step and of this one that are not two boxes along the axes (those are found
+    // again from both steps' bounds), by their colliders' numbers.
+    private HashSet<long> shapedPairs = new(), nextShapedPairs = new();
+    // The same pairs in a list, to empty a set by: a set's clear wipes all the room it ever had, which a crowd
+    // dropped in a heap made large.
+    private List<long> shapedKeys = new(), nextShapedKeys = new();
     private static readonly Comparison<TriggerEvent> EventOrder = static (a, b) =>
     {
         int c = a.A.enableOrder.CompareTo(b.A.enableOrder);
@@ -329,17 +350,18 @@ internal sealed class PhysicsWorld : IFrameSystem
     };
 
     /// <summary>
-    /// The overlapping pairs by sweep and prune along x: each collider meets only those whose x range reaches into
-    /// its own, so a step costs the colliders plus the pairs that nearly touch, not every collider against every
-    /// trigger.
+    /// This step's overlapping pairs against the last step's, by sweep and prune along x over the bounds of both
+    /// steps: each collider meets only those whose x range in either step reaches into its own, so a step costs the
+    /// colliders plus the pairs that nearly touch. A pair of boxes along the axes overlapped in the last step exactly
+    /// when its bounds then did, so a lasting pair is known without keeping it; the few others are kept by number.
     /// </summary>
     private void FindPairs()
     {
         if (sweepStale) RefillSweep();
         int n = sweepCount;
-        // Whether a collider in physics takes part changes only with a switch, a parent, a component coming or going
-        // (the hierarchy version) or a scene's activation holding objects back: otherwise the last step's answer
-        // holds, and the walks up the hierarchy it takes are saved.
+        // Whether a collider in physics takes part, and the body above it, change only with a switch, a parent, a
+        // component coming or going (the hierarchy version) or a scene's activation holding objects back: otherwise
+        // the last step's answers hold, and the walks up the hierarchy they take are saved.
         var runtime = Runtime.CurrentOrNull;
         long version = runtime is { Scenes.Activating: null } ? runtime.HierarchyVersion : -1;
         bool participationKnown = version >= 0 && version == participationVersion;
@@ -348,171 +370,124 @@ internal sealed class PhysicsWorld : IFrameSystem
         {
             ref var e = ref sweep[i];
             ref var k = ref keys[i];
+            ref var d = ref sweepBounds[i];
             var c = e.Collider;
-            var b = c.WorldBounds;
-            e.LastMin = new Vector3(k.MinX, k.MinY, k.MinZ);
-            e.LastMax = new Vector3(k.MaxX, k.MaxY, k.MaxZ);
+            bool wasIn = (k.Flags & InFlag) != 0 && e.Term == c.physicsTerm;
+            int last = wasIn ? (k.Flags & (TriggerFlag | AxisAlignedFlag | InFlag)) << LastFlags : 0;
+            d.LastMin = d.Min;
+            d.LastMax = d.Max;
+            d.LastBody = d.Body;
+            e.Term = c.physicsTerm;
+            e.Id = c.physicsId;
             if (!participationKnown || !e.ParticipationKnown)
             {
                 e.Participates = c.Participates;
                 e.ParticipationKnown = true;
+                d.Body = e.Participates ? c.AttachedRigidbody?.InstanceId ?? 0 : 0;
             }
-            // One that does not take part now, or has no place (NaN), sorts to the end and meets nothing.
-            if (!e.Participates || !(b.Min.X <= b.Max.X && b.Min.Y <= b.Max.Y && b.Min.Z <= b.Max.Z))
+            var b = c.WorldBounds;
+            // One that does not take part now, or has no place (NaN), pairs with nothing in this step.
+            int now = 0;
+            if (e.Participates && b.Min.X <= b.Max.X && b.Min.Y <= b.Max.Y && b.Min.Z <= b.Max.Z)
             {
+                now = InFlag | (c.IsTrigger ? TriggerFlag : 0) | (c is BoxCollider box && box.IsAxisAligned ? AxisAlignedFlag : 0);
+                d.Min = b.Min;
+                d.Max = b.Max;
+            }
+            k.Flags = now | last;
+            if (now != 0 && last != 0)
+                (k.MinX, k.MinY, k.MinZ, k.MaxX, k.MaxY, k.MaxZ) = (MathF.Min(d.Min.X, d.LastMin.X), MathF.Min(d.Min.Y, d.LastMin.Y),
+                    MathF.Min(d.Min.Z, d.LastMin.Z), MathF.Max(d.Max.X, d.LastMax.X), MathF.Max(d.Max.Y, d.LastMax.Y), MathF.Max(d.Max.Z, d.LastMax.Z));
+            else if (now != 0) (k.MinX, k.MinY, k.MinZ, k.MaxX, k.MaxY, k.MaxZ) = (d.Min.X, d.Min.Y, d.Min.Z, d.Max.X, d.Max.Y, d.Max.Z);
+            else if (last != 0)
+                (k.MinX, k.MinY, k.MinZ, k.MaxX, k.MaxY, k.MaxZ) = (d.LastMin.X, d.LastMin.Y, d.LastMin.Z, d.LastMax.X, d.LastMax.Y, d.LastMax.Z);
+            else
+            {
+                // In neither step: sorts to the end and meets nothing.
                 k.MinX = k.MinY = k.MinZ = float.PositiveInfinity;
                 k.MaxX = k.MaxY = k.MaxZ = float.NegativeInfinity;
             }
-            else
-            {
-                (k.MinX, k.MinY, k.MinZ) = (b.Min.X, b.Min.Y, b.Min.Z);
-                (k.MaxX, k.MaxY, k.MaxZ) = (b.Max.X, b.Max.Y, b.Max.Z);
-            }
-            k.Flags = (c.IsTrigger ? TriggerFlag : 0) | (c is BoxCollider box && box.IsAxisAligned ? AxisAlignedFlag : 0);
-            e.Id = c.physicsId;
-            e.Partners = c.partners ??= new List<TriggerPartner>();
-            e.Next = c.nextPartners ??= new List<TriggerPartner>();
-            e.FoundAgain = 0;
-            e.Body = null;
-            e.BodyKnown = false;
         }
         SortSweep(n);
         var sorted = keys;
-        long met = 0;
+        var bounds = sweepBounds;
+        long met = 0, lasting = 0;
         for (int i = 0; i < n; i++)
         {
             ref readonly var a = ref sorted[i];
+            ref readonly var da = ref bounds[i];
             float right = a.MaxX;
-            bool marked = false;
             int j = i + 1;
             for (; j < n; j++)
             {
                 ref readonly var b = ref sorted[j];
                 if (!(b.MinX <= right)) break;
-                if (((a.Flags | b.Flags) & TriggerFlag) == 0) continue;
+                int either = a.Flags | b.Flags, both = a.Flags & b.Flags;
+                if ((either & (TriggerFlag | TriggerFlag << LastFlags)) == 0) continue;
                 if (a.MinY > b.MaxY || a.MaxY < b.MinY || a.MinZ > b.MaxZ || a.MaxZ < b.MinZ) continue;
                 if (a.Object == b.Object) continue;
-                // Boxes along the world axes are their bounds: the bounds test was the exact one.
-                if ((a.Flags & b.Flags & AxisAlignedFlag) == 0 && !Overlaps(sweep[i].Collider, sweep[j].Collider)) continue;
-                var body = BodyOf(ref sweep[i]);
-                if (body != null && body == BodyOf(ref sweep[j])) continue;
-                if (!marked)
+                ref readonly var db = ref bounds[j];
+                bool overlaps, overlapped;
+                if ((both & Settled) == Settled && (either & BothTriggers) == BothTriggers)
                 {
-                    MarkRow(ref sweep[i]);
-                    marked = true;
+                    // Boxes along the axes in both steps, of which one is a trigger in both (a crowd's pairs nearly
+                    // all): both tests in full, without a branch for each comparison.
+                    overlaps = Meet(da.Min, da.Max, db.Min, db.Max) & (da.Body == 0 | da.Body != db.Body);
+                    overlapped = Meet(da.LastMin, da.LastMax, db.LastMin, db.LastMax) & (da.LastBody == 0 | da.LastBody != db.LastBody);
                 }
-                Found(ref sweep[i], ref sweep[j]);
+                else
+                    Compare(ref sweep[i], ref sweep[j], in da, in db, either, both, out overlaps, out overlapped);
+                if (overlaps)
+                {
+                    if ((both & AxisAlignedFlag) == 0)
+                    {
+                        long key = PairKey(sweep[i].Id, sweep[j].Id);
+                        nextShapedPairs.Add(key);
+                        nextShapedKeys.Add(key);
+                    }
+                    if (overlapped) lasting++;
+                    else enters.Add(TriggerEvent.Of(sweep[i].Collider, sweep[j].Collider, true));
+                }
+                else if (overlapped) exits.Add(TriggerEvent.Of(sweep[i].Collider, sweep[j].Collider, false));
             }
             met += j - i - 1;
         }
         SweepEntriesMet += met;
+        PairsFoundAgain += lasting;
+        foreach (long key in shapedKeys) shapedPairs.Remove(key);
+        shapedKeys.Clear();
+        (shapedPairs, nextShapedPairs) = (nextShapedPairs, shapedPairs);
+        (shapedKeys, nextShapedKeys) = (nextShapedKeys, shapedKeys);
     }
+
+    private const int Settled = (InFlag | AxisAlignedFlag) * (1 + (1 << LastFlags)), BothTriggers = TriggerFlag * (1 + (1 << LastFlags));
+
+    /// <summary>Whether a pair overlaps in this step and whether it did in the last, in every case.</summary>
+    private void Compare(ref SweepEntry x, ref SweepEntry y, in SweepBounds da, in SweepBounds db, int either, int both, out bool overlaps, out bool overlapped)
+    {
+        // Boxes along the world axes are their bounds: the bounds test is the exact one. A pair of other shapes
+        // overlapped in the last step if that step kept it.
+        overlaps = (both & InFlag) != 0 && (either & TriggerFlag) != 0
+            && Meet(da.Min, da.Max, db.Min, db.Max) && (da.Body == 0 || da.Body != db.Body)
+            && ((both & AxisAlignedFlag) != 0 || Overlaps(x.Collider, y.Collider));
+        overlapped = false;
+        if ((both & InFlag << LastFlags) != 0 && (either & TriggerFlag << LastFlags) != 0)
+            overlapped = (both & AxisAlignedFlag << LastFlags) != 0
+                ? Meet(da.LastMin, da.LastMax, db.LastMin, db.LastMax) && (da.LastBody == 0 || da.LastBody != db.LastBody)
+                : shapedPairs.Contains(PairKey(x.Id, y.Id));
+    }
+
+    /// <summary>Whether two boxes share a point (touching counts).</summary>
+    private static bool Meet(in Vector3 aMin, in Vector3 aMax, in Vector3 bMin, in Vector3 bMax) =>
+        (aMin.X <= bMax.X) & (bMin.X <= aMax.X) & (aMin.Y <= bMax.Y) & (bMin.Y <= aMax.Y) & (aMin.Z <= bMax.Z) & (bMin.Z <= aMax.Z);
+
+    private static long PairKey(int a, int b) => a < b ? (long)a << 32 | (uint)b : (long)b << 32 | (uint)a;
 
     /// <summary>The entries the sweep met (pairs tested by bounds) since the runtime started: what the broad phase costs.</summary>
     internal long SweepEntriesMet { get; private set; }
 
-    /// <summary>
-    /// Stamps a pair found again with this step, or adds the enter of a new one; either way the pair goes on the first
-    /// collider's list for the next step, in the order the sweep meets it. A pair kept on the row's collider is found
-    /// by the row's marks; one kept on the other (the last sweep met the other's left edge first, or level with it)
-    /// is looked for in the other's list, when their bounds overlapped in the last step.
-    /// </summary>
-    private void Found(ref SweepEntry a, ref SweepEntry b)
-    {
-        ref var mark = ref marks[b.Id];
-        bool kept;
-        if (mark.Row == rowToken)
-        {
-            CollectionsMarshal.AsSpan(a.Partners)[mark.At].Stamp = stepStamp;
-            a.FoundAgain++;
-            PairsFoundAgain++;
-            kept = true;
-        }
-        else
-            kept = b.LastMin.X <= a.LastMin.X
-                && a.LastMin.X <= b.LastMax.X && b.LastMin.X <= a.LastMax.X && a.LastMin.Y <= b.LastMax.Y && b.LastMin.Y <= a.LastMax.Y
-                && a.LastMin.Z <= b.LastMax.Z && b.LastMin.Z <= a.LastMax.Z && Stamp(ref b, a.Id);
-        if (!kept)
-        {
-            events.Add(TriggerEvent.Of(a.Collider, b.Collider, true));
-            MakeRoom(a.Collider);
-            MakeRoom(b.Collider);
-        }
-        a.Next.Add(new TriggerPartner(b.Id, stepStamp));
-    }
-
-    /// <summary>
-    /// Marks where each of the row's kept pairs lies in its list, by the other collider's number: a crowd's collider
-    /// is in dozens of pairs, and looking each up by a mark costs less than any search of the list.
-    /// </summary>
-    private void MarkRow(ref SweepEntry e)
-    {
-        if (++rowToken == int.MaxValue)
-        {
-            Array.Clear(marks);
-            rowToken = 1;
-        }
-        var span = CollectionsMarshal.AsSpan(e.Partners);
-        for (int k = 0; k < span.Length; k++) marks[span[k].Other] = new PartnerMark { Row = rowToken, At = k };
-        PairComparisons += span.Length;
-    }
-
-    /// <summary>Where one of the row's kept pairs lies in its list, valid while its row is the row under way.</summary>
-    private struct PartnerMark
-    {
-        public int Row, At;
-    }
-
-    private PartnerMark[] marks = new PartnerMark[64];
-    // The row under way; 0 is no row, so that a mark never written is never valid.
-    private int rowToken;
-
-    /// <summary>Stamps the entry's kept pair with the other collider, if it has one.</summary>
-    private bool Stamp(ref SweepEntry e, int other)
-    {
-        var span = CollectionsMarshal.AsSpan(e.Partners);
-        for (int i = 0; i < span.Length; i++)
-        {
-            if (span[i].Other != other) continue;
-            PairComparisons += i + 1;
-            span[i].Stamp = stepStamp;
-            e.FoundAgain++;
-            PairsFoundAgain++;
-            return true;
-        }
-        PairComparisons += span.Length;
-        return false;
-    }
-
-    /// <summary>A new pair: both of the collider's lists get room for every pair it is in, in this event's step rather than a steady one.</summary>
-    private static void MakeRoom(Collider c)
-    {
-        int count = ++c.pairCount;
-        Grow(c.partners!, count);
-        Grow(c.nextPartners!, count);
-
-        static void Grow(List<TriggerPartner> list, int count)
-        {
-            if (list.Capacity < count) list.Capacity = Math.Max(count, Math.Max(4, list.Capacity * 2));
-        }
-    }
-
-    /// <summary>
-    /// Pairs found again since the runtime started, and the kept pairs read on the way: a count of the search's
-    /// work, about one a pair while a crowd holds its order along x.
-    /// </summary>
+    /// <summary>Pairs that overlapped in a step and the one before it, since the runtime started.</summary>
     internal long PairsFoundAgain { get; private set; }
-    internal long PairComparisons { get; private set; }
-
-    private static Rigidbody? BodyOf(ref SweepEntry e)
-    {
-        if (!e.BodyKnown)
-        {
-            e.Body = e.Collider.AttachedRigidbody;
-            e.BodyKnown = true;
-        }
-        return e.Body;
-    }
 
     private void RefillSweep()
     {
@@ -521,6 +496,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             int size = Math.Max(colliders.Count, sweep.Length * 2);
             Array.Resize(ref sweep, size);
             Array.Resize(ref keys, size);
+            Array.Resize(ref sweepBounds, size);
         }
         // Kept entries first, in their sorted order, then the newcomers; the sort puts them in place. Circles are
         // the flat world and never pair.
@@ -532,12 +508,13 @@ internal sealed class PhysicsWorld : IFrameSystem
             if (c.registered && kept.Add(c))
             {
                 keys[n] = keys[i];
+                sweepBounds[n] = sweepBounds[i];
                 sweep[n] = sweep[i];
                 // It may have left and come back since.
                 sweep[n++].ParticipationKnown = false;
             }
         }
-        // A newcomer has no pairs yet, nor bounds of a last step.
+        // A newcomer was in no last step.
         foreach (var c in colliders)
             if (c.IsSolid && kept.Add(c))
             {
@@ -547,12 +524,14 @@ internal sealed class PhysicsWorld : IFrameSystem
                     MaxX = float.NegativeInfinity, MaxY = float.NegativeInfinity, MaxZ = float.NegativeInfinity,
                     Object = c.GameObject.InstanceId,
                 };
+                sweepBounds[n] = default;
                 sweep[n++] = new SweepEntry { Collider = c };
             }
         for (int i = n; i < sweepCount; i++)
         {
             sweep[i] = default;
             keys[i] = default;
+            sweepBounds[i] = default;
         }
         sweepCount = n;
         kept.Clear();
@@ -566,55 +545,33 @@ internal sealed class PhysicsWorld : IFrameSystem
         {
             if (keys[i - 1].MinX <= keys[i].MinX) continue;
             var k = keys[i];
+            var d = sweepBounds[i];
             var e = sweep[i];
             int j = i - 1;
             while (j >= 0 && keys[j].MinX > k.MinX)
             {
                 keys[j + 1] = keys[j];
+                sweepBounds[j + 1] = sweepBounds[j];
                 sweep[j + 1] = sweep[j];
                 j--;
             }
             keys[j + 1] = k;
+            sweepBounds[j + 1] = d;
             sweep[j + 1] = e;
         }
     }
 
     private void StepTriggers()
     {
-        events.Clear();
-        stepStamp++;
-        // No callback runs while overlaps are searched, so the collider list stays as it is. The search adds the
-        // enters; the pairs it did not find again are the exits.
+        enters.Clear();
+        exits.Clear();
+        // No callback runs while overlaps are searched, so the collider list stays as it is.
         FindPairs();
-        int enters = events.Count;
-        for (int s = 0; s < sweepCount; s++)
-        {
-            ref var e = ref sweep[s];
-            var owner = e.Collider;
-            if (e.FoundAgain < e.Partners.Count)
-                foreach (var pair in e.Partners)
-                {
-                    if (pair.Stamp == stepStamp) continue;
-                    var other = byId[pair.Other]!;
-                    events.Add(TriggerEvent.Of(owner, other, false));
-                    owner.pairCount--;
-                    other.pairCount--;
-                }
-            // This step's pairs, in the order the sweep met them, are the next step's to find again.
-            e.Partners.Clear();
-            owner.partners = e.Next;
-            owner.nextPartners = e.Partners;
-            (e.Partners, e.Next) = (e.Next, e.Partners);
-        }
         // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
-        var all = CollectionsMarshal.AsSpan(events);
-        all[..enters].Sort(EventOrder);
-        all[enters..].Sort(EventOrder);
-        // The search found the enters first: turning each part and then the whole puts the exits first, in order.
-        all[..enters].Reverse();
-        all[enters..].Reverse();
-        all.Reverse();
-        foreach (var e in events) Dispatch(e);
+        CollectionsMarshal.AsSpan(exits).Sort(EventOrder);
+        CollectionsMarshal.AsSpan(enters).Sort(EventOrder);
+        foreach (var e in exits) Dispatch(e);
+        foreach (var e in enters) Dispatch(e);
     }
 
     /// <summary>Trigger enters and exits delivered since the runtime started: a frame with one is not a steady frame.</summary>

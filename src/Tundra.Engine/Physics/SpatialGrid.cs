@@ -23,13 +23,13 @@ internal struct GridEntry
     public int Slot;
 }
 
-/// <summary>A filed collider's world bounds seen along z, as it was last filed.</summary>
+/// <summary>A filed collider's world bounds as it was last filed: seen along z, and its depth.</summary>
 internal struct FlatBounds
 {
-    public float MinX, MinY, MaxX, MaxY;
+    public float MinX, MinY, MaxX, MaxY, MinZ, MaxZ;
 
     /// <summary>Whether the point lies within the bounds widened by the pad (the test a ray along z makes first).</summary>
-    public readonly bool Holds(float x, float y, float pad) => x >= MinX - pad && x <= MaxX + pad && y >= MinY - pad && y <= MaxY + pad;
+    public readonly bool Holds(float x, float y, float pad) => (x >= MinX - pad) & (x <= MaxX + pad) & (y >= MinY - pad) & (y <= MaxY + pad);
 }
 
 /// <summary>
@@ -113,10 +113,10 @@ internal sealed class SpatialGrid
     private static FlatBounds FlatOf(Collider c)
     {
         var b = c.WorldBounds;
-        return new FlatBounds { MinX = b.Min.X, MinY = b.Min.Y, MaxX = b.Max.X, MaxY = b.Max.Y };
+        return new FlatBounds { MinX = b.Min.X, MinY = b.Min.Y, MaxX = b.Max.X, MaxY = b.Max.Y, MinZ = b.Min.Z, MaxZ = b.Max.Z };
     }
 
-    /// <summary>The filed colliders' bounds along z, by the slot of their entries; valid until the next filing.</summary>
+    /// <summary>The filed colliders' bounds, by the slot of their entries; valid until the next filing.</summary>
     public ReadOnlySpan<FlatBounds> Flat => flat;
 
     /// <summary>A cell number that a walk up to and past it can count in an int.</summary>

@@ -197,6 +197,12 @@ public class RaycastTests : EngineFixture
             box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * 6);
             all.Add(box);
         }
+        // A pile along z, as a crowd stands in a line: a ray through it meets many, in front of its start and behind.
+        for (int i = 0; i < 60; i++)
+        {
+            var size = new Vector3(2 + random.NextSingle() * 4, 2 + random.NextSingle() * 4, 0.2f + random.NextSingle() * 2);
+            all.Add(Box("p" + i, new Vector3(100 + random.NextSingle() * 4, 100 + random.NextSingle() * 4, random.NextSingle() * 50), size, layers[i % 4]));
+        }
         for (int i = 0; i < 5; i++) all.Add(LShape(new Vector3(random.NextSingle() * 100, random.NextSingle() * 100, 20), 40));
         // Move some after the grid was built.
         Physics.Raycast(Vector3.Zero, Forward);
@@ -234,14 +240,24 @@ public class RaycastTests : EngineFixture
                     origin = new Vector3(inside, -5);
                 }
             }
+            if (!aimed && i % 5 == 4) origin = new Vector3(101 + random.NextSingle() * 4, 101 + random.NextSingle() * 4, -5);
             var direction = i % 4 == 0 ? Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 1)) : Forward;
+            // Every other ray starts among the boxes' depths, along z either way, now and then only so far: boxes lie
+            // behind it, ahead of it, beyond its reach, and around its start, and some of them at its very start or reach.
+            float reach = float.PositiveInfinity;
+            if (i % 2 == 1)
+            {
+                origin.Z = aimed && i % 7 == 1 ? aim!.WorldBounds.Max.Z : random.NextSingle() * 55;
+                if (i % 4 == 3) direction = -Forward;
+                if (i % 3 == 0) reach = aimed && i % 9 == 0 ? MathF.Abs(aim!.WorldBounds.Min.Z - origin.Z) : random.NextSingle() * 20;
+            }
             int mask = aimed ? Physics.AllLayers : masks[i / 4 % masks.Length];
             var expected = all
                 .Where(c => c.IsActiveAndEnabled && (mask & (1 << c.GameObject.Layer)) != 0)
-                .Select(c => c.RaycastShape(origin, direction, float.PositiveInfinity, out var d, out _) ? (c, d) : (c: null!, d: -1f))
+                .Select(c => c.RaycastShape(origin, direction, reach, out var d, out _) ? (c, d) : (c: null!, d: -1f))
                 .Where(x => x.c != null).OrderBy(x => x.d).Select(x => x.c.Name).ToArray();
-            Assert.Equal(expected, Physics.RaycastAll(origin, direction, layerMask: mask).Select(h => h.GameObject!.Name).ToArray());
-            Assert.Equal(expected.FirstOrDefault(), Physics.Raycast(origin, direction, out var nearest, float.PositiveInfinity, mask) ? nearest.GameObject!.Name : null);
+            Assert.Equal(expected, Physics.RaycastAll(origin, direction, reach, mask).Select(h => h.GameObject!.Name).ToArray());
+            Assert.Equal(expected.FirstOrDefault(), Physics.Raycast(origin, direction, out var nearest, reach, mask) ? nearest.GameObject!.Name : null);
         }
     }
 

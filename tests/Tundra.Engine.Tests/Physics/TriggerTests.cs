@@ -390,6 +390,12 @@ public class TriggerTests : EngineFixture
             // kind made must end and new ones begin, though it did not move.
             for (int k = 0; k < 3; k++)
                 if (all[random.Next(all.Count)] is BoxCollider resized) resized.Size *= 0.6f + random.NextSingle() * 0.8f;
+            // Boxes turn off the axes and back, so that a lasting pair is found again by its shapes in one step and
+            // by its bounds in the next, and the other way round.
+            for (int k = 0; k < 6; k++)
+                if (all[random.Next(all.Count)] is BoxCollider turned)
+                    turned.Transform.Rotation = turned.Transform.Rotation == Quaternion.Identity
+                        ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f + random.NextSingle() * 0.3f) : Quaternion.Identity;
             if (round % 4 == 3)
             {
                 var flipped = all[random.Next(all.Count)];
@@ -414,8 +420,6 @@ public class TriggerTests : EngineFixture
             Assert.True(expected.Count > 20, "the crowd should overlap");
             Assert.Equal(expected.Order(), seen.Order());
             AssertDeliveryOrder(calls);
-            foreach (var c in all)
-                Assert.Equal(expected.Count(p => p.Item1 == c.InstanceId || p.Item2 == c.InstanceId), c.pairCount);
             AssertOnlyChangesTold(before, expected, calls);
         }
     }
@@ -454,7 +458,7 @@ public class TriggerTests : EngineFixture
         }
         Step();
         var world = Host.Runtime.GetSystem<PhysicsWorld>()!;
-        long compared = world.PairComparisons, found = world.PairsFoundAgain;
+        long met = world.SweepEntriesMet, found = world.PairsFoundAgain;
         for (int round = 0; round < 30; round++)
         {
             for (int i = 0; i < all.Count; i++)
@@ -472,8 +476,8 @@ public class TriggerTests : EngineFixture
         }
         long pairs = world.PairsFoundAgain - found;
         Assert.True(pairs > 30 * 300, $"the crowd should keep its pairs ({pairs})");
-        double perPair = (world.PairComparisons - compared) / (double)pairs;
-        Assert.True(perPair < 1.5, $"{perPair:F2} kept pairs read a pair found again");
+        double perPair = (world.SweepEntriesMet - met) / (double)pairs;
+        Assert.True(perPair < 1.5, $"the sweep met {perPair:F2} entries a pair found again");
     }
 
     /// <summary>
