@@ -165,10 +165,10 @@ return 0;
 
 // A minute of play as a child gives it: thirty animals dropped, then one more every three seconds (the pools hand the
 // oldest back when full), while the scene's own clean-up runs on its half-minute schedule. The minute is the game's:
-// the window's frames come as the real clock allows, so it runs frames until 60 s of the game's time have passed
-// (3,600 headless) rather than a count of frames, which on a busy machine spanned more of it, and more happened. The child comes into the
-// main scene through the loading scene, which reads the kinds' templates and fills their pools behind its overlay:
-// opened at once, the scene would build a kind's pool in the frame its first animal arrives.
+// the window's frames come as the real clock allows, so it runs frames until 60 s of the game's time have passed (3,600
+// headless) rather than a count of frames, which on a busy machine spanned more of it, and more happened. The child
+// comes into the main scene through the loading scene, which reads the kinds' templates and fills their pools behind
+// its overlay: opened at once, the scene would build a kind's pool in the frame its first animal arrives.
 void PlayAMinute()
 {
     Console.WriteLine();

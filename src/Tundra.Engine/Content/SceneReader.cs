@@ -232,69 +232,49 @@ public static class SceneReader
         {
             AsObject(o);
             CheckKeys(o, ObjectKeys);
-            string name = "GameObject";
-            if (TryGet(o, "name", out var n))
-            {
-                Enter("name");
-                name = ReadString(n);
-                Leave();
-            }
-            var obj = GameObject.CreateDetached(name);
+            var obj = GameObject.CreateDetached(TryGet(o, "name", out var n) ? ReadMember("name", n, static (r, v) => r.ReadString(v)) : "GameObject");
             if (parent != null) obj.Transform.AttachDetached(parent.Transform);
             DeclareId(o, obj);
-            if (TryGet(o, "tag", out var tag))
-            {
-                Enter("tag");
-                obj.Tag = ReadString(tag);
-                Leave();
-            }
-            if (TryGet(o, "layer", out var layer))
-            {
-                Enter("layer");
-                obj.Layer = ReadLayer(layer);
-                Leave();
-            }
-            if (TryGet(o, "active", out var active))
-            {
-                Enter("active");
-                obj.SetActiveSilently(ReadBool(active));
-                Leave();
-            }
+            if (TryGet(o, "tag", out var tag)) obj.Tag = ReadMember("tag", tag, static (r, v) => r.ReadString(v));
+            if (TryGet(o, "layer", out var layer)) obj.Layer = ReadMember("layer", layer, static (r, v) => r.ReadLayer(v));
+            if (TryGet(o, "active", out var active)) obj.SetActiveSilently(ReadMember("active", active, static (r, v) => r.ReadBool(v)));
             var t = obj.Transform;
             if (TryGet(o, "position", out var position)) t.LocalPosition = (Vector3)ReadMember("position", position, typeof(Vector3))!;
             if (TryGet(o, "rotation", out var rotation)) t.LocalRotation = (Quaternion)ReadMember("rotation", rotation, typeof(Quaternion))!;
             if (TryGet(o, "scale", out var scale)) t.LocalScale = (Vector3)ReadMember("scale", scale, typeof(Vector3))!;
-            if (TryGet(o, "components", out var components))
-            {
-                Enter("components");
-                int i = 0;
-                foreach (var c in AsArray(components).EnumerateArray())
-                {
-                    Enter(i++);
-                    ReadComponent(c, obj);
-                    Leave();
-                }
-                Leave();
-            }
-            if (TryGet(o, "children", out var children))
-            {
-                Enter("children");
-                int i = 0;
-                foreach (var c in AsArray(children).EnumerateArray())
-                {
-                    Enter(i++);
-                    ReadObject(c, obj);
-                    Leave();
-                }
-                Leave();
-            }
+            if (TryGet(o, "components", out var components)) ReadEach("components", components, obj, static (r, c, parent) => r.ReadComponent(c, parent));
+            if (TryGet(o, "children", out var children)) ReadEach("children", children, obj, static (r, c, parent) => r.ReadObject(c, parent));
             return obj;
         }
 
-        private object? ReadMember(string member, JsonElement node, Type type)
+        /// <summary>Each item of an array member in turn, the member and the item's index named in any error.</summary>
+        private void ReadEach(string member, JsonElement array, GameObject obj, Action<FileReader, JsonElement, GameObject> read)
+        {
+            Enter(member);
+            int i = 0;
+            foreach (var item in AsArray(array).EnumerateArray())
+            {
+                Enter(i++);
+                read(this, item, obj);
+                Leave();
+            }
+            Leave();
+        }
+
+        /// <summary>A member's value of that type, the member named in any error the reading raises.</summary>
+        internal object? ReadMember(string member, JsonElement node, Type type)
         {
             Enter(member);
             var value = ReadValue(node, type);
+            Leave();
+            return value;
+        }
+
+        /// <summary>A member's value, the member named in any error the reading raises.</summary>
+        private T ReadMember<T>(string member, JsonElement node, Func<FileReader, JsonElement, T> read)
+        {
+            Enter(member);
+            var value = read(this, node);
             Leave();
             return value;
         }
@@ -439,9 +419,7 @@ public static class SceneReader
             }
             if (single && TryGet(o, "asset", out var assetNode))
             {
-                Enter("asset");
-                var assetPath = ReadString(assetNode);
-                Leave();
+                var assetPath = ReadMember("asset", assetNode, static (r, v) => r.ReadString(v));
                 EngineObject? asset;
                 string problem;
                 try { asset = Resources.LoadForReference(assetPath, type, out problem); }
@@ -475,20 +453,12 @@ public static class SceneReader
                 Enter(i++);
                 AsObject(c);
                 CheckKeys(c, CallKeys);
-                Enter("target");
-                var target = (EngineObject?)ReadValue(Member(c, "target"), typeof(EngineObject));
-                Leave();
+                var target = (EngineObject?)ReadMember("target", Member(c, "target"), typeof(EngineObject));
                 if (!TryGet(c, "method", out var methodNode)) throw Error("missing 'method'");
-                Enter("method");
-                var method = ReadString(methodNode);
-                Leave();
-                var mode = PersistentArgumentMode.None;
-                if (TryGet(c, "mode", out var m))
-                {
-                    Enter("mode");
-                    mode = (PersistentArgumentMode)ReadEnum(m, typeof(PersistentArgumentMode));
-                    Leave();
-                }
+                var method = ReadMember("method", methodNode, static (r, v) => r.ReadString(v));
+                var mode = TryGet(c, "mode", out var m)
+                    ? (PersistentArgumentMode)ReadMember("mode", m, static (r, v) => r.ReadEnum(v, typeof(PersistentArgumentMode)))
+                    : PersistentArgumentMode.None;
                 if (mode == PersistentArgumentMode.EventArgument && sceneEvent.ArgumentType == null)
                     throw ErrorIn("mode", "this event has no argument to pass on");
                 if (mode != PersistentArgumentMode.Fixed && TryGet(c, "argument", out _))

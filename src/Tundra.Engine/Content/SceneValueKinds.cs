@@ -68,14 +68,8 @@ internal static class SceneValueKinds
         return new Bounds(ReadBoundsVector(r, o, "center"), ReadBoundsVector(r, o, "extents"));
     }
 
-    private static Vector3 ReadBoundsVector(SceneReader.FileReader r, JsonElement bounds, string member)
-    {
-        if (!SceneReader.TryGet(bounds, member, out var value)) return Vector3.Zero;
-        r.Enter(member);
-        var vector = (Vector3)r.ReadValue(value, typeof(Vector3))!;
-        r.Leave();
-        return vector;
-    }
+    private static Vector3 ReadBoundsVector(SceneReader.FileReader r, JsonElement bounds, string member) =>
+        SceneReader.TryGet(bounds, member, out var value) ? (Vector3)r.ReadMember(member, value, typeof(Vector3))! : Vector3.Zero;
 
     private static object ReadList(SceneReader.FileReader r, JsonElement node, Type type)
     {
