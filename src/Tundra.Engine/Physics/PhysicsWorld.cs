@@ -20,7 +20,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     // The number of colliders when the grid last chose its cell size.
     private int builtCount;
     private long enableCounter;
-    // The numbers in physics free to be given again (a pair that is not a pair of boxes along the axes is kept by them).
+    // The numbers in physics free to be given again (the kept pairs name their colliders by them).
     private readonly Stack<int> freeIds = new();
     private int idCount;
 
@@ -72,7 +72,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.gridDirty = true;
         colliders.Add(c);
         moved.Add(c);
-        sweepStale = true;
+        if (c.IsSolid) pairs.Hold(c);
     }
 
     public void Remove(Collider c)
@@ -81,7 +81,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         c.registered = false;
         colliders.Remove(c);
         moved.Remove(c);
-        sweepStale = true;
+        pairs.Release(c);
         if (c.gridSpan.Filed) grid.Remove(c);
         // Leaving physics ends its overlaps silently; a later return overlaps anew and enters again. The new term
         // tells the next step that the collider's last overlaps are gone, and the step's pending enters that the pair
@@ -282,7 +282,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>An enter or exit: the trigger first (of two triggers, the one switched on first), with the terms in physics of both.</summary>
-    private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter, int TermA, int TermB)
+    internal readonly record struct TriggerEvent(Collider A, Collider B, bool Enter, int TermA, int TermB)
     {
         public static TriggerEvent Of(Collider x, Collider y, bool enter)
         {
@@ -291,282 +291,28 @@ internal sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    /// <summary>
-    /// What the sweep's loop reads of a collider, packed apart from the rest (<see cref="SweepBounds"/> and
-    /// <see cref="SweepEntry"/>, at the same index): the bounds of this step and the last together, which every pair
-    /// that overlaps in either step meets in; a crowd's sweep meets dozens of these for each collider.
-    /// </summary>
-    private struct SweepKey
-    {
-        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
-        // Two colliders of one object never pair.
-        public int Object;
-        // This step's flags, and the last step's above them (shifted by LastFlags).
-        public int Flags;
-    }
-
-    // A trigger; a box along the world axes (its bounds are its shape); in physics with a place. The last step's
-    // flags sit LastFlags bits higher; a collider that was not in the last step (new, or it left since) has none.
-    private const int TriggerFlag = 1, AxisAlignedFlag = 2, InFlag = 4, LastFlags = 4;
-
-    /// <summary>A collider's bounds in this step and the last, and the number of the body each step found above it (0: none).</summary>
-    private struct SweepBounds
-    {
-        public Vector3 Min, Max, LastMin, LastMax;
-        public int Body, LastBody;
-    }
-
-    /// <summary>A collider in the sweep, and what is read of it only when it changes.</summary>
-    private struct SweepEntry
-    {
-        public Collider Collider;
-        public int Id;
-        // The collider's term in physics when the last step read it: a collider that left since has no last overlaps.
-        public int Term;
-        // Whether it takes part (read afresh when the participation version moved or the entry is new).
-        public bool Participates, ParticipationKnown;
-    }
-
-    // Sorted by the left edge of the bounds of both steps, the keys and their entries side by side; the order carries
-    // over from step to step, so sorting again moves few.
-    private SweepKey[] keys = new SweepKey[64];
-    private SweepBounds[] sweepBounds = new SweepBounds[64];
-    // The hierarchy version the entries' participation was read at (-1: read it afresh).
-    private long participationVersion = -1;
-    private SweepEntry[] sweep = new SweepEntry[64];
-    private int sweepCount;
-    private bool sweepStale = true;
-    private readonly HashSet<Collider> kept = new(ReferenceEqualityComparer.Instance);
-    // The overlapping pairs of the last step and of this one that are not two boxes along the axes (those are found
-    // again from both steps' bounds), by their colliders' numbers.
-    private HashSet<long> shapedPairs = new(), nextShapedPairs = new();
-    // The same pairs in a list, to empty a set by: a set's clear wipes all the room it ever had, which a crowd
-    // dropped in a heap made large.
-    private List<long> shapedKeys = new(), nextShapedKeys = new();
+    private readonly PairSweep pairs = new();
     private static readonly Comparison<TriggerEvent> EventOrder = static (a, b) =>
     {
         int c = a.A.enableOrder.CompareTo(b.A.enableOrder);
         return c != 0 ? c : a.B.enableOrder.CompareTo(b.B.enableOrder);
     };
 
-    /// <summary>
-    /// This step's overlapping pairs against the last step's, by sweep and prune along x over the bounds of both
-    /// steps: each collider meets only those whose x range in either step reaches into its own, so a step costs the
-    /// colliders plus the pairs that nearly touch. A pair of boxes along the axes overlapped in the last step exactly
-    /// when its bounds then did, so a lasting pair is known without keeping it; the few others are kept by number.
-    /// </summary>
-    private void FindPairs()
-    {
-        if (sweepStale) RefillSweep();
-        int n = sweepCount;
-        // Whether a collider in physics takes part, and the body above it, change only with a switch, a parent, a
-        // component coming or going (the hierarchy version) or a scene's activation holding objects back: otherwise
-        // the last step's answers hold, and the walks up the hierarchy they take are saved.
-        var runtime = Runtime.CurrentOrNull;
-        long version = runtime is { Scenes.Activating: null } ? runtime.HierarchyVersion : -1;
-        bool participationKnown = version >= 0 && version == participationVersion;
-        participationVersion = version;
-        for (int i = 0; i < n; i++)
-        {
-            ref var e = ref sweep[i];
-            ref var k = ref keys[i];
-            ref var d = ref sweepBounds[i];
-            var c = e.Collider;
-            bool wasIn = (k.Flags & InFlag) != 0 && e.Term == c.physicsTerm;
-            int last = wasIn ? (k.Flags & (TriggerFlag | AxisAlignedFlag | InFlag)) << LastFlags : 0;
-            d.LastMin = d.Min;
-            d.LastMax = d.Max;
-            d.LastBody = d.Body;
-            e.Term = c.physicsTerm;
-            e.Id = c.physicsId;
-            if (!participationKnown || !e.ParticipationKnown)
-            {
-                e.Participates = c.Participates;
-                e.ParticipationKnown = true;
-                d.Body = e.Participates ? c.AttachedRigidbody?.InstanceId ?? 0 : 0;
-            }
-            var b = c.WorldBounds;
-            // One that does not take part now, or has no place (NaN), pairs with nothing in this step.
-            int now = 0;
-            if (e.Participates && b.Min.X <= b.Max.X && b.Min.Y <= b.Max.Y && b.Min.Z <= b.Max.Z)
-            {
-                now = InFlag | (c.IsTrigger ? TriggerFlag : 0) | (c is BoxCollider box && box.IsAxisAligned ? AxisAlignedFlag : 0);
-                d.Min = b.Min;
-                d.Max = b.Max;
-            }
-            k.Flags = now | last;
-            if (now != 0 && last != 0)
-                (k.MinX, k.MinY, k.MinZ, k.MaxX, k.MaxY, k.MaxZ) = (MathF.Min(d.Min.X, d.LastMin.X), MathF.Min(d.Min.Y, d.LastMin.Y),
-                    MathF.Min(d.Min.Z, d.LastMin.Z), MathF.Max(d.Max.X, d.LastMax.X), MathF.Max(d.Max.Y, d.LastMax.Y), MathF.Max(d.Max.Z, d.LastMax.Z));
-            else if (now != 0) (k.MinX, k.MinY, k.MinZ, k.MaxX, k.MaxY, k.MaxZ) = (d.Min.X, d.Min.Y, d.Min.Z, d.Max.X, d.Max.Y, d.Max.Z);
-            else if (last != 0)
-                (k.MinX, k.MinY, k.MinZ, k.MaxX, k.MaxY, k.MaxZ) = (d.LastMin.X, d.LastMin.Y, d.LastMin.Z, d.LastMax.X, d.LastMax.Y, d.LastMax.Z);
-            else
-            {
-                // In neither step: sorts to the end and meets nothing.
-                k.MinX = k.MinY = k.MinZ = float.PositiveInfinity;
-                k.MaxX = k.MaxY = k.MaxZ = float.NegativeInfinity;
-            }
-        }
-        SortSweep(n);
-        var sorted = keys;
-        var bounds = sweepBounds;
-        long met = 0, lasting = 0;
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var a = ref sorted[i];
-            ref readonly var da = ref bounds[i];
-            float right = a.MaxX;
-            int j = i + 1;
-            for (; j < n; j++)
-            {
-                ref readonly var b = ref sorted[j];
-                if (!(b.MinX <= right)) break;
-                int either = a.Flags | b.Flags, both = a.Flags & b.Flags;
-                if ((either & (TriggerFlag | TriggerFlag << LastFlags)) == 0) continue;
-                if (a.MinY > b.MaxY || a.MaxY < b.MinY || a.MinZ > b.MaxZ || a.MaxZ < b.MinZ) continue;
-                if (a.Object == b.Object) continue;
-                ref readonly var db = ref bounds[j];
-                bool overlaps, overlapped;
-                if ((both & Settled) == Settled && (either & BothTriggers) == BothTriggers)
-                {
-                    // Boxes along the axes in both steps, of which one is a trigger in both (a crowd's pairs nearly
-                    // all): both tests in full, without a branch for each comparison.
-                    overlaps = Meet(da.Min, da.Max, db.Min, db.Max) & (da.Body == 0 | da.Body != db.Body);
-                    overlapped = Meet(da.LastMin, da.LastMax, db.LastMin, db.LastMax) & (da.LastBody == 0 | da.LastBody != db.LastBody);
-                }
-                else
-                    Compare(ref sweep[i], ref sweep[j], in da, in db, either, both, out overlaps, out overlapped);
-                if (overlaps)
-                {
-                    if ((both & AxisAlignedFlag) == 0)
-                    {
-                        long key = PairKey(sweep[i].Id, sweep[j].Id);
-                        nextShapedPairs.Add(key);
-                        nextShapedKeys.Add(key);
-                    }
-                    if (overlapped) lasting++;
-                    else enters.Add(TriggerEvent.Of(sweep[i].Collider, sweep[j].Collider, true));
-                }
-                else if (overlapped) exits.Add(TriggerEvent.Of(sweep[i].Collider, sweep[j].Collider, false));
-            }
-            met += j - i - 1;
-        }
-        SweepEntriesMet += met;
-        PairsFoundAgain += lasting;
-        foreach (long key in shapedKeys) shapedPairs.Remove(key);
-        shapedKeys.Clear();
-        (shapedPairs, nextShapedPairs) = (nextShapedPairs, shapedPairs);
-        (shapedKeys, nextShapedKeys) = (nextShapedKeys, shapedKeys);
-    }
-
-    private const int Settled = (InFlag | AxisAlignedFlag) * (1 + (1 << LastFlags)), BothTriggers = TriggerFlag * (1 + (1 << LastFlags));
-
-    /// <summary>Whether a pair overlaps in this step and whether it did in the last, in every case.</summary>
-    private void Compare(ref SweepEntry x, ref SweepEntry y, in SweepBounds da, in SweepBounds db, int either, int both, out bool overlaps, out bool overlapped)
-    {
-        // Boxes along the world axes are their bounds: the bounds test is the exact one. A pair of other shapes
-        // overlapped in the last step if that step kept it.
-        overlaps = (both & InFlag) != 0 && (either & TriggerFlag) != 0
-            && Meet(da.Min, da.Max, db.Min, db.Max) && (da.Body == 0 || da.Body != db.Body)
-            && ((both & AxisAlignedFlag) != 0 || Overlaps(x.Collider, y.Collider));
-        overlapped = false;
-        if ((both & InFlag << LastFlags) != 0 && (either & TriggerFlag << LastFlags) != 0)
-            overlapped = (both & AxisAlignedFlag << LastFlags) != 0
-                ? Meet(da.LastMin, da.LastMax, db.LastMin, db.LastMax) && (da.LastBody == 0 || da.LastBody != db.LastBody)
-                : shapedPairs.Contains(PairKey(x.Id, y.Id));
-    }
-
-    /// <summary>Whether two boxes share a point (touching counts).</summary>
-    private static bool Meet(in Vector3 aMin, in Vector3 aMax, in Vector3 bMin, in Vector3 bMax) =>
-        (aMin.X <= bMax.X) & (bMin.X <= aMax.X) & (aMin.Y <= bMax.Y) & (bMin.Y <= aMax.Y) & (aMin.Z <= bMax.Z) & (bMin.Z <= aMax.Z);
-
-    private static long PairKey(int a, int b) => a < b ? (long)a << 32 | (uint)b : (long)b << 32 | (uint)a;
-
-    /// <summary>The entries the sweep met (pairs tested by bounds) since the runtime started: what the broad phase costs.</summary>
-    internal long SweepEntriesMet { get; private set; }
+    /// <summary>The entries the broad phase met (edges passed, pairs tested by bounds or looked at) since the runtime started.</summary>
+    internal long SweepEntriesMet => pairs.EntriesMet;
 
     /// <summary>Pairs that overlapped in a step and the one before it, since the runtime started.</summary>
-    internal long PairsFoundAgain { get; private set; }
+    internal long PairsFoundAgain => pairs.PairsFoundAgain;
 
-    private void RefillSweep()
-    {
-        if (sweep.Length < colliders.Count)
-        {
-            int size = Math.Max(colliders.Count, sweep.Length * 2);
-            Array.Resize(ref sweep, size);
-            Array.Resize(ref keys, size);
-            Array.Resize(ref sweepBounds, size);
-        }
-        // Kept entries first, in their sorted order, then the newcomers; the sort puts them in place. Circles are
-        // the flat world and never pair.
-        kept.Clear();
-        int n = 0;
-        for (int i = 0; i < sweepCount; i++)
-        {
-            var c = sweep[i].Collider;
-            if (c.registered && kept.Add(c))
-            {
-                keys[n] = keys[i];
-                sweepBounds[n] = sweepBounds[i];
-                sweep[n] = sweep[i];
-                // It may have left and come back since.
-                sweep[n++].ParticipationKnown = false;
-            }
-        }
-        // A newcomer was in no last step.
-        foreach (var c in colliders)
-            if (c.IsSolid && kept.Add(c))
-            {
-                keys[n] = new SweepKey
-                {
-                    MinX = float.PositiveInfinity, MinY = float.PositiveInfinity, MinZ = float.PositiveInfinity,
-                    MaxX = float.NegativeInfinity, MaxY = float.NegativeInfinity, MaxZ = float.NegativeInfinity,
-                    Object = c.GameObject.InstanceId,
-                };
-                sweepBounds[n] = default;
-                sweep[n++] = new SweepEntry { Collider = c };
-            }
-        for (int i = n; i < sweepCount; i++)
-        {
-            sweep[i] = default;
-            keys[i] = default;
-            sweepBounds[i] = default;
-        }
-        sweepCount = n;
-        kept.Clear();
-        sweepStale = false;
-    }
-
-    // Insertion sort: the colliders moved a little since the last step, so each entry moves a few places at most.
-    private void SortSweep(int n)
-    {
-        for (int i = 1; i < n; i++)
-        {
-            if (keys[i - 1].MinX <= keys[i].MinX) continue;
-            var k = keys[i];
-            var d = sweepBounds[i];
-            var e = sweep[i];
-            int j = i - 1;
-            while (j >= 0 && keys[j].MinX > k.MinX)
-            {
-                keys[j + 1] = keys[j];
-                sweepBounds[j + 1] = sweepBounds[j];
-                sweep[j + 1] = sweep[j];
-                j--;
-            }
-            keys[j + 1] = k;
-            sweepBounds[j + 1] = d;
-            sweep[j + 1] = e;
-        }
-    }
+    /// <summary>Steps whose trigger pairs were searched afresh rather than kept, since the runtime started.</summary>
+    internal long PairRebuilds => pairs.Rebuilds;
 
     private void StepTriggers()
     {
         enters.Clear();
         exits.Clear();
         // No callback runs while overlaps are searched, so the collider list stays as it is.
-        FindPairs();
+        pairs.Step(enters, exits);
         // Exits before enters, each in the order the colliders were switched on, whatever order the search met them in.
         CollectionsMarshal.AsSpan(exits).Sort(EventOrder);
         CollectionsMarshal.AsSpan(enters).Sort(EventOrder);

@@ -411,6 +411,8 @@ public class TriggerTests : EngineFixture
             // Now and then a holder is switched off with the colliders under it, which ends their pairs silently, and
             // on again some rounds later.
             if (round % 4 == 1) holder.SetActive(!holder.ActiveSelf);
+            // A dozen leave together and come back together, more than the kept pairs follow one by one.
+            for (int k = 0; k < 12 && round is 5 or 6; k++) all[100 + k].Enabled = round == 6;
             foreach (var c in all)
                 if (!c.IsActiveAndEnabled) seen.RemoveWhere(p => p.Item1 == c.InstanceId || p.Item2 == c.InstanceId);
             calls.Clear();
@@ -422,6 +424,8 @@ public class TriggerTests : EngineFixture
             AssertDeliveryOrder(calls);
             AssertOnlyChangesTold(before, expected, calls);
         }
+        // The first step and the dozen coming back at once searched afresh; every other step followed the changes.
+        Assert.Equal(2, Host.Runtime.GetSystem<PhysicsWorld>()!.PairRebuilds);
     }
 
     /// <summary>
@@ -477,7 +481,8 @@ public class TriggerTests : EngineFixture
         long pairs = world.PairsFoundAgain - found;
         Assert.True(pairs > 30 * 300, $"the crowd should keep its pairs ({pairs})");
         double perPair = (world.SweepEntriesMet - met) / (double)pairs;
-        Assert.True(perPair < 1.5, $"the sweep met {perPair:F2} entries a pair found again");
+        // Kept pairs are not met again: a step meets the edges that passed each other and the pairs that changed.
+        Assert.True(perPair < 0.5, $"the sweep met {perPair:F2} entries a pair found again");
     }
 
     /// <summary>
