@@ -195,14 +195,11 @@ internal sealed class PairSweep
     /// <summary>Equal values put a lower edge first: touching counts as overlapping.</summary>
     private static bool Before(in Edge a, in Edge b) => a.Value < b.Value || (a.Value == b.Value && (a.Owner & 1) < (b.Owner & 1));
 
-    private readonly struct EdgeOrder : IComparer<Edge>
+    private static readonly Comparison<Edge> EdgeOrder = static (a, b) =>
     {
-        public int Compare(Edge a, Edge b)
-        {
-            int c = a.Value.CompareTo(b.Value);
-            return c != 0 ? c : (a.Owner & 1).CompareTo(b.Owner & 1);
-        }
-    }
+        int c = a.Value.CompareTo(b.Value);
+        return c != 0 ? c : (a.Owner & 1).CompareTo(b.Owner & 1);
+    };
 
     private void RefreshEdges(int axis)
     {
@@ -315,7 +312,7 @@ internal sealed class PairSweep
         for (int axis = 0; axis < 3; axis++)
         {
             RefreshEdges(axis);
-            edges[axis].AsSpan(0, n).Sort(new EdgeOrder());
+            edges[axis].AsSpan(0, n).Sort(EdgeOrder);
         }
         var list = edges[0];
         long met = 0;
