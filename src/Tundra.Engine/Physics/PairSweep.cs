@@ -51,7 +51,8 @@ internal sealed class PairSweep
     private Slot[] slots = new Slot[64];
     private Collider?[] holders = new Collider?[64];
     private readonly Edge[][] edges = [new Edge[128], new Edge[128], new Edge[128]];
-    private int slotCount;
+    // The slots in use: one past the highest number in physics held so far.
+    private int slotCount, used;
     private bool rebuild = true, membershipChanged = true;
     private long participationVersion = -1;
 
@@ -78,6 +79,7 @@ internal sealed class PairSweep
         int id = c.physicsId;
         if (id >= holders.Length) Array.Resize(ref holders, Math.Max(id + 1, holders.Length * 2));
         holders[id] = c;
+        used = Math.Max(used, id + 1);
         membershipChanged = true;
     }
 
@@ -93,7 +95,7 @@ internal sealed class PairSweep
     public void Step(List<PhysicsWorld.TriggerEvent> enters, List<PhysicsWorld.TriggerEvent> exits)
     {
         stamp++;
-        if (holders.Length > slotCount) Grow(holders.Length);
+        if (used > slotCount) Grow(used);
         // Whether a collider takes part, and the body above it, change only with a switch, a parent, a component
         // coming or going (the hierarchy version), the colliders in physics, or a scene's activation holding objects
         // back: otherwise the last step's answers hold, and the walks up the hierarchy they take are saved.
@@ -168,7 +170,7 @@ internal sealed class PairSweep
 
     private void Grow(int size)
     {
-        if (slots.Length < size) Array.Resize(ref slots, size);
+        if (slots.Length < size) Array.Resize(ref slots, Math.Max(size, slots.Length * 2));
         for (int s = slotCount; s < size; s++)
         {
             slots[s] = default;
@@ -178,8 +180,7 @@ internal sealed class PairSweep
         }
         for (int axis = 0; axis < 3; axis++)
         {
-            var list = edges[axis];
-            if (list.Length < size * 2) Array.Resize(ref edges[axis], size * 2);
+            if (edges[axis].Length < size * 2) Array.Resize(ref edges[axis], Math.Max(size * 2, edges[axis].Length * 2));
             for (int i = slotCount * 2; i < size * 2; i++) edges[axis][i] = new Edge { Owner = i };
         }
         slotCount = size;
@@ -210,14 +211,20 @@ internal sealed class PairSweep
     /// <summary>Moves the axis's edges to their new places; each edge passing another may begin or end a pair.</summary>
     private void SortAxis(int axis)
     {
-        RefreshEdges(axis);
         var list = edges[axis];
         int n = slotCount * 2;
         long passed = 0;
+        // Each edge takes its new value as the sort reaches it: those before it are already in order.
+        list[0].Value = EdgeValue(in slots[list[0].Owner >> 1], axis, (list[0].Owner & 1) != 0);
         for (int i = 1; i < n; i++)
         {
             var e = list[i];
-            if (!Before(in e, in list[i - 1])) continue;
+            e.Value = EdgeValue(in slots[e.Owner >> 1], axis, (e.Owner & 1) != 0);
+            if (!Before(in e, in list[i - 1]))
+            {
+                list[i].Value = e.Value;
+                continue;
+            }
             int j = i - 1;
             do
             {
