@@ -56,8 +56,9 @@ internal sealed class PairSweep
     private bool rebuild = true, membershipChanged = true;
     private long participationVersion = -1;
 
-    private readonly Dictionary<long, int> pairIndex = new(1024);
-    private Pair[] pairs = new Pair[1024];
+    // Room for the pairs of about a hundred animals, made now rather than while they arrive.
+    private readonly Dictionary<long, int> pairIndex = new(4096);
+    private Pair[] pairs = new Pair[4096];
     private int pairHigh;
     private readonly Stack<int> freePairs = new(1024);
     private readonly List<int> touched = new(1024), shaped = new(256), changed = new(64);
