@@ -51,6 +51,8 @@ internal sealed class PairSweep
     private Slot[] slots = new Slot[64];
     private Collider?[] holders = new Collider?[64];
     private readonly Edge[][] edges = [new Edge[128], new Edge[128], new Edge[128]];
+    // Each edge's value by its owner, along each axis: the sort reads them in a row of their own, not from the slots.
+    private readonly float[][] values = [new float[128], new float[128], new float[128]];
     // The slots in use: one past the highest number in physics held so far.
     private int slotCount, used;
     private bool rebuild = true, membershipChanged = true;
@@ -149,6 +151,9 @@ internal sealed class PairSweep
             }
             slot.Flags = flags;
             slot.Body = body;
+            (values[0][2 * s], values[0][2 * s + 1]) = (slot.Min.X, slot.Max.X);
+            (values[1][2 * s], values[1][2 * s + 1]) = (slot.Min.Y, slot.Max.Y);
+            (values[2][2 * s], values[2][2 * s + 1]) = (slot.Min.Z, slot.Max.Z);
         }
         if (rebuild || jumps > RebuildJumps || changed.Count > RebuildChanged) Rebuild();
         else
@@ -181,17 +186,19 @@ internal sealed class PairSweep
         }
         for (int axis = 0; axis < 3; axis++)
         {
-            if (edges[axis].Length < size * 2) Array.Resize(ref edges[axis], Math.Max(size * 2, edges[axis].Length * 2));
-            for (int i = slotCount * 2; i < size * 2; i++) edges[axis][i] = new Edge { Owner = i };
+            if (edges[axis].Length < size * 2)
+            {
+                Array.Resize(ref edges[axis], Math.Max(size * 2, edges[axis].Length * 2));
+                Array.Resize(ref values[axis], edges[axis].Length);
+            }
+            for (int i = slotCount * 2; i < size * 2; i++)
+            {
+                edges[axis][i] = new Edge { Owner = i };
+                values[axis][i] = (i & 1) == 0 ? float.PositiveInfinity : float.NegativeInfinity;
+            }
         }
         slotCount = size;
         rebuild = true;
-    }
-
-    private static float EdgeValue(in Slot slot, int axis, bool upper)
-    {
-        var v = upper ? slot.Max : slot.Min;
-        return axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
     }
 
     /// <summary>Equal values put a lower edge first: touching counts as overlapping.</summary>
@@ -206,7 +213,8 @@ internal sealed class PairSweep
     private void RefreshEdges(int axis)
     {
         var span = edges[axis].AsSpan(0, slotCount * 2);
-        foreach (ref var e in span) e.Value = EdgeValue(in slots[e.Owner >> 1], axis, (e.Owner & 1) != 0);
+        var value = values[axis];
+        foreach (ref var e in span) e.Value = value[e.Owner];
     }
 
     /// <summary>Moves the axis's edges to their new places; each edge passing another may begin or end a pair.</summary>
@@ -216,11 +224,12 @@ internal sealed class PairSweep
         int n = slotCount * 2;
         long passed = 0;
         // Each edge takes its new value as the sort reaches it: those before it are already in order.
-        list[0].Value = EdgeValue(in slots[list[0].Owner >> 1], axis, (list[0].Owner & 1) != 0);
+        var value = values[axis];
+        list[0].Value = value[list[0].Owner];
         for (int i = 1; i < n; i++)
         {
             var e = list[i];
-            e.Value = EdgeValue(in slots[e.Owner >> 1], axis, (e.Owner & 1) != 0);
+            e.Value = value[e.Owner];
             if (!Before(in e, in list[i - 1]))
             {
                 list[i].Value = e.Value;
