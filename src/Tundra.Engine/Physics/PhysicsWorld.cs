@@ -200,7 +200,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             // Exactly along z, the filed depth tells without reaching into the collider whether the ray leaves it
             // behind, stops short of it or meets it only beyond the nearest hit so far: a crowd's cell holds the
             // animals standing in front of a snow puff's ray as well as those behind it.
-            if (ray.StraightZ && Passes(ref ray, in flat[entry.Slot])) continue;
+            if (ray.StraightZ && (Passes(ref ray, in flat[entry.Slot]) || StartsInside(in ray.Origin, in flat[entry.Slot]))) continue;
             Consider(ref ray, entry.Collider);
         }
     }
@@ -227,6 +227,19 @@ internal sealed class PhysicsWorld : IFrameSystem
         else return false;
         return far < 0 || near > ray.MaxDistance
             || (ray.Results == null && ray.Any && near > ray.Nearest.Distance * (1 + 1e-5f) + 1e-3f);
+    }
+
+    /// <summary>
+    /// Whether a ray exactly along z starts inside a box along the axes by more than the rounding of its own frame: a
+    /// ray starting inside does not hit it. A snow puff's ray starts within the bodies of the animals it stands among.
+    /// </summary>
+    private static bool StartsInside(in Vector3 o, in FlatBounds f) =>
+        f.AxisAlignedBox && Within(o.X, f.MinX, f.MaxX) && Within(o.Y, f.MinY, f.MaxY) && Within(o.Z, f.MinZ, f.MaxZ);
+
+    private static bool Within(float v, float min, float max)
+    {
+        float margin = 1e-3f + 1e-5f * (MathF.Abs(min) + MathF.Abs(max));
+        return v > min + margin && v < max - margin;
     }
 
     /// <summary>A ray under way: what it looks for, and its nearest hit so far.</summary>

@@ -27,6 +27,8 @@ internal struct GridEntry
 internal struct FlatBounds
 {
     public float MinX, MinY, MaxX, MaxY, MinZ, MaxZ;
+    // A box along the world axes: its bounds are its shape, so a ray starting well inside them starts inside it.
+    public bool AxisAlignedBox;
 
     /// <summary>Whether the point lies within the bounds widened by the pad (the test a ray along z makes first).</summary>
     public readonly bool Holds(float x, float y, float pad) => (x >= MinX - pad) & (x <= MaxX + pad) & (y >= MinY - pad) & (y <= MaxY + pad);
@@ -113,7 +115,11 @@ internal sealed class SpatialGrid
     private static FlatBounds FlatOf(Collider c)
     {
         var b = c.WorldBounds;
-        return new FlatBounds { MinX = b.Min.X, MinY = b.Min.Y, MaxX = b.Max.X, MaxY = b.Max.Y, MinZ = b.Min.Z, MaxZ = b.Max.Z };
+        return new FlatBounds
+        {
+            MinX = b.Min.X, MinY = b.Min.Y, MaxX = b.Max.X, MaxY = b.Max.Y, MinZ = b.Min.Z, MaxZ = b.Max.Z,
+            AxisAlignedBox = c is BoxCollider { IsAxisAligned: true },
+        };
     }
 
     /// <summary>The filed colliders' bounds, by the slot of their entries; valid until the next filing.</summary>
