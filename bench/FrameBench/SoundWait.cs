@@ -19,27 +19,29 @@ internal sealed class SoundWait(IAudioDevice device) : IAudioDevice
     public double LastCpu { get; private set; }
     /// <summary>Times the thread gave up the processor itself in the last update (a lock's wait).</summary>
     public long LastSleeps { get; private set; }
+    /// <summary>Times the system took the processor from the thread in the last update (other processes' turns).</summary>
+    public long LastPreempted { get; private set; }
 
     public void Update(AudioSystem audio, float deltaTime)
     {
-        long sleeps = VoluntarySwitches();
+        GetResourceUsage(1, out var before);
         double cpu = ThreadClock.Milliseconds() ?? 0;
         long start = Stopwatch.GetTimestamp();
         device.Update(audio, deltaTime);
         LastWall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastCpu = (ThreadClock.Milliseconds() ?? 0) - cpu;
-        LastSleeps = VoluntarySwitches() - sleeps;
+        GetResourceUsage(1, out var after);
+        LastSleeps = after[16] - before[16];
+        LastPreempted = after[17] - before[17];
     }
 
-    // The thread's own usage (RUSAGE_THREAD): two time values, then fourteen counters, of which the voluntary
-    // context switches are the thirteenth.
+    // The thread's own usage (RUSAGE_THREAD): two time values, then fourteen counters, of which the voluntary and
+    // the involuntary context switches are the last two.
     [InlineArray(18)]
     private struct Usage { private long first; }
 
     [DllImport("libc", EntryPoint = "getrusage")]
     private static extern int GetResourceUsage(int who, out Usage usage);
-
-    private static long VoluntarySwitches() => GetResourceUsage(1, out var usage) == 0 ? usage[16] : 0;
 
     /// <summary>Wraps the sound device when one plays (the silent one has nothing to wait on).</summary>
     public static SoundWait? Install()
@@ -54,7 +56,7 @@ internal sealed class SoundWait(IAudioDevice device) : IAudioDevice
     public sealed class Tally(SoundWait? wait)
     {
         private double worst, sum, cpu, worstOff, slept;
-        private int over1, sleepFrames;
+        private int over1, sleepFrames, preemptedFrames;
 
         public void Frame()
         {
@@ -65,9 +67,10 @@ internal sealed class SoundWait(IAudioDevice device) : IAudioDevice
             worstOff = Math.Max(worstOff, wait.LastWall - wait.LastCpu);
             if (wait.LastWall > 1) over1++;
             if (wait.LastSleeps > 0) { sleepFrames++; slept += wait.LastWall - wait.LastCpu; }
+            else if (wait.LastPreempted > 0) preemptedFrames++;
         }
 
         public override string ToString() => wait == null ? "no sound device"
-            : string.Create(CultureInfo.InvariantCulture, $"sound update: wall worst {worst:F2} ms, sum {sum:F0} ms, {over1} frames over 1 ms; CPU sum {cpu:F0} ms; off the CPU at most {worstOff:F2} ms in a frame; slept in {sleepFrames} frames, {slept:F0} ms off the CPU in them");
+            : string.Create(CultureInfo.InvariantCulture, $"sound update: wall worst {worst:F2} ms, sum {sum:F0} ms, {over1} frames over 1 ms; CPU sum {cpu:F0} ms; off the CPU at most {worstOff:F2} ms in a frame; slept in {sleepFrames} frames, {slept:F0} ms off the CPU in them; preempted without sleeping in {preemptedFrames}");
     }
 }
