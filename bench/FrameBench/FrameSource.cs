@@ -23,6 +23,9 @@ internal abstract class FrameSource : IDisposable
     public double LastWall { get; protected set; }
     public double LastProcessCpu { get; protected set; }
 
+    /// <summary>The window's sound device, timed; null headless or without one.</summary>
+    public SoundWait? Sound { get; protected set; }
+
     public void Run(int count)
     {
         for (int i = 0; i < count; i++) Timed();
@@ -73,6 +76,7 @@ internal abstract class FrameSource : IDisposable
         {
             if (!desktop.Open()) throw new InvalidOperationException("no window: run under a virtual display (xvfb-run -a)");
             runtime = new Runtime();
+            Sound = SoundWait.Install();
         }
 
         public override float FrameTime { set { } }

@@ -196,6 +196,7 @@ void PlayAMinute()
     int collectorAt = -1;
     double collectorFrame = 0, walkWorst = 0;
     var frameBytes = new List<long>(60 * 60);
+    var sound = new SoundWait.Tally(frames.Sound);
     // The drops and the minute's end by the game's clock, a quarter frame early so that float steps keep the
     // headless frames whole: the first drop in frame 90, the last frame the 3,600th.
     const float Early = 0.25f / 60f;
@@ -216,6 +217,7 @@ void PlayAMinute()
         long frameStart = GC.GetAllocatedBytesForCurrentThread();
         double ms = frames.Timed();
         frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - frameStart);
+        sound.Frame();
         worst = Math.Max(worst, ms);
         if (collectorLines != collectorBefore)
         {
@@ -236,6 +238,7 @@ void PlayAMinute()
     Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated over {gameSeconds:F1} s of the game's time in {frame} frames, collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
     Console.WriteLine(collector.Count == 0 ? "  the collector did not run in the minute"
         : $"  the collector's frames (frames by {(byCpu ? "the main thread's CPU time" : "the wall clock")}; then the {WalkFrames} after each): " + string.Join("; ", collector));
+    if (windowed) Console.WriteLine("  " + sound);
     sampler.Print();
     if (listAllocations) PrintFrameSizes(frameBytes);
     if (showSlow) foreach (var line in slow) Console.WriteLine("    " + line);
@@ -323,6 +326,7 @@ void ChangeIntoMainScene(string label)
     int count = 0, opaqueFrames = 0, over = 0;
     int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     bool seenOverlay = false;
+    var sound = new SoundWait.Tally(frames.Sound);
     while (count < 60 * 20)
     {
         double now = clock.Elapsed.TotalSeconds;
@@ -334,6 +338,7 @@ void ChangeIntoMainScene(string label)
         var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         double work = frames.Timed(pace: false);
+        sound.Frame();
         worst = Math.Max(worst, work);
         if (work > 33) over++;
         longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
@@ -356,6 +361,7 @@ void ChangeIntoMainScene(string label)
     Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {count} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms, {over} over 33 ms; "
         + FormattableString.Invariant($"collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), the longest pause in a frame {longestPause:F1} ms, heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB, working set {Environment.WorkingSet / 1048576.0:F0} MB")
         + (SceneManager.ActiveScene.Name == MainScene ? "" : $", ended in {SceneManager.ActiveScene.Name}"));
+    if (windowed) Console.WriteLine("    " + sound);
 }
 
 /// <summary>A folder below the system's temporary one, named for this process, deleted with what it holds.</summary>
