@@ -181,7 +181,8 @@ public class TimelineTests
             guessed++;
             Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(value));
         }
-        Assert.True(guessed > 0, "some fractions are found by the guess");
+        // Without 256-bit vectors there is no guess, and the samples' search gives every value.
+        Assert.True(guessed > 0 == System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated, $"{guessed} fractions found by the guess");
         // Samples of other control points are not used.
         Assert.Equal(curve.Evaluate(0.3f), curve.Evaluate(0.3f, BezierSamples.For(curve with { X1 = 0.1f })));
     }
@@ -190,6 +191,11 @@ public class TimelineTests
     public void The_ease_of_the_shipped_keys_is_found_by_its_guess_nearly_always()
     {
         var curve = new Curve(CurveKind.Bezier, 0.42f, 0f, 0.58f, 1f);
+        if (!System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated)
+        {
+            Assert.False(curve.TryEvaluateByGuess(0.3f, out _), "no guess without 256-bit vectors");
+            return;
+        }
         var random = new Random(5);
         int guessed = 0;
         for (int i = 0; i < 10000; i++)
