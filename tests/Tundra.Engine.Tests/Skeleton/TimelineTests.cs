@@ -170,7 +170,11 @@ public class TimelineTests
         }
         // Next to the ends, where the last halvings decide, and no number at all.
         foreach (float t in (ReadOnlySpan<float>)[float.Epsilon, 1e-7f, 0.5f - 3e-8f, BitConverter.Int32BitsToSingle(0x3F7FFFFF), float.NaN])
+        {
             Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(curve.Evaluate(t, samples)));
+            if (curve.TryEvaluateByGuess(t, out float value))
+                Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(value));
+        }
         // Found without the samples, by a guess at the search's end checked turn by turn: the same value wherever a
         // value is given.
         int guessed = 0;
