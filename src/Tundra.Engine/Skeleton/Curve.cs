@@ -149,7 +149,7 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
         return s >= 0.0 && s < 1 << 24 ? (int)s : s >= 1 << 24 ? (1 << 24) - 1 : 0;
     }
 
-    internal const int GuessSteps = 4;
+    private const int GuessSteps = 4;
 
     // Lane i of the three groups stands for halving i (0 to 23): the bits of the path that the halvings before it
     // chose, and the bit it chooses.
