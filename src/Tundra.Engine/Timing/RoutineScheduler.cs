@@ -7,15 +7,36 @@ namespace Tundra.Engine.Timing;
 /// <summary>Runs routines: the first step at start, later steps after the frame updates or at the end of the frame.</summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<Routine> routines = new();
+    // The routines in start order. One waiting out seconds keeps the time it is due beside it, so that the frame's pass
+    // leaves it out while that time has not come without reaching into it or its wait: nearly all of a crowd's routines
+    // wait out seconds at any one time.
+    private Entry[] entries = new Entry[16];
+    private int count;
     // Finished unheld routines, for the next unheld start; a few dozen are enough for the animals' frights and idles.
     private readonly Stack<Routine> spare = new();
     private const int MaxSpare = 64;
     private readonly RuntimeScenes scenes;
 
+    private struct Entry
+    {
+        public Routine Routine;
+        public float Due;
+        public DueClock Clock;
+    }
+
+    private enum DueClock : byte { None, Scaled, Real }
+
+    static RoutineScheduler() => ProcessState.Register(typeof(RoutineScheduler), static () => SkipsWaitsNotDue = true);
+
+    /// <summary>
+    /// Whether the frame's pass leaves out the routines whose seconds have not passed by the time kept beside them,
+    /// rather than asking each wait; both resume the same routines in the same order (tests switch it off to compare).
+    /// </summary>
+    internal static bool SkipsWaitsNotDue = true;
+
     internal RoutineScheduler(RuntimeScenes scenes) => this.scenes = scenes;
 
-    public int Count => routines.Count;
+    public int Count => count;
     /// <summary>How many routine steps ran (first steps and resumes after a wait); tells frames in which something happened.</summary>
     public long Steps { get; private set; }
     /// <summary>
@@ -23,6 +44,8 @@ internal sealed class RoutineScheduler
     /// others resume a routine that polls a frame at a time.
     /// </summary>
     public long DueSteps { get; private set; }
+    /// <summary>How many times the frame's pass left a routine out by the time kept beside it.</summary>
+    internal long WaitsLeftOut { get; private set; }
 
     public Routine Start(Component owner, IEnumerator body, string? name)
     {
@@ -60,39 +83,68 @@ internal sealed class RoutineScheduler
     private void Begin(Routine routine)
     {
         var owner = routine.Owner;
-        routines.Add(routine);
+        if (count == entries.Length) Array.Resize(ref entries, count * 2);
+        int index = count++;
+        entries[index] = new Entry { Routine = routine };
         owner.startedRoutine = true;
         Steps++;
         DueSteps++;
         Step(routine);
+        KeepDue(index, routine);
+    }
+
+    // After a step: what the routine now waits on, kept beside it (routines started meanwhile went after it).
+    private void KeepDue(int index, Routine r)
+    {
+        if (index >= count || entries[index].Routine != r) return; // the scheduler was cleared meanwhile
+        ref var e = ref entries[index];
+        if (r.waitingOn is Wait.WaitSeconds w)
+        {
+            e.Due = w.Until;
+            e.Clock = w.Real ? DueClock.Real : DueClock.Scaled;
+        }
+        else e.Clock = DueClock.None;
     }
 
     // Stopping only marks a routine; finished ones leave the list after the next resume pass. The passes walk by index
     // up to the count they started with, so routines started meanwhile wait for the next pass, without a copy a frame.
     public void StopByName(Component owner, string name)
     {
-        for (int i = 0; i < routines.Count; i++)
-            if (routines[i].Owner == owner && routines[i].Name == name) routines[i].Stop();
+        for (int i = 0; i < count; i++)
+        {
+            var r = entries[i].Routine;
+            if (r.Owner == owner && r.Name == name) r.Stop();
+        }
     }
 
     public void StopAll(Component owner)
     {
         if (!owner.startedRoutine) return;
-        for (int i = 0; i < routines.Count; i++)
-            if (routines[i].Owner == owner) routines[i].Stop();
+        for (int i = 0; i < count; i++)
+            if (entries[i].Routine.Owner == owner) entries[i].Routine.Stop();
     }
 
     /// <summary>After the frame updates: resume every routine whose wait is over (never in the frame it yielded).</summary>
     public void ResumeFrameWaits(int frame)
     {
-        for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
+        for (int i = 0, started = count; i < started && i < count; i++)
         {
-            var r = routines[i];
+            var e = entries[i];
+            // The wait's own test on the time kept beside it. A wait yielded again (by this routine or another) only moves
+            // its time later, as the clocks never go back, so the time kept is never later than the wait's own.
+            if (e.Clock != DueClock.None && SkipsWaitsNotDue
+                && !((e.Clock == DueClock.Scaled ? Time.Now : Time.RealtimeSinceStartup) >= e.Due))
+            {
+                WaitsLeftOut++;
+                continue;
+            }
+            var r = e.Routine;
             if (!r.IsRunning || r.atEndOfFrame || r.yieldedFrame >= frame) continue;
             if (IsHeld(r) || !IsReady(r)) continue;
             Steps++;
             if (r.waitingOn != null) DueSteps++;
             Step(r);
+            KeepDue(i, r);
         }
         RemoveFinished();
     }
@@ -103,9 +155,9 @@ internal sealed class RoutineScheduler
         if (endOfFrameWaits)
         {
             endOfFrameWaits = false;
-            for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
+            for (int i = 0, started = count; i < started && i < count; i++)
             {
-                var r = routines[i];
+                var r = entries[i].Routine;
                 if (!r.IsRunning || !r.atEndOfFrame) continue;
                 if (IsHeld(r))
                 {
@@ -114,6 +166,7 @@ internal sealed class RoutineScheduler
                 }
                 Steps++;
                 Step(r);
+                KeepDue(i, r);
             }
         }
         RemoveFinished();
@@ -122,26 +175,31 @@ internal sealed class RoutineScheduler
     // Set whenever a routine yields to the end of the frame; cleared by the pass that resumes them all.
     private bool endOfFrameWaits;
 
-    public void Clear() => routines.Clear();
+    public void Clear()
+    {
+        Array.Clear(entries, 0, count);
+        count = 0;
+    }
 
     // Finished routines leave the list in order; the unheld ones wait to be used again.
     private void RemoveFinished()
     {
         // Up to the first finished one nothing moves: a pass in which none finished writes nothing back.
         int kept = 0;
-        while (kept < routines.Count && routines[kept].IsRunning) kept++;
-        if (kept == routines.Count) return;
-        for (int i = kept; i < routines.Count; i++)
+        while (kept < count && entries[kept].Routine.IsRunning) kept++;
+        if (kept == count) return;
+        for (int i = kept; i < count; i++)
         {
-            var r = routines[i];
-            if (r.IsRunning) routines[kept++] = r;
+            var r = entries[i].Routine;
+            if (r.IsRunning) entries[kept++] = entries[i];
             else if (r.unheld && spare.Count < MaxSpare)
             {
                 r.Release();
                 spare.Push(r);
             }
         }
-        routines.RemoveRange(kept, routines.Count - kept);
+        Array.Clear(entries, kept, count - kept);
+        count = kept;
     }
 
     // The routines of a scene still being activated wait until its last enable call, as they would have when every
@@ -154,8 +212,11 @@ internal sealed class RoutineScheduler
     /// </summary>
     public void DelayWaitsFrom(int frame, SceneActivation activation)
     {
-        foreach (var r in routines)
+        for (int i = 0; i < count; i++)
+        {
+            var r = entries[i].Routine;
             if (r.IsRunning && r.yieldedFrame >= frame && activation.Holds(r.Owner.GameObject)) r.yieldedFrame = Time.FrameCount;
+        }
     }
 
     private static bool IsReady(Routine r) => r.waitingOn switch
