@@ -7,9 +7,10 @@ namespace Tundra.Engine.Timing;
 /// <summary>Runs routines: the first step at start, later steps after the frame updates or at the end of the frame.</summary>
 internal sealed class RoutineScheduler
 {
-    // The routines in start order. One waiting out seconds keeps the time it is due beside it, so that the frame's pass
-    // leaves it out while that time has not come without reaching into it or its wait: nearly all of a crowd's routines
-    // wait out seconds at any one time.
+    // The routines in start order, each with what it waits for beside it: the time it is due when it waits out seconds,
+    // or the end of the frame. The frame's pass leaves out those whose time has not come and the end-of-frame pass
+    // those that do not wait for it, without reaching into them or their waits: nearly all of a crowd's routines wait
+    // out seconds at any one time.
     private Entry[] entries = new Entry[16];
     private int count;
     // Finished unheld routines, for the next unheld start; a few dozen are enough for the animals' frights and idles.
@@ -24,13 +25,14 @@ internal sealed class RoutineScheduler
         public DueClock Clock;
     }
 
-    private enum DueClock : byte { None, Scaled, Real }
+    private enum DueClock : byte { None, Scaled, Real, EndOfFrame }
 
     static RoutineScheduler() => ProcessState.Register(typeof(RoutineScheduler), static () => SkipsWaitsNotDue = true);
 
     /// <summary>
-    /// Whether the frame's pass leaves out the routines whose seconds have not passed by the time kept beside them,
-    /// rather than asking each wait; both resume the same routines in the same order (tests switch it off to compare).
+    /// Whether the passes leave out routines by what is kept beside them (seconds not passed, the end of the frame or
+    /// not), rather than asking each routine and its wait; both resume the same routines in the same order (tests
+    /// switch it off to compare).
     /// </summary>
     internal static bool SkipsWaitsNotDue = true;
 
@@ -44,7 +46,7 @@ internal sealed class RoutineScheduler
     /// others resume a routine that polls a frame at a time.
     /// </summary>
     public long DueSteps { get; private set; }
-    /// <summary>How many times the frame's pass left a routine out by the time kept beside it.</summary>
+    /// <summary>How many times a pass left a routine out by what is kept beside it.</summary>
     internal long WaitsLeftOut { get; private set; }
 
     public Routine Start(Component owner, IEnumerator body, string? name)
@@ -98,7 +100,8 @@ internal sealed class RoutineScheduler
     {
         if (index >= count || entries[index].Routine != r) return; // the scheduler was cleared meanwhile
         ref var e = ref entries[index];
-        if (r.waitingOn is Wait.WaitSeconds w)
+        if (r.atEndOfFrame) e.Clock = DueClock.EndOfFrame;
+        else if (r.waitingOn is Wait.WaitSeconds w)
         {
             e.Due = w.Until;
             e.Clock = w.Real ? DueClock.Real : DueClock.Scaled;
@@ -130,10 +133,7 @@ internal sealed class RoutineScheduler
         for (int i = 0, started = count; i < started && i < count; i++)
         {
             var e = entries[i];
-            // The wait's own test on the time kept beside it. A wait yielded again (by this routine or another) only moves
-            // its time later, as the clocks never go back, so the time kept is never later than the wait's own.
-            if (e.Clock != DueClock.None && SkipsWaitsNotDue
-                && !((e.Clock == DueClock.Scaled ? Time.Now : Time.RealtimeSinceStartup) >= e.Due))
+            if (SkipsWaitsNotDue && NotDueThisFrame(e))
             {
                 WaitsLeftOut++;
                 continue;
@@ -149,6 +149,17 @@ internal sealed class RoutineScheduler
         RemoveFinished();
     }
 
+    // What is kept beside a routine says the frame's pass would not resume it: it waits for the end of the frame, or its
+    // seconds have not passed by the wait's own test. A wait yielded again (by this routine or another) only moves its
+    // time later, as the clocks never go back, so the time kept is never later than the wait's own.
+    private static bool NotDueThisFrame(in Entry e) => e.Clock switch
+    {
+        DueClock.Scaled => !(Time.Now >= e.Due),
+        DueClock.Real => !(Time.RealtimeSinceStartup >= e.Due),
+        DueClock.EndOfFrame => true,
+        _ => false,
+    };
+
     public void ResumeEndOfFrame()
     {
         // Most frames nothing waits for the end of the frame: the pass over every routine is left out then.
@@ -157,6 +168,11 @@ internal sealed class RoutineScheduler
             endOfFrameWaits = false;
             for (int i = 0, started = count; i < started && i < count; i++)
             {
+                if (entries[i].Clock != DueClock.EndOfFrame && SkipsWaitsNotDue)
+                {
+                    WaitsLeftOut++;
+                    continue;
+                }
                 var r = entries[i].Routine;
                 if (!r.IsRunning || !r.atEndOfFrame) continue;
                 if (IsHeld(r))

@@ -6,7 +6,7 @@ using Tundra.Engine.Timing;
 namespace Tundra.Engine.Tests.Core;
 
 /// <summary>
-/// The frame's routine pass leaves out the routines whose seconds have not passed by the time it keeps beside them.
+/// The routine passes leave out routines by what they keep beside them: seconds not yet passed, the end of the frame.
 /// A crowd of routines that wait in every way, start, stop and nest one another, switch and destroy their objects from
 /// inside, share waits, under changing time scales and frame lengths, is played with and without that, and every
 /// resume compared.
