@@ -27,14 +27,20 @@ internal sealed class RoutineScheduler
 
     private enum DueClock : byte { None, Scaled, Real, EndOfFrame }
 
-    static RoutineScheduler() => ProcessState.Register(typeof(RoutineScheduler), static () => SkipsWaitsNotDue = true);
+    static RoutineScheduler() => ProcessState.Register(typeof(RoutineScheduler), static () => UsesKeptWaits = true);
 
     /// <summary>
     /// Whether the passes leave out routines by what is kept beside them (seconds not passed, the end of the frame or
-    /// not), rather than asking each routine and its wait; both resume the same routines in the same order (tests
-    /// switch it off to compare).
+    /// not), rather than asking each routine and its wait, and look for finished routines only once one has ended;
+    /// both resume the same routines in the same order (tests switch it off to compare).
     /// </summary>
-    internal static bool SkipsWaitsNotDue = true;
+    internal static bool UsesKeptWaits = true;
+
+    // Set when a routine of the list ends (its last step, or a stop from anywhere); until then every routine in the
+    // list is running, and the passes' sweep of finished ones need not reach into each.
+    private bool ended;
+
+    internal void NoteEnded() => ended = true;
 
     internal RoutineScheduler(RuntimeScenes scenes) => this.scenes = scenes;
 
@@ -88,6 +94,7 @@ internal sealed class RoutineScheduler
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
         int index = count++;
         entries[index] = new Entry { Routine = routine };
+        routine.scheduler = this;
         owner.startedRoutine = true;
         Steps++;
         DueSteps++;
@@ -133,7 +140,7 @@ internal sealed class RoutineScheduler
         for (int i = 0, started = count; i < started && i < count; i++)
         {
             var e = entries[i];
-            if (SkipsWaitsNotDue && NotDueThisFrame(e))
+            if (UsesKeptWaits && NotDueThisFrame(e))
             {
                 WaitsLeftOut++;
                 continue;
@@ -168,7 +175,7 @@ internal sealed class RoutineScheduler
             endOfFrameWaits = false;
             for (int i = 0, started = count; i < started && i < count; i++)
             {
-                if (entries[i].Clock != DueClock.EndOfFrame && SkipsWaitsNotDue)
+                if (entries[i].Clock != DueClock.EndOfFrame && UsesKeptWaits)
                 {
                     WaitsLeftOut++;
                     continue;
@@ -195,11 +202,14 @@ internal sealed class RoutineScheduler
     {
         Array.Clear(entries, 0, count);
         count = 0;
+        ended = false;
     }
 
     // Finished routines leave the list in order; the unheld ones wait to be used again.
     private void RemoveFinished()
     {
+        if (!ended && UsesKeptWaits) return;
+        ended = false;
         // Up to the first finished one nothing moves: a pass in which none finished writes nothing back.
         int kept = 0;
         while (kept < count && entries[kept].Routine.IsRunning) kept++;
@@ -287,5 +297,6 @@ internal sealed class RoutineScheduler
             return;
         }
         r.IsRunning = false;
+        ended = true;
     }
 }

@@ -21,7 +21,7 @@ public class RoutineDueTests : EngineFixture
 
     private static Played Play(int seed, bool skip, bool shareWaits, HeadlessHost host)
     {
-        RoutineScheduler.SkipsWaitsNotDue = skip;
+        RoutineScheduler.UsesKeptWaits = skip;
         var played = new Played();
         var journal = played.Journal;
         var random = new Random(seed);
@@ -123,7 +123,8 @@ public class RoutineDueTests : EngineFixture
         var scales = new[] { 1f, 0f, 0.5f, 2f, 1f };
         for (int frame = 0; frame < 600; frame++)
         {
-            journal.Add("frame " + frame);
+            // How many routines the scheduler holds tells whether the finished ones left it as they did.
+            journal.Add($"frame {frame}: {host.Runtime.Routines.Count} routines");
             if (frame % 40 == 0) Time.TimeScale = scales[random.Next(scales.Length)];
             host.FrameTime = random.Next(4) == 0 ? 0.05f : 1f / 60f;
             gates[1] = random.Next(5) == 0;
@@ -135,7 +136,7 @@ public class RoutineDueTests : EngineFixture
         }
         var scheduler = host.Runtime.Routines;
         played.LeftOut = scheduler.WaitsLeftOut;
-        RoutineScheduler.SkipsWaitsNotDue = true;
+        RoutineScheduler.UsesKeptWaits = true;
         return played;
     }
 
