@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Raylib;
@@ -31,8 +32,9 @@ internal abstract class FrameSource : IDisposable
         for (int i = 0; i < count; i++) Timed();
     }
 
-    /// <summary>Headless, a new runtime (the clock, the physics steps' phase, pools and statics back at their start),
-    /// so that what comes next plays the same whatever ran before it; the window keeps its runtime.</summary>
+    /// <summary>Headless, a new runtime (the clock, the physics steps' phase, pools and statics back at their start) and
+    /// the assets read afresh, so that what comes next plays the same whatever ran before it; the window keeps its
+    /// runtime.</summary>
     public virtual void Restart() { }
 
     public void Dispose() => Close();
@@ -60,6 +62,9 @@ internal abstract class FrameSource : IDisposable
             float frameTime = host.FrameTime;
             host.Dispose();
             host = new HeadlessHost(1280, 720, frameTime);
+            // The asset cache outlives a runtime: the templates and data assets an earlier count's play changed
+            // would carry into the next. Forgotten, they are read afresh, as a new process would read them.
+            Resources.UnloadUnusedAssets();
         }
 
         public override double Timed(bool pace = true)
