@@ -62,8 +62,9 @@ internal abstract class FrameSource : IDisposable
             float frameTime = host.FrameTime;
             host.Dispose();
             host = new HeadlessHost(1280, 720, frameTime);
-            // The asset cache outlives a runtime: the templates and data assets an earlier count's play changed
-            // would carry into the next. Forgotten, they are read afresh, as a new process would read them.
+            // The asset cache outlives a runtime: what an earlier count changed in the cached templates and data
+            // assets (the kinds' pool sizes the drops raise) would carry into the next. Forgotten, they are read
+            // afresh, as a new process would read them.
             Resources.UnloadUnusedAssets();
         }
 

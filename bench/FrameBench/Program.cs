@@ -97,7 +97,7 @@ foreach (int n in counts)
 {
     // Headless, each count plays the same crowd in every run and whatever counts ran before it: the change before
     // ran on the real clock and left its frames' count, the clock, the physics steps' phase and the random draws it
-    // made behind it, and each count's play leaves its changes in the cached templates and data assets.
+    // made behind it; and a count's drops raise the kinds' pool sizes in the cached data assets.
     frames.Restart();
     RandomSource.Seed(n);
     SceneManager.LoadScene(MainScene);
