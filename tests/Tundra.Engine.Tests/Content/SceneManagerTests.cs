@@ -254,19 +254,26 @@ public class SceneManagerTests : EngineFixture
         foreach (var image in images) File.WriteAllBytes(image, Rendering.TestPng.Make(4, 4));
         PreloadCounter.Frames.Clear();
         var uploaded = new List<int>();
+        bool timed = false;
         TextureUploads.DecodeInBackground = false;
-        // One image a frame, each taking the read's whole budget.
-        TextureUploads.BudgetPerFrame = TimeSpan.Zero;
-        SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.FromTicks(1);
         TextureUploads.SetUpload(decoded =>
         {
-            uploaded.Add(Time.FrameCount);
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < SceneLoadOperation.ReadBudgetPerFrame) { }
+            // Each of the scene's images takes the read's whole budget.
+            if (timed)
+            {
+                uploaded.Add(Time.FrameCount);
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < SceneLoadOperation.ReadBudgetPerFrame) { }
+            }
             decoded.Dispose();
         });
         try
         {
+            // Images other tests left alive are queued again for the new upload: they go first.
+            Assert.True(Host.RunUntil(() => TextureUploads.Pending == 0, maxFrames: 100));
+            timed = true;
+            TextureUploads.BudgetPerFrame = TimeSpan.Zero;
+            SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.FromTicks(1);
             var operation = SceneManager.LoadSceneAsync("Quarry");
             operation.AllowSceneActivation = false;
             Assert.True(Host.RunUntil(() => PreloadCounter.Frames.Count > 0, maxFrames: 30));
@@ -279,6 +286,7 @@ public class SceneManagerTests : EngineFixture
             Assert.Empty(uploaded.Intersect(PreloadCounter.Frames));
             Assert.Contains(PreloadCounter.Frames, f => f > uploaded[^1]);
             Assert.Equal(Enumerable.Range(0, 6).Select(i => $"Stone{i}"), operation.Roots.Select(o => o.Name));
+            GC.KeepAlive(textures);
         }
         finally { TextureUploads.SetUpload(null); }
     }
