@@ -79,20 +79,26 @@ internal sealed class SceneActivation
 
     /// <summary>
     /// At the start of a frame after the scene was reported loaded: start calls until the budget is spent. The last
-    /// one releases the scene, which then takes part in the rest of that frame.
+    /// one releases the scene, which then takes part in the rest of that frame, unless the frame's start calls took
+    /// half the budget or more: then the next frame releases it.
     /// </summary>
     internal void RunStarts()
     {
         if (!IsLoaded || IsReleased) return;
         if (firstStartFrame < 0) firstStartFrame = Timing.Time.FrameCount;
         long start = Stopwatch.GetTimestamp();
+        bool called = false;
         // Components switched on by a start call join the end of the list, as they join the next pass at once.
         while (startCursor < heldStarts.Count)
         {
             runtime.Start(heldStarts[startCursor++]);
+            called = true;
             if (IsReleased) return;
             if (startCursor < heldStarts.Count && Stopwatch.GetElapsedTime(start) >= budget) return;
         }
+        // The scene's first frame steps, poses and draws all of it for the first time: when the last start calls took
+        // half the budget or more, it comes in the next frame, which makes none.
+        if (called && budget > TimeSpan.Zero && Stopwatch.GetElapsedTime(start) >= budget / 2) return;
         // Its time since loading counts from the frame before its first, as when it came in one frame.
         Timing.Time.SceneLoadTime = Timing.Time.Now - Timing.Time.DeltaTime;
         Release(firstStartFrame);
