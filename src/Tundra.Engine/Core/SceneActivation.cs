@@ -7,9 +7,10 @@ namespace Tundra.Engine.Core;
 /// A background-loaded scene's lifecycle calls, made over frames within a budget a frame (at least one object, or
 /// one start call, a frame): every object's creation calls in pre-order, then every object's enable calls the same
 /// way; the scene is then reported loaded, and from the next frame on its start calls come in the order they were
-/// owed. Until the last start call the scene is held back: its components draw, step, take input and update
-/// nothing and its routines and tweens wait, so that its first frame finds every one of them started, as when every
-/// call came in one frame.
+/// owed. Until its release (the frame of its last start call, or the next one when that frame's start calls took
+/// half the budget) the scene is held back: its components draw, step, take input and update nothing and its
+/// routines and tweens wait, so that its first frame finds every one of them started, as when every call came in one
+/// frame.
 /// </summary>
 internal sealed class SceneActivation
 {
