@@ -104,7 +104,7 @@ public class AnimalType : Behaviour, IAnimalKind
 
     // Each feared walker's first index in the list, by its slot among the tracked places (-1: not in the list).
     private int[] firstIndexBySlot = [];
-    // The same walkers as one bit a slot: small enough to stay at hand while a check passes over a crowd's cells, so
+    // The same walkers as one bit a slot: small enough to stay at hand while a check passes over a crowd's rows, so
     // that a walker not feared costs no read of the index or the list.
     private ulong[] fearedBySlot = [];
     private readonly List<int> indexedSlots = new();
@@ -218,9 +218,9 @@ public class AnimalType : Behaviour, IAnimalKind
         var me = Transform.Position;
         float release = ReleaseFactor * FearDistance;
         if (MeFearsThese.Count >= PlacesFromFeared && indexedCount == MeFearsThese.Count && FearDistance > 0f
-            && FearedPlaces.Near(me, FearDistance, near, ref nearWindow))
+            && FearedPlaces.Near(me, FearDistance, near, ref nearWindow, out float fromX, out float toX))
         {
-            FearByPlace(me, release);
+            FearByPlace(me, release, fromX, toX);
             return;
         }
         var own = new OwnArea(_move);
@@ -250,22 +250,22 @@ public class AnimalType : Behaviour, IAnimalKind
     /// be); those fled from are let go beyond the release distance if they come before it in the list (all of them
     /// when there is none), as the walk would have let them go before it stopped at the fright.
     /// </summary>
-    private void FearByPlace(Vector3 me, float release)
+    private void FearByPlace(Vector3 me, float release, float fromX, float toX)
     {
         var own = new OwnArea(_move);
         int first = int.MaxValue, threatSlot = -1;
         MoveByWaypoints? threat = null;
-        // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
+        // The cheap tests first: the slot and the place come with the row, and most walkers near are not feared or
         // too far, so that the rest is read only for the few within reach; of those nearly all are fled from already,
-        // which the short list of them answers before the index or the walker is read. The cells are read in place
-        // (nothing in the loop moves a walker): a check in a crowd meets a score of walkers.
+        // which the short list of them answers before the index or the walker is read. The rows are read in place
+        // (nothing in the loop moves a walker), each only over its stretch within reach along x.
         var feared = fearedBySlot;
-        for (int c = 0; c < near.Count; c++)
+        for (int r = 0; r < near.Count; r++)
         {
-            var cell = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near[c]);
-            for (int n = 0; n < cell.Length; n++)
+            var row = FearedPlaces.Within(near[r], fromX, toX);
+            for (int n = 0; n < row.Length; n++)
             {
-                ref readonly var item = ref cell[n];
+                ref readonly var item = ref row[n];
                 int slot = item.Slot;
                 if ((uint)(slot >> 6) >= (uint)feared.Length || (feared[slot >> 6] & (1UL << slot)) == 0) continue;
                 if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
