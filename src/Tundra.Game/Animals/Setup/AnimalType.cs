@@ -290,18 +290,18 @@ public class AnimalType : Behaviour, IAnimalKind
         {
             var w = RunFrom[j];
             float x, y;
-            var hint = j < runFromSlots.Count ? runFromSlots[j] : RunFromHint.None;
+            var hint = j < runFromHints.Count ? runFromHints[j] : RunFromHint.None;
             int slot = hint.Slot;
             if (!FearedPlaces.PlaceAt(slot, w, out x, out y))
             {
                 if (!w.Exists() || !FearedPlaces.PlaceOf(w, out slot, out x, out y)) continue;
                 hint = new RunFromHint(slot, -1, 0);
-                if (j < runFromSlots.Count) runFromSlots[j] = hint;
+                if (j < runFromHints.Count) runFromHints[j] = hint;
             }
             if (hint.Epoch != indexEpoch)
             {
                 hint = new RunFromHint(slot, IndexedAt(slot), indexEpoch);
-                if (j < runFromSlots.Count) runFromSlots[j] = hint;
+                if (j < runFromHints.Count) runFromHints[j] = hint;
             }
             int i = IndexIfThere(hint.Indexed, w);
             if (i < 0 || i >= first) continue;
@@ -323,30 +323,30 @@ public class AnimalType : Behaviour, IAnimalKind
     }
 
     // Kept beside the list by the changes below.
-    private readonly List<RunFromHint> runFromSlots = new();
+    private readonly List<RunFromHint> runFromHints = new();
 
     private void AddRunFrom(MoveByWaypoints w, RunFromHint hint)
     {
         // A list changed from outside gets hints that name no slot.
-        if (runFromSlots.Count != RunFrom.Count)
+        if (runFromHints.Count != RunFrom.Count)
         {
-            runFromSlots.Clear();
-            for (int j = 0; j < RunFrom.Count; j++) runFromSlots.Add(RunFromHint.None);
+            runFromHints.Clear();
+            for (int j = 0; j < RunFrom.Count; j++) runFromHints.Add(RunFromHint.None);
         }
         RunFrom.Add(w);
-        runFromSlots.Add(hint);
+        runFromHints.Add(hint);
     }
 
     private void RemoveRunFrom(int j)
     {
         RunFrom.RemoveAt(j);
-        if (j < runFromSlots.Count) runFromSlots.RemoveAt(j);
+        if (j < runFromHints.Count) runFromHints.RemoveAt(j);
     }
 
     private void ClearRunFrom()
     {
         RunFrom.Clear();
-        runFromSlots.Clear();
+        runFromHints.Clear();
     }
 
     // The animal's own area, read at the first walker compared with it (without a walker of its own any area will
