@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
 using Tundra.Engine.Raylib;
@@ -23,10 +24,21 @@ internal abstract class FrameSource : IDisposable
     public double LastWall { get; protected set; }
     public double LastProcessCpu { get; protected set; }
 
+    /// <summary>The window's sound device, timed; null headless or without one.</summary>
+    public SoundWait? Sound { get; protected set; }
+
+    /// <summary>Called after each frame, outside its timing.</summary>
+    public Action? AfterFrame { get; set; }
+
     public void Run(int count)
     {
         for (int i = 0; i < count; i++) Timed();
     }
+
+    /// <summary>Headless, a new runtime (the clock, the physics steps' phase, pools and statics back at their start) and
+    /// the assets read afresh, so that what comes next plays the same whatever ran before it; the window keeps its
+    /// runtime.</summary>
+    public virtual void Restart() { }
 
     public void Dispose() => Close();
 
@@ -37,15 +49,27 @@ internal abstract class FrameSource : IDisposable
         ThreadClock.Milliseconds() ?? throw new PlatformNotSupportedException("the bench needs the thread's CPU clock");
 
     /// <summary>Headless frames timed by the wall clock, or with <paramref name="cpu"/> by the main thread's CPU time.</summary>
-    public static FrameSource Headless(HeadlessHost host, bool cpu = false) => new HeadlessFrames(host, cpu);
+    public static FrameSource Headless(bool cpu = false) => new HeadlessFrames(cpu);
 
     public static FrameSource Window() => new WindowFrames();
 
-    private sealed class HeadlessFrames(HeadlessHost host, bool cpu) : FrameSource
+    private sealed class HeadlessFrames(bool cpu) : FrameSource
     {
         private readonly Stopwatch watch = new();
+        private HeadlessHost host = new(1280, 720);
 
         public override float FrameTime { set => host.FrameTime = value; }
+
+        public override void Restart()
+        {
+            float frameTime = host.FrameTime;
+            host.Dispose();
+            host = new HeadlessHost(1280, 720, frameTime);
+            // The asset cache outlives a runtime: what an earlier count changed in the cached templates and data
+            // assets (the kinds' pool sizes the drops raise) would carry into the next. Forgotten, they are read
+            // afresh, as a new process would read them.
+            Resources.UnloadUnusedAssets();
+        }
 
         public override double Timed(bool pace = true)
         {
@@ -57,8 +81,11 @@ internal abstract class FrameSource : IDisposable
             LastCpu = ThreadCpuMilliseconds() - before;
             LastProcessCpu = (Environment.CpuUsage.TotalTime - process).TotalMilliseconds;
             LastWall = wall;
+            AfterFrame?.Invoke();
             return cpu ? LastCpu : wall;
         }
+
+        protected override void Close() => host.Dispose();
     }
 
     private sealed class WindowFrames : FrameSource
@@ -73,6 +100,7 @@ internal abstract class FrameSource : IDisposable
         {
             if (!desktop.Open()) throw new InvalidOperationException("no window: run under a virtual display (xvfb-run -a)");
             runtime = new Runtime();
+            Sound = SoundWait.Install();
         }
 
         public override float FrameTime { set { } }
@@ -83,6 +111,7 @@ internal abstract class FrameSource : IDisposable
             desktop.Frame(runtime);
             double work = ThreadCpuMilliseconds() - before;
             LastCpu = work;
+            AfterFrame?.Invoke();
             // Paced here, asleep, rather than by the window's wait, part of which spins and would count as work.
             if (pace)
             {

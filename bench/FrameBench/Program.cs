@@ -5,7 +5,6 @@ using System.Numerics;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
-using Tundra.Engine.Hosting;
 using Tundra.Engine.Mathematics;
 using Tundra.Engine.Rendering;
 using Tundra.Engine.Storage;
@@ -34,7 +33,9 @@ using Tundra.Game.PlayScene.Tray;
 // a frame a collection paused, which the thread's count cannot measure (those are counted apart).
 // --allocations also lists the types the runtime sampled while the frames allocated (about one sample per 100 KB),
 // to find where an allocation comes from; --log writes the game's log lines to standard error; --slow lists the
-// frames of the scene changes that took longer than 16 ms; --change makes only the first change and the return (no
+// frames of the scene changes that took longer than 16 ms; --crowd writes a digest of the crowd after every frame to
+// standard error (where the animals stand and how many states they entered), to find the first frame in which two
+// runs differ; --change makes only the first change and the return (no
 // sweep, no minute); --cpu times headless frames by the main thread's CPU time,
 // as the window does, rather than the wall clock (on a busy machine most of a slow frame is other processes' time).
 const string MainScene = LoadLevelParams.MainSceneName;
@@ -48,6 +49,7 @@ int[] counts = changeOnly ? [] : ArgValue("--counts") is { } only ? only.Split('
 bool listAllocations = args.Contains("--allocations");
 bool showLog = args.Contains("--log");
 bool showSlow = args.Contains("--slow");
+bool showCrowd = args.Contains("--crowd");
 bool windowed = args.Contains("--window");
 bool byCpu = windowed || args.Contains("--cpu");
 bool minute = !changeOnly && (windowed || args.Contains("--minute"));
@@ -59,9 +61,9 @@ DataFolder.Override(dataFolder.Path);
 Tundra.Game.GameModule.Initialize();
 Preferences.SetInt(UIOnDrop_Instanciate.SaveEnvironmentKey, 0);
 if (windowed && ArgValue("--app") is { } app) TimeStartUp(app);
-using var headless = windowed ? null : new HeadlessHost(1280, 720);
-using var frames = windowed ? FrameSource.Window() : FrameSource.Headless(headless!, cpu: byCpu);
+using var frames = windowed ? FrameSource.Window() : FrameSource.Headless(cpu: byCpu);
 RandomSource.Seed(1);
+if (showCrowd) frames.AfterFrame = () => Console.Error.WriteLine(FormattableString.Invariant($"crowd {Time.FrameCount}: {CrowdDigest.Of():x16} {CrowdDigest.StatesEntered()}"));
 // The game's log lines would swamp the table; a steady frame should write none, so the table counts them instead.
 var logOutput = Log.Output;
 Log.Output = TextWriter.Null;
@@ -93,6 +95,11 @@ var means = new Dictionary<int, double>();
 var cpuMeans = new Dictionary<int, double>();
 foreach (int n in counts)
 {
+    // Headless, each count plays the same crowd in every run and whatever counts ran before it: the change before
+    // ran on the real clock and left its frames' count, the clock, the physics steps' phase and the random draws it
+    // made behind it; and a count's drops raise the kinds' pool sizes in the cached data assets.
+    frames.Restart();
+    RandomSource.Seed(n);
     SceneManager.LoadScene(MainScene);
     // The scene's own arrivals stay away, so that the animals are those dropped.
     foreach (var spawner in GameObject.FindAll<SpawnAnimal>()) spawner.Enabled = false;
@@ -111,6 +118,7 @@ foreach (int n in counts)
     long all = 0, steady = 0;
     var steadyAllocations = new List<string>();
     int steadyFrames = 0, pausedFrames = 0, linesBefore = logLines;
+    long statesBefore = CrowdDigest.StatesEntered();
     long pausedBytes = 0;
     for (int i = 0; i < measured; i++)
     {
@@ -141,7 +149,8 @@ foreach (int n in counts)
     cpuMeans[n] = cpu / measured;
     string steadyBytes = steadyFrames == 0 ? "-" : (steady / (double)steadyFrames).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
     string notes = (machines.Length == n ? "" : $"{machines.Length} animals alive; ")
-        + (logLines == linesBefore ? "" : $"{logLines - linesBefore} log lines")
+        + (logLines == linesBefore ? "" : $"{logLines - linesBefore} log lines; ")
+        + FormattableString.Invariant($"{CrowdDigest.StatesEntered() - statesBefore} states entered, crowd {CrowdDigest.Of():x16}")
         + (pausedFrames == 0 ? "" : $"; {pausedFrames} steady frames paused by a collection, {pausedBytes} B not counted");
     Console.WriteLine($"{n,8} {means[n],8:F3} {times[(int)(measured * 0.95)],8:F3} {cpuMeans[n],8:F3} {all / (double)measured,8:F0} "
         + $"{steadyBytes,9} {steadyFrames * 100.0 / measured,6:F0}%  {notes}");
@@ -196,6 +205,7 @@ void PlayAMinute()
     int collectorAt = -1;
     double collectorFrame = 0, walkWorst = 0;
     var frameBytes = new List<long>(60 * 60);
+    var sound = new SoundWait.Tally(frames.Sound);
     // The drops and the minute's end by the game's clock, a quarter frame early so that float steps keep the
     // headless frames whole: the first drop in frame 90, the last frame the 3,600th.
     const float Early = 0.25f / 60f;
@@ -216,6 +226,7 @@ void PlayAMinute()
         long frameStart = GC.GetAllocatedBytesForCurrentThread();
         double ms = frames.Timed();
         frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - frameStart);
+        sound.Frame();
         worst = Math.Max(worst, ms);
         if (collectorLines != collectorBefore)
         {
@@ -236,6 +247,7 @@ void PlayAMinute()
     Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated over {gameSeconds:F1} s of the game's time in {frame} frames, collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
     Console.WriteLine(collector.Count == 0 ? "  the collector did not run in the minute"
         : $"  the collector's frames (frames by {(byCpu ? "the main thread's CPU time" : "the wall clock")}; then the {WalkFrames} after each): " + string.Join("; ", collector));
+    if (windowed) Console.WriteLine("  " + sound);
     sampler.Print();
     if (listAllocations) PrintFrameSizes(frameBytes);
     if (showSlow) foreach (var line in slow) Console.WriteLine("    " + line);
@@ -323,6 +335,7 @@ void ChangeIntoMainScene(string label)
     int count = 0, opaqueFrames = 0, over = 0;
     int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     bool seenOverlay = false;
+    var sound = new SoundWait.Tally(frames.Sound);
     while (count < 60 * 20)
     {
         double now = clock.Elapsed.TotalSeconds;
@@ -334,6 +347,7 @@ void ChangeIntoMainScene(string label)
         var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         double work = frames.Timed(pace: false);
+        sound.Frame();
         worst = Math.Max(worst, work);
         if (work > 33) over++;
         longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
@@ -356,6 +370,7 @@ void ChangeIntoMainScene(string label)
     Console.WriteLine($"  {label,-7} {clock.Elapsed.TotalSeconds:F2} s in {count} frames (designed minimum {minimum:F2} s), worst frame {worst:F1} ms, {over} over 33 ms; "
         + FormattableString.Invariant($"collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), the longest pause in a frame {longestPause:F1} ms, heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB, working set {Environment.WorkingSet / 1048576.0:F0} MB")
         + (SceneManager.ActiveScene.Name == MainScene ? "" : $", ended in {SceneManager.ActiveScene.Name}"));
+    if (windowed) Console.WriteLine("    " + sound);
 }
 
 /// <summary>A folder below the system's temporary one, named for this process, deleted with what it holds.</summary>

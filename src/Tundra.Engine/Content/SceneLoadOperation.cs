@@ -153,15 +153,20 @@ public sealed class SceneLoadOperation : AsyncOperation
                 reading = SceneManager.ReadParsedSceneInSteps(parsed, read).GetEnumerator();
                 readAhead?.Open();
             }
+            // The frame's image uploads came first and take their time from the budget; a frame they filled reads
+            // nothing more.
+            var uploads = Rendering.TextureUploads.SpentThisFrame;
+            if (uploads > TimeSpan.Zero && uploads >= ReadBudgetPerFrame) return;
+            var budget = ReadBudgetPerFrame - uploads;
             // The objects are read a piece at a time, as much a frame as the budget allows, so a big scene does not
             // stall one; the sounds they load decode on the thread pool.
             while (StepDecodingInBackground(reading))
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= ReadBudgetPerFrame) return;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return;
             // Then what the objects' creation will read, in the same budget (the templates' sounds as well: nothing
             // plays them before the scene is placed).
             preloading ??= Preload(read).GetEnumerator();
             while (StepDecodingInBackground(preloading))
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= ReadBudgetPerFrame) return;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return;
             reading.Dispose();
             readAhead?.End();
             roots = read;

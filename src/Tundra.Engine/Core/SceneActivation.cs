@@ -7,9 +7,10 @@ namespace Tundra.Engine.Core;
 /// A background-loaded scene's lifecycle calls, made over frames within a budget a frame (at least one object, or
 /// one start call, a frame): every object's creation calls in pre-order, then every object's enable calls the same
 /// way; the scene is then reported loaded, and from the next frame on its start calls come in the order they were
-/// owed. Until the last start call the scene is held back: its components draw, step, take input and update
-/// nothing and its routines and tweens wait, so that its first frame finds every one of them started, as when every
-/// call came in one frame.
+/// owed. Until its release (the frame of its last start call, or the next one when that frame's start calls took
+/// half the budget) the scene is held back: its components draw, step, take input and update nothing and its
+/// routines and tweens wait, so that its first frame finds every one of them started, as when every call came in one
+/// frame.
 /// </summary>
 internal sealed class SceneActivation
 {
@@ -79,20 +80,26 @@ internal sealed class SceneActivation
 
     /// <summary>
     /// At the start of a frame after the scene was reported loaded: start calls until the budget is spent. The last
-    /// one releases the scene, which then takes part in the rest of that frame.
+    /// one releases the scene, which then takes part in the rest of that frame, unless the frame's start calls took
+    /// half the budget or more: then the next frame releases it.
     /// </summary>
     internal void RunStarts()
     {
         if (!IsLoaded || IsReleased) return;
         if (firstStartFrame < 0) firstStartFrame = Timing.Time.FrameCount;
         long start = Stopwatch.GetTimestamp();
+        bool called = false;
         // Components switched on by a start call join the end of the list, as they join the next pass at once.
         while (startCursor < heldStarts.Count)
         {
             runtime.Start(heldStarts[startCursor++]);
+            called = true;
             if (IsReleased) return;
             if (startCursor < heldStarts.Count && Stopwatch.GetElapsedTime(start) >= budget) return;
         }
+        // The scene's first frame steps, poses and draws all of it for the first time: when the last start calls took
+        // half the budget or more, it comes in the next frame, which makes none.
+        if (called && budget > TimeSpan.Zero && Stopwatch.GetElapsedTime(start) >= budget / 2) return;
         // Its time since loading counts from the frame before its first, as when it came in one frame.
         Timing.Time.SceneLoadTime = Timing.Time.Now - Timing.Time.DeltaTime;
         Release(firstStartFrame);

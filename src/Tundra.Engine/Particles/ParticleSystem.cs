@@ -83,6 +83,9 @@ public class ParticleSystem : Renderer
     public int RandomSeed;
 
     private Particle[] particles = Array.Empty<Particle>();
+    // The buffer's length, kept beside the count: the drawing asks for room by it in every frame, and reading it from
+    // the buffer would reach into an array of its own for each of a crowd's streams.
+    private int capacity;
     private int count;
     private float time;
     private float delayLeft;
@@ -213,7 +216,11 @@ public class ParticleSystem : Renderer
     public void SetParticles(Particle[] buffer, int number)
     {
         number = Math.Clamp(number, 0, Math.Min(buffer.Length, MaxParticles));
-        if (particles.Length < number) particles = new Particle[number];
+        if (particles.Length < number)
+        {
+            particles = new Particle[number];
+            capacity = number;
+        }
         count = 0;
         for (int i = 0; i < number; i++)
             if (buffer[i].RemainingLifetime > 0) particles[count++] = buffer[i];
@@ -350,7 +357,11 @@ public class ParticleSystem : Renderer
     {
         if (count >= MaxParticles) return;
         Wake();
-        if (particles.Length <= count) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(Math.Max(16, ExpectedPeak()), particles.Length * 2)));
+        if (particles.Length <= count)
+        {
+            Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(Math.Max(16, ExpectedPeak()), particles.Length * 2)));
+            capacity = particles.Length;
+        }
         var rnd = Random;
         Vector3 position, direction;
         switch (Shape)
@@ -486,6 +497,8 @@ public class ParticleSystem : Renderer
     // writes only the live particles' corners and colours.
     private TriangleCommand? own;
     private int ownFrame = -1;
+    // The quads the own command has room for, kept here so that one left out readies it without reading it.
+    private int ownRoom = -1;
     // Quads of the own command whose indices are written; those past them are empty.
     private int ownQuads;
 
@@ -493,7 +506,7 @@ public class ParticleSystem : Renderer
     // particle buffer's size, which grows only when the buffer does, so that it reuses one command rather than making
     // one for every count it passes through (a burst past a new size would allocate in an otherwise steady frame); the
     // quads past the live ones are empty. The own command follows the same size.
-    private int Room => Math.Max(count, particles.Length);
+    private int Room => Math.Max(count, capacity);
 
     /// <summary>One map a draw from the particles' space to render-list pixels (not the camera's conversion per particle), and a size's half in pixels.</summary>
     private void PixelMap(RenderContext context, out Matrix4x4 toPixel, out float halfPerSize)
@@ -614,6 +627,7 @@ public class ParticleSystem : Renderer
     /// <summary>The own command with room for that many quads, every quad's texture coordinates written.</summary>
     private TriangleCommand ReadyOwn(int room)
     {
+        if (room == ownRoom) return own!;
         var cmd = own ??= new TriangleCommand();
         if (cmd.Positions.Length != room * 4)
         {
@@ -624,6 +638,7 @@ public class ParticleSystem : Renderer
             for (int q = 0; q < room; q++) WriteQuadUvs(cmd.Uvs, q);
             ownQuads = 0;
         }
+        ownRoom = room;
         return cmd;
     }
 

@@ -88,13 +88,17 @@ public class MeshRenderer : Renderer
     protected internal override void DrawUnseen(RenderContext context)
     {
         var mesh = Mesh;
-        if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) return;
+        if (mesh == null) return;
+        // The mesh as the own command was last readied for: its arrays, replaced only through its setters, and the
+        // command stand as they were, so that scenery left out reads neither.
+        bool asReadied = mesh == drawnMesh && mesh.Version == drawnVersion;
+        if (!asReadied && (mesh.VertexCount == 0 || mesh.Triangles.Length < 3)) return;
         if (!TakeOwnCommand())
         {
             context.List.ReserveTriangles(mesh.VertexCount, mesh.Triangles.Length);
             return;
         }
-        ReadyOwnCommand(mesh);
+        if (!asReadied) ReadyOwnCommand(mesh);
         positionsStale = true;
     }
 

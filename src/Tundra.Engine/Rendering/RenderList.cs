@@ -21,6 +21,8 @@ public sealed class RenderList
     private readonly Lent<ClipCommand> clips = new();
     // Triangle commands by their array sizes, so that a command comes back with arrays of the size asked for.
     private readonly Dictionary<long, Lent<TriangleCommand>> triangles = new();
+    // The quads' own, the size asked for most (every sprite and image), looked up without the dictionary.
+    private readonly Lent<TriangleCommand> quads = new();
     // Glyph runs by their length, for the same reason.
     private readonly Dictionary<int, Lent<GlyphCommand>> glyphs = new();
 
@@ -35,6 +37,12 @@ public sealed class RenderList
             return items[used++];
         }
 
+        /// <summary>Whether the next one is one already lent before (and so already sized as its pool's key says).</summary>
+        public bool NextIsKept => used < items.Count;
+
+        /// <summary>Passes over the next one already lent before, as taking it would, without reading it.</summary>
+        public void Skip() => used++;
+
         public void Return() => used = 0;
     }
 
@@ -42,6 +50,7 @@ public sealed class RenderList
     {
         Commands.Clear();
         clips.Return();
+        quads.Return();
         foreach (var lent in triangles.Values) lent.Return();
         foreach (var lent in glyphs.Values) lent.Return();
     }
@@ -60,9 +69,7 @@ public sealed class RenderList
     /// </summary>
     public TriangleCommand AddTriangles(int vertexCount, int indexCount)
     {
-        long key = ((long)vertexCount << 32) | (uint)indexCount;
-        if (!triangles.TryGetValue(key, out var lent)) triangles[key] = lent = new Lent<TriangleCommand>();
-        var cmd = lent.Next();
+        var cmd = LentFor(vertexCount, indexCount).Next();
         if (cmd.Positions.Length != vertexCount)
         {
             cmd.Positions = new Vector2[vertexCount];
@@ -83,8 +90,23 @@ public sealed class RenderList
     /// </summary>
     public void ReserveTriangles(int vertexCount, int indexCount)
     {
-        AddTriangles(vertexCount, indexCount);
-        Commands.RemoveAt(Commands.Count - 1);
+        // A command lent in an earlier frame has arrays of its pool's sizes already: it is passed over unread (most of
+        // a crowd's renderers are left out, and reading each one's command costs more than the rest of its test).
+        var lent = LentFor(vertexCount, indexCount);
+        if (lent.NextIsKept) lent.Skip();
+        else
+        {
+            AddTriangles(vertexCount, indexCount);
+            Commands.RemoveAt(Commands.Count - 1);
+        }
+    }
+
+    private Lent<TriangleCommand> LentFor(int vertexCount, int indexCount)
+    {
+        if (vertexCount == 4 && indexCount == 6) return quads;
+        long key = ((long)vertexCount << 32) | (uint)indexCount;
+        if (!triangles.TryGetValue(key, out var lent)) triangles[key] = lent = new Lent<TriangleCommand>();
+        return lent;
     }
 
     /// <summary>

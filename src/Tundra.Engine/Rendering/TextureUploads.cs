@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tundra.Engine.Core;
+using Tundra.Engine.Timing;
 
 namespace Tundra.Engine.Rendering;
 
@@ -81,6 +82,10 @@ public static class TextureUploads
     private static Action<Material>? prepareMaterial;
     // Every texture read from a file while it lives: a new upload has none of them on its device yet.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, object> fromFiles = new();
+
+    // What this frame's hand-over took, and in which frame.
+    private static TimeSpan spent;
+    private static int spentInFrame = -1;
 
     /// <summary>How long a frame may spend handing decoded images over; at least one goes each frame.</summary>
     public static TimeSpan BudgetPerFrame { get; set; } = DefaultBudgetPerFrame;
@@ -200,11 +205,19 @@ public static class TextureUploads
         return null;
     }
 
+    /// <summary>
+    /// How long this frame's hand-over of decoded images took so far (zero in a frame that handed none over). A
+    /// scene read in the same frame takes it from its own budget: the room a large image needs on the device took
+    /// 17 to 20 ms of a loading frame by itself, and the read's own budget came on top of it.
+    /// </summary>
+    public static TimeSpan SpentThisFrame => spentInFrame == Time.FrameCount ? spent : TimeSpan.Zero;
+
     /// <summary>Hands decoded images to the backend until the frame's budget is spent.</summary>
     internal static void UploadSome()
     {
         if (upload == null) return;
         long start = Stopwatch.GetTimestamp();
+        var before = SpentThisFrame;
         while (true)
         {
             Decoded? next = null;
@@ -218,7 +231,10 @@ public static class TextureUploads
             // The upload takes the image on; one it is not handed is let go here.
             if (next != null && !next.Texture.IsDestroyed && next.Version == next.Texture.Version) upload(next);
             else next?.Dispose();
-            if (Stopwatch.GetElapsedTime(start) >= BudgetPerFrame) return;
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            spent = before + elapsed;
+            spentInFrame = Time.FrameCount;
+            if (elapsed >= BudgetPerFrame) return;
         }
     }
 
@@ -254,6 +270,8 @@ public static class TextureUploads
         Clear();
         BudgetPerFrame = DefaultBudgetPerFrame;
         DecodeInBackground = true;
+        spent = TimeSpan.Zero;
+        spentInFrame = -1;
     }
 
     private static void Clear()

@@ -33,12 +33,12 @@ public sealed class BoneTimeline : Timeline
     public (float a, float b) Sample(float time)
     {
         if (KeyCount == 0) return Property == BoneProperty.Scale ? (1f, 1f) : (0f, 0f);
-        return Sample(KeyAt(time), time);
+        return Sample(KeyAt(time), time, null);
     }
 
-    private (float a, float b) Sample(int key, float time)
+    private (float a, float b) Sample(int key, float time, SkeletonPose? pose)
     {
-        var (k, f) = Locate(key, time);
+        var (k, f) = Locate(key, time, pose);
         float a = Values[k * 2], b = Values[k * 2 + 1];
         if (f <= 0f || k >= KeyCount - 1) return (a, b);
         float a2 = Values[k * 2 + 2], b2 = Values[k * 2 + 3];
@@ -72,7 +72,7 @@ public sealed class BoneTimeline : Timeline
         // Between two keys of one value (a held pose: most keys of a walk hold some bone) the ease cannot move it, and
         // its Bezier search, the costly part, is left out; the value is the one the full path gives, bit for bit.
         if (key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time)) { a = Values[key * 2]; b = Values[key * 2 + 1]; }
-        else (a, b) = Sample(key, time);
+        else (a, b) = Sample(key, time, pose);
         switch (Property)
         {
             case BoneProperty.Rotate:

@@ -70,6 +70,12 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
             for (; i < Depth; i++)
                 k = 2 * k + (xs[(2 * k + 1) << (Depth - 1 - i)] < t ? 1 : 0);
         }
+        return Finish(t, k, i);
+    }
+
+    /// <summary>The search's last halvings from the place k it reached after i of them, and the value at its end.</summary>
+    private float Finish(float t, int k, int i)
+    {
         for (; i < 24; i++)
         {
             float s = (2 * k + 1) * BitConverter.Int32BitsToSingle((127 - i - 1) << 23);
@@ -78,6 +84,87 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
         const float Fine = 1f / (1 << 24);
         float lo = k * Fine, hi = (k + 1) * Fine;
         return Cubic((lo + hi) * 0.5f, Y1, Y2);
+    }
+
+    /// <summary>
+    /// The eased fraction as <see cref="Evaluate(float)"/> gives it, found without the samples: the search's end is
+    /// guessed, and the middles of all 24 halvings on the way to it are tested side by side. Where every turn agrees,
+    /// the search ends there; where the first that does not comes late, the search goes on from it. False (and no
+    /// value) where the guess strays in the first halvings, or without 256-bit vectors.
+    /// </summary>
+    internal bool TryEvaluateByGuess(float t, out float value)
+    {
+        value = 0f;
+        if (Kind != CurveKind.Bezier || !Vector256.IsHardwareAccelerated) return false;
+        if (t <= 0f) return true;
+        if (t >= 1f) { value = 1f; return true; }
+        int guess = Guess(t);
+        // After i halvings on the way to the guess, the middle tested is the guess's first i bits followed by a one,
+        // over 2^24: the very float the search meets (an integer below 2^24 times a power of two is exact).
+        var path = Vector256.Create(guess);
+        var tv = Vector256.Create(t);
+        var p1 = Vector256.Create(X1);
+        var p2 = Vector256.Create(X2);
+        uint below = Below(path, PathKeep0, PathTurn0, tv, p1, p2)
+            | Below(path, PathKeep1, PathTurn1, tv, p1, p2) << 8
+            | Below(path, PathKeep2, PathTurn2, tv, p1, p2) << 16;
+        uint taken = Taken(path, PathTurn0) | Taken(path, PathTurn1) << 8 | Taken(path, PathTurn2) << 16;
+        uint astray = below ^ taken;
+        if (astray == 0)
+        {
+            value = Finish(t, guess, 24);
+            return true;
+        }
+        // The first turn that differs is the search's own; the ones after it were tested on another path.
+        int first = System.Numerics.BitOperations.TrailingZeroCount(astray);
+        if (first < BezierSamples.Depth) return false;
+        value = Finish(t, (guess >> (23 - first)) ^ 1, first + 1);
+        return true;
+    }
+
+    private static uint Below(Vector256<int> path, Vector256<int> keep, Vector256<int> turn, Vector256<float> t, Vector256<float> p1, Vector256<float> p2)
+    {
+        var middle = Vector256.ConvertToSingle((path & keep) | turn) * Vector256.Create(1f / (1 << 24));
+        return Vector256.ExtractMostSignificantBits(Vector256.LessThan(Cubic(middle, p1, p2), t));
+    }
+
+    private static uint Taken(Vector256<int> path, Vector256<int> turn) =>
+        Vector256.ExtractMostSignificantBits(Vector256.Equals(path & turn, turn));
+
+    /// <summary>
+    /// Where the search for t will end, as 24 bits: the curve's parameter whose x is t by Newton's method in doubles,
+    /// from t itself. Only a guess: the search decides by the floats' sums, which it is checked against.
+    /// </summary>
+    private int Guess(float t)
+    {
+        double c = 3.0 * X1, b = 3.0 * X2 - 6.0 * X1, a = 1.0 + 3.0 * X1 - 3.0 * X2;
+        double s = t;
+        for (int n = 0; n < GuessSteps; n++)
+        {
+            double x = ((a * s + b) * s + c) * s - t;
+            double slope = (3.0 * a * s + 2.0 * b) * s + c;
+            s -= x / slope;
+        }
+        s *= 1 << 24;
+        return s >= 0.0 && s < 1 << 24 ? (int)s : s >= 1 << 24 ? (1 << 24) - 1 : 0;
+    }
+
+    private const int GuessSteps = 4;
+
+    // Lane i of the three groups stands for halving i (0 to 23): the bits of the path that the halvings before it
+    // chose, and the bit it chooses.
+    private static readonly Vector256<int> PathKeep0 = PathLanes(0, keep: true), PathKeep1 = PathLanes(8, keep: true), PathKeep2 = PathLanes(16, keep: true);
+    private static readonly Vector256<int> PathTurn0 = PathLanes(0, keep: false), PathTurn1 = PathLanes(8, keep: false), PathTurn2 = PathLanes(16, keep: false);
+
+    private static Vector256<int> PathLanes(int from, bool keep)
+    {
+        Span<int> lanes = stackalloc int[8];
+        for (int lane = 0; lane < 8; lane++)
+        {
+            int i = from + lane;
+            lanes[lane] = keep ? (int)((0xFFFFFFu << (24 - i)) & 0xFFFFFF) : 1 << (23 - i);
+        }
+        return Vector256.Create<int>(lanes);
     }
 
     /// <summary>

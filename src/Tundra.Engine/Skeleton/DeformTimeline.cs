@@ -33,7 +33,7 @@ public sealed class DeformTimeline : Timeline
         int n = Mesh.VertexCount * 2;
         var deform = slot.Deform;
         if (deform.Length != n) { deform = new float[n]; slot.Deform = deform; }
-        var (k, f) = Locate(time);
+        var (k, f) = Locate(time, pose);
         var a = Offsets[k];
         var b = f > 0f && k < KeyCount - 1 ? Offsets[k + 1] : a;
         for (int i = 0; i < n; i++)

@@ -41,6 +41,8 @@ public sealed class SkeletonPose
     internal readonly float[] slotReaches;
     internal SkeletonMesh.Reach[][]? slotReachesFrom;
     internal bool slotReachesStale = true;
+    // The last ease its timelines worked out (several timelines of one animation ask for the same in turn).
+    internal EaseMemo ease;
 
     public SkeletonData Data { get; }
     /// <summary>Parents come before their children.</summary>

@@ -22,11 +22,11 @@ public sealed class SlotColorTimeline : Timeline
         PrepareEase(key);
     }
 
-    public Color Sample(float time) => Sample(KeyAt(time), time);
+    public Color Sample(float time) => Sample(KeyAt(time), time, null);
 
-    private Color Sample(int key, float time)
+    private Color Sample(int key, float time, SkeletonPose? pose)
     {
-        var (k, f) = Locate(key, time);
+        var (k, f) = Locate(key, time, pose);
         if (f <= 0f || k >= KeyCount - 1) return Colors[k];
         return Color.LerpUnclamped(Colors[k], Colors[k + 1], f);
     }
@@ -37,7 +37,7 @@ public sealed class SlotColorTimeline : Timeline
         var slot = pose.Slots[SlotIndex];
         int key = KeyAt(time);
         // A colour held from one key to the next is read without its ease, as the bone keys are.
-        var value = key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time) ? Colors[key] : Sample(key, time);
+        var value = key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time) ? Colors[key] : Sample(key, time, pose);
         slot.Color = Color.LerpUnclamped(slot.Color, value, alpha);
     }
 

@@ -35,16 +35,19 @@ public abstract class Timeline
     }
 
     /// <summary>Key index and eased fraction towards the next key; the fraction is 0 on or after the last key.</summary>
-    protected (int key, float fraction) Locate(float time) => Locate(KeyAt(time), time);
+    protected (int key, float fraction) Locate(float time, SkeletonPose? pose) => Locate(KeyAt(time), time, pose);
 
-    /// <summary>As <see cref="Locate(float)"/>, from the key <see cref="KeyAt"/> gave for the time.</summary>
-    protected (int key, float fraction) Locate(int k, float time)
+    /// <summary>
+    /// As <see cref="Locate(float, SkeletonPose?)"/>, from the key <see cref="KeyAt"/> gave for the time; an ease the
+    /// pose being posed has just worked out is taken from it.
+    /// </summary>
+    protected (int key, float fraction) Locate(int k, float time, SkeletonPose? pose)
     {
         if (k < 0) return (0, 0f);
         if (k >= Times.Length - 1) return (Times.Length - 1, 0f);
         float span = Times[k + 1] - Times[k];
         float t = span <= 0f ? 1f : (time - Times[k]) / span;
-        return (k, Ease(k, t));
+        return (k, Ease(k, t, pose));
     }
 
     // The samples of each key's Bezier, found at its first use (and again if its control points change).
@@ -82,10 +85,19 @@ public abstract class Timeline
         samples[key] = BezierSamples.For(curve);
     }
 
-    private float Ease(int key, float t)
+    private float Ease(int key, float t, SkeletonPose? pose)
     {
         var curve = Curves[key];
         if (curve.Kind != CurveKind.Bezier) return curve.Evaluate(t);
+        if (pose != null && pose.ease.Holds(curve, t)) return pose.ease.Value;
+        // Most eases are found without the samples, whose tables a crowd's frame has pushed out of the caches.
+        float value = curve.TryEvaluateByGuess(t, out float guessed) ? guessed : Search(key, curve, t);
+        pose?.ease.Keep(curve, t, value);
+        return value;
+    }
+
+    private float Search(int key, in Curve curve, float t)
+    {
         // Skeletons sharing the timeline are posed on several threads at once. The samples of a key's control points
         // are one shared object, so two threads that find them missing store the same one.
         var all = Volatile.Read(ref samples);

@@ -15,6 +15,8 @@ public sealed class Routine
     // Started without being handed out (Component.RunRoutine): nothing outside the scheduler can hold it, so once
     // finished it is used again for the next such start.
     internal bool unheld;
+    // The scheduler whose list it is in, told when it stops.
+    internal RoutineScheduler? scheduler;
 
     internal Routine(Component owner, IEnumerator body, string? name)
     {
@@ -30,6 +32,7 @@ public sealed class Routine
 
     public void Stop()
     {
+        if (IsRunning) scheduler?.NoteEnded();
         IsRunning = false;
         top = null;
         below?.Clear();
@@ -62,6 +65,7 @@ public sealed class Routine
     /// <summary>Lets go of what a finished routine still points at while it waits to be used again.</summary>
     internal void Release()
     {
+        scheduler = null;
         Stop();
         Owner = null!;
         Name = null;

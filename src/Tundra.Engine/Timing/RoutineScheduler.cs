@@ -7,15 +7,44 @@ namespace Tundra.Engine.Timing;
 /// <summary>Runs routines: the first step at start, later steps after the frame updates or at the end of the frame.</summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<Routine> routines = new();
+    // The routines in start order, each with what it waits for beside it: the time it is due when it waits out seconds,
+    // or the end of the frame. The frame's pass leaves out those whose time has not come and the end-of-frame pass
+    // those that do not wait for it, without reaching into them or their waits: nearly all of a crowd's routines wait
+    // out seconds at any one time.
+    private Entry[] entries = new Entry[16];
+    private int count;
     // Finished unheld routines, for the next unheld start; a few dozen are enough for the animals' frights and idles.
     private readonly Stack<Routine> spare = new();
     private const int MaxSpare = 64;
     private readonly RuntimeScenes scenes;
 
+    private struct Entry
+    {
+        public Routine Routine;
+        public float Due;
+        public DueClock Clock;
+    }
+
+    private enum DueClock : byte { None, Scaled, Real, EndOfFrame }
+
+    static RoutineScheduler() => ProcessState.Register(typeof(RoutineScheduler), static () => UsesKeptWaits = true);
+
+    /// <summary>
+    /// Whether the passes leave out routines by what is kept beside them (seconds not passed, the end of the frame or
+    /// not), rather than asking each routine and its wait, and look for finished routines only once one has ended;
+    /// both resume the same routines in the same order (tests switch it off to compare).
+    /// </summary>
+    internal static bool UsesKeptWaits = true;
+
+    // Set when a routine of the list ends (its last step, or a stop from anywhere); until then every routine in the
+    // list is running, and the passes' sweep of finished ones need not reach into each.
+    private bool ended;
+
+    internal void NoteEnded() => ended = true;
+
     internal RoutineScheduler(RuntimeScenes scenes) => this.scenes = scenes;
 
-    public int Count => routines.Count;
+    public int Count => count;
     /// <summary>How many routine steps ran (first steps and resumes after a wait); tells frames in which something happened.</summary>
     public long Steps { get; private set; }
     /// <summary>
@@ -23,6 +52,8 @@ internal sealed class RoutineScheduler
     /// others resume a routine that polls a frame at a time.
     /// </summary>
     public long DueSteps { get; private set; }
+    /// <summary>How many times a pass left a routine out by what is kept beside it.</summary>
+    internal long WaitsLeftOut { get; private set; }
 
     public Routine Start(Component owner, IEnumerator body, string? name)
     {
@@ -60,42 +91,81 @@ internal sealed class RoutineScheduler
     private void Begin(Routine routine)
     {
         var owner = routine.Owner;
-        routines.Add(routine);
+        if (count == entries.Length) Array.Resize(ref entries, count * 2);
+        int index = count++;
+        entries[index] = new Entry { Routine = routine };
+        routine.scheduler = this;
         owner.startedRoutine = true;
         Steps++;
         DueSteps++;
         Step(routine);
+        KeepDue(index, routine);
+    }
+
+    // After a step: what the routine now waits on, kept beside it (routines started meanwhile went after it).
+    private void KeepDue(int index, Routine r)
+    {
+        if (index >= count || entries[index].Routine != r) return; // the scheduler was cleared meanwhile
+        ref var e = ref entries[index];
+        if (r.atEndOfFrame) e.Clock = DueClock.EndOfFrame;
+        else if (r.waitingOn is Wait.WaitSeconds w)
+        {
+            e.Due = w.Until;
+            e.Clock = w.Real ? DueClock.Real : DueClock.Scaled;
+        }
+        else e.Clock = DueClock.None;
     }
 
     // Stopping only marks a routine; finished ones leave the list after the next resume pass. The passes walk by index
     // up to the count they started with, so routines started meanwhile wait for the next pass, without a copy a frame.
     public void StopByName(Component owner, string name)
     {
-        for (int i = 0; i < routines.Count; i++)
-            if (routines[i].Owner == owner && routines[i].Name == name) routines[i].Stop();
+        for (int i = 0; i < count; i++)
+        {
+            var r = entries[i].Routine;
+            if (r.Owner == owner && r.Name == name) r.Stop();
+        }
     }
 
     public void StopAll(Component owner)
     {
         if (!owner.startedRoutine) return;
-        for (int i = 0; i < routines.Count; i++)
-            if (routines[i].Owner == owner) routines[i].Stop();
+        for (int i = 0; i < count; i++)
+            if (entries[i].Routine.Owner == owner) entries[i].Routine.Stop();
     }
 
     /// <summary>After the frame updates: resume every routine whose wait is over (never in the frame it yielded).</summary>
     public void ResumeFrameWaits(int frame)
     {
-        for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
+        for (int i = 0, started = count; i < started && i < count; i++)
         {
-            var r = routines[i];
+            var e = entries[i];
+            if (UsesKeptWaits && NotDueThisFrame(e))
+            {
+                WaitsLeftOut++;
+                continue;
+            }
+            var r = e.Routine;
             if (!r.IsRunning || r.atEndOfFrame || r.yieldedFrame >= frame) continue;
             if (IsHeld(r) || !IsReady(r)) continue;
             Steps++;
             if (r.waitingOn != null) DueSteps++;
             Step(r);
+            KeepDue(i, r);
         }
         RemoveFinished();
     }
+
+    // What is kept beside a routine says the frame's pass would not resume it: it waits for the end of the frame, or its
+    // seconds have not passed by the wait's own test. A wait yielded again (by this routine or another) only moves its
+    // time later, as the clocks never go back, so the time kept is never later than the wait's own.
+    private static bool NotDueThisFrame(in Entry e) => e.Clock switch
+    {
+        DueClock.Scaled => !(Time.Now >= e.Due),
+        DueClock.Real => !(Time.RealtimeSinceStartup >= e.Due),
+        DueClock.EndOfFrame => true,
+        _ => false,
+    };
 
     public void ResumeEndOfFrame()
     {
@@ -103,9 +173,14 @@ internal sealed class RoutineScheduler
         if (endOfFrameWaits)
         {
             endOfFrameWaits = false;
-            for (int i = 0, count = routines.Count; i < count && i < routines.Count; i++)
+            for (int i = 0, started = count; i < started && i < count; i++)
             {
-                var r = routines[i];
+                if (entries[i].Clock != DueClock.EndOfFrame && UsesKeptWaits)
+                {
+                    WaitsLeftOut++;
+                    continue;
+                }
+                var r = entries[i].Routine;
                 if (!r.IsRunning || !r.atEndOfFrame) continue;
                 if (IsHeld(r))
                 {
@@ -114,6 +189,7 @@ internal sealed class RoutineScheduler
                 }
                 Steps++;
                 Step(r);
+                KeepDue(i, r);
             }
         }
         RemoveFinished();
@@ -122,26 +198,34 @@ internal sealed class RoutineScheduler
     // Set whenever a routine yields to the end of the frame; cleared by the pass that resumes them all.
     private bool endOfFrameWaits;
 
-    public void Clear() => routines.Clear();
+    public void Clear()
+    {
+        Array.Clear(entries, 0, count);
+        count = 0;
+        ended = false;
+    }
 
     // Finished routines leave the list in order; the unheld ones wait to be used again.
     private void RemoveFinished()
     {
+        if (!ended && UsesKeptWaits) return;
+        ended = false;
         // Up to the first finished one nothing moves: a pass in which none finished writes nothing back.
         int kept = 0;
-        while (kept < routines.Count && routines[kept].IsRunning) kept++;
-        if (kept == routines.Count) return;
-        for (int i = kept; i < routines.Count; i++)
+        while (kept < count && entries[kept].Routine.IsRunning) kept++;
+        if (kept == count) return;
+        for (int i = kept; i < count; i++)
         {
-            var r = routines[i];
-            if (r.IsRunning) routines[kept++] = r;
+            var r = entries[i].Routine;
+            if (r.IsRunning) entries[kept++] = entries[i];
             else if (r.unheld && spare.Count < MaxSpare)
             {
                 r.Release();
                 spare.Push(r);
             }
         }
-        routines.RemoveRange(kept, routines.Count - kept);
+        Array.Clear(entries, kept, count - kept);
+        count = kept;
     }
 
     // The routines of a scene still being activated wait until its last enable call, as they would have when every
@@ -154,8 +238,11 @@ internal sealed class RoutineScheduler
     /// </summary>
     public void DelayWaitsFrom(int frame, SceneActivation activation)
     {
-        foreach (var r in routines)
+        for (int i = 0; i < count; i++)
+        {
+            var r = entries[i].Routine;
             if (r.IsRunning && r.yieldedFrame >= frame && activation.Holds(r.Owner.GameObject)) r.yieldedFrame = Time.FrameCount;
+        }
     }
 
     private static bool IsReady(Routine r) => r.waitingOn switch
@@ -210,5 +297,6 @@ internal sealed class RoutineScheduler
             return;
         }
         r.IsRunning = false;
+        ended = true;
     }
 }

@@ -28,9 +28,11 @@ public static class Wait
 
     internal sealed class EndOfFrameMarker { }
 
-    private sealed class WaitSeconds(float seconds, bool real) : WaitInstruction
+    internal sealed class WaitSeconds(float seconds, bool real) : WaitInstruction
     {
         private float until;
+        internal float Until => until;
+        internal bool Real => real;
         internal override void Begin() => until = (real ? Time.RealtimeSinceStartup : Time.Now) + seconds;
         internal override bool IsReady() => (real ? Time.RealtimeSinceStartup : Time.Now) >= until;
     }

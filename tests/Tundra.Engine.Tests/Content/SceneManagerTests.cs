@@ -2,6 +2,7 @@ using Tundra.Engine.Audio;
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
 using Tundra.Engine.Hosting;
+using Tundra.Engine.Rendering;
 using Tundra.Engine.Tests.Core;
 using Tundra.Engine.Timing;
 
@@ -242,6 +243,52 @@ public class SceneManagerTests : EngineFixture
         var holder = GameObject.FindFirst<TemplateReader>()!.Holder!;
         Assert.NotNull(holder.Loaded);
         Assert.Same(holder.Loaded, Resources.Load<GameObject>("Kinds/Hare"));
+    }
+
+    [Fact]
+    public void A_frame_whose_image_uploads_took_the_read_budget_reads_nothing_more_of_a_scene_and_the_read_goes_on_after()
+    {
+        var objects = string.Join(",", Enumerable.Range(0, 6).Select(i => $$"""{ "name": "Stone{{i}}", "components": [ { "type": "PreloadCounter" } ] }"""));
+        content.Scene("Quarry", "{ \"objects\": [" + objects + "] }");
+        var images = Enumerable.Range(0, 2).Select(i => Path.Combine(content.Root, $"stone{i}.png")).ToList();
+        foreach (var image in images) File.WriteAllBytes(image, Rendering.TestPng.Make(4, 4));
+        PreloadCounter.Frames.Clear();
+        var uploaded = new List<int>();
+        bool timed = false;
+        TextureUploads.DecodeInBackground = false;
+        TextureUploads.SetUpload(decoded =>
+        {
+            // Each of the scene's images takes the read's whole budget.
+            if (timed)
+            {
+                uploaded.Add(Time.FrameCount);
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < SceneLoadOperation.ReadBudgetPerFrame) { }
+            }
+            decoded.Dispose();
+        });
+        try
+        {
+            // Images other tests left alive are queued again for the new upload: they go first.
+            Assert.True(Host.RunUntil(() => TextureUploads.Pending == 0, maxFrames: 100));
+            timed = true;
+            TextureUploads.BudgetPerFrame = TimeSpan.Zero;
+            SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.FromTicks(1);
+            var operation = SceneManager.LoadSceneAsync("Quarry");
+            operation.AllowSceneActivation = false;
+            Assert.True(Host.RunUntil(() => PreloadCounter.Frames.Count > 0, maxFrames: 30));
+            // Queued while the scene is being read: decoded at once, handed over in the next two frames.
+            var textures = images.Select(Texture.FromFile).ToList();
+            Assert.True(Host.RunUntil(() => operation.Progress >= 0.9f, maxFrames: 30));
+
+            Assert.Equal(2, uploaded.Count);
+            Assert.Equal(6, PreloadCounter.Frames.Count);
+            Assert.Empty(uploaded.Intersect(PreloadCounter.Frames));
+            Assert.Contains(PreloadCounter.Frames, f => f > uploaded[^1]);
+            Assert.Equal(Enumerable.Range(0, 6).Select(i => $"Stone{i}"), operation.Roots.Select(o => o.Name));
+            GC.KeepAlive(textures);
+        }
+        finally { TextureUploads.SetUpload(null); }
     }
 
     [Fact]

@@ -71,6 +71,21 @@ public sealed class ActivationProbe : Recorder, IPointerClickHandler, ITriggerHa
     public void OnTriggerExit(Collider other) { }
 }
 
+/// <summary>A recorder whose start call takes a while (by the clock, not asleep), and which notes the frame it ran in.</summary>
+public sealed class SlowStarter : Recorder
+{
+    public static int StartFrame;
+    public float StartMilliseconds;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        StartFrame = Time.FrameCount;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < StartMilliseconds) { }
+    }
+}
+
 public class SceneActivationTests : EngineFixture
 {
     private readonly TempContent content = new();
@@ -202,6 +217,37 @@ public class SceneActivationTests : EngineFixture
             Assert.True(hare.Transform.Position.Y < 0f);
         }
         finally { SceneManager.SceneLoaded -= OnLoaded; }
+    }
+
+    [Fact]
+    public void A_scene_whose_last_start_calls_took_half_the_budget_is_released_in_the_next_frame_with_the_same_calls()
+    {
+        content.Scene("Lair", """
+            { "objects": [
+                { "name": "Fox", "components": [ { "type": "ActivationProbe", "fields": { "Label": "fox" } } ] },
+                { "name": "Bear", "components": [ { "type": "SlowStarter", "fields": { "Label": "bear", "StartMilliseconds": 3 } } ] }
+            ] }
+            """);
+        SceneManager.LoadScene("Lair");
+        Host.Frame(3);
+        var atOnce = Recorder.Journal.ToList();
+        SceneManager.LoadScene("Empty");
+        Recorder.Journal.Clear();
+
+        SceneLoadOperation.ActivationBudgetPerFrame = TimeSpan.FromMilliseconds(4);
+        var operation = SceneManager.LoadSceneAsync("Lair");
+        Assert.True(Host.RunUntil(() => operation.IsDone, maxFrames: 60));
+        Assert.True(Host.RunUntil(() => SlowStarter.StartFrame == Time.FrameCount, maxFrames: 10));
+        // The frame of the slow start call still holds the scene back; the next releases it and makes no start call.
+        Assert.NotNull(Host.Runtime.Scenes.Activating);
+        Assert.DoesNotContain(Recorder.Journal, e => e.EndsWith(":update", StringComparison.Ordinal));
+        int starts = Recorder.Journal.Count(e => e.EndsWith(":start", StringComparison.Ordinal));
+        Host.Frame();
+        Assert.Null(Host.Runtime.Scenes.Activating);
+        Assert.Equal(starts, Recorder.Journal.Count(e => e.EndsWith(":start", StringComparison.Ordinal)));
+        Assert.Contains("bear:update", Recorder.Journal);
+        Host.Frame(2);
+        Assert.Equal(atOnce, Recorder.Journal);
     }
 
     [Fact]

@@ -170,9 +170,71 @@ public class TimelineTests
         }
         // Next to the ends, where the last halvings decide, and no number at all.
         foreach (float t in (ReadOnlySpan<float>)[float.Epsilon, 1e-7f, 0.5f - 3e-8f, BitConverter.Int32BitsToSingle(0x3F7FFFFF), float.NaN])
+        {
             Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(curve.Evaluate(t, samples)));
+            if (curve.TryEvaluateByGuess(t, out float value))
+                Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(value));
+        }
+        // Found without the samples, by a guess at the search's end checked turn by turn: the same value wherever a
+        // value is given.
+        int guessed = 0;
+        for (int i = 0; i <= 20000; i++)
+        {
+            float t = i <= 4096 ? i / 4096f : i <= 8192 ? BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.5f) + i - 6144) : random.NextSingle();
+            if (!curve.TryEvaluateByGuess(t, out float value)) continue;
+            guessed++;
+            Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(value));
+        }
+        // Without 256-bit vectors there is no guess, and the samples' search gives every value.
+        Assert.True(guessed > 0 == System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated, $"{guessed} fractions found by the guess");
         // Samples of other control points are not used.
         Assert.Equal(curve.Evaluate(0.3f), curve.Evaluate(0.3f, BezierSamples.For(curve with { X1 = 0.1f })));
+    }
+
+    [Fact]
+    public void The_ease_of_the_shipped_keys_is_found_by_its_guess_nearly_always()
+    {
+        var curve = new Curve(CurveKind.Bezier, 0.42f, 0f, 0.58f, 1f);
+        if (!System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated)
+        {
+            Assert.False(curve.TryEvaluateByGuess(0.3f, out _), "no guess without 256-bit vectors");
+            return;
+        }
+        var random = new Random(5);
+        int guessed = 0;
+        for (int i = 0; i < 10000; i++)
+            if (curve.TryEvaluateByGuess(random.NextSingle(), out _)) guessed++;
+        Assert.True(guessed >= 9990, $"{guessed} of 10000 fractions guessed");
+    }
+
+    [Fact]
+    public void Timelines_posed_in_turn_ease_each_by_its_own_curve_and_fraction()
+    {
+        // Each after one at the same times whose curve differs from it in one control point, or in a zero's sign; and
+        // keys at other times on the same curve: a pose that keeps the ease it worked out last must give it to none.
+        var ease = new Curve(CurveKind.Bezier, 0.42f, 0f, 0.58f, 1f);
+        Curve[] curves = [ease, ease with { X1 = 0.4f }, ease, ease with { Y1 = 0.1f }, ease, ease with { X2 = 0.6f }, ease,
+            ease with { Y2 = 0.9f }, ease, ease with { Y1 = -0f }, ease with { X1 = -0f }, ease with { X1 = 0f }, ease];
+        var data = SkeletonFixtures.Data();
+        var pose = new SkeletonPose(data);
+        var bone = pose.Bones[1];
+        var timelines = new List<BoneTimeline>();
+        foreach (float second in (ReadOnlySpan<float>)[1f, 1.25f])
+            foreach (var curve in curves)
+            {
+                var t = new BoneTimeline(BoneProperty.Translate, bone.Data.Index, 2);
+                t.SetKey(0, 0f, 0f, 0f, curve);
+                t.SetKey(1, second, 10f, -4f, Curve.Linear);
+                timelines.Add(t);
+            }
+        foreach (float time in (ReadOnlySpan<float>)[0f, 0.1f, 0.3f, 0.5f, 0.99f])
+            foreach (var t in timelines)
+            {
+                bone.SetToSetupPose();
+                t.Apply(pose, time, 1f);
+                var (a, b) = t.Sample(time);
+                Assert.Equal(Bits((bone.Data.X + a, bone.Data.Y + b, 0f, 0f, 0f)), Bits((bone.X, bone.Y, 0f, 0f, 0f)));
+            }
     }
 
     /// <summary>What a bone key gives by the full path: the sampled value (its ease worked out), then the mix.</summary>
