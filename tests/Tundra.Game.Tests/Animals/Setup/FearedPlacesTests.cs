@@ -82,4 +82,69 @@ public class FearedPlacesTests
         Assert.Equal(0, untracked);
         Assert.Equal(40, tracked);
     }
+
+    [Fact]
+    public void A_search_meets_every_walker_in_its_square_where_it_stands_and_none_beyond_its_stretch()
+    {
+        using var world = new InteractionWorld();
+        var random = new Random(3);
+        var walkers = new List<MoveByWaypoints>();
+        void Add()
+        {
+            var obj = new GameObject("W" + walkers.Count);
+            obj.Transform.Position = new Vector3(random.Next(-1500, 1501), random.Next(-700, 701), 0);
+            var walker = obj.AddComponent<MoveByWaypoints>();
+            FearedPlaces.Track(walker);
+            walkers.Add(walker);
+        }
+        for (int i = 0; i < 120; i++) Add();
+        var near = new List<List<FearedPlaces.Item>>();
+        var window = default(FearedPlaces.Window);
+        var met = new HashSet<MoveByWaypoints>();
+        int found = 0;
+        for (int step = 0; step < 400; step++)
+        {
+            // Small steps that pass neighbours in a row, leaps, rows crossed, places that are no number, and walkers
+            // that come and go, all between searches.
+            foreach (var w in walkers)
+            {
+                if (!w.Exists() || random.Next(3) != 0) continue;
+                var p = w.Transform.Position;
+                p = random.Next(50) switch
+                {
+                    0 => new Vector3(random.Next(-1500, 1501), random.Next(-700, 701), 0),
+                    1 => new Vector3(float.NaN, p.Y, 0),
+                    2 => new Vector3(p.X, float.PositiveInfinity, 0),
+                    _ => new Vector3(float.IsFinite(p.X) ? p.X + random.Next(-9, 10) : 0, float.IsFinite(p.Y) ? p.Y + random.Next(-9, 10) : 0, 0),
+                };
+                w.Transform.Position = p;
+            }
+            if (step % 40 == 5) GameObject.DestroyImmediate(walkers[random.Next(walkers.Count)].GameObject);
+            if (step % 40 == 25) Add();
+            var at = new Vector3(random.Next(-1500, 1501), random.Next(-700, 701), 0);
+            float reach = random.Next(2) == 0 ? 200f : random.Next(0, 400);
+            Assert.True(FearedPlaces.Near(at, reach, near, ref window, out float fromX, out float toX));
+            met.Clear();
+            foreach (var row in near)
+                foreach (var item in FearedPlaces.Within(row, fromX, toX))
+                {
+                    Assert.True(met.Add(item.Walker), "met twice");
+                    var live = item.Walker.Transform.Position;
+                    Assert.Equal((live.X, live.Y), (item.X, item.Y));
+                    if (float.IsFinite(item.X) && float.IsFinite(item.Y)) Assert.InRange(item.X, fromX, toX);
+                }
+            foreach (var w in walkers)
+            {
+                if (!w.Exists()) continue;
+                var p = w.Transform.Position;
+                bool inSquare = MathF.Abs(p.X - at.X) <= reach && MathF.Abs(p.Y - at.Y) <= reach;
+                if (inSquare || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
+                {
+                    Assert.Contains(w, met);
+                    found++;
+                }
+            }
+        }
+        Assert.True(found > 400, $"only {found} walkers met");
+    }
 }
