@@ -104,13 +104,11 @@ public class AnimalType : Behaviour, IAnimalKind
 
     // Each feared walker's first index in the list, by its slot among the tracked places (-1: not in the list).
     private int[] firstIndexBySlot = [];
-    // The same walkers as one bit a slot: small enough to stay at hand while a check passes over a crowd's rows, so
+    // The same walkers as one bit a slot: small enough to stay at hand while a check passes over a crowd's cells, so
     // that a walker not feared costs no read of the index or the list.
     private ulong[] fearedBySlot = [];
     private readonly List<int> indexedSlots = new();
     private int indexedCount = -1;
-    // Counts the builds of the index by slot (from 1), so that an entry read from it can be kept while it stands.
-    private int indexEpoch = 1;
     private readonly List<List<FearedPlaces.Item>> near = new();
     private FearedPlaces.Window nearWindow;
 
@@ -123,7 +121,6 @@ public class AnimalType : Behaviour, IAnimalKind
         }
         indexedSlots.Clear();
         indexedCount = -1;
-        indexEpoch++;
         // A short list is walked whole: its walkers' places are tracked only for the long lists of a crowd.
         if (MeFearsThese.Count < PlacesFromFeared) return;
         for (int i = 0; i < MeFearsThese.Count; i++)
@@ -145,12 +142,12 @@ public class AnimalType : Behaviour, IAnimalKind
     }
 
     // The walker's first index in the feared list, or -1; a slot handed on to another walker reads as absent.
-    private int FirstIndexOf(int slot, MoveByWaypoints w) => IndexIfThere(IndexedAt(slot), w);
-
-    // The index by slot's entry for the slot (-1: none), which stays as it is until the index is built again.
-    private int IndexedAt(int slot) => (uint)slot < (uint)firstIndexBySlot.Length ? firstIndexBySlot[slot] : -1;
-
-    private int IndexIfThere(int i, MoveByWaypoints w) => i >= 0 && i < MeFearsThese.Count && ReferenceEquals(MeFearsThese[i], w) ? i : -1;
+    private int FirstIndexOf(int slot, MoveByWaypoints w)
+    {
+        if ((uint)slot >= (uint)firstIndexBySlot.Length) return -1;
+        int i = firstIndexBySlot[slot];
+        return i >= 0 && i < MeFearsThese.Count && ReferenceEquals(MeFearsThese[i], w) ? i : -1;
+    }
 
     // The walker and kind of every state machine on an active object, in the machines' order: taken once a frame for
     // all the animals that rebuild in it, each machine's pair found once in its life.
@@ -221,9 +218,9 @@ public class AnimalType : Behaviour, IAnimalKind
         var me = Transform.Position;
         float release = ReleaseFactor * FearDistance;
         if (MeFearsThese.Count >= PlacesFromFeared && indexedCount == MeFearsThese.Count && FearDistance > 0f
-            && FearedPlaces.Near(me, FearDistance, near, ref nearWindow, out float fromX, out float toX))
+            && FearedPlaces.Near(me, FearDistance, near, ref nearWindow))
         {
-            FearByPlace(me, release, fromX, toX);
+            FearByPlace(me, release);
             return;
         }
         var own = new OwnArea(_move);
@@ -240,7 +237,7 @@ public class AnimalType : Behaviour, IAnimalKind
             if (!own.Admits(w)) continue;
             if (Distance(w.Transform.Position, me) < FearDistance)
             {
-                AddRunFrom(w, new RunFromHint(w.fearedSlot, -1, 0));
+                AddRunFrom(w, w.fearedSlot);
                 RunRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
                 return; // one new fright a frame
             }
@@ -253,22 +250,22 @@ public class AnimalType : Behaviour, IAnimalKind
     /// be); those fled from are let go beyond the release distance if they come before it in the list (all of them
     /// when there is none), as the walk would have let them go before it stopped at the fright.
     /// </summary>
-    private void FearByPlace(Vector3 me, float release, float fromX, float toX)
+    private void FearByPlace(Vector3 me, float release)
     {
         var own = new OwnArea(_move);
         int first = int.MaxValue, threatSlot = -1;
         MoveByWaypoints? threat = null;
-        // The cheap tests first: the slot and the place come with the row, and most walkers near are not feared or
+        // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
         // too far, so that the rest is read only for the few within reach; of those nearly all are fled from already,
-        // which the short list of them answers before the index or the walker is read. The rows are read in place
-        // (nothing in the loop moves a walker), each only over its stretch within reach along x.
+        // which the short list of them answers before the index or the walker is read. The cells are read in place
+        // (nothing in the loop moves a walker): a check in a crowd meets a score of walkers.
         var feared = fearedBySlot;
-        for (int r = 0; r < near.Count; r++)
+        for (int c = 0; c < near.Count; c++)
         {
-            var row = FearedPlaces.Within(near[r], fromX, toX);
-            for (int n = 0; n < row.Length; n++)
+            var cell = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near[c]);
+            for (int n = 0; n < cell.Length; n++)
             {
-                ref readonly var item = ref row[n];
+                ref readonly var item = ref cell[n];
                 int slot = item.Slot;
                 if ((uint)(slot >> 6) >= (uint)feared.Length || (feared[slot >> 6] & (1UL << slot)) == 0) continue;
                 if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
@@ -284,69 +281,52 @@ public class AnimalType : Behaviour, IAnimalKind
             }
         }
         // Those fled from are tracked walkers too (or let be): their places come from the search's flush. Each one's
-        // slot kept beside it answers where it stands without reading the walker, and the index's entry for that slot
-        // kept with it spares the read of the index while the index stands; only one to be let go is read.
+        // slot kept beside it answers where it stands without reading the walker; only one to be let go is read.
         for (int j = RunFrom.Count - 1; j >= 0; j--)
         {
             var w = RunFrom[j];
             float x, y;
-            var hint = j < runFromHints.Count ? runFromHints[j] : RunFromHint.None;
-            int slot = hint.Slot;
+            int slot = j < runFromSlots.Count ? runFromSlots[j] : -1;
             if (!FearedPlaces.PlaceAt(slot, w, out x, out y))
             {
                 if (!w.Exists() || !FearedPlaces.PlaceOf(w, out slot, out x, out y)) continue;
-                hint = new RunFromHint(slot, -1, 0);
-                if (j < runFromHints.Count) runFromHints[j] = hint;
+                if (j < runFromSlots.Count) runFromSlots[j] = slot;
             }
-            if (hint.Epoch != indexEpoch)
-            {
-                hint = new RunFromHint(slot, IndexedAt(slot), indexEpoch);
-                if (j < runFromHints.Count) runFromHints[j] = hint;
-            }
-            int i = IndexIfThere(hint.Indexed, w);
+            int i = FirstIndexOf(slot, w);
             if (i < 0 || i >= first) continue;
             if (MathF.Abs(x - me.X) + MathF.Abs(y - me.Y) > release && w.Exists()) RemoveRunFrom(j);
         }
         if (threat == null) return;
-        AddRunFrom(threat, new RunFromHint(threatSlot, IndexedAt(threatSlot), indexEpoch));
+        AddRunFrom(threat, threatSlot);
         RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
     }
 
-    /// <summary>
-    /// Of a walker in the list of those fled from: its slot as it was when it was added (-1: none), checked against the
-    /// slot's owner at each use, and the index by slot's entry for that slot as of the index's build
-    /// <see cref="Epoch"/> (0: not read).
-    /// </summary>
-    private readonly record struct RunFromHint(int Slot, int Indexed, int Epoch)
-    {
-        public static readonly RunFromHint None = new(-1, -1, 0);
-    }
+    // The slot of each walker in the list of those fled from, as it was when it was added (-1: none): a hint, checked
+    // against the slot's owner at each use, kept beside the list by the changes below.
+    private readonly List<int> runFromSlots = new();
 
-    // Kept beside the list by the changes below.
-    private readonly List<RunFromHint> runFromHints = new();
-
-    private void AddRunFrom(MoveByWaypoints w, RunFromHint hint)
+    private void AddRunFrom(MoveByWaypoints w, int slot)
     {
         // A list changed from outside gets hints that name no slot.
-        if (runFromHints.Count != RunFrom.Count)
+        if (runFromSlots.Count != RunFrom.Count)
         {
-            runFromHints.Clear();
-            for (int j = 0; j < RunFrom.Count; j++) runFromHints.Add(RunFromHint.None);
+            runFromSlots.Clear();
+            for (int j = 0; j < RunFrom.Count; j++) runFromSlots.Add(-1);
         }
         RunFrom.Add(w);
-        runFromHints.Add(hint);
+        runFromSlots.Add(slot);
     }
 
     private void RemoveRunFrom(int j)
     {
         RunFrom.RemoveAt(j);
-        if (j < runFromHints.Count) runFromHints.RemoveAt(j);
+        if (j < runFromSlots.Count) runFromSlots.RemoveAt(j);
     }
 
     private void ClearRunFrom()
     {
         RunFrom.Clear();
-        runFromHints.Clear();
+        runFromSlots.Clear();
     }
 
     // The animal's own area, read at the first walker compared with it (without a walker of its own any area will

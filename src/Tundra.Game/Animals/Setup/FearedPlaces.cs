@@ -3,18 +3,15 @@ using Tundra.Game.Animals.Movement;
 namespace Tundra.Game.Animals.Setup;
 
 /// <summary>
-/// Where the feared walkers stand, in rows across the plane, each row's walkers in order along x, so that a fear check
-/// meets the walkers near it and not every walker it fears: the crowd lives in long, low bands, so a row's stretch
-/// within reach holds little more than the walkers within reach. A walker's transform tells when it (or anything above
-/// it) moved; its row and its place in it are taken again from its live place before the next search, so a search sees
-/// every walker where it stands at that moment, also those that moved earlier in the same frame. Each tracked walker
-/// has a slot, a small number the fear lists index by.
+/// Where the feared walkers stand, in square cells of the plane, so that a fear check meets the walkers near it and
+/// not every walker it fears. A walker's transform tells when it (or anything above it) moved; its cell and its place
+/// in it are taken again from its live place before the next search, so a search sees every walker where it stands at
+/// that moment, also those that moved earlier in the same frame. Each tracked walker has a slot, a small number the fear lists index by.
 /// </summary>
 internal static class FearedPlaces
 {
-    /// <summary>The height of a row.</summary>
     public const float CellSize = 256f;
-    /// <summary>A search over more rows than this is left to the plain walk of the list.</summary>
+    /// <summary>A search wider than this many cells a side is left to the plain walk of the list.</summary>
     public const int MaxCellsAcross = 8;
 
     static FearedPlaces() => ProcessState.Register(typeof(FearedPlaces), ResetStatics);
@@ -25,8 +22,9 @@ internal static class FearedPlaces
         public readonly Transform Transform;
         public readonly int Slot;
         public readonly Action OnChanged;
-        public int Row;
+        public long Cell;
         public List<Item>? Home;
+        public int IndexInHome = -1;
         public bool Moved;
 
         public Entry(MoveByWaypoints walker, int slot)
@@ -46,22 +44,22 @@ internal static class FearedPlaces
     }
 
     private static readonly Dictionary<MoveByWaypoints, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    // By slot: the walker and its place as of the last flush, read without reaching into its entry (empty: free). A
-    // walker's item in its row is the same, so its old place there is found from this one.
+    // By slot: the walker and its place as of the last flush, read without reaching into its entry (empty: free).
     private static readonly List<Item> bySlot = new();
     private static readonly Stack<int> freeSlots = new();
     /// <summary>
-    /// A walker as its row holds it: what a search tests first (its slot, and its place as of the last flush, which is
-    /// its live place then) lies in the row itself, so that a search reads no walker it passes over.
+    /// A walker as its cell holds it: what a search tests first (its slot, and its place as of the last flush, which is
+    /// its live place then) lies in the cell itself, so that a search reads no walker it passes over.
     /// </summary>
-    internal readonly struct Item(MoveByWaypoints walker, int slot, Vector3 place)
+    internal readonly struct Item(Entry entry, Vector3 place)
     {
-        public readonly MoveByWaypoints Walker = walker;
-        public readonly int Slot = slot;
+        public readonly MoveByWaypoints Walker = entry.Walker;
+        public readonly int Slot = entry.Slot;
         public readonly float X = place.X, Y = place.Y;
+        public readonly Entry Entry = entry;
     }
 
-    private static readonly Dictionary<int, List<Item>> rows = new();
+    private static readonly Dictionary<long, List<Item>> cells = new();
     // Walkers at a place that is not a finite number are met by every search, as the plain walk would meet them.
     private static readonly List<Item> anywhere = new();
     private static readonly List<Entry> moved = new();
@@ -128,44 +126,32 @@ internal static class FearedPlaces
     }
 
     /// <summary>
-    /// Fills <paramref name="into"/> with the rows that hold every tracked walker whose row meets the square of
+    /// Fills <paramref name="into"/> with the cells that hold every tracked walker whose cell meets the square of
     /// half-side <paramref name="reach"/> around the point (a little more, so that rounding loses none), and last the
-    /// walkers without a finite place; <see cref="Within"/> then gives each row's stretch of the square, from
-    /// <paramref name="fromX"/> to <paramref name="toX"/>. The rows are lent, to be read in place until the next search
-    /// or change of the tracked walkers. False, with nothing filled, when the square is too tall or the point not
-    /// finite. <paramref name="window"/> keeps which rows <paramref name="into"/> holds: a search over the same rows as
-    /// the caller's last, with no row made since, leaves the list as it is.
+    /// walkers without a finite place. The cells are lent, to be read in place until the next search or change of the
+    /// tracked walkers. False, with nothing filled, when the square is too wide or the point not finite.
+    /// <paramref name="window"/> keeps which cells <paramref name="into"/> holds: a search over the same cells as the
+    /// caller's last, with no cell made since, leaves the list as it is.
     /// </summary>
-    public static bool Near(Vector3 at, float reach, List<List<Item>> into, ref Window window, out float fromX, out float toX)
+    public static bool Near(Vector3 at, float reach, List<List<Item>> into, ref Window window)
     {
-        fromX = toX = 0f;
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(reach) || reach < 0f) return Miss(into, ref window);
         float pad = 1f + 1e-5f * (MathF.Abs(at.X) + MathF.Abs(at.Y) + reach);
-        if (!CellIndex(at.Y - reach - pad, out int y0) || !CellIndex(at.Y + reach + pad, out int y1) || y1 - y0 >= MaxCellsAcross)
+        if (!CellIndex(at.X - reach - pad, out int x0) || !CellIndex(at.X + reach + pad, out int x1)
+            || !CellIndex(at.Y - reach - pad, out int y0) || !CellIndex(at.Y + reach + pad, out int y1)
+            || x1 - x0 >= MaxCellsAcross || y1 - y0 >= MaxCellsAcross)
             return Miss(into, ref window);
-        fromX = at.X - reach - pad;
-        toX = at.X + reach + pad;
         Flush();
-        var wanted = new Window(y0, y1, rowsMade);
+        var wanted = new Window(x0, x1, y0, y1, cellsMade);
         if (window == wanted) return true;
         into.Clear();
-        // Empty rows too: a row that fills later is then in the list already.
-        for (int y = y0; y <= y1; y++)
-            if (rows.TryGetValue(y, out var row)) into.Add(row);
+        // Empty cells too: a cell that fills later is then in the list already.
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                if (cells.TryGetValue(Key(x, y), out var cell)) into.Add(cell);
         into.Add(anywhere);
         window = wanted;
         return true;
-    }
-
-    /// <summary>The stretch of a row lent by <see cref="Near"/> from x <paramref name="fromX"/> to <paramref name="toX"/>; the walkers without a finite place whole.</summary>
-    public static ReadOnlySpan<Item> Within(List<Item> row, float fromX, float toX)
-    {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(row);
-        if (ReferenceEquals(row, anywhere)) return items;
-        int from = FirstAtOrBeyond(items, fromX);
-        int to = from;
-        while (to < items.Length && items[to].X <= toX) to++;
-        return items[from..to];
     }
 
     private static bool Miss(List<List<Item>> into, ref Window window)
@@ -175,12 +161,12 @@ internal static class FearedPlaces
         return false;
     }
 
-    /// <summary>The rows a search's list holds, and how many rows had been made then (default: none held).</summary>
-    internal readonly record struct Window(int Y0, int Y1, int RowsMade);
+    /// <summary>The cells a search's list holds, and how many cells had been made then (default: none held).</summary>
+    internal readonly record struct Window(int X0, int X1, int Y0, int Y1, int CellsMade);
 
-    // Counts the rows made; no row is taken away but by the reset, so a list of the rows in a window stays whole
+    // Counts the cells made; no cell is taken away but by the reset, so a list of the cells in a window stays whole
     // until the count moves (from 1: the default window holds nothing).
-    private static int rowsMade = 1;
+    private static int cellsMade = 1;
 
     private static void Flush()
     {
@@ -197,90 +183,53 @@ internal static class FearedPlaces
     private static void Place(Entry entry)
     {
         var p = entry.Transform.Position;
-        var item = new Item(entry.Walker, entry.Slot, p);
+        var item = new Item(entry, p);
+        bySlot[entry.Slot] = item;
         List<Item> home;
-        int row = 0;
-        if (float.IsFinite(p.X) && CellIndex(p.Y, out row))
+        long key = long.MinValue;
+        if (CellIndex(p.X, out int x) && CellIndex(p.Y, out int y))
         {
-            // Still in its row: it keeps its place in the order unless it passed a neighbour.
-            if (entry.Home != null && entry.Home != anywhere && entry.Row == row)
+            key = Key(x, y);
+            // Still in its cell: only its place there is new.
+            if (entry.Home != null && entry.Home != anywhere && entry.Cell == key)
             {
-                var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entry.Home);
-                int i = IndexIn(items, entry);
-                while (i > 0 && items[i - 1].X > item.X)
-                {
-                    items[i] = items[i - 1];
-                    i--;
-                }
-                while (i + 1 < items.Length && items[i + 1].X < item.X)
-                {
-                    items[i] = items[i + 1];
-                    i++;
-                }
-                items[i] = item;
-                bySlot[entry.Slot] = item;
+                entry.Home[entry.IndexInHome] = item;
                 return;
             }
-            if (!rows.TryGetValue(row, out home!))
+            if (!cells.TryGetValue(key, out home!))
             {
-                rows.Add(row, home = new List<Item>());
-                rowsMade++;
+                cells.Add(key, home = new List<Item>());
+                cellsMade++;
             }
         }
         else
         {
             if (entry.Home == anywhere)
             {
-                anywhere[IndexIn(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(anywhere), entry)] = item;
-                bySlot[entry.Slot] = item;
+                anywhere[entry.IndexInHome] = item;
                 return;
             }
             home = anywhere;
         }
         Leave(entry);
-        entry.Row = row;
+        entry.Cell = key;
         entry.Home = home;
-        if (home == anywhere) home.Add(item);
-        else home.Insert(FirstAtOrBeyond(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(home), item.X), item);
-        bySlot[entry.Slot] = item;
+        entry.IndexInHome = home.Count;
+        home.Add(item);
     }
 
+    // No search depends on the order within a cell: the last takes the place of the one leaving.
     private static void Leave(Entry entry)
     {
         var home = entry.Home;
         if (home == null) return;
-        home.RemoveAt(IndexIn(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(home), entry));
+        int last = home.Count - 1;
+        var moving = home[last];
+        home[entry.IndexInHome] = moving;
+        moving.Entry.IndexInHome = entry.IndexInHome;
+        home.RemoveAt(last);
         entry.Home = null;
-    }
-
-    // Where the entry's item stands in its home: found by the place it was filed with (kept by slot), among the items
-    // at that x; the walkers without a finite place are few and in no order.
-    private static int IndexIn(ReadOnlySpan<Item> items, Entry entry)
-    {
-        var walker = entry.Walker;
-        if (entry.Home == anywhere)
-        {
-            for (int i = 0; i < items.Length; i++)
-                if (ReferenceEquals(items[i].Walker, walker)) return i;
-            throw new InvalidOperationException("a tracked walker is missing from its row");
-        }
-        float x = bySlot[entry.Slot].X;
-        for (int i = FirstAtOrBeyond(items, x); i < items.Length && items[i].X <= x; i++)
-            if (ReferenceEquals(items[i].Walker, walker)) return i;
-        throw new InvalidOperationException("a tracked walker is missing from its row");
-    }
-
-    // The first item whose x is not below the given one (the row's length if none).
-    private static int FirstAtOrBeyond(ReadOnlySpan<Item> items, float x)
-    {
-        int lo = 0, hi = items.Length;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (items[mid].X < x) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
+        entry.IndexInHome = -1;
     }
 
     private static bool CellIndex(float v, out int cell)
@@ -291,13 +240,15 @@ internal static class FearedPlaces
         return ok;
     }
 
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
     private static void ResetStatics()
     {
         entries.Clear();
         bySlot.Clear();
         freeSlots.Clear();
-        rows.Clear();
-        rowsMade = 1;
+        cells.Clear();
+        cellsMade = 1;
         anywhere.Clear();
         moved.Clear();
     }
