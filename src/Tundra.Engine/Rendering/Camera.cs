@@ -106,8 +106,13 @@ public class Camera : Behaviour
     }
 
     /// <summary>Whether a renderer on this layer, this far in front of the camera, is drawn.</summary>
-    public bool Sees(int layer, float distance) =>
-        (CullingMask & (1 << layer)) != 0 && distance >= NearClip - 1e-4f && distance <= FarClip;
+    public bool Sees(int layer, float distance) => SeesLayer(layer) && SeesDistance(distance);
+
+    /// <summary>Whether the camera's mask takes the layer.</summary>
+    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>Whether a depth this far in front of the camera lies within its clip range.</summary>
+    public bool SeesDistance(float distance) => distance >= NearClip - 1e-4f && distance <= FarClip;
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 

@@ -37,6 +37,9 @@ public sealed class RenderSystem : IFrameSystem
     /// <summary>Comparisons the last frame's sorts of the renderers made (the work the order cost).</summary>
     internal int SortComparisons { get; private set; }
 
+    /// <summary>Sort depths the last frame's walks read, over every camera (only those of renderers not left out as unseen).</summary>
+    internal int DepthsRead { get; private set; }
+
     /// <summary>Renderers the last frame's sorts ordered, over every camera (those left out before it are not).</summary>
     internal int Sorted { get; private set; }
 
@@ -118,6 +121,7 @@ public sealed class RenderSystem : IFrameSystem
         bool cleared = false;
         SortComparisons = 0;
         Sorted = 0;
+        DepthsRead = 0;
         int firstPass = sortStamp;
         Camera.CopyInDrawingOrder(cameras);
         foreach (var camera in cameras)
@@ -132,16 +136,19 @@ public sealed class RenderSystem : IFrameSystem
             var cameraZ = camera.Transform.Position.Z;
             visible.Clear();
             var renderers = Renderer.walked;
-            bool holding = Runtime.Current.Scenes.Activating != null;
+            var runtime = Runtime.Current;
+            bool holding = runtime.Scenes.Activating != null;
+            long layers = runtime.LayerVersion;
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if (holding && r.HeldBack) continue;
                 if (r.DrawsNothing) continue;
-                float depth = r.SortDepth;
-                if (!camera.Sees(r.GameObject.Layer, depth - cameraZ)) continue;
+                if (!camera.SeesLayer(r.LayerAt(layers))) continue;
                 // What lies wholly off the camera's rectangle would be clipped away: it is not drawn at all, nor
-                // sorted (a crowd's empty-looking particle streams and far skeletons are most of the walk).
+                // sorted (a crowd's empty-looking particle streams and far skeletons are most of the walk). Asked
+                // before the depth, which only what shows needs (for the camera's range and the sort): most of the
+                // walk is left out here without its object's place read (a world-space stream reads none at all).
                 bool unseen;
                 try
                 {
@@ -154,6 +161,9 @@ public sealed class RenderSystem : IFrameSystem
                     continue;
                 }
                 if (unseen) continue;
+                float depth = r.SortDepth;
+                DepthsRead++;
+                if (!camera.SeesDistance(depth - cameraZ)) continue;
                 r.sortStamp = stamp;
                 r.sortSlot = visible.Count;
                 // The walk keeps the enabled renderers' order, so a place in it is the enabling order.

@@ -29,6 +29,22 @@ public abstract class Renderer : Behaviour
     /// <summary>Counts up with every enable, in the order of the enabled list.</summary>
     private long enablingNumber;
 
+    // The object's layer as last read, with the runtime's layer version it was read at: the walk meets every
+    // renderer in every frame, and a world-space particle stream left out is read nowhere else on its object.
+    private int keptLayer;
+    private long keptLayerVersion = -1;
+
+    /// <summary>The object's layer, read again only when a layer changed somewhere (the runtime's version moved).</summary>
+    internal int LayerAt(long layerVersion)
+    {
+        if (keptLayerVersion != layerVersion)
+        {
+            keptLayer = GameObject.Layer;
+            keptLayerVersion = layerVersion;
+        }
+        return keptLayer;
+    }
+
     // Where the render system's last pass placed the renderer among those it sorted (its pass, its place).
     internal int sortStamp;
     internal int sortSlot;
@@ -151,6 +167,8 @@ public abstract class Renderer : Behaviour
         // joins the walk without growing it.
         if (walked.Capacity < enabledRenderers.Capacity) walked.Capacity = enabledRenderers.Capacity;
         enablingNumber = ++enablings;
+        // A layer set while no runtime counted it is read again.
+        keptLayerVersion = -1;
         enabledInList = true;
         if (!DrawsNothing) JoinWalk();
     }

@@ -306,6 +306,10 @@ public class RenderWalkTests : EngineFixture
             Assert.Equal(Renderer.AllEnabled.Count(r => !r.DrawsNothing), Renderer.walked.Count);
             // Only what draws on a camera is sorted.
             Assert.Equal(sorted, sortedHere);
+            // A depth is read only for what shows on a camera's rectangle: all of it is sorted unless the range
+            // takes it out.
+            if (main.FarClip > 12) Assert.Equal(sortedHere, system.DepthsRead);
+            else Assert.True(system.DepthsRead >= sortedHere);
             drawnParticles += Host.RenderList.Commands.OfType<TriangleCommand>().Count(c => c.Texture == Texture.Round);
         }
         Assert.True(drawnParticles > 100, $"particles drew only {drawnParticles} commands");
