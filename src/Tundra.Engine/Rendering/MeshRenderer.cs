@@ -17,10 +17,10 @@ public class MeshRenderer : Renderer
     {
         get
         {
-            if (Mesh is not { } mesh) return new Bounds(Transform.Position, Vector3.Zero);
+            if (Mesh is not { } mesh) return new Bounds(OwnTransform.Position, Vector3.Zero);
             // Most meshes stand still from frame to frame: the box is kept while the mesh and the object's map are as
             // they were, and the eight corners are mapped again only when either changed.
-            var toWorld = Transform.LocalToWorld;
+            var toWorld = OwnTransform.LocalToWorld;
             if (mesh != boundsMesh || mesh.Version != boundsVersion || toWorld != boundsToWorld)
             {
                 worldBounds = TransformBounds(mesh.Bounds, toWorld);
@@ -63,7 +63,7 @@ public class MeshRenderer : Renderer
         var mesh = Mesh;
         if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) return;
         var material = DrawMaterial;
-        var toPixel = Transform.LocalToWorld * context.WorldToPixel;
+        var toPixel = OwnTransform.LocalToWorld * context.WorldToPixel;
         TriangleCommand cmd;
         if (!TakeOwnCommand())
         {

@@ -85,8 +85,16 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether the renderer's own copy has been made (reading <see cref="Material"/> makes it).</summary>
     public bool HasInstanceMaterial => ownMaterial.Exists() && ReferenceEquals(ownMaterial, SharedMaterial);
 
+    private Transform? ownTransform;
+
+    /// <summary>
+    /// The object's transform, kept (an object keeps its transform for life): the drawing reads it for nearly every
+    /// renderer in every frame, and reading it through the object is one more object to fetch.
+    /// </summary>
+    protected Transform OwnTransform => ownTransform ??= GameObject.Transform;
+
     /// <summary>Depth used for ordering; the object's world z unless a renderer says otherwise.</summary>
-    public virtual float SortDepth => Transform.Position.Z;
+    public virtual float SortDepth => OwnTransform.Position.Z;
 
     /// <summary>The world-space box the renderer covers.</summary>
     public abstract Bounds WorldBounds { get; }

@@ -18,12 +18,12 @@ public class SpriteRenderer : Renderer
     {
         get
         {
-            if (Sprite == null) return new Bounds(Transform.Position, Vector3.Zero);
+            if (Sprite == null) return new Bounds(OwnTransform.Position, Vector3.Zero);
             var r = Sprite.LocalRect;
             if (FlipX) r = r with { X = -r.XMax };
             if (FlipY) r = r with { Y = -r.YMax };
             // The map read once for the four corners (each as the transform would map it).
-            var toWorld = Transform.LocalToWorld;
+            var toWorld = OwnTransform.LocalToWorld;
             var b = new Bounds(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), toWorld), Vector3.Zero);
             b = b.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), toWorld));
             b = b.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), toWorld));
@@ -45,7 +45,7 @@ public class SpriteRenderer : Renderer
         float x0 = r.XMin, x1 = r.XMax, y0 = r.YMin, y1 = r.YMax;
         if (FlipX) (x0, x1) = (-x0, -x1);
         if (FlipY) (y0, y1) = (-y0, -y1);
-        var toWorld = Transform.LocalToWorld;
+        var toWorld = OwnTransform.LocalToWorld;
         var cmd = context.List.AddQuad(
             context.ToPixel(Vector3.Transform(new Vector3(x0, y1, 0), toWorld)),
             context.ToPixel(Vector3.Transform(new Vector3(x1, y1, 0), toWorld)),

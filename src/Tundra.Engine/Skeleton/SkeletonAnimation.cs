@@ -121,7 +121,7 @@ public class SkeletonAnimation : Renderer, ISkeletonComponent, ISkeletonDriver, 
         else if (player.Mesh.TryGetBounds(out _, out _)) player.Mesh.Ready();
     }
 
-    private Matrix4x4 ToPixel(RenderContext context) => Matrix4x4.CreateScale(Scale, Scale, 1f) * Transform.LocalToWorld * context.WorldToPixel;
+    private Matrix4x4 ToPixel(RenderContext context) => Matrix4x4.CreateScale(Scale, Scale, 1f) * OwnTransform.LocalToWorld * context.WorldToPixel;
 
     // A skeleton wholly off the camera's rectangle would be clipped away: its batches are not handed on.
     private static bool Shows(SkeletonMesh mesh, RenderContext context, in Matrix4x4 toPixel)
