@@ -193,6 +193,12 @@ public sealed class Runtime
         bool byState = CallsByEnableState;
         for (int i = 0; i < callSnapshot.Count; i++)
         {
+            // A crowd's components lie scattered over the heap and nearly every call is of another type than the one
+            // before: ask for the memory the calls a few places on will need while this one runs, each step reading
+            // only what an earlier step has asked for (the component, then its object, then the object's transform).
+            if (i + 3 < callSnapshot.Count) CacheHint.Touch(callSnapshot[i + 3]);
+            if (i + 2 < callSnapshot.Count) CacheHint.Touch(callSnapshot[i + 2].GameObject);
+            if (i + 1 < callSnapshot.Count) CacheHint.Touch(callSnapshot[i + 1].GameObject?.Transform);
             var c = callSnapshot[i];
             if (!c.started || !(byState ? c.enabledCalled : c.IsActiveAndEnabled) || Held(c)) continue;
             try

@@ -22,8 +22,8 @@ public sealed class Transform : Component
     static Transform() => ProcessState.Register(typeof(Transform), static () => SkipsMarkedSubtrees = true);
 
     /// <summary>
-    /// Whether a move leaves out the subtrees already marked that nobody listens in; both ways give the same world
-    /// places and the same Changed calls (tests switch it off to compare).
+    /// Whether a move leaves out the subtrees already marked that nobody listens in, its own among them; both ways give
+    /// the same world places and the same Changed calls (tests switch it off to compare).
     /// </summary>
     internal static bool SkipsMarkedSubtrees = true;
 
@@ -217,9 +217,12 @@ public sealed class Transform : Component
 
     internal void MarkDirty()
     {
+        bool skips = SkipsMarkedSubtrees;
+        // A second move in a frame (a follower placed after its parent moved, a walker placed twice) finds the subtree
+        // marked already: with nobody listening in it, walking it would only read what it cannot change.
+        if (skips && worldDirty && listenersBelow == 0) return;
         worldDirty = true;
         changed?.Invoke();
-        bool skips = SkipsMarkedSubtrees;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];

@@ -16,6 +16,7 @@ public class TransformMarkTests : EngineFixture
         public readonly List<string> Calls = new();
         public readonly List<Matrix4x4> Reads = new();
         public int Skippable;
+        public int MovesOnMarked;
         public bool MarkedAboveClean;
     }
 
@@ -67,7 +68,9 @@ public class TransformMarkTests : EngineFixture
         {
             var t = all[random.Next(all.Count)];
             played.Calls.Add("step " + step);
-            switch (random.Next(12))
+            int op = random.Next(12);
+            if (op < 4 && IsMarked(t) && ListenersBelow(t) == 0) played.MovesOnMarked++;
+            switch (op)
             {
                 case 0: t.LocalPosition += new Vector3(random.Next(-3, 4), random.Next(-3, 4), 0); break;
                 case 1: t.Position = new Vector3(random.Next(-90, 90), random.Next(-90, 90), 1); break;
@@ -138,6 +141,7 @@ public class TransformMarkTests : EngineFixture
 
         Assert.False(skipping.MarkedAboveClean, "a marked transform had a clean one below it");
         Assert.True(skipping.Skippable > 100, "the play met too few subtrees to leave out");
+        Assert.True(skipping.MovesOnMarked > 100, "the play made too few moves of a marked subtree nobody listens in");
         Assert.True(plain.Calls.Count > 1500 + 200, "too few calls to compare");
         Assert.Equal(plain.Calls, skipping.Calls);
         Assert.Equal(plain.Reads, skipping.Reads);
