@@ -33,6 +33,10 @@ public sealed class BoneTimeline : Timeline
     // The value every key gives, while they all give one.
     private float heldA, heldB;
 
+    internal bool HoldsOneValue => holdsOne;
+    internal float FirstTime => firstTime;
+    internal (float a, float b) HeldValue => (heldA, heldB);
+
     // Every key of the very bits of the first, which the sum with a zero step keeps: each key then holds it to the next.
     private protected override bool HoldsOne()
     {
@@ -99,9 +103,13 @@ public sealed class BoneTimeline : Timeline
             if (key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time)) { a = Values[key * 2]; b = Values[key * 2 + 1]; }
             else (a, b) = Sample(key, time, pose);
         }
-        ref var bone = ref pose.values[BoneIndex];
-        ref readonly var setup = ref pose.setup[BoneIndex];
-        switch (Property)
+        Pose(ref pose.values[BoneIndex], pose.setup[BoneIndex], Property, a, b, alpha);
+    }
+
+    /// <summary>Mixes the keyed value into the bone by alpha, relative to its setup values.</summary>
+    internal static void Pose(ref BoneValues bone, in BoneSetup setup, BoneProperty property, float a, float b, float alpha)
+    {
+        switch (property)
         {
             case BoneProperty.Rotate:
                 float target = setup.Rotation + a;

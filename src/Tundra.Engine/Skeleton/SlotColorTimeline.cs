@@ -26,6 +26,10 @@ public sealed class SlotColorTimeline : Timeline
     // The colour every key gives, while they all give one.
     private Color held;
 
+    internal bool HoldsOneValue => holdsOne;
+    internal float FirstTime => firstTime;
+    internal Color HeldValue => held;
+
     private protected override bool HoldsOne()
     {
         var c = Colors[0];

@@ -31,6 +31,17 @@ public abstract class Timeline
     {
         firstTime = Times.Length == 0 ? float.NaN : Times[0];
         holdsOne = Times.Length > 0 && HoldsOne();
+        if (heldIn == null) return;
+        foreach (var animation in heldIn) animation.SortTimelines();
+    }
+
+    // The animations that keep this timeline's one value beside them, to be told when its keys change.
+    private List<Animation>? heldIn;
+
+    internal void HeldBy(Animation animation)
+    {
+        heldIn ??= new List<Animation>();
+        if (!heldIn.Contains(animation)) heldIn.Add(animation);
     }
 
     /// <summary>Whether every key gives one value, so that posing gives it at any time from the first key.</summary>

@@ -435,4 +435,63 @@ public class TimelineTests
         Assert.Null(slot.Attachment);
         Assert.Same(pose.Slots[^1], pose.DrawOrder[0]);
     }
+
+    [Fact]
+    public void An_animation_poses_its_timelines_of_one_value_as_its_timelines_in_order_do()
+    {
+        var data = SkeletonFixtures.Data();
+        BoneTimeline Bone(BoneProperty property, int bone, float first, float a, float b, float? other = null)
+        {
+            var t = new BoneTimeline(property, bone, 2);
+            t.SetKey(0, first, a, b, Curve.Linear);
+            t.SetKey(1, first + 0.5f, other ?? a, b, Curve.Linear);
+            return t;
+        }
+        SlotColorTimeline Colour(int slot, float first, Color color)
+        {
+            var t = new SlotColorTimeline(slot, 1);
+            t.SetKey(0, first, color, Curve.Linear);
+            return t;
+        }
+        // One value each: the arm's turn alone on its property, the hand's move beside another move of the hand (so
+        // the order between them counts), a colour alone on its slot and one beside another colour of the slot.
+        var changing = Bone(BoneProperty.Rotate, 1, 0f, 10f, 0f, 80f);
+        var fading = new SlotColorTimeline(1, 2);
+        fading.SetKey(0, 0f, new Color(1f, 0f, 0f, 1f), Curve.Linear);
+        fading.SetKey(1, 0.5f, new Color(1f, 1f, 0f, 0f), Curve.Linear);
+        Timeline[] timelines =
+        [
+            Bone(BoneProperty.Translate, 2, 0f, -2f, 4f, 6f),
+            Bone(BoneProperty.Scale, 1, 0.1f, 1.5f, 0.5f),
+            changing,
+            Bone(BoneProperty.Translate, 2, 0.2f, 3f, -1f),
+            Bone(BoneProperty.Rotate, 2, 0.3f, 45f, 0f),
+            Colour(0, 0.2f, new Color(0.5f, 0.25f, 1f, 0.75f)),
+            fading,
+            Colour(1, 0.4f, new Color(0f, 1f, 0f, 0.5f)),
+        ];
+        var animation = new Animation("held", timelines, 1f);
+        var pose = new SkeletonPose(data);
+        var plain = new SkeletonPose(data);
+        static float[] Of(SkeletonPose p) =>
+            [.. p.Bones.ToArray().SelectMany(b => new[] { b.X, b.Y, b.Rotation, b.ScaleX, b.ScaleY }),
+             .. p.Slots.ToArray().SelectMany(s => new[] { s.Color.R, s.Color.G, s.Color.B, s.Color.A })];
+        void Same()
+        {
+            foreach (float time in (ReadOnlySpan<float>)[-1f, 0f, 0.15f, 0.25f, 0.35f, 0.45f, 0.7f, 2f, float.PositiveInfinity, float.NaN])
+                foreach (float alpha in (ReadOnlySpan<float>)[1f, 0.37f])
+                {
+                    pose.SetToSetupPose();
+                    plain.SetToSetupPose();
+                    animation.Apply(pose, time, alpha);
+                    foreach (var t in timelines) t.Apply(plain, time, alpha);
+                    Assert.Equal(Of(plain).Select(BitConverter.SingleToInt32Bits), Of(pose).Select(BitConverter.SingleToInt32Bits));
+                }
+        }
+        Same();
+        // Keys set again after the animation was made: the arm comes to hold one value, the scale to change.
+        changing.SetKey(1, 0.5f, 10f, 0f, Curve.Linear);
+        ((BoneTimeline)timelines[1]).SetKey(1, 0.6f, 2f, 0.5f, Curve.Linear);
+        Same();
+    }
 }
