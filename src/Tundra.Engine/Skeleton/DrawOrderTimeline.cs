@@ -33,18 +33,8 @@ public sealed class DrawOrderTimeline : Timeline
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
         if (alpha < 0.5f) return;
-        int[]? order;
-        if (holdsOne)
-        {
-            if (time < firstTime) return;
-            order = heldOrder;
-        }
-        else
-        {
-            int k = KeyAt(time);
-            if (k < 0) return;
-            order = Orders[k];
-        }
+        if (!Reached(time, out int k)) return;
+        var order = k < 0 ? heldOrder : Orders[k];
         var drawOrder = pose.DrawOrder;
         var slots = pose.Slots;
         // Most frames the order is the one the last frame set: a slot already in place is not written again (a

@@ -35,19 +35,8 @@ public sealed class SlotAttachmentTimeline : Timeline
     {
         // A switch of image cannot be blended; the incoming animation takes over once it counts at all.
         if (alpha < 0.5f) return;
-        string? name;
-        if (holdsOne)
-        {
-            // As the key search: none before the first key's time, the first key for a time of no number.
-            if (time < firstTime) return;
-            name = heldName;
-        }
-        else
-        {
-            int k = KeyAt(time);
-            if (k < 0) return;
-            name = Names[k];
-        }
+        if (!Reached(time, out int k)) return;
+        var name = k < 0 ? heldName : Names[k];
         var slot = pose.Slots[SlotIndex];
         Skin? skin = pose.Skin, shared = pose.Data.DefaultSkin;
         int skinVersion = skin?.Version ?? 0, sharedVersion = shared?.Version ?? 0;

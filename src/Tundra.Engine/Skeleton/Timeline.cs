@@ -26,6 +26,22 @@ public abstract class Timeline
     private protected bool holdsOne;
     private protected float firstTime = float.NaN;
 
+    /// <summary>
+    /// For keys held until the next (which take no ease): whether the time has reached a key, and which (-1 for a
+    /// timeline of one value, whose keys are not searched). As the search: none before the first key's time, and the
+    /// first key for a time of no number.
+    /// </summary>
+    private protected bool Reached(float time, out int key)
+    {
+        if (holdsOne)
+        {
+            key = -1;
+            return !(time < firstTime);
+        }
+        key = KeyAt(time);
+        return key >= 0;
+    }
+
     /// <summary>Called by each key's set: whether every key now gives the value the first one does.</summary>
     private protected void KeysChanged()
     {
