@@ -27,6 +27,28 @@ public sealed class BoneTimeline : Timeline
         Values[key * 2 + 1] = b;
         Curves[key] = curve;
         PrepareEase(key);
+        KeysChanged();
+    }
+
+    // The value every key gives, while they all give one.
+    private float heldA, heldB;
+
+    internal bool HoldsOneValue => holdsOne;
+    internal float FirstTime => firstTime;
+    internal (float a, float b) HeldValue => (heldA, heldB);
+
+    // Every key of the very bits of the first, which the sum with a zero step keeps: each key then holds it to the next.
+    private protected override bool HoldsOne()
+    {
+        float a = Values[0], b = Values[1];
+        bool rotate = Property == BoneProperty.Rotate;
+        if (!KeptBySum(a) || (!rotate && !KeptBySum(b))) return false;
+        for (int k = 1; k < KeyCount; k++)
+            if (!SameBits(Values[k * 2], a) || (!rotate && !SameBits(Values[k * 2 + 1], b))) return false;
+        if (!EasesFinitelyThroughout()) return false;
+        heldA = a;
+        heldB = b;
+        return true;
     }
 
     /// <summary>The keyed value at a time, before it is combined with the setup pose.</summary>
@@ -64,16 +86,30 @@ public sealed class BoneTimeline : Timeline
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
-        if (KeyCount == 0 || time < Times[0]) return;
-        ref var bone = ref pose.values[BoneIndex];
-        ref readonly var setup = ref pose.setup[BoneIndex];
-        int key = KeyAt(time);
         float a, b;
-        // Between two keys of one value (a held pose: most keys of a walk hold some bone) the ease cannot move it, and
-        // its Bezier search, the costly part, is left out; the value is the one the full path gives, bit for bit.
-        if (key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time)) { a = Values[key * 2]; b = Values[key * 2 + 1]; }
-        else (a, b) = Sample(key, time, pose);
-        switch (Property)
+        // A time of no number eases to no number on the way between keys: it takes the full path.
+        if (holdsOne && !float.IsNaN(time))
+        {
+            if (time < firstTime) return;
+            a = heldA;
+            b = heldB;
+        }
+        else
+        {
+            if (KeyCount == 0 || time < Times[0]) return;
+            int key = KeyAt(time);
+            // Between two keys of one value (a held pose: most keys of a walk hold some bone) the ease cannot move it,
+            // and its Bezier search, the costly part, is left out; the value is the one the full path gives, bit for bit.
+            if (key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time)) { a = Values[key * 2]; b = Values[key * 2 + 1]; }
+            else (a, b) = Sample(key, time, pose);
+        }
+        Pose(ref pose.values[BoneIndex], pose.setup[BoneIndex], Property, a, b, alpha);
+    }
+
+    /// <summary>Mixes the keyed value into the bone by alpha, relative to its setup values.</summary>
+    internal static void Pose(ref BoneValues bone, in BoneSetup setup, BoneProperty property, float a, float b, float alpha)
+    {
+        switch (property)
         {
             case BoneProperty.Rotate:
                 float target = setup.Rotation + a;

@@ -16,14 +16,25 @@ public sealed class DrawOrderTimeline : Timeline
     {
         Times[key] = time;
         Orders[key] = order;
+        KeysChanged();
+    }
+
+    private int[]? heldOrder;
+
+    private protected override bool HoldsOne()
+    {
+        var first = Orders[0];
+        foreach (var order in Orders)
+            if (!(order == first || (order != null && first != null && order.AsSpan().SequenceEqual(first)))) return false;
+        heldOrder = first;
+        return true;
     }
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
         if (alpha < 0.5f) return;
-        int k = KeyAt(time);
-        if (k < 0) return;
-        var order = Orders[k];
+        if (!Reached(time, out int k)) return;
+        var order = k < 0 ? heldOrder : Orders[k];
         var drawOrder = pose.DrawOrder;
         var slots = pose.Slots;
         // Most frames the order is the one the last frame set: a slot already in place is not written again (a

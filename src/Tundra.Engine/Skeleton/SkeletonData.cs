@@ -16,7 +16,24 @@ public sealed class SkeletonData
     public List<EventData> Events { get; } = new();
     public List<Animation> Animations { get; } = new();
 
-    public Skin? DefaultSkin => FindSkin(Skin.DefaultName);
+    /// <summary>The first skin named "default", or null.</summary>
+    public Skin? DefaultSkin
+    {
+        get
+        {
+            // Every attachment key asks for it. A "default" skin first in the list is surely the first of the name
+            // (a skin's name never changes), so while it stays there it is not looked up again.
+            var skins = Skins;
+            var first = skins.Count > 0 ? skins[0] : null;
+            if (first != null && ReferenceEquals(first, defaultFirst)) return first;
+            var found = FindSkin(Skin.DefaultName);
+            // Poses on several threads may store it at once: the same skin.
+            if (found != null && ReferenceEquals(found, first)) defaultFirst = found;
+            return found;
+        }
+    }
+
+    private Skin? defaultFirst;
 
     private BoneSetup[]? boneSetups;
 

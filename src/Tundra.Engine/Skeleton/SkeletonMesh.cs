@@ -107,7 +107,24 @@ public sealed class SkeletonMesh
         if (deferred is { } pose) Build(pose);
     }
 
+    // Whether every batch's command of a frame's first draw has the batches' present arrays (a build that rewrote a
+    // batch or changed their number clears it): a first draw that only readies them then has nothing to do, and
+    // reads none of them. The frame in which such a readying was left out counts it as a draw all the same, so that
+    // the frame's later draws take the commands they took before.
+    private bool firstReadied;
+    /// <summary>Readyings that found nothing to do without reading the batches, for tests.</summary>
+    internal long ReadiesLeftOut { get; private set; }
+    private int drawnFrame = -1, readyLeftOutFrame = -1;
+
     public void Build(SkeletonPose pose)
+    {
+        long rewrites = Rewrites;
+        int batchCount = batches.Count;
+        BuildBatches(pose);
+        if (Rewrites != rewrites || batches.Count != batchCount) firstReadied = false;
+    }
+
+    private void BuildBatches(SkeletonPose pose)
     {
         deferred = null;
         // The reaches are made with the data's first build (its first skeleton's first frame), not in a later frame that
@@ -403,11 +420,21 @@ public sealed class SkeletonMesh
     {
         EnsureBuilt();
         int frame = Timing.Time.FrameCount;
+        bool first = drawnFrame != frame;
+        drawnFrame = frame;
+        if (first && !shown && firstReadied)
+        {
+            readyLeftOutFrame = frame;
+            ReadiesLeftOut++;
+            return;
+        }
+        bool allFirst = true;
         foreach (var b in batches)
         {
             if (b.Indices.Count == 0) continue;
-            if (b.drawFrame != frame) { b.drawFrame = frame; b.drawsThisFrame = 0; }
+            if (b.drawFrame != frame) { b.drawFrame = frame; b.drawsThisFrame = readyLeftOutFrame == frame ? 1 : 0; }
             int slot = b.drawsThisFrame++;
+            allFirst &= slot == 0;
             int at = CommandFor(b, slot);
             var drawn = b.commands[at];
             var cmd = drawn.Command;
@@ -432,6 +459,7 @@ public sealed class SkeletonMesh
             cmd.Blend = b.Blend;
             list!.Commands.Add(cmd);
         }
+        if (allFirst) firstReadied = true;
     }
 
     /// <summary>The index of the batch's command for this draw slot with arrays of the batch's present size, made or resized when there is none.</summary>

@@ -17,18 +17,29 @@ public sealed class SlotAttachmentTimeline : Timeline
     {
         Times[key] = time;
         Names[key] = name;
+        KeysChanged();
+    }
+
+    private string? heldName;
+
+    // Any key found gives the one name: no order of the times is needed.
+    private protected override bool HoldsOne()
+    {
+        foreach (var name in Names)
+            if (name != Names[0]) return false;
+        heldName = Names[0];
+        return true;
     }
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
         // A switch of image cannot be blended; the incoming animation takes over once it counts at all.
         if (alpha < 0.5f) return;
-        int k = KeyAt(time);
-        if (k < 0) return;
+        if (!Reached(time, out int k)) return;
+        var name = k < 0 ? heldName : Names[k];
         var slot = pose.Slots[SlotIndex];
         Skin? skin = pose.Skin, shared = pose.Data.DefaultSkin;
         int skinVersion = skin?.Version ?? 0, sharedVersion = shared?.Version ?? 0;
-        var name = Names[k];
         if (slot.keyed && slot.keyedName == name && slot.keyedSkin == skin && slot.keyedDefault == shared
             && slot.keyedSkinVersion == skinVersion && slot.keyedDefaultVersion == sharedVersion) return;
         slot.Attachment = name == null ? null : pose.GetAttachment(SlotIndex, name);

@@ -20,6 +20,25 @@ public sealed class SlotColorTimeline : Timeline
         Colors[key] = color;
         Curves[key] = curve;
         PrepareEase(key);
+        KeysChanged();
+    }
+
+    // The colour every key gives, while they all give one.
+    private Color held;
+
+    internal bool HoldsOneValue => holdsOne;
+    internal float FirstTime => firstTime;
+    internal Color HeldValue => held;
+
+    private protected override bool HoldsOne()
+    {
+        var c = Colors[0];
+        if (!(KeptBySum(c.R) && KeptBySum(c.G) && KeptBySum(c.B) && KeptBySum(c.A))) return false;
+        foreach (var k in Colors)
+            if (!(SameBits(k.R, c.R) && SameBits(k.G, c.G) && SameBits(k.B, c.B) && SameBits(k.A, c.A))) return false;
+        if (!EasesFinitelyThroughout()) return false;
+        held = c;
+        return true;
     }
 
     public Color Sample(float time) => Sample(KeyAt(time), time, null);
@@ -33,11 +52,20 @@ public sealed class SlotColorTimeline : Timeline
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
-        if (KeyCount == 0 || time < Times[0]) return;
+        Color value;
+        if (holdsOne && !float.IsNaN(time))
+        {
+            if (time < firstTime) return;
+            value = held;
+        }
+        else
+        {
+            if (KeyCount == 0 || time < Times[0]) return;
+            int key = KeyAt(time);
+            // A colour held from one key to the next is read without its ease, as the bone keys are.
+            value = key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time) ? Colors[key] : Sample(key, time, pose);
+        }
         var slot = pose.Slots[SlotIndex];
-        int key = KeyAt(time);
-        // A colour held from one key to the next is read without its ease, as the bone keys are.
-        var value = key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time) ? Colors[key] : Sample(key, time, pose);
         slot.Color = Color.LerpUnclamped(slot.Color, value, alpha);
     }
 

@@ -20,6 +20,67 @@ public abstract class Timeline
 
     public abstract void Apply(SkeletonPose pose, float time, float alpha);
 
+    // Most of a crowd's timelines give one value at every key (a colour, an attachment or a draw order that an
+    // animation holds throughout, a bone it keeps still): such a one poses from its own fields at any time from its
+    // first key, the value its keys give, without reading them.
+    private protected bool holdsOne;
+    private protected float firstTime = float.NaN;
+
+    /// <summary>
+    /// For keys held until the next (which take no ease): whether the time has reached a key, and which (-1 for a
+    /// timeline of one value, whose keys are not searched). As the search: none before the first key's time, and the
+    /// first key for a time of no number.
+    /// </summary>
+    private protected bool Reached(float time, out int key)
+    {
+        if (holdsOne)
+        {
+            key = -1;
+            return !(time < firstTime);
+        }
+        key = KeyAt(time);
+        return key >= 0;
+    }
+
+    /// <summary>Called by each key's set: whether every key now gives the value the first one does.</summary>
+    private protected void KeysChanged()
+    {
+        firstTime = Times.Length == 0 ? float.NaN : Times[0];
+        holdsOne = Times.Length > 0 && HoldsOne();
+        if (heldIn == null) return;
+        foreach (var animation in heldIn) animation.SortTimelines();
+    }
+
+    // The animations that keep this timeline's one value beside them, to be told when its keys change.
+    private List<Animation>? heldIn;
+
+    internal void HeldBy(Animation animation)
+    {
+        heldIn ??= new List<Animation>();
+        if (!heldIn.Contains(animation)) heldIn.Add(animation);
+    }
+
+    /// <summary>Whether every key gives one value, so that posing gives it at any time from the first key.</summary>
+    private protected virtual bool HoldsOne() => false;
+
+    /// <summary>
+    /// Whether the keys' times are finite and in order and no Bezier ease's height is other than a number: then a key
+    /// that holds its value to the next eases by a finite fraction at any finite time on its way, and so gives that
+    /// value (<see cref="EasesFinitely"/>).
+    /// </summary>
+    private protected bool EasesFinitelyThroughout()
+    {
+        var times = Times;
+        for (int i = 0; i < times.Length; i++)
+            if (!float.IsFinite(times[i]) || (i > 0 && times[i] < times[i - 1])) return false;
+        for (int i = 0; i < times.Length - 1; i++)
+        {
+            var curve = Curves[i];
+            if (curve.Kind == CurveKind.Bezier && !(float.IsFinite(curve.Y1) && float.IsFinite(curve.Y2))) return false;
+        }
+        return true;
+    }
+
     /// <summary>The key at or before time, or -1 before the first key.</summary>
     protected int KeyAt(float time)
     {
@@ -69,6 +130,8 @@ public abstract class Timeline
                 return span <= 0f || float.IsFinite((time - Times[key]) / span);
         }
     }
+
+    private protected static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>A value that the sum with a zero step gives back bit for bit: any but a negative zero or no number.</summary>
     protected static bool KeptBySum(float value) => !float.IsNaN(value) && !(value == 0f && float.IsNegative(value));

@@ -185,4 +185,58 @@ public class SkeletonMeshTests
             Assert.Equal(Corners(fresh), Corners(region));
         }
     }
+
+    [Fact]
+    public void A_mesh_readied_off_camera_draws_as_a_fresh_one_and_comes_into_view_without_allocating()
+    {
+        var (data, _) = Bound();
+        var (pose, state) = SkeletonFixtures.Posed(data);
+        state.SetAnimation(0, "wave", true);
+        var mesh = new SkeletonMesh();
+        var list = new RenderList();
+        var toPixel = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(100f, 50f, 0f);
+        var random = new Random(7);
+        // Each frame's draws: none, readied only, drawn, readied then drawn (a camera leaves it out, another shows
+        // it), drawn then readied, drawn twice.
+        string[] patterns = ["", "r", "e", "re", "er", "ee"];
+        long allocated = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            Timing.Time.FrameCount++;
+            state.Step(pose, 1f / 60f);
+            // The hand's run changes now and then (another region, then hidden and shown), and less in the last frames.
+            if (random.Next(frame < 300 ? 8 : 40) == 0)
+                pose.SetAttachment("hand", random.Next(3) switch { 0 => "fist", 1 => null, _ => "hand" });
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            mesh.Build(pose);
+            if (frame >= 300) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            list.Clear();
+            foreach (char draw in patterns[random.Next(patterns.Length)])
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+                if (draw == 'r') mesh.Ready();
+                else mesh.Emit(list, toPixel);
+                if (frame >= 300) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            var fresh = new SkeletonMesh();
+            fresh.Build(pose);
+            var expected = new RenderList();
+            fresh.Emit(expected, toPixel);
+            int drawn = expected.Commands.Count;
+            Assert.Equal(0, list.Commands.Count % Math.Max(drawn, 1));
+            for (int i = 0; i < list.Commands.Count; i++)
+            {
+                var (want, got) = ((TriangleCommand)expected.Commands[i % drawn], (TriangleCommand)list.Commands[i]);
+                Assert.Equal(want.Positions, got.Positions);
+                Assert.Equal(want.Uvs, got.Uvs);
+                Assert.Equal(want.Colors, got.Colors);
+                Assert.Equal(want.Indices, got.Indices);
+                Assert.Same(want.Texture, got.Texture);
+                // Two draws in a frame keep commands of their own.
+                for (int j = 0; j < i; j++) Assert.NotSame(list.Commands[j], got);
+            }
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(mesh.ReadiesLeftOut > 50, $"{mesh.ReadiesLeftOut} readyings left out");
+    }
 }

@@ -358,4 +358,140 @@ public class TimelineTests
             }
         }
     }
+
+    [Fact]
+    public void Timelines_of_one_value_pose_as_their_keys_do_at_any_time()
+    {
+        // One value throughout, and near misses: a negative zero at the last key, keys out of order, an ease of no
+        // number, a time of no number.
+        var bez = new Curve(CurveKind.Bezier, 0.3f, -0.5f, 0.6f, 1.5f);
+        (float time, float a, float b, Curve curve)[][] keySets =
+        [
+            [(0.2f, 4f, 1.5f, Curve.Linear)],
+            [(0f, 4f, 1.5f, Curve.Linear), (0.5f, 4f, 1.5f, Curve.Linear)],
+            [(0f, 4f, 1.5f, bez), (0.3f, 4f, 1.5f, Curve.Stepped), (0.3f, 4f, 1.5f, Curve.Linear), (0.6f, 4f, 1.5f, Curve.Linear)],
+            [(0f, 0f, 0f, Curve.Linear), (0.3f, 0f, 0f, Curve.Linear), (0.6f, -0f, -0f, Curve.Linear)],
+            [(0f, 4f, 1.5f, Curve.Linear), (0.5f, 4f, 1.5f, Curve.Linear), (0.25f, 4f, 1.5f, Curve.Linear)],
+            [(0f, 4f, 1.5f, new Curve(CurveKind.Bezier, 0.3f, float.NaN, 0.6f, 1f)), (0.5f, 4f, 1.5f, Curve.Linear)],
+        ];
+        float[] times = [float.NegativeInfinity, -1f, 0f, 0.1f, 0.2f, 0.25f, 0.3f, 0.45f, 0.5f, 0.6f, 2f, float.PositiveInfinity, float.NaN];
+        static int[] ColorBits(Color c) =>
+            [BitConverter.SingleToInt32Bits(c.R), BitConverter.SingleToInt32Bits(c.G), BitConverter.SingleToInt32Bits(c.B), BitConverter.SingleToInt32Bits(c.A)];
+        var data = SkeletonFixtures.Data();
+        foreach (var keys in keySets)
+        {
+            var colour = new SlotColorTimeline(1, keys.Length);
+            for (int k = 0; k < keys.Length; k++) colour.SetKey(k, keys[k].time, new Color(keys[k].a / 8f, keys[k].b, 0.5f, keys[k].b), keys[k].curve);
+            foreach (var property in new[] { BoneProperty.Rotate, BoneProperty.Translate, BoneProperty.Scale })
+            {
+                var t = new BoneTimeline(property, 1, keys.Length);
+                for (int k = 0; k < keys.Length; k++) t.SetKey(k, keys[k].time, keys[k].a, keys[k].b, keys[k].curve);
+                var pose = new SkeletonPose(data);
+                var bone = pose.Bones[1];
+                foreach (float time in times)
+                    foreach (float alpha in new[] { 1f, 0.37f })
+                    {
+                        bone.SetToSetupPose();
+                        bone.Rotation += 7.5f;
+                        bone.X -= 3.25f;
+                        var expected = time < t.Times[0] ? (bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY) : ByFullSample(t, bone, time, alpha);
+                        t.Apply(pose, time, alpha);
+                        Assert.Equal(Bits(expected), Bits((bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY)));
+                    }
+            }
+            var slot = new SkeletonPose(data).Slots[1];
+            foreach (float time in times)
+            {
+                var start = new Color(0.25f, -0f, 0.75f, 0.5f);
+                slot.Color = start;
+                colour.Apply(slot.Bone.Skeleton, time, 0.37f);
+                var expected = time < colour.Times[0] ? start : Color.LerpUnclamped(start, colour.Sample(time), 0.37f);
+                Assert.Equal(ColorBits(expected), ColorBits(slot.Color));
+            }
+        }
+    }
+
+    [Fact]
+    public void Attachment_and_draw_order_keys_of_one_value_wait_for_their_first_key()
+    {
+        var data = SkeletonFixtures.Data();
+        var pose = new SkeletonPose(data);
+        var slot = pose.Slots[1];
+        var shown = slot.Attachment;
+        Assert.NotNull(shown);
+        var hide = new SlotAttachmentTimeline(1, 2);
+        hide.SetKey(0, 0.5f, null);
+        hide.SetKey(1, 0.8f, null);
+        int[] reversed = Enumerable.Range(0, pose.Slots.Count).Reverse().ToArray();
+        var order = new DrawOrderTimeline(2);
+        order.SetKey(0, 0.5f, reversed);
+        order.SetKey(1, 0.8f, [.. reversed]);
+        hide.Apply(pose, 0.4f, 1f);
+        order.Apply(pose, 0.4f, 1f);
+        Assert.Same(shown, slot.Attachment);
+        Assert.Same(pose.Slots[0], pose.DrawOrder[0]);
+        hide.Apply(pose, 0.9f, 1f);
+        order.Apply(pose, 0.9f, 1f);
+        Assert.Null(slot.Attachment);
+        Assert.Same(pose.Slots[^1], pose.DrawOrder[0]);
+    }
+
+    [Fact]
+    public void An_animation_poses_its_timelines_of_one_value_as_its_timelines_in_order_do()
+    {
+        var data = SkeletonFixtures.Data();
+        BoneTimeline Bone(BoneProperty property, int bone, float first, float a, float b, float? other = null)
+        {
+            var t = new BoneTimeline(property, bone, 2);
+            t.SetKey(0, first, a, b, Curve.Linear);
+            t.SetKey(1, first + 0.5f, other ?? a, b, Curve.Linear);
+            return t;
+        }
+        SlotColorTimeline Colour(int slot, float first, Color color)
+        {
+            var t = new SlotColorTimeline(slot, 1);
+            t.SetKey(0, first, color, Curve.Linear);
+            return t;
+        }
+        // One value each: the arm's turn alone on its property, the hand's move beside another move of the hand (so
+        // the order between them counts), a colour alone on its slot and one beside another colour of the slot.
+        var changing = Bone(BoneProperty.Rotate, 1, 0f, 10f, 0f, 80f);
+        var fading = new SlotColorTimeline(1, 2);
+        fading.SetKey(0, 0f, new Color(1f, 0f, 0f, 1f), Curve.Linear);
+        fading.SetKey(1, 0.5f, new Color(1f, 1f, 0f, 0f), Curve.Linear);
+        Timeline[] timelines =
+        [
+            Bone(BoneProperty.Translate, 2, 0f, -2f, 4f, 6f),
+            Bone(BoneProperty.Scale, 1, 0.1f, 1.5f, 0.5f),
+            changing,
+            Bone(BoneProperty.Translate, 2, 0.2f, 3f, -1f),
+            Bone(BoneProperty.Rotate, 2, 0.3f, 45f, 0f),
+            Colour(0, 0.2f, new Color(0.5f, 0.25f, 1f, 0.75f)),
+            fading,
+            Colour(1, 0.4f, new Color(0f, 1f, 0f, 0.5f)),
+        ];
+        var animation = new Animation("held", timelines, 1f);
+        var pose = new SkeletonPose(data);
+        var plain = new SkeletonPose(data);
+        static float[] Of(SkeletonPose p) =>
+            [.. p.Bones.ToArray().SelectMany(b => new[] { b.X, b.Y, b.Rotation, b.ScaleX, b.ScaleY }),
+             .. p.Slots.ToArray().SelectMany(s => new[] { s.Color.R, s.Color.G, s.Color.B, s.Color.A })];
+        void Same()
+        {
+            foreach (float time in (ReadOnlySpan<float>)[-1f, 0f, 0.15f, 0.25f, 0.35f, 0.45f, 0.7f, 2f, float.PositiveInfinity, float.NaN])
+                foreach (float alpha in (ReadOnlySpan<float>)[1f, 0.37f])
+                {
+                    pose.SetToSetupPose();
+                    plain.SetToSetupPose();
+                    animation.Apply(pose, time, alpha);
+                    foreach (var t in timelines) t.Apply(plain, time, alpha);
+                    Assert.Equal(Of(plain).Select(BitConverter.SingleToInt32Bits), Of(pose).Select(BitConverter.SingleToInt32Bits));
+                }
+        }
+        Same();
+        // Keys set again after the animation was made: the arm comes to hold one value, the scale to change.
+        changing.SetKey(1, 0.5f, 10f, 0f, Curve.Linear);
+        ((BoneTimeline)timelines[1]).SetKey(1, 0.6f, 2f, 0.5f, Curve.Linear);
+        Same();
+    }
 }
