@@ -252,12 +252,7 @@ public class RaycastTests : EngineFixture
                 if (i % 3 == 0) reach = aimed && i % 9 == 0 ? MathF.Abs(aim!.WorldBounds.Min.Z - origin.Z) : random.NextSingle() * 20;
             }
             int mask = aimed ? Physics.AllLayers : masks[i / 4 % masks.Length];
-            var expected = all
-                .Where(c => c.IsActiveAndEnabled && (mask & (1 << c.GameObject.Layer)) != 0)
-                .Select(c => c.RaycastShape(origin, direction, reach, out var d, out _) ? (c, d) : (c: null!, d: -1f))
-                .Where(x => x.c != null).OrderBy(x => x.d).Select(x => x.c.Name).ToArray();
-            Assert.Equal(expected, Physics.RaycastAll(origin, direction, reach, mask).Select(h => h.GameObject!.Name).ToArray());
-            Assert.Equal(expected.FirstOrDefault(), Physics.Raycast(origin, direction, out var nearest, reach, mask) ? nearest.GameObject!.Name : null);
+            AnswersAsEveryCollider(all, origin, direction, reach, mask);
         }
     }
 
@@ -296,17 +291,22 @@ public class RaycastTests : EngineFixture
             {
                 var p = points[random.Next(points.Length)];
                 var origin = new Vector3(p, r % 2 == 0 ? -5 : random.NextSingle() * 20);
-                int mask = masks[random.Next(masks.Length)];
-                var expected = all
-                    .Where(x => x.IsActiveAndEnabled && (mask & (1 << x.GameObject.Layer)) != 0)
-                    .Select(x => x.RaycastShape(origin, Forward, float.PositiveInfinity, out var d, out _) ? (x, d) : (x: null!, d: -1f))
-                    .Where(x => x.x != null).OrderBy(x => x.d).Select(x => x.x.Name).ToArray();
-                Assert.Equal(expected, Physics.RaycastAll(origin, Forward, float.PositiveInfinity, mask).Select(h => h.GameObject!.Name).ToArray());
-                Assert.Equal(expected.FirstOrDefault(), Physics.Raycast(origin, Forward, out var nearest, float.PositiveInfinity, mask) ? nearest.GameObject!.Name : null);
+                AnswersAsEveryCollider(all, origin, Forward, float.PositiveInfinity, masks[random.Next(masks.Length)]);
             }
         }
         // Most rays found their cell's layers as the last ray there left them.
         Assert.True(world.RayListsReused > world.RayListsRead, $"{world.RayListsReused} lists reused, {world.RayListsRead} read again");
+    }
+
+    /// <summary>The ray's hits and its nearest are those of testing every collider that takes part on the mask.</summary>
+    private static void AnswersAsEveryCollider(List<Collider> all, Vector3 origin, Vector3 direction, float reach, int mask)
+    {
+        var expected = all
+            .Where(c => c.IsActiveAndEnabled && (mask & (1 << c.GameObject.Layer)) != 0)
+            .Select(c => c.RaycastShape(origin, direction, reach, out var d, out _) ? (c, d) : (c: null!, d: -1f))
+            .Where(x => x.c != null).OrderBy(x => x.d).Select(x => x.c.Name).ToArray();
+        Assert.Equal(expected, Physics.RaycastAll(origin, direction, reach, mask).Select(h => h.GameObject!.Name).ToArray());
+        Assert.Equal(expected.FirstOrDefault(), Physics.Raycast(origin, direction, out var nearest, reach, mask) ? nearest.GameObject!.Name : null);
     }
 
     private static void ChangeSome(List<Collider> all, Random random, List<Collider> changed)
