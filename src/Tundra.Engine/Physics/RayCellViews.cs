@@ -14,9 +14,10 @@ internal sealed class RayCellViews
 {
     // Layer masks kept for one list at once: the game casts with three or four.
     private const int MasksPerList = 4;
-    // Views made up front, and the places for each mask in each: a ray meeting a list for the first time (an animal
-    // walking into a cell nobody filled yet) must not allocate.
-    private const int SpareViews = 64;
+    // Views made up front, and the places for each mask in each (as many as a cell's list holds before it grows): a
+    // ray meeting a list for the first time (an animal walking into a cell nobody filled yet) must not allocate. A
+    // crowd of 300 fills about 200 cells.
+    private const int SpareViews = 256;
     private const int PlacesPerMask = 32;
 
     private readonly Dictionary<List<GridEntry>, View> views = new(SpareViews * 2, ReferenceEqualityComparer.Instance);
@@ -51,7 +52,8 @@ internal sealed class RayCellViews
                 return view.Places.AsSpan(m * view.PerMask, view.Counts[m]);
             }
         Read++;
-        if (list.Count > view.PerMask) view.Grow(list.Count);
+        // As the list grew: its own growth is when it allocates anyway.
+        if (list.Count > view.PerMask) view.Grow(list.Capacity);
         // A fifth mask takes the first one's place.
         int at = view.Used < MasksPerList ? view.Used++ : 0;
         var entries = CollectionsMarshal.AsSpan(list);
@@ -82,7 +84,7 @@ internal sealed class RayCellViews
         /// <summary>Room for a list this long; what the view kept is dropped.</summary>
         public void Grow(int length)
         {
-            PerMask = Math.Max(PerMask * 2, length);
+            PerMask = Math.Max(PerMask, length);
             Places = new int[MasksPerList * PerMask];
             Used = 0;
         }
