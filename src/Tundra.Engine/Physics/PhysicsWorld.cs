@@ -156,9 +156,10 @@ internal sealed class PhysicsWorld : IFrameSystem
             // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
             // (the animals' mouths): their entries' layers are read without reaching into them.
             // Of the rest most do not hold the ray's x-y: their filed bounds tell, read beside the entries.
-            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell) ConsiderFiled(ref ray, cell, layerMask, byBounds: true);
+            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell) ConsiderFiled(ref ray, cell, layerMask, byBounds: true, kept: true);
             // A ray only nearly along z may leave the x-y it starts at before it reaches a large outline.
-            ConsiderFiled(ref ray, grid.Large, layerMask, byBounds: ray.StraightZ);
+            // The large list is a few outlines, read faster than its kept places are found.
+            ConsiderFiled(ref ray, grid.Large, layerMask, byBounds: ray.StraightZ, kept: false);
         }
         else
         {
@@ -182,7 +183,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// The filed colliders on the ray's layers (by bounds, those whose bounds hold its x-y: a ray along z reaches into
     /// no other).
     /// </summary>
-    private void ConsiderFiled(ref Ray ray, List<GridEntry> filed, int layerMask, bool byBounds)
+    private void ConsiderFiled(ref Ray ray, List<GridEntry> filed, int layerMask, bool byBounds, bool kept)
     {
         var entries = CollectionsMarshal.AsSpan(filed);
         var flat = grid.Flat;
@@ -194,20 +195,32 @@ internal sealed class PhysicsWorld : IFrameSystem
                 if ((entry.LayerBit & layerMask) != 0) Consider(ref ray, entry.Collider);
             return;
         }
+        if (!kept)
+        {
+            RayEntriesMet += entries.Length;
+            // Both tests in full for every entry, then one branch: the layers come in no order.
+            foreach (ref readonly var entry in entries)
+                if (((entry.LayerBit & layerMask) != 0) & flat[entry.Slot].Holds(x, y, Pad)) Meet(ref ray, entry.Collider, in flat[entry.Slot]);
+            return;
+        }
         // Only the entries on the ray's layers, in the list's order: a crowd's cell is mostly of other layers.
         var places = views.OnLayers(filed, layerMask, ray.LayerVersion);
         RayEntriesMet += places.Length;
         foreach (int at in places)
         {
             ref readonly var entry = ref entries[at];
-            ref readonly var bounds = ref flat[entry.Slot];
-            if (!bounds.Holds(x, y, Pad)) continue;
-            // Exactly along z, the filed depth tells without reaching into the collider whether the ray leaves it
-            // behind, stops short of it or meets it only beyond the nearest hit so far: a crowd's cell holds the
-            // animals standing in front of a snow puff's ray as well as those behind it.
-            if (ray.StraightZ && (Passes(ref ray, in bounds) || StartsInside(in ray.Origin, in bounds))) continue;
-            Consider(ref ray, entry.Collider);
+            if (flat[entry.Slot].Holds(x, y, Pad)) Meet(ref ray, entry.Collider, in flat[entry.Slot]);
         }
+    }
+
+    /// <summary>A filed collider on the ray's layers whose bounds hold its x-y.</summary>
+    private void Meet(ref Ray ray, Collider c, in FlatBounds bounds)
+    {
+        // Exactly along z, the filed depth tells without reaching into the collider whether the ray leaves it behind,
+        // stops short of it or meets it only beyond the nearest hit so far: a crowd's cell holds the animals standing
+        // in front of a snow puff's ray as well as those behind it.
+        if (ray.StraightZ && (Passes(ref ray, in bounds) || StartsInside(in ray.Origin, in bounds))) return;
+        Consider(ref ray, c);
     }
 
     /// <summary>
