@@ -47,6 +47,8 @@ public sealed class ProcessStateTests : EngineFixture
         ("Tundra.Engine.Rendering.Texture", ["white", "round"], "textures the engine makes once for the process"),
         ("Tundra.Engine.Rendering.TextureUploads", ["upload", "prepareMaterial"], "the window's upload and its material preparation, set by the host before it creates the runtime"),
         ("Tundra.Engine.Interface.RectTransform", ["epoch"], "a change counter: readers compare it only with a copy they took"),
+        ("Tundra.Engine.Core.Layers", ["namesVersion"], "a change counter: readers compare it only with a copy they took"),
+        ("Tundra.Game.Animals.Movement.SwitchArea", ["groundMask", "groundMaskNames"], "the ground layers' mask, made again whenever the layers' names change"),
         ("Tundra.Engine.Raylib.Rendering.RenderListDrawer", [], "the window's drawing state, which lives as long as the window"),
         ("Tundra.Engine.Raylib.Rendering.ShaderLibrary", [], "the window's shaders, which live as long as the window"),
         ("Tundra.Engine.Raylib.Input.WindowInputHook", [], "the window's event handlers, put in place when the window opens, which live as long as it"),

@@ -10,6 +10,10 @@ public static class Layers
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
 
     private static readonly string?[] names = new string?[32];
+    private static int namesVersion;
+
+    /// <summary>Moves with every change of a name: a mask made from names stays right while this does.</summary>
+    public static int NamesVersion => namesVersion;
 
     static Layers() => ResetToDefaults();
 
@@ -17,6 +21,7 @@ public static class Layers
     public static void ResetToDefaults()
     {
         Array.Clear(names);
+        namesVersion++;
         names[0] = "Default";
         names[1] = "TransparentFX";
         names[2] = "Ignore Raycast";
@@ -28,6 +33,7 @@ public static class Layers
     {
         if (index < 0 || index > 31) throw new ArgumentOutOfRangeException(nameof(index), "layers are 0 to 31");
         names[index] = name;
+        namesVersion++;
     }
 
     public static string LayerToName(int index) => index is >= 0 and <= 31 ? names[index] ?? "" : "";

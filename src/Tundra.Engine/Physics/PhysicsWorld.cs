@@ -17,6 +17,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> moved = new(256);
     private readonly List<Rigidbody> bodies = new();
     private readonly SpatialGrid grid = new();
+    private readonly RayCellViews views = new();
     // The number of colliders when the grid last chose its cell size.
     private int builtCount;
     private long enableCounter;
@@ -149,14 +150,16 @@ internal sealed class PhysicsWorld : IFrameSystem
         // The game casts almost only along z: one cell and the large colliders hold every candidate, read in place.
         if (MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f)
         {
-            grid.SyncLayers(Runtime.CurrentOrNull?.LayerVersion ?? 0);
+            ray.LayerVersion = Runtime.CurrentOrNull?.LayerVersion ?? 0;
+            grid.SyncLayers(ray.LayerVersion);
             RaysAlongZ++;
             // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
             // (the animals' mouths): their entries' layers are read without reaching into them.
             // Of the rest most do not hold the ray's x-y: their filed bounds tell, read beside the entries.
-            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell) ConsiderFiled(ref ray, cell, layerMask, byBounds: true);
+            if (grid.CellAt(new Vector2(origin.X, origin.Y)) is { } cell) ConsiderFiled(ref ray, cell, layerMask, byBounds: true, kept: true);
             // A ray only nearly along z may leave the x-y it starts at before it reaches a large outline.
-            ConsiderFiled(ref ray, grid.Large, layerMask, byBounds: ray.StraightZ);
+            // The large list is a few outlines, read faster than its kept places are found.
+            ConsiderFiled(ref ray, grid.Large, layerMask, byBounds: ray.StraightZ, kept: false);
         }
         else
         {
@@ -180,29 +183,44 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// The filed colliders on the ray's layers (by bounds, those whose bounds hold its x-y: a ray along z reaches into
     /// no other).
     /// </summary>
-    private void ConsiderFiled(ref Ray ray, List<GridEntry> filed, int layerMask, bool byBounds)
+    private void ConsiderFiled(ref Ray ray, List<GridEntry> filed, int layerMask, bool byBounds, bool kept)
     {
         var entries = CollectionsMarshal.AsSpan(filed);
         var flat = grid.Flat;
         float x = ray.Origin.X, y = ray.Origin.Y;
-        RayEntriesMet += entries.Length;
         if (!byBounds)
         {
+            RayEntriesMet += entries.Length;
             foreach (ref readonly var entry in entries)
                 if ((entry.LayerBit & layerMask) != 0) Consider(ref ray, entry.Collider);
             return;
         }
-        // Both tests in full for every entry, then one branch: in a crowd the layers the ray looks for and those it
-        // does not come in no order, and a branch on each was a guess missed every other entry.
-        foreach (ref readonly var entry in entries)
+        if (!kept)
         {
-            if (!(((entry.LayerBit & layerMask) != 0) & flat[entry.Slot].Holds(x, y, Pad))) continue;
-            // Exactly along z, the filed depth tells without reaching into the collider whether the ray leaves it
-            // behind, stops short of it or meets it only beyond the nearest hit so far: a crowd's cell holds the
-            // animals standing in front of a snow puff's ray as well as those behind it.
-            if (ray.StraightZ && (Passes(ref ray, in flat[entry.Slot]) || StartsInside(in ray.Origin, in flat[entry.Slot]))) continue;
-            Consider(ref ray, entry.Collider);
+            RayEntriesMet += entries.Length;
+            // Both tests in full for every entry, then one branch: the layers come in no order.
+            foreach (ref readonly var entry in entries)
+                if (((entry.LayerBit & layerMask) != 0) & flat[entry.Slot].Holds(x, y, Pad)) Meet(ref ray, entry.Collider, in flat[entry.Slot]);
+            return;
         }
+        // Only the entries on the ray's layers, in the list's order: a crowd's cell is mostly of other layers.
+        var places = views.OnLayers(filed, layerMask, ray.LayerVersion);
+        RayEntriesMet += places.Length;
+        foreach (int at in places)
+        {
+            ref readonly var entry = ref entries[at];
+            if (flat[entry.Slot].Holds(x, y, Pad)) Meet(ref ray, entry.Collider, in flat[entry.Slot]);
+        }
+    }
+
+    /// <summary>A filed collider on the ray's layers whose bounds hold its x-y.</summary>
+    private void Meet(ref Ray ray, Collider c, in FlatBounds bounds)
+    {
+        // Exactly along z, the filed depth tells without reaching into the collider whether the ray leaves it behind,
+        // stops short of it or meets it only beyond the nearest hit so far: a crowd's cell holds the animals standing
+        // in front of a snow puff's ray as well as those behind it.
+        if (ray.StraightZ && (Passes(ref ray, in bounds) || StartsInside(in ray.Origin, in bounds))) return;
+        Consider(ref ray, c);
     }
 
     /// <summary>
@@ -248,6 +266,8 @@ internal sealed class PhysicsWorld : IFrameSystem
         public Vector3 Origin, Direction;
         public float MaxDistance;
         public bool HitTriggers, IncludeFlat, StraightZ;
+        // The runtime's layer version the grid's entries were read at.
+        public long LayerVersion;
         public List<RaycastHit>? Results;
         public RaycastHit Nearest;
         public bool Any;
@@ -260,6 +280,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     internal long RaysAlongZ { get; private set; }
     internal long RayEntriesMet { get; private set; }
     internal long RayCollidersOpened { get; private set; }
+    /// <summary>Filed lists whose entries on a ray's layers were found again, and those read as they were kept.</summary>
+    internal long RayListsRead => views.Read;
+    internal long RayListsReused => views.Reused;
 
     /// <summary>Tests one collider on the ray's layers, and keeps its hit.</summary>
     private void Consider(ref Ray ray, Collider c)

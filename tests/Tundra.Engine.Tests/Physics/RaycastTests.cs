@@ -252,13 +252,61 @@ public class RaycastTests : EngineFixture
                 if (i % 3 == 0) reach = aimed && i % 9 == 0 ? MathF.Abs(aim!.WorldBounds.Min.Z - origin.Z) : random.NextSingle() * 20;
             }
             int mask = aimed ? Physics.AllLayers : masks[i / 4 % masks.Length];
-            var expected = all
-                .Where(c => c.IsActiveAndEnabled && (mask & (1 << c.GameObject.Layer)) != 0)
-                .Select(c => c.RaycastShape(origin, direction, reach, out var d, out _) ? (c, d) : (c: null!, d: -1f))
-                .Where(x => x.c != null).OrderBy(x => x.d).Select(x => x.c.Name).ToArray();
-            Assert.Equal(expected, Physics.RaycastAll(origin, direction, reach, mask).Select(h => h.GameObject!.Name).ToArray());
-            Assert.Equal(expected.FirstOrDefault(), Physics.Raycast(origin, direction, out var nearest, reach, mask) ? nearest.GameObject!.Name : null);
+            AnswersAsEveryCollider(all, origin, direction, reach, mask);
         }
+    }
+
+    [Fact]
+    public void Rays_kept_in_their_cells_answer_as_testing_every_collider_would_between_changes()
+    {
+        // A crowd of boxes a cell wide packed in a few cells over a large outline, and rays that come back to the
+        // same points with six masks (more than a cell keeps at once) while the crowd changes between them.
+        var random = new Random(11);
+        var all = new List<Collider>();
+        int[] layers = [0, 2, 8, 9];
+        for (int i = 0; i < 80; i++)
+            all.Add(Box("b" + i, new Vector3(random.NextSingle() * 16, random.NextSingle() * 16, random.NextSingle() * 20), new Vector3(4, 4, 1 + random.NextSingle()), layers[i % 4]));
+        for (int i = 0; i < 3; i++) all.Add(LShape(new Vector3(-10 + i, -10 + i, 25), 20));
+        int[] masks = [Physics.DefaultRaycastLayers, Physics.AllLayers, (1 << 8) | (1 << 9), 1 << 2, 1 << 0, 1 << 9];
+        var points = new Vector2[8];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector2(1 + random.NextSingle() * 14, 1 + random.NextSingle() * 14);
+        var world = PhysicsWorld.Current;
+        for (int step = 0; step < 300; step++)
+        {
+            var c = all[random.Next(all.Count)];
+            var other = all[random.Next(all.Count)];
+            switch (step % 8)
+            {
+                case 0: c.Transform.Position += new Vector3(random.NextSingle() * 0.4f - 0.2f, random.NextSingle() * 0.4f - 0.2f, 0); break;
+                // One leaves and another comes: the cell holds as many as before.
+                case 1: c.Enabled = false; other.Enabled = true; break;
+                case 2: c.GameObject.Layer = layers[random.Next(layers.Length)]; break;
+                case 3: c.Transform.Position = new Vector3(random.NextSingle() * 16, random.NextSingle() * 16, random.NextSingle() * 20); break;
+                case 4: c.GameObject.SetActive(!c.GameObject.ActiveSelf); break;
+                case 5: if (c is BoxCollider box) box.Size = new Vector3(2 + random.NextSingle() * 4, 2 + random.NextSingle() * 4, 1); break;
+                case 6: c.IsTrigger = !c.IsTrigger; break;
+                default: if (!c.Enabled) c.Enabled = true; break;
+            }
+            for (int r = 0; r < 12; r++)
+            {
+                var p = points[random.Next(points.Length)];
+                var origin = new Vector3(p, r % 2 == 0 ? -5 : random.NextSingle() * 20);
+                AnswersAsEveryCollider(all, origin, Forward, float.PositiveInfinity, masks[random.Next(masks.Length)]);
+            }
+        }
+        // Most rays found their cell's layers as the last ray there left them.
+        Assert.True(world.RayListsReused > world.RayListsRead, $"{world.RayListsReused} lists reused, {world.RayListsRead} read again");
+    }
+
+    /// <summary>The ray's hits and its nearest are those of testing every collider that takes part on the mask.</summary>
+    private static void AnswersAsEveryCollider(List<Collider> all, Vector3 origin, Vector3 direction, float reach, int mask)
+    {
+        var expected = all
+            .Where(c => c.IsActiveAndEnabled && (mask & (1 << c.GameObject.Layer)) != 0)
+            .Select(c => c.RaycastShape(origin, direction, reach, out var d, out _) ? (c, d) : (c: null!, d: -1f))
+            .Where(x => x.c != null).OrderBy(x => x.d).Select(x => x.c.Name).ToArray();
+        Assert.Equal(expected, Physics.RaycastAll(origin, direction, reach, mask).Select(h => h.GameObject!.Name).ToArray());
+        Assert.Equal(expected.FirstOrDefault(), Physics.Raycast(origin, direction, out var nearest, reach, mask) ? nearest.GameObject!.Name : null);
     }
 
     private static void ChangeSome(List<Collider> all, Random random, List<Collider> changed)

@@ -25,7 +25,21 @@ public class SwitchArea : AnimalComponentBase
     [NonSerialized] public float disableTime;
     private Routine? crossing;
 
-    public static int GroundMask => Layers.GetMask("GeometrySea", "GeometryLand");
+    // Every amphibious animal asks for it every frame; the names are looked up again only when they change.
+    private static int groundMask, groundMaskNames = -1;
+
+    public static int GroundMask
+    {
+        get
+        {
+            if (groundMaskNames != Layers.NamesVersion)
+            {
+                groundMask = Layers.GetMask("GeometrySea", "GeometryLand");
+                groundMaskNames = Layers.NamesVersion;
+            }
+            return groundMask;
+        }
+    }
 
     protected override void OnEnable()
     {

@@ -29,6 +29,27 @@ public class AreaSwitchTests : IDisposable
     private static List<string> Seen() => EventProbeState.Seen.Where(s => s != "start").ToList();
 
     [Fact]
+    public void The_ground_mask_follows_the_layers_names()
+    {
+        int sea = Layers.NameToLayer("GeometrySea"), spare = Array.FindIndex(Enumerable.Range(0, 32).ToArray(), i => Layers.LayerToName(i) == "");
+        Assert.Equal(Layers.GetMask("GeometrySea", "GeometryLand"), SwitchArea.GroundMask);
+        try
+        {
+            // The sea's layer moves: the mask the areas' probes kept must move with it.
+            Layers.SetName(sea, null);
+            Layers.SetName(spare, "GeometrySea");
+            Assert.Equal(Layers.GetMask("GeometrySea", "GeometryLand"), SwitchArea.GroundMask);
+            Assert.NotEqual(0, SwitchArea.GroundMask & (1 << spare));
+        }
+        finally
+        {
+            Layers.SetName(spare, null);
+            Layers.SetName(sea, "GeometrySea");
+        }
+        Assert.Equal(Layers.GetMask("GeometrySea", "GeometryLand"), SwitchArea.GroundMask);
+    }
+
+    [Fact]
     public void Walking_over_the_shore_plays_the_way_in_carries_the_animal_across_and_joins_it_to_the_sea()
     {
         var fox = FoxAtShore();
