@@ -198,7 +198,6 @@ public class AnimalType : Behaviour, IAnimalKind
         rosterFrame = -1;
         found.Clear();
         PlacesFromFeared = DefaultPlacesFromFeared;
-        SkipQuietChecks = true;
         QuietChecks = 0;
     }
 
@@ -356,8 +355,6 @@ public class AnimalType : Behaviour, IAnimalKind
 
     // ---- the room a check that found nothing new leaves ----
 
-    /// <summary>Whether a check that has nothing new to find may be left out (tests compare both).</summary>
-    internal static bool SkipQuietChecks = true;
     /// <summary>How many checks were left out so far (tests).</summary>
     internal static long QuietChecks;
 
@@ -372,7 +369,7 @@ public class AnimalType : Behaviour, IAnimalKind
     {
         // Distances are sums of rounded differences: the room keeps a little back for their rounding.
         room -= 0.05f + 1e-5f * (MathF.Abs(me.X) + MathF.Abs(me.Y) + 2f * ReleaseFactor * FearDistance);
-        if (!SkipQuietChecks || !(room > 0f))
+        if (!(room > 0f))
         {
             quietRoom = 0f;
             return;
