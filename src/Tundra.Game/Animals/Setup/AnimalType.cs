@@ -50,6 +50,7 @@ public class AnimalType : Behaviour, IAnimalKind
     protected override void OnDisable()
     {
         rosterFrame = -1;
+        quietRoom = 0f;
         NewAnimalAdded -= NewAnimal;
     }
 
@@ -121,6 +122,7 @@ public class AnimalType : Behaviour, IAnimalKind
         }
         indexedSlots.Clear();
         indexedCount = -1;
+        quietRoom = 0f;
         // A short list is walked whole: its walkers' places are tracked only for the long lists of a crowd.
         if (MeFearsThese.Count < PlacesFromFeared) return;
         for (int i = 0; i < MeFearsThese.Count; i++)
@@ -196,6 +198,7 @@ public class AnimalType : Behaviour, IAnimalKind
         rosterFrame = -1;
         found.Clear();
         PlacesFromFeared = DefaultPlacesFromFeared;
+        QuietChecks = 0;
     }
 
     protected override void OnUpdate()
@@ -217,11 +220,18 @@ public class AnimalType : Behaviour, IAnimalKind
         // those it runs from, which is searched by reference. Its area is read when a walker is first compared with it.
         var me = Transform.Position;
         float release = ReleaseFactor * FearDistance;
-        if (MeFearsThese.Count >= PlacesFromFeared && indexedCount == MeFearsThese.Count && FearDistance > 0f
-            && FearedPlaces.Near(me, FearDistance, near, ref nearWindow))
+        if (MeFearsThese.Count >= PlacesFromFeared && indexedCount == MeFearsThese.Count && FearDistance > 0f)
         {
-            FearByPlace(me, release);
-            return;
+            if (StillQuiet(me))
+            {
+                QuietChecks++;
+                return;
+            }
+            if (FearedPlaces.Near(me, FearDistance, near, ref nearWindow))
+            {
+                FearByPlace(me, release);
+                return;
+            }
         }
         var own = new OwnArea(_move);
         for (int i = 0; i < MeFearsThese.Count; i++)
@@ -255,6 +265,9 @@ public class AnimalType : Behaviour, IAnimalKind
         var own = new OwnArea(_move);
         int first = int.MaxValue, threatSlot = -1;
         MoveByWaypoints? threat = null;
+        // The room: how far the animal and the feared may still go, together, before this answer can change. A walker
+        // outside the cells searched is at least as far as their edge.
+        float room = EdgeRoom(me) - FearDistance;
         // The cheap tests first: the slot and the place come with the cell, and most walkers near are not feared or
         // too far, so that the rest is read only for the few within reach; of those nearly all are fled from already,
         // which the short list of them answers before the index or the walker is read. The cells are read in place
@@ -268,13 +281,31 @@ public class AnimalType : Behaviour, IAnimalKind
                 ref readonly var item = ref cell[n];
                 int slot = item.Slot;
                 if ((uint)(slot >> 6) >= (uint)feared.Length || (feared[slot >> 6] & (1UL << slot)) == 0) continue;
-                if (!(MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y) < FearDistance)) continue;
+                float d = MathF.Abs(item.X - me.X) + MathF.Abs(item.Y - me.Y);
                 var w = item.Walker;
+                if (!(d < FearDistance))
+                {
+                    // Out of reach: it frightens only once it has come the rest of the way, unless it is fled from
+                    // (then the release below keeps the room), which is asked only when it would make the room smaller.
+                    if (!(d - FearDistance >= room) && (RunFrom.Count == 0 || IndexOf(RunFrom, w) < 0))
+                        room = float.IsNaN(d) ? 0f : d - FearDistance;
+                    continue;
+                }
                 if (RunFrom.Count != 0 && IndexOf(RunFrom, w) >= 0) continue;
                 int i = FirstIndexOf(slot, w);
-                if (i < 0 || i >= first) continue;
+                // Within reach and not fled from, yet no fright: what keeps it off (its area, a slot that has changed
+                // hands) is no distance, so the next frame looks again.
+                if (i < 0 || i >= first)
+                {
+                    room = 0f;
+                    continue;
+                }
                 if (!w.Exists()) continue;
-                if (!own.Admits(w)) continue;
+                if (!own.Admits(w))
+                {
+                    room = 0f;
+                    continue;
+                }
                 first = i;
                 threat = w;
                 threatSlot = slot;
@@ -289,16 +320,94 @@ public class AnimalType : Behaviour, IAnimalKind
             int slot = j < runFromSlots.Count ? runFromSlots[j] : -1;
             if (!FearedPlaces.PlaceAt(slot, w, out x, out y))
             {
-                if (!w.Exists() || !FearedPlaces.PlaceOf(w, out slot, out x, out y)) continue;
+                if (!w.Exists()) continue;
+                if (!FearedPlaces.PlaceOf(w, out slot, out x, out y))
+                {
+                    room = 0f;
+                    continue;
+                }
                 if (j < runFromSlots.Count) runFromSlots[j] = slot;
+            }
+            // The distance before the index: most of those fled from are still near, and the index is the read that
+            // costs in a crowd.
+            float d = MathF.Abs(x - me.X) + MathF.Abs(y - me.Y);
+            if (!(d > release))
+            {
+                if (!(release - d >= room)) room = float.IsNaN(d) ? 0f : release - d;
+                continue;
             }
             int i = FirstIndexOf(slot, w);
             if (i < 0 || i >= first) continue;
-            if (MathF.Abs(x - me.X) + MathF.Abs(y - me.Y) > release && w.Exists()) RemoveRunFrom(j);
+            if (!w.Exists()) continue;
+            RemoveRunFrom(j);
+            if (!(d - FearDistance >= room)) room = d - FearDistance;
         }
-        if (threat == null) return;
-        AddRunFrom(threat, threatSlot);
-        RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
+        if (threat != null)
+        {
+            // One fright a frame: the next may be due in the next one.
+            quietRoom = 0f;
+            AddRunFrom(threat, threatSlot);
+            RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
+            return;
+        }
+        KeepQuiet(me, room);
+    }
+
+    // ---- the room a check that found nothing new leaves ----
+
+    /// <summary>How many checks were left out so far (tests).</summary>
+    internal static long QuietChecks;
+
+    private float quietRoom;
+    private Vector3 quietAt;
+    private float quietFearDistance;
+    private FearedPlaces.DriftMark quietSince;
+    // Those fled from as the check left them: a list changed from outside asks for a new check.
+    private readonly List<MoveByWaypoints> quietRunFrom = new();
+
+    private void KeepQuiet(Vector3 me, float room)
+    {
+        // Distances are sums of rounded differences: the room keeps a little back for their rounding.
+        room -= 0.05f + 1e-5f * (MathF.Abs(me.X) + MathF.Abs(me.Y) + 2f * ReleaseFactor * FearDistance);
+        if (!(room > 0f))
+        {
+            quietRoom = 0f;
+            return;
+        }
+        quietRoom = room;
+        quietAt = me;
+        quietFearDistance = FearDistance;
+        quietSince = FearedPlaces.FrameStart();
+        quietRunFrom.Clear();
+        quietRunFrom.AddRange(RunFrom);
+    }
+
+    // True when neither the animal nor any walker has gone far enough since the last check to change its answer: no
+    // walker out of reach can have come within it, and none fled from can have gone beyond the release.
+    private bool StillQuiet(Vector3 me)
+    {
+        if (!(quietRoom > 0f)) return false;
+        if (FearDistance != quietFearDistance || RunFrom.Count != quietRunFrom.Count) return Unquiet();
+        for (int j = 0; j < RunFrom.Count; j++)
+            if (!ReferenceEquals(RunFrom[j], quietRunFrom[j])) return Unquiet();
+        double gone = MathF.Abs(me.X - quietAt.X) + MathF.Abs(me.Y - quietAt.Y) + FearedPlaces.DriftSince(quietSince);
+        return gone < quietRoom || Unquiet();
+    }
+
+    private bool Unquiet()
+    {
+        quietRoom = 0f;
+        return false;
+    }
+
+    // How far the point is from the edge of the cells the last search took: a walker in none of them is farther.
+    private float EdgeRoom(Vector3 me)
+    {
+        const float size = FearedPlaces.CellSize;
+        var w = nearWindow;
+        float x = MathF.Min(me.X - w.X0 * size, (w.X1 + 1f) * size - me.X);
+        float y = MathF.Min(me.Y - w.Y0 * size, (w.Y1 + 1f) * size - me.Y);
+        return MathF.Min(x, y);
     }
 
     // The slot of each walker in the list of those fled from, as it was when it was added (-1: none): a hint, checked

@@ -26,6 +26,9 @@ internal static class FearedPlaces
         public List<Item>? Home;
         public int IndexInHome = -1;
         public bool Moved;
+        // How far it went in the frame of its last move, by the places its flushes found.
+        public int MovedFrame = -1;
+        public float MovedInFrame;
 
         public Entry(MoveByWaypoints walker, int slot)
         {
@@ -63,6 +66,62 @@ internal static class FearedPlaces
     // Walkers at a place that is not a finite number are met by every search, as the plain walk would meet them.
     private static readonly List<Item> anywhere = new();
     private static readonly List<Entry> moved = new();
+
+    // The drift: for every frame the farthest any tracked walker went in it (the sum of the steps between the places
+    // its flushes found), added up. No walker goes farther between two searches than the drift does from the start of
+    // the first one's frame to the second, so a check that had room to spare knows when it cannot have a new answer.
+    // A place that is not a finite number moves the epoch instead, which spoils every room kept before it.
+    private static double driftBefore;
+    private static float farthestInFrame;
+    private static int driftFrame = -1;
+    private static int epoch;
+
+    /// <summary>A point in the drift to measure from: where it stood when the current frame began, and the epoch.</summary>
+    internal readonly record struct DriftMark(double Before, int Epoch);
+
+    /// <summary>The drift as of the start of the current frame (a check's moves later in its frame count after it).</summary>
+    public static DriftMark FrameStart()
+    {
+        double before = driftFrame == Time.FrameCount ? driftBefore : driftBefore + farthestInFrame;
+        return new DriftMark(before, epoch);
+    }
+
+    /// <summary>
+    /// How far any tracked walker may have gone since <paramref name="since"/>, as of their live places now (the moves
+    /// still unplaced are placed first); +infinity when the epoch moved or a walker is at no finite place.
+    /// </summary>
+    public static double DriftSince(DriftMark since)
+    {
+        Flush();
+        if (since.Epoch != epoch || anywhere.Count != 0) return double.PositiveInfinity;
+        return driftBefore + farthestInFrame - since.Before;
+    }
+
+    private static void Drifted(Entry entry, float fromX, float fromY, float toX, float toY)
+    {
+        float step = MathF.Abs(toX - fromX) + MathF.Abs(toY - fromY);
+        if (!float.IsFinite(step))
+        {
+            epoch++;
+            return;
+        }
+        // A little over the rounded sum, so that the drift never falls short of the walker's true way.
+        step += step * 1e-6f;
+        int frame = Time.FrameCount;
+        if (driftFrame != frame)
+        {
+            driftBefore += farthestInFrame;
+            farthestInFrame = 0f;
+            driftFrame = frame;
+        }
+        if (entry.MovedFrame != frame)
+        {
+            entry.MovedFrame = frame;
+            entry.MovedInFrame = 0f;
+        }
+        entry.MovedInFrame += step;
+        if (entry.MovedInFrame > farthestInFrame) farthestInFrame = entry.MovedInFrame;
+    }
 
     /// <summary>How many walkers are tracked (tests).</summary>
     internal static int Count => entries.Count;
@@ -184,6 +243,11 @@ internal static class FearedPlaces
     {
         var p = entry.Transform.Position;
         var item = new Item(entry, p);
+        if (entry.Home != null)
+        {
+            var was = bySlot[entry.Slot];
+            Drifted(entry, was.X, was.Y, item.X, item.Y);
+        }
         bySlot[entry.Slot] = item;
         List<Item> home;
         long key = long.MinValue;
@@ -249,6 +313,10 @@ internal static class FearedPlaces
         freeSlots.Clear();
         cells.Clear();
         cellsMade = 1;
+        driftBefore = 0;
+        farthestInFrame = 0f;
+        driftFrame = -1;
+        epoch = 0;
         anywhere.Clear();
         moved.Clear();
     }
