@@ -261,6 +261,30 @@ public class ParticleTests : EngineFixture
     }
 
     [Fact]
+    public void Every_awake_system_steps_once_a_frame_while_others_fall_asleep_around_it()
+    {
+        // Streams that only keep time, between stopped ones whose particles die at staggered steps: each that sleeps
+        // gives its place to another, which must still step in that frame, and only once.
+        var clocks = new List<ParticleSystem>();
+        var dying = new List<ParticleSystem>();
+        for (int i = 0; i < 24; i++)
+        {
+            if (i % 3 == 0) { clocks.Add(System(p => { p.RateOverTime = 0; p.Duration = 100; })); continue; }
+            var ps = System(p => { p.PlayOnAwake = false; p.StartSpeed = 0; p.StartLifetime = Step * (1 + i % 4); });
+            ps.Emit(1);
+            dying.Add(ps);
+        }
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            Host.Frame();
+            Assert.All(clocks, c => Assert.Equal(frame * Step, c.Time));
+        }
+        Assert.All(dying, d => Assert.Equal(0, d.ParticleCount));
+        Assert.Equal(clocks.Count, ParticleSystem.awakeSystems.Count);
+        Assert.True(clocks.ToHashSet().SetEquals(ParticleSystem.awakeSystems));
+    }
+
+    [Fact]
     public void A_step_keeps_the_survivors_in_order_each_moved_and_aged_as_a_copy_of_each_would_be()
     {
         // Lifetimes of a few steps each, so that particles die among the living in most steps.
