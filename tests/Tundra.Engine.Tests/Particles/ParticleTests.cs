@@ -284,6 +284,39 @@ public class ParticleTests : EngineFixture
         Assert.True(clocks.ToHashSet().SetEquals(ParticleSystem.awakeSystems));
     }
 
+    [Theory]
+    [InlineData(6f, 8f, 9f, 0f, 0, 0.3f)]      // the northern lights' veils, with frames of every length up to the longest
+    [InlineData(30f, 1f, 1f, 0.3f, 0, 0f)]     // lives that end just past a step: one more step's emission alive
+    [InlineData(0f, 2f, 2f, 1f / 60, 20, 0f)]  // a burst each half-second cycle, living four of them
+    [InlineData(40f, 0.2f, 0.6f, 1f / 60, 3, 0f)]
+    public void A_stream_never_grows_its_room_after_its_first_particle(float rate, float lifeMin, float lifeMax, float step, int burst, float longestRandomStep)
+    {
+        var ps = System(p =>
+        {
+            p.PlayOnAwake = false;
+            p.RateOverTime = rate;
+            p.StartLifetime = new FloatRange(lifeMin, lifeMax);
+            p.Duration = 0.5f;
+            p.MaxParticles = 500;
+            if (burst > 0) p.Bursts.Add(new ParticleBurst(0f, burst));
+        });
+        ps.Play();
+        var random = new Random(3);
+        int room = -1, most = 0;
+        // Driven step by step, past the most the settings ever keep alive at once.
+        for (float t = 0; t < 120f;)
+        {
+            float dt = longestRandomStep > 0 ? 1f / 120 + random.NextSingle() * (longestRandomStep - 1f / 120) : step;
+            ps.Advance(dt);
+            t += dt;
+            if (room < 0 && ps.ParticleCount > 0) room = ps.Capacity;
+            most = Math.Max(most, ps.ParticleCount);
+        }
+        Assert.True(most > 0);
+        Assert.Equal(room, ps.Capacity);
+        Assert.InRange(room, most, 2 * most + 2);
+    }
+
     [Fact]
     public void A_step_keeps_the_survivors_in_order_each_moved_and_aged_as_a_copy_of_each_would_be()
     {
