@@ -124,16 +124,18 @@ public class ParticleSystem : Renderer
         awakeSystems.Add(this);
     }
 
-    /// <summary>
-    /// Takes the idle system at <paramref name="index"/> out of those the updater walks (a play or a new particle brings
-    /// it back); the last takes its place.
-    /// </summary>
-    internal static void SleepAt(int index)
+    /// <summary>Takes the idle systems out of those the updater walks; a play or a new particle brings one back.</summary>
+    internal static void LetIdleSleep()
     {
-        awakeSystems[index].awake = false;
-        // The order among them does not matter: each system steps on its own.
-        awakeSystems[index] = awakeSystems[^1];
-        awakeSystems.RemoveAt(awakeSystems.Count - 1);
+        for (int i = awakeSystems.Count - 1; i >= 0; i--)
+        {
+            var s = awakeSystems[i];
+            if (!s.IsIdle) continue;
+            s.awake = false;
+            // The order among them does not matter: each system steps on its own.
+            awakeSystems[i] = awakeSystems[^1];
+            awakeSystems.RemoveAt(awakeSystems.Count - 1);
+        }
     }
 
     private Random Random => random ??= new Random(RandomSeed != 0 ? RandomSeed : InstanceId * 7919);
@@ -278,15 +280,6 @@ public class ParticleSystem : Renderer
     internal void Advance(float dt)
     {
         if (paused || dt <= 0) return;
-        // Most of a crowd's awake systems are streams switched off with nothing left: only their clock moves.
-        if (count > 0) Age(dt);
-        if (!playing) return;
-        if (emitting) EmitForStep(dt);
-        else if (count == 0) playing = false;
-    }
-
-    private void Age(float dt)
-    {
         var gravity = Gravity * GravityModifier * dt;
         int alive = 0;
         var live = particles.AsSpan(0, count);
@@ -316,8 +309,12 @@ public class ParticleSystem : Renderer
         reachMin = new Vector3(minX, minY, minZ);
         reachMax = new Vector3(maxX, maxY, maxZ);
         // The largest start size is kept from the emissions: one that died leaves it larger than it need be, no less.
+        bool lastGone = alive == 0 && count > 0;
         count = alive;
-        if (alive == 0) DrawsNothingChanged();
+        if (lastGone) DrawsNothingChanged();
+        if (!playing) return;
+        if (emitting) EmitForStep(dt);
+        else if (count == 0) playing = false;
     }
 
     private void EmitForStep(float dt)
@@ -339,9 +336,7 @@ public class ParticleSystem : Renderer
                 emitCarry += RateOverTime * step;
                 int n = (int)(emitCarry + 1e-4f);
                 emitCarry -= n;
-                var bursts = Bursts;
-                for (int b = 0; b < bursts.Count; b++)
-                    if (bursts[b].Time >= start && bursts[b].Time < end) n += bursts[b].Count;
+                foreach (var b in Bursts) if (b.Time >= start && b.Time < end) n += b.Count;
                 for (int i = 0; i < n; i++) Spawn();
             }
             time = end;

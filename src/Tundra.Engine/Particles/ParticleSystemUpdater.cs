@@ -11,25 +11,22 @@ public sealed class ParticleSystemUpdater : IFrameSystem
 {
     public int Order => 20;
 
+    // Kept from frame to frame: a system's stop callbacks may switch others.
+    private readonly List<ParticleSystem> systems = new();
+
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.AfterUpdate) return;
+        systems.Clear();
+        systems.AddRange(ParticleSystem.awakeSystems);
         // Asked once a frame, as the drawing does: only a scene being activated over frames holds anything back.
         bool holding = Runtime.Current.Scenes.Activating != null;
-        float dt = Time.DeltaTime;
-        // One walk steps each awake system and lets go of those left idle, touching each once. A step calls nothing
-        // outside its own system, so the list is walked as it stands (by index, a leaver's place taken by the last).
-        var awake = ParticleSystem.awakeSystems;
-        for (int i = 0; i < awake.Count;)
+        foreach (var system in systems)
         {
-            var system = awake[i];
-            if (system.IsActiveAndEnabled && !(holding && system.HeldBack))
-            {
-                try { system.Advance(dt); }
-                catch (Exception e) { Diagnostics.Log.Exception(e, $"particles of {system.Name}"); }
-            }
-            if (system.IsIdle) ParticleSystem.SleepAt(i);
-            else i++;
+            if (!system.IsActiveAndEnabled || (holding && system.HeldBack)) continue;
+            try { system.Advance(Time.DeltaTime); }
+            catch (Exception e) { Diagnostics.Log.Exception(e, $"particles of {system.Name}"); }
         }
+        ParticleSystem.LetIdleSleep();
     }
 }
