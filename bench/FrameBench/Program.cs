@@ -35,7 +35,8 @@ using Tundra.Game.PlayScene.Tray;
 // to find where an allocation comes from; --log writes the game's log lines to standard error; --slow lists the
 // frames of the scene changes that took longer than 16 ms; --crowd writes a digest of the crowd after every frame to
 // standard error (where the animals stand and how many states they entered), to find the first frame in which two
-// runs differ; --change makes only the first change and the return (no
+// runs differ; --measure N measures N frames of each count (1,200 headless, 600 in the window without it);
+// --change makes only the first change and the return (no
 // sweep, no minute); --cpu times headless frames by the main thread's CPU time,
 // as the window does, rather than the wall clock (on a busy machine most of a slow frame is other processes' time).
 const string MainScene = LoadLevelParams.MainSceneName;
@@ -53,6 +54,8 @@ bool showCrowd = args.Contains("--crowd");
 bool windowed = args.Contains("--window");
 bool byCpu = windowed || args.Contains("--cpu");
 bool minute = !changeOnly && (windowed || args.Contains("--minute"));
+// The measured frames of each count (--measure N); longer stretches find what allocates only now and then.
+int? measuredOverride = ArgValue("--measure") is { } frameCount ? int.Parse(frameCount, System.Globalization.CultureInfo.InvariantCulture) : null;
 
 // The bench's own data folders go when it ends (declared first, so removed after the window has closed).
 using var dataFolder = new TemporaryFolder("tundra-frame-bench-");
@@ -111,7 +114,7 @@ foreach (int n in counts)
 
     using var sampler = new AllocationSampler(listAllocations);
     using var events = new SteadyFrameWatch(machines);
-    int measured = windowed ? MeasuredFrames / 2 : MeasuredFrames;
+    int measured = measuredOverride ?? (windowed ? MeasuredFrames / 2 : MeasuredFrames);
     var times = new double[measured];
     double cpu = 0, wallClock = 0, processCpu = 0;
     long onWorkers = WorkerPool.Shared.IndicesOnWorkers, onMain = WorkerPool.Shared.IndicesOnCallers;

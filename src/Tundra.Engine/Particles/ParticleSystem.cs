@@ -478,15 +478,26 @@ public class ParticleSystem : Renderer
         }
     }
 
-    // The most particles the settings keep alive at once (the stream over its longest life and every burst), so that
-    // the buffer, and with it the draw command that follows its size, is made once at its size rather than doubled
-    // up to it through every smaller size.
+    // The longest step a frame makes (the runtime cuts a hitch to a third of a second), at the time scale now.
+    private static float LongestStep => MathF.Max(1f, Timing.Time.TimeScale) / 3f;
+
+    // The most particles the settings can keep alive at once, so that the buffer, and with it the draw command that
+    // follows its size, is made once at its size, in the frame the stream starts, rather than grown in a frame of
+    // steady play at a new high (a run of long lives, a long frame). A particle lives through the steps that end
+    // within its life of its birth, so the stream's living were emitted within its longest life and one step, the
+    // emission's carry at most one more; bursts come back with every cycle that overlaps that span. The rate counts
+    // while emission is off too: a stream switched on and off (the snow puffs) keeps its room.
     private int ExpectedPeak()
     {
-        double peak = EmissionEnabled ? Math.Ceiling(Math.Max(0f, RateOverTime) * (double)Math.Max(StartLifetime.Min, StartLifetime.Max)) : 0;
-        foreach (var burst in Bursts) peak += Math.Max(0, burst.Count);
+        double span = Math.Max(StartLifetime.Min, StartLifetime.Max) + (double)LongestStep;
+        double peak = RateOverTime > 0 ? Math.Ceiling(RateOverTime * span) + 1 : 0;
+        double cycles = Looping ? Math.Ceiling(span / Math.Max(1e-3f, Duration)) + 1 : 1;
+        foreach (var burst in Bursts) peak += Math.Max(0, burst.Count) * cycles;
         return (int)Math.Min(peak, MaxParticles);
     }
+
+    /// <summary>The particles the buffer holds without growing.</summary>
+    internal int Capacity => capacity;
 
     // A system without live particles draws nothing: the drawing does not walk it (each change of the count to or
     // from 0 says so).

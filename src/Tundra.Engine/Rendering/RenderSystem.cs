@@ -111,6 +111,18 @@ public sealed class RenderSystem : IFrameSystem
         lastOrder.AddRange(ordered);
     }
 
+    // Room for every enabled renderer in what a camera's walk and sort fill, and a command each in the list, made as
+    // renderers are enabled: a steady frame in which more come into view than ever before (snow drifting into the
+    // camera, the camera coming round) then draws them without growing a list.
+    private void MakeRoom(RenderContext context)
+    {
+        int room = Renderer.enabledRenderers.Capacity;
+        if (visible.Capacity < room) visible.Capacity = room;
+        if (ordered.Capacity < room) ordered.Capacity = room;
+        if (context.lastOrder.Capacity < room) context.lastOrder.Capacity = room;
+        context.List.Commands.EnsureCapacity(room);
+    }
+
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Render) return;
@@ -136,6 +148,7 @@ public sealed class RenderSystem : IFrameSystem
             var cameraZ = camera.Transform.Position.Z;
             visible.Clear();
             var renderers = Renderer.walked;
+            MakeRoom(context);
             var runtime = Runtime.Current;
             bool holding = runtime.Scenes.Activating != null;
             long layers = runtime.LayerVersion;

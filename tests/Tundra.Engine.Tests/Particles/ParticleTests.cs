@@ -261,6 +261,63 @@ public class ParticleTests : EngineFixture
     }
 
     [Fact]
+    public void Every_awake_system_steps_once_a_frame_while_others_fall_asleep_around_it()
+    {
+        // Streams that only keep time, between stopped ones whose particles die at staggered steps: each that sleeps
+        // gives its place to another, which must still step in that frame, and only once.
+        var clocks = new List<ParticleSystem>();
+        var dying = new List<ParticleSystem>();
+        for (int i = 0; i < 24; i++)
+        {
+            if (i % 3 == 0) { clocks.Add(System(p => { p.RateOverTime = 0; p.Duration = 100; })); continue; }
+            var ps = System(p => { p.PlayOnAwake = false; p.StartSpeed = 0; p.StartLifetime = Step * (1 + i % 4); });
+            ps.Emit(1);
+            dying.Add(ps);
+        }
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            Host.Frame();
+            Assert.All(clocks, c => Assert.Equal(frame * Step, c.Time));
+        }
+        Assert.All(dying, d => Assert.Equal(0, d.ParticleCount));
+        Assert.Equal(clocks.Count, ParticleSystem.awakeSystems.Count);
+        Assert.True(clocks.ToHashSet().SetEquals(ParticleSystem.awakeSystems));
+    }
+
+    [Theory]
+    [InlineData(6f, 8f, 9f, 0f, 0, 0.3f)]      // the northern lights' veils, with frames of every length up to the longest
+    [InlineData(30f, 1f, 1f, 0.3f, 0, 0f)]     // lives that end just past a step: one more step's emission alive
+    [InlineData(0f, 2f, 2f, 1f / 60, 20, 0f)]  // a burst each half-second cycle, living four of them
+    [InlineData(40f, 0.2f, 0.6f, 1f / 60, 3, 0f)]
+    public void A_stream_never_grows_its_room_after_its_first_particle(float rate, float lifeMin, float lifeMax, float step, int burst, float longestRandomStep)
+    {
+        var ps = System(p =>
+        {
+            p.PlayOnAwake = false;
+            p.RateOverTime = rate;
+            p.StartLifetime = new FloatRange(lifeMin, lifeMax);
+            p.Duration = 0.5f;
+            p.MaxParticles = 500;
+            if (burst > 0) p.Bursts.Add(new ParticleBurst(0f, burst));
+        });
+        ps.Play();
+        var random = new Random(3);
+        int room = -1, most = 0;
+        // Driven step by step, past the most the settings ever keep alive at once.
+        for (float t = 0; t < 120f;)
+        {
+            float dt = longestRandomStep > 0 ? 1f / 120 + random.NextSingle() * (longestRandomStep - 1f / 120) : step;
+            ps.Advance(dt);
+            t += dt;
+            if (room < 0 && ps.ParticleCount > 0) room = ps.Capacity;
+            most = Math.Max(most, ps.ParticleCount);
+        }
+        Assert.True(most > 0);
+        Assert.Equal(room, ps.Capacity);
+        Assert.InRange(room, most, 2 * most + 2);
+    }
+
+    [Fact]
     public void A_step_keeps_the_survivors_in_order_each_moved_and_aged_as_a_copy_of_each_would_be()
     {
         // Lifetimes of a few steps each, so that particles die among the living in most steps.

@@ -117,4 +117,42 @@ public class RenderListTests : EngineFixture
         Assert.Equal(6, RenderSystem.Current.Commands.Count(c => c is TriangleCommand));
         Assert.Contains(RenderSystem.Current.Commands, c => c is TriangleCommand { Positions.Length: 160 });
     }
+
+    [Fact]
+    public void More_renderers_coming_into_view_than_ever_before_are_sorted_and_drawn_without_allocating()
+    {
+        var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 100;
+        var home = new Vector3(0, 0, -10);
+        cameraObject.Transform.Position = home;
+        var texture = new Texture("box", 4, 4);
+        SpriteRenderer Place(int i)
+        {
+            var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+            sprite.Sprite = Sprite.FromTexture(texture, pixelsPerUnit: 1f);
+            sprite.Transform.Position = new Vector3(i % 150 - 75, (i % 7) * 3, 0);
+            // Against the order they were made, so that the sort has work to do.
+            sprite.SortingOrder = -i;
+            return sprite;
+        }
+        // A few seen and sorted first (the code of drawing and sorting run once), then gone.
+        var decoys = Enumerable.Range(0, 40).Select(Place).ToList();
+        Host.Frame(2);
+        foreach (var decoy in decoys) decoy.Enabled = false;
+        // Many more than the drawing has held so far, none of them seen yet: the frame that brings them into view is
+        // the most the camera has ever drawn and sorted.
+        cameraObject.Transform.Position = new Vector3(5000, 0, -10);
+        for (int i = 0; i < 150; i++) Place(i);
+        Host.Frame(3);
+        Assert.Empty(RenderSystem.Current.Commands.OfType<TriangleCommand>());
+
+        long bytes = ThreadBytes.Of(() =>
+        {
+            cameraObject.Transform.Position = home;
+            Host.Frame();
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(150, RenderSystem.Current.Commands.Count(c => c is TriangleCommand));
+    }
 }
