@@ -52,7 +52,9 @@ internal sealed class PairSweep
     private Slot[] slots = new Slot[64];
     private Collider?[] holders = new Collider?[64];
     private readonly Edge[][] edges = [new Edge[128], new Edge[128], new Edge[128]];
-    // Where each edge lies in its axis's order, by its owner: a moved collider's edges are moved from there.
+    // Each edge's value and where it lies in its axis's order, by its owner: a moved collider's edges are moved from
+    // there, reading their values in a row of their own rather than from the slots.
+    private readonly float[][] values = [new float[128], new float[128], new float[128]];
     private readonly int[][] places = [new int[128], new int[128], new int[128]];
     // The slots whose bounds changed in this step, in physics; only their edges are moved.
     private readonly List<int> movedSlots = new(256);
@@ -149,7 +151,13 @@ internal sealed class PairSweep
                     flags = InFlag | (c.IsTrigger ? TriggerFlag : 0);
                     if (c is BoxCollider box) flags |= box.IsAxisAligned ? AxisAlignedFlag : 0;
                     else if (c is PolygonCollider outline) flags |= outline.IsRectangle ? RectangleFlag : 0;
-                    if (b.Min != slot.Min || b.Max != slot.Max) movedSlots.Add(s);
+                    if (b.Min != slot.Min || b.Max != slot.Max)
+                    {
+                        movedSlots.Add(s);
+                        (values[0][2 * s], values[0][2 * s + 1]) = (b.Min.X, b.Max.X);
+                        (values[1][2 * s], values[1][2 * s + 1]) = (b.Min.Y, b.Max.Y);
+                        (values[2][2 * s], values[2][2 * s + 1]) = (b.Min.Z, b.Max.Z);
+                    }
                     slot.Min = b.Min;
                     slot.Max = b.Max;
                 }
@@ -198,8 +206,13 @@ internal sealed class PairSweep
             {
                 Array.Resize(ref edges[axis], Math.Max(size * 2, edges[axis].Length * 2));
                 Array.Resize(ref places[axis], edges[axis].Length);
+                Array.Resize(ref values[axis], edges[axis].Length);
             }
-            for (int i = slotCount * 2; i < size * 2; i++) edges[axis][i] = new Edge { Owner = i };
+            for (int i = slotCount * 2; i < size * 2; i++)
+            {
+                edges[axis][i] = new Edge { Owner = i };
+                values[axis][i] = (i & 1) == 0 ? float.PositiveInfinity : float.NegativeInfinity;
+            }
         }
         if (marks.Length * 64 < edges[0].Length) Array.Resize(ref marks, (edges[0].Length + 63) >> 6);
         slotCount = size;
@@ -219,11 +232,8 @@ internal sealed class PairSweep
     private void SortAxisAfresh(int axis)
     {
         var span = edges[axis].AsSpan(0, slotCount * 2);
-        foreach (ref var e in span)
-        {
-            ref readonly var slot = ref slots[e.Owner >> 1];
-            e.Value = (e.Owner & 1) == 0 ? slot.Min[axis] : slot.Max[axis];
-        }
+        var value = values[axis];
+        foreach (ref var e in span) e.Value = value[e.Owner];
         span.Sort(EdgeOrder);
         var place = places[axis];
         for (int i = 0; i < span.Length; i++) place[span[i].Owner] = i;
@@ -238,13 +248,13 @@ internal sealed class PairSweep
     {
         var list = edges[axis];
         var place = places[axis];
+        var value = values[axis];
         // The moved edges in their old order, by marks at their places (a few words for a crowd's edges).
         foreach (int s in movedSlots)
         {
-            ref readonly var slot = ref slots[s];
             int low = place[2 * s], high = place[2 * s + 1];
-            if (list[low].Value != slot.Min[axis]) marks[low >> 6] |= 1UL << low;
-            if (list[high].Value != slot.Max[axis]) marks[high >> 6] |= 1UL << high;
+            if (list[low].Value != value[2 * s]) marks[low >> 6] |= 1UL << low;
+            if (list[high].Value != value[2 * s + 1]) marks[high >> 6] |= 1UL << high;
         }
         order.Clear();
         int words = (slotCount * 2 + 63) >> 6;
@@ -259,19 +269,13 @@ internal sealed class PairSweep
             }
         }
         foreach (int owner in order)
-        {
-            float value = ValueOf(owner, axis);
-            if (value < list[place[owner]].Value) Place(axis, owner, value);
-        }
+            if (value[owner] < list[place[owner]].Value) Place(axis, owner, value[owner]);
         for (int k = order.Count - 1; k >= 0; k--)
         {
             int owner = order[k];
-            float value = ValueOf(owner, axis);
-            if (value > list[place[owner]].Value) Place(axis, owner, value);
+            if (value[owner] > list[place[owner]].Value) Place(axis, owner, value[owner]);
         }
     }
-
-    private float ValueOf(int owner, int axis) => (owner & 1) == 0 ? slots[owner >> 1].Min[axis] : slots[owner >> 1].Max[axis];
 
     /// <summary>
     /// Gives an edge its new value and moves it there past the edges in the way; the rest stay sorted by the values
@@ -325,8 +329,10 @@ internal sealed class PairSweep
         bool leftUpper = (left.Owner & 1) != 0, rightUpper = (right.Owner & 1) != 0;
         // A lower edge now at or left of the other's upper edge: they may overlap along every axis now.
         if (!leftUpper && rightUpper) { if (Qualifies(a, b) && Meet(a, b)) Begin(a, b); }
-        // An upper edge now left of the other's lower edge: apart along this axis.
-        else if (leftUpper && !rightUpper) End(a, b);
+        // An upper edge now left of the other's lower edge: apart along this axis. Only a pair that may pair can be
+        // kept (one that could and no longer can has a changed collider, whose pairs are all set after the edges move),
+        // so the two solid bodies or the two colliders of one animal that pass here are not looked up.
+        else if (leftUpper && !rightUpper && Qualifies(a, b)) End(a, b);
     }
 
     /// <summary>Two colliders that may pair while their bounds meet: both in physics, one a trigger, of two objects.</summary>
