@@ -87,6 +87,9 @@ internal sealed class PairSweep
     /// <summary>Edges given a new value and moved to its place (three a collider whose bounds changed, per axis two), since the runtime started.</summary>
     public long EdgesMoved { get; private set; }
 
+    /// <summary>Pairs looked up by their two colliders as edges passed or a changed collider was set, since the runtime started.</summary>
+    public long PairLookups { get; private set; }
+
     /// <summary>Takes a solid collider in under its number in physics.</summary>
     public void Hold(Collider c)
     {
@@ -357,6 +360,7 @@ internal sealed class PairSweep
     private void Begin(int a, int b)
     {
         long key = Key(a, b);
+        PairLookups++;
         if (pairIndex.TryGetValue(key, out int p))
         {
             pairs[p].Meets = true;
@@ -373,6 +377,7 @@ internal sealed class PairSweep
     /// <summary>The pair's bounds no longer meet (or it can no longer pair): looked at once more, then let go.</summary>
     private void End(int a, int b)
     {
+        PairLookups++;
         if (!pairIndex.TryGetValue(Key(a, b), out int p)) return;
         pairs[p].Meets = false;
         Touch(p);

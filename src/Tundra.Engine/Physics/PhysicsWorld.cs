@@ -323,6 +323,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// <summary>Bound edges the trigger step moved to new places (those of colliders whose bounds changed), since the runtime started.</summary>
     internal long SweepEdgesMoved => pairs.EdgesMoved;
 
+    /// <summary>Pairs the trigger step looked up by their colliders, since the runtime started.</summary>
+    internal long SweepPairLookups => pairs.PairLookups;
+
     private void StepTriggers()
     {
         enters.Clear();
