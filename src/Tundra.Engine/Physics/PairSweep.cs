@@ -28,6 +28,8 @@ internal sealed class PairSweep
         public Vector3 Min, Max;
         public int Object, Body, Flags;
         public bool Participates, ParticipationKnown;
+        // The kept pairs that name this slot: one with none (a collider just come) has no pair to end.
+        public int Pairs;
     }
 
     /// <summary>An edge of a collider's bounds along one axis: its slot twice, plus one for the upper edge.</summary>
@@ -371,12 +373,15 @@ internal sealed class PairSweep
         if (p == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
         pairs[p] = new Pair { Low = Math.Min(a, b), High = Math.Max(a, b), LowGeneration = -1, HighGeneration = -1, Meets = true, ShapedAt = -1 };
         pairIndex.Add(key, p);
+        slots[a].Pairs++;
+        slots[b].Pairs++;
         Touch(p);
     }
 
     /// <summary>The pair's bounds no longer meet (or it can no longer pair): looked at once more, then let go.</summary>
     private void End(int a, int b)
     {
+        if (slots[a].Pairs == 0 || slots[b].Pairs == 0) return;
         PairLookups++;
         if (!pairIndex.TryGetValue(Key(a, b), out int p)) return;
         pairs[p].Meets = false;
@@ -469,6 +474,8 @@ internal sealed class PairSweep
         if (!pair.Meets)
         {
             pairIndex.Remove(Key(pair.Low, pair.High));
+            slots[pair.Low].Pairs--;
+            slots[pair.High].Pairs--;
             pair.Low = pair.High = -1;
             freePairs.Push(p);
         }
