@@ -5,11 +5,10 @@ namespace Tundra.Engine.Physics;
 
 /// <summary>
 /// The trigger pairs kept from step to step. The colliders' bound edges stay sorted along x, y and z; each step the
-/// edges of the colliders whose bounds changed are moved from where they lie to their new places, and only edges that
-/// pass each other change a pair: a lower edge passing left of another collider's upper edge may begin a pair's
-/// overlap, an upper edge passing left of a lower one ends it. So a step costs its colliders, the edges that moved,
-/// those they passed and the pairs that changed, where a sweep met every lasting pair again (a crowd keeps thousands
-/// and animals move little in a step) and a pass over every edge read those of the animals standing too.
+/// edges are moved to their new places by an insertion sort, and only edges that pass each other change a pair: a
+/// lower edge passing left of another collider's upper edge may begin a pair's overlap, an upper edge passing left of
+/// a lower one ends it. So a step costs its colliders, the edges that changed places and the pairs that changed,
+/// where a sweep met every lasting pair again (a crowd keeps thousands and animals move little in a step).
 /// </summary>
 internal sealed class PairSweep
 {
@@ -54,15 +53,8 @@ internal sealed class PairSweep
     private Slot[] slots = new Slot[64];
     private Collider?[] holders = new Collider?[64];
     private readonly Edge[][] edges = [new Edge[128], new Edge[128], new Edge[128]];
-    // Each edge's value and where it lies in its axis's order, by its owner: a moved collider's edges are moved from
-    // there, reading their values in a row of their own rather than from the slots.
+    // Each edge's value by its owner, along each axis: the sort reads them in a row of their own, not from the slots.
     private readonly float[][] values = [new float[128], new float[128], new float[128]];
-    private readonly int[][] places = [new int[128], new int[128], new int[128]];
-    // The slots whose bounds changed in this step, in physics; only their edges are moved.
-    private readonly List<int> movedSlots = new(256);
-    // A bit for each place along an axis holding an edge to move, and those edges' owners in their old order.
-    private ulong[] marks = new ulong[2];
-    private readonly List<int> order = new(512);
     // The slots in use: one past the highest number in physics held so far.
     private int slotCount, used;
     private bool rebuild = true, membershipChanged = true;
@@ -85,9 +77,6 @@ internal sealed class PairSweep
 
     /// <summary>Steps that sorted every axis afresh and swept all pairs, since the runtime started.</summary>
     public long Rebuilds { get; private set; }
-
-    /// <summary>Edges given a new value and moved to its place (three a collider whose bounds changed, per axis two), since the runtime started.</summary>
-    public long EdgesMoved { get; private set; }
 
     /// <summary>Pairs looked up by their two colliders as edges passed or a changed collider was set, since the runtime started.</summary>
     public long PairLookups { get; private set; }
@@ -124,7 +113,6 @@ internal sealed class PairSweep
         participationVersion = version;
         membershipChanged = false;
         changed.Clear();
-        movedSlots.Clear();
         int jumps = 0;
         for (int s = 0; s < slotCount; s++)
         {
@@ -156,13 +144,6 @@ internal sealed class PairSweep
                     flags = InFlag | (c.IsTrigger ? TriggerFlag : 0);
                     if (c is BoxCollider box) flags |= box.IsAxisAligned ? AxisAlignedFlag : 0;
                     else if (c is PolygonCollider outline) flags |= outline.IsRectangle ? RectangleFlag : 0;
-                    if (b.Min != slot.Min || b.Max != slot.Max)
-                    {
-                        movedSlots.Add(s);
-                        (values[0][2 * s], values[0][2 * s + 1]) = (b.Min.X, b.Max.X);
-                        (values[1][2 * s], values[1][2 * s + 1]) = (b.Min.Y, b.Max.Y);
-                        (values[2][2 * s], values[2][2 * s + 1]) = (b.Min.Z, b.Max.Z);
-                    }
                     slot.Min = b.Min;
                     slot.Max = b.Max;
                 }
@@ -175,11 +156,14 @@ internal sealed class PairSweep
             }
             slot.Flags = flags;
             slot.Body = body;
+            (values[0][2 * s], values[0][2 * s + 1]) = (slot.Min.X, slot.Max.X);
+            (values[1][2 * s], values[1][2 * s + 1]) = (slot.Min.Y, slot.Max.Y);
+            (values[2][2 * s], values[2][2 * s + 1]) = (slot.Min.Z, slot.Max.Z);
         }
         if (rebuild || jumps > RebuildJumps || changed.Count > RebuildChanged) Rebuild();
         else
         {
-            for (int axis = 0; axis < 3; axis++) MoveEdges(axis);
+            for (int axis = 0; axis < 3; axis++) SortAxis(axis);
             // A changed collider's pairs are found by its bounds: what it pairs with now is set whatever its edges did.
             foreach (int s in changed) Revisit(s);
         }
@@ -210,7 +194,6 @@ internal sealed class PairSweep
             if (edges[axis].Length < size * 2)
             {
                 Array.Resize(ref edges[axis], Math.Max(size * 2, edges[axis].Length * 2));
-                Array.Resize(ref places[axis], edges[axis].Length);
                 Array.Resize(ref values[axis], edges[axis].Length);
             }
             for (int i = slotCount * 2; i < size * 2; i++)
@@ -219,7 +202,6 @@ internal sealed class PairSweep
                 values[axis][i] = (i & 1) == 0 ? float.PositiveInfinity : float.NegativeInfinity;
             }
         }
-        if (marks.Length * 64 < edges[0].Length) Array.Resize(ref marks, (edges[0].Length + 63) >> 6);
         slotCount = size;
         rebuild = true;
     }
@@ -233,111 +215,54 @@ internal sealed class PairSweep
         return c != 0 ? c : (a.Owner & 1).CompareTo(b.Owner & 1);
     };
 
-    /// <summary>Gives every edge of the axis its slot's value and sorts them afresh.</summary>
-    private void SortAxisAfresh(int axis)
+    private void RefreshEdges(int axis)
     {
         var span = edges[axis].AsSpan(0, slotCount * 2);
         var value = values[axis];
         foreach (ref var e in span) e.Value = value[e.Owner];
-        span.Sort(EdgeOrder);
-        var place = places[axis];
-        for (int i = 0; i < span.Length; i++) place[span[i].Owner] = i;
     }
 
-    /// <summary>
-    /// Moves the edges of the colliders whose bounds changed to their new places along the axis. Those moving left go
-    /// first, from the leftmost, then those moving right, from the rightmost: so each edge passes only edges already at
-    /// their new values or not moving, and every pass is one of the new order (none is passed and passed back).
-    /// </summary>
-    private void MoveEdges(int axis)
+    /// <summary>Moves the axis's edges to their new places; each edge passing another may begin or end a pair.</summary>
+    private void SortAxis(int axis)
     {
         var list = edges[axis];
-        var place = places[axis];
-        var value = values[axis];
-        // The moved edges in their old order, by marks at their places (a few words for a crowd's edges).
-        foreach (int s in movedSlots)
-        {
-            int low = place[2 * s], high = place[2 * s + 1];
-            if (list[low].Value != value[2 * s]) marks[low >> 6] |= 1UL << low;
-            if (list[high].Value != value[2 * s + 1]) marks[high >> 6] |= 1UL << high;
-        }
-        order.Clear();
-        int words = (slotCount * 2 + 63) >> 6;
-        for (int w = 0; w < words; w++)
-        {
-            ulong bits = marks[w];
-            marks[w] = 0;
-            while (bits != 0)
-            {
-                order.Add(list[(w << 6) + BitOperations.TrailingZeroCount(bits)].Owner);
-                bits &= bits - 1;
-            }
-        }
-        foreach (int owner in order)
-            if (value[owner] < list[place[owner]].Value) Place(axis, owner, value[owner]);
-        for (int k = order.Count - 1; k >= 0; k--)
-        {
-            int owner = order[k];
-            if (value[owner] > list[place[owner]].Value) Place(axis, owner, value[owner]);
-        }
-    }
-
-    /// <summary>
-    /// Gives an edge its new value and moves it there past the edges in the way; the rest stay sorted by the values
-    /// they hold, so each edge passed may begin or end a pair with the edge's own.
-    /// </summary>
-    private void Place(int axis, int owner, float value)
-    {
-        var list = edges[axis];
-        var place = places[axis];
-        int i = place[owner];
-        if (list[i].Value == value) return;
-        EdgesMoved++;
-        var e = new Edge { Value = value, Owner = owner };
         int n = slotCount * 2;
         long passed = 0;
-        if (i > 0 && Before(in e, in list[i - 1]))
+        // Each edge takes its new value as the sort reaches it: those before it are already in order.
+        var value = values[axis];
+        list[0].Value = value[list[0].Owner];
+        for (int i = 1; i < n; i++)
         {
+            var e = list[i];
+            e.Value = value[e.Owner];
+            if (!Before(in e, in list[i - 1]))
+            {
+                list[i].Value = e.Value;
+                continue;
+            }
+            int j = i - 1;
             do
             {
-                var f = list[i - 1];
-                list[i] = f;
-                place[f.Owner] = i;
-                Passed(in e, in f);
+                var f = list[j];
+                list[j + 1] = f;
                 passed++;
-                i--;
+                int a = e.Owner >> 1, b = f.Owner >> 1;
+                if (a != b)
+                {
+                    bool eUpper = (e.Owner & 1) != 0, fUpper = (f.Owner & 1) != 0;
+                    // A lower edge now at or left of the other's upper edge: they may overlap along every axis now.
+                    if (!eUpper && fUpper) { if (Qualifies(a, b) && Meet(a, b)) Begin(a, b); }
+                    // An upper edge now left of the other's lower edge: apart along this axis. Only a pair that may
+                    // pair can be kept (one that could and no longer can has a changed collider, whose pairs are all
+                    // set after the sort), so two solid bodies or two colliders of one object passing are not looked up.
+                    else if (eUpper && !fUpper && Qualifies(a, b)) End(a, b);
+                }
+                j--;
             }
-            while (i > 0 && Before(in e, in list[i - 1]));
+            while (j >= 0 && Before(in e, in list[j]));
+            list[j + 1] = e;
         }
-        else
-        {
-            while (i + 1 < n && Before(in list[i + 1], in e))
-            {
-                var f = list[i + 1];
-                list[i] = f;
-                place[f.Owner] = i;
-                Passed(in f, in e);
-                passed++;
-                i++;
-            }
-        }
-        list[i] = e;
-        place[owner] = i;
         EntriesMet += passed;
-    }
-
-    /// <summary>The left edge now lies left of the right one, where it lay right of it.</summary>
-    private void Passed(in Edge left, in Edge right)
-    {
-        int a = left.Owner >> 1, b = right.Owner >> 1;
-        if (a == b) return;
-        bool leftUpper = (left.Owner & 1) != 0, rightUpper = (right.Owner & 1) != 0;
-        // A lower edge now at or left of the other's upper edge: they may overlap along every axis now.
-        if (!leftUpper && rightUpper) { if (Qualifies(a, b) && Meet(a, b)) Begin(a, b); }
-        // An upper edge now left of the other's lower edge: apart along this axis. Only a pair that may pair can be
-        // kept (one that could and no longer can has a changed collider, whose pairs are all set after the edges move),
-        // so the two solid bodies or the two colliders of one animal that pass here are not looked up.
-        else if (leftUpper && !rightUpper && Qualifies(a, b)) End(a, b);
     }
 
     /// <summary>Two colliders that may pair while their bounds meet: both in physics, one a trigger, of two objects.</summary>
@@ -413,7 +338,11 @@ internal sealed class PairSweep
         rebuild = false;
         Rebuilds++;
         int n = slotCount * 2;
-        for (int axis = 0; axis < 3; axis++) SortAxisAfresh(axis);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            RefreshEdges(axis);
+            edges[axis].AsSpan(0, n).Sort(EdgeOrder);
+        }
         var list = edges[0];
         long met = 0;
         for (int i = 0; i < n; i++)

@@ -320,9 +320,6 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// <summary>Steps whose trigger pairs were searched afresh rather than kept, since the runtime started.</summary>
     internal long PairRebuilds => pairs.Rebuilds;
 
-    /// <summary>Bound edges the trigger step moved to new places (those of colliders whose bounds changed), since the runtime started.</summary>
-    internal long SweepEdgesMoved => pairs.EdgesMoved;
-
     /// <summary>Pairs the trigger step looked up by their colliders, since the runtime started.</summary>
     internal long SweepPairLookups => pairs.PairLookups;
 

@@ -485,49 +485,6 @@ public class TriggerTests : EngineFixture
         Assert.True(perPair < 0.5, $"the sweep met {perPair:F2} entries a pair found again");
     }
 
-    [Fact]
-    public void A_step_moves_only_the_edges_of_the_colliders_that_moved()
-    {
-        // Half the row stands in each step while the other half walks along x and y, some further than their own width
-        // and past several neighbours, to the left and to the right at once.
-        var random = new Random(11);
-        var seen = new HashSet<(int, int)>();
-        var calls = new List<(bool Enter, Collider Self, Collider Other)>();
-        var all = new List<Collider>();
-        for (int i = 0; i < 80; i++)
-        {
-            var box = RaycastTests.Box("box" + i, new Vector3(random.NextSingle() * 30, random.NextSingle() * 4, 0),
-                new Vector3(1 + random.NextSingle() * 2, 1, 1), trigger: i % 2 == 0);
-            var recorder = box.GameObject.AddComponent<PairRecorder>();
-            recorder.Pairs = seen;
-            recorder.Calls = calls;
-            recorder.Own = box;
-            all.Add(box);
-        }
-        Step();
-        var world = Host.Runtime.GetSystem<PhysicsWorld>()!;
-        for (int round = 0; round < 20; round++)
-        {
-            int walked = 0;
-            for (int i = 0; i < all.Count; i++)
-            {
-                if ((i + round) % 2 == 0) continue;
-                all[i].Transform.Position += new Vector3(random.NextSingle() * 8 - 4, random.NextSingle() * 2 - 1, 0);
-                walked++;
-            }
-            long moved = world.SweepEdgesMoved;
-            calls.Clear();
-            var before = seen.ToHashSet();
-            Step();
-            // Each walker's edges along x and y; none of the standing half's, and none along z.
-            Assert.Equal(4 * walked, world.SweepEdgesMoved - moved);
-            var expected = AllPairs(all);
-            Assert.Equal(expected.Order(), seen.Order());
-            AssertDeliveryOrder(calls);
-            AssertOnlyChangesTold(before, expected, calls);
-        }
-    }
-
     /// <summary>
     /// Each pair tells its trigger's object first (of two triggers, the one switched on first), then the other's;
     /// the step's exits come before its enters, each in the order the colliders were switched on.
