@@ -135,12 +135,14 @@ void Crowd(int count, float spread)
     var world = PhysicsWorld.Current;
     long met = world.SweepEntriesMet, kept = world.PairsFoundAgain, entries = world.RayEntriesMet, opened = world.RayCollidersOpened;
     long refiled = world.GridRefiles, recelled = world.GridCellChanges;
+    long lookups = world.SweepPairLookups;
     double step = Run(Steps, out var rayMs);
     double enters = (counter.Events - events) / (double)Steps;
     Console.WriteLine($"a crowd of {count} animals within {spread} of y ({PhysicsWorldSize()} colliders), {Steps} steps");
     Console.WriteLine($"  physics step (main thread CPU): mean {step:F3} ms; {enters:F1} enters and exits a step");
     // Counted, not timed: what the broad phase and the rays do for the pairs and hits they find.
     Console.WriteLine($"  the sweep met {(world.SweepEntriesMet - met) / (double)Steps:F0} entries a step for {(world.PairsFoundAgain - kept) / (double)Steps:F0} lasting pairs");
+    Console.WriteLine($"  it looked up {(world.SweepPairLookups - lookups) / (double)Steps:F0} kept pairs a step by their colliders");
     Console.WriteLine($"  a ground ray from each animal: {rayMs:F3} ms a step; a ray met {(world.RayEntriesMet - entries) / (double)(Steps * count):F1} entries "
         + $"and reached into {(world.RayCollidersOpened - opened) / (double)(Steps * count):F1} colliders");
     Console.WriteLine($"  the rays' grid filed {(world.GridRefiles - refiled) / (double)Steps:F0} moved colliders again a step, {(world.GridCellChanges - recelled) / (double)Steps:F1} of them into other cells");

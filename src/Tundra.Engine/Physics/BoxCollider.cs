@@ -60,12 +60,10 @@ public sealed class BoxCollider : Collider
         var m = Transform.LocalToWorld;
         var half = Vector3.Abs(size) / 2f;
         worldCenter = Vector3.Transform(center, m);
-        for (int i = 0; i < 3; i++)
-        {
-            var local = Vector3.Zero;
-            local[i] = half[i];
-            halfAxes[i] = Vector3.TransformNormal(local, m);
-        }
+        // Spelled out rather than a loop over the axes by index: a crowd's boxes are made again at every step.
+        halfAxes[0] = Vector3.TransformNormal(new Vector3(half.X, 0, 0), m);
+        halfAxes[1] = Vector3.TransformNormal(new Vector3(0, half.Y, 0), m);
+        halfAxes[2] = Vector3.TransformNormal(new Vector3(0, 0, half.Z), m);
         axesStale = true;
         axisAligned = OnOneAxis(halfAxes[0]) && OnOneAxis(halfAxes[1]) && OnOneAxis(halfAxes[2])
             && MathF.Abs(halfAxes[0].X) + MathF.Abs(halfAxes[1].X) + MathF.Abs(halfAxes[2].X) > 0

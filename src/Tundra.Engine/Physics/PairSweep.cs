@@ -27,6 +27,8 @@ internal sealed class PairSweep
         public Vector3 Min, Max;
         public int Object, Body, Flags;
         public bool Participates, ParticipationKnown;
+        // The kept pairs that name this slot: one with none (a collider just come) has no pair to end.
+        public int Pairs;
     }
 
     /// <summary>An edge of a collider's bounds along one axis: its slot twice, plus one for the upper edge.</summary>
@@ -75,6 +77,9 @@ internal sealed class PairSweep
 
     /// <summary>Steps that sorted every axis afresh and swept all pairs, since the runtime started.</summary>
     public long Rebuilds { get; private set; }
+
+    /// <summary>Pairs looked up by their two colliders as edges passed or a changed collider was set, since the runtime started.</summary>
+    public long PairLookups { get; private set; }
 
     /// <summary>Takes a solid collider in under its number in physics.</summary>
     public void Hold(Collider c)
@@ -247,8 +252,10 @@ internal sealed class PairSweep
                     bool eUpper = (e.Owner & 1) != 0, fUpper = (f.Owner & 1) != 0;
                     // A lower edge now at or left of the other's upper edge: they may overlap along every axis now.
                     if (!eUpper && fUpper) { if (Qualifies(a, b) && Meet(a, b)) Begin(a, b); }
-                    // An upper edge now left of the other's lower edge: apart along this axis.
-                    else if (eUpper && !fUpper) End(a, b);
+                    // An upper edge now left of the other's lower edge: apart along this axis. Only a pair that may
+                    // pair can be kept (one that could and no longer can has a changed collider, whose pairs are all
+                    // set after the sort), so two solid bodies or two colliders of one object passing are not looked up.
+                    else if (eUpper && !fUpper && Qualifies(a, b)) End(a, b);
                 }
                 j--;
             }
@@ -280,6 +287,7 @@ internal sealed class PairSweep
     private void Begin(int a, int b)
     {
         long key = Key(a, b);
+        PairLookups++;
         if (pairIndex.TryGetValue(key, out int p))
         {
             pairs[p].Meets = true;
@@ -290,12 +298,16 @@ internal sealed class PairSweep
         if (p == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
         pairs[p] = new Pair { Low = Math.Min(a, b), High = Math.Max(a, b), LowGeneration = -1, HighGeneration = -1, Meets = true, ShapedAt = -1 };
         pairIndex.Add(key, p);
+        slots[a].Pairs++;
+        slots[b].Pairs++;
         Touch(p);
     }
 
     /// <summary>The pair's bounds no longer meet (or it can no longer pair): looked at once more, then let go.</summary>
     private void End(int a, int b)
     {
+        if (slots[a].Pairs == 0 || slots[b].Pairs == 0) return;
+        PairLookups++;
         if (!pairIndex.TryGetValue(Key(a, b), out int p)) return;
         pairs[p].Meets = false;
         Touch(p);
@@ -391,6 +403,8 @@ internal sealed class PairSweep
         if (!pair.Meets)
         {
             pairIndex.Remove(Key(pair.Low, pair.High));
+            slots[pair.Low].Pairs--;
+            slots[pair.High].Pairs--;
             pair.Low = pair.High = -1;
             freePairs.Push(p);
         }

@@ -343,6 +343,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// <summary>Steps whose trigger pairs were searched afresh rather than kept, since the runtime started.</summary>
     internal long PairRebuilds => pairs.Rebuilds;
 
+    /// <summary>Pairs the trigger step looked up by their colliders, since the runtime started.</summary>
+    internal long SweepPairLookups => pairs.PairLookups;
+
     private void StepTriggers()
     {
         enters.Clear();
