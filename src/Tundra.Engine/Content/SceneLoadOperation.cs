@@ -92,6 +92,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         {
             // The scene is placed: what is left is its calls, whose faults are each component's own.
             if (activation.Advance()) Activated();
+            LoadingCollections.AfterStep();
             return;
         }
         try
@@ -102,6 +103,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         {
             Fail(e);
         }
+        LoadingCollections.AfterStep();
     }
 
     /// <summary>
