@@ -125,7 +125,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         Finish();
     }
 
-    /// <summary>One frame's part of the load; true when it read objects or their assets.</summary>
+    /// <summary>One frame's part of the load; true when it read objects or their assets, or began (a frame with room).</summary>
     private bool Advance()
     {
         ticks++;
@@ -144,7 +144,8 @@ public sealed class SceneLoadOperation : AsyncOperation
                     readAhead = AssetReadAhead.Begin(result.parsed.Root, cached);
                     return result;
                 }, TaskScheduler.Default);
-                return false;
+                // This frame reads nothing: what play left young is collected here, not in the first frame that reads.
+                return true;
             }
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             if (reading == null)
