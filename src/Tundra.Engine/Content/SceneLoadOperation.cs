@@ -92,16 +92,20 @@ public sealed class SceneLoadOperation : AsyncOperation
         {
             // The scene is placed: what is left is its calls, whose faults are each component's own.
             if (activation.Advance()) Activated();
+            LoadingCollections.AfterStep();
             return;
         }
+        bool read = false;
         try
         {
-            Advance();
+            read = Advance();
         }
         catch (Exception e)
         {
             Fail(e);
         }
+        // Only a frame that made objects: one that waits (for the parse, the uploads, the activation) has nothing to keep.
+        if (read) LoadingCollections.AfterStep();
     }
 
     /// <summary>
@@ -121,7 +125,8 @@ public sealed class SceneLoadOperation : AsyncOperation
         Finish();
     }
 
-    private void Advance()
+    /// <summary>One frame's part of the load; true when it read objects or their assets, or began (a frame with room).</summary>
+    private bool Advance()
     {
         ticks++;
         if (roots == null)
@@ -139,14 +144,15 @@ public sealed class SceneLoadOperation : AsyncOperation
                     readAhead = AssetReadAhead.Begin(result.parsed.Root, cached);
                     return result;
                 }, TaskScheduler.Default);
-                return;
+                // This frame reads nothing: what play left young is collected here, not in the first frame that reads.
+                return true;
             }
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             if (reading == null)
             {
                 // Waits a little each frame, so that a headless host stepping frames at once still reads on soon.
                 // A fault in the file is thrown as itself just below.
-                if (!AssetReadAhead.WaitWithoutSpinning(parsing!, ParseWaitPerFrame)) return;
+                if (!AssetReadAhead.WaitWithoutSpinning(parsing!, ParseWaitPerFrame)) return false;
                 // The reading owns the parse from here, and lets it go as soon as the objects are read.
                 var parsed = parsing!.GetAwaiter().GetResult();
                 parsing = null;
@@ -156,31 +162,32 @@ public sealed class SceneLoadOperation : AsyncOperation
             // The frame's image uploads came first and take their time from the budget; a frame they filled reads
             // nothing more.
             var uploads = Rendering.TextureUploads.SpentThisFrame;
-            if (uploads > TimeSpan.Zero && uploads >= ReadBudgetPerFrame) return;
+            if (uploads > TimeSpan.Zero && uploads >= ReadBudgetPerFrame) return false;
             var budget = ReadBudgetPerFrame - uploads;
             // The objects are read a piece at a time, as much a frame as the budget allows, so a big scene does not
             // stall one; the sounds they load decode on the thread pool.
             while (StepDecodingInBackground(reading))
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return true;
             // Then what the objects' creation will read, in the same budget (the templates' sounds as well: nothing
             // plays them before the scene is placed).
             preloading ??= Preload(read).GetEnumerator();
             while (StepDecodingInBackground(preloading))
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return true;
             reading.Dispose();
             readAhead?.End();
             roots = read;
             Progress = 0.6f;
-            return;
+            return true;
         }
         // The images it read are decoded and on the device before it counts as ready (for a while at most: a stuck
         // decode must not hold the loading screen for good).
-        if (Progress < 0.9f && Rendering.TextureUploads.Pending > 0 && ++uploadWaits < MaxUploadWaits) return;
-        if (Progress < 0.9f) { Progress = 0.9f; return; }
-        if (!AllowSceneActivation) return;
+        if (Progress < 0.9f && Rendering.TextureUploads.Pending > 0 && ++uploadWaits < MaxUploadWaits) return false;
+        if (Progress < 0.9f) { Progress = 0.9f; return false; }
+        if (!AllowSceneActivation) return false;
         // Done, and the scene reported loaded, only after its last enable call, frames later behind the loading screen.
         activation = Runtime.Scenes.BeginActivation(name, roots, mode, ActivationBudgetPerFrame);
         if (activation.Advance()) Activated();
+        return true;
     }
 
     private static bool StepDecodingInBackground(IEnumerator<bool> steps)

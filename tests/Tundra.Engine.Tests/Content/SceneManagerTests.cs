@@ -374,6 +374,26 @@ public class SceneManagerTests : EngineFixture
     }
 
     [Fact]
+    public void A_background_load_leaves_nothing_it_made_young_for_a_collection_in_play_to_find()
+    {
+        var objects = string.Join(",", Enumerable.Range(0, 40).Select(i =>
+            $$"""{ "name": "Hare{{i}}", "components": [ { "type": "Mover", "fields": { "Speed": {{i}} } } ], "children": [ { "name": "Leveret{{i}}" } ] }"""));
+        content.Scene("Herd", "{ \"objects\": [" + objects + "] }");
+        SceneLoadOperation.ReadBudgetPerFrame = TimeSpan.Zero;
+        SceneLoadOperation.ActivationBudgetPerFrame = TimeSpan.Zero;
+        LoadingCollections.MinimumBytes = 0;
+        SceneManager.LoadScene("Meadow");
+        var operation = SceneManager.LoadSceneAsync("Herd");
+        for (int i = 0; i < 500 && !operation.IsDone; i++) Host.Frame();
+
+        Assert.True(operation.IsDone);
+        var made = GameObject.FindAll<Transform>().Select(t => (object)t.GameObject).Concat(GameObject.FindAll<Mover>()).ToArray();
+        Assert.Equal(120, made.Length);
+        // Each step's objects were collected at the step's end, the last step's too.
+        Assert.All(made, o => Assert.True(GC.GetGeneration(o) >= 1, $"{o} is still in the youngest generation"));
+    }
+
+    [Fact]
     public void A_failed_background_load_from_a_scene_opened_on_the_way_opens_again_the_scene_it_replaced()
     {
         content.Scene("Broken", """{ "objects": [ { "name": "Hare" }, { "name": "Fox", "components": [ { "type": "Mover", "fields": { "Speed": "fast" } } ] } ] }""");
