@@ -150,8 +150,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         // The game casts almost only along z: one cell and the large colliders hold every candidate, read in place.
         if (MathF.Abs(dir.X) < 1e-6f && MathF.Abs(dir.Y) < 1e-6f)
         {
-            ray.LayerVersion = Runtime.CurrentOrNull?.LayerVersion ?? 0;
-            grid.SyncLayers(ray.LayerVersion);
+            grid.SyncLayers(Runtime.CurrentOrNull?.LayerVersion ?? 0);
             RaysAlongZ++;
             // A cell of a crowd holds dozens of colliders, half of them on layers the game's rays do not look at
             // (the animals' mouths): their entries' layers are read without reaching into them.
@@ -183,9 +182,9 @@ internal sealed class PhysicsWorld : IFrameSystem
     /// The filed colliders on the ray's layers (by bounds, those whose bounds hold its x-y: a ray along z reaches into
     /// no other).
     /// </summary>
-    private void ConsiderFiled(ref Ray ray, List<GridEntry> filed, int layerMask, bool byBounds, bool kept)
+    private void ConsiderFiled(ref Ray ray, FiledList filed, int layerMask, bool byBounds, bool kept)
     {
-        var entries = CollectionsMarshal.AsSpan(filed);
+        var entries = filed.Entries;
         var flat = grid.Flat;
         float x = ray.Origin.X, y = ray.Origin.Y;
         if (!byBounds)
@@ -204,7 +203,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             return;
         }
         // Only the entries on the ray's layers, in the list's order: a crowd's cell is mostly of other layers.
-        var places = views.OnLayers(filed, layerMask, ray.LayerVersion);
+        var places = views.OnLayers(filed, layerMask);
         RayEntriesMet += places.Length;
         foreach (int at in places)
         {
@@ -266,8 +265,6 @@ internal sealed class PhysicsWorld : IFrameSystem
         public Vector3 Origin, Direction;
         public float MaxDistance;
         public bool HitTriggers, IncludeFlat, StraightZ;
-        // The runtime's layer version the grid's entries were read at.
-        public long LayerVersion;
         public List<RaycastHit>? Results;
         public RaycastHit Nearest;
         public bool Any;

@@ -1,14 +1,14 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tundra.Engine.Physics;
 
 /// <summary>
 /// For each filed list of the grid (a cell, or the large colliders), where in it the entries on a ray's layers are,
-/// kept while the list's members and the objects' layers stay. The snow puffs' rays look at all layers but one, the
+/// kept while the list's count of changes stays. The snow puffs' rays look at all layers but one, the
 /// areas' probes at the two ground layers, and a crowd's cell is mostly colliders of other layers (the animals'
 /// mouths; for the probes, every body): a ray reads only the entries it can hit. Animals move within their cells every
-/// frame, which changes no list; one crossing into a cell or out of it does, and the next ray there finds them again.
+/// frame, which changes no list; one crossing into a cell or out of it does, as does a layer changed in it, and the next
+/// ray there finds them again.
 /// </summary>
 internal sealed class RayCellViews
 {
@@ -20,7 +20,7 @@ internal sealed class RayCellViews
     private const int SpareViews = 256;
     private const int PlacesPerMask = 32;
 
-    private readonly Dictionary<List<GridEntry>, View> views = new(SpareViews * 2, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FiledList, View> views = new(SpareViews * 2, ReferenceEqualityComparer.Instance);
     private readonly Stack<View> spare = new(SpareViews);
 
     public RayCellViews()
@@ -32,17 +32,15 @@ internal sealed class RayCellViews
     internal long Reused { get; private set; }
     internal long Read { get; private set; }
 
-    /// <summary>The places in the list of its entries on the layers, in the list's order; valid until the list or a layer changes.</summary>
-    public ReadOnlySpan<int> OnLayers(List<GridEntry> list, int layerMask, long layerVersion)
+    /// <summary>The places in the list of its entries on the layers, in the list's order; valid until the list changes.</summary>
+    public ReadOnlySpan<int> OnLayers(FiledList list, int layerMask)
     {
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(views, list, out bool known);
         if (!known) slot = spare.Count > 0 ? spare.Pop() : new View();
         var view = slot!;
-        int version = VersionOf(list);
-        if (!known || view.ListVersion != version || view.LayerVersion != layerVersion)
+        if (!known || view.Changes != list.Changes)
         {
-            view.ListVersion = version;
-            view.LayerVersion = layerVersion;
+            view.Changes = list.Changes;
             view.Used = 0;
         }
         for (int m = 0; m < view.Used; m++)
@@ -56,7 +54,7 @@ internal sealed class RayCellViews
         if (list.Count > view.PerMask) view.Grow(list.Capacity);
         // A fifth mask takes the first one's place.
         int at = view.Used < MasksPerList ? view.Used++ : 0;
-        var entries = CollectionsMarshal.AsSpan(list);
+        var entries = list.Entries;
         var places = view.Places.AsSpan(at * view.PerMask, view.PerMask);
         int count = 0;
         for (int i = 0; i < entries.Length; i++)
@@ -66,15 +64,9 @@ internal sealed class RayCellViews
         return places[..count];
     }
 
-    // A list counts its own changes (each add, removal and entry written), which is what a view must follow; the
-    // layers written into its entries in place are followed by the runtime's layer version instead.
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
-    private static extern ref int VersionOf(List<GridEntry> list);
-
     private sealed class View
     {
-        public int ListVersion;
-        public long LayerVersion;
+        public int Changes;
         public int Used;
         public int PerMask = PlacesPerMask;
         public readonly int[] Masks = new int[MasksPerList];

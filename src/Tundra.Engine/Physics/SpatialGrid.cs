@@ -43,12 +43,12 @@ internal sealed class SpatialGrid
 {
     public const int MaxCellsPerCollider = 64;
 
-    private readonly Dictionary<(int, int), List<GridEntry>> cells = new();
+    private readonly Dictionary<(int, int), FiledList> cells = new();
     // Filed as the cells' colliders are, so that a ray reads their layers and bounds without reaching into them.
-    private readonly List<GridEntry> large = new();
+    private readonly FiledList large = new(0);
     private readonly HashSet<Collider> seen = new(ReferenceEqualityComparer.Instance);
     // Lists of cells that emptied, for the next cell that fills: colliders moving between cells allocate nothing.
-    private readonly Stack<List<GridEntry>> spareLists = new();
+    private readonly Stack<FiledList> spareLists = new();
     // The runtime's layer version the entries' bits were read at: a layer changed since is read again before a ray.
     private long layerVersion;
     // Every filed collider's bounds along z, refreshed whenever it is filed again (each move), read by rays along z in
@@ -94,7 +94,7 @@ internal sealed class SpatialGrid
 
     private void Stock()
     {
-        while (spareLists.Count < SpareCells) spareLists.Push(new List<GridEntry>(CellCapacity));
+        while (spareLists.Count < SpareCells) spareLists.Push(new FiledList(CellCapacity));
     }
 
     /// <summary>The cells the collider's world bounds cover now.</summary>
@@ -142,7 +142,7 @@ internal sealed class SpatialGrid
                 for (int y = span.Y0; y <= span.Y1; y++)
                 {
                     if (!cells.TryGetValue((x, y), out var list))
-                        cells[(x, y)] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<GridEntry>(CellCapacity);
+                        cells[(x, y)] = list = spareLists.Count > 0 ? spareLists.Pop() : new FiledList(CellCapacity);
                     list.Add(new GridEntry { Collider = c, LayerBit = 1 << c.GameObject.Layer, Slot = span.Slot });
                 }
         }
@@ -176,8 +176,7 @@ internal sealed class SpatialGrid
         if (span.Large)
         {
             // In place: the rest keep the order they were filed in.
-            int at = IndexOf(large, c);
-            if (at >= 0) large.RemoveAt(at);
+            large.RemoveKeepingOrder(c);
         }
         else
             for (int x = span.X0; x <= span.X1; x++)
@@ -185,12 +184,7 @@ internal sealed class SpatialGrid
                     if (cells.TryGetValue((x, y), out var list))
                     {
                         // The last one takes its place: no query depends on the order within a cell.
-                        int at = IndexOf(list, c);
-                        if (at >= 0)
-                        {
-                            list[at] = list[^1];
-                            list.RemoveAt(list.Count - 1);
-                        }
+                        list.RemoveSwappingLast(c);
                         if (list.Count == 0)
                         {
                             cells.Remove((x, y));
@@ -200,31 +194,21 @@ internal sealed class SpatialGrid
         c.gridSpan = default;
     }
 
-    private static int IndexOf(List<GridEntry> list, Collider c)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].Collider == c) return i;
-        return -1;
-    }
-
     /// <summary>Reads every filed collider's layer again if any object's layer changed since they were read.</summary>
     public void SyncLayers(long version)
     {
         if (version == layerVersion) return;
         layerVersion = version;
-        foreach (var list in cells.Values)
-        {
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-            for (int i = 0; i < span.Length; i++) span[i].LayerBit = 1 << span[i].Collider.GameObject.Layer;
-        }
-        foreach (ref var entry in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(large)) entry.LayerBit = 1 << entry.Collider.GameObject.Layer;
+        // A list whose bits all stayed keeps its views.
+        foreach (var list in cells.Values) list.ReadLayers();
+        large.ReadLayers();
     }
 
     /// <summary>
     /// The colliders filed in the cell that holds the point (null when none are), to be read in place, not copied:
     /// with a crowd, copying the cell for every ray cost more than the ray. <see cref="Large"/> holds the rest.
     /// </summary>
-    public List<GridEntry>? CellAt(Vector2 p)
+    public FiledList? CellAt(Vector2 p)
     {
         double x = Math.Floor(p.X / CellSize), y = Math.Floor(p.Y / CellSize);
         return x >= int.MinValue && x <= int.MaxValue && y >= int.MinValue && y <= int.MaxValue
@@ -232,7 +216,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>The colliders too big for cells, which every query sees, filed as a cell's are.</summary>
-    public List<GridEntry> Large => large;
+    public FiledList Large => large;
 
     /// <summary>Colliders in the cells that the bounds cover, each once.</summary>
     public void QueryBounds(Bounds b, List<Collider> result)
@@ -245,15 +229,15 @@ internal sealed class SpatialGrid
             for (int x = (int)x0; x <= (int)x1; x++)
                 for (int y = (int)y0; y <= (int)y1; y++)
                     if (cells.TryGetValue((x, y), out var list))
-                        foreach (var e in list) if (seen.Add(e.Collider)) result.Add(e.Collider);
+                        foreach (ref readonly var e in list.Entries) if (seen.Add(e.Collider)) result.Add(e.Collider);
         }
         else
         {
             // A query wider than the filled grid walks the cells that exist instead.
             foreach (var ((x, y), list) in cells)
                 if (x >= x0 && x <= x1 && y >= y0 && y <= y1)
-                    foreach (var e in list) if (seen.Add(e.Collider)) result.Add(e.Collider);
+                    foreach (ref readonly var e in list.Entries) if (seen.Add(e.Collider)) result.Add(e.Collider);
         }
-        foreach (var e in large) result.Add(e.Collider);
+        foreach (ref readonly var e in large.Entries) result.Add(e.Collider);
     }
 }
