@@ -37,8 +37,8 @@ public abstract class Timeline
 
     /// <summary>
     /// For keys held until the next (which take no ease): whether the time has reached a key, and which (-1 for a
-    /// timeline of one value, whose keys are not searched). As the search: none before the first key's time, and the
-    /// first key for a time of no number.
+    /// timeline of one value, whose keys are not searched), found from the key found in the frame before. As the search:
+    /// none before the first key's time, and the first key for a time of no number.
     /// </summary>
     private protected bool Reached(float time, ref int lastKey, out int key)
     {
