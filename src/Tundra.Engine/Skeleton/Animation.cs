@@ -72,11 +72,27 @@ public sealed class Animation
     public IReadOnlyList<Timeline> Timelines => timelines;
     public float Duration { get; }
 
+    /// <summary>The timelines posed in order, each of which keeps the key it found in a place of its own (<see cref="Apply(SkeletonPose, float, float, Span{int})"/>).</summary>
+    internal int OrderedCount => posing.Length;
+
     /// <summary>Poses the skeleton at a time of the animation (not wrapped), mixed in by alpha.</summary>
-    public void Apply(SkeletonPose pose, float time, float alpha)
+    public void Apply(SkeletonPose pose, float time, float alpha) => Apply(pose, time, alpha, default);
+
+    /// <summary>
+    /// As <see cref="Apply(SkeletonPose, float, float)"/>, with the keys the timelines posed in order found in the frame
+    /// before, one place each, kept for the next: a track's entry plays on from key to key, and mostly finds its key
+    /// where it was. Too few places (keys set again since they were counted) pose by searching every key.
+    /// </summary>
+    internal void Apply(SkeletonPose pose, float time, float alpha, Span<int> lastKeys)
     {
         if (held.Length > 0) ApplyHeld(pose, time, alpha);
-        foreach (var timeline in posing) timeline.Apply(pose, time, alpha);
+        var ordered = posing;
+        if (lastKeys.Length < ordered.Length)
+        {
+            foreach (var timeline in ordered) timeline.Apply(pose, time, alpha);
+            return;
+        }
+        for (int i = 0; i < ordered.Length; i++) ordered[i].Apply(pose, time, alpha, ref lastKeys[i]);
     }
 
     // As each timeline's own posing of its one value; a time of no number takes its full path.

@@ -25,7 +25,23 @@ public sealed class AnimationState
     // One-shots that finished this frame, posed once more at their end so that the skeleton holds their last pose.
     private readonly List<TrackEntry> finished = new();
 
-    public AnimationState(AnimationStateData data) => Data = data;
+    public AnimationState(AnimationStateData data)
+    {
+        Data = data;
+        foreach (var animation in data.SkeletonData.Animations) keysPerRow = Math.Max(keysPerRow, animation.OrderedCount);
+    }
+
+    // For each track, the key each timeline of the entry's animation found in the last posing, and the same for the
+    // entry it fades from, each in a row of its own: posing the next frame starts from them instead of a search.
+    // Rows are made as tracks are (as the state's first animation on the track is set, not while posing).
+    private readonly int keysPerRow;
+    private int[] lastKeys = [];
+
+    private Span<int> LastKeys(int track, bool fading)
+    {
+        int at = (track * 2 + (fading ? 1 : 0)) * keysPerRow;
+        return at + keysPerRow <= lastKeys.Length ? lastKeys.AsSpan(at, keysPerRow) : default;
+    }
 
     public AnimationStateData Data { get; }
     /// <summary>Multiplies the time every track advances by.</summary>
@@ -115,6 +131,7 @@ public sealed class AnimationState
         // Marked before any report runs: a handler may replace the entry before the caller receives it.
         var entry = Take(trackIndex, animation, loop, handOut);
         while (tracks.Count <= trackIndex) tracks.Add(null);
+        if (lastKeys.Length < tracks.Count * 2 * keysPerRow) Array.Resize(ref lastKeys, tracks.Count * 2 * keysPerRow);
         letGo = true;
         // An End handler may itself set this track; end whatever is current until the track holds an ended entry or none.
         TrackEntry? current;
@@ -129,6 +146,8 @@ public sealed class AnimationState
                 // What an entry handed out leads to is handed out with it.
                 if (entry.handedOut) current.handedOut = true;
                 entry.MixDuration = mix;
+                // The entry now fading out goes on from the keys it had found.
+                LastKeys(trackIndex, fading: false).CopyTo(LastKeys(trackIndex, fading: true));
             }
         }
         tracks[trackIndex] = entry;
@@ -211,15 +230,15 @@ public sealed class AnimationState
             if (entry == null)
             {
                 foreach (var done in finished)
-                    if (done.TrackIndex == i) { done.Animation.Apply(pose, done.AnimationEnd, 1f); break; }
+                    if (done.TrackIndex == i) { done.Animation.Apply(pose, done.AnimationEnd, 1f, LastKeys(i, fading: false)); break; }
                 continue;
             }
             if (entry.mixingFrom is { } from && entry.MixDuration > 0f)
             {
-                from.Animation.Apply(pose, from.AnimationTime, 1f);
-                entry.Animation.Apply(pose, entry.AnimationTime, Math.Clamp(entry.MixTime / entry.MixDuration, 0f, 1f));
+                from.Animation.Apply(pose, from.AnimationTime, 1f, LastKeys(i, fading: true));
+                entry.Animation.Apply(pose, entry.AnimationTime, Math.Clamp(entry.MixTime / entry.MixDuration, 0f, 1f), LastKeys(i, fading: false));
             }
-            else entry.Animation.Apply(pose, entry.AnimationTime, 1f);
+            else entry.Animation.Apply(pose, entry.AnimationTime, 1f, LastKeys(i, fading: false));
         }
         if (finished.Count == 0) return;
         finished.Clear();

@@ -86,6 +86,12 @@ public sealed class BoneTimeline : Timeline
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
+        int lastKey = -1;
+        Apply(pose, time, alpha, ref lastKey);
+    }
+
+    internal override void Apply(SkeletonPose pose, float time, float alpha, ref int lastKey)
+    {
         float a, b;
         // A time of no number eases to no number on the way between keys: it takes the full path.
         if (holdsOne && !float.IsNaN(time))
@@ -97,7 +103,7 @@ public sealed class BoneTimeline : Timeline
         else
         {
             if (KeyCount == 0 || time < Times[0]) return;
-            int key = KeyAt(time);
+            int key = KeyAt(time, ref lastKey);
             // Between two keys of one value (a held pose: most keys of a walk hold some bone) the ease cannot move it,
             // and its Bezier search, the costly part, is left out; the value is the one the full path gives, bit for bit.
             if (key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time)) { a = Values[key * 2]; b = Values[key * 2 + 1]; }

@@ -149,7 +149,10 @@ public readonly record struct Curve(CurveKind Kind, float X1 = 0, float Y1 = 0, 
         return s >= 0.0 && s < 1 << 24 ? (int)s : s >= 1 << 24 ? (1 << 24) - 1 : 0;
     }
 
-    private const int GuessSteps = 4;
+    // Two steps from t. For the shipped curve a third makes the guess the search's very end more often (64 % of
+    // fractions against 53 %), but the one or two halvings the search otherwise goes on with cost less than the step's
+    // division; a fourth changes no guess.
+    private const int GuessSteps = 2;
 
     // Lane i of the three groups stands for halving i (0 to 23): the bits of the path that the halvings before it
     // chose, and the bit it chooses.

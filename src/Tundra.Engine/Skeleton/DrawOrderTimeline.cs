@@ -32,8 +32,14 @@ public sealed class DrawOrderTimeline : Timeline
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
+        int lastKey = -1;
+        Apply(pose, time, alpha, ref lastKey);
+    }
+
+    internal override void Apply(SkeletonPose pose, float time, float alpha, ref int lastKey)
+    {
         if (alpha < 0.5f) return;
-        if (!Reached(time, out int k)) return;
+        if (!Reached(time, ref lastKey, out int k)) return;
         var order = k < 0 ? heldOrder : Orders[k];
         var drawOrder = pose.DrawOrder;
         var slots = pose.Slots;

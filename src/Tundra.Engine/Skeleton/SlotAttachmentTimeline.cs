@@ -33,9 +33,15 @@ public sealed class SlotAttachmentTimeline : Timeline
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
+        int lastKey = -1;
+        Apply(pose, time, alpha, ref lastKey);
+    }
+
+    internal override void Apply(SkeletonPose pose, float time, float alpha, ref int lastKey)
+    {
         // A switch of image cannot be blended; the incoming animation takes over once it counts at all.
         if (alpha < 0.5f) return;
-        if (!Reached(time, out int k)) return;
+        if (!Reached(time, ref lastKey, out int k)) return;
         var name = k < 0 ? heldName : Names[k];
         var slot = pose.Slots[SlotIndex];
         Skin? skin = pose.Skin, shared = pose.Data.DefaultSkin;

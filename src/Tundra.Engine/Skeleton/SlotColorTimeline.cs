@@ -52,6 +52,12 @@ public sealed class SlotColorTimeline : Timeline
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
+        int lastKey = -1;
+        Apply(pose, time, alpha, ref lastKey);
+    }
+
+    internal override void Apply(SkeletonPose pose, float time, float alpha, ref int lastKey)
+    {
         Color value;
         if (holdsOne && !float.IsNaN(time))
         {
@@ -61,7 +67,7 @@ public sealed class SlotColorTimeline : Timeline
         else
         {
             if (KeyCount == 0 || time < Times[0]) return;
-            int key = KeyAt(time);
+            int key = KeyAt(time, ref lastKey);
             // A colour held from one key to the next is read without its ease, as the bone keys are.
             value = key < KeyCount - 1 && Holds(key) && EasesFinitely(key, time) ? Colors[key] : Sample(key, time, pose);
         }

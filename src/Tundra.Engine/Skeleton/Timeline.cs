@@ -20,25 +20,34 @@ public abstract class Timeline
 
     public abstract void Apply(SkeletonPose pose, float time, float alpha);
 
+    /// <summary>
+    /// As <see cref="Apply(SkeletonPose, float, float)"/>, given the key this timeline found for the same entry in the
+    /// frame before (any number: it is checked before it is used), and keeping the key it finds now.
+    /// </summary>
+    internal virtual void Apply(SkeletonPose pose, float time, float alpha, ref int lastKey) => Apply(pose, time, alpha);
+
     // Most of a crowd's timelines give one value at every key (a colour, an attachment or a draw order that an
     // animation holds throughout, a bone it keeps still): such a one poses from its own fields at any time from its
     // first key, the value its keys give, without reading them.
     private protected bool holdsOne;
     private protected float firstTime = float.NaN;
+    // Times finite and in order: the key at or before a time is then the last key not after it, which the key found
+    // in the frame before mostly is (or the next), and is told without a search.
+    private bool ordered;
 
     /// <summary>
     /// For keys held until the next (which take no ease): whether the time has reached a key, and which (-1 for a
-    /// timeline of one value, whose keys are not searched). As the search: none before the first key's time, and the
-    /// first key for a time of no number.
+    /// timeline of one value, whose keys are not searched), found from the key found in the frame before. As the search:
+    /// none before the first key's time, and the first key for a time of no number.
     /// </summary>
-    private protected bool Reached(float time, out int key)
+    private protected bool Reached(float time, ref int lastKey, out int key)
     {
         if (holdsOne)
         {
             key = -1;
             return !(time < firstTime);
         }
-        key = KeyAt(time);
+        key = KeyAt(time, ref lastKey);
         return key >= 0;
     }
 
@@ -46,6 +55,7 @@ public abstract class Timeline
     private protected void KeysChanged()
     {
         firstTime = Times.Length == 0 ? float.NaN : Times[0];
+        ordered = TimesInOrder();
         holdsOne = Times.Length > 0 && HoldsOne();
         if (heldIn == null) return;
         foreach (var animation in heldIn) animation.SortTimelines();
@@ -70,15 +80,40 @@ public abstract class Timeline
     /// </summary>
     private protected bool EasesFinitelyThroughout()
     {
+        if (!ordered) return false;
         var times = Times;
-        for (int i = 0; i < times.Length; i++)
-            if (!float.IsFinite(times[i]) || (i > 0 && times[i] < times[i - 1])) return false;
         for (int i = 0; i < times.Length - 1; i++)
         {
             var curve = Curves[i];
             if (curve.Kind == CurveKind.Bezier && !(float.IsFinite(curve.Y1) && float.IsFinite(curve.Y2))) return false;
         }
         return true;
+    }
+
+    private bool TimesInOrder()
+    {
+        var times = Times;
+        for (int i = 0; i < times.Length; i++)
+            if (!float.IsFinite(times[i]) || (i > 0 && times[i] < times[i - 1])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="KeyAt(float)"/>, tried first at the key found in the frame before and the next one, and kept for the
+    /// next frame. In times in order the key found is the last that is not after the time, which a key not after it
+    /// whose next key is after it (or which is the last) surely is; anything else takes the search.
+    /// </summary>
+    private protected int KeyAt(float time, ref int lastKey)
+    {
+        var times = Times;
+        int k = lastKey;
+        if (ordered && (uint)k < (uint)times.Length && times[k] <= time)
+        {
+            int last = times.Length - 1;
+            if (k == last || !(times[k + 1] <= time)) return k;
+            if (k + 1 == last || !(times[k + 2] <= time)) return lastKey = k + 1;
+        }
+        return lastKey = KeyAt(time);
     }
 
     /// <summary>The key at or before time, or -1 before the first key.</summary>
@@ -99,7 +134,7 @@ public abstract class Timeline
     protected (int key, float fraction) Locate(float time, SkeletonPose? pose) => Locate(KeyAt(time), time, pose);
 
     /// <summary>
-    /// As <see cref="Locate(float, SkeletonPose?)"/>, from the key <see cref="KeyAt"/> gave for the time; an ease the
+    /// As <see cref="Locate(float, SkeletonPose?)"/>, from the key <see cref="KeyAt(float)"/> gave for the time; an ease the
     /// pose being posed has just worked out is taken from it.
     /// </summary>
     protected (int key, float fraction) Locate(int k, float time, SkeletonPose? pose)

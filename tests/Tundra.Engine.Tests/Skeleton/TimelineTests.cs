@@ -494,4 +494,97 @@ public class TimelineTests
         ((BoneTimeline)timelines[1]).SetKey(1, 0.6f, 2f, 0.5f, Curve.Linear);
         Same();
     }
+    /// <summary>
+    /// A state's entries find each key from the one found in the frame before. Played back and forth, cut, crossfaded
+    /// and on two tracks, over keys in order, keys at one time, keys out of order and a key at no number, with keys set
+    /// again while they play (out of order and back, and moved past the time), the pose is the one a search of every key
+    /// gives, bit for bit, each frame.
+    /// </summary>
+    [Fact]
+    public void Keys_found_from_the_frame_before_pose_as_a_search_of_every_key_does()
+    {
+        var data = SkeletonFixtures.Data();
+        var bezier = new Curve(CurveKind.Bezier, 0.42f, 0f, 0.58f, 1f);
+        BoneTimeline Bone(BoneProperty property, int bone, params (float time, float value)[] keys)
+        {
+            var t = new BoneTimeline(property, bone, keys.Length);
+            for (int k = 0; k < keys.Length; k++) t.SetKey(k, keys[k].time, keys[k].value, -keys[k].value / 2f, k % 2 == 0 ? bezier : Curve.Linear);
+            return t;
+        }
+        var turn = Bone(BoneProperty.Rotate, 1, (0f, 0f), (0.2f, 30f), (0.2f, -40f), (0.5f, 170f), (0.9f, -170f));
+        var moves = Bone(BoneProperty.Translate, 2, (0f, 4f), (0.4f, -2f), (0.1f, 8f), (0.2f, 1f), (0.9f, 5f));
+        var grows = Bone(BoneProperty.Scale, 1, (0f, 1f), (float.NaN, 2f), (0.7f, 0.5f));
+        var tint = new SlotColorTimeline(1, 3);
+        tint.SetKey(0, 0f, new Color(1f, 0f, 0f, 1f), bezier);
+        tint.SetKey(1, 0.35f, new Color(0f, 1f, 0f, 0.5f), Curve.Linear);
+        tint.SetKey(2, 0.8f, new Color(0f, 0f, 1f, 1f), Curve.Linear);
+        var shows = new SlotAttachmentTimeline(1, 3);
+        shows.SetKey(0, 0.1f, "fist");
+        shows.SetKey(1, 0.4f, null);
+        shows.SetKey(2, 0.6f, "hand");
+        var order = new DrawOrderTimeline(2);
+        order.SetKey(0, 0.25f, [1, 0]);
+        order.SetKey(1, 0.75f, null);
+        var spin = Bone(BoneProperty.Rotate, 2, (0f, -90f), (0.15f, 45f), (0.3f, 0f));
+        data.Animations.Add(new Animation("odd", [turn, moves, grows, tint, shows, order], 1f));
+        data.Animations.Add(new Animation("spin", [spin, Bone(BoneProperty.Translate, 1, (0f, 0f), (0.3f, 6f))], 0.3f));
+        var stateData = new AnimationStateData(data) { DefaultMix = 0.15f };
+        var state = new AnimationState(stateData);
+        var pose = new SkeletonPose(data);
+        var full = new SkeletonPose(data);
+        var random = new Random(44);
+        string[] names = ["odd", "spin", "wave"];
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            if (random.Next(50) == 0)
+            {
+                stateData.DefaultMix = random.Next(3) == 0 ? 0f : 0.15f;
+                state.Play(random.Next(5) == 0 ? 1 : 0, names[random.Next(names.Length)], loop: random.Next(3) != 0);
+            }
+            if (random.Next(400) == 0) state.ClearTrack(1);
+            if (random.Next(100) == 0) state.TimeScale = random.Next(4) switch { 0 => -1f, 1 => 0f, 2 => 3.5f, _ => 1f };
+            if (frame % 250 == 125) moves.SetKey(4, 0.05f, 3f, 0f, Curve.Linear);
+            if (frame % 250 == 200) moves.SetKey(4, 0.9f, 5f, 0f, bezier);
+            if (frame % 300 == 150) turn.SetKey(1, turn.Times[1] == 0.2f ? 0.45f : 0.2f, 30f, 0f, Curve.Linear);
+            state.Update(random.Next(8) == 0 ? random.NextSingle() : 1f / 60f);
+            PoseInFull(state, full);
+            state.Apply(pose);
+            for (int i = 0; i < pose.Bones.Count; i++)
+            {
+                Bone e = full.Bones[i], b = pose.Bones[i];
+                Assert.True(Bits((e.X, e.Y, e.Rotation, e.ScaleX, e.ScaleY)).SequenceEqual(Bits((b.X, b.Y, b.Rotation, b.ScaleX, b.ScaleY))),
+                    $"frame {frame}, bone {b.Name}: {(b.X, b.Y, b.Rotation, b.ScaleX, b.ScaleY)}, expected {(e.X, e.Y, e.Rotation, e.ScaleX, e.ScaleY)}");
+            }
+            for (int i = 0; i < pose.Slots.Count; i++)
+            {
+                Slot e = full.Slots[i], s = pose.Slots[i];
+                Assert.True(e.Attachment == s.Attachment && e.Color == s.Color, $"frame {frame}, slot {s.Name}");
+                Assert.True(full.DrawOrder[i].Data == pose.DrawOrder[i].Data, $"frame {frame}, draw order {i}");
+            }
+        }
+    }
+
+    // The state's posing made with every timeline searching all its keys: the animations' own posing, as any caller makes it.
+    private static void PoseInFull(AnimationState state, SkeletonPose pose)
+    {
+        var tracks = state.PosedTracks;
+        var finished = state.PosedFinished;
+        if (finished.Count == 0 && tracks.All(t => t == null)) return;
+        pose.SetBonesToSetupPose();
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var entry = tracks[i];
+            if (entry == null)
+            {
+                if (finished.FirstOrDefault(done => done.TrackIndex == i) is { } done) done.Animation.Apply(pose, done.AnimationEnd, 1f);
+                continue;
+            }
+            if (entry.mixingFrom is { } from && entry.MixDuration > 0f)
+            {
+                from.Animation.Apply(pose, from.AnimationTime, 1f);
+                entry.Animation.Apply(pose, entry.AnimationTime, Math.Clamp(entry.MixTime / entry.MixDuration, 0f, 1f));
+            }
+            else entry.Animation.Apply(pose, entry.AnimationTime, 1f);
+        }
+    }
 }
