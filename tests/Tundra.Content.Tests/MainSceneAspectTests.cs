@@ -3,6 +3,7 @@ using Tundra.Engine.Core;
 using Tundra.Engine.Diagnostics;
 using Tundra.Engine.Interface;
 using Tundra.Engine.Mathematics;
+using Tundra.Engine.Platform;
 using Tundra.Engine.SpriteToolkit;
 using Tundra.Engine.Skeleton;
 using Tundra.Game.Foundation.Display;
@@ -15,7 +16,12 @@ public sealed class MainSceneAspectTests : EngineFixture
 {
     private const string MainScene = "01_rescaled_pixelperfect";
 
-    public MainSceneAspectTests() => GameModule.Initialize();
+    public MainSceneAspectTests()
+    {
+        GameModule.Initialize();
+        // The layout checked includes the debug button, which a player's build leaves out.
+        Device.IsDevelopmentBuild = true;
+    }
 
     private static Rect ScreenRect(string name)
     {

@@ -1,5 +1,6 @@
 using Tundra.Engine.Content;
 using Tundra.Engine.Core;
+using Tundra.Engine.Platform;
 using Tundra.Engine.Skeleton;
 using Tundra.Game.DebugTools.Menu;
 using Tundra.Game.DebugTools.TestComponents;
@@ -9,7 +10,12 @@ namespace Tundra.Game.Tests.DebugTools;
 /// <summary>The debug menu and the test scene as shipped.</summary>
 public class DebugSceneTests : EngineFixture
 {
-    public DebugSceneTests() => GameModule.Initialize();
+    public DebugSceneTests()
+    {
+        GameModule.Initialize();
+        // The menu shows only in a developer's build, whichever configuration the tests were built in.
+        Device.IsDevelopmentBuild = true;
+    }
 
     [Fact]
     public void The_main_scene_menu_opens_on_every_page_and_loads_every_scene_but_the_loading_one()

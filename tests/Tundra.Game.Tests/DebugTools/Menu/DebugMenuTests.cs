@@ -39,6 +39,9 @@ public class PageOffer : PageBase
 
 public class DebugMenuTests : EngineFixture
 {
+    // The menu shows only in a developer's build, whichever configuration the tests were built in.
+    public DebugMenuTests() => Device.IsDevelopmentBuild = true;
+
     private static DebugMenu MenuButton(bool visibleInRelease = false)
     {
         var canvas = new GameObject("Interface");
