@@ -75,8 +75,29 @@ public sealed class Transform : Component
     public Vector3 LocalEulerAngles { get => Euler.ToEuler(localRotation); set => LocalRotation = Euler.FromEuler(value); }
     public Vector3 EulerAngles { get => Euler.ToEuler(Rotation); set => Rotation = Euler.FromEuler(value); }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>Scale, then rotation, then translation.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Written out rather than as two full products (the ahead-compiled build runs those as calls per entry):
+            // each entry of the products is a single product or a position plus zeros, and adding +0 gives the products'
+            // +0 where that is zero, so the bits are the same. An infinity or NaN spreads across a row in the products.
+            var r = Matrix4x4.CreateFromQuaternion(localRotation);
+            var s = localScale;
+            var p = localPosition;
+            var m = new Matrix4x4(
+                s.X * r.M11 + 0f, s.X * r.M12 + 0f, s.X * r.M13 + 0f, 0f,
+                s.Y * r.M21 + 0f, s.Y * r.M22 + 0f, s.Y * r.M23 + 0f, 0f,
+                s.Z * r.M31 + 0f, s.Z * r.M32 + 0f, s.Z * r.M33 + 0f, 0f,
+                p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
+            float all = m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33 + m.M41 + m.M42 + m.M43;
+            return float.IsFinite(all) ? m : ProductsOf(s, localRotation, p);
+        }
+    }
+
+    internal static Matrix4x4 ProductsOf(Vector3 scale, Quaternion rotation, Vector3 position) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
 
     public Matrix4x4 LocalToWorld
     {
