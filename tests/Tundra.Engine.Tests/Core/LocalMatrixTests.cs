@@ -5,8 +5,8 @@ namespace Tundra.Engine.Tests.Core;
 
 /// <summary>
 /// A transform's local matrix is written out entry by entry; every place in the game is built on it, so it must be the
-/// scale, rotation and translation products to the bit: the signs of zeros, flattened and mirrored axes, and the
-/// infinities and NaNs that spread across the products' rows.
+/// scale, rotation and translation products to the bit: the signs of zeros, flattened and mirrored axes, products too
+/// small to hold, and the infinities and NaNs that spread across the products' rows.
 /// </summary>
 public class LocalMatrixTests : EngineFixture
 {
@@ -25,7 +25,9 @@ public class LocalMatrixTests : EngineFixture
         new float[] { 10, 20, 30, 0.5f, -0.5f, 0.5f, -0.5f, -0f, 3, -0.25f },
         new float[] { 0, 0, 0, 0, -0f, -1, 0, -1, -1, -1 },
         new float[] { 1e-30f, -1e-30f, 0, 0.1f, 0.2f, 0.3f, 0.9f, 1e-30f, 1e-30f, 1e-30f },
-        // A product that overflows, and what is not finite, go through the full products.
+        // Products too small to hold, one that overflows, and what is not finite.
+        new float[] { 1, 2, 3, 0.1f, -0.2f, 0.3f, 0.9f, 1e-45f, -3e-45f, 5e-41f },
+        new float[] { -0f, 0, 0, -0.05f, 0.7f, -0.1f, 0.7f, -1e-45f, 1e-45f, -1e-45f },
         new float[] { 0, 0, 0, 0.6f, 0, 0, 0.8f, 3e38f, 3e38f, 1 },
         new float[] { 1, 2, 3, 0, 0, 0, 1, NaN, 1, 1 },
         new float[] { Inf, 2, 3, 0, 0, 0.6f, 0.8f, 1, 1, 1 },
@@ -49,11 +51,12 @@ public class LocalMatrixTests : EngineFixture
     {
         var random = new Random(44);
         // Zeros of both signs and whole numbers come often, as in authored scenes; the rest are any value.
-        float Pick() => random.Next(6) switch
+        float Pick() => random.Next(7) switch
         {
             0 => 0f,
             1 => -0f,
             2 => random.Next(-3, 4),
+            3 => (float)(random.NextDouble() * 2e-44 - 1e-44),
             _ => (float)(random.NextDouble() * 200 - 100),
         };
         var t = new GameObject("placed").Transform;
