@@ -75,8 +75,41 @@ public sealed class Transform : Component
     public Vector3 LocalEulerAngles { get => Euler.ToEuler(localRotation); set => LocalRotation = Euler.FromEuler(value); }
     public Vector3 EulerAngles { get => Euler.ToEuler(Rotation); set => Rotation = Euler.FromEuler(value); }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>Scale, then rotation, then translation.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Written out rather than as two full products (the ahead-compiled code of those calls out for each
+            // multiply-add): each entry of the products is one product or a position plus zeros, and adding +0 gives
+            // the products' +0 where that is zero, so the bits are the same. Not so where a product of two non-zero
+            // numbers rounds to zero (a fused multiply-add keeps its sign) or an infinity or NaN spreads across a
+            // row: those go through the products.
+            var r = Matrix4x4.CreateFromQuaternion(localRotation);
+            var s = localScale;
+            var p = localPosition;
+            float m11 = s.X * r.M11, m12 = s.X * r.M12, m13 = s.X * r.M13;
+            float m21 = s.Y * r.M21, m22 = s.Y * r.M22, m23 = s.Y * r.M23;
+            float m31 = s.Z * r.M31, m32 = s.Z * r.M32, m33 = s.Z * r.M33;
+            float all = m11 + m12 + m13 + m21 + m22 + m23 + m31 + m32 + m33 + p.X + p.Y + p.Z;
+            if (!float.IsFinite(all)
+                || LostToZero(m11, s.X, r.M11) || LostToZero(m12, s.X, r.M12) || LostToZero(m13, s.X, r.M13)
+                || LostToZero(m21, s.Y, r.M21) || LostToZero(m22, s.Y, r.M22) || LostToZero(m23, s.Y, r.M23)
+                || LostToZero(m31, s.Z, r.M31) || LostToZero(m32, s.Z, r.M32) || LostToZero(m33, s.Z, r.M33))
+                return ProductsOf(s, localRotation, p);
+            return new Matrix4x4(
+                m11 + 0f, m12 + 0f, m13 + 0f, 0f,
+                m21 + 0f, m22 + 0f, m23 + 0f, 0f,
+                m31 + 0f, m32 + 0f, m33 + 0f, 0f,
+                p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
+        }
+    }
+
+    /// <summary>A product of two non-zero numbers too small to be held.</summary>
+    internal static bool LostToZero(float product, float a, float b) => product == 0f && a != 0f && b != 0f;
+
+    internal static Matrix4x4 ProductsOf(Vector3 scale, Quaternion rotation, Vector3 position) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
 
     public Matrix4x4 LocalToWorld
     {

@@ -61,9 +61,7 @@ public sealed class BoxCollider : Collider
         var half = Vector3.Abs(size) / 2f;
         worldCenter = Vector3.Transform(center, m);
         // Spelled out rather than a loop over the axes by index: a crowd's boxes are made again at every step.
-        halfAxes[0] = Vector3.TransformNormal(new Vector3(half.X, 0, 0), m);
-        halfAxes[1] = Vector3.TransformNormal(new Vector3(0, half.Y, 0), m);
-        halfAxes[2] = Vector3.TransformNormal(new Vector3(0, 0, half.Z), m);
+        HalfAxesOf(half, m, out halfAxes[0], out halfAxes[1], out halfAxes[2]);
         axesStale = true;
         axisAligned = OnOneAxis(halfAxes[0]) && OnOneAxis(halfAxes[1]) && OnOneAxis(halfAxes[2])
             && MathF.Abs(halfAxes[0].X) + MathF.Abs(halfAxes[1].X) + MathF.Abs(halfAxes[2].X) > 0
@@ -72,6 +70,31 @@ public sealed class BoxCollider : Collider
         var extents = Vector3.Abs(halfAxes[0]) + Vector3.Abs(halfAxes[1]) + Vector3.Abs(halfAxes[2]);
         footprintStale = true;
         return new Bounds(worldCenter, extents);
+    }
+
+    /// <summary>
+    /// The box's half sizes along its axes, mapped as directions: <see cref="Vector3.TransformNormal(Vector3, Matrix4x4)"/>
+    /// of each, written out (the ahead-compiled code of the mapping calls out for each multiply-add). Two of each entry's
+    /// three terms are a zero times an entry, exact whether the multiply-adds are fused or not, so the plain products and
+    /// sums give the same bits; not so where a product of two non-zero numbers rounds to zero (a fused multiply-add keeps
+    /// its sign) or where it is not finite (a NaN may carry another sign): those are mapped by the library.
+    /// </summary>
+    internal static void HalfAxesOf(Vector3 half, in Matrix4x4 m, out Vector3 x, out Vector3 y, out Vector3 z)
+    {
+        float x1 = half.X * m.M11, x2 = half.X * m.M12, x3 = half.X * m.M13;
+        float y1 = half.Y * m.M21, y2 = half.Y * m.M22, y3 = half.Y * m.M23;
+        float z1 = half.Z * m.M31, z2 = half.Z * m.M32, z3 = half.Z * m.M33;
+        x = new Vector3(x1 + 0f * m.M21 + 0f * m.M31, x2 + 0f * m.M22 + 0f * m.M32, x3 + 0f * m.M23 + 0f * m.M33);
+        y = new Vector3(0f * m.M11 + y1 + 0f * m.M31, 0f * m.M12 + y2 + 0f * m.M32, 0f * m.M13 + y3 + 0f * m.M33);
+        z = new Vector3(0f * m.M11 + 0f * m.M21 + z1, 0f * m.M12 + 0f * m.M22 + z2, 0f * m.M13 + 0f * m.M23 + z3);
+        if (float.IsFinite(x.X + x.Y + x.Z + y.X + y.Y + y.Z + z.X + z.Y + z.Z)
+            && !Transform.LostToZero(x1, half.X, m.M11) && !Transform.LostToZero(x2, half.X, m.M12) && !Transform.LostToZero(x3, half.X, m.M13)
+            && !Transform.LostToZero(y1, half.Y, m.M21) && !Transform.LostToZero(y2, half.Y, m.M22) && !Transform.LostToZero(y3, half.Y, m.M23)
+            && !Transform.LostToZero(z1, half.Z, m.M31) && !Transform.LostToZero(z2, half.Z, m.M32) && !Transform.LostToZero(z3, half.Z, m.M33))
+            return;
+        x = Vector3.TransformNormal(new Vector3(half.X, 0, 0), m);
+        y = Vector3.TransformNormal(new Vector3(0, half.Y, 0), m);
+        z = Vector3.TransformNormal(new Vector3(0, 0, half.Z), m);
     }
 
     private void RefreshAxes()

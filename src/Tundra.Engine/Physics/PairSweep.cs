@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tundra.Engine.Core;
+using Tundra.Engine.Mathematics;
 
 namespace Tundra.Engine.Physics;
 
@@ -281,7 +282,7 @@ internal sealed class PairSweep
         return (x.Min.X <= y.Max.X) & (y.Min.X <= x.Max.X) & (x.Min.Y <= y.Max.Y) & (y.Min.Y <= x.Max.Y) & (x.Min.Z <= y.Max.Z) & (y.Min.Z <= x.Max.Z);
     }
 
-    private static long Key(int a, int b) => a < b ? (long)a << 32 | (uint)b : (long)b << 32 | (uint)a;
+    private static long Key(int a, int b) => a < b ? PairKey.Of(a, b) : PairKey.Of(b, a);
 
     /// <summary>The pair's bounds meet: kept from now on (a pair already kept stays as it is).</summary>
     private void Begin(int a, int b)

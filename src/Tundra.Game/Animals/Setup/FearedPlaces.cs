@@ -304,7 +304,8 @@ internal static class FearedPlaces
         return ok;
     }
 
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    // Never long.MinValue, the key of no cell: that would need x = int.MinValue.
+    private static long Key(int x, int y) => PairKey.Of(x, y);
 
     private static void ResetStatics()
     {
