@@ -52,6 +52,9 @@ public class AnimalType : Behaviour, IAnimalKind
         rosterFrame = -1;
         quietRoom = 0f;
         NewAnimalAdded -= NewAnimal;
+        // The object's deactivation ends its routines, the rebuild started in this frame too; switching off only the
+        // component leaves it running.
+        if (!GameObject.ActiveInHierarchy) rebuildStartFrame = -1;
     }
 
     public void NewAnimal()
@@ -60,15 +63,15 @@ public class AnimalType : Behaviour, IAnimalKind
     }
 
     // Animals arriving together announce themselves together: the rebuilds started in one frame all run two frames
-    // on and find the same animals, so one of them does for all.
-    private Routine? pendingRebuild;
-    private int pendingRebuildFrame = -1;
+    // on and find the same animals, so one of them does for all. Each arrival starts one in every animal, so the
+    // routine is one the scheduler uses again (no handle is kept: nothing but the object's end stops it).
+    private int rebuildStartFrame = -1;
 
     private void StartRebuild()
     {
-        if (pendingRebuild is { IsRunning: true } && pendingRebuildFrame == Time.FrameCount) return;
-        pendingRebuild = StartRoutine(Wait(), nameof(Wait));
-        pendingRebuildFrame = Time.FrameCount;
+        if (rebuildStartFrame == Time.FrameCount) return;
+        rebuildStartFrame = Time.FrameCount;
+        RunRoutine(Wait(), nameof(Wait));
     }
 
     /// <summary>Builds the feared list two frames on, when every animal switched on in the same frame is present.</summary>
@@ -248,7 +251,7 @@ public class AnimalType : Behaviour, IAnimalKind
             if (Distance(w.Transform.Position, me) < FearDistance)
             {
                 AddRunFrom(w, w.fearedSlot);
-                RunRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
+                Frighten(w.Transform);
                 return; // one new fright a frame
             }
         }
@@ -347,7 +350,7 @@ public class AnimalType : Behaviour, IAnimalKind
             // One fright a frame: the next may be due in the next one.
             quietRoom = 0f;
             AddRunFrom(threat, threatSlot);
-            RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
+            Frighten(threat.Transform);
             return;
         }
         KeepQuiet(me, room);
@@ -473,7 +476,9 @@ public class AnimalType : Behaviour, IAnimalKind
     // is made again only if the machine was destroyed or there was none.
     [NonSerialized] private AStateMachine? fleeMachine;
 
-    private IEnumerator WaitBeforeFear(Transform threat)
+    // A crowd frightens many times a second and nearly always with its machine on: the flight starts at once, and only
+    // a fright whose machine is off waits for it in a routine, from the end of the frame on.
+    private void Frighten(Transform threat)
     {
         if (!fleeMachine.Exists()) fleeMachine = GetComponentInChildren<AStateMachine>(includeInactive: true);
         var machine = fleeMachine;
@@ -481,10 +486,21 @@ public class AnimalType : Behaviour, IAnimalKind
         {
             if (!reportedNoMachine) Log.Warning($"'{Name}' was frightened but has no state machine to flee with");
             reportedNoMachine = true;
-            yield break;
+            return;
         }
+        if (machine.Enabled) Flee(machine, threat);
+        else RunRoutine(WaitBeforeFear(machine, threat), nameof(WaitBeforeFear));
+    }
+
+    private IEnumerator WaitBeforeFear(AStateMachine machine, Transform threat)
+    {
         while (!machine.Enabled) yield return Tundra.Engine.Timing.Wait.EndOfFrame;
         if (!machine.Exists()) yield break;
+        Flee(machine, threat);
+    }
+
+    private void Flee(AStateMachine machine, Transform threat)
+    {
         if (UseLeftRight || (machine.HasEvent(FleeRight) && machine.HasEvent(FleeLeft)))
         {
             float threatX = threat.Exists() ? threat.Position.X : Transform.Position.X;
