@@ -17,9 +17,18 @@ public class AnimalType : Behaviour, IAnimalKind
     static AnimalType() => ProcessState.Register(typeof(AnimalType), ResetStatics);
 
     /// <summary>Raised whenever any animal's kind is switched on: every animal rebuilds its list of feared walkers.</summary>
-    public static event Action NewAnimalAdded = NoAnimal;
+    public static event Action NewAnimalAdded { add => newAnimalAdded.Add(value); remove => newAnimalAdded.Remove(value); }
 
-    private static void NoAnimal() { }
+    // Every arrival and every animal taken back subscribes or unsubscribes: a combined delegate would be made anew,
+    // with a list of every animal, each time.
+    private static HandlerList<Action> newAnimalAdded = new();
+    private Action? newAnimal;
+
+    private static void AnnounceNewAnimal()
+    {
+        using var call = newAnimalAdded.Begin();
+        foreach (var handler in call.Handlers) handler();
+    }
 
     public bool UseLeftRight;
     public eAnimalType Type = eAnimalType.none;
@@ -42,8 +51,8 @@ public class AnimalType : Behaviour, IAnimalKind
         dragZ = GetComponent<DragFixedZ>();
         ClearRunFrom();
         // Announced before subscribing, so that this animal does not rebuild twice for its own arrival.
-        NewAnimalAdded();
-        NewAnimalAdded += NewAnimal;
+        AnnounceNewAnimal();
+        NewAnimalAdded += newAnimal ??= NewAnimal;
         StartRebuild();
     }
 
@@ -51,7 +60,7 @@ public class AnimalType : Behaviour, IAnimalKind
     {
         rosterFrame = -1;
         quietRoom = 0f;
-        NewAnimalAdded -= NewAnimal;
+        NewAnimalAdded -= newAnimal;
         // The object's deactivation ends its routines, the rebuild started in this frame too; switching off only the
         // component leaves it running.
         if (!GameObject.ActiveInHierarchy) rebuildStartFrame = -1;
@@ -64,14 +73,17 @@ public class AnimalType : Behaviour, IAnimalKind
 
     // Animals arriving together announce themselves together: the rebuilds started in one frame all run two frames
     // on and find the same animals, so one of them does for all. Each arrival starts one in every animal, so the
-    // routine is one the scheduler uses again (no handle is kept: nothing but the object's end stops it).
+    // routine is one the scheduler uses again (no handle is kept: nothing but the object's end stops it), and so is
+    // its wait, while no other rebuild holds it.
     private int rebuildStartFrame = -1;
+    private RebuildWait? rebuildWait;
 
     private void StartRebuild()
     {
         if (rebuildStartFrame == Time.FrameCount) return;
         rebuildStartFrame = Time.FrameCount;
-        RunRoutine(Wait(), nameof(Wait));
+        rebuildWait ??= new RebuildWait(this);
+        RunRoutine(rebuildWait.Running ? Wait() : rebuildWait.FromStart(), nameof(Wait));
     }
 
     /// <summary>Builds the feared list two frames on, when every animal switched on in the same frame is present.</summary>
@@ -79,6 +91,40 @@ public class AnimalType : Behaviour, IAnimalKind
     {
         yield return Tundra.Engine.Timing.Wait.NextFrame;
         yield return Tundra.Engine.Timing.Wait.NextFrame;
+        Rebuild();
+    }
+
+    /// <summary>
+    /// The same two frames' wait and rebuild as <see cref="Wait"/>, taken again once it has run to its end. One whose
+    /// routine was stopped on the way (its object went) stays running and is never taken again: the next rebuilds
+    /// make their own.
+    /// </summary>
+    private sealed class RebuildWait(AnimalType owner) : IEnumerator
+    {
+        private int step;
+        public bool Running { get; private set; }
+        public object? Current => Tundra.Engine.Timing.Wait.NextFrame;
+
+        public RebuildWait FromStart()
+        {
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Running = true;
+            if (step++ < 2) return true;
+            try { owner.Rebuild(); }
+            finally { Running = false; }
+            return false;
+        }
+
+        public void Reset() => step = 0;
+    }
+
+    private void Rebuild()
+    {
         MeFearsThese.Clear();
         _move = GetComponentInChildren<MoveByWaypoints>(includeInactive: true);
         ulong feared = 0;
@@ -196,7 +242,7 @@ public class AnimalType : Behaviour, IAnimalKind
 
     private static void ResetStatics()
     {
-        NewAnimalAdded = NoAnimal;
+        newAnimalAdded = new();
         roster.Clear();
         rosterFrame = -1;
         found.Clear();

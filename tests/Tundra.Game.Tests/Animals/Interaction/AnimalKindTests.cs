@@ -144,6 +144,27 @@ public class AnimalKindTests : IDisposable
     }
 
     [Fact]
+    public void Once_warm_an_arrival_and_the_rebuilds_it_starts_allocate_nothing()
+    {
+        var fox = Fox();
+        var wolf = Animal("Wolf", eAnimalType.wolf, new Vector3(900, 0, 0), world.Land);
+        var hare = Animal("Hare", eAnimalType.hare, new Vector3(-900, 0, 0), world.Land);
+        world.Host.Frame(3);
+        void Arrival()
+        {
+            // The wolf's kind switched off and on announces it as an arrival: every animal rebuilds two frames on.
+            wolf.Enabled = false;
+            wolf.Enabled = true;
+            world.Host.Frame(3);
+        }
+        Arrival();
+        fox.MeFearsThese.Clear();
+        Assert.Equal(0, ThreadBytes.Of(Arrival));
+        Assert.Equal([wolf.GetComponent<MoveByWaypoints>()!], fox.MeFearsThese);
+        Assert.Empty(hare.MeFearsThese);
+    }
+
+    [Fact]
     public void A_carried_animal_is_not_frightened_and_a_fright_waits_for_its_machine()
     {
         var (fox, drag) = FoxWithDrag();
