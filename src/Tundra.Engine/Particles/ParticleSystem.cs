@@ -31,7 +31,11 @@ public class ParticleSystem : Renderer
 {
     private static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
-    static ParticleSystem() => ProcessState.Register(typeof(ParticleSystem), () => Gravity = DefaultGravity);
+    static ParticleSystem() => ProcessState.Register(typeof(ParticleSystem), () =>
+    {
+        Gravity = DefaultGravity;
+        quadUvs = [];
+    });
 
     internal static readonly List<ParticleSystem> enabledSystems = new();
     // The enabled systems that may have something to do in a step (playing, or particles left to age); the updater
@@ -643,14 +647,27 @@ public class ParticleSystem : Renderer
         if (cmd.Positions.Length != room * 4)
         {
             cmd.Positions = new Vector2[room * 4];
-            cmd.Uvs = new Vector2[room * 4];
+            cmd.Uvs = QuadUvs(room);
             cmd.Colors = new Color[room * 4];
             cmd.Indices = new int[room * 6];
-            for (int q = 0; q < room; q++) WriteQuadUvs(cmd.Uvs, q);
             ownQuads = 0;
         }
         ownRoom = room;
         return cmd;
+    }
+
+    // Every quad of every stream has the same texture coordinates: the own commands share them, from one array at
+    // least as long as each command's vertices (a drawer reads a vertex's coordinates by its index), grown by the
+    // stream that first needs more. A stream's first particle makes its command: most of that command was these.
+    private static Vector2[] quadUvs = [];
+
+    private static Vector2[] QuadUvs(int quads)
+    {
+        if (quadUvs.Length >= quads * 4) return quadUvs;
+        var grown = new Vector2[Math.Max(quads * 4, quadUvs.Length * 2)];
+        for (int q = 0; q < grown.Length / 4; q++) WriteQuadUvs(grown, q);
+        quadUvs = grown;
+        return grown;
     }
 
     private static void WriteQuadUvs(Vector2[] uvs, int quad)

@@ -53,7 +53,13 @@ public class Material : EngineObject
     public bool HasProperty(string name) => properties.ContainsKey(name);
     public void SetFloat(string name, float value) => properties[name] = value;
     public float GetFloat(string name) => properties.TryGetValue(name, out var v) && v is float f ? f : 0f;
-    public void SetColor(string name, Color value) => properties[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        // Faded a frame at a time (the weather's tints): rewritten in its box, as a texture's offset is.
+        if (properties.TryGetValue(name, out var stored) && stored is Color) Unsafe.Unbox<Color>(stored) = value;
+        else properties[name] = value;
+    }
+
     public Color GetColor(string name) => properties.TryGetValue(name, out var v) && v is Color c ? c : Color.White;
     public void SetVector(string name, Vector4 value) => properties[name] = value;
     public Vector4 GetVector(string name) => properties.TryGetValue(name, out var v) && v is Vector4 c ? c : Vector4.Zero;

@@ -218,6 +218,16 @@ public sealed class SkeletonMesh
         batch.Uvs.Clear();
         batch.Colors.Clear();
         batch.Indices.Clear();
+        // A new skeleton's first rewrite sizes its lists at once rather than doubling them up to its size.
+        int vertices = 0, indices = 0;
+        foreach (var entry in batch.entries)
+        {
+            vertices += entry.VertexCount;
+            indices += entry.Attachment is MeshAttachment m ? m.Triangles.Length : QuadIndices.Length;
+        }
+        batch.Uvs.EnsureCapacity(vertices);
+        batch.Colors.EnsureCapacity(vertices);
+        batch.Indices.EnsureCapacity(indices);
         foreach (var entry in batch.entries)
         {
             int baseIndex = batch.Colors.Count;

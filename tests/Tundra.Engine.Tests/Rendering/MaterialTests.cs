@@ -77,6 +77,7 @@ public class MaterialTests : EngineFixture
 
         var copy = new Material(source);
         source.Color = Color.Blue;
+        source.SetTextureOffset(Material.MainTextureProperty, new Vector2(0.25f, 0));
 
         Assert.Same(texture, copy.MainTexture);
         Assert.Equal(Color.Red, copy.Color);
@@ -84,6 +85,24 @@ public class MaterialTests : EngineFixture
         Assert.True(copy.HasProperty("_Color"));
         Assert.False(copy.HasProperty("_Height"));
         Assert.Equal(Color.White, copy.GetColor("_TintColor"));
+    }
+
+    [Fact]
+    public void A_colour_set_again_and_again_allocates_nothing_and_reads_back_its_last_value()
+    {
+        var material = new Material();
+        material.SetColor("_TintColor", Color.Red);
+        material.SetFloat("_Height", 2f);
+        long bytes = ThreadBytes.Of(() =>
+        {
+            for (int i = 0; i < 10; i++) material.SetColor("_TintColor", new Color(i / 10f, 0, 0, 1));
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(new Color(0.9f, 0, 0, 1), material.GetColor("_TintColor"));
+        // A property of another kind under the name is replaced, not rewritten as a colour.
+        material.SetColor("_Height", Color.Blue);
+        Assert.Equal(Color.Blue, material.GetColor("_Height"));
+        Assert.Equal(0f, material.GetFloat("_Height"));
     }
 
     [Fact]

@@ -218,4 +218,33 @@ public class RendererGeometryTests : EngineFixture
         ps.Emit(12);
         Drawn(20, twice: true);
     }
+
+    [Fact]
+    public void Streams_made_small_then_large_each_draw_every_live_quad_with_the_whole_image()
+    {
+        ParticleSystem Stream(string name, int count, float x)
+        {
+            var ps = new GameObject(name).AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.StartSpeed = 0;
+            ps.StartLifetime = 100;
+            ps.Transform.Position = new Vector3(x, 0, 0);
+            ps.Emit(count);
+            return ps;
+        }
+        Stream("small", 3, -50);
+        Host.Frame();
+        // Made after the small one's command, with room for more quads than any before.
+        Stream("large", 300, 50);
+        Host.Frame();
+        var commands = Host.RenderList.Commands.OfType<TriangleCommand>().ToList();
+        Assert.Equal(2, commands.Count);
+        foreach (var quads in commands)
+        {
+            // Every quad the command has room for, live or not: the drawer reads a vertex's coordinates by its index.
+            Assert.True(quads.Uvs.Length >= quads.Positions.Length);
+            for (int q = 0; q < quads.Positions.Length / 4; q++)
+                Assert.Equal([new(0, 0), new(1, 0), new(1, 1), new(0, 1)], quads.Uvs.AsSpan(q * 4, 4).ToArray());
+        }
+    }
 }

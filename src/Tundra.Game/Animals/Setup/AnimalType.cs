@@ -17,9 +17,18 @@ public class AnimalType : Behaviour, IAnimalKind
     static AnimalType() => ProcessState.Register(typeof(AnimalType), ResetStatics);
 
     /// <summary>Raised whenever any animal's kind is switched on: every animal rebuilds its list of feared walkers.</summary>
-    public static event Action NewAnimalAdded = NoAnimal;
+    public static event Action NewAnimalAdded { add => newAnimalAdded.Add(value); remove => newAnimalAdded.Remove(value); }
 
-    private static void NoAnimal() { }
+    // Every arrival and every animal taken back subscribes or unsubscribes: a combined delegate would be made anew,
+    // with a list of every animal, each time.
+    private static HandlerList<Action> newAnimalAdded = new();
+    private Action? newAnimal;
+
+    private static void AnnounceNewAnimal()
+    {
+        using var call = newAnimalAdded.Begin();
+        foreach (var handler in call.Handlers) handler();
+    }
 
     public bool UseLeftRight;
     public eAnimalType Type = eAnimalType.none;
@@ -42,8 +51,8 @@ public class AnimalType : Behaviour, IAnimalKind
         dragZ = GetComponent<DragFixedZ>();
         ClearRunFrom();
         // Announced before subscribing, so that this animal does not rebuild twice for its own arrival.
-        NewAnimalAdded();
-        NewAnimalAdded += NewAnimal;
+        AnnounceNewAnimal();
+        NewAnimalAdded += newAnimal ??= NewAnimal;
         StartRebuild();
     }
 
@@ -51,7 +60,10 @@ public class AnimalType : Behaviour, IAnimalKind
     {
         rosterFrame = -1;
         quietRoom = 0f;
-        NewAnimalAdded -= NewAnimal;
+        NewAnimalAdded -= newAnimal;
+        // The object's deactivation ends its routines, the rebuild started in this frame too; switching off only the
+        // component leaves it running.
+        if (!GameObject.ActiveInHierarchy) rebuildStartFrame = -1;
     }
 
     public void NewAnimal()
@@ -60,15 +72,18 @@ public class AnimalType : Behaviour, IAnimalKind
     }
 
     // Animals arriving together announce themselves together: the rebuilds started in one frame all run two frames
-    // on and find the same animals, so one of them does for all.
-    private Routine? pendingRebuild;
-    private int pendingRebuildFrame = -1;
+    // on and find the same animals, so one of them does for all. Each arrival starts one in every animal, so the
+    // routine is one the scheduler uses again (no handle is kept: nothing but the object's end stops it), and so is
+    // its wait, while no other rebuild holds it.
+    private int rebuildStartFrame = -1;
+    private RebuildWait? rebuildWait;
 
     private void StartRebuild()
     {
-        if (pendingRebuild is { IsRunning: true } && pendingRebuildFrame == Time.FrameCount) return;
-        pendingRebuild = StartRoutine(Wait(), nameof(Wait));
-        pendingRebuildFrame = Time.FrameCount;
+        if (rebuildStartFrame == Time.FrameCount) return;
+        rebuildStartFrame = Time.FrameCount;
+        rebuildWait ??= new RebuildWait(this);
+        RunRoutine(rebuildWait.Running ? Wait() : rebuildWait.FromStart(), nameof(Wait));
     }
 
     /// <summary>Builds the feared list two frames on, when every animal switched on in the same frame is present.</summary>
@@ -76,6 +91,40 @@ public class AnimalType : Behaviour, IAnimalKind
     {
         yield return Tundra.Engine.Timing.Wait.NextFrame;
         yield return Tundra.Engine.Timing.Wait.NextFrame;
+        Rebuild();
+    }
+
+    /// <summary>
+    /// The same two frames' wait and rebuild as <see cref="Wait"/>, taken again once it has run to its end. One whose
+    /// routine was stopped on the way (its object went) stays running and is never taken again: the next rebuilds
+    /// make their own.
+    /// </summary>
+    private sealed class RebuildWait(AnimalType owner) : IEnumerator
+    {
+        private int step;
+        public bool Running { get; private set; }
+        public object? Current => Tundra.Engine.Timing.Wait.NextFrame;
+
+        public RebuildWait FromStart()
+        {
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Running = true;
+            if (step++ < 2) return true;
+            try { owner.Rebuild(); }
+            finally { Running = false; }
+            return false;
+        }
+
+        public void Reset() => step = 0;
+    }
+
+    private void Rebuild()
+    {
         MeFearsThese.Clear();
         _move = GetComponentInChildren<MoveByWaypoints>(includeInactive: true);
         ulong feared = 0;
@@ -193,7 +242,7 @@ public class AnimalType : Behaviour, IAnimalKind
 
     private static void ResetStatics()
     {
-        NewAnimalAdded = NoAnimal;
+        newAnimalAdded = new();
         roster.Clear();
         rosterFrame = -1;
         found.Clear();
@@ -248,7 +297,7 @@ public class AnimalType : Behaviour, IAnimalKind
             if (Distance(w.Transform.Position, me) < FearDistance)
             {
                 AddRunFrom(w, w.fearedSlot);
-                RunRoutine(WaitBeforeFear(w.Transform), nameof(WaitBeforeFear));
+                Frighten(w.Transform);
                 return; // one new fright a frame
             }
         }
@@ -347,7 +396,7 @@ public class AnimalType : Behaviour, IAnimalKind
             // One fright a frame: the next may be due in the next one.
             quietRoom = 0f;
             AddRunFrom(threat, threatSlot);
-            RunRoutine(WaitBeforeFear(threat.Transform), nameof(WaitBeforeFear));
+            Frighten(threat.Transform);
             return;
         }
         KeepQuiet(me, room);
@@ -473,7 +522,9 @@ public class AnimalType : Behaviour, IAnimalKind
     // is made again only if the machine was destroyed or there was none.
     [NonSerialized] private AStateMachine? fleeMachine;
 
-    private IEnumerator WaitBeforeFear(Transform threat)
+    // A crowd frightens many times a second and nearly always with its machine on: the flight starts at once, and only
+    // a fright whose machine is off waits for it in a routine, from the end of the frame on.
+    private void Frighten(Transform threat)
     {
         if (!fleeMachine.Exists()) fleeMachine = GetComponentInChildren<AStateMachine>(includeInactive: true);
         var machine = fleeMachine;
@@ -481,10 +532,21 @@ public class AnimalType : Behaviour, IAnimalKind
         {
             if (!reportedNoMachine) Log.Warning($"'{Name}' was frightened but has no state machine to flee with");
             reportedNoMachine = true;
-            yield break;
+            return;
         }
+        if (machine.Enabled) Flee(machine, threat);
+        else RunRoutine(WaitBeforeFear(machine, threat), nameof(WaitBeforeFear));
+    }
+
+    private IEnumerator WaitBeforeFear(AStateMachine machine, Transform threat)
+    {
         while (!machine.Enabled) yield return Tundra.Engine.Timing.Wait.EndOfFrame;
         if (!machine.Exists()) yield break;
+        Flee(machine, threat);
+    }
+
+    private void Flee(AStateMachine machine, Transform threat)
+    {
         if (UseLeftRight || (machine.HasEvent(FleeRight) && machine.HasEvent(FleeLeft)))
         {
             float threatX = threat.Exists() ? threat.Position.X : Transform.Position.X;

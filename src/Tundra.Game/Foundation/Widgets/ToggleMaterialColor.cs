@@ -7,6 +7,8 @@ public class ToggleMaterialColor : ToggleColorBase
 
     public string propertyName = "_TintColor";
     private readonly List<Tween> colortween = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Material> found = new();
 
     public override void ApplyColor(Color color, bool instant)
     {
@@ -16,20 +18,25 @@ public class ToggleMaterialColor : ToggleColorBase
             if (instant) material.SetColor(propertyName, color);
             else colortween.Add(material.ColorTo(color, FadeSeconds, propertyName));
         }
+        found.Clear();
     }
 
     // Looked up at each change: renderers come and go below the object. Each renderer's own instance is coloured,
-    // so that objects outside the toggle that share the material keep their colour.
+    // so that objects outside the toggle that share the material keep their colour. The lists are kept: every change
+    // of the weather asks.
     private List<Material> Materials()
     {
-        var found = new List<Material>();
-        foreach (var renderer in GetComponentsInChildren<Renderer>())
+        found.Clear();
+        renderers.Clear();
+        GameObject.AddComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
         {
             var shared = renderer.SharedMaterial.OrNull();
             if (shared == null || !shared.HasProperty(propertyName)) continue;
             foreach (var material in renderer.Materials)
                 if (!found.Contains(material)) found.Add(material);
         }
+        renderers.Clear();
         return found;
     }
 }

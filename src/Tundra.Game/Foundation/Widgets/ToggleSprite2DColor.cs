@@ -11,16 +11,21 @@ public class ToggleSprite2DColor : ToggleColorBase
     private bool Locked;
     private Color LockColor;
     private readonly List<Tween> colortween = new();
+    private readonly List<ToolkitSprite> sprites = new();
 
     public override void ApplyColor(Color color, bool instant)
     {
         if (Locked) color = LockColor;
         DestroyTweens(colortween);
-        foreach (var sprite in GetComponentsInChildren<ToolkitSprite>())
+        // Every change of the weather fades every toggle's sprites: the search and the tweens' accessors are kept.
+        sprites.Clear();
+        GameObject.AddComponentsInChildren(sprites);
+        foreach (var sprite in sprites)
         {
             if (instant) sprite.Color = color;
-            else colortween.Add(Tween.To(sprite, () => sprite.Color, c => sprite.Color = c, color, duration));
+            else colortween.Add(sprite.ColorTo(color, duration));
         }
+        sprites.Clear();
     }
 
     public void SetLockToToggled()

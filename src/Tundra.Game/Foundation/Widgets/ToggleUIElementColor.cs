@@ -8,14 +8,18 @@ public class ToggleUIElementColor : ToggleColorBase
 {
     public float delay;
     private readonly List<Tween> colortween = new();
+    private readonly List<Image> images = new();
 
     public override void ApplyColor(Color color, bool instant)
     {
         DestroyTweens(colortween);
-        foreach (var image in GetComponentsInChildren<Image>())
+        images.Clear();
+        GameObject.AddComponentsInChildren(images);
+        foreach (var image in images)
         {
             if (instant) image.Color = color;
-            else colortween.Add(Tween.To(image, () => image.Color, c => image.Color = c, color, duration).SetDelay(delay));
+            else colortween.Add(image.ColorTo(color, duration).SetDelay(delay));
         }
+        images.Clear();
     }
 }

@@ -122,6 +122,49 @@ public class AnimalKindTests : IDisposable
     }
 
     [Fact]
+    public void An_animal_parked_and_brought_back_in_the_frame_of_an_arrival_still_rebuilds_its_list()
+    {
+        var fox = Fox();
+        world.Host.Frame(3);
+        // The arrival starts the fox's rebuild; parking the fox ends it, and coming back starts another in this frame.
+        var wolf = Animal("Wolf", eAnimalType.wolf, new Vector3(900, 0, 0), world.Land);
+        fox.GameObject.SetActive(false);
+        fox.GameObject.SetActive(true);
+        world.Host.Frame(3);
+        Assert.Equal([wolf.GetComponent<MoveByWaypoints>()!], fox.MeFearsThese);
+
+        // Switched off and on without leaving, its rebuild goes on: the fox and those who hear of it start no second one.
+        var wolfToo = Animal("Second wolf", eAnimalType.wolf, new Vector3(950, 0, 0), world.Land);
+        long before = world.Host.Runtime.RoutineStepsDue;
+        fox.Enabled = false;
+        fox.Enabled = true;
+        Assert.Equal(0, world.Host.Runtime.RoutineStepsDue - before);
+        world.Host.Frame(3);
+        Assert.Equal([wolf.GetComponent<MoveByWaypoints>()!, wolfToo.GetComponent<MoveByWaypoints>()!], fox.MeFearsThese);
+    }
+
+    [Fact]
+    public void Once_warm_an_arrival_and_the_rebuilds_it_starts_allocate_nothing()
+    {
+        var fox = Fox();
+        var wolf = Animal("Wolf", eAnimalType.wolf, new Vector3(900, 0, 0), world.Land);
+        var hare = Animal("Hare", eAnimalType.hare, new Vector3(-900, 0, 0), world.Land);
+        world.Host.Frame(3);
+        void Arrival()
+        {
+            // The wolf's kind switched off and on announces it as an arrival: every animal rebuilds two frames on.
+            wolf.Enabled = false;
+            wolf.Enabled = true;
+            world.Host.Frame(3);
+        }
+        Arrival();
+        fox.MeFearsThese.Clear();
+        Assert.Equal(0, ThreadBytes.Of(Arrival));
+        Assert.Equal([wolf.GetComponent<MoveByWaypoints>()!], fox.MeFearsThese);
+        Assert.Empty(hare.MeFearsThese);
+    }
+
+    [Fact]
     public void A_carried_animal_is_not_frightened_and_a_fright_waits_for_its_machine()
     {
         var (fox, drag) = FoxWithDrag();

@@ -144,6 +144,28 @@ public class ColourToggleTests : WidgetFixture
         Assert.Equal(Blue, sprite.Color);
     }
 
+    [Fact]
+    public void Each_change_fades_the_toolkit_sprites_below_it_then_those_come_since_and_not_those_gone()
+    {
+        var obj = WorldObject("iceberg");
+        var first = obj.AddComponent<ToolkitSprite>();
+        var colour = Colour<ToggleSprite2DColor>(obj, duration: 0.2f);
+        obj.SetActive(true);
+        Host.Frame();
+        colour.SwitchToToggled();
+        Run(colour.duration);
+        Assert.Equal(Red, first.Color);
+
+        var child = new GameObject("crack");
+        child.Transform.SetParent(obj.Transform);
+        var later = child.AddComponent<ToolkitSprite>();
+        EngineObject.DestroyImmediate(first);
+        colour.SwitchToNormal();
+        Run(colour.duration);
+        Assert.Equal(Blue, later.Color);
+        Assert.Equal(Red, first.Color);
+    }
+
     private const string BareSkeleton = """
     {
       "skeleton": { "width": 10, "height": 10 },
