@@ -206,7 +206,7 @@ void PlayAMinute()
     // Each collector's frame, and the worst of the frames its walk over the objects goes on in after it.
     var collector = new List<string>();
     int collectorAt = -1;
-    double collectorFrame = 0, walkWorst = 0;
+    double collectorFrame = 0, collectorPaused = 0, walkWorst = 0;
     var frameBytes = new List<long>(60 * 60);
     var sound = new SoundWait.Tally(frames.Sound);
     // The drops and the minute's end by the game's clock, a quarter frame early so that float steps keep the
@@ -227,6 +227,7 @@ void PlayAMinute()
         }
         int collectorBefore = collectorLines;
         long frameStart = GC.GetAllocatedBytesForCurrentThread();
+        var pausedBefore = GC.GetTotalPauseDuration();
         double ms = frames.Timed();
         frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - frameStart);
         sound.Frame();
@@ -235,12 +236,14 @@ void PlayAMinute()
         {
             collectorAt = frame;
             collectorFrame = ms;
+            // A collector's frame the runtime stopped for long (its background collection run blocking) shows here.
+            collectorPaused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
             walkWorst = 0;
         }
         else if (collectorAt >= 0 && frame - collectorAt <= WalkFrames)
         {
             walkWorst = Math.Max(walkWorst, ms);
-            if (frame - collectorAt == WalkFrames) collector.Add(FormattableString.Invariant($"frame {collectorAt}: {collectorFrame:F1} ms, then at most {walkWorst:F1}"));
+            if (frame - collectorAt == WalkFrames) collector.Add(FormattableString.Invariant($"frame {collectorAt}: {collectorFrame:F1} ms (paused {collectorPaused:F1}), then at most {walkWorst:F1}"));
         }
         if (ms > 33) over++;
         if (ms > 16) slow.Add(FormattableString.Invariant($"frame {frame}: {ms:F1} ms"));
