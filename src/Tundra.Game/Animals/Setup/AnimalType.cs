@@ -83,21 +83,15 @@ public class AnimalType : Behaviour, IAnimalKind
         if (rebuildStartFrame == Time.FrameCount) return;
         rebuildStartFrame = Time.FrameCount;
         rebuildWait ??= new RebuildWait(this);
-        RunRoutine(rebuildWait.Running ? Wait() : rebuildWait.FromStart(), nameof(Wait));
-    }
-
-    /// <summary>Builds the feared list two frames on, when every animal switched on in the same frame is present.</summary>
-    private IEnumerator Wait()
-    {
-        yield return Tundra.Engine.Timing.Wait.NextFrame;
-        yield return Tundra.Engine.Timing.Wait.NextFrame;
-        Rebuild();
+        // The kept wait is still on its way (a rebuild started a frame ago): this one waits in one of its own.
+        var wait = rebuildWait.Running ? new RebuildWait(this) : rebuildWait;
+        RunRoutine(wait.FromStart(), "Wait");
     }
 
     /// <summary>
-    /// The same two frames' wait and rebuild as <see cref="Wait"/>, taken again once it has run to its end. One whose
-    /// routine was stopped on the way (its object went) stays running and is never taken again: the next rebuilds
-    /// make their own.
+    /// Builds the feared list two frames on, when every animal switched on in the same frame is present; taken again
+    /// once it has run to its end. One whose routine was stopped on the way (its object went) stays running and is
+    /// never taken again: the next rebuilds make their own.
     /// </summary>
     private sealed class RebuildWait(AnimalType owner) : IEnumerator
     {
