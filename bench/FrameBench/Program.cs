@@ -205,6 +205,8 @@ void PlayAMinute()
     var slow = new List<string>();
     // Each collector's frame, and the worst of the frames its walk over the objects goes on in after it.
     var collector = new List<string>();
+    // The background collections the engine adds between the collector's to keep their thread.
+    var refreshes = new List<string>();
     int collectorAt = -1;
     double collectorFrame = 0, collectorPaused = 0, walkWorst = 0;
     var frameBytes = new List<long>(60 * 60);
@@ -225,13 +227,15 @@ void PlayAMinute()
             handler.Spawn(new Vector3(screen.X, screen.Y, 0), handler.GetCachedObject());
             dropBytes += GC.GetAllocatedBytesForCurrentThread() - dropStart;
         }
-        int collectorBefore = collectorLines;
+        int collectorBefore = collectorLines, refreshesBefore = BackgroundCollections.Refreshes;
         long frameStart = GC.GetAllocatedBytesForCurrentThread();
         var pausedBefore = GC.GetTotalPauseDuration();
         double ms = frames.Timed();
         frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - frameStart);
         sound.Frame();
         worst = Math.Max(worst, ms);
+        if (BackgroundCollections.Refreshes != refreshesBefore)
+            refreshes.Add(FormattableString.Invariant($"frame {frame}: {ms:F1} ms (paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F1})"));
         if (collectorLines != collectorBefore)
         {
             collectorAt = frame;
@@ -253,6 +257,8 @@ void PlayAMinute()
     Console.WriteLine(FormattableString.Invariant($"a minute of play with 30 animals: {bytes / 1024.0:F0} KB allocated over {gameSeconds:F1} s of the game's time in {frame} frames, collections {GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]} (gen 0/1/2), worst frame {worst:F1} ms, {over} frames over 33 ms, {logLines - linesBefore} log lines"));
     Console.WriteLine(collector.Count == 0 ? "  the collector did not run in the minute"
         : $"  the collector's frames (frames by {(byCpu ? "the main thread's CPU time" : "the wall clock")}; then the {WalkFrames} after each): " + string.Join("; ", collector));
+    Console.WriteLine(refreshes.Count == 0 ? "  the engine asked no background collection of its own"
+        : "  the engine's collections to keep the collection thread: " + string.Join("; ", refreshes));
     if (windowed) Console.WriteLine("  " + sound);
     sampler.Print();
     if (listAllocations) PrintFrameSizes(frameBytes);

@@ -182,8 +182,7 @@ public static class Resources
     /// Asks for a full collection that runs beside the game (a background collection) instead of stopping the frame
     /// for it: what a scene change behind its overlay wants, where a blocking one would take a frame far over budget.
     /// </summary>
-    public static void GarbageCollectInBackground() =>
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+    public static void GarbageCollectInBackground() => BackgroundCollections.Ask();
 
     /// <summary>For files and tests that reach an asset: the asset, or null with the reason.</summary>
     internal static EngineObject? LoadForReference(string path, Type type, out string problem)

@@ -168,6 +168,7 @@ public sealed class Runtime
         RunSystems(FramePhase.EndOfFrame);
         FlushDestroys();
         TickOperations();
+        Content.BackgroundCollections.EndOfFrame();
     }
 
     // A scene whose start calls are spread over frames has its first frame once every one of them is made.

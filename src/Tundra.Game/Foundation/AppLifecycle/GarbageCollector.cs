@@ -28,6 +28,8 @@ public class GarbageCollector : Behaviour
         while (Enabled)
         {
             Log.Info($"{Time.FrameCount}: GC Collect");
+            // So that the engine keeps the collector's background thread until then, not make it anew in play.
+            BackgroundCollections.ExpectWithin(Interval);
             yield return Wait.Seconds(Interval);
             // Beside the game, not in its frame: a blocking collection and a walk of every object at once would each
             // take a frame far over its budget in the middle of play.
