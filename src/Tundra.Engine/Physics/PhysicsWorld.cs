@@ -205,8 +205,11 @@ internal sealed class PhysicsWorld : IFrameSystem
         // Only the entries on the ray's layers, in the list's order: a crowd's cell is mostly of other layers.
         var places = views.OnLayers(filed, layerMask);
         RayEntriesMet += places.Length;
-        foreach (var place in places)
-            if (flat[place.Slot].Holds(x, y, Pad)) Meet(ref ray, entries[place.At].Collider, in flat[place.Slot]);
+        foreach (int at in places)
+        {
+            ref readonly var entry = ref entries[at];
+            if (flat[entry.Slot].Holds(x, y, Pad)) Meet(ref ray, entry.Collider, in flat[entry.Slot]);
+        }
     }
 
     /// <summary>A filed collider on the ray's layers whose bounds hold its x-y.</summary>

@@ -8,8 +8,7 @@ namespace Tundra.Engine.Physics;
 /// areas' probes at the two ground layers, and a crowd's cell is mostly colliders of other layers (the animals'
 /// mouths; for the probes, every body): a ray reads only the entries it can hit. Animals move within their cells every
 /// frame, which changes no list; one crossing into a cell or out of it does, as does a layer changed in it, and the next
-/// ray there finds them again. Each place keeps its entry's slot too (an entry's slot changes only with the list), so
-/// that a ray goes from the view to the filed bounds without reading the entry of each collider it does not meet.
+/// ray there finds them again.
 /// </summary>
 internal sealed class RayCellViews
 {
@@ -34,7 +33,7 @@ internal sealed class RayCellViews
     internal long Read { get; private set; }
 
     /// <summary>The places in the list of its entries on the layers, in the list's order; valid until the list changes.</summary>
-    public ReadOnlySpan<RayPlace> OnLayers(FiledList list, int layerMask)
+    public ReadOnlySpan<int> OnLayers(FiledList list, int layerMask)
     {
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(views, list, out bool known);
         if (!known) slot = spare.Count > 0 ? spare.Pop() : new View();
@@ -59,7 +58,7 @@ internal sealed class RayCellViews
         var places = view.Places.AsSpan(at * view.PerMask, view.PerMask);
         int count = 0;
         for (int i = 0; i < entries.Length; i++)
-            if ((entries[i].LayerBit & layerMask) != 0) places[count++] = new RayPlace(i, entries[i].Slot);
+            if ((entries[i].LayerBit & layerMask) != 0) places[count++] = i;
         view.Masks[at] = layerMask;
         view.Counts[at] = count;
         return places[..count];
@@ -72,17 +71,14 @@ internal sealed class RayCellViews
         public int PerMask = PlacesPerMask;
         public readonly int[] Masks = new int[MasksPerList];
         public readonly int[] Counts = new int[MasksPerList];
-        public RayPlace[] Places = new RayPlace[MasksPerList * PlacesPerMask];
+        public int[] Places = new int[MasksPerList * PlacesPerMask];
 
         /// <summary>Room for a list this long; what the view kept is dropped.</summary>
         public void Grow(int length)
         {
             PerMask = Math.Max(PerMask, length);
-            Places = new RayPlace[MasksPerList * PerMask];
+            Places = new int[MasksPerList * PerMask];
             Used = 0;
         }
     }
 }
-
-/// <summary>An entry on a ray's layers: where it is in its list, and the slot of its filed bounds.</summary>
-internal readonly record struct RayPlace(int At, int Slot);
