@@ -20,9 +20,8 @@ public class AudioDecoderTests
     public void A_shipped_sounds_format_read_from_its_headers_is_the_decoders_and_costs_no_codebook_tables(string file)
     {
         var data = File.ReadAllBytes(Path.Combine(ContentRoot, file));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var format = AudioDecoder.ReadFormat(data, file);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AudioFormat format = default;
+        long allocated = ThreadBytes.Of(() => format = AudioDecoder.ReadFormat(data, file));
 
         using var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), true);
         Assert.Equal((reader.Channels, reader.SampleRate), (format.Channels, format.Frequency));

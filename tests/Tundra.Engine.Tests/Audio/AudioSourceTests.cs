@@ -32,16 +32,22 @@ public class AudioSourceTests : EngineFixture
         source.Play();
         source.PlayOneShot(Level(0.5f));
         source.Stop();
-        source.Play();
-        Host.Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        source.Pause();
-        source.UnPause();
-        bool playing = source.IsPlaying;
-        source.Stop();
-        source.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool playing = false;
+        long allocated = ThreadBytes.Of(
+            () =>
+            {
+                source.Play();
+                Host.Frame();
+            },
+            () =>
+            {
+                source.Pause();
+                source.UnPause();
+                playing = source.IsPlaying;
+                source.Stop();
+                source.Stop();
+            });
 
         Assert.Equal(0, allocated);
         Assert.True(playing);
@@ -64,15 +70,16 @@ public class AudioSourceTests : EngineFixture
         other.PlayOneShot(shot);
         Host.Frame(20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, ThreadBytes.Of(() =>
         {
-            source.Play();
-            source.PlayOneShot(shot);
-            source.Pause();
-            source.Stop();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                source.Play();
+                source.PlayOneShot(shot);
+                source.Pause();
+                source.Stop();
+            }
+        }));
 
         // A voice used before carries nothing of its last sound: not paused, from the start, at its own clip's level.
         other.Play();

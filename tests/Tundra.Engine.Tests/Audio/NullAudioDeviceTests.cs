@@ -7,7 +7,7 @@ namespace Tundra.Engine.Tests.Audio;
 
 public class NullAudioDeviceTests : EngineFixture
 {
-    private int heard;
+    private int heard, played;
 
     [Fact]
     public void Each_sound_started_is_logged_with_what_makes_it_and_a_renamed_object_is_named_anew()
@@ -51,10 +51,13 @@ public class NullAudioDeviceTests : EngineFixture
         try
         {
             long unlogged = StepHeardBefore(new NullAudioDevice());
+            played = 0;
             long logged = StepHeardBefore(new NullAudioDevice { LogsPlays = true });
 
             Assert.Equal(unlogged, logged);
-            Assert.Equal(6, heard);
+            // Both listeners heard every logged play, the measured one as many times as it was run.
+            Assert.True(played >= 3);
+            Assert.Equal(2 * played, heard);
         }
         finally
         {
@@ -69,9 +72,12 @@ public class NullAudioDeviceTests : EngineFixture
             // The first lines also make what any first look-up makes.
             visual.PlayOneShot(step);
             visual.PlayOneShot(step);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            visual.PlayOneShot(step);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            played += 2;
+            return ThreadBytes.Of(() =>
+            {
+                visual.PlayOneShot(step);
+                played++;
+            });
         }
     }
 
