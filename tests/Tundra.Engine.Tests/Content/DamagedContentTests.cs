@@ -139,9 +139,9 @@ public class DamagedContentTests : EngineFixture
         // A billion bones; one bone whose name claims a gigabyte.
         foreach (var bytes in new[] { Header(1_000_000_000), Header(1, 1_000_000_000) })
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var error = Assert.Throws<InvalidDataException>(() => SkeletonBinaryReader.Read(bytes));
-            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_000_000, error.Message);
+            InvalidDataException error = null!;
+            long allocated = ThreadBytes.Of(() => error = Assert.Throws<InvalidDataException>(() => SkeletonBinaryReader.Read(bytes)));
+            Assert.True(allocated < 1_000_000, error.Message);
             Assert.Contains("bytes left", error.Message, StringComparison.Ordinal);
         }
     }

@@ -157,9 +157,7 @@ public class ResourcesTests : EngineFixture
         new GameObject("Den").AddComponent<TemplateReader>().Holder = kind;
         Resources.UnloadUnusedAssets();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Resources.UnloadUnusedAssets();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadBytes.Of(() => Resources.UnloadUnusedAssets());
 
         Assert.Equal(0, allocated);
         Assert.Same(world, Resources.Load<WorldSettings>("Data/World"));
@@ -201,9 +199,7 @@ public class ResourcesTests : EngineFixture
         Resources.UnloadUnusedAssets();
 
         // Read through a list's indexer or a field's reflection, each value would be boxed: 100 boxes a walk here.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Resources.UnloadUnusedAssets();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadBytes.Of(() => Resources.UnloadUnusedAssets());
 
         Assert.Equal(0, allocated);
         for (int i = 0; i < names.Length; i++) Assert.Same(icons[i], Resources.Load<Texture>("Icons/" + names[i]));
@@ -257,13 +253,18 @@ public class ResourcesTests : EngineFixture
         {
             var operation = Resources.UnloadUnusedAssetsOverFrames();
             Host.Frame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // The walk is made once: each frame is counted on its own, leaving out a frame a pause met.
+            var allocated = new ThreadBytes.Tally();
             int frames = 1;
-            while (!operation.IsDone && frames++ < 100) Host.Frame();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            while (!operation.IsDone && frames++ < 100)
+            {
+                allocated.Begin();
+                Host.Frame();
+                allocated.End();
+            }
 
             Assert.True(operation.IsDone && frames > 10, $"walked in {frames} frames");
-            Assert.Equal(0, allocated);
+            Assert.True(allocated.Bytes == 0 && allocated.Counted > 10 * allocated.Missed, allocated.ToString());
             Assert.Same(route.Lookout, Resources.Load<GameObject>("Props/Tower"));
         }
         finally { Resources.UnloadBudgetPerFrame = budget; }

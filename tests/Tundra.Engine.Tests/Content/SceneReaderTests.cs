@@ -61,21 +61,40 @@ public class SceneReaderTests : IDisposable
     public void Every_shipped_file_parses_from_its_bytes_as_from_its_text_with_less_allocated()
     {
         long text = 0, bytes = 0;
+        int files = 0, leftOut = 0;
         foreach (var file in Directory.GetFiles(ShippedContent.Root, "*.json", SearchOption.AllDirectories))
         {
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            ParsedFile fromText;
-            try { fromText = SceneReader.Parse(File.ReadAllText(file), file); }
-            catch (ContentException) { continue; } // not an object: a list the game reads otherwise
-            using (fromText)
+            // The two reads are measured side by side, the text's held while the bytes are read: a file whose
+            // reads a collection's pause met is read again, and left out of both sums if every try met one.
+            for (int attempt = 0; ; attempt++)
             {
-                long middle = GC.GetAllocatedBytesForCurrentThread();
-                using var fromBytes = SceneReader.ParseFile(file, file);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - middle;
-                text += middle - start;
-                Assert.True(JsonElement.DeepEquals(fromText.Root, fromBytes.Root), file);
+                var textWindow = ThreadBytes.Window.Open();
+                ParsedFile fromText;
+                try { fromText = SceneReader.Parse(File.ReadAllText(file), file); }
+                catch (ContentException) { break; } // not an object: a list the game reads otherwise
+                using (fromText)
+                {
+                    var (textBytes, textPaused) = textWindow.Close();
+                    var bytesWindow = ThreadBytes.Window.Open();
+                    using var fromBytes = SceneReader.ParseFile(file, file);
+                    var (fileBytes, filePaused) = bytesWindow.Close();
+                    Assert.True(JsonElement.DeepEquals(fromText.Root, fromBytes.Root), file);
+                    if (!textPaused && !filePaused)
+                    {
+                        text += textBytes;
+                        bytes += fileBytes;
+                        files++;
+                        break;
+                    }
+                }
+                if (attempt == 9)
+                {
+                    leftOut++;
+                    break;
+                }
             }
         }
+        Assert.True(files > 10 * leftOut, $"{files} files measured, {leftOut} left out");
         Assert.True(bytes < text * 3 / 4, $"{bytes} B from bytes against {text} B from text");
     }
 }

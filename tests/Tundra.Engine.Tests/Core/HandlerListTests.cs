@@ -69,15 +69,19 @@ public class HandlerListTests
         Assert.Throws<InvalidOperationException>(() => Raise(list, 0));
 
         Raise(list, 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            list.Add(count);
-            Raise(list, 1);
-            list.Remove(count);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(202, calls);
+        Assert.Equal(2, calls);
+        Assert.Equal(0, ThreadBytes.Of(
+            () => calls = 0,
+            () =>
+            {
+                for (int i = 0; i < 100; i++)
+                {
+                    list.Add(count);
+                    Raise(list, 1);
+                    list.Remove(count);
+                }
+            }));
+        Assert.Equal(200, calls);
     }
 
     private sealed class Listener(List<string> heard)

@@ -34,9 +34,8 @@ public class HierarchyWalkTests : EngineFixture
             return n;
         }
         Count();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int walked = Count();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int walked = 0;
+        Assert.Equal(0, ThreadBytes.Of(() => walked = Count()));
         Assert.Equal(4 + 2 + 1 + 0 + 0 + 1, walked);
     }
 

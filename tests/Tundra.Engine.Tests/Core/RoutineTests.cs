@@ -41,11 +41,17 @@ public class RoutineTests : EngineFixture
         long Run(Func<IEnumerator> body)
         {
             var bodies = new IEnumerator[100];
-            for (int i = 0; i < bodies.Length; i++) bodies[i] = body();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            foreach (var b in bodies) owner.StartRoutine(b);
-            Host.Frame(2);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            // The bodies are made beforehand for each try: only the routines' own cost is counted.
+            return ThreadBytes.Of(
+                () =>
+                {
+                    for (int i = 0; i < bodies.Length; i++) bodies[i] = body();
+                },
+                () =>
+                {
+                    foreach (var b in bodies) owner.StartRoutine(b);
+                    Host.Frame(2);
+                });
         }
         Run(NextFrame); // the scheduler's lists grow to their size
         long plain = Run(NextFrame);

@@ -79,18 +79,26 @@ public class SceneEventTests : EngineFixture
         tap.Invoke();
         moved.Invoke(1f);
         Assert.Equal(lookups + 2, Runtime.Current.BoundCallLookups);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
-        {
-            tap.Invoke();
-            moved.Invoke(1f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((2, 1, 1f), (target.Calls.Count, heard, sum));
+        long allocated = ThreadBytes.Of(
+            () =>
+            {
+                target.Calls.Clear();
+                (heard, sum) = (0, 0f);
+            },
+            () =>
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    tap.Invoke();
+                    moved.Invoke(1f);
+                }
+            });
 
         Assert.Equal(0, allocated);
         Assert.Equal(lookups + 2, Runtime.Current.BoundCallLookups);
-        Assert.Equal(8, target.Calls.Count);
-        Assert.Equal((4, 4f), (heard, sum));
+        Assert.Equal(6, target.Calls.Count);
+        Assert.Equal((3, 3f), (heard, sum));
         // A call pointed at another object binds to it anew.
         tap.PersistentCalls[0].Target = other;
         tap.Invoke();
@@ -105,13 +113,20 @@ public class SceneEventTests : EngineFixture
         var leader = template.AddComponent<Mover>();
         leader.OnTap.AddPersistentCall(leader, "Jump");
         GameObject.Instantiate(template).GetComponent<Mover>()!.OnTap.Invoke();
-        var copy = GameObject.Instantiate(template).GetComponent<Mover>()!;
-        copy.Calls.Capacity = 4;
-        long lookups = Runtime.Current.BoundCallLookups;
+        Mover copy = null!;
+        long lookups = 0;
 
         // What is left is the copy's own: its delegate bound to the new target and its event's first copy of the calls.
         // A search copied the operations of every type up the chain besides (832 B here, a few KB on a game's kinds).
-        long first = ThreadBytes.Of(copy.OnTap.Invoke);
+        // A try again is a new copy's first call.
+        long first = ThreadBytes.Of(
+            () =>
+            {
+                copy = GameObject.Instantiate(template).GetComponent<Mover>()!;
+                copy.Calls.Capacity = 4;
+                lookups = Runtime.Current.BoundCallLookups;
+            },
+            () => copy.OnTap.Invoke());
 
         Assert.Equal(["Jump"], copy.Calls);
         Assert.Equal(lookups + 1, Runtime.Current.BoundCallLookups);

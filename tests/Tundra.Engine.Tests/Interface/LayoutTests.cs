@@ -194,9 +194,10 @@ public class LayoutTests : InterfaceFixture
 
         // The interface lays out every frame in which anything in it moved, so a run that places each child where
         // it already stands is the common case.
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        long bytes = ThreadBytes.Of(() =>
+        {
+            for (int i = 0; i < 10; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        });
 
         Assert.Equal(0, bytes);
         Assert.Equal(before, items.Select(i => i.GetWorldCorners()[0]));

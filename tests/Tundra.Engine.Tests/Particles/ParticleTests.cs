@@ -114,10 +114,11 @@ public class ParticleTests : EngineFixture
         Assert.Equal(2, child.ParticleCount);
 
         // Effects are reset and played again on skeleton events, many a second in a crowd.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        parent.Simulate(0, withChildren: true, restart: true);
-        parent.Play();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Of(() =>
+        {
+            parent.Simulate(0, withChildren: true, restart: true);
+            parent.Play();
+        }));
         Assert.Equal(0, child.ParticleCount);
     }
 
@@ -130,20 +131,24 @@ public class ParticleTests : EngineFixture
         var camera = new GameObject("camera") { Tag = Tundra.Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Tundra.Engine.Rendering.Camera>();
-        var ps = System(p =>
-        {
-            p.RateOverTime = rate;
-            p.StartLifetime = 2f;
-            p.StartSpeed = 0f;
-            p.GravityModifier = 0;
-            p.MaxParticles = 300;
-            if (burst > 0) p.Bursts.Add(new ParticleBurst(1f, burst));
-        });
-        Host.Frame(2); // the host's and the camera's first frames make what they keep
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Frame(Frames(3f));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        ParticleSystem ps = null!;
+        // A try again grows a new stream from nothing.
+        Assert.Equal(0, ThreadBytes.Of(
+            () =>
+            {
+                if (ps != null) EngineObject.DestroyImmediate(ps.GameObject);
+                ps = System(p =>
+                {
+                    p.RateOverTime = rate;
+                    p.StartLifetime = 2f;
+                    p.StartSpeed = 0f;
+                    p.GravityModifier = 0;
+                    p.MaxParticles = 300;
+                    if (burst > 0) p.Bursts.Add(new ParticleBurst(1f, burst));
+                });
+                Host.Frame(2); // the host's and the camera's first frames make what they keep
+            },
+            () => Host.Frame(Frames(3f))));
         Assert.Equal(Math.Min(300, (int)(rate * 2)), ps.ParticleCount);
     }
 

@@ -19,9 +19,8 @@ public class DownloadedImageTests : EngineFixture
             BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 16000);
             BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 16000);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Null(Texture.FromBytes("lie", png));
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_000_000);
+        long allocated = ThreadBytes.Of(() => Assert.Null(Texture.FromBytes("lie", png)));
+        Assert.True(allocated < 1_000_000, $"{allocated} B");
         Assert.NotNull(Texture.FromBytes("truth", TestPng.Make(8, 8)));
     }
 }

@@ -47,9 +47,10 @@ public class MaterialFileTests : EngineFixture
         material.MainTextureOffset = new System.Numerics.Vector2(1, 2);
         var copy = new Material(material);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) material.MainTextureOffset = new System.Numerics.Vector2(i, 0);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Of(() =>
+        {
+            for (int i = 0; i < 10; i++) material.MainTextureOffset = new System.Numerics.Vector2(i, 0);
+        }));
 
         Assert.Equal(new System.Numerics.Vector2(9, 0), material.MainTextureOffset);
         Assert.Equal(new System.Numerics.Vector2(1, 2), copy.MainTextureOffset);

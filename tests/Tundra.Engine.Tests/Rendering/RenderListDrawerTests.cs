@@ -25,9 +25,7 @@ public class RenderListDrawerTests : EngineFixture
         RenderListDrawer.FindGone(entries, gone);
 
         // A sweep every two seconds must not cost a list of its own.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RenderListDrawer.FindGone(entries, gone);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadBytes.Of(() => RenderListDrawer.FindGone(entries, gone));
 
         Assert.Equal(0, allocated);
         Assert.Equal([2, 3], gone);

@@ -169,10 +169,11 @@ public class RendererGeometryTests : EngineFixture
         // 26 pixels beyond the edge: a quad turned by 45 degrees reaches 28 pixels from its centre.
         Assert.Equal(1, Drawn(213, 45));
         Assert.Equal(1, Drawn(-263, 45));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Drawn(240, 0);
-        Drawn(0, 0);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Of(() =>
+        {
+            Drawn(240, 0);
+            Drawn(0, 0);
+        }));
     }
 
     [Fact]

@@ -28,9 +28,11 @@ public class TextureUploadsTests : EngineFixture
     {
         var path = Path.Combine(ContentRoot, file);
         var texture = Texture.FromFile(path);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        using var decoded = TextureUploads.DecodeFile(texture, texture.Version, path);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        TextureUploads.Decoded? decoded = null;
+        long allocated = ThreadBytes.Of(
+            () => decoded?.Dispose(), // a try again decodes anew
+            () => decoded = TextureUploads.DecodeFile(texture, texture.Version, path));
+        using var _ = decoded;
 
         var plain = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Assert.NotNull(decoded);

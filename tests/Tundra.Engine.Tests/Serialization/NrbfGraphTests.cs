@@ -168,9 +168,8 @@ public class NrbfGraphTests
             ? Graph(b => NodeHead(b, 1).Null().Null().Position(3).Ref(10).StringArrayHead(10, length).NullRun(length))
             : Graph(b => NodeHead(b, 1).Null().Ref(10).Position(3).Null().ClassArrayHead(10, length, "Node", 2).NullRun(length));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var error = Assert.Throws<NrbfFormatException>(() => NrbfGraph.Read(bytes, NodeClass));
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        NrbfFormatException error = null!;
+        long allocated = ThreadBytes.Of(() => error = Assert.Throws<NrbfFormatException>(() => NrbfGraph.Read(bytes, NodeClass)));
 
         Assert.Contains($"declares {length} elements", error.Message, StringComparison.Ordinal);
         Assert.True(allocated < 1 << 20, $"{allocated} bytes allocated for a {bytes.Length}-byte stream");

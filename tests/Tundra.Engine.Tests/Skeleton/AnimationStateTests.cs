@@ -36,9 +36,10 @@ public class AnimationStateTests
     {
         var (_, quiet) = SkeletonFixtures.Posed();
         quiet.SetAnimation(0, "wave", true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) quiet.SetAnimation(0, i % 2 == 0 ? "once" : "wave", true);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = ThreadBytes.Of(() =>
+        {
+            for (int i = 0; i < 100; i++) quiet.SetAnimation(0, i % 2 == 0 ? "once" : "wave", true);
+        });
         Assert.True(bytes <= 100 * 80, $"{bytes} B for 100 entries");
 
         var ends = new List<string>();
@@ -56,13 +57,14 @@ public class AnimationStateTests
         Action<AnimationState, int, int> joining = (_, _, _) => completions++;
         state.Complete += joining;
         state.Complete -= joining;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        Assert.Equal(0, ThreadBytes.Of(() =>
         {
-            state.Complete += joining;
-            state.Complete -= joining;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10; i++)
+            {
+                state.Complete += joining;
+                state.Complete -= joining;
+            }
+        }));
 
         Action<AnimationState, int, int> throws = (_, _, _) => throw new InvalidOperationException("faulty listener");
         state.Complete += throws;
@@ -222,22 +224,28 @@ public class AnimationStateTests
             }
         }
         Run(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(400);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Of(() => Run(400)));
         Assert.False(quiet.Play(0, "nope", true));
 
         // The entry a crossfade lets go at its end, in a frame in which nothing else happens, goes back without
         // growing the pool.
-        var (fadePose, fading) = SkeletonFixtures.Posed();
-        fading.Data.SetMix("loop", "wave", 0.2f);
-        fading.Play(0, "loop", true);
-        fading.Step(fadePose, 0.1f);
-        fading.Play(0, "wave", true);
-        fading.Step(fadePose, 0.01f);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) fading.Step(fadePose, 1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A fresh skeleton for each try: the crossfade ends only once.
+        SkeletonPose fadePose = null!;
+        AnimationState fading = null!;
+        Assert.Equal(0, ThreadBytes.Of(
+            () =>
+            {
+                (fadePose, fading) = SkeletonFixtures.Posed();
+                fading.Data.SetMix("loop", "wave", 0.2f);
+                fading.Play(0, "loop", true);
+                fading.Step(fadePose, 0.1f);
+                fading.Play(0, "wave", true);
+                fading.Step(fadePose, 0.01f);
+            },
+            () =>
+            {
+                for (int i = 0; i < 20; i++) fading.Step(fadePose, 1f / 60f);
+            }));
     }
 
     /// <summary>

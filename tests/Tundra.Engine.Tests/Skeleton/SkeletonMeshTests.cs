@@ -79,14 +79,17 @@ public class SkeletonMeshTests
         }
         Assert.Equal([8, 4], new[] { Draw(true), Draw(false) });
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int shownVertices = 0, hiddenVertices = 0;
-        for (int i = 0; i < 10; i++)
-        {
-            shownVertices += Draw(true);
-            hiddenVertices += Draw(false);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Of(
+            () => shownVertices = hiddenVertices = 0,
+            () =>
+            {
+                for (int i = 0; i < 10; i++)
+                {
+                    shownVertices += Draw(true);
+                    hiddenVertices += Draw(false);
+                }
+            }));
         Assert.Equal((80, 40), (shownVertices, hiddenVertices));
     }
 
@@ -199,7 +202,7 @@ public class SkeletonMeshTests
         // Each frame's draws: none, readied only, drawn, readied then drawn (a camera leaves it out, another shows
         // it), drawn then readied, drawn twice.
         string[] patterns = ["", "r", "e", "re", "er", "ee"];
-        long allocated = 0;
+        var allocated = new ThreadBytes.Tally();
         for (int frame = 0; frame < 600; frame++)
         {
             Timing.Time.FrameCount++;
@@ -207,16 +210,16 @@ public class SkeletonMeshTests
             // The hand's run changes now and then (another region, then hidden and shown), and less in the last frames.
             if (random.Next(frame < 300 ? 8 : 40) == 0)
                 pose.SetAttachment("hand", random.Next(3) switch { 0 => "fist", 1 => null, _ => "hand" });
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            allocated.Begin();
             mesh.Build(pose);
-            if (frame >= 300) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame >= 300) allocated.End();
             list.Clear();
             foreach (char draw in patterns[random.Next(patterns.Length)])
             {
-                before = GC.GetAllocatedBytesForCurrentThread();
+                allocated.Begin();
                 if (draw == 'r') mesh.Ready();
                 else mesh.Emit(list, toPixel);
-                if (frame >= 300) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (frame >= 300) allocated.End();
             }
             var fresh = new SkeletonMesh();
             fresh.Build(pose);
@@ -236,7 +239,7 @@ public class SkeletonMeshTests
                 for (int j = 0; j < i; j++) Assert.NotSame(list.Commands[j], got);
             }
         }
-        Assert.Equal(0, allocated);
+        Assert.True(allocated.Bytes == 0 && allocated.Counted > 10 * allocated.Missed, allocated.ToString());
         Assert.True(mesh.ReadiesLeftOut > 50, $"{mesh.ReadiesLeftOut} readyings left out");
     }
 }

@@ -320,9 +320,10 @@ public class TimelineTests
         var sample = SkeletonJsonReader.Read(File.ReadAllText(SkeletonFixtures.SampleJson), "polarbear");
         var pose = new SkeletonPose(sample);
         var walk = sample.Animations.OrderByDescending(a => a.Timelines.Count).First();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i <= 40; i++) walk.Apply(pose, walk.Duration * i / 40f, 1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Of(() =>
+        {
+            for (int i = 0; i <= 40; i++) walk.Apply(pose, walk.Duration * i / 40f, 1f);
+        }));
     }
 
     [Fact]
