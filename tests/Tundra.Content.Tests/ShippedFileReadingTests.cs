@@ -65,14 +65,11 @@ public sealed class ShippedFileReadingTests : EngineFixture
         SceneReader.ReadObjects(json, label);
         TreeSceneReader.ReadObjects(json, label);
 
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        var tree = TreeSceneReader.ReadObjects(json, label);
-        long middle = GC.GetAllocatedBytesForCurrentThread();
-        var document = SceneReader.ReadObjects(json, label);
-        long end = GC.GetAllocatedBytesForCurrentThread();
+        int treeCount = 0, documentCount = 0;
+        long throughTree = ThreadBytes.Of(() => treeCount = TreeSceneReader.ReadObjects(json, label).Count);
+        long throughDocument = ThreadBytes.Of(() => documentCount = SceneReader.ReadObjects(json, label).Count);
 
-        Assert.Equal(tree.Count, document.Count);
-        long throughTree = middle - start, throughDocument = end - middle;
+        Assert.Equal(treeCount, documentCount);
         Assert.True(throughDocument < throughTree / 2, $"{throughDocument:N0} B through the document against {throughTree:N0} B through the tree");
     }
 }

@@ -279,15 +279,24 @@ public class WalkerTests : EngineFixture
         var walker = Turner(false, turns);
         int heard = 0;
         Action<Vector3> state = _ => heard++;
-        long before = 0;
-        for (int i = 0; i < 6; i++)
+        void Turn(int i)
         {
-            if (i == 1) before = GC.GetAllocatedBytesForCurrentThread(); // the first turn makes the call's copy
             walker.OnWalkDirectionChange += state;
             walker.ProcessFacingDirection(new Vector3(i % 2 == 0 ? -100 : 100, 50, 0));
             walker.OnWalkDirectionChange -= state;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long bytes = ThreadBytes.Of(
+            () =>
+            {
+                heard = 0;
+                turns.Clear();
+                Turn(0); // the first turn makes the call's copy
+            },
+            () =>
+            {
+                for (int i = 1; i < 6; i++) Turn(i);
+            });
+        Assert.Equal(0, bytes);
         Assert.Equal(6, heard);
         Assert.Equal(6, turns.Count);
     }

@@ -67,13 +67,14 @@ public class AnimationControllerTests : EngineFixture
         controller.SetAnim("fly", true);
         int completed = 0;
         Action<AnimalAnimationController> handler = _ => completed++;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
+        Assert.Equal(0, ThreadBytes.Of(() =>
         {
-            controller.OnCompletedAnimation += handler;
-            controller.OnCompletedAnimation -= handler;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 3; i++)
+            {
+                controller.OnCompletedAnimation += handler;
+                controller.OnCompletedAnimation -= handler;
+            }
+        }));
         controller.OnCompletedAnimation += handler;
         controller.SetAnim("fly", true);
         Assert.Equal(1, completed);
@@ -106,15 +107,23 @@ public class AnimationControllerTests : EngineFixture
         controller.OnCompletedAnimation += state;
         controller.SetAnim("fly", true);
         controller.OnCompletedAnimation -= state;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-        {
-            controller.OnCompletedAnimation += state;
-            controller.SetAnim("fly", true);
-            controller.OnCompletedAnimation -= state;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(11, stateHeard);
+        Assert.Equal(1, stateHeard);
+        Assert.Equal(0, ThreadBytes.Of(
+            () =>
+            {
+                heard.Clear();
+                stateHeard = 0;
+            },
+            () =>
+            {
+                for (int i = 0; i < 10; i++)
+                {
+                    controller.OnCompletedAnimation += state;
+                    controller.SetAnim("fly", true);
+                    controller.OnCompletedAnimation -= state;
+                }
+            }));
+        Assert.Equal(10, stateHeard);
     }
 
     [Fact]
@@ -130,9 +139,7 @@ public class AnimationControllerTests : EngineFixture
             }
         }
         Play(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(90);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.Of(() => Play(90)));
         // The names it reads in place of the entries: the one replaced by the last one-shot, which has ended since.
         Assert.Equal("step", controller.previousAnimationName);
         Assert.Null(controller.CurrentTrackAnimationName);

@@ -121,12 +121,15 @@ public class ScriptedTargetTests : IDisposable
         var machine = z.Seal.GetComponent<AStateMachine>()!;
         z.Breath.ActionWithAnimal(machine);
         z.Breath.Cleanup(machine);
-        z.Breath.ActionWithAnimal(machine);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bool held = z.Breath.IsControllingASM(machine);
-        z.Breath.Cleanup(machine);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool held = false;
+        long allocated = ThreadBytes.Of(
+            () => z.Breath.ActionWithAnimal(machine),
+            () =>
+            {
+                held = z.Breath.IsControllingASM(machine);
+                z.Breath.Cleanup(machine);
+            });
 
         Assert.True(held);
         Assert.Empty(z.Breath.UnderControl);

@@ -48,14 +48,20 @@ public class DebugPageTests : EngineFixture
     [Fact]
     public void Lines_logged_again_and_again_cost_a_few_bytes_each_and_opening_one_leaves_its_repeats_closed()
     {
-        var console = new GameObject("console").AddComponent<DebugUIConsoleLogger>();
         string[] lines = ["sound: footstep_1 on 'Fox(Clone)/Visual'", "sound: splash on 'Seal(Clone)/Visual'"];
-        for (int i = 0; i < 10; i++) console.Log(lines[i % 2], "", LogSeverity.Info);
-        console.Log("boom", "at Somewhere()", LogSeverity.Error);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++) console.Log(lines[i % 2], "", LogSeverity.Info);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        DebugUIConsoleLogger console = null!;
+        // A try again starts on a new console, so that its record grows from the same size.
+        long bytes = ThreadBytes.Of(
+            () =>
+            {
+                console = new GameObject("console").AddComponent<DebugUIConsoleLogger>();
+                for (int i = 0; i < 10; i++) console.Log(lines[i % 2], "", LogSeverity.Info);
+                console.Log("boom", "at Somewhere()", LogSeverity.Error);
+            },
+            () =>
+            {
+                for (int i = 0; i < 10_000; i++) console.Log(lines[i % 2], "", LogSeverity.Info);
+            });
 
         Assert.True(bytes <= 5 * 10_000, $"{bytes} B for 10,000 lines");
         Assert.Equal(10_011, console.logEvents.Count);

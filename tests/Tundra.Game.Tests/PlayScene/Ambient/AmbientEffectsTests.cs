@@ -260,8 +260,9 @@ public sealed class AmbientEffectsTests : EngineFixture
         system.GetParticles(after);
         Assert.Equal(before[0].Position.X + aurora.xVelocity * Step, after[0].Position.X, 3);
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) aurora.Affect(system);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Equal(0, ThreadBytes.Of(() =>
+        {
+            for (int i = 0; i < 10; i++) aurora.Affect(system);
+        }));
     }
 }
