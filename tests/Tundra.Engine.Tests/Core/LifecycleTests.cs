@@ -98,15 +98,22 @@ public class LifecycleTests : EngineFixture
         }
         root.SetActive(false);
         root.SetActive(true);
+        var counters = root.GetComponentsInChildren<Counter>();
+        Assert.All(counters, c => Assert.Equal(2, c.Enables));
 
-        long allocated = ThreadBytes.Of(() =>
-        {
-            root.SetActive(false);
-            root.SetActive(true);
-        });
+        long allocated = ThreadBytes.Of(
+            () =>
+            {
+                foreach (var c in counters) c.Enables = 0;
+            },
+            () =>
+            {
+                root.SetActive(false);
+                root.SetActive(true);
+            });
 
         Assert.Equal(0, allocated);
-        Assert.All(root.GetComponentsInChildren<Counter>(), c => Assert.Equal(3, c.Enables));
+        Assert.All(counters, c => Assert.Equal(1, c.Enables));
     }
 
     private sealed class SwitchOn : Behaviour

@@ -75,16 +75,19 @@ public class RoutineTests : EngineFixture
     {
         var resumes = new int[50];
         // Bodies for each try of the measure, made beforehand: only the routines' own cost is counted.
-        var bodies = new Queue<IEnumerator>();
-        for (int set = 0; set < 4; set++)
-            for (int i = 0; i < resumes.Length; i++) bodies.Enqueue(Counted(resumes, i, null));
+        var bodies = new IEnumerator[resumes.Length];
+        void Make()
+        {
+            for (int i = 0; i < resumes.Length; i++) bodies[i] = Counted(resumes, i, null);
+        }
         void Run()
         {
-            for (int i = 0; i < resumes.Length; i++) owner.RunRoutine(bodies.Dequeue(), "counted");
+            foreach (var body in bodies) owner.RunRoutine(body, "counted");
             Host.Frame(2);
         }
+        Make();
         Run(); // the scheduler's lists grow to their size, and the first routine objects are made
-        long again = ThreadBytes.Of(Run);
+        long again = ThreadBytes.Of(Make, Run);
         Assert.Equal(0, again); // 50 routine objects before, 3,200 B
         Assert.All(resumes, r => Assert.True(r >= 2));
 

@@ -88,12 +88,15 @@ public class WorkerPoolTests
         var work = new Counting(64);
         pool.Run(work, 64);
         long workersBefore = pool.WorkerAllocatedBytes;
-        long caller = ThreadBytes.Of(() =>
-        {
-            for (int i = 0; i < 100; i++) pool.Run(work, 64);
-        });
+        Assert.All(work.Runs, runs => Assert.Equal(1, runs));
+        long caller = ThreadBytes.Of(
+            () => Array.Clear(work.Runs),
+            () =>
+            {
+                for (int i = 0; i < 100; i++) pool.Run(work, 64);
+            });
         Assert.Equal(0, caller);
         Assert.Equal(workersBefore, pool.WorkerAllocatedBytes);
-        Assert.All(work.Runs, runs => Assert.Equal(101, runs));
+        Assert.All(work.Runs, runs => Assert.Equal(100, runs));
     }
 }

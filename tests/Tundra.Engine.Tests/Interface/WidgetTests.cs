@@ -204,10 +204,15 @@ public class WidgetTests : InterfaceFixture
         image.CrossFadeAlpha(0f, 0.5f, ignoreTimeScale: false);
         Host.RunSeconds(1f);
         Assert.Equal(1f, image.CrossFadeAlphaValue);
-        image.CrossFadeAlpha(0f, 0.5f, ignoreTimeScale: true);
-        Host.RunSeconds(0.2f);
-        // A frame of a fade is a steady frame: it allocates nothing.
-        Assert.Equal(0, ThreadBytes.Of(Graphic.AdvanceFades));
+        // A frame of a fade is a steady frame: it allocates nothing. A try again starts the fade again from opaque.
+        Assert.Equal(0, ThreadBytes.Of(
+            () =>
+            {
+                image.CrossFadeAlpha(1f, 0f, ignoreTimeScale: true);
+                image.CrossFadeAlpha(0f, 0.5f, ignoreTimeScale: true);
+                Host.RunSeconds(0.2f);
+            },
+            Graphic.AdvanceFades));
         Assert.InRange(image.CrossFadeAlphaValue, 0.4f, 0.6f);
         Host.RunSeconds(0.3f);
         Assert.Equal(0f, image.CrossFadeAlphaValue);

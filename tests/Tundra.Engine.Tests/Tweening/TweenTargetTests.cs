@@ -147,18 +147,23 @@ public class TweenTargetTests : EngineFixture
         Assert.True(pulse <= 51 * 340, $"{pulse} B for 51 tweens");
 
         transforms[0].MoveTo(Vector3.One, 1f).OnComplete(done);
-        Transform[] rotating = [transforms[1], transforms[4], transforms[5]]; // one for each try of the measure
-        foreach (var t in rotating) t.LocalRotateTo(new Vector3(0, 0, 90), 1f);
+        var rotating = transforms[1];
+        rotating.LocalRotateTo(new Vector3(0, 0, 90), 1f);
         Tween.IsTweening(transforms[0]);
         Tween.CompleteTweensOf(transforms[0]); // the first look keeps its copy
         bool tweening = false;
         int killed = 0, tries = 0;
-        long looks = ThreadBytes.Of(() =>
-        {
-            var t = rotating[tries++];
-            tweening = Tween.IsTweening(t) && !Tween.IsTweening(transforms[2]);
-            killed = Tween.KillTweensOf(t) + Tween.KillTweensOf(transforms[2]) + Tween.CompleteTweensOf(transforms[3]);
-        });
+        long looks = ThreadBytes.Of(
+            () =>
+            {
+                // The try before killed the rotation: another one to find and kill.
+                if (tries++ > 0) rotating.LocalRotateTo(new Vector3(0, 0, 90), 1f);
+            },
+            () =>
+            {
+                tweening = Tween.IsTweening(rotating) && !Tween.IsTweening(transforms[2]);
+                killed = Tween.KillTweensOf(rotating) + Tween.KillTweensOf(transforms[2]) + Tween.CompleteTweensOf(transforms[3]);
+            });
         Assert.Equal(0, looks);
         Assert.True(tweening);
         Assert.Equal(1, killed);
